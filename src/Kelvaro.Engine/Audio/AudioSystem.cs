@@ -1,0 +1,9 @@
+namespace Kelvaro.Engine;
+
+/// <summary>Ends sounds whose clips have played out. (Stub.)</summary>
+internal sealed class AudioSystem
+{
+    internal void Tick(float unscaledDelta)
+    {
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the per-frame callbacks.
+/// <para>
+/// Lifecycle: <see cref="Awake"/> runs once, when the object is first active in the world (even while
+/// the behaviour is disabled); <see cref="OnEnable"/> every time the behaviour becomes enabled on an
+/// active object, synchronously; <see cref="Start"/> once, just before the behaviour's first update
+/// of any kind (never inside instantiation); starts follow creation order, so an object placed first in
+/// a scene starts first. <see cref="OnDisable"/> runs synchronously on deactivation, <see cref="OnDestroy"/>
+/// when destroyed (if it had awoken). Disabled behaviours and inactive objects get no update calls.
+/// </para>
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabledFlag = true;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>True while the behaviour's OnEnable has run and OnDisable has not.</summary>
+    internal bool IsLive { get; set; }
+
+    /// <summary>Which update callbacks the concrete type overrides (set when it joins the world).</summary>
+    internal BehaviourCallbacks Callbacks { get; set; }
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value)
+            {
+                return;
+            }
+            enabledFlag = value;
+            if (!IsDestroyed && gameObject is not null)
+            {
+                gameObject.World?.RefreshLive(this);
+            }
+        }
+    }
+
+    /// <summary>True when enabled on an object that is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => enabledFlag && gameObject.activeInHierarchy && !IsDestroyed;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called once per new overlap of a trigger with another collider; gets the other collider.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>Schedules a call of the named method (no arguments) after a delay in scaled seconds.</summary>
+    public void Invoke(string methodName, float time) => EngineHost.Current.Scheduler.Schedule(this, methodName, time, -1f);
+
+    /// <summary>Schedules a repeating call of the named method, first after time, then every repeatRate scaled seconds.</summary>
+    public void InvokeRepeating(string methodName, float time, float repeatRate) =>
+        EngineHost.Current.Scheduler.Schedule(this, methodName, time, repeatRate);
+
+    /// <summary>Cancels every scheduled call of this behaviour.</summary>
+    public void CancelInvoke() => EngineHost.Current.Scheduler.Cancel(this, null);
+
+    /// <summary>Cancels the scheduled calls of the named method.</summary>
+    public void CancelInvoke(string methodName) => EngineHost.Current.Scheduler.Cancel(this, methodName);
+
+    public bool IsInvoking() => EngineHost.Current.Scheduler.IsScheduled(this, null);
+
+    public bool IsInvoking(string methodName) => EngineHost.Current.Scheduler.IsScheduled(this, methodName);
+
+    /// <summary>
+    /// Starts a step-per-frame task. The first step runs now; the task then resumes as its yields say
+    /// (null: next frame; <see cref="WaitForSeconds"/>; <see cref="WaitForSecondsRealtime"/>;
+    /// <see cref="AsyncOperation"/>; another task or iterator). It stops when the object is deactivated
+    /// or this behaviour destroyed.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine) => EngineHost.Current.Tasks.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null)
+        {
+            EngineHost.Current.Tasks.Stop(coroutine);
+        }
+    }
+
+    public void StopAllCoroutines() => EngineHost.Current.Tasks.StopAll(this);
+}

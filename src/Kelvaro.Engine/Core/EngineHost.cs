@@ -1,0 +1,112 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// The running engine: one world of objects, its clocks, and the frame loop. Making a host makes it
+/// <see cref="Current"/>; the static facades (<see cref="Time"/>, <see cref="Random"/>, <see cref="Input"/>,
+/// <see cref="Resources"/>, <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>) act on it.
+/// <para>
+/// One frame, in order: pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
+/// pending starts, every FixedUpdate in creation order, integration, trigger-enter notices); pending
+/// starts; Update; due calls scheduled by name, then step-per-frame tasks; skeleton advance with its
+/// events; LateUpdate; end-of-frame tasks; deferred destroys and scene switches.
+/// </para>
+/// </summary>
+public sealed class EngineHost
+{
+    private static EngineHost? current;
+
+    public EngineHost(EngineOptions options)
+    {
+        Options = options;
+        current = this;
+        Time.Reset();
+        Random.InitState(options.Seed);
+        Clock.Current = options.Clock;
+        Screen.Reset(options.ScreenWidth, options.ScreenHeight);
+        Application.Reset(options.Platform);
+        Content = new ContentStore(options);
+        Scenes = new SceneRunner(this);
+        World = new World(this);
+        Scheduler = new Scheduler();
+        Tasks = new TaskRunner();
+        Physics = new PhysicsWorld();
+        Skeletons = new SkeletonSystem();
+        Audio = new AudioSystem();
+        Input.Reset();
+        PlayerPrefs.Open(options.DataDirectory);
+    }
+
+    /// <summary>The host that the static facades act on: the one made last.</summary>
+    public static EngineHost Current => current ?? throw new InvalidOperationException("No engine host is running");
+
+    /// <summary>True once a host has been made.</summary>
+    public static bool HasCurrent => current is not null;
+
+    public EngineOptions Options { get; }
+
+    internal ContentStore Content { get; }
+
+    internal SceneRunner Scenes { get; }
+
+    internal World World { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    internal TaskRunner Tasks { get; }
+
+    internal PhysicsWorld Physics { get; }
+
+    internal SkeletonSystem Skeletons { get; }
+
+    internal AudioSystem Audio { get; }
+
+    /// <summary>Number of live objects (for tests and diagnostics).</summary>
+    public int ObjectCount => World.Objects.Count;
+
+    /// <summary>Runs one frame that lasted the given unscaled seconds (the host passes 1/60).</summary>
+    public void RunFrame(float unscaledDelta = 1f / 60f)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        World.RunPendingStarts();
+        while (Time.FixedStepDue())
+        {
+            Time.EnterFixedStep();
+            try
+            {
+                World.RunPendingStarts();
+                World.RunFixedUpdate();
+                Physics.Step(Time.FixedStep);
+                Physics.NotifyTriggers();
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+        World.RunPendingStarts();
+        World.RunUpdate();
+        Scheduler.RunDue();
+        Tasks.ResumeAll();
+        Skeletons.Advance(Time.deltaTime, Time.unscaledDeltaTime);
+        World.RunLateUpdate();
+        Audio.Tick(Time.unscaledDeltaTime);
+        Tasks.ResumeEndOfFrame();
+        World.ProcessDestroys();
+        Scenes.ProcessPending();
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs frames of 1/60 s.</summary>
+    public void RunFrames(int count, float unscaledDelta = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame(unscaledDelta);
+        }
+    }
+
+    /// <summary>Runs frames of 1/60 s until the given unscaled seconds have passed.</summary>
+    public void RunSeconds(float seconds, float unscaledDelta = 1f / 60f) =>
+        RunFrames((int)MathF.Ceiling(seconds / unscaledDelta - 1e-4f), unscaledDelta);
+}

@@ -1,0 +1,119 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Base of every engine object (game objects and their components).
+/// <para>
+/// A destroyed object tests as absent: <c>obj == null</c> is true and <c>if (obj)</c> is false once it
+/// has been destroyed. This is the one idiom for engine objects; <c>?.</c>, <c>??</c> and <c>is null</c>
+/// bypass the overloaded test and must not be used on them.
+/// </para>
+/// </summary>
+public abstract class EngineObject
+{
+    private static long nextInstanceId;
+
+    private string objectName = "";
+
+    protected EngineObject()
+    {
+        InstanceId = ++nextInstanceId;
+    }
+
+    /// <summary>Creation order across the whole process: later objects have larger ids.</summary>
+    internal long InstanceId { get; private set; }
+
+    /// <summary>True once the object has been destroyed.</summary>
+    internal bool IsDestroyed { get; set; }
+
+    public virtual string name
+    {
+        get => objectName;
+        set => objectName = value;
+    }
+
+    public int GetInstanceID() => (int)InstanceId;
+
+    /// <summary>Gives the object a fresh creation id (used when a clone is made, so clones sort after their source).</summary>
+    internal void Renumber() => InstanceId = ++nextInstanceId;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aAbsent = a is null || a.IsDestroyed;
+        var bAbsent = b is null || b.IsDestroyed;
+        if (aAbsent || bAbsent)
+        {
+            return aAbsent && bAbsent;
+        }
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    /// <summary>True for a live object, false for null or a destroyed one.</summary>
+    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+
+    public override int GetHashCode() => InstanceId.GetHashCode();
+
+    public override string ToString() => name;
+
+    /// <summary>Destroys the object at the end of the current frame (or after a delay in scaled seconds).</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj)
+        {
+            EngineHost.Current.World.Destroy(obj!, delay);
+        }
+    }
+
+    /// <summary>Destroys the object now, running its disable and destroy callbacks.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj)
+        {
+            EngineHost.Current.World.DestroyNow(obj!);
+        }
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject? obj)
+    {
+        if (!obj)
+        {
+            return;
+        }
+        var gameObject = obj is Component component ? component.gameObject : (GameObject)obj!;
+        EngineHost.Current.Scenes.KeepAcrossLoads(gameObject.transform.root.gameObject);
+    }
+
+    /// <summary>Clones a template or live object; see <see cref="ObjectCloner"/> for what a clone shares.</summary>
+    public static T Instantiate<T>(T original)
+        where T : EngineObject => ObjectCloner.Instantiate(original, null, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent)
+        where T : EngineObject => ObjectCloner.Instantiate(original, parent, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays)
+        where T : EngineObject => ObjectCloner.Instantiate(original, parent, null, worldPositionStays);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation)
+        where T : EngineObject => ObjectCloner.Instantiate(original, null, (position, rotation), false);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent)
+        where T : EngineObject => ObjectCloner.Instantiate(original, parent, (position, rotation), false);
+
+    /// <summary>The first active component of type T in the world, in creation order.</summary>
+    public static T? FindObjectOfType<T>()
+        where T : class => EngineHost.Current.World.FindObjectOfType<T>(false);
+
+    public static T? FindObjectOfType<T>(bool includeInactive)
+        where T : class => EngineHost.Current.World.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Every active component of type T in the world, in creation order.</summary>
+    public static T[] FindObjectsOfType<T>()
+        where T : class => EngineHost.Current.World.FindObjectsOfType<T>(false);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive)
+        where T : class => EngineHost.Current.World.FindObjectsOfType<T>(includeInactive);
+}

@@ -1,0 +1,32 @@
+using System.Reflection;
+
+namespace Kelvaro.Engine;
+
+/// <summary>How an <see cref="EngineHost"/> is set up: where content and preferences live, the seed, the clock.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The folder that holds templates, scenes and the other stored resources.</summary>
+    public string ContentRoot { get; init; } = "content";
+
+    /// <summary>Extra content folders searched after <see cref="ContentRoot"/> (tests add fixtures this way).</summary>
+    public IReadOnlyList<string> ExtraContentRoots { get; init; } = Array.Empty<string>();
+
+    /// <summary>The folder for preferences; null means the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the simulation's one random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>The wall clock; fixed clocks make tests repeatable.</summary>
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>Assemblies whose component classes content may name (the engine's own are always included).</summary>
+    public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    public int ScreenWidth { get; init; } = 1920;
+
+    public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>The running platform as the game sees it.</summary>
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.LinuxPlayer;
+}

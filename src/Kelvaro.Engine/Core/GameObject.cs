@@ -1,0 +1,313 @@
+using System.Reflection;
+
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// An object of the scene: a name, a tag, an active flag, a transform, and its components.
+/// A template (loaded from content and never instantiated) lives outside the world: it gets no
+/// callbacks and no search finds it.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelfFlag = true;
+
+    /// <summary>Creates an active object in the world with a transform and the given components.</summary>
+    public GameObject(string name = "New Game Object", params Type[] componentTypes)
+        : this(name, EngineHost.Current.World)
+    {
+        foreach (var type in componentTypes)
+        {
+            AddComponent(type);
+        }
+    }
+
+    /// <summary>Creates an object belonging to a world, or a template (world null).</summary>
+    internal GameObject(string name, World? world)
+    {
+        this.name = name;
+        World = world;
+        transform = new Transform();
+        transform.AttachTo(this);
+        components.Add(transform);
+        if (world is not null)
+        {
+            world.Register(this);
+        }
+    }
+
+    /// <summary>The world this object lives in; null for templates.</summary>
+    internal World? World { get; set; }
+
+    /// <summary>The scene that owns this object (root objects only carry it; children follow their root).</summary>
+    internal Scene? OwnerScene { get; set; }
+
+    internal bool ActiveInHierarchyCache { get; set; } = true;
+
+    public Transform transform { get; }
+
+    public string tag { get; set; } = "Untagged";
+
+    public int layer { get; set; }
+
+    public bool activeSelf => activeSelfFlag;
+
+    public bool activeInHierarchy => ActiveInHierarchyCache && !IsDestroyed;
+
+    public GameObject gameObject => this;
+
+    /// <summary>True for objects loaded as templates (prefabs) from content.</summary>
+    public bool isTemplate => World is null;
+
+    public Scene? scene => transform.root.gameObject.OwnerScene;
+
+    internal IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string value) => tag == value;
+
+    /// <summary>Activates or deactivates the object; callbacks of the object and its children run now.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value)
+        {
+            return;
+        }
+        activeSelfFlag = value;
+        World?.RefreshActive(this);
+        if (World is null)
+        {
+            ActiveInHierarchyCache = value && (transform.parent is null || transform.parent.gameObject.ActiveInHierarchyCache);
+        }
+    }
+
+    internal void SetActiveSelfSilently(bool value) => activeSelfFlag = value;
+
+    public T AddComponent<T>()
+        where T : Component => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a component type");
+        }
+        if (type == typeof(Transform))
+        {
+            return transform;
+        }
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        AddExisting(component);
+        World?.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Attaches a component without running callbacks (templates and clones are built so).</summary>
+    internal void AddExisting(Component component)
+    {
+        component.AttachTo(this);
+        components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].IsDestroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed)
+            {
+                return components[i];
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        CollectOwn(found);
+        return found.ToArray();
+    }
+
+    /// <summary>The first component of type T on this object or a descendant: self first, then depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && !isTemplate)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in transform.Children)
+        {
+            if (!includeInactive && !child.gameObject.activeSelf)
+            {
+                continue;
+            }
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object and its descendants, self first then depth-first.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        CollectInChildren(found, includeInactive);
+        return found.ToArray();
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var current = transform; current is not null; current = current.parent)
+        {
+            var found = current.gameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private void CollectOwn<T>(List<T> found)
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                found.Add(match);
+            }
+        }
+    }
+
+    private void CollectInChildren<T>(List<T> found, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !activeSelf)
+        {
+            return;
+        }
+        CollectOwn(found);
+        foreach (var child in transform.Children)
+        {
+            child.gameObject.CollectInChildren(found, includeInactive);
+        }
+    }
+
+    /// <summary>Calls the named method on every behaviour of this object that has one (with or without the argument).</summary>
+    public void SendMessage(string methodName, object? value = null)
+    {
+        foreach (var component in components.ToArray())
+        {
+            if (component is Behaviour behaviour && !behaviour.IsDestroyed)
+            {
+                MessageDispatcher.Send(behaviour, methodName, value);
+            }
+        }
+    }
+
+    /// <summary>Sends the message to this object and every descendant.</summary>
+    public void BroadcastMessage(string methodName, object? value = null)
+    {
+        SendMessage(methodName, value);
+        foreach (var child in transform.Children.ToArray())
+        {
+            child.gameObject.BroadcastMessage(methodName, value);
+        }
+    }
+
+    /// <summary>The active object with the given name, or a path "Parent/Child" from a root.</summary>
+    public static GameObject? Find(string name) => EngineHost.Current.World.FindByName(name);
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public static GameObject? FindWithTag(string tag) => EngineHost.Current.World.FindWithTag(tag);
+
+    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
+
+    /// <summary>Every active object with the tag, in creation order.</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag) => EngineHost.Current.World.FindAllWithTag(tag);
+}
+
+/// <summary>Calls methods by name, with the lookups cached per type.</summary>
+internal static class MessageDispatcher
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+
+    internal static MethodInfo? Resolve(Type type, string methodName)
+    {
+        if (cache.TryGetValue((type, methodName), out var method))
+        {
+            return method;
+        }
+        for (var current = type; current is not null && method is null; current = current.BaseType)
+        {
+            foreach (var candidate in current.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (candidate.Name == methodName && candidate.GetParameters().Length <= 1)
+                {
+                    method = candidate;
+                    break;
+                }
+            }
+        }
+        cache[(type, methodName)] = method;
+        return method;
+    }
+
+    /// <summary>Calls the method if the behaviour has it; an exception is logged and ends only this call.</summary>
+    internal static bool Send(Behaviour target, string methodName, object? value)
+    {
+        var method = Resolve(target.GetType(), methodName);
+        if (method is null)
+        {
+            return false;
+        }
+        try
+        {
+            var parameters = method.GetParameters();
+            method.Invoke(target, parameters.Length == 0 ? null : new[] { value });
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            Debug.LogException(exception.InnerException);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+        return true;
+    }
+}

@@ -1,0 +1,539 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Every live object of the running game, in creation order, with the lifecycle rules: activation,
+/// enabling, deferred starts, the update lists and destruction.
+/// </summary>
+internal sealed class World
+{
+    private readonly EngineHost host;
+    private readonly List<GameObject> objects = new();
+    private readonly List<GameObject> roots = new();
+    private readonly List<Behaviour> fixedUpdaters = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<EngineObject> pendingDestroys = new();
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = new();
+    private Behaviour[] snapshot = new Behaviour[64];
+    private bool needsCompaction;
+
+    internal World(EngineHost host)
+    {
+        this.host = host;
+    }
+
+    internal IReadOnlyList<GameObject> Objects => objects;
+
+    internal IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Adds a freshly made runtime object (no components but its transform yet).</summary>
+    internal void Register(GameObject gameObject)
+    {
+        objects.Add(gameObject);
+        roots.Add(gameObject);
+        gameObject.OwnerScene = host.Scenes.SceneForNewObjects;
+        gameObject.ActiveInHierarchyCache = gameObject.activeSelf;
+    }
+
+    /// <summary>A component added at run time: it joins the lists and, on an active object, wakes at once.</summary>
+    internal void OnComponentAdded(Component component)
+    {
+        Join(component);
+        if (component is Behaviour behaviour && component.gameObject.activeInHierarchy)
+        {
+            Wake(behaviour);
+            RefreshLive(behaviour);
+        }
+        else if (component.gameObject.activeInHierarchy)
+        {
+            component.OnActiveInHierarchyChanged(true);
+        }
+    }
+
+    /// <summary>
+    /// Takes a tree built outside the world (a clone or a scene's objects) into it: every object and
+    /// component joins in depth-first order, then active objects wake (Awake, OnEnable) in that order.
+    /// </summary>
+    internal void Adopt(GameObject root, Transform? parent)
+    {
+        var added = new List<GameObject>();
+        CollectTree(root, added);
+        foreach (var gameObject in added)
+        {
+            gameObject.World = this;
+            objects.Add(gameObject);
+            foreach (var component in gameObject.Components)
+            {
+                Join(component);
+            }
+        }
+        if (parent is not null)
+        {
+            root.transform.SetParentRaw(parent);
+        }
+        else
+        {
+            roots.Add(root);
+            root.OwnerScene = host.Scenes.SceneForNewObjects;
+        }
+        foreach (var gameObject in added)
+        {
+            var parentTransform = gameObject.transform.parent;
+            gameObject.ActiveInHierarchyCache = gameObject.activeSelf && (parentTransform is null || parentTransform.gameObject.ActiveInHierarchyCache);
+        }
+        foreach (var gameObject in added)
+        {
+            if (gameObject.ActiveInHierarchyCache && !gameObject.IsDestroyed)
+            {
+                Activate(gameObject);
+            }
+        }
+    }
+
+    private static void CollectTree(GameObject gameObject, List<GameObject> into)
+    {
+        into.Add(gameObject);
+        foreach (var child in gameObject.transform.Children)
+        {
+            CollectTree(child.gameObject, into);
+        }
+    }
+
+    private void Join(Component component)
+    {
+        component.OnAttachedToWorld();
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+        var callbacks = BehaviourCallbackCache.For(behaviour.GetType());
+        behaviour.Callbacks = callbacks;
+        if ((callbacks & BehaviourCallbacks.FixedUpdate) != 0)
+        {
+            fixedUpdaters.Add(behaviour);
+        }
+        if ((callbacks & BehaviourCallbacks.Update) != 0)
+        {
+            updaters.Add(behaviour);
+        }
+        if ((callbacks & BehaviourCallbacks.LateUpdate) != 0)
+        {
+            lateUpdaters.Add(behaviour);
+        }
+    }
+
+    /// <summary>Recomputes the effective active state of an object and its children after SetActive.</summary>
+    internal void RefreshActive(GameObject gameObject)
+    {
+        var parent = gameObject.transform.parent;
+        var nowActive = gameObject.activeSelf && (parent is null || parent.gameObject.ActiveInHierarchyCache);
+        Propagate(gameObject, nowActive);
+    }
+
+    private void Propagate(GameObject gameObject, bool nowActive)
+    {
+        if (gameObject.ActiveInHierarchyCache == nowActive || gameObject.IsDestroyed)
+        {
+            return;
+        }
+        gameObject.ActiveInHierarchyCache = nowActive;
+        if (nowActive)
+        {
+            Activate(gameObject);
+        }
+        else
+        {
+            Deactivate(gameObject);
+        }
+        foreach (var child in gameObject.transform.Children.ToArray())
+        {
+            Propagate(child.gameObject, nowActive && child.gameObject.activeSelf);
+        }
+    }
+
+    private void Activate(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed || !gameObject.ActiveInHierarchyCache)
+            {
+                continue;
+            }
+            component.OnActiveInHierarchyChanged(true);
+            if (component is Behaviour behaviour)
+            {
+                Wake(behaviour);
+                RefreshLive(behaviour);
+            }
+        }
+    }
+
+    private void Deactivate(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            if (component is Behaviour behaviour)
+            {
+                RefreshLive(behaviour);
+                host.Tasks.StopAll(behaviour);
+            }
+            component.OnActiveInHierarchyChanged(false);
+        }
+    }
+
+    private static void Wake(Behaviour behaviour)
+    {
+        if (behaviour.Awoken)
+        {
+            return;
+        }
+        behaviour.Awoken = true;
+        Call(behaviour, static b => b.Awake());
+    }
+
+    /// <summary>Runs OnEnable or OnDisable when a behaviour's enabled-and-active state changed.</summary>
+    internal void RefreshLive(Behaviour behaviour)
+    {
+        var shouldBeLive = behaviour.enabled && behaviour.gameObject.ActiveInHierarchyCache && !behaviour.IsDestroyed && behaviour.Awoken;
+        if (shouldBeLive == behaviour.IsLive)
+        {
+            return;
+        }
+        behaviour.IsLive = shouldBeLive;
+        if (shouldBeLive)
+        {
+            Call(behaviour, static b => b.OnEnable());
+            if (!behaviour.Started && !behaviour.StartQueued)
+            {
+                behaviour.StartQueued = true;
+                pendingStarts.Add(behaviour);
+            }
+        }
+        else
+        {
+            Call(behaviour, static b => b.OnDisable());
+        }
+    }
+
+    /// <summary>Runs the Start of every behaviour waiting for one, in creation order.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            pendingStarts.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            foreach (var behaviour in batch)
+            {
+                behaviour.StartQueued = false;
+                if (behaviour.Started || behaviour.IsDestroyed)
+                {
+                    continue;
+                }
+                if (!behaviour.IsLive)
+                {
+                    // Disabled again before its turn: it starts when next enabled.
+                    continue;
+                }
+                behaviour.Started = true;
+                Call(behaviour, static b => b.Start());
+            }
+        }
+    }
+
+    internal void RunFixedUpdate() => RunPhase(fixedUpdaters, BehaviourCallbacks.FixedUpdate);
+
+    internal void RunUpdate() => RunPhase(updaters, BehaviourCallbacks.Update);
+
+    internal void RunLateUpdate() => RunPhase(lateUpdaters, BehaviourCallbacks.LateUpdate);
+
+    /// <summary>
+    /// Calls one callback on a snapshot of the list: a behaviour enabled during the phase waits for the
+    /// next one, one disabled or destroyed before its turn is skipped.
+    /// </summary>
+    private void RunPhase(List<Behaviour> list, BehaviourCallbacks phase)
+    {
+        var count = list.Count;
+        if (snapshot.Length < count)
+        {
+            snapshot = new Behaviour[System.Math.Max(count, snapshot.Length * 2)];
+        }
+        list.CopyTo(snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = snapshot[i];
+            snapshot[i] = null!;
+            if (!behaviour.IsLive || !behaviour.Started || behaviour.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case BehaviourCallbacks.FixedUpdate:
+                        behaviour.FixedUpdate();
+                        break;
+                    case BehaviourCallbacks.Update:
+                        behaviour.Update();
+                        break;
+                    default:
+                        behaviour.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+            }
+        }
+    }
+
+    /// <summary>Runs one callback; an exception is logged and ends only this callback.</summary>
+    internal static void Call(Behaviour behaviour, Action<Behaviour> callback)
+    {
+        try
+        {
+            callback(behaviour);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+    }
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, Time.TimeExact + delay));
+        }
+        else if (!pendingDestroys.Contains(target))
+        {
+            pendingDestroys.Add(target);
+        }
+    }
+
+    /// <summary>Destroys what was asked for this frame, and delayed destroys that are due.</summary>
+    internal void ProcessDestroys()
+    {
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            if (delayedDestroys[i].Due <= Time.TimeExact)
+            {
+                pendingDestroys.Add(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+                i--;
+            }
+        }
+        while (pendingDestroys.Count > 0)
+        {
+            var batch = pendingDestroys.ToArray();
+            pendingDestroys.Clear();
+            foreach (var target in batch)
+            {
+                DestroyNow(target);
+            }
+        }
+        if (needsCompaction)
+        {
+            Compact();
+        }
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        switch (target)
+        {
+            case GameObject gameObject:
+                DestroyTree(gameObject);
+                gameObject.transform.SetParentRaw(null);
+                roots.Remove(gameObject);
+                break;
+            case Transform transform:
+                DestroyNow(transform.gameObject);
+                break;
+            case Component component:
+                DestroyComponent(component);
+                component.gameObject.RemoveComponent(component);
+                break;
+        }
+        needsCompaction = true;
+    }
+
+    private void DestroyTree(GameObject gameObject)
+    {
+        if (gameObject.World is null)
+        {
+            gameObject.IsDestroyed = true;
+            return;
+        }
+        foreach (var child in gameObject.transform.Children.ToArray())
+        {
+            DestroyTree(child.gameObject);
+        }
+        foreach (var component in gameObject.Components.ToArray())
+        {
+            DestroyComponent(component);
+        }
+        gameObject.IsDestroyed = true;
+        gameObject.ActiveInHierarchyCache = false;
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component is Behaviour behaviour)
+        {
+            if (behaviour.IsLive)
+            {
+                behaviour.IsLive = false;
+                Call(behaviour, static b => b.OnDisable());
+            }
+            if (behaviour.Awoken)
+            {
+                Call(behaviour, static b => b.OnDestroy());
+            }
+            host.Scheduler.Cancel(behaviour, null);
+            host.Tasks.StopAll(behaviour);
+        }
+        component.IsDestroyed = true;
+        component.OnDetachedFromWorld();
+    }
+
+    private void Compact()
+    {
+        needsCompaction = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        roots.RemoveAll(static o => o.IsDestroyed);
+        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        updaters.RemoveAll(static b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    internal void OnParentChanged(GameObject gameObject, bool wasRoot)
+    {
+        var isRoot = gameObject.transform.parent is null;
+        if (wasRoot && !isRoot)
+        {
+            roots.Remove(gameObject);
+        }
+        else if (!wasRoot && isRoot)
+        {
+            roots.Add(gameObject);
+            gameObject.OwnerScene = host.Scenes.SceneForNewObjects;
+        }
+        RefreshActive(gameObject);
+    }
+
+    internal int RootIndex(GameObject gameObject) => roots.IndexOf(gameObject);
+
+    internal GameObject? FindByName(string name)
+    {
+        var slash = name.IndexOf('/');
+        if (slash >= 0)
+        {
+            var rootName = name[..slash];
+            foreach (var root in roots)
+            {
+                if (root.name == rootName && root.activeInHierarchy)
+                {
+                    var found = root.transform.Find(name[(slash + 1)..]);
+                    if (found is not null && found.gameObject.activeInHierarchy)
+                    {
+                        return found.gameObject;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (var gameObject in objects)
+        {
+            if (gameObject.name == name && gameObject.activeInHierarchy)
+            {
+                return gameObject;
+            }
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var gameObject in objects)
+        {
+            if (gameObject.tag == tag && gameObject.activeInHierarchy)
+            {
+                return gameObject;
+            }
+        }
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var gameObject in objects)
+        {
+            if (gameObject.tag == tag && gameObject.activeInHierarchy)
+            {
+                found.Add(gameObject);
+            }
+        }
+        return found.ToArray();
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive)
+        where T : class
+    {
+        foreach (var gameObject in objects)
+        {
+            if (gameObject.IsDestroyed || (!includeInactive && !gameObject.activeInHierarchy))
+            {
+                continue;
+            }
+            var found = gameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var gameObject in objects)
+        {
+            if (gameObject.IsDestroyed || (!includeInactive && !gameObject.activeInHierarchy))
+            {
+                continue;
+            }
+            foreach (var component in gameObject.Components)
+            {
+                if (component is T match && !component.IsDestroyed)
+                {
+                    found.Add(match);
+                }
+            }
+        }
+        return found.ToArray();
+    }
+}

@@ -1,0 +1,1 @@
+global using Random = Kelvaro.Engine.Random;

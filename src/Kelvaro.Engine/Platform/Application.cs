@@ -1,0 +1,40 @@
+namespace Kelvaro.Engine;
+
+/// <summary>Platforms the game can tell apart.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+    LinuxEditor,
+    WindowsEditor,
+    OSXEditor,
+}
+
+/// <summary>Facts about the running program.</summary>
+public static class Application
+{
+    public static RuntimePlatform platform { get; set; } = RuntimePlatform.LinuxPlayer;
+
+    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    public static bool isEditor => platform is RuntimePlatform.LinuxEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor;
+
+    public static string version { get; set; } = "1.0";
+
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>URLs the game asked to open (nothing is opened headless).</summary>
+    public static List<string> OpenedUrls { get; } = new();
+
+    public static void OpenURL(string url) => OpenedUrls.Add(url);
+
+    internal static void Reset(RuntimePlatform runningPlatform)
+    {
+        platform = runningPlatform;
+        targetFrameRate = -1;
+        OpenedUrls.Clear();
+    }
+}
