@@ -287,6 +287,21 @@ internal static class MessageDispatcher
         return method;
     }
 
+    /// <summary>A text argument (as bound in data) turned into the parameter's type; other values pass as they are.</summary>
+    private static object? Convert(object? value, Type parameterType)
+    {
+        if (value is not string text || parameterType == typeof(string) || parameterType == typeof(object))
+        {
+            return value;
+        }
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (parameterType.IsEnum)
+        {
+            return Enum.Parse(parameterType, text);
+        }
+        return System.Convert.ChangeType(text, parameterType, invariant);
+    }
+
     /// <summary>Calls the method if the behaviour has it; an exception is logged and ends only this call.</summary>
     internal static bool Send(Behaviour target, string methodName, object? value)
     {
@@ -298,7 +313,7 @@ internal static class MessageDispatcher
         try
         {
             var parameters = method.GetParameters();
-            method.Invoke(target, parameters.Length == 0 ? null : new[] { value });
+            method.Invoke(target, parameters.Length == 0 ? null : new[] { Convert(value, parameters[0].ParameterType) });
         }
         catch (TargetInvocationException exception) when (exception.InnerException is not null)
         {
