@@ -1,0 +1,2 @@
+global using Kelvaro.Engine;
+global using Random = Kelvaro.Engine.Random;

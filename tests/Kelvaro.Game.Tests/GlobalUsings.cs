@@ -1,0 +1,3 @@
+global using Kelvaro.Engine;
+global using Kelvaro;
+global using Random = Kelvaro.Engine.Random;
