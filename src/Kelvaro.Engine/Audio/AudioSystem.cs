@@ -1,9 +1,70 @@
 namespace Kelvaro.Engine;
 
-/// <summary>Ends sounds whose clips have played out. (Stub.)</summary>
+/// <summary>
+/// Moves every sounding source on by the frame's unscaled time and ends the sounds whose clips have
+/// played out; keeps the log of sounds started. Only sounding sources are visited, and the lists are
+/// reused, so a frame allocates nothing.
+/// </summary>
 internal sealed class AudioSystem
 {
+    /// <summary>The log keeps the latest sounds; past this many the older half is dropped.</summary>
+    private const int LogLimit = 1024;
+
+    private readonly List<AudioSource> sounding = new();
+    private readonly List<AudioPlayRecord> log = new(LogLimit);
+
+    internal AudioSystem()
+    {
+        AudioListener.Reset();
+    }
+
+    internal IReadOnlyList<AudioPlayRecord> Log => log;
+
     internal void Tick(float unscaledDelta)
     {
+        for (var i = sounding.Count - 1; i >= 0; i--)
+        {
+            var source = sounding[i];
+            if (!source.IsDestroyed)
+            {
+                source.Advance(unscaledDelta);
+            }
+            Refresh(source);
+        }
+    }
+
+    /// <summary>Puts a source on the sounding list or takes it off, after any change of its state.</summary>
+    internal void Refresh(AudioSource source)
+    {
+        var shouldSound = source.IsSounding && !source.IsDestroyed;
+        if (shouldSound && source.SoundingIndex < 0)
+        {
+            source.SoundingIndex = sounding.Count;
+            sounding.Add(source);
+        }
+        else if (!shouldSound && source.SoundingIndex >= 0)
+        {
+            // Swap with the last: order among sources does not matter, and a tick runs backwards over
+            // the list, so the source moved into this place has already had its turn.
+            var index = source.SoundingIndex;
+            var last = sounding[^1];
+            sounding[index] = last;
+            last.SoundingIndex = index;
+            sounding.RemoveAt(sounding.Count - 1);
+            source.SoundingIndex = -1;
+            if (source.DestroyWhenDone)
+            {
+                EngineObject.Destroy(source.gameObject);
+            }
+        }
+    }
+
+    internal void Record(AudioSource source, AudioClip clip, float volume, bool oneShot)
+    {
+        if (log.Count >= LogLimit)
+        {
+            log.RemoveRange(0, LogLimit / 2);
+        }
+        log.Add(new AudioPlayRecord(clip, source, volume, source.priority, source.outputAudioMixerGroup, source.transform.position, oneShot, Time.unscaledTime));
     }
 }

@@ -1,0 +1,29 @@
+namespace Kelvaro.Engine;
+
+/// <summary>Where a clip's sound data stands; headless it is always there.</summary>
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loading,
+    Loaded,
+    Failed,
+}
+
+/// <summary>
+/// A sound. Headless a clip is its name and length: a source playing it stops after that many
+/// seconds. Clips come from content manifests of kind "AudioClips".
+/// </summary>
+public sealed class AudioClip : Asset
+{
+    /// <summary>Seconds the clip lasts at pitch 1.</summary>
+    public float length;
+
+    /// <summary>Always loaded: there is no sound data to wait for.</summary>
+    public AudioDataLoadState loadState => AudioDataLoadState.Loaded;
+
+    /// <summary>Makes a clip in code (content normally supplies them).</summary>
+    public static AudioClip Create(string name, float length) => new() { name = name, length = length };
+
+    /// <summary>Nothing to load; true.</summary>
+    public bool LoadAudioData() => true;
+}
