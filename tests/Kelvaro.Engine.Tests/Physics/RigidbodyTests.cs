@@ -140,12 +140,13 @@ public class RigidbodyTests
     {
         TestEngine.Create();
         var root = Body("root", new Vector3(0f, 0f, -3.25f));
+        // Under this parent a round trip of z through world space lands one rounding step off.
         var parent = new GameObject("parent");
-        parent.transform.localPosition = new Vector3(0.7f, 0.1f, 1.1f);
-        parent.transform.localScale = new Vector3(0.3f, 0.3f, 0.7f);
+        parent.transform.localPosition = new Vector3(0.7f, 0.1f, 2.9361837f);
+        parent.transform.localScale = new Vector3(0.3f, 0.3f, 2.626808f);
         var child = Body("child", Vector3.zero);
         child.transform.SetParent(parent.transform, false);
-        child.transform.localPosition = new Vector3(0f, 0f, 0.9f);
+        child.transform.localPosition = new Vector3(0f, 0f, 2.4173267f);
         child.velocity = new Vector2(3f, 1f);
         var childZ = child.transform.position.z;
 
