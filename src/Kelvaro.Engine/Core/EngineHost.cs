@@ -20,6 +20,7 @@ public sealed class EngineHost
         Options = options;
         current = this;
         Time.Reset();
+        Physics2D.Reset();
         Random.InitState(options.Seed);
         Clock.Current = options.Clock;
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
