@@ -1,9 +1,85 @@
 namespace Kelvaro.Engine;
 
-/// <summary>Advances every skeleton once per frame. (Stub.)</summary>
+/// <summary>
+/// Advances every active, enabled <see cref="SkeletonAnimation"/> once per frame, after Update and the
+/// scheduled calls and before LateUpdate, in creation order.
+/// </summary>
 internal sealed class SkeletonSystem
 {
+    /// <summary>Registered skeletons, kept sorted by creation order.</summary>
+    private readonly List<SkeletonAnimation> active = new();
+    private SkeletonAnimation[] snapshot = new SkeletonAnimation[64];
+
+    internal int Count => active.Count;
+
+    internal void Register(SkeletonAnimation animation)
+    {
+        var index = Find(animation.InstanceId);
+        if (index < active.Count && ReferenceEquals(active[index], animation))
+        {
+            return;
+        }
+        active.Insert(index, animation);
+    }
+
+    internal void Unregister(SkeletonAnimation animation)
+    {
+        var index = Find(animation.InstanceId);
+        if (index < active.Count && ReferenceEquals(active[index], animation))
+        {
+            active.RemoveAt(index);
+        }
+    }
+
+    /// <summary>
+    /// Advances each skeleton by its own clock. Handlers may deactivate objects or start other clips, so the
+    /// pass runs over a snapshot: one that leaves on the way is skipped, one that joins waits for the next frame.
+    /// Skeletons that have not had their first update of the frame loop yet (made during this frame) wait too.
+    /// </summary>
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
+        var count = active.Count;
+        if (snapshot.Length < count)
+        {
+            snapshot = new SkeletonAnimation[System.Math.Max(count, snapshot.Length * 2)];
+        }
+        active.CopyTo(snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var animation = snapshot[i];
+            snapshot[i] = null!;
+            if (!animation.IsLive || !animation.Started || animation.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                animation.Tick(animation.useUnscaledTime ? unscaledDelta : scaledDelta);
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+            }
+        }
+    }
+
+    /// <summary>Where an id is, or would go, in the sorted list.</summary>
+    private int Find(long instanceId)
+    {
+        var low = 0;
+        var high = active.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (active[middle].InstanceId < instanceId)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        return low;
     }
 }

@@ -1,12 +1,412 @@
+using System.Text.Json;
+
 namespace Kelvaro.Engine;
 
-/// <summary>Stored templates and resources, loaded from the content folders by path. (Stub.)</summary>
+/// <summary>
+/// Stored templates, assets and scenes, by resource path: a file's path under its content folder without
+/// ".json", with '/' separators, case-sensitive ("Units/Miner"). Every file of <see cref="EngineOptions.ContentRoot"/>
+/// and then of <see cref="EngineOptions.ExtraContentRoots"/> is indexed when the store is made; where two
+/// folders hold the same path the earlier one wins. Files are read when first asked for and kept.
+/// <para>
+/// A file whose root object has <c>"kind"</c> is an asset file, read by its <see cref="AssetReaders"/> entry;
+/// one with <c>"objects"</c> is a scene; any other is an object tree, built once into a template that lives
+/// outside the world. Errors go to the debug log (or, for the content lint, only to <see cref="Errors"/>),
+/// and loading goes on with what could be bound.
+/// </para>
+/// </summary>
 internal sealed class ContentStore
 {
+    private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
+    private readonly List<ContentFile> ordered = new();
+    private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
+    private readonly List<ContentError> errors = new();
+    private readonly bool logErrors;
+    private ComponentRegistry? registry;
+    private bool everyFileRead;
+
     internal ContentStore(EngineOptions options)
+        : this(options, logErrors: true)
+    {
+    }
+
+    internal ContentStore(EngineOptions options, bool logErrors)
     {
         Options = options;
+        this.logErrors = logErrors;
+        Index(options.ContentRoot);
+        foreach (var root in options.ExtraContentRoots)
+        {
+            Index(root);
+        }
+        ordered.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+    }
+
+    private enum FileKind
+    {
+        Unread,
+        Tree,
+        Scene,
+        Asset,
+        Broken,
     }
 
     internal EngineOptions Options { get; }
+
+    /// <summary>Every error met so far, in the order met.</summary>
+    internal IReadOnlyList<ContentError> Errors => errors;
+
+    internal ComponentRegistry Components => registry ??= new ComponentRegistry(Options.ComponentAssemblies);
+
+    internal void Report(ContentError error)
+    {
+        errors.Add(error);
+        if (logErrors)
+        {
+            Debug.LogError(error.ToString());
+        }
+    }
+
+    /// <summary>The template stored at the path, or null when the path holds no object tree.</summary>
+    internal GameObject? LoadTemplate(string path) => files.TryGetValue(path, out var file) ? TemplateOf(file) : null;
+
+    /// <summary>
+    /// What a path holds, seen as the given type: the template (for <see cref="GameObject"/>), the component
+    /// of that type on the template's root, or an asset of that type. Null, with the reason, otherwise.
+    /// </summary>
+    internal object? Load(string path, Type type, out string problem)
+    {
+        problem = "";
+        if (files.TryGetValue(path, out var file))
+        {
+            Read(file);
+            if (file.Kind == FileKind.Tree)
+            {
+                return ViewTemplate(TemplateOf(file)!, type, path, out problem);
+            }
+            if (file.Kind == FileKind.Scene)
+            {
+                problem = $"'{path}' is a scene; load it with SceneManager.LoadScene";
+                return null;
+            }
+            if (file.Kind == FileKind.Broken)
+            {
+                problem = $"'{path}' could not be read";
+                return null;
+            }
+        }
+        var asset = FindAsset(path);
+        if (asset is null)
+        {
+            problem = $"nothing is stored at '{path}'";
+            return null;
+        }
+        if (!type.IsInstanceOfType(asset))
+        {
+            problem = $"'{path}' is a {asset.GetType().Name}, not a {type.Name}";
+            return null;
+        }
+        return asset;
+    }
+
+    /// <summary>What a <c>"$Path"</c> reference in a field of the given type points at, or null with the reason.</summary>
+    internal object? ResolveReference(string path, Type fieldType, out string problem)
+    {
+        if (typeof(Asset).IsAssignableFrom(fieldType) && files.TryGetValue(path, out var file))
+        {
+            Read(file);
+            if (file.Kind == FileKind.Tree)
+            {
+                problem = $"'{path}' is an object tree, not a {fieldType.Name}";
+                return null;
+            }
+        }
+        return Load(path, fieldType, out problem);
+    }
+
+    /// <summary>
+    /// Everything in the folder and below seen as the given type (templates whose root has such a component,
+    /// or assets of that type), sorted by path, ordinal.
+    /// </summary>
+    internal List<object> LoadAll(string folder, Type type)
+    {
+        ReadEveryFile();
+        var prefix = folder.Trim('/');
+        prefix = prefix.Length == 0 ? "" : prefix + "/";
+        var found = new List<(string Path, object Value)>();
+        foreach (var file in ordered)
+        {
+            if (file.Kind == FileKind.Tree && file.Path.StartsWith(prefix, StringComparison.Ordinal)
+                && ViewTemplate(TemplateOf(file)!, type, file.Path, out _) is { } view)
+            {
+                found.Add((file.Path, view));
+            }
+        }
+        foreach (var (path, asset) in assets)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && type.IsInstanceOfType(asset))
+            {
+                found.Add((path, asset));
+            }
+        }
+        found.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+        var values = new List<object>(found.Count);
+        foreach (var (_, value) in found)
+        {
+            values.Add(value);
+        }
+        return values;
+    }
+
+    /// <summary>True when the path holds a readable scene file.</summary>
+    internal bool IsScene(string path)
+    {
+        if (!files.TryGetValue(path, out var file))
+        {
+            return false;
+        }
+        Read(file);
+        return file.Kind == FileKind.Scene;
+    }
+
+    /// <summary>
+    /// Builds a fresh set of the scene's root objects, outside the world and in file order, with their
+    /// fields bound (<c>"@Root/Child"</c> starts at a root of the scene by name). Null when it is no scene.
+    /// </summary>
+    internal List<GameObject>? BuildScene(string path)
+    {
+        if (!IsScene(path))
+        {
+            return null;
+        }
+        var file = files[path];
+        var scene = file.Document!.RootElement;
+        var roots = new List<GameObject>();
+        var builder = new TreeBuilder(this, file.File, roots);
+        foreach (var property in scene.EnumerateObject())
+        {
+            if (property.Name != "objects")
+            {
+                builder.Fail(property.Name, $"unknown key '{property.Name}' (a scene has only \"objects\")");
+            }
+        }
+        var objects = scene.GetProperty("objects");
+        if (objects.ValueKind != JsonValueKind.Array)
+        {
+            builder.Fail("objects", "expected a list of object trees");
+            return roots;
+        }
+        var index = 0;
+        foreach (var tree in objects.EnumerateArray())
+        {
+            roots.Add(builder.BuildStructure(tree, $"objects[{index}]", "GameObject"));
+            index++;
+        }
+        builder.BindFields();
+        return roots;
+    }
+
+    /// <summary>Reads every file, builds every template and every scene once (the content lint).</summary>
+    internal void LoadEverything()
+    {
+        ReadEveryFile();
+        foreach (var file in ordered)
+        {
+            if (file.Kind == FileKind.Tree)
+            {
+                TemplateOf(file);
+            }
+            else if (file.Kind == FileKind.Scene)
+            {
+                BuildScene(file.Path);
+            }
+        }
+    }
+
+    private void Index(string root)
+    {
+        if (!Directory.Exists(root))
+        {
+            Debug.LogWarning($"Content folder '{root}' does not exist");
+            return;
+        }
+        var fullRoot = Path.GetFullPath(root);
+        var found = Directory.GetFiles(fullRoot, "*.json", SearchOption.AllDirectories);
+        Array.Sort(found, StringComparer.Ordinal);
+        foreach (var fullPath in found)
+        {
+            var relative = Path.GetRelativePath(fullRoot, fullPath).Replace(Path.DirectorySeparatorChar, '/');
+            var path = relative[..^".json".Length];
+            if (!files.ContainsKey(path))
+            {
+                var file = new ContentFile(fullPath, relative, path);
+                files[path] = file;
+                ordered.Add(file);
+            }
+        }
+    }
+
+    private Asset? FindAsset(string path)
+    {
+        if (assets.TryGetValue(path, out var asset))
+        {
+            return asset;
+        }
+        // An asset file may store its assets under paths of their own (a manifest of clips), so a path no
+        // file has may still name one: read every file once to know them all.
+        ReadEveryFile();
+        return assets.GetValueOrDefault(path);
+    }
+
+    private void ReadEveryFile()
+    {
+        if (everyFileRead)
+        {
+            return;
+        }
+        everyFileRead = true;
+        foreach (var file in ordered)
+        {
+            Read(file);
+        }
+    }
+
+    private void Read(ContentFile file)
+    {
+        if (file.Kind != FileKind.Unread)
+        {
+            return;
+        }
+        file.Kind = FileKind.Broken;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllText(file.FullPath), new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Report(new ContentError(file.File, "", $"not readable JSON: {exception.Message}"));
+            return;
+        }
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Report(new ContentError(file.File, "", "the file must hold one JSON object"));
+            return;
+        }
+        if (root.TryGetProperty("kind", out var kind))
+        {
+            ReadAssets(file, root, kind);
+            return;
+        }
+        file.Document = document;
+        file.Kind = root.TryGetProperty("objects", out _) ? FileKind.Scene : FileKind.Tree;
+    }
+
+    private void ReadAssets(ContentFile file, JsonElement root, JsonElement kind)
+    {
+        if (kind.ValueKind != JsonValueKind.String || !AssetReaders.TryGet(kind.GetString()!, out var reader))
+        {
+            Report(new ContentError(file.File, "kind", $"unknown asset kind {kind.GetRawText()}"));
+            return;
+        }
+        var problems = new List<string>();
+        var read = new List<Asset>();
+        try
+        {
+            foreach (var asset in reader(file.Path, root, problems))
+            {
+                read.Add(asset);
+            }
+        }
+        catch (Exception exception)
+        {
+            problems.Add($"the {kind.GetString()} reader failed: {exception.Message}");
+        }
+        foreach (var problem in problems)
+        {
+            Report(new ContentError(file.File, "", problem));
+        }
+        foreach (var asset in read)
+        {
+            if (asset.path.Length == 0)
+            {
+                asset.path = file.Path;
+            }
+            if (asset.name.Length == 0)
+            {
+                asset.name = asset.path[(asset.path.LastIndexOf('/') + 1)..];
+            }
+            if (!assets.TryAdd(asset.path, asset))
+            {
+                Report(new ContentError(file.File, "", $"the asset path '{asset.path}' is already taken"));
+            }
+        }
+        file.Kind = FileKind.Asset;
+    }
+
+    private GameObject? TemplateOf(ContentFile file)
+    {
+        Read(file);
+        if (file.Kind != FileKind.Tree)
+        {
+            return null;
+        }
+        if (file.Template is null)
+        {
+            var builder = new TreeBuilder(this, file.File, null);
+            // Kept before its fields are bound, so templates that name each other (or themselves) resolve.
+            file.Template = builder.BuildStructure(file.Document!.RootElement, "", file.Path[(file.Path.LastIndexOf('/') + 1)..]);
+            builder.BindFields();
+            file.Document.Dispose();
+            file.Document = null;
+        }
+        return file.Template;
+    }
+
+    private static object? ViewTemplate(GameObject template, Type type, string path, out string problem)
+    {
+        problem = "";
+        if (type.IsAssignableFrom(typeof(GameObject)))
+        {
+            return template;
+        }
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
+        {
+            var component = template.GetComponent(type);
+            if (component is not null)
+            {
+                return component;
+            }
+        }
+        problem = $"the template '{path}' has no {type.Name} on its root";
+        return null;
+    }
+
+    private sealed class ContentFile
+    {
+        internal ContentFile(string fullPath, string file, string path)
+        {
+            FullPath = fullPath;
+            File = file;
+            Path = path;
+        }
+
+        internal string FullPath { get; }
+
+        /// <summary>The file as errors name it, e.g. "Units/Miner.json".</summary>
+        internal string File { get; }
+
+        /// <summary>The resource path, e.g. "Units/Miner".</summary>
+        internal string Path { get; }
+
+        internal FileKind Kind { get; set; }
+
+        internal JsonDocument? Document { get; set; }
+
+        internal GameObject? Template { get; set; }
+    }
 }

@@ -1,8 +1,222 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
-/// <summary>Makes clones of templates and live objects. (Stub.)</summary>
+/// <summary>
+/// Makes clones of templates and live objects.
+/// <para>
+/// A clone copies the original's object and everything below it: the root is named after the original
+/// with "(Clone)", children keep their names; tag, layer and active flags are the original's. Each component
+/// is a new instance of its type (so non-data fields hold their constructor defaults) with every data field
+/// copied: plain values as they are, assets shared, lists and arrays new with their elements copied by the
+/// same rule, plain records copied deeply, and references to objects or components inside the cloned tree
+/// pointed at the clone's counterparts (references outside it are kept). A template gives a clone in the
+/// template's active state: an inactive template gives an inactive clone, which wakes when activated.
+/// </para>
+/// </summary>
 internal static class ObjectCloner
 {
+    // Records are trees of values; one deeper than this is taken to be a cycle and left at its default.
+    private const int MaxRecordDepth = 32;
+
     internal static T Instantiate<T>(T original, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement, bool worldPositionStays)
-        where T : EngineObject => throw new NotImplementedException();
+        where T : EngineObject
+    {
+        if (!original)
+        {
+            throw new ArgumentException("The object to instantiate is null or destroyed", nameof(original));
+        }
+        var source = original is Component component ? component.gameObject : (GameObject)(EngineObject)original;
+        var world = EngineHost.Current.World;
+        if (parent is not null && (parent.IsDestroyed || parent.gameObject.World != world))
+        {
+            Debug.LogError($"Instantiate: the parent '{parent.name}' is not a live object; '{source.name}' is made at the root");
+            parent = null;
+        }
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var clone = CloneTree(source, null, map, pairs);
+        clone.name = source.name + "(Clone)";
+        // Fields are copied once every counterpart exists, so a reference anywhere in the tree remaps.
+        foreach (var (from, to) in pairs)
+        {
+            CopyFields(from, to, map);
+        }
+        Place(clone.transform, source.transform, parent, placement, worldPositionStays);
+        world.Adopt(clone, parent);
+        return (T)map[original];
+    }
+
+    private static GameObject CloneTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
+    {
+        var clone = new GameObject(source.name, world: null)
+        {
+            tag = source.tag,
+            layer = source.layer,
+        };
+        clone.SetActiveSelfSilently(source.activeSelf);
+        if (parent is not null)
+        {
+            clone.transform.SetParentRaw(parent.transform);
+        }
+        map[source] = clone;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            Component copy;
+            if (component is Transform)
+            {
+                copy = clone.transform;
+            }
+            else
+            {
+                copy = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+                clone.AddExisting(copy);
+            }
+            map[component] = copy;
+            pairs.Add((component, copy));
+        }
+        foreach (var child in source.transform.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                CloneTree(child.gameObject, clone, map, pairs);
+            }
+        }
+        return clone;
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        CopyFields(from, to, SerializedType.Of(from.GetType()), map, 0);
+        if (from is Behaviour behaviour)
+        {
+            ((Behaviour)to).enabled = behaviour.enabled;
+        }
+    }
+
+    private static void CopyFields(object from, object to, SerializedType type, Dictionary<object, object> map, int depth)
+    {
+        foreach (var field in type.Fields)
+        {
+            if (field.Kind == ValueKind.Unsupported && !field.FieldType.IsValueType)
+            {
+                // Not data (a delegate, a dictionary): the copy keeps its constructor default.
+                continue;
+            }
+            field.Info.SetValue(to, Copy(field.Info.GetValue(from), field.Kind, map, depth));
+        }
+    }
+
+    private static object? Copy(object? value, ValueKind kind, Dictionary<object, object> map, int depth)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+        switch (kind)
+        {
+            case ValueKind.EngineObject:
+                return map.TryGetValue(value, out var counterpart) ? counterpart : value;
+            case ValueKind.List:
+            case ValueKind.Array:
+                return CopySequence((IList)value, kind, map, depth);
+            case ValueKind.Class:
+                return CopyRecord(value, map, depth);
+            case ValueKind.Struct:
+                return SerializedType.IsPlainValue(value.GetType()) ? value : CopyRecord(value, map, depth);
+            default:
+                // Plain values, assets (shared), and value types that are not data.
+                return value;
+        }
+    }
+
+    private static IList CopySequence(IList source, ValueKind kind, Dictionary<object, object> map, int depth)
+    {
+        var type = source.GetType();
+        var elementType = SerializedType.ElementOf(type);
+        var elementKind = SerializedType.KindOf(elementType);
+        var copy = kind == ValueKind.Array
+            ? Array.CreateInstance(elementType, source.Count)
+            : (IList)Activator.CreateInstance(type, source.Count)!;
+        for (var i = 0; i < source.Count; i++)
+        {
+            var element = Copy(source[i], elementKind, map, depth);
+            if (kind == ValueKind.Array)
+            {
+                copy[i] = element;
+            }
+            else
+            {
+                copy.Add(element);
+            }
+        }
+        return copy;
+    }
+
+    /// <summary>A new record of the value's own type with its data fields copied (a struct keeps its other fields too).</summary>
+    private static object? CopyRecord(object value, Dictionary<object, object> map, int depth)
+    {
+        var type = value.GetType();
+        if (depth >= MaxRecordDepth)
+        {
+            Debug.LogWarning($"Instantiate: records nest deeper than {MaxRecordDepth} at {type.Name}; the copy stops there");
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+        object copy;
+        if (type.IsValueType)
+        {
+            copy = RuntimeHelpers.GetObjectValue(value)!;
+        }
+        else
+        {
+            try
+            {
+                copy = Activator.CreateInstance(type, nonPublic: true)!;
+            }
+            catch (MissingMethodException)
+            {
+                copy = RuntimeHelpers.GetUninitializedObject(type);
+            }
+        }
+        CopyFields(value, copy, SerializedType.Of(type), map, depth + 1);
+        return copy;
+    }
+
+    /// <summary>
+    /// Sets the clone's transform before it joins the world, so its first callbacks see it in place: at the
+    /// given world position and rotation; else under the parent with the original's world placement (when
+    /// it stays) or its local values; else at the root where the original stands in the world.
+    /// </summary>
+    private static void Place(Transform clone, Transform source, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement, bool worldPositionStays)
+    {
+        clone.localPosition = source.localPosition;
+        clone.localEulerAngles = source.localEulerAngles;
+        clone.localScale = source.localScale;
+        if (placement is { } given)
+        {
+            clone.SetParentRaw(parent);
+            clone.position = given.Position;
+            clone.rotation = given.Rotation;
+            return;
+        }
+        if (parent is null || worldPositionStays)
+        {
+            clone.localPosition = source.position;
+            clone.localEulerAngles = source.eulerAngles;
+        }
+        if (parent is not null && worldPositionStays)
+        {
+            clone.localScale = source.lossyScale;
+            clone.SetParent(parent, worldPositionStays: true);
+        }
+        else
+        {
+            clone.SetParentRaw(parent);
+        }
+    }
 }

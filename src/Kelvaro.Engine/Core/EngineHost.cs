@@ -5,7 +5,7 @@ namespace Kelvaro.Engine;
 /// <see cref="Current"/>; the static facades (<see cref="Time"/>, <see cref="Random"/>, <see cref="Input"/>,
 /// <see cref="Resources"/>, <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>) act on it.
 /// <para>
-/// One frame, in order: pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
+/// One frame, in order: web answers held for it; pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
 /// pending starts, every FixedUpdate in creation order, integration, trigger-enter notices); pending
 /// starts; Update; due calls scheduled by name, then step-per-frame tasks; skeleton advance with its
 /// events; LateUpdate; end-of-frame tasks; deferred destroys and scene switches.
@@ -20,6 +20,7 @@ public sealed class EngineHost
         Options = options;
         current = this;
         Time.Reset();
+        Physics2D.Reset();
         Random.InitState(options.Seed);
         Clock.Current = options.Clock;
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
@@ -34,6 +35,8 @@ public sealed class EngineHost
         Audio = new AudioSystem();
         Input.Reset();
         PlayerPrefs.Open(options.DataDirectory);
+        Localization.Reset();
+        WebRequests.Reset();
     }
 
     /// <summary>The host that the static facades act on: the one made last.</summary>
@@ -68,6 +71,7 @@ public sealed class EngineHost
     {
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        WebRequests.Tick();
         World.RunPendingStarts();
         while (Time.FixedStepDue())
         {

@@ -25,6 +25,13 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed.</summary>
     internal bool IsDestroyed { get; set; }
 
+    /// <summary>
+    /// True from the moment its destruction begins. The object still tests present while its OnDisable
+    /// and OnDestroy run, but a second request (a child destroying its parent from its own OnDestroy
+    /// while that parent is being torn down) is ignored instead of starting the teardown again.
+    /// </summary>
+    internal bool IsDestroying { get; set; }
+
     public virtual string name
     {
         get => objectName;
@@ -52,7 +59,12 @@ public abstract class EngineObject
     /// <summary>True for a live object, false for null or a destroyed one.</summary>
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    /// <summary>
+    /// Identity, as collections need it: two destroyed objects test equal with <c>==</c> (both absent)
+    /// but stay distinct here, so removing one destroyed object from a list never removes another.
+    /// A destroyed object still equals null, as with <c>==</c>.
+    /// </summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj) || (obj is null && IsDestroyed);
 
     public override int GetHashCode() => InstanceId.GetHashCode();
 

@@ -183,7 +183,11 @@ public sealed class GameObject : EngineObject
         where T : class
     {
         var found = new List<T>();
-        CollectInChildren(found, includeInactive);
+        // As for the single search: an object inactive through its parent has nothing active below it.
+        if (includeInactive || activeInHierarchy || isTemplate)
+        {
+            CollectInChildren(found, includeInactive);
+        }
         return found.ToArray();
     }
 

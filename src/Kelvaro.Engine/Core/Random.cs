@@ -35,7 +35,13 @@ public static class Random
     public static float value => (NextUInt() >> 8) / 16777215f;
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    public static float Range(float min, float max)
+    {
+        // min + (max - min) rounds twice and can land an ulp past max (-70.73789 .. 90.11998 gives
+        // 90.11999 at the top draw), so the result is held inside the range.
+        var result = min + (max - min) * value;
+        return min <= max ? Mathf.Clamp(result, min, max) : Mathf.Clamp(result, max, min);
+    }
 
     /// <summary>An int in [min, max): the maximum is excluded; min when max &lt;= min.</summary>
     public static int Range(int min, int max)

@@ -18,6 +18,9 @@ internal sealed class Scheduler
         public required Behaviour Owner;
         public required string MethodName;
         public required MethodInfo? Method;
+
+        /// <summary>The call bound to its owner once, so that firing it does not allocate.</summary>
+        public Action? Bound;
         public double DueTime;
         public float RepeatRate;
         public long Sequence;
@@ -41,6 +44,9 @@ internal sealed class Scheduler
             Owner = owner,
             MethodName = methodName,
             Method = method,
+            Bound = method.GetParameters().Length == 0 && method.ReturnType == typeof(void)
+                ? (Action)Delegate.CreateDelegate(typeof(Action), owner, method)
+                : null,
             DueTime = Time.TimeExact + System.Math.Max(0f, delay),
             RepeatRate = repeatRate,
             Sequence = nextSequence++,
@@ -107,7 +113,14 @@ internal sealed class Scheduler
             }
             try
             {
-                call.Method!.Invoke(call.Owner, call.Method.GetParameters().Length == 0 ? null : new object?[] { null });
+                if (call.Bound is not null)
+                {
+                    call.Bound();
+                }
+                else
+                {
+                    call.Method!.Invoke(call.Owner, call.Method.GetParameters().Length == 0 ? null : new object?[] { null });
+                }
             }
             catch (TargetInvocationException exception) when (exception.InnerException is not null)
             {

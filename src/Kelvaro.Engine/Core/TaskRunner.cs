@@ -46,7 +46,7 @@ internal sealed class TaskRunner
         }
     }
 
-    /// <summary>Resumes every task whose wait is over; tasks started during this pass wait for the next frame.</summary>
+    /// <summary>Resumes every task whose wait is over; tasks started or stepped earlier in this frame wait for the next.</summary>
     internal void ResumeAll()
     {
         var count = running.Count;
@@ -63,7 +63,25 @@ internal sealed class TaskRunner
         {
             var coroutine = snapshot[i];
             snapshot[i] = null!;
-            if (!coroutine.Finished && IsReady(coroutine))
+            // A task started (or stepped) earlier in this frame, e.g. from Update, waits for the next one:
+            // "yield return null" always means the next frame.
+            if (coroutine.Finished || coroutine.LastStepFrame == Time.frameCount)
+            {
+                continue;
+            }
+            bool ready;
+            try
+            {
+                ready = IsReady(coroutine);
+            }
+            catch (Exception exception)
+            {
+                // A WaitUntil condition is the task's own code: its exception ends the task like a step's.
+                Debug.LogException(exception);
+                Finish(coroutine);
+                continue;
+            }
+            if (ready)
             {
                 Step(coroutine);
             }
@@ -103,6 +121,7 @@ internal sealed class TaskRunner
 
     private void Step(Coroutine coroutine)
     {
+        coroutine.LastStepFrame = Time.frameCount;
         while (true)
         {
             if (coroutine.Frames.Count == 0)

@@ -15,6 +15,7 @@ internal sealed class World
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<EngineObject> pendingDestroys = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new();
+    private readonly List<Transform> childStack = new();
     private Behaviour[] snapshot = new Behaviour[64];
     private bool needsCompaction;
 
@@ -40,14 +41,17 @@ internal sealed class World
     internal void OnComponentAdded(Component component)
     {
         Join(component);
-        if (component is Behaviour behaviour && component.gameObject.activeInHierarchy)
+        if (!component.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        // The same order as activating an object: behaviours that register with a subsystem (colliders)
+        // must hear of the activation whether they were added before it or after.
+        component.OnActiveInHierarchyChanged(true);
+        if (component is Behaviour behaviour)
         {
             Wake(behaviour);
             RefreshLive(behaviour);
-        }
-        else if (component.gameObject.activeInHierarchy)
-        {
-            component.OnActiveInHierarchyChanged(true);
         }
     }
 
@@ -146,9 +150,28 @@ internal sealed class World
         {
             Deactivate(gameObject);
         }
-        foreach (var child in gameObject.transform.Children.ToArray())
+        // The children are copied onto a shared stack, as callbacks may reparent or destroy them; nested
+        // calls push above this call's range and pop their own before returning. Each child follows the
+        // parent's state as it is now, not as it was asked to become: an OnEnable that deactivates its
+        // own object leaves the children inactive.
+        var children = gameObject.transform.Children;
+        var start = childStack.Count;
+        childStack.AddRange(children);
+        var end = childStack.Count;
+        try
         {
-            Propagate(child.gameObject, nowActive && child.gameObject.activeSelf);
+            for (var i = start; i < end; i++)
+            {
+                var child = childStack[i];
+                if (ReferenceEquals(child.parent, gameObject.transform))
+                {
+                    Propagate(child.gameObject, gameObject.ActiveInHierarchyCache && child.gameObject.activeSelf);
+                }
+            }
+        }
+        finally
+        {
+            childStack.RemoveRange(start, end - start);
         }
     }
 
@@ -262,12 +285,21 @@ internal sealed class World
     /// </summary>
     private void RunPhase(List<Behaviour> list, BehaviourCallbacks phase)
     {
-        var count = list.Count;
-        if (snapshot.Length < count)
+        if (snapshot.Length < list.Count)
         {
-            snapshot = new Behaviour[System.Math.Max(count, snapshot.Length * 2)];
+            snapshot = new Behaviour[System.Math.Max(list.Count, snapshot.Length * 2)];
         }
-        list.CopyTo(snapshot);
+        // Only those live and started when the phase begins take part: one enabled during the phase
+        // (by an earlier behaviour) waits for the next phase even if it comes later in the order.
+        var count = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var candidate = list[i];
+            if (candidate.IsLive && candidate.Started && !candidate.IsDestroyed)
+            {
+                snapshot[count++] = candidate;
+            }
+        }
         for (var i = 0; i < count; i++)
         {
             var behaviour = snapshot[i];
@@ -352,7 +384,7 @@ internal sealed class World
 
     internal void DestroyNow(EngineObject target)
     {
-        if (target.IsDestroyed)
+        if (target.IsDestroyed || target.IsDestroying)
         {
             return;
         }
@@ -376,6 +408,11 @@ internal sealed class World
 
     private void DestroyTree(GameObject gameObject)
     {
+        if (gameObject.IsDestroyed || gameObject.IsDestroying)
+        {
+            return;
+        }
+        gameObject.IsDestroying = true;
         if (gameObject.World is null)
         {
             gameObject.IsDestroyed = true;
@@ -395,10 +432,11 @@ internal sealed class World
 
     private void DestroyComponent(Component component)
     {
-        if (component.IsDestroyed)
+        if (component.IsDestroyed || component.IsDestroying)
         {
             return;
         }
+        component.IsDestroying = true;
         if (component is Behaviour behaviour)
         {
             if (behaviour.IsLive)

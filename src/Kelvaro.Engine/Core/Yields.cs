@@ -55,6 +55,9 @@ public sealed class Coroutine
     internal double ResumeAt { get; set; }
 
     internal bool Finished { get; set; }
+
+    /// <summary>The frame of the task's last step: a task never steps twice in one frame.</summary>
+    internal int LastStepFrame { get; set; } = -1;
 }
 
 /// <summary>A pending load (a scene or a resource); yield it from a task to wait until it is done.</summary>

@@ -69,11 +69,14 @@ public static class Mathf
 
     public static float Acos(float v) => MathF.Acos(v);
 
-    /// <summary>Angle of (x, y) in radians; Atan2(0, 0) is 0.</summary>
-    public static float Atan2(float y, float x) => MathF.Atan2(y, x);
+    /// <summary>
+    /// Angle of (x, y) in radians; a zero vector gives 0 whatever the signs of its zeros (the plain
+    /// arc tangent gives ±π for (-0, -0), which arises as the negation of a vector at rest).
+    /// </summary>
+    public static float Atan2(float y, float x) => y == 0f && x == 0f ? 0f : MathF.Atan2(y, x);
 
-    /// <summary>Angle of (x, y) in degrees; (0, 0) gives 0.</summary>
-    public static float Atan2Deg(float y, float x) => MathF.Atan2(y, x) * Rad2Deg;
+    /// <summary>Angle of (x, y) in degrees; a zero vector gives 0, as for <see cref="Atan2"/>.</summary>
+    public static float Atan2Deg(float y, float x) => Atan2(y, x) * Rad2Deg;
 
     public static float Repeat(float t, float length) => Clamp(t - Floor(t / length) * length, 0f, length);
 

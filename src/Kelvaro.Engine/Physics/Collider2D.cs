@@ -1,7 +1,84 @@
 namespace Kelvaro.Engine;
 
-/// <summary>A 2D shape. (Stub.)</summary>
+/// <summary>
+/// A 2D shape on an object. Colliders do not push each other; they report overlaps: when a trigger
+/// starts to overlap another collider (one of the two moved by a simulated body), both objects hear
+/// <see cref="Behaviour.OnTriggerEnter2D"/>, and so do the objects of their bodies. The shape follows
+/// the object's world position and scale (not its angle); <see cref="offset"/> is in the object's own
+/// space, so a mirrored object (negative x scale) mirrors its offset.
+/// </summary>
 public abstract class Collider2D : Behaviour
 {
+    /// <summary>Triggers report overlaps; a pair reports only if at least one of the two is a trigger.</summary>
     public bool isTrigger;
+
+    /// <summary>Centre of the shape relative to the object, in the object's own space.</summary>
+    public Vector2 offset;
+
+    [NonSerialized]
+    private PhysicsWorld? physicsWorld;
+
+    /// <summary>Shape at the last trigger check.</summary>
+    [NonSerialized]
+    internal ColliderShape StepShape;
+
+    /// <summary>Attached body at the last trigger check.</summary>
+    [NonSerialized]
+    internal Rigidbody2D? StepBody;
+
+    /// <summary>Left edge at the last check, or +infinity when the collider took no part (sorts it last).</summary>
+    [NonSerialized]
+    internal float SweepKey;
+
+    /// <summary>Small number unique in the physics world, used to key pairs.</summary>
+    [NonSerialized]
+    internal int Serial;
+
+    /// <summary>
+    /// Set when the collider is disabled, deactivated or destroyed. Its overlaps end there, even if it is
+    /// back before the next check: a later overlap is a new entry.
+    /// </summary>
+    [NonSerialized]
+    internal bool ContactsBroken;
+
+    /// <summary><see cref="ContactsBroken"/> as it was taken by the current check.</summary>
+    [NonSerialized]
+    internal bool ContactsBrokenThisCheck;
+
+    /// <summary>World axis-aligned box of the shape, centred at the object's z, with no depth.</summary>
+    public Bounds bounds => WorldShape().ToBounds(transform.position.z);
+
+    /// <summary>The body that moves this collider: a Rigidbody2D on the object or on its nearest ancestor.</summary>
+    public Rigidbody2D? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody2D>();
+
+    /// <summary>True when the point lies in the shape (edges included).</summary>
+    public bool OverlapPoint(Vector2 point) => WorldShape().Contains(point);
+
+    /// <summary>The shape where the object stands now.</summary>
+    internal abstract ColliderShape WorldShape();
+
+    /// <summary>Centre of the shape in world space: the offset taken through the object's transform.</summary>
+    internal Vector2 WorldCenter()
+    {
+        var center = transform.TransformPoint(new Vector3(offset.x, offset.y, 0f));
+        return new Vector2(center.x, center.y);
+    }
+
+    /// <summary>Absolute world scale in x and y: a mirrored object keeps the size of its shape.</summary>
+    internal Vector2 WorldScale()
+    {
+        var scale = transform.lossyScale;
+        return new Vector2(MathF.Abs(scale.x), MathF.Abs(scale.y));
+    }
+
+    internal override void OnAttachedToWorld()
+    {
+        physicsWorld = EngineHost.Current.Physics;
+        physicsWorld.AddCollider(this);
+    }
+
+    internal override void OnDetachedFromWorld() => physicsWorld?.ForgetDestroyed();
+
+    /// <summary>Runs on disable, deactivation and destroy alike. Sealed: shapes keep this bookkeeping.</summary>
+    protected internal sealed override void OnDisable() => ContactsBroken = true;
 }

@@ -1,9 +1,319 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Kelvaro.Engine;
 
-/// <summary>Key-value preferences persisted to prefs.json. (Stub.)</summary>
+/// <summary>
+/// Typed key-value preferences kept in <c>prefs.json</c> in the data folder.
+/// <para>
+/// Every Set, Delete and DeleteAll changes memory only; nothing reaches the disk until <see cref="Save"/>.
+/// The game's stores call Save after each change they want kept, so one explicit write per change is
+/// the whole cost, and a test can see exactly when the file changes.
+/// </para>
+/// <para>
+/// A value keeps the type it was set with: reading a key with another getter than its setter's
+/// yields the getter's default, as a missing key does (<c>SetInt("a", 1)</c> then <c>GetString("a")</c> is "").
+/// </para>
+/// <para>
+/// Save never leaves a half-written file: it writes <c>prefs.json.tmp</c> beside it, flushes it to the disk,
+/// then renames it over <c>prefs.json</c>. A crash before the rename leaves the old file whole; a crash after
+/// leaves the new one. A file that cannot be read or parsed is moved aside to
+/// <c>prefs.json.corrupt-&lt;unix seconds&gt;</c> with a log line, and the store starts empty.
+/// </para>
+/// </summary>
 public static class PlayerPrefs
 {
+    /// <summary>The file's name inside <see cref="DataDirectory"/>.</summary>
+    public const string FileName = "prefs.json";
+
+    private const string TempSuffix = ".tmp";
+
+    private static readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+
+    /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
+    public static string? DataDirectory { get; private set; }
+
+    /// <summary>The full path of <c>prefs.json</c>; null before a host has opened the preferences.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Runs after the temporary file is written and flushed, just before it is renamed over prefs.json,
+    /// with the temporary file's path. Tests throw from it to play a crash in the middle of a save.
+    /// </summary>
+    internal static Action<string>? BeforeReplace { get; set; }
+
+    private enum PrefType
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct PrefValue(PrefType Type, int Int, float Float, string? Text);
+
+    public static string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var value) && value.Type == PrefType.String ? value.Text! : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var value) && value.Type == PrefType.Int ? value.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var value) && value.Type == PrefType.Float ? value.Float : defaultValue;
+
+    /// <summary>Sets a text value in memory (null is kept as ""); <see cref="Save"/> writes it.</summary>
+    public static void SetString(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = new PrefValue(PrefType.String, 0, 0f, value ?? "");
+    }
+
+    /// <summary>Sets a whole-number value in memory; <see cref="Save"/> writes it.</summary>
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = new PrefValue(PrefType.Int, value, 0f, null);
+    }
+
+    /// <summary>Sets a decimal value in memory; <see cref="Save"/> writes it.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = new PrefValue(PrefType.Float, 0, value, null);
+    }
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public static bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Removes the key in memory; <see cref="Save"/> makes it permanent.</summary>
+    public static void DeleteKey(string key) => values.Remove(key);
+
+    /// <summary>Removes every key in memory; <see cref="Save"/> makes it permanent.</summary>
+    public static void DeleteAll() => values.Clear();
+
+    /// <summary>
+    /// Writes every key to prefs.json, sorted by key, through a flushed temporary file renamed over the old
+    /// one. A failure to write is logged and leaves the old file as it was; the values stay in memory.
+    /// </summary>
+    public static void Save()
+    {
+        if (DataDirectory is null || FilePath is null)
+        {
+            Debug.LogWarning("PlayerPrefs: not saved, no data folder is open");
+            return;
+        }
+        var tempPath = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteValues(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(tempPath);
+            File.Move(tempPath, FilePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"PlayerPrefs: could not save {FilePath}: {exception.Message}");
+            TryDelete(tempPath);
+        }
+    }
+
+    /// <summary>
+    /// Opens the preferences of a data folder and loads them at once, dropping whatever was in memory.
+    /// The folder is the given one, else <c>KELVARO_DATA_DIR</c>, else <c>$XDG_DATA_HOME/kelvaro</c>,
+    /// else <c>~/.local/share/kelvaro</c>; it is made when missing.
+    /// </summary>
     internal static void Open(string? dataDirectory)
     {
+        values.Clear();
+        BeforeReplace = null;
+        DataDirectory = ResolveDataDirectory(
+            dataDirectory,
+            Environment.GetEnvironmentVariable("KELVARO_DATA_DIR"),
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        FilePath = Path.Combine(DataDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"PlayerPrefs: could not make the data folder {DataDirectory}: {exception.Message}");
+            return;
+        }
+        Load();
+    }
+
+    /// <summary>
+    /// Picks the data folder. Empty settings count as unset, and a relative XDG_DATA_HOME is ignored, as the
+    /// XDG rules say, so a stray relative value never scatters preferences over working folders.
+    /// </summary>
+    internal static string ResolveDataDirectory(string? given, string? kelvaroDataDir, string? xdgDataHome, string home)
+    {
+        if (!string.IsNullOrEmpty(given))
+        {
+            return Path.GetFullPath(given);
+        }
+        if (!string.IsNullOrEmpty(kelvaroDataDir))
+        {
+            return Path.GetFullPath(kelvaroDataDir);
+        }
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+        {
+            return Path.Combine(xdgDataHome, "kelvaro");
+        }
+        return Path.Combine(home, ".local", "share", "kelvaro");
+    }
+
+    private static void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        string? fault;
+        try
+        {
+            fault = Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            fault = exception.Message;
+        }
+        if (fault is not null)
+        {
+            values.Clear();
+            MoveAside(path, fault);
+        }
+    }
+
+    /// <summary>Reads the file's values into memory; returns what is wrong with it, or null when it is sound.</summary>
+    private static string? Parse(byte[] bytes)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException exception)
+        {
+            return exception.Message;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "the root is not an object";
+            }
+            // The file is only ever written by Save, so any entry of another shape means the file was damaged;
+            // keeping part of it would silently mix old and broken values.
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (!TryReadEntry(entry.Value, out var value))
+                {
+                    return $"the entry \"{entry.Name}\" is malformed";
+                }
+                values[entry.Name] = value;
+            }
+        }
+        return null;
+    }
+
+    private static bool TryReadEntry(JsonElement entry, out PrefValue value)
+    {
+        value = default;
+        if (entry.ValueKind != JsonValueKind.Object
+            || !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty("value", out var stored))
+        {
+            return false;
+        }
+        switch (type.GetString())
+        {
+            case "int" when stored.ValueKind == JsonValueKind.Number && stored.TryGetInt32(out var number):
+                value = new PrefValue(PrefType.Int, number, 0f, null);
+                return true;
+            case "float" when stored.ValueKind == JsonValueKind.Number && stored.TryGetSingle(out var real):
+                value = new PrefValue(PrefType.Float, 0, real, null);
+                return true;
+            case "float" when stored.ValueKind == JsonValueKind.String
+                && float.TryParse(stored.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
+                value = new PrefValue(PrefType.Float, 0, special, null);
+                return true;
+            case "string" when stored.ValueKind == JsonValueKind.String:
+                value = new PrefValue(PrefType.String, 0, 0f, stored.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void WriteValues(Stream stream)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var key in keys)
+        {
+            var value = values[key];
+            writer.WriteStartObject(key);
+            switch (value.Type)
+            {
+                case PrefType.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", value.Int);
+                    break;
+                case PrefType.Float when float.IsFinite(value.Float):
+                    writer.WriteString("type", "float");
+                    writer.WriteNumber("value", value.Float);
+                    break;
+                case PrefType.Float:
+                    // JSON has no NaN or infinity: those are kept as their invariant names ("NaN", "Infinity").
+                    writer.WriteString("type", "float");
+                    writer.WriteString("value", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", value.Text);
+                    break;
+            }
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
+    }
+
+    private static void MoveAside(string path, string fault)
+    {
+        var aside = $"{path}.corrupt-{Clock.Current.UnixSeconds}";
+        for (var copy = 1; File.Exists(aside) || Directory.Exists(aside); copy++)
+        {
+            aside = $"{path}.corrupt-{Clock.Current.UnixSeconds}.{copy}";
+        }
+        try
+        {
+            File.Move(path, aside);
+            Debug.Log($"PlayerPrefs: {path} could not be read ({fault}); moved aside to {aside}, starting empty");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"PlayerPrefs: {path} could not be read ({fault}) nor moved aside ({exception.Message}); starting empty");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The next save overwrites a leftover temporary file, and loading never reads it.
+        }
     }
 }

@@ -1,0 +1,45 @@
+using System.CommandLine;
+using Kelvaro.Engine;
+
+namespace Kelvaro.Cli;
+
+/// <summary>The options every command shares: the seed, where content and preferences live.</summary>
+internal sealed class HostOptions
+{
+    public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
+
+    public Option<string?> Content { get; } = new("--content") { Description = "The content folder (default: the one beside the program)", Recursive = true };
+
+    public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: the user's data folder)", Recursive = true };
+
+    public void AddTo(RootCommand root)
+    {
+        root.Options.Add(Seed);
+        root.Options.Add(Content);
+        root.Options.Add(Data);
+    }
+
+    /// <summary>Reads the shared options; a bad value gives a one-line error and null.</summary>
+    public EngineOptions? Read(ParseResult result, TextWriter error)
+    {
+        var seedText = result.GetValue(Seed) ?? "1";
+        if (!int.TryParse(seedText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+        {
+            error.WriteLine($"kelvaro: --seed must be a whole number, not '{seedText}'");
+            return null;
+        }
+        var content = result.GetValue(Content) ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (!Directory.Exists(content))
+        {
+            error.WriteLine($"kelvaro: content folder '{content}' does not exist");
+            return null;
+        }
+        return new EngineOptions
+        {
+            ContentRoot = content,
+            DataDirectory = result.GetValue(Data),
+            Seed = seed,
+            ComponentAssemblies = new[] { GameAssembly.Assembly },
+        };
+    }
+}

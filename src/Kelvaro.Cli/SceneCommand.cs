@@ -1,0 +1,50 @@
+using System.CommandLine;
+using Kelvaro.Engine;
+
+namespace Kelvaro.Cli;
+
+/// <summary><c>scene NAME --frames N</c>: loads a scene, runs N frames headless and prints the log.</summary>
+internal static class SceneCommand
+{
+    public static Command Create(HostOptions shared)
+    {
+        var name = new Argument<string>("name") { Description = "The scene to load (content/Scenes/NAME.json)" };
+        var frames = new Option<int>("--frames") { Description = "How many frames of 1/60 s to run", DefaultValueFactory = _ => 120 };
+        var command = new Command("scene", "Load a scene and run it headless, printing its log");
+        command.Arguments.Add(name);
+        command.Options.Add(frames);
+        command.SetAction(result =>
+        {
+            var engineOptions = shared.Read(result, Console.Error);
+            if (engineOptions is null)
+            {
+                return 2;
+            }
+            var frameCount = result.GetValue(frames);
+            if (frameCount < 0)
+            {
+                Console.Error.WriteLine("kelvaro: --frames must not be negative");
+                return 2;
+            }
+            return Run(engineOptions, result.GetValue(name)!, frameCount);
+        });
+        return command;
+    }
+
+    private static int Run(EngineOptions options, string sceneName, int frames)
+    {
+        Debug.Sink = entry => Console.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
+        var host = new EngineHost(options);
+        SceneManager.LoadScene(sceneName);
+        host.RunFrame();
+        if (SceneManager.GetActiveScene().name != sceneName)
+        {
+            Console.Error.WriteLine($"kelvaro: no scene named '{sceneName}'");
+            return 2;
+        }
+        host.RunFrames(frames);
+        Console.WriteLine($"ran {frames} frames of scene {SceneManager.GetActiveScene().name}: game time {Time.time:F2} s, time scale {Time.timeScale}, {host.ObjectCount} objects");
+        PlayerPrefs.Save();
+        return 0;
+    }
+}

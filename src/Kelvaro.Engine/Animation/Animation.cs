@@ -1,0 +1,76 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// A clip of skeleton data: how long it lasts, the bones it moves and its timed events. No key frames are
+/// kept; applying a clip records on each of its bones which clip posed it and at what time.
+/// </summary>
+public sealed class Animation
+{
+    /// <summary>The clip an empty track entry plays: no bones, no events, no length.</summary>
+    internal static readonly Animation Empty = new("<empty>", 0f, Array.Empty<string>(), Array.Empty<int>(), Array.Empty<AnimationEvent>());
+
+    private readonly string[] boneNames;
+    private readonly int[] boneIndices;
+    private readonly AnimationEvent[] events;
+
+    internal Animation(string name, float duration, string[] boneNames, int[] boneIndices, AnimationEvent[] events)
+    {
+        Name = name;
+        Duration = duration;
+        this.boneNames = boneNames;
+        this.boneIndices = boneIndices;
+        this.events = events;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Length of one pass in seconds.</summary>
+    public float Duration { get; }
+
+    /// <summary>The timed keys, sorted by time (keys at the same time keep their data order).</summary>
+    public IReadOnlyList<AnimationEvent> Events => events;
+
+    /// <summary>Names of the bones this clip moves, in data order.</summary>
+    public IReadOnlyList<string> Bones => boneNames;
+
+    internal AnimationEvent[] EventArray => events;
+
+    internal int[] BoneIndices => boneIndices;
+
+    /// <summary>True when this clip moves the named bone.</summary>
+    public bool AnimatesBone(string boneName) => Array.IndexOf(boneNames, boneName) >= 0;
+
+    /// <summary>
+    /// Poses the skeleton's bones at a time in this clip without firing any event: a looping clip wraps the
+    /// time into one pass, any other holds its end.
+    /// </summary>
+    public void Apply(Skeleton skeleton, float time, bool loop)
+    {
+        var poseTime = ClipTime(time, loop);
+        var bones = skeleton.BoneArray;
+        foreach (var index in boneIndices)
+        {
+            if (index < bones.Length)
+            {
+                bones[index].Pose(this, poseTime);
+            }
+        }
+    }
+
+    /// <summary>Where in one pass a time falls: wrapped for a looping clip, clamped to [0, end] otherwise.</summary>
+    internal float ClipTime(float time, bool loop)
+    {
+        if (loop)
+        {
+            if (Duration <= 0f)
+            {
+                return 0f;
+            }
+            var wrapped = time % Duration;
+            return wrapped < 0f ? wrapped + Duration : wrapped;
+        }
+        return time < 0f ? 0f : time > Duration ? Duration : time;
+    }
+
+    public override string ToString() => Name;
+}

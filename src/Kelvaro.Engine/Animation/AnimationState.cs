@@ -1,0 +1,440 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Plays clips of one <see cref="SkeletonData"/> on numbered tracks; a higher track poses the bones its clip
+/// moves over what lower tracks posed. Each track has a current entry and a queue behind it.
+/// <para>
+/// Handlers run synchronously, in time order, while <see cref="Update"/> advances: for each key whose time
+/// falls in (last, now] of a pass, on every pass a delta crosses; <c>Complete</c> at each pass of the end;
+/// <c>Start</c> and <c>End</c> when an entry becomes current and when it is replaced or cleared. A handler
+/// may start other clips or clear the track: the replaced entry fires nothing more.
+/// </para>
+/// </summary>
+public sealed class AnimationState
+{
+    private readonly List<TrackEntry?> tracks = new() { null, null };
+    private int updating;
+    private bool halted;
+
+    public AnimationState(SkeletonData data)
+    {
+        Data = data;
+    }
+
+    /// <summary>Raised when any entry becomes current.</summary>
+    public event Action<TrackEntry>? Start;
+
+    /// <summary>Raised when any current entry is replaced or cleared.</summary>
+    public event Action<TrackEntry>? End;
+
+    /// <summary>Raised each time any entry passes its clip's end.</summary>
+    public event Action<TrackEntry>? Complete;
+
+    /// <summary>Raised for each timed key that any entry passes.</summary>
+    public event Action<TrackEntry, AnimationEvent>? Event;
+
+    public SkeletonData Data { get; }
+
+    /// <summary>Speed of every track; multiplies each entry's own speed.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>The current entry of each track (null for an empty track); grows as higher tracks are used.</summary>
+    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+
+    /// <summary>The current entry of a track, or null.</summary>
+    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+
+    /// <summary>Plays the named clip now, replacing the track's entry and dropping its queue; logs and returns null for an unknown name.</summary>
+    public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
+    {
+        var animation = Find(animationName);
+        return animation is null ? null : SetAnimation(trackIndex, animation, loop);
+    }
+
+    /// <summary>Plays a clip now, replacing the track's entry and dropping its queue.</summary>
+    public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
+    {
+        var entry = new TrackEntry(trackIndex, animation, loop);
+        SetCurrent(Track(trackIndex), entry);
+        return entry;
+    }
+
+    /// <summary>Queues the named clip; see <see cref="AddAnimation(int, Animation, bool, float)"/>. Logs and returns null for an unknown name.</summary>
+    public TrackEntry? AddAnimation(int trackIndex, string animationName, bool loop, float delay)
+    {
+        var animation = Find(animationName);
+        return animation is null ? null : AddAnimation(trackIndex, animation, loop, delay);
+    }
+
+    /// <summary>
+    /// Queues a clip after the track's last entry. A delay of 0 or less starts it when that entry ends (a
+    /// looping one at the end of its pass under way), earlier by a negative delay; time that overshoots the
+    /// switch carries into the new entry. A positive delay starts it that many seconds of track time after
+    /// the last entry started. On an empty track the clip becomes current at once and waits out the delay.
+    /// </summary>
+    public TrackEntry AddAnimation(int trackIndex, Animation animation, bool loop, float delay)
+    {
+        var entry = new TrackEntry(trackIndex, animation, loop);
+        Queue(Track(trackIndex), entry, delay);
+        return entry;
+    }
+
+    /// <summary>Replaces the track's entry with an empty one that holds the track for the mix duration, then clears it.</summary>
+    public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration)
+    {
+        var entry = new TrackEntry(trackIndex, Animation.Empty, false) { MixDuration = mixDuration };
+        SetCurrent(Track(trackIndex), entry);
+        return entry;
+    }
+
+    /// <summary>Queues an empty entry (as <see cref="AddAnimation(int, Animation, bool, float)"/> queues a clip) that clears the track after its mix duration.</summary>
+    public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
+    {
+        var entry = new TrackEntry(trackIndex, Animation.Empty, false) { MixDuration = mixDuration };
+        Queue(Track(trackIndex), entry, delay);
+        return entry;
+    }
+
+    /// <summary>Sets an empty entry on every track that has one.</summary>
+    public void SetEmptyAnimations(float mixDuration)
+    {
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            if (tracks[i] is not null)
+            {
+                SetEmptyAnimation(i, mixDuration);
+            }
+        }
+    }
+
+    /// <summary>Ends the track's entry at once and drops its queue.</summary>
+    public void ClearTrack(int trackIndex)
+    {
+        if (trackIndex < 0 || trackIndex >= tracks.Count || tracks[trackIndex] is not { } old)
+        {
+            return;
+        }
+        tracks[trackIndex] = null;
+        old.Next = null;
+        EndEntry(old);
+    }
+
+    public void ClearTracks()
+    {
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            ClearTrack(i);
+        }
+    }
+
+    /// <summary>
+    /// Advances every track by delta × <see cref="TimeScale"/> × the entry's own speed, switches to queued
+    /// entries that are due and raises the handlers of what play passed.
+    /// </summary>
+    public void Update(float delta)
+    {
+        if (delta < 0f)
+        {
+            delta = 0f;
+        }
+        delta *= TimeScale;
+        updating++;
+        try
+        {
+            for (var i = 0; i < tracks.Count && !halted; i++)
+            {
+                if (tracks[i] is { } entry)
+                {
+                    UpdateTrack(i, entry, delta);
+                }
+            }
+        }
+        finally
+        {
+            if (--updating == 0)
+            {
+                halted = false;
+            }
+        }
+    }
+
+    /// <summary>Poses the skeleton from every track's current entry, lowest track first. Fires nothing.</summary>
+    public bool Apply(Skeleton skeleton)
+    {
+        var applied = false;
+        foreach (var entry in tracks)
+        {
+            if (entry is null || entry.IsEmptyAnimation || entry.Delay > 0f)
+            {
+                continue;
+            }
+            entry.Animation.Apply(skeleton, entry.TrackTime, entry.Loop);
+            applied = true;
+        }
+        return applied;
+    }
+
+    /// <summary>Stops the update under way after the handler that is running (its owner was deactivated).</summary>
+    internal void Halt()
+    {
+        if (updating > 0)
+        {
+            halted = true;
+        }
+    }
+
+    private Animation? Find(string animationName)
+    {
+        var animation = Data.FindAnimation(animationName);
+        if (animation is null)
+        {
+            Debug.Log($"Animation not found: {animationName} (skeleton {Data.name})");
+        }
+        return animation;
+    }
+
+    private int Track(int trackIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        while (tracks.Count <= trackIndex)
+        {
+            tracks.Add(null);
+        }
+        return trackIndex;
+    }
+
+    private void Queue(int trackIndex, TrackEntry entry, float delay)
+    {
+        var last = tracks[trackIndex];
+        if (last is null)
+        {
+            entry.Delay = delay > 0f ? delay : 0f;
+            SetCurrent(trackIndex, entry);
+            return;
+        }
+        while (last.Next is not null)
+        {
+            last = last.Next;
+        }
+        entry.Delay = delay > 0f ? delay : MathF.Max(0f, EndOf(last) + delay);
+        last.Next = entry;
+    }
+
+    /// <summary>
+    /// The track time at which an entry ends for what is queued behind it: a looping clip at the end of
+    /// the pass under way, any other at its length or now if it is already past it; an empty entry after
+    /// its hold. A queued entry has track time 0, so the same rule gives its length.
+    /// </summary>
+    private static float EndOf(TrackEntry entry)
+    {
+        var length = entry.IsEmptyAnimation ? entry.MixDuration : entry.Animation.Duration;
+        if (length <= 0f)
+        {
+            return entry.TrackTime;
+        }
+        return entry.Loop ? length * (1f + MathF.Floor(entry.TrackTime / length)) : MathF.Max(length, entry.TrackTime);
+    }
+
+    /// <summary>Makes an entry current; false when a handler replaced it before this returned.</summary>
+    private bool SetCurrent(int trackIndex, TrackEntry entry)
+    {
+        var old = tracks[trackIndex];
+        tracks[trackIndex] = entry;
+        if (old is not null)
+        {
+            old.Next = null;
+            EndEntry(old);
+        }
+        if (!IsCurrent(entry))
+        {
+            return false;
+        }
+        entry.Started = true;
+        Raise(entry, RaisedKind.Start);
+        return IsCurrent(entry);
+    }
+
+    private void EndEntry(TrackEntry entry)
+    {
+        // Only entries that started end, so each Start has one End.
+        if (entry.Started && !entry.Ended)
+        {
+            entry.Ended = true;
+            Raise(entry, RaisedKind.End);
+        }
+    }
+
+    private bool IsCurrent(TrackEntry entry) => !halted && ReferenceEquals(tracks[entry.TrackIndex], entry);
+
+    private void UpdateTrack(int trackIndex, TrackEntry entry, float delta)
+    {
+        while (true)
+        {
+            var step = delta * entry.TimeScale;
+            if (entry.Delay > 0f)
+            {
+                // The first entry of an empty track waits before it plays; what is left of the step plays it.
+                entry.Delay -= step;
+                if (entry.Delay > 0f)
+                {
+                    return;
+                }
+                step = -entry.Delay;
+                entry.Delay = 0f;
+            }
+            var before = entry.TrackTime;
+            var now = before + step;
+            entry.Advance(now);
+            var next = entry.Next;
+            if (next is null || now < next.Delay)
+            {
+                if (!FirePassed(entry, now))
+                {
+                    return;
+                }
+                if (entry.IsEmptyAnimation && entry.Next is null && now >= entry.MixDuration)
+                {
+                    ClearTrack(trackIndex);
+                }
+                return;
+            }
+            var switchAt = MathF.Max(before, next.Delay);
+            if (!FirePassed(entry, switchAt) || !ReferenceEquals(entry.Next, next))
+            {
+                return;
+            }
+            // The time past the switch, in the state's seconds, plays the next entry at its own speed.
+            delta = entry.TimeScale == 0f ? 0f : (now - switchAt) / entry.TimeScale;
+            next.Delay = 0f;
+            if (!SetCurrent(trackIndex, next))
+            {
+                return;
+            }
+            entry = next;
+        }
+    }
+
+    /// <summary>
+    /// Raises the keys and completions between the entry's last fired time and <paramref name="upTo"/>;
+    /// false when a handler replaced the entry or halted the update, which ends the rest.
+    /// </summary>
+    private bool FirePassed(TrackEntry entry, float upTo)
+    {
+        var from = entry.HasFired ? entry.LastFired : float.NegativeInfinity;
+        if (upTo <= from)
+        {
+            return true;
+        }
+        entry.LastFired = upTo;
+        entry.HasFired = true;
+        if (entry.IsEmptyAnimation)
+        {
+            return true;
+        }
+        var animation = entry.Animation;
+        var duration = animation.Duration;
+        if (!entry.Loop || duration <= 0f)
+        {
+            return FirePass(entry, 0f, from, upTo);
+        }
+        // One pass at a time, so a delta that spans several loops raises every pass's keys and completion.
+        // A pass either side is looked at too: rounding in from / duration must never skip one, and the
+        // window test keeps each key to the one call whose window holds it.
+        var firstPass = from < 0f ? 0L : System.Math.Max(0L, (long)(from / duration) - 1L);
+        var lastPass = (long)(upTo / duration) + 1L;
+        for (var pass = firstPass; pass <= lastPass; pass++)
+        {
+            if (!FirePass(entry, pass * duration, from, upTo))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Raises the keys of one pass starting at track time passStart, then its completion, inside (from, upTo].</summary>
+    private bool FirePass(TrackEntry entry, float passStart, float from, float upTo)
+    {
+        var keys = entry.Animation.EventArray;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var time = passStart + keys[i].Time;
+            if (time > upTo)
+            {
+                break;
+            }
+            if (time > from)
+            {
+                Raise(entry, RaisedKind.Event, keys[i]);
+                if (!IsCurrent(entry))
+                {
+                    return false;
+                }
+            }
+        }
+        var end = passStart + entry.Animation.Duration;
+        if (end > from && end <= upTo)
+        {
+            Raise(entry, RaisedKind.Complete);
+            return IsCurrent(entry);
+        }
+        return true;
+    }
+
+    private void Raise(TrackEntry entry, RaisedKind kind, AnimationEvent? key = null)
+    {
+        // The entry's own handler first, then the state's; an exception ends only the handler that threw.
+        try
+        {
+            switch (kind)
+            {
+                case RaisedKind.Start:
+                    entry.RaiseStart();
+                    break;
+                case RaisedKind.End:
+                    entry.RaiseEnd();
+                    break;
+                case RaisedKind.Complete:
+                    entry.RaiseComplete();
+                    break;
+                default:
+                    entry.RaiseEvent(key!);
+                    break;
+            }
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+        try
+        {
+            switch (kind)
+            {
+                case RaisedKind.Start:
+                    Start?.Invoke(entry);
+                    break;
+                case RaisedKind.End:
+                    End?.Invoke(entry);
+                    break;
+                case RaisedKind.Complete:
+                    Complete?.Invoke(entry);
+                    break;
+                default:
+                    Event?.Invoke(entry, key!);
+                    break;
+            }
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+    }
+
+    private enum RaisedKind
+    {
+        Start,
+        End,
+        Complete,
+        Event,
+    }
+}

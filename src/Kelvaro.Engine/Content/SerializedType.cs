@@ -1,0 +1,219 @@
+using System.Reflection;
+
+namespace Kelvaro.Engine;
+
+/// <summary>What a data field holds, which decides how content binds it and how a clone copies it.</summary>
+internal enum ValueKind
+{
+    /// <summary>bool, the number types, string: bound from JSON scalars, copied as they are.</summary>
+    Primitive,
+
+    /// <summary>Bound from the value's name, copied as it is.</summary>
+    Enum,
+
+    Vector2,
+    Vector3,
+    Color,
+    Rect,
+
+    /// <summary>A plain record struct: bound field by field, copied deeply when it holds references.</summary>
+    Struct,
+
+    /// <summary>A plain record class: a new instance each, bound and copied field by field.</summary>
+    Class,
+
+    List,
+    Array,
+
+    /// <summary>A game object or component: a reference, remapped by clones when it points inside the cloned tree.</summary>
+    EngineObject,
+
+    /// <summary>A shared stored resource: a reference, never copied.</summary>
+    Asset,
+
+    /// <summary>Anything else (delegates, dictionaries, interfaces, framework types): not data.</summary>
+    Unsupported,
+}
+
+/// <summary>One data field of a type.</summary>
+internal sealed class SerializedField
+{
+    internal SerializedField(FieldInfo info)
+    {
+        Info = info;
+        Kind = SerializedType.KindOf(info.FieldType);
+    }
+
+    internal FieldInfo Info { get; }
+
+    internal string Name => Info.Name;
+
+    internal Type FieldType => Info.FieldType;
+
+    internal ValueKind Kind { get; }
+}
+
+/// <summary>
+/// The data fields of a type, found by reflection once per type: public instance fields and non-public ones
+/// marked <see cref="SerializeFieldAttribute"/>, without <see cref="NonSerializedAttribute"/>, read-only
+/// fields or properties. Base-class fields come first; a field a subclass hides is found by its subclass's name.
+/// </summary>
+internal sealed class SerializedType
+{
+    private static readonly Dictionary<Type, SerializedType> types = new();
+    private static readonly Dictionary<Type, ValueKind> kinds = new();
+    private static readonly Dictionary<Type, bool> plainStructs = new();
+
+    private readonly Dictionary<string, SerializedField> byName = new(StringComparer.Ordinal);
+
+    private SerializedType(Type type)
+    {
+        var levels = new List<List<SerializedField>>();
+        for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
+        {
+            var own = new List<SerializedField>();
+            foreach (var info in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (IsData(info))
+                {
+                    var field = new SerializedField(info);
+                    own.Add(field);
+                    byName.TryAdd(info.Name, field);
+                }
+            }
+            levels.Add(own);
+        }
+        var fields = new List<SerializedField>();
+        for (var i = levels.Count - 1; i >= 0; i--)
+        {
+            fields.AddRange(levels[i]);
+        }
+        Fields = fields.ToArray();
+    }
+
+    internal SerializedField[] Fields { get; }
+
+    internal static SerializedType Of(Type type)
+    {
+        if (!types.TryGetValue(type, out var found))
+        {
+            found = new SerializedType(type);
+            types[type] = found;
+        }
+        return found;
+    }
+
+    internal SerializedField? Find(string name) => byName.GetValueOrDefault(name);
+
+    private static bool IsData(FieldInfo info) =>
+        !info.IsInitOnly
+        && !info.IsLiteral
+        && !info.Name.StartsWith('<')
+        && (info.IsPublic || info.IsDefined(typeof(SerializeFieldAttribute), false))
+        && !info.IsDefined(typeof(NonSerializedAttribute), false);
+
+    internal static ValueKind KindOf(Type type)
+    {
+        if (!kinds.TryGetValue(type, out var kind))
+        {
+            kind = Classify(type);
+            kinds[type] = kind;
+        }
+        return kind;
+    }
+
+    /// <summary>The element type of a list or array kind.</summary>
+    internal static Type ElementOf(Type type) => type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+
+    private static ValueKind Classify(Type type)
+    {
+        if (type.IsPrimitive || type == typeof(string))
+        {
+            return ValueKind.Primitive;
+        }
+        if (type.IsEnum)
+        {
+            return ValueKind.Enum;
+        }
+        if (type == typeof(Vector2))
+        {
+            return ValueKind.Vector2;
+        }
+        if (type == typeof(Vector3))
+        {
+            return ValueKind.Vector3;
+        }
+        if (type == typeof(Color))
+        {
+            return ValueKind.Color;
+        }
+        if (type == typeof(Rect))
+        {
+            return ValueKind.Rect;
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return ValueKind.EngineObject;
+        }
+        if (typeof(Asset).IsAssignableFrom(type))
+        {
+            return ValueKind.Asset;
+        }
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 && KindOf(type.GetElementType()!) != ValueKind.Unsupported ? ValueKind.Array : ValueKind.Unsupported;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return KindOf(type.GetGenericArguments()[0]) != ValueKind.Unsupported ? ValueKind.List : ValueKind.Unsupported;
+        }
+        // Framework types (dates, dictionaries, builders) and open shapes are not data: their state is
+        // private, so binding or copying them field by field would be wrong.
+        if (IsFrameworkType(type) || type.IsGenericTypeDefinition || type.IsPointer || type.IsByRef)
+        {
+            return ValueKind.Unsupported;
+        }
+        if (type.IsValueType)
+        {
+            return ValueKind.Struct;
+        }
+        if (type.IsAbstract || type.IsInterface || typeof(Delegate).IsAssignableFrom(type) || typeof(System.Collections.IEnumerable).IsAssignableFrom(type))
+        {
+            return ValueKind.Unsupported;
+        }
+        return ValueKind.Class;
+    }
+
+    private static bool IsFrameworkType(Type type) =>
+        type.Assembly == typeof(object).Assembly || (type.Namespace is { } space && (space == "System" || space.StartsWith("System.", StringComparison.Ordinal)));
+
+    /// <summary>
+    /// True for a value type whose every field (of any visibility) holds plain values, so copying the value
+    /// copies it wholly; a struct holding a list or an object reference is copied field by field instead.
+    /// </summary>
+    internal static bool IsPlainValue(Type type)
+    {
+        if (!type.IsValueType)
+        {
+            return type == typeof(string);
+        }
+        if (type.IsPrimitive || type.IsEnum)
+        {
+            return true;
+        }
+        if (!plainStructs.TryGetValue(type, out var plain))
+        {
+            plain = true;
+            foreach (var info in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (!IsPlainValue(info.FieldType))
+                {
+                    plain = false;
+                    break;
+                }
+            }
+            plainStructs[type] = plain;
+        }
+        return plain;
+    }
+}

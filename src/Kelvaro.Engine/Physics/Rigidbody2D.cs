@@ -1,0 +1,237 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Makes its object move under the physics step. The body and its object share one position: the
+/// step reads the transform's world x and y at its start and writes them at its end, so code that
+/// sets <c>transform.position</c> (and zeroes <see cref="velocity"/>) between steps is what the next
+/// step starts from. z is never written.
+/// <para>
+/// One step of length dt, for a simulated dynamic body on an active object:
+/// <c>v += dt * (gravity * gravityScale + F / mass)</c>, then <c>v *= 1 / (1 + dt * drag)</c>, then
+/// <c>p += dt * v</c> with that displacement shortened to 2 units when longer (the velocity is kept).
+/// Kinematic bodies skip the first two; static bodies do not move. Forces accumulate between steps and
+/// are cleared after every step.
+/// </para>
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    /// <summary>Longest move of one body in one step, in world units: a guard against runaway speeds.</summary>
+    public const float MaxStepTranslation = 2f;
+
+    /// <summary>Mass below this is taken as this, so a zero mass does not divide by zero.</summary>
+    private const float MinimumMass = 1e-4f;
+
+    public float mass = 1f;
+    public float gravityScale = 1f;
+
+    /// <summary>Linear drag: the velocity is divided by (1 + dt * drag) every step.</summary>
+    public float drag;
+
+    /// <summary>Angular drag: the angular velocity is divided by (1 + dt * angularDrag) every step.</summary>
+    public float angularDrag = 0.05f;
+
+    /// <summary>Keeps the angle fixed, as <see cref="RigidbodyConstraints2D.FreezeRotation"/> does.</summary>
+    public bool freezeRotation;
+
+    public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+
+    /// <summary>A body that is not simulated neither moves nor makes its colliders report triggers.</summary>
+    public bool simulated = true;
+
+    public RigidbodyConstraints2D constraints = RigidbodyConstraints2D.None;
+
+    [NonSerialized]
+    private Vector2 linearVelocity;
+
+    [NonSerialized]
+    private float angularSpeed;
+
+    [NonSerialized]
+    private Vector2 accumulatedForce;
+
+    [NonSerialized]
+    private bool hasPendingPosition;
+
+    [NonSerialized]
+    private Vector2 pendingPosition;
+
+    [NonSerialized]
+    private bool hasPendingRotation;
+
+    [NonSerialized]
+    private float pendingRotation;
+
+    [NonSerialized]
+    private PhysicsWorld? physicsWorld;
+
+    /// <summary>True for a kinematic body; setting false makes it dynamic.</summary>
+    public bool isKinematic
+    {
+        get => bodyType == RigidbodyType2D.Kinematic;
+        set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector2 velocity
+    {
+        get => linearVelocity;
+        set => linearVelocity = value;
+    }
+
+    /// <summary>Turning speed in degrees per second about z.</summary>
+    public float angularVelocity
+    {
+        get => angularSpeed;
+        set => angularSpeed = value;
+    }
+
+    /// <summary>The object's world x and y; setting it leaves z as it was.</summary>
+    public Vector2 position
+    {
+        get
+        {
+            var world = transform.position;
+            return new Vector2(world.x, world.y);
+        }
+        set
+        {
+            var target = transform;
+            var localZ = target.localPosition.z;
+            var world = target.position;
+            world.x = value.x;
+            world.y = value.y;
+            target.position = world;
+            // Under a scaled parent the round trip through world space can move z by a rounding step;
+            // rotations turn about z only, so keeping the local z keeps the world z exact.
+            target.localPosition.z = localZ;
+        }
+    }
+
+    /// <summary>The object's angle in degrees about z (the transform's eulerAngles.z).</summary>
+    public float rotation
+    {
+        get => transform.eulerAngles.z;
+        set
+        {
+            var angles = transform.eulerAngles;
+            angles.z = value;
+            transform.eulerAngles = angles;
+        }
+    }
+
+    /// <summary>
+    /// A force (world units) applied over the next step, or with <see cref="ForceMode2D.Impulse"/> a change
+    /// of velocity by force / mass at once. Only dynamic bodies respond.
+    /// </summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (bodyType != RigidbodyType2D.Dynamic)
+        {
+            return;
+        }
+        if (mode == ForceMode2D.Impulse)
+        {
+            linearVelocity += force / EffectiveMass;
+        }
+        else
+        {
+            accumulatedForce += force;
+        }
+    }
+
+    /// <summary>Places the body at the position during the next step (instead of its own move for that step).</summary>
+    public void MovePosition(Vector2 target)
+    {
+        hasPendingPosition = true;
+        pendingPosition = target;
+    }
+
+    /// <summary>Turns the body to the angle (degrees) during the next step.</summary>
+    public void MoveRotation(float angle)
+    {
+        hasPendingRotation = true;
+        pendingRotation = angle;
+    }
+
+    /// <summary>Bodies never sleep here: every simulated body is stepped.</summary>
+    public void Sleep()
+    {
+    }
+
+    public void WakeUp()
+    {
+    }
+
+    public bool IsSleeping() => false;
+
+    public bool IsAwake() => true;
+
+    private float EffectiveMass => mass > MinimumMass ? mass : MinimumMass;
+
+    /// <summary>True when the step moves this body: alive, simulated and on an active object.</summary>
+    internal bool IsStepped => !IsDestroyed && simulated && gameObject.activeInHierarchy;
+
+    internal override void OnAttachedToWorld()
+    {
+        physicsWorld = EngineHost.Current.Physics;
+        physicsWorld.AddBody(this);
+    }
+
+    internal override void OnDetachedFromWorld() => physicsWorld?.ForgetDestroyed();
+
+    /// <summary>One physics step of this body (see the class summary for the formula).</summary>
+    internal void Integrate(float dt, Vector2 gravity)
+    {
+        if (bodyType == RigidbodyType2D.Dynamic)
+        {
+            linearVelocity += dt * (gravity * gravityScale + accumulatedForce / EffectiveMass);
+            linearVelocity *= 1f / (1f + dt * drag);
+        }
+        if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0)
+        {
+            linearVelocity.x = 0f;
+        }
+        if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0)
+        {
+            linearVelocity.y = 0f;
+        }
+        if (hasPendingPosition)
+        {
+            hasPendingPosition = false;
+            position = pendingPosition;
+        }
+        else if (bodyType != RigidbodyType2D.Static)
+        {
+            var displacement = Vector2.ClampMagnitude(dt * linearVelocity, MaxStepTranslation);
+            if (displacement != Vector2.zero)
+            {
+                position += displacement;
+            }
+        }
+        IntegrateRotation(dt);
+    }
+
+    private void IntegrateRotation(float dt)
+    {
+        if (freezeRotation || (constraints & RigidbodyConstraints2D.FreezeRotation) != 0)
+        {
+            angularSpeed = 0f;
+        }
+        else if (bodyType == RigidbodyType2D.Dynamic)
+        {
+            angularSpeed *= 1f / (1f + dt * angularDrag);
+        }
+        if (hasPendingRotation)
+        {
+            hasPendingRotation = false;
+            rotation = pendingRotation;
+        }
+        else if (bodyType != RigidbodyType2D.Static && angularSpeed != 0f)
+        {
+            rotation += dt * angularSpeed;
+        }
+    }
+
+    /// <summary>Forces last one step, whether or not the body moved in it.</summary>
+    internal void ClearForces() => accumulatedForce = Vector2.zero;
+}

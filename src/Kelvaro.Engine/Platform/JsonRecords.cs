@@ -1,0 +1,64 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Saved records as JSON text: public fields and properties are written, enumerations by name, and
+/// a member the text leaves out keeps its constructor default. Reading never throws: malformed text
+/// gives false and a log line, so a damaged save falls back to the caller's defaults.
+/// </summary>
+public static class JsonRecords
+{
+    /// <summary>The settings both directions use.</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>The record as compact JSON text.</summary>
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>
+    /// Reads a record from JSON text. False (with a log line naming the type and the fault) when the text is
+    /// empty, malformed, of another shape than <typeparamref name="T"/>, or the JSON literal null.
+    /// </summary>
+    public static bool TryFromJson<T>(string? json, [MaybeNullWhen(false)] out T value)
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            Debug.Log($"JsonRecords: no text to read a {typeof(T).Name} from");
+            return false;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize<T>(json, Options);
+            if (read is null)
+            {
+                Debug.Log($"JsonRecords: the text holds no {typeof(T).Name}");
+                return false;
+            }
+            value = read;
+            return true;
+        }
+        catch (Exception exception)
+        {
+            // Any failure counts as unreadable text, whatever threw it: a saved-data store must always be
+            // able to fall back to its defaults rather than stop the game.
+            Debug.Log($"JsonRecords: could not read a {typeof(T).Name}: {exception.Message}");
+            return false;
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            // A NaN or infinite float in a record is written as its name instead of failing the whole save.
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        options.Converters.Add(new JsonStringEnumConverter());
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+}

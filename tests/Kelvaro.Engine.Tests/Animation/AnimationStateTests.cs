@@ -1,0 +1,216 @@
+namespace Kelvaro.Engine.Tests;
+
+public class AnimationStateTests
+{
+    private static AnimationState NewState() => new(TestSkeletons.Soldier());
+
+    [Theory]
+    [InlineData("Run", true, 2.5f, 0.5f, true)]
+    [InlineData("Run", true, 0.75f, 0.75f, false)]
+    [InlineData("Run", false, 0.75f, 0.75f, false)]
+    [InlineData("Run", false, 2.5f, 1f, true)]
+    [InlineData("Attack", false, 10f, 0.75f, true)]
+    public void Track_time_grows_and_animation_time_wraps_or_holds(string clip, bool loop, float played, float animationTime, bool complete)
+    {
+        var host = TestEngine.Create();
+        var skeleton = SkeletonAnimation.Create(TestSkeletons.Soldier());
+        var entry = skeleton.state.SetAnimation(0, clip, loop)!;
+
+        host.RunFrames((int)(played / 0.25f), 0.25f);
+
+        // A finished clip that does not loop stays current, its track time still growing.
+        Assert.Same(entry, skeleton.state.GetCurrent(0));
+        Assert.Equal(played, entry.TrackTime, 4);
+        Assert.Equal(animationTime, entry.AnimationTime, 4);
+        Assert.Equal(complete, entry.IsComplete);
+        Assert.Equal(entry.Animation.Duration, entry.AnimationEnd);
+    }
+
+    /// <summary>A clip is queued behind another after some play; then the state advances once.</summary>
+    [Theory]
+    // Delay 0 after a clip that does not loop: it starts at the end, the 0.25 s past it carried over.
+    [InlineData("Attack", false, 0f, "Run", 0f, 1f, "Run", 0.25f)]
+    // ...after one already past its end: at once.
+    [InlineData("Attack", false, 1f, "Run", 0f, 0.25f, "Run", 0.25f)]
+    // ...after a looping clip 1.25 s in: at the end of the pass under way (2.0).
+    [InlineData("Run", true, 1.25f, "Attack", 0f, 1f, "Attack", 0.25f)]
+    [InlineData("Run", true, 1.25f, "Attack", 0f, 0.5f, "Run", 1.75f)]
+    // A positive delay counts from the start of the entry before.
+    [InlineData("Run", true, 0f, "Attack", 0.25f, 0.5f, "Attack", 0.25f)]
+    [InlineData("Run", true, 0f, "Attack", 0.25f, 0.125f, "Run", 0.125f)]
+    // A negative delay starts it that much before the end.
+    [InlineData("Attack", false, 0f, "Run", -0.25f, 0.75f, "Run", 0.25f)]
+    // On an empty track the clip is current at once and waits out its delay.
+    [InlineData(null, false, 0f, "Attack", 0.5f, 0.25f, "Attack", 0f)]
+    [InlineData(null, false, 0f, "Attack", 0.5f, 0.75f, "Attack", 0.25f)]
+    public void A_queued_clip_starts_when_due_and_takes_the_time_past_it(
+        string? first, bool firstLoops, float playedFirst, string queued, float delay, float advance, string current, float trackTime)
+    {
+        var state = NewState();
+        if (first is not null)
+        {
+            state.SetAnimation(0, first, firstLoops);
+            state.Update(playedFirst);
+        }
+        state.AddAnimation(0, queued, false, delay);
+
+        state.Update(advance);
+
+        Assert.Equal(current, state.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(trackTime, state.GetCurrent(0)!.TrackTime, 5);
+    }
+
+    [Fact]
+    public void One_advance_runs_through_a_chain_of_queued_clips_in_order()
+    {
+        var state = NewState();
+        var log = TestSkeletons.Record(state);
+        state.SetAnimation(0, "Attack", false);
+        state.AddAnimation(0, "Hop", false, 0f);
+        var run = state.AddAnimation(0, "Run", true, 0f)!;
+        run.TimeScale = 2f;
+
+        state.Update(1.125f);
+
+        // 0.75 Attack, 0.25 Hop, then 0.125 s at Run's double speed.
+        Assert.Same(run, state.GetCurrent(0));
+        Assert.Equal(0.25f, run.TrackTime, 5);
+        Assert.Equal("+Attack Sound Hit * -Attack +Hop * -Hop +Run Step", string.Join(" ", log));
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 0.25f, true)]
+    [InlineData(false, 0.5f, 0.5f, false)]
+    [InlineData(true, 0.25f, 0.875f, true)]
+    [InlineData(true, 0.25f, 1f, false)]
+    public void An_empty_entry_holds_the_track_for_its_mix_then_clears_it(bool queued, float mix, float advance, bool held)
+    {
+        var state = NewState();
+        var log = TestSkeletons.Record(state);
+        state.SetAnimation(0, "Attack", false);
+        var empty = queued ? state.AddEmptyAnimation(0, mix, 0f) : state.SetEmptyAnimation(0, mix);
+
+        state.Update(advance);
+
+        Assert.True(empty.IsEmptyAnimation);
+        Assert.Equal(held ? empty : null, state.GetCurrent(0));
+        Assert.Equal(held ? 1 : 2, log.Count(line => line.StartsWith('-')));
+    }
+
+    /// <summary>The keys of Beat (A at 0, B at 0.5, C at 1.0 = its end) raised by a run of advances, "|" between them.</summary>
+    [Theory]
+    [InlineData(true, new[] { 0.25f }, "A")]
+    [InlineData(true, new[] { 0.5f }, "A B")]
+    [InlineData(true, new[] { 0.5f, 0.5f }, "A B | C * A")]
+    [InlineData(true, new[] { 0.75f, 0.5f }, "A B | C * A")]
+    [InlineData(true, new[] { 0.25f, 3f }, "A | B C * A B C * A B C * A")]
+    [InlineData(true, new[] { 0f, 0f, 0.5f }, "A | | B")]
+    [InlineData(false, new[] { 1f }, "A B C *")]
+    [InlineData(false, new[] { 0.5f, 2f, 1f }, "A B | C * |")]
+    public void Keys_fire_in_the_window_since_the_last_advance_on_every_pass(bool loop, float[] deltas, string expected)
+    {
+        var state = NewState();
+        state.SetAnimation(0, "Beat", loop);
+        var log = TestSkeletons.Record(state);
+
+        var lines = new List<string>();
+        foreach (var delta in deltas)
+        {
+            log.Clear();
+            state.Update(delta);
+            lines.Add(string.Join(" ", log));
+        }
+
+        Assert.Equal(expected, string.Join(" | ", lines).Replace("  ", " ").Trim());
+    }
+
+    [Fact]
+    public void Keys_carry_their_payload_and_reach_the_entry_before_the_state()
+    {
+        var state = NewState();
+        var entry = state.SetAnimation(0, "Attack", false)!;
+        var seen = new List<string>();
+        entry.Event += (_, key) => seen.Add($"entry {key.Name} {key.String} {key.Float} {key.Int}");
+        state.Event += (e, key) => seen.Add($"state {key.Name} {ReferenceEquals(e, entry)}");
+
+        state.Update(0.3f);
+
+        Assert.Equal(new[] { "entry Sound Swing 0.8 0", "state Sound True" }, seen);
+    }
+
+    [Theory]
+    [InlineData("replace")]
+    [InlineData("clear")]
+    [InlineData("throw")]
+    public void A_handler_may_replace_or_clear_the_entry_it_was_raised_for(string reaction)
+    {
+        var state = NewState();
+        var beat = state.SetAnimation(0, "Beat", true)!;
+        var log = TestSkeletons.Record(state);
+        beat.Event += (_, key) =>
+        {
+            if (key.Name != "B")
+            {
+                return;
+            }
+            switch (reaction)
+            {
+                case "replace":
+                    state.SetAnimation(0, "Idle", true);
+                    break;
+                case "clear":
+                    state.ClearTrack(0);
+                    break;
+                default:
+                    throw new InvalidOperationException("handler failed");
+            }
+        };
+
+        state.Update(3.25f);
+
+        var expected = reaction switch
+        {
+            // The entry's own handler runs first, so the state's hears B after the switch.
+            "replace" => "A -Beat +Idle B",
+            "clear" => "A -Beat B",
+            // The throwing handler is logged; play and the state's handlers go on.
+            _ => "A B C * A B C * A B C * A",
+        };
+        Assert.Equal(expected, string.Join(" ", log));
+        Assert.Equal(reaction == "throw", Debug.Contains("handler failed"));
+    }
+
+    [Fact]
+    public void Unknown_clips_log_and_return_null_leaving_the_track_alone()
+    {
+        var state = NewState();
+        var run = state.SetAnimation(0, "Run", true);
+
+        Assert.Null(state.SetAnimation(0, "Dance", true));
+        Assert.Null(state.AddAnimation(0, "Dance", true, 0f));
+
+        Assert.Same(run, state.GetCurrent(0));
+        Assert.Null(run!.Next);
+        Assert.True(Debug.Contains("Animation not found: Dance"));
+    }
+
+    [Fact]
+    public void Tracks_grow_on_demand_and_higher_tracks_pose_over_lower_ones()
+    {
+        var data = TestSkeletons.Soldier();
+        var state = new AnimationState(data);
+        var skeleton = new Skeleton(data);
+        Assert.Equal(2, state.Tracks.Count);
+
+        state.SetAnimation(0, "Run", true);
+        state.SetAnimation(3, "Beat", false);
+        state.Update(0.25f);
+        state.Apply(skeleton);
+
+        Assert.Equal(4, state.Tracks.Count);
+        Assert.Equal("Run", skeleton.FindBone("hip")!.PosedBy!.Name);
+        Assert.Equal("Beat", skeleton.FindBone("torso")!.PosedBy!.Name);
+        state.ClearTracks();
+        Assert.All(state.Tracks, Assert.Null);
+    }
+}

@@ -1,0 +1,145 @@
+namespace Kelvaro.Engine.Tests;
+
+public class TransformTests
+{
+    private const int Places = 4;
+
+    private static Transform Make(string name, float x, float y, float angle = 0f, float scaleX = 1f, float scaleY = 1f, Transform? parent = null)
+    {
+        var transform = new GameObject(name).transform;
+        if (parent is not null)
+        {
+            transform.SetParent(parent, false);
+        }
+        transform.localPosition = new Vector3(x, y, 0f);
+        transform.localEulerAngles = new Vector3(0f, 0f, angle);
+        transform.localScale = new Vector3(scaleX, scaleY, 1f);
+        return transform;
+    }
+
+    private static void Near(float x, float y, Vector3 actual)
+    {
+        Assert.Equal(x, actual.x, Places);
+        Assert.Equal(y, actual.y, Places);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 90f, 2f, 2f, 1f, 0f, 10f, 2f)]
+    [InlineData(0f, 0f, 0f, 2f, 3f, 1f, 1f, 2f, 3f)]
+    [InlineData(5f, 5f, 180f, 1f, 1f, 1f, 0f, 4f, 5f)]
+    [InlineData(1f, 2f, -90f, 1f, 2f, 1f, 1f, 3f, 1f)]
+    public void A_child_lies_where_the_parent_scales_turns_and_moves_it(
+        float px, float py, float angle, float sx, float sy, float cx, float cy, float wx, float wy)
+    {
+        TestEngine.Create();
+        var parent = Make("parent", px, py, angle, sx, sy);
+        var child = Make("child", cx, cy, parent: parent);
+        Near(wx, wy, child.position);
+        child.position = new Vector3(px, py, 0f);
+        Near(0f, 0f, child.localPosition);
+    }
+
+    [Fact]
+    public void Positions_angles_and_scales_compose_down_a_chain()
+    {
+        TestEngine.Create();
+        var top = Make("top", 1f, 0f, 0f, 2f, 2f);
+        var middle = Make("middle", 1f, 0f, 90f, parent: top);
+        var bottom = Make("bottom", 0f, 1f, 30f, parent: middle);
+        Near(3f, 0f, middle.position);
+        Near(1f, 0f, bottom.position);
+        Assert.Equal(120f, bottom.eulerAngles.z, Places);
+        Assert.Equal(new Vector3(2f, 2f, 1f), bottom.lossyScale);
+        Assert.Same(top, bottom.root);
+    }
+
+    [Theory]
+    [InlineData(true, 3f, 4f)]
+    [InlineData(false, -7f, 7f)]
+    public void SetParent_keeps_the_world_placement_or_the_local_one(bool worldPositionStays, float wx, float wy)
+    {
+        TestEngine.Create();
+        var parent = Make("parent", 1f, 1f, 90f, 2f, 2f);
+        var child = Make("child", 3f, 4f, 30f);
+        child.SetParent(parent, worldPositionStays);
+        Near(wx, wy, child.position);
+        if (worldPositionStays)
+        {
+            Assert.Equal(30f, child.eulerAngles.z, Places);
+            Assert.Equal(1f, child.lossyScale.x, Places);
+            Assert.Equal(0.5f, child.localScale.x, Places);
+        }
+        else
+        {
+            Near(3f, 4f, child.localPosition);
+            Assert.Equal(new Vector3(1f, 1f, 1f), child.localScale);
+        }
+        child.SetParent(null);
+        Near(wx, wy, child.position);
+        Assert.Null(child.parent);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 2f)]
+    [InlineData(-3.5f, 7f)]
+    [InlineData(100f, -0.25f)]
+    public void TransformPoint_and_InverseTransformPoint_undo_each_other(float x, float y)
+    {
+        TestEngine.Create();
+        var top = Make("top", -2f, 5f, 37f, 1.5f, 0.5f);
+        var inner = Make("inner", 3f, -1f, -120f, 2f, 3f, top);
+        var point = new Vector3(x, y, 0f);
+        Near(x, y, inner.InverseTransformPoint(inner.TransformPoint(point)));
+        Near(x, y, inner.TransformPoint(inner.InverseTransformPoint(point)));
+    }
+
+    [Fact]
+    public void Children_keep_their_sibling_order_and_are_found_by_path()
+    {
+        TestEngine.Create();
+        var parent = Make("parent", 0f, 0f);
+        var children = new[] { "c0", "c1", "c2" }.Select(name => Make(name, 0f, 0f, parent: parent)).ToArray();
+        var grandchild = Make("g", 0f, 0f, parent: children[1]);
+        grandchild.gameObject.SetActive(false);
+
+        children[2].SetSiblingIndex(0);
+        Assert.Equal(new[] { "c2", "c0", "c1" }, Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).name));
+        Assert.Equal(0, children[2].GetSiblingIndex());
+        children[2].SetAsLastSibling();
+        Assert.Equal(2, children[2].GetSiblingIndex());
+        children[1].SetAsFirstSibling();
+        Assert.Equal(new[] { "c1", "c0", "c2" }, Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).name));
+
+        Assert.Same(grandchild, parent.Find("c1/g"));
+        Assert.Null(parent.Find("c0/g"));
+        Assert.True(grandchild.IsChildOf(parent));
+        Assert.False(parent.IsChildOf(grandchild));
+    }
+
+    [Fact]
+    public void A_transform_cannot_move_under_its_own_descendant()
+    {
+        TestEngine.Create();
+        var parent = Make("parent", 0f, 0f);
+        var child = Make("child", 0f, 0f, parent: parent);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+        Assert.Same(parent, child.parent);
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_deactivates_and_moving_out_reactivates()
+    {
+        TestEngine.Create();
+        CallTrace.Clear();
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        var item = LifecycleRecorder.Make("item");
+        CallTrace.Clear();
+        item.transform.SetParent(shelf.transform);
+        Assert.False(item.gameObject.activeInHierarchy);
+        item.transform.SetParent(null);
+        Assert.True(item.gameObject.activeInHierarchy);
+        Assert.Equal("item.OnDisable item.OnEnable", CallTrace.Take());
+    }
+}

@@ -1,0 +1,265 @@
+using static Kelvaro.Engine.Tests.PhysicsScene;
+
+namespace Kelvaro.Engine.Tests;
+
+public class TriggerTests
+{
+    public enum BodyKind
+    {
+        None,
+        Simulated,
+        NotSimulated,
+    }
+
+    private readonly List<string> log = new();
+
+    private Collider2D Box(string name, float x, float y, bool isTrigger, BodyKind body = BodyKind.None, float size = 1f)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.transform.position = new Vector3(x, y, 0f);
+        if (body != BodyKind.None)
+        {
+            var rigidbody = gameObject.AddComponent<Rigidbody2D>();
+            rigidbody.bodyType = RigidbodyType2D.Kinematic;
+            rigidbody.simulated = body == BodyKind.Simulated;
+        }
+        var box = Shape<BoxCollider2D>(gameObject, isTrigger);
+        box.size = new Vector2(size, size);
+        gameObject.AddComponent<TriggerRecorder>().Log = log;
+        return box;
+    }
+
+    [Theory]
+    [InlineData(true, BodyKind.None, true, BodyKind.None, "")]
+    [InlineData(true, BodyKind.Simulated, true, BodyKind.None, "a<b b<a")]
+    [InlineData(true, BodyKind.None, false, BodyKind.Simulated, "a<b b<a")]
+    [InlineData(false, BodyKind.Simulated, false, BodyKind.Simulated, "")]
+    [InlineData(false, BodyKind.None, true, BodyKind.None, "")]
+    [InlineData(true, BodyKind.NotSimulated, false, BodyKind.None, "")]
+    public void A_pair_reports_when_one_side_is_a_trigger_and_one_is_moved_by_a_simulated_body(
+        bool aTrigger, BodyKind aBody, bool bTrigger, BodyKind bBody, string expected)
+    {
+        TestEngine.Create();
+        Box("a", 0f, 0f, aTrigger, aBody);
+        Box("b", 0.5f, 0.5f, bTrigger, bBody);
+
+        Steps(3);
+
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
+    public enum Break
+    {
+        Nothing,
+        MoveApartForAStep,
+        DisableForAStep,
+        DisableAndEnableBetweenSteps,
+        DeactivateForAStep,
+        DisableTriggerBetweenSteps,
+        DestroyAndMakeAgain,
+    }
+
+    [Theory]
+    [InlineData(Break.Nothing, 1)]
+    [InlineData(Break.MoveApartForAStep, 2)]
+    [InlineData(Break.DisableForAStep, 2)]
+    [InlineData(Break.DisableAndEnableBetweenSteps, 2)]
+    [InlineData(Break.DeactivateForAStep, 2)]
+    [InlineData(Break.DisableTriggerBetweenSteps, 2)]
+    [InlineData(Break.DestroyAndMakeAgain, 2)]
+    public void An_overlap_reports_once_and_again_after_it_ended(Break how, int expectedEntries)
+    {
+        TestEngine.Create();
+        var hurt = Box("hurt", 0f, 0f, true, BodyKind.Simulated);
+        var target = Box("target", 0.5f, 0f, false);
+        Steps(3);
+        Assert.Equal(new[] { "hurt<target", "target<hurt" }, log);
+
+        switch (how)
+        {
+            case Break.MoveApartForAStep:
+                target.transform.position = new Vector3(5f, 0f, 0f);
+                Steps(1);
+                target.transform.position = new Vector3(0.5f, 0f, 0f);
+                break;
+            case Break.DisableForAStep:
+                target.enabled = false;
+                Steps(1);
+                target.enabled = true;
+                break;
+            case Break.DisableAndEnableBetweenSteps:
+                target.enabled = false;
+                target.enabled = true;
+                break;
+            case Break.DeactivateForAStep:
+                target.gameObject.SetActive(false);
+                Steps(1);
+                target.gameObject.SetActive(true);
+                break;
+            case Break.DisableTriggerBetweenSteps:
+                hurt.enabled = false;
+                hurt.enabled = true;
+                break;
+            case Break.DestroyAndMakeAgain:
+                EngineObject.DestroyImmediate(target.gameObject);
+                Box("target", 0.5f, 0f, false);
+                break;
+        }
+        Steps(3);
+
+        Assert.Equal(expectedEntries, log.Count(line => line == "hurt<target"));
+        Assert.Equal(expectedEntries, log.Count(line => line == "target<hurt"));
+    }
+
+    [Fact]
+    public void A_hit_box_on_a_child_reports_to_the_child_and_to_the_object_of_its_body()
+    {
+        TestEngine.Create();
+        var unit = new GameObject("Unit");
+        var body = unit.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        unit.AddComponent<TriggerRecorder>().Log = log;
+        var hitBox = Box("HitBox", 0f, 0f, true);
+        hitBox.transform.SetParent(unit.transform, false);
+        hitBox.transform.localPosition = new Vector3(0.5f, 0f, 0f);
+        // The unit's own body shape overlaps its hit box: parts of one body never report each other.
+        var ownShape = Box("OwnShape", 0f, 0f, false);
+        ownShape.transform.SetParent(unit.transform, false);
+        Box("Target", 1f, 0f, false);
+
+        Steps(3);
+
+        Assert.Same(body, hitBox.attachedRigidbody);
+        Assert.Equal(new[] { "HitBox<Target", "Unit<Target", "Target<HitBox" }, log);
+    }
+
+    [Fact]
+    public void Entries_are_told_by_creation_order_of_the_pair_not_by_position()
+    {
+        TestEngine.Create();
+        Box("One", 2f, 0f, true, BodyKind.Simulated, 3f);
+        Box("Two", 1f, 0f, true, BodyKind.Simulated, 3f);
+        Box("Three", 0f, 0f, true, BodyKind.Simulated, 3f);
+
+        Steps(1);
+
+        Assert.Equal(new[] { "One<Two", "Two<One", "One<Three", "Three<One", "Two<Three", "Three<Two" }, log);
+    }
+
+    [Theory]
+    [InlineData(true, true, 0.7f, 0.7f, true)]
+    [InlineData(true, true, 0.72f, 0.72f, false)]
+    [InlineData(true, false, 0.8f, 0.8f, true)]
+    [InlineData(true, false, 0.9f, 0.9f, false)]
+    [InlineData(false, true, 0.9f, 0.9f, false)]
+    [InlineData(false, true, 0.9f, 0f, true)]
+    [InlineData(false, false, 0.99f, 0.99f, true)]
+    [InlineData(false, false, 1.01f, 0f, false)]
+    public void Circles_overlap_exactly_and_boxes_by_their_extents(bool aIsCircle, bool bIsCircle, float bX, float bY, bool expected)
+    {
+        TestEngine.Create();
+        var a = new GameObject("a");
+        a.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        a.AddComponent<TriggerRecorder>().Log = log;
+        AddShape(a, aIsCircle, true);
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(bX, bY, 0f);
+        AddShape(b, bIsCircle, false);
+
+        Steps(1);
+
+        Assert.Equal(expected, log.Contains("a<b"));
+    }
+
+    private static Collider2D AddShape(GameObject owner, bool isCircle, bool isTrigger) =>
+        isCircle ? Shape<CircleCollider2D>(owner, isTrigger) : Shape<BoxCollider2D>(owner, isTrigger);
+
+    public enum Reaction
+    {
+        DestroyOtherNow,
+        DestroySelfNow,
+        DestroyOtherAtEndOfFrame,
+        DisableOwnCollider,
+        Throw,
+    }
+
+    /// <summary>Does something drastic in the middle of the trigger notices.</summary>
+    private sealed class Reactor : Behaviour
+    {
+        public Reaction Reaction;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other)
+        {
+            switch (Reaction)
+            {
+                case Reaction.DestroyOtherNow:
+                    DestroyImmediate(other.gameObject);
+                    break;
+                case Reaction.DestroySelfNow:
+                    DestroyImmediate(gameObject);
+                    break;
+                case Reaction.DestroyOtherAtEndOfFrame:
+                    Destroy(other.gameObject);
+                    break;
+                case Reaction.DisableOwnCollider:
+                    GetComponent<Collider2D>()!.enabled = false;
+                    break;
+                default:
+                    throw new InvalidOperationException("reactor failed");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Reaction.DestroyOtherNow, "hurt<a hurt<b", 1)]
+    [InlineData(Reaction.DestroySelfNow, "hurt<a", 2)]
+    [InlineData(Reaction.DestroyOtherAtEndOfFrame, "hurt<a a<hurt hurt<b b<hurt", 1)]
+    [InlineData(Reaction.DisableOwnCollider, "hurt<a", 3)]
+    [InlineData(Reaction.Throw, "hurt<a a<hurt hurt<b b<hurt", 3)]
+    public void Callbacks_may_destroy_or_disable_objects_while_entries_are_told(Reaction reaction, string expected, int objectsLeft)
+    {
+        var host = TestEngine.Create();
+        var hurt = Box("hurt", 0f, 0f, true, BodyKind.Simulated);
+        hurt.gameObject.AddComponent<Reactor>().Reaction = reaction;
+        Box("a", 0.3f, 0f, false);
+        Box("b", -0.3f, 0f, false);
+
+        Steps(2);
+
+        Assert.Equal(expected, string.Join(" ", log));
+        Assert.Equal(objectsLeft, host.ObjectCount);
+        var errors = Debug.Entries.Count(entry => entry.Level == LogLevel.Error);
+        Assert.Equal(reaction == Reaction.Throw ? 2 : 0, errors);
+    }
+
+    [Fact]
+    public void A_steady_trigger_check_allocates_nothing()
+    {
+        var host = TestEngine.Create();
+        for (var i = 0; i < 300; i++)
+        {
+            var collider = Box("c" + i, (i % 60) * 0.8f, (i / 60) * 0.8f, i % 2 == 0, i % 3 == 0 ? BodyKind.Simulated : BodyKind.None);
+            var body = collider.attachedRigidbody;
+            if (body)
+            {
+                body!.bodyType = RigidbodyType2D.Dynamic;
+                body.gravityScale = 0f;
+                body.velocity = new Vector2(0.001f, 0.001f);
+            }
+        }
+        Steps(3);
+        var entries = log.Count;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            host.Physics.Step(Time.fixedDeltaTime);
+            host.Physics.NotifyTriggers();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(entries > 100);
+        Assert.Equal(entries, log.Count);
+        Assert.Equal(0, allocated);
+    }
+}

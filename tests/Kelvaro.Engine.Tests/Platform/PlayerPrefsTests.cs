@@ -1,0 +1,187 @@
+namespace Kelvaro.Engine.Tests;
+
+public class PlayerPrefsTests
+{
+    private static string PrefsFile(string folder) => Path.Combine(folder, PlayerPrefs.FileName);
+
+    [Fact]
+    public void Saved_values_come_back_typed_in_a_fresh_host_on_the_same_folder()
+    {
+        var folder = TestEngine.NewDataDirectory();
+        TestEngine.Create(dataDirectory: folder);
+        PlayerPrefs.SetInt("gold", -42);
+        PlayerPrefs.SetFloat("volume", 0.1f);
+        PlayerPrefs.SetFloat("odd", float.NaN);
+        PlayerPrefs.SetString("name", "Ünit \"7\"\n");
+        PlayerPrefs.SetString("empty", "");
+        PlayerPrefs.SetInt("dropped", 1);
+        PlayerPrefs.DeleteKey("dropped");
+        PlayerPrefs.Save();
+
+        TestEngine.Create(dataDirectory: folder);
+
+        Assert.Equal(folder, PlayerPrefs.DataDirectory);
+        Assert.Equal(PrefsFile(folder), PlayerPrefs.FilePath);
+        Assert.Equal(-42, PlayerPrefs.GetInt("gold"));
+        Assert.Equal(0.1f, PlayerPrefs.GetFloat("volume"));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
+        Assert.Equal("Ünit \"7\"\n", PlayerPrefs.GetString("name"));
+        Assert.True(PlayerPrefs.HasKey("empty"));
+        Assert.False(PlayerPrefs.HasKey("dropped"));
+        Assert.Empty(Debug.Entries);
+    }
+
+    [Fact]
+    public void Changes_stay_in_memory_until_saved_and_keys_are_written_in_ordinal_order()
+    {
+        var folder = TestEngine.NewDataDirectory();
+        TestEngine.Create(dataDirectory: folder);
+        PlayerPrefs.SetInt("b", 2);
+        PlayerPrefs.SetInt("B", 1);
+        PlayerPrefs.SetInt("a", 3);
+        Assert.False(File.Exists(PrefsFile(folder)));
+
+        PlayerPrefs.Save();
+        var text = File.ReadAllText(PrefsFile(folder));
+        Assert.True(text.IndexOf("\"B\"", StringComparison.Ordinal) < text.IndexOf("\"a\"", StringComparison.Ordinal));
+        Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"b\"", StringComparison.Ordinal));
+        Assert.Contains("\"type\": \"int\"", text);
+
+        PlayerPrefs.DeleteAll();
+        Assert.False(PlayerPrefs.HasKey("a"));
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(3, PlayerPrefs.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void A_read_of_another_type_than_the_stored_one_yields_the_default(string stored)
+    {
+        TestEngine.Create();
+        switch (stored)
+        {
+            case "int":
+                PlayerPrefs.SetInt("key", 5);
+                break;
+            case "float":
+                PlayerPrefs.SetFloat("key", 5f);
+                break;
+            default:
+                PlayerPrefs.SetString("key", "5");
+                break;
+        }
+        Assert.True(PlayerPrefs.HasKey("key"));
+        Assert.Equal(stored == "int" ? 5 : -1, PlayerPrefs.GetInt("key", -1));
+        Assert.Equal(stored == "float" ? 5f : -1f, PlayerPrefs.GetFloat("key", -1f));
+        Assert.Equal(stored == "string" ? "5" : "none", PlayerPrefs.GetString("key", "none"));
+        Assert.Equal(0, PlayerPrefs.GetInt("missing"));
+        Assert.Equal("", PlayerPrefs.GetString("missing"));
+    }
+
+    [Theory]
+    [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": 3 ")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"gold\": 3 }")]
+    [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": \"3\" } }")]
+    [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": 3000000000 } }")]
+    [InlineData("{ \"gold\": { \"type\": \"long\", \"value\": 3 } }")]
+    [InlineData("{ \"gold\": { \"value\": 3 } }")]
+    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
+    {
+        var folder = TestEngine.NewDataDirectory();
+        File.WriteAllText(PrefsFile(folder), content);
+
+        TestEngine.Create(dataDirectory: folder);
+
+        Assert.False(PlayerPrefs.HasKey("gold"));
+        Assert.False(File.Exists(PrefsFile(folder)));
+        var aside = PrefsFile(folder) + ".corrupt-" + Clock.Current.UnixSeconds;
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(Debug.Contains("moved aside to " + aside));
+
+        // The store works on: the next save writes a sound file beside the kept copy.
+        PlayerPrefs.SetInt("gold", 1);
+        PlayerPrefs.Save();
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(1, PlayerPrefs.GetInt("gold"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first_copy()
+    {
+        var folder = TestEngine.NewDataDirectory();
+        File.WriteAllText(PrefsFile(folder), "first");
+        TestEngine.Create(dataDirectory: folder);
+        File.WriteAllText(PrefsFile(folder), "second");
+        TestEngine.Create(dataDirectory: folder);
+
+        var aside = PrefsFile(folder) + ".corrupt-" + Clock.Current.UnixSeconds;
+        Assert.Equal("first", File.ReadAllText(aside));
+        Assert.Equal("second", File.ReadAllText(aside + ".1"));
+    }
+
+    [Fact]
+    public void A_crash_after_the_temporary_file_is_written_leaves_the_old_file_whole()
+    {
+        var folder = TestEngine.NewDataDirectory();
+        TestEngine.Create(dataDirectory: folder);
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+        var before = File.ReadAllText(PrefsFile(folder));
+
+        PlayerPrefs.SetInt("level", 4);
+        PlayerPrefs.SetString("extra", new string('x', 100_000));
+        string? tempPath = null;
+        PlayerPrefs.BeforeReplace = path =>
+        {
+            tempPath = path;
+            throw new InvalidOperationException("power cut");
+        };
+        Assert.Throws<InvalidOperationException>(PlayerPrefs.Save);
+
+        Assert.True(File.Exists(tempPath), "the crash leaves its temporary file behind");
+        Assert.Equal(before, File.ReadAllText(PrefsFile(folder)));
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(3, PlayerPrefs.GetInt("level"));
+        Assert.False(PlayerPrefs.HasKey("extra"));
+        Assert.Empty(Debug.Entries);
+
+        // The leftover is never read, and the next save writes over it.
+        PlayerPrefs.SetInt("level", 5);
+        PlayerPrefs.Save();
+        Assert.False(File.Exists(tempPath));
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(5, PlayerPrefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_made_and_an_unusable_one_only_logs()
+    {
+        var missing = Path.Combine(TestEngine.NewDataDirectory(), "deeper", "still");
+        TestEngine.Create(dataDirectory: missing);
+        Assert.True(Directory.Exists(missing));
+
+        // A plain file where the folder should be: nothing can be written, and nothing throws.
+        var blocked = Path.Combine(TestEngine.NewDataDirectory(), "file");
+        File.WriteAllText(blocked, "not a folder");
+        TestEngine.Create(dataDirectory: blocked);
+        PlayerPrefs.SetInt("gold", 1);
+        PlayerPrefs.Save();
+        Assert.Equal(1, PlayerPrefs.GetInt("gold"));
+        Assert.True(Debug.Contains("PlayerPrefs: could not save"));
+    }
+
+    [Theory]
+    [InlineData("/given", "/env", "/xdg", "/given")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData("", "", "/xdg", "/xdg/kelvaro")]
+    [InlineData(null, null, "relative/xdg", "/home/player/.local/share/kelvaro")]
+    [InlineData(null, null, null, "/home/player/.local/share/kelvaro")]
+    public void The_data_folder_is_the_first_of_given_environment_xdg_and_home(string? given, string? kelvaro, string? xdg, string expected)
+    {
+        Assert.Equal(expected, PlayerPrefs.ResolveDataDirectory(given, kelvaro, xdg, "/home/player"));
+    }
+}

@@ -1,0 +1,74 @@
+namespace Kelvaro.Engine.Tests;
+
+public class ResourcesTests
+{
+    public ResourcesTests()
+    {
+        NoteAsset.Register();
+        TestEngine.Create();
+    }
+
+    [Fact]
+    public void LoadAll_gives_each_match_in_the_folder_and_below_sorted_by_path_ordinal()
+    {
+        var targets = Resources.LoadAll<ProbeTarget>("ContentStore/Listed");
+        Assert.Equal(new[] { "mid", "Zeta", "alpha" }, targets.Select(t => t.label));
+        Assert.All(targets, t => Assert.True(t.gameObject.isTemplate));
+        Assert.Equal(new[] { "mid", "NoTarget", "Zeta", "alpha" }, Resources.LoadAll<GameObject>("ContentStore/Listed/").Select(g => g.name));
+
+        var notes = Resources.LoadAll<NoteAsset>("ContentStore/Notes");
+        Assert.Equal(new[] { "ContentStore/Notes/First", "ContentStore/Notes/Pack/Alpha", "ContentStore/Notes/Pack/Beta" }, notes.Select(n => n.path));
+        Assert.Equal(new[] { "first", "a", "b" }, notes.Select(n => n.text));
+        Assert.Empty(Resources.LoadAll<BindingProbe>("ContentStore/Listed"));
+    }
+
+    [Fact]
+    public void An_asset_stored_under_its_own_path_by_a_manifest_loads_by_that_path()
+    {
+        var beta = Resources.Load<NoteAsset>("ContentStore/Notes/Pack/Beta");
+        Assert.Equal(("Beta", "b"), (beta!.name, beta.text));
+        Assert.Same(beta, Resources.Load<Asset>("ContentStore/Notes/Pack/Beta"));
+    }
+
+    public static TheoryData<string, string, string> Misses => new()
+    {
+        { "GameObject", "ContentStore/Nowhere", "nothing is stored at 'ContentStore/Nowhere'" },
+        { "GameObject", "contentstore/plain", "nothing is stored at 'contentstore/plain'" },
+        { "BindingProbe", "ContentStore/Plain", "has no BindingProbe on its root" },
+        { "NoteAsset", "ContentStore/Plain", "has no NoteAsset on its root" },
+        { "GameObject", "ContentStore/Notes/First", "is a NoteAsset, not a GameObject" },
+        { "GameObject", "Scenes/ContentFirst", "is a scene" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misses))]
+    public void A_miss_gives_null_and_a_log_line(string type, string path, string logged)
+    {
+        object? found = type switch
+        {
+            "BindingProbe" => Resources.Load<BindingProbe>(path),
+            "NoteAsset" => Resources.Load<NoteAsset>(path),
+            _ => Resources.Load(path),
+        };
+        Assert.Null(found);
+        Assert.True(Debug.Contains(logged), string.Join("\n", Debug.Entries));
+    }
+
+    [Fact]
+    public void LoadAsync_is_done_at_the_end_of_the_next_frame()
+    {
+        var request = Resources.LoadAsync("ContentStore/Plain");
+        var missing = Resources.LoadAsync("ContentStore/Nowhere");
+        var completions = 0;
+        request.completed += _ => completions++;
+        Assert.False(request.isDone);
+        Assert.Null(request.asset);
+
+        EngineHost.Current.RunFrame();
+        Assert.True(request.isDone && missing.isDone);
+        Assert.Same(Resources.Load("ContentStore/Plain"), request.asset);
+        Assert.Null(missing.asset);
+        EngineHost.Current.RunFrame();
+        Assert.Equal(1, completions);
+    }
+}
