@@ -73,6 +73,7 @@ public class ContentBindingTests
     [Fact]
     public void A_template_keeps_its_tree_and_lives_outside_the_world()
     {
+        LifecycleLog.Events.Clear();
         var probe = Probe;
         Assert.Equal(("Probe", "Probe", 8), (probe.name, probe.tag, probe.gameObject.layer));
         Assert.Equal(new Vector3(1f, 2f, 0f), probe.transform.localPosition);
