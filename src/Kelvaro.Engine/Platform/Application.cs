@@ -26,6 +26,9 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = -1;
 
+    /// <summary>Whether the program keeps running while it is not in front; a headless host always runs.</summary>
+    public static bool runInBackground { get; set; }
+
     /// <summary>URLs the game asked to open (nothing is opened headless).</summary>
     public static List<string> OpenedUrls { get; } = new();
 
@@ -35,6 +38,7 @@ public static class Application
     {
         platform = runningPlatform;
         targetFrameRate = -1;
+        runInBackground = false;
         OpenedUrls.Clear();
     }
 }

@@ -1,0 +1,56 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The briefing scroll: shown with time stopped at the start of a campaign or endless battle, it names
+/// the level and its objective; closing it starts the battle.
+/// </summary>
+public class StartOfGameScroll : Behaviour
+{
+    public Text? title;
+    public Text? description;
+    public Text? objective;
+
+    /// <summary>Shown only in the endless mode.</summary>
+    public GameObject? endlessNightSurvivorsDisplay;
+
+    /// <summary>Written by the endless level.</summary>
+    public Text? endlessNightGold;
+
+    protected internal override void Start() => Time.timeScale = 0f;
+
+    /// <summary>Fills the scroll from the running level's terms.</summary>
+    public void Load()
+    {
+        var level = Level.instance;
+        if (!level)
+        {
+            return;
+        }
+        if (endlessNightSurvivorsDisplay)
+        {
+            endlessNightSurvivorsDisplay!.SetActive(level!.GetGameType() == Level.GAME_TYPE.ENDLESS_NIGHTS);
+        }
+        SetTranslation(title, level!.title);
+        SetTranslation(description, level.description);
+        SetTranslation(objective, level.toWin);
+    }
+
+    /// <summary>Bound to the scroll's button: hides the scroll, lets time run and starts the battle.</summary>
+    public void Close()
+    {
+        gameObject.SetActive(false);
+        Time.timeScale = 1f;
+        if (Game.instance)
+        {
+            Game.instance!.StartGame();
+        }
+    }
+
+    private static void SetTranslation(Text? target, string term)
+    {
+        if (target)
+        {
+            target!.text = Localization.GetTranslation(term);
+        }
+    }
+}
