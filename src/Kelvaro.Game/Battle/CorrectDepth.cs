@@ -6,5 +6,5 @@ public class CorrectDepth : Behaviour
     /// <summary>The object whose height gives this object's depth; none means its own height.</summary>
     public GameObject? target;
 
-    protected internal override void Update() => Game.SetRenderLayer(gameObject, target);
+    protected override void Update() => Game.SetRenderLayer(gameObject, target);
 }

@@ -24,7 +24,7 @@ public class Hud : Behaviour
     /// <summary>The tournament opponent's speech bubble, with a text.</summary>
     public GameObject? personalityMessage;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         instance = this;
         if (pauseMenu)
@@ -33,7 +33,7 @@ public class Hud : Behaviour
         }
     }
 
-    protected internal override void FixedUpdate() => UpdateHud();
+    protected override void FixedUpdate() => UpdateHud();
 
     /// <summary>Shows the friendly side's gold. Also called once by the start-up after the teams exist.</summary>
     public void UpdateHud()

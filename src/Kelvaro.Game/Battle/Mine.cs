@@ -29,7 +29,7 @@ public class Mine : Behaviour
     /// <summary>The gold heap, shrunk as gold is taken.</summary>
     public GameObject? goldToScale;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         startingGold = gold;
         if (goldToScale)

@@ -16,7 +16,7 @@ public class StartOfGameScroll : Behaviour
     /// <summary>Written by the endless level.</summary>
     public Text? endlessNightGold;
 
-    protected internal override void Start() => Time.timeScale = 0f;
+    protected override void Start() => Time.timeScale = 0f;
 
     /// <summary>Fills the scroll from the running level's terms.</summary>
     public void Load()

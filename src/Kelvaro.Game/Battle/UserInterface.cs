@@ -30,7 +30,7 @@ public class UserInterface : Behaviour
         set => unitSelected = value;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         instance = this;
         var game = Game.instance;

@@ -29,9 +29,9 @@ public class TutorialArrow : Behaviour
         hideAt = Time.time + timeToLive;
     }
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var shown = arrow ? arrow! : gameObject;
         if (shown.activeSelf && Time.time >= hideAt)

@@ -9,9 +9,9 @@ public class Shop : Behaviour
     /// <summary>Where the back button leads.</summary>
     public static int LinkSrcid;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

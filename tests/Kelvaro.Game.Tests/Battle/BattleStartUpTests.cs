@@ -1,0 +1,238 @@
+extern alias game;
+
+namespace Kelvaro.Game.Tests.Battle;
+
+using Game = game::Kelvaro.Game;
+
+public class BattleStartUpTests
+{
+    [Fact]
+    public void The_default_battle_loads_Level1_and_waits_on_the_scroll_with_time_stopped()
+    {
+        using var battle = BattleFixture.Start();
+        var timeAtStartUp = Time.time;
+        battle.RunFrames(120);
+
+        Assert.True(Debug.Contains("Load level: Level1"));
+        Assert.Equal("Level1", battle.Level.name);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(battle.Game.hud!.startOfGameScroll!.gameObject.activeSelf);
+        Assert.False(battle.Game.hasStarted);
+        Assert.False(Debug.Contains("Build starting units"));
+        // No scaled time has passed in two seconds of frames.
+        Assert.Equal(timeAtStartUp, Time.time);
+    }
+
+    [Fact]
+    public void The_level_is_built_before_the_teams_which_take_its_statues_walls_and_records()
+    {
+        using var battle = BattleFixture.Start();
+        var game = battle.Game;
+        var friendly = game.friendlyTeam!;
+        var enemy = game.enemyTeam!;
+
+        Assert.True(game.friendlyStatue);
+        Assert.True(game.enemyStatue);
+        Assert.Same(game.friendlyStatue, friendly.statue);
+        Assert.Same(game.enemyStatue, enemy.statue);
+        Assert.Same(game.friendlyWall, friendly.wall);
+        Assert.Same(game.enemyWall, enemy.wall);
+        Assert.Same(game.screenEdgeLeft, friendly.castle);
+        Assert.Same(game.screenEdgeRight, enemy.castle);
+        Assert.Equal(1, friendly.direction);
+        Assert.Equal(-1, enemy.direction);
+        Assert.Same(battle.Level.friendlyTeam, friendly.teamVariables);
+        Assert.Same(battle.Level.enemyTeam, enemy.teamVariables);
+        Assert.Same(enemy, friendly.enemyTeam);
+        Assert.Same(friendly, enemy.enemyTeam);
+    }
+
+    [Fact]
+    public void The_commander_takes_the_enemy_into_attack_with_both_sides_at_their_starting_gold()
+    {
+        using var battle = BattleFixture.Start();
+        var level = battle.Level;
+
+        Assert.NotNull(level.enemyAi);
+        Assert.Same(battle.Game.enemyTeam, level.enemyAi!.team);
+        Assert.Null(level.friendlyAi);
+        Assert.Equal(Team.Stance.ATTACK, battle.Game.enemyTeam!.stance);
+        Assert.Equal(level.friendlyTeam.startingGold, battle.Game.friendlyTeam!.gold);
+        Assert.Equal(level.enemyTeam.startingGold, battle.Game.enemyTeam.gold);
+        Assert.NotEqual(Game.STARTING_GOLD, level.enemyTeam.startingGold);
+    }
+
+    [Fact]
+    public void Statues_and_walls_stand_inside_the_screen_edges_with_the_right_hand_ones_mirrored()
+    {
+        using var battle = BattleFixture.Start();
+        var game = battle.Game;
+        var left = game.screenEdgeLeft!.GetComponent<BoxCollider2D>()!.bounds.max.x;
+        var right = game.screenEdgeRight!.GetComponent<BoxCollider2D>()!.bounds.min.x;
+        var middle = (Game.BATTLEFIELD_TOP + Game.BATTLEFIELD_BOTTOM) / 2f;
+
+        // The inner faces of the edges meet the ends of the foreground.
+        Assert.Equal(battle.Level.foregroundBounds.min.x, left, 4);
+        Assert.Equal(battle.Level.foregroundBounds.max.x, right, 4);
+
+        AssertAt(game.friendlyStatue!.gameObject, left + 7f, middle, 0f);
+        AssertAt(game.enemyStatue!.gameObject, right - 7f, middle, 0f);
+        AssertAt(game.friendlyWall!, left + 1.7f, middle, -1f);
+        AssertAt(game.enemyWall!, right - 1.7f, middle, -1f);
+        Assert.True(game.friendlyStatue.transform.localScale.x > 0f);
+        Assert.True(game.enemyStatue.transform.localScale.x < 0f);
+        Assert.True(game.friendlyWall!.transform.localScale.x > 0f);
+        Assert.True(game.enemyWall!.transform.localScale.x < 0f);
+
+        Assert.Equal(battle.Level.friendlyTeam.statueHealth, game.friendlyStatue.health);
+        Assert.Equal(battle.Level.friendlyTeam.statueHealth, game.friendlyStatue.maxHealth);
+        Assert.Equal(battle.Level.enemyTeam.statueHealth, game.enemyStatue.health);
+        Assert.Equal(battle.Level.enemyTeam.statueHealth, game.enemyStatue.maxHealth);
+    }
+
+    [Fact]
+    public void The_input_starts_after_the_controller_and_hides_both_selection_stars()
+    {
+        using var battle = BattleFixture.Start();
+
+        Assert.True(UserInterface.instance);
+        Assert.True(battle.Game.star);
+        Assert.True(battle.Game.enemyStar);
+        Assert.False(battle.Game.star!.activeSelf);
+        Assert.False(battle.Game.enemyStar!.activeSelf);
+    }
+
+    [Fact]
+    public void Closing_the_scroll_lets_time_run_and_starts_the_battle_once()
+    {
+        using var battle = BattleFixture.Start();
+        battle.RunFrames(60);
+
+        battle.PressScrollButton();
+        battle.RunSeconds(1f);
+
+        Assert.False(battle.Game.hud!.startOfGameScroll!.gameObject.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(battle.Game.hasStarted);
+        Assert.Single(Debug.Entries, entry => entry.Message == "Build starting units");
+        Assert.True(Time.timeSinceLevelLoad > 0.9f);
+    }
+
+    [Fact]
+    public void A_tournament_slot_battle_skips_the_scroll_and_starts_on_its_own_with_no_scene_loader()
+    {
+        using var battle = BattleFixture.Start(arrange: () => CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT), frames: 2);
+        battle.RunFrames(3);
+
+        Assert.False(battle.Game.hud!.startOfGameScroll!.gameObject.activeSelf);
+        Assert.True(battle.Game.hasStarted);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_level_name_no_template_has_falls_back_to_Level1_with_a_log_line()
+    {
+        using var battle = BattleFixture.Start("NoSuchLevel");
+
+        Assert.True(Debug.Contains("No level template \"Levels/NoSuchLevel\": loading Level1"));
+        Assert.True(Debug.Contains("Load level: Level1"));
+        Assert.Equal("Level1", Game.levelToLoad);
+        Assert.Equal("Level1", battle.Level.name);
+        Assert.NotNull(battle.Game.enemyTeam);
+    }
+
+    [Fact]
+    public void A_defence_level_removes_the_enemy_statue_and_still_sends_the_enemy_to_attack()
+    {
+        using var battle = BattleFixture.Start("Test/Defence");
+        var enemy = battle.Game.enemyTeam!;
+
+        Assert.False(battle.Game.enemyStatue);
+        Assert.False(enemy.statue);
+        Assert.DoesNotContain(enemy.units, unit => unit is Statue);
+        Assert.Equal(Team.Stance.ATTACK, enemy.stance);
+        Assert.Equal(battle.Level.enemyTeam.startingGold, enemy.gold);
+        Assert.True(battle.Game.friendlyStatue);
+        Assert.Null(battle.Level.friendlyAi);
+    }
+
+    [Fact]
+    public void A_last_man_standing_level_hides_both_statues()
+    {
+        using var battle = BattleFixture.Start("Test/LastManStanding");
+
+        Assert.False(battle.Game.friendlyStatue!.gameObject.activeSelf);
+        Assert.False(battle.Game.enemyStatue!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 1f, 1f, 0)]
+    [InlineData(1, 1.25f, 1.2f, 0.9f, 1)]
+    [InlineData(2, 1.5f, 1.4f, 0.8f, 2)]
+    public void The_difficulty_modifiers_come_from_the_active_difficulty(int difficulty, float health, float damage, float unitCost, int extraMiners)
+    {
+        using var battle = BattleFixture.Start(arrange: () => CampaignData.difficulty = difficulty);
+        var modifiers = battle.Game.difficultyModifers;
+
+        Assert.Equal(health, modifiers.health);
+        Assert.Equal(damage, modifiers.damage);
+        Assert.Equal(unitCost, modifiers.unitCost);
+        Assert.Equal(extraMiners, modifiers.extraMiners);
+    }
+
+    [Fact]
+    public void A_finished_campaign_offers_all_six_kinds_whatever_the_level_lists()
+    {
+        using var battle = BattleFixture.Start(arrange: () => CampaignData.isCampaignFinished = true);
+
+        Assert.Equal(
+            new[] { Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA, Unit.Type.GIANT },
+            battle.Level.friendlyTeam.unitTypes);
+    }
+
+    [Theory]
+    [InlineData("Level1", "Play Classic")]
+    [InlineData("Test/Tournament", "Play Tournament")]
+    public void The_mode_is_reported_once_at_start_up(string level, string expectedEvent)
+    {
+        var analytics = new RecordingAnalytics();
+        using var battle = BattleFixture.Start(level, arrange: () => KelvaroAnalytics.Service = analytics);
+
+        Assert.Equal(new[] { expectedEvent }, analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(true, "OpponentStatue")]
+    [InlineData(false, "EnemyStatue")]
+    public void A_tournament_level_takes_the_enemy_statue_from_the_opponent_when_one_is_set(bool withOpponent, string expectedStatue)
+    {
+        using var battle = BattleFixture.Start("Test/Tournament", arrange: () =>
+        {
+            if (withOpponent)
+            {
+                Game.personalityToLoad = Resources.Load<Personality>("Personalities/TestOpponent");
+            }
+        });
+
+        Assert.StartsWith(expectedStatue, battle.Game.enemyStatue!.name);
+        Assert.StartsWith("PlayerStatue", battle.Game.friendlyStatue!.name);
+    }
+
+    [Fact]
+    public void The_publisher_bookkeeping_counts_each_battle_and_sends_the_first_battle_record_once()
+    {
+        using var battle = BattleFixture.Start();
+
+        Assert.True(RecordData.isenterbattle);
+        Assert.Equal(1, QvCallback.DoGameTimes);
+        Assert.Equal(-1, battle.Game.curgroupserialid);
+    }
+
+    private static void AssertAt(GameObject target, float x, float y, float z)
+    {
+        var position = target.transform.position;
+        Assert.Equal(x, position.x, 4);
+        Assert.Equal(y, position.y, 4);
+        Assert.Equal(z, position.z, 4);
+    }
+}

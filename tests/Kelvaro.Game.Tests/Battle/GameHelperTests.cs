@@ -1,0 +1,113 @@
+extern alias game;
+
+namespace Kelvaro.Game.Tests.Battle;
+
+using Game = game::Kelvaro.Game;
+
+public class GameHelperTests
+{
+    [Theory]
+    [InlineData(-3f, 300)]
+    [InlineData(-0.125f, 12)]
+    [InlineData(-0.375f, 38)]
+    [InlineData(0.125f, -12)]
+    [InlineData(-4.773f, 477)]
+    [InlineData(0f, 0)]
+    public void LayerOrder_rounds_a_hundred_times_the_depth_half_to_even(float y, int expected) =>
+        Assert.Equal(expected, Game.layerOrder(y));
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(75, "01:15")]
+    [InlineData(599, "09:59")]
+    [InlineData(600, "10:00")]
+    [InlineData(609, "10:09")]
+    [InlineData(6000, "100:00")]
+    public void FormatTime_gives_minutes_and_seconds(int seconds, string expected) =>
+        Assert.Equal(expected, Game.FormatTime(seconds));
+
+    [Theory]
+    [InlineData(Game.BATTLEFIELD_TOP, 0.76f)]
+    [InlineData(Game.BATTLEFIELD_BOTTOM, 1.14f)]
+    [InlineData((Game.BATTLEFIELD_TOP + Game.BATTLEFIELD_BOTTOM) / 2f, 0.95f)]
+    [InlineData(0f, 0.4122f)]
+    [InlineData(-7.2653f, 1.52f)]
+    public void BattlefieldScale_is_linear_in_the_height_and_not_clamped_outside_the_band(float y, float expected) =>
+        Assert.Equal(expected, Game.BattlefieldScale(y), 3);
+
+    [Fact]
+    public void IsOnScreen_is_strict_at_half_a_screen_from_the_camera_and_ignores_height()
+    {
+        using var battle = BattleFixture.Start();
+        var x = Camera.main!.transform.position.x;
+        var half = Game.ScreenWidth() / 2f;
+
+        Assert.True(Game.IsOnScreen(new Vector3(x + half - 0.01f, 100f, 0f)));
+        Assert.True(Game.IsOnScreen(new Vector3(x - half + 0.01f, -100f, 0f)));
+        Assert.False(Game.IsOnScreen(new Vector3(x + half, 0f, 0f)));
+        Assert.False(Game.IsOnScreen(new Vector3(x - half, 0f, 0f)));
+        Assert.Null(Game.SpawnEffect("Blood", 0f, new Vector3(x + half + 1f, -3f, -3f), "Stage"));
+    }
+
+    [Fact]
+    public void ScreenWidth_is_twice_the_orthographic_size_times_the_aspect()
+    {
+        using var battle = BattleFixture.Start();
+        var camera = Camera.main!;
+
+        Assert.Equal(2f * camera.orthographicSize * camera.aspect, Game.ScreenWidth());
+        Assert.InRange(Game.ScreenWidth(), 12f, 20f);
+    }
+
+    [Fact]
+    public void SetRenderLayer_puts_the_depth_at_the_reference_height_or_the_objects_own()
+    {
+        var host = BattleFixture.CreateHost();
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(1f, -3f, 7f);
+        var reference = new GameObject("Feet");
+        reference.transform.position = new Vector3(5f, -4f, 0f);
+
+        Game.SetRenderLayer(target, reference);
+        Assert.Equal(new Vector3(1f, -3f, -4f), target.transform.position);
+        Game.SetRenderLayer(target, (GameObject?)null);
+        Assert.Equal(new Vector3(1f, -3f, -3f), target.transform.position);
+        EngineObject.DestroyImmediate(reference);
+        Game.SetRenderLayer(target, reference);
+        Assert.Equal(new Vector3(1f, -3f, -3f), target.transform.position);
+    }
+
+    [Fact]
+    public void SortingOrder_and_CorrectDepth_set_the_depth_of_scenery_from_heights()
+    {
+        var host = BattleFixture.CreateHost();
+        var rock = new GameObject("Rock");
+        rock.transform.position = new Vector3(0f, -3.5f, 0f);
+        var renderer = rock.AddComponent<SpriteRenderer>();
+        rock.AddComponent<SortingOrder>();
+        var shadow = new GameObject("Shadow");
+        var follower = shadow.AddComponent<CorrectDepth>();
+        follower.target = rock;
+
+        host.RunFrame();
+        Assert.Equal(-3.5f, rock.transform.position.z);
+        Assert.Equal("Stage", renderer.sortingLayerName);
+        Assert.Equal(-3.5f, shadow.transform.position.z);
+
+        rock.transform.position = new Vector3(0f, -4f, -3.5f);
+        host.RunFrame();
+        Assert.Equal(-4f, shadow.transform.position.z);
+        Assert.Equal(-3.5f, rock.transform.position.z);
+    }
+
+    [Theory]
+    [InlineData(2048, 1536, true)]
+    [InlineData(1536, 2048, true)]
+    [InlineData(1920, 1080, false)]
+    public void ShouldLoadRetina_needs_2048_pixels_on_the_longer_side(int width, int height, bool expected)
+    {
+        _ = new EngineHost(BattleFixture.Options(screenWidth: width, screenHeight: height));
+        Assert.Equal(expected, Level.ShouldLoadRetina());
+    }
+}

@@ -1,0 +1,70 @@
+extern alias game;
+
+namespace Kelvaro.Game.Tests.Battle;
+
+using Game = game::Kelvaro.Game;
+
+public class LevelRulesTests
+{
+    [Theory]
+    [InlineData(Unit.Type.MINER, 5)]
+    [InlineData(Unit.Type.ARCHER, 3)]
+    [InlineData(Unit.Type.GIANT, 3)]
+    [InlineData(Unit.Type.VILOMERA, 0)]
+    [InlineData(Unit.Type.GIANT_BOSS, 0)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, 7)]
+    [InlineData(Unit.Type.RIDIZOZA, 0)]
+    public void Build_targets_take_the_first_matching_entry_else_the_default(Unit.Type type, int expected)
+    {
+        BattleFixture.CreateHost();
+        var record = new Level.TeamVariables
+        {
+            buildTargets = new[]
+            {
+                new Level.AiBuildTarget { unitType = Unit.Type.ZAZEDAZAVO, numberOfUnit = 7 },
+                new Level.AiBuildTarget { unitType = Unit.Type.RIDIZOZA, numberOfUnit = 0 },
+                new Level.AiBuildTarget { unitType = Unit.Type.ZAZEDAZAVO, numberOfUnit = 1 },
+            },
+        };
+        var team = new Team(new GameObject("Castle"), new GameObject("Wall"), 1, null, record);
+
+        Assert.Equal(expected, Level.GetTeamAiBuildTargetForUnit(team, type));
+    }
+
+    [Fact]
+    public void The_scenery_layers_are_tagged_named_and_put_on_the_stage_layer()
+    {
+        using var battle = BattleFixture.Start();
+        var level = battle.Level;
+
+        Assert.Same(level.backgroundObject, GameObject.FindWithTag("Background"));
+        Assert.Same(level.middlegroundObject, GameObject.FindWithTag("Middleground"));
+        Assert.Same(level.foregroundObject, GameObject.FindWithTag("Foreground"));
+        Assert.Equal("Foreground", level.foregroundObject!.name);
+        Assert.Same(Camera.main!.transform, level.backgroundObject!.transform.parent);
+        foreach (var layer in new[] { level.backgroundObject, level.middlegroundObject!, level.foregroundObject })
+        {
+            foreach (var renderer in layer.GetComponentsInChildren<Renderer>(true))
+            {
+                // The background leaves its particle renderers on their own layer.
+                var expected = layer == level.backgroundObject && renderer.GetComponent<ParticleSystem>() ? "Default" : "Stage";
+                Assert.Equal(expected, renderer.sortingLayerName);
+            }
+        }
+        // The middleground's left end meets the foreground's.
+        Assert.Equal(level.foregroundBounds.min.x, level.middlegroundBounds.min.x, 4);
+        Assert.Equal(level.foregroundBounds.size.x - level.middlegroundBounds.size.x + 0.1f, level.middlegroundMovingArea.width, 4);
+    }
+
+    [Fact]
+    public void Scenery_pieces_out_of_bounds_do_not_widen_the_foreground()
+    {
+        using var battle = BattleFixture.Start("Test/Scenery");
+        var bounds = battle.Level.foregroundBounds;
+
+        // The ground spans -5..65; the bird (animated), the dust (particles) and the tree tagged
+        // "NotInBounds" reach far beyond it and are left out.
+        Assert.Equal(-5f, bounds.min.x, 4);
+        Assert.Equal(65f, bounds.max.x, 4);
+    }
+}

@@ -1,0 +1,160 @@
+extern alias game;
+
+namespace Kelvaro.Game.Tests;
+
+using Game = game::Kelvaro.Game;
+
+/// <summary>
+/// One battle scene on a fresh engine host: the real content plus the test-only content, the game's
+/// components, a throw-away data folder, a seed. It resets the game's statics, lets the caller set the
+/// intent of the battle (level, save slot, stores), loads the scene "Game" and steps frames.
+/// <code>
+/// using var battle = BattleFixture.Start("Test/DefenceStandard");
+/// battle.RunSeconds(2);
+/// Assert.False(battle.Game.enemyStatue);
+/// </code>
+/// </summary>
+internal sealed class BattleFixture : IDisposable
+{
+    private readonly bool ownsDataDirectory;
+
+    private BattleFixture(EngineHost host, string dataDirectory, bool ownsDataDirectory)
+    {
+        Host = host;
+        DataDirectory = dataDirectory;
+        this.ownsDataDirectory = ownsDataDirectory;
+    }
+
+    /// <summary>The repository folder (the one holding Kelvaro.slnx).</summary>
+    public static string RepositoryRoot { get; } = FindRepositoryRoot();
+
+    /// <summary>The game's real content.</summary>
+    public static string ContentRoot => Path.Combine(RepositoryRoot, "content");
+
+    /// <summary>Content that only the tests use (levels of every type and layout, and the like).</summary>
+    public static string TestContentRoot => Path.Combine(RepositoryRoot, "tests", "Kelvaro.Game.Tests", "Fixtures", "content");
+
+    public EngineHost Host { get; }
+
+    /// <summary>The preferences folder of this battle; pass it on to a later battle of the same player.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>The battle controller.</summary>
+    public Game Game => Game.instance ? Game.instance! : throw new InvalidOperationException("No battle controller has started");
+
+    /// <summary>The running level.</summary>
+    public Level Level => Level.instance ? Level.instance! : throw new InvalidOperationException("No level has loaded");
+
+    /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
+    public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080) => new()
+    {
+        ContentRoot = ContentRoot,
+        ExtraContentRoots = new[] { TestContentRoot },
+        DataDirectory = dataDirectory ?? NewDataDirectory(),
+        Seed = seed,
+        Clock = new FixedClock(new DateTime(2026, 3, 14, 12, 0, 0)),
+        ComponentAssemblies = new[] { GameAssembly.Assembly, typeof(BattleFixture).Assembly },
+        ScreenWidth = screenWidth,
+        ScreenHeight = screenHeight,
+    };
+
+    /// <summary>A fresh host with the game's options and fresh statics, no scene loaded.</summary>
+    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null)
+    {
+        Debug.Clear();
+        var host = new EngineHost(Options(seed, dataDirectory));
+        ResetGameStatics();
+        return host;
+    }
+
+    /// <summary>
+    /// Loads the battle of a level and runs its first frames (the scene loads at the end of the first,
+    /// the controller starts in the second). <paramref name="arrange"/> runs on the fresh host before the
+    /// scene loads: the place to choose a save slot, a difficulty or a bought barricade.
+    /// </summary>
+    public static BattleFixture Start(string level = "Level1", Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3)
+    {
+        var ownsDataDirectory = dataDirectory is null;
+        dataDirectory ??= NewDataDirectory();
+        var host = CreateHost(seed, dataDirectory);
+        Game.levelToLoad = level;
+        arrange?.Invoke();
+        SceneManager.LoadScene("Game");
+        var battle = new BattleFixture(host, dataDirectory, ownsDataDirectory);
+        battle.RunFrames(frames);
+        return battle;
+    }
+
+    public void RunFrames(int count) => Host.RunFrames(count);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Presses the briefing scroll's button, as the player does to start the battle.</summary>
+    public void PressScrollButton()
+    {
+        if (!UiDriver.Press("StartOfGameScroll/StartButton"))
+        {
+            throw new InvalidOperationException("The briefing scroll's button is not there to press");
+        }
+    }
+
+    /// <summary>The game's statics as a fresh process has them.</summary>
+    public static void ResetGameStatics()
+    {
+        Game.instance = null;
+        Game.levelToLoad = Game.FALLBACK_LEVEL;
+        Game.personalityToLoad = null;
+        Level.instance = null;
+        Hud.instance = null;
+        UserInterface.instance = null;
+        Shop.instance = null;
+        TutorialArrow.instance = null;
+        CampaignData.ResetForNewRun();
+        ShopData.ResetForNewRun();
+        SkinData.ResetForNewRun();
+        LootBoxData.ResetForNewRun();
+        AchievementsData.ResetForNewRun();
+        TournamentData.ResetForNewRun();
+        EndlessNights.zombiesKilledBefore = 0;
+        UnitUnlocked.unitsToUnlock.Clear();
+        RecordData.isenterbattle = false;
+        QvCallback.DoGameTimes = 0;
+        QvCallback.QvdataMap.Clear();
+        KelvaroAnalytics.Service = null;
+    }
+
+    public static string NewDataDirectory()
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "kelvaro-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        return directory;
+    }
+
+    /// <summary>Deletes the data folder the fixture made (one passed in belongs to the caller).</summary>
+    public void Dispose()
+    {
+        if (!ownsDataDirectory)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        {
+            if (File.Exists(Path.Combine(directory.FullName, "Kelvaro.slnx")))
+            {
+                return directory.FullName;
+            }
+        }
+        throw new InvalidOperationException("Kelvaro.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
