@@ -150,24 +150,16 @@ public partial class Game : Behaviour
     [NonSerialized]
     public int curgroupserialid = -1;
 
+    /// <summary>
+    /// Builds the battle, each step relying on the earlier ones: the level before the teams (which take
+    /// its statues, walls and records), the teams before the mines and the commander. It ends with time
+    /// stopped on the briefing scroll, or, in the tournament slot, with the battle about to start.
+    /// </summary>
     protected override void Start()
     {
-        QvCallback.CloseBanner(curgroupserialid);
-        curgroupserialid = -1;
-        if (!RecordData.isenterbattle)
-        {
-            RecordData.isenterbattle = true;
-            RecordData.Record("login_enb");
-        }
-        QvCallback.CheckUserIsMonitor();
-        QvCallback.CheckUserForBattle();
-        QvCallback.DoGameTimes++;
-
+        PublisherBookkeeping();
         backgroundMusic = GetComponent<AudioSource>();
-        if (endlessNightsDay)
-        {
-            endlessNightsDay!.gameObject.SetActive(false);
-        }
+        SetActive(endlessNightsDay ? endlessNightsDay!.gameObject : null, false);
 
         AssetCache.Init(false);
         Application.runInBackground = true;
@@ -190,31 +182,12 @@ public partial class Game : Behaviour
 
         star = InstantiateNamed("Star");
         enemyStar = InstantiateNamed("EnemyStar");
-
-        friendlyTeam = new Team(screenEdgeLeft!, friendlyWall!, 1, friendlyStatue, level.friendlyTeam);
-        enemyTeam = new Team(screenEdgeRight!, enemyWall!, -1, enemyStatue, level.enemyTeam);
-        if (level.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)
-        {
-            if (friendlyStatue)
-            {
-                friendlyStatue!.gameObject.SetActive(false);
-            }
-            if (enemyStatue)
-            {
-                enemyStatue!.gameObject.SetActive(false);
-            }
-        }
-        friendlyTeam.SetEnemy(enemyTeam);
-        enemyTeam.SetEnemy(friendlyTeam);
-
+        MakeTeams(level);
         InitMines();
         InitBarricades();
         level.LoadAi();
 
-        if (tutorialMessage)
-        {
-            tutorialMessage!.SetActive(false);
-        }
+        SetActive(tutorialMessage, false);
         if (hud)
         {
             hud!.UpdateHud();
@@ -222,10 +195,7 @@ public partial class Game : Behaviour
 
         if (CampaignData.IsInTournamentMode())
         {
-            if (scroll)
-            {
-                scroll!.gameObject.SetActive(false);
-            }
+            SetActive(scroll ? scroll!.gameObject : null, false);
             // Start-up has stopped scaled time, and nothing promises to let it run again: a call
             // scheduled on scaled time could wait for ever. The tournament waits on the unscaled clock.
             StartCoroutine(StartTournamentBattleAfterDelay());
@@ -236,24 +206,8 @@ public partial class Game : Behaviour
         {
             SetCameraPosition(screenEdgeLeft!.transform.position.x, 1f);
         }
-
-        switch (level.GetGameType())
-        {
-            case Level.GAME_TYPE.CAMPAIGN:
-                KelvaroAnalytics.ReportEvent("Play Classic");
-                break;
-            case Level.GAME_TYPE.ENDLESS_NIGHTS:
-                KelvaroAnalytics.ReportEvent("Play Endless Nights");
-                break;
-            case Level.GAME_TYPE.TOURNAMENT:
-                KelvaroAnalytics.ReportEvent("Play Tournament");
-                break;
-        }
-
-        if (endlessNightsCanNotSaveAndQuit)
-        {
-            endlessNightsCanNotSaveAndQuit!.SetActive(false);
-        }
+        ReportMode(level.GetGameType());
+        SetActive(endlessNightsCanNotSaveAndQuit, false);
     }
 
     /// <summary>
@@ -386,6 +340,60 @@ public partial class Game : Behaviour
         QvCallback.CloseBanner(curgroupserialid);
         QvCallback.QvdataMap.Remove(curgroupserialid);
         curgroupserialid = -1;
+    }
+
+    /// <summary>Closes the controller's ad group and counts the battle for the publisher.</summary>
+    private void PublisherBookkeeping()
+    {
+        QvCallback.CloseBanner(curgroupserialid);
+        curgroupserialid = -1;
+        if (!RecordData.isenterbattle)
+        {
+            RecordData.isenterbattle = true;
+            RecordData.Record("login_enb");
+        }
+        QvCallback.CheckUserIsMonitor();
+        QvCallback.CheckUserForBattle();
+        QvCallback.DoGameTimes++;
+    }
+
+    /// <summary>Friendly on the left with direction +1, enemy on the right with -1, each the other's enemy.</summary>
+    private void MakeTeams(Level level)
+    {
+        friendlyTeam = new Team(screenEdgeLeft!, friendlyWall!, 1, friendlyStatue, level.friendlyTeam);
+        enemyTeam = new Team(screenEdgeRight!, enemyWall!, -1, enemyStatue, level.enemyTeam);
+        if (level.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)
+        {
+            // Population decides these battles: the statues stand aside.
+            SetActive(friendlyStatue ? friendlyStatue!.gameObject : null, false);
+            SetActive(enemyStatue ? enemyStatue!.gameObject : null, false);
+        }
+        friendlyTeam.SetEnemy(enemyTeam);
+        enemyTeam.SetEnemy(friendlyTeam);
+    }
+
+    private static void ReportMode(Level.GAME_TYPE gameType)
+    {
+        switch (gameType)
+        {
+            case Level.GAME_TYPE.CAMPAIGN:
+                KelvaroAnalytics.ReportEvent("Play Classic");
+                break;
+            case Level.GAME_TYPE.ENDLESS_NIGHTS:
+                KelvaroAnalytics.ReportEvent("Play Endless Nights");
+                break;
+            case Level.GAME_TYPE.TOURNAMENT:
+                KelvaroAnalytics.ReportEvent("Play Tournament");
+                break;
+        }
+    }
+
+    private static void SetActive(GameObject? target, bool active)
+    {
+        if (target)
+        {
+            target!.SetActive(active);
+        }
     }
 
     private IEnumerator StartTournamentBattleAfterDelay()

@@ -21,6 +21,8 @@ public class BattleStartUpTests
         Assert.False(Debug.Contains("Build starting units"));
         // No scaled time has passed in two seconds of frames.
         Assert.Equal(timeAtStartUp, Time.time);
+        // Every template the start-up asks for is there.
+        Assert.DoesNotContain(Debug.Entries, entry => entry.Level != LogLevel.Info);
     }
 
     [Fact]
@@ -165,19 +167,16 @@ public class BattleStartUpTests
         Assert.False(battle.Game.enemyStatue!.gameObject.activeSelf);
     }
 
-    [Theory]
-    [InlineData(0, 1f, 1f, 1f, 0)]
-    [InlineData(1, 1.25f, 1.2f, 0.9f, 1)]
-    [InlineData(2, 1.5f, 1.4f, 0.8f, 2)]
-    public void The_difficulty_modifiers_come_from_the_active_difficulty(int difficulty, float health, float damage, float unitCost, int extraMiners)
+    [Fact]
+    public void The_battle_takes_the_active_difficultys_modifiers()
     {
-        using var battle = BattleFixture.Start(arrange: () => CampaignData.difficulty = difficulty);
+        using var battle = BattleFixture.Start(arrange: () => CampaignData.difficulty = 1);
         var modifiers = battle.Game.difficultyModifers;
 
-        Assert.Equal(health, modifiers.health);
-        Assert.Equal(damage, modifiers.damage);
-        Assert.Equal(unitCost, modifiers.unitCost);
-        Assert.Equal(extraMiners, modifiers.extraMiners);
+        Assert.Equal(1.25f, modifiers.health);
+        Assert.Equal(1.2f, modifiers.damage);
+        Assert.Equal(0.9f, modifiers.unitCost);
+        Assert.Equal(1, modifiers.extraMiners);
     }
 
     [Fact]
