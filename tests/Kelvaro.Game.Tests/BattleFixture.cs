@@ -1,8 +1,5 @@
-extern alias game;
+namespace Kelvaro.Tests;
 
-namespace Kelvaro.Game.Tests;
-
-using Game = game::Kelvaro.Game;
 
 /// <summary>
 /// One battle scene on a fresh engine host: the real content plus the test-only content, the game's

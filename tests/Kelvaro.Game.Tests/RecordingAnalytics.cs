@@ -1,8 +1,5 @@
-extern alias game;
+namespace Kelvaro.Tests;
 
-namespace Kelvaro.Game.Tests;
-
-using Game = game::Kelvaro.Game;
 
 /// <summary>An analytics service that keeps every event it is sent and answers with a set result.</summary>
 internal sealed class RecordingAnalytics : IAnalyticsService

@@ -1,8 +1,5 @@
-extern alias game;
+namespace Kelvaro.Tests.Battle;
 
-namespace Kelvaro.Game.Tests.Battle;
-
-using Game = game::Kelvaro.Game;
 
 public class GameHelperTests
 {

@@ -1,8 +1,5 @@
-extern alias game;
+namespace Kelvaro.Tests.Content;
 
-namespace Kelvaro.Game.Tests.Content;
-
-using Game = game::Kelvaro.Game;
 
 public class ContentLintTests
 {

@@ -1,8 +1,5 @@
-extern alias game;
+namespace Kelvaro.Tests.Services;
 
-namespace Kelvaro.Game.Tests.Services;
-
-using Game = game::Kelvaro.Game;
 
 public class NeighbourServiceTests
 {
