@@ -17,10 +17,15 @@ public sealed class EngineHost
 
     public EngineHost(EngineOptions options)
     {
+        // Static services start clean, so one run (or test) never reads another's state: the log's
+        // lines carry frame numbers of the host that wrote them. Cameras and UI registries follow
+        // the current host on their own. The log's sink stays: the program that set it still listens.
+        Debug.Clear();
         Options = options;
         current = this;
         Time.Reset();
         Physics2D.Reset();
+        AudioListener.Reset();
         Random.InitState(options.Seed);
         Clock.Current = options.Clock;
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);

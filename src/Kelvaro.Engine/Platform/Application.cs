@@ -34,6 +34,7 @@ public static class Application
     internal static void Reset(RuntimePlatform runningPlatform)
     {
         platform = runningPlatform;
+        version = "1.0";
         targetFrameRate = -1;
         OpenedUrls.Clear();
     }
