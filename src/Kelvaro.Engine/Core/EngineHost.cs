@@ -8,7 +8,7 @@ namespace Kelvaro.Engine;
 /// One frame, in order: web answers held for it; pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
 /// pending starts, every FixedUpdate in creation order, integration, trigger-enter notices); pending
 /// starts; Update; due calls scheduled by name, then step-per-frame tasks; skeleton advance with its
-/// events; LateUpdate; end-of-frame tasks; deferred destroys and scene switches.
+/// events; LateUpdate; sounds moved on by unscaled time; end-of-frame tasks; deferred destroys and scene switches.
 /// </para>
 /// </summary>
 public sealed class EngineHost
