@@ -13,11 +13,6 @@ internal sealed class AudioSystem
     private readonly List<AudioSource> sounding = new();
     private readonly List<AudioPlayRecord> log = new(LogLimit);
 
-    internal AudioSystem()
-    {
-        AudioListener.Reset();
-    }
-
     internal IReadOnlyList<AudioPlayRecord> Log => log;
 
     internal void Tick(float unscaledDelta)

@@ -6,7 +6,8 @@ public static class ContentLinter
     /// <summary>
     /// Reads every file of the content folders (templates, assets and scenes) and returns every error:
     /// unknown components and fields, values of the wrong type, dangling references, unreadable files.
-    /// Asset readers must be registered first (making an <see cref="EngineHost"/> registers the engine's own).
+    /// The engine's own asset readers are registered when the engine loads, so no host is needed; a game
+    /// registers its readers before linting.
     /// </summary>
     public static IReadOnlyList<ContentError> Lint(EngineOptions options)
     {

@@ -93,10 +93,6 @@ internal static class ObjectCloner
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
         CopyFields(from, to, SerializedType.Of(from.GetType()), map, 0);
-        if (from is Behaviour behaviour)
-        {
-            ((Behaviour)to).enabled = behaviour.enabled;
-        }
     }
 
     private static void CopyFields(object from, object to, SerializedType type, Dictionary<object, object> map, int depth)
@@ -108,7 +104,7 @@ internal static class ObjectCloner
                 // Not data (a delegate, a dictionary): the copy keeps its constructor default.
                 continue;
             }
-            field.Info.SetValue(to, Copy(field.Info.GetValue(from), field.Kind, map, depth));
+            field.SetValue(to, Copy(field.GetValue(from), field.Kind, map, depth));
         }
     }
 

@@ -35,28 +35,55 @@ internal enum ValueKind
     Unsupported,
 }
 
-/// <summary>One data field of a type.</summary>
+/// <summary>One data member of a type: a field, or a property marked as data.</summary>
 internal sealed class SerializedField
 {
-    internal SerializedField(FieldInfo info)
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    internal SerializedField(FieldInfo info, string name)
     {
-        Info = info;
-        Kind = SerializedType.KindOf(info.FieldType);
+        field = info;
+        Name = name;
+        FieldType = info.FieldType;
+        Kind = SerializedType.KindOf(FieldType);
     }
 
-    internal FieldInfo Info { get; }
+    internal SerializedField(PropertyInfo info, string name)
+    {
+        property = info;
+        Name = name;
+        FieldType = info.PropertyType;
+        Kind = SerializedType.KindOf(FieldType);
+    }
 
-    internal string Name => Info.Name;
+    /// <summary>The name data uses.</summary>
+    internal string Name { get; }
 
-    internal Type FieldType => Info.FieldType;
+    internal Type FieldType { get; }
 
     internal ValueKind Kind { get; }
+
+    internal object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+
+    internal void SetValue(object target, object? value)
+    {
+        if (field is not null)
+        {
+            field.SetValue(target, value);
+        }
+        else
+        {
+            property!.SetValue(target, value);
+        }
+    }
 }
 
 /// <summary>
-/// The data fields of a type, found by reflection once per type: public instance fields and non-public ones
-/// marked <see cref="SerializeFieldAttribute"/>, without <see cref="NonSerializedAttribute"/>, read-only
-/// fields or properties. Base-class fields come first; a field a subclass hides is found by its subclass's name.
+/// The data members of a type, found by reflection once per type: public instance fields and non-public ones
+/// marked <see cref="SerializeFieldAttribute"/>, without <see cref="NonSerializedAttribute"/> or read-only
+/// fields, then the properties marked <see cref="SerializeFieldAttribute"/>. Each goes by its data name.
+/// Base-class members come first; a member a subclass hides is found by its subclass's name.
 /// </summary>
 internal sealed class SerializedType
 {
@@ -76,10 +103,19 @@ internal sealed class SerializedType
             {
                 if (IsData(info))
                 {
-                    var field = new SerializedField(info);
-                    own.Add(field);
-                    byName.TryAdd(info.Name, field);
+                    own.Add(new SerializedField(info, DataName(info, info.Name)));
                 }
+            }
+            foreach (var info in level.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (info.IsDefined(typeof(SerializeFieldAttribute), false) && info.CanRead && info.CanWrite && info.GetIndexParameters().Length == 0)
+                {
+                    own.Add(new SerializedField(info, DataName(info, info.Name)));
+                }
+            }
+            foreach (var member in own)
+            {
+                byName.TryAdd(member.Name, member);
             }
             levels.Add(own);
         }
@@ -104,6 +140,8 @@ internal sealed class SerializedType
     }
 
     internal SerializedField? Find(string name) => byName.GetValueOrDefault(name);
+
+    private static string DataName(MemberInfo info, string own) => info.GetCustomAttribute<SerializeFieldAttribute>(false)?.Name ?? own;
 
     private static bool IsData(FieldInfo info) =>
         !info.IsInitOnly

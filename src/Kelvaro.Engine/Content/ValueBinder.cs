@@ -29,22 +29,13 @@ internal sealed class ValueBinder
 
     internal static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
 
-    /// <summary>Binds the members of a JSON object onto the data fields of an instance.</summary>
+    /// <summary>Binds the members of a JSON object onto the data members of an instance.</summary>
     internal void BindFields(object target, JsonElement fields, string path, GameObject treeRoot)
     {
         var type = SerializedType.Of(target.GetType());
         foreach (var property in fields.EnumerateObject())
         {
             var fieldPath = Join(path, property.Name);
-            if (property.Name == "enabled" && target is Behaviour behaviour)
-            {
-                // The enabled flag is a property of every behaviour, so data may set it like a field.
-                if (TryRead(property.Value, typeof(bool), fieldPath, treeRoot, out var enabled))
-                {
-                    behaviour.enabled = (bool)enabled!;
-                }
-                continue;
-            }
             var field = type.Find(property.Name);
             if (field is null)
             {
@@ -53,7 +44,7 @@ internal sealed class ValueBinder
             }
             if (TryRead(property.Value, field.FieldType, fieldPath, treeRoot, out var value))
             {
-                field.Info.SetValue(target, value);
+                field.SetValue(target, value);
             }
         }
     }

@@ -15,6 +15,9 @@ namespace Kelvaro.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    // Data and clones write the flag itself: they work on objects outside the world, where no OnEnable
+    // or OnDisable is due; the world reads it when the object joins.
+    [SerializeField(Name = "enabled")]
     private bool enabledFlag = true;
 
     internal bool Awoken { get; set; }

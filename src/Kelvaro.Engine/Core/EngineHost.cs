@@ -8,7 +8,7 @@ namespace Kelvaro.Engine;
 /// One frame, in order: web answers held for it; pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
 /// pending starts, every FixedUpdate in creation order, integration, trigger-enter notices); pending
 /// starts; Update; due calls scheduled by name, then step-per-frame tasks; skeleton advance with its
-/// events; LateUpdate; end-of-frame tasks; deferred destroys and scene switches.
+/// events; LateUpdate; sounds moved on by unscaled time; end-of-frame tasks; deferred destroys and scene switches.
 /// </para>
 /// </summary>
 public sealed class EngineHost
@@ -17,10 +17,15 @@ public sealed class EngineHost
 
     public EngineHost(EngineOptions options)
     {
+        // Static services start clean, so one run (or test) never reads another's state: the log's
+        // lines carry frame numbers of the host that wrote them. Cameras and UI registries follow
+        // the current host on their own. The log's sink stays: the program that set it still listens.
+        Debug.Clear();
         Options = options;
         current = this;
         Time.Reset();
         Physics2D.Reset();
+        AudioListener.Reset();
         Random.InitState(options.Seed);
         Clock.Current = options.Clock;
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);

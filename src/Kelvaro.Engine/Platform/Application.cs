@@ -37,6 +37,7 @@ public static class Application
     internal static void Reset(RuntimePlatform runningPlatform)
     {
         platform = runningPlatform;
+        version = "1.0";
         targetFrameRate = -1;
         runInBackground = false;
         OpenedUrls.Clear();

@@ -3,6 +3,7 @@ namespace Kelvaro.Engine;
 /// <summary>A picture on a canvas; a filled image shows only <see cref="fillAmount"/> of it (a bar, a cooldown sweep).</summary>
 public sealed class Image : Graphic
 {
+    [SerializeField(Name = "fillAmount")]
     private float fill = 1f;
 
     public enum Type
@@ -39,7 +40,7 @@ public sealed class Image : Graphic
     /// <summary>How much of the picture shows when filled, from 0 (none) to 1 (all); values outside are clamped.</summary>
     public float fillAmount
     {
-        get => fill;
+        get => Mathf.Clamp01(fill);
         set => fill = Mathf.Clamp01(value);
     }
 }

@@ -32,6 +32,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The pivot's offset from the parent's pivot: the transform's local x and y.</summary>
+    [SerializeField]
     public Vector2 anchoredPosition
     {
         get => new(transform.localPosition.x, transform.localPosition.y);

@@ -16,7 +16,13 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Glide speed below which the content stops (pixels per second).</summary>
     private const float RestSpeed = 1f;
 
-    private Vector2 position;
+    /// <summary>An axis not given yet: it is read from where the content was laid out.</summary>
+    private const float Unknown = -1f;
+
+    // Data may give the position a view opens at (a clone copies it); an axis left out is read from
+    // the layout when the view is first measured.
+    [SerializeField(Name = "normalizedPosition")]
+    private Vector2 position = new(Unknown, Unknown);
 
     [NonSerialized]
     private bool positionKnown;
@@ -63,7 +69,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         get
         {
             LearnPosition();
-            return position;
+            return Shown;
         }
         set => SetNormalizedPosition(value);
     }
@@ -170,7 +176,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         LearnPosition();
         positionKnown = true;
         value = new Vector2(Mathf.Clamp01(value.x), Mathf.Clamp01(value.y));
-        if (value == position)
+        if (value == Shown)
         {
             return;
         }
@@ -184,23 +190,27 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         LearnPosition();
         Measure(out _, out _, out var range);
-        var next = position;
+        var current = Shown;
+        var next = current;
         if (range.x > 0f)
         {
-            next.x = Mathf.Clamp01(position.x - pixelDelta.x / range.x);
+            next.x = Mathf.Clamp01(current.x - pixelDelta.x / range.x);
         }
         if (range.y > 0f)
         {
-            next.y = Mathf.Clamp01(position.y - pixelDelta.y / range.y);
+            next.y = Mathf.Clamp01(current.y - pixelDelta.y / range.y);
         }
-        var moved = new Vector2((position.x - next.x) * range.x, (position.y - next.y) * range.y);
+        var moved = new Vector2((current.x - next.x) * range.x, (current.y - next.y) * range.y);
         SetNormalizedPosition(next);
         return moved;
     }
 
+    /// <summary>The position within 0..1; an axis not known yet reads as 0.</summary>
+    private Vector2 Shown => new(Mathf.Clamp01(position.x), Mathf.Clamp01(position.y));
+
     /// <summary>
-    /// The first time the position is needed it is read from where the content was laid out, so a view
-    /// made with its content at the top starts at the top.
+    /// The first time the position is needed, an axis data gave places the content; one it did not is
+    /// read from where the content was laid out, so a view made with its content at the top starts at the top.
     /// </summary>
     private void LearnPosition()
     {
@@ -209,13 +219,19 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         positionKnown = true;
-        if (range.x > 0f)
+        var given = position.x >= 0f || position.y >= 0f;
+        if (position.x < 0f)
         {
-            position.x = Mathf.Clamp01((viewRect.xMin - contentRect.xMin) / range.x);
+            position.x = range.x > 0f ? Mathf.Clamp01((viewRect.xMin - contentRect.xMin) / range.x) : 0f;
         }
-        if (range.y > 0f)
+        if (position.y < 0f)
         {
-            position.y = Mathf.Clamp01((viewRect.yMin - contentRect.yMin) / range.y);
+            position.y = range.y > 0f ? Mathf.Clamp01((viewRect.yMin - contentRect.yMin) / range.y) : 0f;
+        }
+        position = Shown;
+        if (given)
+        {
+            PlaceContent();
         }
     }
 

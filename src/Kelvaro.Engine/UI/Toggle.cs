@@ -8,6 +8,8 @@ namespace Kelvaro.Engine;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
+    // Data and clones set the state without an event: nothing is listening yet.
+    [SerializeField(Name = "isOn")]
     private bool on;
 
     /// <summary>The group that keeps at most one of its toggles on, if any.</summary>
