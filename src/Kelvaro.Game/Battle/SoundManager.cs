@@ -94,8 +94,9 @@ public class SoundManager : Behaviour
         var camera = Camera.main;
         if (onlyIfOnScreen && camera)
         {
+            // Both edges of the view count as on screen.
             var c = camera!.transform.position.x;
-            var halfWidth = camera.orthographicSize * camera.aspect;
+            var halfWidth = Game.ScreenWidth() / 2f;
             if (position.x < c - halfWidth || position.x > c + halfWidth)
             {
                 return;

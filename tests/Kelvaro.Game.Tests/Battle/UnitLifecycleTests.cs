@@ -129,6 +129,11 @@ public class UnitLifecycleTests
             unit.deathAnimations = Array.Empty<string>();
         }
         var lastLife = unit.skeletonAnimation!.state.GetCurrent(0);
+        var arms = unit.basicRunWithOnlyArms!;
+        Assert.Equal(unit.skeletonAnimation.skeleton.Data.FindAnimation(unit.runAnimations[0])!.Duration, arms.Duration);
+        Assert.NotEmpty(arms.Bones);
+        Assert.All(arms.Bones, bone => Assert.Contains("arm", bone, StringComparison.Ordinal));
+        Assert.Equal("swoosh", unit.skeletonAnimation.skeleton.GetAttachment("Swoosh"));
 
         unit.Kill(false, 1, false);
 
@@ -150,13 +155,43 @@ public class UnitLifecycleTests
             Assert.Same(lastLife, clip);
         }
 
-        world.RunSeconds(Unit.REMOVE_DELAY - 0.2f);
+        world.RunSeconds(Unit.REMOVE_SWOOSH_DELAY - 0.1f);
+        Assert.Equal("swoosh", unit.skeletonAnimation.skeleton.GetAttachment("Swoosh"));
+        world.RunSeconds(0.2f);
+        Assert.Null(unit.skeletonAnimation.skeleton.GetAttachment("Swoosh"));
+        world.RunSeconds(Unit.REMOVE_DELAY - Unit.REMOVE_SWOOSH_DELAY - 0.3f);
         Assert.True(unit.gameObject.activeSelf);
         world.RunSeconds(0.3f);
         Assert.False(unit.gameObject.activeSelf);
         Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Error);
         // Free again, it is the first the pool hands out.
         Assert.Same(unit, Unit.CreateUnit(Unit.Type.ZAZEDAZAVO));
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.GIANT, "Giant-Attack", 1, 1.8f)]
+    [InlineData(Unit.Type.GIANT, "Giant-Attack2", -1, -2.2f)]
+    [InlineData(Unit.Type.GIANT_BOSS, "Giant-Attack2", 1, 4.18f)]
+    [InlineData(Unit.Type.GIANT_LEADER, "Giant-Attack", 1, 3.06f)]
+    [InlineData(Unit.Type.GIANT_BOSS, "Giant-Stomp", 1, 0.7f)]
+    public void A_giants_blow_slams_the_ground_where_its_clip_reaches(Unit.Type kind, string clip, int facing, float ahead)
+    {
+        var world = UnitWorld.Create();
+        var giant = world.Friendly.BuildUnit(Unit.Type.GIANT, true)!;
+        giant.type = kind;
+        giant.directionFacing = facing;
+        giant.transform.position = new Vector3(10f, -3f, 0f);
+        world.RunFrames(2);
+        var heard = UnitWorld.Sounds().Count;
+
+        giant.skeletonAnimation!.state.SetAnimation(0, clip, false);
+        world.RunSeconds(1.6f);
+
+        var slam = Assert.Single(AssetCache.effects["GroundSlam"].pool, effect => effect.activeSelf);
+        Assert.Equal(10f + ahead, slam.transform.position.x, 3);
+        Assert.Equal(-3f, slam.transform.position.y);
+        Assert.Equal(-3f, slam.transform.position.z);
+        Assert.Contains(UnitWorld.Sounds().Skip(heard), sound => sound.Group == "GiantThump");
     }
 
     [Theory]
