@@ -102,28 +102,16 @@ public class Team
     /// </summary>
     public Team(GameObject castle, GameObject wall, int direction, Statue? statue, Level.TeamVariables teamVariables)
     {
-        units = new List<Unit>();
-        formations = new Dictionary<Formation.Group, Formation>();
-        buildQueue = new List<UnitBuildQueue>();
-        numberOfUnitsInBuildQueues = new Dictionary<Unit.Type, int>();
-        stance = Stance.DEFEND;
-        rowLeaders = new Unit?[Formation.UNITS_PER_COLUMN];
-        nextFormationUpdateDelay = 1f;
-
         this.direction = direction;
         this.castle = castle;
         this.wall = wall;
-        gold = Game.STARTING_GOLD;
         this.statue = statue;
         if (statue)
         {
             statue!.Init(this);
             units.Add(statue);
         }
-
         this.teamVariables = teamVariables;
-        buildQueue = new List<UnitBuildQueue>();
-        unitsLost = 0;
 
         foreach (var type in Enum.GetValues<Unit.Type>())
         {
