@@ -10,9 +10,13 @@ internal static class SceneCommand
     {
         var name = new Argument<string>("name") { Description = "The scene to load (content/Scenes/NAME.json)" };
         var frames = new Option<int>("--frames") { Description = "How many frames of 1/60 s to run", DefaultValueFactory = _ => 120 };
+        var start = new Option<bool>("--start") { Description = "In the battle scene: close the briefing scroll and print both sides once per game second" };
+        var queue = new Option<string?>("--queue") { Description = "With --start: unit kinds to queue for both sides, e.g. MINER,ZAZEDAZAVO" };
         var command = new Command("scene", "Load a scene and run it headless, printing its log");
         command.Arguments.Add(name);
         command.Options.Add(frames);
+        command.Options.Add(start);
+        command.Options.Add(queue);
         command.SetAction(result =>
         {
             var engineOptions = shared.Read(result, Console.Error);
@@ -26,12 +30,22 @@ internal static class SceneCommand
                 Console.Error.WriteLine("kelvaro: --frames must not be negative");
                 return 2;
             }
-            return Run(engineOptions, result.GetValue(name)!, frameCount);
+            BattleWatch? watch = null;
+            if (result.GetValue(start))
+            {
+                var kinds = BattleWatch.ParseKinds(result.GetValue(queue), Console.Error);
+                if (kinds is null)
+                {
+                    return 2;
+                }
+                watch = new BattleWatch(kinds);
+            }
+            return Run(engineOptions, result.GetValue(name)!, frameCount, watch);
         });
         return command;
     }
 
-    private static int Run(EngineOptions options, string sceneName, int frames)
+    private static int Run(EngineOptions options, string sceneName, int frames, BattleWatch? watch)
     {
         Debug.Sink = entry => Console.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
         var host = new EngineHost(options);
@@ -42,7 +56,11 @@ internal static class SceneCommand
             Console.Error.WriteLine($"kelvaro: no scene named '{sceneName}'");
             return 2;
         }
-        host.RunFrames(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+            watch?.AfterFrame(Console.Out);
+        }
         Console.WriteLine($"ran {frames} frames of scene {SceneManager.GetActiveScene().name}: game time {Time.time:F2} s, time scale {Time.timeScale}, {host.ObjectCount} objects");
         PlayerPrefs.Save();
         return 0;

@@ -1,10 +1,168 @@
 namespace Kelvaro;
 
-/// <summary>The registry of pooled unit and effect templates. (Outline.)</summary>
+/// <summary>
+/// The registry of the scene's stored templates: one <see cref="ObjectPool"/> per unit template (keyed by
+/// <see cref="Unit.prefabType"/>, so several templates may share a <see cref="Unit.type"/>) and per effect
+/// template (keyed by object name), and the weapon and armour sprites of the skin screens. Its state is
+/// static; the component only marks the scene it belongs to: disabling it empties the registry, so no pool
+/// outlives the scene whose objects it holds. The battle fills it fully; the shop and the army hub fill it
+/// lightly, with one instance of each unit template and no effects.
+/// </summary>
 public class AssetCache : Behaviour
 {
-    /// <summary>Fills the pools once per scene; light mode makes one instance per template.</summary>
-    public static void Init(bool light)
+    /// <summary>Where the equipment sprite sheet of the unit skeletons is stored.</summary>
+    public static string weaponsAndArmorSpritesPath = "Sprites/WeaponsAndArmor";
+
+    /// <summary>Instances made per template by a full fill.</summary>
+    public const int POOL_SIZE = 10;
+
+    /// <summary>Instances made per template by a light fill.</summary>
+    public const int LIGHT_POOL_SIZE = 1;
+
+    public static Dictionary<Unit.Type, GameObject> unitPrefabs = new();
+    public static Dictionary<Unit.Type, ObjectPool> units = new();
+    public static Dictionary<string, GameObject> effectPrefabs = new();
+    public static Dictionary<string, ObjectPool> effects = new();
+    public static Dictionary<string, Sprite> weaponsAndArmor = new();
+
+    /// <summary>True once <see cref="Init"/> has filled the registry, in whatever mode.</summary>
+    public static bool didInit;
+
+    /// <summary>True once the sprites are loaded; they last for the whole run.</summary>
+    public static bool hasInitedWeaponsAndArmor;
+
+    // The registry belongs to the engine host that filled it. A new host (a test, a tool) starts with a
+    // new world, so whatever the old one filled counts as empty there.
+    private static EngineHost? filledFor;
+    private static EngineHost? spritesFor;
+
+    /// <summary>
+    /// Fills the registry once: every unit template of "Units" gets a pool of 10 instances (1 when
+    /// <paramref name="lightInitForShop"/>), and, unless light, every template of "Effects" a pool of 10.
+    /// A second call does nothing, whatever mode the first one used, until the cache component is disabled.
+    /// A second template with the same key stops the fill there and leaves the registry unfilled.
+    /// </summary>
+    public static void Init(bool lightInitForShop)
     {
+        if (didInit && filledFor == EngineHost.Current)
+        {
+            return;
+        }
+        Debug.Log("Init the asset cache");
+        InitWeaponsAndArmorSprites();
+        Empty();
+        var size = lightInitForShop ? LIGHT_POOL_SIZE : POOL_SIZE;
+
+        foreach (var template in Resources.LoadAll<Unit>("Units"))
+        {
+            if (units.ContainsKey(template.prefabType))
+            {
+                Debug.LogError("Two unit templates share the key " + template.prefabType + ": " + template.gameObject.name);
+                return;
+            }
+            unitPrefabs[template.prefabType] = template.gameObject;
+            units.Add(template.prefabType, new ObjectPool(template.gameObject, size));
+        }
+
+        if (!lightInitForShop)
+        {
+            var effectTemplates = Resources.LoadAll<GameObject>("Effects");
+            Debug.Log(" resource array2=" + effectTemplates.Length);
+            foreach (var template in effectTemplates)
+            {
+                if (effects.ContainsKey(template.name))
+                {
+                    Debug.LogError("Two effect templates share the name " + template.name);
+                    return;
+                }
+                effectPrefabs[template.name] = template;
+                effects.Add(template.name, new ObjectPool(template, size));
+            }
+            // wired when the spells land: spells = Resources.LoadAll<Spell>("Spells");
+        }
+
+        didInit = true;
+        filledFor = EngineHost.Current;
+    }
+
+    /// <summary>Loads the equipment sprites once per run; a later sprite of a name replaces an earlier one.</summary>
+    public static void InitWeaponsAndArmorSprites()
+    {
+        if (hasInitedWeaponsAndArmor && spritesFor == EngineHost.Current)
+        {
+            return;
+        }
+        hasInitedWeaponsAndArmor = true;
+        spritesFor = EngineHost.Current;
+        weaponsAndArmor = new Dictionary<string, Sprite>();
+        foreach (var sprite in Resources.LoadAll<Sprite>(weaponsAndArmorSpritesPath))
+        {
+            weaponsAndArmor[sprite.name] = sprite;
+        }
+    }
+
+    /// <summary>
+    /// An active instance of the kind's template from its pool. A kind without a template is a content
+    /// fault: logged, and the caller gets none.
+    /// </summary>
+    public static GameObject? GetUnit(Unit.Type type)
+    {
+        if (!units.TryGetValue(type, out var pool))
+        {
+            Debug.LogError("No unit template for " + type);
+            return null;
+        }
+        return pool.Get();
+    }
+
+    /// <summary>An active instance of the named effect from its pool; none, logged, for a name without one.</summary>
+    public static GameObject? GetEffect(string effect)
+    {
+        if (!effects.TryGetValue(effect, out var pool))
+        {
+            Debug.LogError("No effect template named " + effect);
+            return null;
+        }
+        return pool.Get();
+    }
+
+    /// <summary>The kind's unit template, or none.</summary>
+    public static GameObject? GetUnitPrefab(Unit.Type type) => unitPrefabs.GetValueOrDefault(type);
+
+    /// <summary>The named effect template, or none.</summary>
+    public static GameObject? GetEffectPrefab(string effectName) => effectPrefabs.GetValueOrDefault(effectName);
+
+    /// <summary>The stored unit template "Units/" + name, read straight from content; the registry is not touched.</summary>
+    public static GameObject? GetUnitPrefabForArmory(string unit) => Resources.Load("Units/" + unit);
+
+    /// <summary>The equipment sprite of that name, or none.</summary>
+    public static Sprite? GetWeaponAndArmorSprite(string n) => weaponsAndArmor.GetValueOrDefault(n);
+
+    /// <summary>Forgets everything, sprites included: for a fresh run on a new engine host.</summary>
+    public static void ResetForNewRun()
+    {
+        Empty();
+        didInit = false;
+        filledFor = null;
+        weaponsAndArmor = new Dictionary<string, Sprite>();
+        hasInitedWeaponsAndArmor = false;
+        spritesFor = null;
+    }
+
+    /// <summary>The scene that held the pooled instances is going: no pool may refer to them any longer.</summary>
+    protected override void OnDisable()
+    {
+        Empty();
+        didInit = false;
+        filledFor = null;
+        Debug.Log("Destroy the asset cache");
+    }
+
+    private static void Empty()
+    {
+        unitPrefabs = new Dictionary<Unit.Type, GameObject>();
+        units = new Dictionary<Unit.Type, ObjectPool>();
+        effectPrefabs = new Dictionary<string, GameObject>();
+        effects = new Dictionary<string, ObjectPool>();
     }
 }

@@ -1,6 +1,9 @@
 namespace Kelvaro;
 
-/// <summary>The column-and-row layout of one group of a team's units. (Outline.)</summary>
+/// <summary>
+/// One group of a team's units kept in layout order: position j stands in row j mod 4 and column j div 4,
+/// column 0 at the front. The team lays the groups out from its stance; this class keeps the order.
+/// </summary>
 public class Formation
 {
     /// <summary>Formation groups; from front to back the army stands GENERALS, GIANTS, MEELEE, CASTERS, ARCHERS, MINERS.</summary>
@@ -12,5 +15,80 @@ public class Formation
         ARCHERS = 3,
         MINERS = 4,
         GENERALS = 5,
+    }
+
+    /// <summary>Rows per column.</summary>
+    public static int UNITS_PER_COLUMN = 4;
+
+    /// <summary>Distance added between group blocks per column of the block before.</summary>
+    public static float ROW_GAP = 0.9f;
+
+    /// <summary>How far a unit on the far edge of the band stands ahead of one on the near edge.</summary>
+    public static float BOTTOM_X_OFFSET = 1f;
+
+    /// <summary>The order in which group blocks are laid out, front to back.</summary>
+    public static readonly Group[] formationOrder =
+    {
+        Group.GENERALS, Group.GIANTS, Group.MEELEE, Group.CASTERS, Group.ARCHERS, Group.MINERS,
+    };
+
+    /// <summary>The group's units in layout order; never none between operations.</summary>
+    public List<Unit> units = new();
+
+    /// <summary>The number of columns: the unit count over 4, rounded up.</summary>
+    public int FormationCols() => (units.Count + UNITS_PER_COLUMN - 1) / UNITS_PER_COLUMN;
+
+    /// <summary>
+    /// Inserts a unit before the first unit whose kind comes later in <see cref="Unit.formationOrder"/>.
+    /// Only the units of that row behind the new one move, each one column back, so the rest of the block
+    /// keeps its places: adding a spear unit to five sword units puts it at 0, the sword unit from 0 at 4
+    /// and the one from 4 at the new last place 5.
+    /// </summary>
+    public void Add(Unit unit)
+    {
+        units.Add(unit);
+        var n = units.Count;
+        var k = Unit.FormationRank(unit.type);
+        var b = n - 1;
+        for (var i = 0; i < n; i++)
+        {
+            if (Unit.FormationRank(units[i].type) > k)
+            {
+                b = i;
+                break;
+            }
+        }
+        var carry = unit;
+        do
+        {
+            var displaced = units[b];
+            units[b] = carry;
+            carry = displaced;
+            b = Math.Min(b + UNITS_PER_COLUMN, n - 1);
+        }
+        while (b < n - 1);
+        units[n - 1] = carry;
+    }
+
+    /// <summary>
+    /// Takes a unit out: the units behind it in its row move one column forward, then the emptied place
+    /// closes up, which moves every later unit into the row before.
+    /// </summary>
+    public void Remove(Unit unit)
+    {
+        var i = units.IndexOf(unit);
+        if (i < 0)
+        {
+            return;
+        }
+        // The hole moves back along the row; entries are never none once the operation is over.
+        units[i] = null!;
+        while (i + UNITS_PER_COLUMN < units.Count)
+        {
+            units[i] = units[i + UNITS_PER_COLUMN];
+            units[i + UNITS_PER_COLUMN] = null!;
+            i += UNITS_PER_COLUMN;
+        }
+        units.RemoveAt(i);
     }
 }

@@ -6,7 +6,7 @@ namespace Kelvaro;
 /// difficulty modifiers), creates the computer commander, sets the starting gold and keeps the middle
 /// scenery layer sliding with the camera. Scripted levels and modes subclass it.
 /// </summary>
-public class Level : Behaviour
+public partial class Level : Behaviour
 {
     /// <summary>Which mode a battle belongs to.</summary>
     public enum GAME_TYPE

@@ -1,7 +1,11 @@
 namespace Kelvaro;
 
-/// <summary>One side of a battle. (Outline: the team economy fills it in.)</summary>
-public class Team
+/// <summary>
+/// One side of a battle: the player's (direction +1, castle on the left) or the opponent's (-1, on the
+/// right). It keeps the side's gold, population, units and build queue, spawns finished units behind its
+/// castle and takes dead ones out. The battle controller makes both teams and ticks them every physics step.
+/// </summary>
+public partial class Team
 {
     public enum Stance
     {
@@ -10,37 +14,510 @@ public class Team
         ATTACK = 2,
     }
 
+    /// <summary>A unit waiting in the build queue; only the head entry counts down.</summary>
+    public struct UnitBuildQueue
+    {
+        public Unit.Type type;
+
+        /// <summary>Seconds left; counts down while the entry is at the head.</summary>
+        public float timeRemaining;
+
+        /// <summary>The build time fixed when the entry was queued.</summary>
+        public float buildTime;
+    }
+
+    /// <summary>Game-services id reported for every unit the player builds.</summary>
+    public static string ANY_UNIT_BUILT_SERVICES_ID = "units_built";
+
+    /// <summary>Game-services ids reported per kind the player builds.</summary>
+    public static readonly Dictionary<Unit.Type, string> unitBuiltServicesIds = new()
+    {
+        [Unit.Type.MINER] = "miners_built",
+        [Unit.Type.ZAZEDAZAVO] = "zazedazavos_built",
+        [Unit.Type.ARCHER] = "archers_built",
+        [Unit.Type.RIDIZOZA] = "ridizozas_built",
+        [Unit.Type.RAREVUDA] = "rarevudas_built",
+        [Unit.Type.GIANT] = "giants_built",
+        [Unit.Type.MINION] = "minions_built",
+    };
+
+    private static readonly Comparison<Unit> byType = static (a, b) => ((int)a.type).CompareTo((int)b.type);
+
+    /// <summary>The marker of this side's castle; units spawn beside it.</summary>
     public GameObject castle;
+
+    /// <summary>This side's wall; garrison tests use its x.</summary>
     public GameObject wall;
+
+    /// <summary>Every unit of this team, the statue first at construction; sorted by kind after each build.</summary>
+    public List<Unit> units = new();
+
+    /// <summary>One formation per group.</summary>
+    public Dictionary<Formation.Group, Formation> formations = new();
+
+    /// <summary>Population committed: raised when a unit is queued, lowered when it is cancelled or removed.</summary>
+    public int population;
+
+    /// <summary>Population of built units that are not miners.</summary>
+    public int militaryPopulation;
+
+    /// <summary>+1 for the player's team, -1 for the opponent.</summary>
     public int direction;
-    public Statue? statue;
-    public Level.TeamVariables teamVariables;
+
     public Team? enemyTeam;
     public int gold = Game.STARTING_GOLD;
-    public List<Unit> units = new();
-    public Stance stance = Stance.DEFEND;
+    public Statue? statue;
+    public float timeOfStanceChange;
+    public float lastProjectileLaunchTime;
+    public float lastTeamDamagedTime;
 
+    /// <summary>The build queue, head first.</summary>
+    public List<UnitBuildQueue> buildQueue = new();
+
+    /// <summary>Queued entries per kind.</summary>
+    public Dictionary<Unit.Type, int> numberOfUnitsInBuildQueues = new();
+
+    public Stance stance = Stance.DEFEND;
+    public Level.TeamVariables teamVariables;
+    public Unit? mostForwardUnit;
+    public Unit?[] rowLeaders = new Unit?[4];
+    public float lastFormationUpdate;
+    public float nextFormationUpdateDelay = 1f;
+    public float lastAttackX;
+
+    /// <summary>The "drop off gold" sign of the wall; hidden until a miner is told where to deliver.</summary>
+    public Canvas? dropOffGoldCanvas;
+
+    /// <summary>Mean x of the living military units; the wall's x when there are none.</summary>
+    public float averageMilitaryPositionX;
+
+    /// <summary>Units removed from this team since it was made.</summary>
+    public int unitsLost;
+
+    public Unit? unitSelected;
+
+    /// <summary>
+    /// Makes a side. The statue is readied for this team before the team's build counts and formations
+    /// exist, and listed first among its units.
+    /// </summary>
     public Team(GameObject castle, GameObject wall, int direction, Statue? statue, Level.TeamVariables teamVariables)
     {
+        this.direction = direction;
         this.castle = castle;
         this.wall = wall;
-        this.direction = direction;
         this.statue = statue;
+        if (statue)
+        {
+            statue!.Init(this);
+            units.Add(statue);
+        }
         this.teamVariables = teamVariables;
+
+        foreach (var type in Enum.GetValues<Unit.Type>())
+        {
+            numberOfUnitsInBuildQueues[type] = 0;
+        }
+        foreach (var group in Enum.GetValues<Formation.Group>())
+        {
+            formations[group] = new Formation();
+        }
+        // The castle archers join here once they land: castleArchers = new CastleArchers(this).
+
+        dropOffGoldCanvas = wall ? wall.GetComponentInChildren<Canvas>(true) : null;
+        if (dropOffGoldCanvas)
+        {
+            dropOffGoldCanvas!.gameObject.SetActive(false);
+        }
+        SetWallRenderOrders();
     }
 
-    public void SetEnemy(Team enemy) => enemyTeam = enemy;
+    public void SetEnemy(Team team) => enemyTeam = team;
 
-    /// <summary>One physics step of the team.</summary>
+    /// <summary>The population committed, as the HUD shows it.</summary>
+    public int GetPopulation() => population;
+
+    public float AverageMilitaryPositionX => averageMilitaryPositionX;
+
+    /// <summary>The unit of this team under direct control; setting it moves the selection star.</summary>
+    public Unit? UnitSelected
+    {
+        get => unitSelected;
+        set
+        {
+            if (unitSelected)
+            {
+                unitSelected!.SetStar(false);
+            }
+            unitSelected = value;
+            if (unitSelected)
+            {
+                unitSelected!.SetStar(true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One physics step: the army's average position, then the build queue. The formation pass, the castle
+    /// archers and the units' decision-making join it with the stance and formation rules.
+    /// </summary>
     public void Update()
     {
+        UpdateAverageMilitaryUnitPosition();
+        UpdateBuildQueues();
+        UpdateUnitDecisions();
     }
 
-    /// <summary>Builds a unit of the kind behind the castle at once.</summary>
-    public Unit? BuildUnit(Unit.Type type, bool includePopulation) => null;
+    /// <summary>
+    /// Pays for a unit and queues it. Refused, without charge, when the price (times the difficulty's cost
+    /// factor for the enemy) exceeds the gold or the unit would take the population past
+    /// <see cref="Game.POPULATION_LIMIT"/>; a price equal to the gold and a population of exactly the limit
+    /// are accepted. Only the player hears and sees a refusal, once, gold tested first.
+    /// </summary>
+    public void QueueUnit(Unit.Type unitType)
+    {
+        var template = Unit.GetUnitData(unitType);
+        if (!template)
+        {
+            return;
+        }
+        var isPlayer = IsPlayerTeam();
+        var factor = IsEnemyTeam() ? DifficultyUnitCostFactor() : 1f;
+        var price = template!.GetCost(isPlayer);
+        var charge = factor * price;
+        var tooDear = charge > gold;
+        var tooMany = population + template.population > Game.POPULATION_LIMIT;
+        if (isPlayer && (tooDear || tooMany))
+        {
+            if (tooDear)
+            {
+                ShowNotEnoughGold();
+            }
+            else
+            {
+                ShowNotEnoughPopulation();
+            }
+            SoundManager.PlayRandomSound("Error", CameraPosition(), 0.25f, false, 0, SoundManager.MIXER_GROUP.UI);
+        }
+        if (tooDear || tooMany)
+        {
+            return;
+        }
 
-    public void Attack() => stance = Stance.ATTACK;
+        gold -= (int)MathF.Floor(charge);
+        population += template.population;
+        if (population == Game.POPULATION_LIMIT && isPlayer)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.MAX_POPULATION);
+        }
 
-    /// <summary>The team's horizontal slant for a height.</summary>
-    public float GetXOffsetFromY(float x, float y) => 0f;
+        float buildTime = template.buildTime;
+        if (isPlayer)
+        {
+            if (template.GetCurrentSkin().hasIncreasedBuildSpeed)
+            {
+                buildTime *= 0.5f;
+            }
+            if (unitType == Unit.Type.GIANT && Unit.HasTournamentAvatar(TournamentData.AvatarType.GIANT))
+            {
+                buildTime *= 0.5f;
+            }
+            else if (unitType == Unit.Type.ZAZEDAZAVO && Unit.HasTournamentAvatar(TournamentData.AvatarType.ZAZEDAZAVO))
+            {
+                buildTime *= 0.8f;
+            }
+        }
+        buildQueue.Add(new UnitBuildQueue { type = unitType, timeRemaining = buildTime, buildTime = buildTime });
+        numberOfUnitsInBuildQueues[unitType]++;
+    }
+
+    /// <summary>
+    /// Cancels the most recently queued entry of the kind, the head included (its progress is lost), with
+    /// a full refund of price and population. Nothing when none is queued.
+    /// </summary>
+    public void DeQueueUnit(Unit.Type unitType)
+    {
+        for (var i = buildQueue.Count - 1; i >= 0; i--)
+        {
+            var template = Unit.GetUnitData(buildQueue[i].type);
+            if (!template || template!.type != unitType)
+            {
+                continue;
+            }
+            gold += template.GetCost(IsPlayerTeam());
+            population -= template.population;
+            buildQueue.RemoveAt(i);
+            numberOfUnitsInBuildQueues[unitType]--;
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The queue tick, every physics step: only the head counts down (five times as fast on a level with
+    /// instant build), so a team builds one unit at a time; a debug level finishes each head at once.
+    /// </summary>
+    public void UpdateBuildQueues()
+    {
+        if (buildQueue.Count == 0)
+        {
+            return;
+        }
+        var level = Level.instance;
+        var instant = level && level!.hasInstantBuild;
+        var debug = level && level!.isDebugLevel;
+        var head = buildQueue[0];
+        head.timeRemaining -= instant ? 5f * Time.deltaTime : Time.deltaTime;
+        buildQueue[0] = head;
+        if (head.timeRemaining < 0f || debug)
+        {
+            numberOfUnitsInBuildQueues[head.type]--;
+            BuildUnit(head.type, false);
+            buildQueue.RemoveAt(0);
+        }
+    }
+
+    /// <summary>
+    /// Spawns a unit for this team now, without cost, within 2 of a point half a unit behind the castle at
+    /// mid-band, readied, waypointed 3 ahead of its spawn and numbered. Queued units pass false for
+    /// <paramref name="includePopulation"/> (their population was taken when queued); direct builds
+    /// (starting units, summons, reinforcements) may pass true, and are never held to the limit.
+    /// </summary>
+    public Unit? BuildUnit(Unit.Type unitType, bool includePopulation)
+    {
+        var isPlayer = IsPlayerTeam();
+        if (isPlayer)
+        {
+            UpdateBuildEventForGoogle(unitType);
+        }
+        var unit = Unit.CreateUnit(unitType);
+        if (!unit)
+        {
+            return null;
+        }
+        units.Add(unit!);
+        formations[unit!.formationGroup].Add(unit);
+
+        var r = Random.insideUnitCircle * 2f;
+        var spawn = new Vector3(castle.transform.position.x + r.x - 0.5f * direction, (Game.BATTLEFIELD_TOP + Game.BATTLEFIELD_BOTTOM) / 2f + r.y, 0f);
+        unit.transform.position = spawn;
+
+        if (unit.skeletonAnimation)
+        {
+            var skinName = IsEnemyTeam() && !string.IsNullOrEmpty(unit.enemySkin) ? unit.enemySkin : unit.skin;
+            if (!string.IsNullOrEmpty(skinName))
+            {
+                SetSkin(unit.skeletonAnimation!, skinName);
+            }
+        }
+
+        unit.Init(this);
+        unit.ai?.SetWaypoint(new Vector2(spawn.x + 3f * direction, spawn.y));
+
+        var game = Game.instance;
+        if (game)
+        {
+            unit.id = game!.unitId;
+            game.unitId++;
+            // A reused instance was renamed in its first life and keeps that name.
+            var name = unit.gameObject.name;
+            if (name.Contains("Clone", StringComparison.Ordinal))
+            {
+                unit.gameObject.name = name.Replace("Clone", unit.id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            }
+        }
+
+        units.Sort(byType);
+        UpdateFormation();
+
+        if (includePopulation)
+        {
+            population += unit.population;
+        }
+        if (unit.type != Unit.Type.MINER)
+        {
+            militaryPopulation += unit.population;
+        }
+
+        if (IsEnemyTeam())
+        {
+            foreach (var overrides in teamVariables.customUnits)
+            {
+                if (overrides.unit != unitType)
+                {
+                    continue;
+                }
+                if (unit.skeletonAnimation)
+                {
+                    unit.SetCustomSlots(unit.skeletonAnimation!, overrides);
+                }
+                unit.SetMultipliers(overrides.healthMultiplier, overrides.damageMultiplier);
+            }
+        }
+        else if (isPlayer)
+        {
+            unit.SetMultipliers(1f, 1f);
+        }
+
+        if (isPlayer)
+        {
+            if (unitType == Unit.Type.ARCHER && NumberOfUnitsOfType(Unit.Type.ARCHER) == 12)
+            {
+                AchievementsData.Unlock(AchievementsData.AchievementType.ARCHER_CLAN);
+            }
+            else if (unitType == Unit.Type.RIDIZOZA && NumberOfUnitsOfType(Unit.Type.RIDIZOZA) == 8)
+            {
+                AchievementsData.Unlock(AchievementsData.AchievementType.PHALANX);
+            }
+            else if (unitType == Unit.Type.MINER && NumberOfUnitsOfType(Unit.Type.MINER) == 8)
+            {
+                AchievementsData.Unlock(AchievementsData.AchievementType.EIGHT_MINERS);
+            }
+        }
+        return unit;
+    }
+
+    /// <summary>Takes a dead or departing unit out of this team; its population goes even when it was built without.</summary>
+    public void RemoveUnit(Unit unit)
+    {
+        units.Remove(unit);
+        formations[unit.formationGroup].Remove(unit);
+        UpdateFormation();
+        population -= unit.population;
+        if (unit.type != Unit.Type.MINER)
+        {
+            militaryPopulation -= unit.population;
+        }
+        UpdateFormation();
+        unitsLost++;
+    }
+
+    /// <summary>Living units of the kind in this team.</summary>
+    public int NumberOfUnitsOfType(Unit.Type type)
+    {
+        var count = 0;
+        foreach (var unit in units)
+        {
+            if (unit.type == type && unit.health > 0f)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Mean x of the living units that are neither miners nor the statue; the wall's x when there are none.</summary>
+    public void UpdateAverageMilitaryUnitPosition()
+    {
+        var sum = 0f;
+        var count = 0;
+        foreach (var unit in units)
+        {
+            if (unit.type != Unit.Type.MINER && unit.type != Unit.Type.STATUE && unit.health > 0f)
+            {
+                sum += unit.transform.position.x;
+                count++;
+            }
+        }
+        averageMilitaryPositionX = count > 0 ? sum / count : wall.transform.position.x;
+    }
+
+    /// <summary>Lays the formation out for the current stance. The layout itself comes with the formation rules.</summary>
+    public void UpdateFormation()
+    {
+        lastFormationUpdate = Time.time;
+    }
+
+    public bool Attack() => ChangeStance(Stance.ATTACK);
+
+    public bool Defend() => ChangeStance(Stance.DEFEND);
+
+    public bool Garrison() => ChangeStance(Stance.GARRISON);
+
+    /// <summary>The slant offset for a height: 0 on the near edge of the band, <see cref="direction"/> on the far edge.</summary>
+    public float GetXOffsetFromY(float x, float y) =>
+        (y - Game.BATTLEFIELD_BOTTOM) / (Game.BATTLEFIELD_BOTTOM - Game.BATTLEFIELD_TOP) * -Formation.BOTTOM_X_OFFSET * direction;
+
+    /// <summary>Reports a unit built by the player to the game services: once for any unit, once for its kind.</summary>
+    public void UpdateBuildEventForGoogle(Unit.Type type)
+    {
+        ReportToGameServices(ANY_UNIT_BUILT_SERVICES_ID);
+        if (unitBuiltServicesIds.TryGetValue(type, out var id))
+        {
+            ReportToGameServices(id);
+        }
+    }
+
+    /// <summary>The wall's renderers take their depth from their own height, on the layer "Stage".</summary>
+    public void SetWallRenderOrders()
+    {
+        if (!wall)
+        {
+            return;
+        }
+        foreach (var renderer in wall.GetComponentsInChildren<Renderer>(true))
+        {
+            Game.SetRenderLayer(renderer.gameObject, renderer.gameObject);
+            renderer.sortingLayerName = "Stage";
+        }
+    }
+
+    private bool ChangeStance(Stance requested)
+    {
+        if (stance == requested)
+        {
+            return false;
+        }
+        timeOfStanceChange = Time.time;
+        stance = requested;
+        UpdateFormation();
+        return true;
+    }
+
+    private bool IsPlayerTeam()
+    {
+        var game = Game.instance;
+        return game && game!.friendlyTeam == this;
+    }
+
+    private bool IsEnemyTeam()
+    {
+        var game = Game.instance;
+        return game && game!.enemyTeam == this;
+    }
+
+    private static void SetSkin(SkeletonAnimation skeleton, string skinName)
+    {
+        try
+        {
+            skeleton.skeleton.SetSkin(skinName);
+        }
+        catch (ArgumentException failure)
+        {
+            Debug.Log("Can't find skin: " + failure.Message);
+        }
+    }
+
+    private static Vector3 CameraPosition()
+    {
+        var camera = Camera.main;
+        return camera ? camera!.transform.position : Vector3.zero;
+    }
+
+    /// <summary>The enemy's price factor of the difficulty being played.</summary>
+    private static float DifficultyUnitCostFactor()
+    {
+        var game = Game.instance;
+        return game ? game!.difficultyModifers.unitCost : 1f;
+    }
+
+    private static void ShowNotEnoughGold()
+    {
+        // wired when the HUD's readout animators land: Hud.instance.goldAnimator.SetTrigger("NotEnough");
+    }
+
+    private static void ShowNotEnoughPopulation()
+    {
+        // wired when the HUD's readout animators land: Hud.instance.populationAnimator.SetTrigger("NotEnough");
+    }
+
+    private static void ReportToGameServices(string gameServicesId) => KelvaroAnalytics.ReportEvent(null, null, gameServicesId);
 }

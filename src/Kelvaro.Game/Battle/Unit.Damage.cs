@@ -111,7 +111,7 @@ public partial class Unit
         if (CanBlockAttack())
         {
             lastBlockTime = now;
-            if (IsTheControlledUnit())
+            if (IsControlledByPlayer())
             {
                 KelvaroAnalytics.ReportEvent(null, GS_BLOCKED_AS_CONTROLLED);
             }
@@ -120,7 +120,7 @@ public partial class Unit
         if (hasInflictor && direction == directionFacing && type != Type.STATUE)
         {
             a *= FROM_BEHIND_FACTOR;
-            if (inflictor!.IsTheControlledUnit())
+            if (inflictor!.IsControlledByPlayer())
             {
                 AchievementsData.Unlock(AchievementsData.AchievementType.DAMAGE_FROM_BEHIND);
                 KelvaroAnalytics.ReportEvent(null, GS_DAMAGE_FROM_BEHIND);
@@ -186,7 +186,7 @@ public partial class Unit
                 {
                     Slow();
                 }
-                if (attackerSkin.hasUserControlledFreeze && inflictor.IsTheControlledUnit())
+                if (attackerSkin.hasUserControlledFreeze && inflictor.IsControlledByPlayer())
                 {
                     Freeze();
                 }
@@ -209,7 +209,7 @@ public partial class Unit
         }
         if (health <= 0f)
         {
-            if (hasInflictor && inflictor!.IsTheControlledUnit())
+            if (hasInflictor && inflictor!.IsControlledByPlayer())
             {
                 UpdateAchievementsForUnitControlledKills(inflictor, this);
                 KelvaroAnalytics.ReportEvent(null, GS_CONTROLLED_KILL);
@@ -342,7 +342,7 @@ public partial class Unit
             target.rigidbody2d!.AddForce(new Vector2(attackPushPower * 10f * Sign(target.transform.position.x - transform.position.x), 0f));
         }
         var skin = GetCurrentSkin();
-        if (skin is not null && skin.hasUserControlledSplash && IsTheControlledUnit())
+        if (skin is not null && skin.hasUserControlledSplash && IsControlledByPlayer())
         {
             SplashDamage(target.transform.position, damage * USER_CONTROLLED_SPLASH_MODIFIER, target);
         }

@@ -85,7 +85,7 @@ public partial class Unit
     {
         float dir = unitTeam.direction;
         var x = transform.position.x;
-        var isControlled = IsTheControlledUnit();
+        var isControlled = IsControlledByPlayer();
         if (unitTeam.wall && (!IsGarrisoned() || isControlled) && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
         {
             var movingBack = rigidbody2d && Sign(rigidbody2d!.velocity.x) != dir;
@@ -225,7 +225,7 @@ public partial class Unit
         else if (overlay is not null)
         {
             var column = ai is null ? 0 : ai.colInFormation;
-            var index = IsTheControlledUnit() ? 0 : Math.Clamp(column, 0, blockAnimations.Length - 1);
+            var index = IsControlledByPlayer() ? 0 : Math.Clamp(column, 0, blockAnimations.Length - 1);
             PlayAnimation(blockAnimations[index], true, 1f, 1, false);
         }
         else
@@ -342,7 +342,7 @@ public partial class Unit
             return;
         }
         var power = runPower;
-        if (IsTheControlledUnit())
+        if (IsControlledByPlayer())
         {
             var skin = GetCurrentSkin();
             if (skin is not null && (skin.hasUserControlledExtraSpeed || skin.hasUserControlledSpeedAndAttackSpeed))
@@ -567,7 +567,7 @@ public partial class Unit
     /// <summary>False while stunned, mid-attack, or held in garrison (giants and the controlled unit still fight).</summary>
     public virtual bool CanAttack()
     {
-        if (!IsTheControlledUnit() && team is not null && team.stance == Team.Stance.GARRISON
+        if (!IsControlledByPlayer() && team is not null && team.stance == Team.Stance.GARRISON
             && formationGroup != Formation.Group.GIANTS && !isBeingReaped)
         {
             return false;
@@ -588,7 +588,7 @@ public partial class Unit
         }
         hasHit = false;
         RemoveAllArrows();
-        var isControlled = IsTheControlledUnit();
+        var isControlled = IsControlledByPlayer();
         var speed = 1f;
         if (isControlled)
         {
@@ -668,7 +668,7 @@ public partial class Unit
             }
         }
         blockTime = Time.time;
-        if (BodySpeed() < 0.5f && IsTheControlledUnit())
+        if (BodySpeed() < 0.5f && IsControlledByPlayer())
         {
             var target = ai?.target;
             var direction = target ? (int)Sign(target!.transform.position.x - transform.position.x) : team?.direction ?? 1;
@@ -792,11 +792,12 @@ public partial class Unit
 
     private float BodySpeed() => rigidbody2d ? rigidbody2d!.velocity.magnitude : 0f;
 
-    /// <summary>True when the player steers this unit directly.</summary>
-    private bool IsTheControlledUnit()
+    /// <summary>
+    /// Deactivates the projectiles stuck in the unit before it swings or raises its shield. Outline: nothing
+    /// sticks in a unit until projectiles come with their own kind.
+    /// </summary>
+    public void RemoveAllArrows()
     {
-        var input = UserInterface.instance;
-        return input && input!.UnitSelected == this;
     }
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>

@@ -1,7 +1,13 @@
 namespace Kelvaro;
 
-/// <summary>The base of every combatant, statue and barricade. (Outline: the unit model fills it in.)</summary>
-public class Unit : Behaviour
+/// <summary>
+/// The script at the root of every battle combatant, of both statues and of the barricade: its tuning (set
+/// on the stored unit template), its running state, its engine components and its decision-making. Units
+/// are pooled: a team takes an instance with <see cref="CreateUnit"/>, readies it with <see cref="Init"/>,
+/// and a dead unit's object is deactivated 25 s after its death, which hands it back to its pool. A reused
+/// instance keeps every field that <see cref="Init"/> does not set.
+/// </summary>
+public partial class Unit : Behaviour
 {
     /// <summary>The unit kind; it keys unit templates, pools, build queues, level records and skins.</summary>
     public enum Type
@@ -35,27 +41,355 @@ public class Unit : Behaviour
         ZAZEDAZAVO_ENDLESS_NIGHTS = 26,
     }
 
-    public Type type;
-    public Type prefabType;
+    /// <summary>The order in which a formation ranks its units by kind; kinds not listed rank before all.</summary>
+    public static readonly Type[] formationOrder =
+    {
+        Type.ZAZEDAZAVO_GENERAL, Type.GIANT, Type.MINION, Type.RIDIZOZA_DOZUZOV, Type.RIDIZOZA, Type.ZAZEDAZAVO,
+        Type.ZAZEDAZAVO_ENDLESS_NIGHTS, Type.ARCHER, Type.RAREVUDA, Type.VILOMERA, Type.MINER, Type.STATUE,
+        Type.GIANT_BOSS, Type.GIANT_LEADER, Type.RIDIZOZA_GOLD, Type.ZOMBIE, Type.ZOMBIE_RISER, Type.ZOMBIE_TANK,
+        Type.ZOMBIE_THROWER, Type.ZOMBIE_RUNNER, Type.ZOMBIE_RISER_CRAWLER, Type.ZOMBIE_SHAMAN, Type.ZOMBIE_LEADER,
+        Type.ZOMBIE_TANK_LEADER,
+    };
+
+    /// <summary>The order in which the computer commander ranks the kinds it may build.</summary>
+    public static readonly Type[] buyOrder =
+    {
+        Type.GIANT, Type.RAREVUDA, Type.RIDIZOZA, Type.ZAZEDAZAVO, Type.ARCHER, Type.MINER,
+    };
+
+    /// <summary>A unit counts as blocking for this long after its last block.</summary>
+    public static float BLOCK_COOLDOWN = 0.5f;
+
+    public static string SLOT_ARROW = "Arrow1";
+    public static string SLOT_QUIVER = "Quiver1";
+    public static string SLOT_BAG = "bag";
+    public static string SLOT_WEAPON = "weapon";
+    public static string SLOT_HELMET = "helm";
+
+    public static float healthRegenPerSecondWhenUserControlled = 2f;
+    public static float healthRegenTimePeriod = 5f;
+
+    /// <summary>One value shared by every unit.</summary>
+    public static float lastHealthRegenTime;
+
+    public const float SKIN_STUN_REDUCTION = 0.2f;
+    public const float USER_CONTROLLED_SPEED = 1.3f;
+    public const float USER_CONTROLLED_EXTRA_SPEED = 1.3f;
+    public const float USER_CONTROLLED_ATTACK_SPEED = 1.3f;
+    public const float BONUS_TO_ZOMBIE_RATIO = 1.3f;
+    public const float LIFESTEAL_RATIO = 0.1f;
+    public const int USER_CONTROLLED_SPLASH_HIT_LIMIT = 4;
+    public const float USER_CONTROLLED_SPLASH_RANGE = 1f;
+    public const float USER_CONTROLLED_SPLASH_MODIFIER = 0.2f;
+    public const float SKIN_DAMAGE_REFLECT = 0.2f;
+    public const float BURN_PERIOD = 10f;
+    public const float BURN_AMOUNT_PER_SECOND = 8f;
+    public const float BURN_TIMES_PER_SECOND = 0.25f;
+    public const float SLOW_TIME_PERIOD = 1f;
+    public const float SLOW_TIMESCALE = 0.5f;
+    public const float FREEZE_TIME_PERIOD = 1.3f;
+    public const float FREEZE_TIMESCALE = 0f;
+    public const float LEAF_BUILD_COST_DESCREASE = 0.9f;
+
+    /// <summary>Working list of the splash damage.</summary>
+    [NonSerialized]
+    public List<Unit> targetsToHitWithSplash = new();
+
+    [NonSerialized]
+    public float burnStartTime = float.NegativeInfinity;
+
+    [NonSerialized]
+    public float burnLastBurn = float.NegativeInfinity;
+
+    [NonSerialized]
+    public float slowStartTime = float.NegativeInfinity;
+
+    [NonSerialized]
+    public bool hasBeenSlowed;
+
+    [NonSerialized]
+    public float freezeStartTime = float.NegativeInfinity;
+
+    [NonSerialized]
+    public bool hasBeenFrozen;
+
+    /// <summary>The unit is undead; the zombie kinds set it.</summary>
+    public bool isZombie;
+
+    /// <summary>Gold price before discounts.</summary>
     public int cost;
+
+    /// <summary>Whole seconds the build queue spends on the unit.</summary>
     public int buildTime;
+
+    /// <summary>Population places the unit takes.</summary>
     public int population = 1;
+
     public Formation.Group formationGroup = Formation.Group.GIANTS;
+    public float blockResetInterval;
+    public float blockChance = 1f;
+
+    /// <summary>Damage factor while the attacker is its team's controlled unit.</summary>
+    public float userControlledDamageMultiplier = 2f;
+
+    /// <summary>The unit's skeleton; found again among the children at the first readying.</summary>
+    public SkeletonAnimation? skeletonAnimation;
+
+    /// <summary>The renderer of the skeleton's object.</summary>
+    [NonSerialized]
+    public Renderer? skeletonRenderer;
+
+    /// <summary>+1 facing right, -1 facing left.</summary>
+    [NonSerialized]
+    public float directionFacing = 1f;
+
+    [NonSerialized]
+    public float intendedRunDirection = 1f;
+
+    [NonSerialized]
+    public Rigidbody2D? rigidbody2d;
+
+    /// <summary>The body collider: the first 2D collider on the unit or below it.</summary>
+    [NonSerialized]
+    public Collider2D? collider2d;
+
+    /// <summary>The hit box: the first box collider on the unit or below it; the health bar is placed by it.</summary>
+    [NonSerialized]
+    public BoxCollider2D? boxCollider2d;
+
+    public float attackRange = 1.5f;
+    public float attackRangeSecondLine = 1.5f;
+
+    [NonSerialized]
+    public float lastDamagedTime;
+
+    /// <summary>Current health; 0 or less is dead.</summary>
     public float health = 100f;
+
+    /// <summary>Skeleton skin of a unit built for the enemy team.</summary>
+    public string enemySkin = "";
+
+    /// <summary>Skeleton skin of a unit built for the player's team (and of an enemy unit without an enemy skin).</summary>
+    public string skin = "";
+
+    public float attackPushPower = 5000f;
+    public float attackDamage = 50f;
     public float maxHealth = 100f;
+    public float runModifier = 1.7f;
+
+    public string[] runAnimations = Array.Empty<string>();
+    public string[] runWhileBlockingAnimations = Array.Empty<string>();
+    public string[] standAnimations = Array.Empty<string>();
+    public string[] standWhileBlockingAnimations = Array.Empty<string>();
+    public string[] attackAnimations = Array.Empty<string>();
+    public string[] attackAnimationsSecondLine = Array.Empty<string>();
+    public string[] attackWhileBlockingAnimations = Array.Empty<string>();
+    public string[] deathAnimations = Array.Empty<string>();
+    public string[] headShotDeathAnimations = { "Death-Headshot" };
+    public string headShotFrontDeathAnimation = "Death-Headshot-Forward";
+    public string[] headShotSpearDeathAnimations = { "Death-Headshot-Ridizoza-Spear", "Death-Headshot-Spear" };
+    public string headShotSpearFrontDeathAnimation = "Death-Headshot-Forward-Spear";
+    public string[] blockAnimations = Array.Empty<string>();
+    public string[] idleAnimations = Array.Empty<string>();
+    public string[] fallAnimations = Array.Empty<string>();
+
+    /// <summary>Body drag just after running stops.</summary>
+    public float stoppingDrag;
+
+    /// <summary>Body drag while running or stunned.</summary>
+    public float runningDrag;
+
+    /// <summary>Body drag while running with the shield up; 0 means <see cref="runningDrag"/>.</summary>
+    public float blockingDrag;
+
+    /// <summary>Body drag when standing, cheering or dead.</summary>
+    public float staticDrag = 10f;
+
+    [NonSerialized]
+    public float lastIdleAnimationPlayTime;
+
+    public float idleAnimationChance = 0.0001f;
+    public float idleAnimationGapTime = 8f;
+
+    /// <summary>Clip played when the player selects the unit.</summary>
+    public string unitSelectedAnimation = "Control-Unit1";
+
+    /// <summary>Serial number given when a team builds the unit.</summary>
+    [NonSerialized]
     public int id = -1;
 
+    /// <summary>The kind as the rules see it.</summary>
+    public Type type;
+
+    /// <summary>The key of the unit's template; several templates may share a <see cref="type"/>.</summary>
+    public Type prefabType;
+
+    /// <summary>The largest force of one run command.</summary>
+    public float runPower = 50f;
+
+    [NonSerialized]
+    public float lastBlockTime;
+
+    [NonSerialized]
+    public float lastRunCommand;
+
+    /// <summary>Set while the unit is sent into garrison; see <see cref="IsGarrisoned"/>.</summary>
+    [NonSerialized]
+    public bool isGarrisoned;
+
+    /// <summary>The decision-making; a new one at every readying.</summary>
+    [NonSerialized]
+    public Ai? ai;
+
+    [NonSerialized]
+    public bool hasRunUpdate;
+
+    [NonSerialized]
+    public Vector2 runUpdate;
+
+    /// <summary>The owning team; none for the barricade.</summary>
     [NonSerialized]
     public Team? team;
 
-    /// <summary>Takes an instance of the kind from its pool and activates it; null when the kind has no template.</summary>
-    public static Unit? CreateUnit(Type type) => null;
+    /// <summary>The unit is stunned until this game time.</summary>
+    [NonSerialized]
+    public float timeStunnedTill;
 
-    /// <summary>Readies a pooled instance for a team (none for neutral units such as the barricade).</summary>
-    public virtual void Init(Team? team)
+    /// <summary>The skeleton's "root" slot, which shows the selection star.</summary>
+    [NonSerialized]
+    public Slot? starSlot;
+
+    [NonSerialized]
+    public float blockTime;
+
+    /// <summary>The current attack has dealt its hit already.</summary>
+    [NonSerialized]
+    public bool hasHit = true;
+
+    /// <summary>The one-time part of <see cref="Init"/> has run on this instance; never cleared.</summary>
+    [NonSerialized]
+    public bool hasInited;
+
+    public string slot_helm = "";
+    public string slot_weapon = "";
+    public string slot_arrow1 = "";
+    public string slot_bag = "";
+    public string slot_quiver = "";
+
+    /// <summary>The skeleton object's local scale, taken at the first readying.</summary>
+    [NonSerialized]
+    public Vector3 originalScale = Vector3.one;
+
+    /// <summary>The unit's health bar, on its "HealthBarCanvas" child.</summary>
+    [NonSerialized]
+    public HealthBar? healthBar;
+
+    /// <summary>Height of the health bar above the hit box.</summary>
+    public float healthBarHeadOffset = 0.08f;
+
+    public float headShotBonusDamage = 30f;
+
+    /// <summary>Incoming damage is divided by it.</summary>
+    [NonSerialized]
+    public float healthMutliplier = 1f;
+
+    /// <summary>Outgoing damage is multiplied by it.</summary>
+    [NonSerialized]
+    public float damageMultiplier = 1f;
+
+    public string spawnSound = "Spawn";
+    public string deathSound = "Death";
+
+    /// <summary>Sound group of a head-shot death; empty means <see cref="deathSound"/>.</summary>
+    public string headShotDeathSound = "";
+
+    public string painSound = "Pain";
+    public string impactSound = "ImpactGeneric";
+    public string strikeSound = "StrikeGeneric";
+    public string blockSound = "BlockGeneric";
+    public string neutralAnimationAfterBlocking = "";
+
+    /// <summary>The arms-only run clip, built when the instance first starts.</summary>
+    [NonSerialized]
+    public Animation? basicRunWithOnlyArms;
+
+    [NonSerialized]
+    public float lastGarrisonHealthTime;
+
+    public float garrisonHealRatePerSecond = 4f;
+    public float garrisonTimePeriod = 2f;
+
+    [NonSerialized]
+    public float lastDirectionChangeTime;
+
+    /// <summary>Life steal waiting to be healed on the next frame.</summary>
+    [NonSerialized]
+    public int lifeStealed;
+
+    public float healthPercentageToSkirmishUntil = 0.8f;
+
+    /// <summary>When health last changed; drives the health bar.</summary>
+    [NonSerialized]
+    public float lastHealthChange;
+
+    public float healthBarShowTimeAfterChange = 5f;
+    public float attackRangeMultiplier = 1f;
+
+    /// <summary>The skeleton's "Swoosh" slot, when it has one.</summary>
+    [NonSerialized]
+    public Slot? swooshSlot;
+
+    /// <summary>Poison damage per tick; 0 is not poisoned.</summary>
+    [NonSerialized]
+    public int poisonPerPeriod;
+
+    public float poisonTimePeriod = 2f;
+
+    [NonSerialized]
+    public float lastPoisonTime;
+
+    /// <summary>A zombie conversion drags the unit away.</summary>
+    [NonSerialized]
+    public bool isBeingReaped;
+
+    /// <summary>The skin whose bonuses the unit has; the enemy's units wear the empty one.</summary>
+    [NonSerialized]
+    public Skin? currentSkin;
+
+    [NonSerialized]
+    public float freezeTimeScale;
+
+    public string[] StandAnimations => standAnimations;
+
+    public string[] DeathAnimations
     {
-        this.team = team;
+        get => deathAnimations;
+        set => deathAnimations = value;
     }
 
+    public bool IsBeingReaped
+    {
+        get => isBeingReaped;
+        set => isBeingReaped = value;
+    }
+
+    /// <summary>The position of the kind in <see cref="formationOrder"/>; -1 for a kind not listed.</summary>
+    public static int FormationRank(Type kind) => Array.IndexOf(formationOrder, kind);
+
     public bool IsDead() => health <= 0f;
+
+    /// <summary>False for miners and statues.</summary>
+    public bool IsMilitaryUnit() => type != Type.MINER && type != Type.STATUE;
+
+    public bool IsZombie() => isZombie;
+
+    public void Garrison() => isGarrisoned = true;
+
+    public void UnGarrison() => isGarrisoned = false;
+
+    public void SetMultipliers(float healthMutliplier, float damageMultiplier)
+    {
+        this.healthMutliplier = healthMutliplier;
+        this.damageMultiplier = damageMultiplier;
+    }
 }

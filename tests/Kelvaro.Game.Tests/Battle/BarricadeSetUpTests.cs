@@ -3,7 +3,7 @@ namespace Kelvaro.Tests.Battle;
 
 public class BarricadeSetUpTests
 {
-    [Fact(Skip = "needs pooled units: the barricade is taken from the unit pools")]
+    [Fact]
     public void A_level_with_barricades_places_one_midway_between_the_statues_facing_left_for_no_side()
     {
         using var battle = BattleFixture.Start("Test/Barricade");

@@ -1,0 +1,209 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The one sound player of the game: callers name a sound group ("Spawn", "Death", "FootstepGrass"), the
+/// manager picks one clip of that group at random and plays it on a fixed pool of audio sources. A group
+/// is every clip of the folder "Sounds" whose name, cut before its last "_", is the group's name ("Step_1"
+/// and "Step_2" form "Step"). The manager is made on first use from the stored template "SoundManager" and
+/// kept across scene loads; whatever cannot be served (no manager yet, no such group, every source busy
+/// with more important sounds) is dropped without a word.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    /// <summary>The outputs a sound can go to.</summary>
+    public enum MIXER_GROUP
+    {
+        UI = 0,
+        DEFAULT = 1,
+        DUCK1 = 2,
+        DUCK2 = 3,
+        DUCK3 = 4,
+    }
+
+    /// <summary>Size of the source pool.</summary>
+    public static int NUM_AUDIO_SOURCES = 20;
+
+    /// <summary>The live manager; set when it starts.</summary>
+    public static SoundManager? instance;
+
+    /// <summary>True once the clip groups are built.</summary>
+    public static bool hasLoaded;
+
+    /// <summary>True once a manager has been made or has started.</summary>
+    public static bool hasInit;
+
+    public AudioMixerGroup? UIMixerGroup;
+    public AudioMixerGroup? defaultMixerGroup;
+    public AudioMixerGroup? duck1MixerGroup;
+    public AudioMixerGroup? duck2MixerGroup;
+    public AudioMixerGroup? duck3MixerGroup;
+
+    /// <summary>The clip groups by name, each in the order the folder delivered its clips.</summary>
+    [NonSerialized]
+    public Dictionary<string, List<AudioClip>> sounds = new();
+
+    /// <summary>The source pool, in a fixed order.</summary>
+    [NonSerialized]
+    public AudioSource[] audioSources = Array.Empty<AudioSource>();
+
+    private static EngineHost? initFor;
+
+    /// <summary>Makes sure a manager exists: from the template "SoundManager", unless one is made or placed already.</summary>
+    public static void Init()
+    {
+        ForgetOtherHosts();
+        if (hasInit || instance)
+        {
+            return;
+        }
+        // A placed manager registers itself when it starts.
+        var placed = GameObject.Find("SoundManager");
+        if (placed && placed!.activeInHierarchy)
+        {
+            return;
+        }
+        hasInit = true;
+        hasLoaded = false;
+        initFor = EngineHost.Current;
+        var template = Resources.Load("SoundManager");
+        if (!template)
+        {
+            return;
+        }
+        var manager = Instantiate(template!);
+        manager.name = "SoundManager";
+    }
+
+    /// <summary>
+    /// Plays one random clip of the group at the position: on the first idle source, or else on the first
+    /// source busy with a less important sound (the engine's scale: 0 is the most important). The first
+    /// request ever only makes the manager.
+    /// </summary>
+    public static void PlayRandomSound(string sound, Vector3 position, float volumeModifier = 1f, bool onlyIfOnScreen = false, int priority = 128, MIXER_GROUP mixerGroup = MIXER_GROUP.DEFAULT)
+    {
+        ForgetOtherHosts();
+        if (!hasInit)
+        {
+            Init();
+        }
+        var manager = instance;
+        if (!hasLoaded || !manager || sound is null || !manager!.sounds.TryGetValue(sound, out var clips))
+        {
+            return;
+        }
+        var camera = Camera.main;
+        if (onlyIfOnScreen && camera)
+        {
+            // Both edges of the view count as on screen.
+            var c = camera!.transform.position.x;
+            var halfWidth = Game.ScreenWidth() / 2f;
+            if (position.x < c - halfWidth || position.x > c + halfWidth)
+            {
+                return;
+            }
+        }
+        var clip = clips[Random.Range(0, clips.Count)];
+        var source = manager.ChooseSource(priority);
+        if (!source)
+        {
+            return;
+        }
+        source!.transform.position = new Vector3(position.x, position.y, camera ? camera!.transform.position.z : 0f);
+        source.outputAudioMixerGroup = manager.GetMixerGroup(mixerGroup);
+        source.priority = priority;
+        source.volume = volumeModifier;
+        source.clip = clip;
+        source.Play();
+    }
+
+    /// <summary>The output of a mixer group value; none outside the five.</summary>
+    public AudioMixerGroup? GetMixerGroup(MIXER_GROUP group) => group switch
+    {
+        MIXER_GROUP.UI => UIMixerGroup,
+        MIXER_GROUP.DEFAULT => defaultMixerGroup,
+        MIXER_GROUP.DUCK1 => duck1MixerGroup,
+        MIXER_GROUP.DUCK2 => duck2MixerGroup,
+        MIXER_GROUP.DUCK3 => duck3MixerGroup,
+        _ => null,
+    };
+
+    /// <summary>Builds the clip groups anew from the folder "Sounds".</summary>
+    public void Load()
+    {
+        sounds = new Dictionary<string, List<AudioClip>>();
+        foreach (var clip in Resources.LoadAll<AudioClip>("Sounds"))
+        {
+            var cut = clip.name.LastIndexOf('_');
+            var group = cut >= 0 ? clip.name.Substring(0, cut) : clip.name;
+            if (!sounds.TryGetValue(group, out var list))
+            {
+                list = new List<AudioClip>();
+                sounds.Add(group, list);
+            }
+            list.Add(clip);
+        }
+        hasLoaded = true;
+    }
+
+    /// <summary>Forgets the manager, for a fresh run on a new engine host.</summary>
+    public static void ResetForNewRun()
+    {
+        instance = null;
+        hasInit = false;
+        hasLoaded = false;
+        initFor = null;
+    }
+
+    protected override void Start()
+    {
+        ForgetOtherHosts();
+        if (instance && instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        hasInit = true;
+        initFor = EngineHost.Current;
+        instance = this;
+        audioSources = new AudioSource[NUM_AUDIO_SOURCES];
+        for (var i = 0; i < NUM_AUDIO_SOURCES; i++)
+        {
+            var child = new GameObject("AudioSource");
+            child.transform.SetParent(transform, false);
+            var source = child.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.dopplerLevel = 0f;
+            audioSources[i] = source;
+        }
+        DontDestroyOnLoad(gameObject);
+        Load();
+    }
+
+    // The manager belongs to one engine host; under a new host (a test, a tool) the old one counts as never made.
+    private static void ForgetOtherHosts()
+    {
+        if (hasInit && initFor != EngineHost.Current)
+        {
+            ResetForNewRun();
+        }
+    }
+
+    private AudioSource? ChooseSource(int priority)
+    {
+        foreach (var source in audioSources)
+        {
+            if (!source.isPlaying)
+            {
+                return source;
+            }
+        }
+        foreach (var source in audioSources)
+        {
+            if (source.priority > priority)
+            {
+                return source;
+            }
+        }
+        return null;
+    }
+}
