@@ -118,6 +118,7 @@ internal sealed class BattleFixture : IDisposable
         QvCallback.DoGameTimes = 0;
         QvCallback.QvdataMap.Clear();
         KelvaroAnalytics.Service = null;
+        Unit.lastHealthRegenTime = 0f;
     }
 
     public static string NewDataDirectory()

@@ -45,6 +45,37 @@ public class FightTests
     }
 
     [Fact]
+    public void Groups_of_pooled_swordsmen_built_by_their_teams_meet_fight_and_their_dead_go_back_to_the_pool()
+    {
+        using var battle = Footmen.Field();
+        var friendly = battle.Friendly();
+        var enemy = battle.Enemy();
+        friendly.stance = Team.Stance.ATTACK;
+        enemy.stance = Team.Stance.ATTACK;
+        var built = new List<Unit>();
+        for (var i = 0; i < 3; i++)
+        {
+            var f = Game.BandHeight((i + 0.5f) / 3f);
+            var ours = friendly.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+            ours.ai!.SetWaypoint(new Vector2(45f, f));
+            var theirs = enemy.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+            theirs.ai!.SetWaypoint(new Vector2(15f, f));
+            built.Add(ours);
+            built.Add(theirs);
+        }
+
+        battle.RunSeconds(60f);
+
+        var dead = built.FindAll(unit => unit.IsDead());
+        Assert.NotEmpty(dead);
+        Assert.All(dead, unit => Assert.DoesNotContain(unit, unit.team!.units));
+        battle.RunSeconds(26f);
+        var pool = AssetCache.units[Unit.Type.ZAZEDAZAVO].pool;
+        Assert.All(dead, unit => Assert.False(unit.gameObject.activeSelf));
+        Assert.All(dead, unit => Assert.Contains(unit.gameObject, pool));
+    }
+
+    [Fact]
     public void Over_a_ten_minute_fight_every_position_and_velocity_stays_finite()
     {
         using var battle = Footmen.Field();

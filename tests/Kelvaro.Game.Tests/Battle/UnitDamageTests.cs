@@ -285,6 +285,18 @@ public class UnitDamageTests
         Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Error);
     }
 
+    /// <summary>Without its floating number a blow ends before health drops, so these effects are content the battle needs.</summary>
+    [Theory]
+    [InlineData("HealthTick")]
+    [InlineData("Blood")]
+    [InlineData("BlockTick")]
+    [InlineData("SnowFlake")]
+    public void The_effects_the_damage_model_takes_are_pooled(string effect)
+    {
+        using var battle = Footmen.Field();
+        Assert.True(AssetCache.effects.ContainsKey(effect));
+    }
+
     [Fact]
     public void A_unit_with_no_full_health_shows_a_share_of_zero()
     {

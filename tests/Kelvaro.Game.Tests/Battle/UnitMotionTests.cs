@@ -183,7 +183,6 @@ public class UnitMotionTests
     public void Regeneration_and_garrison_healing_over_9_seconds(string situation, float gained)
     {
         using var battle = Footmen.Field();
-        Unit.lastHealthRegenTime = 0f;
         var team = situation.Contains("enemy") ? battle.Enemy() : battle.Friendly();
         var garrisoned = situation.Contains("garrisoned");
         var unit = Footmen.Spawn(team, garrisoned ? team.WallX() - 1.5f * team.direction : 20f, joinTeam: false);
