@@ -80,6 +80,102 @@ public class UnitDamageTests
         Assert.Equal(loss, before - victim.health, 3);
     }
 
+    /// <summary>
+    /// Skin bonuses on a blow: a reflect skin sends 20 % of the loss back as fire; life steal gives back a tenth
+    /// of what was dealt on the attacker's next frame (nothing at full health); the controlled unit's splash
+    /// hits the others within 1 of the target with 20 % of the base damage, multiplied like any of its blows.
+    /// </summary>
+    [Theory]
+    [InlineData("reflect", 100f, 0f, -20f)]
+    [InlineData("life steal", 47f, 100f, 4f)]
+    [InlineData("life steal at full health", 47f, 200f, 0f)]
+    [InlineData("splash", 50f, 0f, 0f)]
+    public void Skin_bonuses_on_a_blow(string bonus, float damage, float attackerHealth, float attackerGains)
+    {
+        using var battle = Footmen.Field();
+        var (attacker, victim) = Pair(battle);
+        if (attackerHealth > 0f)
+        {
+            attacker.health = attackerHealth;
+        }
+        var before = attacker.health;
+        switch (bonus)
+        {
+            case "reflect":
+                victim.currentSkin = new Skin { hasDamageReflect = true };
+                break;
+            case "splash":
+                attacker.currentSkin = new Skin { hasUserControlledSplash = true };
+                UserInterface.instance!.UnitSelected = attacker;
+                attacker.team!.unitSelected = attacker;
+                break;
+            default:
+                attacker.currentSkin = new Skin { hasLifeSteal = true };
+                break;
+        }
+        var enemy = victim.team!;
+        enemy.units.Add(victim);
+        var near = Footmen.Spawn(enemy, victim.X() + 0.5f);
+        var far = Footmen.Spawn(enemy, victim.X() + 1.2f);
+        near.directionFacing = enemy.direction; // facing the attacker: no blow from behind
+
+        Assert.Same(victim, attacker.HitWithDamage(damage));
+        battle.Steps(1);
+
+        Assert.Equal(attackerGains, attacker.health - before);
+        if (bonus == "splash")
+        {
+            Assert.Equal(100f, victim.maxHealth - victim.health);
+            Assert.Equal(20f, near.maxHealth - near.health);
+            Assert.Equal(0f, far.maxHealth - far.health);
+        }
+    }
+
+    /// <summary>What a blow of a footman at x 30 facing right (reach 1.3: units within 1.95, barricades within 3.25) finds.</summary>
+    [Theory]
+    [InlineData("nearest", 30.5f, 0f, "near")]
+    [InlineData("the decision-making's target before a nearer unit", 30.5f, 0f, "target")]
+    [InlineData("nothing 3 above", 30.5f, 3f, "none")]
+    [InlineData("nothing behind", 29.5f, 0f, "none")]
+    [InlineData("a barricade ahead at any height", 33f, 5f, "barricade")]
+    [InlineData("no barricade behind", 27f, 0f, "none")]
+    public void What_a_blow_finds(string situation, float x, float above, string found)
+    {
+        using var battle = Footmen.Field();
+        var attacker = Footmen.Spawn(battle.Friendly(), 30f, joinTeam: false);
+        attacker.directionFacing = 1f;
+        var enemy = battle.Enemy();
+        Unit candidate;
+        if (situation.Contains("barricade"))
+        {
+            candidate = new GameObject("TestBarricade").AddComponent<Barricade>();
+            candidate.enabled = false;
+            battle.Game.barricades.Add((Barricade)candidate);
+        }
+        else
+        {
+            candidate = Footmen.Spawn(enemy, x, joinTeam: false);
+            enemy.units.Add(candidate);
+        }
+        candidate.transform.position = new Vector3(x, attacker.transform.position.y + above, 0f);
+        var target = Footmen.Spawn(enemy, 31.5f, joinTeam: false);
+        if (situation.Contains("target"))
+        {
+            enemy.units.Add(target);
+            attacker.ai!.target = target;
+        }
+
+        var hit = attacker.FindTargetHit();
+
+        var expected = found switch
+        {
+            "none" => null,
+            "target" => target,
+            _ => candidate,
+        };
+        Assert.Same(expected, hit);
+    }
+
     [Fact]
     public void A_melee_hit_lands_on_the_attack_clips_hit_event_once_and_pushes_the_target_away()
     {
