@@ -94,6 +94,7 @@ public class Ai
     /// <summary>When that height is drawn again.</summary>
     public float personalityNextYControlShift;
 
+    /// <summary>A decision-making for one spawn of the unit, with a fresh safety offset.</summary>
     public Ai(Unit unit)
     {
         this.unit = unit;

@@ -690,19 +690,25 @@ public partial class Unit
         lifeStealed = 0;
     }
 
+    /// <summary>Adds life steal to heal on the unit's next frame.</summary>
     public void AddLifeSteal(int amount) => lifeStealed += amount;
 
+    /// <summary>True until the stun's end: no running, attacking or shield.</summary>
     public bool IsStunned() => Time.time < timeStunnedTill;
 
     /// <summary>True for 2 s after the last blow.</summary>
     public bool IsBeingDamaged() => Time.time - lastDamagedTime < BEING_DAMAGED_TIME;
 
+    /// <summary>True while poison ticks (until cured or dead).</summary>
     public bool IsPoisoned() => poisonPerPeriod > 0;
 
+    /// <summary>True for 10 s after the last <see cref="Burn"/>.</summary>
     public bool IsBurnt() => Time.time - burnStartTime < BURN_PERIOD;
 
+    /// <summary>True while a slow is in force.</summary>
     public bool IsSlowed() => hasBeenSlowed;
 
+    /// <summary>True while a freeze is in force.</summary>
     public bool IsFrozen() => hasBeenFrozen;
 
     /// <summary>The floating number's look for a kind of blow (by name; anything else shows as normal).</summary>

@@ -403,7 +403,9 @@ public partial class Unit
     /// <summary>
     /// Death: out of the team at once, no longer updated or hit, a death clip by the blow (a head shot falls
     /// forward when the blow pushes the way the unit faces), then the body lies for 25 s before going back
-    /// to its pool. <paramref name="dir"/> is the blow's direction, 0 for one without (poison).
+    /// to its pool. <paramref name="dir"/> is the blow's direction, 0 for one without (poison). A unit dies
+    /// once per life: a later call returns at once (a kind's override makes the same <see cref="hasBeenKilled"/>
+    /// test before its own steps).
     /// </summary>
     public virtual void Kill(bool isHeadShot, int dir, bool isSpearHeadShot)
     {
