@@ -13,7 +13,8 @@ namespace Kelvaro.Engine;
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    private static readonly IComparer<ContactPair> PairOrder = new ContactPairOrder();
+    // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
+    private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
 
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
@@ -277,12 +278,9 @@ internal sealed class PhysicsWorld
     private readonly record struct ContactPair(Collider2D First, Collider2D Second)
     {
         internal bool BothLive => First.IsLive && Second.IsLive;
-    }
 
-    /// <summary>Entries are told by the first collider's creation, then the second's.</summary>
-    private sealed class ContactPairOrder : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair x, ContactPair y)
+        /// <summary>Entries are told by the first collider's creation, then the second's.</summary>
+        internal static int Compare(ContactPair x, ContactPair y)
         {
             var byFirst = x.First.InstanceId.CompareTo(y.First.InstanceId);
             return byFirst != 0 ? byFirst : x.Second.InstanceId.CompareTo(y.Second.InstanceId);
