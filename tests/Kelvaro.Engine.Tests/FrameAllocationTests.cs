@@ -1,10 +1,16 @@
+using System.Collections;
+
 namespace Kelvaro.Engine.Tests;
 
 public class FrameAllocationTests
 {
     private sealed class Ticker : Behaviour
     {
+        private static readonly WaitForEndOfFrame EndOfFrame = new();
+
         public int Calls;
+
+        protected internal override void Start() => StartCoroutine(Tick());
 
         protected internal override void FixedUpdate() => Calls++;
 
@@ -15,6 +21,18 @@ public class FrameAllocationTests
         }
 
         protected internal override void LateUpdate() => Calls++;
+
+        /// <summary>A task that lives for ever, waiting for the next frame and then for the frame's end.</summary>
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                yield return null;
+                Calls++;
+                yield return EndOfFrame;
+                Calls++;
+            }
+        }
     }
 
     [Fact]
