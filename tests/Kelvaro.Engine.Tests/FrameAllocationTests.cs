@@ -54,6 +54,45 @@ public class FrameAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Acts as units do on every swing: calls by name, and calls off and books again a slower one.</summary>
+    private sealed class Swinger : Behaviour
+    {
+        public int Calls;
+
+        protected internal override void Update()
+        {
+            Invoke(nameof(Swing), 0f);
+            CancelInvoke(nameof(Rest));
+            Invoke(nameof(Rest), 1f);
+            SendMessage(nameof(Hit));
+        }
+
+        private void Swing() => Calls++;
+
+        private void Rest() => Calls--;
+
+        private void Hit() => Calls++;
+    }
+
+    [Fact]
+    public void Calls_by_name_made_every_frame_allocate_nothing_once_warm()
+    {
+        var host = TestEngine.Create();
+        var swingers = new List<Swinger>();
+        for (var i = 0; i < 20; i++)
+        {
+            swingers.Add(new GameObject("unit " + i).AddComponent<Swinger>());
+        }
+        host.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(swingers, swinger => Assert.Equal(2 * 110, swinger.Calls));
+    }
+
     /// <summary>
     /// Sends its body back and forth every half second, so neighbouring triggers pass through each other
     /// and their pairs keep ending and starting again; counts the entries it hears.
