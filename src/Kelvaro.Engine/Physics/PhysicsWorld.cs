@@ -27,29 +27,17 @@ internal sealed class PhysicsWorld
     private int nextSerial;
     private bool hasDestroyed;
 
-    internal void AddBody(Rigidbody2D body) => InsertInCreationOrder(bodies, body);
+    internal void AddBody(Rigidbody2D body) => CreationOrder.Insert(bodies, body);
 
     internal void AddCollider(Collider2D collider)
     {
         collider.Serial = ++nextSerial;
-        InsertInCreationOrder(colliders, collider);
+        CreationOrder.Insert(colliders, collider);
         sweep.Add(collider);
     }
 
     /// <summary>A body or collider was destroyed: it leaves the lists before they are next walked.</summary>
     internal void ForgetDestroyed() => hasDestroyed = true;
-
-    /// <summary>Components almost always join in creation order; a clone renumbered late is put in its place.</summary>
-    private static void InsertInCreationOrder<T>(List<T> list, T item)
-        where T : Component
-    {
-        var index = list.Count;
-        while (index > 0 && list[index - 1].InstanceId > item.InstanceId)
-        {
-            index--;
-        }
-        list.Insert(index, item);
-    }
 
     private void RemoveDestroyed()
     {
