@@ -95,11 +95,14 @@ public class FrameAllocationTests
 
     /// <summary>
     /// Sends its body back and forth every half second, so neighbouring triggers pass through each other
-    /// and their pairs keep ending and starting again; counts the entries it hears.
+    /// and their pairs keep ending and starting again; counts the entries it hears, and looks around at each
+    /// turn as a unit looking for a target does.
     /// </summary>
     private sealed class Pacer : Behaviour
     {
+        private readonly Collider2D[] nearby = new Collider2D[8];
         public int Entries;
+        public int Seen;
         private Rigidbody2D body = null!;
         private int steps;
 
@@ -110,6 +113,7 @@ public class FrameAllocationTests
             if (++steps % 25 == 0)
             {
                 body.velocity = -body.velocity;
+                Seen += Physics2D.OverlapCircleNonAlloc(body.position, 1f, nearby);
             }
         }
 
@@ -172,6 +176,7 @@ public class FrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(TotalEntries(pacers) > entriesBefore, "trigger pairs started again while measured");
+        Assert.True(pacers[0].Seen > 0, "the bodies looked around");
         Assert.True(events > eventsBefore, "skeleton events were raised while measured");
         Assert.True(changes > 0, "the finger dragged the view");
     }

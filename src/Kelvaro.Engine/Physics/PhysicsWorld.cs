@@ -247,6 +247,24 @@ internal sealed class PhysicsWorld
 
     internal Collider2D[] OverlapCircleAll(Vector2 point, float radius)
     {
+        FindInCircle(point, radius);
+        var found = queryResults.ToArray();
+        queryResults.Clear();
+        return found;
+    }
+
+    internal int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results)
+    {
+        FindInCircle(point, radius);
+        var count = System.Math.Min(queryResults.Count, results.Length);
+        queryResults.CopyTo(0, results, 0, count);
+        queryResults.Clear();
+        return count;
+    }
+
+    /// <summary>Fills the query list with the live colliders that overlap the circle, in creation order.</summary>
+    private void FindInCircle(Vector2 point, float radius)
+    {
         RemoveDestroyed();
         queryResults.Clear();
         for (var i = 0; i < colliders.Count; i++)
@@ -257,9 +275,6 @@ internal sealed class PhysicsWorld
                 queryResults.Add(collider);
             }
         }
-        var found = queryResults.ToArray();
-        queryResults.Clear();
-        return found;
     }
 
     /// <summary>Two overlapping colliders, the one made first as <see cref="First"/>.</summary>
