@@ -96,14 +96,16 @@ internal sealed class Scheduler
 
     internal void Cancel(Behaviour owner, string? methodName)
     {
+        var cancelled = false;
         foreach (var call in calls)
         {
-            if (ReferenceEquals(call.Owner, owner) && (methodName is null || call.MethodName == methodName))
+            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && (methodName is null || call.MethodName == methodName))
             {
                 call.Cancelled = true;
+                cancelled = true;
             }
         }
-        if (!runningDue)
+        if (cancelled && !runningDue)
         {
             RemoveEnded();
         }
