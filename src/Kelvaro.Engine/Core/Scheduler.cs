@@ -7,9 +7,10 @@ namespace Kelvaro.Engine;
 /// objects, stand still while the time scale is 0, and end only when cancelled or their behaviour is
 /// destroyed. Due calls run in order of due time, then of scheduling.
 /// <para>
-/// Units call <c>Invoke</c> on every swing, so scheduling allocates nothing once warm: ended calls go
-/// back to a spare stack, and each behaviour binds a method to itself once. Ended calls are only taken
-/// out of the list, and so only reused, while no due calls are being run, as those hold on to them.
+/// Game code may book a call on every attack of every fighter, so booking allocates nothing once warm:
+/// ended calls go back to a spare stack, and each behaviour binds a method to itself once. Ended calls
+/// are only taken out of the list, and so only reused, while no due calls are being run, as those hold
+/// on to them.
 /// </para>
 /// </summary>
 internal sealed class Scheduler
