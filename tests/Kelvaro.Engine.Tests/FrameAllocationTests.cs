@@ -161,7 +161,7 @@ public class FrameAllocationTests
         var x = 150f;
         InputFeed.TouchBegin(0, new Vector2(x, 50f));
         scene.Host.RunFrames(60);
-        var entriesBefore = TotalEntries(pacers);
+        var entriesBefore = pacers.Sum(pacer => pacer.Entries);
         var eventsBefore = events;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -175,19 +175,9 @@ public class FrameAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(TotalEntries(pacers) > entriesBefore, "trigger pairs started again while measured");
+        Assert.True(pacers.Sum(pacer => pacer.Entries) > entriesBefore, "trigger pairs started again while measured");
         Assert.True(pacers[0].Seen > 0, "the bodies looked around");
         Assert.True(events > eventsBefore, "skeleton events were raised while measured");
         Assert.True(changes > 0, "the finger dragged the view");
-    }
-
-    private static int TotalEntries(List<Pacer> pacers)
-    {
-        var total = 0;
-        foreach (var pacer in pacers)
-        {
-            total += pacer.Entries;
-        }
-        return total;
     }
 }
