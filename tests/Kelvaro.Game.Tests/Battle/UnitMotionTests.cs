@@ -236,6 +236,30 @@ public class UnitMotionTests
         Assert.False(unit.IsBlocking());
     }
 
+    /// <summary>An attack during the same attack clip: refused before 85 % of it, queued once more between 85 % and 95 %.</summary>
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.9f, true)]
+    public void Attacking_again_late_in_an_attack_queues_the_clip_once_more(float fraction, bool queued)
+    {
+        using var battle = Footmen.Field();
+        var unit = StandingFootman(battle, battle.Friendly(), 20f);
+        var state = unit.skeletonAnimation!.state;
+        var playing = state.SetAnimation(0, "Footman-Attack", false)!;
+        playing.TrackTime = fraction * playing.AnimationEnd;
+
+        unit.Attack();
+
+        Assert.Same(playing, state.GetCurrent(0));
+        Assert.Equal(queued, playing.Next is { Animation.Name: "Footman-Attack" });
+        if (queued)
+        {
+            // With a different clip already queued, queueing another does nothing.
+            Assert.Null(unit.PlayAnimation("Footman-Stand", true, 1f, 0, true));
+            Assert.Equal("Footman-Attack", playing.Next!.Animation.Name);
+        }
+    }
+
     [Fact]
     public void A_template_without_run_stand_or_attack_clips_skips_them_and_still_moves()
     {
