@@ -161,7 +161,7 @@ public class Miner : Unit
             return;
         }
         this.targetMine = targetMine;
-        if (!IsPlayerUnit())
+        if (!IsControlledByPlayer())
         {
             FaceDirection((int)Mathf.Sign(targetMine!.transform.position.x - transform.position.x));
         }
@@ -209,7 +209,7 @@ public class Miner : Unit
         Game.SpawnEffect("Mine Spark", 0f, new Vector3(position.x + 0.8f * side, position.y, position.z), "Stage");
 
         var amount = Math.Max(0, Math.Min(amountMinedPerHit, BagCapacity() - goldInBag));
-        if (IsPlayerUnit())
+        if (IsControlledByPlayer())
         {
             KelvaroAnalytics.ReportEvent(null, GOLD_MINED_EVENT_ID, amount);
         }
@@ -262,7 +262,7 @@ public class Miner : Unit
             ShowGoldPopup(goldInBag);
         }
         goldInBag = 0;
-        if (IsPlayerUnit())
+        if (IsControlledByPlayer())
         {
             AchievementsData.Unlock(AchievementsData.AchievementType.DROP_OFF_GOLD);
         }
@@ -363,7 +363,7 @@ public class Miner : Unit
         {
             return true;
         }
-        return team is not null && team.stance == Team.Stance.GARRISON && !IsPlayerUnit();
+        return team is not null && team.stance == Team.Stance.GARRISON && !IsControlledByPlayer();
     }
 
     /// <summary>The pickaxe and bag of the player's miner skin, at the levels of the two miner upgrades.</summary>
@@ -436,11 +436,5 @@ public class Miner : Unit
     {
         var game = Game.instance;
         return game && team is not null && team == game!.friendlyTeam;
-    }
-
-    private bool IsPlayerUnit()
-    {
-        var input = UserInterface.instance;
-        return input && input!.UnitSelected == this;
     }
 }

@@ -174,7 +174,7 @@ public class Zazedazavo : Unit
         {
             return;
         }
-        var isPlayerUnit = IsPlayerUnit();
+        var isPlayerUnit = IsControlledByPlayer();
         if (!isPlayerUnit && !(Time.time - lastJumpAttack > JUMP_ATTACK_COOLDOWN))
         {
             return;
@@ -298,12 +298,6 @@ public class Zazedazavo : Unit
 
     // The clip on the body track, or none without a skeleton.
     private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
-
-    private bool IsPlayerUnit()
-    {
-        var input = UserInterface.instance;
-        return input && input!.UnitSelected == this;
-    }
 
     private static bool Contains(string[]? names, string name)
     {

@@ -19,6 +19,9 @@ public class StatueAndMineTests
         var game = battle.Game;
         Assert.Equal((friendlyHealth, enemyHealth), (game.friendlyStatue!.maxHealth, game.enemyStatue!.maxHealth));
         Assert.Equal(friendlyHealth, game.friendlyStatue.health);
+        // The player's statue wears the one crown of its income level, none at level 0.
+        var crowns = ((MainStatue)game.friendlyStatue).crowns;
+        Assert.Equal(Enumerable.Range(0, crowns.Length).Select(k => k == incomeLevel - 1), crowns.Select(c => c.activeSelf));
         game.friendlyStatue.isPassiveIncomeEnabled = incomeOn;
         game.enemyStatue.isPassiveIncomeEnabled = incomeOn;
         battle.PressScrollButton();
