@@ -69,7 +69,7 @@ public partial class Game
         {
             return null;
         }
-        var effect = TakePooledEffect(effectName);
+        var effect = AssetCache.GetEffect(effectName);
         if (!effect)
         {
             return null;
@@ -106,7 +106,4 @@ public partial class Game
         }
         AudioSource.PlayClipAtPoint(sound.clip, camera!.transform.position, sound.volume);
     }
-
-    /// <summary>A pooled instance of an effect; none until the template pools serve effects.</summary>
-    private static GameObject? TakePooledEffect(string effectName) => null;
 }
