@@ -14,6 +14,13 @@ public partial class Game
         return 2f * camera!.orthographicSize * camera.aspect;
     }
 
+    /// <summary>Where the main camera stands (the origin without one): interface sounds play there.</summary>
+    public static Vector3 MainCameraPosition()
+    {
+        var camera = Camera.main;
+        return camera ? camera!.transform.position : Vector3.zero;
+    }
+
     /// <summary>True when x lies strictly inside the camera's view; y and z are not tested.</summary>
     public static bool IsOnScreen(Vector3 position)
     {
