@@ -44,6 +44,30 @@ public class TeamEconomyTests
         Assert.Equal(queued, AchievementsData.IsUnlocked(AchievementsData.AchievementType.MAX_POPULATION));
     }
 
+    [Theory]
+    [InlineData(false, 99, 0, 1)]
+    [InlineData(false, 5000, 40, 1)]
+    [InlineData(false, 99, 40, 1)]
+    [InlineData(false, 5000, 0, 0)]
+    [InlineData(true, 99, 40, 0)]
+    public void Only_the_players_refusals_sound_and_each_sounds_the_error_once(bool enemy, int gold, int population, int errors)
+    {
+        var world = UnitWorld.Create();
+        var team = enemy ? world.Enemy : world.Friendly;
+        team.gold = gold;
+        team.population = population;
+        // The first request of the run makes the sound manager, which starts on the next frame.
+        SoundManager.PlayRandomSound("Spawn", Vector3.zero);
+        world.RunFrames(2);
+        var heard = UnitWorld.Sounds().Count;
+
+        team.QueueUnit(Unit.Type.MINER);
+
+        var played = UnitWorld.Sounds().Skip(heard).Where(sound => sound.Group == "Error").ToList();
+        Assert.Equal(errors, played.Count);
+        Assert.All(played, sound => Assert.Equal((0.25f, 0, "UI"), (sound.Volume, sound.Priority, sound.Mixer)));
+    }
+
     [Fact]
     public void Cancelling_a_kind_takes_back_its_last_queued_entry_with_a_full_refund()
     {
