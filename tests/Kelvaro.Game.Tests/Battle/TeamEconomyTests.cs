@@ -68,6 +68,34 @@ public class TeamEconomyTests
         Assert.All(played, sound => Assert.Equal((0.25f, 0, "UI"), (sound.Volume, sound.Priority, sound.Mixer)));
     }
 
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false, false, false, "Zazedazavo", 1f)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false, true, false, "Zazedazavo", 0.5f)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false, true, true, "Zazedazavo", 0.4f)]
+    [InlineData(Unit.Type.GIANT, false, false, true, "Giant", 0.5f)]
+    [InlineData(Unit.Type.GIANT, false, true, true, "Giant", 0.25f)]
+    [InlineData(Unit.Type.GIANT, false, false, true, "Zazedazavo", 1f)]
+    [InlineData(Unit.Type.GIANT, true, true, true, "Giant", 1f)]
+    public void The_players_build_time_is_halved_by_a_fast_skin_and_cut_by_the_kinds_own_avatar_in_the_tournament(Unit.Type kind, bool enemy, bool fastSkin, bool tournament, string avatar, float factor)
+    {
+        var world = UnitWorld.Create();
+        if (tournament)
+        {
+            CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+        }
+        TournamentData.avatar = avatar;
+        Unit.GetUnitData(kind)!.currentSkin = new Skin { name = "fast", hasIncreasedBuildSpeed = fastSkin };
+        var team = enemy ? world.Enemy : world.Friendly;
+        team.gold = 5000;
+
+        team.QueueUnit(kind);
+
+        var entry = Assert.Single(team.buildQueue);
+        var buildTime = Unit.GetUnitData(kind)!.buildTime * factor;
+        Assert.Equal(buildTime, entry.buildTime, 4);
+        Assert.Equal(buildTime, entry.timeRemaining, 4);
+    }
+
     [Fact]
     public void Cancelling_a_kind_takes_back_its_last_queued_entry_with_a_full_refund()
     {
