@@ -215,6 +215,38 @@ public class BattleStartUpTests
     }
 
     [Fact]
+    public void A_tournament_opponent_joins_the_level_before_the_battle_begins_and_brings_its_army_into_the_enemys_record()
+    {
+        var template = (Personality?)null;
+        using var battle = BattleFixture.Start("Test/Tournament", arrange: () =>
+        {
+            CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+            template = Resources.Load<Personality>("Personalities/TestOpponent");
+            Game.personalityToLoad = template;
+        });
+        battle.RunFrames(3);
+        var level = battle.Level;
+        var record = level.enemyTeam;
+
+        Assert.True(battle.Game.hasStarted);
+        Assert.True(level.personality);
+        Assert.NotSame(template, level.personality);
+        Assert.Equal(Personality.Type.GAMER, level.personality!.type);
+        Assert.False(Game.personalityToLoad);
+        // Lists of units are appended to the level's; overrides, targets and the threshold are taken over.
+        Assert.Equal(new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER }, record.startingUnits);
+        Assert.Equal(new[] { 150f, 40f }, record.spawnGroups.Select(group => group.time));
+        Assert.Equal(new[] { Unit.Type.ZAZEDAZAVO, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.MINER }, level.desperationSpawnGroup.units);
+        Assert.Equal(0, record.aiAttackMilitaryPopulationTarget);
+        Assert.Equal(6, Level.GetTeamAiBuildTargetForUnit(battle.Game.enemyTeam!, Unit.Type.ARCHER));
+        Assert.Equal(3, Level.GetTeamAiBuildTargetForUnit(battle.Game.enemyTeam!, Unit.Type.ZAZEDAZAVO));
+        // The battle began after the merge: the opponent's archer is on the field with its overrides.
+        var archer = Assert.Single(battle.Game.enemyTeam!.units, unit => unit.type == Unit.Type.ARCHER);
+        Assert.Equal(1.5f, archer.healthMutliplier);
+        Assert.Equal(1.25f, archer.damageMultiplier);
+    }
+
+    [Fact]
     public void The_publisher_bookkeeping_counts_each_battle_and_sends_the_first_battle_record_once()
     {
         using var battle = BattleFixture.Start();
