@@ -128,6 +128,25 @@ public class BattleStartUpTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("Level1", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER })]
+    [InlineData("Test/Defence", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.ZAZEDAZAVO })]
+    [InlineData("Level1", 0, new[] { Unit.Type.MINER, Unit.Type.MINER })]
+    public void The_battle_builds_the_friendly_starting_units_then_the_enemys_then_on_a_standard_level_its_extra_miners(string level, int difficulty, Unit.Type[] enemyBuilt)
+    {
+        using var battle = BattleFixture.Start(level, arrange: () => CampaignData.difficulty = difficulty);
+        battle.PressScrollButton();
+        battle.RunFrames(2);
+        var game = battle.Game;
+
+        // Unit numbers run in build order.
+        var friendly = game.friendlyTeam!.units.Where(unit => unit.type != Unit.Type.STATUE).OrderBy(unit => unit.id).ToList();
+        var enemy = game.enemyTeam!.units.Where(unit => unit.type != Unit.Type.STATUE).OrderBy(unit => unit.id).ToList();
+        Assert.Equal(battle.Level.friendlyTeam.startingUnits, friendly.Select(unit => unit.type));
+        Assert.Equal(enemyBuilt, enemy.Select(unit => unit.type));
+        Assert.True(friendly.Max(unit => unit.id) < enemy.Min(unit => unit.id));
+    }
+
     [Fact]
     public void A_level_name_no_template_has_falls_back_to_Level1_with_a_log_line()
     {
