@@ -755,7 +755,8 @@ public partial class Unit
     /// <summary>An attack-while-blocking clip plays on track 0 before its end.</summary>
     public bool IsAttackingWhileBlocking() => PlaysFrom(0, attackWhileBlockingAnimations) is { } entry && entry.AnimationTime < entry.AnimationEnd;
 
-    private TrackEntry? AttackEntry() =>
+    /// <summary>The track-0 entry when it plays one of the attack clips, else null.</summary>
+    protected TrackEntry? AttackEntry() =>
         PlaysFrom(0, attackAnimations) ?? PlaysFrom(0, attackAnimationsSecondLine) ?? PlaysFrom(0, attackWhileBlockingAnimations);
 
     /// <summary>The track's entry when its clip is one of the list, else null (also without a skeleton).</summary>
@@ -803,5 +804,5 @@ public partial class Unit
     }
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>
-    private static float Sign(float v) => v >= 0f ? 1f : -1f;
+    protected static float Sign(float v) => v >= 0f ? 1f : -1f;
 }
