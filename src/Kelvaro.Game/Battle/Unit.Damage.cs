@@ -277,14 +277,14 @@ public partial class Unit
         if (type == Type.STATUE || type == Type.BARRICADE)
         {
             var stones = StoneParticleSystem.instance;
-            if (stones && stones!.stoneParticles)
+            if (stones && stones!.particleSystem)
             {
                 var position = transform.position;
                 var depthSource = this is Statue statue && statue.renderer ? statue.renderer!.transform
                     : this is Barricade barricade && barricade.renderer ? barricade.renderer!.transform
                     : transform;
-                stones.stoneParticles!.transform.position = new Vector3(position.x, position.y, depthSource.position.z);
-                stones.stoneParticles.Emit(Random.Range(1, 3));
+                stones.particleSystem!.transform.position = new Vector3(position.x, position.y, depthSource.position.z);
+                stones.particleSystem.Emit(Random.Range(1, 3));
             }
             return true;
         }

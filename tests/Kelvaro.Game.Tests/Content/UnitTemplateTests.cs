@@ -111,10 +111,12 @@ public class UnitTemplateTests
         var name = Resources.Load(path)!.name;
         Assert.Equal(path["Effects/".Length..], name);
         var timer = Resources.Load<SetInActiveAfterTime>(path);
-        Assert.True(timer is not null && timer.secondsToWait > 0f, "a positive timed deactivation");
+        // A blood splash times itself.
+        var seconds = timer is not null ? timer.secondsToWait : Resources.Load<Blood>(path) is not null ? Blood.LIFETIME : 0f;
+        Assert.True(seconds > 0f, "a positive timed deactivation");
 
         var effect = AssetCache.GetEffect(name)!;
-        world.RunSeconds(timer!.secondsToWait - 0.1f);
+        world.RunSeconds(seconds - 0.1f);
         Assert.True(effect.activeSelf);
         world.RunSeconds(0.2f);
         Assert.False(effect.activeSelf);
