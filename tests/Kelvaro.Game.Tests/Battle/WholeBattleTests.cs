@@ -1,0 +1,45 @@
+using Kelvaro.Cli;
+
+namespace Kelvaro.Tests.Battle;
+
+/// <summary>Whole battles through the host's runner, the computer commander playing both sides.</summary>
+public class WholeBattleTests
+{
+    [Fact]
+    public void The_same_seed_gives_the_same_battle_and_another_seed_another()
+    {
+        var first = Run("Level3", 1, 7, 1.5f);
+        var again = Run("Level3", 1, 7, 1.5f);
+        var other = Run("Level3", 1, 8, 1.5f);
+
+        Assert.Equal(first.DeterministicKey(), again.DeterministicKey());
+        Assert.NotEqual(first.StateHash, other.StateHash);
+    }
+
+    [Fact]
+    public void A_battle_stops_at_its_game_time_limit_without_a_winner()
+    {
+        var summary = Run("Level12", 2, 1, 0.5f);
+
+        Assert.Equal("none", summary.Winner);
+        Assert.InRange(summary.GameSeconds, 30f, 30.1f);
+    }
+
+    internal static BattleSummary Run(string level, int difficulty, int seed, float minutes)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var runner = new BattleRunner(BattleFixture.Options(seed, data), new BattleSettings { Level = level, Difficulty = difficulty, MaxGameMinutes = minutes });
+            Assert.True(runner.Start());
+            while (runner.Step())
+            {
+            }
+            return runner.Summary();
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
