@@ -8,21 +8,12 @@ namespace Kelvaro.Bench;
 /// per-frame callback. It measures what the frame loop itself costs, and must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class EmptySceneFrameBenchmark
+public class EmptySceneFrameBenchmark : BenchmarkHost
 {
-    private readonly List<string> folders = new();
-    private EngineHost host = null!;
-
     [GlobalSetup]
     public void Setup()
     {
-        host = new EngineHost(new EngineOptions
-        {
-            ContentRoot = NewFolder(),
-            DataDirectory = NewFolder(),
-            Seed = 1,
-            Clock = new FixedClock(new DateTime(2026, 1, 1)),
-        });
+        CreateHost();
         for (var i = 0; i < 8; i++)
         {
             var parent = new GameObject("plain " + i);
@@ -33,28 +24,14 @@ public class EmptySceneFrameBenchmark
             new GameObject("ticker " + i).AddComponent<Ticker>();
         }
         // Starts and first calls run once here, so the measured frames are all steady ones.
-        host.RunFrames(10);
+        Host.RunFrames(10);
     }
 
     [Benchmark]
-    public void RunFrame() => host.RunFrame(1f / 60f);
+    public void RunFrame() => Host.RunFrame(1f / 60f);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        foreach (var folder in folders)
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private string NewFolder()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "kelvaro-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        folders.Add(folder);
-        return folder;
-    }
+    public void Cleanup() => DeleteFolders();
 
     /// <summary>A behaviour with every per-frame callback, doing the least work that still reads the clocks.</summary>
     public sealed class Ticker : Behaviour

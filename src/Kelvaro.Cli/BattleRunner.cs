@@ -282,6 +282,7 @@ public sealed class BattleRunner
         LoadingScreen.loadingAsyncOperation = null;
         LoadingScreen.isManualMode = false;
         LoadingScreen.previousLevel = "";
+        Unit.lastHealthRegenTime = 0f;
     }
 
     private sealed class SideCounts

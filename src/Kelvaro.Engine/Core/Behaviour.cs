@@ -32,6 +32,9 @@ public abstract class Behaviour : Component
     /// <summary>Which update callbacks the concrete type overrides (set when it joins the world).</summary>
     internal BehaviourCallbacks Callbacks { get; set; }
 
+    /// <summary>Methods called by name, bound to this behaviour once (null for one that needs reflection).</summary>
+    internal Dictionary<string, Action?>? BoundCalls { get; set; }
+
     public bool enabled
     {
         get => enabledFlag;

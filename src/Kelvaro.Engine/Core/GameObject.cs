@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Kelvaro.Engine;
@@ -234,12 +235,24 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls the named method on every behaviour of this object that has one (with or without the argument).</summary>
     public void SendMessage(string methodName, object? value = null)
     {
-        foreach (var component in components.ToArray())
+        // Over a copy, as a method may add or destroy components; the copy is rented, as messages may
+        // nest (a method that sends one), and renting allocates nothing once warm.
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(snapshot);
+        try
         {
-            if (component is Behaviour behaviour && !behaviour.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                MessageDispatcher.Send(behaviour, methodName, value);
+                if (snapshot[i] is Behaviour behaviour && !behaviour.IsDestroyed)
+                {
+                    MessageDispatcher.Send(behaviour, methodName, value);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -6,20 +6,28 @@ namespace Kelvaro.Engine;
 /// Calls scheduled by method name on scaled time. They fire on disabled behaviours and inactive
 /// objects, stand still while the time scale is 0, and end only when cancelled or their behaviour is
 /// destroyed. Due calls run in order of due time, then of scheduling.
+/// <para>
+/// Game code may book a call on every attack of every fighter, so booking allocates nothing once warm:
+/// ended calls go back to a spare stack, and each behaviour binds a method to itself once. Ended calls
+/// are only taken out of the list, and so only reused, while no due calls are being run, as those hold
+/// on to them.
+/// </para>
 /// </summary>
 internal sealed class Scheduler
 {
     private readonly List<ScheduledCall> calls = new();
     private readonly List<ScheduledCall> due = new();
+    private readonly Stack<ScheduledCall> spare = new();
     private long nextSequence;
+    private bool runningDue;
 
     private sealed class ScheduledCall
     {
-        public required Behaviour Owner;
-        public required string MethodName;
-        public required MethodInfo? Method;
+        public Behaviour Owner = null!;
+        public string MethodName = "";
+        public MethodInfo? Method;
 
-        /// <summary>The call bound to its owner once, so that firing it does not allocate.</summary>
+        /// <summary>The call bound to its owner, so that firing it does not allocate.</summary>
         public Action? Bound;
         public double DueTime;
         public float RepeatRate;
@@ -39,30 +47,69 @@ internal sealed class Scheduler
             Debug.LogWarning($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        calls.Add(new ScheduledCall
+        var call = spare.Count > 0 ? spare.Pop() : new ScheduledCall();
+        call.Owner = owner;
+        call.MethodName = methodName;
+        call.Method = method;
+        call.Bound = Bind(owner, methodName, method);
+        call.DueTime = Time.TimeExact + System.Math.Max(0f, delay);
+        call.RepeatRate = repeatRate;
+        call.Sequence = nextSequence++;
+        call.Cancelled = false;
+        calls.Add(call);
+    }
+
+    /// <summary>The method bound to the behaviour, made on its first call by name; null when it takes an argument or returns a value.</summary>
+    private static Action? Bind(Behaviour owner, string methodName, MethodInfo method)
+    {
+        var bound = owner.BoundCalls ??= new Dictionary<string, Action?>(StringComparer.Ordinal);
+        if (!bound.TryGetValue(methodName, out var action))
         {
-            Owner = owner,
-            MethodName = methodName,
-            Method = method,
-            Bound = method.GetParameters().Length == 0 && method.ReturnType == typeof(void)
+            action = method.GetParameters().Length == 0 && method.ReturnType == typeof(void)
                 ? (Action)Delegate.CreateDelegate(typeof(Action), owner, method)
-                : null,
-            DueTime = Time.TimeExact + System.Math.Max(0f, delay),
-            RepeatRate = repeatRate,
-            Sequence = nextSequence++,
-        });
+                : null;
+            bound[methodName] = action;
+        }
+        return action;
+    }
+
+    /// <summary>Takes cancelled calls and those of destroyed behaviours out, keeping them for reuse.</summary>
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.Cancelled || call.Owner.IsDestroyed)
+            {
+                call.Owner = null!;
+                call.Method = null;
+                call.Bound = null;
+                spare.Push(call);
+            }
+            else
+            {
+                calls[kept++] = call;
+            }
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     internal void Cancel(Behaviour owner, string? methodName)
     {
+        var cancelled = false;
         foreach (var call in calls)
         {
-            if (ReferenceEquals(call.Owner, owner) && (methodName is null || call.MethodName == methodName))
+            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && (methodName is null || call.MethodName == methodName))
             {
                 call.Cancelled = true;
+                cancelled = true;
             }
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        if (cancelled && !runningDue)
+        {
+            RemoveEnded();
+        }
     }
 
     internal bool IsScheduled(Behaviour owner, string? methodName)
@@ -97,6 +144,21 @@ internal sealed class Scheduler
             return;
         }
         due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
+        runningDue = true;
+        try
+        {
+            RunCalls();
+        }
+        finally
+        {
+            runningDue = false;
+            due.Clear();
+            RemoveEnded();
+        }
+    }
+
+    private void RunCalls()
+    {
         foreach (var call in due)
         {
             if (call.Cancelled || call.Owner.IsDestroyed)
@@ -131,8 +193,6 @@ internal sealed class Scheduler
                 Debug.LogException(exception);
             }
         }
-        due.Clear();
-        calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
     }
 
     internal void Clear() => calls.Clear();

@@ -9,7 +9,8 @@ namespace Kelvaro.Engine;
 internal sealed class TaskRunner
 {
     private readonly List<Coroutine> running = new();
-    private readonly List<Coroutine> endOfFrame = new();
+    private List<Coroutine> endOfFrame = new();
+    private List<Coroutine> endOfFrameBatch = new();
     private Coroutine[] snapshot = new Coroutine[16];
 
     internal int Count => running.Count;
@@ -95,16 +96,20 @@ internal sealed class TaskRunner
         {
             return;
         }
-        var batch = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var coroutine in batch)
+        // The two lists trade places: a task that waits for the end of the frame again joins the next
+        // frame's list, and neither list is made anew.
+        var batch = endOfFrame;
+        (endOfFrame, endOfFrameBatch) = (endOfFrameBatch, endOfFrame);
+        for (var i = 0; i < batch.Count; i++)
         {
+            var coroutine = batch[i];
             if (!coroutine.Finished)
             {
                 coroutine.Waiting = null;
                 Step(coroutine);
             }
         }
+        batch.Clear();
     }
 
     private static bool IsReady(Coroutine coroutine) => coroutine.Waiting switch
@@ -181,5 +186,6 @@ internal sealed class TaskRunner
     {
         running.Clear();
         endOfFrame.Clear();
+        endOfFrameBatch.Clear();
     }
 }

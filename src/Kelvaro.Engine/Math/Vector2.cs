@@ -68,14 +68,20 @@ public struct Vector2 : IEquatable<Vector2>
     }
 
     /// <summary>The unsigned angle in degrees between two vectors; 0 when either is zero.</summary>
-    public static float Angle(Vector2 from, Vector2 to)
+    public static float Angle(Vector2 from, Vector2 to) => AngleBetween(Dot(from, to), from.sqrMagnitude, to.sqrMagnitude);
+
+    /// <summary>
+    /// The unsigned angle in degrees between two vectors of any size, from their dot product and squared
+    /// lengths; 0 when either is (nearly) zero. The cosine is held within -1..1, as rounding can push it past.
+    /// </summary>
+    internal static float AngleBetween(float dot, float sqrMagnitudeA, float sqrMagnitudeB)
     {
-        var denominator = MathF.Sqrt(from.sqrMagnitude * to.sqrMagnitude);
+        var denominator = MathF.Sqrt(sqrMagnitudeA * sqrMagnitudeB);
         if (denominator < 1E-15f)
         {
             return 0f;
         }
-        var cos = Mathf.Clamp(Dot(from, to) / denominator, -1f, 1f);
+        var cos = Mathf.Clamp(dot / denominator, -1f, 1f);
         return MathF.Acos(cos) * Mathf.Rad2Deg;
     }
 

@@ -73,16 +73,7 @@ public struct Vector3 : IEquatable<Vector3>
     }
 
     /// <summary>The unsigned angle in degrees between two vectors; 0 when either is zero.</summary>
-    public static float Angle(Vector3 from, Vector3 to)
-    {
-        var denominator = MathF.Sqrt(from.sqrMagnitude * to.sqrMagnitude);
-        if (denominator < 1E-15f)
-        {
-            return 0f;
-        }
-        var cos = Mathf.Clamp(Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(cos) * Mathf.Rad2Deg;
-    }
+    public static float Angle(Vector3 from, Vector3 to) => Vector2.AngleBetween(Dot(from, to), from.sqrMagnitude, to.sqrMagnitude);
 
     public static Vector3 Scale(Vector3 a, Vector3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
 

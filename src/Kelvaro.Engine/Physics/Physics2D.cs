@@ -15,6 +15,13 @@ public static class Physics2D
     /// <summary>Every enabled collider on an active object that overlaps the circle, in creation order.</summary>
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius) => EngineHost.Current.Physics.OverlapCircleAll(point, radius);
 
+    /// <summary>
+    /// The colliders <see cref="OverlapCircleAll"/> finds, written into the given array (as many as fit,
+    /// first made first) without making a new one; returns how many were written.
+    /// </summary>
+    public static int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results) =>
+        EngineHost.Current.Physics.OverlapCircleNonAlloc(point, radius, results);
+
     /// <summary>A new host starts from the default settings.</summary>
     internal static void Reset() => gravity = DefaultGravity;
 }

@@ -13,7 +13,8 @@ namespace Kelvaro.Engine;
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    private static readonly IComparer<ContactPair> PairOrder = new ContactPairOrder();
+    // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
+    private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
 
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
@@ -26,29 +27,17 @@ internal sealed class PhysicsWorld
     private int nextSerial;
     private bool hasDestroyed;
 
-    internal void AddBody(Rigidbody2D body) => InsertInCreationOrder(bodies, body);
+    internal void AddBody(Rigidbody2D body) => CreationOrder.Insert(bodies, body);
 
     internal void AddCollider(Collider2D collider)
     {
         collider.Serial = ++nextSerial;
-        InsertInCreationOrder(colliders, collider);
+        CreationOrder.Insert(colliders, collider);
         sweep.Add(collider);
     }
 
     /// <summary>A body or collider was destroyed: it leaves the lists before they are next walked.</summary>
     internal void ForgetDestroyed() => hasDestroyed = true;
-
-    /// <summary>Components almost always join in creation order; a clone renumbered late is put in its place.</summary>
-    private static void InsertInCreationOrder<T>(List<T> list, T item)
-        where T : Component
-    {
-        var index = list.Count;
-        while (index > 0 && list[index - 1].InstanceId > item.InstanceId)
-        {
-            index--;
-        }
-        list.Insert(index, item);
-    }
 
     private void RemoveDestroyed()
     {
@@ -258,6 +247,24 @@ internal sealed class PhysicsWorld
 
     internal Collider2D[] OverlapCircleAll(Vector2 point, float radius)
     {
+        FindInCircle(point, radius);
+        var found = queryResults.ToArray();
+        queryResults.Clear();
+        return found;
+    }
+
+    internal int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results)
+    {
+        FindInCircle(point, radius);
+        var count = System.Math.Min(queryResults.Count, results.Length);
+        queryResults.CopyTo(0, results, 0, count);
+        queryResults.Clear();
+        return count;
+    }
+
+    /// <summary>Fills the query list with the live colliders that overlap the circle, in creation order.</summary>
+    private void FindInCircle(Vector2 point, float radius)
+    {
         RemoveDestroyed();
         queryResults.Clear();
         for (var i = 0; i < colliders.Count; i++)
@@ -268,21 +275,15 @@ internal sealed class PhysicsWorld
                 queryResults.Add(collider);
             }
         }
-        var found = queryResults.ToArray();
-        queryResults.Clear();
-        return found;
     }
 
     /// <summary>Two overlapping colliders, the one made first as <see cref="First"/>.</summary>
     private readonly record struct ContactPair(Collider2D First, Collider2D Second)
     {
         internal bool BothLive => First.IsLive && Second.IsLive;
-    }
 
-    /// <summary>Entries are told by the first collider's creation, then the second's.</summary>
-    private sealed class ContactPairOrder : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair x, ContactPair y)
+        /// <summary>Entries are told by the first collider's creation, then the second's.</summary>
+        internal static int Compare(ContactPair x, ContactPair y)
         {
             var byFirst = x.First.InstanceId.CompareTo(y.First.InstanceId);
             return byFirst != 0 ? byFirst : x.Second.InstanceId.CompareTo(y.Second.InstanceId);

@@ -115,13 +115,7 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable()
     {
-        var cameras = LiveCameras();
-        var index = cameras.Count;
-        while (index > 0 && cameras[index - 1].InstanceId > InstanceId)
-        {
-            index--;
-        }
-        cameras.Insert(index, this);
+        CreationOrder.Insert(LiveCameras(), this);
         mainCache = null;
     }
 

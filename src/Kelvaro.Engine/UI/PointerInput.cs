@@ -13,6 +13,16 @@ internal sealed class PointerInput
 {
     private const int MouseId = -1;
 
+    // The deliveries are made once up front: a lambda is otherwise made the first time its line runs, so
+    // the first drag of a run would allocate.
+    private static readonly Action<IScrollHandler, PointerEventData> DeliverScroll = static (h, e) => h.OnScroll(e);
+    private static readonly Action<IPointerDownHandler, PointerEventData> DeliverPointerDown = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IBeginDragHandler, PointerEventData> DeliverBeginDrag = static (h, e) => h.OnBeginDrag(e);
+    private static readonly Action<IPointerUpHandler, PointerEventData> DeliverPointerUp = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IDragHandler, PointerEventData> DeliverDrag = static (h, e) => h.OnDrag(e);
+    private static readonly Action<IPointerClickHandler, PointerEventData> DeliverPointerClick = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IEndDragHandler, PointerEventData> DeliverEndDrag = static (h, e) => h.OnEndDrag(e);
+
     private readonly List<PointerEventData> pointers = new();
 
     internal void Process(EventSystem system)
@@ -35,7 +45,7 @@ internal sealed class PointerInput
             var mouse = Pointer(MouseId);
             mouse.scrollDelta = wheel;
             mouse.pointerEnter = GraphicRaycaster.RaycastFront(Input.mousePosition);
-            PointerEvents.SendUpward<IScrollHandler>(mouse.pointerEnter, mouse, EventTriggerType.Scroll, static (h, e) => h.OnScroll(e));
+            PointerEvents.SendUpward<IScrollHandler>(mouse.pointerEnter, mouse, EventTriggerType.Scroll, DeliverScroll);
             mouse.scrollDelta = Vector2.zero;
         }
     }
@@ -88,7 +98,7 @@ internal sealed class PointerInput
         pointer.IsDown = true;
         var front = GraphicRaycaster.RaycastFront(position);
         pointer.pointerEnter = front;
-        var pressed = PointerEvents.SendUpward<IPointerDownHandler>(front, pointer, EventTriggerType.PointerDown, static (h, e) => h.OnPointerDown(e));
+        var pressed = PointerEvents.SendUpward<IPointerDownHandler>(front, pointer, EventTriggerType.PointerDown, DeliverPointerDown);
         // The press belongs to whoever hears it go down, else to whoever would take its click or its release.
         if (!pressed)
         {
@@ -121,17 +131,17 @@ internal sealed class PointerInput
             }
             pointer.dragging = true;
             pointer.eligibleForClick = false;
-            PointerEvents.Send<IBeginDragHandler>(pointer.pointerDrag, pointer, EventTriggerType.BeginDrag, static (h, e) => h.OnBeginDrag(e));
+            PointerEvents.Send<IBeginDragHandler>(pointer.pointerDrag, pointer, EventTriggerType.BeginDrag, DeliverBeginDrag);
             if (pointer.pointerPress != pointer.pointerDrag)
             {
                 // The drag takes the gesture over: the widget that took the press is let go at once.
-                PointerEvents.Send<IPointerUpHandler>(pointer.pointerPress, pointer, EventTriggerType.PointerUp, static (h, e) => h.OnPointerUp(e));
+                PointerEvents.Send<IPointerUpHandler>(pointer.pointerPress, pointer, EventTriggerType.PointerUp, DeliverPointerUp);
                 pointer.pointerPress = null;
             }
         }
         if (pointer.delta != Vector2.zero)
         {
-            PointerEvents.Send<IDragHandler>(pointer.pointerDrag, pointer, EventTriggerType.Drag, static (h, e) => h.OnDrag(e));
+            PointerEvents.Send<IDragHandler>(pointer.pointerDrag, pointer, EventTriggerType.Drag, DeliverDrag);
         }
     }
 
@@ -144,16 +154,16 @@ internal sealed class PointerInput
         pointer.IsDown = false;
         var front = GraphicRaycaster.RaycastFront(pointer.position);
         pointer.pointerEnter = front;
-        PointerEvents.Send<IPointerUpHandler>(pointer.pointerPress, pointer, EventTriggerType.PointerUp, static (h, e) => h.OnPointerUp(e));
+        PointerEvents.Send<IPointerUpHandler>(pointer.pointerPress, pointer, EventTriggerType.PointerUp, DeliverPointerUp);
         var clicked = PointerEvents.HandlerOf<IPointerClickHandler>(front, EventTriggerType.PointerClick);
         if (pointer.eligibleForClick && pointer.pointerPress && clicked == pointer.pointerPress)
         {
             pointer.clickCount = 1;
-            PointerEvents.Send<IPointerClickHandler>(clicked, pointer, EventTriggerType.PointerClick, static (h, e) => h.OnPointerClick(e));
+            PointerEvents.Send<IPointerClickHandler>(clicked, pointer, EventTriggerType.PointerClick, DeliverPointerClick);
         }
         if (pointer.dragging)
         {
-            PointerEvents.Send<IEndDragHandler>(pointer.pointerDrag, pointer, EventTriggerType.EndDrag, static (h, e) => h.OnEndDrag(e));
+            PointerEvents.Send<IEndDragHandler>(pointer.pointerDrag, pointer, EventTriggerType.EndDrag, DeliverEndDrag);
         }
         pointer.pointerPress = null;
         pointer.pointerDrag = null;

@@ -41,24 +41,13 @@ internal static class UiRegistry
         }
     }
 
-    internal static void Add(Canvas canvas) => InsertInCreationOrder(Canvases, canvas);
+    internal static void Add(Canvas canvas) => CreationOrder.Insert(Canvases, canvas);
 
     internal static void Remove(Canvas canvas) => RemoveSame(Canvases, canvas);
 
-    internal static void Add(Toggle toggle) => InsertInCreationOrder(Toggles, toggle);
+    internal static void Add(Toggle toggle) => CreationOrder.Insert(Toggles, toggle);
 
     internal static void Remove(Toggle toggle) => RemoveSame(Toggles, toggle);
-
-    private static void InsertInCreationOrder<T>(List<T> list, T item)
-        where T : EngineObject
-    {
-        var index = list.Count;
-        while (index > 0 && list[index - 1].InstanceId > item.InstanceId)
-        {
-            index--;
-        }
-        list.Insert(index, item);
-    }
 
     internal static void Add(EventSystem system)
     {

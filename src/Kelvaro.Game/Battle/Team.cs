@@ -5,7 +5,7 @@ namespace Kelvaro;
 /// right). It keeps the side's gold, population, units and build queue, spawns finished units behind its
 /// castle and takes dead ones out. The battle controller makes both teams and ticks them every physics step.
 /// </summary>
-public class Team
+public partial class Team
 {
     public enum Stance
     {
@@ -164,6 +164,7 @@ public class Team
     {
         UpdateAverageMilitaryUnitPosition();
         UpdateBuildQueues();
+        UpdateUnitDecisions();
     }
 
     /// <summary>

@@ -91,6 +91,7 @@ public partial class Unit
         // A unit that died while being dragged away would otherwise carry the flag into its next life and
         // ignore its orders for good.
         isBeingReaped = false;
+        hasBeenKilled = false;
 
         enabled = true;
         if (collider2d)
@@ -206,33 +207,8 @@ public partial class Unit
         SoundManager.PlayRandomSound(sound, position, volume, false, 200, SoundManager.MIXER_GROUP.DUCK2);
     }
 
-    /// <summary>A strike lands: the damage model deals <see cref="attackDamage"/> once per attack.</summary>
-    public virtual void Hit()
-    {
-    }
-
     /// <summary>A swing of the pickaxe; miners dig gold on it.</summary>
     public virtual void Mine()
-    {
-    }
-
-    /// <summary>Poisons the unit unless its skin resists; the damage model fills it in.</summary>
-    public virtual void Poison(int amount)
-    {
-    }
-
-    /// <summary>Freezes the unit; the damage model fills it in.</summary>
-    public virtual void Freeze()
-    {
-    }
-
-    /// <summary>Slows the unit; the damage model fills it in.</summary>
-    public virtual void Slow()
-    {
-    }
-
-    /// <summary>Sets the unit alight; the damage model fills it in.</summary>
-    public virtual void Burn()
     {
     }
 
@@ -427,10 +403,17 @@ public partial class Unit
     /// <summary>
     /// Death: out of the team at once, no longer updated or hit, a death clip by the blow (a head shot falls
     /// forward when the blow pushes the way the unit faces), then the body lies for 25 s before going back
-    /// to its pool. <paramref name="dir"/> is the blow's direction, 0 for one without (poison).
+    /// to its pool. <paramref name="dir"/> is the blow's direction, 0 for one without (poison). A unit dies
+    /// once per life: a later call returns at once (a kind's override makes the same <see cref="hasBeenKilled"/>
+    /// test before its own steps).
     /// </summary>
     public virtual void Kill(bool isHeadShot, int dir, bool isSpearHeadShot)
     {
+        if (hasBeenKilled)
+        {
+            return;
+        }
+        hasBeenKilled = true;
         slowStartTime = float.NegativeInfinity;
         hasBeenSlowed = false;
         TakeOutOfBattle();

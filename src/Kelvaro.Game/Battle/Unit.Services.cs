@@ -3,9 +3,6 @@ namespace Kelvaro;
 /// <summary>What the unit model reads of the saved progress, the tournament and the battlefield input.</summary>
 public partial class Unit
 {
-    /// <summary>Shows, fills or hides the health bar every frame.</summary>
-    protected override void Update() => UpdateHealthBar();
-
     /// <summary>
     /// The bar is wanted while health is off full by at least 1 and changed less than
     /// <see cref="healthBarShowTimeAfterChange"/> ago; a bar that comes up starts at the health ratio and

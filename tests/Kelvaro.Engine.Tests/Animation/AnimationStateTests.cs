@@ -60,6 +60,30 @@ public class AnimationStateTests
         Assert.Equal(trackTime, state.GetCurrent(0)!.TrackTime, 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Playing_or_clearing_drops_the_queue_of_the_entry_it_ends(bool clear)
+    {
+        var state = NewState();
+        var log = TestSkeletons.Record(state);
+        state.SetAnimation(0, "Attack", false);
+        state.AddAnimation(0, "Hop", false, 0f);
+        if (clear)
+        {
+            state.ClearTrack(0);
+        }
+        else
+        {
+            state.SetAnimation(0, "Idle", false);
+        }
+
+        state.Update(3f);
+
+        Assert.Equal(clear ? null : "Idle", state.GetCurrent(0)?.Animation.Name);
+        Assert.DoesNotContain("+Hop", log);
+    }
+
     [Fact]
     public void One_advance_runs_through_a_chain_of_queued_clips_in_order()
     {

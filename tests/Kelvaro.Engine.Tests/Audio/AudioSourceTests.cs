@@ -13,6 +13,26 @@ public class AudioSourceTests
         return source;
     }
 
+    // The listener's volume is held within 0..1 and scales every source that does not ignore it.
+    [Theory]
+    [InlineData(0.5f, 0.5f, false, false, 0.25f)]
+    [InlineData(0.5f, 2f, false, false, 0.5f)]
+    [InlineData(0.5f, -1f, false, false, 0f)]
+    [InlineData(0.5f, 0.5f, true, false, 0.5f)]
+    [InlineData(0.5f, 0.5f, false, true, 0f)]
+    public void The_listener_volume_scales_sources_that_do_not_ignore_it(float volume, float listenerVolume, bool ignoreListener, bool mute, float heard)
+    {
+        TestEngine.Create();
+        var source = MakeSource(null, playOnAwake: false);
+        source.volume = volume;
+        source.ignoreListenerVolume = ignoreListener;
+        source.mute = mute;
+
+        AudioListener.volume = listenerVolume;
+
+        Assert.Equal(heard, source.effectiveVolume, 5);
+    }
+
     // A 0.5 s clip lasts 30 frames of 1/60 s of unscaled time whatever the time scale; pitch 2 halves it.
     [Theory]
     [InlineData(1f, 1f, 30)]

@@ -19,6 +19,14 @@ public class InvokeTests
             CancelInvoke(nameof(CancelSelf));
         }
 
+        /// <summary>Calls off B and books C in its place.</summary>
+        public void Reschedule()
+        {
+            Calls.Add((nameof(Reschedule), Time.time));
+            CancelInvoke(nameof(B));
+            Invoke(nameof(C), 0.5f);
+        }
+
         public string Order => string.Join(" ", Calls.Select(call => call.Method));
     }
 
@@ -101,6 +109,20 @@ public class InvokeTests
         host.RunSeconds(1f);
         Assert.Equal("CancelSelf", target.Order);
         Assert.Contains(Debug.Entries, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("Missing"));
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_one_due_before_it_in_the_same_frame_stays_off_and_its_replacement_waits()
+    {
+        var host = TestEngine.Create();
+        var target = new GameObject("target").AddComponent<Target>();
+        target.Invoke(nameof(Target.Reschedule), 0.1f);
+        target.Invoke("B", 0.1f);
+
+        host.RunSeconds(1f);
+
+        Assert.Equal("Reschedule C", target.Order);
+        Assert.Equal(0.6f, target.Calls[1].Time, 1f / 60f);
     }
 
     private sealed class NearComparer : IEqualityComparer<float>

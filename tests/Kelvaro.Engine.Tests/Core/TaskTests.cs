@@ -29,6 +29,17 @@ public class TaskTests
             CallTrace.Add($"{name}.end@{Time.frameCount}");
         }
 
+        /// <summary>Like <see cref="Steps"/>, but each wait lasts until the end of the frame.</summary>
+        public IEnumerator EndsOfFrames(string name, int count)
+        {
+            for (var i = 1; i <= count; i++)
+            {
+                CallTrace.Add($"{name}{i}@{Time.frameCount}");
+                yield return new WaitForEndOfFrame();
+            }
+            CallTrace.Add($"{name}.end@{Time.frameCount}");
+        }
+
         public IEnumerator Wait(object instruction)
         {
             yield return instruction;
@@ -75,6 +86,25 @@ public class TaskTests
         runner.StartInUpdate = () => runner.Steps("t", 2);
         host.RunFrames(3);
         Assert.Equal("t1@2 t2@3 t.end@4", CallTrace.Take());
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Next_frame_frame_end_and_load_waits_go_on_whatever_the_time_scale(float scale)
+    {
+        var runner = MakeRunner(out var host);
+        Time.timeScale = scale;
+        var load = new AsyncOperation();
+        runner.StartCoroutine(runner.Steps("t", 2));
+        runner.StartCoroutine(runner.EndsOfFrames("e", 2));
+        runner.StartCoroutine(runner.Wait(load));
+        host.RunFrames(3);
+        Assert.Equal("t1@1 e1@1 t2@2 e2@2 t.end@3 e.end@3", CallTrace.Take());
+
+        load.Complete();
+        host.RunFrame();
+        Assert.Equal("resumed@5", CallTrace.Take());
     }
 
     [Theory]

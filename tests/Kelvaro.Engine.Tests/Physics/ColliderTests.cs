@@ -75,5 +75,12 @@ public class ColliderTests
         Assert.Same(middle, Physics2D.OverlapPoint(new Vector2(-0.3f, 0f)));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(5f, 0f)));
         Assert.Equal(new Collider2D[] { far }, Physics2D.OverlapCircleAll(new Vector2(11f, 0f), 0.6f));
+        // Into a given array: as many as fit, the first made first.
+        var results = new Collider2D[3];
+        Assert.Equal(2, Physics2D.OverlapCircleNonAlloc(Vector2.zero, 0.1f, results));
+        Assert.Equal(new Collider2D?[] { right, middle, null }, results);
+        var one = new Collider2D[1];
+        Assert.Equal(1, Physics2D.OverlapCircleNonAlloc(Vector2.zero, 0.1f, one));
+        Assert.Same(right, one[0]);
     }
 }

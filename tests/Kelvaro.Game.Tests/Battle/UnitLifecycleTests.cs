@@ -181,6 +181,8 @@ public class UnitLifecycleTests
         giant.type = kind;
         giant.directionFacing = facing;
         giant.transform.position = new Vector3(10f, -3f, 0f);
+        // Out of the team's list its decision-making does not walk it off the spot the slam is measured from.
+        world.Friendly.units.Remove(giant);
         world.RunFrames(2);
         var heard = UnitWorld.Sounds().Count;
 
