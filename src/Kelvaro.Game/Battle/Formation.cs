@@ -2,7 +2,8 @@ namespace Kelvaro;
 
 /// <summary>
 /// One group of a team's units kept in layout order: position j stands in row j mod 4 and column j div 4,
-/// column 0 at the front. The team lays the groups out from its stance; this class keeps the order.
+/// column 0 at the front. The team lays the groups out from its stance (<see cref="Team.MoveInFormation"/>);
+/// this class only keeps the order, and lets units that walked ahead bubble into the front columns.
 /// </summary>
 public class Formation
 {
@@ -42,7 +43,7 @@ public class Formation
     /// Inserts a unit before the first unit whose kind comes later in <see cref="Unit.formationOrder"/>.
     /// Only the units of that row behind the new one move, each one column back, so the rest of the block
     /// keeps its places: adding a spear unit to five sword units puts it at 0, the sword unit from 0 at 4
-    /// and the one from 4 at the new last place 5.
+    /// and the one from 4 at the new last place 5. A kind missing from the table ranks -1, before all.
     /// </summary>
     public void Add(Unit unit)
     {
@@ -72,7 +73,7 @@ public class Formation
 
     /// <summary>
     /// Takes a unit out: the units behind it in its row move one column forward, then the emptied place
-    /// closes up, which moves every later unit into the row before.
+    /// closes up, which moves every later unit into the row before. A unit not listed changes nothing.
     /// </summary>
     public void Remove(Unit unit)
     {
@@ -90,5 +91,42 @@ public class Formation
             i += UNITS_PER_COLUMN;
         }
         units.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// One sorting pass per physics step: along each row, a unit that stands further forward than the unit
+    /// one column ahead of it swaps places with it. One pass per step is enough to let units that walked
+    /// ahead reach the front over a few steps, while the layout itself runs only now and then.
+    /// </summary>
+    public void Update() => FilterDownARandomRow();
+
+    /// <summary>The bubble pass of <see cref="Update"/> over all four rows.</summary>
+    public void FilterDownARandomRow()
+    {
+        var count = units.Count;
+        for (var row = 0; row < UNITS_PER_COLUMN; row++)
+        {
+            for (var i = row; i < count - UNITS_PER_COLUMN; i += UNITS_PER_COLUMN)
+            {
+                var front = units[i];
+                var back = units[i + UNITS_PER_COLUMN];
+                if (!front || !back)
+                {
+                    continue;
+                }
+                if (Forwardness(back) > Forwardness(front))
+                {
+                    units[i] = back;
+                    units[i + UNITS_PER_COLUMN] = front;
+                }
+            }
+        }
+    }
+
+    // How far ahead a unit stands for its own team: x grows toward the enemy for the left side only.
+    private static float Forwardness(Unit unit)
+    {
+        var direction = unit.team is null ? 1 : unit.team.direction;
+        return unit.transform.position.x * direction;
     }
 }

@@ -1,8 +1,27 @@
 namespace Kelvaro;
 
-/// <summary>The player's statue: it shows the statue upgrades (crowns and size) and a skin set's sash.</summary>
+/// <summary>
+/// The player's statue: it shows the statue upgrades (a crown for the income level, a larger size for the
+/// health level) and, when the player's five main kinds all wear skins of one set, that set's sash, which
+/// adds gold and slowly heals the statue.
+/// </summary>
 public class MainStatue : Statue
 {
+    /// <summary>Gold paid by the sash every period.</summary>
+    public const int SASH_INCOME = 4;
+
+    /// <summary>Health restored by the sash every period while the statue is damaged.</summary>
+    public const int SASH_HEAL = 5;
+
+    /// <summary>The skin words that never make a sash: the placeholder skin's and the default set's.</summary>
+    public const string DEFAULT_SKIN_WORD = "default";
+
+    // The kinds whose skins must agree for the sash, in the order they are compared.
+    private static readonly Unit.Type[] SashKinds =
+    {
+        Unit.Type.MINER, Unit.Type.ARCHER, Unit.Type.ZAZEDAZAVO, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA,
+    };
+
     /// <summary>A skin set's sash picture.</summary>
     public class SashSkin
     {
@@ -35,4 +54,93 @@ public class MainStatue : Statue
 
     /// <summary>Seconds between sash heals.</summary>
     public int sashHealPeriod = 5;
+
+    /// <summary>Readies the statue, shows its upgrades and, on the player's side, decides the sash.</summary>
+    public override void Init(Team? team)
+    {
+        base.Init(team);
+        SetUpgrades();
+        if (team is not null && team.direction == 1)
+        {
+            SetupSkinSash();
+        }
+        lastSashHealTime = 1.5f;
+        lastSashIncomeUpdate = 3f;
+    }
+
+    /// <summary>Shows the crown of the income level (none at level 0) and sizes the statue by the health level.</summary>
+    public void SetUpgrades()
+    {
+        var incomeLevel = CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_INCOME);
+        for (var k = 0; k < crowns.Length; k++)
+        {
+            var crown = crowns[k];
+            if (!crown)
+            {
+                continue;
+            }
+            crown.SetActive(k == incomeLevel - 1);
+            Game.SetRenderLayer(crown, transform.position.y - 0.1f);
+        }
+        var scale = Vector3.one * (1f + scaleIncreasePerLevel * CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_HEALTH));
+        scale.z = 1f;
+        transform.localScale = scale;
+    }
+
+    /// <summary>The upgrade screen's preview size: all three axes grow with the health level.</summary>
+    public void SetScaleForUpgradeMenu()
+    {
+        transform.localScale = Vector3.one * (1f + scaleIncreasePerLevel * CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_HEALTH));
+    }
+
+    /// <summary>
+    /// The sash shows, and its bonus holds, when the current skins of the miner, archer, sword, spear and
+    /// caster kinds are all of one set other than the default one.
+    /// </summary>
+    public void SetupSkinSash()
+    {
+        isAllSameSkin = true;
+        var first = SkinData.GetCurrentSkin(SashKinds[0]).GetType();
+        if (first == SkinData.None.name || first == DEFAULT_SKIN_WORD)
+        {
+            isAllSameSkin = false;
+        }
+        for (var i = 1; i < SashKinds.Length; i++)
+        {
+            if (SkinData.GetCurrentSkin(SashKinds[i]).GetType() != first)
+            {
+                isAllSameSkin = false;
+            }
+        }
+        foreach (var sash in sashSkins)
+        {
+            if (sash.sprite)
+            {
+                sash.sprite!.gameObject.SetActive(isAllSameSkin && sash.name == first);
+            }
+        }
+    }
+
+    /// <summary>The sash bonus (4 gold every 10 s, 5 health every 5 s while damaged), then the passive income.</summary>
+    protected override void FixedUpdate()
+    {
+        if (isAllSameSkin && team is not null)
+        {
+            if (Time.time - lastSashIncomeUpdate > passiveSashIncomeAwardPeriod)
+            {
+                team.gold += SASH_INCOME;
+                lastSashIncomeUpdate = Time.time;
+                if (IsFriendly())
+                {
+                    GoldPopup.Show("GoldIncomeSash", PopupPosition() + Vector3.up * 0.2f, SASH_INCOME);
+                }
+            }
+            if (health < maxHealth && Time.time - lastSashHealTime > sashHealPeriod)
+            {
+                Heal(SASH_HEAL, false, false);
+                lastSashHealTime = Time.time;
+            }
+        }
+        base.FixedUpdate();
+    }
 }

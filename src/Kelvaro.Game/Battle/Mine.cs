@@ -2,7 +2,8 @@ namespace Kelvaro;
 
 /// <summary>
 /// A gold mine between the castles: a stock of gold that at most two miners dig out. It belongs to no
-/// side; the battle start-up places the mines.
+/// side; the battle start-up places the mines. The gold heap shrinks with the stock and the mine goes
+/// away when it is empty.
 /// </summary>
 public class Mine : Behaviour
 {
@@ -29,12 +30,135 @@ public class Mine : Behaviour
     /// <summary>The gold heap, shrunk as gold is taken.</summary>
     public GameObject? goldToScale;
 
+    /// <summary>Miners holding a spot here, first come first; none until the mine has started.</summary>
+    [NonSerialized]
+    public List<Miner>? miners;
+
     protected override void Start()
     {
+        if (goldSprite)
+        {
+            goldSprite!.sortingLayerName = "Stage";
+        }
+        if (rocksSprite)
+        {
+            rocksSprite!.sortingLayerName = "Stage";
+        }
+        Game.SetRenderLayer(gameObject, (GameObject?)null);
         startingGold = gold;
         if (goldToScale)
         {
             startingScale = goldToScale!.transform.localScale.x;
         }
+        miners = new List<Miner>();
+        transform.localScale *= Game.BattlefieldScale(transform.position.y);
     }
+
+    /// <summary>
+    /// Drops listed miners that can no longer hold a spot: gone, dead, without decision-making, or turned
+    /// to another mine.
+    /// </summary>
+    public void UpdateMiners()
+    {
+        if (miners is null)
+        {
+            return;
+        }
+        for (var i = miners.Count - 1; i >= 0; i--)
+        {
+            var miner = miners[i];
+            var stale = !miner
+                || miner.ai is null
+                || !miner.gameObject
+                || miner.IsDead()
+                || miner.ai is not MinerAi minerAi
+                || minerAi.currentMine != this;
+            if (stale)
+            {
+                miners.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>True when the miner may work here: fewer than two miners hold a spot, or it already holds one.</summary>
+    public bool HasSpaceForMiner(Miner miner)
+    {
+        if (miners is null)
+        {
+            return false;
+        }
+        UpdateMiners();
+        return miners.Count < MAX_MINERS_PER_MINE || miners.Contains(miner);
+    }
+
+    /// <summary>Whether the miner holds a spot here.</summary>
+    public bool MinerAlreadyHasSpot(Miner miner) => miners is not null && miners.Contains(miner);
+
+    /// <summary>Gives the miner a spot when there is room and it holds none yet; true only when it was added.</summary>
+    public bool ReserveSpotForMiner(Miner miner)
+    {
+        if (!HasSpaceForMiner(miner) || MinerAlreadyHasSpot(miner))
+        {
+            return false;
+        }
+        miners!.Add(miner);
+        return true;
+    }
+
+    /// <summary>
+    /// Where the miner works: the first listed miner on the side facing its own castle, everyone else
+    /// (the second miner, or one without a spot) on the far side.
+    /// </summary>
+    public Vector3 GetMiningSpotForMiner(Miner miner)
+    {
+        var index = -1;
+        if (miners is not null)
+        {
+            for (var i = 0; i < miners.Count; i++)
+            {
+                if (miners[i] && miners[i].id == miner.id)
+                {
+                    index = i;
+                    break;
+                }
+            }
+        }
+        var direction = miner.team is null ? 1 : miner.team.direction;
+        var spot = transform.position;
+        spot.x += (index == 0 ? -MINING_OFFSET : MINING_OFFSET) * direction;
+        return spot;
+    }
+
+    /// <summary>Drops stale miners, then this one.</summary>
+    public void RelinquishSpotForMiner(Miner miner)
+    {
+        UpdateMiners();
+        miners?.Remove(miner);
+    }
+
+    /// <summary>
+    /// Takes up to <paramref name="amount"/> gold and returns what was taken; the heap shrinks with the
+    /// stock and an emptied mine deactivates. A negative request takes nothing: it must never refill the mine.
+    /// </summary>
+    public int ExtractGold(int amount)
+    {
+        var taken = Math.Max(0, Math.Min(amount, gold));
+        gold -= taken;
+        if (goldToScale)
+        {
+            var s = Fraction() * startingScale;
+            goldToScale!.transform.localScale = new Vector3(s, s, 1f);
+        }
+        if (gold == 0)
+        {
+            gameObject.SetActive(false);
+        }
+        return taken;
+    }
+
+    /// <summary>Whether any gold is left.</summary>
+    public bool HasGold() => gold > 0;
+
+    /// <summary>The share of the starting stock left; a mine that started with nothing counts as empty.</summary>
+    public float Fraction() => startingGold > 0 ? (float)gold / startingGold : 0f;
 }

@@ -157,14 +157,21 @@ public partial class Team
     }
 
     /// <summary>
-    /// One physics step: the army's average position, then the build queue. The formation pass, the castle
-    /// archers and the units' decision-making join it with the stance and formation rules.
+    /// One physics step of the team, in this order: the formations' sorting pass, the army's average
+    /// position, the build queue, the castle archers, then (while the battle has no winner) each unit's
+    /// decision-making and the search for the most forward unit, and last the timed formation refresh.
     /// </summary>
     public void Update()
     {
+        foreach (var group in Formation.formationOrder)
+        {
+            formations[group].Update();
+        }
         UpdateAverageMilitaryUnitPosition();
         UpdateBuildQueues();
+        UpdateCastleArchers();
         UpdateUnitDecisions();
+        RefreshFormationWhenDue();
     }
 
     /// <summary>
@@ -420,22 +427,6 @@ public partial class Team
         averageMilitaryPositionX = count > 0 ? sum / count : wall.transform.position.x;
     }
 
-    /// <summary>Lays the formation out for the current stance. The layout itself comes with the formation rules.</summary>
-    public void UpdateFormation()
-    {
-        lastFormationUpdate = Time.time;
-    }
-
-    public bool Attack() => ChangeStance(Stance.ATTACK);
-
-    public bool Defend() => ChangeStance(Stance.DEFEND);
-
-    public bool Garrison() => ChangeStance(Stance.GARRISON);
-
-    /// <summary>The slant offset for a height: 0 on the near edge of the band, <see cref="direction"/> on the far edge.</summary>
-    public float GetXOffsetFromY(float x, float y) =>
-        (y - Game.BATTLEFIELD_BOTTOM) / (Game.BATTLEFIELD_BOTTOM - Game.BATTLEFIELD_TOP) * -Formation.BOTTOM_X_OFFSET * direction;
-
     /// <summary>Reports a unit built by the player to the game services: once for any unit, once for its kind.</summary>
     public void UpdateBuildEventForGoogle(Unit.Type type)
     {
@@ -458,18 +449,6 @@ public partial class Team
             Game.SetRenderLayer(renderer.gameObject, renderer.gameObject);
             renderer.sortingLayerName = "Stage";
         }
-    }
-
-    private bool ChangeStance(Stance requested)
-    {
-        if (stance == requested)
-        {
-            return false;
-        }
-        timeOfStanceChange = Time.time;
-        stance = requested;
-        UpdateFormation();
-        return true;
     }
 
     private bool IsPlayerTeam()

@@ -259,6 +259,11 @@ public partial class Unit
     {
     }
 
+    /// <summary>The kinds put a skin's attachments at an upgrade level on a screen skeleton here; the base has none.</summary>
+    public virtual void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
+    {
+    }
+
     /// <summary>A level's attachments for this kind, in the same slot order as <see cref="SetSlots"/>.</summary>
     public void SetCustomSlots(SkeletonAnimation renderer, Level.UnitOverrides unitOverrides)
     {

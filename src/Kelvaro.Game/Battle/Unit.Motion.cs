@@ -77,7 +77,9 @@ public partial class Unit
     }
 
     /// <summary>
-    /// A unit behind its own wall is sent forward, and the controlled unit cannot stay there. Units keep to
+    /// A unit behind its own wall is sent forward, and the controlled unit cannot stay there. A unit sent
+    /// into garrison is let through: the test is its garrison flag, not <see cref="IsGarrisoned"/>, which
+    /// holds only once it is already behind the wall and so would keep it out for good. Units keep to
     /// x + 0.6 of their own wall on both sides: the limit is not mirrored, so for the enemy team (dir -1) the
     /// test is x &gt; wall.x + 0.6. No unit comes within 1.2 of the enemy wall.
     /// </summary>
@@ -86,7 +88,7 @@ public partial class Unit
         float dir = unitTeam.direction;
         var x = transform.position.x;
         var isControlled = IsControlledByPlayer();
-        if (unitTeam.wall && (!IsGarrisoned() || isControlled) && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
+        if (unitTeam.wall && (!isGarrisoned || isControlled) && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
         {
             var movingBack = rigidbody2d && Sign(rigidbody2d!.velocity.x) != dir;
             if (movingBack || isControlled)

@@ -47,7 +47,7 @@ public partial class Unit
     private bool HasBuildCostDecrease() => GetCurrentSkin().hasBuildCostDecrease;
 
     /// <summary>Whether this is the unit the player steers.</summary>
-    private bool IsControlledByPlayer()
+    protected bool IsControlledByPlayer()
     {
         var input = UserInterface.instance;
         return input && input!.UnitSelected == this;

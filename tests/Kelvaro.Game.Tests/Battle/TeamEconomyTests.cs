@@ -112,21 +112,31 @@ public class TeamEconomyTests
     [Theory]
     [InlineData(1)]
     [InlineData(-1)]
-    public void A_finished_unit_appears_behind_its_castle_numbered_and_sent_three_ahead(int side)
+    public void A_finished_unit_appears_behind_its_castle_numbered_and_sent_to_its_formation_place(int side)
     {
         var world = UnitWorld.Create(seed: 5);
         var team = side == 1 ? world.Friendly : world.Enemy;
         world.Game.unitId = 7;
         team.QueueUnit(Unit.Type.MINER);
         team.QueueUnit(Unit.Type.MINER);
-        world.RunSeconds(12.2f);
+        // Where each unit stands on the frame it appears: at most one physics step from its spawn point.
+        var spawns = new Dictionary<Unit, Vector2>();
+        for (var frame = 0; frame < 60 * 13 && spawns.Count < 2; frame++)
+        {
+            world.RunFrames(1);
+            foreach (var unit in team.units)
+            {
+                spawns.TryAdd(unit, new Vector2(unit.transform.position.x, unit.transform.position.y));
+            }
+        }
 
         Assert.Equal(2, team.units.Count);
         var anchor = new Vector2(team.castle.transform.position.x - 0.5f * side, UnitWorld.MidBand);
         foreach (var unit in team.units)
         {
-            var spawn = new Vector2(unit.ai!.waypoint.x - 3f * side, unit.ai.waypoint.y);
-            Assert.True(Vector2.Distance(spawn, anchor) <= 2f, $"spawned at {spawn}, anchor {anchor}");
+            Assert.True(Vector2.Distance(spawns[unit], anchor) <= 2.05f, $"spawned at {spawns[unit]}, anchor {anchor}");
+            // The layout that follows every build replaces the first waypoint (3 ahead) by the defence line.
+            Assert.InRange((unit.ai!.waypoint.x - team.GetDefendPositionX()) * side, -1f, 1f);
             Assert.True(unit.gameObject.activeSelf);
             Assert.Same(team, unit.team);
             Assert.Equal(unit.maxHealth, unit.health);
@@ -211,9 +221,11 @@ public class TeamEconomyTests
         world.RunFrames(2);
         Assert.Equal(team.wall.transform.position.x, team.AverageMilitaryPositionX);
         var sword = team.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
-        sword.transform.position = new Vector3(12f, UnitWorld.MidBand, 0f);
+        // Stood on its formation place, the sword unit has nowhere to walk while the average is read.
+        var place = sword.ai!.waypoint;
+        sword.transform.position = new Vector3(place.x, place.y, 0f);
         world.RunFrames(2);
-        Assert.Equal(12f, team.AverageMilitaryPositionX, 3);
+        Assert.Equal(place.x, team.AverageMilitaryPositionX, 3);
         Assert.Equal(team.units.OrderBy(unit => (int)unit.type).Select(unit => unit.type), team.units.Select(unit => unit.type));
     }
 
@@ -229,7 +241,8 @@ public class TeamEconomyTests
             var anchor = new Vector2(team.castle.transform.position.x - 0.5f * team.direction, UnitWorld.MidBand);
             var units = team.units.Where(unit => unit.type != Unit.Type.STATUE).ToList();
             Assert.NotEmpty(units);
-            Assert.All(units, unit => Assert.True(Vector2.Distance(new Vector2(unit.ai!.waypoint.x - 3f * team.direction, unit.ai.waypoint.y), anchor) <= 2f));
+            // Spawned within 2 of a point half a unit behind the castle; two frames of walking add little.
+            Assert.All(units, unit => Assert.True(Vector2.Distance(new Vector2(unit.transform.position.x, unit.transform.position.y), anchor) <= 2.1f));
             Assert.All(units, unit => Assert.Contains(unit.gameObject, AssetCache.units[unit.prefabType].pool));
         }
 

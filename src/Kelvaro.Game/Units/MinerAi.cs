@@ -1,0 +1,161 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The miner's decision-making, chosen afresh every step from the bag, the mine and the stance: a full bag
+/// (or some gold close to home) goes home; otherwise a miner with a mine walks to its spot and mines; a
+/// miner without one, or while its team garrisons, fights like a plain unit or walks to its waypoint.
+/// </summary>
+public class MinerAi : Ai
+{
+    /// <summary>A miner with some gold this close to its own wall takes it home before mining on.</summary>
+    public const float HOME_RUN_DISTANCE = 4f;
+
+    /// <summary>A miner this close to its spot (in x and y) swings.</summary>
+    public const float SPOT_TOLERANCE = 0.1f;
+
+    /// <summary>A later mine replaces the one held as the choice when it is less than this many times as far.</summary>
+    public const float MINE_CHOICE_FACTOR = 1.2f;
+
+    /// <summary>Within this horizontal distance of its goal a running miner also steers in height.</summary>
+    public const float HEIGHT_STEER_DISTANCE = 7f;
+
+    /// <summary>Within this horizontal distance of its goal a running miner slows down.</summary>
+    public const float SOFT_ARRIVAL_DISTANCE = 0.5f;
+
+    /// <summary>True at creation; not read by the battle.</summary>
+    public bool isMining = true;
+
+    /// <summary>The mine at which this miner holds (or last asked for) a spot.</summary>
+    public Mine? currentMine;
+
+    /// <summary>While false the miner never mines by itself (the tutorial clears it).</summary>
+    public bool isAbleToMine = true;
+
+    private readonly Miner miner;
+
+    /// <summary>Makes the decision-making of a miner.</summary>
+    public MinerAi(Miner miner)
+        : base(miner)
+    {
+        this.miner = miner;
+    }
+
+    /// <summary>One decision step of the mining cycle.</summary>
+    public override void Update()
+    {
+        UpdateMineTarget();
+        var team = miner.team;
+        if (team is null)
+        {
+            return;
+        }
+        if (miner.IsBagFull())
+        {
+            RunHome(team);
+            return;
+        }
+        if (miner.goldInBag >= 1 && team.wall
+            && Mathf.Abs(miner.transform.position.x - team.wall.transform.position.x) < HOME_RUN_DISTANCE)
+        {
+            RunHome(team);
+            return;
+        }
+        if (isAbleToMine && currentMine && team.stance != Team.Stance.GARRISON)
+        {
+            UpdateMineTarget();
+            if (currentMine)
+            {
+                var spot = currentMine!.GetMiningSpotForMiner(miner);
+                var position = miner.transform.position;
+                if (new Vector2(spot.x - position.x, spot.y - position.y).magnitude < SPOT_TOLERANCE)
+                {
+                    miner.MineGold(currentMine);
+                }
+                else
+                {
+                    RunToTarget(miner, new Vector2(spot.x, spot.y), false);
+                }
+            }
+            return;
+        }
+
+        // No mine to work: fight, approach a target, or walk to the waypoint, without formation following.
+        UpdateTarget();
+        if (CanAttack(target, miner))
+        {
+            miner.Attack();
+        }
+        else if (InAgroRange(target, miner))
+        {
+            RunToTarget(miner, GetTargetAttackSpot(target!, miner), false);
+        }
+        else if (!reachedWaypoint)
+        {
+            RunToTarget(miner, waypoint, false);
+            if (AtWaypoint(miner, waypoint))
+            {
+                reachedWaypoint = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the current mine while it has gold and is in reach; otherwise picks, in list order, the mine with
+    /// gold and room, a later one winning when it is less than 1.2 times as far, and reserves a spot there.
+    /// The spot at the mine left behind is not given back here: that mine drops it when it sees the change.
+    /// </summary>
+    public void UpdateMineTarget()
+    {
+        if (currentMine && currentMine!.gold < 1)
+        {
+            currentMine = null;
+        }
+        if (currentMine && miner.CanMine(currentMine))
+        {
+            return;
+        }
+        var game = Game.instance;
+        if (!game)
+        {
+            return;
+        }
+        Mine? candidate = null;
+        var candidateDistance = 0f;
+        var position = miner.transform.position;
+        foreach (var mine in game!.mines)
+        {
+            if (!mine || mine.gold < 1)
+            {
+                continue;
+            }
+            var minePosition = mine.transform.position;
+            var distance = new Vector2(minePosition.x - position.x, minePosition.y - position.y).magnitude;
+            if ((!candidate || distance < MINE_CHOICE_FACTOR * candidateDistance) && mine.HasSpaceForMiner(miner))
+            {
+                candidate = mine;
+                candidateDistance = distance;
+            }
+        }
+        if (!candidate || candidate!.MinerAlreadyHasSpot(miner))
+        {
+            return;
+        }
+        candidate.ReserveSpotForMiner(miner);
+        currentMine = candidate;
+    }
+
+    /// <summary>
+    /// One run command toward a point: height steering near the goal, a soft arrival within 0.5, and none
+    /// of the base's turning limit.
+    /// </summary>
+    public override void RunToTarget(Unit unit, Vector2 point, bool adjustYEarly)
+    {
+        var position = unit.transform.position;
+        var dx = point.x - position.x;
+        var vertical = adjustYEarly || Mathf.Abs(dx) < HEIGHT_STEER_DISTANCE ? (point.y - position.y) * unit.runPower : 0f;
+        var horizontal = Mathf.Abs(dx) > SOFT_ARRIVAL_DISTANCE ? Mathf.Sign(dx) * unit.runPower : dx * unit.runPower;
+        unit.Run(horizontal, vertical, true);
+    }
+
+    private void RunHome(Team team) => miner.Run(-team.direction * miner.runPower, 0f, true);
+}
