@@ -210,7 +210,7 @@ public sealed class BattleRunner
     }
 
     /// <summary>The gold a miner carries; 0 for every other kind.</summary>
-    private static int MinerGold(Unit unit) => 0;
+    private static int MinerGold(Unit unit) => unit is Miner miner ? miner.goldInBag : 0;
 
     private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) =>
         counts[type] = counts.TryGetValue(type, out var count) ? count + 1 : 1;
