@@ -19,12 +19,12 @@ public class WholeBattleBenchmark
     private readonly string data = Path.Combine(Path.GetTempPath(), "kelvaro-bench", Guid.NewGuid().ToString("N"));
     private BattleRunner runner = null!;
 
-    /// <summary>The level played: the last campaign level fills both armies.</summary>
-    [Params("Level12")]
-    public string Level { get; set; } = "Level12";
+    /// <summary>The level played, on normal: both armies fill toward the population limit before it is decided.</summary>
+    [Params("Level9")]
+    public string Level { get; set; } = "Level9";
 
     /// <summary>Game seconds played before the measured minute.</summary>
-    [Params(240)]
+    [Params(120)]
     public int BuildUpSeconds { get; set; }
 
     [IterationSetup]
@@ -40,7 +40,7 @@ public class WholeBattleBenchmark
                 Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
                 ComponentAssemblies = new[] { GameAssembly.Assembly },
             },
-            new BattleSettings { Level = Level, Difficulty = 1, MaxGameMinutes = 60f });
+            new BattleSettings { Level = Level, Difficulty = 0, MaxGameMinutes = 60f });
         if (!runner.Start())
         {
             throw new InvalidOperationException("No level " + Level);
@@ -48,6 +48,10 @@ public class WholeBattleBenchmark
         Debug.Sink = null;
         while (runner.GameSeconds < BuildUpSeconds && runner.Step())
         {
+        }
+        if (runner.HasEnded)
+        {
+            throw new InvalidOperationException(Level + " ended during the build-up: the measured frames would be those of an end screen");
         }
     }
 

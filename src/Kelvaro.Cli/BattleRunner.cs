@@ -29,6 +29,7 @@ public sealed class BattleRunner
     private readonly SideCounts enemyCounts = new();
     private EngineHost? host;
     private int frames;
+    private double setupSeconds;
     private string winner = "none";
     private Team? friendlyTeam;
     private Team? enemyTeam;
@@ -114,6 +115,7 @@ public sealed class BattleRunner
             game.StartGame();
         }
         Record();
+        setupSeconds = wall.Elapsed.TotalSeconds;
         return true;
     }
 
@@ -228,6 +230,7 @@ public sealed class BattleRunner
             GameSeconds = Time.timeSinceLevelLoad,
             Frames = frames,
             WallSeconds = wall.Elapsed.TotalSeconds,
+            SetupSeconds = setupSeconds,
             Friendly = Side(friendlyTeam, friendlyCounts),
             Enemy = Side(enemyTeam, enemyCounts),
             StateHash = BattleStateHash.Compute().ToString("x16"),

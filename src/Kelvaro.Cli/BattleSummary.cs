@@ -25,8 +25,11 @@ public sealed class BattleSummary
     /// <summary>Frames run, loading included.</summary>
     public int Frames { get; init; }
 
-    /// <summary>Wall-clock seconds the run took.</summary>
+    /// <summary>Wall-clock seconds the run took, set-up included.</summary>
     public double WallSeconds { get; init; }
+
+    /// <summary>Wall-clock seconds of the set-up: the engine, the content, the pools and the battle's start-up.</summary>
+    public double SetupSeconds { get; init; }
 
     /// <summary>The friendly side's figures.</summary>
     public SideSummary Friendly { get; init; } = new();
@@ -37,8 +40,8 @@ public sealed class BattleSummary
     /// <summary>A hash of the final battle state, as 16 hex digits: equal runs give equal hashes.</summary>
     public string StateHash { get; init; } = "";
 
-    /// <summary>Game seconds per wall second.</summary>
-    public double GameToWallRatio => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+    /// <summary>Game seconds per wall second of the battle's frames (the set-up left out).</summary>
+    public double GameToWallRatio => WallSeconds > SetupSeconds ? GameSeconds / (WallSeconds - SetupSeconds) : 0;
 
     /// <summary>One side's figures.</summary>
     public sealed class SideSummary
@@ -100,7 +103,7 @@ public sealed class BattleSummary
             text.AppendLine("           trained " + FormatCounts(side.Trained));
             text.AppendLine("           lost    " + FormatCounts(side.Lost));
         }
-        text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s, {GameToWallRatio:F0} game s per wall s"));
+        text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
         text.Append("state hash ").Append(StateHash);
         return text.ToString();
     }

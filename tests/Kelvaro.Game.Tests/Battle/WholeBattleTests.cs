@@ -5,6 +5,32 @@ namespace Kelvaro.Tests.Battle;
 /// <summary>Whole battles through the host's runner, the computer commander playing both sides.</summary>
 public class WholeBattleTests
 {
+    /// <summary>Every campaign level must end within this much game time, with the kinds built so far.</summary>
+    private const float GameMinuteLimit = 20f;
+
+    public static TheoryData<string, int, int> CampaignLevels()
+    {
+        var levels = new TheoryData<string, int, int>();
+        for (var level = 1; level <= CampaignData.NUMBER_OF_LEVELS; level++)
+        {
+            // Each level on one difficulty, the three taking turns, with a seed of its own.
+            levels.Add("Level" + level, (level - 1) % 3, level * 7);
+        }
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(CampaignLevels))]
+    public void Every_campaign_level_ends_with_one_winner_in_time(string level, int difficulty, int seed)
+    {
+        var summary = Run(level, difficulty, seed, GameMinuteLimit);
+
+        Assert.NotEqual("none", summary.Winner);
+        Assert.True(summary.GameSeconds < GameMinuteLimit * 60f, $"{level} took {summary.GameSeconds} s");
+        Assert.True(summary.Friendly.GoldMined > 0 && summary.Enemy.GoldMined > 0, "both sides mine");
+        Assert.True(summary.Friendly.Trained.Count > 0 && summary.Enemy.Trained.Count > 0, "both sides train");
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_battle_and_another_seed_another()
     {
