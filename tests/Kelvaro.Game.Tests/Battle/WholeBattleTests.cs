@@ -13,8 +13,10 @@ public class WholeBattleTests
         var levels = new TheoryData<string, int, int>();
         for (var level = 1; level <= CampaignData.NUMBER_OF_LEVELS; level++)
         {
-            // Each level on one difficulty, the three taking turns, with a seed of its own.
-            levels.Add("Level" + level, (level - 1) % 3, level * 7);
+            for (var difficulty = 0; difficulty < 3; difficulty++)
+            {
+                levels.Add("Level" + level, difficulty, level * 7 + difficulty);
+            }
         }
         return levels;
     }
