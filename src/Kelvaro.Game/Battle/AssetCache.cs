@@ -138,17 +138,6 @@ public class AssetCache : Behaviour
     /// <summary>The equipment sprite of that name, or none.</summary>
     public static Sprite? GetWeaponAndArmorSprite(string n) => weaponsAndArmor.GetValueOrDefault(n);
 
-    /// <summary>Forgets everything, sprites included: for a fresh run on a new engine host.</summary>
-    public static void ResetForNewRun()
-    {
-        Empty();
-        didInit = false;
-        filledFor = null;
-        weaponsAndArmor = new Dictionary<string, Sprite>();
-        hasInitedWeaponsAndArmor = false;
-        spritesFor = null;
-    }
-
     /// <summary>The scene that held the pooled instances is going: no pool may refer to them any longer.</summary>
     protected override void OnDisable()
     {

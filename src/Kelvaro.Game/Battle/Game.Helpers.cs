@@ -14,6 +14,13 @@ public partial class Game
         return 2f * camera!.orthographicSize * camera.aspect;
     }
 
+    /// <summary>Where the main camera stands (the origin without one): interface sounds play there.</summary>
+    public static Vector3 MainCameraPosition()
+    {
+        var camera = Camera.main;
+        return camera ? camera!.transform.position : Vector3.zero;
+    }
+
     /// <summary>True when x lies strictly inside the camera's view; y and z are not tested.</summary>
     public static bool IsOnScreen(Vector3 position)
     {
@@ -69,7 +76,7 @@ public partial class Game
         {
             return null;
         }
-        var effect = TakePooledEffect(effectName);
+        var effect = AssetCache.GetEffect(effectName);
         if (!effect)
         {
             return null;
@@ -106,7 +113,4 @@ public partial class Game
         }
         AudioSource.PlayClipAtPoint(sound.clip, camera!.transform.position, sound.volume);
     }
-
-    /// <summary>A pooled instance of an effect; none until the template pools serve effects.</summary>
-    private static GameObject? TakePooledEffect(string effectName) => null;
 }

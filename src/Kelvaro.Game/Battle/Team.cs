@@ -203,7 +203,7 @@ public partial class Team
             {
                 ShowNotEnoughPopulation();
             }
-            SoundManager.PlayRandomSound("Error", CameraPosition(), 0.25f, false, 0, SoundManager.MIXER_GROUP.UI);
+            SoundManager.PlayRandomSound("Error", Game.MainCameraPosition(), 0.25f, false, 0, SoundManager.MIXER_GROUP.UI);
         }
         if (tooDear || tooMany)
         {
@@ -473,12 +473,6 @@ public partial class Team
         {
             Debug.Log("Can't find skin: " + failure.Message);
         }
-    }
-
-    private static Vector3 CameraPosition()
-    {
-        var camera = Camera.main;
-        return camera ? camera!.transform.position : Vector3.zero;
     }
 
     /// <summary>The enemy's price factor of the difficulty being played.</summary>

@@ -344,7 +344,7 @@ public partial class Unit
     /// <summary>The player's feedback on choosing the unit: a sound, the selection ring, and a salute when standing.</summary>
     public void SelectedUnit()
     {
-        SoundManager.PlayRandomSound("UnitSelected", CameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
+        SoundManager.PlayRandomSound("UnitSelected", Game.MainCameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
         var ring = AssetCache.GetEffect(type == Type.GIANT_BOSS || type == Type.GIANT_LEADER ? "UnitSelectLarge" : "UnitSelect");
         if (ring)
         {
@@ -517,11 +517,5 @@ public partial class Unit
     {
         var game = Game.instance;
         return candidate is not null && game && game!.friendlyTeam == candidate;
-    }
-
-    private static Vector3 CameraPosition()
-    {
-        var camera = Camera.main;
-        return camera ? camera!.transform.position : Vector3.zero;
     }
 }

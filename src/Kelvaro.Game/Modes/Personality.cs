@@ -63,6 +63,24 @@ public class Personality : Behaviour
     /// <summary>The enemy statue template of this opponent's battles.</summary>
     public GameObject? statue;
 
+    /// <summary>The commander's attack threshold in this opponent's battles; it replaces the level's, 0 included.</summary>
+    public int aiAttackMilitaryPopulationTarget;
+
+    /// <summary>Units the opponent brings besides the level's own starting units.</summary>
+    public Unit.Type[] startingUnits = Array.Empty<Unit.Type>();
+
+    /// <summary>Reinforcements the opponent adds to the level's.</summary>
+    public Level.SpawnGroup[] spawnGroups = Array.Empty<Level.SpawnGroup>();
+
+    /// <summary>Its units join the level's once-only reinforcement.</summary>
+    public Level.SpawnGroup desperationSpawnGroup = new();
+
+    /// <summary>The opponent's unit overrides; they replace the level's.</summary>
+    public Level.UnitOverrides[] customUnits = Array.Empty<Level.UnitOverrides>();
+
+    /// <summary>The opponent's wanted count per kind; they replace the level's.</summary>
+    public Level.AiBuildTarget[] buildTargets = Array.Empty<Level.AiBuildTarget>();
+
     /// <summary>Lines shown after the opponent wins.</summary>
     public List<string> aiWon = new();
 

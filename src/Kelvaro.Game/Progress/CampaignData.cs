@@ -145,9 +145,13 @@ public class CampaignData : Behaviour
         };
     }
 
+    /// <summary>The campaign level on whose reaching the slot is given one level of the sword upgrade.</summary>
+    public const int FREE_SWORD_UPGRADE_LEVEL = 4;
+
     /// <summary>
     /// Advances the active slot by one level; past the last level it keeps the level at the last one,
-    /// marks the campaign finished and returns false.
+    /// marks the campaign finished and returns false. Reaching level 4 also buys one level of the sword
+    /// upgrade and hands its point back, so that level costs the player nothing.
     /// </summary>
     public static bool NextLevel()
     {
@@ -159,6 +163,10 @@ public class CampaignData : Behaviour
             return false;
         }
         level++;
+        if (level == FREE_SWORD_UPGRADE_LEVEL)
+        {
+            upgrades[U_ZAZEDAZAVO_SWORD] = GetUpgradeLevel(U_ZAZEDAZAVO_SWORD) + 1;
+        }
         Save();
         return true;
     }

@@ -128,6 +128,25 @@ public class BattleStartUpTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("Level1", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER })]
+    [InlineData("Test/Defence", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.ZAZEDAZAVO })]
+    [InlineData("Level1", 0, new[] { Unit.Type.MINER, Unit.Type.MINER })]
+    public void The_battle_builds_the_friendly_starting_units_then_the_enemys_then_on_a_standard_level_its_extra_miners(string level, int difficulty, Unit.Type[] enemyBuilt)
+    {
+        using var battle = BattleFixture.Start(level, arrange: () => CampaignData.difficulty = difficulty);
+        battle.PressScrollButton();
+        battle.RunFrames(2);
+        var game = battle.Game;
+
+        // Unit numbers run in build order.
+        var friendly = game.friendlyTeam!.units.Where(unit => unit.type != Unit.Type.STATUE).OrderBy(unit => unit.id).ToList();
+        var enemy = game.enemyTeam!.units.Where(unit => unit.type != Unit.Type.STATUE).OrderBy(unit => unit.id).ToList();
+        Assert.Equal(battle.Level.friendlyTeam.startingUnits, friendly.Select(unit => unit.type));
+        Assert.Equal(enemyBuilt, enemy.Select(unit => unit.type));
+        Assert.True(friendly.Max(unit => unit.id) < enemy.Min(unit => unit.id));
+    }
+
     [Fact]
     public void A_level_name_no_template_has_falls_back_to_Level1_with_a_log_line()
     {
@@ -212,6 +231,38 @@ public class BattleStartUpTests
 
         Assert.StartsWith(expectedStatue, battle.Game.enemyStatue!.name);
         Assert.StartsWith("PlayerStatue", battle.Game.friendlyStatue!.name);
+    }
+
+    [Fact]
+    public void A_tournament_opponent_joins_the_level_before_the_battle_begins_and_brings_its_army_into_the_enemys_record()
+    {
+        var template = (Personality?)null;
+        using var battle = BattleFixture.Start("Test/Tournament", arrange: () =>
+        {
+            CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+            template = Resources.Load<Personality>("Personalities/TestOpponent");
+            Game.personalityToLoad = template;
+        });
+        battle.RunFrames(3);
+        var level = battle.Level;
+        var record = level.enemyTeam;
+
+        Assert.True(battle.Game.hasStarted);
+        Assert.True(level.personality);
+        Assert.NotSame(template, level.personality);
+        Assert.Equal(Personality.Type.GAMER, level.personality!.type);
+        Assert.False(Game.personalityToLoad);
+        // Lists of units are appended to the level's; overrides, targets and the threshold are taken over.
+        Assert.Equal(new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER }, record.startingUnits);
+        Assert.Equal(new[] { 150f, 40f }, record.spawnGroups.Select(group => group.time));
+        Assert.Equal(new[] { Unit.Type.ZAZEDAZAVO, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.MINER }, level.desperationSpawnGroup.units);
+        Assert.Equal(0, record.aiAttackMilitaryPopulationTarget);
+        Assert.Equal(6, Level.GetTeamAiBuildTargetForUnit(battle.Game.enemyTeam!, Unit.Type.ARCHER));
+        Assert.Equal(3, Level.GetTeamAiBuildTargetForUnit(battle.Game.enemyTeam!, Unit.Type.ZAZEDAZAVO));
+        // The battle began after the merge: the opponent's archer is on the field with its overrides.
+        var archer = Assert.Single(battle.Game.enemyTeam!.units, unit => unit.type == Unit.Type.ARCHER);
+        Assert.Equal(1.5f, archer.healthMutliplier);
+        Assert.Equal(1.25f, archer.damageMultiplier);
     }
 
     [Fact]

@@ -48,6 +48,27 @@ public class GameHelperTests
     }
 
     [Fact]
+    public void SpawnEffect_places_a_pooled_effect_exactly_on_its_layer_and_takes_none_for_a_spot_off_screen()
+    {
+        using var battle = BattleFixture.Start();
+        var x = Camera.main!.transform.position.x;
+        var pool = AssetCache.effects["UnitSelect"].pool;
+
+        Assert.Null(Game.SpawnEffect("UnitSelect", 5f, new Vector3(x + Game.ScreenWidth(), -3f, -3f), "Effects"));
+        Assert.DoesNotContain(pool, effect => effect.activeSelf);
+
+        var spot = new Vector3(x + 1f, -3.2f, -7f);
+        var spawned = Game.SpawnEffect("UnitSelect", 5f, spot, "Effects")!;
+
+        Assert.Same(pool[0], spawned);
+        Assert.True(spawned.activeSelf);
+        Assert.Equal(spot, spawned.transform.position);
+        var renderer = spawned.GetComponent<Renderer>()!;
+        Assert.Equal("Effects", renderer.sortingLayerName);
+        Assert.Equal(Resources.Load("Effects/UnitSelect")!.GetComponent<Renderer>()!.sortingOrder, renderer.sortingOrder);
+    }
+
+    [Fact]
     public void ScreenWidth_is_twice_the_orthographic_size_times_the_aspect()
     {
         using var battle = BattleFixture.Start();

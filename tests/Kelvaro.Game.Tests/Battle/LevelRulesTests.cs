@@ -64,4 +64,31 @@ public class LevelRulesTests
         Assert.Equal(-5f, bounds.min.x, 4);
         Assert.Equal(65f, bounds.max.x, 4);
     }
+
+    [Theory]
+    [InlineData(0f, -2f)]
+    [InlineData(10f, -7f)]
+    [InlineData(40f, -18.5f)]
+    public void The_background_rides_on_the_camera_centred_by_its_wide_pieces_only(float cameraX, float expectedX)
+    {
+        BattleFixture.CreateHost();
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.transform.position = new Vector3(cameraX, -1f, -10f);
+        var levelObject = new GameObject("Level");
+        levelObject.SetActive(false);
+        var level = levelObject.AddComponent<Level>();
+        level.backgroundPrefab = Resources.Load("LevelBackgrounds/Scenery/Background");
+
+        level.LoadBackground();
+
+        // Only the sky (60 wide, 4 right of the camera) counts: the 8-wide moon and the particle haze do not.
+        // Its box grows from the zero box at the origin, so with the camera at 40 the box is 0..74, centre 37;
+        // the layer moves by minus half the centre.
+        var background = level.backgroundObject!;
+        Assert.Same(camera.transform, background.transform.parent);
+        Assert.Equal(expectedX, background.transform.localPosition.x, 4);
+        Assert.Equal(0.5f, background.transform.localPosition.y, 4);
+        Assert.Equal(20f, background.transform.localPosition.z, 4);
+        Assert.Equal("Background", background.name);
+    }
 }

@@ -44,6 +44,58 @@ public class TeamEconomyTests
         Assert.Equal(queued, AchievementsData.IsUnlocked(AchievementsData.AchievementType.MAX_POPULATION));
     }
 
+    [Theory]
+    [InlineData(false, 99, 0, 1)]
+    [InlineData(false, 5000, 40, 1)]
+    [InlineData(false, 99, 40, 1)]
+    [InlineData(false, 5000, 0, 0)]
+    [InlineData(true, 99, 40, 0)]
+    public void Only_the_players_refusals_sound_and_each_sounds_the_error_once(bool enemy, int gold, int population, int errors)
+    {
+        var world = UnitWorld.Create();
+        var team = enemy ? world.Enemy : world.Friendly;
+        team.gold = gold;
+        team.population = population;
+        // The first request of the run makes the sound manager, which starts on the next frame.
+        SoundManager.PlayRandomSound("Spawn", Vector3.zero);
+        world.RunFrames(2);
+        var heard = UnitWorld.Sounds().Count;
+
+        team.QueueUnit(Unit.Type.MINER);
+
+        var played = UnitWorld.Sounds().Skip(heard).Where(sound => sound.Group == "Error").ToList();
+        Assert.Equal(errors, played.Count);
+        Assert.All(played, sound => Assert.Equal((0.25f, 0, "UI"), (sound.Volume, sound.Priority, sound.Mixer)));
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false, false, false, "Zazedazavo", 1f)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false, true, false, "Zazedazavo", 0.5f)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false, true, true, "Zazedazavo", 0.4f)]
+    [InlineData(Unit.Type.GIANT, false, false, true, "Giant", 0.5f)]
+    [InlineData(Unit.Type.GIANT, false, true, true, "Giant", 0.25f)]
+    [InlineData(Unit.Type.GIANT, false, false, true, "Zazedazavo", 1f)]
+    [InlineData(Unit.Type.GIANT, true, true, true, "Giant", 1f)]
+    public void The_players_build_time_is_halved_by_a_fast_skin_and_cut_by_the_kinds_own_avatar_in_the_tournament(Unit.Type kind, bool enemy, bool fastSkin, bool tournament, string avatar, float factor)
+    {
+        var world = UnitWorld.Create();
+        if (tournament)
+        {
+            CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+        }
+        TournamentData.avatar = avatar;
+        Unit.GetUnitData(kind)!.currentSkin = new Skin { name = "fast", hasIncreasedBuildSpeed = fastSkin };
+        var team = enemy ? world.Enemy : world.Friendly;
+        team.gold = 5000;
+
+        team.QueueUnit(kind);
+
+        var entry = Assert.Single(team.buildQueue);
+        var buildTime = Unit.GetUnitData(kind)!.buildTime * factor;
+        Assert.Equal(buildTime, entry.buildTime, 4);
+        Assert.Equal(buildTime, entry.timeRemaining, 4);
+    }
+
     [Fact]
     public void Cancelling_a_kind_takes_back_its_last_queued_entry_with_a_full_refund()
     {

@@ -104,4 +104,26 @@ public class TemplateCacheTests
         Assert.Equal(Game.STARTING_GOLD, world.Friendly.gold);
         Assert.Null(world.Friendly.BuildUnit(Unit.Type.ZOMBIE_SHAMAN, true));
     }
+
+    [Fact]
+    public void Loading_the_battle_scene_again_empties_the_pools_with_the_old_scene_and_fills_them_afresh()
+    {
+        using var battle = BattleFixture.Start();
+        var oldGame = battle.Game;
+        var oldPool = AssetCache.units[Unit.Type.MINER];
+
+        SceneManager.LoadScene("Game");
+        battle.RunFrames(3);
+
+        Assert.True(Debug.Contains("Destroy the asset cache"));
+        Assert.Equal(2, Debug.Entries.Count(entry => entry.Message == "Init the asset cache"));
+        Assert.False(oldGame);
+        var pool = AssetCache.units[Unit.Type.MINER];
+        Assert.NotSame(oldPool, pool);
+        Assert.Equal(AssetCache.POOL_SIZE, pool.pool.Count);
+        Assert.All(pool.pool, instance => Assert.True(instance, "a live instance of the new scene"));
+        battle.PressScrollButton();
+        battle.RunFrames(2);
+        Assert.All(battle.Game.friendlyTeam!.units, unit => Assert.True(unit));
+    }
 }
