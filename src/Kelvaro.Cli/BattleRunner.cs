@@ -10,7 +10,7 @@ namespace Kelvaro.Cli;
 /// frames of 1/60 s until the battle has ended and its delayed handling has stopped time, or a limit is
 /// reached. Alongside it keeps the figures of the summary: units in and out per kind, gold mined.
 /// <code>
-/// using var run = new BattleRunner(options, new BattleSettings { Level = "Level3", Difficulty = 1 });
+/// var run = new BattleRunner(options, new BattleSettings { Level = "Level3", Difficulty = 1 });
 /// run.Start();
 /// while (run.Step()) { }
 /// var summary = run.Summary();
