@@ -282,7 +282,8 @@ public class Rarevuda : Unit
     /// The blast. Enemies nearer than the reach on the side the caster faces are taken in their team's list
     /// order, at most three: each is pushed back (unless already falling), stunned and damaged. Every
     /// barricade in the same reach is damaged as well, with no limit, push or stun. The damage grows with
-    /// "rarevuda_stun" of the current save for casters of both teams: 10 at level 3 makes 16.
+    /// "rarevuda_stun" of the current save for casters of both teams: 10 at level 3 makes 16, and twice
+    /// that from its team's controlled caster.
     /// </summary>
     public void StunOpponents()
     {
@@ -344,18 +345,19 @@ public class Rarevuda : Unit
         }
 
         var damage = stunDamage + stunDamage * stunUpgradePercentagePerLevel * CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_STUN);
-        if (IsTeamControlled())
-        {
-            damage *= userControlledDamageMultiplier;
-        }
+        var isControlled = IsTeamControlled();
         // Damage last: a unit it kills leaves its team's list, which the search above walks.
         for (var i = 0; i < unitsToDamage.Count; i++)
         {
             var target = unitsToDamage[i];
-            if (target)
+            if (!target)
             {
-                target.Damage(damage, BlowDirection(target), this, false, true, DAMAGE_TYPE.NORMAL);
+                continue;
             }
+            // The controlled caster's factor counts once per target: the damage model already applies it
+            // to every target but a barricade, so only a barricade gets it here (16 becomes 32 for both).
+            var amount = isControlled && target.type == Type.BARRICADE ? damage * userControlledDamageMultiplier : damage;
+            target.Damage(amount, BlowDirection(target), this, false, true, DAMAGE_TYPE.NORMAL);
         }
         unitsToDamage.Clear();
     }
