@@ -278,6 +278,57 @@ public class RarevudaTests
         FieldBattle.AssertNoErrors();
     }
 
+    [Theory]
+    // kind, state, drag as a multiple of the template's running drag (else the named drag)
+    [InlineData(Unit.Type.MINION, "ran just now", "running")]
+    [InlineData(Unit.Type.MINION, "ran 0.5 s ago", "stopping")]
+    [InlineData(Unit.Type.MINION, "ran 2 s ago", "static")]
+    [InlineData(Unit.Type.MINION, "stunned", "running")]
+    [InlineData(Unit.Type.MINION, "slowed, ran just now", "running")]
+    [InlineData(Unit.Type.RAREVUDA, "ran just now", "running")]
+    [InlineData(Unit.Type.RAREVUDA, "controlled, ran just now", "0.8 running")]
+    [InlineData(Unit.Type.RAREVUDA, "falling", "0")]
+    [InlineData(Unit.Type.RAREVUDA, "fallen", "4")]
+    public void The_casters_kinds_take_their_drag_from_their_state_whatever_the_clip_speed(Unit.Type kind, string state, string drag)
+    {
+        using var battle = FieldBattle.Start();
+        var team = battle.Game.friendlyTeam!;
+        var unit = FieldBattle.Build(team, kind)[0];
+        battle.RunSeconds(3);
+        var now = Time.time;
+        unit.lastRunCommand = state.Contains("0.5 s", StringComparison.Ordinal) ? now - 0.5f
+            : state.Contains("2 s", StringComparison.Ordinal) ? now - 2f : now;
+        if (state.StartsWith("controlled", StringComparison.Ordinal))
+        {
+            team.UnitSelected = unit;
+        }
+        if (state == "stunned" || state.StartsWith("fall", StringComparison.Ordinal))
+        {
+            // A stun that makes the unit fall counts as a fall; a plain stun keeps the running drag.
+            unit.Stun(5f, state != "stunned");
+            if (state == "fallen")
+            {
+                unit.skeletonAnimation!.state.GetCurrent(0)!.TrackTime = 0.9f;
+            }
+        }
+        if (state.StartsWith("slowed", StringComparison.Ordinal))
+        {
+            unit.skeletonAnimation!.timeScale = 0.5f;
+        }
+
+        unit.UpdateDrag();
+
+        var expected = drag switch
+        {
+            "running" => unit.runningDrag,
+            "0.8 running" => 0.8f * unit.runningDrag,
+            "stopping" => unit.stoppingDrag,
+            "static" => unit.staticDrag,
+            _ => float.Parse(drag, System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(expected, unit.rigidbody2d!.drag, 4);
+    }
+
     // A caster of the team, standing at CasterX on the middle of the band.
     private static Rarevuda BuildCaster(Team team)
     {
