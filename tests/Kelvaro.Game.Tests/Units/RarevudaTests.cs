@@ -260,9 +260,12 @@ public class RarevudaTests
         using var battle = FieldBattle.Start();
         var game = battle.Game;
         var caster = BuildCaster(game.enemyTeam!);
+        // Well inside the distance a defending caster keeps to its own castle, so it stands and fights.
+        var x = game.enemyTeam!.castle.transform.position.x - 10f;
+        Place(caster, x);
         caster.lastSummonCast = Time.time;
         var sword = FieldBattle.Build(game.friendlyTeam!, Unit.Type.ZAZEDAZAVO)[0];
-        Place(sword, CasterX - 6f);
+        Place(sword, x - 6f);
         game.friendlyTeam!.Attack();
 
         var stunned = false;
