@@ -804,5 +804,5 @@ public partial class Unit
     }
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>
-    protected static float Sign(float v) => v >= 0f ? 1f : -1f;
+    private static float Sign(float v) => v >= 0f ? 1f : -1f;
 }

@@ -96,7 +96,7 @@ public class Giant : Unit
                 }
                 var at = unit.transform.position;
                 if (Math.Abs(at.x - position.x) < attackRange && Math.Abs(at.y - position.y) < attackRange
-                    && Sign(at.x - position.x) == directionFacing)
+                    && Mathf.Sign(at.x - position.x) == directionFacing)
                 {
                     targetsToHit.Add(unit);
                 }
@@ -114,7 +114,7 @@ public class Giant : Unit
                     continue;
                 }
                 var bx = barricade.transform.position.x;
-                if (Math.Abs(bx - position.x) < BARRICADE_REACH_FACTOR * attackRange && Sign(bx - position.x) == directionFacing)
+                if (Math.Abs(bx - position.x) < BARRICADE_REACH_FACTOR * attackRange && Mathf.Sign(bx - position.x) == directionFacing)
                 {
                     targetsToHit.Add(barricade);
                 }
@@ -163,7 +163,7 @@ public class Giant : Unit
             {
                 r = 0f;
             }
-            var push = attackPushPower * 2f * (2f + 2.5f * r) * Sign(target.transform.position.x - transform.position.x);
+            var push = attackPushPower * 2f * (2f + 2.5f * r) * Mathf.Sign(target.transform.position.x - transform.position.x);
             body!.AddForce(new Vector2(push, 0f));
         }
         target.Stun(KNOCK_DOWN_TIME, true);
