@@ -49,14 +49,16 @@ public class ArcherTests
     }
 
     [Theory]
-    // draw power at release, arrows launched
-    [InlineData(0.29f, 0)]
-    [InlineData(0.3f, 1)]
-    [InlineData(1f, 1)]
-    public void A_release_launches_one_arrow_at_the_draws_share_of_its_speed_and_a_weak_one_none(float power, int arrows)
+    // draw power at release, castle archer, arrows launched
+    [InlineData(0.29f, false, 0)]
+    [InlineData(0.3f, false, 1)]
+    [InlineData(1f, false, 1)]
+    [InlineData(1f, true, 1)]
+    public void A_release_launches_one_arrow_at_the_draws_share_of_its_speed_and_a_weak_one_none(float power, bool castle, int arrows)
     {
         using var battle = Footmen.Field();
         var archer = PlayerArcher(battle);
+        archer.isCastleArcher = castle;
 
         archer.Attack();
         Assert.True(archer.IsDrawingBowBack());
@@ -71,6 +73,10 @@ public class ArcherTests
         if (arrows == 1)
         {
             Assert.Equal(power * 15f, flying[0].GetComponent<Rigidbody2D>()!.velocity.x, 3);
+            // Castle archers shoot flaming arrows.
+            var arrow = flying[0].GetComponent<Arrow>()!;
+            Assert.Equal(castle, arrow.hasEffect);
+            Assert.Equal(castle, arrow.ArrowEffect && arrow.ArrowEffect!.transform.parent == flying[0].transform);
             Assert.Equal(battle.Game.friendlyTeam!.lastProjectileLaunchTime, archer.timeReleased, 1);
         }
         battle.RunSeconds(1f);

@@ -11,6 +11,7 @@ public class ArrowTests
         Enemy,
         OwnTeam,
         BehindItsWall,
+        AimedAt,
     }
 
     [Theory]
@@ -22,6 +23,8 @@ public class ArrowTests
     [InlineData(Victim.OwnTeam, 0f, false, 200f)]
     [InlineData(Victim.BehindItsWall, 0f, false, 200f)]
     [InlineData(Victim.Enemy, 0f, true, 188f)]
+    [InlineData(Victim.AimedAt, 0.7f, false, 160f)]
+    [InlineData(Victim.AimedAt, 1.1f, false, 200f)]
     public void An_arrow_hits_one_living_enemy_of_its_lane_in_front_of_its_wall_and_sticks_in_it(Victim victim, float laneOffset, bool reduced, float healthLeft)
     {
         using var battle = Footmen.Field();
@@ -34,8 +37,16 @@ public class ArrowTests
             // A garrisoned unit is left behind its wall.
             unit.Garrison();
         }
+        Unit? shooter = null;
+        if (victim == Victim.AimedAt)
+        {
+            // The unit the shooter's decision-making aims at is hit from a wider lane.
+            shooter = friendly.BuildUnit(Unit.Type.ARCHER, true)!;
+            shooter.ai!.target = unit;
+        }
+        // The arrow flies 0.6 up the hit box, whatever lane it was launched from.
         var lane = unit.transform.position.y - laneOffset;
-        var arrow = Launch(friendly, x - 1f, lane, 0.6f);
+        var arrow = Launch(friendly, x - 1f, lane, laneOffset + 0.6f, shooter);
         arrow.hasReducedDamageToStatue = reduced;
 
         // It meets the hit box after 0.6 / 15 s.
@@ -135,20 +146,20 @@ public class ArrowTests
         Assert.False(flame.activeSelf);
     }
 
-    /// <summary>A pooled arrow shot flat to the right from a height above its lane, without an inflictor.</summary>
-    private static Arrow Launch(Team team, float x, float lane, float height)
+    /// <summary>A pooled arrow shot flat to the right from a height above its lane.</summary>
+    private static Arrow Launch(Team team, float x, float lane, float height, Unit? inflictor = null)
     {
         var arrow = AssetCache.GetEffect("Arrow")!.GetComponent<Arrow>()!;
-        Ready(arrow, team, x, lane, height);
+        Ready(arrow, team, x, lane, height, inflictor);
         return arrow;
     }
 
-    private static void Ready(Arrow arrow, Team team, float x, float lane, float height)
+    private static void Ready(Arrow arrow, Team team, float x, float lane, float height, Unit? inflictor = null)
     {
         arrow.damage = Damage;
         arrow.team = team;
         arrow.launchY = lane;
         arrow.transform.position = new Vector3(x, lane + height, 0f);
-        arrow.Init(new Vector2(1f, 0f), 1f, null);
+        arrow.Init(new Vector2(1f, 0f), 1f, inflictor);
     }
 }
