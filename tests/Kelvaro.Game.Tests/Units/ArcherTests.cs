@@ -4,6 +4,48 @@ using Kelvaro.Tests.Battle;
 
 public class ArcherTests
 {
+    /// <summary>Every unit template whose root script is the bow unit's.</summary>
+    public static TheoryData<string> BowTemplates()
+    {
+        var paths = new TheoryData<string>();
+        var root = Path.Combine(BattleFixture.ContentRoot, "Units");
+        foreach (var file in Directory.EnumerateFiles(root, "*.json").OrderBy(file => file, StringComparer.Ordinal))
+        {
+            if (File.ReadAllText(file).Contains("\"Archer\": {", StringComparison.Ordinal))
+            {
+                paths.Add("Units/" + Path.GetFileNameWithoutExtension(file));
+            }
+        }
+        return paths;
+    }
+
+    [Theory]
+    [MemberData(nameof(BowTemplates))]
+    public void A_bow_template_has_the_bows_clips_bones_and_a_draw_whose_hit_follows_the_release_point(string path)
+    {
+        BattleFixture.CreateHost();
+        var archer = Resources.Load<Archer>(path);
+        Assert.NotNull(archer);
+        var data = archer!.gameObject.GetComponentInChildren<SkeletonAnimation>()!.skeletonData!;
+
+        Assert.Contains(Archer.RUN_ANIMATION, archer.runAnimations);
+        foreach (var clip in new[] { Archer.HOLD_ANIMATION, Archer.RUN_ANIMATION, Archer.WALK_ANIMATION, Archer.WALK_BACK_ANIMATION })
+        {
+            Assert.True(data.FindAnimation(clip) is not null, clip);
+        }
+        Assert.NotNull(data.FindBone("minerarm4"));
+        Assert.NotNull(data.FindBone("bone3"));
+        Assert.NotEmpty(archer.attackAnimations);
+        foreach (var name in archer.attackAnimations)
+        {
+            var draw = data.FindAnimation(name)!;
+            // A release starts at 0.575 s and a cancel at 0.98 s: only the release may pass the "Hit".
+            var hit = Assert.Single(draw.Events, e => e.Name == "Hit");
+            Assert.InRange(hit.Time, Archer.RELEASE_TRACK_TIME + 0.001f, Archer.CANCEL_TRACK_TIME - 0.001f);
+            Assert.True(draw.Duration > Archer.CANCEL_TRACK_TIME, name + " lasts past the cancel point");
+        }
+    }
+
     [Theory]
     // distance, launch speed, angle, reachable
     [InlineData(10f, 15f, -12.92f, true)]
