@@ -1,23 +1,37 @@
-using System.Collections;
-
 namespace Kelvaro;
 
 /// <summary>
 /// Deactivates its object a set number of scaled seconds after <see cref="StartTimer"/>, which hands a pooled
 /// effect back to its pool once whatever carried it is done with it (a projectile's flame, when the projectile
-/// stops). Nothing happens on enabling alone; deactivating the object earlier cancels the wait.
+/// stops). Enabling alone starts nothing, and deactivating the object cancels a running wait. As with
+/// <see cref="SetInActiveAfterTime"/>, a time stamp checked each frame keeps the start from allocating.
 /// </summary>
 public class SetInActiveAfterTimeOnDemand : Behaviour
 {
     /// <summary>Scaled seconds between the start of the timer and deactivation.</summary>
     public float secondsToWait;
 
-    /// <summary>Starts the wait; a second call while one runs starts another, and the first to end deactivates.</summary>
-    public void StartTimer() => StartCoroutine(WaitThenDeactivate());
+    [NonSerialized]
+    private bool isTiming;
 
-    private IEnumerator WaitThenDeactivate()
+    [NonSerialized]
+    private float deactivateAt;
+
+    /// <summary>Starts the wait, or starts it over.</summary>
+    public void StartTimer()
     {
-        yield return new WaitForSeconds(secondsToWait);
-        gameObject.SetActive(false);
+        isTiming = true;
+        deactivateAt = Time.time + secondsToWait;
+    }
+
+    protected override void OnEnable() => isTiming = false;
+
+    protected override void Update()
+    {
+        if (isTiming && Time.time >= deactivateAt)
+        {
+            isTiming = false;
+            gameObject.SetActive(false);
+        }
     }
 }
