@@ -6,7 +6,9 @@ public class BattlefieldEffectTests
     public void A_blood_splash_handed_out_again_restarts_at_a_new_point_of_its_animation_and_its_four_seconds()
     {
         var world = UnitWorld.Create();
-        var blood = AssetCache.GetEffect("Blood")!;
+        // A splash with an animator. The battle's own template leaves the animator out: enabling one on
+        // every blow made the steady battle frame allocate.
+        var blood = EngineObject.Instantiate(Resources.Load("TestEffects/AnimatedBlood")!);
         var animator = blood.GetComponent<Animator>()!;
         var firstStart = animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
         world.RunSeconds(3f);
