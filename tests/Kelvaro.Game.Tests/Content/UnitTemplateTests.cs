@@ -158,7 +158,7 @@ public class UnitTemplateTests
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
-    private static TheoryData<string> ContentFiles(string folder)
+    internal static TheoryData<string> ContentFiles(string folder)
     {
         var root = Path.Combine(BattleFixture.ContentRoot, folder);
         var paths = new TheoryData<string>();
