@@ -52,6 +52,27 @@ public class SoundManagerTests
         Assert.Equal(2, AudioSource.PlayLog.Count - before);
     }
 
+    [Fact]
+    public void Without_the_stored_template_no_manager_is_made_and_every_request_is_dropped()
+    {
+        var options = BattleFixture.Options();
+        var host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = BattleFixture.TestContentRoot,
+            ComponentAssemblies = options.ComponentAssemblies,
+            DataDirectory = options.DataDirectory,
+        });
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            SoundManager.PlayRandomSound("TestSingle", Vector3.zero);
+            host.RunFrames(1);
+        }
+
+        Assert.Empty(EngineObject.FindObjectsOfType<SoundManager>());
+        Assert.Empty(AudioSource.PlayLog);
+    }
+
     [Theory]
     [InlineData("TestTriple", new[] { "TestTriple_1", "TestTriple_2", "TestTriple_3" })]
     [InlineData("TestSingle", new[] { "TestSingle_1" })]
