@@ -105,7 +105,8 @@ public class SoundManager : Behaviour
         {
             return;
         }
-        var clip = clips[Random.Range(0, clips.Count)];
+        // A group of one clip needs no draw, which leaves the simulation's random sequence untouched.
+        var clip = clips.Count == 1 ? clips[0] : clips[Random.Range(0, clips.Count)];
         var camera = Camera.main;
         var placed = new Vector3(position.x, position.y, camera ? camera!.transform.position.z : 0f);
         var group = manager.GetMixerGroup(mixerGroup);
