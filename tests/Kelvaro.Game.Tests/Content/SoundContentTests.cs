@@ -27,6 +27,9 @@ public class SoundContentTests
     [InlineData("ImpactFlesh")]
     [InlineData("PickAxe")]
     [InlineData("CashGold")]
+    [InlineData("Stun")]
+    [InlineData("SummonMinion")]
+    [InlineData("SpawnMinion")]
     public void A_group_the_code_names_has_clips(string group) => Assert.Contains(group, Groups());
 
     [Theory]
