@@ -30,6 +30,9 @@ public class SoundContentTests
     [InlineData("Stun")]
     [InlineData("SummonMinion")]
     [InlineData("SpawnMinion")]
+    [InlineData("DrawBow")]
+    [InlineData("ShootBow")]
+    [InlineData("ArrowImpact")]
     public void A_group_the_code_names_has_clips(string group) => Assert.Contains(group, Groups());
 
     [Theory]
