@@ -96,30 +96,7 @@ internal sealed class BattleFixture : IDisposable
     }
 
     /// <summary>The game's statics as a fresh process has them.</summary>
-    public static void ResetGameStatics()
-    {
-        Game.instance = null;
-        Game.levelToLoad = Game.FALLBACK_LEVEL;
-        Game.personalityToLoad = null;
-        Level.instance = null;
-        Hud.instance = null;
-        UserInterface.instance = null;
-        Shop.instance = null;
-        TutorialArrow.instance = null;
-        CampaignData.ResetForNewRun();
-        ShopData.ResetForNewRun();
-        SkinData.ResetForNewRun();
-        LootBoxData.ResetForNewRun();
-        AchievementsData.ResetForNewRun();
-        TournamentData.ResetForNewRun();
-        EndlessNights.zombiesKilledBefore = 0;
-        UnitUnlocked.unitsToUnlock.Clear();
-        RecordData.isenterbattle = false;
-        QvCallback.DoGameTimes = 0;
-        QvCallback.QvdataMap.Clear();
-        KelvaroAnalytics.Service = null;
-        Unit.lastHealthRegenTime = 0f;
-    }
+    public static void ResetGameStatics() => Kelvaro.Cli.BattleRunner.ResetGameStatics();
 
     public static string NewDataDirectory()
     {

@@ -4,7 +4,7 @@ namespace Kelvaro;
 /// The battle HUD: the friendly side's readouts and the references to the battle's overlays (briefing
 /// scroll, pause menu, speech bubble), so that other parts show and hide them through one object.
 /// </summary>
-public class Hud : Behaviour
+public partial class Hud : Behaviour
 {
     /// <summary>The battle's HUD; set when it starts and never cleared.</summary>
     public static Hud? instance;

@@ -225,15 +225,6 @@ public partial class Level : Behaviour
     /// <summary>Campaign, tournament or endless.</summary>
     public virtual GAME_TYPE GetGameType() => GAME_TYPE.CAMPAIGN;
 
-    /// <summary>Whether a unit should run home (the battle's end rules decide; none runs home before them).</summary>
-    public virtual bool ShouldRunHome(Unit unit) => false;
-
-    /// <summary>Whether a unit should cheer (the battle's end rules decide; none cheers before them).</summary>
-    public virtual bool ShouldUnitCheer(Unit unit) => false;
-
-    /// <summary>Whether a unit should stand still; no unit does on a plain level.</summary>
-    public virtual bool ShouldUnitStandStill(Unit unit) => false;
-
     /// <summary>
     /// Builds the battlefield, in an order where each step uses the earlier ones: the scenery and screen
     /// edges, both statues, both walls, the HUD's build buttons, the difficulty modifiers. False when a
@@ -385,11 +376,6 @@ public partial class Level : Behaviour
             DestroyImmediate(game.enemyStatue!.gameObject);
         }
         game.enemyTeam.Attack();
-    }
-
-    /// <summary>The end-of-battle camera and statue fall; the battle's end rules fill it in.</summary>
-    public virtual void EndOfGameCheeringAndStatueFall()
-    {
     }
 
     protected override void LateUpdate() => UpdateBackgroundParallax();

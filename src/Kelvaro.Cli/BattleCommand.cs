@@ -1,0 +1,192 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Kelvaro.Engine;
+using Debug = Kelvaro.Engine.Debug;
+
+namespace Kelvaro.Cli;
+
+/// <summary>
+/// <c>battle [--level NAME] [--difficulty normal|hard|insane] [--json] [--max-minutes M] [--max-frames N]</c>:
+/// runs a whole battle headless with the computer commander on both sides, shows its progress and ends
+/// with a summary and a hash of the final state.
+/// </summary>
+internal static class BattleCommand
+{
+    /// <summary>Seconds of wall time between two progress lines on a terminal.</summary>
+    private const double TerminalProgressPeriod = 0.2;
+
+    /// <summary>Seconds of game time between two progress lines when the output is not a terminal.</summary>
+    private const float PlainProgressPeriod = 60f;
+
+    public static Command Create(HostOptions shared)
+    {
+        var level = new Option<string>("--level") { Description = "The level to play (content/Levels/NAME.json)", DefaultValueFactory = _ => "Level1" };
+        var difficulty = new Option<string>("--difficulty") { Description = "normal, hard or insane", DefaultValueFactory = _ => "normal" };
+        var json = new Option<bool>("--json") { Description = "Print the summary as JSON" };
+        var maxMinutes = new Option<string>("--max-minutes") { Description = "Stop after this many minutes of game time", DefaultValueFactory = _ => "30" };
+        var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames (default: enough for --max-minutes)", DefaultValueFactory = _ => "0" };
+        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides");
+        command.Options.Add(level);
+        command.Options.Add(difficulty);
+        command.Options.Add(json);
+        command.Options.Add(maxMinutes);
+        command.Options.Add(maxFrames);
+        command.SetAction(result =>
+        {
+            var engineOptions = shared.Read(result, Console.Error);
+            if (engineOptions is null)
+            {
+                return 2;
+            }
+            var difficultyName = result.GetValue(difficulty);
+            var difficultyIndex = BattleSettings.ParseDifficulty(difficultyName);
+            if (difficultyIndex < 0)
+            {
+                Console.Error.WriteLine($"kelvaro: --difficulty must be normal, hard or insane, not '{difficultyName}'");
+                return 2;
+            }
+            var minutesText = result.GetValue(maxMinutes) ?? "";
+            if (!float.TryParse(minutesText, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0f))
+            {
+                Console.Error.WriteLine($"kelvaro: --max-minutes must be a positive number, not '{minutesText}'");
+                return 2;
+            }
+            var framesText = result.GetValue(maxFrames) ?? "";
+            if (!int.TryParse(framesText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frameCap) || frameCap < 0)
+            {
+                Console.Error.WriteLine($"kelvaro: --max-frames must be a whole number of at least 0, not '{framesText}'");
+                return 2;
+            }
+            var settings = new BattleSettings
+            {
+                Level = result.GetValue(level) ?? "Level1",
+                Difficulty = difficultyIndex,
+                MaxGameMinutes = minutes,
+                MaxFrames = frameCap,
+            };
+            return Run(engineOptions, settings, result.GetValue(json));
+        });
+        return command;
+    }
+
+    private static int Run(EngineOptions shared, BattleSettings settings, bool json)
+    {
+        // The autopilot queues for the player's side, which unlocks the player's achievements and saves
+        // them: without --data the battle keeps its preferences in a folder of its own and removes it.
+        var ownData = shared.DataDirectory is null;
+        var data = shared.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kelvaro-battle-" + Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions
+        {
+            ContentRoot = shared.ContentRoot,
+            ExtraContentRoots = shared.ExtraContentRoots,
+            DataDirectory = data,
+            Seed = shared.Seed,
+            Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
+            ComponentAssemblies = shared.ComponentAssemblies,
+        };
+        try
+        {
+            var run = new BattleRunner(options, settings);
+            if (!run.Prepare())
+            {
+                Console.Error.WriteLine($"kelvaro: no level named '{settings.Level}' (content/Levels/{settings.Level}.json)");
+                return 2;
+            }
+            // The game's own log would drown the progress lines; warnings and errors still show.
+            Debug.Sink = entry =>
+            {
+                if (entry.Level != LogLevel.Info)
+                {
+                    Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
+                }
+            };
+            run.Begin();
+            var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
+            while (run.Step())
+            {
+                progress.Show(run);
+            }
+            progress.Finish();
+            var summary = run.Summary();
+            Console.WriteLine(json ? summary.ToJson() : summary.ToText());
+            return 0;
+        }
+        finally
+        {
+            if (ownData)
+            {
+                try
+                {
+                    Directory.Delete(data, true);
+                }
+                catch (IOException)
+                {
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+
+    /// <summary>Progress lines: one rewritten line on a terminal, plain periodic lines otherwise.</summary>
+    private sealed class Progress
+    {
+        private readonly TextWriter? output;
+        private readonly bool terminal;
+        private readonly Stopwatch sinceLine = Stopwatch.StartNew();
+        private float nextPlainLine = PlainProgressPeriod;
+        private bool wroteTerminalLine;
+
+        public Progress(TextWriter? output, bool terminal)
+        {
+            this.output = output;
+            this.terminal = terminal;
+        }
+
+        public void Show(BattleRunner run)
+        {
+            if (output is null)
+            {
+                return;
+            }
+            if (terminal)
+            {
+                if (sinceLine.Elapsed.TotalSeconds < TerminalProgressPeriod)
+                {
+                    return;
+                }
+                sinceLine.Restart();
+                output.Write("\r" + Line(run) + "   ");
+                wroteTerminalLine = true;
+            }
+            else if (run.GameSeconds >= nextPlainLine)
+            {
+                nextPlainLine += PlainProgressPeriod;
+                output.WriteLine(Line(run));
+            }
+        }
+
+        public void Finish()
+        {
+            if (output is not null && wroteTerminalLine)
+            {
+                output.WriteLine();
+            }
+        }
+
+        private static string Line(BattleRunner run)
+        {
+            var game = Game.instance;
+            if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+            {
+                return "";
+            }
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{BattleSummary.FormatClock(run.GameSeconds)}  friendly gold {game.friendlyTeam.gold,5} pop {game.friendlyTeam.population,2} statue {StatueHealth(game.friendlyTeam),5:F0}  |  enemy gold {game.enemyTeam.gold,5} pop {game.enemyTeam.population,2} statue {StatueHealth(game.enemyTeam),5:F0}");
+        }
+
+        private static float StatueHealth(Team team) => team.statue ? team.statue!.health : 0f;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Diagnostics;
+using Kelvaro.Engine;
+using Debug = Kelvaro.Engine.Debug;
+
+namespace Kelvaro.Cli;
+
+/// <summary>
+/// Runs one whole battle headless, the computer commander playing both sides: it loads the scene "Game"
+/// with the level, closes the briefing scroll, gives the friendly side a commander of its own and steps
+/// frames of 1/60 s until the battle has ended and its delayed handling has stopped time, or a limit is
+/// reached. Alongside it keeps the figures of the summary: units in and out per kind, gold mined.
+/// <code>
+/// var run = new BattleRunner(options, new BattleSettings { Level = "Level3", Difficulty = 1 });
+/// run.Start();
+/// while (run.Step()) { }
+/// var summary = run.Summary();
+/// </code>
+/// </summary>
+public sealed class BattleRunner
+{
+    private const float FrameTime = 1f / 60f;
+
+    private readonly EngineOptions options;
+    private readonly BattleSettings settings;
+    private readonly Stopwatch wall = new();
+    private readonly List<TrackedUnit> tracked = new();
+    private readonly Dictionary<int, TrackedUnit> byId = new();
+    private readonly SideCounts friendlyCounts = new();
+    private readonly SideCounts enemyCounts = new();
+    private EngineHost? host;
+    private int frames;
+    private double setupSeconds;
+    private string winner = "none";
+    private Team? friendlyTeam;
+    private Team? enemyTeam;
+
+    /// <summary>A runner for a battle on an engine made with the given options (content, seed, data folder).</summary>
+    public BattleRunner(EngineOptions options, BattleSettings settings)
+    {
+        this.options = options;
+        this.settings = settings;
+    }
+
+    /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
+    public EngineHost Host => host ?? throw new InvalidOperationException("The battle has not started");
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames => frames;
+
+    /// <summary>Seconds of game time since the battle scene loaded.</summary>
+    public float GameSeconds => Time.timeSinceLevelLoad;
+
+    /// <summary>True once the battle has a winner.</summary>
+    public bool HasEnded => Game.instance && Game.instance!.hasEnded;
+
+    /// <summary>Whether the running host's content holds a level template of that name.</summary>
+    public static bool LevelExists(string name)
+    {
+        // Looked up quietly: a name the user mistyped is the caller's to report, not the log's.
+        var sink = Debug.Sink;
+        Debug.Sink = null;
+        try
+        {
+            var template = Resources.Load("Levels/" + name);
+            return template && template!.GetComponent<Level>();
+        }
+        finally
+        {
+            Debug.Sink = sink;
+        }
+    }
+
+    /// <summary>Makes a fresh engine with fresh game statics, loads the battle and begins it; false when the level names no template.</summary>
+    public bool Start() => Prepare() && Begin();
+
+    /// <summary>Makes a fresh engine with fresh game statics; false, with nothing run, when the level names no template.</summary>
+    public bool Prepare()
+    {
+        wall.Start();
+        host = new EngineHost(options);
+        ResetGameStatics();
+        return LevelExists(settings.Level);
+    }
+
+    /// <summary>
+    /// Loads the battle scene with the level, gives the friendly side its commander and closes the
+    /// briefing scroll, which starts the battle.
+    /// </summary>
+    public bool Begin()
+    {
+        CampaignData.difficulty = settings.Difficulty;
+        Game.levelToLoad = settings.Level;
+        SceneManager.LoadScene("Game");
+        // The scene switches at the end of the first frame; the controller starts in the second.
+        RunOneFrame();
+        RunOneFrame();
+        var game = Game.instance;
+        var level = Level.instance;
+        if (!game || !level || game!.friendlyTeam is null || game.enemyTeam is null)
+        {
+            throw new InvalidOperationException("The battle scene did not set up a battle");
+        }
+        friendlyTeam = game.friendlyTeam;
+        enemyTeam = game.enemyTeam;
+        // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build targets.
+        level!.friendlyAi = new TeamAi(game.friendlyTeam);
+        var scroll = Hud.instance ? Hud.instance!.startOfGameScroll : null;
+        if (scroll)
+        {
+            scroll!.Close();
+        }
+        else
+        {
+            Time.timeScale = 1f;
+            game.StartGame();
+        }
+        Record();
+        setupSeconds = wall.Elapsed.TotalSeconds;
+        return true;
+    }
+
+    /// <summary>
+    /// Runs one frame; false once the run is over: the end's delayed handling has stopped time, the
+    /// scene has been left, or the game-time or frame limit is reached.
+    /// </summary>
+    public bool Step()
+    {
+        if (IsOver())
+        {
+            return false;
+        }
+        RunOneFrame();
+        Record();
+        return !IsOver();
+    }
+
+    private void RunOneFrame()
+    {
+        host!.RunFrame(FrameTime);
+        frames++;
+    }
+
+    private bool IsOver()
+    {
+        var game = Game.instance;
+        if (!game)
+        {
+            return true;
+        }
+        if (game!.hasEnded && Time.timeScale == 0f)
+        {
+            return true;
+        }
+        return Time.timeSinceLevelLoad >= settings.MaxGameMinutes * 60f || frames >= settings.EffectiveMaxFrames;
+    }
+
+    /// <summary>Notes the units that came and went this frame, the gold the miners delivered, and the winner.</summary>
+    private void Record()
+    {
+        var game = Game.instance;
+        if (!game || friendlyTeam is null || enemyTeam is null)
+        {
+            return;
+        }
+        for (var i = 0; i < tracked.Count; i++)
+        {
+            tracked[i].seen = false;
+        }
+        Notice(friendlyTeam, friendlyCounts);
+        Notice(enemyTeam, enemyCounts);
+        for (var i = tracked.Count - 1; i >= 0; i--)
+        {
+            var unit = tracked[i];
+            if (!unit.seen)
+            {
+                Count(unit.counts.lost, unit.type);
+                tracked.RemoveAt(i);
+            }
+        }
+        if (game!.winningTeam is not null && winner == "none")
+        {
+            winner = game.winningTeam == friendlyTeam ? "friendly" : "enemy";
+        }
+    }
+
+    private void Notice(Team team, SideCounts counts)
+    {
+        var units = team.units;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (!unit || unit.type == Unit.Type.STATUE)
+            {
+                continue;
+            }
+            // A pooled instance built again gets a new id, so an id names one life of one unit.
+            if (!byId.TryGetValue(unit.id, out var entry))
+            {
+                Count(counts.trained, unit.type);
+                entry = new TrackedUnit(unit.type, counts);
+                byId.Add(unit.id, entry);
+                tracked.Add(entry);
+            }
+            entry.seen = true;
+            var bag = MinerGold(unit);
+            if (bag < entry.bag)
+            {
+                counts.goldMined += entry.bag - bag;
+            }
+            entry.bag = bag;
+        }
+    }
+
+    /// <summary>The gold a miner carries; 0 for every other kind.</summary>
+    private static int MinerGold(Unit unit) => unit is Miner miner ? miner.goldInBag : 0;
+
+    private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) =>
+        counts[type] = counts.TryGetValue(type, out var count) ? count + 1 : 1;
+
+    /// <summary>The figures of the run so far, with the hash of the battle's state now.</summary>
+    public BattleSummary Summary()
+    {
+        wall.Stop();
+        var summary = new BattleSummary
+        {
+            Level = settings.Level,
+            Difficulty = BattleSettings.DifficultyNames[settings.Difficulty],
+            Seed = options.Seed,
+            Winner = winner,
+            GameSeconds = Time.timeSinceLevelLoad,
+            Frames = frames,
+            WallSeconds = wall.Elapsed.TotalSeconds,
+            SetupSeconds = setupSeconds,
+            Friendly = Side(friendlyTeam, friendlyCounts),
+            Enemy = Side(enemyTeam, enemyCounts),
+            StateHash = BattleStateHash.Compute().ToString("x16"),
+        };
+        wall.Start();
+        return summary;
+    }
+
+    private static BattleSummary.SideSummary Side(Team? team, SideCounts counts)
+    {
+        var side = new BattleSummary.SideSummary { GoldMined = counts.goldMined };
+        foreach (var (type, count) in counts.trained)
+        {
+            side.Trained[type.ToString()] = count;
+        }
+        foreach (var (type, count) in counts.lost)
+        {
+            side.Lost[type.ToString()] = count;
+        }
+        if (team is not null)
+        {
+            side.Gold = team.gold;
+            side.Population = team.population;
+            side.StatueHealth = team.statue ? team.statue!.health : 0f;
+        }
+        return side;
+    }
+
+    /// <summary>The game's statics as a fresh process has them, so that several battles can run in one process.</summary>
+    public static void ResetGameStatics()
+    {
+        Game.instance = null;
+        Game.levelToLoad = Game.FALLBACK_LEVEL;
+        Game.personalityToLoad = null;
+        Level.instance = null;
+        Hud.instance = null;
+        UserInterface.instance = null;
+        Shop.instance = null;
+        TutorialArrow.instance = null;
+        CampaignData.ResetForNewRun();
+        ShopData.ResetForNewRun();
+        SkinData.ResetForNewRun();
+        LootBoxData.ResetForNewRun();
+        AchievementsData.ResetForNewRun();
+        TournamentData.ResetForNewRun();
+        EndlessNights.zombiesKilledBefore = 0;
+        UnitUnlocked.unitsToUnlock.Clear();
+        RecordData.isenterbattle = false;
+        QvCallback.DoGameTimes = 0;
+        QvCallback.QvdataMap.Clear();
+        KelvaroAnalytics.Service = null;
+        LoadingScreen.loadingAsyncOperation = null;
+        LoadingScreen.isManualMode = false;
+        LoadingScreen.previousLevel = "";
+        Unit.lastHealthRegenTime = 0f;
+    }
+
+    private sealed class SideCounts
+    {
+        public readonly Dictionary<Unit.Type, int> trained = new();
+        public readonly Dictionary<Unit.Type, int> lost = new();
+        public int goldMined;
+    }
+
+    private sealed class TrackedUnit
+    {
+        public TrackedUnit(Unit.Type type, SideCounts counts)
+        {
+            this.type = type;
+            this.counts = counts;
+        }
+
+        public readonly Unit.Type type;
+        public readonly SideCounts counts;
+        public bool seen;
+        public int bag;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Kelvaro.Cli;
+
+/// <summary>What one headless battle plays: the level, the difficulty and the limits of the run.</summary>
+public sealed class BattleSettings
+{
+    /// <summary>The names of the three difficulties, by their number in the save slot.</summary>
+    public static readonly string[] DifficultyNames = { "normal", "hard", "insane" };
+
+    /// <summary>The level template to play ("Levels/" + this name).</summary>
+    public string Level { get; init; } = "Level1";
+
+    /// <summary>0 normal, 1 hard, 2 insane.</summary>
+    public int Difficulty { get; init; }
+
+    /// <summary>The run stops after this many minutes of game time even without a winner.</summary>
+    public float MaxGameMinutes { get; init; } = 30f;
+
+    /// <summary>The run stops after this many frames; 0 means the frames that the game-time limit needs, and a minute more.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>The frame cap in force: the one given, or enough frames of 1/60 s for the game-time limit and a minute more.</summary>
+    public int EffectiveMaxFrames => MaxFrames > 0 ? MaxFrames : (int)Math.Ceiling((MaxGameMinutes * 60f + 60f) * 60f);
+
+    /// <summary>Parses a difficulty name; -1 when it names none.</summary>
+    public static int ParseDifficulty(string? name) => Array.IndexOf(DifficultyNames, name?.ToLowerInvariant());
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Kelvaro.Cli;
+
+/// <summary>The outcome of one headless battle and what it cost to run.</summary>
+public sealed class BattleSummary
+{
+    /// <summary>The level played.</summary>
+    public string Level { get; init; } = "";
+
+    /// <summary>The difficulty's name.</summary>
+    public string Difficulty { get; init; } = "";
+
+    /// <summary>The seed of the simulation's random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>"friendly", "enemy" or "none" when the run hit a limit first.</summary>
+    public string Winner { get; init; } = "none";
+
+    /// <summary>Seconds of game time since the battle scene loaded.</summary>
+    public float GameSeconds { get; init; }
+
+    /// <summary>Frames run, loading included.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Wall-clock seconds the run took, set-up included.</summary>
+    public double WallSeconds { get; init; }
+
+    /// <summary>Wall-clock seconds of the set-up: the engine, the content, the pools and the battle's start-up.</summary>
+    public double SetupSeconds { get; init; }
+
+    /// <summary>The friendly side's figures.</summary>
+    public SideSummary Friendly { get; init; } = new();
+
+    /// <summary>The enemy side's figures.</summary>
+    public SideSummary Enemy { get; init; } = new();
+
+    /// <summary>A hash of the final battle state, as 16 hex digits: equal runs give equal hashes.</summary>
+    public string StateHash { get; init; } = "";
+
+    /// <summary>Game seconds per wall second of the battle's frames (the set-up left out).</summary>
+    public double GameToWallRatio => WallSeconds > SetupSeconds ? GameSeconds / (WallSeconds - SetupSeconds) : 0;
+
+    /// <summary>One side's figures.</summary>
+    public sealed class SideSummary
+    {
+        /// <summary>Units that came onto the field, by kind (trained, starting and reinforcement units).</summary>
+        public SortedDictionary<string, int> Trained { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>Units that left the field, by kind.</summary>
+        public SortedDictionary<string, int> Lost { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>Gold that miners brought home.</summary>
+        public int GoldMined { get; set; }
+
+        /// <summary>Gold at the end.</summary>
+        public int Gold { get; set; }
+
+        /// <summary>Population at the end.</summary>
+        public int Population { get; set; }
+
+        /// <summary>Statue health at the end; 0 when the side has no statue.</summary>
+        public float StatueHealth { get; set; }
+    }
+
+    /// <summary>The summary as indented JSON.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+
+    /// <summary>Everything that depends only on the simulation, not on the machine: two equal runs give equal keys.</summary>
+    public string DeterministicKey()
+    {
+        var key = new StringBuilder();
+        key.Append(Level).Append('|').Append(Difficulty).Append('|').Append(Seed).Append('|').Append(Winner).Append('|');
+        key.Append(GameSeconds.ToString("R", CultureInfo.InvariantCulture)).Append('|').Append(Frames).Append('|').Append(StateHash);
+        foreach (var side in new[] { Friendly, Enemy })
+        {
+            key.Append('|').Append(side.GoldMined).Append(',').Append(side.Gold).Append(',').Append(side.Population);
+            foreach (var (kind, count) in side.Trained)
+            {
+                key.Append(",t:").Append(kind).Append('=').Append(count);
+            }
+            foreach (var (kind, count) in side.Lost)
+            {
+                key.Append(",l:").Append(kind).Append('=').Append(count);
+            }
+        }
+        return key.ToString();
+    }
+
+    /// <summary>The summary as plain lines for a reader.</summary>
+    public string ToText()
+    {
+        var text = new StringBuilder();
+        var invariant = CultureInfo.InvariantCulture;
+        text.AppendLine(string.Create(invariant, $"battle {Level} on {Difficulty}, seed {Seed}"));
+        text.AppendLine(string.Create(invariant, $"winner     {Winner}"));
+        text.AppendLine(string.Create(invariant, $"game time  {FormatClock(GameSeconds)} ({GameSeconds:F1} s)"));
+        foreach (var (name, side) in new[] { ("friendly", Friendly), ("enemy", Enemy) })
+        {
+            text.AppendLine(string.Create(invariant, $"{name,-9}  gold mined {side.GoldMined}, gold {side.Gold}, population {side.Population}, statue {side.StatueHealth:F0}"));
+            text.AppendLine("           trained " + FormatCounts(side.Trained));
+            text.AppendLine("           lost    " + FormatCounts(side.Lost));
+        }
+        text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
+        text.Append("state hash ").Append(StateHash);
+        return text.ToString();
+    }
+
+    private static string FormatCounts(SortedDictionary<string, int> counts)
+    {
+        if (counts.Count == 0)
+        {
+            return "none";
+        }
+        var parts = new List<string>();
+        foreach (var (kind, count) in counts)
+        {
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{kind} {count}"));
+        }
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>Minutes and seconds, as "12:05".</summary>
+    public static string FormatClock(float seconds)
+    {
+        var whole = (int)seconds;
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60:D2}:{whole % 60:D2}");
+    }
+}

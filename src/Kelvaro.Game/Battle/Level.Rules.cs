@@ -1,0 +1,344 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The level's per-frame rules: the commanders, the win check, the timed reinforcements and the stance
+/// tips, and after the end the camera glide to the fallen statue and the units' end-of-battle predicates.
+/// </summary>
+public partial class Level
+{
+    /// <summary>On a last-man-standing level nothing is decided in the first second after the scene loads.</summary>
+    public const float POPULATION_CHECK_DELAY = 1f;
+
+    /// <summary>Each frame a camera glide covers this share of the distance left.</summary>
+    public const float CAMERA_GLIDE = 0.1f;
+
+    /// <summary>Seconds a tip stays before it is hidden.</summary>
+    public const float TIP_TIME = 4f;
+
+    /// <summary>The attack tip wants more military units than this on the friendly side.</summary>
+    public const int ATTACK_TIP_MILITARY_POPULATION = 10;
+
+    /// <summary>Seconds in defend stance before the attack tip.</summary>
+    public const float ATTACK_TIP_STANCE_TIME = 60f;
+
+    /// <summary>Seconds in garrison stance before the defend tip.</summary>
+    public const float DEFEND_TIP_STANCE_TIME = 30f;
+
+    /// <summary>The tip arrow stops this far short of the toggle it points at.</summary>
+    public const float TIP_ARROW_DISTANCE = 1.5f;
+
+    /// <summary>The tip arrow hides itself this long after it was last aimed.</summary>
+    public const float TIP_ARROW_TIME_TO_LIVE = 1f;
+
+    /// <summary>
+    /// Every frame: after the end only the camera glide; otherwise the spawn timer, the commanders (once
+    /// the battle has begun), the win check, the reinforcements and the tips, in that order. The win check,
+    /// reinforcements and tips run from the first frame, before the briefing scroll is closed too.
+    /// </summary>
+    protected override void Update()
+    {
+        var game = Game.instance;
+        if (!game)
+        {
+            return;
+        }
+        if (game!.winningTeam is not null)
+        {
+            EndOfGameCheeringAndStatueFall();
+            return;
+        }
+        if (!pauseSpawnGroups)
+        {
+            spawnGroupTimer += Time.deltaTime;
+        }
+        if (game.hasStarted)
+        {
+            enemyAi?.Update();
+            friendlyAi?.Update();
+        }
+        UpdateWinCondition();
+        UpdateSpawnGroups();
+        CheckForStanceTips();
+    }
+
+    /// <summary>
+    /// The base win check, loss tested first so a frame in which both hold is a loss. A last-man-standing
+    /// level is decided by the populations (after the first second); every other level by the statues,
+    /// and a level whose enemy has no statue (DEFENCE) is never won here.
+    /// </summary>
+    public virtual void UpdateWinCondition()
+    {
+        var game = Game.instance;
+        if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+        {
+            return;
+        }
+        if (levelType == LEVEL_TYPE.LAST_MAN_STANDING)
+        {
+            if (Time.timeSinceLevelLoad <= POPULATION_CHECK_DELAY)
+            {
+                return;
+            }
+            if (game.friendlyTeam.population == 0)
+            {
+                game.Lose();
+            }
+            else if (game.enemyTeam.population == 0)
+            {
+                game.Win();
+            }
+            return;
+        }
+        if (game.friendlyStatue && game.friendlyStatue!.IsDead())
+        {
+            game.Lose();
+        }
+        else if (game.enemyStatue && game.enemyStatue!.IsDead())
+        {
+            game.Win();
+        }
+    }
+
+    /// <summary>
+    /// Sends the enemy's timed groups whose time the spawn timer has passed, in record order, and the
+    /// desperation group once, when the enemy statue first drops below its threshold share of health.
+    /// The units come out at once and count toward the population.
+    /// </summary>
+    public virtual void UpdateSpawnGroups()
+    {
+        var game = Game.instance;
+        if (!game || game!.enemyTeam is null)
+        {
+            return;
+        }
+        var groups = enemyTeam.spawnGroups;
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var group = groups[i];
+            if (!group.hasSpawned && group.time < spawnGroupTimer)
+            {
+                BuildGroup(game.enemyTeam, group);
+            }
+        }
+        var statue = game.enemyStatue;
+        if (statue && statue!.health < castleHealthPercentageToSpawnDesperationSpawnGroup * statue.maxHealth && !desperationSpawnGroup.hasSpawned)
+        {
+            if (!CampaignData.IsInTournamentMode())
+            {
+                ShowReinforcementsTip();
+            }
+            BuildGroup(game.enemyTeam, desperationSpawnGroup);
+        }
+    }
+
+    private static void BuildGroup(Team team, SpawnGroup group)
+    {
+        var units = group.units;
+        for (var i = 0; i < units.Length; i++)
+        {
+            team.BuildUnit(units[i], true);
+        }
+        group.hasSpawned = true;
+    }
+
+    /// <summary>
+    /// Every frame after the end: the camera covers a tenth of the way to the fallen statue (the loser's
+    /// when it has one, else the winner's own), kept within the range a camera centre can take.
+    /// </summary>
+    public virtual void EndOfGameCheeringAndStatueFall()
+    {
+        var game = Game.instance;
+        var winner = game ? game!.winningTeam : null;
+        if (winner is null)
+        {
+            return;
+        }
+        var statue = winner.enemyTeam is not null && winner.enemyTeam.statue ? winner.enemyTeam.statue : winner.statue;
+        if (!statue || !game!.screenEdgeLeft || !game.screenEdgeRight)
+        {
+            return;
+        }
+        var halfWidth = Game.ScreenWidth() / 2f;
+        var lowest = EdgeColliderBounds(game.screenEdgeLeft!).max.x + halfWidth;
+        var highest = EdgeColliderBounds(game.screenEdgeRight!).min.x - halfWidth;
+        var target = Mathf.Min(highest, Mathf.Max(lowest, statue!.transform.position.x));
+        FixCameraToPosition(target);
+    }
+
+    /// <summary>One step of a camera glide: a tenth of the way from the camera's x toward <paramref name="targetX"/>.</summary>
+    public void FixCameraToPosition(float targetX)
+    {
+        var game = Game.instance;
+        var camera = Camera.main;
+        if (!game || !camera)
+        {
+            return;
+        }
+        var x = camera!.transform.position.x;
+        game!.SetCameraPosition(x + CAMERA_GLIDE * (targetX - x), 1f);
+    }
+
+    private static Bounds EdgeColliderBounds(GameObject edge)
+    {
+        var collider = edge.GetComponent<Collider2D>();
+        return collider ? collider!.bounds : new Bounds(edge.transform.position, Vector3.zero);
+    }
+
+    /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
+    public virtual bool ShouldRunHome(Unit unit)
+    {
+        var game = Game.instance;
+        return levelType == LEVEL_TYPE.DEFENCE && game && game!.winningTeam is not null
+            && game.winningTeam == game.friendlyTeam && unit.team == game.enemyTeam;
+    }
+
+    /// <summary>
+    /// The winners cheer, except the kinds that never do; in the endless mode nobody cheers after a lost
+    /// night. While the battle runs nobody has won, so nobody cheers.
+    /// </summary>
+    public virtual bool ShouldUnitCheer(Unit unit)
+    {
+        var game = Game.instance;
+        if (!game || game!.winningTeam is null)
+        {
+            return false;
+        }
+        if (CampaignData.IsInEndlessNightsMode() && game.winningTeam != game.friendlyTeam)
+        {
+            return false;
+        }
+        if (NeverCheers(unit.type))
+        {
+            return false;
+        }
+        return unit.team == game.winningTeam;
+    }
+
+    /// <summary>No unit stands still on a plain level; scripted levels freeze units in their closing scenes.</summary>
+    public virtual bool ShouldUnitStandStill(Unit unit) => false;
+
+    /// <summary>True when the unit's side has lost. Nothing in the battle asks it.</summary>
+    public bool ShouldUnitBeDepressedForLosing(Unit unit)
+    {
+        var game = Game.instance;
+        return game && game!.winningTeam is not null && unit.team is not null && game.winningTeam == unit.team.enemyTeam;
+    }
+
+    private static bool NeverCheers(Unit.Type type) => type switch
+    {
+        Unit.Type.GIANT or Unit.Type.GIANT_BOSS or Unit.Type.GIANT_LEADER or Unit.Type.ZOMBIE or Unit.Type.ZOMBIE_RISER
+            or Unit.Type.ZOMBIE_TANK or Unit.Type.ZOMBIE_THROWER or Unit.Type.ZOMBIE_SHAMAN or Unit.Type.VILOMERA => true,
+        _ => false,
+    };
+
+    /// <summary>True when a tournament opponent is set and is of the given kind.</summary>
+    public bool IsPersonalityType(Personality.Type type) => personality && personality!.type == type;
+
+    /// <summary>
+    /// Shows a line on the tutorial panel, restarting its appearance; the same term twice in a row shows
+    /// once, even after it was hidden. A term without translation shows as itself.
+    /// </summary>
+    public void ShowTutorialMessage(string message)
+    {
+        if (message == currentMessage)
+        {
+            return;
+        }
+        var game = Game.instance;
+        var panel = game ? game!.tutorialMessage : null;
+        if (panel)
+        {
+            panel!.SetActive(false);
+            panel.SetActive(true);
+            var text = panel.GetComponentInChildren<Text>(true);
+            if (text)
+            {
+                var translation = Localization.GetTranslation(message);
+                text!.text = translation.Length == 0 ? message : translation;
+            }
+        }
+        currentMessage = message;
+    }
+
+    /// <summary>Hides the tutorial panel; the last line stays remembered.</summary>
+    public void HideTutorialMessage()
+    {
+        var game = Game.instance;
+        if (game && game!.tutorialMessage)
+        {
+            game.tutorialMessage!.SetActive(false);
+        }
+    }
+
+    /// <summary>Hides the tutorial panel 4 s of game time from now.</summary>
+    public void DelayedHideTutorialMessage() => Invoke(nameof(HideTutorialMessage), TIP_TIME);
+
+    /// <summary>
+    /// Offers each stance tip once per save slot: attack when a large friendly army has waited in defence
+    /// for a minute, defend when it has sat in the garrison for half a minute.
+    /// </summary>
+    public void CheckForStanceTips()
+    {
+        if (isInRailsTutorial)
+        {
+            return;
+        }
+        var game = Game.instance;
+        if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+        {
+            return;
+        }
+        var friendly = game.friendlyTeam;
+        var sinceStanceChange = Time.time - friendly.timeOfStanceChange;
+        if (!CampaignData.hasShownAttackTip && levelType != LEVEL_TYPE.DEFENCE
+            && friendly.militaryPopulation > ATTACK_TIP_MILITARY_POPULATION
+            && friendly.militaryPopulation * 1.5f > game.enemyTeam.militaryPopulation
+            && friendly.stance == Team.Stance.DEFEND && sinceStanceChange > ATTACK_TIP_STANCE_TIME)
+        {
+            ShowAttackTip();
+            CampaignData.hasShownAttackTip = true;
+            CampaignData.Save();
+        }
+        if (!CampaignData.hasShownDefendTip && friendly.stance == Team.Stance.GARRISON && sinceStanceChange > DEFEND_TIP_STANCE_TIME)
+        {
+            ShowDefendTip();
+            CampaignData.hasShownDefendTip = true;
+            CampaignData.Save();
+        }
+    }
+
+    /// <summary>Tells the player to attack. The HUD has no stance toggles for the arrow to point at.</summary>
+    public void ShowAttackTip() => ShowTip(null, "tip_attack");
+
+    /// <summary>Tells the player to defend. The HUD has no stance toggles for the arrow to point at.</summary>
+    public void ShowDefendTip() => ShowTip(null, "tip_defend");
+
+    /// <summary>Announces the enemy's desperation group.</summary>
+    public void ShowReinforcementsTip() => ShowTip(null, "tip_reinforcements");
+
+    /// <summary>Warns of poison. The damage model shows its own poison line; nothing calls this.</summary>
+    public void ShowPoisonTip() => ShowTip(null, "tip_poison");
+
+    private void ShowTip(Component? pointAt, string term)
+    {
+        var arrow = TutorialArrow.instance;
+        if (pointAt && arrow)
+        {
+            arrow!.PointAt(pointAt!.transform.position, TIP_ARROW_DISTANCE, TIP_ARROW_TIME_TO_LIVE);
+        }
+        ShowTutorialMessage(term);
+        Invoke(nameof(HideTips), TIP_TIME);
+    }
+
+    /// <summary>Hides the tip arrow and the tip line.</summary>
+    public void HideTips()
+    {
+        var arrow = TutorialArrow.instance;
+        if (arrow)
+        {
+            var shown = arrow!.arrow ? arrow.arrow! : arrow.gameObject;
+            shown.SetActive(false);
+        }
+        HideTutorialMessage();
+    }
+}

@@ -1,0 +1,73 @@
+using Kelvaro.Cli;
+
+namespace Kelvaro.Tests.Battle;
+
+/// <summary>Whole battles through the host's runner, the computer commander playing both sides.</summary>
+public class WholeBattleTests
+{
+    /// <summary>Every campaign level must end within this much game time, with the kinds built so far.</summary>
+    private const float GameMinuteLimit = 20f;
+
+    public static TheoryData<string, int, int> CampaignLevels()
+    {
+        var levels = new TheoryData<string, int, int>();
+        for (var level = 1; level <= CampaignData.NUMBER_OF_LEVELS; level++)
+        {
+            for (var difficulty = 0; difficulty < 3; difficulty++)
+            {
+                levels.Add("Level" + level, difficulty, level * 7 + difficulty);
+            }
+        }
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(CampaignLevels))]
+    public void Every_campaign_level_ends_with_one_winner_in_time(string level, int difficulty, int seed)
+    {
+        var summary = Run(level, difficulty, seed, GameMinuteLimit);
+
+        Assert.NotEqual("none", summary.Winner);
+        Assert.True(summary.GameSeconds < GameMinuteLimit * 60f, $"{level} took {summary.GameSeconds} s");
+        Assert.True(summary.Friendly.GoldMined > 0 && summary.Enemy.GoldMined > 0, "both sides mine");
+        Assert.True(summary.Friendly.Trained.Count > 0 && summary.Enemy.Trained.Count > 0, "both sides train");
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_battle_and_another_seed_another()
+    {
+        var first = Run("Level3", 1, 7, 1.5f);
+        var again = Run("Level3", 1, 7, 1.5f);
+        var other = Run("Level3", 1, 8, 1.5f);
+
+        Assert.Equal(first.DeterministicKey(), again.DeterministicKey());
+        Assert.NotEqual(first.StateHash, other.StateHash);
+    }
+
+    [Fact]
+    public void A_battle_stops_at_its_game_time_limit_without_a_winner()
+    {
+        var summary = Run("Level12", 2, 1, 0.5f);
+
+        Assert.Equal("none", summary.Winner);
+        Assert.InRange(summary.GameSeconds, 30f, 30.1f);
+    }
+
+    internal static BattleSummary Run(string level, int difficulty, int seed, float minutes)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var runner = new BattleRunner(BattleFixture.Options(seed, data), new BattleSettings { Level = level, Difficulty = difficulty, MaxGameMinutes = minutes });
+            Assert.True(runner.Start());
+            while (runner.Step())
+            {
+            }
+            return runner.Summary();
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Kelvaro.Cli;
+
+namespace Kelvaro.Tests.Host;
+
+public class BattleCommandTests
+{
+    [Theory]
+    [InlineData("--level", "Level99", "no level named 'Level99' (content/Levels/Level99.json)")]
+    [InlineData("--difficulty", "easy", "--difficulty must be normal, hard or insane, not 'easy'")]
+    [InlineData("--seed", "seven", "--seed must be a whole number, not 'seven'")]
+    [InlineData("--max-minutes", "0", "--max-minutes must be a positive number, not '0'")]
+    [InlineData("--max-frames", "-3", "--max-frames must be a whole number of at least 0, not '-3'")]
+    public void A_bad_argument_is_one_line_and_exit_code_2(string option, string value, string message)
+    {
+        var (code, output, error) = RunHost("battle", option, value);
+
+        Assert.Equal(2, code);
+        Assert.Equal("kelvaro: " + message, error.TrimEnd());
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_battle_prints_its_summary_as_json_with_the_state_hash()
+    {
+        var (code, output, _) = RunHost("battle", "--level", "Level2", "--seed", "3", "--max-minutes", "0.2", "--json");
+
+        Assert.Equal(0, code);
+        using var json = System.Text.Json.JsonDocument.Parse(output);
+        var root = json.RootElement;
+        Assert.Equal("Level2", root.GetProperty("level").GetString());
+        Assert.Equal("none", root.GetProperty("winner").GetString());
+        Assert.Equal(16, root.GetProperty("stateHash").GetString()!.Length);
+        Assert.True(root.GetProperty("friendly").GetProperty("trained").GetProperty("MINER").GetInt32() >= 2);
+    }
+
+    private static (int Code, string Output, string Error) RunHost(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var oldOut = Console.Out;
+        var oldError = Console.Error;
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            var code = Program.Run(args.Concat(new[] { "--content", BattleFixture.ContentRoot }).ToArray());
+            return (code, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+            Debug.Sink = null;
+            BattleRunner.ResetGameStatics();
+        }
+    }
+}
