@@ -12,6 +12,9 @@ public sealed class TextMesh : Behaviour
     /// <summary>Font size in points; 0 means the font's own size.</summary>
     public int fontSize;
 
+    /// <summary>The face the text is drawn in.</summary>
+    public FontStyle fontStyle = FontStyle.Normal;
+
     /// <summary>World size of one character cell.</summary>
     public float characterSize = 1f;
 

@@ -1,21 +1,82 @@
 namespace Kelvaro;
 
-/// <summary>A unit's or statue's health bar ("HealthBarCanvas"), with the status icons.</summary>
+/// <summary>
+/// The bar a unit, statue or barricade shows over itself ("HealthBarCanvas"): a fill that its owner eases
+/// toward the health ratio, and one status icon. The owner decides when the bar shows and which colour it
+/// takes when it joins a side; the bar itself never changes colour.
+/// </summary>
 public class HealthBar : Behaviour
 {
-    /// <summary>The filled bar.</summary>
+    /// <summary>The filled bar; its fill runs from 0 to 1.</summary>
     public Image? bar;
 
-    /// <summary>The bar's colour at full health.</summary>
+    /// <summary>The colour owners give the bar on the player's side.</summary>
     public Color goodColor = Color.green;
 
-    /// <summary>The bar's colour near death.</summary>
+    /// <summary>The colour owners give the bar on the enemy's side (barricades always).</summary>
     public Color badColor = Color.red;
 
-    /// <summary>The row of status icons.</summary>
-    public GameObject? statusIndicator;
+    /// <summary>The status icon; it shows one of the three pictures below, or is hidden.</summary>
+    public Image? statusIndicator;
 
-    public GameObject? poison;
-    public GameObject? slow;
-    public GameObject? burn;
+    /// <summary>The icon for a poisoned owner.</summary>
+    public Sprite? poison;
+
+    /// <summary>The icon for a slowed owner.</summary>
+    public Sprite? slow;
+
+    /// <summary>The icon for a burnt owner.</summary>
+    public Sprite? burn;
+
+    protected override void Start() => ShowStatus(null);
+
+    /// <summary>
+    /// Moves the fill from where it is toward <paramref name="r"/> by the factor <paramref name="l"/>
+    /// (clamped to 0..1). Owners ease with 0.1 each update, so a full bar told 0 reads 0.9, then 0.81, and
+    /// about 0.35 after ten calls; they pass 1 to jump to the ratio as the bar comes up.
+    /// </summary>
+    public void SetBarAmount(float r, float l)
+    {
+        if (!bar)
+        {
+            return;
+        }
+        bar!.fillAmount = Mathf.Lerp(bar.fillAmount, r, l);
+    }
+
+    /// <summary>
+    /// Shows exactly one icon by priority: slowed, else burnt, else poisoned; none of the three hides the
+    /// indicator. A slowed and poisoned unit shows only the slow, and the poison once the slow ends.
+    /// </summary>
+    public void UpdateStatus(Unit unit)
+    {
+        if (!unit)
+        {
+            return;
+        }
+        ShowStatus(unit.IsSlowed() ? slow : unit.IsBurnt() ? burn : unit.IsPoisoned() ? poison : null);
+    }
+
+    /// <summary>Puts the picture on the indicator and shows it, or hides the indicator for none.</summary>
+    private void ShowStatus(Sprite? icon)
+    {
+        if (!statusIndicator)
+        {
+            return;
+        }
+        var indicator = statusIndicator!.gameObject;
+        if (icon is null)
+        {
+            if (indicator.activeSelf)
+            {
+                indicator.SetActive(false);
+            }
+            return;
+        }
+        statusIndicator.sprite = icon;
+        if (!indicator.activeSelf)
+        {
+            indicator.SetActive(true);
+        }
+    }
 }

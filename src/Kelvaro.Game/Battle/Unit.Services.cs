@@ -68,16 +68,17 @@ public partial class Unit
     /// <summary>Eases the fill toward the ratio by the factor (1 sets it at once).</summary>
     protected void SetHealthBarAmount(float ratio, float ease)
     {
-        // wired when the health bar's own fill lands: healthBar.SetBarAmount(ratio, ease);
-        if (healthBar && healthBar!.bar)
+        if (healthBar)
         {
-            var bar = healthBar.bar!;
-            bar.fillAmount += (ratio - bar.fillAmount) * ease;
+            healthBar!.SetBarAmount(ratio, ease);
         }
     }
 
     private void UpdateHealthBarStatus()
     {
-        // wired when the health bar's status icons land: healthBar.UpdateStatus(this);
+        if (healthBar)
+        {
+            healthBar!.UpdateStatus(this);
+        }
     }
 }

@@ -1,0 +1,82 @@
+namespace Kelvaro.Tests.Battle;
+
+/// <summary>A unit's bar over its head: the eased fill and the one status icon, in a running battle.</summary>
+public class HealthBarTests
+{
+    /// <summary>A hurt footman of the enemy in mid-field, outside its team's list so nothing moves it.</summary>
+    private static Unit Hurt(BattleFixture battle)
+    {
+        var unit = Footmen.Spawn(battle.Enemy(), 30f, joinTeam: false);
+        unit.health = unit.maxHealth / 2f;
+        unit.lastHealthChange = Time.time;
+        battle.Steps(2);
+        Assert.True(unit.healthBar!.gameObject.activeSelf);
+        return unit;
+    }
+
+    private static Sprite? ShownIcon(HealthBar bar) =>
+        bar.statusIndicator!.gameObject.activeSelf ? bar.statusIndicator.sprite as Sprite : null;
+
+    [Theory]
+    [InlineData(1f, 0f, 0.1f, 1, 0.9f)]
+    [InlineData(1f, 0f, 0.1f, 10, 0.3487f)]
+    [InlineData(0.2f, 0.8f, 1f, 1, 0.8f)]
+    [InlineData(0.2f, 0.8f, 3f, 1, 0.8f)] // the factor is clamped to 1
+    [InlineData(0.2f, 0.8f, -1f, 1, 0.2f)] // and to 0
+    public void The_fill_moves_toward_the_ratio_by_the_factor(float start, float ratio, float factor, int calls, float expected)
+    {
+        using var battle = Footmen.Field();
+        var bar = Footmen.Spawn(battle.Enemy(), 30f, joinTeam: false).healthBar!;
+        bar.bar!.fillAmount = start;
+
+        for (var i = 0; i < calls; i++)
+        {
+            bar.SetBarAmount(ratio, factor);
+        }
+
+        Assert.Equal(expected, bar.bar.fillAmount, 4);
+    }
+
+    [Fact]
+    public void A_shown_bar_starts_at_the_ratio_and_then_eases_a_tenth_of_the_gap_per_frame()
+    {
+        using var battle = Footmen.Field();
+        var unit = Hurt(battle);
+        var bar = unit.healthBar!.bar!;
+        Assert.Equal(0.5f, bar.fillAmount, 4);
+
+        unit.health = 0.25f * unit.maxHealth;
+        battle.Steps(1);
+
+        Assert.Equal(0.475f, bar.fillAmount, 4);
+    }
+
+    [Fact]
+    public void One_icon_shows_by_priority_slow_then_burn_then_poison_and_none_hides_the_indicator()
+    {
+        using var battle = Footmen.Field();
+        var unit = Hurt(battle);
+        var bar = unit.healthBar!;
+        Assert.Null(ShownIcon(bar));
+
+        unit.Poison(1);
+        unit.Slow();
+        battle.Steps(1);
+        Assert.Same(bar.slow, ShownIcon(bar));
+
+        battle.Steps(60); // the slow lasts 1 s
+        Assert.Same(bar.poison, ShownIcon(bar));
+
+        unit.Burn();
+        battle.Steps(1);
+        Assert.Same(bar.burn, ShownIcon(bar));
+
+        unit.burnStartTime = float.NegativeInfinity;
+        unit.poisonPerPeriod = 0;
+        battle.Steps(1);
+        Assert.Null(ShownIcon(bar));
+        Assert.NotNull(bar.slow);
+        Assert.NotNull(bar.poison);
+        Assert.NotNull(bar.burn);
+    }
+}
