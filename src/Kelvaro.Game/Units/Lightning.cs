@@ -78,8 +78,8 @@ public class Lightning : Behaviour
 
     private bool HasStart;
 
-    // Nothing sets it: a bolt stops rebuilding only by ending. It is kept so that a pooled bolt starts
-    // every strike in the same state whatever its last one did.
+    // Rebuilding stops while it is set. Nothing sets it: a bolt stops flickering only by ending, and
+    // Create and a loop's restart clear it.
     private bool HasEnd;
 
     private float time;
@@ -182,6 +182,7 @@ public class Lightning : Behaviour
             if (HasLoop)
             {
                 time = 0f;
+                HasEnd = false;
             }
             else
             {
