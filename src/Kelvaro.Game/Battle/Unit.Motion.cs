@@ -161,16 +161,7 @@ public partial class Unit
         {
             directionFacing = intendedRunDirection;
         }
-        if (skeletonAnimation)
-        {
-            var skeleton = skeletonAnimation!.skeleton;
-            skeleton.ScaleX = directionFacing == -1f ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
-            skeletonAnimation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
-        }
-        if (skeletonRenderer)
-        {
-            Game.SetRenderLayer(skeletonRenderer!.gameObject, (GameObject?)null);
-        }
+        PresentSkeleton();
         if (CanRun())
         {
             ChooseBodyClip(now);
@@ -183,6 +174,21 @@ public partial class Unit
         if (lifeStealed >= 1)
         {
             ApplyLifeSteal();
+        }
+    }
+
+    /// <summary>The skeleton flipped to the facing, scaled for the unit's height and drawn at its depth.</summary>
+    protected void PresentSkeleton()
+    {
+        if (skeletonAnimation)
+        {
+            var skeleton = skeletonAnimation!.skeleton;
+            skeleton.ScaleX = directionFacing == -1f ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
+            skeletonAnimation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
+        }
+        if (skeletonRenderer)
+        {
+            Game.SetRenderLayer(skeletonRenderer!.gameObject, (GameObject?)null);
         }
     }
 
@@ -311,14 +317,14 @@ public partial class Unit
     /// A uniform entry of a clip list, or null for an empty list (a template without the clip): the caller
     /// then skips the clip instead of failing.
     /// </summary>
-    private static string? RandomClip(string[] clips) => clips.Length == 0 ? null : clips[Random.Range(0, clips.Length)];
+    protected static string? RandomClip(string[] clips) => clips.Length == 0 ? null : clips[Random.Range(0, clips.Length)];
 
     /// <summary>Plays a chosen clip; nothing when the list it came from was empty.</summary>
     private TrackEntry? PlayIfChosen(string? clip, bool loop, float timeScale, int track) =>
         clip is null ? null : PlayAnimation(clip, loop, timeScale, track, false);
 
     /// <summary>A random start point in [0, 1) s, so units that start a clip together do not move in step.</summary>
-    private static float RandomPhase()
+    protected static float RandomPhase()
     {
         var phase = Random.value;
         return phase >= 1f ? 0f : phase;
@@ -759,7 +765,7 @@ public partial class Unit
         PlaysFrom(0, attackAnimations) ?? PlaysFrom(0, attackAnimationsSecondLine) ?? PlaysFrom(0, attackWhileBlockingAnimations);
 
     /// <summary>The track's entry when its clip is one of the list, else null (also without a skeleton).</summary>
-    private TrackEntry? PlaysFrom(int track, string[] clips)
+    protected TrackEntry? PlaysFrom(int track, string[] clips)
     {
         var entry = Current(track);
         if (entry is null)
@@ -792,14 +798,23 @@ public partial class Unit
         }
     }
 
-    private float BodySpeed() => rigidbody2d ? rigidbody2d!.velocity.magnitude : 0f;
+    protected float BodySpeed() => rigidbody2d ? rigidbody2d!.velocity.magnitude : 0f;
 
     /// <summary>
-    /// Deactivates the projectiles stuck in the unit before it swings or raises its shield. Outline: nothing
-    /// sticks in a unit until projectiles come with their own kind.
+    /// Sends the projectiles stuck in the unit back to their pools before it swings or raises its shield. A
+    /// projectile sticks as a direct child of the unit's object; the walk runs backwards because each one
+    /// detaches itself.
     /// </summary>
     public void RemoveAllArrows()
     {
+        for (var i = transform.childCount - 1; i >= 0; i--)
+        {
+            var arrow = transform.GetChild(i).gameObject.GetComponent<Arrow>();
+            if (arrow)
+            {
+                arrow!.SetInActive();
+            }
+        }
     }
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>

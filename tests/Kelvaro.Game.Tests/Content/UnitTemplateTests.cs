@@ -124,11 +124,38 @@ public class UnitTemplateTests
             Assert.True(AssetCache.GetEffect(name));
             return;
         }
-        var timer = Resources.Load<SetInActiveAfterTime>(path);
-        Assert.True(timer is not null && timer.secondsToWait > 0f, "a positive timed deactivation");
-
         var effect = AssetCache.GetEffect(name)!;
-        world.RunSeconds(timer!.secondsToWait - 0.1f);
+        var arrow = effect.GetComponent<Arrow>();
+        if (arrow)
+        {
+            // A projectile goes back on its own once it has landed: a 45 degree shot flies about 2.2 s and
+            // lies 6 s in the ground (at once when it does not stick).
+            arrow!.launchY = effect.transform.position.y;
+            arrow.Init(new Vector2(1f, 1f), 1f, null);
+            world.RunSeconds(1.5f);
+            Assert.True(effect.activeSelf, "in flight");
+            world.RunSeconds(7.5f);
+            Assert.False(effect.activeSelf);
+            return;
+        }
+        float wait;
+        var onDemand = effect.GetComponent<SetInActiveAfterTimeOnDemand>();
+        if (onDemand)
+        {
+            // It waits for its carrier to start the timer.
+            world.RunSeconds(onDemand!.secondsToWait + 1f);
+            Assert.True(effect.activeSelf, "waits for its timer");
+            onDemand.StartTimer();
+            wait = onDemand.secondsToWait;
+        }
+        else
+        {
+            var timer = Resources.Load<SetInActiveAfterTime>(path);
+            Assert.True(timer is not null && timer.secondsToWait > 0f, "a positive timed deactivation");
+            wait = timer!.secondsToWait;
+        }
+        Assert.True(wait > 0f, "a positive timed deactivation");
+        world.RunSeconds(wait - 0.1f);
         Assert.True(effect.activeSelf);
         world.RunSeconds(0.2f);
         Assert.False(effect.activeSelf);
