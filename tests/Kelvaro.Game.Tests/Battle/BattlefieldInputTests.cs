@@ -40,13 +40,26 @@ public class BattlefieldInputTests
 
         public static Vector2 ScreenOf(float x, float y) => Camera.main!.WorldToScreenPoint(new Vector3(x, y, 0f));
 
-        /// <summary>A finger held for a few frames at a battlefield point, then lifted.</summary>
+        /// <summary>A finger down at a battlefield point for some frames (the first its Began frame), then lifted.</summary>
         public void Tap(float x, float y, int heldFrames = 3)
         {
             InputFeed.TouchBegin(0, ScreenOf(x, y));
             RunFrames(heldFrames);
             InputFeed.TouchEnd(0);
             RunFrames(1);
+        }
+
+        /// <summary>The scroll view as a full-screen widget behind everything, hearing releases.</summary>
+        public void MakeScrollViewAWidget()
+        {
+            var scroll = Game.backgroundScrollRect!.gameObject;
+            scroll.transform.position = new Vector3(Screen.width / 2f, Screen.height / 2f, 0f);
+            scroll.AddComponent<Canvas>().sortingOrder = -1;
+            scroll.AddComponent<GraphicRaycaster>();
+            scroll.AddComponent<Image>();
+            var release = new EventTrigger.Entry { eventID = EventTriggerType.PointerUp };
+            release.callback.AddListener(Input.PointerUpOnScrollView);
+            scroll.AddComponent<EventTrigger>().triggers.Add(release);
         }
 
         public void RunFrames(int count) => battle.RunFrames(count);
@@ -78,6 +91,49 @@ public class BattlefieldInputTests
         Assert.Equal(expected == "A" ? a : expected == "B" ? b : null, selected);
         // Taking control hands the friendly team the same unit.
         Assert.Equal(selected, battle.Game.friendlyTeam!.UnitSelected);
+    }
+
+    [Theory]
+    [InlineData(false, 1, true)]
+    [InlineData(true, 1, false)]   // began over a widget and let go at once: a press on the widget
+    [InlineData(true, 2, true)]    // held on past its first frame: a battlefield touch after all
+    public void A_touch_that_begins_over_a_widget_selects_only_when_held(bool overWidget, int heldFrames, bool selected)
+    {
+        using var battle = new InputBattle();
+        var x = InputBattle.AtCamera(1f);
+        var unit = battle.Place(x);
+        if (overWidget)
+        {
+            battle.MakeScrollViewAWidget();
+        }
+
+        battle.Tap(x, InputBattle.Band, heldFrames);
+
+        Assert.Equal(selected ? unit : null, battle.Input.UnitSelected);
+    }
+
+    [Fact]
+    public void The_input_steps_of_a_frame_with_steered_units_allocate_nothing()
+    {
+        using var battle = new InputBattle();
+        var unit = battle.Place(InputBattle.AtCamera(3f));
+        battle.Input.UnitSelected = unit;
+        battle.Game.enemyTeam!.UnitSelected = battle.Place(InputBattle.AtCamera(5f), Unit.Type.ZAZEDAZAVO, battle.Game.enemyTeam);
+        battle.RunFrames(30);
+
+        // The camera's own step is left out: its scroll reaches the controller through the scroll view's
+        // bound message, which carries the position boxed.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            battle.Input.UpdateStar(battle.Game.star, battle.Game.friendlyTeam);
+            battle.Input.UpdateStar(battle.Game.enemyStar, battle.Game.enemyTeam);
+            battle.Input.UnitSelectedControlUpdates();
+            battle.Input.UnitNotSelectedControlUpdates();
+            battle.Input.DebugControls();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
@@ -131,15 +187,7 @@ public class BattlefieldInputTests
         var x = InputBattle.AtCamera(0f);
         var a = battle.Place(x - 3f);
         var b = battle.Place(x + 3f);
-        // The scroll view as a widget behind everything, hearing releases.
-        var scroll = battle.Game.backgroundScrollRect!.gameObject;
-        scroll.transform.position = new Vector3(Screen.width / 2f, Screen.height / 2f, 0f);
-        scroll.AddComponent<Canvas>().sortingOrder = -1;
-        scroll.AddComponent<GraphicRaycaster>();
-        scroll.AddComponent<Image>();
-        var release = new EventTrigger.Entry { eventID = EventTriggerType.PointerUp };
-        release.callback.AddListener(battle.Input.PointerUpOnScrollView);
-        scroll.AddComponent<EventTrigger>().triggers.Add(release);
+        battle.MakeScrollViewAWidget();
         battle.Input.UnitSelected = a;
         var target = expected == "" ? x : x + 3f;
 
