@@ -291,4 +291,30 @@ public class BattlefieldInputTests
         InputFeed.ReleaseKey(KeyCode.G);
         Assert.InRange(friendly.gold - start, 1000, 1040);
     }
+
+    [Theory]
+    [InlineData(KeyCode.K, true)]
+    [InlineData(KeyCode.L, false)]
+    public void The_kill_key_empties_a_team_s_queue_and_kills_all_but_its_statue(KeyCode key, bool friendlySide)
+    {
+        using var battle = new InputBattle();
+        var team = friendlySide ? battle.Game.friendlyTeam! : battle.Game.enemyTeam!;
+        battle.Place(InputBattle.AtCamera(0f), Unit.Type.ZAZEDAZAVO, team);
+        battle.Place(InputBattle.AtCamera(1f), Unit.Type.ZAZEDAZAVO, team);
+        team.gold = 5000;
+        team.QueueUnit(Unit.Type.ZAZEDAZAVO);
+
+        InputFeed.PressKey(key);
+        battle.RunFrames(3);
+        InputFeed.ReleaseKey(key);
+
+        Assert.Empty(team.buildQueue);
+        Assert.Equal(0, team.numberOfUnitsInBuildQueues[Unit.Type.ZAZEDAZAVO]);
+        foreach (var unit in team.units)
+        {
+            Assert.Equal(unit.type != Unit.Type.STATUE, unit.IsDead());
+        }
+        Assert.Contains(team.statue, team.units);
+        Assert.False(team.statue!.IsDead());
+    }
 }
