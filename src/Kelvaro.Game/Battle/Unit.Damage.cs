@@ -549,7 +549,13 @@ public partial class Unit
     }
 
     /// <summary>The word "Resist" over the unit, on the screen-space canvas.</summary>
-    private void ShowResist()
+    private void ShowResist() => ShowWordOverUnit("Resist");
+
+    /// <summary>
+    /// A pooled "BlockTick" on the screen-space canvas, over the centre of the unit's first renderer raised by
+    /// its half-height / 1.8, showing the word.
+    /// </summary>
+    protected void ShowWordOverUnit(string shown)
     {
         var word = TakeEffect("BlockTick");
         if (!word)
@@ -566,7 +572,7 @@ public partial class Unit
         var text = word.GetComponentInChildren<Text>(true);
         if (text)
         {
-            text!.text = "Resist";
+            text!.text = shown;
         }
     }
 
