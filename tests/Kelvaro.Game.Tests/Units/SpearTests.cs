@@ -109,6 +109,27 @@ public class SpearTests
     }
 
     [Theory]
+    // distance to the enemy ahead on the lane
+    [InlineData(4f)]
+    [InlineData(7f)]
+    public void A_thrown_spear_flies_into_an_enemy_on_its_lane_and_deals_its_damage(float distance)
+    {
+        using var battle = Footmen.Field();
+        var spear = FieldSpear(battle, 5f);
+        var enemy = Footmen.Spawn(battle.Enemy(), spear.X() + distance, 0.5f, joinTeam: false);
+        enemy.directionFacing = -1f;
+        spear.directionFacing = 1f;
+        spear.spearDamage = 60f;
+
+        Assert.True(spear.ThrowSpear());
+        battle.RunSeconds(1.2f);
+
+        // Thrown from the hand, the spear flies at head height: the thrower's head-shot bonus comes on top.
+        Assert.Equal(200f - 60f - spear.headShotBonusDamage, enemy.health, 3);
+        Assert.Empty(FlyingSpears());
+    }
+
+    [Theory]
     // golden template, seconds after the throw, re-armed
     [InlineData(true, 9.9f, false)]
     [InlineData(true, 10.1f, true)]
