@@ -7,6 +7,32 @@ public class SpearTests
     private const string Spear0 = "upgrades/spear0";
     private const string Sword = "upgrades/ridizozasword0";
 
+    /// <summary>Every unit template whose root script is the spear unit's.</summary>
+    public static TheoryData<string> SpearTemplates() => ScriptTemplates.Of("Ridizoza");
+
+    [Theory]
+    [MemberData(nameof(SpearTemplates))]
+    public void A_spear_template_has_a_sword_in_its_weapon_slot_a_throw_with_one_hit_and_a_hand_to_throw_from(string path)
+    {
+        BattleFixture.CreateHost();
+        var spear = Resources.Load<Ridizoza>(path);
+        Assert.NotNull(spear);
+        var data = spear!.gameObject.GetComponentInChildren<SkeletonAnimation>()!.skeletonData!;
+
+        // Without the sword attachment a unit behind its wall would never get its spear back.
+        Assert.True(data.FindSlot(Unit.SLOT_WEAPON)!.HasAttachment(spear.sword), spear.sword);
+        var weapon = data.FindSlot(Unit.SLOT_WEAPON)!.SetupAttachment;
+        Assert.False(string.IsNullOrEmpty(weapon));
+        var throwClip = data.FindAnimation(spear.spearThrowAnimation);
+        Assert.NotNull(throwClip);
+        // The spear leaves on the throw's "Hit", which must come while the throw still counts as under way.
+        var hit = Assert.Single(throwClip!.Events, e => e.Name == "Hit");
+        Assert.True(hit.Time < Ridizoza.THROW_END_FRACTION * throwClip.Duration);
+        Assert.NotNull(data.FindBone("minerarm4"));
+        Assert.True(spear.madnessEffect && !spear.madnessEffect!.activeSelf);
+        Assert.InRange(spear.ridizozaBlockChance, 0f, 1f);
+    }
+
     [Fact]
     public void Upgrades_apply_to_the_player_only_and_start_from_the_template_at_every_readying()
     {
