@@ -155,19 +155,32 @@ public class SpearTests
         Assert.Empty(FlyingSpears());
     }
 
+    public enum Rearming
+    {
+        Ordinary,
+        Golden,
+        SpearAvatar,
+    }
+
     [Theory]
-    // golden template, seconds after the throw, re-armed
-    [InlineData(true, 9.9f, false)]
-    [InlineData(true, 10.1f, true)]
-    [InlineData(false, 10.1f, false)]
-    [InlineData(false, 20f, false)]
-    public void Only_a_golden_spear_unit_re_arms_in_front_of_its_wall_after_ten_seconds(bool golden, float after, bool rearmed)
+    // which spear unit, seconds after the throw, re-armed
+    [InlineData(Rearming.Golden, 9.9f, false)]
+    [InlineData(Rearming.Golden, 10.1f, true)]
+    [InlineData(Rearming.SpearAvatar, 10.1f, true)]
+    [InlineData(Rearming.Ordinary, 10.1f, false)]
+    [InlineData(Rearming.Ordinary, 20f, false)]
+    public void Only_a_golden_spear_unit_or_one_under_the_spear_avatar_re_arms_in_front_of_its_wall_after_ten_seconds(Rearming kind, float after, bool rearmed)
     {
         using var battle = Footmen.Field();
         var spear = FieldSpear(battle, 5f);
-        if (golden)
+        if (kind == Rearming.Golden)
         {
             spear.prefabType = Unit.Type.RIDIZOZA_GOLD;
+        }
+        if (kind == Rearming.SpearAvatar)
+        {
+            CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+            TournamentData.avatar = "Ridizoza";
         }
         Throw(battle, spear);
 
