@@ -218,8 +218,8 @@ public class Ridizoza : Unit
 
     /// <summary>
     /// Launches a pooled "Spear" from the hand, 5 degrees above the facing direction at full speed, then empties
-    /// the hand: the sword follows after <see cref="PULL_OUT_SWORD_DELAY"/>. A team's controlled unit throws
-    /// harder by its user-control multiplier.
+    /// the hand: the sword follows after <see cref="PULL_OUT_SWORD_DELAY"/>. The spear of a team's directly
+    /// controlled unit (the player's, or a tournament opponent's) deals its user-control multiple.
     /// </summary>
     public void SpawnSpear()
     {
