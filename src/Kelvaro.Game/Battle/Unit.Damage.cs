@@ -549,10 +549,13 @@ public partial class Unit
     }
 
     /// <summary>The word "Resist" over the unit, on the screen-space canvas.</summary>
-    private void ShowResist() => ShowBlockTick("Resist");
+    private void ShowResist() => ShowWordOverUnit("Resist");
 
-    /// <summary>A pooled "BlockTick" word over the unit's picture, on the screen-space canvas.</summary>
-    protected void ShowBlockTick(string word)
+    /// <summary>
+    /// A pooled "BlockTick" on the screen-space canvas, over the centre of the unit's first renderer raised by
+    /// its half-height / 1.8, showing the word.
+    /// </summary>
+    protected void ShowWordOverUnit(string shown)
     {
         var tick = TakeEffect("BlockTick");
         if (!tick)
@@ -569,7 +572,7 @@ public partial class Unit
         var text = tick.GetComponentInChildren<Text>(true);
         if (text)
         {
-            text!.text = word;
+            text!.text = shown;
         }
     }
 

@@ -90,4 +90,25 @@ public partial class Unit
             healthBar!.UpdateStatus(this);
         }
     }
+
+    /// <summary>Where thrown and shot projectiles leave: the hand bone "minerarm4" in the world, its skeleton place scaled by the skeleton object, mirrored with the unit.</summary>
+    protected Vector3 HandPoint()
+    {
+        var position = transform.position;
+        var origin = new Vector3(position.x, position.y, 0f);
+        if (!skeletonAnimation)
+        {
+            return origin;
+        }
+        var skeleton = skeletonAnimation!.skeleton;
+        var hand = skeleton.FindBone("minerarm4");
+        if (hand is null)
+        {
+            return origin;
+        }
+        skeleton.UpdateWorldTransform();
+        var scale = skeletonAnimation.transform.localScale.x;
+        var side = Mathf.Sign(transform.localScale.x);
+        return origin + new Vector3(hand.WorldX * scale * side, hand.WorldY * scale, 0f);
+    }
 }

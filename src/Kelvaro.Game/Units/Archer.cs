@@ -281,7 +281,7 @@ public class Archer : Unit
         {
             arrow.AttachFlame();
         }
-        shot.transform.position = LaunchPoint();
+        shot.transform.position = HandPoint();
         var spread = Random.value;
         if (spread >= 1f)
         {
@@ -294,27 +294,6 @@ public class Archer : Unit
         {
             team.lastProjectileLaunchTime = Time.time;
         }
-    }
-
-    /// <summary>The hand bone "minerarm4" in the world: its skeleton place scaled by the skeleton object, mirrored with the unit.</summary>
-    private Vector3 LaunchPoint()
-    {
-        var position = transform.position;
-        var origin = new Vector3(position.x, position.y, 0f);
-        if (!skeletonAnimation)
-        {
-            return origin;
-        }
-        var skeleton = skeletonAnimation!.skeleton;
-        var hand = skeleton.FindBone("minerarm4");
-        if (hand is null)
-        {
-            return origin;
-        }
-        skeleton.UpdateWorldTransform();
-        var scale = skeletonAnimation.transform.localScale.x;
-        var side = Mathf.Sign(transform.localScale.x);
-        return origin + new Vector3(hand.WorldX * scale * side, hand.WorldY * scale, 0f);
     }
 
     /// <summary>While drawing, each part of the run force is held to <see cref="walkPower"/>: a drawing archer walks.</summary>

@@ -178,7 +178,7 @@ public class Giant : Unit
         hitNumber = (hitNumber + 1) % 3;
         if (hitNumber == 0 && HasTournamentAvatar(TournamentData.AvatarType.GIANT) && IsOnFriendlyTeam())
         {
-            ShowBlockTick("格挡");
+            ShowWordOverUnit("格挡");
             SoundManager.PlayRandomSound("ImpactShield", transform.position, 0.4f, true, 253, SoundManager.MIXER_GROUP.DUCK3);
             return;
         }

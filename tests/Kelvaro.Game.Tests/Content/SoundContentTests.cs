@@ -33,6 +33,7 @@ public class SoundContentTests
     [InlineData("DrawBow")]
     [InlineData("ShootBow")]
     [InlineData("ArrowImpact")]
+    [InlineData("ImpactShield")]
     public void A_group_the_code_names_has_clips(string group) => Assert.Contains(group, Groups());
 
     [Theory]

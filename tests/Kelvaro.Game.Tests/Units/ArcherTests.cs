@@ -5,19 +5,7 @@ using Kelvaro.Tests.Battle;
 public class ArcherTests
 {
     /// <summary>Every unit template whose root script is the bow unit's.</summary>
-    public static TheoryData<string> BowTemplates()
-    {
-        var paths = new TheoryData<string>();
-        var root = Path.Combine(BattleFixture.ContentRoot, "Units");
-        foreach (var file in Directory.EnumerateFiles(root, "*.json").OrderBy(file => file, StringComparer.Ordinal))
-        {
-            if (File.ReadAllText(file).Contains("\"Archer\": {", StringComparison.Ordinal))
-            {
-                paths.Add("Units/" + Path.GetFileNameWithoutExtension(file));
-            }
-        }
-        return paths;
-    }
+    public static TheoryData<string> BowTemplates() => ScriptTemplates.Of("Archer");
 
     [Theory]
     [MemberData(nameof(BowTemplates))]
