@@ -70,12 +70,23 @@ internal sealed class UnitWorld
         return template;
     }
 
-    /// <summary>Every sound group started so far, in order (a clip "Step_2" counts as "Step").</summary>
+    /// <summary>
+    /// Every sound request served so far, in order, by group (a clip "Step_2" counts as "Step"). A request
+    /// made while two sources are idle starts its clip on both; that echo counts once here.
+    /// </summary>
     public static List<(string Group, float Volume, int Priority, string? Mixer)> Sounds()
     {
         var sounds = new List<(string, float, int, string?)>();
+        AudioPlayRecord? previous = null;
         foreach (var record in AudioSource.PlayLog)
         {
+            var echo = previous is { } last && last.Source != record.Source && last with { Source = record.Source } == record;
+            // An echo pairs with the record before it only, so two like requests in a row still count twice.
+            previous = echo ? null : record;
+            if (echo)
+            {
+                continue;
+            }
             var name = record.Clip.name;
             var cut = name.LastIndexOf('_');
             sounds.Add((cut >= 0 ? name[..cut] : name, record.Volume, record.Priority, record.Group?.name));

@@ -32,10 +32,19 @@ public class SoundManager : Behaviour
     /// <summary>True once a manager has been made or has started.</summary>
     public static bool hasInit;
 
+    /// <summary>Output of <see cref="MIXER_GROUP.UI"/>: the interface's sounds.</summary>
     public AudioMixerGroup? UIMixerGroup;
+
+    /// <summary>Output of <see cref="MIXER_GROUP.DEFAULT"/>.</summary>
     public AudioMixerGroup? defaultMixerGroup;
+
+    /// <summary>Output of <see cref="MIXER_GROUP.DUCK1"/>, the loudest of the ducked channels (deaths, giant thumps).</summary>
     public AudioMixerGroup? duck1MixerGroup;
+
+    /// <summary>Output of <see cref="MIXER_GROUP.DUCK2"/> (footsteps, pain, impacts).</summary>
     public AudioMixerGroup? duck2MixerGroup;
+
+    /// <summary>Output of <see cref="MIXER_GROUP.DUCK3"/>, the quietest (shields, pickaxes).</summary>
     public AudioMixerGroup? duck3MixerGroup;
 
     /// <summary>The clip groups by name, each in the order the folder delivered its clips.</summary>
@@ -76,8 +85,9 @@ public class SoundManager : Behaviour
 
     /// <summary>
     /// Plays one random clip of the group at the position: on the first idle source, or else on the first
-    /// source busy with a less important sound (the engine's scale: 0 is the most important). The first
-    /// request ever only makes the manager.
+    /// source busy with a less important sound (the engine's scale: 0 is the most important, 256 the least).
+    /// The same clip then also starts on the next idle source, if there is one, so a request made while two
+    /// or more sources are idle sounds twice. The first request ever only makes the manager.
     /// </summary>
     public static void PlayRandomSound(string sound, Vector3 position, float volumeModifier = 1f, bool onlyIfOnScreen = false, int priority = 128, MIXER_GROUP mixerGroup = MIXER_GROUP.DEFAULT)
     {
@@ -87,33 +97,46 @@ public class SoundManager : Behaviour
             Init();
         }
         var manager = instance;
-        if (!hasLoaded || !manager || sound is null || !manager!.sounds.TryGetValue(sound, out var clips))
+        if (!hasLoaded || !manager || sound is null || !manager!.sounds.TryGetValue(sound, out var clips) || clips.Count == 0)
         {
             return;
         }
+        if (onlyIfOnScreen && !IsInView(position.x))
+        {
+            return;
+        }
+        // A group of one clip needs no draw, which leaves the simulation's random sequence untouched.
+        var clip = clips.Count == 1 ? clips[0] : clips[Random.Range(0, clips.Count)];
         var camera = Camera.main;
-        if (onlyIfOnScreen && camera)
+        var placed = new Vector3(position.x, position.y, camera ? camera!.transform.position.z : 0f);
+        var group = manager.GetMixerGroup(mixerGroup);
+        var chosen = manager.ChooseSource(priority);
+        if (chosen)
         {
-            // Both edges of the view count as on screen.
-            var c = camera!.transform.position.x;
-            var halfWidth = Game.ScreenWidth() / 2f;
-            if (position.x < c - halfWidth || position.x > c + halfWidth)
-            {
-                return;
-            }
+            Sound(chosen!, clip, placed, volumeModifier, priority, group);
         }
-        var clip = clips[Random.Range(0, clips.Count)];
-        var source = manager.ChooseSource(priority);
-        if (!source)
+        // The source just started plays, so this finds another one.
+        var idle = manager.FirstIdleSource();
+        if (idle)
         {
-            return;
+            Sound(idle!, clip, placed, volumeModifier, priority, group);
         }
-        source!.transform.position = new Vector3(position.x, position.y, camera ? camera!.transform.position.z : 0f);
-        source.outputAudioMixerGroup = manager.GetMixerGroup(mixerGroup);
-        source.priority = priority;
-        source.volume = volumeModifier;
-        source.clip = clip;
-        source.Play();
+    }
+
+    /// <summary>
+    /// True when x lies within the main camera's view, both edges included: c − w/2 ≤ x ≤ c + w/2 for the
+    /// camera's x c and the view's width w. Without a camera nothing is on screen.
+    /// </summary>
+    public static bool IsInView(float x)
+    {
+        var camera = Camera.main;
+        if (!camera)
+        {
+            return false;
+        }
+        var centre = camera!.transform.position.x;
+        var halfWidth = Game.ScreenWidth() / 2f;
+        return centre - halfWidth <= x && x <= centre + halfWidth;
     }
 
     /// <summary>The output of a mixer group value; none outside the five.</summary>
@@ -188,18 +211,40 @@ public class SoundManager : Behaviour
         }
     }
 
-    private AudioSource? ChooseSource(int priority)
+    private static void Sound(AudioSource source, AudioClip clip, Vector3 position, float volume, int priority, AudioMixerGroup? group)
+    {
+        source.transform.position = position;
+        source.outputAudioMixerGroup = group;
+        source.priority = priority;
+        source.volume = volume;
+        source.clip = clip;
+        source.Play();
+    }
+
+    private AudioSource? FirstIdleSource()
     {
         foreach (var source in audioSources)
         {
-            if (!source.isPlaying)
+            if (source && !source.isPlaying)
             {
                 return source;
             }
         }
+        return null;
+    }
+
+    // An idle source first; else the first one whose sound matters less than this one (a source keeps the
+    // priority of its last sound, 128 before its first); else none, and the request is dropped.
+    private AudioSource? ChooseSource(int priority)
+    {
+        var idle = FirstIdleSource();
+        if (idle)
+        {
+            return idle;
+        }
         foreach (var source in audioSources)
         {
-            if (source.priority > priority)
+            if (source && source.priority > priority)
             {
                 return source;
             }

@@ -121,7 +121,7 @@ public partial class Team
         {
             formations[group] = new Formation();
         }
-        // The castle archers join here once they land: castleArchers = new CastleArchers(this).
+        castleArchers = new CastleArchers(this);
 
         dropOffGoldCanvas = wall ? wall.GetComponentInChildren<Canvas>(true) : null;
         if (dropOffGoldCanvas)
@@ -385,7 +385,11 @@ public partial class Team
     /// <summary>Takes a dead or departing unit out of this team; its population goes even when it was built without.</summary>
     public void RemoveUnit(Unit unit)
     {
-        units.Remove(unit);
+        // Only a listed unit counts: a castle archer, or a unit already taken out, changes nothing.
+        if (!units.Remove(unit))
+        {
+            return;
+        }
         formations[unit.formationGroup].Remove(unit);
         UpdateFormation();
         population -= unit.population;
@@ -463,7 +467,7 @@ public partial class Team
         return game && game!.enemyTeam == this;
     }
 
-    private static void SetSkin(SkeletonAnimation skeleton, string skinName)
+    internal static void SetSkin(SkeletonAnimation skeleton, string skinName)
     {
         try
         {

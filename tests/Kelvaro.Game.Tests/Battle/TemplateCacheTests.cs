@@ -27,6 +27,9 @@ public class TemplateCacheTests
     public void A_full_fill_pools_ten_idle_instances_of_every_unit_and_effect_template_once_per_scene()
     {
         var world = UnitWorld.Create();
+        // The two teams' castle archers are the only instances in use.
+        var castleArchers = world.Friendly.castleArchers.archers.Concat(world.Enemy.castleArchers.archers).Select(archer => archer.gameObject).ToList();
+        Assert.Equal(2 * CastleArchers.NUM_CASTLE_ARCHERS, castleArchers.Count);
 
         var templates = Resources.LoadAll<Unit>("Units");
         Assert.NotEmpty(templates);
@@ -37,7 +40,7 @@ public class TemplateCacheTests
             Assert.Same(template.gameObject, pool.prefab);
             Assert.Same(template.gameObject, AssetCache.GetUnitPrefab(template.prefabType));
             Assert.Equal(AssetCache.POOL_SIZE, pool.pool.Count);
-            Assert.All(pool.pool, instance => Assert.False(instance.activeInHierarchy));
+            Assert.All(pool.pool, instance => Assert.Equal(castleArchers.Contains(instance), instance.activeInHierarchy));
         }
         var effects = Resources.LoadAll<GameObject>("Effects");
         Assert.Equal(effects.Length, AssetCache.effects.Count);
@@ -57,7 +60,8 @@ public class TemplateCacheTests
     {
         var world = UnitWorld.Create(lightFill: true);
 
-        Assert.All(AssetCache.units.Values, pool => Assert.Single(pool.pool));
+        // The bow unit's pool grew to the two teams' castle archers.
+        Assert.All(AssetCache.units, pair => Assert.Equal(pair.Key == Unit.Type.ARCHER ? 2 * CastleArchers.NUM_CASTLE_ARCHERS : 1, pair.Value.pool.Count));
         Assert.Empty(AssetCache.effects);
         Assert.Null(AssetCache.GetEffect("UnitSelect"));
         Assert.True(Debug.Contains("No effect template named UnitSelect"));

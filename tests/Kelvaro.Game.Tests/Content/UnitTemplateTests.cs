@@ -110,6 +110,20 @@ public class UnitTemplateTests
         var world = UnitWorld.Create();
         var name = Resources.Load(path)!.name;
         Assert.Equal(path["Effects/".Length..], name);
+        var template = Resources.Load<Lightning>(path);
+        if (template)
+        {
+            // A bolt times itself: it removes its object when its life is over, and the pool skips it from then on.
+            Assert.False(template!.HasLoop, "a pooled bolt ends");
+            var bolt = AssetCache.GetEffect(name)!;
+            bolt.GetComponent<Lightning>()!.Create(Vector3.zero, Vector3.down);
+            world.RunSeconds(template.MaxTimeLifeLightning - 0.1f);
+            Assert.True(bolt);
+            world.RunSeconds(0.2f);
+            Assert.False(bolt);
+            Assert.True(AssetCache.GetEffect(name));
+            return;
+        }
         var effect = AssetCache.GetEffect(name)!;
         var arrow = effect.GetComponent<Arrow>();
         if (arrow)
@@ -185,7 +199,7 @@ public class UnitTemplateTests
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
-    private static TheoryData<string> ContentFiles(string folder)
+    internal static TheoryData<string> ContentFiles(string folder)
     {
         var root = Path.Combine(BattleFixture.ContentRoot, folder);
         var paths = new TheoryData<string>();

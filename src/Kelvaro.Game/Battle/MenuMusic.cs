@@ -1,0 +1,83 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The music of the menus, on a menu scene's music object beside its audio source. It carries on across
+/// loads between the menu scenes and goes as soon as any other scene loads. A menu scene that brings
+/// the music already playing (same clip name) drops its own copy, so the tune is not restarted; one
+/// with another tune takes over as <see cref="instance"/> while the older object plays on until a scene
+/// outside the menus ends both.
+/// </summary>
+public class MenuMusic : Behaviour
+{
+    /// <summary>The scenes the menu music plays on through.</summary>
+    private static readonly string[] MenuScenes =
+    {
+        "Army", "Armory", "Shop", "MainMenu", "Credits", "Achievements", "CampaignMenu", "GameGuide", "PlayMenu",
+    };
+
+    /// <summary>The music object started last (and not dropped as a copy).</summary>
+    public static MenuMusic? instance;
+
+    // The host the instance lives under: under a new host (a test, a tool) an older instance counts as gone.
+    private static EngineHost? instanceHost;
+
+    private bool listening;
+
+    /// <summary>True when the scene name is one of the menu scenes the music plays on through.</summary>
+    public static bool IsMenuScene(string sceneName) => Array.IndexOf(MenuScenes, sceneName) >= 0;
+
+    protected override void Start()
+    {
+        if (instanceHost != EngineHost.Current)
+        {
+            instance = null;
+        }
+        var playing = instance;
+        if (playing && playing != this && ClipName(playing!) == ClipName(this))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        instanceHost = EngineHost.Current;
+        if (transform.parent == null)
+        {
+            DontDestroyOnLoad(gameObject);
+        }
+        // Listening starts here, not on waking, so the load that brought this object is not taken for a
+        // load that should stop it.
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening)
+        {
+            SceneManager.sceneLoaded -= OnSceneLoaded;
+            listening = false;
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        var name = SceneManager.GetActiveScene().name;
+        Debug.Log("Menu music should stop?: " + name);
+        if (!IsMenuScene(name))
+        {
+            DestroyImmediate(gameObject);
+        }
+    }
+
+    // The name of the clip on the object's audio source; null when there is no source or no clip.
+    private static string? ClipName(MenuMusic music)
+    {
+        var source = music.GetComponent<AudioSource>();
+        if (!source)
+        {
+            return null;
+        }
+        var clip = source!.clip;
+        return clip is null ? null : clip.name;
+    }
+}
