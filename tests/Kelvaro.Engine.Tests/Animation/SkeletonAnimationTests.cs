@@ -179,6 +179,12 @@ public class SkeletonAnimationTests
             skeleton.state.Event += (_, _) => keys++;
         }
         host.RunFrames(10);
+        // Warm up over the same span that is measured, so every first-time path (loops, events,
+        // completions) has run once before counting starts.
+        for (var i = 0; i < 120; i++)
+        {
+            host.Skeletons.Advance(1f / 60f, 1f / 60f);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
