@@ -209,4 +209,26 @@ public class HudTests
         Assert.False(scroll.endlessNightSurvivorsDisplay!.activeSelf);
         Assert.Contains(UnitWorld.Sounds(), sound => sound is { Group: "ScrollOpen", Volume: 1f, Priority: 128, Mixer: "DEFAULT" });
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_hud_starts_with_its_overlays_hidden_and_no_restart_in_a_tournament(bool tournament, bool restartShown)
+    {
+        using var battle = BattleFixture.Start(arrange: () =>
+        {
+            if (tournament)
+            {
+                CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+            }
+        });
+        var hud = Hud;
+
+        Assert.Same(battle.Game.hud, hud);
+        Assert.False(hud.pauseMenu!.activeSelf || hud.winScreen!.activeSelf || hud.defeatScreen!.activeSelf || hud.tapPrompt!.activeSelf);
+        Assert.True(hud.currentControls is null);
+        Assert.Equal(restartShown, hud.restartButton!.activeSelf);
+        // The camera-space canvas is drawn by the main camera.
+        Assert.Same(Camera.main, battle.Game.screenSpaceCanvas!.worldCamera);
+    }
 }
