@@ -211,11 +211,11 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void The_hud_starts_with_its_overlays_hidden_and_no_restart_in_a_tournament(bool tournament, bool restartShown)
+    [InlineData("Level1", false, true)]
+    [InlineData("Hud/ClubMan", true, false)]
+    public void The_hud_starts_with_its_overlays_hidden_and_no_restart_in_a_tournament(string level, bool tournament, bool restartShown)
     {
-        using var battle = BattleFixture.Start(arrange: () =>
+        using var battle = BattleFixture.Start(level, arrange: () =>
         {
             if (tournament)
             {
@@ -228,6 +228,9 @@ public class HudTests
         Assert.False(hud.pauseMenu!.activeSelf || hud.winScreen!.activeSelf || hud.defeatScreen!.activeSelf || hud.tapPrompt!.activeSelf);
         Assert.True(hud.currentControls is null);
         Assert.Equal(restartShown, hud.restartButton!.activeSelf);
+        // A level may dress the sword button in its own picture.
+        Assert.Equal(level == "Hud/ClubMan", battle.Level.clubManSprite is not null);
+        Assert.Same(battle.Level.clubManSprite, hud.unitBuildButtons[1].GetComponent<Image>()!.sprite);
         // The camera-space canvas is drawn by the main camera.
         Assert.Same(Camera.main, battle.Game.screenSpaceCanvas!.worldCamera);
     }
