@@ -234,4 +234,21 @@ public class HudTests
         // The camera-space canvas is drawn by the main camera.
         Assert.Same(Camera.main, battle.Game.screenSpaceCanvas!.worldCamera);
     }
+
+    [Fact]
+    public void The_hud_keeps_to_the_screen_edges_and_leaves_the_battlefield_free_for_taps()
+    {
+        using var battle = RunningBattle();
+        var hits = new List<GameObject>();
+        var eventSystem = EventSystem.current!;
+
+        eventSystem.RaycastAll(new Vector2(960f, 540f), hits);
+        Assert.Empty(hits);
+
+        eventSystem.RaycastAll(new Vector2(110f, 100f), hits);
+        Assert.Contains(hits, hit => hit.name == "Miner");
+        hits.Clear();
+        eventSystem.RaycastAll(new Vector2(1830f, 480f), hits);
+        Assert.Contains(hits, hit => hit.name == "Attack");
+    }
 }
