@@ -8,7 +8,7 @@ namespace Kelvaro;
 /// </summary>
 public partial class Hud : Behaviour
 {
-    /// <summary>Sound groups of the three stance toggles, in the order attack, defend, garrison.</summary>
+    // The sound groups of the three stance toggles; the garrison's is the call to man the fort.
     private const string AttackSound = "Attack";
     private const string DefendSound = "Defend";
     private const string GarrisonSound = "ManTheFort";
@@ -56,26 +56,31 @@ public partial class Hud : Behaviour
     /// <summary>Shown while a unit is under direct control.</summary>
     public GameObject? selectedUnit;
 
-    /// <summary>The stance toggles.</summary>
+    /// <summary>The attack stance toggle; the three stance toggles share a group, so one is on at a time.</summary>
     public Toggle? attackButton;
 
+    /// <summary>The defend stance toggle, on at start as the team's stance is.</summary>
     public Toggle? defendButton;
 
+    /// <summary>The garrison stance toggle.</summary>
     public Toggle? garrisonButton;
 
-    /// <summary>The readouts' animators: a refused build fires "NotEnough" on the one that refused it.</summary>
+    /// <summary>The gold readout's animator: a build refused for its price fires "NotEnough" on it.</summary>
     public Animator? goldAnimator;
 
+    /// <summary>The population readout's animator: a build refused for the limit fires "NotEnough" on it.</summary>
     public Animator? populationAnimator;
 
     /// <summary>The spell item panel.</summary>
     public GameObject? inventoryHud;
 
-    /// <summary>Tutorial prompts; <see cref="tapPrompt"/> is hidden at start.</summary>
+    /// <summary>The tutorial's swipe hint.</summary>
     public GameObject? swipeAnimation;
 
+    /// <summary>The tutorial's skip button.</summary>
     public GameObject? skipTutorialButton;
 
+    /// <summary>The tutorial's tap hint; hidden at start.</summary>
     public GameObject? tapPrompt;
 
     /// <summary>The tournament opponent's speech bubble, with a text.</summary>
