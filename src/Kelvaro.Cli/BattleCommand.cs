@@ -84,6 +84,7 @@ internal static class BattleCommand
             Seed = shared.Seed,
             Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
             ComponentAssemblies = shared.ComponentAssemblies,
+            DeveloperMode = shared.DeveloperMode,
         };
         try
         {

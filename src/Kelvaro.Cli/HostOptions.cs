@@ -12,8 +12,11 @@ internal sealed class HostOptions
 
     public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: the user's data folder)", Recursive = true };
 
+    public Option<bool> Developer { get; } = new("--dev") { Description = "Turn on the developer and cheat keys (off by default, never saved)", Recursive = true };
+
     public void AddTo(RootCommand root)
     {
+        root.Options.Add(Developer);
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
@@ -39,6 +42,7 @@ internal sealed class HostOptions
             ContentRoot = content,
             DataDirectory = result.GetValue(Data),
             Seed = seed,
+            DeveloperMode = result.GetValue(Developer),
             ComponentAssemblies = new[] { GameAssembly.Assembly },
         };
     }

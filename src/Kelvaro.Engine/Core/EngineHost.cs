@@ -29,7 +29,7 @@ public sealed class EngineHost
         Random.InitState(options.Seed);
         Clock.Current = options.Clock;
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
-        Application.Reset(options.Platform);
+        Application.Reset(options.Platform, options.DeveloperMode);
         Content = new ContentStore(options);
         Scenes = new SceneRunner(this);
         World = new World(this);

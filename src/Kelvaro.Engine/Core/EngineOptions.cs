@@ -27,6 +27,9 @@ public sealed class EngineOptions
 
     public int ScreenHeight { get; init; } = 1080;
 
+    /// <summary>Turns on the developer and cheat keys (the host's --dev switch); off by default.</summary>
+    public bool DeveloperMode { get; init; }
+
     /// <summary>The running platform as the game sees it.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.LinuxPlayer;
 }

@@ -34,9 +34,16 @@ public static class Application
 
     public static void OpenURL(string url) => OpenedUrls.Add(url);
 
-    internal static void Reset(RuntimePlatform runningPlatform)
+    /// <summary>
+    /// The developer setting: only while it is on do the developer and cheat keys act (free gold, instant
+    /// wins, spawning). It comes from the host's switch, is off by default and is never saved.
+    /// </summary>
+    public static bool isDeveloperMode { get; set; }
+
+    internal static void Reset(RuntimePlatform runningPlatform, bool developerMode = false)
     {
         platform = runningPlatform;
+        isDeveloperMode = developerMode;
         version = "1.0";
         targetFrameRate = -1;
         runInBackground = false;

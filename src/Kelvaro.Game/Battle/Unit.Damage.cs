@@ -277,14 +277,14 @@ public partial class Unit
         if (type == Type.STATUE || type == Type.BARRICADE)
         {
             var stones = StoneParticleSystem.instance;
-            if (stones && stones!.stoneParticles)
+            if (stones && stones!.particleSystem)
             {
                 var position = transform.position;
                 var depthSource = this is Statue statue && statue.renderer ? statue.renderer!.transform
                     : this is Barricade barricade && barricade.renderer ? barricade.renderer!.transform
                     : transform;
-                stones.stoneParticles!.transform.position = new Vector3(position.x, position.y, depthSource.position.z);
-                stones.stoneParticles.Emit(Random.Range(1, 3));
+                stones.particleSystem!.transform.position = new Vector3(position.x, position.y, depthSource.position.z);
+                stones.particleSystem.Emit(Random.Range(1, 3));
             }
             return true;
         }
@@ -549,24 +549,27 @@ public partial class Unit
     }
 
     /// <summary>The word "Resist" over the unit, on the screen-space canvas.</summary>
-    private void ShowResist()
+    private void ShowResist() => ShowBlockTick("Resist");
+
+    /// <summary>A pooled "BlockTick" word over the unit's picture, on the screen-space canvas.</summary>
+    protected void ShowBlockTick(string word)
     {
-        var word = TakeEffect("BlockTick");
-        if (!word)
+        var tick = TakeEffect("BlockTick");
+        if (!tick)
         {
             return;
         }
         var game = Game.instance;
         if (game && game!.screenSpaceCanvas)
         {
-            word!.transform.SetParent(game.screenSpaceCanvas!.transform, false);
+            tick!.transform.SetParent(game.screenSpaceCanvas!.transform, false);
         }
         var bounds = RendererBounds();
-        word!.transform.position = bounds.center + new Vector3(0f, bounds.extents.y / 1.8f, 0f);
-        var text = word.GetComponentInChildren<Text>(true);
+        tick!.transform.position = bounds.center + new Vector3(0f, bounds.extents.y / 1.8f, 0f);
+        var text = tick.GetComponentInChildren<Text>(true);
         if (text)
         {
-            text!.text = "Resist";
+            text!.text = word;
         }
     }
 

@@ -488,7 +488,8 @@ public partial class Unit
         }
     }
 
-    private string? ChooseDeathClip(bool isHeadShot, int dir, bool isSpearHeadShot)
+    /// <summary>The death clip for a blow: a head shot's (forward when pushed the way the unit faces), else a random death clip; null without one.</summary>
+    protected string? ChooseDeathClip(bool isHeadShot, int dir, bool isSpearHeadShot)
     {
         var mirrored = skeletonAnimation && skeletonAnimation!.skeleton.ScaleX < 0f;
         var pushedForward = (dir == 1) != mirrored;

@@ -761,7 +761,8 @@ public partial class Unit
     /// <summary>An attack-while-blocking clip plays on track 0 before its end.</summary>
     public bool IsAttackingWhileBlocking() => PlaysFrom(0, attackWhileBlockingAnimations) is { } entry && entry.AnimationTime < entry.AnimationEnd;
 
-    private TrackEntry? AttackEntry() =>
+    /// <summary>The track-0 entry when it plays one of the attack clips, else null.</summary>
+    protected TrackEntry? AttackEntry() =>
         PlaysFrom(0, attackAnimations) ?? PlaysFrom(0, attackAnimationsSecondLine) ?? PlaysFrom(0, attackWhileBlockingAnimations);
 
     /// <summary>The track's entry when its clip is one of the list, else null (also without a skeleton).</summary>

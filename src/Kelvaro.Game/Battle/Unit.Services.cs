@@ -15,8 +15,16 @@ public partial class Unit
             return;
         }
         UpdateHealthBarStatus();
+        ShowHealthBarWhile(MathF.Abs(health - maxHealth) >= 1f && Time.time - lastHealthChange < healthBarShowTimeAfterChange);
+    }
+
+    /// <summary>
+    /// Hides the bar unless it is wanted. A bar that comes up starts at the health ratio; while up it eases
+    /// toward the ratio by a tenth of the gap per frame and takes the unit's depth.
+    /// </summary>
+    protected void ShowHealthBarWhile(bool wanted)
+    {
         var barObject = healthBar!.gameObject;
-        var wanted = MathF.Abs(health - maxHealth) >= 1f && Time.time - lastHealthChange < healthBarShowTimeAfterChange;
         if (!wanted)
         {
             if (barObject.activeSelf)
@@ -74,7 +82,8 @@ public partial class Unit
         }
     }
 
-    private void UpdateHealthBarStatus()
+    /// <summary>The bar's status icons from the unit's effects.</summary>
+    protected void UpdateHealthBarStatus()
     {
         if (healthBar)
         {

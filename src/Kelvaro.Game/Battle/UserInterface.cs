@@ -368,9 +368,14 @@ public class UserInterface : Behaviour
 
     /// <summary>
     /// The developer keys: each held key acts once, then nothing acts again until every key is released.
+    /// They grant gold and victories, so they act only while the host's developer setting is on.
     /// </summary>
     public void DebugControls()
     {
+        if (!Application.isDeveloperMode)
+        {
+            return;
+        }
         if (debugKeyDown)
         {
             if (Input.anyKey)

@@ -7,6 +7,9 @@ namespace Kelvaro;
 /// </summary>
 public class Barricade : Unit
 {
+    /// <summary>Bursts of stones a breaking barricade throws.</summary>
+    public const int STONE_BURSTS = 50;
+
     /// <summary>The barricade's visible sprite.</summary>
     public Renderer? renderer;
 
@@ -27,7 +30,12 @@ public class Barricade : Unit
             Game.SetRenderLayer(renderer.gameObject, gameObject);
         }
 
-        CreateHealthBar();
+        // A barricade taken from its pool again keeps the bar it made in its first life, rather than
+        // gathering one more hidden bar at every readying.
+        if (!healthBar)
+        {
+            CreateHealthBar();
+        }
         if (healthBar)
         {
             Game.SetRenderLayer(healthBar!.gameObject, transform.position.y - 1f);
@@ -116,9 +124,26 @@ public class Barricade : Unit
         }
     }
 
-    // wired when the stone-chip emitter lands: 50 times, StoneParticleSystem.instance placed at
-    // (x - 0.5 + r1, BOTTOM + (TOP - BOTTOM) * 0.5, -6 * r2 - 0.5) emits 1 or 2 stones.
+    /// <summary>
+    /// 50 bursts of 1 or 2 stones from the emitter, each from a new point across the barricade's width at
+    /// mid band, at a depth between 0.5 and 6.5 in front of it. Without the emitter no stones fly.
+    /// </summary>
     private void BurstIntoStones()
     {
+        var stones = StoneParticleSystem.instance;
+        if (!stones || !stones!.particleSystem)
+        {
+            return;
+        }
+        var emitter = stones.particleSystem!;
+        var x = transform.position.x;
+        var y = Game.BATTLEFIELD_BOTTOM + (Game.BATTLEFIELD_TOP - Game.BATTLEFIELD_BOTTOM) * 0.5f;
+        for (var i = 0; i < STONE_BURSTS; i++)
+        {
+            var r1 = Random.value;
+            var r2 = Random.value;
+            emitter.transform.position = new Vector3(x - 0.5f + r1, y, -6f * r2 - 0.5f);
+            emitter.Emit(Random.Range(1, 3));
+        }
     }
 }

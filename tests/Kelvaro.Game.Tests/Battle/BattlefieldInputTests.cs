@@ -276,6 +276,7 @@ public class BattlefieldInputTests
     public void A_held_developer_key_acts_once_until_every_key_is_released()
     {
         using var battle = new InputBattle();
+        Application.isDeveloperMode = true;
         var friendly = battle.Game.friendlyTeam!;
         var start = friendly.gold;
 
@@ -298,6 +299,7 @@ public class BattlefieldInputTests
     public void The_kill_key_empties_a_team_s_queue_and_kills_all_but_its_statue(KeyCode key, bool friendlySide)
     {
         using var battle = new InputBattle();
+        Application.isDeveloperMode = true;
         var team = friendlySide ? battle.Game.friendlyTeam! : battle.Game.enemyTeam!;
         battle.Place(InputBattle.AtCamera(0f), Unit.Type.ZAZEDAZAVO, team);
         battle.Place(InputBattle.AtCamera(1f), Unit.Type.ZAZEDAZAVO, team);
@@ -316,5 +318,27 @@ public class BattlefieldInputTests
         }
         Assert.Contains(team.statue, team.units);
         Assert.False(team.statue!.IsDead());
+    }
+
+    [Theory]
+    [InlineData(KeyCode.G)]
+    [InlineData(KeyCode.N)]
+    [InlineData(KeyCode.L)]
+    public void Without_the_developer_setting_the_developer_keys_do_nothing(KeyCode key)
+    {
+        using var battle = new InputBattle();
+        var game = battle.Game;
+        var gold = game.friendlyTeam!.gold;
+        var enemies = game.enemyTeam!.units.Count;
+
+        InputFeed.PressKey(key);
+        battle.RunFrames(3);
+        InputFeed.ReleaseKey(key);
+        battle.RunFrames(1);
+
+        Assert.False(Application.isDeveloperMode);
+        Assert.InRange(game.friendlyTeam.gold - gold, 0, 20);
+        Assert.Null(game.winningTeam);
+        Assert.Equal(enemies, game.enemyTeam.units.Count);
     }
 }

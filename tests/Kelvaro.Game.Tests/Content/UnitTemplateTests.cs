@@ -148,6 +148,11 @@ public class UnitTemplateTests
             onDemand.StartTimer();
             wait = onDemand.secondsToWait;
         }
+        else if (effect.GetComponent<Blood>())
+        {
+            // A blood splash times itself.
+            wait = Blood.LIFETIME;
+        }
         else
         {
             var timer = Resources.Load<SetInActiveAfterTime>(path);

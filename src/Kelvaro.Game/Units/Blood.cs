@@ -1,0 +1,38 @@
+namespace Kelvaro;
+
+/// <summary>
+/// A pooled blood splash on a struck unit. Every time its pool hands it out it starts its animation at a
+/// random point, so splashes side by side never look alike, and goes back to the pool 4 s of game time
+/// later. The time is a stamp checked each frame, not a call scheduled by name: splashes come with nearly
+/// every blow, and a stamp allocates nothing.
+/// </summary>
+public class Blood : Behaviour
+{
+    /// <summary>Seconds a splash shows before it goes back to its pool.</summary>
+    public const float LIFETIME = 4f;
+
+    [NonSerialized]
+    private float deactivateAt;
+
+    protected override void OnEnable()
+    {
+        var animator = GetComponent<Animator>();
+        if (animator)
+        {
+            animator!.Play("Blood", 0, Random.value);
+        }
+        // A splash handed out again restarts its 4 s.
+        deactivateAt = Time.time + LIFETIME;
+    }
+
+    protected override void Update()
+    {
+        if (Time.time >= deactivateAt)
+        {
+            SetInActive();
+        }
+    }
+
+    /// <summary>Deactivates the splash, which hands it back to its pool.</summary>
+    public void SetInActive() => gameObject.SetActive(false);
+}
