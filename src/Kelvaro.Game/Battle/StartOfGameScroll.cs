@@ -6,8 +6,13 @@ namespace Kelvaro;
 /// </summary>
 public class StartOfGameScroll : Behaviour
 {
+    /// <summary>The level's title, translated.</summary>
     public Text? title;
+
+    /// <summary>The level's description, translated.</summary>
     public Text? description;
+
+    /// <summary>What wins the level, translated.</summary>
     public Text? objective;
 
     /// <summary>Shown only in the endless mode.</summary>
@@ -18,7 +23,11 @@ public class StartOfGameScroll : Behaviour
 
     protected override void Start() => Time.timeScale = 0f;
 
-    /// <summary>Fills the scroll from the running level's terms.</summary>
+    /// <summary>
+    /// Fills the scroll from the running level's localisation terms (title, description, to-win; a
+    /// missing translation shows empty) and sounds its opening. The survivors' display shows only in
+    /// the endless mode.
+    /// </summary>
     public void Load()
     {
         var level = Level.instance;
@@ -33,6 +42,7 @@ public class StartOfGameScroll : Behaviour
         SetTranslation(title, level!.title);
         SetTranslation(description, level.description);
         SetTranslation(objective, level.toWin);
+        SoundManager.PlayRandomSound("ScrollOpen", Game.MainCameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
     }
 
     /// <summary>Bound to the scroll's button: hides the scroll, lets time run and starts the battle.</summary>

@@ -488,12 +488,18 @@ public partial class Team
 
     private static void ShowNotEnoughGold()
     {
-        // wired when the HUD's readout animators land: Hud.instance.goldAnimator.SetTrigger("NotEnough");
+        if (Hud.instance)
+        {
+            Hud.instance!.ShowNotEnoughGold();
+        }
     }
 
     private static void ShowNotEnoughPopulation()
     {
-        // wired when the HUD's readout animators land: Hud.instance.populationAnimator.SetTrigger("NotEnough");
+        if (Hud.instance)
+        {
+            Hud.instance!.ShowNotEnoughPopulation();
+        }
     }
 
     private static void ReportToGameServices(string gameServicesId) => KelvaroAnalytics.ReportEvent(null, null, gameServicesId);
