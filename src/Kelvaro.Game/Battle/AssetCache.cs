@@ -25,6 +25,9 @@ public class AssetCache : Behaviour
     public static Dictionary<string, ObjectPool> effects = new();
     public static Dictionary<string, Sprite> weaponsAndArmor = new();
 
+    /// <summary>The spell template of each shop item, found by the template's <see cref="Spell.item"/>.</summary>
+    public static Dictionary<ShopData.Item, Spell> spells = new();
+
     /// <summary>True once <see cref="Init"/> has filled the registry, in whatever mode.</summary>
     public static bool didInit;
 
@@ -78,7 +81,10 @@ public class AssetCache : Behaviour
                 effectPrefabs[template.name] = template;
                 effects.Add(template.name, new ObjectPool(template, size));
             }
-            // wired when the spells land: spells = Resources.LoadAll<Spell>("Spells");
+            foreach (var spell in Resources.LoadAll<Spell>("Spells"))
+            {
+                spells[spell.item] = spell;
+            }
         }
 
         didInit = true;
@@ -126,6 +132,9 @@ public class AssetCache : Behaviour
         return pool.Get();
     }
 
+    /// <summary>The item's spell template, or none (the chest has none).</summary>
+    public static Spell? GetSpellPrefab(ShopData.Item item) => spells.GetValueOrDefault(item);
+
     /// <summary>The kind's unit template, or none.</summary>
     public static GameObject? GetUnitPrefab(Unit.Type type) => unitPrefabs.GetValueOrDefault(type);
 
@@ -153,5 +162,6 @@ public class AssetCache : Behaviour
         units = new Dictionary<Unit.Type, ObjectPool>();
         effectPrefabs = new Dictionary<string, GameObject>();
         effects = new Dictionary<string, ObjectPool>();
+        spells = new Dictionary<ShopData.Item, Spell>();
     }
 }

@@ -418,13 +418,14 @@ public class Miner : Unit
         GoldPopup.Show("GoldIncome", position, amount);
     }
 
-    // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases. The
-    // team's spell table comes with the spells; until then no rush lives.
-    private bool IsGoldRushActive() => false;
+    // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases.
+    private MinerGoldRush? GoldRush() => team?.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
 
-    private float GoldRushBagIncrease() => 0f;
+    private bool IsGoldRushActive() => GoldRush() is not null;
 
-    private float GoldRushSpeedIncrease() => 0f;
+    private float GoldRushBagIncrease() => GoldRush() is { } rush ? rush.miningBagCapacityIncrease : 0f;
+
+    private float GoldRushSpeedIncrease() => GoldRush() is { } rush ? rush.miningSpeedIncrease : 0f;
 
     private Vector3 BodyPosition() => skeletonRenderer ? skeletonRenderer!.transform.position : transform.position;
 

@@ -397,13 +397,15 @@ public class Ridizoza : Unit
         }
     }
 
-    // The spear madness of this unit's own team: whether it lives, its attack speed and its damage factor.
-    // The team's spell table comes with the spells; until then no madness lives, and the factors stay neutral.
-    private bool IsMadnessActive() => false;
+    // The spear madness of this unit's own team: whether it lives, its attack speed and its damage factor;
+    // without a madness the factors stay neutral.
+    private RidizozaMadness? Madness() => team?.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
 
-    private float MadnessAttackSpeed() => 1f;
+    private bool IsMadnessActive() => Madness() is not null;
 
-    private float MadnessDamageFactor() => 1f;
+    private float MadnessAttackSpeed() => Madness() is { } madness ? madness.ridizozaAttackSpeedIncrease : 1f;
+
+    private float MadnessDamageFactor() => Madness() is { } madness ? madness.ridizozaDamageIncrease : 1f;
 
     private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
 

@@ -288,13 +288,14 @@ public class Zazedazavo : Unit
     }
 
     // The sword rage of this unit's own team, whichever team that is: whether it lives, its attack speed and
-    // its damage factor. The team's spell table comes with the spells; until then no rage lives, and the
-    // factors stay neutral.
-    private bool IsRageActive() => false;
+    // its damage factor; without a rage the factors stay neutral.
+    private ZazedazavoRage? Rage() => team?.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
 
-    private float RageAttackSpeed() => 1f;
+    private bool IsRageActive() => Rage() is not null;
 
-    private float RageDamageFactor() => 1f;
+    private float RageAttackSpeed() => Rage() is { } rage ? rage.zazedazavoAttackSpeedIncrease : 1f;
+
+    private float RageDamageFactor() => Rage() is { } rage ? rage.zazedazavoDamageIncrease : 1f;
 
     // The clip on the body track, or none without a skeleton.
     private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;

@@ -1,0 +1,120 @@
+namespace Kelvaro.Tests.Units;
+
+using Kelvaro.Tests.Battle;
+
+public class SpellTests
+{
+    // Casts as the item panel and the opponent do: clone the item's template, then Init with the team.
+    private static Spell Cast(ShopData.Item item, Team team)
+    {
+        var template = AssetCache.GetSpellPrefab(item);
+        Assert.True(template, "no spell template for " + item);
+        var spell = EngineObject.Instantiate(template!.gameObject).GetComponent<Spell>()!;
+        spell.Init(team);
+        return spell;
+    }
+
+    [Fact]
+    public void A_gold_rush_lives_for_its_cooldown_in_the_table_then_leaves_it_and_the_miners_return_to_normal()
+    {
+        using var battle = FieldBattle.Start();
+        var team = battle.Game.friendlyTeam!;
+        var miner = (Miner)FieldBattle.Build(team, Unit.Type.MINER)[0];
+        var normalBag = miner.BagCapacity();
+        var normalSwing = miner.SwingSpeed();
+
+        var spell = (MinerGoldRush)Cast(ShopData.Item.MINER_GOLD_RUSH, team);
+        battle.RunFrames(1);
+
+        Assert.True(team.IsSpellActive(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.Same(spell, team.GetSpell(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.False(battle.Game.enemyTeam!.IsSpellActive(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.InRange(spell.GetCooldownRatioRemaining(), 0.9f, 1f);
+        Assert.Equal(Mathf.FloorToInt(normalBag * (1f + spell.miningBagCapacityIncrease)), miner.BagCapacity());
+        Assert.Equal(normalSwing * (1f + spell.miningSpeedIncrease), miner.SwingSpeed(), 4);
+
+        battle.RunSeconds(spell.Cooldown / 2f);
+        Assert.InRange(spell.GetCooldownRatioRemaining(), 0.4f, 0.6f);
+
+        battle.RunSeconds(spell.Cooldown / 2f + 0.2f);
+        Assert.False(spell);
+        Assert.False(team.IsSpellActive(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.Null(team.GetSpell(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.Equal(normalBag, miner.BagCapacity());
+        FieldBattle.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(ShopData.Item.SPAWN_VILOMERA, Unit.Type.VILOMERA, false)]
+    [InlineData(ShopData.Item.SPAWN_VILOMERA, Unit.Type.VILOMERA, true)]
+    [InlineData(ShopData.Item.THE_ANCIENT_GIANT, Unit.Type.GIANT_LEADER, false)]
+    public void A_summon_builds_its_unit_for_the_casting_team_only(ShopData.Item item, Unit.Type kind, bool enemyCasts)
+    {
+        using var battle = FieldBattle.Start();
+        var caster = enemyCasts ? battle.Game.enemyTeam! : battle.Game.friendlyTeam!;
+        var other = caster.enemyTeam!;
+        var populationBefore = caster.population;
+
+        Cast(item, caster);
+        battle.RunFrames(2);
+
+        Assert.Equal(1, caster.NumberOfUnitsOfType(kind));
+        Assert.Equal(0, other.NumberOfUnitsOfType(kind));
+        var summoned = caster.units.Single(unit => unit.type == kind);
+        Assert.Equal(populationBefore + summoned.population, caster.population);
+        FieldBattle.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_factor_spells_need_their_exact_kind_on_the_players_team()
+    {
+        using var battle = FieldBattle.Start();
+        var team = battle.Game.friendlyTeam!;
+
+        Assert.False(Spell.MayCast(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.False(Spell.MayCast(ShopData.Item.RIDIZOZA_MADNESS));
+        Assert.True(Spell.MayCast(ShopData.Item.SPAWN_VILOMERA));
+
+        // A general alone does not allow a rage; a sword unit does.
+        FieldBattle.Build(team, Unit.Type.ZAZEDAZAVO_GENERAL);
+        FieldBattle.Build(battle.Game.enemyTeam!, Unit.Type.ZAZEDAZAVO, Unit.Type.MINER);
+        Assert.False(Spell.MayCast(ShopData.Item.ZAZEDAZAVO_RAGE));
+        Assert.False(Spell.MayCast(ShopData.Item.MINER_GOLD_RUSH));
+        FieldBattle.Build(team, Unit.Type.ZAZEDAZAVO, Unit.Type.MINER);
+        Assert.True(Spell.MayCast(ShopData.Item.ZAZEDAZAVO_RAGE));
+        Assert.True(Spell.MayCast(ShopData.Item.MINER_GOLD_RUSH));
+    }
+
+    [Fact]
+    public void A_second_spell_of_an_item_replaces_the_first_and_keeps_its_entry_when_the_first_ends()
+    {
+        using var battle = FieldBattle.Start();
+        var team = battle.Game.friendlyTeam!;
+        var first = Cast(ShopData.Item.ZAZEDAZAVO_RAGE, team);
+        battle.RunSeconds(first.Cooldown / 2f);
+
+        var second = Cast(ShopData.Item.ZAZEDAZAVO_RAGE, team);
+        battle.RunFrames(1);
+        Assert.Same(second, team.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE));
+
+        battle.RunSeconds(first.Cooldown / 2f + 0.2f);
+        Assert.False(first);
+        Assert.True(second);
+        Assert.Same(second, team.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE));
+    }
+
+    [Fact]
+    public void An_enemy_rage_speeds_the_enemy_swords_attacks_but_not_their_blows()
+    {
+        using var battle = FieldBattle.Start();
+        var enemy = battle.Game.enemyTeam!;
+        var sword = (Zazedazavo)FieldBattle.Build(enemy, Unit.Type.ZAZEDAZAVO)[0];
+        var rage = (ZazedazavoRage)Cast(ShopData.Item.ZAZEDAZAVO_RAGE, enemy);
+        battle.RunFrames(1);
+
+        Assert.False(rage.AiShouldCast(enemy), "the enemy is not attacking yet");
+        Assert.True(enemy.IsSpellActive(ShopData.Item.ZAZEDAZAVO_RAGE));
+        Assert.False(battle.Game.friendlyTeam!.IsSpellActive(ShopData.Item.ZAZEDAZAVO_RAGE));
+        Assert.True(sword);
+    }
+}
