@@ -117,4 +117,67 @@ public class SpellTests
         Assert.False(battle.Game.friendlyTeam!.IsSpellActive(ShopData.Item.ZAZEDAZAVO_RAGE));
         Assert.True(sword);
     }
+
+    [Theory]
+    [InlineData(false, 10f)]
+    [InlineData(true, 6f)]
+    public void A_volley_rains_no_arrow_in_its_first_twelfth_part_then_arrows_of_the_casters_damage(bool enemyCasts, float arrowDamage)
+    {
+        using var battle = FieldBattle.Start();
+        var caster = enemyCasts ? battle.Game.enemyTeam! : battle.Game.friendlyTeam!;
+        var volley = (ArrowVolley)Cast(ShopData.Item.ZAZARODU_RAIN, caster);
+        battle.RunFrames(1);
+
+        while (volley.GetCooldownRatioRemaining() >= ArrowVolley.FIRST_ARROW_RATIO)
+        {
+            Assert.Empty(VolleyArrows(caster));
+            battle.RunFrames(1);
+        }
+        battle.RunSeconds(volley.Cooldown * 0.2f);
+
+        var arrows = VolleyArrows(caster);
+        Assert.NotEmpty(arrows);
+        Assert.All(arrows, arrow => Assert.Equal(arrowDamage, arrow.damage));
+        Assert.Empty(VolleyArrows(caster.enemyTeam!));
+        FieldBattle.AssertNoErrors();
+    }
+
+    private static List<Arrow> VolleyArrows(Team team) =>
+        EngineObject.FindObjectsOfType<Arrow>().Where(arrow => arrow.team == team && arrow.gameObject.name.StartsWith("VolleyArrow", StringComparison.Ordinal)).ToList();
+
+    [Theory]
+    [InlineData(false, 10f)]
+    [InlineData(true, 6f)]
+    public void A_turret_mends_its_statue_up_to_the_maximum_and_beams_the_nearest_enemy_at_its_sides_rate(bool enemyCasts, float tickDamage)
+    {
+        using var battle = FieldBattle.Start();
+        var caster = enemyCasts ? battle.Game.enemyTeam! : battle.Game.friendlyTeam!;
+        var statue = caster.statue!;
+        statue.health = statue.maxHealth - 300f;
+        var target = EngineObject.Instantiate(Resources.Load("TestUnits/Target")!).GetComponent<DamageRecordingUnit>()!;
+        target.transform.position = statue.transform.position + new Vector3(5f * caster.direction, 0f, 0f);
+        target.Init(caster.enemyTeam);
+        caster.enemyTeam!.units.Add(target);
+
+        // Past the first shot interval of the battle, so the turret may fire at once.
+        battle.RunSeconds(2f);
+        var turret = (TurretPower)Cast(ShopData.Item.STATUE_TURRET, caster);
+        battle.RunSeconds(1f);
+
+        Assert.Equal(statue.maxHealth, statue.health);
+        Assert.True(statue.towerPowerAnimator!.gameObject.activeSelf);
+        Assert.InRange(target.damages.Count, 5, 11);
+        Assert.All(target.damages, hit =>
+        {
+            Assert.Equal(tickDamage, hit.Amount, 3);
+            Assert.Equal(caster.direction, hit.Direction);
+            Assert.Null(hit.Inflictor);
+            Assert.True(hit.IsBlockable);
+        });
+
+        battle.RunSeconds(turret.Cooldown);
+        Assert.False(turret);
+        Assert.False(statue.towerPowerAnimator.gameObject.activeSelf);
+        FieldBattle.AssertNoErrors();
+    }
 }
