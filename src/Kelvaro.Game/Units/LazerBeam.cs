@@ -28,6 +28,9 @@ public class LazerBeam : Behaviour
     // The beam's sounds, found once: the first is stopped with the drawing, the third closes the shot.
     private AudioSource[]? sources;
 
+    /// <summary>Seconds from a shot until the beam goes back to its pool: twice its drawn time.</summary>
+    public float ActiveTime => 2f * lazerLifeTime;
+
     /// <summary>Fires at the unit: the sweep's two ends straddle it by a random offset inside the unit circle.</summary>
     public void Init(Unit unit, float damagePerSecond, Team team)
     {
@@ -45,6 +48,12 @@ public class LazerBeam : Behaviour
         lastDamageTime = Time.time;
         SetDrawn(true);
         endSoundPlayed = false;
+        t = 0f;
+    }
+
+    /// <summary>A shot counts from the beam's taking, even before its Init.</summary>
+    protected override void OnEnable()
+    {
         t = 0f;
     }
 

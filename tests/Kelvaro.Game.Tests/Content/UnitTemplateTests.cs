@@ -148,6 +148,11 @@ public class UnitTemplateTests
             onDemand.StartTimer();
             wait = onDemand.secondsToWait;
         }
+        else if (effect.GetComponent<LazerBeam>() is { } beam)
+        {
+            // A turret beam times itself from its taking: drawn, then still damaging, then back.
+            wait = beam.ActiveTime;
+        }
         else if (effect.GetComponent<Blood>())
         {
             // A blood splash times itself.
