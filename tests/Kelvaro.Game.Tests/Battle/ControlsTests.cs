@@ -1,0 +1,131 @@
+namespace Kelvaro.Tests.Battle;
+
+public class ControlsTests
+{
+    /// <summary>A started battle with one friendly unit taken under direct control well in front of its wall.</summary>
+    private sealed class SteeredBattle : IDisposable
+    {
+        private readonly BattleFixture battle;
+
+        public SteeredBattle(Unit.Type type, bool phone)
+        {
+            battle = BattleFixture.Start();
+            battle.PressScrollButton();
+            battle.RunSeconds(1f);
+            if (phone)
+            {
+                Application.platform = RuntimePlatform.Android;
+            }
+            var team = battle.Game.friendlyTeam!;
+            Unit = team.BuildUnit(type, true)!;
+            var x = team.wall.transform.position.x + team.direction * 8f;
+            var y = Game.BandHeight(0.5f);
+            Unit.transform.position = new Vector3(x, y, y);
+            UserInterface.instance!.UnitSelected = Unit;
+            Unit.SelectedUnit();
+            battle.RunFrames(2);
+        }
+
+        public Unit Unit { get; }
+
+        public Controls Panel => Hud.instance!.currentControls!;
+
+        /// <summary>Puts a panel button's animator into its held state, as a finger on it does.</summary>
+        public void Hold(GameObject? button) => button!.GetComponent<Animator>()!.Play("Pressed");
+
+        public void RunFrames(int count) => battle.RunFrames(count);
+
+        public void RunSeconds(float seconds) => battle.RunSeconds(seconds);
+
+        public void Dispose() => battle.Dispose();
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, 1f)]
+    [InlineData(KeyCode.A, -1f)]
+    public void The_movement_keys_run_the_steered_unit_their_way(KeyCode key, float sign)
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, false);
+        Assert.Same(Hud.instance!.zazedazavoControls, battle.Panel);
+        var start = battle.Unit.transform.position.x;
+
+        InputFeed.PressKey(key);
+        battle.RunSeconds(1f);
+        InputFeed.ReleaseKey(key);
+
+        Assert.True((battle.Unit.transform.position.x - start) * sign > 1f);
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, true, "attack")]
+    [InlineData(Unit.Type.RIDIZOZA, true, "attack")]
+    [InlineData(Unit.Type.RIDIZOZA, false, "block")]
+    [InlineData(Unit.Type.MINER, false, "attack")]  // the miner's buttons swap: its block button attacks
+    public void A_held_panel_button_acts_once_per_touch(Unit.Type type, bool attackButton, string expected)
+    {
+        using var battle = new SteeredBattle(type, true);
+        var panel = battle.Panel;
+
+        battle.Hold(attackButton ? panel.attackButton : panel.blockButton);
+        // The finger on the button, far from the joystick's quarter of the screen.
+        InputFeed.TouchBegin(0, new Vector2(Screen.width - 100f, 150f));
+        battle.RunFrames(3);
+
+        Assert.Equal(expected == "attack", battle.Unit.IsAttacking(false));
+        Assert.Equal(expected == "block", battle.Unit.IsBlocking());
+        InputFeed.TouchEnd(0);
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.GIANT, false)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, true)]
+    public void Kinds_that_cannot_block_get_no_block_button(Unit.Type type, bool shown)
+    {
+        using var battle = new SteeredBattle(type, true);
+
+        Assert.Equal(shown, battle.Panel.blockButton!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(-45f, 0f, true)]      // down-right, then right
+    [InlineData(-135f, 180f, true)]   // down-left, then left
+    [InlineData(-45f, 10f, false)]    // right but slightly up never completes the gesture
+    [InlineData(-135f, 170f, true)]   // left and slightly up still does
+    public void A_diagonal_then_sideways_throw_with_attack_held_is_the_special_move(float first, float second, bool fires)
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        battle.Hold(panel.attackButton);
+        battle.RunFrames(2);
+        Assert.True(panel.primaryButtonIsDown);
+
+        panel.DetectJoystickPositions(Toward(first));
+        battle.RunFrames(6);
+        panel.DetectJoystickPositions(Toward(second));
+
+        Assert.Equal(fires, panel.IsFireBall());
+        // A gesture fires once; the next needs a fresh diagonal.
+        Assert.False(panel.IsFireBall());
+    }
+
+    [Fact]
+    public void A_throw_slower_than_the_gesture_time_does_nothing_special()
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        battle.Hold(panel.attackButton);
+        battle.RunFrames(2);
+
+        panel.DetectJoystickPositions(Toward(-45f));
+        battle.RunSeconds(0.8f);
+        panel.DetectJoystickPositions(Toward(0f));
+
+        Assert.False(panel.IsFireBall());
+    }
+
+    private static Vector3 Toward(float degrees)
+    {
+        var radians = degrees * Mathf.Deg2Rad;
+        return new Vector3(Mathf.Cos(radians) * 50f, Mathf.Sin(radians) * 50f, 0f);
+    }
+}
