@@ -76,6 +76,54 @@ public class ControlsTests
         InputFeed.TouchEnd(0);
     }
 
+    [Fact]
+    public void A_touch_in_the_lower_left_quarter_throws_the_knob_at_most_75_out_and_runs_the_unit()
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        var knob = panel.joystick!.transform;
+        var start = battle.Unit.transform.position;
+
+        // Outside the quarter (right half) the knob stays at rest and the unit gets no run command.
+        InputFeed.TouchBegin(0, new Vector2(Screen.width / 2 + 10f, 100f));
+        battle.RunFrames(30);
+        Assert.False(panel.isTouchingJoystick);
+        Assert.True(Vector3.Distance(knob.localPosition, panel.joystickOrigin) < 0.01f);
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(1);
+
+        InputFeed.TouchBegin(0, new Vector2(40f, 40f));
+        battle.RunSeconds(0.5f);
+        Assert.True(panel.isTouchingJoystick);
+        var throwLength = Vector3.Distance(knob.localPosition, panel.joystickOrigin);
+        Assert.True(throwLength > 0f && throwLength <= 75.001f);
+        Assert.True(Vector3.Distance(battle.Unit.transform.position, start) > 0.5f);
+
+        // Released, the knob springs back to rest.
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(90);
+        Assert.False(panel.isTouchingJoystick);
+        Assert.True(Vector3.Distance(knob.localPosition, panel.joystickOrigin) < 0.1f);
+    }
+
+    [Fact]
+    public void The_stun_casters_q_key_summons_and_its_overlays_show_what_is_cooling_down()
+    {
+        using var battle = new SteeredBattle(Unit.Type.RAREVUDA, false);
+        var caster = (Rarevuda)battle.Unit;
+        caster.lastStunCast = caster.lastSummonCast = -1000f;
+        var panel = battle.Panel;
+        Assert.Same(Hud.instance!.rarevudaControls, panel);
+
+        InputFeed.PressKey(KeyCode.Q);
+        battle.RunFrames(3);
+        InputFeed.ReleaseKey(KeyCode.Q);
+
+        Assert.True(Time.time - caster.lastSummonCast < 0.1f);
+        Assert.True(panel.secondaryCooldown!.fillAmount > 0.9f);
+        Assert.Equal(0f, panel.primaryCooldown!.fillAmount);
+    }
+
     [Theory]
     [InlineData(Unit.Type.GIANT, false)]
     [InlineData(Unit.Type.ZAZEDAZAVO, true)]
