@@ -156,6 +156,46 @@ public class ControlsTests
         Assert.False(panel.IsFireBall());
     }
 
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, true)]
+    [InlineData(Unit.Type.RIDIZOZA, false)]
+    [InlineData(Unit.Type.RIDIZOZA, true)]
+    public void The_special_move_from_the_gesture_or_the_f_key_makes_a_sword_leap_and_a_spear_fly(Unit.Type type, bool phone)
+    {
+        using var battle = new SteeredBattle(type, phone);
+        var panel = battle.Panel;
+        if (phone)
+        {
+            battle.Hold(panel.attackButton);
+            battle.RunFrames(2);
+            panel.DetectJoystickPositions(Toward(-45f));
+            battle.RunFrames(3);
+            panel.DetectJoystickPositions(Toward(0f));
+            // A finger on the held attack button makes the frame look at the gesture.
+            InputFeed.TouchBegin(0, new Vector2(Screen.width - 100f, 150f));
+            battle.RunFrames(1);
+            InputFeed.TouchEnd(0);
+        }
+        else
+        {
+            InputFeed.PressKey(KeyCode.F);
+            battle.RunFrames(1);
+            InputFeed.ReleaseKey(KeyCode.F);
+        }
+
+        if (type == Unit.Type.ZAZEDAZAVO)
+        {
+            Assert.True(((Zazedazavo)battle.Unit).IsInJumpAttack());
+            Assert.True(AchievementsData.IsUnlocked(AchievementsData.AchievementType.SWORD_JUMP));
+        }
+        else
+        {
+            Assert.True(((Ridizoza)battle.Unit).IsThrowingSpear());
+            Assert.True(AchievementsData.IsUnlocked(AchievementsData.AchievementType.THROW_A_SPEAR));
+        }
+    }
+
     [Fact]
     public void A_throw_slower_than_the_gesture_time_does_nothing_special()
     {
