@@ -20,23 +20,23 @@ public partial class Hud : Behaviour
     public Text? population;
 
     /// <summary>The panel shown for sword units, giants and any kind without a panel of its own.</summary>
-    public GameObject? zazedazavoControls;
+    public Controls? zazedazavoControls;
 
     /// <summary>The panel shown for miners.</summary>
-    public GameObject? minerControls;
+    public Controls? minerControls;
 
     /// <summary>The panel shown for spear units.</summary>
-    public GameObject? ridizozaControls;
+    public Controls? ridizozaControls;
 
     /// <summary>The bow-draw panel shown for bow units.</summary>
-    public GameObject? archerControls;
+    public Controls? archerControls;
 
     /// <summary>The panel shown for stun casters.</summary>
-    public GameObject? rarevudaControls;
+    public Controls? rarevudaControls;
 
     /// <summary>The panel now shown; none while no unit is under direct control.</summary>
     [NonSerialized]
-    public GameObject? currentControls;
+    public Controls? currentControls;
 
     /// <summary>The briefing scroll.</summary>
     public StartOfGameScroll? startOfGameScroll;
@@ -340,6 +340,14 @@ public partial class Hud : Behaviour
         if (target)
         {
             target!.SetActive(shown);
+        }
+    }
+
+    private static void SetShown(Controls? target, bool shown)
+    {
+        if (target)
+        {
+            target!.gameObject.SetActive(shown);
         }
     }
 }

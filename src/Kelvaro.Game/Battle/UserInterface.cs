@@ -468,29 +468,55 @@ public class UserInterface : Behaviour
         }
     }
 
-    // Hooks into the HUD's direct-control panels and selected-unit marker. The panels are not part of
-    // the battle yet; each hook is the one place that will call them, and does nothing until then.
+    // The HUD's direct-control panels and selected-unit marker; each does nothing while the HUD is absent.
 
-    /// <summary>Hook: hides every control panel and forgets the current one.</summary>
+    /// <summary>Hides every control panel and forgets the current one.</summary>
     private static void HideUnitControls()
     {
+        var hud = Hud.instance;
+        if (hud)
+        {
+            hud!.HideUnitControls();
+        }
     }
 
-    /// <summary>Hook: shows the control panel for the steered unit's kind.</summary>
+    /// <summary>Shows the control panel for the steered unit's kind.</summary>
     private static void ShowUnitControls(Unit unit)
     {
+        var hud = Hud.instance;
+        if (hud)
+        {
+            hud!.ActivateUnitControls(unit.type);
+        }
     }
 
-    /// <summary>Hook: the HUD's selected-unit marker shows exactly while a unit is steered.</summary>
+    /// <summary>The HUD's selected-unit marker shows exactly while a unit is steered.</summary>
     private static void ShowSelectedUnitMarker(Unit? unit)
     {
+        var hud = Hud.instance;
+        if (hud && hud!.selectedUnit)
+        {
+            hud.selectedUnit!.SetActive(unit);
+        }
     }
 
-    /// <summary>Hook: the shown panel's joystick knob moves a tenth of the way back to its origin.</summary>
+    /// <summary>The shown panel's joystick knob moves a tenth of the way back to its origin.</summary>
     private static void SpringBackJoystick()
     {
+        var hud = Hud.instance;
+        if (!hud)
+        {
+            return;
+        }
+        var panel = hud!.currentControls;
+        if (!panel || !panel!.joystick)
+        {
+            return;
+        }
+        var knob = panel.joystick!.transform;
+        knob.localPosition = Vector3.Lerp(knob.localPosition, panel.joystickOrigin, 0.1f);
     }
 
-    /// <summary>Hook: the projectile the bow panel asks the camera to follow; none without the panel.</summary>
+    /// <summary>The projectile the bow panel asks the camera to follow; none without the bow panel.</summary>
     private static Arrow? ArrowToFollow() => null;
 }

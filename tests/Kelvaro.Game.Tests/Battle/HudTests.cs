@@ -175,20 +175,20 @@ public class HudTests
     {
         using var battle = RunningBattle();
         var hud = Hud;
-        var panels = new Dictionary<string, GameObject>();
+        var panels = new Dictionary<string, Controls>();
         foreach (var field in new[] { "zazedazavoControls", "minerControls", "ridizozaControls", "archerControls", "rarevudaControls" })
         {
-            panels[field] = new GameObject(field);
+            panels[field] = new GameObject(field).AddComponent<Controls>();
             typeof(Hud).GetField(field)!.SetValue(hud, panels[field]);
         }
 
         hud.ActivateUnitControls(type);
         Assert.Same(panels[panel], hud.currentControls);
-        Assert.All(panels, entry => Assert.Equal(entry.Key == panel, entry.Value.activeSelf));
+        Assert.All(panels, entry => Assert.Equal(entry.Key == panel, entry.Value.gameObject.activeSelf));
 
         hud.HideUnitControls();
         Assert.True(hud.currentControls is null);
-        Assert.All(panels.Values, shown => Assert.False(shown.activeSelf));
+        Assert.All(panels.Values, shown => Assert.False(shown.gameObject.activeSelf));
     }
 
     [Fact]

@@ -1,0 +1,219 @@
+namespace Kelvaro.Tests.Battle;
+
+public class ControlsTests
+{
+    /// <summary>A started battle with one friendly unit taken under direct control well in front of its wall.</summary>
+    private sealed class SteeredBattle : IDisposable
+    {
+        private readonly BattleFixture battle;
+
+        public SteeredBattle(Unit.Type type, bool phone)
+        {
+            battle = BattleFixture.Start();
+            battle.PressScrollButton();
+            battle.RunSeconds(1f);
+            if (phone)
+            {
+                Application.platform = RuntimePlatform.Android;
+            }
+            var team = battle.Game.friendlyTeam!;
+            Unit = team.BuildUnit(type, true)!;
+            var x = team.wall.transform.position.x + team.direction * 8f;
+            var y = Game.BandHeight(0.5f);
+            Unit.transform.position = new Vector3(x, y, y);
+            UserInterface.instance!.UnitSelected = Unit;
+            Unit.SelectedUnit();
+            battle.RunFrames(2);
+        }
+
+        public Unit Unit { get; }
+
+        public Controls Panel => Hud.instance!.currentControls!;
+
+        /// <summary>Puts a panel button's animator into its held state, as a finger on it does.</summary>
+        public void Hold(GameObject? button) => button!.GetComponent<Animator>()!.Play("Pressed");
+
+        public void RunFrames(int count) => battle.RunFrames(count);
+
+        public void RunSeconds(float seconds) => battle.RunSeconds(seconds);
+
+        public void Dispose() => battle.Dispose();
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, 1f)]
+    [InlineData(KeyCode.A, -1f)]
+    public void The_movement_keys_run_the_steered_unit_their_way(KeyCode key, float sign)
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, false);
+        Assert.Same(Hud.instance!.zazedazavoControls, battle.Panel);
+        var start = battle.Unit.transform.position.x;
+
+        InputFeed.PressKey(key);
+        battle.RunSeconds(1f);
+        InputFeed.ReleaseKey(key);
+
+        Assert.True((battle.Unit.transform.position.x - start) * sign > 1f);
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, true, "attack")]
+    [InlineData(Unit.Type.RIDIZOZA, true, "attack")]
+    [InlineData(Unit.Type.RIDIZOZA, false, "block")]
+    [InlineData(Unit.Type.MINER, false, "attack")]  // the miner's buttons swap: its block button attacks
+    public void A_held_panel_button_acts_once_per_touch(Unit.Type type, bool attackButton, string expected)
+    {
+        using var battle = new SteeredBattle(type, true);
+        var panel = battle.Panel;
+
+        battle.Hold(attackButton ? panel.attackButton : panel.blockButton);
+        // The finger on the button, far from the joystick's quarter of the screen.
+        InputFeed.TouchBegin(0, new Vector2(Screen.width - 100f, 150f));
+        battle.RunFrames(3);
+
+        Assert.Equal(expected == "attack", battle.Unit.IsAttacking(false));
+        Assert.Equal(expected == "block", battle.Unit.IsBlocking());
+        InputFeed.TouchEnd(0);
+    }
+
+    [Fact]
+    public void A_touch_in_the_lower_left_quarter_throws_the_knob_at_most_75_out_and_runs_the_unit()
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        var knob = panel.joystick!.transform;
+        var start = battle.Unit.transform.position;
+
+        // Outside the quarter (right half) the knob stays at rest and the unit gets no run command.
+        InputFeed.TouchBegin(0, new Vector2(Screen.width / 2 + 10f, 100f));
+        battle.RunFrames(30);
+        Assert.False(panel.isTouchingJoystick);
+        Assert.True(Vector3.Distance(knob.localPosition, panel.joystickOrigin) < 0.01f);
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(1);
+
+        InputFeed.TouchBegin(0, new Vector2(40f, 40f));
+        battle.RunSeconds(0.5f);
+        Assert.True(panel.isTouchingJoystick);
+        var throwLength = Vector3.Distance(knob.localPosition, panel.joystickOrigin);
+        Assert.True(throwLength > 0f && throwLength <= 75.001f);
+        Assert.True(Vector3.Distance(battle.Unit.transform.position, start) > 0.5f);
+
+        // Released, the knob springs back to rest.
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(90);
+        Assert.False(panel.isTouchingJoystick);
+        Assert.True(Vector3.Distance(knob.localPosition, panel.joystickOrigin) < 0.1f);
+    }
+
+    [Fact]
+    public void The_stun_casters_q_key_summons_and_its_overlays_show_what_is_cooling_down()
+    {
+        using var battle = new SteeredBattle(Unit.Type.RAREVUDA, false);
+        var caster = (Rarevuda)battle.Unit;
+        caster.lastStunCast = caster.lastSummonCast = -1000f;
+        var panel = battle.Panel;
+        Assert.Same(Hud.instance!.rarevudaControls, panel);
+
+        InputFeed.PressKey(KeyCode.Q);
+        battle.RunFrames(3);
+        InputFeed.ReleaseKey(KeyCode.Q);
+
+        Assert.True(Time.time - caster.lastSummonCast < 0.1f);
+        Assert.True(panel.secondaryCooldown!.fillAmount > 0.9f);
+        Assert.Equal(0f, panel.primaryCooldown!.fillAmount);
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.GIANT, false)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, true)]
+    public void Kinds_that_cannot_block_get_no_block_button(Unit.Type type, bool shown)
+    {
+        using var battle = new SteeredBattle(type, true);
+
+        Assert.Equal(shown, battle.Panel.blockButton!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(-45f, 0f, true)]      // down-right, then right
+    [InlineData(-135f, 180f, true)]   // down-left, then left
+    [InlineData(-45f, 10f, false)]    // right but slightly up never completes the gesture
+    [InlineData(-135f, 170f, true)]   // left and slightly up still does
+    public void A_diagonal_then_sideways_throw_with_attack_held_is_the_special_move(float first, float second, bool fires)
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        battle.Hold(panel.attackButton);
+        battle.RunFrames(2);
+        Assert.True(panel.primaryButtonIsDown);
+
+        panel.DetectJoystickPositions(Toward(first));
+        battle.RunFrames(6);
+        panel.DetectJoystickPositions(Toward(second));
+
+        Assert.Equal(fires, panel.IsFireBall());
+        // A gesture fires once; the next needs a fresh diagonal.
+        Assert.False(panel.IsFireBall());
+    }
+
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, false)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, true)]
+    [InlineData(Unit.Type.RIDIZOZA, false)]
+    [InlineData(Unit.Type.RIDIZOZA, true)]
+    public void The_special_move_from_the_gesture_or_the_f_key_makes_a_sword_leap_and_a_spear_fly(Unit.Type type, bool phone)
+    {
+        using var battle = new SteeredBattle(type, phone);
+        var panel = battle.Panel;
+        if (phone)
+        {
+            battle.Hold(panel.attackButton);
+            battle.RunFrames(2);
+            panel.DetectJoystickPositions(Toward(-45f));
+            battle.RunFrames(3);
+            panel.DetectJoystickPositions(Toward(0f));
+            // A finger on the held attack button makes the frame look at the gesture.
+            InputFeed.TouchBegin(0, new Vector2(Screen.width - 100f, 150f));
+            battle.RunFrames(1);
+            InputFeed.TouchEnd(0);
+        }
+        else
+        {
+            InputFeed.PressKey(KeyCode.F);
+            battle.RunFrames(1);
+            InputFeed.ReleaseKey(KeyCode.F);
+        }
+
+        if (type == Unit.Type.ZAZEDAZAVO)
+        {
+            Assert.True(((Zazedazavo)battle.Unit).IsInJumpAttack());
+            Assert.True(AchievementsData.IsUnlocked(AchievementsData.AchievementType.SWORD_JUMP));
+        }
+        else
+        {
+            Assert.True(((Ridizoza)battle.Unit).IsThrowingSpear());
+            Assert.True(AchievementsData.IsUnlocked(AchievementsData.AchievementType.THROW_A_SPEAR));
+        }
+    }
+
+    [Fact]
+    public void A_throw_slower_than_the_gesture_time_does_nothing_special()
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        battle.Hold(panel.attackButton);
+        battle.RunFrames(2);
+
+        panel.DetectJoystickPositions(Toward(-45f));
+        battle.RunSeconds(0.8f);
+        panel.DetectJoystickPositions(Toward(0f));
+
+        Assert.False(panel.IsFireBall());
+    }
+
+    private static Vector3 Toward(float degrees)
+    {
+        var radians = degrees * Mathf.Deg2Rad;
+        return new Vector3(Mathf.Cos(radians) * 50f, Mathf.Sin(radians) * 50f, 0f);
+    }
+}
