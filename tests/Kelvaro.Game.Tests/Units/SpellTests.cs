@@ -103,19 +103,36 @@ public class SpellTests
         Assert.Same(second, team.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE));
     }
 
-    [Fact]
-    public void An_enemy_rage_speeds_the_enemy_swords_attacks_but_not_their_blows()
+    [Theory]
+    // the rage's side, blow factor: only the player's rage raises the blows; either speeds the attacks
+    [InlineData(false, 1.2f)]
+    [InlineData(true, 1f)]
+    public void A_rage_speeds_its_own_sides_sword_attacks_and_raises_only_the_players_blows(bool enemyCasts, float blowFactor)
     {
         using var battle = FieldBattle.Start();
-        var enemy = battle.Game.enemyTeam!;
-        var sword = (Zazedazavo)FieldBattle.Build(enemy, Unit.Type.ZAZEDAZAVO)[0];
-        var rage = (ZazedazavoRage)Cast(ShopData.Item.ZAZEDAZAVO_RAGE, enemy);
-        battle.RunFrames(1);
+        var caster = enemyCasts ? battle.Game.enemyTeam! : battle.Game.friendlyTeam!;
+        var sword = (Zazedazavo)FieldBattle.Build(caster, Unit.Type.ZAZEDAZAVO)[0];
+        sword.transform.position = new Vector3(caster.wall.transform.position.x + 4f * caster.direction, FieldBattle.Band(0.5f), 0f);
+        var target = EngineObject.Instantiate(Resources.Load("TestUnits/Target")!).GetComponent<DamageRecordingUnit>()!;
+        target.transform.position = sword.transform.position + new Vector3(0.8f * caster.direction, 0f, 0f);
+        target.Init(caster.enemyTeam);
+        caster.enemyTeam!.units.Add(target);
+        var rage = (ZazedazavoRage)Cast(ShopData.Item.ZAZEDAZAVO_RAGE, caster);
 
-        Assert.False(rage.AiShouldCast(enemy), "the enemy is not attacking yet");
-        Assert.True(enemy.IsSpellActive(ShopData.Item.ZAZEDAZAVO_RAGE));
-        Assert.False(battle.Game.friendlyTeam!.IsSpellActive(ShopData.Item.ZAZEDAZAVO_RAGE));
-        Assert.True(sword);
+        var fastestAttack = 0f;
+        for (var frame = 0; frame < 3 * 60 && target.damages.Count == 0; frame++)
+        {
+            battle.RunFrames(1);
+            var entry = sword.skeletonAnimation!.state.GetCurrent(0);
+            if (entry is not null && Array.IndexOf(sword.attackAnimations, entry.Animation.Name) >= 0)
+            {
+                fastestAttack = Math.Max(fastestAttack, entry.TimeScale);
+            }
+        }
+
+        Assert.NotEmpty(target.damages);
+        Assert.Equal(sword.attackDamage * blowFactor, target.damages[0].Amount, 3);
+        Assert.Equal(rage.zazedazavoAttackSpeedIncrease, fastestAttack, 3);
     }
 
     [Theory]
