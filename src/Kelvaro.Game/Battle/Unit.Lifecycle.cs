@@ -234,6 +234,10 @@ public partial class Unit
         SetSlot(renderer, SLOT_QUIVER, slot_quiver);
     }
 
+    /// <summary>Puts a skin's attachment for the slot at an upgrade level on the skeleton ("" when the skin maps none).</summary>
+    protected void SetSkinSlot(SkeletonAnimation skeleton, Skin.SkinableUnit unit, string skinName, string slot, int level) =>
+        SetSlot(skeleton, slot, SkinData.GetAttachment(unit, skinName, slot, level) ?? "");
+
     /// <summary>
     /// One attachment into one slot. An empty attachment changes nothing; one the skeleton lacks is logged
     /// and the slot stays as it was.

@@ -429,12 +429,12 @@ public class Archer : Unit
         }
         var skin = GetCurrentSkin();
         var name = skin is null ? "" : skin.name;
-        SetSlot(skeleton, SLOT_QUIVER, SkinData.GetAttachment(Skin.SkinableUnit.ARCHER, name, SLOT_QUIVER, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZARODU_ARROW)) ?? "");
+        SetSkinSlot(skeleton, Skin.SkinableUnit.ARCHER, name, SLOT_QUIVER, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZARODU_ARROW));
     }
 
     /// <summary>The quiver of a skin at a level on a screen skeleton.</summary>
     public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level) =>
-        SetSlot(graphic, SLOT_QUIVER, SkinData.GetAttachment(Skin.SkinableUnit.ARCHER, skin.name, SLOT_QUIVER, level) ?? "");
+        SetSkinSlot(graphic, Skin.SkinableUnit.ARCHER, skin.name, SLOT_QUIVER, level);
 
     /// <summary>The attachment of a level; a level past the list (short content) keeps the slot as it is.</summary>
     private static string AtLevel(string[] attachments, int level) =>

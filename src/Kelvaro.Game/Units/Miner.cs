@@ -370,15 +370,15 @@ public class Miner : Unit
     public override void SetSlotsFromCampaignData(SkeletonAnimation skeleton)
     {
         var skin = SkinData.GetCurrentSkin(Type.MINER);
-        SetSlot(skeleton, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.MINER, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_MINER_PICKAXE)) ?? "");
-        SetSlot(skeleton, SLOT_BAG, SkinData.GetAttachment(Skin.SkinableUnit.MINER, skin.name, SLOT_BAG, CampaignData.GetUpgradeLevel(CampaignData.U_MINER_BAG)) ?? "");
+        SetSkinSlot(skeleton, Skin.SkinableUnit.MINER, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_MINER_PICKAXE));
+        SetSkinSlot(skeleton, Skin.SkinableUnit.MINER, skin.name, SLOT_BAG, CampaignData.GetUpgradeLevel(CampaignData.U_MINER_BAG));
     }
 
     /// <summary>The pickaxe and bag of a skin on a screen skeleton, at the given level.</summary>
     public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
     {
-        SetSlot(graphic, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.MINER, skin.name, SLOT_WEAPON, level) ?? "");
-        SetSlot(graphic, SLOT_BAG, SkinData.GetAttachment(Skin.SkinableUnit.MINER, skin.name, SLOT_BAG, level) ?? "");
+        SetSkinSlot(graphic, Skin.SkinableUnit.MINER, skin.name, SLOT_WEAPON, level);
+        SetSkinSlot(graphic, Skin.SkinableUnit.MINER, skin.name, SLOT_BAG, level);
     }
 
     // Starting with the mine it swings at, the mine of the battle nearest to the miner's body.

@@ -398,15 +398,15 @@ public class Rarevuda : Unit
         {
             return;
         }
-        SetSlot(skeleton, SLOT_HELMET, SkinData.GetAttachment(Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_HELMET, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON)) ?? "");
-        SetSlot(skeleton, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_STUN)) ?? "");
+        SetSkinSlot(skeleton, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_HELMET, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON));
+        SetSkinSlot(skeleton, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_STUN));
     }
 
     /// <summary>The hood and staff of a skin on a screen skeleton, at the given level.</summary>
     public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
     {
-        SetSlot(graphic, SLOT_HELMET, SkinData.GetAttachment(Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_HELMET, level) ?? "");
-        SetSlot(graphic, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_WEAPON, level) ?? "");
+        SetSkinSlot(graphic, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_HELMET, level);
+        SetSkinSlot(graphic, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_WEAPON, level);
     }
 
     // The summon cooldown in seconds: a fifth shorter for its team's controlled caster (4 s against 5 s).

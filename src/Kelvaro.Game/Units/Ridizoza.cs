@@ -354,9 +354,9 @@ public class Ridizoza : Unit
     // The shield sits in the arrow slot of the spear unit's skeleton.
     private void SetEquipment(SkeletonAnimation skeleton, string skinName, int spear, int helmet, int shield)
     {
-        SetSlot(skeleton, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.RIDIZOZA, skinName, SLOT_WEAPON, spear) ?? "");
-        SetSlot(skeleton, SLOT_HELMET, SkinData.GetAttachment(Skin.SkinableUnit.RIDIZOZA, skinName, SLOT_HELMET, helmet) ?? "");
-        SetSlot(skeleton, SLOT_ARROW, SkinData.GetAttachment(Skin.SkinableUnit.RIDIZOZA, skinName, SLOT_ARROW, shield) ?? "");
+        SetSkinSlot(skeleton, Skin.SkinableUnit.RIDIZOZA, skinName, SLOT_WEAPON, spear);
+        SetSkinSlot(skeleton, Skin.SkinableUnit.RIDIZOZA, skinName, SLOT_HELMET, helmet);
+        SetSkinSlot(skeleton, Skin.SkinableUnit.RIDIZOZA, skinName, SLOT_ARROW, shield);
     }
 
     // A golden spear unit re-arms in the field; so do the player's spear units under the spear avatar.

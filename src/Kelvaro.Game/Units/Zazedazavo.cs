@@ -276,15 +276,15 @@ public class Zazedazavo : Unit
         {
             return;
         }
-        SetSlot(skeleton, SLOT_HELMET, SkinData.GetAttachment(Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_HELMET, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SPEED)) ?? "");
-        SetSlot(skeleton, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD)) ?? "");
+        SetSkinSlot(skeleton, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_HELMET, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SPEED));
+        SetSkinSlot(skeleton, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD));
     }
 
     /// <summary>The helmet and sword of a skin on a screen skeleton, at the given level.</summary>
     public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
     {
-        SetSlot(graphic, SLOT_HELMET, SkinData.GetAttachment(Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_HELMET, level) ?? "");
-        SetSlot(graphic, SLOT_WEAPON, SkinData.GetAttachment(Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_WEAPON, level) ?? "");
+        SetSkinSlot(graphic, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_HELMET, level);
+        SetSkinSlot(graphic, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_WEAPON, level);
     }
 
     // The sword rage of this unit's own team, whichever team that is: whether it lives, its attack speed and
