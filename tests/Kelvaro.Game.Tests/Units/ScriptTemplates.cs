@@ -1,7 +1,5 @@
 namespace Kelvaro.Tests.Units;
 
-using Kelvaro.Tests.Battle;
-
 /// <summary>The unit templates of one kind's script, for the per-template cases of that kind.</summary>
 internal static class ScriptTemplates
 {

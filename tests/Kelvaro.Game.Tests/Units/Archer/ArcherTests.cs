@@ -1,7 +1,5 @@
 namespace Kelvaro.Tests.Units;
 
-using Kelvaro.Tests.Battle;
-
 public class ArcherTests
 {
     /// <summary>Every unit template whose root script is the bow unit's.</summary>

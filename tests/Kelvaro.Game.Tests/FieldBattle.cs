@@ -1,4 +1,4 @@
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests;
 
 /// <summary>
 /// Battles on the test level "Test/Field": standard mines, no starting units, no gold and no kinds for the

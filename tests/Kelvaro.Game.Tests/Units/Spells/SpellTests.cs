@@ -1,7 +1,5 @@
 namespace Kelvaro.Tests.Units;
 
-using Kelvaro.Tests.Battle;
-
 public class SpellTests
 {
     // Casts as the item panel and the opponent do: clone the item's template, then Init with the team.

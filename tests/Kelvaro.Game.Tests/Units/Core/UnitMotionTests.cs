@@ -1,4 +1,4 @@
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests.Units;
 
 /// <summary>
 /// Footmen (mass 2, run power 60, drags: running 12, stopping 15, static 20) moving through the real

@@ -1,4 +1,4 @@
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests.Units;
 
 /// <summary>Footmen of both teams sent at each other through the whole loop: decisions, run forces, attack clips, hits, deaths.</summary>
 public class FightTests

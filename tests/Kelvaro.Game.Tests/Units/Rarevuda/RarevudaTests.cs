@@ -1,6 +1,5 @@
 namespace Kelvaro.Tests.Units;
 
-using Kelvaro.Tests.Battle;
 using static Kelvaro.Tests.Units.Placing;
 
 public class RarevudaTests

@@ -1,7 +1,5 @@
 namespace Kelvaro.Tests.Units;
 
-using Kelvaro.Tests.Battle;
-
 public class ArrowTests
 {
     private const float Damage = 40f;

@@ -1,4 +1,4 @@
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests.Units;
 
 /// <summary>The decision-making of base units, stepped by their team in the real physics step.</summary>
 public class AiTests

@@ -1,4 +1,4 @@
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests;
 
 /// <summary>
 /// A duel field for the unit tests: the level "Test/Duel" (no mines, no gold, so neither commander builds)

@@ -1,4 +1,4 @@
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests.Units;
 
 /// <summary>The damage model's multipliers, the status effects' timelines, healing and death, on footmen in a running battle.</summary>
 public class UnitDamageTests

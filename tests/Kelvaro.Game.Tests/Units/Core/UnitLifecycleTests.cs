@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kelvaro.Tests.Battle;
+namespace Kelvaro.Tests.Units;
 
 public class UnitLifecycleTests
 {

@@ -1,7 +1,5 @@
 namespace Kelvaro.Tests.Units;
 
-using Kelvaro.Tests.Battle;
-
 public class SwordTests
 {
     [Fact]
