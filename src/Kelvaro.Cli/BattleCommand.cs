@@ -180,7 +180,7 @@ internal static class BattleCommand
         private static string Line(BattleRunner run)
         {
             var game = Game.instance;
-            if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+            if (!game || game.friendlyTeam is null || game.enemyTeam is null)
             {
                 return "";
             }
@@ -188,6 +188,6 @@ internal static class BattleCommand
                 $"{BattleSummary.FormatClock(run.GameSeconds)}  friendly gold {game.friendlyTeam.gold,5} pop {game.friendlyTeam.population,2} statue {StatueHealth(game.friendlyTeam),5:F0}  |  enemy gold {game.enemyTeam.gold,5} pop {game.enemyTeam.population,2} statue {StatueHealth(game.enemyTeam),5:F0}");
         }
 
-        private static float StatueHealth(Team team) => team.statue ? team.statue!.health : 0f;
+        private static float StatueHealth(Team team) => team.statue ? team.statue.health : 0f;
     }
 }

@@ -51,7 +51,7 @@ public sealed class BattleRunner
     public float GameSeconds => Time.timeSinceLevelLoad;
 
     /// <summary>True once the battle has a winner.</summary>
-    public bool HasEnded => Game.instance && Game.instance!.hasEnded;
+    public bool HasEnded => Game.instance && Game.instance.hasEnded;
 
     /// <summary>Whether the running host's content holds a level template of that name.</summary>
     public static bool LevelExists(string name)
@@ -62,7 +62,7 @@ public sealed class BattleRunner
         try
         {
             var template = Resources.Load("Levels/" + name);
-            return template && template!.GetComponent<Level>();
+            return template && template.GetComponent<Level>();
         }
         finally
         {
@@ -96,18 +96,18 @@ public sealed class BattleRunner
         RunOneFrame();
         var game = Game.instance;
         var level = Level.instance;
-        if (!game || !level || game!.friendlyTeam is null || game.enemyTeam is null)
+        if (!game || !level || game.friendlyTeam is null || game.enemyTeam is null)
         {
             throw new InvalidOperationException("The battle scene did not set up a battle");
         }
         friendlyTeam = game.friendlyTeam;
         enemyTeam = game.enemyTeam;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build targets.
-        level!.friendlyAi = new TeamAi(game.friendlyTeam);
-        var scroll = Hud.instance ? Hud.instance!.startOfGameScroll : null;
+        level.friendlyAi = new TeamAi(game.friendlyTeam);
+        var scroll = Hud.instance ? Hud.instance.startOfGameScroll : null;
         if (scroll)
         {
-            scroll!.Close();
+            scroll.Close();
         }
         else
         {
@@ -147,7 +147,7 @@ public sealed class BattleRunner
         {
             return true;
         }
-        if (game!.hasEnded && Time.timeScale == 0f)
+        if (game.hasEnded && Time.timeScale == 0f)
         {
             return true;
         }
@@ -177,7 +177,7 @@ public sealed class BattleRunner
                 tracked.RemoveAt(i);
             }
         }
-        if (game!.winningTeam is not null && winner == "none")
+        if (game.winningTeam is not null && winner == "none")
         {
             winner = game.winningTeam == friendlyTeam ? "friendly" : "enemy";
         }
@@ -254,7 +254,7 @@ public sealed class BattleRunner
         {
             side.Gold = team.gold;
             side.Population = team.population;
-            side.StatueHealth = team.statue ? team.statue!.health : 0f;
+            side.StatueHealth = team.statue ? team.statue.health : 0f;
         }
         return side;
     }

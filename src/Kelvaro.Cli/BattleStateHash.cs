@@ -22,7 +22,7 @@ public static class BattleStateHash
             return hash;
         }
         Add(ref hash, Time.timeSinceLevelLoad);
-        Add(ref hash, game!.winningTeam is null ? 0 : game.winningTeam == game.friendlyTeam ? 1 : 2);
+        Add(ref hash, game.winningTeam is null ? 0 : game.winningTeam == game.friendlyTeam ? 1 : 2);
         AddTeam(ref hash, game.friendlyTeam);
         AddTeam(ref hash, game.enemyTeam);
         return hash;
@@ -40,7 +40,7 @@ public static class BattleStateHash
         Add(ref hash, team.militaryPopulation);
         Add(ref hash, (int)team.stance);
         Add(ref hash, team.buildQueue.Count);
-        Add(ref hash, team.statue ? team.statue!.health : -1f);
+        Add(ref hash, team.statue ? team.statue.health : -1f);
         Add(ref hash, team.units.Count);
         foreach (var unit in team.units)
         {
@@ -58,7 +58,7 @@ public static class BattleStateHash
             var body = unit.GetComponent<Rigidbody2D>();
             if (body)
             {
-                Add(ref hash, body!.velocity.x);
+                Add(ref hash, body.velocity.x);
                 Add(ref hash, body.velocity.y);
             }
         }

@@ -40,7 +40,7 @@ internal sealed class BattleWatch
     public void AfterFrame(TextWriter output)
     {
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+        if (!game || game.friendlyTeam is null || game.enemyTeam is null)
         {
             return;
         }

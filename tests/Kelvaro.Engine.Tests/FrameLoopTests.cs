@@ -119,7 +119,7 @@ public class FrameLoopTests
             }
             if (callback == "LateUpdate" && Time.frameCount == 2)
             {
-                EngineObject.Destroy(a!.gameObject);
+                EngineObject.Destroy(a.gameObject);
             }
         };
         a.Invoke("Ping", 0.03f);

@@ -37,10 +37,10 @@ internal sealed class BattleFixture : IDisposable
     public string DataDirectory { get; }
 
     /// <summary>The battle controller.</summary>
-    public Game Game => Game.instance ? Game.instance! : throw new InvalidOperationException("No battle controller has started");
+    public Game Game => Game.instance ? Game.instance : throw new InvalidOperationException("No battle controller has started");
 
     /// <summary>The running level.</summary>
-    public Level Level => Level.instance ? Level.instance! : throw new InvalidOperationException("No level has loaded");
+    public Level Level => Level.instance ? Level.instance : throw new InvalidOperationException("No level has loaded");
 
     /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080) => new()

@@ -10,7 +10,7 @@ public sealed class TeamTicker : Behaviour
         {
             return;
         }
-        game!.friendlyTeam?.Update();
+        game.friendlyTeam?.Update();
         game.enemyTeam?.Update();
     }
 }

@@ -40,7 +40,7 @@ public sealed class UIEvent
             {
                 continue;
             }
-            call.target!.SendMessage(call.method, call.argument);
+            call.target.SendMessage(call.method, call.argument);
         }
         foreach (var listener in listeners.ToArray())
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -56,8 +58,11 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    /// <summary>True for a live object, false for null or a destroyed one.</summary>
-    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    /// <summary>
+    /// True for a live object, false for null or a destroyed one. The compiler learns from it that the
+    /// object is not null where the test passed, so <c>if (unit) unit.Attack()</c> needs no <c>!</c>.
+    /// </summary>
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>
     /// Identity, as collections need it: two destroyed objects test equal with <c>==</c> (both absent)
@@ -75,7 +80,7 @@ public abstract class EngineObject
     {
         if (obj)
         {
-            EngineHost.Current.World.Destroy(obj!, delay);
+            EngineHost.Current.World.Destroy(obj, delay);
         }
     }
 
@@ -84,7 +89,7 @@ public abstract class EngineObject
     {
         if (obj)
         {
-            EngineHost.Current.World.DestroyNow(obj!);
+            EngineHost.Current.World.DestroyNow(obj);
         }
     }
 
@@ -95,7 +100,7 @@ public abstract class EngineObject
         {
             return;
         }
-        var gameObject = obj is Component component ? component.gameObject : (GameObject)obj!;
+        var gameObject = obj is Component component ? component.gameObject : (GameObject)obj;
         EngineHost.Current.Scenes.KeepAcrossLoads(gameObject.transform.root.gameObject);
     }
 

@@ -170,7 +170,7 @@ public static class PlayerPrefs
 
     private static void Load()
     {
-        var path = FilePath!;
+        var path = FilePath;
         if (!File.Exists(path))
         {
             return;
@@ -245,7 +245,7 @@ public static class PlayerPrefs
                 value = new PrefValue(PrefType.Float, 0, special, null);
                 return true;
             case "string" when stored.ValueKind == JsonValueKind.String:
-                value = new PrefValue(PrefType.String, 0, 0f, stored.GetString()!);
+                value = new PrefValue(PrefType.String, 0, 0f, stored.GetString());
                 return true;
             default:
                 return false;

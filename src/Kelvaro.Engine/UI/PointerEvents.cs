@@ -11,7 +11,7 @@ internal static class PointerEvents
         {
             return null;
         }
-        for (var node = start!.transform; node is not null; node = node.parent)
+        for (var node = start.transform; node is not null; node = node.parent)
         {
             if (Hears<T>(node.gameObject, kind))
             {
@@ -30,7 +30,7 @@ internal static class PointerEvents
             return false;
         }
         var heard = false;
-        var components = target!.Components;
+        var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {

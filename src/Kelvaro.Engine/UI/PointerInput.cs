@@ -110,7 +110,7 @@ internal sealed class PointerInput
         }
         pointer.pointerPress = pressed;
         pointer.pointerDrag = PointerEvents.HandlerOf<IDragHandler>(front, EventTriggerType.Drag);
-        var selectable = front ? front!.GetComponentInParent<Selectable>() : null;
+        var selectable = front ? front.GetComponentInParent<Selectable>() : null;
         system.SetSelectedGameObject(selectable is null ? null : selectable.gameObject);
     }
 

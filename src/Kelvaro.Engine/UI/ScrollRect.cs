@@ -267,8 +267,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             range = Vector2.zero;
             return false;
         }
-        contentRect = content!.GetScreenRect();
-        viewRect = view!.GetScreenRect();
+        contentRect = content.GetScreenRect();
+        viewRect = view.GetScreenRect();
         range = new Vector2(contentRect.width - viewRect.width, contentRect.height - viewRect.height);
         return true;
     }

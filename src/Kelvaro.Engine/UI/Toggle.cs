@@ -62,7 +62,7 @@ public class Toggle : Selectable, IPointerClickHandler
         {
             return;
         }
-        var liveGroup = group && group!.isActiveAndEnabled ? group : null;
+        var liveGroup = group && group.isActiveAndEnabled ? group : null;
         if (!value && liveGroup is not null && !liveGroup.allowSwitchOff && !liveGroup.AnyOn(this))
         {
             return;
@@ -83,7 +83,7 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         if (graphic)
         {
-            graphic!.enabled = on;
+            graphic.enabled = on;
         }
     }
 }

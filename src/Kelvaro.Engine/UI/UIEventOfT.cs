@@ -34,7 +34,7 @@ public sealed class UIEvent<T>
             var call = persistentCalls[i];
             if (call.target)
             {
-                call.target!.SendMessage(call.method, string.IsNullOrEmpty(call.argument) ? (object?)value : call.argument);
+                call.target.SendMessage(call.method, string.IsNullOrEmpty(call.argument) ? (object?)value : call.argument);
             }
         }
         var listenerCount = listeners.Count;

@@ -29,7 +29,7 @@ public static class UiDriver
         {
             return false;
         }
-        var button = target!.GetComponent<Button>();
+        var button = target.GetComponent<Button>();
         if (button is not null)
         {
             return button.Press();

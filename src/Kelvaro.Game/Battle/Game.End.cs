@@ -54,9 +54,9 @@ public partial class Game
         StatueFall();
         hasEnded = true;
         var level = Level.instance;
-        if (level && level!.GetGameType() == Level.GAME_TYPE.TOURNAMENT && level.personality)
+        if (level && level.GetGameType() == Level.GAME_TYPE.TOURNAMENT && level.personality)
         {
-            level.personality!.Say(level.personality.aiWon);
+            level.personality.Say(level.personality.aiWon);
         }
     }
 
@@ -86,13 +86,13 @@ public partial class Game
         {
             return;
         }
-        var statuePosition = statue!.transform.position;
+        var statuePosition = statue.transform.position;
         var collider = statue.GetComponentInChildren<Collider2D>();
-        var x = collider ? collider!.bounds.center.x : statuePosition.x;
-        effect!.transform.position = new Vector3(x, statuePosition.y, statuePosition.z);
+        var x = collider ? collider.bounds.center.x : statuePosition.x;
+        effect.transform.position = new Vector3(x, statuePosition.y, statuePosition.z);
         SetRenderLayer(effect, effect.transform.position.y);
         var death = effect.GetComponent<StatueDeath>();
-        if (death && death!.statueParent)
+        if (death && death.statueParent)
         {
             statue.transform.SetParent(death.statueParent, true);
         }
@@ -105,19 +105,19 @@ public partial class Game
     /// </summary>
     public void DelayedWin()
     {
-        var menu = hud && hud!.winScreen ? hud.winScreen!.GetComponent<WinMenu>() : null;
-        if (hud && hud!.personalityMessage)
+        var menu = hud && hud.winScreen ? hud.winScreen.GetComponent<WinMenu>() : null;
+        if (hud && hud.personalityMessage)
         {
-            hud.personalityMessage!.SetActive(false);
+            hud.personalityMessage.SetActive(false);
         }
         if (menu)
         {
-            SetShown(menu!.endlessBackground, false);
+            SetShown(menu.endlessBackground, false);
             SetShown(menu.gemsEndlessText, false);
             SetShown(menu.gemLandingPadTournament, false);
         }
         var level = Level.instance;
-        var gameType = level ? level!.GetGameType() : (Level.GAME_TYPE)(-1);
+        var gameType = level ? level.GetGameType() : (Level.GAME_TYPE)(-1);
         switch (gameType)
         {
             case Level.GAME_TYPE.CAMPAIGN:
@@ -137,7 +137,7 @@ public partial class Game
     {
         if (menu)
         {
-            SetShown(menu!.titleText, true);
+            SetShown(menu.titleText, true);
             SetShown(menu.tournamentModeProfiles, false);
         }
         var wasFinished = CampaignData.isCampaignFinished;
@@ -157,23 +157,23 @@ public partial class Game
         KelvaroAnalytics.ReportEvent("Level Completed", "level_completed");
 
         HideHud();
-        SetShown(hud ? hud!.winScreen : null, true);
+        SetShown(hud ? hud.winScreen : null, true);
         gemReward = ShopData.GenerateGems((int)Time.time, CampaignData.difficulty);
         if (menu)
         {
-            menu!.SetGemsBasenum(gemReward);
+            menu.SetGemsBasenum(gemReward);
         }
         CampaignData.Save();
-        SetShown(hud ? hud!.winScreen : null, false);
+        SetShown(hud ? hud.winScreen : null, false);
 
         if (stillGoing || wasFinished)
         {
-            SetShown(hud ? hud!.winScreen : null, true);
+            SetShown(hud ? hud.winScreen : null, true);
             LootBoxData.AwardStars(LootBoxData.STARS_FOR_CAMPAIGN);
             FillWinFigures(menu);
-            if (menu && menu!.winMessageText)
+            if (menu && menu.winMessageText)
             {
-                menu.winMessageText!.text = Localization.GetTranslation(level.winMessage);
+                menu.winMessageText.text = Localization.GetTranslation(level.winMessage);
             }
             FadeOut();
         }
@@ -200,10 +200,10 @@ public partial class Game
     {
         Debug.Log("Won a tournament level");
         var opponent = level.personality;
-        var name = opponent ? opponent!.type.ToString().ToLowerInvariant() : "";
-        if (menu && menu!.tournamentModeProfiles)
+        var name = opponent ? opponent.type.ToString().ToLowerInvariant() : "";
+        if (menu && menu.tournamentModeProfiles)
         {
-            var profiles = menu.tournamentModeProfiles!.transform;
+            var profiles = menu.tournamentModeProfiles.transform;
             for (var i = 0; i < profiles.childCount; i++)
             {
                 var profile = profiles.GetChild(i).gameObject;
@@ -216,13 +216,13 @@ public partial class Game
         OpenWinScreen();
         if (menu)
         {
-            SetShown(menu!.titleText, false);
+            SetShown(menu.titleText, false);
             SetShown(menu.tournamentModeProfiles, true);
         }
         FillWinFigures(menu);
-        if (opponent && opponent!.aiLost.Count > 0 && menu && menu!.winMessageText)
+        if (opponent && opponent.aiLost.Count > 0 && menu && menu.winMessageText)
         {
-            menu.winMessageText!.text = opponent.aiLost[Random.Range(0, opponent.aiLost.Count)];
+            menu.winMessageText.text = opponent.aiLost[Random.Range(0, opponent.aiLost.Count)];
         }
         FadeOut();
     }
@@ -233,7 +233,7 @@ public partial class Game
         LootBoxData.AwardStars(LootBoxData.STARS_FOR_ENDLESS_NIGHTS);
         if (menu)
         {
-            SetShown(menu!.endlessBackground, true);
+            SetShown(menu.endlessBackground, true);
             SetShown(menu.gemsEndlessText, true);
             SetShown(menu.gemsText, false);
             SetShown(menu.timeText, false);
@@ -246,16 +246,16 @@ public partial class Game
         CampaignData.upgradePoints += ENDLESS_NIGHT_UPGRADE_POINTS;
         CampaignData.Save();
         OpenWinScreen();
-        if (menu && menu!.winMessageText)
+        if (menu && menu.winMessageText)
         {
             var total = EndlessNightsData._zombiesKilled;
             var tonight = total - EndlessNights.zombiesKilledBefore;
-            menu.winMessageText!.text = tonight + " " + Localization.GetTranslation("undead_killed_this_night")
+            menu.winMessageText.text = tonight + " " + Localization.GetTranslation("undead_killed_this_night")
                 + "\n" + total + " " + Localization.GetTranslation("undead_killed_total");
         }
         if (menu)
         {
-            SetShown(menu!.titleText, false);
+            SetShown(menu.titleText, false);
         }
         FillWinFigures(menu);
         FadeOut();
@@ -265,7 +265,7 @@ public partial class Game
     private void OpenWinScreen()
     {
         Time.timeScale = 0f;
-        var screen = hud ? hud!.winScreen : null;
+        var screen = hud ? hud.winScreen : null;
         SetShown(screen, true);
         gemReward = ShopData.GenerateGems((int)Time.time, CampaignData.difficulty);
         CampaignData.Save();
@@ -280,23 +280,23 @@ public partial class Game
         {
             return;
         }
-        if (menu!.timeText)
+        if (menu.timeText)
         {
-            menu.timeText!.text = FormatTime((int)Time.timeSinceLevelLoad);
+            menu.timeText.text = FormatTime((int)Time.timeSinceLevelLoad);
         }
         if (menu.gemsText)
         {
-            menu.gemsText!.text = "0";
+            menu.gemsText.text = "0";
         }
     }
 
     private static void FadeOut()
     {
         var fade = GameObject.FindWithTag("Fade");
-        var fader = fade ? fade!.GetComponent<FadeOutIn>() : null;
+        var fader = fade ? fade.GetComponent<FadeOutIn>() : null;
         if (fader)
         {
-            fader!.isFadingOut = true;
+            fader.isFadingOut = true;
         }
     }
 
@@ -307,7 +307,7 @@ public partial class Game
         {
             return;
         }
-        var root = hud!.transform;
+        var root = hud.transform;
         for (var i = 0; i < root.childCount; i++)
         {
             root.GetChild(i).gameObject.SetActive(false);
@@ -318,7 +318,7 @@ public partial class Game
     {
         if (component)
         {
-            component!.gameObject.SetActive(shown);
+            component.gameObject.SetActive(shown);
         }
     }
 
@@ -326,7 +326,7 @@ public partial class Game
     {
         if (target)
         {
-            target!.SetActive(shown);
+            target.SetActive(shown);
         }
     }
 
@@ -349,7 +349,7 @@ public partial class Game
         Time.timeScale = 0f;
         HideHud();
         var level = Level.instance;
-        var gameType = level ? level!.GetGameType() : (Level.GAME_TYPE)(-1);
+        var gameType = level ? level.GetGameType() : (Level.GAME_TYPE)(-1);
         switch (gameType)
         {
             case Level.GAME_TYPE.CAMPAIGN:
@@ -357,14 +357,14 @@ public partial class Game
                 {
                     CampaignData.totalTime += Time.timeSinceLevelLoad;
                 }
-                SetShown(hud ? hud!.defeatScreen : null, true);
+                SetShown(hud ? hud.defeatScreen : null, true);
                 break;
             case Level.GAME_TYPE.TOURNAMENT:
                 TournamentData.FinishTournament();
                 Quit();
                 break;
             case Level.GAME_TYPE.ENDLESS_NIGHTS:
-                SetShown(hud ? hud!.endlessNightsDefeatScreen : null, true);
+                SetShown(hud ? hud.endlessNightsDefeatScreen : null, true);
                 Quit();
                 break;
         }
@@ -381,7 +381,7 @@ public partial class Game
         Time.timeScale = 0f;
         if (backgroundMusic)
         {
-            backgroundMusic!.enabled = false;
+            backgroundMusic.enabled = false;
         }
         foreach (var source in FindObjectsOfType<AudioSource>())
         {
@@ -389,7 +389,7 @@ public partial class Game
         }
         var won = winningTeam is not null && winningTeam == friendlyTeam;
         var level = Level.instance;
-        var gameType = level ? level!.GetGameType() : (Level.GAME_TYPE)(-1);
+        var gameType = level ? level.GetGameType() : (Level.GAME_TYPE)(-1);
         switch (gameType)
         {
             case Level.GAME_TYPE.CAMPAIGN:
@@ -456,8 +456,8 @@ public partial class Game
                 return;
         }
         Debug.Log("Show unlock: " + level);
-        SetShown(hud ? hud!.unitUnlockedMenu : null, true);
-        SetShown(hud ? hud!.winScreen : null, false);
+        SetShown(hud ? hud.unitUnlockedMenu : null, true);
+        SetShown(hud ? hud.winScreen : null, false);
     }
 
     /// <summary>Plays the campaign battle again without the loading overlay; in the tournament, gives it up.</summary>
@@ -465,7 +465,7 @@ public partial class Game
     {
         Time.timeScale = 1f;
         var level = Level.instance;
-        var gameType = level ? level!.GetGameType() : (Level.GAME_TYPE)(-1);
+        var gameType = level ? level.GetGameType() : (Level.GAME_TYPE)(-1);
         if (gameType == Level.GAME_TYPE.CAMPAIGN)
         {
             if (!CampaignData.isCampaignFinished)
@@ -543,10 +543,10 @@ public partial class Game
 
     private void SetRaycasting(bool on)
     {
-        var raycaster = hud ? hud!.raycaster : null;
+        var raycaster = hud ? hud.raycaster : null;
         if (raycaster)
         {
-            raycaster!.enabled = on;
+            raycaster.enabled = on;
         }
     }
 }

@@ -22,7 +22,7 @@ public partial class Game
     public void InitMines()
     {
         var level = Level.instance;
-        if (!level || level!.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.NONE)
+        if (!level || level.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.NONE)
         {
             return;
         }
@@ -45,7 +45,7 @@ public partial class Game
         }
         var c = team.castle.transform.position.x;
         float d = team.direction;
-        switch (level!.goldDistrubtionType)
+        switch (level.goldDistrubtionType)
         {
             case Level.GOLD_DISTRIBUTION_TYPE.STANDARD:
                 InitMine(new Vector3(c + 10.5f * d, BandHeight(0.8f), 0f), team);
@@ -66,7 +66,7 @@ public partial class Game
     public void InitMinesForGoldRush()
     {
         var level = Level.instance;
-        if (!level || level!.goldDistrubtionType != Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH)
+        if (!level || level.goldDistrubtionType != Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH)
         {
             return;
         }
@@ -89,7 +89,7 @@ public partial class Game
             Debug.LogError("No template \"Mine\"");
             return;
         }
-        var mineObject = Instantiate(template!, position, Quaternion.identity);
+        var mineObject = Instantiate(template, position, Quaternion.identity);
         if (team is not null)
         {
             var placed = mineObject.transform.position;
@@ -99,7 +99,7 @@ public partial class Game
         var mine = mineObject.GetComponent<Mine>();
         if (mine)
         {
-            mines.Add(mine!);
+            mines.Add(mine);
         }
     }
 
@@ -114,10 +114,10 @@ public partial class Game
         if (CampaignData.IsInEndlessNightsMode() && EndlessNightsData._hasBarricade)
         {
             // The bought barricade is used up by this night.
-            level!.hasBarricades = true;
+            level.hasBarricades = true;
             EndlessNightsData._hasBarricade = false;
         }
-        if (level!.hasBarricades)
+        if (level.hasBarricades)
         {
             InitBarricade(enemyTeam!);
         }
@@ -136,7 +136,7 @@ public partial class Game
             Debug.Log("No BARRICADE unit to place");
             return;
         }
-        barricade!.transform.position = new Vector3(StatuesMidpointX(), BandHeight(0.5f), 0f);
+        barricade.transform.position = new Vector3(StatuesMidpointX(), BandHeight(0.5f), 0f);
         barricade.transform.localScale = new Vector3(team.direction, 1f, 1f);
         barricade.Init(null);
         barricades.Add(barricade);
@@ -154,12 +154,12 @@ public partial class Game
         cameraBounds = new Bounds(new Vector3((left + right) / 2f, 0f, 0f), new Vector3(right - left - width, 0f, 0f));
         if (backgroundViewPort)
         {
-            backgroundViewPort!.sizeDelta = new Vector2(Screen.width, Screen.height);
+            backgroundViewPort.sizeDelta = new Vector2(Screen.width, Screen.height);
         }
         if (backgroundContent)
         {
             var pixelsPerUnit = width > 0f ? Screen.width / width : 0f;
-            backgroundContent!.sizeDelta = new Vector2((right - left) * pixelsPerUnit, Screen.height);
+            backgroundContent.sizeDelta = new Vector2((right - left) * pixelsPerUnit, Screen.height);
             var position = backgroundContent.transform.localPosition;
             backgroundContent.transform.localPosition = new Vector3(0f, 0f, position.z);
         }
@@ -172,7 +172,7 @@ public partial class Game
     public void ScrollRectMove(Vector2 position)
     {
         var userInterface = UserInterface.instance;
-        if ((userInterface && userInterface!.UnitSelected) || winningTeam is not null)
+        if ((userInterface && userInterface.UnitSelected) || winningTeam is not null)
         {
             return;
         }
@@ -182,11 +182,11 @@ public partial class Game
             return;
         }
         var x = cameraBounds.size.x > 0f ? cameraBounds.min.x + cameraBounds.size.x * position.x : cameraBounds.center.x;
-        var cameraPosition = camera!.transform.position;
+        var cameraPosition = camera.transform.position;
         camera.transform.position = new Vector3(x, cameraPosition.y, cameraPosition.z);
         if (Level.instance)
         {
-            Level.instance!.UpdateBackgroundParallax();
+            Level.instance.UpdateBackgroundParallax();
         }
     }
 
@@ -202,7 +202,7 @@ public partial class Game
         {
             return;
         }
-        var cameraPosition = camera!.transform.position;
+        var cameraPosition = camera.transform.position;
         float x;
         if (cameraBounds.size.x > 0f)
         {
@@ -217,7 +217,7 @@ public partial class Game
             }
             if (backgroundScrollRect)
             {
-                var normalized = backgroundScrollRect!.normalizedPosition;
+                var normalized = backgroundScrollRect.normalizedPosition;
                 backgroundScrollRect.normalizedPosition = new Vector2((x - cameraBounds.min.x) / cameraBounds.size.x, normalized.y);
             }
         }
@@ -230,19 +230,19 @@ public partial class Game
 
     private float StatuesMidpointX()
     {
-        var left = friendlyStatue ? friendlyStatue!.transform.position.x : 0f;
-        var right = enemyStatue ? enemyStatue!.transform.position.x : 0f;
+        var left = friendlyStatue ? friendlyStatue.transform.position.x : 0f;
+        var right = enemyStatue ? enemyStatue.transform.position.x : 0f;
         return (left + right) / 2f;
     }
 
     /// <summary>The x of a screen edge's inner face: the max x of the left edge's box, the min x of the right's.</summary>
     private static float InnerFace(GameObject? edge, bool isLeft)
     {
-        var box = edge ? edge!.GetComponent<BoxCollider2D>() : null;
+        var box = edge ? edge.GetComponent<BoxCollider2D>() : null;
         if (!box)
         {
-            return edge ? edge!.transform.position.x : 0f;
+            return edge ? edge.transform.position.x : 0f;
         }
-        return isLeft ? box!.bounds.max.x : box!.bounds.min.x;
+        return isLeft ? box.bounds.max.x : box.bounds.min.x;
     }
 }

@@ -11,14 +11,14 @@ public partial class Game
         {
             return 0f;
         }
-        return 2f * camera!.orthographicSize * camera.aspect;
+        return 2f * camera.orthographicSize * camera.aspect;
     }
 
     /// <summary>Where the main camera stands (the origin without one): interface sounds play there.</summary>
     public static Vector3 MainCameraPosition()
     {
         var camera = Camera.main;
-        return camera ? camera!.transform.position : Vector3.zero;
+        return camera ? camera.transform.position : Vector3.zero;
     }
 
     /// <summary>True when x lies strictly inside the camera's view; y and z are not tested.</summary>
@@ -29,7 +29,7 @@ public partial class Game
         {
             return false;
         }
-        var x = camera!.transform.position.x;
+        var x = camera.transform.position.x;
         var half = ScreenWidth() / 2f;
         return x - half < position.x && position.x < x + half;
     }
@@ -44,7 +44,7 @@ public partial class Game
     /// <summary>Sets an object's depth to the reference's height, or to its own height without a reference.</summary>
     public static void SetRenderLayer(GameObject target, GameObject? reference)
     {
-        var y = reference ? reference!.transform.position.y : target.transform.position.y;
+        var y = reference ? reference.transform.position.y : target.transform.position.y;
         SetRenderLayer(target, y);
     }
 
@@ -81,10 +81,10 @@ public partial class Game
         {
             return null;
         }
-        var renderer = effect!.GetComponent<Renderer>();
+        var renderer = effect.GetComponent<Renderer>();
         if (renderer)
         {
-            renderer!.sortingLayerName = layer;
+            renderer.sortingLayerName = layer;
         }
         effect.transform.position = location;
         return effect;
@@ -111,6 +111,6 @@ public partial class Game
         {
             return;
         }
-        AudioSource.PlayClipAtPoint(sound.clip, camera!.transform.position, sound.volume);
+        AudioSource.PlayClipAtPoint(sound.clip, camera.transform.position, sound.volume);
     }
 }

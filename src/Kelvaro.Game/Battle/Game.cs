@@ -159,7 +159,7 @@ public partial class Game : Behaviour
     {
         PublisherBookkeeping();
         backgroundMusic = GetComponent<AudioSource>();
-        SetActive(endlessNightsDay ? endlessNightsDay!.gameObject : null, false);
+        SetActive(endlessNightsDay ? endlessNightsDay.gameObject : null, false);
 
         AssetCache.Init(false);
         Application.runInBackground = true;
@@ -190,12 +190,12 @@ public partial class Game : Behaviour
         SetActive(tutorialMessage, false);
         if (hud)
         {
-            hud!.UpdateHud();
+            hud.UpdateHud();
         }
 
         if (CampaignData.IsInTournamentMode())
         {
-            SetActive(scroll ? scroll!.gameObject : null, false);
+            SetActive(scroll ? scroll.gameObject : null, false);
             // Start-up has stopped scaled time, and nothing promises to let it run again: a call
             // scheduled on scaled time could wait for ever. The tournament waits on the unscaled clock.
             StartCoroutine(StartTournamentBattleAfterDelay());
@@ -204,7 +204,7 @@ public partial class Game : Behaviour
         SetUpScrollRect();
         if (screenEdgeLeft)
         {
-            SetCameraPosition(screenEdgeLeft!.transform.position.x, 1f);
+            SetCameraPosition(screenEdgeLeft.transform.position.x, 1f);
         }
         ReportMode(level.GetGameType());
         SetActive(endlessNightsCanNotSaveAndQuit, false);
@@ -221,10 +221,10 @@ public partial class Game : Behaviour
         var placed = GameObject.FindWithTag("Level");
         if (placed)
         {
-            var placedLevel = placed!.GetComponent<Level>();
+            var placedLevel = placed.GetComponent<Level>();
             if (placedLevel)
             {
-                return placedLevel!.LoadLevel();
+                return placedLevel.LoadLevel();
             }
         }
 
@@ -241,7 +241,7 @@ public partial class Game : Behaviour
             Debug.LogError("No level template \"Levels/" + levelToLoad + "\"");
             return false;
         }
-        var levelObject = Instantiate(template!);
+        var levelObject = Instantiate(template);
         levelObject.name = levelToLoad;
         var level = levelObject.GetComponent<Level>();
         if (!level)
@@ -249,7 +249,7 @@ public partial class Game : Behaviour
             Debug.LogError("The level template \"Levels/" + levelToLoad + "\" has no Level component");
             return false;
         }
-        return level!.LoadLevel();
+        return level.LoadLevel();
     }
 
     /// <summary>The battle begins: time runs and the starting units are built.</summary>
@@ -278,7 +278,7 @@ public partial class Game : Behaviour
         {
             return;
         }
-        foreach (var type in level!.friendlyTeam.startingUnits)
+        foreach (var type in level.friendlyTeam.startingUnits)
         {
             BuildStartingUnit(friendlyTeam, type);
         }
@@ -313,13 +313,13 @@ public partial class Game : Behaviour
             {
                 Debug.Log("Can't use back key while shop is open");
             }
-            else if (hud && hud!.pauseMenu)
+            else if (hud && hud.pauseMenu)
             {
-                hud.pauseMenu!.SetActive(!hud.pauseMenu.activeSelf);
+                hud.pauseMenu.SetActive(!hud.pauseMenu.activeSelf);
             }
         }
 
-        if (backgroundMusic && backgroundMusic!.isActiveAndEnabled)
+        if (backgroundMusic && backgroundMusic.isActiveAndEnabled)
         {
             if (Time.timeScale == 0f)
             {
@@ -365,8 +365,8 @@ public partial class Game : Behaviour
         if (level.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)
         {
             // Population decides these battles: the statues stand aside.
-            SetActive(friendlyStatue ? friendlyStatue!.gameObject : null, false);
-            SetActive(enemyStatue ? enemyStatue!.gameObject : null, false);
+            SetActive(friendlyStatue ? friendlyStatue.gameObject : null, false);
+            SetActive(enemyStatue ? enemyStatue.gameObject : null, false);
         }
         friendlyTeam.SetEnemy(enemyTeam);
         enemyTeam.SetEnemy(friendlyTeam);
@@ -392,7 +392,7 @@ public partial class Game : Behaviour
     {
         if (target)
         {
-            target!.SetActive(active);
+            target.SetActive(active);
         }
     }
 
@@ -419,6 +419,6 @@ public partial class Game : Behaviour
             Debug.LogError("No template \"" + path + "\"");
             return null;
         }
-        return Instantiate(template!);
+        return Instantiate(template);
     }
 }

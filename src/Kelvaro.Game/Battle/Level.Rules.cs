@@ -42,7 +42,7 @@ public partial class Level
         {
             return;
         }
-        if (game!.winningTeam is not null)
+        if (game.winningTeam is not null)
         {
             EndOfGameCheeringAndStatueFall();
             return;
@@ -69,7 +69,7 @@ public partial class Level
     public virtual void UpdateWinCondition()
     {
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+        if (!game || game.friendlyTeam is null || game.enemyTeam is null)
         {
             return;
         }
@@ -89,11 +89,11 @@ public partial class Level
             }
             return;
         }
-        if (game.friendlyStatue && game.friendlyStatue!.IsDead())
+        if (game.friendlyStatue && game.friendlyStatue.IsDead())
         {
             game.Lose();
         }
-        else if (game.enemyStatue && game.enemyStatue!.IsDead())
+        else if (game.enemyStatue && game.enemyStatue.IsDead())
         {
             game.Win();
         }
@@ -107,7 +107,7 @@ public partial class Level
     public virtual void UpdateSpawnGroups()
     {
         var game = Game.instance;
-        if (!game || game!.enemyTeam is null)
+        if (!game || game.enemyTeam is null)
         {
             return;
         }
@@ -121,7 +121,7 @@ public partial class Level
             }
         }
         var statue = game.enemyStatue;
-        if (statue && statue!.health < castleHealthPercentageToSpawnDesperationSpawnGroup * statue.maxHealth && !desperationSpawnGroup.hasSpawned)
+        if (statue && statue.health < castleHealthPercentageToSpawnDesperationSpawnGroup * statue.maxHealth && !desperationSpawnGroup.hasSpawned)
         {
             if (!CampaignData.IsInTournamentMode())
             {
@@ -148,7 +148,7 @@ public partial class Level
     public virtual void EndOfGameCheeringAndStatueFall()
     {
         var game = Game.instance;
-        var winner = game ? game!.winningTeam : null;
+        var winner = game ? game.winningTeam : null;
         if (winner is null)
         {
             return;
@@ -159,9 +159,9 @@ public partial class Level
             return;
         }
         var halfWidth = Game.ScreenWidth() / 2f;
-        var lowest = EdgeColliderBounds(game.screenEdgeLeft!).max.x + halfWidth;
-        var highest = EdgeColliderBounds(game.screenEdgeRight!).min.x - halfWidth;
-        var target = Mathf.Min(highest, Mathf.Max(lowest, statue!.transform.position.x));
+        var lowest = EdgeColliderBounds(game.screenEdgeLeft).max.x + halfWidth;
+        var highest = EdgeColliderBounds(game.screenEdgeRight).min.x - halfWidth;
+        var target = Mathf.Min(highest, Mathf.Max(lowest, statue.transform.position.x));
         FixCameraToPosition(target);
     }
 
@@ -174,21 +174,21 @@ public partial class Level
         {
             return;
         }
-        var x = camera!.transform.position.x;
-        game!.SetCameraPosition(x + CAMERA_GLIDE * (targetX - x), 1f);
+        var x = camera.transform.position.x;
+        game.SetCameraPosition(x + CAMERA_GLIDE * (targetX - x), 1f);
     }
 
     private static Bounds EdgeColliderBounds(GameObject edge)
     {
         var collider = edge.GetComponent<Collider2D>();
-        return collider ? collider!.bounds : new Bounds(edge.transform.position, Vector3.zero);
+        return collider ? collider.bounds : new Bounds(edge.transform.position, Vector3.zero);
     }
 
     /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
     public virtual bool ShouldRunHome(Unit unit)
     {
         var game = Game.instance;
-        return levelType == LEVEL_TYPE.DEFENCE && game && game!.winningTeam is not null
+        return levelType == LEVEL_TYPE.DEFENCE && game && game.winningTeam is not null
             && game.winningTeam == game.friendlyTeam && unit.team == game.enemyTeam;
     }
 
@@ -199,7 +199,7 @@ public partial class Level
     public virtual bool ShouldUnitCheer(Unit unit)
     {
         var game = Game.instance;
-        if (!game || game!.winningTeam is null)
+        if (!game || game.winningTeam is null)
         {
             return false;
         }
@@ -221,7 +221,7 @@ public partial class Level
     public bool ShouldUnitBeDepressedForLosing(Unit unit)
     {
         var game = Game.instance;
-        return game && game!.winningTeam is not null && unit.team is not null && game.winningTeam == unit.team.enemyTeam;
+        return game && game.winningTeam is not null && unit.team is not null && game.winningTeam == unit.team.enemyTeam;
     }
 
     private static bool NeverCheers(Unit.Type type) => type switch
@@ -232,7 +232,7 @@ public partial class Level
     };
 
     /// <summary>True when a tournament opponent is set and is of the given kind.</summary>
-    public bool IsPersonalityType(Personality.Type type) => personality && personality!.type == type;
+    public bool IsPersonalityType(Personality.Type type) => personality && personality.type == type;
 
     /// <summary>
     /// Shows a line on the tutorial panel, restarting its appearance; the same term twice in a row shows
@@ -245,16 +245,16 @@ public partial class Level
             return;
         }
         var game = Game.instance;
-        var panel = game ? game!.tutorialMessage : null;
+        var panel = game ? game.tutorialMessage : null;
         if (panel)
         {
-            panel!.SetActive(false);
+            panel.SetActive(false);
             panel.SetActive(true);
             var text = panel.GetComponentInChildren<Text>(true);
             if (text)
             {
                 var translation = Localization.GetTranslation(message);
-                text!.text = translation.Length == 0 ? message : translation;
+                text.text = translation.Length == 0 ? message : translation;
             }
         }
         currentMessage = message;
@@ -264,9 +264,9 @@ public partial class Level
     public void HideTutorialMessage()
     {
         var game = Game.instance;
-        if (game && game!.tutorialMessage)
+        if (game && game.tutorialMessage)
         {
-            game.tutorialMessage!.SetActive(false);
+            game.tutorialMessage.SetActive(false);
         }
     }
 
@@ -284,7 +284,7 @@ public partial class Level
             return;
         }
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+        if (!game || game.friendlyTeam is null || game.enemyTeam is null)
         {
             return;
         }
@@ -324,7 +324,7 @@ public partial class Level
         var arrow = TutorialArrow.instance;
         if (pointAt && arrow)
         {
-            arrow!.PointAt(pointAt!.transform.position, TIP_ARROW_DISTANCE, TIP_ARROW_TIME_TO_LIVE);
+            arrow.PointAt(pointAt.transform.position, TIP_ARROW_DISTANCE, TIP_ARROW_TIME_TO_LIVE);
         }
         ShowTutorialMessage(term);
         Invoke(nameof(HideTips), TIP_TIME);
@@ -336,7 +336,7 @@ public partial class Level
         var arrow = TutorialArrow.instance;
         if (arrow)
         {
-            var shown = arrow!.arrow ? arrow.arrow! : arrow.gameObject;
+            var shown = arrow.arrow ? arrow.arrow : arrow.gameObject;
             shown.SetActive(false);
         }
         HideTutorialMessage();

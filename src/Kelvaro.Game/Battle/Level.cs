@@ -234,7 +234,7 @@ public partial class Level : Behaviour
     {
         if (instance && instance != this)
         {
-            DestroyImmediate(instance!.gameObject);
+            DestroyImmediate(instance.gameObject);
         }
         if (CampaignData.isCampaignFinished)
         {
@@ -251,14 +251,14 @@ public partial class Level : Behaviour
             Debug.LogError("A level cannot build its battlefield without a battle controller");
             return false;
         }
-        if (!game!.screenEdgeLeft || !game.screenEdgeRight)
+        if (!game.screenEdgeLeft || !game.screenEdgeRight)
         {
             Debug.LogError("The battle controller has no screen edges");
             return false;
         }
 
         var enemyStatueTemplate = enemyTeam.statue;
-        if (GetGameType() == GAME_TYPE.TOURNAMENT && Game.personalityToLoad && Game.personalityToLoad!.statue)
+        if (GetGameType() == GAME_TYPE.TOURNAMENT && Game.personalityToLoad && Game.personalityToLoad.statue)
         {
             enemyStatueTemplate = Game.personalityToLoad.statue;
         }
@@ -267,25 +267,25 @@ public partial class Level : Behaviour
             Debug.LogError("Level \"" + name + "\" lacks a statue template");
             return false;
         }
-        var friendlyStatueObject = Instantiate(friendlyTeam.statue!);
-        var enemyStatueObject = Instantiate(enemyStatueTemplate!);
+        var friendlyStatueObject = Instantiate(friendlyTeam.statue);
+        var enemyStatueObject = Instantiate(enemyStatueTemplate);
 
-        var leftFace = EdgeBounds(game.screenEdgeLeft!).max.x;
-        var rightFace = EdgeBounds(game.screenEdgeRight!).min.x;
+        var leftFace = EdgeBounds(game.screenEdgeLeft).max.x;
+        var rightFace = EdgeBounds(game.screenEdgeRight).min.x;
         var middle = (Game.BATTLEFIELD_TOP + Game.BATTLEFIELD_BOTTOM) / 2f;
 
         friendlyStatueObject.transform.position = new Vector3(leftFace + STATUE_INSET, middle, 0f);
         game.friendlyStatue = friendlyStatueObject.GetComponent<Statue>();
         enemyStatueObject.transform.position = new Vector3(rightFace - STATUE_INSET, middle, 0f);
         game.enemyStatue = enemyStatueObject.GetComponent<Statue>();
-        Mirror(enemyStatueObject, enemyStatueTemplate!);
+        Mirror(enemyStatueObject, enemyStatueTemplate);
         if (!game.friendlyStatue || !game.enemyStatue)
         {
             Debug.LogError("Level \"" + name + "\" has a statue template without a Statue component");
             return false;
         }
-        game.enemyStatue!.SetHealth(enemyTeam.statueHealth);
-        game.friendlyStatue!.SetHealth(friendlyTeam.statueHealth);
+        game.enemyStatue.SetHealth(enemyTeam.statueHealth);
+        game.friendlyStatue.SetHealth(friendlyTeam.statueHealth);
 
         var wallTemplate = Resources.Load("Wall");
         if (!wallTemplate)
@@ -293,13 +293,13 @@ public partial class Level : Behaviour
             Debug.LogError("No template \"Wall\"");
             return false;
         }
-        game.friendlyWall = Instantiate(wallTemplate!, new Vector3(leftFace + WALL_INSET, middle, WALL_DEPTH), Quaternion.identity);
-        game.enemyWall = Instantiate(wallTemplate!, new Vector3(rightFace - WALL_INSET, middle, WALL_DEPTH), Quaternion.identity);
-        Mirror(game.enemyWall, wallTemplate!);
+        game.friendlyWall = Instantiate(wallTemplate, new Vector3(leftFace + WALL_INSET, middle, WALL_DEPTH), Quaternion.identity);
+        game.enemyWall = Instantiate(wallTemplate, new Vector3(rightFace - WALL_INSET, middle, WALL_DEPTH), Quaternion.identity);
+        Mirror(game.enemyWall, wallTemplate);
 
         if (game.hud)
         {
-            game.hud!.UpdateHudForLockedUnits();
+            game.hud.UpdateHudForLockedUnits();
         }
         game.difficultyModifers = CampaignData.GetDifficultyModifier();
         return true;
@@ -330,15 +330,15 @@ public partial class Level : Behaviour
             // foreground has beyond it, with 0.05 to spare at each end.
             var shift = foregroundBounds.min.x - middlegroundBounds.min.x;
             middlegroundBounds.center = middlegroundBounds.center + new Vector3(shift, 0f, 0f);
-            var position = middlegroundObject!.transform.position;
+            var position = middlegroundObject.transform.position;
             position.x += shift;
             middlegroundObject.transform.position = position;
             middlegroundMovingArea = new Rect(position.x - 0.05f, 0f, foregroundBounds.size.x - middlegroundBounds.size.x + 0.1f, 0f);
         }
         var game = Game.instance;
-        if (game && game!.backgroundMusic)
+        if (game && game.backgroundMusic)
         {
-            game.backgroundMusic!.clip = backgroundMusic;
+            game.backgroundMusic.clip = backgroundMusic;
         }
     }
 
@@ -362,7 +362,7 @@ public partial class Level : Behaviour
     public virtual void LoadAi()
     {
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null || game.enemyTeam is null)
+        if (!game || game.friendlyTeam is null || game.enemyTeam is null)
         {
             return;
         }
@@ -372,8 +372,8 @@ public partial class Level : Behaviour
         if (levelType == LEVEL_TYPE.DEFENCE && game.enemyStatue)
         {
             // From here on the enemy statue, and the team's reference to it, test as absent.
-            game.enemyTeam.units.Remove(game.enemyStatue!);
-            DestroyImmediate(game.enemyStatue!.gameObject);
+            game.enemyTeam.units.Remove(game.enemyStatue);
+            DestroyImmediate(game.enemyStatue.gameObject);
         }
         game.enemyTeam.Attack();
     }
@@ -402,7 +402,7 @@ public partial class Level : Behaviour
         {
             return;
         }
-        var t = Mathf.Clamp01((camera!.transform.position.x - (foregroundBounds.min.x + width / 2f)) / travel);
+        var t = Mathf.Clamp01((camera.transform.position.x - (foregroundBounds.min.x + width / 2f)) / travel);
         var position = middlegroundObject!.transform.position;
         position.x = middlegroundMovingArea.xMin + t * middlegroundMovingArea.width;
         middlegroundObject.transform.position = position;
@@ -446,7 +446,7 @@ public partial class Level : Behaviour
         if (camera)
         {
             // Parented keeping its local placement, so it travels with the camera.
-            layer.transform.SetParent(camera!.transform, false);
+            layer.transform.SetParent(camera.transform, false);
         }
         var box = new Bounds(Vector3.zero, Vector3.zero);
         foreach (var renderer in layer.GetComponentsInChildren<Renderer>(true))
@@ -478,11 +478,11 @@ public partial class Level : Behaviour
         foregroundObject = layer;
         foregroundBounds = PutOnStageAndMeasure(layer, true);
         var game = Game.instance;
-        if (game && game!.screenEdgeLeft && game.screenEdgeRight)
+        if (game && game.screenEdgeLeft && game.screenEdgeRight)
         {
             // The inner faces of the edges meet the ends of the foreground.
-            PlaceEdge(game.screenEdgeLeft!, foregroundBounds.min.x - EdgeBounds(game.screenEdgeLeft!).extents.x);
-            PlaceEdge(game.screenEdgeRight!, foregroundBounds.max.x + EdgeBounds(game.screenEdgeRight!).extents.x);
+            PlaceEdge(game.screenEdgeLeft, foregroundBounds.min.x - EdgeBounds(game.screenEdgeLeft).extents.x);
+            PlaceEdge(game.screenEdgeRight, foregroundBounds.max.x + EdgeBounds(game.screenEdgeRight).extents.x);
         }
         if (old)
         {
@@ -549,7 +549,7 @@ public partial class Level : Behaviour
     private static Bounds EdgeBounds(GameObject edge)
     {
         var box = edge.GetComponent<BoxCollider2D>();
-        return box ? box!.bounds : new Bounds(edge.transform.position, Vector3.zero);
+        return box ? box.bounds : new Bounds(edge.transform.position, Vector3.zero);
     }
 
     private static void PlaceEdge(GameObject edge, float x)

@@ -95,17 +95,17 @@ public class Personality : Behaviour
             return;
         }
         var hud = Hud.instance;
-        if (!hud || !hud!.personalityMessage)
+        if (!hud || !hud.personalityMessage)
         {
             return;
         }
         var line = lines[Random.Range(0, lines.Count)];
-        var bubble = hud.personalityMessage!;
+        var bubble = hud.personalityMessage;
         bubble.SetActive(false);
         var text = bubble.GetComponentInChildren<Text>(true);
         if (text)
         {
-            text!.text = line;
+            text.text = line;
         }
         bubble.SetActive(true);
     }

@@ -18,7 +18,7 @@ public class TutorialArrow : Behaviour
     /// </summary>
     public void PointAt(Vector3 point, float distance, float timeToLive)
     {
-        var shown = arrow ? arrow! : gameObject;
+        var shown = arrow ? arrow : gameObject;
         shown.SetActive(true);
         var origin = transform.position;
         var toPoint = point - origin;
@@ -33,7 +33,7 @@ public class TutorialArrow : Behaviour
 
     protected override void Update()
     {
-        var shown = arrow ? arrow! : gameObject;
+        var shown = arrow ? arrow : gameObject;
         if (shown.activeSelf && Time.time >= hideAt)
         {
             shown.SetActive(false);

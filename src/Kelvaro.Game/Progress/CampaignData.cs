@@ -132,16 +132,16 @@ public class CampaignData : Behaviour
         {
             return difficulty switch
             {
-                0 => data!.normalTournamentModifiers,
-                1 => data!.hardTournamentModifiers,
-                _ => data!.insaneTournamentModifiers,
+                0 => data.normalTournamentModifiers,
+                1 => data.hardTournamentModifiers,
+                _ => data.insaneTournamentModifiers,
             };
         }
         return difficulty switch
         {
-            0 => data!.normalModifiers,
-            1 => data!.hardModifiers,
-            _ => data!.insaneModifiers,
+            0 => data.normalModifiers,
+            1 => data.hardModifiers,
+            _ => data.insaneModifiers,
         };
     }
 

@@ -62,7 +62,7 @@ public class ShopData : Behaviour
         {
             return null;
         }
-        foreach (var entry in data!.items)
+        foreach (var entry in data.items)
         {
             if (entry.item == item)
             {
@@ -107,8 +107,8 @@ public class ShopData : Behaviour
     public static int GenerateGems(int levelFinishTime, int difficulty)
     {
         var data = Resources.Load<ShopData>("ShopData");
-        var min = data ? data!.minGemsPerLevel : DefaultMinGems;
-        var max = data ? data!.maxGemsPerFinishedLevel : DefaultMaxGems;
+        var min = data ? data.minGemsPerLevel : DefaultMinGems;
+        var max = data ? data.maxGemsPerFinishedLevel : DefaultMaxGems;
         var reward = Mathf.Clamp(Mathf.FloorToInt(Random.value * (max - min) + min), min, max);
         if (CampaignData.IsInEndlessNightsMode())
         {

@@ -13,7 +13,7 @@ public class OpenLootBoxScreen : Behaviour
         {
             return;
         }
-        var state = chestAnimator!.state;
+        var state = chestAnimator.state;
         state.AddAnimation(0, "shake", false, 0f);
         state.AddAnimation(0, "opening2", false, 1f);
     }

@@ -242,7 +242,7 @@ public class TriggerTests
             var body = collider.attachedRigidbody;
             if (body)
             {
-                body!.bodyType = RigidbodyType2D.Dynamic;
+                body.bodyType = RigidbodyType2D.Dynamic;
                 body.gravityScale = 0f;
                 body.velocity = new Vector2(0.001f, 0.001f);
             }

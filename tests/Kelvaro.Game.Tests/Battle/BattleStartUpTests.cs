@@ -53,7 +53,7 @@ public class BattleStartUpTests
         var level = battle.Level;
 
         Assert.NotNull(level.enemyAi);
-        Assert.Same(battle.Game.enemyTeam, level.enemyAi!.team);
+        Assert.Same(battle.Game.enemyTeam, level.enemyAi.team);
         Assert.Null(level.friendlyAi);
         Assert.Equal(Team.Stance.ATTACK, battle.Game.enemyTeam!.stance);
         Assert.Equal(level.friendlyTeam.startingGold, battle.Game.friendlyTeam!.gold);

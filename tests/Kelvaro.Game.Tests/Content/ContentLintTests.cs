@@ -43,10 +43,10 @@ public class ContentLintTests
         var level = Resources.Load<Level>(path);
 
         Assert.NotNull(level);
-        Assert.Equal(typeof(Level), level!.GetType());
+        Assert.Equal(typeof(Level), level.GetType());
         foreach (var side in new[] { level.friendlyTeam, level.enemyTeam })
         {
-            Assert.True(side.statue && side.statue!.GetComponent<Statue>(), "statue template with a Statue");
+            Assert.True(side.statue && side.statue.GetComponent<Statue>(), "statue template with a Statue");
             Assert.True(side.statueHealth > 0, "statue health");
             // The record's gold replaces the team's default, so an omitted value would start at 0.
             Assert.True(side.startingGold > 0, "starting gold");

@@ -20,7 +20,7 @@ public class UnitTemplateTests
 
         var body = template.GetComponent<Rigidbody2D>();
         Assert.NotNull(body);
-        Assert.Equal(0f, body!.gravityScale);
+        Assert.Equal(0f, body.gravityScale);
         Assert.True(body.freezeRotation, "frozen rotation");
         // The strongest push of any template, one physics step long, must not reach the step's translation cap.
         var strongestPush = Resources.LoadAll<Unit>("Units").Max(other => other.attackPushPower) * 10f;
@@ -30,10 +30,10 @@ public class UnitTemplateTests
         var bodyCollider = template.GetComponents<Collider2D>().FirstOrDefault();
         Assert.NotNull(bodyCollider);
         Assert.IsNotType<BoxCollider2D>(bodyCollider);
-        Assert.False(bodyCollider!.isTrigger);
+        Assert.False(bodyCollider.isTrigger);
         var hitBox = template.GetComponentInChildren<BoxCollider2D>();
         Assert.NotNull(hitBox);
-        Assert.True(hitBox!.isTrigger, "hit box is a trigger");
+        Assert.True(hitBox.isTrigger, "hit box is a trigger");
         Assert.Same(template.transform, hitBox.transform.parent);
     }
 
@@ -55,7 +55,7 @@ public class UnitTemplateTests
         Assert.Same(skeleton, unit.skeletonAnimation);
         var data = skeleton.skeletonData;
         Assert.NotNull(data);
-        Assert.NotNull(data!.FindSlot("root"));
+        Assert.NotNull(data.FindSlot("root"));
         Assert.True(data.FindSlot("root")!.HasAttachment("Starwdropshadow") && data.FindSlot("root")!.HasAttachment("StarEnemy"), "star attachments");
 
         Assert.NotEmpty(unit.runAnimations);
@@ -114,7 +114,7 @@ public class UnitTemplateTests
         if (template)
         {
             // A bolt times itself: it removes its object when its life is over, and the pool skips it from then on.
-            Assert.False(template!.HasLoop, "a pooled bolt ends");
+            Assert.False(template.HasLoop, "a pooled bolt ends");
             var bolt = AssetCache.GetEffect(name)!;
             bolt.GetComponent<Lightning>()!.Create(Vector3.zero, Vector3.down);
             world.RunSeconds(template.MaxTimeLifeLightning - 0.1f);
@@ -130,7 +130,7 @@ public class UnitTemplateTests
         {
             // A projectile goes back on its own once it has landed: a 45 degree shot flies about 2.2 s and
             // lies 6 s in the ground (at once when it does not stick).
-            arrow!.launchY = effect.transform.position.y;
+            arrow.launchY = effect.transform.position.y;
             arrow.Init(new Vector2(1f, 1f), 1f, null);
             world.RunSeconds(1.5f);
             Assert.True(effect.activeSelf, "in flight");
@@ -143,7 +143,7 @@ public class UnitTemplateTests
         if (onDemand)
         {
             // It waits for its carrier to start the timer.
-            world.RunSeconds(onDemand!.secondsToWait + 1f);
+            world.RunSeconds(onDemand.secondsToWait + 1f);
             Assert.True(effect.activeSelf, "waits for its timer");
             onDemand.StartTimer();
             wait = onDemand.secondsToWait;
@@ -162,7 +162,7 @@ public class UnitTemplateTests
         {
             var timer = Resources.Load<SetInActiveAfterTime>(path);
             Assert.True(timer is not null && timer.secondsToWait > 0f, "a positive timed deactivation");
-            wait = timer!.secondsToWait;
+            wait = timer.secondsToWait;
         }
         Assert.True(wait > 0f, "a positive timed deactivation");
         world.RunSeconds(wait - 0.1f);
@@ -180,7 +180,7 @@ public class UnitTemplateTests
         Assert.NotNull(level);
 
         var kinds = new List<Unit.Type>();
-        foreach (var side in new[] { level!.friendlyTeam, level.enemyTeam })
+        foreach (var side in new[] { level.friendlyTeam, level.enemyTeam })
         {
             kinds.AddRange(side.unitTypes);
             kinds.AddRange(side.startingUnits);

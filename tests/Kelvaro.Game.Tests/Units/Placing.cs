@@ -13,7 +13,7 @@ internal static class Placing
         unit.transform.position = new Vector3(x, middle, middle);
         if (unit.rigidbody2d)
         {
-            unit.rigidbody2d!.velocity = Vector2.zero;
+            unit.rigidbody2d.velocity = Vector2.zero;
         }
         unit.ai?.SetWaypoint(new Vector2(x, middle));
     }

@@ -45,8 +45,8 @@ public class CastleArchers
             }
             if (unit is not Archer archer)
             {
-                Debug.LogError("The ARCHER template " + unit!.gameObject.name + " is not a bow unit");
-                unit!.gameObject.SetActive(false);
+                Debug.LogError("The ARCHER template " + unit.gameObject.name + " is not a bow unit");
+                unit.gameObject.SetActive(false);
                 return;
             }
             // The bow unit's readying clears the castle flag, so it is set after it.
@@ -64,7 +64,7 @@ public class CastleArchers
                 var skinName = team.direction == -1 && !string.IsNullOrEmpty(archer.enemySkin) ? archer.enemySkin : archer.skin;
                 if (!string.IsNullOrEmpty(skinName))
                 {
-                    Team.SetSkin(archer.skeletonAnimation!, skinName);
+                    Team.SetSkin(archer.skeletonAnimation, skinName);
                 }
             }
             var rest = new Vector3(WallX - RESTING_DISTANCE * team.direction, GetLaneY(i), 0f);
@@ -74,7 +74,7 @@ public class CastleArchers
             // The readying saw the bow unit's upgrades; the castle archer wears those of "castle_archer".
             if (team.direction == 1 && archer.skeletonAnimation)
             {
-                archer.SetSlotsFromCampaignData(archer.skeletonAnimation!);
+                archer.SetSlotsFromCampaignData(archer.skeletonAnimation);
             }
         }
     }
@@ -103,7 +103,7 @@ public class CastleArchers
             }
         }
         var level = Level.instance;
-        var shutOut = team.direction == -1 && level && level!.GetGameType() == Level.GAME_TYPE.ENDLESS_NIGHTS;
+        var shutOut = team.direction == -1 && level && level.GetGameType() == Level.GAME_TYPE.ENDLESS_NIGHTS;
         var manned = shutOut ? 0 : (garrisoned + GARRISONED_UNITS_PER_ARCHER - 1) / GARRISONED_UNITS_PER_ARCHER;
         var wallX = WallX;
         var direction = team.direction;
@@ -115,7 +115,7 @@ public class CastleArchers
             {
                 continue;
             }
-            var held = level && (level!.ShouldUnitCheer(archer) || level.ShouldUnitStandStill(archer));
+            var held = level && (level.ShouldUnitCheer(archer) || level.ShouldUnitStandStill(archer));
             if (!held && archer.ai is not null)
             {
                 archer.ai.Update();

@@ -116,7 +116,7 @@ public class MainStatue : Statue
         {
             if (sash.sprite)
             {
-                sash.sprite!.gameObject.SetActive(isAllSameSkin && sash.name == first);
+                sash.sprite.gameObject.SetActive(isAllSameSkin && sash.name == first);
             }
         }
     }

@@ -38,17 +38,17 @@ public class Mine : Behaviour
     {
         if (goldSprite)
         {
-            goldSprite!.sortingLayerName = "Stage";
+            goldSprite.sortingLayerName = "Stage";
         }
         if (rocksSprite)
         {
-            rocksSprite!.sortingLayerName = "Stage";
+            rocksSprite.sortingLayerName = "Stage";
         }
         Game.SetRenderLayer(gameObject, (GameObject?)null);
         startingGold = gold;
         if (goldToScale)
         {
-            startingScale = goldToScale!.transform.localScale.x;
+            startingScale = goldToScale.transform.localScale.x;
         }
         miners = new List<Miner>();
         transform.localScale *= Game.BattlefieldScale(transform.position.y);
@@ -147,7 +147,7 @@ public class Mine : Behaviour
         if (goldToScale)
         {
             var s = Fraction() * startingScale;
-            goldToScale!.transform.localScale = new Vector3(s, s, 1f);
+            goldToScale.transform.localScale = new Vector3(s, s, 1f);
         }
         if (gold == 0)
         {

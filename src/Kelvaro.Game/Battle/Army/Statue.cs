@@ -71,7 +71,7 @@ public class Statue : Unit
 
         if (renderer)
         {
-            renderer!.enabled = true;
+            renderer.enabled = true;
             renderer.gameObject.SetActive(true);
             Game.SetRenderLayer(renderer.gameObject, gameObject);
         }
@@ -79,7 +79,7 @@ public class Statue : Unit
         CreateHealthBar();
         if (healthBar)
         {
-            Game.SetRenderLayer(healthBar!.gameObject, transform.position.y - 1f);
+            Game.SetRenderLayer(healthBar.gameObject, transform.position.y - 1f);
         }
         lastPassiveIncomeTime = Time.time;
         Debug.Log("STATUE HEALTH: " + healthBar + " " + (team is null ? 0 : team.direction));
@@ -92,13 +92,13 @@ public class Statue : Unit
     /// </summary>
     public override void CreateHealthBar()
     {
-        var x = collider2d ? collider2d!.bounds.center.x : transform.position.x;
-        var y = (renderer ? renderer!.bounds.max.y : transform.position.y) + HEALTH_BAR_OFFSET;
+        var x = collider2d ? collider2d.bounds.center.x : transform.position.x;
+        var y = (renderer ? renderer.bounds.max.y : transform.position.y) + HEALTH_BAR_OFFSET;
         var game = Game.instance;
-        if (game && game!.hudBoundary)
+        if (game && game.hudBoundary)
         {
             var corners = new Vector3[4];
-            game.hudBoundary!.GetWorldCorners(corners);
+            game.hudBoundary.GetWorldCorners(corners);
             var boundaryY = corners[0].y;
             Debug.Log("Canvas space: " + corners[0]);
             Debug.Log("World y: " + boundaryY);
@@ -144,7 +144,7 @@ public class Statue : Unit
         {
             if (healthBar)
             {
-                healthBar!.gameObject.SetActive(false);
+                healthBar.gameObject.SetActive(false);
             }
             return;
         }
@@ -184,7 +184,7 @@ public class Statue : Unit
         enabled = false;
         if (healthBar)
         {
-            healthBar!.gameObject.SetActive(false);
+            healthBar.gameObject.SetActive(false);
         }
         SoundManager.PlayRandomSound("StatueDestroy", transform.position, 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
     }
@@ -193,7 +193,7 @@ public class Statue : Unit
     protected bool IsFriendly()
     {
         var game = Game.instance;
-        return game && team is not null && team == game!.friendlyTeam;
+        return game && team is not null && team == game.friendlyTeam;
     }
 
     /// <summary>Where the gold popups appear: over the statue's collider, a little to the right.</summary>
@@ -203,7 +203,7 @@ public class Statue : Unit
         {
             return transform.position;
         }
-        var bounds = collider2d!.bounds;
+        var bounds = collider2d.bounds;
         return bounds.center + Vector3.up * bounds.extents.y + Vector3.right * 0.3f;
     }
 }

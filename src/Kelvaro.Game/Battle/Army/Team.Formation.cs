@@ -55,7 +55,7 @@ public partial class Team
     {
         mostForwardUnit = null;
         var game = Game.instance;
-        if (!game || game!.winningTeam is not null)
+        if (!game || game.winningTeam is not null)
         {
             return;
         }
@@ -69,7 +69,7 @@ public partial class Team
                 continue;
             }
             var skip = unit == playerUnit
-                || (level && (level!.ShouldUnitCheer(unit) || level.ShouldUnitStandStill(unit)));
+                || (level && (level.ShouldUnitCheer(unit) || level.ShouldUnitStandStill(unit)));
             if (!skip && unit.ai is not null)
             {
                 unit.ai.Update();
@@ -81,7 +81,7 @@ public partial class Team
                 continue;
             }
             if (!mostForwardUnit
-                || mostForwardUnit!.transform.position.x * direction < unit.transform.position.x * direction)
+                || mostForwardUnit.transform.position.x * direction < unit.transform.position.x * direction)
             {
                 mostForwardUnit = unit;
             }
@@ -146,7 +146,7 @@ public partial class Team
     public float GetDefendPositionX()
     {
         var level = Level.instance;
-        if (level && level!.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH)
+        if (level && level.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH)
         {
             var enemyX = enemyTeam is null ? StatueX() : enemyTeam.StatueX();
             return (StatueX() + enemyX) / 2f - GOLD_RUSH_DEFEND_SHORTFALL * direction;
@@ -155,7 +155,7 @@ public partial class Team
     }
 
     // The statue's x while it exists, else the x it had at load.
-    private float StatueX() => statue ? statue!.transform.position.x : statueXAtLoad;
+    private float StatueX() => statue ? statue.transform.position.x : statueXAtLoad;
 
     /// <summary>
     /// Lays every group out from <paramref name="goalX"/> backwards in <see cref="Formation.formationOrder"/>:
@@ -250,6 +250,6 @@ public partial class Team
     private static Unit? PlayerControlledUnit()
     {
         var input = UserInterface.instance;
-        return input ? input!.UnitSelected : null;
+        return input ? input.UnitSelected : null;
     }
 }

@@ -108,7 +108,7 @@ public partial class Team
         this.statue = statue;
         if (statue)
         {
-            statue!.Init(this);
+            statue.Init(this);
             units.Add(statue);
         }
         this.teamVariables = teamVariables;
@@ -126,7 +126,7 @@ public partial class Team
         dropOffGoldCanvas = wall ? wall.GetComponentInChildren<Canvas>(true) : null;
         if (dropOffGoldCanvas)
         {
-            dropOffGoldCanvas!.gameObject.SetActive(false);
+            dropOffGoldCanvas.gameObject.SetActive(false);
         }
         SetWallRenderOrders();
     }
@@ -146,12 +146,12 @@ public partial class Team
         {
             if (unitSelected)
             {
-                unitSelected!.SetStar(false);
+                unitSelected.SetStar(false);
             }
             unitSelected = value;
             if (unitSelected)
             {
-                unitSelected!.SetStar(true);
+                unitSelected.SetStar(true);
             }
         }
     }
@@ -189,7 +189,7 @@ public partial class Team
         }
         var isPlayer = IsPlayerTeam();
         var factor = IsEnemyTeam() ? DifficultyUnitCostFactor() : 1f;
-        var price = template!.GetCost(isPlayer);
+        var price = template.GetCost(isPlayer);
         var charge = factor * price;
         var tooDear = charge > gold;
         var tooMany = population + template.population > Game.POPULATION_LIMIT;
@@ -246,7 +246,7 @@ public partial class Team
         for (var i = buildQueue.Count - 1; i >= 0; i--)
         {
             var template = Unit.GetUnitData(buildQueue[i].type);
-            if (!template || template!.type != unitType)
+            if (!template || template.type != unitType)
             {
                 continue;
             }
@@ -269,8 +269,8 @@ public partial class Team
             return;
         }
         var level = Level.instance;
-        var instant = level && level!.hasInstantBuild;
-        var debug = level && level!.isDebugLevel;
+        var instant = level && level.hasInstantBuild;
+        var debug = level && level.isDebugLevel;
         var head = buildQueue[0];
         head.timeRemaining -= instant ? 5f * Time.deltaTime : Time.deltaTime;
         buildQueue[0] = head;
@@ -300,8 +300,8 @@ public partial class Team
         {
             return null;
         }
-        units.Add(unit!);
-        formations[unit!.formationGroup].Add(unit);
+        units.Add(unit);
+        formations[unit.formationGroup].Add(unit);
 
         var r = Random.insideUnitCircle * 2f;
         var spawn = new Vector3(castle.transform.position.x + r.x - 0.5f * direction, (Game.BATTLEFIELD_TOP + Game.BATTLEFIELD_BOTTOM) / 2f + r.y, 0f);
@@ -312,7 +312,7 @@ public partial class Team
             var skinName = IsEnemyTeam() && !string.IsNullOrEmpty(unit.enemySkin) ? unit.enemySkin : unit.skin;
             if (!string.IsNullOrEmpty(skinName))
             {
-                SetSkin(unit.skeletonAnimation!, skinName);
+                SetSkin(unit.skeletonAnimation, skinName);
             }
         }
 
@@ -322,7 +322,7 @@ public partial class Team
         var game = Game.instance;
         if (game)
         {
-            unit.id = game!.unitId;
+            unit.id = game.unitId;
             game.unitId++;
             // A reused instance was renamed in its first life and keeps that name.
             var name = unit.gameObject.name;
@@ -354,7 +354,7 @@ public partial class Team
                 }
                 if (unit.skeletonAnimation)
                 {
-                    unit.SetCustomSlots(unit.skeletonAnimation!, overrides);
+                    unit.SetCustomSlots(unit.skeletonAnimation, overrides);
                 }
                 unit.SetMultipliers(overrides.healthMultiplier, overrides.damageMultiplier);
             }
@@ -458,13 +458,13 @@ public partial class Team
     private bool IsPlayerTeam()
     {
         var game = Game.instance;
-        return game && game!.friendlyTeam == this;
+        return game && game.friendlyTeam == this;
     }
 
     private bool IsEnemyTeam()
     {
         var game = Game.instance;
-        return game && game!.enemyTeam == this;
+        return game && game.enemyTeam == this;
     }
 
     internal static void SetSkin(SkeletonAnimation skeleton, string skinName)
@@ -483,14 +483,14 @@ public partial class Team
     private static float DifficultyUnitCostFactor()
     {
         var game = Game.instance;
-        return game ? game!.difficultyModifers.unitCost : 1f;
+        return game ? game.difficultyModifers.unitCost : 1f;
     }
 
     private static void ShowNotEnoughGold()
     {
         if (Hud.instance)
         {
-            Hud.instance!.ShowNotEnoughGold();
+            Hud.instance.ShowNotEnoughGold();
         }
     }
 
@@ -498,7 +498,7 @@ public partial class Team
     {
         if (Hud.instance)
         {
-            Hud.instance!.ShowNotEnoughPopulation();
+            Hud.instance.ShowNotEnoughPopulation();
         }
     }
 

@@ -50,7 +50,7 @@ public class TeamAi
     public virtual void Update()
     {
         var level = Level.instance;
-        if (!level || level!.levelType != Level.LEVEL_TYPE.STANDARD)
+        if (!level || level.levelType != Level.LEVEL_TYPE.STANDARD)
         {
             return;
         }
@@ -84,7 +84,7 @@ public class TeamAi
             {
                 continue;
             }
-            if (team.gold >= template!.cost)
+            if (team.gold >= template.cost)
             {
                 team.QueueUnit(type);
                 queued = true;
@@ -231,7 +231,7 @@ public class TeamAi
         {
             return true;
         }
-        if (team.statue && team.statue!.health < LOW_STATUE_HEALTH)
+        if (team.statue && team.statue.health < LOW_STATUE_HEALTH)
         {
             return true;
         }
@@ -260,7 +260,7 @@ public class TeamAi
     private float FrontDistance()
     {
         var front = team.enemyTeam!.mostForwardUnit;
-        return front ? Mathf.Abs(front!.transform.position.x - team.wall.transform.position.x) : float.PositiveInfinity;
+        return front ? Mathf.Abs(front.transform.position.x - team.wall.transform.position.x) : float.PositiveInfinity;
     }
 
     /// <summary>How far the opponent's army, on average, is from this team's wall.</summary>

@@ -22,7 +22,7 @@ public class AnimationControlledMusic : Behaviour
     {
         if (backgroundAudio)
         {
-            backgroundAudio!.Play();
+            backgroundAudio.Play();
         }
     }
 
@@ -34,8 +34,8 @@ public class AnimationControlledMusic : Behaviour
         {
             return;
         }
-        var clip = backgroundAudio!.clip;
-        if (ourAnim!.isPlaying || clip is null || clip.loadState != AudioDataLoadState.Loaded)
+        var clip = backgroundAudio.clip;
+        if (ourAnim.isPlaying || clip is null || clip.loadState != AudioDataLoadState.Loaded)
         {
             return;
         }

@@ -14,7 +14,7 @@ public class AudioSourcePlaybackOffset : Behaviour
         var source = GetComponent<AudioSource>();
         if (source)
         {
-            source!.time = offset;
+            source.time = offset;
         }
     }
 }

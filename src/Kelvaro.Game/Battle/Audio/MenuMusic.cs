@@ -33,7 +33,7 @@ public class MenuMusic : Behaviour
             instance = null;
         }
         var playing = instance;
-        if (playing && playing != this && ClipName(playing!) == ClipName(this))
+        if (playing && playing != this && ClipName(playing) == ClipName(this))
         {
             DestroyImmediate(gameObject);
             return;
@@ -77,7 +77,7 @@ public class MenuMusic : Behaviour
         {
             return null;
         }
-        var clip = source!.clip;
+        var clip = source.clip;
         return clip is null ? null : clip.name;
     }
 }

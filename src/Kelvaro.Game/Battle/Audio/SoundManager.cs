@@ -67,7 +67,7 @@ public class SoundManager : Behaviour
         }
         // A placed manager registers itself when it starts.
         var placed = GameObject.Find("SoundManager");
-        if (placed && placed!.activeInHierarchy)
+        if (placed && placed.activeInHierarchy)
         {
             return;
         }
@@ -79,7 +79,7 @@ public class SoundManager : Behaviour
         {
             return;
         }
-        var manager = Instantiate(template!);
+        var manager = Instantiate(template);
         manager.name = "SoundManager";
     }
 
@@ -97,7 +97,7 @@ public class SoundManager : Behaviour
             Init();
         }
         var manager = instance;
-        if (!hasLoaded || !manager || sound is null || !manager!.sounds.TryGetValue(sound, out var clips) || clips.Count == 0)
+        if (!hasLoaded || !manager || sound is null || !manager.sounds.TryGetValue(sound, out var clips) || clips.Count == 0)
         {
             return;
         }
@@ -108,18 +108,18 @@ public class SoundManager : Behaviour
         // A group of one clip needs no draw, which leaves the simulation's random sequence untouched.
         var clip = clips.Count == 1 ? clips[0] : clips[Random.Range(0, clips.Count)];
         var camera = Camera.main;
-        var placed = new Vector3(position.x, position.y, camera ? camera!.transform.position.z : 0f);
+        var placed = new Vector3(position.x, position.y, camera ? camera.transform.position.z : 0f);
         var group = manager.GetMixerGroup(mixerGroup);
         var chosen = manager.ChooseSource(priority);
         if (chosen)
         {
-            Sound(chosen!, clip, placed, volumeModifier, priority, group);
+            Sound(chosen, clip, placed, volumeModifier, priority, group);
         }
         // The source just started plays, so this finds another one.
         var idle = manager.FirstIdleSource();
         if (idle)
         {
-            Sound(idle!, clip, placed, volumeModifier, priority, group);
+            Sound(idle, clip, placed, volumeModifier, priority, group);
         }
     }
 
@@ -134,7 +134,7 @@ public class SoundManager : Behaviour
         {
             return false;
         }
-        var centre = camera!.transform.position.x;
+        var centre = camera.transform.position.x;
         var halfWidth = Game.ScreenWidth() / 2f;
         return centre - halfWidth <= x && x <= centre + halfWidth;
     }

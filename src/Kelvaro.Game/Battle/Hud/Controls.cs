@@ -74,7 +74,7 @@ public class Controls : Behaviour
     {
         if (joystick)
         {
-            joystickOrigin = joystick!.transform.localPosition;
+            joystickOrigin = joystick.transform.localPosition;
         }
     }
 
@@ -86,8 +86,8 @@ public class Controls : Behaviour
         var unit = SelectedUnit(false);
         if (unit && blockButton)
         {
-            var type = unit!.type;
-            blockButton!.SetActive(type != Unit.Type.GIANT && type != Unit.Type.GIANT_LEADER && type != Unit.Type.VILOMERA);
+            var type = unit.type;
+            blockButton.SetActive(type != Unit.Type.GIANT && type != Unit.Type.GIANT_LEADER && type != Unit.Type.VILOMERA);
         }
     }
 
@@ -112,7 +112,7 @@ public class Controls : Behaviour
         var attackHeld = IsHeld(attackButton);
         var blockHeld = IsHeld(blockButton);
         // The miner's panel shows its pick on the block button: the two actions swap.
-        var isMiner = unit!.type == Unit.Type.MINER;
+        var isMiner = unit.type == Unit.Type.MINER;
         primaryButtonIsDown = isMiner ? blockHeld : attackHeld;
         secondaryButtonIsDown = isMiner ? attackHeld : blockHeld;
 
@@ -120,11 +120,11 @@ public class Controls : Behaviour
         if (Application.isMobilePlatform)
         {
             var shown = ShownPanel();
-            if (!isTouchingJoystick || !shown || !shown!.joystick)
+            if (!isTouchingJoystick || !shown || !shown.joystick)
             {
                 return;
             }
-            offset = shown.joystick!.transform.localPosition - shown.joystickOrigin;
+            offset = shown.joystick.transform.localPosition - shown.joystickOrigin;
             // Any throw of a local unit or more runs at full power; only a smaller one is proportional.
             if (offset.magnitude > 1f)
             {
@@ -163,16 +163,16 @@ public class Controls : Behaviour
         {
             return;
         }
-        if (unit!.type == Unit.Type.RAREVUDA && unit is Rarevuda caster)
+        if (unit.type == Unit.Type.RAREVUDA && unit is Rarevuda caster)
         {
             // The overlays empty as the cooldowns run out.
             if (primaryCooldown)
             {
-                primaryCooldown!.fillAmount = 1f - caster.StunCooldown();
+                primaryCooldown.fillAmount = 1f - caster.StunCooldown();
             }
             if (secondaryCooldown)
             {
-                secondaryCooldown!.fillAmount = 1f - caster.SummonCooldown();
+                secondaryCooldown.fillAmount = 1f - caster.SummonCooldown();
             }
         }
         if (!Application.isMobilePlatform)
@@ -180,7 +180,7 @@ public class Controls : Behaviour
             return;
         }
         isTouchingJoystick = false;
-        var knob = shown!.joystick;
+        var knob = shown.joystick;
         // Every touch repeats the actions, a held button being one of the touches.
         for (var i = 0; i < Input.touchCount; i++)
         {
@@ -196,7 +196,7 @@ public class Controls : Behaviour
             ButtonActions(unit);
             if (knob && IsInJoystickArea(touch.position))
             {
-                MoveKnob(knob!.transform, touch.position, shown.joystickOrigin);
+                MoveKnob(knob.transform, touch.position, shown.joystickOrigin);
             }
         }
     }
@@ -269,8 +269,8 @@ public class Controls : Behaviour
         {
             return null;
         }
-        var unit = input!.UnitSelected;
-        if (!unit || (alive && unit!.IsDead()))
+        var unit = input.UnitSelected;
+        if (!unit || (alive && unit.IsDead()))
         {
             return null;
         }
@@ -284,7 +284,7 @@ public class Controls : Behaviour
         {
             return null;
         }
-        var shown = hud!.currentControls;
+        var shown = hud.currentControls;
         return shown ? shown : null;
     }
 
@@ -294,8 +294,8 @@ public class Controls : Behaviour
         {
             return false;
         }
-        var animator = button!.GetComponent<Animator>();
-        return animator && animator!.GetCurrentAnimatorStateInfo(0).IsName(PressedState);
+        var animator = button.GetComponent<Animator>();
+        return animator && animator.GetCurrentAnimatorStateInfo(0).IsName(PressedState);
     }
 
     /// <summary>The movement keys' direction: A wins over D and S over W when both are held.</summary>
@@ -426,9 +426,9 @@ public class Controls : Behaviour
         {
             return;
         }
-        var world = camera!.ScreenToWorldPoint(screenPosition);
+        var world = camera.ScreenToWorldPoint(screenPosition);
         var parent = knob.parent;
-        var local = parent ? parent!.InverseTransformPoint(world) : world;
+        var local = parent ? parent.InverseTransformPoint(world) : world;
         local.z = origin.z;
         var offset = local - origin;
         DetectJoystickPositions(offset);

@@ -37,7 +37,7 @@ public class FadeOutIn : Behaviour
         {
             return;
         }
-        group!.alpha += (0f - group.alpha) * FADE_OUT_STEP;
+        group.alpha += (0f - group.alpha) * FADE_OUT_STEP;
         if (group.alpha < GONE_ALPHA)
         {
             DestroyImmediate(gameObject);
@@ -50,7 +50,7 @@ public class FadeOutIn : Behaviour
         var group = GetComponentInChildren<CanvasGroup>(true);
         if (group)
         {
-            group!.alpha += (1f - group.alpha) * FADE_IN_STEP;
+            group.alpha += (1f - group.alpha) * FADE_IN_STEP;
         }
     }
 

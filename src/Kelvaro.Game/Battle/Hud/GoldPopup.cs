@@ -15,15 +15,15 @@ public static class GoldPopup
             return;
         }
         var game = Game.instance;
-        if (game && game!.screenSpaceCanvas)
+        if (game && game.screenSpaceCanvas)
         {
-            popup!.transform.SetParent(game.screenSpaceCanvas!.transform, false);
+            popup.transform.SetParent(game.screenSpaceCanvas.transform, false);
         }
-        popup!.transform.position = position;
+        popup.transform.position = position;
         var label = popup.GetComponentInChildren<Text>(true);
         if (label)
         {
-            label!.text = "+" + amount;
+            label.text = "+" + amount;
         }
     }
 }

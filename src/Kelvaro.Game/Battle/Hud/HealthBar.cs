@@ -41,7 +41,7 @@ public class HealthBar : Behaviour
         {
             return;
         }
-        bar!.fillAmount = Mathf.Lerp(bar.fillAmount, r, l);
+        bar.fillAmount = Mathf.Lerp(bar.fillAmount, r, l);
     }
 
     /// <summary>
@@ -64,7 +64,7 @@ public class HealthBar : Behaviour
         {
             return;
         }
-        var indicator = statusIndicator!.gameObject;
+        var indicator = statusIndicator.gameObject;
         if (icon is null)
         {
             if (indicator.activeSelf)

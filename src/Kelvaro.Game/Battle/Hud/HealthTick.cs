@@ -186,7 +186,7 @@ public class HealthTick : Behaviour
         var fontSize = (int)size;
         if (text)
         {
-            text!.fontStyle = style;
+            text.fontStyle = style;
             text.fontSize = fontSize;
         }
         foreach (var shadow in shadowTexts)
@@ -212,7 +212,7 @@ public class HealthTick : Behaviour
             var fade = 3f * dt;
             if (text)
             {
-                text!.color = Transparent(text.color, fade);
+                text.color = Transparent(text.color, fade);
             }
             foreach (var shadow in shadowTexts)
             {
@@ -266,7 +266,7 @@ public class HealthTick : Behaviour
     {
         if (text)
         {
-            text!.text = words;
+            text.text = words;
         }
         foreach (var shadow in shadowTexts)
         {
@@ -281,7 +281,7 @@ public class HealthTick : Behaviour
     {
         if (text)
         {
-            text!.color = colour;
+            text.color = colour;
         }
     }
 }

@@ -110,13 +110,13 @@ public partial class Hud : Behaviour
             SetShown(restartButton, false);
         }
         var level = Level.instance;
-        var clubMan = level ? level!.clubManSprite : null;
+        var clubMan = level ? level.clubManSprite : null;
         if (clubMan is not null && unitBuildButtons.Length > 1 && unitBuildButtons[1])
         {
             var image = unitBuildButtons[1].GetComponent<Image>();
             if (image)
             {
-                image!.sprite = clubMan;
+                image.sprite = clubMan;
             }
         }
     }
@@ -130,7 +130,7 @@ public partial class Hud : Behaviour
     public void UpdateHud()
     {
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null)
+        if (!game || game.friendlyTeam is null)
         {
             return;
         }
@@ -139,13 +139,13 @@ public partial class Hud : Behaviour
         if (gold && team.gold != shownGold)
         {
             shownGold = team.gold;
-            gold!.text = shownGold.ToString();
+            gold.text = shownGold.ToString();
         }
         var count = team.GetPopulation();
         if (population && count != shownPopulation)
         {
             shownPopulation = count;
-            population!.text = count + "/" + Game.POPULATION_LIMIT;
+            population.text = count + "/" + Game.POPULATION_LIMIT;
         }
     }
 
@@ -165,15 +165,15 @@ public partial class Hud : Behaviour
             button.interactable = false;
             button.gameObject.SetActive(false);
             var unitButton = button.GetComponent<HudUnitButton>();
-            if (unitButton && unitButton!.cancelButton)
+            if (unitButton && unitButton.cancelButton)
             {
-                unitButton.cancelButton!.gameObject.SetActive(false);
+                unitButton.cancelButton.gameObject.SetActive(false);
             }
         }
         var level = Level.instance;
         if (level)
         {
-            foreach (var type in level!.friendlyTeam.unitTypes)
+            foreach (var type in level.friendlyTeam.unitTypes)
             {
                 Debug.Log("==== friendlyTeam.unitTypes type=" + type);
             }
@@ -255,7 +255,7 @@ public partial class Hud : Behaviour
     {
         if (goldAnimator)
         {
-            goldAnimator!.SetTrigger("NotEnough");
+            goldAnimator.SetTrigger("NotEnough");
         }
     }
 
@@ -264,7 +264,7 @@ public partial class Hud : Behaviour
     {
         if (populationAnimator)
         {
-            populationAnimator!.SetTrigger("NotEnough");
+            populationAnimator.SetTrigger("NotEnough");
         }
     }
 
@@ -276,7 +276,7 @@ public partial class Hud : Behaviour
     private void Build(Unit.Type type, bool isOpened)
     {
         var game = Game.instance;
-        if (Time.timeScale != 1f || !isOpened || !game || game!.friendlyTeam is null)
+        if (Time.timeScale != 1f || !isOpened || !game || game.friendlyTeam is null)
         {
             return;
         }
@@ -291,7 +291,7 @@ public partial class Hud : Behaviour
     private static void ChangeStance(Toggle? toggle, Team.Stance stance, string sound)
     {
         var game = Game.instance;
-        if (!toggle || !toggle!.isOn || !game || game!.friendlyTeam is null)
+        if (!toggle || !toggle.isOn || !game || game.friendlyTeam is null)
         {
             return;
         }
@@ -324,14 +324,14 @@ public partial class Hud : Behaviour
             return;
         }
         var template = AssetCache.GetUnitPrefab(type);
-        var unit = template ? template!.GetComponent<Unit>() : null;
-        if (unit && unitButton!.cost)
+        var unit = template ? template.GetComponent<Unit>() : null;
+        if (unit && unitButton.cost)
         {
-            unitButton.cost!.text = unit!.GetCost(true).ToString();
+            unitButton.cost.text = unit.GetCost(true).ToString();
         }
         if (isOpened is bool opened)
         {
-            unitButton!.UpdateLockImageShow(!opened);
+            unitButton.UpdateLockImageShow(!opened);
         }
     }
 
@@ -339,7 +339,7 @@ public partial class Hud : Behaviour
     {
         if (target)
         {
-            target!.SetActive(shown);
+            target.SetActive(shown);
         }
     }
 
@@ -347,7 +347,7 @@ public partial class Hud : Behaviour
     {
         if (target)
         {
-            target!.gameObject.SetActive(shown);
+            target.gameObject.SetActive(shown);
         }
     }
 }

@@ -48,7 +48,7 @@ public class HudUnitButton : Behaviour
             hasLoadedUnitTypeBuildTime = true;
         }
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null)
+        if (!game || game.friendlyTeam is null)
         {
             return;
         }
@@ -62,23 +62,23 @@ public class HudUnitButton : Behaviour
                 numToShow = queued;
                 if (queueCount)
                 {
-                    queueCount!.text = queued.ToString();
+                    queueCount.text = queued.ToString();
                 }
             }
             if (buildTimer)
             {
                 var head = team.buildQueue.Count > 0 ? team.buildQueue[0] : default;
                 var isHead = team.buildQueue.Count > 0 && head.type == unitType && head.buildTime > 0f;
-                buildTimer!.fillAmount = isHead ? head.timeRemaining / head.buildTime : 1f;
+                buildTimer.fillAmount = isHead ? head.timeRemaining / head.buildTime : 1f;
             }
-            if (queueCount && !queueCount!.gameObject.activeSelf)
+            if (queueCount && !queueCount.gameObject.activeSelf)
             {
                 SetShown(queueCount, true);
                 SetShown(buildTimer, true);
                 SetShown(cancelButton, true);
             }
         }
-        else if (queueCount && queueCount!.gameObject.activeSelf)
+        else if (queueCount && queueCount.gameObject.activeSelf)
         {
             SetShown(queueCount, false);
             SetShown(buildTimer, false);
@@ -90,7 +90,7 @@ public class HudUnitButton : Behaviour
     public void CancelButton()
     {
         var game = Game.instance;
-        if (game && game!.friendlyTeam is not null)
+        if (game && game.friendlyTeam is not null)
         {
             game.friendlyTeam.DeQueueUnit(unitType);
         }
@@ -102,7 +102,7 @@ public class HudUnitButton : Behaviour
     {
         if (lockimg)
         {
-            lockimg!.SetActive(isshow);
+            lockimg.SetActive(isshow);
         }
     }
 
@@ -110,7 +110,7 @@ public class HudUnitButton : Behaviour
     {
         if (target)
         {
-            target!.gameObject.SetActive(shown);
+            target.gameObject.SetActive(shown);
         }
     }
 }

@@ -15,7 +15,7 @@ public class SetCanvasCameraToMain : Behaviour
     {
         if (canvas)
         {
-            canvas!.worldCamera = Camera.main;
+            canvas.worldCamera = Camera.main;
         }
     }
 }

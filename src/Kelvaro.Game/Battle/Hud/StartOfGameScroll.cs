@@ -37,9 +37,9 @@ public class StartOfGameScroll : Behaviour
         }
         if (endlessNightSurvivorsDisplay)
         {
-            endlessNightSurvivorsDisplay!.SetActive(level!.GetGameType() == Level.GAME_TYPE.ENDLESS_NIGHTS);
+            endlessNightSurvivorsDisplay.SetActive(level.GetGameType() == Level.GAME_TYPE.ENDLESS_NIGHTS);
         }
-        SetTranslation(title, level!.title);
+        SetTranslation(title, level.title);
         SetTranslation(description, level.description);
         SetTranslation(objective, level.toWin);
         SoundManager.PlayRandomSound("ScrollOpen", Game.MainCameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
@@ -52,7 +52,7 @@ public class StartOfGameScroll : Behaviour
         Time.timeScale = 1f;
         if (Game.instance)
         {
-            Game.instance!.StartGame();
+            Game.instance.StartGame();
         }
     }
 
@@ -60,7 +60,7 @@ public class StartOfGameScroll : Behaviour
     {
         if (target)
         {
-            target!.text = Localization.GetTranslation(term);
+            target.text = Localization.GetTranslation(term);
         }
     }
 }

@@ -65,7 +65,7 @@ public class UserInterface : Behaviour
         set
         {
             var game = Game.instance;
-            if (game && game!.friendlyTeam is not null)
+            if (game && game.friendlyTeam is not null)
             {
                 game.friendlyTeam.UnitSelected = value;
             }
@@ -83,13 +83,13 @@ public class UserInterface : Behaviour
         {
             return;
         }
-        if (game!.star)
+        if (game.star)
         {
-            game.star!.SetActive(false);
+            game.star.SetActive(false);
         }
         if (game.enemyStar)
         {
-            game.enemyStar!.SetActive(false);
+            game.enemyStar.SetActive(false);
         }
     }
 
@@ -100,7 +100,7 @@ public class UserInterface : Behaviour
             return;
         }
         var game = Game.instance;
-        if (game && game!.winningTeam is not null)
+        if (game && game.winningTeam is not null)
         {
             UnitSelected = null;
         }
@@ -114,7 +114,7 @@ public class UserInterface : Behaviour
         }
         if (game)
         {
-            UpdateStar(game!.star, game.friendlyTeam);
+            UpdateStar(game.star, game.friendlyTeam);
             UpdateStar(game.enemyStar, game.enemyTeam);
         }
     }
@@ -182,12 +182,12 @@ public class UserInterface : Behaviour
         }
         var game = Game.instance;
         var camera = Camera.main;
-        if (!game || game!.friendlyTeam is null || !camera)
+        if (!game || game.friendlyTeam is null || !camera)
         {
             return;
         }
         var screen = hasTouch ? (Vector3)Input.GetTouch(0).position : Input.mousePosition;
-        var world = camera!.ScreenToWorldPoint(screen);
+        var world = camera.ScreenToWorldPoint(screen);
         // Compared in the plane only: the point from the screen carries the camera's depth, the units their own.
         var point = new Vector2(world.x, world.y);
         Unit? candidate = null;
@@ -209,7 +209,7 @@ public class UserInterface : Behaviour
         if (candidate)
         {
             UnitSelected = candidate;
-            candidate!.SelectedUnit();
+            candidate.SelectedUnit();
         }
     }
 
@@ -235,19 +235,19 @@ public class UserInterface : Behaviour
         var arrow = ArrowToFollow();
         if (arrow)
         {
-            goalX = arrow!.transform.position.x;
+            goalX = arrow.transform.position.x;
         }
         else
         {
-            goalX = unit!.transform.position.x;
-            var friendly = game!.friendlyTeam;
+            goalX = unit.transform.position.x;
+            var friendly = game.friendlyTeam;
             if (unit.type == Unit.Type.ARCHER && friendly is not null && unit.directionFacing == friendly.direction)
             {
                 goalX += ARCHER_LOOK_AHEAD;
             }
         }
-        var x = Mathf.Lerp(camera!.transform.position.x, goalX, 0.1f);
-        game!.SetCameraPosition(x, 0.6f);
+        var x = Mathf.Lerp(camera.transform.position.x, goalX, 0.1f);
+        game.SetCameraPosition(x, 0.6f);
     }
 
     /// <summary>
@@ -263,27 +263,27 @@ public class UserInterface : Behaviour
         var unit = team?.UnitSelected;
         if (!unit)
         {
-            if (star!.activeSelf)
+            if (star.activeSelf)
             {
                 star.SetActive(false);
             }
             star.transform.position = new Vector3(0f, 10f, 0f);
             return;
         }
-        if (!star!.activeSelf)
+        if (!star.activeSelf)
         {
             star.SetActive(true);
         }
-        var position = unit!.transform.position;
+        var position = unit.transform.position;
         var renderer = star.GetComponent<Renderer>();
         if (renderer)
         {
-            renderer!.sortingOrder = Game.layerOrder(position.y);
+            renderer.sortingOrder = Game.layerOrder(position.y);
         }
         Vector3 goal;
         if (unit.healthBar)
         {
-            var bar = unit.healthBar!.transform.position;
+            var bar = unit.healthBar.transform.position;
             goal = new Vector3(bar.x, bar.y + 0.5f, position.y);
         }
         else
@@ -321,7 +321,7 @@ public class UserInterface : Behaviour
             }
             if (Time.deltaTime != 0f && camera)
             {
-                var moved = camera!.ScreenToWorldPoint(touch.deltaPosition).x - camera.ScreenToWorldPoint(Vector3.zero).x;
+                var moved = camera.ScreenToWorldPoint(touch.deltaPosition).x - camera.ScreenToWorldPoint(Vector3.zero).x;
                 if (touch.phase == TouchPhase.Moved && touch.deltaTime != 0f && Math.Abs(moved / touch.deltaTime) > SWIPE_SPEED)
                 {
                     isScreenMoveSwipe = true;
@@ -355,7 +355,7 @@ public class UserInterface : Behaviour
     public void UnitSelectedControlUpdates()
     {
         var unit = unitSelected;
-        if (!unit || unit!.IsDead())
+        if (!unit || unit.IsDead())
         {
             UnitSelected = null;
             return;
@@ -385,7 +385,7 @@ public class UserInterface : Behaviour
             debugKeyDown = false;
         }
         var game = Game.instance;
-        if (!game || game!.friendlyTeam is null || game.enemyTeam is null || !Input.anyKey)
+        if (!game || game.friendlyTeam is null || game.enemyTeam is null || !Input.anyKey)
         {
             return;
         }
@@ -427,7 +427,7 @@ public class UserInterface : Behaviour
     public static bool WasJustADamnedButton(Touch touch)
     {
         var events = EventSystem.current;
-        return events && events!.IsPointerOverGameObject(touch.fingerId);
+        return events && events.IsPointerOverGameObject(touch.fingerId);
     }
 
     private void BuildOnKey(KeyCode key, Team team, Unit.Type type)
@@ -476,7 +476,7 @@ public class UserInterface : Behaviour
         var hud = Hud.instance;
         if (hud)
         {
-            hud!.HideUnitControls();
+            hud.HideUnitControls();
         }
     }
 
@@ -486,7 +486,7 @@ public class UserInterface : Behaviour
         var hud = Hud.instance;
         if (hud)
         {
-            hud!.ActivateUnitControls(unit.type);
+            hud.ActivateUnitControls(unit.type);
         }
     }
 
@@ -494,9 +494,9 @@ public class UserInterface : Behaviour
     private static void ShowSelectedUnitMarker(Unit? unit)
     {
         var hud = Hud.instance;
-        if (hud && hud!.selectedUnit)
+        if (hud && hud.selectedUnit)
         {
-            hud.selectedUnit!.SetActive(unit);
+            hud.selectedUnit.SetActive(unit);
         }
     }
 
@@ -508,12 +508,12 @@ public class UserInterface : Behaviour
         {
             return;
         }
-        var panel = hud!.currentControls;
-        if (!panel || !panel!.joystick)
+        var panel = hud.currentControls;
+        if (!panel || !panel.joystick)
         {
             return;
         }
-        var knob = panel.joystick!.transform;
+        var knob = panel.joystick.transform;
         knob.localPosition = Vector3.Lerp(knob.localPosition, panel.joystickOrigin, 0.1f);
     }
 

@@ -15,7 +15,7 @@ public class AnimateAfterLoad : Behaviour
         var animator = GetComponent<Animator>();
         if (animator)
         {
-            animator!.enabled = on;
+            animator.enabled = on;
         }
     }
 }

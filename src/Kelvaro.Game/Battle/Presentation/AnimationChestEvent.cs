@@ -11,7 +11,7 @@ public class AnimationChestEvent : Behaviour
     {
         if (openLootBoxScreen)
         {
-            openLootBoxScreen!.StartChestAnimation();
+            openLootBoxScreen.StartChestAnimation();
         }
     }
 

@@ -12,7 +12,7 @@ public class AnimationTimeOffset : TimedReplay
         var animator = GetComponent<Animator>();
         if (animator)
         {
-            animator!.StopPlayback();
+            animator.StopPlayback();
         }
     }
 
@@ -21,7 +21,7 @@ public class AnimationTimeOffset : TimedReplay
         var animator = GetComponent<Animator>();
         if (animator)
         {
-            animator!.Play(animation, 0, 0f);
+            animator.Play(animation, 0, 0f);
         }
     }
 }

@@ -8,7 +8,7 @@ public class AnimationTimeOffsetForAnimations : TimedReplay
         var clips = GetComponent<ClipAnimation>();
         if (clips)
         {
-            clips!.Stop();
+            clips.Stop();
         }
     }
 
@@ -17,7 +17,7 @@ public class AnimationTimeOffsetForAnimations : TimedReplay
         var clips = GetComponent<ClipAnimation>();
         if (clips)
         {
-            clips!.Play();
+            clips.Play();
         }
     }
 }

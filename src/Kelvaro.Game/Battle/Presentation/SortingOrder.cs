@@ -8,7 +8,7 @@ public class SortingOrder : Behaviour
         var renderer = GetComponentInChildren<Renderer>(true);
         if (renderer)
         {
-            renderer!.sortingLayerName = "Stage";
+            renderer.sortingLayerName = "Stage";
         }
         Game.SetRenderLayer(gameObject, (GameObject?)null);
     }

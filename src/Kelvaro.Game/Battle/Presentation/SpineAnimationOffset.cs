@@ -16,7 +16,7 @@ public class SpineAnimationOffset : Behaviour
         {
             return;
         }
-        var current = skeleton!.state.GetCurrent(0);
+        var current = skeleton.state.GetCurrent(0);
         if (current is not null)
         {
             current.TrackTime = offset;

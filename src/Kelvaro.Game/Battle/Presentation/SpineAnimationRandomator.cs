@@ -42,7 +42,7 @@ public class SpineAnimationRandomator : Behaviour
         }
         if (skeletonAnimation)
         {
-            skeletonAnimation!.state.Complete += OnComplete;
+            skeletonAnimation.state.Complete += OnComplete;
         }
     }
 
@@ -50,7 +50,7 @@ public class SpineAnimationRandomator : Behaviour
     {
         if (skeletonAnimation)
         {
-            skeletonAnimation!.state.Complete -= OnComplete;
+            skeletonAnimation.state.Complete -= OnComplete;
         }
     }
 
@@ -85,7 +85,7 @@ public class SpineAnimationRandomator : Behaviour
         {
             return;
         }
-        var state = skeletonAnimation!.state;
+        var state = skeletonAnimation.state;
         state.SetAnimation(0, chosen.animation, true);
         state.TimeScale = Random.Range(MinSpeed, MaxSpeed);
     }

@@ -16,7 +16,7 @@ public class SpineAnimatorWhenGamePaused : Behaviour
     {
         if (skeletonAnimation)
         {
-            skeletonAnimation!.AdvanceUnscaled(Time.unscaledDeltaTime);
+            skeletonAnimation.AdvanceUnscaled(Time.unscaledDeltaTime);
         }
     }
 }

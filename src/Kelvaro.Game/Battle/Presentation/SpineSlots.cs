@@ -27,7 +27,7 @@ public class SpineSlots : Behaviour
         {
             if (entry is not null)
             {
-                skeleton!.skeleton.SetAttachment(entry.slot, entry.attachment);
+                skeleton.skeleton.SetAttachment(entry.slot, entry.attachment);
             }
         }
     }

@@ -151,7 +151,7 @@ public class Archer : Unit
         SoundManager.PlayRandomSound("DrawBow", transform.position, 1f, true, 200, SoundManager.MIXER_GROUP.DUCK2);
         hasReleased = false;
         hasShot = false;
-        var entry = skeletonAnimation!.state.SetAnimation(1, clip, false);
+        var entry = skeletonAnimation.state.SetAnimation(1, clip, false);
         drawPower = 0f;
         if (entry is not null)
         {
@@ -178,7 +178,7 @@ public class Archer : Unit
         SoundManager.PlayRandomSound("ShootBow", transform.position, 1f, true, 200, SoundManager.MIXER_GROUP.DUCK2);
         if (skeletonAnimation)
         {
-            var state = skeletonAnimation!.state;
+            var state = skeletonAnimation.state;
             state.ClearTrack(1);
             var clip = RandomClip(attackAnimations);
             var entry = clip is null ? null : state.SetAnimation(1, clip, false);
@@ -207,7 +207,7 @@ public class Archer : Unit
         var clip = RandomClip(attackAnimations);
         if (clip is not null && skeletonAnimation)
         {
-            var state = skeletonAnimation!.state;
+            var state = skeletonAnimation.state;
             var entry = state.SetAnimation(1, clip, false);
             if (entry is not null)
             {
@@ -239,7 +239,7 @@ public class Archer : Unit
     public int GetAttackDamage()
     {
         var game = Game.instance;
-        var isFriendly = game && team is not null && team == game!.friendlyTeam;
+        var isFriendly = game && team is not null && team == game.friendlyTeam;
         if (!isFriendly)
         {
             return isCastleArcher ? castleArcherAttackDamage : (int)Mathf.Floor(attackDamage);
@@ -266,7 +266,7 @@ public class Archer : Unit
         {
             return;
         }
-        var arrow = shot!.GetComponent<Arrow>();
+        var arrow = shot.GetComponent<Arrow>();
         if (!arrow)
         {
             Debug.Log("The effect Arrow has no arrow component");
@@ -274,7 +274,7 @@ public class Archer : Unit
             return;
         }
         var position = transform.position;
-        arrow!.damage = GetAttackDamage();
+        arrow.damage = GetAttackDamage();
         arrow.team = team;
         arrow.launchY = position.y;
         if (isCastleArcher)
@@ -340,19 +340,19 @@ public class Archer : Unit
         {
             ChooseBodyClip(now, speed);
         }
-        if (skeletonAnimation && skeletonAnimation!.state.GetCurrent(0) is null)
+        if (skeletonAnimation && skeletonAnimation.state.GetCurrent(0) is null)
         {
             PlayStand();
         }
         KeepInBand();
         if (collider2d)
         {
-            collider2d!.enabled = false;
+            collider2d.enabled = false;
         }
         if (rigidbody2d)
         {
             var sinceRun = now - lastRunCommand;
-            rigidbody2d!.drag = sinceRun < 0.1f ? runningDrag : sinceRun > 1f ? staticDrag : stoppingDrag;
+            rigidbody2d.drag = sinceRun < 0.1f ? runningDrag : sinceRun > 1f ? staticDrag : stoppingDrag;
         }
         if (lifeStealed >= 1)
         {
@@ -380,7 +380,7 @@ public class Archer : Unit
         var clip = RandomClip(attackAnimations);
         if (clip is not null && skeletonAnimation)
         {
-            skeletonAnimation!.PoseAt(clip, drawPower * FULL_DRAW_TIME);
+            skeletonAnimation.PoseAt(clip, drawPower * FULL_DRAW_TIME);
         }
     }
 
@@ -395,7 +395,7 @@ public class Archer : Unit
             ClearBowTrack();
             return;
         }
-        var bow = skeletonAnimation ? skeletonAnimation!.state.GetCurrent(1) : null;
+        var bow = skeletonAnimation ? skeletonAnimation.state.GetCurrent(1) : null;
         if (!hasReleased || (bow is not null && bow.Animation.Name == HOLD_ANIMATION))
         {
             currentAim = Mathf.Lerp(currentAim, targetAim, 0.1f);
@@ -408,7 +408,7 @@ public class Archer : Unit
         {
             return;
         }
-        var skeleton = skeletonAnimation!.skeleton;
+        var skeleton = skeletonAnimation.skeleton;
         var aimBone = skeleton.FindBone("bone3");
         if (aimBone is not null)
         {
@@ -482,7 +482,7 @@ public class Archer : Unit
     /// <summary>Forward or backward walking, by whether the unit moves the way it faces.</summary>
     private void PlayWalk()
     {
-        var vx = rigidbody2d ? rigidbody2d!.velocity.x : 0f;
+        var vx = rigidbody2d ? rigidbody2d.velocity.x : 0f;
         PlayAnimation(directionFacing == Mathf.Sign(vx) ? WALK_ANIMATION : WALK_BACK_ANIMATION, true, runModifier, 0, false);
     }
 
@@ -512,7 +512,7 @@ public class Archer : Unit
     {
         if (skeletonAnimation)
         {
-            skeletonAnimation!.state.ClearTrack(1);
+            skeletonAnimation.state.ClearTrack(1);
         }
     }
 }

@@ -97,11 +97,11 @@ public class ArcherAi : Ai
         {
             return true;
         }
-        return InReach(target!, unit, GetRange() + 2f);
+        return InReach(target, unit, GetRange() + 2f);
     }
 
     /// <summary>Whether to walk to a shooting spot: the aim's rule (without its hold) within the range.</summary>
-    public override bool InAgroRange(Unit? target, Unit unit) => target && InReach(target!, unit, GetRange());
+    public override bool InAgroRange(Unit? target, Unit unit) => target && InReach(target, unit, GetRange());
 
     private bool InReach(Unit target, Unit unit, float reach)
     {
@@ -156,13 +156,13 @@ public class ArcherAi : Ai
                 return false;
             }
         }
-        var targetPosition = target!.transform.position;
+        var targetPosition = target.transform.position;
         var dx = Math.Abs(position.x - targetPosition.x);
         if (dx < MIN_SHOOTING_DISTANCE)
         {
             return false;
         }
-        var tolerance = target.rigidbody2d && Math.Abs(target.rigidbody2d!.velocity.y) > 1f ? 0.6f : 0.1f;
+        var tolerance = target.rigidbody2d && Math.Abs(target.rigidbody2d.velocity.y) > 1f ? 0.6f : 0.1f;
         if (target.type != Unit.Type.BARRICADE && !(Math.Abs(targetPosition.y - position.y) < tolerance))
         {
             return false;
@@ -186,7 +186,7 @@ public class ArcherAi : Ai
         {
             return false;
         }
-        var dx = Math.Abs(x - target!.transform.position.x);
+        var dx = Math.Abs(x - target.transform.position.x);
         if (dx < 4f)
         {
             return true;
@@ -321,7 +321,7 @@ public class ArcherAi : Ai
         {
             if (current)
             {
-                FaceDirection((int)Mathf.Sign(current!.transform.position.x - position.x));
+                FaceDirection((int)Mathf.Sign(current.transform.position.x - position.x));
             }
             hasMadeItToFormationAfterSpawn = true;
             return;
@@ -346,10 +346,10 @@ public class ArcherAi : Ai
         }
         isAiming = true;
         var position = unit.transform.position;
-        var targetPosition = current!.transform.position;
+        var targetPosition = current.transform.position;
         var dx = targetPosition.x - position.x;
         var side = Mathf.Sign(dx);
-        var lead = current.rigidbody2d ? Math.Abs(dx) / ARROW_SPEED * current.rigidbody2d!.velocity.x : 0f;
+        var lead = current.rigidbody2d ? Math.Abs(dx) / ARROW_SPEED * current.rigidbody2d.velocity.x : 0f;
         var angle = -side * AimAngle(Math.Abs(lead + dx), out var reachable, ARROW_SPEED);
         bow.Aim(angle);
         bow.directionFacing = side;

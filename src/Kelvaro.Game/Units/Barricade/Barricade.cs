@@ -25,7 +25,7 @@ public class Barricade : Unit
 
         if (renderer)
         {
-            renderer!.enabled = true;
+            renderer.enabled = true;
             renderer.gameObject.SetActive(true);
             Game.SetRenderLayer(renderer.gameObject, gameObject);
         }
@@ -38,7 +38,7 @@ public class Barricade : Unit
         }
         if (healthBar)
         {
-            Game.SetRenderLayer(healthBar!.gameObject, transform.position.y - 1f);
+            Game.SetRenderLayer(healthBar.gameObject, transform.position.y - 1f);
         }
         ColourHealthBar(false);
     }
@@ -47,8 +47,8 @@ public class Barricade : Unit
     public override void CreateHealthBar()
     {
         var body = GetComponentInChildren<Collider2D>();
-        var x = body ? body!.bounds.center.x : transform.position.x;
-        var top = renderer ? renderer!.bounds.max.y : transform.position.y;
+        var x = body ? body.bounds.center.x : transform.position.x;
+        var top = renderer ? renderer.bounds.max.y : transform.position.y;
         AttachHealthBar(new Vector3(x, top + 2.5f, 0f), 0.6f);
     }
 
@@ -83,7 +83,7 @@ public class Barricade : Unit
         {
             return;
         }
-        var barObject = healthBar!.gameObject;
+        var barObject = healthBar.gameObject;
         if (IsDead())
         {
             barObject.SetActive(false);
@@ -108,7 +108,7 @@ public class Barricade : Unit
         RemoveFromBattle();
         if (healthBar)
         {
-            healthBar!.gameObject.SetActive(false);
+            healthBar.gameObject.SetActive(false);
         }
         gameObject.SetActive(false);
         SoundManager.PlayRandomSound("BarricadeDestroy", transform.position, 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
@@ -120,7 +120,7 @@ public class Barricade : Unit
         var game = Game.instance;
         if (game)
         {
-            game!.barricades.Remove(this);
+            game.barricades.Remove(this);
         }
     }
 
@@ -131,11 +131,11 @@ public class Barricade : Unit
     private void BurstIntoStones()
     {
         var stones = StoneParticleSystem.instance;
-        if (!stones || !stones!.particleSystem)
+        if (!stones || !stones.particleSystem)
         {
             return;
         }
-        var emitter = stones.particleSystem!;
+        var emitter = stones.particleSystem;
         var x = transform.position.x;
         var y = Game.BATTLEFIELD_BOTTOM + (Game.BATTLEFIELD_TOP - Game.BATTLEFIELD_BOTTOM) * 0.5f;
         for (var i = 0; i < STONE_BURSTS; i++)

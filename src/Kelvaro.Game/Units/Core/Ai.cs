@@ -134,7 +134,7 @@ public class Ai
         var reference = FormationReference(team);
         if (reference)
         {
-            HoldFormationPlace(team, reference!);
+            HoldFormationPlace(team, reference);
             return;
         }
         GoToWaypoint(team);
@@ -149,12 +149,12 @@ public class Ai
         }
         var playerUnit = PlayerUnit();
         var follow = unitToFollowInFormation;
-        if (follow && follow != playerUnit && !follow!.IsBeingReaped && HasMadeIt(follow))
+        if (follow && follow != playerUnit && !follow.IsBeingReaped && HasMadeIt(follow))
         {
             return follow;
         }
         var stayBehind = unitToStayBehind;
-        if (stayBehind && stayBehind != playerUnit && HasMadeIt(stayBehind!))
+        if (stayBehind && stayBehind != playerUnit && HasMadeIt(stayBehind))
         {
             return stayBehind;
         }
@@ -171,7 +171,7 @@ public class Ai
     {
         float dir = team.direction;
         var referencePosition = reference.transform.position;
-        var referenceVx = reference.rigidbody2d ? reference.rigidbody2d!.velocity.x : 0f;
+        var referenceVx = reference.rigidbody2d ? reference.rigidbody2d.velocity.x : 0f;
         var x0 = referencePosition.x - Formation.ROW_GAP * dir + referenceVx / 2f;
         // A unit laid out in no column keeps its own height rather than a lane of an empty column.
         var y = unitsInColumn > 0 ? Team.GetYPositionFromRow(rowInFormation, unitsInColumn) : unit.transform.position.y;
@@ -179,7 +179,7 @@ public class Ai
         var position = UnitPosition(unit);
         if (target && (place - position).magnitude < AT_POINT_DISTANCE)
         {
-            FaceDirection(unit.type == Unit.Type.VILOMERA ? team.direction : (int)Sign(target!.transform.position.x - position.x));
+            FaceDirection(unit.type == Unit.Type.VILOMERA ? team.direction : (int)Sign(target.transform.position.x - position.x));
         }
         var dx = Math.Abs(place.x - position.x);
         if (dx < 4f)
@@ -211,7 +211,7 @@ public class Ai
         }
         var destination = waypoint;
         var game = Game.instance;
-        if (IsBeingUserControlledByPro() && game && game!.barricades.Count == 0)
+        if (IsBeingUserControlledByPro() && game && game.barricades.Count == 0)
         {
             var now = Time.time;
             if (now > personalityNextYControlShift)
@@ -222,7 +222,7 @@ public class Ai
             var enemyStatue = team.enemyTeam?.statue;
             if (enemyStatue)
             {
-                destination = new Vector2(enemyStatue!.transform.position.x, personalityControlledY);
+                destination = new Vector2(enemyStatue.transform.position.x, personalityControlledY);
             }
         }
         RunToTarget(unit, destination, true);
@@ -272,12 +272,12 @@ public class Ai
             return false;
         }
         var level = Level.instance;
-        if (!level || level!.GetGameType() != Level.GAME_TYPE.TOURNAMENT)
+        if (!level || level.GetGameType() != Level.GAME_TYPE.TOURNAMENT)
         {
             return false;
         }
         var personality = level.personality;
-        return personality && personality!.userControlSkill == Personality.UserControlSkill.PRO;
+        return personality && personality.userControlSkill == Personality.UserControlSkill.PRO;
     }
 
     /// <summary>Raises the shield when the unit stands, is threatened and is not running home.</summary>
@@ -306,7 +306,7 @@ public class Ai
             return true;
         }
         var front = enemy.mostForwardUnit;
-        return front && Math.Abs(front!.transform.position.x - unit.transform.position.x) < safetyOffset + 13f;
+        return front && Math.Abs(front.transform.position.x - unit.transform.position.x) < safetyOffset + 13f;
     }
 
     /// <summary>Whether the unit has reached its place since it spawned; the layout picks the unit to stay behind by it.</summary>
@@ -336,7 +336,7 @@ public class Ai
         var castleX = team.castle ? team.castle.transform.position.x : 0f;
         var limit = DEFEND_RUN_AWAY_LIMIT;
         var level = Level.instance;
-        if (level && level!.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH)
+        if (level && level.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH)
         {
             limit = Math.Abs(castleX - team.GetDefendPositionX()) + 7f;
         }
@@ -371,7 +371,7 @@ public class Ai
     {
         var team = unit.team;
         var enemy = team?.enemyTeam;
-        if (target && (target!.IsDead() || target.IsGarrisoned() || target.team is null || target.team != enemy))
+        if (target && (target.IsDead() || target.IsGarrisoned() || target.team is null || target.team != enemy))
         {
             target = null;
         }
@@ -379,7 +379,7 @@ public class Ai
         {
             target = null;
         }
-        var current = target ? AiDistance(target!, unit) : float.MaxValue;
+        var current = target ? AiDistance(target, unit) : float.MaxValue;
         var factor = !target || InAgroRange(target, unit) ? 1.2f : 1f;
         if (enemy is not null && enemy.units.Count > 0)
         {
@@ -394,7 +394,7 @@ public class Ai
         {
             return;
         }
-        var barricades = game!.barricades;
+        var barricades = game.barricades;
         var x = unit.transform.position.x;
         for (var i = 0; i < barricades.Count; i++)
         {
@@ -409,7 +409,7 @@ public class Ai
                 continue;
             }
             var bx = b.transform.position.x - x;
-            var tx = target!.transform.position.x - x;
+            var tx = target.transform.position.x - x;
             if (Math.Abs(bx) < Math.Abs(tx) && Sign(bx) == Sign(tx))
             {
                 target = b;
@@ -426,7 +426,7 @@ public class Ai
         var p = UnitPosition(target);
         if (target.rigidbody2d)
         {
-            var vx = target.rigidbody2d!.velocity.x;
+            var vx = target.rigidbody2d.velocity.x;
             if (Sign(vx) == Sign(target.transform.position.x - unit.transform.position.x))
             {
                 p.x += 0.8f * vx;
@@ -473,7 +473,7 @@ public class Ai
             return false;
         }
         float dir = unit.team.direction;
-        return (unit.transform.position.x + AGRO_RANGE * dir) * dir > target!.transform.position.x * dir;
+        return (unit.transform.position.x + AGRO_RANGE * dir) * dir > target.transform.position.x * dir;
     }
 
     /// <summary>
@@ -495,17 +495,17 @@ public class Ai
         var position = UnitPosition(unit);
         if (IsBeingUserControlledByPro())
         {
-            var spot = GetTargetAttackSpot(target!, unit);
+            var spot = GetTargetAttackSpot(target, unit);
             return Math.Abs(spot.x - position.x) < 0.15f * reach && Math.Abs(spot.y - position.y) < 0.1f;
         }
         float dir = unit.team.direction;
-        var targetPosition = target!.transform.position;
+        var targetPosition = target.transform.position;
         var isBarricade = target.type == Unit.Type.BARRICADE;
         var tx = isBarricade ? targetPosition.x - 1.5f * dir : targetPosition.x;
         var runningAway = false;
         if (target.rigidbody2d)
         {
-            var vx = target.rigidbody2d!.velocity.x;
+            var vx = target.rigidbody2d.velocity.x;
             runningAway = Sign(vx) == Sign(targetPosition.x - position.x) && Math.Abs(vx) > 1f;
         }
         reach *= runningAway ? 0.25f : 0.8f;
@@ -524,7 +524,7 @@ public class Ai
         var squared = (10f * dy) * (10f * dy) + (weight * dx) * (weight * dx);
         var team = unit.team;
         var game = Game.instance;
-        if (team is not null && team.unitSelected == unit && game && team == game!.enemyTeam)
+        if (team is not null && team.unitSelected == unit && game && team == game.enemyTeam)
         {
             if (unit.type == Unit.Type.RAREVUDA)
             {
@@ -553,7 +553,7 @@ public class Ai
     private static Unit? PlayerUnit()
     {
         var input = UserInterface.instance;
-        return input ? input!.UnitSelected : null;
+        return input ? input.UnitSelected : null;
     }
 
     private static Vector2 UnitPosition(Unit unit)

@@ -100,7 +100,7 @@ public partial class Unit
             SoundManager.PlayRandomSound(impactSound, position, 0.4f, false, 253, SoundManager.MIXER_GROUP.DUCK2);
         }
         var a = amount;
-        if (game && team is not null && team == game!.friendlyTeam)
+        if (game && team is not null && team == game.friendlyTeam)
         {
             a *= game.difficultyModifers.damage;
         }
@@ -162,7 +162,7 @@ public partial class Unit
             return;
         }
         a *= 1f / healthMutliplier;
-        if (game && team is not null && team == game!.enemyTeam)
+        if (game && team is not null && team == game.enemyTeam)
         {
             a *= 1f / game.difficultyModifers.health;
         }
@@ -252,17 +252,17 @@ public partial class Unit
         Vector3 at;
         if (type == Type.BARRICADE && inflictor)
         {
-            var from = inflictor!.transform.position;
+            var from = inflictor.transform.position;
             at = new Vector3(bounds.center.x, from.y, from.z);
         }
         else
         {
             at = bounds.center + new Vector3(0f, bounds.extents.y / 1.8f, 0f);
         }
-        var number = tick!.GetComponent<HealthTick>();
+        var number = tick.GetComponent<HealthTick>();
         if (number)
         {
-            number!.init((int)direction, at, ((int)a).ToString(), DisplayTypeFromDamageType(shown), false, ShareOfMaxHealth(a));
+            number.init((int)direction, at, ((int)a).ToString(), DisplayTypeFromDamageType(shown), false, ShareOfMaxHealth(a));
         }
         else
         {
@@ -277,13 +277,13 @@ public partial class Unit
         if (type == Type.STATUE || type == Type.BARRICADE)
         {
             var stones = StoneParticleSystem.instance;
-            if (stones && stones!.particleSystem)
+            if (stones && stones.particleSystem)
             {
                 var position = transform.position;
-                var depthSource = this is Statue statue && statue.renderer ? statue.renderer!.transform
-                    : this is Barricade barricade && barricade.renderer ? barricade.renderer!.transform
+                var depthSource = this is Statue statue && statue.renderer ? statue.renderer.transform
+                    : this is Barricade barricade && barricade.renderer ? barricade.renderer.transform
                     : transform;
-                stones.particleSystem!.transform.position = new Vector3(position.x, position.y, depthSource.position.z);
+                stones.particleSystem.transform.position = new Vector3(position.x, position.y, depthSource.position.z);
                 stones.particleSystem.Emit(Random.Range(1, 3));
             }
             return true;
@@ -293,7 +293,7 @@ public partial class Unit
         {
             return false;
         }
-        blood!.transform.position = transform.position;
+        blood.transform.position = transform.position;
         return true;
     }
 
@@ -315,7 +315,7 @@ public partial class Unit
     private Bounds RendererBounds()
     {
         var renderer = GetComponentInChildren<Renderer>();
-        return renderer ? renderer!.bounds : new Bounds(transform.position, Vector3.zero);
+        return renderer ? renderer.bounds : new Bounds(transform.position, Vector3.zero);
     }
 
     /// <summary>The melee hit of the current attack: once per attack, on its first "Hit" event.</summary>
@@ -336,10 +336,10 @@ public partial class Unit
         {
             return null;
         }
-        target!.Damage(damage, directionFacing, this, false, true, DAMAGE_TYPE.NORMAL);
+        target.Damage(damage, directionFacing, this, false, true, DAMAGE_TYPE.NORMAL);
         if (target.rigidbody2d && target.CanBePushed())
         {
-            target.rigidbody2d!.AddForce(new Vector2(attackPushPower * 10f * Sign(target.transform.position.x - transform.position.x), 0f));
+            target.rigidbody2d.AddForce(new Vector2(attackPushPower * 10f * Sign(target.transform.position.x - transform.position.x), 0f));
         }
         var skin = GetCurrentSkin();
         if (skin is not null && skin.hasUserControlledSplash && IsControlledByPlayer())
@@ -392,7 +392,7 @@ public partial class Unit
         var game = Game.instance;
         if (game)
         {
-            var barricades = game!.barricades;
+            var barricades = game.barricades;
             for (var i = 0; i < barricades.Count; i++)
             {
                 var b = barricades[i];
@@ -445,7 +445,7 @@ public partial class Unit
         var game = Game.instance;
         if (game)
         {
-            var barricades = game!.barricades;
+            var barricades = game.barricades;
             for (var i = 0; i < barricades.Count; i++)
             {
                 var b = barricades[i];
@@ -489,10 +489,10 @@ public partial class Unit
         {
             var bounds = RendererBounds();
             var at = new Vector3(bounds.center.x, bounds.max.y, bounds.center.z);
-            var number = tick!.GetComponent<HealthTick>();
+            var number = tick.GetComponent<HealthTick>();
             if (number)
             {
-                number!.init((int)-directionFacing, at, amount.ToString(), HealthTick.DisplayType.HEALING, false, ShareOfMaxHealth(amount));
+                number.init((int)-directionFacing, at, amount.ToString(), HealthTick.DisplayType.HEALING, false, ShareOfMaxHealth(amount));
             }
             tick.transform.position = KeepOnBattlefield(at);
         }
@@ -511,15 +511,15 @@ public partial class Unit
         {
             return at;
         }
-        var left = game!.screenEdgeLeft ? game.screenEdgeLeft!.GetComponent<Collider2D>() : null;
-        var right = game.screenEdgeRight ? game.screenEdgeRight!.GetComponent<Collider2D>() : null;
+        var left = game.screenEdgeLeft ? game.screenEdgeLeft.GetComponent<Collider2D>() : null;
+        var right = game.screenEdgeRight ? game.screenEdgeRight.GetComponent<Collider2D>() : null;
         if (left)
         {
-            at.x = Math.Max(at.x, left!.bounds.max.x + 0.4f);
+            at.x = Math.Max(at.x, left.bounds.max.x + 0.4f);
         }
         if (right)
         {
-            at.x = Math.Min(at.x, right!.bounds.min.x);
+            at.x = Math.Min(at.x, right.bounds.min.x);
         }
         return at;
     }
@@ -540,7 +540,7 @@ public partial class Unit
             var level = Level.instance;
             if (level)
             {
-                level!.ShowTutorialMessage(POISON_TIP);
+                level.ShowTutorialMessage(POISON_TIP);
                 level.DelayedHideTutorialMessage();
             }
         }
@@ -563,16 +563,16 @@ public partial class Unit
             return;
         }
         var game = Game.instance;
-        if (game && game!.screenSpaceCanvas)
+        if (game && game.screenSpaceCanvas)
         {
-            tick!.transform.SetParent(game.screenSpaceCanvas!.transform, false);
+            tick.transform.SetParent(game.screenSpaceCanvas.transform, false);
         }
         var bounds = RendererBounds();
-        tick!.transform.position = bounds.center + new Vector3(0f, bounds.extents.y / 1.8f, 0f);
+        tick.transform.position = bounds.center + new Vector3(0f, bounds.extents.y / 1.8f, 0f);
         var text = tick.GetComponentInChildren<Text>(true);
         if (text)
         {
-            text!.text = shown;
+            text.text = shown;
         }
     }
 
@@ -603,7 +603,7 @@ public partial class Unit
         var flake = TakeEffect("SnowFlake");
         if (flake)
         {
-            flake!.transform.position = transform.position + new Vector3(0f, 1f, 0f);
+            flake.transform.position = transform.position + new Vector3(0f, 1f, 0f);
         }
     }
 
@@ -657,7 +657,7 @@ public partial class Unit
         {
             if (rigidbody2d)
             {
-                rigidbody2d!.velocity = Vector2.zero;
+                rigidbody2d.velocity = Vector2.zero;
             }
             SkeletonTimeScale = FREEZE_TIMESCALE;
         }
@@ -676,7 +676,7 @@ public partial class Unit
             return;
         }
         var game = Game.instance;
-        if (game && team is not null && team == game!.enemyTeam)
+        if (game && team is not null && team == game.enemyTeam)
         {
             KelvaroAnalytics.ReportEvent(null, GS_ENEMY_STUNNED, 1);
         }
@@ -734,7 +734,7 @@ public partial class Unit
             return;
         }
         KelvaroAnalytics.ReportEvent(null, GS_DAMAGE_DEALT, damage);
-        var kindId = inflictor!.type switch
+        var kindId = inflictor.type switch
         {
             Type.ZAZEDAZAVO => "gs_damage_dealt_zazedazavo",
             Type.ARCHER => "gs_damage_dealt_archer",
@@ -757,7 +757,7 @@ public partial class Unit
         {
             return;
         }
-        switch (inflictor!.type)
+        switch (inflictor.type)
         {
             case Type.ZAZEDAZAVO:
                 if (CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD) > 0)

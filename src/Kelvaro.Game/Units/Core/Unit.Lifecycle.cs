@@ -16,14 +16,14 @@ public partial class Unit
     public static Unit? CreateUnit(Type unitType)
     {
         var instance = AssetCache.GetUnit(unitType);
-        return instance ? instance!.GetComponentInChildren<Unit>() : null;
+        return instance ? instance.GetComponentInChildren<Unit>() : null;
     }
 
     /// <summary>The unit component of the kind's template, or none when the kind has no template.</summary>
     public static Unit? GetUnitData(Type unitType)
     {
         var template = AssetCache.GetUnitPrefab(unitType);
-        return template ? template!.GetComponent<Unit>() : null;
+        return template ? template.GetComponent<Unit>() : null;
     }
 
     /// <summary>
@@ -40,15 +40,15 @@ public partial class Unit
             // The template's reference is remapped to this instance's own skeleton by the copy.
             if (skeletonAnimation)
             {
-                starSlot = skeletonAnimation!.skeleton.FindSlot("root");
+                starSlot = skeletonAnimation.skeleton.FindSlot("root");
             }
             skeletonAnimation = GetComponentInChildren<SkeletonAnimation>();
             if (skeletonAnimation)
             {
-                skeletonRenderer = skeletonAnimation!.GetComponentInChildren<Renderer>();
+                skeletonRenderer = skeletonAnimation.GetComponentInChildren<Renderer>();
                 if (skeletonRenderer)
                 {
-                    skeletonRenderer!.sortingLayerName = "Stage";
+                    skeletonRenderer.sortingLayerName = "Stage";
                 }
             }
             rigidbody2d = GetComponent<Rigidbody2D>();
@@ -56,13 +56,13 @@ public partial class Unit
             boxCollider2d = GetComponentInChildren<BoxCollider2D>();
             if (skeletonAnimation)
             {
-                skeletonAnimation!.state.Event += HandleAnimationEvent;
+                skeletonAnimation.state.Event += HandleAnimationEvent;
                 originalScale = skeletonAnimation.transform.localScale;
             }
             CreateHealthBar();
             if (skeletonAnimation)
             {
-                skeletonAnimation!.timeScale = 1f;
+                skeletonAnimation.timeScale = 1f;
             }
             hasBeenSlowed = false;
             hasBeenFrozen = false;
@@ -75,12 +75,12 @@ public partial class Unit
         var skeleton = skeletonAnimation;
         if (skeleton)
         {
-            SetSlots(skeleton!);
+            SetSlots(skeleton);
             if (isFriendly)
             {
-                SetSlotsFromCampaignData(skeleton!);
+                SetSlotsFromCampaignData(skeleton);
             }
-            swooshSlot = skeleton!.skeleton.FindSlot("Swoosh");
+            swooshSlot = skeleton.skeleton.FindSlot("Swoosh");
         }
 
         this.team = team;
@@ -96,7 +96,7 @@ public partial class Unit
         enabled = true;
         if (collider2d)
         {
-            collider2d!.enabled = true;
+            collider2d.enabled = true;
         }
         hasBeenSlowed = false;
         poisonPerPeriod = 0;
@@ -106,7 +106,7 @@ public partial class Unit
         ClearStar();
         if (skeletonRenderer)
         {
-            Game.SetRenderLayer(skeletonRenderer!.gameObject, null);
+            Game.SetRenderLayer(skeletonRenderer.gameObject, null);
         }
     }
 
@@ -117,7 +117,7 @@ public partial class Unit
         {
             return;
         }
-        var data = skeletonAnimation!.skeleton.Data;
+        var data = skeletonAnimation.skeleton.Data;
         var source = data.FindAnimation(runAnimations[0]);
         if (source is not null)
         {
@@ -159,7 +159,7 @@ public partial class Unit
         }
         var position = transform.position;
         var x = position.x;
-        var clip = skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+        var clip = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
         switch (clip?.Animation.Name)
         {
             case "Giant-Attack":
@@ -173,7 +173,7 @@ public partial class Unit
                 x += directionFacing * 0.7f;
                 break;
         }
-        slam!.transform.position = new Vector3(x, position.y, position.y);
+        slam.transform.position = new Vector3(x, position.y, position.y);
     }
 
     /// <summary>
@@ -220,7 +220,7 @@ public partial class Unit
     {
         if (skeletonAnimation)
         {
-            skeletonAnimation!.skeleton.SetToSetupPose();
+            skeletonAnimation.skeleton.SetToSetupPose();
         }
     }
 
@@ -342,7 +342,7 @@ public partial class Unit
             return;
         }
         var star = IsFriendlyTeam(team) ? "Starwdropshadow" : "StarEnemy";
-        SetSlot(skeletonAnimation!, starSlot.Name, star);
+        SetSlot(skeletonAnimation, starSlot.Name, star);
     }
 
     /// <summary>The player's feedback on choosing the unit: a sound, the selection ring, and a salute when standing.</summary>
@@ -352,14 +352,14 @@ public partial class Unit
         var ring = AssetCache.GetEffect(type == Type.GIANT_BOSS || type == Type.GIANT_LEADER ? "UnitSelectLarge" : "UnitSelect");
         if (ring)
         {
-            ring!.transform.position = transform.position;
+            ring.transform.position = transform.position;
             ring.transform.SetParent(transform, true);
         }
         if (!skeletonAnimation)
         {
             return;
         }
-        var current = skeletonAnimation!.state.GetCurrent(0);
+        var current = skeletonAnimation.state.GetCurrent(0);
         if (current is not null && Array.IndexOf(standAnimations, current.Animation.Name) >= 0)
         {
             var salute = skeletonAnimation.state.SetAnimation(0, unitSelectedAnimation, false);
@@ -373,7 +373,7 @@ public partial class Unit
     /// <summary>Makes the floating health bar over the hit box, hidden until the unit is hurt.</summary>
     public virtual void CreateHealthBar()
     {
-        var box = boxCollider2d ? boxCollider2d!.bounds : new Bounds(transform.position, Vector3.zero);
+        var box = boxCollider2d ? boxCollider2d.bounds : new Bounds(transform.position, Vector3.zero);
         AttachHealthBar(new Vector3(box.center.x, box.max.y + healthBarHeadOffset, 0f), 0.37f);
     }
 
@@ -388,14 +388,14 @@ public partial class Unit
         {
             return;
         }
-        var bar = Instantiate(template!);
+        var bar = Instantiate(template);
         bar.transform.SetParent(transform, true);
         bar.transform.position = position;
         bar.transform.localScale *= scale;
         healthBar = FindHealthBar();
         if (healthBar)
         {
-            healthBar!.gameObject.SetActive(false);
+            healthBar.gameObject.SetActive(false);
         }
     }
 
@@ -405,7 +405,7 @@ public partial class Unit
         transform.position = position;
         if (skeletonRenderer)
         {
-            Game.SetRenderLayer(skeletonRenderer!.gameObject, null);
+            Game.SetRenderLayer(skeletonRenderer.gameObject, null);
         }
     }
 
@@ -429,13 +429,13 @@ public partial class Unit
 
         if (skeletonAnimation)
         {
-            skeletonAnimation!.state.ClearTrack(1);
+            skeletonAnimation.state.ClearTrack(1);
             skeletonAnimation.timeScale = 1f;
         }
         hasBeenFrozen = false;
         if (rigidbody2d)
         {
-            rigidbody2d!.drag = staticDrag;
+            rigidbody2d.drag = staticDrag;
         }
 
         var sound = (isHeadShot || isSpearHeadShot) && !string.IsNullOrEmpty(headShotDeathSound) ? headShotDeathSound : deathSound;
@@ -445,7 +445,7 @@ public partial class Unit
         // A unit whose template lists no death clip still dies and still goes back to its pool.
         if (clip is not null && skeletonAnimation)
         {
-            var entry = skeletonAnimation!.state.SetAnimation(0, clip, false);
+            var entry = skeletonAnimation.state.SetAnimation(0, clip, false);
             if (entry is not null)
             {
                 entry.TimeScale = 1f;
@@ -471,7 +471,7 @@ public partial class Unit
     {
         if (swooshSlot is not null && skeletonAnimation)
         {
-            skeletonAnimation!.skeleton.SetAttachment(swooshSlot.Name, null);
+            skeletonAnimation.skeleton.SetAttachment(swooshSlot.Name, null);
         }
     }
 
@@ -484,18 +484,18 @@ public partial class Unit
         health = 0f;
         if (healthBar)
         {
-            healthBar!.gameObject.SetActive(false);
+            healthBar.gameObject.SetActive(false);
         }
         if (collider2d)
         {
-            collider2d!.enabled = false;
+            collider2d.enabled = false;
         }
     }
 
     /// <summary>The death clip for a blow: a head shot's (forward when pushed the way the unit faces), else a random death clip; null without one.</summary>
     protected string? ChooseDeathClip(bool isHeadShot, int dir, bool isSpearHeadShot)
     {
-        var mirrored = skeletonAnimation && skeletonAnimation!.skeleton.ScaleX < 0f;
+        var mirrored = skeletonAnimation && skeletonAnimation.skeleton.ScaleX < 0f;
         var pushedForward = (dir == 1) != mirrored;
         if (isHeadShot && isSpearHeadShot && headShotSpearDeathAnimations.Length > 0)
         {
@@ -514,13 +514,13 @@ public partial class Unit
     {
         if (starSlot is not null && skeletonAnimation)
         {
-            skeletonAnimation!.skeleton.SetAttachment(starSlot.Name, null);
+            skeletonAnimation.skeleton.SetAttachment(starSlot.Name, null);
         }
     }
 
     private bool IsFriendlyTeam(Team? candidate)
     {
         var game = Game.instance;
-        return candidate is not null && game && game!.friendlyTeam == candidate;
+        return candidate is not null && game && game.friendlyTeam == candidate;
     }
 }

@@ -43,7 +43,7 @@ public partial class Unit
             return;
         }
         var game = Game.instance;
-        if (isBeingReaped && game && game!.winningTeam is null)
+        if (isBeingReaped && game && game.winningTeam is null)
         {
             BaseRun(unitTeam.direction * 1000f, 0f, true);
         }
@@ -54,7 +54,7 @@ public partial class Unit
         KeepToWalls(unitTeam);
         if (game)
         {
-            KeepClearOfBarricades(game!);
+            KeepClearOfBarricades(game);
         }
         var now = Time.time;
         if (health < maxHealth && unitTeam.unitSelected == this && now - lastHealthRegenTime > healthRegenTimePeriod)
@@ -63,7 +63,7 @@ public partial class Unit
             lastHealthRegenTime = now;
             lastHealthChange = now;
         }
-        if (game && unitTeam == game!.friendlyTeam && health < maxHealth && IsGarrisoned()
+        if (game && unitTeam == game.friendlyTeam && health < maxHealth && IsGarrisoned()
             && now - lastGarrisonHealthTime > garrisonTimePeriod)
         {
             Heal((int)(garrisonTimePeriod * garrisonHealRatePerSecond), true, false);
@@ -90,7 +90,7 @@ public partial class Unit
         var isControlled = IsControlledByPlayer();
         if (unitTeam.wall && (!isGarrisoned || isControlled) && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
         {
-            var movingBack = rigidbody2d && Sign(rigidbody2d!.velocity.x) != dir;
+            var movingBack = rigidbody2d && Sign(rigidbody2d.velocity.x) != dir;
             if (movingBack || isControlled)
             {
                 Run(runPower * dir, 0f, true);
@@ -134,7 +134,7 @@ public partial class Unit
         transform.position = new Vector3(x, position.y, position.z);
         if (rigidbody2d)
         {
-            rigidbody2d!.velocity = Vector2.zero;
+            rigidbody2d.velocity = Vector2.zero;
         }
     }
 
@@ -166,7 +166,7 @@ public partial class Unit
         {
             ChooseBodyClip(now);
         }
-        if (skeletonAnimation && skeletonAnimation!.state.GetCurrent(0) is null)
+        if (skeletonAnimation && skeletonAnimation.state.GetCurrent(0) is null)
         {
             PlayIfChosen(StandChoice(), true, 1f, 0);
         }
@@ -182,13 +182,13 @@ public partial class Unit
     {
         if (skeletonAnimation)
         {
-            var skeleton = skeletonAnimation!.skeleton;
+            var skeleton = skeletonAnimation.skeleton;
             skeleton.ScaleX = directionFacing == -1f ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
             skeletonAnimation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
         }
         if (skeletonRenderer)
         {
-            Game.SetRenderLayer(skeletonRenderer!.gameObject, (GameObject?)null);
+            Game.SetRenderLayer(skeletonRenderer.gameObject, (GameObject?)null);
         }
     }
 
@@ -199,7 +199,7 @@ public partial class Unit
         {
             return;
         }
-        var state = skeletonAnimation!.state;
+        var state = skeletonAnimation.state;
         var overlay = state.GetCurrent(1);
         var up = IsBlocking() && !IsStunned();
         if (!up)
@@ -262,7 +262,7 @@ public partial class Unit
         if (speed > 0.3f && now - lastRunCommand < RUN_COMMAND_MEMORY)
         {
             PlayIfChosen(RunChoice(), true, GetRunModifier(), 0);
-            var entry = skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+            var entry = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
             if (entry is not null)
             {
                 entry.TrackTime = RandomPhase();
@@ -275,7 +275,7 @@ public partial class Unit
         }
         var enemyFront = team?.enemyTeam?.mostForwardUnit;
         if (idleAnimations.Length > 0 && enemyFront && now - lastIdleAnimationPlayTime > idleAnimationGapTime
-            && Random.value < idleAnimationChance && Math.Abs(enemyFront!.transform.position.x - transform.position.x) > 12f)
+            && Random.value < idleAnimationChance && Math.Abs(enemyFront.transform.position.x - transform.position.x) > 12f)
         {
             PlayIfChosen(RandomClip(idleAnimations), idleAnimationGapTime == 0f, 1f, 0);
             lastIdleAnimationPlayTime = now;
@@ -283,7 +283,7 @@ public partial class Unit
         if (!IsInIdle() || IsBlocking())
         {
             var stand = StandChoice();
-            var current = skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+            var current = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
             if (current is not null && current.Next is null)
             {
                 PlayIfChosen(stand, true, 1f, 0);
@@ -366,7 +366,7 @@ public partial class Unit
         }
         if (rigidbody2d)
         {
-            rigidbody2d!.AddForce(new Vector2(x, y / VERTICAL_FORCE_DIVISOR));
+            rigidbody2d.AddForce(new Vector2(x, y / VERTICAL_FORCE_DIVISOR));
         }
         lastRunCommand = Time.time;
     }
@@ -408,7 +408,7 @@ public partial class Unit
         {
             drag = runningDrag;
         }
-        rigidbody2d!.drag = drag / Math.Clamp(SkeletonTimeScale, 0.00001f, 1f);
+        rigidbody2d.drag = drag / Math.Clamp(SkeletonTimeScale, 0.00001f, 1f);
     }
 
     /// <summary>
@@ -419,7 +419,7 @@ public partial class Unit
     {
         if (rigidbody2d)
         {
-            var body = rigidbody2d!;
+            var body = rigidbody2d;
             var position = body.position;
             var limit = position.y > Game.BATTLEFIELD_TOP ? Game.BATTLEFIELD_TOP
                 : transform.position.y < Game.BATTLEFIELD_BOTTOM ? Game.BATTLEFIELD_BOTTOM
@@ -435,7 +435,7 @@ public partial class Unit
         }
         if (collider2d)
         {
-            collider2d!.enabled = false;
+            collider2d.enabled = false;
         }
         UpdateDrag();
     }
@@ -454,16 +454,16 @@ public partial class Unit
             return false;
         }
         var unitTeam = team;
-        if (unitTeam is not null && level!.ShouldRunHome(this))
+        if (unitTeam is not null && level.ShouldRunHome(this))
         {
             if (rigidbody2d)
             {
-                rigidbody2d!.drag = runningDrag;
+                rigidbody2d.drag = runningDrag;
                 rigidbody2d.AddForce(new Vector2(-runPower * unitTeam.direction, 0f));
             }
             if (skeletonAnimation)
             {
-                var skeleton = skeletonAnimation!.skeleton;
+                var skeleton = skeletonAnimation.skeleton;
                 // The unit faces its own castle; directionFacing is left as it was.
                 skeleton.ScaleX = unitTeam.direction == 1 ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
                 var current = skeletonAnimation.state.GetCurrent(0);
@@ -475,11 +475,11 @@ public partial class Unit
             }
             return true;
         }
-        if (level!.ShouldUnitCheer(this))
+        if (level.ShouldUnitCheer(this))
         {
             if (skeletonAnimation)
             {
-                var current = skeletonAnimation!.state.GetCurrent(0);
+                var current = skeletonAnimation.state.GetCurrent(0);
                 if (current is null || current.Animation.Name != "Cheering")
                 {
                     PlayWithRandomPhase("Cheering");
@@ -513,7 +513,7 @@ public partial class Unit
     {
         if (rigidbody2d)
         {
-            rigidbody2d!.drag = drag;
+            rigidbody2d.drag = drag;
         }
     }
 
@@ -538,7 +538,7 @@ public partial class Unit
         {
             return null;
         }
-        var state = skeletonAnimation!.state;
+        var state = skeletonAnimation.state;
         var current = state.GetCurrent(track);
         if (playAfter)
         {
@@ -616,7 +616,7 @@ public partial class Unit
         {
             if (skeletonAnimation)
             {
-                skeletonAnimation!.state.ClearTrack(1);
+                skeletonAnimation.state.ClearTrack(1);
             }
             PlayIfChosen(RandomClip(attackWhileBlockingAnimations), false, speed, 0);
         }
@@ -632,7 +632,7 @@ public partial class Unit
         var target = ai?.target;
         if (target && !isControlled)
         {
-            directionFacing = Sign(target!.transform.position.x - transform.position.x);
+            directionFacing = Sign(target.transform.position.x - transform.position.x);
         }
     }
 
@@ -651,7 +651,7 @@ public partial class Unit
         if (!IsInBlockAnimation() && !IsAttacking(false) && skeletonAnimation)
         {
             RemoveAllArrows();
-            var state = skeletonAnimation!.state;
+            var state = skeletonAnimation.state;
             var body = state.GetCurrent(0);
             if (body is not null && state.GetCurrent(1) is null)
             {
@@ -679,7 +679,7 @@ public partial class Unit
         if (BodySpeed() < 0.5f && IsControlledByPlayer())
         {
             var target = ai?.target;
-            var direction = target ? (int)Sign(target!.transform.position.x - transform.position.x) : team?.direction ?? 1;
+            var direction = target ? (int)Sign(target.transform.position.x - transform.position.x) : team?.direction ?? 1;
             if (!IsAtEndOfAttackAnimationAndSoCanNotChangeDirections())
             {
                 directionFacing = direction;
@@ -701,7 +701,7 @@ public partial class Unit
         {
             return false;
         }
-        var entry = skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+        var entry = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
         return entry is null || !IsAttacking(false);
     }
 
@@ -784,22 +784,22 @@ public partial class Unit
         return null;
     }
 
-    private TrackEntry? Current(int track) => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(track) : null;
+    private TrackEntry? Current(int track) => skeletonAnimation ? skeletonAnimation.state.GetCurrent(track) : null;
 
     /// <summary>The skeleton's own speed (1 without a skeleton).</summary>
     private float SkeletonTimeScale
     {
-        get => skeletonAnimation ? skeletonAnimation!.timeScale : 1f;
+        get => skeletonAnimation ? skeletonAnimation.timeScale : 1f;
         set
         {
             if (skeletonAnimation)
             {
-                skeletonAnimation!.timeScale = value;
+                skeletonAnimation.timeScale = value;
             }
         }
     }
 
-    protected float BodySpeed() => rigidbody2d ? rigidbody2d!.velocity.magnitude : 0f;
+    protected float BodySpeed() => rigidbody2d ? rigidbody2d.velocity.magnitude : 0f;
 
     /// <summary>
     /// Sends the projectiles stuck in the unit back to their pools before it swings or raises its shield. A
@@ -813,7 +813,7 @@ public partial class Unit
             var arrow = transform.GetChild(i).gameObject.GetComponent<Arrow>();
             if (arrow)
             {
-                arrow!.SetInActive();
+                arrow.SetInActive();
             }
         }
     }

@@ -58,7 +58,7 @@ public partial class Unit
     protected bool IsControlledByPlayer()
     {
         var input = UserInterface.instance;
-        return input && input!.UnitSelected == this;
+        return input && input.UnitSelected == this;
     }
 
     /// <summary>The health bar component among the unit's children, hidden ones included.</summary>
@@ -67,9 +67,9 @@ public partial class Unit
     /// <summary>The bar's colour: good on the player's side, bad on the other.</summary>
     protected void ColourHealthBar(bool isFriendly)
     {
-        if (healthBar && healthBar!.bar)
+        if (healthBar && healthBar.bar)
         {
-            healthBar.bar!.color = isFriendly ? healthBar.goodColor : healthBar.badColor;
+            healthBar.bar.color = isFriendly ? healthBar.goodColor : healthBar.badColor;
         }
     }
 
@@ -78,7 +78,7 @@ public partial class Unit
     {
         if (healthBar)
         {
-            healthBar!.SetBarAmount(ratio, ease);
+            healthBar.SetBarAmount(ratio, ease);
         }
     }
 
@@ -87,7 +87,7 @@ public partial class Unit
     {
         if (healthBar)
         {
-            healthBar!.UpdateStatus(this);
+            healthBar.UpdateStatus(this);
         }
     }
 
@@ -100,7 +100,7 @@ public partial class Unit
         {
             return origin;
         }
-        var skeleton = skeletonAnimation!.skeleton;
+        var skeleton = skeletonAnimation.skeleton;
         var hand = skeleton.FindBone("minerarm4");
         if (hand is null)
         {

@@ -19,7 +19,7 @@ public class Blood : Behaviour
         var animator = GetComponent<Animator>();
         if (animator)
         {
-            animator!.Play("Blood", 0, Random.value);
+            animator.Play("Blood", 0, Random.value);
         }
         // A splash handed out again restarts its 4 s.
         deactivateAt = Time.time + LIFETIME;

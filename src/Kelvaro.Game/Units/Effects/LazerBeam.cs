@@ -38,7 +38,7 @@ public class LazerBeam : Behaviour
         target = unit;
         this.team = team;
         var statue = team.statue;
-        var turret = statue && statue!.towerPowerAnimator ? statue.towerPowerAnimator!.transform.position : transform.position;
+        var turret = statue && statue.towerPowerAnimator ? statue.towerPowerAnimator.transform.position : transform.position;
         lazerOrigin = turret + Vector3.up * 0.01f;
         lazerOrigin2 = turret + Vector3.right * 0.14f + Vector3.up * 0.01f;
         var p = Random.insideUnitCircle;
@@ -62,11 +62,11 @@ public class LazerBeam : Behaviour
     {
         if (lazerRenderer)
         {
-            lazerRenderer!.sortingLayerName = "Stage";
+            lazerRenderer.sortingLayerName = "Stage";
         }
         if (lazerRenderer2)
         {
-            lazerRenderer2!.sortingLayerName = "Stage";
+            lazerRenderer2.sortingLayerName = "Stage";
         }
     }
 
@@ -75,7 +75,7 @@ public class LazerBeam : Behaviour
     {
         if (Time.time - lastDamageTime > damageFrequency && target && team is not null)
         {
-            target!.Damage(damagePerSecond * damageFrequency, team.direction, null, false, true, Unit.DAMAGE_TYPE.NORMAL);
+            target.Damage(damagePerSecond * damageFrequency, team.direction, null, false, true, Unit.DAMAGE_TYPE.NORMAL);
             lastDamageTime = Time.time;
         }
     }
@@ -87,13 +87,13 @@ public class LazerBeam : Behaviour
         var point = Vector3.Lerp(lazerEndpointA, lazerEndpointB, Mathf.Clamp01(t / lazerLifeTime));
         if (groundSmoke)
         {
-            groundSmoke!.transform.position = point;
+            groundSmoke.transform.position = point;
         }
         Draw(lazerRenderer, lazerOrigin, point);
         Draw(lazerRenderer2, lazerOrigin2, point);
-        if (target && target!.rigidbody2d)
+        if (target && target.rigidbody2d)
         {
-            var velocity = target.rigidbody2d!.velocity;
+            var velocity = target.rigidbody2d.velocity;
             lazerEndpointB += new Vector3(velocity.x, velocity.y, 0f) * Time.deltaTime;
         }
         sources ??= GetComponentsInChildren<AudioSource>(true);
@@ -123,11 +123,11 @@ public class LazerBeam : Behaviour
     {
         if (lazerRenderer)
         {
-            lazerRenderer!.enabled = drawn;
+            lazerRenderer.enabled = drawn;
         }
         if (lazerRenderer2)
         {
-            lazerRenderer2!.enabled = drawn;
+            lazerRenderer2.enabled = drawn;
         }
     }
 
@@ -137,7 +137,7 @@ public class LazerBeam : Behaviour
         {
             return;
         }
-        if (line!.positionCount != 2)
+        if (line.positionCount != 2)
         {
             line.positionCount = 2;
         }

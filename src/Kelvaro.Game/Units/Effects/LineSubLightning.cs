@@ -66,8 +66,8 @@ public class LineSubLightning : Behaviour
             return;
         }
 
-        SetPoints(centerRend!, l_v2);
-        SetPoints(centerRend_glow!, l_v2);
+        SetPoints(centerRend, l_v2);
+        SetPoints(centerRend_glow, l_v2);
 
         if (l_v2.Count >= 1)
         {
@@ -77,10 +77,10 @@ public class LineSubLightning : Behaviour
             EndPointSp!.position = l_v2[^1] + origin;
             EndPointSp_glow!.position = l_v2[^1] + origin;
             // The caps reach back from the first point and on from the last; their other vertex stays at the point.
-            startRend!.SetPosition(0, new Vector3(-sizeLine / 2f, 0f, 0f));
-            startRend_glow!.SetPosition(0, new Vector3(-sizeLine_glow / 2f, 0f, 0f));
-            endRend!.SetPosition(1, new Vector3(sizeLine / 2f, 0f, 0f));
-            endRend_glow!.SetPosition(1, new Vector3(sizeLine_glow / 2f, 0f, 0f));
+            startRend.SetPosition(0, new Vector3(-sizeLine / 2f, 0f, 0f));
+            startRend_glow.SetPosition(0, new Vector3(-sizeLine_glow / 2f, 0f, 0f));
+            endRend.SetPosition(1, new Vector3(sizeLine / 2f, 0f, 0f));
+            endRend_glow.SetPosition(1, new Vector3(sizeLine_glow / 2f, 0f, 0f));
         }
 
         if (l_v2.Count >= 2)
@@ -94,12 +94,12 @@ public class LineSubLightning : Behaviour
         }
 
         var layer = nameLayer ?? "Default";
-        Style(startRend!, layer, sortLayer, sizeLine);
-        Style(centerRend!, layer, sortLayer, sizeLine);
-        Style(endRend!, layer, sortLayer, sizeLine);
-        Style(startRend_glow!, layer, sortLayer - 1, sizeLine_glow);
-        Style(centerRend_glow!, layer, sortLayer - 1, sizeLine_glow);
-        Style(endRend_glow!, layer, sortLayer - 1, sizeLine_glow);
+        Style(startRend, layer, sortLayer, sizeLine);
+        Style(centerRend, layer, sortLayer, sizeLine);
+        Style(endRend, layer, sortLayer, sizeLine);
+        Style(startRend_glow, layer, sortLayer - 1, sizeLine_glow);
+        Style(centerRend_glow, layer, sortLayer - 1, sizeLine_glow);
+        Style(endRend_glow, layer, sortLayer - 1, sizeLine_glow);
 
         start_a = a;
         color_glow = c;
@@ -127,7 +127,7 @@ public class LineSubLightning : Behaviour
         centerRend_glow!.material.SetColor("_Color", color_glow);
         endRend_glow!.material.SetColor("_Color", color_glow);
         startRend!.material.SetColor("_Color", color_center);
-        centerRend!.material.SetColor("_Color", color_center);
+        centerRend.material.SetColor("_Color", color_center);
         endRend!.material.SetColor("_Color", color_center);
     }
 
@@ -152,7 +152,7 @@ public class LineSubLightning : Behaviour
         SetColor();
     }
 
-    private static LineRenderer? LineOf(Transform? holder) => holder ? holder!.GetComponent<LineRenderer>() : null;
+    private static LineRenderer? LineOf(Transform? holder) => holder ? holder.GetComponent<LineRenderer>() : null;
 
     private static void SetPoints(LineRenderer line, List<Vector3> points)
     {

@@ -105,7 +105,7 @@ public class Giant : Unit
         var game = Game.instance;
         if (game)
         {
-            var barricades = game!.barricades;
+            var barricades = game.barricades;
             for (var i = 0; i < barricades.Count; i++)
             {
                 var barricade = barricades[i];
@@ -140,7 +140,7 @@ public class Giant : Unit
         {
             return;
         }
-        var target = targetHit!;
+        var target = targetHit;
         if (target.type == Type.STATUE)
         {
             damage *= STATUE_DAMAGE_FACTOR;
@@ -164,7 +164,7 @@ public class Giant : Unit
                 r = 0f;
             }
             var push = attackPushPower * 2f * (2f + 2.5f * r) * Mathf.Sign(target.transform.position.x - transform.position.x);
-            body!.AddForce(new Vector2(push, 0f));
+            body.AddForce(new Vector2(push, 0f));
         }
         target.Stun(KNOCK_DOWN_TIME, true);
     }
@@ -235,6 +235,6 @@ public class Giant : Unit
     protected bool IsOnFriendlyTeam()
     {
         var game = Game.instance;
-        return game && team is not null && team == game!.friendlyTeam;
+        return game && team is not null && team == game.friendlyTeam;
     }
 }

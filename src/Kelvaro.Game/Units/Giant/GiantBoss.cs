@@ -14,7 +14,7 @@ public class GiantBoss : Giant
     {
         if (skeletonAnimation)
         {
-            skeletonAnimation!.transform.localScale = originalScale;
+            skeletonAnimation.transform.localScale = originalScale;
         }
         base.Update();
     }
@@ -35,27 +35,27 @@ public class GiantBoss : Giant
         enabled = false;
         if (collider2d)
         {
-            collider2d!.enabled = false;
+            collider2d.enabled = false;
         }
         if (healthBar)
         {
-            healthBar!.gameObject.SetActive(false);
+            healthBar.gameObject.SetActive(false);
         }
         if (skeletonAnimation)
         {
-            skeletonAnimation!.state.ClearTrack(1);
+            skeletonAnimation.state.ClearTrack(1);
             skeletonAnimation.timeScale = 1f;
         }
         if (rigidbody2d)
         {
-            rigidbody2d!.drag = staticDrag;
+            rigidbody2d.drag = staticDrag;
         }
         SoundManager.PlayRandomSound(deathSound, transform.position, 1.5f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
         // The boss has no spear deaths: a spear's head shot falls as any head shot does.
         var clip = ChooseDeathClip(isHeadShot, dir, false);
         if (clip is not null && skeletonAnimation)
         {
-            var entry = skeletonAnimation!.state.SetAnimation(0, clip, false);
+            var entry = skeletonAnimation.state.SetAnimation(0, clip, false);
             if (entry is not null)
             {
                 entry.TimeScale = 1f;

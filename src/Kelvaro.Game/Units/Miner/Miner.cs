@@ -100,7 +100,7 @@ public class Miner : Unit
         ai = new MinerAi(this);
 
         var game = Game.instance;
-        if (game && team is not null && team == game!.friendlyTeam)
+        if (game && team is not null && team == game.friendlyTeam)
         {
             var bag = CampaignData.GetUpgradeLevel(CampaignData.U_MINER_BAG);
             var pickaxe = CampaignData.GetUpgradeLevel(CampaignData.U_MINER_PICKAXE);
@@ -112,7 +112,7 @@ public class Miner : Unit
             var level = Level.instance;
             if (level)
             {
-                foreach (var overrides in level!.enemyTeam.customUnits)
+                foreach (var overrides in level.enemyTeam.customUnits)
                 {
                     if (overrides.unit == Type.MINER)
                     {
@@ -125,10 +125,10 @@ public class Miner : Unit
 
         if (goldCollectedBar)
         {
-            var canvas = goldCollectedBar!.GetComponentInChildren<Canvas>(true);
+            var canvas = goldCollectedBar.GetComponentInChildren<Canvas>(true);
             if (canvas)
             {
-                canvas!.worldCamera = Camera.main;
+                canvas.worldCamera = Camera.main;
             }
             goldCollectedBar.SetActive(false);
         }
@@ -163,7 +163,7 @@ public class Miner : Unit
         this.targetMine = targetMine;
         if (!IsControlledByPlayer())
         {
-            FaceDirection((int)Mathf.Sign(targetMine!.transform.position.x - transform.position.x));
+            FaceDirection((int)Mathf.Sign(targetMine.transform.position.x - transform.position.x));
         }
         if (IsBagFull() || mineAnimations.Length == 0)
         {
@@ -232,7 +232,7 @@ public class Miner : Unit
         {
             return false;
         }
-        return Vector3.Distance(mine!.transform.position, BodyPosition()) <= MINING_REACH;
+        return Vector3.Distance(mine.transform.position, BodyPosition()) <= MINING_REACH;
     }
 
     /// <summary>True while a swing clip plays and is before 90 % of its end.</summary>
@@ -274,23 +274,23 @@ public class Miner : Unit
         base.FixedUpdate();
         if (hustleParticleEffect)
         {
-            hustleParticleEffect!.SetActive(IsGoldRushActive());
+            hustleParticleEffect.SetActive(IsGoldRushActive());
             Game.SetRenderLayer(hustleParticleEffect, gameObject);
         }
         if (goldCollectedBar)
         {
             if (IsTeamControlled())
             {
-                goldCollectedBar!.SetActive(true);
+                goldCollectedBar.SetActive(true);
                 if (goldBar)
                 {
-                    goldBar!.fillAmount = (float)goldInBag / BagCapacity();
+                    goldBar.fillAmount = (float)goldInBag / BagCapacity();
                 }
                 Game.SetRenderLayer(goldCollectedBar, gameObject);
             }
             else
             {
-                goldCollectedBar!.SetActive(false);
+                goldCollectedBar.SetActive(false);
             }
         }
         if (goldInBag != 0 && team is not null && team.wall
@@ -324,7 +324,7 @@ public class Miner : Unit
         {
             drag = sinceRun > 1f ? staticDrag : stoppingDrag;
         }
-        rigidbody2d!.drag = drag;
+        rigidbody2d.drag = drag;
     }
 
     /// <summary>Death: the gauge and the gold-rush effect go out; the gold in the bag is lost.</summary>
@@ -333,11 +333,11 @@ public class Miner : Unit
         base.Kill(isHeadShot, dir, isSpearHeadShot);
         if (goldCollectedBar)
         {
-            goldCollectedBar!.SetActive(false);
+            goldCollectedBar.SetActive(false);
         }
         if (hustleParticleEffect)
         {
-            hustleParticleEffect!.SetActive(false);
+            hustleParticleEffect.SetActive(false);
         }
     }
 
@@ -391,13 +391,13 @@ public class Miner : Unit
         {
             return nearest;
         }
-        foreach (var mine in game!.mines)
+        foreach (var mine in game.mines)
         {
             if (!mine)
             {
                 continue;
             }
-            if (!nearest || (mine.transform.position - body).sqrMagnitude < (nearest!.transform.position - body).sqrMagnitude)
+            if (!nearest || (mine.transform.position - body).sqrMagnitude < (nearest.transform.position - body).sqrMagnitude)
             {
                 nearest = mine;
             }
@@ -412,7 +412,7 @@ public class Miner : Unit
         var position = transform.position;
         if (picture)
         {
-            var bounds = picture!.bounds;
+            var bounds = picture.bounds;
             position = bounds.center + new Vector3(0f, bounds.extents.y / 1.8f, 0f);
         }
         GoldPopup.Show("GoldIncome", position, amount);
@@ -427,15 +427,15 @@ public class Miner : Unit
 
     private float GoldRushSpeedIncrease() => GoldRush() is { } rush ? rush.miningSpeedIncrease : 0f;
 
-    private Vector3 BodyPosition() => skeletonRenderer ? skeletonRenderer!.transform.position : transform.position;
+    private Vector3 BodyPosition() => skeletonRenderer ? skeletonRenderer.transform.position : transform.position;
 
-    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
 
     private bool IsTeamControlled() => team is not null && team.UnitSelected == this;
 
     private bool IsFriendly()
     {
         var game = Game.instance;
-        return game && team is not null && team == game!.friendlyTeam;
+        return game && team is not null && team == game.friendlyTeam;
     }
 }

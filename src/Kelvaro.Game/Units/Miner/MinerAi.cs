@@ -65,7 +65,7 @@ public class MinerAi : Ai
             UpdateMineTarget();
             if (currentMine)
             {
-                var spot = currentMine!.GetMiningSpotForMiner(miner);
+                var spot = currentMine.GetMiningSpotForMiner(miner);
                 var position = miner.transform.position;
                 if (new Vector2(spot.x - position.x, spot.y - position.y).magnitude < SPOT_TOLERANCE)
                 {
@@ -106,7 +106,7 @@ public class MinerAi : Ai
     /// </summary>
     public void UpdateMineTarget()
     {
-        if (currentMine && currentMine!.gold < 1)
+        if (currentMine && currentMine.gold < 1)
         {
             currentMine = null;
         }
@@ -122,7 +122,7 @@ public class MinerAi : Ai
         Mine? candidate = null;
         var candidateDistance = 0f;
         var position = miner.transform.position;
-        foreach (var mine in game!.mines)
+        foreach (var mine in game.mines)
         {
             if (!mine || mine.gold < 1)
             {
@@ -136,7 +136,7 @@ public class MinerAi : Ai
                 candidateDistance = distance;
             }
         }
-        if (!candidate || candidate!.MinerAlreadyHasSpot(miner))
+        if (!candidate || candidate.MinerAlreadyHasSpot(miner))
         {
             return;
         }

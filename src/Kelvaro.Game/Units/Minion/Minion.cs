@@ -23,7 +23,7 @@ public class Minion : Unit
     {
         if (rigidbody2d)
         {
-            rigidbody2d!.drag = PlainDrag(this, runningDrag);
+            rigidbody2d.drag = PlainDrag(this, runningDrag);
         }
     }
 
@@ -37,7 +37,7 @@ public class Minion : Unit
     {
         if (unit.IsFalling())
         {
-            var entry = unit.skeletonAnimation ? unit.skeletonAnimation!.state.GetCurrent(0) : null;
+            var entry = unit.skeletonAnimation ? unit.skeletonAnimation.state.GetCurrent(0) : null;
             return entry is not null && entry.AnimationTime < FALL_SLIDE_TIME ? 0f : FALLEN_DRAG;
         }
         if (unit.IsStunned())

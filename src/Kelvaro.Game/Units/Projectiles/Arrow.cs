@@ -88,14 +88,14 @@ public class Arrow : Behaviour
         var body = rigidbody2d;
         if (body)
         {
-            body!.isKinematic = false;
+            body.isKinematic = false;
             body.freezeRotation = false;
         }
         SetColliderEnabled(true);
         transform.SetParent(null, true);
         if (body)
         {
-            body!.velocity = arrowVector.normalized * drawPower * projectileSpeed;
+            body.velocity = arrowVector.normalized * drawPower * projectileSpeed;
         }
         this.inflictor = inflictor;
         enabled = true;
@@ -104,7 +104,7 @@ public class Arrow : Behaviour
             originalScale = transform.localScale;
         }
         transform.localScale = originalScale * Game.BattlefieldScale(launchY);
-        Game.SetRenderLayer(gameObject, inflictor ? inflictor!.transform.position.y : launchY);
+        Game.SetRenderLayer(gameObject, inflictor ? inflictor.transform.position.y : launchY);
         UpdateRotation();
     }
 
@@ -123,7 +123,7 @@ public class Arrow : Behaviour
         {
             return;
         }
-        var velocity = rigidbody2d!.velocity;
+        var velocity = rigidbody2d.velocity;
         rigidbody2d.MoveRotation(Mathf.Atan2Deg(velocity.y, velocity.x));
     }
 
@@ -168,12 +168,12 @@ public class Arrow : Behaviour
         {
             return;
         }
-        var unit = parent!.gameObject.GetComponent<Unit>();
-        if (!unit || unit!.IsDead())
+        var unit = parent.gameObject.GetComponent<Unit>();
+        if (!unit || unit.IsDead())
         {
             return;
         }
-        var tolerance = inflictor && inflictor!.ai is not null && inflictor.ai.target == unit ? TARGET_LANE_TOLERANCE : LANE_TOLERANCE;
+        var tolerance = inflictor && inflictor.ai is not null && inflictor.ai.target == unit ? TARGET_LANE_TOLERANCE : LANE_TOLERANCE;
         var isBarricade = unit.type == Unit.Type.BARRICADE;
         var unitTeam = unit.team;
         if (!isBarricade && (unitTeam is null || unitTeam == team))
@@ -207,9 +207,9 @@ public class Arrow : Behaviour
         }
         if (isHeadShot && inflictor)
         {
-            amount += inflictor!.headShotBonusDamage;
+            amount += inflictor.headShotBonusDamage;
         }
-        var direction = rigidbody2d ? Mathf.Sign(rigidbody2d!.velocity.x) : 1f;
+        var direction = rigidbody2d ? Mathf.Sign(rigidbody2d.velocity.x) : 1f;
         unit.Damage(amount, direction, inflictor, isHeadShot && causesHeadShotAnimation, true, Unit.DAMAGE_TYPE.NORMAL);
         if (poisonAmount > 0)
         {
@@ -232,7 +232,7 @@ public class Arrow : Behaviour
         hasStopped = true;
         if (rigidbody2d)
         {
-            rigidbody2d!.isKinematic = true;
+            rigidbody2d.isKinematic = true;
             rigidbody2d.velocity = Vector2.zero;
             rigidbody2d.freezeRotation = true;
         }
@@ -241,12 +241,12 @@ public class Arrow : Behaviour
         if (stuckInto)
         {
             transform.SetParent(stuckInto, true);
-            var holder = stuckInto!.parent;
-            var renderer = holder ? holder!.gameObject.GetComponentInChildren<Renderer>() : null;
+            var holder = stuckInto.parent;
+            var renderer = holder ? holder.gameObject.GetComponentInChildren<Renderer>() : null;
             if (renderer)
             {
                 var p = transform.position;
-                transform.position = new Vector3(p.x, p.y, renderer!.transform.position.z + 0.1f);
+                transform.position = new Vector3(p.x, p.y, renderer.transform.position.z + 0.1f);
             }
         }
         else
@@ -254,14 +254,14 @@ public class Arrow : Behaviour
             SoundManager.PlayRandomSound("ArrowImpact", transform.position, 1f, true, 200, SoundManager.MIXER_GROUP.DUCK2);
         }
 
-        if (hasEffect && ArrowEffect && ArrowEffect!.activeSelf)
+        if (hasEffect && ArrowEffect && ArrowEffect.activeSelf)
         {
             PutOutFlame(ArrowEffect);
         }
 
         if (shouldStick && doesStickIn)
         {
-            var inGround = !stuckInto || (unit && unit!.type == Unit.Type.STATUE);
+            var inGround = !stuckInto || (unit && unit.type == Unit.Type.STATUE);
             Invoke(nameof(SetInActive), inGround ? STUCK_IN_GROUND_TIME : STUCK_IN_UNIT_TIME);
         }
         else
@@ -282,8 +282,8 @@ public class Arrow : Behaviour
         {
             return;
         }
-        SetEmission(flame!, true);
-        flame!.transform.SetParent(transform, false);
+        SetEmission(flame, true);
+        flame.transform.SetParent(transform, false);
         flame.transform.localPosition = Vector3.zero;
         flame.transform.localScale = Vector3.one;
         flame.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
@@ -297,14 +297,14 @@ public class Arrow : Behaviour
         var impact = AssetCache.GetEffect("ArrowImpact");
         if (impact)
         {
-            impact!.transform.position = transform.position + transform.right * 0.3f;
+            impact.transform.position = transform.position + transform.right * 0.3f;
         }
         SetEmission(flame, false);
         flame.transform.SetParent(null, true);
         var timer = flame.GetComponent<SetInActiveAfterTimeOnDemand>();
         if (timer)
         {
-            timer!.StartTimer();
+            timer.StartTimer();
         }
         hasEffect = false;
     }
@@ -315,14 +315,14 @@ public class Arrow : Behaviour
         var emitter = effect.GetComponent<ParticleSystem>();
         if (emitter)
         {
-            emitter!.emission.enabled = on;
+            emitter.emission.enabled = on;
         }
         if (effect.transform.childCount > 0)
         {
             var child = effect.transform.GetChild(0).gameObject.GetComponent<ParticleSystem>();
             if (child)
             {
-                child!.emission.enabled = on;
+                child.emission.enabled = on;
             }
         }
     }
@@ -332,7 +332,7 @@ public class Arrow : Behaviour
         var collider = GetComponent<Collider2D>();
         if (collider)
         {
-            collider!.enabled = on;
+            collider.enabled = on;
         }
     }
 

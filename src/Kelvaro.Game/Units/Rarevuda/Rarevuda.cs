@@ -176,7 +176,7 @@ public class Rarevuda : Unit
         {
             moving *= userControlledDragMultiplier;
         }
-        rigidbody2d!.drag = Minion.PlainDrag(this, moving);
+        rigidbody2d.drag = Minion.PlainDrag(this, moving);
     }
 
     /// <summary>
@@ -198,7 +198,7 @@ public class Rarevuda : Unit
         var target = ai?.target;
         if (target && !IsControlledByPlayer())
         {
-            directionFacing = Sign(target!.transform.position.x - transform.position.x);
+            directionFacing = Sign(target.transform.position.x - transform.position.x);
         }
     }
 
@@ -296,13 +296,13 @@ public class Rarevuda : Unit
         var blast = AssetCache.GetEffect("RarevudaStun");
         if (blast)
         {
-            blast!.transform.position = blastPoint;
+            blast.transform.position = blastPoint;
         }
         var scorch = AssetCache.GetEffect("ExplosionGroundScorch");
         if (scorch)
         {
-            var ground = scorch!.GetComponentInChildren<ExplosionScorch>();
-            (ground ? ground!.transform : scorch.transform).position = blastPoint;
+            var ground = scorch.GetComponentInChildren<ExplosionScorch>();
+            (ground ? ground.transform : scorch.transform).position = blastPoint;
         }
 
         var enemies = team?.enemyTeam?.units;
@@ -323,7 +323,7 @@ public class Rarevuda : Unit
                 if (!enemy.IsFalling() && enemy.rigidbody2d)
                 {
                     var push = attackPushPower * 2f * (2f + 2.5f * Random.value);
-                    enemy.rigidbody2d!.AddForce(new Vector2(push * Sign(enemy.transform.position.x - position.x), 0f));
+                    enemy.rigidbody2d.AddForce(new Vector2(push * Sign(enemy.transform.position.x - position.x), 0f));
                 }
                 enemy.Stun(stunDuration, true);
                 unitsToDamage.Add(enemy);
@@ -333,7 +333,7 @@ public class Rarevuda : Unit
         var game = Game.instance;
         if (game)
         {
-            var barricades = game!.barricades;
+            var barricades = game.barricades;
             for (var i = 0; i < barricades.Count; i++)
             {
                 var barricade = barricades[i];
@@ -378,13 +378,13 @@ public class Rarevuda : Unit
         {
             return;
         }
-        minion!.transform.position = transform.position + new Vector3(ownTeam.direction, 0f, 0f);
+        minion.transform.position = transform.position + new Vector3(ownTeam.direction, 0f, 0f);
         var effect = AssetCache.GetEffect("SpawnMinion");
         if (effect)
         {
-            var center = minion.collider2d ? minion.collider2d!.bounds.center : minion.transform.position;
-            var z = skeletonRenderer ? skeletonRenderer!.transform.position.z : transform.position.z;
-            effect!.transform.position = new Vector3(center.x, center.y, z - 1f);
+            var center = minion.collider2d ? minion.collider2d.bounds.center : minion.transform.position;
+            var z = skeletonRenderer ? skeletonRenderer.transform.position.z : transform.position.z;
+            effect.transform.position = new Vector3(center.x, center.y, z - 1f);
         }
         minions.Add(minion);
         SoundManager.PlayRandomSound("SpawnMinion", transform.position, 0.5f, true, 200, SoundManager.MIXER_GROUP.DUCK2);
@@ -424,7 +424,7 @@ public class Rarevuda : Unit
     {
         if (target.rigidbody2d)
         {
-            return Sign(target.rigidbody2d!.position.x - transform.position.x);
+            return Sign(target.rigidbody2d.position.x - transform.position.x);
         }
         if (target.team is not null)
         {
@@ -439,10 +439,10 @@ public class Rarevuda : Unit
     private static bool IsFriendly(Team? candidate)
     {
         var game = Game.instance;
-        return candidate is not null && game && candidate == game!.friendlyTeam;
+        return candidate is not null && game && candidate == game.friendlyTeam;
     }
 
-    private TrackEntry? BodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+    private TrackEntry? BodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
 
     private static float Sign(float v) => v >= 0f ? 1f : -1f;
 }

@@ -33,7 +33,7 @@ public class RarevudaAi : Ai
         {
             return false;
         }
-        return Math.Abs(target!.transform.position.x - unit.transform.position.x) < unit.attackRange;
+        return Math.Abs(target.transform.position.x - unit.transform.position.x) < unit.attackRange;
     }
 
     /// <summary>
@@ -47,6 +47,6 @@ public class RarevudaAi : Ai
             return false;
         }
         var reach = colInFormation == 1 ? unit.attackRangeSecondLine : unit.attackRange;
-        return Math.Abs(target!.transform.position.x - unit.transform.position.x) < STRIKE_REACH_FRACTION * reach;
+        return Math.Abs(target.transform.position.x - unit.transform.position.x) < STRIKE_REACH_FRACTION * reach;
     }
 }

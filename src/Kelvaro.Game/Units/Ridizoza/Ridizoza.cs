@@ -115,7 +115,7 @@ public class Ridizoza : Unit
         base.Init(team);
 
         var game = Game.instance;
-        if (game && team is not null && team == game!.friendlyTeam)
+        if (game && team is not null && team == game.friendlyTeam)
         {
             var spear = CampaignData.GetUpgradeLevel(CampaignData.U_RIDIZOZA_SPEAR);
             var shield = CampaignData.GetUpgradeLevel(CampaignData.U_RIDIZOZA_SHIELD);
@@ -137,7 +137,7 @@ public class Ridizoza : Unit
     {
         if (madnessEffect)
         {
-            madnessEffect!.SetActive(IsMadnessActive());
+            madnessEffect.SetActive(IsMadnessActive());
             Game.SetRenderLayer(madnessEffect, gameObject);
         }
         if (hasThrownSpear && team is not null && team.wall)
@@ -172,7 +172,7 @@ public class Ridizoza : Unit
         }
         if (skeletonAnimation)
         {
-            var entry = skeletonAnimation!.state.SetAnimation(0, spearThrowAnimation, false);
+            var entry = skeletonAnimation.state.SetAnimation(0, spearThrowAnimation, false);
             if (entry is not null)
             {
                 entry.TimeScale = 1f;
@@ -207,7 +207,7 @@ public class Ridizoza : Unit
         {
             var factor = 1f;
             var game = Game.instance;
-            if (game && team is not null && team == game!.friendlyTeam && IsMadnessActive())
+            if (game && team is not null && team == game.friendlyTeam && IsMadnessActive())
             {
                 factor = MadnessDamageFactor();
             }
@@ -224,15 +224,15 @@ public class Ridizoza : Unit
     public void SpawnSpear()
     {
         var thrown = AssetCache.GetEffect("Spear");
-        var arrow = thrown ? thrown!.GetComponent<Arrow>() : null;
+        var arrow = thrown ? thrown.GetComponent<Arrow>() : null;
         if (thrown && !arrow)
         {
             Debug.Log("The effect Spear has no arrow component");
-            thrown!.SetActive(false);
+            thrown.SetActive(false);
         }
         if (arrow)
         {
-            arrow!.damage = spearDamage;
+            arrow.damage = spearDamage;
             if (team is not null && team.UnitSelected == this)
             {
                 arrow.damage *= userControlledDamageMultiplier;
@@ -248,7 +248,7 @@ public class Ridizoza : Unit
             var looks = arrow.GetComponent<SpearUpgradePicker>();
             if (looks)
             {
-                looks!.SetSpear(1);
+                looks.SetSpear(1);
             }
         }
         if (team is not null)
@@ -312,7 +312,7 @@ public class Ridizoza : Unit
         base.Kill(isHeadShot, dir, isSpearHeadShot);
         if (madnessEffect)
         {
-            madnessEffect!.SetActive(false);
+            madnessEffect.SetActive(false);
         }
     }
 
@@ -367,7 +367,7 @@ public class Ridizoza : Unit
             return true;
         }
         var game = Game.instance;
-        return game && team is not null && team == game!.friendlyTeam && HasTournamentAvatar(TournamentData.AvatarType.RIDIZOZA);
+        return game && team is not null && team == game.friendlyTeam && HasTournamentAvatar(TournamentData.AvatarType.RIDIZOZA);
     }
 
     private void Rearm()
@@ -383,15 +383,15 @@ public class Ridizoza : Unit
         {
             return null;
         }
-        var slot = skeletonAnimation!.skeleton.FindSlot(SLOT_WEAPON);
+        var slot = skeletonAnimation.skeleton.FindSlot(SLOT_WEAPON);
         return slot is not null && slot.Data.HasAttachment(sword) ? sword : null;
     }
 
-    private string? WeaponAttachment() => skeletonAnimation ? skeletonAnimation!.skeleton.GetAttachment(SLOT_WEAPON) : null;
+    private string? WeaponAttachment() => skeletonAnimation ? skeletonAnimation.skeleton.GetAttachment(SLOT_WEAPON) : null;
 
     private void SetWeaponAttachment(string? attachment)
     {
-        if (skeletonAnimation && skeletonAnimation!.skeleton.FindSlot(SLOT_WEAPON) is not null)
+        if (skeletonAnimation && skeletonAnimation.skeleton.FindSlot(SLOT_WEAPON) is not null)
         {
             skeletonAnimation.skeleton.SetAttachment(SLOT_WEAPON, attachment);
         }
@@ -407,7 +407,7 @@ public class Ridizoza : Unit
 
     private float MadnessDamageFactor() => Madness() is { } madness ? madness.ridizozaDamageIncrease : 1f;
 
-    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
 
     private static bool Contains(string[]? names, string name) => names is not null && Array.IndexOf(names, name) >= 0;
 }

@@ -30,7 +30,7 @@ public class RidizozaAi : Ai
         var current = target;
         if (current && canThrowASpear && unit is Ridizoza spear)
         {
-            var dx = current!.transform.position.x - unit.transform.position.x;
+            var dx = current.transform.position.x - unit.transform.position.x;
             var dy = current.transform.position.y - unit.transform.position.y;
             var distance = Mathf.Abs(dx);
             if (unit.directionFacing == Mathf.Sign(dx) && distance > THROW_MIN_DISTANCE && distance < THROW_MAX_DISTANCE
@@ -55,7 +55,7 @@ public class RidizozaAi : Ai
             {
                 return;
             }
-            var kind = current!.type;
+            var kind = current.type;
             if (kind == Unit.Type.ARCHER || kind == Unit.Type.GIANT || kind == Unit.Type.GIANT_BOSS)
             {
                 return;

@@ -46,12 +46,12 @@ public class ArrowVolley : Spell
         var game = Game.instance;
         var other = team.enemyTeam;
         var effect = AssetCache.GetEffect("VolleyArrow");
-        var arrow = effect ? effect!.GetComponent<Arrow>() : null;
+        var arrow = effect ? effect.GetComponent<Arrow>() : null;
         if (!arrow || other is null)
         {
             return;
         }
-        arrow!.damage = damage * (game && team == game!.enemyTeam ? ENEMY_DAMAGE_FACTOR : 1f);
+        arrow.damage = damage * (game && team == game.enemyTeam ? ENEMY_DAMAGE_FACTOR : 1f);
         arrow.team = team;
         if (Random.value < arrowEffectChance)
         {
@@ -70,7 +70,7 @@ public class ArrowVolley : Spell
         {
             SoundManager.PlayRandomSound("ShootBow", Game.MainCameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
         }
-        if (game && game!.friendlyTeam is not null)
+        if (game && game.friendlyTeam is not null)
         {
             game.friendlyTeam.lastProjectileLaunchTime = Time.time;
         }
@@ -87,6 +87,6 @@ public class ArrowVolley : Spell
         var other = team.enemyTeam;
         var statue = team.statue;
         return other is not null && other.stance == Team.Stance.ATTACK && statue
-            && Mathf.Abs(other.AverageMilitaryPositionX - statue!.transform.position.x) < range;
+            && Mathf.Abs(other.AverageMilitaryPositionX - statue.transform.position.x) < range;
     }
 }

@@ -66,7 +66,7 @@ public class Spell : Behaviour
     public static bool MayCast(ShopData.Item item)
     {
         var game = Game.instance;
-        var team = game ? game!.friendlyTeam : null;
+        var team = game ? game.friendlyTeam : null;
         return item switch
         {
             ShopData.Item.MINER_GOLD_RUSH => team is not null && team.NumberOfUnitsOfType(Unit.Type.MINER) > 0,
@@ -99,11 +99,11 @@ public class Spell : Behaviour
             return false;
         }
         var front = team.mostForwardUnit;
-        if (!front || front!.ai is null)
+        if (!front || front.ai is null)
         {
             return false;
         }
         var target = front.ai.target;
-        return target && Mathf.Abs(front.transform.position.x - target!.transform.position.x) < 10f;
+        return target && Mathf.Abs(front.transform.position.x - target.transform.position.x) < 10f;
     }
 }

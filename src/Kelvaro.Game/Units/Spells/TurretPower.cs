@@ -32,7 +32,7 @@ public class TurretPower : Spell
         var statue = team?.statue;
         if (statue)
         {
-            statue!.health = Mathf.Min(statue.health + healthIncrease, statue.maxHealth);
+            statue.health = Mathf.Min(statue.health + healthIncrease, statue.maxHealth);
         }
     }
 
@@ -41,26 +41,26 @@ public class TurretPower : Spell
     {
         base.Update();
         var statue = team?.statue;
-        if (team is null || !statue || !statue!.towerPowerAnimator)
+        if (team is null || !statue || !statue.towerPowerAnimator)
         {
             return;
         }
-        var turret = statue.towerPowerAnimator!;
+        var turret = statue.towerPowerAnimator;
         turret.gameObject.SetActive(true);
         var target = team.enemyTeam?.mostForwardUnit;
         if (Time.time - lastShootTime <= turretAttackSpeed || !target
-            || Vector3.Distance(target!.transform.position, statue.transform.position) >= attackRange)
+            || Vector3.Distance(target.transform.position, statue.transform.position) >= attackRange)
         {
             return;
         }
         turret.SetTrigger("Fire");
         var beamObject = AssetCache.GetEffect("LazerBeam");
-        var beam = beamObject ? beamObject!.GetComponent<LazerBeam>() : null;
+        var beam = beamObject ? beamObject.GetComponent<LazerBeam>() : null;
         if (beam)
         {
             var game = Game.instance;
-            var damage = turretAttackDamage * (game && team == game!.enemyTeam ? ENEMY_DAMAGE_FACTOR : 1f);
-            beam!.Init(target, (int)damage, team);
+            var damage = turretAttackDamage * (game && team == game.enemyTeam ? ENEMY_DAMAGE_FACTOR : 1f);
+            beam.Init(target, (int)damage, team);
         }
         lastShootTime = Time.time;
     }
@@ -70,9 +70,9 @@ public class TurretPower : Spell
     {
         base.OnDestroy();
         var statue = team?.statue;
-        if (Game.instance && statue && statue!.towerPowerAnimator)
+        if (Game.instance && statue && statue.towerPowerAnimator)
         {
-            statue.towerPowerAnimator!.gameObject.SetActive(false);
+            statue.towerPowerAnimator.gameObject.SetActive(false);
         }
     }
 

@@ -20,7 +20,7 @@ public class ZazedazavoRage : Spell
     {
         base.Start();
         var game = Game.instance;
-        var friendly = game ? game!.friendlyTeam : null;
+        var friendly = game ? game.friendlyTeam : null;
         if (friendly is null)
         {
             return;

@@ -45,7 +45,7 @@ public class Vilomera : Unit
         base.Init(team);
         if (skeletonRenderer)
         {
-            skeletonRenderer!.enabled = true;
+            skeletonRenderer.enabled = true;
         }
         ai = new VilomeraAi(this);
         lastHealEffectSpawn = Time.time;
@@ -74,7 +74,7 @@ public class Vilomera : Unit
             var effect = AssetCache.GetEffect("VilomeraHeal");
             if (effect)
             {
-                effect!.transform.localScale = new Vector3(3f * directionFacing, 3f, 3f);
+                effect.transform.localScale = new Vector3(3f * directionFacing, 3f, 3f);
                 effect.transform.position = new Vector3(position.x + 1.15f * directionFacing, position.y + 2f, position.z);
                 Game.SetRenderLayer(effect, gameObject);
             }
@@ -91,7 +91,7 @@ public class Vilomera : Unit
             return;
         }
         var amount = IsControlledByPlayer() ? healAmount * PLAYER_HEAL_FACTOR : healAmount;
-        target!.Heal((int)amount, true, false);
+        target.Heal((int)amount, true, false);
     }
 
     /// <summary>Death: the body vanishes in its death effect at once, and the death clip plays unseen.</summary>
@@ -104,12 +104,12 @@ public class Vilomera : Unit
         var effect = AssetCache.GetEffect("VilomeraDeath");
         if (effect)
         {
-            effect!.transform.position = transform.position;
+            effect.transform.position = transform.position;
             Game.SetRenderLayer(effect, gameObject);
         }
         if (skeletonRenderer)
         {
-            skeletonRenderer!.enabled = false;
+            skeletonRenderer.enabled = false;
         }
         base.Kill(isHeadShot, dir, isSpearHeadShot);
     }
@@ -153,5 +153,5 @@ public class Vilomera : Unit
         }
     }
 
-    private TrackEntry? BodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+    private TrackEntry? BodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
 }

@@ -25,7 +25,7 @@ public class VilomeraAi : Ai
     public override void UpdateTarget()
     {
         var team = unit.team;
-        if (target && (target!.IsDead() || target.IsGarrisoned() || target.team != team || target.health == target.maxHealth))
+        if (target && (target.IsDead() || target.IsGarrisoned() || target.team != team || target.health == target.maxHealth))
         {
             target = null;
         }
@@ -33,7 +33,7 @@ public class VilomeraAi : Ai
         {
             target = null;
         }
-        var score = target ? target!.health / target.maxHealth : float.MaxValue;
+        var score = target ? target.health / target.maxHealth : float.MaxValue;
         var factor = !target || InAgroRange(target, unit) ? KEEP_TARGET_FACTOR : 1f;
         if (team is null || team.units.Count == 0)
         {
@@ -55,7 +55,7 @@ public class VilomeraAi : Ai
     /// <summary>Heals a hurt ally of its own team less than its reach away along x, at any height, unless it must run home.</summary>
     public override bool CanAttack(Unit? target, Unit unit)
     {
-        if (!target || target!.team != unit.team || !(target.health < target.maxHealth) || NeedsToRunAway())
+        if (!target || target.team != unit.team || !(target.health < target.maxHealth) || NeedsToRunAway())
         {
             return false;
         }

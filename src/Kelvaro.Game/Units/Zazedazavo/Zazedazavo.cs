@@ -86,7 +86,7 @@ public class Zazedazavo : Unit
         base.Init(team);
 
         var game = Game.instance;
-        if (game && team is not null && team == game!.friendlyTeam)
+        if (game && team is not null && team == game.friendlyTeam)
         {
             // The one speed upgrade gives both more health and a faster run (less drag).
             var speed = CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SPEED);
@@ -105,16 +105,16 @@ public class Zazedazavo : Unit
     {
         if (rageParticleEffect)
         {
-            rageParticleEffect!.SetActive(IsRageActive());
+            rageParticleEffect.SetActive(IsRageActive());
             Game.SetRenderLayer(rageParticleEffect, gameObject);
         }
         if (IsInJumpAttack() && rigidbody2d)
         {
             if (!hasJumpAttackHit)
             {
-                rigidbody2d!.drag = runningDrag;
+                rigidbody2d.drag = runningDrag;
             }
-            rigidbody2d!.AddForce(new Vector2(runPower * Mathf.Sign(directionFacing), 0f));
+            rigidbody2d.AddForce(new Vector2(runPower * Mathf.Sign(directionFacing), 0f));
         }
         base.FixedUpdate();
     }
@@ -161,7 +161,7 @@ public class Zazedazavo : Unit
         {
             drag = runningDrag - (IsRageActive() ? rageRunningDragDecrease : 0f);
         }
-        rigidbody2d!.drag = drag;
+        rigidbody2d.drag = drag;
     }
 
     /// <summary>
@@ -220,7 +220,7 @@ public class Zazedazavo : Unit
         hasJumpAttackHit = true;
         var factor = 1f;
         var game = Game.instance;
-        if (game && team is not null && team == game!.friendlyTeam && IsRageActive())
+        if (game && team is not null && team == game.friendlyTeam && IsRageActive())
         {
             factor = RageDamageFactor();
         }
@@ -234,7 +234,7 @@ public class Zazedazavo : Unit
         base.Kill(isHeadShot, dir, isSpearHeadShot);
         if (rageParticleEffect)
         {
-            rageParticleEffect!.SetActive(false);
+            rageParticleEffect.SetActive(false);
         }
     }
 
@@ -298,7 +298,7 @@ public class Zazedazavo : Unit
     private float RageDamageFactor() => Rage() is { } rage ? rage.zazedazavoDamageIncrease : 1f;
 
     // The clip on the body track, or none without a skeleton.
-    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation!.state.GetCurrent(0) : null;
+    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
 
     private static bool Contains(string[]? names, string name)
     {

@@ -34,14 +34,14 @@ public class ZazedazavoAi : Ai
         var current = target;
         if (colInFormation <= 1 && current && rigidbody2d && unit is Zazedazavo sword)
         {
-            var vx = rigidbody2d!.velocity.x;
+            var vx = rigidbody2d.velocity.x;
             if (Mathf.Abs(vx) > LEAP_MIN_SPEED)
             {
-                var spot = GetTargetAttackSpot(current!, unit);
+                var spot = GetTargetAttackSpot(current, unit);
                 var meetX = spot.x;
-                if (current!.rigidbody2d)
+                if (current.rigidbody2d)
                 {
-                    meetX += TARGET_LEAD_TIME * current.rigidbody2d!.velocity.x;
+                    meetX += TARGET_LEAD_TIME * current.rigidbody2d.velocity.x;
                 }
                 var ownX = unit.transform.position.x + vx;
                 if (Mathf.Abs(meetX - ownX) < LEAP_X_TOLERANCE

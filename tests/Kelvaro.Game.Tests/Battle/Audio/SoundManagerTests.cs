@@ -112,7 +112,7 @@ public class SoundManagerTests
     public void A_request_sounds_on_the_first_idle_source_or_takes_over_a_less_important_one_and_doubles_on_the_next_idle(int busy, int busyPriority, int priority, int[] sources)
     {
         var manager = StartManager(out _);
-        var hum = Resources.Load<AudioClip>("Sounds/Test/TestTriple_1")!;
+        var hum = Resources.Load<AudioClip>("Sounds/Test/TestTriple_1");
         for (var i = 0; i < busy; i++)
         {
             var source = manager.audioSources[i];

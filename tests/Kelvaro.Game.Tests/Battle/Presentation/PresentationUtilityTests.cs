@@ -317,7 +317,7 @@ public class PresentationUtilityTests
     {
         var template = Resources.Load("FadeOutIn");
         Assert.NotNull(template);
-        var overlay = EngineObject.Instantiate(template!);
+        var overlay = EngineObject.Instantiate(template);
         overlay.GetComponentInChildren<CanvasGroup>()!.alpha = alpha;
         EngineHost.Current.RunFrame(Frame);
         var fade = overlay.GetComponent<FadeOutIn>()!;

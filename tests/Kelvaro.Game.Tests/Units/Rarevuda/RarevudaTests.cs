@@ -208,7 +208,7 @@ public class RarevudaTests
         }
         Assert.IsType<Minion>(minion);
         Assert.Equal(new[] { minion }, caster.minions);
-        Assert.Equal(caster.transform.position.x + 1f, minion!.transform.position.x, 3);
+        Assert.Equal(caster.transform.position.x + 1f, minion.transform.position.x, 3);
         Assert.Equal(population + minion.population, team.population);
         Assert.True(ActiveEffect("SpawnMinion"));
     }
