@@ -22,12 +22,6 @@ public partial class Unit
     /// <summary>The tip term shown the first time any unit is poisoned.</summary>
     public const string POISON_TIP = "tip_poison";
 
-    /// <summary>Shield factor on a blocked blow.</summary>
-    private const float BLOCKED_DAMAGE_FACTOR = 0.3f;
-
-    /// <summary>Factor on a blow that pushes the unit the way it faces.</summary>
-    private const float FROM_BEHIND_FACTOR = 2f;
-
     /// <summary>A unit counts as being damaged for this long after a blow.</summary>
     private const float BEING_DAMAGED_TIME = 2f;
 
@@ -61,10 +55,9 @@ public partial class Unit
     public bool hasBeenKilled;
 
     /// <summary>
-    /// The damage model. A starts at <paramref name="amount"/>; the number shown is A after the difficulty,
-    /// attacker, shield, from-behind, controlled-attacker and zombie factors, and the health lost is that
-    /// divided by the toughness factors. With every factor 1, a hit of 50 from the front deals 50, from
-    /// behind 100, blocked 15, blocked from behind 30, and by the controlled unit from behind 200.
+    /// A blow on this unit: the pain and impact sounds, the number shown, blood or stone chips, the skins'
+    /// reflect, burn, slow, freeze and life steal, the statistics, and death when health runs out. What
+    /// the blow comes to is <see cref="DamageRule"/>'s.
     /// </summary>
     /// <param name="amount">The blow's base damage.</param>
     /// <param name="direction">The way the blow pushes: +1, -1, or 0 for none.</param>
@@ -99,61 +92,31 @@ public partial class Unit
             }
             SoundManager.PlayRandomSound(impactSound, position, 0.4f, false, 253, SoundManager.MIXER_GROUP.DUCK2);
         }
-        var a = amount;
-        if (game && team is not null && team == game.friendlyTeam)
-        {
-            a *= game.difficultyModifers.damage;
-        }
-        if (hasInflictor)
-        {
-            a *= inflictor!.damageMultiplier;
-        }
-        if (CanBlockAttack())
+        var blow = GatherBlow(amount, direction, inflictor, damageType, game);
+        var outcome = DamageRule.Apply(blow);
+        if (outcome.Blocked)
         {
             lastBlockTime = now;
             if (IsControlledByPlayer())
             {
                 KelvaroAnalytics.ReportEvent(null, GS_BLOCKED_AS_CONTROLLED);
             }
-            a *= BLOCKED_DAMAGE_FACTOR;
         }
-        if (hasInflictor && direction == directionFacing && type != Type.STATUE)
+        if (outcome.FromBehind && inflictor!.IsControlledByPlayer())
         {
-            a *= FROM_BEHIND_FACTOR;
-            if (inflictor!.IsControlledByPlayer())
-            {
-                AchievementsData.Unlock(AchievementsData.AchievementType.DAMAGE_FROM_BEHIND);
-                KelvaroAnalytics.ReportEvent(null, GS_DAMAGE_FROM_BEHIND);
-            }
+            AchievementsData.Unlock(AchievementsData.AchievementType.DAMAGE_FROM_BEHIND);
+            KelvaroAnalytics.ReportEvent(null, GS_DAMAGE_FROM_BEHIND);
         }
-        if (hasInflictor && type != Type.BARRICADE && inflictor!.IsItsTeamsControlledUnit())
+        if (outcome.ByControlledUnit && isHeadShot)
         {
-            a *= inflictor.userControlledDamageMultiplier;
-            if (isHeadShot)
-            {
-                KelvaroAnalytics.ReportEvent(null, GS_CONTROLLED_HEAD_SHOT);
-            }
+            KelvaroAnalytics.ReportEvent(null, GS_CONTROLLED_HEAD_SHOT);
         }
         if (team is not null)
         {
             team.lastTeamDamagedTime = now;
         }
         lastDamagedTime = now;
-        var shown = damageType;
-        if (damageType == DAMAGE_TYPE.NORMAL && hasInflictor)
-        {
-            var skin = inflictor!.GetCurrentSkin();
-            if (skin is not null && skin.hasBonusToZombie && isZombie)
-            {
-                a *= BONUS_TO_ZOMBIE_RATIO;
-                shown = DAMAGE_TYPE.CRIT;
-            }
-            else
-            {
-                shown = DAMAGE_TYPE.NORMAL;
-            }
-        }
-        if (!ShowDamageNumber(a, direction, inflictor, shown))
+        if (!ShowDamageNumber(outcome.Shown, direction, inflictor, outcome.ShownType))
         {
             return;
         }
@@ -161,11 +124,7 @@ public partial class Unit
         {
             return;
         }
-        a *= 1f / healthMutliplier;
-        if (game && team is not null && team == game.enemyTeam)
-        {
-            a *= 1f / game.difficultyModifers.health;
-        }
+        var a = outcome.Loss;
         // A statue is never readied by Init, so it may have no skin at all: that means no bonuses.
         var ownSkin = currentSkin;
         if (ownSkin is not null && ownSkin.hasDamageReflect && hasInflictor && inflictor!.CanReceiveReflectDamage())
@@ -221,6 +180,36 @@ public partial class Unit
             var isSpearHeadShot = isHeadShot && hasInflictor && inflictor!.type == Type.RIDIZOZA;
             Kill(isHeadShot, (int)direction, isSpearHeadShot);
         }
+    }
+
+    /// <summary>
+    /// What <see cref="DamageRule"/> reads of a blow on this unit. The attacker's skin is asked for only
+    /// on a normal blow, and its controlled state only off a barricade, as the rule reads them.
+    /// </summary>
+    private DamageRule.Blow GatherBlow(float amount, float direction, Unit? inflictor, DAMAGE_TYPE damageType, Game? game)
+    {
+        var hasInflictor = (bool)inflictor;
+        var difficulty = game ? game.difficultyModifers : null;
+        return new DamageRule.Blow
+        {
+            Amount = amount,
+            DamageType = damageType,
+            Direction = direction,
+            HasInflictor = hasInflictor,
+            InflictorDamageMultiplier = hasInflictor ? inflictor!.damageMultiplier : 1f,
+            InflictorIsTeamsControlledUnit = hasInflictor && type != Type.BARRICADE && inflictor!.IsItsTeamsControlledUnit(),
+            InflictorControlledMultiplier = hasInflictor ? inflictor!.userControlledDamageMultiplier : 1f,
+            InflictorHasBonusToZombie = damageType == DAMAGE_TYPE.NORMAL && hasInflictor && inflictor!.GetCurrentSkin() is { hasBonusToZombie: true },
+            VictimType = type,
+            VictimFacing = directionFacing,
+            VictimIsBlocking = CanBlockAttack(),
+            VictimIsZombie = isZombie,
+            VictimHealthMultiplier = healthMutliplier,
+            VictimIsOnFriendlyTeam = game && team is not null && team == game.friendlyTeam,
+            DifficultyDamage = difficulty is null ? 1f : difficulty.damage,
+            VictimIsOnEnemyTeam = game && team is not null && team == game.enemyTeam,
+            DifficultyHealth = difficulty is null ? 1f : difficulty.health,
+        };
     }
 
     /// <summary>The strike sound this unit makes; a spear unit striking from behind its shield rings the shield.</summary>
