@@ -86,8 +86,7 @@ public class Controls : Behaviour
         var unit = SelectedUnit(false);
         if (unit && blockButton)
         {
-            var type = unit.type;
-            blockButton.SetActive(type != Unit.Type.GIANT && type != Unit.Type.GIANT_LEADER && type != Unit.Type.VILOMERA);
+            blockButton.SetActive(unit.HasBlockButton());
         }
     }
 
@@ -111,10 +110,9 @@ public class Controls : Behaviour
         }
         var attackHeld = IsHeld(attackButton);
         var blockHeld = IsHeld(blockButton);
-        // The miner's panel shows its pick on the block button: the two actions swap.
-        var isMiner = unit.type == Unit.Type.MINER;
-        primaryButtonIsDown = isMiner ? blockHeld : attackHeld;
-        secondaryButtonIsDown = isMiner ? attackHeld : blockHeld;
+        var swapped = unit.HasPrimaryActionOnBlockButton();
+        primaryButtonIsDown = swapped ? blockHeld : attackHeld;
+        secondaryButtonIsDown = swapped ? attackHeld : blockHeld;
 
         Vector3 offset;
         if (Application.isMobilePlatform)
@@ -163,16 +161,16 @@ public class Controls : Behaviour
         {
             return;
         }
-        if (unit.type == Unit.Type.RAREVUDA && unit is Rarevuda caster)
+        if (unit.GetActionCooldowns(out var primaryPassed, out var secondaryPassed))
         {
             // The overlays empty as the cooldowns run out.
             if (primaryCooldown)
             {
-                primaryCooldown.fillAmount = 1f - caster.StunCooldown();
+                primaryCooldown.fillAmount = 1f - primaryPassed;
             }
             if (secondaryCooldown)
             {
-                secondaryCooldown.fillAmount = 1f - caster.SummonCooldown();
+                secondaryCooldown.fillAmount = 1f - secondaryPassed;
             }
         }
         if (!Application.isMobilePlatform)
@@ -185,13 +183,9 @@ public class Controls : Behaviour
         for (var i = 0; i < Input.touchCount; i++)
         {
             var touch = Input.GetTouch(i);
-            if (unit is Ridizoza spear && (unit.type == Unit.Type.RIDIZOZA || unit.type == Unit.Type.RIDIZOZA_DOZUZOV) && IsFireBall())
+            if (unit.HasSpecialMove() && IsFireBall())
             {
-                spear.ThrowSpear();
-            }
-            if (unit.type == Unit.Type.ZAZEDAZAVO && unit is Zazedazavo sword && IsFireBall())
-            {
-                sword.JumpAttack();
+                unit.SpecialMove(false);
             }
             ButtonActions(unit);
             if (knob && IsInJoystickArea(touch.position))
@@ -321,94 +315,34 @@ public class Controls : Behaviour
         return offset.normalized;
     }
 
-    /// <summary>The action keys, acting every step while held: Q blocks, Space attacks, F makes the special move.</summary>
+    /// <summary>The action keys, acting every step while held: Q is the block button's, Space the attack button's, F makes the special move.</summary>
     private static void KeyboardActions(Unit unit)
     {
-        var type = unit.type;
         if (Input.GetKey(KeyCode.Q))
         {
-            if (type == Unit.Type.RAREVUDA && unit is Rarevuda caster)
-            {
-                caster.CastSummon();
-            }
-            else if (type == Unit.Type.MINER)
-            {
-                unit.Attack();
-            }
-            else
-            {
-                unit.Block();
-            }
+            unit.BlockKeyAction();
         }
         if (Input.GetKey(KeyCode.Space))
         {
-            var mine = MineOf(unit);
-            if (type == Unit.Type.MINER && mine && unit is Miner miner)
-            {
-                miner.MineGold(mine);
-            }
-            else
-            {
-                unit.Attack();
-            }
+            unit.AttackKeyAction();
         }
-        if (Input.GetKey(KeyCode.F))
+        if (Input.GetKey(KeyCode.F) && unit.HasSpecialMove())
         {
-            if (type == Unit.Type.ZAZEDAZAVO && unit is Zazedazavo sword)
-            {
-                AchievementsData.Unlock(AchievementsData.AchievementType.SWORD_JUMP);
-                sword.JumpAttack();
-            }
-            else if ((type == Unit.Type.RIDIZOZA || type == Unit.Type.RIDIZOZA_DOZUZOV) && unit is Ridizoza spear)
-            {
-                spear.ThrowSpear();
-                AchievementsData.Unlock(AchievementsData.AchievementType.THROW_A_SPEAR);
-            }
+            unit.SpecialMove(true);
         }
     }
 
-    /// <summary>The held button's action: the primary one wins; the miner's secondary mines when it has a mine.</summary>
+    /// <summary>The held button's action: the primary one wins.</summary>
     private void ButtonActions(Unit unit)
     {
         if (primaryButtonIsDown)
         {
-            unit.Attack();
-            return;
+            unit.PrimaryAction();
         }
-        if (!secondaryButtonIsDown)
+        else if (secondaryButtonIsDown)
         {
-            return;
+            unit.SecondaryAction();
         }
-        if (unit.type == Unit.Type.MINER)
-        {
-            var mine = MineOf(unit);
-            if (mine && unit is Miner miner)
-            {
-                miner.MineGold(mine);
-            }
-            else
-            {
-                unit.Block();
-            }
-        }
-        else if (unit.type == Unit.Type.RAREVUDA && unit is Rarevuda caster)
-        {
-            caster.CastSummon();
-        }
-        else
-        {
-            unit.Block();
-        }
-    }
-
-    private static Mine? MineOf(Unit unit)
-    {
-        if (unit.ai is not MinerAi ai)
-        {
-            return null;
-        }
-        var mine = ai.currentMine;
-        return mine ? mine : null;
     }
 
     /// <summary>The lower left quarter of the screen, its halves in whole pixels rounded down.</summary>

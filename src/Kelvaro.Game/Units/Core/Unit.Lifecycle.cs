@@ -212,9 +212,6 @@ public partial class Unit
     {
     }
 
-    /// <summary>Whether the unit drives the player's interface itself; only the bow unit does.</summary>
-    public virtual bool UpdatePlayerInterface() => false;
-
     /// <summary>The skeleton back to its setup pose.</summary>
     public virtual void SetToSetupPose()
     {

@@ -188,6 +188,36 @@ public class Miner : Unit
         }
     }
 
+    /// <summary>The held secondary button digs at the mine the decision-making works, and blocks without one.</summary>
+    public override void SecondaryAction()
+    {
+        if (!TryMineGoldUnderControl())
+        {
+            base.SecondaryAction();
+        }
+    }
+
+    /// <summary>The attack key digs at the mine the decision-making works, and attacks without one.</summary>
+    public override void AttackKeyAction()
+    {
+        if (!TryMineGoldUnderControl())
+        {
+            base.AttackKeyAction();
+        }
+    }
+
+    // A steered miner digs at its decision-making's current mine; false (nothing done) without one, or for
+    // an instance of another type.
+    private bool TryMineGoldUnderControl()
+    {
+        if (type != Type.MINER || ai is not MinerAi minerAi || !minerAi.currentMine)
+        {
+            return false;
+        }
+        MineGold(minerAi.currentMine);
+        return true;
+    }
+
     /// <summary>
     /// A "Mine" event: gold from the nearest mine in reach into the bag, never more than the bag holds. A bag
     /// already fuller than its capacity (a gold rush ended mid-swing) takes nothing and gives nothing back.

@@ -226,6 +226,31 @@ public class Rarevuda : Unit
         }
     }
 
+    /// <summary>The held secondary button summons.</summary>
+    public override void SecondaryAction()
+    {
+        if (type == Type.RAREVUDA)
+        {
+            CastSummon();
+        }
+        else
+        {
+            base.SecondaryAction();
+        }
+    }
+
+    /// <summary>The overlays over the buttons show the stun's and the summon's cooldowns.</summary>
+    public override bool GetActionCooldowns(out float primary, out float secondary)
+    {
+        if (type != Type.RAREVUDA)
+        {
+            return base.GetActionCooldowns(out primary, out secondary);
+        }
+        primary = StunCooldown();
+        secondary = SummonCooldown();
+        return true;
+    }
+
     /// <summary>The share 0 to 1 of the blast cooldown that has passed.</summary>
     public float StunCooldown() => Mathf.Clamp01((Time.time - lastStunCast) / STUN_COOLDOWN);
 

@@ -181,6 +181,19 @@ public class Ridizoza : Unit
         return true;
     }
 
+    /// <summary>The spear throw; the gold and elite spear kinds have none on the panel.</summary>
+    public override bool HasSpecialMove() => type == Type.RIDIZOZA || type == Type.RIDIZOZA_DOZUZOV;
+
+    /// <summary>Throws the spear.</summary>
+    public override void SpecialMove(bool byKey)
+    {
+        ThrowSpear();
+        if (byKey)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.THROW_A_SPEAR);
+        }
+    }
+
     /// <summary>True while the throw clip plays on track 0 and is before 95 % of its length.</summary>
     public bool IsThrowingSpear()
     {

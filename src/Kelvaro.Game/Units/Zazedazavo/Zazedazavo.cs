@@ -189,6 +189,19 @@ public class Zazedazavo : Unit
         hasHit = false;
     }
 
+    /// <summary>The leap; the general and the endless nights' sword kind have none on the panel.</summary>
+    public override bool HasSpecialMove() => type == Type.ZAZEDAZAVO;
+
+    /// <summary>Leaps.</summary>
+    public override void SpecialMove(bool byKey)
+    {
+        if (byKey)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.SWORD_JUMP);
+        }
+        JumpAttack();
+    }
+
     /// <summary>The base attack; under its team's rage the attack clip plays at the rage's speed.</summary>
     public override void Attack()
     {

@@ -196,6 +196,37 @@ public class ControlsTests
         }
     }
 
+    /// <summary>
+    /// The kinds' panel actions follow the type as well as the class: a spear or sword of another type
+    /// makes no special move, and a stun caster of another type does not summon on Q and leaves the
+    /// overlays alone.
+    /// </summary>
+    [Theory]
+    [InlineData(Unit.Type.RIDIZOZA, Unit.Type.RIDIZOZA_GOLD, KeyCode.F)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, Unit.Type.ZAZEDAZAVO_GENERAL, KeyCode.F)]
+    [InlineData(Unit.Type.RAREVUDA, Unit.Type.MINION, KeyCode.Q)]
+    public void A_kind_of_another_type_acts_on_the_panel_as_the_base(Unit.Type built, Unit.Type type, KeyCode key)
+    {
+        using var battle = new SteeredBattle(built, false);
+        var unit = battle.Unit;
+        var overlay = battle.Panel.secondaryCooldown;
+        var overlayBefore = overlay ? overlay.fillAmount : 0f;
+        if (unit is Rarevuda caster)
+        {
+            caster.lastStunCast = caster.lastSummonCast = -1000f;
+        }
+        unit.type = type;
+
+        InputFeed.PressKey(key);
+        battle.RunFrames(3);
+        InputFeed.ReleaseKey(key);
+
+        Assert.False(unit is Ridizoza spear && spear.IsThrowingSpear());
+        Assert.False(unit is Zazedazavo sword && sword.IsInJumpAttack());
+        Assert.False(unit is Rarevuda summoner && summoner.lastSummonCast > 0f);
+        Assert.Equal(overlayBefore, overlay ? overlay.fillAmount : 0f);
+    }
+
     [Fact]
     public void A_throw_slower_than_the_gesture_time_does_nothing_special()
     {

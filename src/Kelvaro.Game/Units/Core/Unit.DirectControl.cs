@@ -1,0 +1,61 @@
+namespace Kelvaro;
+
+/// <summary>
+/// What the direct-control panel (<see cref="Controls"/>) asks of the unit it steers: which buttons it shows,
+/// what each button and key does, the cooldowns over the buttons and the special move. Rules the unit's
+/// <see cref="type"/> decides hold for any class of that type and live here; what needs a kind's own
+/// abilities is that kind's override, which keeps the type's condition too, so an instance of the class
+/// with another type acts as the base.
+/// </summary>
+public partial class Unit
+{
+    /// <summary>The panel shows the block button; not for giants, giant leaders and healers.</summary>
+    public virtual bool HasBlockButton() => type != Type.GIANT && type != Type.GIANT_LEADER && type != Type.VILOMERA;
+
+    /// <summary>The panel's primary action sits on the block button: the miner's panel shows its pick there.</summary>
+    public virtual bool HasPrimaryActionOnBlockButton() => type == Type.MINER;
+
+    /// <summary>The held primary button's action: an attack.</summary>
+    public virtual void PrimaryAction() => Attack();
+
+    /// <summary>The held secondary button's action: the shield in the base.</summary>
+    public virtual void SecondaryAction() => Block();
+
+    /// <summary>The block button's key (Q): the miner attacks, every other kind takes its secondary action.</summary>
+    public void BlockKeyAction()
+    {
+        if (HasPrimaryActionOnBlockButton())
+        {
+            Attack();
+        }
+        else
+        {
+            SecondaryAction();
+        }
+    }
+
+    /// <summary>The attack key (Space): an attack in the base.</summary>
+    public virtual void AttackKeyAction() => Attack();
+
+    /// <summary>
+    /// The shares 0 to 1 of the primary and secondary cooldowns that have passed, for the overlays over the
+    /// buttons; false for a unit without cooldowns on the panel (the overlays are then left as they are).
+    /// </summary>
+    public virtual bool GetActionCooldowns(out float primary, out float secondary)
+    {
+        primary = 0f;
+        secondary = 0f;
+        return false;
+    }
+
+    /// <summary>The unit has a special move for the panel's gesture and the F key.</summary>
+    public virtual bool HasSpecialMove() => false;
+
+    /// <summary>Makes the special move; from the F key (<paramref name="byKey"/>) its achievement unlocks too.</summary>
+    public virtual void SpecialMove(bool byKey)
+    {
+    }
+
+    /// <summary>Whether the unit drives the player's interface itself; false in the base.</summary>
+    public virtual bool UpdatePlayerInterface() => false;
+}
