@@ -1,9 +1,9 @@
 namespace Kelvaro;
 
 /// <summary>
-/// The damage model and the status effects. Every loss of health goes through <see cref="Damage"/>, and
-/// every gain through <see cref="Heal"/>. Each status effect is a start time plus a flag or an amount,
-/// compared with the game clock every physics step.
+/// The damage model: every loss of health goes through <see cref="Damage"/>, which gathers the blow for
+/// <see cref="DamageRule"/> and then does what the blow does (sounds, the number, blood, the skins'
+/// bonuses, statistics, death); every gain goes through <see cref="Heal"/>.
 /// </summary>
 public partial class Unit
 {
@@ -15,12 +15,6 @@ public partial class Unit
         CRIT = 2,
         POISON = 3,
     }
-
-    /// <summary>The preference that remembers the poison tip was shown (0 or absent until then, 1 after).</summary>
-    public const string HAS_SEEN_POISON_KEY = "hasSeenPoison";
-
-    /// <summary>The tip term shown the first time any unit is poisoned.</summary>
-    public const string POISON_TIP = "tip_poison";
 
     /// <summary>A unit counts as being damaged for this long after a blow.</summary>
     private const float BEING_DAMAGED_TIME = 2f;
@@ -39,9 +33,6 @@ public partial class Unit
 
     /// <summary>Game-services id of a kill by a friendly unit.</summary>
     public const string GS_FRIENDLY_KILL = "gs_friendly_kill";
-
-    /// <summary>Game-services id of a stun on an enemy unit.</summary>
-    public const string GS_ENEMY_STUNNED = "gs_enemy_stunned";
 
     /// <summary>Game-services id of damage dealt by friendly units.</summary>
     public const string GS_DAMAGE_DEALT = "gs_damage_dealt";
@@ -307,161 +298,6 @@ public partial class Unit
         return renderer ? renderer.bounds : new Bounds(transform.position, Vector3.zero);
     }
 
-    /// <summary>The melee hit of the current attack: once per attack, on its first "Hit" event.</summary>
-    public virtual void Hit()
-    {
-        if (!hasHit)
-        {
-            HitWithDamage(attackDamage);
-            hasHit = true;
-        }
-    }
-
-    /// <summary>Finds the unit in reach ahead, damages and pushes it, and splashes around it for a controlled unit with the splash skin.</summary>
-    public virtual Unit? HitWithDamage(float damage)
-    {
-        var target = FindTargetHit();
-        if (!target)
-        {
-            return null;
-        }
-        target.Damage(damage, directionFacing, this, false, true, DAMAGE_TYPE.NORMAL);
-        if (target.rigidbody2d && target.CanBePushed())
-        {
-            target.rigidbody2d.AddForce(new Vector2(attackPushPower * 10f * Sign(target.transform.position.x - transform.position.x), 0f));
-        }
-        var skin = GetCurrentSkin();
-        if (skin is not null && skin.hasUserControlledSplash && IsControlledByPlayer())
-        {
-            SplashDamage(target.transform.position, damage * USER_CONTROLLED_SPLASH_MODIFIER, target);
-        }
-        return target;
-    }
-
-    /// <summary>
-    /// The enemy unit or barricade in reach ahead: the decision-making's target when it counts, else the
-    /// nearest along x (ties keep the earlier). Units count within 1.5 reach and less than 3 above or below;
-    /// barricades within 2.5 reach at any height.
-    /// </summary>
-    public Unit? FindTargetHit()
-    {
-        var reach = (ai is not null && ai.colInFormation == 1 ? attackRangeSecondLine : attackRange) * attackRangeMultiplier;
-        Unit? best = null;
-        var bestDx = float.MaxValue;
-        var target = ai?.target;
-        var x = transform.position.x;
-        var y = transform.position.y;
-        var enemy = team?.enemyTeam;
-        if (enemy is not null)
-        {
-            var units = enemy.units;
-            for (var i = 0; i < units.Count; i++)
-            {
-                var u = units[i];
-                if (!u)
-                {
-                    continue;
-                }
-                var ux = u.transform.position.x;
-                var dx = Math.Abs(ux - x);
-                if (dx < 1.5f * reach && Sign(ux - x) == directionFacing && Math.Abs(u.transform.position.y - y) < 3f)
-                {
-                    if (target && u == target)
-                    {
-                        return u;
-                    }
-                    if (best is null || dx < bestDx)
-                    {
-                        best = u;
-                        bestDx = dx;
-                    }
-                }
-            }
-        }
-        var game = Game.instance;
-        if (game)
-        {
-            var barricades = game.barricades;
-            for (var i = 0; i < barricades.Count; i++)
-            {
-                var b = barricades[i];
-                if (!b)
-                {
-                    continue;
-                }
-                var bx = b.transform.position.x;
-                var dx = Math.Abs(x - bx);
-                if (dx < 2.5f * reach && Sign(bx - x) == directionFacing)
-                {
-                    if (target && b == target)
-                    {
-                        return b;
-                    }
-                    if (best is null || dx < bestDx)
-                    {
-                        best = b;
-                        bestDx = dx;
-                    }
-                }
-            }
-        }
-        return best;
-    }
-
-    /// <summary>Damages up to 4 enemy units within 1 of the hit (in x and y) and the barricades within 2 of this unit.</summary>
-    public virtual void SplashDamage(Vector3 position, float amount, Unit? targetHit)
-    {
-        var enemy = team?.enemyTeam;
-        if (enemy is not null)
-        {
-            var units = enemy.units;
-            for (var i = 0; i < units.Count; i++)
-            {
-                var u = units[i];
-                if (!u || u == targetHit)
-                {
-                    continue;
-                }
-                var p = u.transform.position;
-                var dx = p.x - position.x;
-                var dy = p.y - position.y;
-                if (MathF.Sqrt(dx * dx + dy * dy) < USER_CONTROLLED_SPLASH_RANGE)
-                {
-                    targetsToHitWithSplash.Add(u);
-                }
-            }
-        }
-        var game = Game.instance;
-        if (game)
-        {
-            var barricades = game.barricades;
-            for (var i = 0; i < barricades.Count; i++)
-            {
-                var b = barricades[i];
-                if (b && Math.Abs(b.transform.position.x - transform.position.x) < 2f)
-                {
-                    targetsToHitWithSplash.Add(b);
-                }
-            }
-        }
-        var direction = team is null ? 1 : team.direction;
-        var count = Math.Min(targetsToHitWithSplash.Count, USER_CONTROLLED_SPLASH_HIT_LIMIT);
-        for (var i = 0; i < count; i++)
-        {
-            targetsToHitWithSplash[i].Damage(amount, direction, this, false, true, DAMAGE_TYPE.NORMAL);
-        }
-        targetsToHitWithSplash.Clear();
-    }
-
-    /// <summary>True while a block clip plays on track 1.</summary>
-    public virtual bool CanBlockAttack() => PlaysFrom(1, blockAnimations) is not null;
-
-    /// <summary>True in the base; some kinds stand their ground.</summary>
-    public virtual bool CanBePushed() => true;
-
-    /// <summary>True in the base; the bow unit takes no reflected damage.</summary>
-    public virtual bool CanReceiveReflectDamage() => true;
-
     /// <summary>
     /// Adds health up to the maximum and shows the requested amount as a healing number (also when less
     /// was needed). A dead unit is not healed: a raised corpse would take arrows and die a second time.
@@ -513,33 +349,6 @@ public partial class Unit
         return at;
     }
 
-    /// <summary>Starts or replaces poison; a poison-resistant skin shows "Resist" instead. The first poisoning ever shows a tip.</summary>
-    public virtual void Poison(int amount)
-    {
-        var skin = GetCurrentSkin();
-        if (skin is not null && skin.isResistantToPoison)
-        {
-            ShowResist();
-            return;
-        }
-        if (PlayerPrefs.GetInt(HAS_SEEN_POISON_KEY, 0) == 0)
-        {
-            PlayerPrefs.SetInt(HAS_SEEN_POISON_KEY, 1);
-            PlayerPrefs.Save();
-            var level = Level.instance;
-            if (level)
-            {
-                level.ShowTutorialMessage(POISON_TIP);
-                level.DelayedHideTutorialMessage();
-            }
-        }
-        // lastPoisonTime is kept: the first tick comes when a full period has passed since the last one.
-        poisonPerPeriod = amount;
-    }
-
-    /// <summary>The word "Resist" over the unit, on the screen-space canvas.</summary>
-    private void ShowResist() => ShowWordOverUnit("Resist");
-
     /// <summary>
     /// A pooled "BlockTick" on the screen-space canvas, over the centre of the unit's first renderer raised by
     /// its half-height / 1.8, showing the word.
@@ -565,119 +374,6 @@ public partial class Unit
         }
     }
 
-    /// <summary>Starts or renews a burn: 32 fire damage every 4 s for 10 s from the last renewal.</summary>
-    public virtual void Burn() => burnStartTime = Time.time;
-
-    /// <summary>
-    /// The burn tick. A fresh burn ticks at once; an unrenewed one ticks at about 0, 4 and 8 s; a renewal
-    /// extends the burn without resetting the rhythm.
-    /// </summary>
-    public void UpdateBurn()
-    {
-        var now = Time.time;
-        var period = 1f / BURN_TIMES_PER_SECOND;
-        if (now - burnStartTime < BURN_PERIOD && now - burnLastBurn > period)
-        {
-            var direction = team is null ? 0 : -team.direction;
-            Damage(BURN_AMOUNT_PER_SECOND / BURN_TIMES_PER_SECOND, direction, null, false, false, DAMAGE_TYPE.FIRE);
-            burnLastBurn = now;
-        }
-    }
-
-    /// <summary>Starts or renews a slow of 1 s, with a snow flake over the unit.</summary>
-    public virtual void Slow()
-    {
-        slowStartTime = Time.time;
-        hasBeenSlowed = true;
-        var flake = TakeEffect("SnowFlake");
-        if (flake)
-        {
-            flake.transform.position = transform.position + new Vector3(0f, 1f, 0f);
-        }
-    }
-
-    /// <summary>Ends the slow after 1 s; until then the skeleton plays at <see cref="GetSlowTimeScale"/> unless falling.</summary>
-    public virtual void UpdateSlow()
-    {
-        if (!hasBeenSlowed)
-        {
-            return;
-        }
-        if (Time.time - slowStartTime > SLOW_TIME_PERIOD)
-        {
-            SkeletonTimeScale = 1f;
-            hasBeenSlowed = false;
-        }
-        else if (!IsFalling())
-        {
-            SkeletonTimeScale = GetSlowTimeScale();
-        }
-    }
-
-    /// <summary>The skeleton's speed while slowed.</summary>
-    public virtual float GetSlowTimeScale() => 0.75f;
-
-    /// <summary>Starts or renews a freeze of 1.3 s.</summary>
-    public virtual void Freeze()
-    {
-        freezeStartTime = Time.time;
-        hasBeenFrozen = true;
-        freezeTimeScale = 1f;
-    }
-
-    /// <summary>Eases the animation toward a stop (then stops the body too) and ends the freeze after 1.3 s.</summary>
-    public void UpdateFreeze()
-    {
-        if (!hasBeenFrozen)
-        {
-            return;
-        }
-        if (Time.time - freezeStartTime > FREEZE_TIME_PERIOD)
-        {
-            SkeletonTimeScale = 1f;
-            hasBeenFrozen = false;
-            return;
-        }
-        if (IsFalling())
-        {
-            return;
-        }
-        if (SkeletonTimeScale < 0.1f)
-        {
-            if (rigidbody2d)
-            {
-                rigidbody2d.velocity = Vector2.zero;
-            }
-            SkeletonTimeScale = FREEZE_TIMESCALE;
-        }
-        else
-        {
-            freezeTimeScale = Mathf.Lerp(freezeTimeScale, FREEZE_TIMESCALE, Time.deltaTime * 4f);
-            SkeletonTimeScale = freezeTimeScale;
-        }
-    }
-
-    /// <summary>Stuns for t seconds (a fifth of that with the stun-reduction skin); a running stun is never extended.</summary>
-    public virtual void Stun(float t, bool shouldFall)
-    {
-        if (IsStunned())
-        {
-            return;
-        }
-        var game = Game.instance;
-        if (game && team is not null && team == game.enemyTeam)
-        {
-            KelvaroAnalytics.ReportEvent(null, GS_ENEMY_STUNNED, 1);
-        }
-        var skin = GetCurrentSkin();
-        timeStunnedTill = Time.time + (skin is not null && skin.hasStunReduction ? SKIN_STUN_REDUCTION * t : t);
-        SetDrag(runningDrag);
-        if (shouldFall && health > 0f)
-        {
-            PlayIfChosen(RandomClip(fallAnimations), false, 1f, 0);
-        }
-    }
-
     /// <summary>Heals the life steal gathered since the last frame.</summary>
     public void ApplyLifeSteal()
     {
@@ -688,23 +384,8 @@ public partial class Unit
     /// <summary>Adds life steal to heal on the unit's next frame.</summary>
     public void AddLifeSteal(int amount) => lifeStealed += amount;
 
-    /// <summary>True until the stun's end: no running, attacking or shield.</summary>
-    public bool IsStunned() => Time.time < timeStunnedTill;
-
     /// <summary>True for 2 s after the last blow.</summary>
     public bool IsBeingDamaged() => Time.time - lastDamagedTime < BEING_DAMAGED_TIME;
-
-    /// <summary>True while poison ticks (until cured or dead).</summary>
-    public bool IsPoisoned() => poisonPerPeriod > 0;
-
-    /// <summary>True for 10 s after the last <see cref="Burn"/>.</summary>
-    public bool IsBurnt() => Time.time - burnStartTime < BURN_PERIOD;
-
-    /// <summary>True while a slow is in force.</summary>
-    public bool IsSlowed() => hasBeenSlowed;
-
-    /// <summary>True while a freeze is in force.</summary>
-    public bool IsFrozen() => hasBeenFrozen;
 
     /// <summary>The floating number's look for a kind of blow (by name; anything else shows as normal).</summary>
     public static HealthTick.DisplayType DisplayTypeFromDamageType(DAMAGE_TYPE damageType) => damageType switch
@@ -768,7 +449,4 @@ public partial class Unit
                 break;
         }
     }
-
-    /// <summary>True when this unit is its own team's controlled unit (the player's, or a tournament opponent's).</summary>
-    private bool IsItsTeamsControlledUnit() => team is not null && team.unitSelected == this;
 }

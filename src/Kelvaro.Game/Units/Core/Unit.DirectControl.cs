@@ -1,8 +1,9 @@
 namespace Kelvaro;
 
 /// <summary>
-/// What the direct-control panel (<see cref="Controls"/>) asks of the unit it steers: which buttons it shows,
-/// what each button and key does, the cooldowns over the buttons and the special move. Rules the unit's
+/// The unit under direct control: its selection and star, whether the player or its team steers it, and
+/// what the direct-control panel (<see cref="Controls"/>) asks of it: which buttons it shows, what each
+/// button and key does, the cooldowns over the buttons and the special move. Rules the unit's
 /// <see cref="type"/> decides hold for any class of that type and live here; what needs a kind's own
 /// abilities is that kind's override, which keeps the type's condition too, so an instance of the class
 /// with another type acts as the base.
@@ -58,4 +59,63 @@ public partial class Unit
 
     /// <summary>Whether the unit drives the player's interface itself; false in the base.</summary>
     public virtual bool UpdatePlayerInterface() => false;
+
+    /// <summary>True when this unit is its own team's controlled unit (the player's, or a tournament opponent's).</summary>
+    private bool IsItsTeamsControlledUnit() => team is not null && team.unitSelected == this;
+
+    /// <summary>Whether this is the unit the player steers.</summary>
+    protected bool IsControlledByPlayer()
+    {
+        var input = UserInterface.instance;
+        return input && input.UnitSelected == this;
+    }
+
+    /// <summary>Shows the selection star over the unit (the friendly or the enemy one), or hides it.</summary>
+    public void SetStar(bool isSelected)
+    {
+        if (starSlot is null || !skeletonAnimation)
+        {
+            return;
+        }
+        if (!isSelected)
+        {
+            ClearStar();
+            return;
+        }
+        var star = IsFriendlyTeam(team) ? "Starwdropshadow" : "StarEnemy";
+        SetSlot(skeletonAnimation, starSlot.Name, star);
+    }
+
+    /// <summary>The player's feedback on choosing the unit: a sound, the selection ring, and a salute when standing.</summary>
+    public void SelectedUnit()
+    {
+        SoundManager.PlayRandomSound("UnitSelected", Game.MainCameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
+        var ring = AssetCache.GetEffect(type == Type.GIANT_BOSS || type == Type.GIANT_LEADER ? "UnitSelectLarge" : "UnitSelect");
+        if (ring)
+        {
+            ring.transform.position = transform.position;
+            ring.transform.SetParent(transform, true);
+        }
+        if (!skeletonAnimation)
+        {
+            return;
+        }
+        var current = skeletonAnimation.state.GetCurrent(0);
+        if (current is not null && Array.IndexOf(standAnimations, current.Animation.Name) >= 0)
+        {
+            var salute = skeletonAnimation.state.SetAnimation(0, unitSelectedAnimation, false);
+            if (salute is not null)
+            {
+                salute.TimeScale = 1f;
+            }
+        }
+    }
+
+    private void ClearStar()
+    {
+        if (starSlot is not null && skeletonAnimation)
+        {
+            skeletonAnimation.skeleton.SetAttachment(starSlot.Name, null);
+        }
+    }
 }

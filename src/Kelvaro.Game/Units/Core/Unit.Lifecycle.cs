@@ -1,6 +1,8 @@
 namespace Kelvaro;
 
-/// <summary>Readying a pooled instance, its skeleton's events, slots, cost, selection, health bar, death and removal.</summary>
+/// <summary>
+/// Making and readying a pooled instance, its cost, death and removal.
+/// </summary>
 public partial class Unit
 {
     /// <summary>Seconds a dead unit lies on the field before its object goes back to the pool.</summary>
@@ -110,6 +112,24 @@ public partial class Unit
         }
     }
 
+    /// <summary>
+    /// For a kind's tuning that readying changes: the first readying records the template's value, every
+    /// later one puts it back, so upgrades and overrides never compound across pool reuse. Call before
+    /// <see cref="Init"/> of the base, which marks the instance readied.
+    /// </summary>
+    protected void StartFromTemplate<T>(ref T value, ref T templateValue)
+        where T : struct
+    {
+        if (hasInited)
+        {
+            value = templateValue;
+        }
+        else
+        {
+            templateValue = value;
+        }
+    }
+
     /// <summary>Builds the arms-only run clip once per instance, before its first frame.</summary>
     protected override void Start()
     {
@@ -123,165 +143,6 @@ public partial class Unit
         {
             basicRunWithOnlyArms = data.CreateClipFromBones("RunWithOnlyArms", source, static bone => bone.Contains("arm", StringComparison.Ordinal));
         }
-    }
-
-    /// <summary>Damage and mining happen on named events of the skeleton's clips; footsteps and swings sound on "Sound".</summary>
-    private void HandleAnimationEvent(TrackEntry entry, AnimationEvent e)
-    {
-        switch (e.Name)
-        {
-            case "Hit":
-            case "hit":
-                if (type == Type.GIANT || type == Type.GIANT_BOSS || type == Type.GIANT_LEADER)
-                {
-                    GroundSlam();
-                }
-                Hit();
-                break;
-            case "Mine":
-                Mine();
-                break;
-            case "Sound":
-                PlayEventSound(e);
-                break;
-        }
-    }
-
-    /// <summary>A giant's blow shakes the ground where it lands, further ahead for the bigger giants' reach.</summary>
-    private void GroundSlam()
-    {
-        var reach = type == Type.GIANT_BOSS ? 1.9f : type == Type.GIANT_LEADER ? 1.7f : 1f;
-        SoundManager.PlayRandomSound("GiantThump", transform.position, 0.6f, false, 100, SoundManager.MIXER_GROUP.DUCK1);
-        var slam = AssetCache.GetEffect("GroundSlam");
-        if (!slam)
-        {
-            return;
-        }
-        var position = transform.position;
-        var x = position.x;
-        var clip = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
-        switch (clip?.Animation.Name)
-        {
-            case "Giant-Attack":
-                x += directionFacing * reach * 1.8f;
-                break;
-            case "Giant-Attack2":
-                x += directionFacing * reach * 2.2f;
-                break;
-            case "Giant-Stomp":
-                // The stomp lands under the giant's own foot, whatever its size.
-                x += directionFacing * 0.7f;
-                break;
-        }
-        slam.transform.position = new Vector3(x, position.y, position.y);
-    }
-
-    /// <summary>
-    /// A "Sound" event names its group in its text (line breaks from the clip editor dropped) and its volume
-    /// in its number, 0 meaning full volume. "Step" is a footstep: it sounds on the grass, and giants add
-    /// their own thud.
-    /// </summary>
-    private void PlayEventSound(AnimationEvent e)
-    {
-        var text = e.String;
-        if (text is null)
-        {
-            return;
-        }
-        var volume = e.Float == 0f ? 1f : e.Float;
-        // Replace hands back the same string when there is nothing to drop, so footsteps allocate nothing.
-        var sound = text.Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
-        var position = transform.position;
-        if (sound == "Step")
-        {
-            if (type == Type.GIANT)
-            {
-                SoundManager.PlayRandomSound("FootstepGiant", position, volume, false, 255, SoundManager.MIXER_GROUP.DUCK3);
-            }
-            else if (type == Type.GIANT_BOSS || type == Type.GIANT_LEADER)
-            {
-                SoundManager.PlayRandomSound("FootstepBossGiant", position, volume, false, 255, SoundManager.MIXER_GROUP.DUCK1);
-            }
-            sound = "FootstepGrass";
-        }
-        SoundManager.PlayRandomSound(sound, position, volume, false, 200, SoundManager.MIXER_GROUP.DUCK2);
-    }
-
-    /// <summary>A swing of the pickaxe; miners dig gold on it.</summary>
-    public virtual void Mine()
-    {
-    }
-
-    /// <summary>The skeleton back to its setup pose.</summary>
-    public virtual void SetToSetupPose()
-    {
-        if (skeletonAnimation)
-        {
-            skeletonAnimation.skeleton.SetToSetupPose();
-        }
-    }
-
-    /// <summary>The five template attachments into their slots.</summary>
-    public virtual void SetSlots(SkeletonAnimation renderer)
-    {
-        SetSlot(renderer, SLOT_ARROW, slot_arrow1);
-        SetSlot(renderer, SLOT_HELMET, slot_helm);
-        SetSlot(renderer, SLOT_WEAPON, slot_weapon);
-        SetSlot(renderer, SLOT_BAG, slot_bag);
-        SetSlot(renderer, SLOT_QUIVER, slot_quiver);
-    }
-
-    /// <summary>Puts a skin's attachment for the slot at an upgrade level on the skeleton ("" when the skin maps none).</summary>
-    protected void SetSkinSlot(SkeletonAnimation skeleton, Skin.SkinableUnit unit, string skinName, string slot, int level) =>
-        SetSlot(skeleton, slot, SkinData.GetAttachment(unit, skinName, slot, level) ?? "");
-
-    /// <summary>
-    /// One attachment into one slot. An empty attachment changes nothing; one the skeleton lacks is logged
-    /// and the slot stays as it was.
-    /// </summary>
-    public virtual void SetSlot(SkeletonAnimation renderer, string slot, string attachment)
-    {
-        if (string.IsNullOrEmpty(attachment))
-        {
-            return;
-        }
-        try
-        {
-            renderer.skeleton.SetAttachment(slot, attachment);
-        }
-        catch (ArgumentException failure)
-        {
-            Debug.Log("Can't find skin: " + failure.Message);
-        }
-    }
-
-    /// <summary>The kinds put their upgrade and skin attachments here; the base has none.</summary>
-    public virtual void SetSlotsFromCampaignData(SkeletonAnimation renderer)
-    {
-    }
-
-    /// <summary>The kinds put a skin's attachments at an upgrade level on a screen skeleton here; the base has none.</summary>
-    public virtual void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
-    {
-    }
-
-    /// <summary>A level's attachments for this kind, in the same slot order as <see cref="SetSlots"/>.</summary>
-    public void SetCustomSlots(SkeletonAnimation renderer, Level.UnitOverrides unitOverrides)
-    {
-        SetSlot(renderer, SLOT_ARROW, unitOverrides.slot_arrow);
-        SetSlot(renderer, SLOT_HELMET, unitOverrides.slot_helm);
-        SetSlot(renderer, SLOT_WEAPON, unitOverrides.slot_weapon);
-        SetSlot(renderer, SLOT_BAG, unitOverrides.slot_bag);
-        SetSlot(renderer, SLOT_QUIVER, unitOverrides.slot_quiver);
-    }
-
-    /// <summary>Empties the upgradeable slots; the bag stays.</summary>
-    public void ResetUpgradeSlots()
-    {
-        slot_helm = "";
-        slot_weapon = "";
-        slot_arrow1 = "";
-        slot_quiver = "";
     }
 
     /// <summary>
@@ -324,76 +185,6 @@ public partial class Unit
         }
         var dir = team.direction;
         return transform.position.x * dir < team.wall.transform.position.x * dir;
-    }
-
-    /// <summary>Shows the selection star over the unit (the friendly or the enemy one), or hides it.</summary>
-    public void SetStar(bool isSelected)
-    {
-        if (starSlot is null || !skeletonAnimation)
-        {
-            return;
-        }
-        if (!isSelected)
-        {
-            ClearStar();
-            return;
-        }
-        var star = IsFriendlyTeam(team) ? "Starwdropshadow" : "StarEnemy";
-        SetSlot(skeletonAnimation, starSlot.Name, star);
-    }
-
-    /// <summary>The player's feedback on choosing the unit: a sound, the selection ring, and a salute when standing.</summary>
-    public void SelectedUnit()
-    {
-        SoundManager.PlayRandomSound("UnitSelected", Game.MainCameraPosition(), 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
-        var ring = AssetCache.GetEffect(type == Type.GIANT_BOSS || type == Type.GIANT_LEADER ? "UnitSelectLarge" : "UnitSelect");
-        if (ring)
-        {
-            ring.transform.position = transform.position;
-            ring.transform.SetParent(transform, true);
-        }
-        if (!skeletonAnimation)
-        {
-            return;
-        }
-        var current = skeletonAnimation.state.GetCurrent(0);
-        if (current is not null && Array.IndexOf(standAnimations, current.Animation.Name) >= 0)
-        {
-            var salute = skeletonAnimation.state.SetAnimation(0, unitSelectedAnimation, false);
-            if (salute is not null)
-            {
-                salute.TimeScale = 1f;
-            }
-        }
-    }
-
-    /// <summary>Makes the floating health bar over the hit box, hidden until the unit is hurt.</summary>
-    public virtual void CreateHealthBar()
-    {
-        var box = boxCollider2d ? boxCollider2d.bounds : new Bounds(transform.position, Vector3.zero);
-        AttachHealthBar(new Vector3(box.center.x, box.max.y + healthBarHeadOffset, 0f), 0.37f);
-    }
-
-    /// <summary>
-    /// Makes a "HealthBarCanvas" child at a world position, scaled by the factor, keeps its bar as
-    /// <see cref="healthBar"/> and hides it. Without the template the unit simply has no bar.
-    /// </summary>
-    protected void AttachHealthBar(Vector3 position, float scale)
-    {
-        var template = Resources.Load("HealthBarCanvas");
-        if (!template)
-        {
-            return;
-        }
-        var bar = Instantiate(template);
-        bar.transform.SetParent(transform, true);
-        bar.transform.position = position;
-        bar.transform.localScale *= scale;
-        healthBar = FindHealthBar();
-        if (healthBar)
-        {
-            healthBar.gameObject.SetActive(false);
-        }
     }
 
     /// <summary>Moves the unit and gives its skeleton the depth of its new height.</summary>
@@ -507,17 +298,30 @@ public partial class Unit
 
     private static string RandomEntry(string[] entries) => entries[Random.Range(0, entries.Length)];
 
-    private void ClearStar()
-    {
-        if (starSlot is not null && skeletonAnimation)
-        {
-            skeletonAnimation.skeleton.SetAttachment(starSlot.Name, null);
-        }
-    }
-
     private bool IsFriendlyTeam(Team? candidate)
     {
         var game = Game.instance;
         return candidate is not null && game && game.friendlyTeam == candidate;
+    }
+
+    /// <summary>Whether a tournament is running with that avatar; its perks go to the player's side only.</summary>
+    internal static bool HasTournamentAvatar(TournamentData.AvatarType avatar) =>
+        CampaignData.IsInTournamentMode() && TournamentData.GetAvatarType() == avatar;
+
+    /// <summary>
+    /// Sends the projectiles stuck in the unit back to their pools before it swings or raises its shield. A
+    /// projectile sticks as a direct child of the unit's object; the walk runs backwards because each one
+    /// detaches itself.
+    /// </summary>
+    public void RemoveAllArrows()
+    {
+        for (var i = transform.childCount - 1; i >= 0; i--)
+        {
+            var arrow = transform.GetChild(i).gameObject.GetComponent<Arrow>();
+            if (arrow)
+            {
+                arrow.SetInActive();
+            }
+        }
     }
 }

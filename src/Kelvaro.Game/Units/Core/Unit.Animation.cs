@@ -1,0 +1,484 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The unit's skeleton: choosing the body clip each frame, the shield overlay, playing clips, the
+/// questions about what plays, the skeleton's timed events (sounds, the ground slam, the pickaxe) and
+/// the hand bone projectiles leave from. Track 0 plays the body clip, track 1 the shield overlay.
+/// </summary>
+public partial class Unit
+{
+    /// <summary>The skeleton flipped to the facing, scaled for the unit's height and drawn at its depth.</summary>
+    protected void PresentSkeleton()
+    {
+        if (skeletonAnimation)
+        {
+            var skeleton = skeletonAnimation.skeleton;
+            skeleton.ScaleX = directionFacing == -1f ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
+            skeletonAnimation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
+        }
+        if (skeletonRenderer)
+        {
+            Game.SetRenderLayer(skeletonRenderer.gameObject, (GameObject?)null);
+        }
+    }
+
+    /// <summary>Track 1 while the shield is up, coming down, or gone; see the class summary.</summary>
+    private void UpdateShieldOverlay()
+    {
+        if (!skeletonAnimation)
+        {
+            return;
+        }
+        var state = skeletonAnimation.state;
+        var overlay = state.GetCurrent(1);
+        var up = IsBlocking() && !IsStunned();
+        if (!up)
+        {
+            if (string.IsNullOrEmpty(neutralAnimationAfterBlocking))
+            {
+                state.ClearTrack(1);
+            }
+            else if (IsInBlockAnimation() && !IsAttacking(false))
+            {
+                PlayAnimation(neutralAnimationAfterBlocking, false, 1f, 1, false);
+            }
+            else if (overlay is not null && overlay.TrackTime > 0.98f && overlay.Animation.Name == neutralAnimationAfterBlocking)
+            {
+                state.SetEmptyAnimation(1, 0.2f);
+            }
+            else if (IsAttacking(false))
+            {
+                state.ClearTrack(1);
+            }
+            return;
+        }
+        if (IsAttacking(false))
+        {
+            state.SetEmptyAnimation(1, 0.4f);
+        }
+        else if (blockAnimations.Length == 0)
+        {
+            PlayAnimation(neutralAnimationAfterBlocking, false, 1f, 1, false);
+        }
+        else if (overlay is not null)
+        {
+            var column = ai is null ? 0 : ai.colInFormation;
+            var index = IsControlledByPlayer() ? 0 : Math.Clamp(column, 0, blockAnimations.Length - 1);
+            PlayAnimation(blockAnimations[index], true, 1f, 1, false);
+        }
+        else
+        {
+            // The block clip follows on a later frame, once the neutral clip holds the track.
+            PlayAnimation(neutralAnimationAfterBlocking, false, 1f, 1, false);
+        }
+    }
+
+    /// <summary>Run, stand or idle on track 0, chosen from the body's speed and the last run command.</summary>
+    private void ChooseBodyClip(float now)
+    {
+        var speed = BodySpeed();
+        if (IsRunning())
+        {
+            if (speed < 0.1f)
+            {
+                PlayIfChosen(StandChoice(), true, 1f, 0);
+            }
+            else
+            {
+                PlayIfChosen(RunChoice(), true, GetRunModifier(), 0);
+            }
+            return;
+        }
+        if (speed > 0.3f && now - lastRunCommand < RUN_COMMAND_MEMORY)
+        {
+            PlayIfChosen(RunChoice(), true, GetRunModifier(), 0);
+            var entry = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
+            if (entry is not null)
+            {
+                entry.TrackTime = RandomPhase();
+            }
+            return;
+        }
+        if (IsInUnitSelectAnimation())
+        {
+            return;
+        }
+        var enemyFront = team?.enemyTeam?.mostForwardUnit;
+        if (idleAnimations.Length > 0 && enemyFront && now - lastIdleAnimationPlayTime > idleAnimationGapTime
+            && Random.value < idleAnimationChance && Math.Abs(enemyFront.transform.position.x - transform.position.x) > 12f)
+        {
+            PlayIfChosen(RandomClip(idleAnimations), idleAnimationGapTime == 0f, 1f, 0);
+            lastIdleAnimationPlayTime = now;
+        }
+        if (!IsInIdle() || IsBlocking())
+        {
+            var stand = StandChoice();
+            var current = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
+            if (current is not null && current.Next is null)
+            {
+                PlayIfChosen(stand, true, 1f, 0);
+            }
+        }
+    }
+
+    /// <summary>A random stand clip, or a stand-while-blocking one with the shield up; the first list is drawn from either way.</summary>
+    private string? StandChoice()
+    {
+        var choice = RandomClip(standAnimations);
+        if (IsBlocking() && standWhileBlockingAnimations.Length > 0)
+        {
+            choice = RandomClip(standWhileBlockingAnimations);
+        }
+        return choice;
+    }
+
+    /// <summary>A random run clip, or a run-while-blocking one with the shield up; the first list is drawn from either way.</summary>
+    private string? RunChoice()
+    {
+        var choice = RandomClip(runAnimations);
+        if (IsBlocking() && runWhileBlockingAnimations.Length > 0)
+        {
+            choice = RandomClip(runWhileBlockingAnimations);
+        }
+        return choice;
+    }
+
+    /// <summary>
+    /// A uniform entry of a clip list, or null for an empty list (a template without the clip): the caller
+    /// then skips the clip instead of failing.
+    /// </summary>
+    protected static string? RandomClip(string[] clips) => clips.Length == 0 ? null : clips[Random.Range(0, clips.Length)];
+
+    /// <summary>Plays a chosen clip; nothing when the list it came from was empty.</summary>
+    private TrackEntry? PlayIfChosen(string? clip, bool loop, float timeScale, int track) =>
+        clip is null ? null : PlayAnimation(clip, loop, timeScale, track, false);
+
+    /// <summary>A random start point in [0, 1) s, so units that start a clip together do not move in step.</summary>
+    protected static float RandomPhase()
+    {
+        var phase = Random.value;
+        return phase >= 1f ? 0f : phase;
+    }
+
+    /// <summary>At the end of a battle the level may make the unit run home, cheer or stand still; true when it did.</summary>
+    public bool EndOfGameAnimationUpdate()
+    {
+        if (IsStunned())
+        {
+            PhysicsDragAndBounds();
+            return false;
+        }
+        var level = Level.instance;
+        if (!level)
+        {
+            return false;
+        }
+        var unitTeam = team;
+        if (unitTeam is not null && level.ShouldRunHome(this))
+        {
+            if (rigidbody2d)
+            {
+                rigidbody2d.drag = runningDrag;
+                rigidbody2d.AddForce(new Vector2(-runPower * unitTeam.direction, 0f));
+            }
+            if (skeletonAnimation)
+            {
+                var skeleton = skeletonAnimation.skeleton;
+                // The unit faces its own castle; directionFacing is left as it was.
+                skeleton.ScaleX = unitTeam.direction == 1 ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
+                var current = skeletonAnimation.state.GetCurrent(0);
+                if (runAnimations.Length > 0 && (current is null || current.Animation.Name != runAnimations[0]))
+                {
+                    skeletonAnimation.state.ClearTrack(1);
+                    PlayWithRandomPhase(runAnimations[0]);
+                }
+            }
+            return true;
+        }
+        if (level.ShouldUnitCheer(this))
+        {
+            if (skeletonAnimation)
+            {
+                var current = skeletonAnimation.state.GetCurrent(0);
+                if (current is null || current.Animation.Name != "Cheering")
+                {
+                    PlayWithRandomPhase("Cheering");
+                }
+            }
+            SetDrag(staticDrag);
+            return true;
+        }
+        if (level.ShouldUnitStandStill(this))
+        {
+            if (standAnimations.Length > 0)
+            {
+                PlayAnimation(standAnimations[0], true, 1f, 0, false);
+            }
+            SetDrag(staticDrag);
+            return true;
+        }
+        return false;
+    }
+
+    private void PlayWithRandomPhase(string clip)
+    {
+        var entry = PlayAnimation(clip, true, 1f, 0, false);
+        if (entry is not null)
+        {
+            entry.TrackTime = RandomPhase();
+        }
+    }
+
+    /// <summary>
+    /// Plays, queues or clears a clip. Queued (<paramref name="playAfter"/>): nothing when a different clip is
+    /// already queued; else the clip goes after the current entry. Not queued: an empty name clears the track,
+    /// and a clip that already plays at the same speed is left alone (null is returned).
+    /// </summary>
+    public TrackEntry? PlayAnimation(string animation, bool loop, float timeScale, int track, bool playAfter)
+    {
+        if (!skeletonAnimation)
+        {
+            return null;
+        }
+        var state = skeletonAnimation.state;
+        var current = state.GetCurrent(track);
+        if (playAfter)
+        {
+            if (current?.Next is { } queued && queued.Animation.Name != animation)
+            {
+                return null;
+            }
+            var added = state.AddAnimation(track, animation, loop, 0f);
+            if (added is null)
+            {
+                return null;
+            }
+            var next = current?.Next ?? added;
+            next.TimeScale = timeScale;
+            return next;
+        }
+        if (string.IsNullOrEmpty(animation))
+        {
+            state.ClearTrack(track);
+            return null;
+        }
+        if (current is null || current.Animation.Name != animation || current.TimeScale != timeScale)
+        {
+            var entry = state.SetAnimation(track, animation, loop);
+            if (entry is not null)
+            {
+                entry.TimeScale = timeScale;
+            }
+            return entry;
+        }
+        return null;
+    }
+
+    /// <summary>Damage and mining happen on named events of the skeleton's clips; footsteps and swings sound on "Sound".</summary>
+    private void HandleAnimationEvent(TrackEntry entry, AnimationEvent e)
+    {
+        switch (e.Name)
+        {
+            case "Hit":
+            case "hit":
+                if (type == Type.GIANT || type == Type.GIANT_BOSS || type == Type.GIANT_LEADER)
+                {
+                    GroundSlam();
+                }
+                Hit();
+                break;
+            case "Mine":
+                Mine();
+                break;
+            case "Sound":
+                PlayEventSound(e);
+                break;
+        }
+    }
+
+    /// <summary>A giant's blow shakes the ground where it lands, further ahead for the bigger giants' reach.</summary>
+    private void GroundSlam()
+    {
+        var reach = type == Type.GIANT_BOSS ? 1.9f : type == Type.GIANT_LEADER ? 1.7f : 1f;
+        SoundManager.PlayRandomSound("GiantThump", transform.position, 0.6f, false, 100, SoundManager.MIXER_GROUP.DUCK1);
+        var slam = AssetCache.GetEffect("GroundSlam");
+        if (!slam)
+        {
+            return;
+        }
+        var position = transform.position;
+        var x = position.x;
+        var clip = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
+        switch (clip?.Animation.Name)
+        {
+            case "Giant-Attack":
+                x += directionFacing * reach * 1.8f;
+                break;
+            case "Giant-Attack2":
+                x += directionFacing * reach * 2.2f;
+                break;
+            case "Giant-Stomp":
+                // The stomp lands under the giant's own foot, whatever its size.
+                x += directionFacing * 0.7f;
+                break;
+        }
+        slam.transform.position = new Vector3(x, position.y, position.y);
+    }
+
+    /// <summary>
+    /// A "Sound" event names its group in its text (line breaks from the clip editor dropped) and its volume
+    /// in its number, 0 meaning full volume. "Step" is a footstep: it sounds on the grass, and giants add
+    /// their own thud.
+    /// </summary>
+    private void PlayEventSound(AnimationEvent e)
+    {
+        var text = e.String;
+        if (text is null)
+        {
+            return;
+        }
+        var volume = e.Float == 0f ? 1f : e.Float;
+        // Replace hands back the same string when there is nothing to drop, so footsteps allocate nothing.
+        var sound = text.Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
+        var position = transform.position;
+        if (sound == "Step")
+        {
+            if (type == Type.GIANT)
+            {
+                SoundManager.PlayRandomSound("FootstepGiant", position, volume, false, 255, SoundManager.MIXER_GROUP.DUCK3);
+            }
+            else if (type == Type.GIANT_BOSS || type == Type.GIANT_LEADER)
+            {
+                SoundManager.PlayRandomSound("FootstepBossGiant", position, volume, false, 255, SoundManager.MIXER_GROUP.DUCK1);
+            }
+            sound = "FootstepGrass";
+        }
+        SoundManager.PlayRandomSound(sound, position, volume, false, 200, SoundManager.MIXER_GROUP.DUCK2);
+    }
+
+    /// <summary>A swing of the pickaxe; miners dig gold on it.</summary>
+    public virtual void Mine()
+    {
+    }
+
+    /// <summary>The skeleton back to its setup pose.</summary>
+    public virtual void SetToSetupPose()
+    {
+        if (skeletonAnimation)
+        {
+            skeletonAnimation.skeleton.SetToSetupPose();
+        }
+    }
+
+    /// <summary>A fall clip plays on track 0 before 90 % of its end.</summary>
+    public bool IsFalling() => PlaysFrom(0, fallAnimations) is { } entry && entry.AnimationTime < 0.9f * entry.AnimationEnd;
+
+    /// <summary>A run clip (with or without the shield) plays on track 0.</summary>
+    public bool IsRunning() => PlaysFrom(0, runAnimations) is not null || PlaysFrom(0, runWhileBlockingAnimations) is not null;
+
+    /// <summary>A stand clip plays on track 0.</summary>
+    public bool IsInStandAnimation() => PlaysFrom(0, standAnimations) is not null;
+
+    /// <summary>An idle clip plays on track 0 before 95 % of its end, or loops.</summary>
+    public bool IsInIdle() => PlaysFrom(0, idleAnimations) is { } entry && (entry.AnimationTime < 0.95f * entry.AnimationEnd || entry.Loop);
+
+    /// <summary>The selection clip plays on track 0 before 90 % of its end.</summary>
+    public bool IsInUnitSelectAnimation()
+    {
+        var entry = Current(0);
+        return entry is not null && entry.Animation.Name == unitSelectedAnimation && entry.AnimationTime < 0.9f * entry.AnimationEnd;
+    }
+
+    /// <summary>A block clip plays on track 1 and track 0's time is before 90 % of track 1's end (the time is track 0's).</summary>
+    public bool IsInBlockAnimation()
+    {
+        var body = Current(0);
+        return body is not null && PlaysFrom(1, blockAnimations) is { } overlay && body.AnimationTime < 0.9f * overlay.AnimationEnd;
+    }
+
+    /// <summary>The neutral clip plays on track 1 and track 0's time is before 90 % of track 1's end.</summary>
+    public bool IsInBlockTransition()
+    {
+        var body = Current(0);
+        var overlay = Current(1);
+        return body is not null && overlay is not null && !string.IsNullOrEmpty(neutralAnimationAfterBlocking)
+            && overlay.Animation.Name == neutralAnimationAfterBlocking && body.AnimationTime < 0.9f * overlay.AnimationEnd;
+    }
+
+    /// <summary>An attack clip is between 40 % and 80 % of its end: the unit is committed to its direction.</summary>
+    public virtual bool IsAtEndOfAttackAnimationAndSoCanNotChangeDirections()
+    {
+        var entry = AttackEntry();
+        return entry is not null && 0.4f * entry.AnimationEnd < entry.AnimationTime && entry.AnimationTime < 0.8f * entry.AnimationEnd;
+    }
+
+    /// <summary>An attack clip plays on track 0 before 95 % of its end (85 % when asked whether it is close to finishing).</summary>
+    public virtual bool IsAttacking(bool checkIfCloseToFinishing)
+    {
+        var entry = AttackEntry();
+        var fraction = checkIfCloseToFinishing ? 0.85f : 0.95f;
+        return entry is not null && entry.AnimationTime < fraction * entry.AnimationEnd;
+    }
+
+    /// <summary>An attack-while-blocking clip plays on track 0 before its end.</summary>
+    public bool IsAttackingWhileBlocking() => PlaysFrom(0, attackWhileBlockingAnimations) is { } entry && entry.AnimationTime < entry.AnimationEnd;
+
+    /// <summary>The track-0 entry when it plays one of the attack clips, else null.</summary>
+    protected TrackEntry? AttackEntry() =>
+        PlaysFrom(0, attackAnimations) ?? PlaysFrom(0, attackAnimationsSecondLine) ?? PlaysFrom(0, attackWhileBlockingAnimations);
+
+    /// <summary>The track's entry when its clip is one of the list, else null (also without a skeleton).</summary>
+    protected TrackEntry? PlaysFrom(int track, string[] clips)
+    {
+        var entry = Current(track);
+        if (entry is null)
+        {
+            return null;
+        }
+        var name = entry.Animation.Name;
+        for (var i = 0; i < clips.Length; i++)
+        {
+            if (clips[i] == name)
+            {
+                return entry;
+            }
+        }
+        return null;
+    }
+
+    private TrackEntry? Current(int track) => skeletonAnimation ? skeletonAnimation.state.GetCurrent(track) : null;
+
+    /// <summary>The skeleton's own speed (1 without a skeleton).</summary>
+    private float SkeletonTimeScale
+    {
+        get => skeletonAnimation ? skeletonAnimation.timeScale : 1f;
+        set
+        {
+            if (skeletonAnimation)
+            {
+                skeletonAnimation.timeScale = value;
+            }
+        }
+    }
+
+    /// <summary>Where thrown and shot projectiles leave: the hand bone "minerarm4" in the world, its skeleton place scaled by the skeleton object, mirrored with the unit.</summary>
+    protected Vector3 HandPoint()
+    {
+        var position = transform.position;
+        var origin = new Vector3(position.x, position.y, 0f);
+        if (!skeletonAnimation)
+        {
+            return origin;
+        }
+        var skeleton = skeletonAnimation.skeleton;
+        var hand = skeleton.FindBone("minerarm4");
+        if (hand is null)
+        {
+            return origin;
+        }
+        skeleton.UpdateWorldTransform();
+        var scale = skeletonAnimation.transform.localScale.x;
+        var side = Mathf.Sign(transform.localScale.x);
+        return origin + new Vector3(hand.WorldX * scale * side, hand.WorldY * scale, 0f);
+    }
+}

@@ -1,0 +1,105 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The unit's health bar: made and placed at readying, coloured by side, shown while health changes.
+/// </summary>
+public partial class Unit
+{
+    /// <summary>Makes the floating health bar over the hit box, hidden until the unit is hurt.</summary>
+    public virtual void CreateHealthBar()
+    {
+        var box = boxCollider2d ? boxCollider2d.bounds : new Bounds(transform.position, Vector3.zero);
+        AttachHealthBar(new Vector3(box.center.x, box.max.y + healthBarHeadOffset, 0f), 0.37f);
+    }
+
+    /// <summary>
+    /// Makes a "HealthBarCanvas" child at a world position, scaled by the factor, keeps its bar as
+    /// <see cref="healthBar"/> and hides it. Without the template the unit simply has no bar.
+    /// </summary>
+    protected void AttachHealthBar(Vector3 position, float scale)
+    {
+        var template = Resources.Load("HealthBarCanvas");
+        if (!template)
+        {
+            return;
+        }
+        var bar = Instantiate(template);
+        bar.transform.SetParent(transform, true);
+        bar.transform.position = position;
+        bar.transform.localScale *= scale;
+        healthBar = FindHealthBar();
+        if (healthBar)
+        {
+            healthBar.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The bar is wanted while health is off full by at least 1 and changed less than
+    /// <see cref="healthBarShowTimeAfterChange"/> ago; a bar that comes up starts at the health ratio and
+    /// then eases toward it by a tenth of the gap per frame.
+    /// </summary>
+    public virtual void UpdateHealthBar()
+    {
+        if (!UserInterface.instance || !healthBar)
+        {
+            return;
+        }
+        UpdateHealthBarStatus();
+        ShowHealthBarWhile(MathF.Abs(health - maxHealth) >= 1f && Time.time - lastHealthChange < healthBarShowTimeAfterChange);
+    }
+
+    /// <summary>
+    /// Hides the bar unless it is wanted. A bar that comes up starts at the health ratio; while up it eases
+    /// toward the ratio by a tenth of the gap per frame and takes the unit's depth.
+    /// </summary>
+    protected void ShowHealthBarWhile(bool wanted)
+    {
+        var barObject = healthBar!.gameObject;
+        if (!wanted)
+        {
+            if (barObject.activeSelf)
+            {
+                barObject.SetActive(false);
+            }
+            return;
+        }
+        if (!barObject.activeSelf)
+        {
+            barObject.SetActive(true);
+            SetHealthBarAmount(health / maxHealth, 1f);
+        }
+        SetHealthBarAmount(health / maxHealth, 0.1f);
+        Game.SetRenderLayer(barObject, gameObject);
+    }
+
+    /// <summary>The health bar component among the unit's children, hidden ones included.</summary>
+    protected HealthBar? FindHealthBar() => GetComponentInChildren<HealthBar>(true);
+
+    /// <summary>The bar's colour: good on the player's side, bad on the other.</summary>
+    protected void ColourHealthBar(bool isFriendly)
+    {
+        if (healthBar && healthBar.bar)
+        {
+            healthBar.bar.color = isFriendly ? healthBar.goodColor : healthBar.badColor;
+        }
+    }
+
+    /// <summary>Eases the fill toward the ratio by the factor (1 sets it at once).</summary>
+    protected void SetHealthBarAmount(float ratio, float ease)
+    {
+        if (healthBar)
+        {
+            healthBar.SetBarAmount(ratio, ease);
+        }
+    }
+
+    /// <summary>The bar's status icons from the unit's effects.</summary>
+    protected void UpdateHealthBarStatus()
+    {
+        if (healthBar)
+        {
+            healthBar.UpdateStatus(this);
+        }
+    }
+}
