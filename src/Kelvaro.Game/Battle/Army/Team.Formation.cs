@@ -43,9 +43,6 @@ public partial class Team
         }
     }
 
-    /// <summary>The castle archers' step, filled in by the castle archers: it runs after the build queue.</summary>
-    partial void UpdateCastleArchers();
-
     /// <summary>
     /// While the battle has no winner, every listed unit thinks, except the one the player steers and those
     /// the level holds still or cheering; all of them count for the most forward unit (on a tie the earlier

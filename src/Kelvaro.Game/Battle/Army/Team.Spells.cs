@@ -1,5 +1,9 @@
 namespace Kelvaro;
 
+/// <summary>
+/// The team's spell table: the live spell of each item it has cast, which the kinds ask for their
+/// factors (a rage, a madness, a gold rush) while it lasts.
+/// </summary>
 public partial class Team
 {
     /// <summary>The live spell of each item this team has cast; at most one per item.</summary>

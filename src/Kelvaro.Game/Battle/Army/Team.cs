@@ -57,6 +57,9 @@ public partial class Team
     /// <summary>One formation per group.</summary>
     public Dictionary<Formation.Group, Formation> formations = new();
 
+    /// <summary>The four archers on this team's wall: made with the team, stepped after its build queue.</summary>
+    public CastleArchers castleArchers;
+
     /// <summary>Population committed: raised when a unit is queued, lowered when it is cancelled or removed.</summary>
     public int population;
 
@@ -171,7 +174,7 @@ public partial class Team
         }
         UpdateAverageMilitaryUnitPosition();
         UpdateBuildQueues();
-        UpdateCastleArchers();
+        castleArchers.Update();
         UpdateUnitDecisions();
         RefreshFormationWhenDue();
     }

@@ -6,7 +6,7 @@ namespace Kelvaro;
 /// overlays (briefing scroll, pause menu, end screens, tutorial prompts, speech bubble), so that other
 /// parts show and hide them through one object. Every reference is set on the scene object.
 /// </summary>
-public partial class Hud : Behaviour
+public class Hud : Behaviour
 {
     // The sound groups of the three stance toggles; the garrison's is the call to man the fort.
     private const string AttackSound = "Attack";
@@ -88,6 +88,21 @@ public partial class Hud : Behaviour
 
     /// <summary>Hidden at start during tournament battles, which cannot be restarted.</summary>
     public GameObject? restartButton;
+
+    /// <summary>The win screen, carrying its <see cref="WinMenu"/>; hidden until a win's delayed handling.</summary>
+    public GameObject? winScreen;
+
+    /// <summary>The campaign's defeat screen; hidden until a loss's delayed handling.</summary>
+    public GameObject? defeatScreen;
+
+    /// <summary>The panel shown after a lost endless night.</summary>
+    public GameObject? endlessNightsDefeatScreen;
+
+    /// <summary>The popup that shows newly opened unit kinds after some campaign wins.</summary>
+    public GameObject? unitUnlockedMenu;
+
+    /// <summary>The HUD's touch test; switched off while the item shop is open over the battle.</summary>
+    public GraphicRaycaster? raycaster;
 
     [NonSerialized]
     private int shownGold = int.MinValue;
