@@ -7,10 +7,6 @@ public class SpawnVilomera : Spell
     protected override void Start()
     {
         base.Start();
-        if (team is null)
-        {
-            return;
-        }
-        team.BuildUnit(Unit.Type.VILOMERA, true);
+        SummonForTeam(Unit.Type.VILOMERA, 1);
     }
 }

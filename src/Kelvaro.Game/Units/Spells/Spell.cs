@@ -88,6 +88,19 @@ public class Spell : Behaviour
         SoundManager.PlayRandomSound(sound, Game.MainCameraPosition(), volume, onlyIfOnScreen, 1, SoundManager.MIXER_GROUP.UI);
     }
 
+    /// <summary>Builds summoned units of the kind for the casting team at its castle, like trained units; none without a team.</summary>
+    protected void SummonForTeam(Unit.Type kind, int count)
+    {
+        if (team is null)
+        {
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            team.BuildUnit(kind, true);
+        }
+    }
+
     /// <summary>
     /// The attack rule of the sword and spear spells: the team attacks, has a unit of the kind, and its most
     /// forward unit is within 10 (horizontally) of its decision-making target.

@@ -8,17 +8,7 @@ public class SummonElite : Spell
     {
         base.Start();
         PlayInterfaceSound("SummonElite", 1f, false);
-        if (team is null)
-        {
-            return;
-        }
-        for (var i = 0; i < 4; i++)
-        {
-            team.BuildUnit(Unit.Type.RIDIZOZA_ELITE, true);
-        }
-        for (var i = 0; i < 4; i++)
-        {
-            team.BuildUnit(Unit.Type.ARCHER_ELITE, true);
-        }
+        SummonForTeam(Unit.Type.RIDIZOZA_ELITE, 4);
+        SummonForTeam(Unit.Type.ARCHER_ELITE, 4);
     }
 }

@@ -7,10 +7,6 @@ public class SummonGiant : Spell
     protected override void Start()
     {
         base.Start();
-        if (team is null)
-        {
-            return;
-        }
-        team.BuildUnit(Unit.Type.GIANT_LEADER, true);
+        SummonForTeam(Unit.Type.GIANT_LEADER, 1);
     }
 }

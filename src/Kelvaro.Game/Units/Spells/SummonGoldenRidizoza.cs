@@ -8,10 +8,6 @@ public class SummonGoldenRidizoza : Spell
     {
         base.Start();
         PlayInterfaceSound("GoldenRidizoza", 1f, false);
-        if (team is null)
-        {
-            return;
-        }
-        team.BuildUnit(Unit.Type.RIDIZOZA_GOLD, true);
+        SummonForTeam(Unit.Type.RIDIZOZA_GOLD, 1);
     }
 }
