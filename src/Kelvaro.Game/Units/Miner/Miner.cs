@@ -86,16 +86,8 @@ public class Miner : Unit
     /// </summary>
     public override void Init(Team? team)
     {
-        if (hasInited)
-        {
-            bagSize = originalBagSize;
-            miningRate = originalMiningRate;
-        }
-        else
-        {
-            originalBagSize = bagSize;
-            originalMiningRate = miningRate;
-        }
+        StartFromTemplate(ref bagSize, ref originalBagSize);
+        StartFromTemplate(ref miningRate, ref originalMiningRate);
         base.Init(team);
         ai = new MinerAi(this);
 

@@ -107,16 +107,8 @@ public class Rarevuda : Unit
     /// </summary>
     public override void Init(Team? team)
     {
-        if (hasInited)
-        {
-            stunDuration = originalStunDuration;
-            maxHealth = originalMaxHealth;
-        }
-        else
-        {
-            originalStunDuration = stunDuration;
-            originalMaxHealth = maxHealth;
-        }
+        StartFromTemplate(ref stunDuration, ref originalStunDuration);
+        StartFromTemplate(ref maxHealth, ref originalMaxHealth);
         base.Init(team);
 
         var isFriendly = IsFriendly(team);
@@ -419,20 +411,16 @@ public class Rarevuda : Unit
     public override void SetSlotsFromCampaignData(SkeletonAnimation skeleton)
     {
         var skin = GetCurrentSkin();
-        if (skin == SkinData.None)
+        if (skin != SkinData.None)
         {
-            return;
+            SetHelmetAndWeapon(skeleton, Skin.SkinableUnit.RAREVUDA, skin.name, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON),
+                CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_STUN));
         }
-        SetSkinSlot(skeleton, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_HELMET, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON));
-        SetSkinSlot(skeleton, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_STUN));
     }
 
     /// <summary>The hood and staff of a skin on a screen skeleton, at the given level.</summary>
-    public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
-    {
-        SetSkinSlot(graphic, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_HELMET, level);
-        SetSkinSlot(graphic, Skin.SkinableUnit.RAREVUDA, skin.name, SLOT_WEAPON, level);
-    }
+    public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level) =>
+        SetHelmetAndWeapon(graphic, Skin.SkinableUnit.RAREVUDA, skin.name, level, level);
 
     // The summon cooldown in seconds: a fifth shorter for its team's controlled caster (4 s against 5 s).
     private float SummonCooldownSeconds() => (IsTeamControlled() ? userControlledCooldownMultiplier : 1f) * SUMMON_COOLDOWN;

@@ -285,20 +285,16 @@ public class Zazedazavo : Unit
     public override void SetSlotsFromCampaignData(SkeletonAnimation skeleton)
     {
         var skin = GetCurrentSkin();
-        if (skin == SkinData.None)
+        if (skin != SkinData.None)
         {
-            return;
+            SetHelmetAndWeapon(skeleton, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SPEED),
+                CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD));
         }
-        SetSkinSlot(skeleton, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_HELMET, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SPEED));
-        SetSkinSlot(skeleton, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_WEAPON, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD));
     }
 
     /// <summary>The helmet and sword of a skin on a screen skeleton, at the given level.</summary>
-    public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level)
-    {
-        SetSkinSlot(graphic, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_HELMET, level);
-        SetSkinSlot(graphic, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, SLOT_WEAPON, level);
-    }
+    public override void SetSlotsForSkinSelect(SkeletonAnimation graphic, Skin skin, int level) =>
+        SetHelmetAndWeapon(graphic, Skin.SkinableUnit.ZAZEDAZAVO, skin.name, level, level);
 
     // The sword rage of this unit's own team, whichever team that is: whether it lives, its attack speed and
     // its damage factor; without a rage the factors stay neutral.
