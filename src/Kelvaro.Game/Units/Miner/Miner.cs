@@ -421,7 +421,7 @@ public class Miner : Unit
     // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases.
     private MinerGoldRush? GoldRush() => team?.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
 
-    private bool IsGoldRushActive() => GoldRush() is not null;
+    private bool IsGoldRushActive() => GoldRush() != null;
 
     private float GoldRushBagIncrease() => GoldRush() is { } rush ? rush.miningBagCapacityIncrease : 0f;
 

@@ -401,7 +401,7 @@ public class Ridizoza : Unit
     // without a madness the factors stay neutral.
     private RidizozaMadness? Madness() => team?.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
 
-    private bool IsMadnessActive() => Madness() is not null;
+    private bool IsMadnessActive() => Madness() != null;
 
     private float MadnessAttackSpeed() => Madness() is { } madness ? madness.ridizozaAttackSpeedIncrease : 1f;
 

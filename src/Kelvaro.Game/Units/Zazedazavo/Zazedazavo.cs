@@ -291,7 +291,7 @@ public class Zazedazavo : Unit
     // its damage factor; without a rage the factors stay neutral.
     private ZazedazavoRage? Rage() => team?.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
 
-    private bool IsRageActive() => Rage() is not null;
+    private bool IsRageActive() => Rage() != null;
 
     private float RageAttackSpeed() => Rage() is { } rage ? rage.zazedazavoAttackSpeedIncrease : 1f;
 
