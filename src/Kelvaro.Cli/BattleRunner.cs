@@ -77,8 +77,8 @@ public sealed class BattleRunner
     public bool Prepare()
     {
         wall.Start();
+        // Making the host resets the game's statics (the game subscribes its reset to every new host).
         host = new EngineHost(options);
-        ResetGameStatics();
         return LevelExists(settings.Level);
     }
 
@@ -257,35 +257,6 @@ public sealed class BattleRunner
             side.StatueHealth = team.statue ? team.statue.health : 0f;
         }
         return side;
-    }
-
-    /// <summary>The game's statics as a fresh process has them, so that several battles can run in one process.</summary>
-    public static void ResetGameStatics()
-    {
-        Game.instance = null;
-        Game.levelToLoad = Game.FALLBACK_LEVEL;
-        Game.personalityToLoad = null;
-        Level.instance = null;
-        Hud.instance = null;
-        UserInterface.instance = null;
-        Shop.instance = null;
-        TutorialArrow.instance = null;
-        CampaignData.ResetForNewRun();
-        ShopData.ResetForNewRun();
-        SkinData.ResetForNewRun();
-        LootBoxData.ResetForNewRun();
-        AchievementsData.ResetForNewRun();
-        TournamentData.ResetForNewRun();
-        EndlessNights.zombiesKilledBefore = 0;
-        UnitUnlocked.unitsToUnlock.Clear();
-        RecordData.isenterbattle = false;
-        QvCallback.DoGameTimes = 0;
-        QvCallback.QvdataMap.Clear();
-        KelvaroAnalytics.Service = null;
-        LoadingScreen.loadingAsyncOperation = null;
-        LoadingScreen.isManualMode = false;
-        LoadingScreen.previousLevel = "";
-        Unit.lastHealthRegenTime = 0f;
     }
 
     private sealed class SideCounts

@@ -3,8 +3,9 @@ namespace Kelvaro.Tests;
 
 /// <summary>
 /// One battle scene on a fresh engine host: the real content plus the test-only content, the game's
-/// components, a throw-away data folder, a seed. It resets the game's statics, lets the caller set the
-/// intent of the battle (level, save slot, stores), loads the scene "Game" and steps frames.
+/// components, a throw-away data folder, a seed. Making the host resets the game's statics; the fixture
+/// lets the caller set the intent of the battle (level, save slot, stores), loads the scene "Game" and
+/// steps frames.
 /// <code>
 /// using var battle = BattleFixture.Start("Test/DefenceStandard");
 /// battle.RunSeconds(2);
@@ -59,9 +60,7 @@ internal sealed class BattleFixture : IDisposable
     public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null)
     {
         Debug.Clear();
-        var host = new EngineHost(Options(seed, dataDirectory));
-        ResetGameStatics();
-        return host;
+        return new EngineHost(Options(seed, dataDirectory));
     }
 
     /// <summary>
@@ -94,9 +93,6 @@ internal sealed class BattleFixture : IDisposable
             throw new InvalidOperationException("The briefing scroll's button is not there to press");
         }
     }
-
-    /// <summary>The game's statics as a fresh process has them.</summary>
-    public static void ResetGameStatics() => Kelvaro.Cli.BattleRunner.ResetGameStatics();
 
     public static string NewDataDirectory()
     {

@@ -42,7 +42,18 @@ public sealed class EngineHost
         PlayerPrefs.Open(options.DataDirectory);
         Localization.Reset();
         WebRequests.Reset();
+        HostCreated?.Invoke();
     }
+
+    /// <summary>
+    /// Raised every time a host is made: at the end of its constructor, once the new host is
+    /// <see cref="Current"/> and the engine's own statics are fresh, so a handler may load content and read
+    /// preferences. Handlers run in the order they subscribed; a host made before a subscription does not
+    /// raise it for that handler. This is where code built on the engine resets its own statics, so each
+    /// host starts clean. An exception from a handler skips the later ones and leaves the constructor, as
+    /// any other fault in making a host does.
+    /// </summary>
+    public static event Action? HostCreated;
 
     /// <summary>The host that the static facades act on: the one made last.</summary>
     public static EngineHost Current => current ?? throw new InvalidOperationException("No engine host is running");

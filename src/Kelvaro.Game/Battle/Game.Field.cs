@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>The battlefield's furniture: gold mines, the barricade and the camera's range.</summary>
@@ -7,13 +9,13 @@ public partial class Game
     /// The gold-rush layout around the midpoint m of the two statues: offset from m, band fraction, and
     /// whether the mine is placed for the friendly side (left of m) or the enemy (right of it).
     /// </summary>
-    private static readonly (float Offset, float BandFraction, bool Friendly)[] goldRushMines =
-    {
+    private static readonly ImmutableArray<(float Offset, float BandFraction, bool Friendly)> goldRushMines =
+    [
         (-10.5f, 0.2f, true), (-10.5f, 0.8f, true), (10.5f, 0.2f, false), (10.5f, 0.8f, false),
         (-1.5f, 0.5f, true), (1.5f, 0.5f, false), (-1.5f, 0.2f, true), (1.5f, 0.8f, false),
         (-3.5f, 0.8f, true), (3.5f, 0.2f, false), (-3.5f, 0.2f, true), (3.5f, 0.8f, false),
         (-5.5f, 0.4f, true), (5.5f, 0.7f, false), (-4.8f, 0.7f, true), (4.8f, 0.4f, false),
-    };
+    ];
 
     /// <summary>The height of a band fraction: 0 the far edge, 1 the near edge.</summary>
     public static float BandHeight(float fraction) => BATTLEFIELD_TOP + (BATTLEFIELD_BOTTOM - BATTLEFIELD_TOP) * fraction;

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -122,10 +124,10 @@ public partial class Level : Behaviour
     public const float WALL_DEPTH = -1f;
 
     /// <summary>The six buildable kinds a finished campaign offers in every battle, in button order.</summary>
-    private static readonly Unit.Type[] allBuildableKinds =
-    {
+    private static readonly ImmutableArray<Unit.Type> allBuildableKinds =
+    [
         Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA, Unit.Type.GIANT,
-    };
+    ];
 
     /// <summary>The current level; set by <see cref="LoadLevel"/> and never cleared.</summary>
     public static Level? instance;
@@ -243,7 +245,7 @@ public partial class Level : Behaviour
         }
         if (CampaignData.isCampaignFinished)
         {
-            friendlyTeam.unitTypes = (Unit.Type[])allBuildableKinds.Clone();
+            friendlyTeam.unitTypes = [.. allBuildableKinds];
         }
         instance = this;
         gameObject.SetActive(true);

@@ -7,19 +7,19 @@ public static class LootBoxData
     public const int CHEST_UNLOCK_WITH_STARS_AMOUNT = 20;
 
     /// <summary>Stars for a won campaign battle.</summary>
-    public static int STARS_FOR_CAMPAIGN = 3;
+    public const int STARS_FOR_CAMPAIGN = 3;
 
     /// <summary>Stars for finishing the campaign.</summary>
-    public static int STARS_FOR_COMPLETING_CAMPAIGN = 5;
+    public const int STARS_FOR_COMPLETING_CAMPAIGN = 5;
 
     /// <summary>Stars for a survived endless night.</summary>
-    public static int STARS_FOR_ENDLESS_NIGHTS = 1;
+    public const int STARS_FOR_ENDLESS_NIGHTS = 1;
 
     /// <summary>Stars for a won tournament round.</summary>
-    public static int STARS_FOR_TOURNAMNET = 3;
+    public const int STARS_FOR_TOURNAMNET = 3;
 
     /// <summary>Stars for winning a tournament.</summary>
-    public static int STARS_FOR_WINNING_TOURNAMNET = 5;
+    public const int STARS_FOR_WINNING_TOURNAMNET = 5;
 
     private static int stars;
     private static int starChestsToCollect;

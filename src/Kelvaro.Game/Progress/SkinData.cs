@@ -76,6 +76,7 @@ public class SkinData : Behaviour
     {
         currentSkinForEachUnit.Clear();
         skins = null;
+        none = null;
     }
 
     private static Skin[] LoadSkins() => skins ??= Resources.LoadAll<Skin>("Skins");

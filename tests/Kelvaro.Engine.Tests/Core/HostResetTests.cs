@@ -28,6 +28,36 @@ public class HostResetTests
         Assert.True(isClean(), service);
     }
 
+    [Fact]
+    public void Each_new_host_raises_host_created_once_it_is_current_and_fresh_calling_handlers_in_subscription_order()
+    {
+        TestEngine.Create();
+        Time.timeScale = 0f;
+        PlayerPrefs.SetInt("left", 1);
+        var calls = new List<string>();
+        Action first = () => calls.Add("first " + EngineHost.Current.GetHashCode() + " " + Time.timeScale + " " + PlayerPrefs.HasKey("left"));
+        Action second = () => calls.Add("second " + EngineHost.Current.GetHashCode());
+        EngineHost.HostCreated += first;
+        EngineHost.HostCreated += second;
+        try
+        {
+            var host = TestEngine.Create();
+            var next = TestEngine.Create();
+            Assert.Equal(new[]
+            {
+                "first " + host.GetHashCode() + " 1 False", "second " + host.GetHashCode(),
+                "first " + next.GetHashCode() + " 1 False", "second " + next.GetHashCode(),
+            }, calls);
+        }
+        finally
+        {
+            EngineHost.HostCreated -= first;
+            EngineHost.HostCreated -= second;
+        }
+        TestEngine.Create();
+        Assert.Equal(4, calls.Count);
+    }
+
     private sealed class StubHandler : IWebHandler
     {
         public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers) =>

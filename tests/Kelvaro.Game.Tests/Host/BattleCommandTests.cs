@@ -52,7 +52,6 @@ public class BattleCommandTests
             Console.SetOut(oldOut);
             Console.SetError(oldError);
             Debug.Sink = null;
-            BattleRunner.ResetGameStatics();
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -19,19 +21,19 @@ public class Formation
     }
 
     /// <summary>Rows per column.</summary>
-    public static int UNITS_PER_COLUMN = 4;
+    public const int UNITS_PER_COLUMN = 4;
 
     /// <summary>Distance added between group blocks per column of the block before.</summary>
-    public static float ROW_GAP = 0.9f;
+    public const float ROW_GAP = 0.9f;
 
     /// <summary>How far a unit on the far edge of the band stands ahead of one on the near edge.</summary>
-    public static float BOTTOM_X_OFFSET = 1f;
+    public const float BOTTOM_X_OFFSET = 1f;
 
     /// <summary>The order in which group blocks are laid out, front to back.</summary>
-    public static readonly Group[] formationOrder =
-    {
+    public static readonly ImmutableArray<Group> formationOrder =
+    [
         Group.GENERALS, Group.GIANTS, Group.MEELEE, Group.CASTERS, Group.ARCHERS, Group.MINERS,
-    };
+    ];
 
     /// <summary>The group's units in layout order; never none between operations.</summary>
     public List<Unit> units = new();

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -17,10 +19,10 @@ public class MainStatue : Statue
     public const string DEFAULT_SKIN_WORD = "default";
 
     // The kinds whose skins must agree for the sash, in the order they are compared.
-    private static readonly Unit.Type[] SashKinds =
-    {
+    private static readonly ImmutableArray<Unit.Type> SashKinds =
+    [
         Unit.Type.MINER, Unit.Type.ARCHER, Unit.Type.ZAZEDAZAVO, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA,
-    };
+    ];
 
     /// <summary>A skin set's sash picture.</summary>
     public class SashSkin

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -27,10 +29,10 @@ public partial class Team
     }
 
     /// <summary>Game-services id reported for every unit the player builds.</summary>
-    public static string ANY_UNIT_BUILT_SERVICES_ID = "units_built";
+    public const string ANY_UNIT_BUILT_SERVICES_ID = "units_built";
 
     /// <summary>Game-services ids reported per kind the player builds.</summary>
-    public static readonly Dictionary<Unit.Type, string> unitBuiltServicesIds = new()
+    public static readonly FrozenDictionary<Unit.Type, string> unitBuiltServicesIds = new Dictionary<Unit.Type, string>
     {
         [Unit.Type.MINER] = "miners_built",
         [Unit.Type.ZAZEDAZAVO] = "zazedazavos_built",
@@ -39,7 +41,7 @@ public partial class Team
         [Unit.Type.RAREVUDA] = "rarevudas_built",
         [Unit.Type.GIANT] = "giants_built",
         [Unit.Type.MINION] = "minions_built",
-    };
+    }.ToFrozenDictionary();
 
     private static readonly Comparison<Unit> byType = static (a, b) => ((int)a.type).CompareTo((int)b.type);
 

@@ -41,8 +41,8 @@ public class TeamAi
     /// </summary>
     public static int CompareUnitTypes(Unit.Type a, Unit.Type b)
     {
-        var first = Array.IndexOf(Unit.buyOrder, a);
-        var second = Array.IndexOf(Unit.buyOrder, b);
+        var first = Unit.buyOrder.IndexOf(a);
+        var second = Unit.buyOrder.IndexOf(b);
         return first.CompareTo(second);
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -10,28 +12,21 @@ namespace Kelvaro;
 public class MenuMusic : Behaviour
 {
     /// <summary>The scenes the menu music plays on through.</summary>
-    private static readonly string[] MenuScenes =
-    {
+    private static readonly ImmutableArray<string> MenuScenes =
+    [
         "Army", "Armory", "Shop", "MainMenu", "Credits", "Achievements", "CampaignMenu", "GameGuide", "PlayMenu",
-    };
+    ];
 
     /// <summary>The music object started last (and not dropped as a copy).</summary>
     public static MenuMusic? instance;
 
-    // The host the instance lives under: under a new host (a test, a tool) an older instance counts as gone.
-    private static EngineHost? instanceHost;
-
     private bool listening;
 
     /// <summary>True when the scene name is one of the menu scenes the music plays on through.</summary>
-    public static bool IsMenuScene(string sceneName) => Array.IndexOf(MenuScenes, sceneName) >= 0;
+    public static bool IsMenuScene(string sceneName) => MenuScenes.IndexOf(sceneName) >= 0;
 
     protected override void Start()
     {
-        if (instanceHost != EngineHost.Current)
-        {
-            instance = null;
-        }
         var playing = instance;
         if (playing && playing != this && ClipName(playing) == ClipName(this))
         {
@@ -39,7 +34,6 @@ public class MenuMusic : Behaviour
             return;
         }
         instance = this;
-        instanceHost = EngineHost.Current;
         if (transform.parent == null)
         {
             DontDestroyOnLoad(gameObject);

@@ -21,7 +21,7 @@ public class SoundManager : Behaviour
     }
 
     /// <summary>Size of the source pool.</summary>
-    public static int NUM_AUDIO_SOURCES = 20;
+    public const int NUM_AUDIO_SOURCES = 20;
 
     /// <summary>The live manager; set when it starts.</summary>
     public static SoundManager? instance;
@@ -55,12 +55,9 @@ public class SoundManager : Behaviour
     [NonSerialized]
     public AudioSource[] audioSources = Array.Empty<AudioSource>();
 
-    private static EngineHost? initFor;
-
     /// <summary>Makes sure a manager exists: from the template "SoundManager", unless one is made or placed already.</summary>
     public static void Init()
     {
-        ForgetOtherHosts();
         if (hasInit || instance)
         {
             return;
@@ -73,7 +70,6 @@ public class SoundManager : Behaviour
         }
         hasInit = true;
         hasLoaded = false;
-        initFor = EngineHost.Current;
         var template = Resources.Load("SoundManager");
         if (!template)
         {
@@ -91,7 +87,6 @@ public class SoundManager : Behaviour
     /// </summary>
     public static void PlayRandomSound(string sound, Vector3 position, float volumeModifier = 1f, bool onlyIfOnScreen = false, int priority = 128, MIXER_GROUP mixerGroup = MIXER_GROUP.DEFAULT)
     {
-        ForgetOtherHosts();
         if (!hasInit)
         {
             Init();
@@ -180,19 +175,16 @@ public class SoundManager : Behaviour
         instance = null;
         hasInit = false;
         hasLoaded = false;
-        initFor = null;
     }
 
     protected override void Start()
     {
-        ForgetOtherHosts();
         if (instance && instance != this)
         {
             DestroyImmediate(gameObject);
             return;
         }
         hasInit = true;
-        initFor = EngineHost.Current;
         instance = this;
         audioSources = new AudioSource[NUM_AUDIO_SOURCES];
         for (var i = 0; i < NUM_AUDIO_SOURCES; i++)
@@ -206,15 +198,6 @@ public class SoundManager : Behaviour
         }
         DontDestroyOnLoad(gameObject);
         Load();
-    }
-
-    // The manager belongs to one engine host; under a new host (a test, a tool) the old one counts as never made.
-    private static void ForgetOtherHosts()
-    {
-        if (hasInit && initFor != EngineHost.Current)
-        {
-            ResetForNewRun();
-        }
     }
 
     private static void Sound(AudioSource source, AudioClip clip, Vector3 position, float volume, int priority, AudioMixerGroup? group)

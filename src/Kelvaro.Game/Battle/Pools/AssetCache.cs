@@ -11,7 +11,7 @@ namespace Kelvaro;
 public class AssetCache : Behaviour
 {
     /// <summary>Where the equipment sprite sheet of the unit skeletons is stored.</summary>
-    public static string weaponsAndArmorSpritesPath = "Sprites/WeaponsAndArmor";
+    public const string weaponsAndArmorSpritesPath = "Sprites/WeaponsAndArmor";
 
     /// <summary>Instances made per template by a full fill.</summary>
     public const int POOL_SIZE = 10;
@@ -34,11 +34,6 @@ public class AssetCache : Behaviour
     /// <summary>True once the sprites are loaded; they last for the whole run.</summary>
     public static bool hasInitedWeaponsAndArmor;
 
-    // The registry belongs to the engine host that filled it. A new host (a test, a tool) starts with a
-    // new world, so whatever the old one filled counts as empty there.
-    private static EngineHost? filledFor;
-    private static EngineHost? spritesFor;
-
     /// <summary>
     /// Fills the registry once: every unit template of "Units" gets a pool of 10 instances (1 when
     /// <paramref name="lightInitForShop"/>), and, unless light, every template of "Effects" a pool of 10.
@@ -47,7 +42,7 @@ public class AssetCache : Behaviour
     /// </summary>
     public static void Init(bool lightInitForShop)
     {
-        if (didInit && filledFor == EngineHost.Current)
+        if (didInit)
         {
             return;
         }
@@ -88,18 +83,16 @@ public class AssetCache : Behaviour
         }
 
         didInit = true;
-        filledFor = EngineHost.Current;
     }
 
     /// <summary>Loads the equipment sprites once per run; a later sprite of a name replaces an earlier one.</summary>
     public static void InitWeaponsAndArmorSprites()
     {
-        if (hasInitedWeaponsAndArmor && spritesFor == EngineHost.Current)
+        if (hasInitedWeaponsAndArmor)
         {
             return;
         }
         hasInitedWeaponsAndArmor = true;
-        spritesFor = EngineHost.Current;
         weaponsAndArmor = new Dictionary<string, Sprite>();
         foreach (var sprite in Resources.LoadAll<Sprite>(weaponsAndArmorSpritesPath))
         {
@@ -152,8 +145,16 @@ public class AssetCache : Behaviour
     {
         Empty();
         didInit = false;
-        filledFor = null;
         Debug.Log("Destroy the asset cache");
+    }
+
+    /// <summary>Forgets the registry and the sprites: a new engine host starts with a new world, whose templates they are not.</summary>
+    public static void ResetForNewRun()
+    {
+        Empty();
+        weaponsAndArmor = new Dictionary<string, Sprite>();
+        didInit = false;
+        hasInitedWeaponsAndArmor = false;
     }
 
     private static void Empty()

@@ -15,7 +15,7 @@ namespace Kelvaro;
 public class Ai
 {
     /// <summary>Distance ahead within which a unit goes for a target.</summary>
-    public static float AGRO_RANGE;
+    public const float AGRO_RANGE = 5f;
 
     /// <summary>Shortest time in seconds between two turns.</summary>
     public const float DIRECTION_CHANGE_FREQUENCY = 1f;
@@ -34,11 +34,6 @@ public class Ai
 
     /// <summary>...until it is this much less far ahead.</summary>
     private const float RUN_AWAY_HYSTERESIS = 4f;
-
-    static Ai()
-    {
-        AGRO_RANGE = 5f;
-    }
 
     /// <summary>The owner; never changes.</summary>
     public Unit unit;

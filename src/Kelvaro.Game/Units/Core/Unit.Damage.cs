@@ -32,25 +32,25 @@ public partial class Unit
     private const float BEING_DAMAGED_TIME = 2f;
 
     /// <summary>Game-services id of a blow blocked by the controlled unit.</summary>
-    public static string GS_BLOCKED_AS_CONTROLLED = "gs_blocked_as_controlled";
+    public const string GS_BLOCKED_AS_CONTROLLED = "gs_blocked_as_controlled";
 
     /// <summary>Game-services id of a blow from behind by the controlled unit.</summary>
-    public static string GS_DAMAGE_FROM_BEHIND = "gs_damage_from_behind";
+    public const string GS_DAMAGE_FROM_BEHIND = "gs_damage_from_behind";
 
     /// <summary>Game-services id of a head shot by a team's controlled unit.</summary>
-    public static string GS_CONTROLLED_HEAD_SHOT = "gs_controlled_head_shot";
+    public const string GS_CONTROLLED_HEAD_SHOT = "gs_controlled_head_shot";
 
     /// <summary>Game-services id of a kill by the controlled unit.</summary>
-    public static string GS_CONTROLLED_KILL = "gs_controlled_kill";
+    public const string GS_CONTROLLED_KILL = "gs_controlled_kill";
 
     /// <summary>Game-services id of a kill by a friendly unit.</summary>
-    public static string GS_FRIENDLY_KILL = "gs_friendly_kill";
+    public const string GS_FRIENDLY_KILL = "gs_friendly_kill";
 
     /// <summary>Game-services id of a stun on an enemy unit.</summary>
-    public static string GS_ENEMY_STUNNED = "gs_enemy_stunned";
+    public const string GS_ENEMY_STUNNED = "gs_enemy_stunned";
 
     /// <summary>Game-services id of damage dealt by friendly units.</summary>
-    public static string GS_DAMAGE_DEALT = "gs_damage_dealt";
+    public const string GS_DAMAGE_DEALT = "gs_damage_dealt";
 
     /// <summary>
     /// Set by the first <see cref="Kill"/> of a life and cleared by <see cref="Init"/>: a unit dies once, so

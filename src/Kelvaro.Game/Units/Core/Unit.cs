@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -42,32 +44,32 @@ public partial class Unit : Behaviour
     }
 
     /// <summary>The order in which a formation ranks its units by kind; kinds not listed rank before all.</summary>
-    public static readonly Type[] formationOrder =
-    {
+    public static readonly ImmutableArray<Type> formationOrder =
+    [
         Type.ZAZEDAZAVO_GENERAL, Type.GIANT, Type.MINION, Type.RIDIZOZA_DOZUZOV, Type.RIDIZOZA, Type.ZAZEDAZAVO,
         Type.ZAZEDAZAVO_ENDLESS_NIGHTS, Type.ARCHER, Type.RAREVUDA, Type.VILOMERA, Type.MINER, Type.STATUE,
         Type.GIANT_BOSS, Type.GIANT_LEADER, Type.RIDIZOZA_GOLD, Type.ZOMBIE, Type.ZOMBIE_RISER, Type.ZOMBIE_TANK,
         Type.ZOMBIE_THROWER, Type.ZOMBIE_RUNNER, Type.ZOMBIE_RISER_CRAWLER, Type.ZOMBIE_SHAMAN, Type.ZOMBIE_LEADER,
         Type.ZOMBIE_TANK_LEADER,
-    };
+    ];
 
     /// <summary>The order in which the computer commander ranks the kinds it may build.</summary>
-    public static readonly Type[] buyOrder =
-    {
+    public static readonly ImmutableArray<Type> buyOrder =
+    [
         Type.GIANT, Type.RAREVUDA, Type.RIDIZOZA, Type.ZAZEDAZAVO, Type.ARCHER, Type.MINER,
-    };
+    ];
 
     /// <summary>A unit counts as blocking for this long after its last block.</summary>
-    public static float BLOCK_COOLDOWN = 0.5f;
+    public const float BLOCK_COOLDOWN = 0.5f;
 
-    public static string SLOT_ARROW = "Arrow1";
-    public static string SLOT_QUIVER = "Quiver1";
-    public static string SLOT_BAG = "bag";
-    public static string SLOT_WEAPON = "weapon";
-    public static string SLOT_HELMET = "helm";
+    public const string SLOT_ARROW = "Arrow1";
+    public const string SLOT_QUIVER = "Quiver1";
+    public const string SLOT_BAG = "bag";
+    public const string SLOT_WEAPON = "weapon";
+    public const string SLOT_HELMET = "helm";
 
-    public static float healthRegenPerSecondWhenUserControlled = 2f;
-    public static float healthRegenTimePeriod = 5f;
+    public const float healthRegenPerSecondWhenUserControlled = 2f;
+    public const float healthRegenTimePeriod = 5f;
 
     /// <summary>One value shared by every unit.</summary>
     public static float lastHealthRegenTime;
@@ -405,7 +407,7 @@ public partial class Unit : Behaviour
     }
 
     /// <summary>The position of the kind in <see cref="formationOrder"/>; -1 for a kind not listed.</summary>
-    public static int FormationRank(Type kind) => Array.IndexOf(formationOrder, kind);
+    public static int FormationRank(Type kind) => formationOrder.IndexOf(kind);
 
     public bool IsDead() => health <= 0f;
 

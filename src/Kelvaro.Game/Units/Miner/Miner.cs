@@ -8,7 +8,7 @@ namespace Kelvaro;
 public class Miner : Unit
 {
     /// <summary>The game-services event that counts the gold the player's own miner digs.</summary>
-    public static string GOLD_MINED_EVENT_ID = "gold_mined";
+    public const string GOLD_MINED_EVENT_ID = "gold_mined";
 
     /// <summary>Share of a full bag the miner avatar pays at once in the tournament.</summary>
     public const float AVATAR_BAG_BONUS = 0.1f;

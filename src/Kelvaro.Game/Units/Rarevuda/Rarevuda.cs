@@ -9,19 +9,19 @@ namespace Kelvaro;
 public class Rarevuda : Unit
 {
     /// <summary>Minion limit of an enemy caster on hard and insane; one fewer on normal.</summary>
-    public static int MAX_SPAWNED_MINIONS = 4;
+    public const int MAX_SPAWNED_MINIONS = 4;
 
     /// <summary>Minion limit of the player's caster before its summon upgrade.</summary>
-    public static int MIN_SPAWNED_MINIONS = 2;
+    public const int MIN_SPAWNED_MINIONS = 2;
 
     /// <summary>Seconds between two summons (a fifth less for its team's controlled caster).</summary>
-    public static int SUMMON_COOLDOWN = 5;
+    public const int SUMMON_COOLDOWN = 5;
 
     /// <summary>Seconds between two blasts, for every caster.</summary>
-    public static int STUN_COOLDOWN = 6;
+    public const int STUN_COOLDOWN = 6;
 
     /// <summary>Kept for the record; the blast's reach is the caster's <see cref="Unit.attackRange"/>.</summary>
-    public static int STUN_RANGE = 3;
+    public const int STUN_RANGE = 3;
 
     /// <summary>A blast never takes more than this many units; barricades are not counted.</summary>
     public const int MAX_STUNNED_UNITS = 3;

@@ -7,7 +7,7 @@ namespace Kelvaro;
 public class Zazedazavo : Unit
 {
     /// <summary>Seconds between two leaps of a computer-steered sword unit; the player's unit has none.</summary>
-    public static float JUMP_ATTACK_COOLDOWN = 10f;
+    public const float JUMP_ATTACK_COOLDOWN = 10f;
 
     /// <summary>A leap (like an attack) counts as under way until this share of its clip has played.</summary>
     public const float ATTACK_END_FRACTION = 0.8f;

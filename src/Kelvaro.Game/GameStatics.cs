@@ -1,0 +1,61 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
+namespace Kelvaro;
+
+/// <summary>
+/// The reset of every static the game keeps (the design holds much state in statics: the running
+/// battle's instances, the stores, caches, the screens' links). It runs each time an engine host is
+/// made, so every battle and every test starts as a fresh process does.
+/// <para>
+/// The game's module initializer subscribes it, and the module initializer runs before any other code of
+/// the game, so the game's statics still hold their initial values whenever the first host is made,
+/// even one made before the game is first used; from then on each new host resets them. A reflection
+/// test keeps the list complete: a new static joins it, or becomes <c>const</c> or <c>static readonly</c>.
+/// </para>
+/// </summary>
+public static class GameStatics
+{
+    // The rule keeps libraries from running code merely by being loaded; this one only subscribes, and
+    // it must do so before the game's first line runs, whichever host or test touches the game first.
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "Subscribes the reset before any game code runs.")]
+    internal static void SubscribeToNewHosts() => EngineHost.HostCreated += Reset;
+
+    private static void Reset()
+    {
+        Game.instance = null;
+        Game.levelToLoad = Game.FALLBACK_LEVEL;
+        Game.personalityToLoad = null;
+        Level.instance = null;
+        Hud.instance = null;
+        UserInterface.instance = null;
+        Shop.instance = null;
+        Shop.LinkSrcid = 0;
+        Army.LinkSrcid = 0;
+        TutorialArrow.instance = null;
+        MenuMusic.instance = null;
+        ExplosionScorch.instance = null;
+        GroundSlam.instance = null;
+        StoneParticleSystem.instance = null;
+        AssetCache.ResetForNewRun();
+        SoundManager.ResetForNewRun();
+        CampaignData.ResetForNewRun();
+        ShopData.ResetForNewRun();
+        SkinData.ResetForNewRun();
+        LootBoxData.ResetForNewRun();
+        AchievementsData.ResetForNewRun();
+        TournamentData.ResetForNewRun();
+        EndlessNights.zombiesKilledBefore = 0;
+        UnitUnlocked.unitsToUnlock.Clear();
+        RecordData.isenterbattle = false;
+        QvCallback.DoGameTimes = 0;
+        QvCallback.QvdataMap.Clear();
+        KelvaroAnalytics.Service = null;
+        LoadingScreen.loadingAsyncOperation = null;
+        LoadingScreen.timeStartedLoading = 0f;
+        LoadingScreen.isManualMode = false;
+        LoadingScreen.previousLevel = "";
+        Unit.lastHealthRegenTime = 0f;
+    }
+}
