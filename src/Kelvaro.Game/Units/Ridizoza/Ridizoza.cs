@@ -53,9 +53,11 @@ public class Ridizoza : Unit
     public float originalRidizozaBlockChance;
 
     /// <summary>Name of the sword attachment of the weapon slot, shown once the spear is thrown.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "weapon")]
     public string sword = "";
 
     /// <summary>The throw clip; its "Hit" event lets the spear go.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string spearThrowAnimation = "";
 
     /// <summary>Chance in [0, 1] to block a blockable hit completely.</summary>

@@ -22,6 +22,7 @@ public class Zazedazavo : Unit
     public float jumpAttackDamage;
 
     /// <summary>The leap clips; a leap plays one of them at random.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string[] jumpAttackAnimations = Array.Empty<string>();
 
     /// <summary>Cleared when a leap starts, set by the next hit: until then the leap keeps the running drag.</summary>
