@@ -15,6 +15,7 @@ internal static class Program
         options.AddTo(root);
         root.Subcommands.Add(SceneCommand.Create(options));
         root.Subcommands.Add(BattleCommand.Create(options));
+        root.Subcommands.Add(LintCommand.Create(options));
         return root.Parse(args).Invoke();
     }
 }

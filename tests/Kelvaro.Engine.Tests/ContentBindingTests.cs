@@ -71,6 +71,20 @@ public class ContentBindingTests
     }
 
     [Fact]
+    public void A_relative_reference_starts_at_the_object_holding_the_field_and_a_clone_gets_its_own()
+    {
+        var template = Resources.Load("ContentStore/Relative")!;
+        var probe = template.transform.Find("Left")!.GetComponent<BindingProbe>()!;
+        Assert.Same(template.transform.Find("Left/Hand")!.gameObject, probe.part);
+        Assert.Same(template.transform.Find("Right/Target")!.GetComponent<ProbeTarget>(), probe.partTarget);
+
+        var clone = EngineObject.Instantiate(template);
+        var cloned = clone.transform.Find("Left")!.GetComponent<BindingProbe>()!;
+        Assert.Same(clone.transform.Find("Left/Hand")!.gameObject, cloned.part);
+        Assert.Same(clone.transform.Find("Right/Target")!.GetComponent<ProbeTarget>(), cloned.partTarget);
+    }
+
+    [Fact]
     public void A_template_keeps_its_tree_and_lives_outside_the_world()
     {
         LifecycleLog.Events.Clear();

@@ -50,6 +50,8 @@ public class ContentLinterTests
         { "BadKind.json", "kind", "unknown asset kind \"nonsense\"" },
         { "BadNote.json", "", "text: expected text" },
         { "Scenes/BadScene.json", "objects[1].components.LifecycleLog.partner", "dangling reference @Ghost/Child" },
+        { "BadKeys.json", "components.SpriteRenderer.sortingLayerName", "no sorting layer \"Nowhere\"" },
+        { "BadKeys.json", "components.BindingProbe.part", "dangling reference @../Up: no such object" },
     };
 
     [Theory]

@@ -12,9 +12,11 @@ public sealed class SkeletonAnimation : Behaviour
     public SkeletonData? skeletonData;
 
     /// <summary>The skin set when the skeleton is built.</summary>
+    [ContentKey(ContentKeys.Skin)]
     public string initialSkin = SkeletonData.DefaultSkin;
 
     /// <summary>A clip started on track 0 when the skeleton is built; empty for none.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string initialAnimation = "";
 
     /// <summary>Whether <see cref="initialAnimation"/> loops.</summary>

@@ -19,6 +19,7 @@ internal sealed class ContentStore
     private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
     private readonly List<ContentFile> ordered = new();
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
     private readonly List<ContentError> errors = new();
     private readonly bool logErrors;
     private ComponentRegistry? registry;
@@ -51,6 +52,12 @@ internal sealed class ContentStore
     }
 
     internal EngineOptions Options { get; }
+
+    /// <summary>
+    /// For the content lint: every component built from a file, with the file and its path there, so the
+    /// lint can check the keys its fields name (null when not kept).
+    /// </summary>
+    internal List<(string File, string Path, Component Component)>? BuiltComponents { get; init; }
 
     /// <summary>Every error met so far, in the order met.</summary>
     internal IReadOnlyList<ContentError> Errors => errors;
@@ -129,30 +136,42 @@ internal sealed class ContentStore
     /// </summary>
     internal List<object> LoadAll(string folder, Type type)
     {
+        var found = LoadAllWithFiles(folder, type);
+        var values = new List<object>(found.Count);
+        foreach (var (_, value) in found)
+        {
+            values.Add(value);
+        }
+        return values;
+    }
+
+    /// <summary>As <see cref="LoadAll"/>, each with the file it was read from as errors name it.</summary>
+    internal List<(string File, object Value)> LoadAllWithFiles(string folder, Type type)
+    {
         ReadEveryFile();
         var prefix = folder.Trim('/');
         prefix = prefix.Length == 0 ? "" : prefix + "/";
-        var found = new List<(string Path, object Value)>();
+        var found = new List<(string Path, string File, object Value)>();
         foreach (var file in ordered)
         {
             if (file.Kind == FileKind.Tree && file.Path.StartsWith(prefix, StringComparison.Ordinal)
                 && ViewTemplate(TemplateOf(file)!, type, file.Path, out _) is { } view)
             {
-                found.Add((file.Path, view));
+                found.Add((file.Path, file.File, view));
             }
         }
         foreach (var (path, asset) in assets)
         {
             if (path.StartsWith(prefix, StringComparison.Ordinal) && type.IsInstanceOfType(asset))
             {
-                found.Add((path, asset));
+                found.Add((path, assetFiles[path], asset));
             }
         }
         found.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
-        var values = new List<object>(found.Count);
-        foreach (var (_, value) in found)
+        var values = new List<(string File, object Value)>(found.Count);
+        foreach (var (_, file, value) in found)
         {
-            values.Add(value);
+            values.Add((file, value));
         }
         return values;
     }
@@ -343,6 +362,10 @@ internal sealed class ContentStore
             if (!assets.TryAdd(asset.path, asset))
             {
                 Report(new ContentError(file.File, "", $"the asset path '{asset.path}' is already taken"));
+            }
+            else
+            {
+                assetFiles[asset.path] = file.File;
             }
         }
         file.Kind = FileKind.Asset;

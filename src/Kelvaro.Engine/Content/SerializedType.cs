@@ -47,6 +47,7 @@ internal sealed class SerializedField
         Name = name;
         FieldType = info.FieldType;
         Kind = SerializedType.KindOf(FieldType);
+        Key = info.GetCustomAttribute<ContentKeyAttribute>(true);
     }
 
     internal SerializedField(PropertyInfo info, string name)
@@ -55,6 +56,7 @@ internal sealed class SerializedField
         Name = name;
         FieldType = info.PropertyType;
         Kind = SerializedType.KindOf(FieldType);
+        Key = info.GetCustomAttribute<ContentKeyAttribute>(true);
     }
 
     /// <summary>The name data uses.</summary>
@@ -63,6 +65,9 @@ internal sealed class SerializedField
     internal Type FieldType { get; }
 
     internal ValueKind Kind { get; }
+
+    /// <summary>What the member's text names, when it is marked as a key.</summary>
+    internal ContentKeyAttribute? Key { get; }
 
     internal object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 

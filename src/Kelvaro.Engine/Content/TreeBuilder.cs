@@ -17,12 +17,14 @@ internal sealed class TreeBuilder
     private static readonly string[] treeKeys = { "name", "tag", "active", "layer", "components", "children" };
 
     private readonly ContentStore store;
+    private readonly string file;
     private readonly ValueBinder binder;
     private readonly List<(Component Component, JsonElement Fields, string Path, GameObject TreeRoot)> unbound = new();
 
     internal TreeBuilder(ContentStore store, string file, IReadOnlyList<GameObject>? sceneRoots)
     {
         this.store = store;
+        this.file = file;
         binder = new ValueBinder(store, file, sceneRoots);
     }
 
@@ -34,7 +36,7 @@ internal sealed class TreeBuilder
     {
         foreach (var (component, fields, path, treeRoot) in unbound)
         {
-            binder.BindFields(component, fields, path, treeRoot);
+            binder.BindComponent(component, fields, path, treeRoot);
         }
         unbound.Clear();
     }
@@ -135,6 +137,7 @@ internal sealed class TreeBuilder
                 gameObject.AddExisting(component);
             }
             unbound.Add((component, entry.Value, componentPath, treeRoot));
+            store.BuiltComponents?.Add((file, componentPath, component));
         }
     }
 

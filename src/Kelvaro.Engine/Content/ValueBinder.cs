@@ -15,6 +15,9 @@ internal sealed class ValueBinder
     private readonly string file;
     private readonly IReadOnlyList<GameObject>? sceneRoots;
 
+    // The object whose component is being bound: "@./Child" and "@.." start there.
+    private GameObject? holder;
+
     /// <param name="store">Loads what <c>"$"</c> references name, and takes the errors.</param>
     /// <param name="file">The file being bound, as errors name it.</param>
     /// <param name="sceneRoots">For a scene, its roots: <c>"@Root/Child"</c> starts at a root by name.</param>
@@ -28,6 +31,14 @@ internal sealed class ValueBinder
     internal void Fail(string path, string message) => store.Report(new ContentError(file, path, message));
 
     internal static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+    /// <summary>Binds a component's fields; relative references (<c>"@./Child"</c>) start at its object.</summary>
+    internal void BindComponent(Component component, JsonElement fields, string path, GameObject treeRoot)
+    {
+        holder = component.gameObject;
+        BindFields(component, fields, path, treeRoot);
+        holder = null;
+    }
 
     /// <summary>Binds the members of a JSON object onto the data members of an instance.</summary>
     internal void BindFields(object target, JsonElement fields, string path, GameObject treeRoot)
@@ -376,6 +387,10 @@ internal sealed class ValueBinder
         {
             return treeRoot;
         }
+        if (path[0] == '.')
+        {
+            return FindRelative(path);
+        }
         if (sceneRoots is null)
         {
             return treeRoot.transform.Find(path)?.gameObject;
@@ -390,6 +405,32 @@ internal sealed class ValueBinder
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// A path from the object holding the field: "." is that object, ".." its parent, any other step a child
+    /// by name ("./Cost", "../CancelButton", "../../Gold"). Null when a step leads nowhere, or outside the
+    /// tree (a scene's root has no parent).
+    /// </summary>
+    private GameObject? FindRelative(string path)
+    {
+        var at = holder;
+        foreach (var step in path.Split('/'))
+        {
+            if (at is null)
+            {
+                return null;
+            }
+            if (step == "..")
+            {
+                at = at.transform.parent?.gameObject;
+            }
+            else if (step != ".")
+            {
+                at = at.transform.Find(step)?.gameObject;
+            }
+        }
+        return at;
     }
 
     private static string Describe(Type type) => type switch

@@ -23,6 +23,7 @@ internal static class PresentationAssets
         AssetReaders.Register("Materials", ReadMaterials);
         AssetReaders.Register("AudioClips", AudioAssets.ReadClips);
         AssetReaders.Register("AudioMixer", AudioAssets.ReadMixer);
+        AssetReaders.Register(SortingLayerList.Kind, SortingLayerList.Read);
     }
 
     internal static IEnumerable<Asset> ReadSprites(string path, JsonElement root, IList<string> errors) =>

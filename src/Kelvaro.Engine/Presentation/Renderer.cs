@@ -15,6 +15,7 @@ public class Renderer : Behaviour
     public Vector2 boundsSize;
 
     /// <summary>The sorting layer drawn in; layers draw in the order the game defines them.</summary>
+    [ContentKey(ContentKeys.SortingLayer)]
     public string sortingLayerName = "Default";
 
     /// <summary>Order within the sorting layer: higher draws on top.</summary>

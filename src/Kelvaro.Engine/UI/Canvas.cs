@@ -30,6 +30,7 @@ public sealed class Canvas : Behaviour
     /// <summary>For a nested canvas: use its own <see cref="sortingOrder"/> rather than its parent's.</summary>
     public bool overrideSorting;
 
+    [ContentKey(ContentKeys.SortingLayer)]
     public string sortingLayerName = "Default";
 
     /// <summary>The camera of a screen-space-camera or world-space canvas (kept loosely typed: any camera component).</summary>

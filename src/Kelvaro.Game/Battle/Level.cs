@@ -133,21 +133,26 @@ public partial class Level : Behaviour
     public static Level? instance;
 
     /// <summary>Localisation term of the level's name.</summary>
+    [ContentKey(ContentKeys.Term)]
     public string title = "";
 
     public LEVEL_TYPE levelType = LEVEL_TYPE.STANDARD;
     public GOLD_DISTRIBUTION_TYPE goldDistrubtionType = GOLD_DISTRIBUTION_TYPE.STANDARD;
 
     /// <summary>Localisation term of the briefing text.</summary>
+    [ContentKey(ContentKeys.Term)]
     public string description = "";
 
     /// <summary>Localisation term of the objective line.</summary>
+    [ContentKey(ContentKeys.Term)]
     public string toWin = "";
 
     /// <summary>Localisation term shown on the defeat screen.</summary>
+    [ContentKey(ContentKeys.Term)]
     public string tip = "";
 
     /// <summary>Localisation term shown on the campaign win screen.</summary>
+    [ContentKey(ContentKeys.Term)]
     public string winMessage = "";
 
     public TeamVariables friendlyTeam = new();

@@ -27,7 +27,9 @@ public class ShopData : Behaviour
     {
         public Item item;
         public int cost;
+        [ContentKey(ContentKeys.Term)]
         public string title = "";
+        [ContentKey(ContentKeys.Term)]
         public string description = "";
 
         /// <summary>The item's picture.</summary>

@@ -25,7 +25,9 @@ public class Skin : Asset
     /// <summary>Price in gems; 0 makes the skin free, owned by everybody and worn by default.</summary>
     public int cost;
 
+    [ContentKey(ContentKeys.Term)]
     public string title = "";
+    [ContentKey(ContentKeys.Term)]
     public string description = "";
 
     /// <summary>Attachments of the slot "weapon", index = upgrade level.</summary>

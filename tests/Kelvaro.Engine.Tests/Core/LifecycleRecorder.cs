@@ -19,7 +19,7 @@ internal class LifecycleRecorder : Behaviour
     public static LifecycleRecorder Make(string name, Transform? parent = null)
     {
         var gameObject = new GameObject(name);
-        if (parent is not null)
+        if (parent)
         {
             gameObject.transform.SetParent(parent, false);
         }

@@ -7,7 +7,7 @@ public class TransformTests
     private static Transform Make(string name, float x, float y, float angle = 0f, float scaleX = 1f, float scaleY = 1f, Transform? parent = null)
     {
         var transform = new GameObject(name).transform;
-        if (parent is not null)
+        if (parent)
         {
             transform.SetParent(parent, false);
         }

@@ -6,7 +6,7 @@ public class ParticleSystemTests
     {
         var holder = new GameObject(name);
         holder.SetActive(false);
-        if (parent is not null)
+        if (parent)
         {
             holder.transform.SetParent(parent, false);
         }

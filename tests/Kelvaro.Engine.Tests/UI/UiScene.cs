@@ -37,13 +37,14 @@ internal sealed class UiScene
         var rect = gameObject.AddComponent<RectTransform>();
         rect.sizeDelta = size;
         gameObject.transform.position = centre;
-        return rect as T ?? gameObject.AddComponent<T>();
+        var asked = rect as T;
+        return asked ? asked : gameObject.AddComponent<T>();
     }
 
     /// <summary>A button with an image to catch the pointer.</summary>
     public Button Button(string name, Vector2 centre, Component? parent = null)
     {
-        var image = Widget<Image>(parent ?? Canvas, name, centre, new Vector2(80f, 40f));
+        var image = Widget<Image>(parent ? parent : Canvas, name, centre, new Vector2(80f, 40f));
         return image.gameObject.AddComponent<Button>();
     }
 

@@ -161,7 +161,7 @@ public class UnitTemplateTests
         else
         {
             var timer = Resources.Load<SetInActiveAfterTime>(path);
-            Assert.True(timer is not null && timer.secondsToWait > 0f, "a positive timed deactivation");
+            Assert.True(timer && timer.secondsToWait > 0f, "a positive timed deactivation");
             wait = timer.secondsToWait;
         }
         Assert.True(wait > 0f, "a positive timed deactivation");

@@ -33,7 +33,8 @@ public class BattleCommandTests
         Assert.True(root.GetProperty("friendly").GetProperty("trained").GetProperty("MINER").GetInt32() >= 2);
     }
 
-    private static (int Code, string Output, string Error) RunHost(params string[] args)
+    /// <summary>Runs the host in this process on the real content (or the <c>--content</c> given) and returns what it printed.</summary>
+    internal static (int Code, string Output, string Error) RunHost(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -43,7 +44,7 @@ public class BattleCommandTests
         Console.SetError(error);
         try
         {
-            var code = Program.Run(args.Concat(new[] { "--content", BattleFixture.ContentRoot }).ToArray());
+            var code = Program.Run(args.Contains("--content") ? args : args.Concat(new[] { "--content", BattleFixture.ContentRoot }).ToArray());
             return (code, output.ToString(), error.ToString());
         }
         finally

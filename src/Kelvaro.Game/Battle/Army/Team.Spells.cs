@@ -10,7 +10,7 @@ public partial class Team
     public Dictionary<ShopData.Item, Spell> spells = new();
 
     /// <summary>True while the item has a live spell in the table.</summary>
-    public bool IsSpellActive(ShopData.Item item) => GetSpell(item) is not null;
+    public bool IsSpellActive(ShopData.Item item) => GetSpell(item) != null;
 
     /// <summary>The item's live spell, or none.</summary>
     public Spell? GetSpell(ShopData.Item item)

@@ -8,6 +8,7 @@ namespace Kelvaro;
 public class PlayRandomSound : Behaviour
 {
     /// <summary>The sound group to play.</summary>
+    [ContentKey(GameContentKeys.Sound)]
     public string sound = "";
 
     protected override void OnEnable() =>

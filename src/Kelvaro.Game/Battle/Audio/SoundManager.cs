@@ -151,8 +151,7 @@ public class SoundManager : Behaviour
         sounds = new Dictionary<string, List<AudioClip>>();
         foreach (var clip in Resources.LoadAll<AudioClip>("Sounds"))
         {
-            var cut = clip.name.LastIndexOf('_');
-            var group = cut >= 0 ? clip.name.Substring(0, cut) : clip.name;
+            var group = GroupOf(clip.name);
             if (!sounds.TryGetValue(group, out var list))
             {
                 list = new List<AudioClip>();
@@ -161,6 +160,13 @@ public class SoundManager : Behaviour
             list.Add(clip);
         }
         hasLoaded = true;
+    }
+
+    /// <summary>The group a clip belongs to: its name cut before its last "_" ("Step_2" is in "Step").</summary>
+    public static string GroupOf(string clipName)
+    {
+        var cut = clipName.LastIndexOf('_');
+        return cut >= 0 ? clipName.Substring(0, cut) : clipName;
     }
 
     /// <summary>Forgets the manager, for a fresh run on a new engine host.</summary>

@@ -4,6 +4,7 @@ namespace Kelvaro;
 public class AnimationTimeOffset : TimedReplay
 {
     /// <summary>The animator state to replay, on layer 0.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string animation = "";
 
     /// <summary>Takes the animator out of playback (recorder) mode so that it plays live.</summary>

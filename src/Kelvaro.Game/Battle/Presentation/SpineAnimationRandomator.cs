@@ -10,6 +10,7 @@ public class SpineAnimationRandomator : Behaviour
     public sealed class WeightedAnimation
     {
         /// <summary>The clip's name.</summary>
+        [ContentKey(ContentKeys.Clip)]
         public string animation = "";
 
         /// <summary>Relative chance of the clip; 0 never chosen.</summary>

@@ -10,6 +10,7 @@ public class SpineSlots : Behaviour
         public string slot = "";
 
         /// <summary>The attachment's name.</summary>
+        [ContentKey(ContentKeys.Attachment)]
         public string attachment = "";
     }
 

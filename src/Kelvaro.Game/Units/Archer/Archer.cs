@@ -94,9 +94,11 @@ public class Archer : Unit
     public float castleArcherRange = 20f;
 
     /// <summary>Quiver attachment per "castle_archer" level, from 0 to the highest.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "Quiver1")]
     public string[] castleArcherQuiverUpgrades = Array.Empty<string>();
 
     /// <summary>Helmet attachment per "castle_archer" level, from 0 to the highest.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "helm")]
     public string[] castleArcherHelmentUpgrades = Array.Empty<string>();
 
     /// <summary>Readies the unit with a bow unit's decision-making; it is a field unit until the castle archers say otherwise.</summary>

@@ -59,7 +59,7 @@ public class ArcherAi : Ai
     public float GetRange()
     {
         var bow = Bow;
-        if (bow is null)
+        if (!bow)
         {
             return unit.attackRange;
         }
@@ -192,7 +192,7 @@ public class ArcherAi : Ai
             return true;
         }
         var bow = Bow;
-        if (bow is null || !bow.hasReleased || !bow.IsAttacking(false))
+        if (!bow || !bow.hasReleased || !bow.IsAttacking(false))
         {
             return false;
         }
@@ -261,7 +261,7 @@ public class ArcherAi : Ai
     public override void Update()
     {
         var bow = Bow;
-        if (bow is null)
+        if (!bow)
         {
             base.Update();
             return;

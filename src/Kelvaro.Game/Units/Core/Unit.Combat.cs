@@ -191,7 +191,7 @@ public partial class Unit
                     {
                         return u;
                     }
-                    if (best is null || dx < bestDx)
+                    if (!best || dx < bestDx)
                     {
                         best = u;
                         bestDx = dx;
@@ -218,7 +218,7 @@ public partial class Unit
                     {
                         return b;
                     }
-                    if (best is null || dx < bestDx)
+                    if (!best || dx < bestDx)
                     {
                         best = b;
                         bestDx = dx;

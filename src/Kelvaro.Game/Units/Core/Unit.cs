@@ -169,9 +169,11 @@ public partial class Unit : Behaviour
     public float health = 100f;
 
     /// <summary>Skeleton skin of a unit built for the enemy team.</summary>
+    [ContentKey(ContentKeys.Skin)]
     public string enemySkin = "";
 
     /// <summary>Skeleton skin of a unit built for the player's team (and of an enemy unit without an enemy skin).</summary>
+    [ContentKey(ContentKeys.Skin)]
     public string skin = "";
 
     public float attackPushPower = 5000f;
@@ -179,20 +181,35 @@ public partial class Unit : Behaviour
     public float maxHealth = 100f;
     public float runModifier = 1.7f;
 
+    [ContentKey(ContentKeys.Clip)]
     public string[] runAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] runWhileBlockingAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] standAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] standWhileBlockingAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] attackAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] attackAnimationsSecondLine = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] attackWhileBlockingAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] deathAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] headShotDeathAnimations = { "Death-Headshot" };
+    [ContentKey(ContentKeys.Clip)]
     public string headShotFrontDeathAnimation = "Death-Headshot-Forward";
+    [ContentKey(ContentKeys.Clip)]
     public string[] headShotSpearDeathAnimations = { "Death-Headshot-Ridizoza-Spear", "Death-Headshot-Spear" };
+    [ContentKey(ContentKeys.Clip)]
     public string headShotSpearFrontDeathAnimation = "Death-Headshot-Forward-Spear";
+    [ContentKey(ContentKeys.Clip)]
     public string[] blockAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] idleAnimations = Array.Empty<string>();
+    [ContentKey(ContentKeys.Clip)]
     public string[] fallAnimations = Array.Empty<string>();
 
     /// <summary>Body drag just after running stops.</summary>
@@ -214,6 +231,7 @@ public partial class Unit : Behaviour
     public float idleAnimationGapTime = 8f;
 
     /// <summary>Clip played when the player selects the unit.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string unitSelectedAnimation = "Control-Unit1";
 
     /// <summary>Serial number given when a team builds the unit.</summary>
@@ -272,10 +290,15 @@ public partial class Unit : Behaviour
     [NonSerialized]
     public bool hasInited;
 
+    [ContentKey(ContentKeys.Attachment, Scope = "helm")]
     public string slot_helm = "";
+    [ContentKey(ContentKeys.Attachment, Scope = "weapon")]
     public string slot_weapon = "";
+    [ContentKey(ContentKeys.Attachment, Scope = "Arrow1")]
     public string slot_arrow1 = "";
+    [ContentKey(ContentKeys.Attachment, Scope = "bag")]
     public string slot_bag = "";
+    [ContentKey(ContentKeys.Attachment, Scope = "Quiver1")]
     public string slot_quiver = "";
 
     /// <summary>The skeleton object's local scale, taken at the first readying.</summary>
@@ -299,16 +322,24 @@ public partial class Unit : Behaviour
     [NonSerialized]
     public float damageMultiplier = 1f;
 
+    [ContentKey(GameContentKeys.Sound)]
     public string spawnSound = "Spawn";
+    [ContentKey(GameContentKeys.Sound)]
     public string deathSound = "Death";
 
     /// <summary>Sound group of a head-shot death; empty means <see cref="deathSound"/>.</summary>
+    [ContentKey(GameContentKeys.Sound)]
     public string headShotDeathSound = "";
 
+    [ContentKey(GameContentKeys.Sound)]
     public string painSound = "Pain";
+    [ContentKey(GameContentKeys.Sound)]
     public string impactSound = "ImpactGeneric";
+    [ContentKey(GameContentKeys.Sound)]
     public string strikeSound = "StrikeGeneric";
+    [ContentKey(GameContentKeys.Sound)]
     public string blockSound = "BlockGeneric";
+    [ContentKey(ContentKeys.Clip)]
     public string neutralAnimationAfterBlocking = "";
 
     /// <summary>The arms-only run clip, built when the instance first starts.</summary>

@@ -32,6 +32,7 @@ public class Lightning : Behaviour
     public TypeMode TypeModeLightning = TypeMode._2D;
 
     /// <summary>Sorting layer of every branch renderer.</summary>
+    [ContentKey(ContentKeys.SortingLayer)]
     public string? SortingLayer;
 
     /// <summary>Sorting order of the core lines; the glow lines draw one below.</summary>

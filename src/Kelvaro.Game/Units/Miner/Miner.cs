@@ -58,6 +58,7 @@ public class Miner : Unit
     public float miningRate = 1f;
 
     /// <summary>The swing clips; each carries a "Mine" event.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string[] mineAnimations = Array.Empty<string>();
 
     /// <summary>The template's bag size, recorded at the first readying.</summary>
@@ -69,9 +70,11 @@ public class Miner : Unit
     public float originalMiningRate;
 
     /// <summary>Attachment names of the bag upgrades, kept for the screens.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "bag")]
     public List<string> bagUpgrades = new();
 
     /// <summary>Attachment names of the pickaxe upgrades, kept for the screens.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "weapon")]
     public List<string> pickAxeUpgrades = new();
 
     /// <summary>The bag gauge over the miner, shown while it is its team's controlled unit.</summary>
@@ -443,7 +446,7 @@ public class Miner : Unit
     // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases.
     private MinerGoldRush? GoldRush() => team?.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
 
-    private bool IsGoldRushActive() => GoldRush() is not null;
+    private bool IsGoldRushActive() => GoldRush() != null;
 
     private float GoldRushBagIncrease() => GoldRush() is { } rush ? rush.miningBagCapacityIncrease : 0f;
 

@@ -36,9 +36,11 @@ public class Rarevuda : Unit
     public const float CAST_END_FRACTION = 0.9f;
 
     /// <summary>The blast clip; its "Hit" event fires the blast.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string stunAnimation = "";
 
     /// <summary>The summoning clip; its "Hit" event makes the minion.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string summonAnimation = "";
 
     /// <summary>Seconds a blast stuns.</summary>
@@ -89,9 +91,11 @@ public class Rarevuda : Unit
     public List<Unit> unitsToDamage = new();
 
     /// <summary>Attachment names of the hood by level, for the screens.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "helm")]
     public List<string> hatUpgrades = new();
 
     /// <summary>Attachment names of the staff by level, for the screens.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "weapon")]
     public List<string> staffUpgrades = new();
 
     /// <summary>Running-drag factor while the caster is its team's controlled unit.</summary>

@@ -53,9 +53,11 @@ public class Ridizoza : Unit
     public float originalRidizozaBlockChance;
 
     /// <summary>Name of the sword attachment of the weapon slot, shown once the spear is thrown.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "weapon")]
     public string sword = "";
 
     /// <summary>The throw clip; its "Hit" event lets the spear go.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string spearThrowAnimation = "";
 
     /// <summary>Chance in [0, 1] to block a blockable hit completely.</summary>
@@ -414,7 +416,7 @@ public class Ridizoza : Unit
     // without a madness the factors stay neutral.
     private RidizozaMadness? Madness() => team?.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
 
-    private bool IsMadnessActive() => Madness() is not null;
+    private bool IsMadnessActive() => Madness() != null;
 
     private float MadnessAttackSpeed() => Madness() is { } madness ? madness.ridizozaAttackSpeedIncrease : 1f;
 

@@ -30,6 +30,7 @@ public class Vilomera : Unit
     public float lastHealTime;
 
     /// <summary>The clip of <see cref="CastHeal"/>; empty means there is none.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string healingAnimation = "";
 
     /// <summary>

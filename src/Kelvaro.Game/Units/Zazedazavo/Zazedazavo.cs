@@ -22,6 +22,7 @@ public class Zazedazavo : Unit
     public float jumpAttackDamage;
 
     /// <summary>The leap clips; a leap plays one of them at random.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string[] jumpAttackAnimations = Array.Empty<string>();
 
     /// <summary>Cleared when a leap starts, set by the next hit: until then the leap keeps the running drag.</summary>
@@ -300,7 +301,7 @@ public class Zazedazavo : Unit
     // its damage factor; without a rage the factors stay neutral.
     private ZazedazavoRage? Rage() => team?.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
 
-    private bool IsRageActive() => Rage() is not null;
+    private bool IsRageActive() => Rage() != null;
 
     private float RageAttackSpeed() => Rage() is { } rage ? rage.zazedazavoAttackSpeedIncrease : 1f;
 

@@ -268,7 +268,7 @@ public class TeamEconomyTests
         Assert.False(AchievementsData.IsUnlocked(AchievementsData.AchievementType.EIGHT_MINERS));
         team.BuildUnit(Unit.Type.MINER, true);
         Assert.True(AchievementsData.IsUnlocked(AchievementsData.AchievementType.EIGHT_MINERS));
-        Assert.False(world.Enemy.BuildUnit(Unit.Type.MINER, true) is null);
+        Assert.False(world.Enemy.BuildUnit(Unit.Type.MINER, true) == null);
 
         world.RunFrames(2);
         Assert.Equal(team.wall.transform.position.x, team.AverageMilitaryPositionX);

@@ -187,7 +187,7 @@ public class HudTests
         Assert.All(panels, entry => Assert.Equal(entry.Key == panel, entry.Value.gameObject.activeSelf));
 
         hud.HideUnitControls();
-        Assert.True(hud.currentControls is null);
+        Assert.True(hud.currentControls == null);
         Assert.All(panels.Values, shown => Assert.False(shown.gameObject.activeSelf));
     }
 
@@ -226,7 +226,7 @@ public class HudTests
 
         Assert.Same(battle.Game.hud, hud);
         Assert.False(hud.pauseMenu!.activeSelf || hud.winScreen!.activeSelf || hud.defeatScreen!.activeSelf || hud.tapPrompt!.activeSelf);
-        Assert.True(hud.currentControls is null);
+        Assert.True(hud.currentControls == null);
         Assert.Equal(restartShown, hud.restartButton!.activeSelf);
         // A level may dress the sword button in its own picture.
         Assert.Equal(level == "Hud/ClubMan", battle.Level.clubManSprite is not null);

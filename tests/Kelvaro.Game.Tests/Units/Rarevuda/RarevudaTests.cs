@@ -194,7 +194,7 @@ public class RarevudaTests
             caster.Kill(false, 1, false);
         }
         Unit? minion = null;
-        for (var frame = 0; frame < 60 && minion is null; frame++)
+        for (var frame = 0; frame < 60 && !minion; frame++)
         {
             battle.RunFrames(1);
             minion = team.units.FirstOrDefault(u => u.type == Unit.Type.MINION);

@@ -80,8 +80,8 @@ public class SpearTests
 
         Assert.Equal(health - lost, spear.health, 3);
         var word = ActiveBlockWord();
-        Assert.Equal(shown, word is not null);
-        if (word is not null)
+        Assert.Equal(shown, word != null);
+        if (word)
         {
             Assert.Equal(battle.Game.screenSpaceCanvas!.transform, word.transform.parent);
             Assert.Equal(Ridizoza.BLOCK_WORD, word.GetComponentInChildren<Text>(true)!.text);

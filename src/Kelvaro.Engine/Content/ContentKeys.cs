@@ -1,0 +1,121 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// Checks whether one key is known; null when it is, else the fault as the lint shows it
+/// (<c>no sound group "Arow"</c>).
+/// </summary>
+public delegate string? ContentKeyResolver(string key, ContentKeyContext context);
+
+/// <summary>Where a key stands: the attribute's scope, the object holding the field, and the content to look in.</summary>
+public sealed class ContentKeyContext
+{
+    internal ContentKeyContext(string? scope, GameObject holder, ContentView content)
+    {
+        Scope = scope;
+        Holder = holder;
+        Content = content;
+    }
+
+    /// <summary>The <see cref="ContentKeyAttribute.Scope"/> of the field, if any.</summary>
+    public string? Scope { get; }
+
+    /// <summary>The object whose component holds the field.</summary>
+    public GameObject Holder { get; }
+
+    public ContentView Content { get; }
+}
+
+/// <summary>
+/// The resolvers of <see cref="ContentKeyAttribute"/> by kind. The engine registers the kinds it defines
+/// (terms, skeleton attachments, skins and clips, sorting layers, scenes); a game registers its own from its
+/// assembly's module initializer, which the lint runs for every component assembly before it checks.
+/// </summary>
+public static class ContentKeys
+{
+    /// <summary>A term of a term table (<see cref="LocalizationTable"/>) anywhere in content.</summary>
+    public const string Term = "term";
+
+    /// <summary>An attachment of the skeleton in the holder's tree, in the slot named by the scope (any slot without one).</summary>
+    public const string Attachment = "attachment";
+
+    /// <summary>A skin of the skeleton in the holder's tree.</summary>
+    public const string Skin = "skin";
+
+    /// <summary>A clip of the skeleton in the holder's tree.</summary>
+    public const string Clip = "clip";
+
+    /// <summary>A sorting layer of the content's sorting layer list (<see cref="SortingLayerList"/>).</summary>
+    public const string SortingLayer = "sortingLayer";
+
+    /// <summary>A scene, <c>Scenes/NAME.json</c>.</summary>
+    public const string Scene = "scene";
+
+    private static readonly Dictionary<string, ContentKeyResolver> resolvers = new(StringComparer.Ordinal);
+
+    static ContentKeys()
+    {
+        Register(Term, static (key, context) =>
+        {
+            foreach (var table in context.Content.LoadAll<LocalizationTable>(""))
+            {
+                if (table.HasTerm(key))
+                {
+                    return null;
+                }
+            }
+            return $"no term \"{key}\" in any term table";
+        });
+        Register(SortingLayer, static (key, context) =>
+        {
+            var lists = context.Content.LoadAll<SortingLayerList>("");
+            foreach (var list in lists)
+            {
+                if (list.Contains(key))
+                {
+                    return null;
+                }
+            }
+            return lists.Count == 0 && key == SortingLayerList.DefaultLayer ? null : $"no sorting layer \"{key}\"";
+        });
+        Register(Scene, static (key, context) => context.Content.IsScene("Scenes/" + key) ? null : $"no scene \"{key}\" (Scenes/{key}.json)");
+        Register(Attachment, static (key, context) => CheckSkeletons(context, skeleton =>
+        {
+            if (context.Scope is { } slotName)
+            {
+                var slot = skeleton.FindSlot(slotName);
+                return slot is not null && slot.HasAttachment(key) ? null : $"no attachment \"{key}\" in slot \"{slotName}\" of skeleton {skeleton.name}";
+            }
+            foreach (var slot in skeleton.Slots)
+            {
+                if (slot.HasAttachment(key))
+                {
+                    return null;
+                }
+            }
+            return $"no attachment \"{key}\" in skeleton {skeleton.name}";
+        }));
+        Register(Skin, static (key, context) => CheckSkeletons(context, skeleton => skeleton.HasSkin(key) ? null : $"no skin \"{key}\" in skeleton {skeleton.name}"));
+        Register(Clip, static (key, context) => CheckSkeletons(context, skeleton => skeleton.FindAnimation(key) is not null ? null : $"no clip \"{key}\" in skeleton {skeleton.name}"));
+    }
+
+    /// <summary>Sets the resolver of a kind; a later registration of the same kind replaces it.</summary>
+    public static void Register(string kind, ContentKeyResolver resolver) => resolvers[kind] = resolver;
+
+    internal static bool TryGet(string kind, out ContentKeyResolver resolver) => resolvers.TryGetValue(kind, out resolver!);
+
+    /// <summary>
+    /// Runs a check on the skeleton data of every skeleton in the holder's tree; the first fault wins. A tree
+    /// without a skeleton has nothing that could show the key, so nothing is checked.
+    /// </summary>
+    private static string? CheckSkeletons(ContentKeyContext context, Func<SkeletonData, string?> check)
+    {
+        foreach (var skeleton in context.Holder.transform.root.GetComponentsInChildren<SkeletonAnimation>(true))
+        {
+            if (skeleton.skeletonData is { } data && check(data) is { } fault)
+            {
+                return fault;
+            }
+        }
+        return null;
+    }
+}

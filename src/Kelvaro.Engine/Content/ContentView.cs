@@ -1,0 +1,35 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// The content being linted, as key resolvers and content rules see it: what a path holds and what a
+/// folder holds, read from the linted folders rather than from a running host.
+/// </summary>
+public sealed class ContentView
+{
+    private readonly ContentStore store;
+
+    internal ContentView(ContentStore store)
+    {
+        this.store = store;
+    }
+
+    /// <summary>Everything in the folder and below ("" for all content) seen as T, sorted by path.</summary>
+    public IReadOnlyList<T> LoadAll<T>(string folder)
+        where T : class
+    {
+        var found = store.LoadAll(folder, typeof(T));
+        var typed = new T[found.Count];
+        for (var i = 0; i < typed.Length; i++)
+        {
+            typed[i] = (T)found[i];
+        }
+        return typed;
+    }
+
+    /// <summary>What the path holds seen as T, or null.</summary>
+    public T? Load<T>(string path)
+        where T : class => store.Load(path, typeof(T), out _) as T;
+
+    /// <summary>True when the path holds a scene.</summary>
+    public bool IsScene(string path) => store.IsScene(path);
+}

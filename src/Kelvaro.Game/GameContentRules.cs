@@ -1,0 +1,113 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The rules every entry of a kind keeps, run by the content lint on each entry so a bad file fails by its
+/// own name: what a unit, a spell or a skeleton needs beyond well-formed fields and known keys.
+/// </summary>
+internal static class GameContentRules
+{
+    internal static void Register()
+    {
+        ContentRules.Register<Unit>("unit clips and health", "Units", CheckUnit);
+        ContentRules.Register<Spell>("spell cooldown and item", "Spells", CheckSpell);
+        ContentRules.Register<SkeletonData>("skeleton sound events", "Skeletons", CheckSkeletonSounds);
+    }
+
+    /// <summary>
+    /// A unit with a skeleton runs, stands, attacks and dies, with one hit in each attack clip; its health
+    /// is set from <see cref="Unit.maxHealth"/> at every readying, so a stored health must agree with it.
+    /// </summary>
+    private static void CheckUnit(Unit unit, ContentRuleReport report)
+    {
+        if (unit.health != unit.maxHealth)
+        {
+            report.Fail("health", $"{unit.health} is replaced by maxHealth ({unit.maxHealth}) when the unit is readied; leave it out or make them equal");
+        }
+        var skeleton = unit.GetComponentInChildren<SkeletonAnimation>(true);
+        if (!skeleton || skeleton.skeletonData is not { } data)
+        {
+            return;
+        }
+        RequireClips(report, "runAnimations", unit.runAnimations);
+        RequireClips(report, "standAnimations", unit.standAnimations);
+        RequireClips(report, "attackAnimations", unit.attackAnimations);
+        RequireClips(report, "deathAnimations", unit.deathAnimations);
+        CheckHits(report, data, "attackAnimations", unit.attackAnimations);
+        CheckHits(report, data, "attackAnimationsSecondLine", unit.attackAnimationsSecondLine);
+    }
+
+    private static void RequireClips(ContentRuleReport report, string field, string[] clips)
+    {
+        if (clips.Length == 0)
+        {
+            report.Fail(field, "a unit with a skeleton needs at least one clip here");
+        }
+    }
+
+    private static void CheckHits(ContentRuleReport report, SkeletonData data, string field, string[] clips)
+    {
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var clip = data.FindAnimation(clips[i]);
+            if (clip is null)
+            {
+                continue;
+            }
+            var hits = 0;
+            foreach (var animationEvent in clip.Events)
+            {
+                hits += animationEvent.Name == "Hit" ? 1 : 0;
+            }
+            if (hits != 1)
+            {
+                report.Fail($"{field}[{i}]", $"the clip \"{clip.Name}\" has {hits} \"Hit\" events; an attack lands once");
+            }
+        }
+    }
+
+    /// <summary>A spell lasts a while, belongs to a shop item other than the chest, and is the only spell of its item.</summary>
+    private static void CheckSpell(Spell spell, ContentRuleReport report)
+    {
+        if (spell.Cooldown <= 0f)
+        {
+            report.Fail("cooldown", $"must be positive, not {spell.Cooldown}");
+        }
+        if (spell.item == ShopData.Item.BASIC_LOOT_BOX)
+        {
+            report.Fail("item", "the chest casts no spell");
+        }
+        var sharing = 0;
+        foreach (var other in report.Content.LoadAll<Spell>("Spells"))
+        {
+            sharing += other.item == spell.item ? 1 : 0;
+        }
+        if (sharing > 1)
+        {
+            report.Fail("item", $"{sharing} spells belong to {spell.item}");
+        }
+    }
+
+    /// <summary>
+    /// A "Sound" event names a group with clips, as the unit's event handler plays it: line breaks dropped,
+    /// "Step" sounding on the grass.
+    /// </summary>
+    private static void CheckSkeletonSounds(SkeletonData skeleton, ContentRuleReport report)
+    {
+        foreach (var clip in skeleton.Animations)
+        {
+            foreach (var animationEvent in clip.Events)
+            {
+                if (animationEvent.Name != "Sound" || animationEvent.String is null)
+                {
+                    continue;
+                }
+                var group = animationEvent.String.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
+                group = group == "Step" ? "FootstepGrass" : group;
+                if (!GameContentKeys.HasSoundGroup(report.Content, group))
+                {
+                    report.Fail($"clips.{clip.Name}", $"a \"Sound\" event at {animationEvent.Time} names no sound group \"{group}\"");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+namespace Kelvaro.Tests.Host;
+
+/// <summary>
+/// The host's <c>lint</c> on the shipped content and on copies of it with one key broken: each fault is one
+/// line naming the file and the JSON path of the field, and the exit code tells a designer's script.
+/// </summary>
+public class LintCommandTests
+{
+    [Fact]
+    public void The_shipped_content_lints_clean_and_exits_0()
+    {
+        var (code, output, error) = BattleCommandTests.RunHost("lint");
+
+        Assert.True(code == 0, output + error);
+        Assert.EndsWith("no faults", output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string, string> BrokenKeys => new()
+    {
+        // file, text replaced (its first occurrence), replacement, the line the lint prints
+        { "Levels/Level3.json", "\"level_3_tip\"", "\"level_3_tpi\"", "Levels/Level3.json: $.components.Level.tip: no term \"level_3_tpi\" in any term table" },
+        { "Units/Archer.json", "\"BowRelease\"", "\"BowRelaese\"", "Units/Archer.json: $.components.Archer.strikeSound: no sound group \"BowRelaese\"" },
+        { "Units/Archer.json", "\"slot_helm\": \"upgrades/archerhelm0\"", "\"slot_helm\": \"upgrades/archerhelm9\"", "Units/Archer.json: $.components.Archer.slot_helm: no attachment \"upgrades/archerhelm9\" in slot \"helm\" of skeleton archer" },
+        { "Units/Archer.json", "\"Archer-Stand\"", "\"Archer-Stnad\"", "Units/Archer.json: $.components.Archer.standAnimations[0]: no clip \"Archer-Stnad\" in skeleton archer" },
+        { "Statues/PlayerStatue.json", "\"Stage\"", "\"Stgae\"", "Statues/PlayerStatue.json: $.children[0].components.SpriteRenderer.sortingLayerName: no sorting layer \"Stgae\"" },
+        { "Scenes/Game.json", "\"@./Cost\"", "\"@./Cots\"", "Scenes/Game.json: $.objects[8].children[2].children[0].components.HudUnitButton.cost: dangling reference @./Cots: no such object" },
+        { "Spells/ZazedazavoRage.json", "\"cooldown\": 15", "\"cooldown\": 0", "Spells/ZazedazavoRage.json: $.components.ZazedazavoRage.cooldown: must be positive, not 0" },
+        { "Units/Miner.json", "\"health\": 100", "\"health\": 90", "Units/Miner.json: $.components.Miner.health: 90 is replaced by maxHealth (100) when the unit is readied; leave it out or make them equal" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenKeys))]
+    public void A_broken_key_in_a_copy_is_named_by_file_and_json_path_and_exits_1(string file, string text, string replacement, string line)
+    {
+        var content = CopyOfContent();
+        try
+        {
+            var path = Path.Combine(content, file);
+            var json = File.ReadAllText(path);
+            var at = json.IndexOf(text, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{text} not in {file}");
+            File.WriteAllText(path, json[..at] + replacement + json[(at + text.Length)..]);
+
+            var (code, output, _) = BattleCommandTests.RunHost("lint", "--content", content);
+
+            Assert.Equal(1, code);
+            Assert.Contains(line, output.Split(Environment.NewLine));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static string CopyOfContent()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "kelvaro-lint-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(BattleFixture.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(BattleFixture.ContentRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+}
