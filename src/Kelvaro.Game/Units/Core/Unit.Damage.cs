@@ -93,7 +93,7 @@ public partial class Unit
                 KelvaroAnalytics.ReportEvent(null, GS_BLOCKED_AS_CONTROLLED);
             }
         }
-        if (outcome.FromBehind && inflictor!.IsControlledByPlayer())
+        if (outcome.FromBehind && inflictor && inflictor.IsControlledByPlayer())
         {
             AchievementsData.Unlock(AchievementsData.AchievementType.DAMAGE_FROM_BEHIND);
             KelvaroAnalytics.ReportEvent(null, GS_DAMAGE_FROM_BEHIND);
@@ -187,10 +187,10 @@ public partial class Unit
             DamageType = damageType,
             Direction = direction,
             HasInflictor = hasInflictor,
-            InflictorDamageMultiplier = hasInflictor ? inflictor!.damageMultiplier : 1f,
-            InflictorIsTeamsControlledUnit = hasInflictor && type != Type.BARRICADE && inflictor!.IsItsTeamsControlledUnit(),
-            InflictorControlledMultiplier = hasInflictor ? inflictor!.userControlledDamageMultiplier : 1f,
-            InflictorHasBonusToZombie = damageType == DAMAGE_TYPE.NORMAL && hasInflictor && inflictor!.GetCurrentSkin() is { hasBonusToZombie: true },
+            InflictorDamageMultiplier = inflictor ? inflictor.damageMultiplier : 1f,
+            InflictorIsTeamsControlledUnit = inflictor && type != Type.BARRICADE && inflictor.IsItsTeamsControlledUnit(),
+            InflictorControlledMultiplier = inflictor ? inflictor.userControlledDamageMultiplier : 1f,
+            InflictorHasBonusToZombie = damageType == DAMAGE_TYPE.NORMAL && inflictor && inflictor.GetCurrentSkin() is { hasBonusToZombie: true },
             VictimType = type,
             VictimFacing = directionFacing,
             VictimIsBlocking = CanBlockAttack(),
