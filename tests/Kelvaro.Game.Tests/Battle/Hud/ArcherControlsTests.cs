@@ -109,6 +109,13 @@ public class ArcherControlsTests
         InputFeed.TouchEnd(0);
         battle.RunFrames(3);
         Assert.False(BowPanel.isABowDraw);
+        Assert.False(BowPanel.pullBackLine.enabled);
+
+        // Hidden with control given back, the panel puts its attack button back at rest at once.
+        UserInterface.instance!.DeselectUnit();
+        battle.RunFrames(1);
+        Assert.False(BowPanel.gameObject.activeSelf);
+        Assert.Equal(BowPanel.attackButtonOrigin, BowPanel.attackButton!.transform.position);
     }
 
     [Fact]
