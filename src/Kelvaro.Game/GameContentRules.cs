@@ -10,6 +10,7 @@ internal static class GameContentRules
     {
         ContentRules.Register<Unit>("unit clips and health", "Units", CheckUnit);
         ContentRules.Register<Spell>("spell cooldown and item", "Spells", CheckSpell);
+        ContentRules.Register<Spell>("spell summons", "Spells", CheckSummons);
         ContentRules.Register<SkeletonData>("skeleton sound events", "Skeletons", CheckSkeletonSounds);
     }
 
@@ -84,6 +85,30 @@ internal static class GameContentRules
         if (sharing > 1)
         {
             report.Fail("item", $"{sharing} spells belong to {spell.item}");
+        }
+    }
+
+    /// <summary>Every kind a spell summons has a unit template to build it from (a missing one builds nothing).</summary>
+    private static void CheckSummons(Spell spell, ContentRuleReport report)
+    {
+        var units = report.Content.LoadAll<Unit>("Units");
+        var summons = spell.Summons;
+        for (var i = 0; i < summons.Length; i++)
+        {
+            var kind = summons[i];
+            if (summons.IndexOf(kind) < i)
+            {
+                continue;
+            }
+            var found = false;
+            foreach (var unit in units)
+            {
+                found |= unit.prefabType == kind;
+            }
+            if (!found)
+            {
+                report.Fail("", $"{spell.GetType().Name} summons {kind}, which no template of Units builds");
+            }
         }
     }
 

@@ -29,6 +29,7 @@ public static class GameStatics
         Game.personalityToLoad = null;
         Level.instance = null;
         Hud.instance = null;
+        HudInventory.instance = null;
         UserInterface.instance = null;
         Shop.instance = null;
         Shop.LinkSrcid = 0;

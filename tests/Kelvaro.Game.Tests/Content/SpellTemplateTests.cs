@@ -24,4 +24,16 @@ public class SpellTemplateTests
         Assert.NotEqual(ShopData.Item.BASIC_LOOT_BOX, spell.item);
         Assert.Single(Resources.LoadAll<Spell>("Spells"), other => other.item == spell.item);
     }
+
+    [Theory]
+    [MemberData(nameof(SpellTemplates))]
+    public void Every_kind_a_spell_summons_has_a_unit_template(string name)
+    {
+        BattleFixture.CreateHost();
+        var spell = Resources.Load<Spell>("Spells/" + name)!;
+        var templates = Resources.LoadAll<Unit>("Units").Select(unit => unit.prefabType).ToHashSet();
+
+        var missing = spell.Summons.Distinct().Where(kind => !templates.Contains(kind)).ToList();
+        Assert.True(missing.Count == 0, "no template for " + string.Join(", ", missing));
+    }
 }

@@ -25,8 +25,12 @@ public class AssetCache : Behaviour
     public static Dictionary<string, ObjectPool> effects = new();
     public static Dictionary<string, Sprite> weaponsAndArmor = new();
 
-    /// <summary>The spell template of each shop item, found by the template's <see cref="Spell.item"/>.</summary>
-    public static Dictionary<ShopData.Item, Spell> spells = new();
+    /// <summary>
+    /// The spell templates of "Spells" in the loader's order; an item's spell is the first whose
+    /// <see cref="Spell.item"/> names it. They are stored resources, not scene objects, so they outlive the
+    /// scene: disabling the cache component and a light fill leave them as the last full fill loaded them.
+    /// </summary>
+    public static Spell[] spells = Array.Empty<Spell>();
 
     /// <summary>True once <see cref="Init"/> has filled the registry, in whatever mode.</summary>
     public static bool didInit;
@@ -76,10 +80,7 @@ public class AssetCache : Behaviour
                 effectPrefabs[template.name] = template;
                 effects.Add(template.name, new ObjectPool(template, size));
             }
-            foreach (var spell in Resources.LoadAll<Spell>("Spells"))
-            {
-                spells[spell.item] = spell;
-            }
+            spells = Resources.LoadAll<Spell>("Spells");
         }
 
         didInit = true;
@@ -125,8 +126,18 @@ public class AssetCache : Behaviour
         return pool.Get();
     }
 
-    /// <summary>The item's spell template, or none (the chest has none).</summary>
-    public static Spell? GetSpellPrefab(ShopData.Item item) => spells.GetValueOrDefault(item);
+    /// <summary>The first spell template of the item, or none (the chest has none).</summary>
+    public static Spell? GetSpellPrefab(ShopData.Item item)
+    {
+        foreach (var spell in spells)
+        {
+            if (spell.item == item)
+            {
+                return spell;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The kind's unit template, or none.</summary>
     public static GameObject? GetUnitPrefab(Unit.Type type) => unitPrefabs.GetValueOrDefault(type);
@@ -148,11 +159,12 @@ public class AssetCache : Behaviour
         Debug.Log("Destroy the asset cache");
     }
 
-    /// <summary>Forgets the registry and the sprites: a new engine host starts with a new world, whose templates they are not.</summary>
+    /// <summary>Forgets the registry, the spells and the sprites: a new engine host starts with a new world, whose templates they are not.</summary>
     public static void ResetForNewRun()
     {
         Empty();
         weaponsAndArmor = new Dictionary<string, Sprite>();
+        spells = Array.Empty<Spell>();
         didInit = false;
         hasInitedWeaponsAndArmor = false;
     }
@@ -163,6 +175,5 @@ public class AssetCache : Behaviour
         units = new Dictionary<Unit.Type, ObjectPool>();
         effectPrefabs = new Dictionary<string, GameObject>();
         effects = new Dictionary<string, ObjectPool>();
-        spells = new Dictionary<ShopData.Item, Spell>();
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -88,14 +90,20 @@ public class Spell : Behaviour
         SoundManager.PlayRandomSound(sound, Game.MainCameraPosition(), volume, onlyIfOnScreen, 1, SoundManager.MIXER_GROUP.UI);
     }
 
-    /// <summary>Builds summoned units of the kind for the casting team at its castle, like trained units; none without a team.</summary>
-    protected void SummonForTeam(Unit.Type kind, int count)
+    /// <summary>
+    /// The unit kinds the cast builds for its team, in order; empty for the spells that summon nothing.
+    /// The content lint holds every kind named here to a unit template.
+    /// </summary>
+    public virtual ImmutableArray<Unit.Type> Summons => ImmutableArray<Unit.Type>.Empty;
+
+    /// <summary>Builds <see cref="Summons"/> for the casting team at its castle, like trained units; none without a team.</summary>
+    protected void SummonForTeam()
     {
         if (team is null)
         {
             return;
         }
-        for (var i = 0; i < count; i++)
+        foreach (var kind in Summons)
         {
             team.BuildUnit(kind, true);
         }

@@ -130,4 +130,37 @@ public class TemplateCacheTests
         battle.RunFrames(2);
         Assert.All(battle.Game.friendlyTeam!.units, unit => Assert.True(unit));
     }
+
+    [Fact]
+    public void An_items_spell_is_its_first_template_and_the_spells_outlive_the_cache_reset_and_a_light_fill()
+    {
+        var world = UnitWorld.Create();
+        var rage = AssetCache.GetSpellPrefab(ShopData.Item.ZAZEDAZAVO_RAGE)!;
+        Assert.Equal(Resources.LoadAll<Spell>("Spells"), AssetCache.spells);
+        Assert.Null(AssetCache.GetSpellPrefab(ShopData.Item.BASIC_LOOT_BOX));
+
+        // A second template of the same item behind the first changes nothing; before it, it is the one found.
+        var copy = EngineObject.Instantiate(rage.gameObject).GetComponent<Spell>()!;
+        copy.gameObject.SetActive(false);
+        AssetCache.spells = new[] { rage, copy };
+        Assert.Same(rage, AssetCache.GetSpellPrefab(ShopData.Item.ZAZEDAZAVO_RAGE));
+        AssetCache.spells = new[] { copy, rage };
+        Assert.Same(copy, AssetCache.GetSpellPrefab(ShopData.Item.ZAZEDAZAVO_RAGE));
+
+        AssetCache.spells = Resources.LoadAll<Spell>("Spells");
+        world.Cache.enabled = false;
+        Assert.Empty(AssetCache.units);
+        Assert.Same(rage, AssetCache.GetSpellPrefab(ShopData.Item.ZAZEDAZAVO_RAGE));
+        AssetCache.Init(true);
+        Assert.Same(rage, AssetCache.GetSpellPrefab(ShopData.Item.ZAZEDAZAVO_RAGE));
+    }
+
+    [Fact]
+    public void Before_the_first_full_fill_there_are_no_spells()
+    {
+        UnitWorld.Create(lightFill: true);
+
+        Assert.Empty(AssetCache.spells);
+        Assert.Null(AssetCache.GetSpellPrefab(ShopData.Item.SPAWN_VILOMERA));
+    }
 }
