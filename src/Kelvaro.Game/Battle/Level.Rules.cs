@@ -376,7 +376,11 @@ public partial class Level
     }
 
     /// <summary>The spell item panel's toggle, when the HUD has the panel and the panel a toggle.</summary>
-    private static Toggle? InventoryToggle(Hud hud) => hud.inventoryHud ? hud.inventoryHud.GetComponentInChildren<Toggle>(true) : null;
+    private static Toggle? InventoryToggle(Hud hud)
+    {
+        var panel = hud.inventoryHud ? hud.inventoryHud.GetComponent<HudInventory>() : null;
+        return panel ? panel.toggle : null;
+    }
 
     /// <summary>Hides the tip arrow and the tip line.</summary>
     public void HideTips()

@@ -29,7 +29,7 @@ public class LevelRulesTests
     }
 
     [Fact]
-    public void Disabling_all_interactions_locks_the_stance_toggles_and_build_buttons_until_they_are_enabled_again()
+    public void Disabling_all_interactions_locks_the_stance_toggles_build_buttons_and_item_panel_until_they_are_enabled_again()
     {
         using var battle = BattleFixture.Start();
         battle.PressScrollButton();
@@ -45,6 +45,8 @@ public class LevelRulesTests
         Assert.False(UiDriver.Press("BuildButtons/Zazedazavo"));
         Assert.Equal(Team.Stance.DEFEND, team.stance);
         Assert.Empty(team.buildQueue);
+        var inventoryToggle = HudInventory.instance!.toggle!;
+        Assert.False(inventoryToggle.interactable);
 
         battle.Level.EnableAllInteractions();
 
@@ -54,6 +56,7 @@ public class LevelRulesTests
         Assert.True(UiDriver.Press("BuildButtons/Miner"));
         Assert.Equal(Team.Stance.ATTACK, team.stance);
         Assert.Equal(2, team.buildQueue.Count);
+        Assert.True(inventoryToggle.interactable);
     }
 
     [Fact]
