@@ -226,16 +226,17 @@ public class ArcherControlsTests
     }
 
     /// <summary>
-    /// Behind its own wall the unit is walked forward along x by its own step, so the tests read the drop
-    /// toward the near edge that only the stick or the S key gives.
+    /// Behind its own wall the unit is walked forward along x by its own step, so the tests read the height,
+    /// which only the stick or the keys change. The knob rests at (220, 220) on the screen.
     /// </summary>
     [Theory]
-    [InlineData(true, 100f, 60f, true)]      // below and left of the knob, in the joystick's share
-    [InlineData(true, 660f, 60f, true)]      // still left of the 35 % line
-    [InlineData(true, 690f, 60f, false)]     // just right of it: a draw, not the joystick
-    [InlineData(true, 100f, 560f, false)]    // above the lower half
-    [InlineData(false, 0f, 0f, true)]        // the S key off a phone
-    public void The_archers_joystick_or_keys_run_it_even_behind_its_own_wall(bool phone, float x, float y, bool runs)
+    [InlineData(true, 100f, 60f, -1)]       // below and left of the knob: toward the near edge
+    [InlineData(true, 220f, 500f, 1)]       // above it, still in the lower half: toward the far edge
+    [InlineData(true, 660f, 60f, -1)]       // still left of the 35 % line
+    [InlineData(true, 690f, 60f, 0)]        // just right of it: a draw, not the joystick
+    [InlineData(true, 100f, 560f, 0)]       // above the lower half
+    [InlineData(false, 0f, 0f, -1)]         // the S key off a phone
+    public void The_archers_joystick_or_keys_run_it_even_behind_its_own_wall(bool phone, float x, float y, int heightChange)
     {
         using var battle = new ControlsTests.SteeredBattle(Unit.Type.ARCHER, phone, -2f);
         var before = battle.Unit.transform.position.y;
@@ -250,8 +251,9 @@ public class ArcherControlsTests
         }
         battle.RunFrames(20);
 
-        Assert.Equal(runs && phone, BowPanel.isTouchingJoystick);
-        Assert.Equal(runs, before - battle.Unit.transform.position.y > 0.2f);
+        Assert.Equal(heightChange != 0 && phone, BowPanel.isTouchingJoystick);
+        var moved = battle.Unit.transform.position.y - before;
+        Assert.Equal(heightChange, Math.Abs(moved) < 0.05f ? 0 : Math.Sign(moved));
         InputFeed.TouchEnd(0);
         InputFeed.ReleaseKey(KeyCode.S);
     }
