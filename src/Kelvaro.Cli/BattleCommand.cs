@@ -23,9 +23,9 @@ internal static class BattleCommand
     {
         var level = new Option<string>("--level") { Description = "The level to play (content/Levels/NAME.json)", DefaultValueFactory = _ => "Level1" };
         var difficulty = new Option<string>("--difficulty") { Description = "normal, hard or insane", DefaultValueFactory = _ => "normal" };
-        var json = new Option<bool>("--json") { Description = "Print the summary as JSON" };
+        var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
         var maxMinutes = new Option<string>("--max-minutes") { Description = "Stop after this many minutes of game time", DefaultValueFactory = _ => "30" };
-        var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames (default: enough for --max-minutes)", DefaultValueFactory = _ => "0" };
+        var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames; 0 means no frame limit, only --max-minutes", DefaultValueFactory = _ => "0" };
         var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides");
         command.Options.Add(level);
         command.Options.Add(difficulty);
@@ -65,17 +65,22 @@ internal static class BattleCommand
                 MaxGameMinutes = minutes,
                 MaxFrames = frameCap,
             };
-            return Run(engineOptions, settings, result.GetValue(json));
+            using var stop = BattleStop.Listen();
+            return Run(engineOptions, settings, result.GetValue(json), stop);
         });
         return command;
     }
 
-    private static int Run(EngineOptions shared, BattleSettings settings, bool json)
+    /// <summary>
+    /// Runs the battle until it is over or <paramref name="stop"/> is requested; without a data folder of
+    /// the caller's the battle keeps its preferences in a throw-away folder, removed however the run ends.
+    /// </summary>
+    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop)
     {
-        // The autopilot queues for the player's side, which unlocks the player's achievements and saves
-        // them: without --data the battle keeps its preferences in a folder of its own and removes it.
-        var ownData = shared.DataDirectory is null;
-        var data = shared.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kelvaro-battle-" + Guid.NewGuid().ToString("N"));
+        // The battle's game code may note a preference (the first poisoning's tip): without --data that
+        // goes to a folder of its own, never to the user's.
+        var ownData = shared.DataDirectory is null ? new ThrowAwayDataFolder() : null;
+        var data = ownData is null ? shared.DataDirectory : ownData.Path;
         var options = new EngineOptions
         {
             ContentRoot = shared.ContentRoot,
@@ -104,46 +109,47 @@ internal static class BattleCommand
             };
             run.Begin();
             var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
-            while (run.Step())
+            while (!stop.Requested && run.Step())
             {
                 progress.Show(run);
             }
-            progress.Finish();
+            progress.Finish(run);
+            if (stop.Requested)
+            {
+                Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} at {BattleSummary.FormatClock(run.GameSeconds)} of game time");
+                return stop.ExitCode;
+            }
             var summary = run.Summary();
             Console.WriteLine(json ? summary.ToJson() : summary.ToText());
             return 0;
         }
         finally
         {
-            if (ownData)
-            {
-                try
-                {
-                    Directory.Delete(data, true);
-                }
-                catch (IOException)
-                {
-                }
-                catch (UnauthorizedAccessException)
-                {
-                }
-            }
+            ownData?.Dispose();
         }
     }
 
-    /// <summary>Progress lines: one rewritten line on a terminal, plain periodic lines otherwise.</summary>
+    /// <summary>
+    /// Progress lines: one rewritten line on a terminal, plain periodic lines otherwise, and last the final
+    /// state. A line fits 80 columns, and is cut to a narrower terminal's width.
+    /// </summary>
     private sealed class Progress
     {
+        /// <summary>The widest line, one column short of 80 so that the cursor stays on the line.</summary>
+        private const int MaxWidth = 79;
+
         private readonly TextWriter? output;
         private readonly bool terminal;
+        private readonly int width;
         private readonly Stopwatch sinceLine = Stopwatch.StartNew();
         private float nextPlainLine = PlainProgressPeriod;
-        private bool wroteTerminalLine;
+        private int lastLength;
 
         public Progress(TextWriter? output, bool terminal)
         {
             this.output = output;
             this.terminal = terminal;
+            width = terminal ? Math.Min(MaxWidth, TerminalWidth() - 1) : MaxWidth;
         }
 
         public void Show(BattleRunner run)
@@ -159,8 +165,7 @@ internal static class BattleCommand
                     return;
                 }
                 sinceLine.Restart();
-                output.Write("\r" + Line(run) + "   ");
-                wroteTerminalLine = true;
+                Rewrite(Line(run));
             }
             else if (run.GameSeconds >= nextPlainLine)
             {
@@ -169,25 +174,64 @@ internal static class BattleCommand
             }
         }
 
-        public void Finish()
+        /// <summary>Shows the final state: the terminal's line is rewritten with it and ended, a plain line is added.</summary>
+        public void Finish(BattleRunner run)
         {
-            if (output is not null && wroteTerminalLine)
+            if (output is null)
             {
+                return;
+            }
+            if (terminal)
+            {
+                Rewrite(Line(run));
                 output.WriteLine();
+            }
+            else
+            {
+                output.WriteLine(Line(run));
             }
         }
 
-        private static string Line(BattleRunner run)
+        /// <summary>Writes over the line in place, padding out what a longer line before it left.</summary>
+        private void Rewrite(string line)
+        {
+            output!.Write("\r" + line.PadRight(lastLength));
+            lastLength = line.Length;
+        }
+
+        /// <summary>"01:38  friendly   170g pop  8 statue    0 | enemy   444g pop 14 statue 1300", at most the width.</summary>
+        private string Line(BattleRunner run)
         {
             var game = Game.instance;
             if (!game || game.friendlyTeam is null || game.enemyTeam is null)
             {
                 return "";
             }
-            return string.Create(CultureInfo.InvariantCulture,
-                $"{BattleSummary.FormatClock(run.GameSeconds)}  friendly gold {game.friendlyTeam.gold,5} pop {game.friendlyTeam.population,2} statue {StatueHealth(game.friendlyTeam),5:F0}  |  enemy gold {game.enemyTeam.gold,5} pop {game.enemyTeam.population,2} statue {StatueHealth(game.enemyTeam),5:F0}");
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"{BattleSummary.FormatClock(run.GameSeconds)}  friendly {Side(game.friendlyTeam)} | enemy {Side(game.enemyTeam)}");
+            return line.Length > width ? line[..width] : line;
         }
 
-        private static float StatueHealth(Team team) => team.statue ? team.statue.health : 0f;
+        private static string Side(Team team) => string.Create(CultureInfo.InvariantCulture, $"{team.gold,5}g pop {team.population,2} statue {StatueHealth(team),4:F0}");
+
+        private static float StatueHealth(Team team) => team.statue ? MathF.Max(0f, team.statue.health) : 0f;
+
+        /// <summary>The terminal's columns; 80 when the console cannot tell.</summary>
+        private static int TerminalWidth()
+        {
+            try
+            {
+                var columns = Console.WindowWidth;
+                return columns > 1 ? columns : 80;
+            }
+            catch (IOException)
+            {
+                return 80;
+            }
+            catch (PlatformNotSupportedException)
+            {
+                return 80;
+            }
+        }
     }
 }

@@ -8,7 +8,10 @@ namespace Kelvaro.Cli;
 /// Runs one whole battle headless, the computer commander playing both sides: it loads the scene "Game"
 /// with the level, closes the briefing scroll, gives the friendly side a commander of its own and steps
 /// frames of 1/60 s until the battle has ended and its delayed handling has stopped time, or a limit is
-/// reached. Alongside it keeps the figures of the summary: units in and out per kind, gold mined.
+/// reached. Alongside it keeps the figures of the summary: units in and out per kind, gold mined. A unit
+/// that comes onto the field is counted by where it came from: the build queue (the team's count of trained
+/// units tells), the starting units built when the battle starts, a reinforcement group of the level, or
+/// else a summons (spells and summoning units).
 /// <code>
 /// var run = new BattleRunner(options, new BattleSettings { Level = "Level3", Difficulty = 1 });
 /// run.Start();
@@ -33,6 +36,9 @@ public sealed class BattleRunner
     private string winner = "none";
     private Team? friendlyTeam;
     private Team? enemyTeam;
+    private bool startingUnitsSeen;
+    private bool friendlyHadStatue;
+    private bool enemyHadStatue;
 
     /// <summary>A runner for a battle on an engine made with the given options (content, seed, data folder).</summary>
     public BattleRunner(EngineOptions options, BattleSettings settings)
@@ -102,6 +108,8 @@ public sealed class BattleRunner
         }
         friendlyTeam = game.friendlyTeam;
         enemyTeam = game.enemyTeam;
+        friendlyHadStatue = friendlyTeam.statue;
+        enemyHadStatue = enemyTeam.statue;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build targets.
         level.friendlyAi = new TeamAi(game.friendlyTeam);
         var scroll = Hud.instance ? Hud.instance.startOfGameScroll : null;
@@ -166,8 +174,18 @@ public sealed class BattleRunner
         {
             tracked[i].seen = false;
         }
-        Notice(friendlyTeam, friendlyCounts);
-        Notice(enemyTeam, enemyCounts);
+        // The starting units are built as the battle starts: whatever comes before or in the frame the start is first seen.
+        var starting = !startingUnitsSeen;
+        startingUnitsSeen = game.hasStarted;
+        var level = Level.instance;
+        if (level)
+        {
+            ExpectReinforcements(level.friendlyTeam.spawnGroups, friendlyCounts);
+            ExpectReinforcements(level.enemyTeam.spawnGroups, enemyCounts);
+            ExpectReinforcements(level.desperationSpawnGroup, enemyCounts);
+        }
+        Notice(friendlyTeam, friendlyCounts, starting);
+        Notice(enemyTeam, enemyCounts, starting);
         for (var i = tracked.Count - 1; i >= 0; i--)
         {
             var unit = tracked[i];
@@ -183,7 +201,50 @@ public sealed class BattleRunner
         }
     }
 
-    private void Notice(Team team, SideCounts counts)
+    private static void ExpectReinforcements(Level.SpawnGroup[] groups, SideCounts counts)
+    {
+        for (var i = 0; i < groups.Length; i++)
+        {
+            ExpectReinforcements(groups[i], counts);
+        }
+    }
+
+    /// <summary>A group that has just come owes its units to the reinforcement count as they are seen.</summary>
+    private static void ExpectReinforcements(Level.SpawnGroup group, SideCounts counts)
+    {
+        if (!group.hasSpawned || !counts.groupsCome.Add(group))
+        {
+            return;
+        }
+        foreach (var type in group.units)
+        {
+            Count(counts.reinforcementsDue, type);
+        }
+    }
+
+    /// <summary>Where a unit seen for the first time came from, by the first that fits: queue, start, reinforcement, summons.</summary>
+    private static Dictionary<Unit.Type, int> Origin(Team team, SideCounts counts, Unit.Type type, bool starting)
+    {
+        // The team counts what its queue turned out; those not yet seen are the trained among the new.
+        if (CountOf(counts.trained, type) < CountOf(team.numberOfUnitsTrained, type))
+        {
+            return counts.trained;
+        }
+        if (starting)
+        {
+            return counts.starting;
+        }
+        if (CountOf(counts.reinforcementsDue, type) > 0)
+        {
+            counts.reinforcementsDue[type]--;
+            return counts.reinforcements;
+        }
+        return counts.summoned;
+    }
+
+    private static int CountOf(Dictionary<Unit.Type, int> counts, Unit.Type type) => counts.TryGetValue(type, out var count) ? count : 0;
+
+    private void Notice(Team team, SideCounts counts, bool starting)
     {
         var units = team.units;
         for (var i = 0; i < units.Count; i++)
@@ -196,7 +257,7 @@ public sealed class BattleRunner
             // A pooled instance built again gets a new id, so an id names one life of one unit.
             if (!byId.TryGetValue(unit.id, out var entry))
             {
-                Count(counts.trained, unit.type);
+                Count(Origin(team, counts, unit.type, starting), unit.type);
                 entry = new TrackedUnit(unit.type, counts);
                 byId.Add(unit.id, entry);
                 tracked.Add(entry);
@@ -214,8 +275,7 @@ public sealed class BattleRunner
     /// <summary>The gold a miner carries; 0 for every other kind.</summary>
     private static int MinerGold(Unit unit) => unit is Miner miner ? miner.goldInBag : 0;
 
-    private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) =>
-        counts[type] = counts.TryGetValue(type, out var count) ? count + 1 : 1;
+    private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) => counts[type] = CountOf(counts, type) + 1;
 
     /// <summary>The figures of the run so far, with the hash of the battle's state now.</summary>
     public BattleSummary Summary()
@@ -231,37 +291,53 @@ public sealed class BattleRunner
             Frames = frames,
             WallSeconds = wall.Elapsed.TotalSeconds,
             SetupSeconds = setupSeconds,
-            Friendly = Side(friendlyTeam, friendlyCounts),
-            Enemy = Side(enemyTeam, enemyCounts),
+            Friendly = Side(friendlyTeam, friendlyCounts, friendlyHadStatue),
+            Enemy = Side(enemyTeam, enemyCounts, enemyHadStatue),
             StateHash = BattleStateHash.Compute().ToString("x16"),
         };
         wall.Start();
         return summary;
     }
 
-    private static BattleSummary.SideSummary Side(Team? team, SideCounts counts)
+    private static BattleSummary.SideSummary Side(Team? team, SideCounts counts, bool hadStatue)
     {
         var side = new BattleSummary.SideSummary { GoldMined = counts.goldMined };
-        foreach (var (type, count) in counts.trained)
-        {
-            side.Trained[type.ToString()] = count;
-        }
-        foreach (var (type, count) in counts.lost)
-        {
-            side.Lost[type.ToString()] = count;
-        }
+        ByName(counts.trained, side.Trained);
+        ByName(counts.starting, side.Starting);
+        ByName(counts.reinforcements, side.Reinforcements);
+        ByName(counts.summoned, side.Summoned);
+        ByName(counts.lost, side.Lost);
         if (team is not null)
         {
             side.Gold = team.gold;
             side.Population = team.population;
-            side.StatueHealth = team.statue ? team.statue.health : 0f;
+            // A blow can take the statue below 0; a player reads a fallen statue as 0.
+            var health = team.statue ? team.statue.health : 0f;
+            side.StatueHealth = MathF.Max(0f, health);
+            side.StatueFallen = hadStatue && health <= 0f;
         }
         return side;
+    }
+
+    private static void ByName(Dictionary<Unit.Type, int> counts, SortedDictionary<string, int> byName)
+    {
+        foreach (var (type, count) in counts)
+        {
+            if (count > 0)
+            {
+                byName[type.ToString()] = count;
+            }
+        }
     }
 
     private sealed class SideCounts
     {
         public readonly Dictionary<Unit.Type, int> trained = new();
+        public readonly Dictionary<Unit.Type, int> starting = new();
+        public readonly Dictionary<Unit.Type, int> reinforcements = new();
+        public readonly Dictionary<Unit.Type, int> summoned = new();
+        public readonly Dictionary<Unit.Type, int> reinforcementsDue = new();
+        public readonly HashSet<Level.SpawnGroup> groupsCome = new();
         public readonly Dictionary<Unit.Type, int> lost = new();
         public int goldMined;
     }

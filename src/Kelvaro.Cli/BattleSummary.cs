@@ -46,8 +46,17 @@ public sealed class BattleSummary
     /// <summary>One side's figures.</summary>
     public sealed class SideSummary
     {
-        /// <summary>Units that came onto the field, by kind (trained, starting and reinforcement units).</summary>
+        /// <summary>Units the build queue trained, by kind.</summary>
         public SortedDictionary<string, int> Trained { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>Units the side started the battle with, by kind.</summary>
+        public SortedDictionary<string, int> Starting { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>Units the level's reinforcement groups brought, by kind.</summary>
+        public SortedDictionary<string, int> Reinforcements { get; init; } = new(StringComparer.Ordinal);
+
+        /// <summary>Units summoned by spells and summoning units, by kind.</summary>
+        public SortedDictionary<string, int> Summoned { get; init; } = new(StringComparer.Ordinal);
 
         /// <summary>Units that left the field, by kind.</summary>
         public SortedDictionary<string, int> Lost { get; init; } = new(StringComparer.Ordinal);
@@ -61,8 +70,11 @@ public sealed class BattleSummary
         /// <summary>Population at the end.</summary>
         public int Population { get; set; }
 
-        /// <summary>Statue health at the end; 0 when the side has no statue.</summary>
+        /// <summary>Statue health at the end, never below 0; 0 when the side has no statue.</summary>
         public float StatueHealth { get; set; }
+
+        /// <summary>True when the side's statue fell.</summary>
+        public bool StatueFallen { get; set; }
     }
 
     /// <summary>The summary as indented JSON.</summary>
@@ -77,13 +89,12 @@ public sealed class BattleSummary
         foreach (var side in new[] { Friendly, Enemy })
         {
             key.Append('|').Append(side.GoldMined).Append(',').Append(side.Gold).Append(',').Append(side.Population);
-            foreach (var (kind, count) in side.Trained)
+            foreach (var (tag, counts) in new[] { ("t", side.Trained), ("s", side.Starting), ("r", side.Reinforcements), ("m", side.Summoned), ("l", side.Lost) })
             {
-                key.Append(",t:").Append(kind).Append('=').Append(count);
-            }
-            foreach (var (kind, count) in side.Lost)
-            {
-                key.Append(",l:").Append(kind).Append('=').Append(count);
+                foreach (var (kind, count) in counts)
+                {
+                    key.Append(',').Append(tag).Append(':').Append(kind).Append('=').Append(count);
+                }
             }
         }
         return key.ToString();
@@ -99,9 +110,20 @@ public sealed class BattleSummary
         text.AppendLine(string.Create(invariant, $"game time  {FormatClock(GameSeconds)} ({GameSeconds:F1} s)"));
         foreach (var (name, side) in new[] { ("friendly", Friendly), ("enemy", Enemy) })
         {
-            text.AppendLine(string.Create(invariant, $"{name,-9}  gold mined {side.GoldMined}, gold {side.Gold}, population {side.Population}, statue {side.StatueHealth:F0}"));
-            text.AppendLine("           trained " + FormatCounts(side.Trained));
-            text.AppendLine("           lost    " + FormatCounts(side.Lost));
+            var statue = side.StatueFallen ? "statue 0, fallen" : string.Create(invariant, $"statue {side.StatueHealth:F0}");
+            text.AppendLine(string.Create(invariant, $"{name,-9}  gold mined {side.GoldMined}, gold {side.Gold}, population {side.Population}, {statue}"));
+            text.AppendLine("           trained        " + FormatCounts(side.Trained));
+            text.AppendLine("           starting       " + FormatCounts(side.Starting));
+            // Most battles have neither: the lines show only when there is something to list.
+            if (side.Reinforcements.Count > 0)
+            {
+                text.AppendLine("           reinforcements " + FormatCounts(side.Reinforcements));
+            }
+            if (side.Summoned.Count > 0)
+            {
+                text.AppendLine("           summoned       " + FormatCounts(side.Summoned));
+            }
+            text.AppendLine("           lost           " + FormatCounts(side.Lost));
         }
         text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
         text.Append("state hash ").Append(StateHash);

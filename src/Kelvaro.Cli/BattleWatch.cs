@@ -6,8 +6,8 @@ namespace Kelvaro.Cli;
 
 /// <summary>
 /// What <c>scene Game --start</c> adds: it presses the briefing scroll's button once the battle is set up,
-/// queues the asked-for kinds for both sides, and prints each side's gold, population, units and queue once
-/// per second of game time.
+/// queues the asked-for kinds for both sides, reports each kind a side refused and why, and prints each
+/// side's gold, population, units and queue once per second of game time.
 /// </summary>
 internal sealed class BattleWatch
 {
@@ -51,12 +51,17 @@ internal sealed class BattleWatch
                 return;
             }
             started = true;
+            var queued = new List<string>();
             foreach (var kind in toQueue)
             {
-                game.friendlyTeam.QueueUnit(kind);
-                game.enemyTeam.QueueUnit(kind);
+                var friendly = Queue(game.friendlyTeam, kind, "friendly", output);
+                var enemy = Queue(game.enemyTeam, kind, "enemy", output);
+                if (friendly || enemy)
+                {
+                    queued.Add(friendly && enemy ? kind.ToString() : $"{kind} ({(friendly ? "friendly" : "enemy")} only)");
+                }
             }
-            output.WriteLine("battle started; queued for both sides: " + (toQueue.Length == 0 ? "nothing" : string.Join(", ", toQueue)));
+            output.WriteLine("battle started; queued: " + (queued.Count == 0 ? "nothing" : string.Join(", ", queued)));
         }
         var second = (int)MathF.Floor(Time.timeSinceLevelLoad);
         if (second == lastReportedSecond)
@@ -65,6 +70,40 @@ internal sealed class BattleWatch
         }
         lastReportedSecond = second;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={Time.timeSinceLevelLoad,6:F2}  friendly {Describe(game.friendlyTeam)}  |  enemy {Describe(game.enemyTeam)}"));
+    }
+
+    /// <summary>
+    /// Queues the kind for the side as a build button would; a refusal is one line with its reason: a kind
+    /// the level does not let the side build (locked), a kind with no template, not enough gold, or a full
+    /// population. True when the kind was queued.
+    /// </summary>
+    private static bool Queue(Team team, Unit.Type kind, string side, TextWriter output)
+    {
+        var reason = "";
+        var template = Unit.GetUnitData(kind);
+        if (Array.IndexOf(team.teamVariables.unitTypes, kind) < 0)
+        {
+            reason = "kind locked on this level";
+        }
+        else if (!template)
+        {
+            reason = "no unit template for the kind";
+        }
+        else
+        {
+            var before = team.buildQueue.Count;
+            team.QueueUnit(kind);
+            if (team.buildQueue.Count > before)
+            {
+                return true;
+            }
+            // The team tests gold first; a unit that fits the population was refused for its price.
+            reason = team.population + template.population > Game.POPULATION_LIMIT
+                ? string.Create(CultureInfo.InvariantCulture, $"population full ({team.population} + {template.population} > {Game.POPULATION_LIMIT})")
+                : string.Create(CultureInfo.InvariantCulture, $"not enough gold (has {team.gold})");
+        }
+        output.WriteLine($"refused {kind} for {side}: {reason}");
+        return false;
     }
 
     private static string Describe(Team team)

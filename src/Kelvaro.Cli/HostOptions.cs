@@ -10,7 +10,7 @@ internal sealed class HostOptions
 
     public Option<string?> Content { get; } = new("--content") { Description = "The content folder (default: the one beside the program)", Recursive = true };
 
-    public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: the user's data folder)", Recursive = true };
+    public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: a battle uses a throw-away folder, removed when it ends; the other commands the user's data folder)", Recursive = true };
 
     public Option<bool> Developer { get; } = new("--dev") { Description = "Turn on the developer and cheat keys (off by default, never saved)", Recursive = true };
 
@@ -37,10 +37,17 @@ internal sealed class HostOptions
             error.WriteLine($"kelvaro: content folder '{content}' does not exist");
             return null;
         }
+        var data = result.GetValue(Data);
+        // An empty --data would fall through to the user's own data folder: a typo must not reach the player's preferences.
+        if (data is not null && data.Trim().Length == 0)
+        {
+            error.WriteLine($"kelvaro: --data must name a folder, not '{data}'");
+            return null;
+        }
         return new EngineOptions
         {
             ContentRoot = content,
-            DataDirectory = result.GetValue(Data),
+            DataDirectory = data,
             Seed = seed,
             DeveloperMode = result.GetValue(Developer),
             ComponentAssemblies = new[] { GameAssembly.Assembly },

@@ -5,17 +5,39 @@ namespace Kelvaro.Cli;
 /// <summary>The headless host: runs scenes and battles as fast as the machine allows.</summary>
 internal static class Program
 {
+    /// <summary>The exit code of a bad command line, option value or content fault.</summary>
+    public const int BadInput = 2;
+
     private static int Main(string[] args) => Run(args);
 
     /// <summary>Parses the command line and runs its command; the exit code.</summary>
     internal static int Run(string[] args)
     {
+        var result = Parse(args);
+        // A command line the parser refuses is one line on the error output, not the whole help on the
+        // standard one: its errors (a mistyped command gives two, the unknown word and the missing command).
+        if (result.Errors.Count > 0)
+        {
+            var messages = new List<string>();
+            foreach (var error in result.Errors)
+            {
+                messages.Add(error.Message.TrimEnd('.'));
+            }
+            Console.Error.WriteLine("kelvaro: " + string.Join("; ", messages) + " (see --help)");
+            return BadInput;
+        }
+        return result.Invoke();
+    }
+
+    /// <summary>The host's command tree applied to the arguments, nothing run.</summary>
+    internal static ParseResult Parse(string[] args)
+    {
         var options = new HostOptions();
-        var root = new RootCommand("Kelvaro, run headless");
+        var root = new RootCommand("Kelvaro, run headless. Exit codes: 0 done, 1 lint faults found, 2 bad arguments or content, 130/143 stopped by Ctrl-C/SIGTERM");
         options.AddTo(root);
         root.Subcommands.Add(SceneCommand.Create(options));
         root.Subcommands.Add(BattleCommand.Create(options));
         root.Subcommands.Add(LintCommand.Create(options));
-        return root.Parse(args).Invoke();
+        return root.Parse(args);
     }
 }

@@ -10,8 +10,8 @@ internal static class SceneCommand
     {
         var name = new Argument<string>("name") { Description = "The scene to load (content/Scenes/NAME.json)" };
         var frames = new Option<int>("--frames") { Description = "How many frames of 1/60 s to run", DefaultValueFactory = _ => 120 };
-        var start = new Option<bool>("--start") { Description = "In the battle scene: close the briefing scroll and print both sides once per game second" };
-        var queue = new Option<string?>("--queue") { Description = "With --start: unit kinds to queue for both sides, e.g. MINER,ZAZEDAZAVO" };
+        var start = new Option<bool>("--start") { Description = "In the battle scene: close the briefing scroll and print both sides once per game second (default: the scroll stays, only the log)" };
+        var queue = new Option<string?>("--queue") { Description = "With --start: unit kinds to queue for both sides, e.g. MINER,ZAZEDAZAVO; each refusal is printed with its reason (default: nothing queued)" };
         var command = new Command("scene", "Load a scene and run it headless, printing its log");
         command.Arguments.Add(name);
         command.Options.Add(frames);
@@ -31,6 +31,11 @@ internal static class SceneCommand
                 return 2;
             }
             BattleWatch? watch = null;
+            if (result.GetResult(queue) is not null && !result.GetValue(start))
+            {
+                Console.Error.WriteLine("kelvaro: --queue needs --start: the kinds are queued once the battle has started");
+                return 2;
+            }
             if (result.GetValue(start))
             {
                 var kinds = BattleWatch.ParseKinds(result.GetValue(queue), Console.Error);

@@ -30,7 +30,12 @@ public class BattleCommandTests
         Assert.Equal("Level2", root.GetProperty("level").GetString());
         Assert.Equal("none", root.GetProperty("winner").GetString());
         Assert.Equal(16, root.GetProperty("stateHash").GetString()!.Length);
-        Assert.True(root.GetProperty("friendly").GetProperty("trained").GetProperty("MINER").GetInt32() >= 2);
+        var friendly = root.GetProperty("friendly");
+        // The two miners every side starts with are starting units, not trained ones.
+        Assert.True(friendly.GetProperty("starting").GetProperty("MINER").GetInt32() >= 2);
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, friendly.GetProperty("trained").ValueKind);
+        Assert.False(friendly.GetProperty("statueFallen").GetBoolean());
+        Assert.True(friendly.GetProperty("statueHealth").GetSingle() > 0f);
     }
 
     /// <summary>Runs the host in this process on the real content (or the <c>--content</c> given) and returns what it printed.</summary>

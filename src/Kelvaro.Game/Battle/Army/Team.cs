@@ -89,6 +89,9 @@ public partial class Team
     /// <summary>Queued entries per kind.</summary>
     public Dictionary<Unit.Type, int> numberOfUnitsInBuildQueues = new();
 
+    /// <summary>Units the build queue has turned out, per kind; starting units, reinforcements and summons are built directly and not counted.</summary>
+    public Dictionary<Unit.Type, int> numberOfUnitsTrained = new();
+
     public Stance stance = Stance.DEFEND;
     public Level.TeamVariables teamVariables;
     public Unit? mostForwardUnit;
@@ -128,6 +131,7 @@ public partial class Team
         foreach (var type in Enum.GetValues<Unit.Type>())
         {
             numberOfUnitsInBuildQueues[type] = 0;
+            numberOfUnitsTrained[type] = 0;
         }
         foreach (var group in Enum.GetValues<Formation.Group>())
         {
@@ -289,7 +293,10 @@ public partial class Team
         if (head.timeRemaining < 0f || debug)
         {
             numberOfUnitsInBuildQueues[head.type]--;
-            BuildUnit(head.type, false);
+            if (BuildUnit(head.type, false))
+            {
+                numberOfUnitsTrained[head.type]++;
+            }
             buildQueue.RemoveAt(0);
         }
     }

@@ -1,0 +1,134 @@
+using System.Runtime.InteropServices;
+using Kelvaro.Cli;
+
+namespace Kelvaro.Tests.Host;
+
+/// <summary>The host's command line as a user meets it: refusals, help, the battle's data folder and its summary.</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("battle --bogus", "Unrecognized command or argument '--bogus' (see --help)")]
+    [InlineData("battle --content CONTENT --level", "Required argument missing for option: '--level' (see --help)")]
+    [InlineData("scene Game --frames abc", "Cannot parse argument 'abc' for option '--frames' as expected type 'System.Int32' (see --help)")]
+    [InlineData("frob", "Required command was not provided; Unrecognized command or argument 'frob' (see --help)")]
+    [InlineData("scene", "Required argument missing for command: 'scene' (see --help)")]
+    [InlineData("scene Game --queue MINER", "--queue needs --start: the kinds are queued once the battle has started")]
+    [InlineData("scene Game --start --queue MINER,DRAGON", "'DRAGON' is no unit kind")]
+    public void A_refused_command_line_is_one_line_on_the_error_output_and_exit_code_2(string args, string message)
+    {
+        // CONTENT stands for the content folder where a missing value must come last.
+        var (code, output, error) = BattleCommandTests.RunHost(Array.ConvertAll(args.Split(' '), word => word == "CONTENT" ? BattleFixture.ContentRoot : word));
+
+        Assert.Equal(2, code);
+        Assert.Equal("kelvaro: " + message + Environment.NewLine, error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("battle")]
+    [InlineData("scene")]
+    public void An_empty_data_folder_is_refused_rather_than_taken_for_the_users_own(string command)
+    {
+        var args = command == "scene" ? new[] { "scene", "Game", "--data", "" } : new[] { command, "--data", "" };
+        var (code, output, error) = BattleCommandTests.RunHost(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("kelvaro: --data must name a folder, not ''" + Environment.NewLine, error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Help_is_on_the_standard_output_with_exit_code_0_and_says_each_options_default()
+    {
+        var (code, output, error) = BattleCommandTests.RunHost("scene", "--help");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Contains("Usage:", output);
+        Assert.Contains("(default: the scroll stays, only the log)", output);
+        Assert.Contains("(default: nothing queued)", output);
+        Assert.Contains("(default: a battle uses a throw-away folder", output);
+    }
+
+    [Fact]
+    public void A_battle_without_data_removes_its_throw_away_folder_at_its_end()
+    {
+        InTemporaryFolder(temp =>
+        {
+            var (code, _, _) = BattleCommandTests.RunHost("battle", "--max-frames", "30");
+
+            Assert.Equal(0, code);
+            Assert.Empty(Directory.GetFileSystemEntries(temp));
+        });
+    }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM, 143)]
+    [InlineData(PosixSignal.SIGINT, 130)]
+    public void A_stop_signal_ends_the_frame_loop_and_removes_the_throw_away_folder(PosixSignal signal, int exitCode)
+    {
+        InTemporaryFolder(temp =>
+        {
+            var error = new StringWriter();
+            var oldError = Console.Error;
+            Console.SetError(error);
+            try
+            {
+                using var stop = new BattleStop();
+                var context = new PosixSignalContext(signal);
+                stop.Handle(context);
+                var options = new EngineOptions { ContentRoot = BattleFixture.ContentRoot, ComponentAssemblies = new[] { GameAssembly.Assembly } };
+
+                var code = BattleCommand.Run(options, new BattleSettings { Level = "Level1" }, json: true, stop);
+
+                Assert.True(context.Cancel, "the runtime is kept from ending the process at once");
+                Assert.Equal(exitCode, code);
+                Assert.Equal($"kelvaro: stopped by {signal} at 00:00 of game time" + Environment.NewLine, error.ToString());
+                Assert.Empty(Directory.GetFileSystemEntries(temp));
+            }
+            finally
+            {
+                Console.SetError(oldError);
+                Debug.Sink = null;
+            }
+        });
+    }
+
+    [Fact]
+    public void The_summary_shows_a_fallen_statue_at_0_and_lists_trained_starting_and_reinforcement_units_apart()
+    {
+        var (code, output, _) = BattleCommandTests.RunHost("battle", "--level", "Level3", "--seed", "1", "--difficulty", "hard");
+
+        Assert.Equal(0, code);
+        var lines = output.Split(Environment.NewLine);
+        var friendly = Array.FindIndex(lines, line => line.StartsWith("friendly   gold mined", StringComparison.Ordinal));
+        var enemy = Array.FindIndex(lines, line => line.StartsWith("enemy      gold mined", StringComparison.Ordinal));
+        Assert.EndsWith(", statue 0, fallen", lines[friendly]);
+        Assert.EndsWith(", statue 1300", lines[enemy]);
+        Assert.Equal("           trained        ARCHER 2, MINER 3, ZAZEDAZAVO 9", lines[friendly + 1]);
+        Assert.Equal("           starting       MINER 2", lines[friendly + 2]);
+        Assert.Equal("           lost           ARCHER 2, MINER 5, ZAZEDAZAVO 9", lines[friendly + 3]);
+        Assert.Equal("           starting       MINER 3, ZAZEDAZAVO 1", lines[enemy + 2]);
+        Assert.Equal("           reinforcements ZAZEDAZAVO 2", lines[enemy + 3]);
+        Assert.DoesNotContain(lines, line => line.Contains("summoned", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs the body with the system's temporary folder set to a fresh empty one, which it then removes.</summary>
+    private static void InTemporaryFolder(Action<string> body)
+    {
+        var temp = BattleFixture.NewDataDirectory();
+        Directory.CreateDirectory(temp);
+        var old = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", temp + Path.DirectorySeparatorChar);
+        try
+        {
+            Assert.Equal(Path.GetFullPath(temp + Path.DirectorySeparatorChar), Path.GetTempPath());
+            body(temp);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", old);
+            Directory.Delete(temp, true);
+        }
+    }
+}
