@@ -44,7 +44,7 @@ internal sealed class BattleFixture : IDisposable
     public Level Level => Level.instance ? Level.instance : throw new InvalidOperationException("No level has loaded");
 
     /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
-    public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080) => new()
+    public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer) => new()
     {
         ContentRoot = ContentRoot,
         ExtraContentRoots = new[] { TestContentRoot },
@@ -54,25 +54,27 @@ internal sealed class BattleFixture : IDisposable
         ComponentAssemblies = new[] { GameAssembly.Assembly, typeof(BattleFixture).Assembly },
         ScreenWidth = screenWidth,
         ScreenHeight = screenHeight,
+        Platform = platform,
     };
 
     /// <summary>A fresh host with the game's options and fresh statics, no scene loaded.</summary>
-    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null)
+    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         Debug.Clear();
-        return new EngineHost(Options(seed, dataDirectory));
+        return new EngineHost(Options(seed, dataDirectory, platform: platform));
     }
 
     /// <summary>
     /// Loads the battle of a level and runs its first frames (the scene loads at the end of the first,
     /// the controller starts in the second). <paramref name="arrange"/> runs on the fresh host before the
-    /// scene loads: the place to choose a save slot, a difficulty or a bought barricade.
+    /// scene loads: the place to choose a save slot, a difficulty or a bought barricade. A phone
+    /// (<see cref="RuntimePlatform.Android"/>) makes the control panels read touches instead of keys.
     /// </summary>
-    public static BattleFixture Start(string level = "Level1", Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3)
+    public static BattleFixture Start(string level = "Level1", Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         var ownsDataDirectory = dataDirectory is null;
         dataDirectory ??= NewDataDirectory();
-        var host = CreateHost(seed, dataDirectory);
+        var host = CreateHost(seed, dataDirectory, platform);
         Game.levelToLoad = level;
         arrange?.Invoke();
         SceneManager.LoadScene("Game");

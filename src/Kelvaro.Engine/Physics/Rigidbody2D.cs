@@ -8,7 +8,8 @@ namespace Kelvaro.Engine;
 /// <para>
 /// One step of length dt, for a simulated dynamic body on an active object:
 /// <c>v += dt * (gravity * gravityScale + F / mass)</c>, then <c>v *= 1 / (1 + dt * drag)</c>, then
-/// <c>p += dt * v</c> with that displacement shortened to 2 units when longer (the velocity is kept).
+/// <c>p += dt * v</c> with that displacement shortened to 2 units when longer, the velocity scaled by
+/// the same ratio (so no body keeps more than 2 / dt, 100 units a second at the fixed step, into the next step).
 /// Kinematic bodies skip the first two; static bodies do not move. Forces accumulate between steps and
 /// are cleared after every step.
 /// </para>
@@ -202,7 +203,16 @@ public sealed class Rigidbody2D : Component
         }
         else if (bodyType != RigidbodyType2D.Static)
         {
-            var displacement = Vector2.ClampMagnitude(dt * linearVelocity, MaxStepTranslation);
+            var displacement = dt * linearVelocity;
+            var squaredLength = displacement.sqrMagnitude;
+            if (squaredLength > MaxStepTranslation * MaxStepTranslation)
+            {
+                // A body pushed hard loses the excess speed as well as the excess move, as a rigid-body
+                // solver's translation limit does: 1000 units a second becomes 100 at the 0.02 s step.
+                var ratio = MaxStepTranslation / MathF.Sqrt(squaredLength);
+                displacement *= ratio;
+                linearVelocity *= ratio;
+            }
             if (displacement != Vector2.zero)
             {
                 position += displacement;

@@ -90,6 +90,29 @@ public sealed class RectTransform : Component
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
+    /// <summary>
+    /// A screen point (pixels from the lower-left corner) in this element's own space, on the element's
+    /// plane. On a screen-space canvas world units are pixels, so the point is taken as it stands; only a
+    /// world-space canvas is reached through a camera (its own, else the main one). A knob placed at the
+    /// result of a touch on its parent's space lies under the finger.
+    /// </summary>
+    public Vector2 ScreenPointToLocalPoint(Vector2 screenPoint)
+    {
+        var plane = transform.position.z;
+        var world = new Vector3(screenPoint.x, screenPoint.y, plane);
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas is not null && canvas.rootCanvas.renderMode == RenderMode.WorldSpace)
+        {
+            var camera = canvas.rootCanvas.worldCamera as Camera ?? Camera.main;
+            if (camera is not null)
+            {
+                world = camera.ScreenToWorldPoint(new Vector3(screenPoint.x, screenPoint.y, plane - camera.transform.position.z));
+            }
+        }
+        var local = transform.InverseTransformPoint(world);
+        return new Vector2(local.x, local.y);
+    }
+
     private (Vector3 LowerLeft, Vector3 UpperLeft, Vector3 UpperRight, Vector3 LowerRight) WorldCorners()
     {
         var local = rect;

@@ -154,6 +154,12 @@ public partial class Game
         var right = InnerFace(screenEdgeRight, false);
         var width = ScreenWidth();
         cameraBounds = new Bounds(new Vector3((left + right) / 2f, 0f, 0f), new Vector3(right - left - width, 0f, 0f));
+        // The view is also the widget that catches the battlefield's swipes and taps: it covers the screen.
+        var scrollView = backgroundScrollRect ? backgroundScrollRect.GetComponent<RectTransform>() : null;
+        if (scrollView)
+        {
+            scrollView.sizeDelta = new Vector2(Screen.width, Screen.height);
+        }
         if (backgroundViewPort)
         {
             backgroundViewPort.sizeDelta = new Vector2(Screen.width, Screen.height);

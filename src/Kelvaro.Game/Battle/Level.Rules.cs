@@ -307,11 +307,11 @@ public partial class Level
         }
     }
 
-    /// <summary>Tells the player to attack. The HUD has no stance toggles for the arrow to point at.</summary>
-    public void ShowAttackTip() => ShowTip(null, "tip_attack");
+    /// <summary>Tells the player to attack, the arrow pointing at the HUD's attack toggle.</summary>
+    public void ShowAttackTip() => ShowTip(Hud.instance ? Hud.instance.attackButton : null, "tip_attack");
 
-    /// <summary>Tells the player to defend. The HUD has no stance toggles for the arrow to point at.</summary>
-    public void ShowDefendTip() => ShowTip(null, "tip_defend");
+    /// <summary>Tells the player to defend, the arrow pointing at the HUD's defend toggle.</summary>
+    public void ShowDefendTip() => ShowTip(Hud.instance ? Hud.instance.defendButton : null, "tip_defend");
 
     /// <summary>Announces the enemy's desperation group.</summary>
     public void ShowReinforcementsTip() => ShowTip(null, "tip_reinforcements");
@@ -328,6 +328,58 @@ public partial class Level
         }
         ShowTutorialMessage(term);
         Invoke(nameof(HideTips), TIP_TIME);
+    }
+
+    /// <summary>
+    /// Locks the HUD's controls for a scripted moment: the three stance toggles, every build button and
+    /// the spell item panel's toggle stop taking presses.
+    /// </summary>
+    public void DisableAllInteractions() => SetAllInteractions(false);
+
+    /// <summary>
+    /// Unlocks what <see cref="DisableAllInteractions"/> locked; the build buttons are switched on as well,
+    /// as a scripted level may have switched them off.
+    /// </summary>
+    public void EnableAllInteractions() => SetAllInteractions(true);
+
+    private static void SetAllInteractions(bool interactable)
+    {
+        var hud = Hud.instance;
+        if (!hud)
+        {
+            return;
+        }
+        SetInteractable(hud.defendButton, interactable);
+        SetInteractable(hud.attackButton, interactable);
+        SetInteractable(hud.garrisonButton, interactable);
+        foreach (var button in hud.unitBuildButtons)
+        {
+            if (!button)
+            {
+                continue;
+            }
+            button.interactable = interactable;
+            if (interactable)
+            {
+                button.enabled = true;
+            }
+        }
+        SetInteractable(InventoryToggle(hud), interactable);
+    }
+
+    private static void SetInteractable(Selectable? selectable, bool interactable)
+    {
+        if (selectable)
+        {
+            selectable.interactable = interactable;
+        }
+    }
+
+    /// <summary>The spell item panel's toggle, when the HUD has the panel and the panel a toggle.</summary>
+    private static Toggle? InventoryToggle(Hud hud)
+    {
+        var panel = hud.inventoryHud ? hud.inventoryHud.GetComponent<HudInventory>() : null;
+        return panel ? panel.toggle : null;
     }
 
     /// <summary>Hides the tip arrow and the tip line.</summary>

@@ -79,5 +79,11 @@ public class SkinData : Behaviour
         none = null;
     }
 
+    /// <summary>
+    /// Puts these skins in place of the "Skins" assets for the rest of the run, so a test can dress a kind
+    /// before the battle readies it.
+    /// </summary>
+    internal static void UseSkins(params Skin[] list) => skins = list;
+
     private static Skin[] LoadSkins() => skins ??= Resources.LoadAll<Skin>("Skins");
 }

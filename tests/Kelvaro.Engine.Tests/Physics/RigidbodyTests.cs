@@ -76,11 +76,12 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(30f, 40f, 0.6f, 0.8f)]
-    [InlineData(100f, 0f, 2f, 0f)]
-    [InlineData(300f, 400f, 1.2f, 1.6f)]
-    [InlineData(-1000f, 0f, -2f, 0f)]
-    public void One_step_moves_a_body_at_most_two_units(float velocityX, float velocityY, float expectedX, float expectedY)
+    // velocity, the move of one step, the velocity after it: scaled with the move, at most 2 / 0.02 = 100
+    [InlineData(30f, 40f, 0.6f, 0.8f, 30f, 40f)]
+    [InlineData(100f, 0f, 2f, 0f, 100f, 0f)]
+    [InlineData(300f, 400f, 1.2f, 1.6f, 60f, 80f)]
+    [InlineData(-1000f, 0f, -2f, 0f, -100f, 0f)]
+    public void One_step_moves_a_body_at_most_two_units_and_slows_it_by_the_same_ratio(float velocityX, float velocityY, float expectedX, float expectedY, float speedX, float speedY)
     {
         TestEngine.Create();
         var body = Body("bolt", Vector3.zero);
@@ -91,7 +92,25 @@ public class RigidbodyTests
 
         AssertClose(expectedX, body.position.x, 1e-5);
         AssertClose(expectedY, body.position.y, 1e-5);
-        Assert.Equal(new Vector2(velocityX, velocityY), body.velocity);
+        AssertClose(speedX, body.velocity.x, 1e-3);
+        AssertClose(speedY, body.velocity.y, 1e-3);
+    }
+
+    [Fact]
+    public void A_body_pushed_hard_does_not_go_on_travelling_two_units_a_step()
+    {
+        TestEngine.Create();
+        var body = Body("bolt", Vector3.zero);
+        body.gravityScale = 0f;
+        body.drag = 10f;
+        body.AddForce(new Vector2(5000f, 0f), ForceMode2D.Impulse);
+
+        Steps(3);
+
+        // 5000 / (1 + 0.2) is far over the cap: the first step moves 2 and leaves 100; then the drag takes a
+        // sixth off each step, 100 / 1.2 and 100 / 1.44, which move 1.667 and 1.389.
+        AssertClose(2.0 + 100.0 / 1.2 * Dt + 100.0 / 1.44 * Dt, body.position.x, 1e-4);
+        AssertClose(100.0 / 1.44, body.velocity.x, 1e-3);
     }
 
     [Fact]

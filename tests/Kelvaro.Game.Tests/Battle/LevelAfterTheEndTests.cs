@@ -28,10 +28,15 @@ public class LevelAfterTheEndTests
         Assert.Equal(tip == "tip_defend", CampaignData.hasShownDefendTip);
         var panel = battle.Game.tutorialMessage!;
         Assert.Equal(tip.Length > 0, panel.activeSelf);
+        var arrow = TutorialArrow.instance!.arrow!;
+        Assert.Equal(tip.Length > 0, arrow.activeSelf);
         if (tip.Length == 0)
         {
             return;
         }
+        // The arrow stops 1.5 short of the stance toggle the tip is about.
+        var toggle = tip == "tip_attack" ? Hud.instance!.attackButton! : Hud.instance!.defendButton!;
+        Assert.Equal(Level.TIP_ARROW_DISTANCE, Vector3.Distance(arrow.transform.position, toggle.transform.position), 3);
         battle.RunSeconds(4.1f);
         Assert.False(panel.activeSelf);
 

@@ -29,6 +29,37 @@ public class LevelRulesTests
     }
 
     [Fact]
+    public void Disabling_all_interactions_locks_the_stance_toggles_build_buttons_and_item_panel_until_they_are_enabled_again()
+    {
+        using var battle = BattleFixture.Start();
+        battle.PressScrollButton();
+        battle.RunFrames(2);
+        var hud = Hud.instance!;
+        var team = battle.Game.friendlyTeam!;
+        team.gold = 5000;
+        hud.unitBuildButtons[0].enabled = false;
+
+        battle.Level.DisableAllInteractions();
+
+        Assert.False(UiDriver.Press("Stances/Attack"));
+        Assert.False(UiDriver.Press("BuildButtons/Zazedazavo"));
+        Assert.Equal(Team.Stance.DEFEND, team.stance);
+        Assert.Empty(team.buildQueue);
+        var inventoryToggle = HudInventory.instance!.toggle!;
+        Assert.False(inventoryToggle.interactable);
+
+        battle.Level.EnableAllInteractions();
+
+        Assert.True(UiDriver.Press("Stances/Attack"));
+        Assert.True(UiDriver.Press("BuildButtons/Zazedazavo"));
+        // A build button a scripted level switched off comes back on as well.
+        Assert.True(UiDriver.Press("BuildButtons/Miner"));
+        Assert.Equal(Team.Stance.ATTACK, team.stance);
+        Assert.Equal(2, team.buildQueue.Count);
+        Assert.True(inventoryToggle.interactable);
+    }
+
+    [Fact]
     public void The_scenery_layers_are_tagged_named_and_put_on_the_stage_layer()
     {
         using var battle = BattleFixture.Start();

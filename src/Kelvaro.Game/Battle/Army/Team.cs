@@ -69,6 +69,13 @@ public partial class Team
     /// <summary>+1 for the player's team, -1 for the opponent.</summary>
     public int direction;
 
+    /// <summary>
+    /// Whether this is the player's side. It follows from the side itself, so it holds while the team is
+    /// still being made: the castle archers and the statue are readied inside the constructor, before the
+    /// battle controller has stored the team as its friendly one.
+    /// </summary>
+    public bool IsFriendly => direction == 1;
+
     public Team? enemyTeam;
     public int gold = Game.STARTING_GOLD;
     public Statue? statue;

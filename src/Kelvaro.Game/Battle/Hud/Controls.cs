@@ -351,18 +351,14 @@ public class Controls : Behaviour
 
     /// <summary>
     /// Places the knob under the finger, pulled back onto the 75-unit circle around its origin when it lies
-    /// farther out; the gesture sectors see the offset before that pull-back.
+    /// farther out; the gesture sectors see the offset before that pull-back. The touch is taken into the
+    /// knob's parent's own space through the parent's canvas (on the HUD's screen canvas that is the pixel
+    /// grid itself, not the battlefield camera), keeping the knob's depth at the origin's. Every panel that
+    /// has a joystick places its knob here.
     /// </summary>
-    private void MoveKnob(Transform knob, Vector2 screenPosition, Vector3 origin)
+    protected void MoveKnob(Transform knob, Vector2 screenPosition, Vector3 origin)
     {
-        var camera = Camera.main;
-        if (!camera)
-        {
-            return;
-        }
-        var world = camera.ScreenToWorldPoint(screenPosition);
-        var parent = knob.parent;
-        var local = parent ? parent.InverseTransformPoint(world) : world;
+        var local = KnobParentPoint(knob, screenPosition);
         local.z = origin.z;
         var offset = local - origin;
         DetectJoystickPositions(offset);
@@ -372,5 +368,21 @@ public class Controls : Behaviour
         }
         knob.localPosition = local;
         isTouchingJoystick = true;
+    }
+
+    /// <summary>A screen point in the local space of the knob's parent (the screen itself when the knob has none).</summary>
+    private static Vector3 KnobParentPoint(Transform knob, Vector2 screenPosition)
+    {
+        var parent = knob.parent;
+        if (!parent)
+        {
+            return screenPosition;
+        }
+        var rect = parent.GetComponent<RectTransform>();
+        if (rect)
+        {
+            return rect.ScreenPointToLocalPoint(screenPosition);
+        }
+        return parent.InverseTransformPoint(new Vector3(screenPosition.x, screenPosition.y, parent.position.z));
     }
 }

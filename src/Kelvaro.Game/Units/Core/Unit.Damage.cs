@@ -319,7 +319,12 @@ public partial class Unit
             {
                 number.init((int)-directionFacing, at, amount.ToString(), HealthTick.DisplayType.HEALING, false, ShareOfMaxHealth(amount));
             }
-            tick.transform.position = KeepOnBattlefield(at);
+            else
+            {
+                tick.transform.position = at;
+            }
+            // Only x is kept on the battlefield: the number's own readying has moved it toward the camera.
+            tick.transform.position = KeepOnBattlefield(tick.transform.position);
         }
         lastHealthChange = Time.time;
         if (canCure)

@@ -298,11 +298,7 @@ public partial class Unit
 
     private static string RandomEntry(string[] entries) => entries[Random.Range(0, entries.Length)];
 
-    private bool IsFriendlyTeam(Team? candidate)
-    {
-        var game = Game.instance;
-        return candidate is not null && game && game.friendlyTeam == candidate;
-    }
+    private static bool IsFriendlyTeam(Team? candidate) => candidate is not null && candidate.IsFriendly;
 
     /// <summary>Whether a tournament is running with that avatar; its perks go to the player's side only.</summary>
     internal static bool HasTournamentAvatar(TournamentData.AvatarType avatar) =>

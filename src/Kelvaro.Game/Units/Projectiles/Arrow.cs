@@ -34,6 +34,14 @@ public class Arrow : Behaviour
     /// <summary>Damage of this launch.</summary>
     public float damage;
 
+    /// <summary>
+    /// Factor on a hit on a barricade: a spear thrown by its team's controlled unit carries the controlled
+    /// factor, which the damage model applies to every other target itself. Set by each spear throw; 1 on
+    /// every other launch.
+    /// </summary>
+    [NonSerialized]
+    public float barricadeDamageFactor = 1f;
+
     /// <summary>The launching team; its own units are never hit.</summary>
     [NonSerialized]
     public Team? team;
@@ -208,6 +216,10 @@ public class Arrow : Behaviour
         if (isHeadShot && inflictor)
         {
             amount += inflictor.headShotBonusDamage;
+        }
+        if (isBarricade)
+        {
+            amount *= barricadeDamageFactor;
         }
         var direction = rigidbody2d ? Mathf.Sign(rigidbody2d.velocity.x) : 1f;
         unit.Damage(amount, direction, inflictor, isHeadShot && causesHeadShotAnimation, true, Unit.DAMAGE_TYPE.NORMAL);

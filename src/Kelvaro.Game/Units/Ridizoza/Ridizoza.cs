@@ -234,7 +234,7 @@ public class Ridizoza : Unit
     /// <summary>
     /// Launches a pooled "Spear" from the hand, 5 degrees above the facing direction at full speed, then empties
     /// the hand: the sword follows after <see cref="PULL_OUT_SWORD_DELAY"/>. The spear of a team's directly
-    /// controlled unit (the player's, or a tournament opponent's) deals its user-control multiple.
+    /// controlled unit (the player's, or a tournament opponent's) deals its user-control multiple, once.
     /// </summary>
     public void SpawnSpear()
     {
@@ -247,11 +247,10 @@ public class Ridizoza : Unit
         }
         if (arrow)
         {
+            // The controlled thrower's factor is the damage model's, applied when the spear hits a unit; the
+            // model leaves barricades out, so the spear carries it for them (200 becomes 400 either way).
             arrow.damage = spearDamage;
-            if (team is not null && team.UnitSelected == this)
-            {
-                arrow.damage *= userControlledDamageMultiplier;
-            }
+            arrow.barricadeDamageFactor = team is not null && team.UnitSelected == this ? userControlledDamageMultiplier : 1f;
             arrow.team = team;
             arrow.launchY = transform.position.y;
             arrow.transform.position = HandPoint();

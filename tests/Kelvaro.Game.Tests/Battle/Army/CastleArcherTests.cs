@@ -81,6 +81,28 @@ public class CastleArcherTests
     }
 
     [Fact]
+    public void The_players_castle_archers_wear_the_friendly_skin_and_bar_colour_the_enemys_the_empty_skin()
+    {
+        // The teams ready their castle archers while they are being made, before the battle controller
+        // knows which team is the player's.
+        var skin = new Skin { name = "archerWall", unit = Skin.SkinableUnit.ARCHER };
+        using var battle = BattleFixture.Start("Level3", () => SkinData.UseSkins(skin));
+
+        var sides = new[] { (Team: battle.Game.friendlyTeam!, Skin: skin, Friendly: true), (Team: battle.Game.enemyTeam!, Skin: SkinData.None, Friendly: false) };
+        foreach (var side in sides)
+        {
+            var archers = side.Team.castleArchers.archers;
+            Assert.Equal(CastleArchers.NUM_CASTLE_ARCHERS, archers.Count);
+            Assert.All(archers, archer =>
+            {
+                Assert.Same(side.Skin, archer.currentSkin);
+                var bar = archer.healthBar!;
+                Assert.Equal(side.Friendly ? bar.goodColor : bar.badColor, bar.bar!.color);
+            });
+        }
+    }
+
+    [Fact]
     public void Castle_archers_stand_outside_their_team_and_leave_it_untouched_when_removed()
     {
         var world = UnitWorld.Create();

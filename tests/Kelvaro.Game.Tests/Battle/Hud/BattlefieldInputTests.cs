@@ -49,18 +49,8 @@ public class BattlefieldInputTests
             RunFrames(1);
         }
 
-        /// <summary>The scroll view as a full-screen widget behind everything, hearing releases.</summary>
-        public void MakeScrollViewAWidget()
-        {
-            var scroll = Game.backgroundScrollRect!.gameObject;
-            scroll.transform.position = new Vector3(Screen.width / 2f, Screen.height / 2f, 0f);
-            scroll.AddComponent<Canvas>().sortingOrder = -1;
-            scroll.AddComponent<GraphicRaycaster>();
-            scroll.AddComponent<Image>();
-            var release = new EventTrigger.Entry { eventID = EventTriggerType.PointerUp };
-            release.callback.AddListener(Input.PointerUpOnScrollView);
-            scroll.AddComponent<EventTrigger>().triggers.Add(release);
-        }
+        /// <summary>Takes the pointer tests off the background scroll view, so that nothing lies under a finger.</summary>
+        public void MakeScrollViewDeaf() => Game.backgroundScrollRect!.GetComponent<GraphicRaycaster>()!.enabled = false;
 
         public void RunFrames(int count) => battle.RunFrames(count);
 
@@ -102,9 +92,10 @@ public class BattlefieldInputTests
         using var battle = new InputBattle();
         var x = InputBattle.AtCamera(1f);
         var unit = battle.Place(x);
-        if (overWidget)
+        // The battlefield lies under the background scroll view, itself a widget.
+        if (!overWidget)
         {
-            battle.MakeScrollViewAWidget();
+            battle.MakeScrollViewDeaf();
         }
 
         battle.Tap(x, InputBattle.Band, heldFrames);
@@ -187,7 +178,6 @@ public class BattlefieldInputTests
         var x = InputBattle.AtCamera(0f);
         var a = battle.Place(x - 3f);
         var b = battle.Place(x + 3f);
-        battle.MakeScrollViewAWidget();
         battle.Input.UnitSelected = a;
         var target = expected == "" ? x : x + 3f;
 
@@ -198,6 +188,44 @@ public class BattlefieldInputTests
         battle.Tap(target, InputBattle.Band, 1);
 
         Assert.Equal(expected == "A" ? a : expected == "B" ? b : null, battle.Input.UnitSelected);
+    }
+
+    [Fact]
+    public void A_swipe_on_the_battlefield_drags_the_camera_along_and_a_tap_then_double_tap_hands_control_over()
+    {
+        using var battle = new InputBattle();
+        var camera = Camera.main!.transform;
+        var before = camera.position.x;
+        var unitsPerPixel = 2f * Camera.main.orthographicSize / Screen.height;
+
+        // 300 px to the left in ten frames, well away from the HUD's widgets: the battlefield follows the
+        // finger, so the camera looks 300 px further right.
+        var start = new Vector2(1200f, 700f);
+        InputFeed.TouchBegin(0, start);
+        battle.RunFrames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            InputFeed.TouchMove(0, start - new Vector2(30f * i, 0f));
+            battle.RunFrames(1);
+        }
+        Assert.Equal(before + 300f * unitsPerPixel, camera.position.x, 2);
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(1);
+        Assert.Null(battle.Input.UnitSelected);
+
+        // A tap takes control of the unit under it; a quick second tap on another hands control to that
+        // one (both kept clear of the panel's buttons, which the camera brings over B as it follows A).
+        var x = InputBattle.AtCamera(0f);
+        var a = battle.Place(x - 2f);
+        var b = battle.Place(x + 1f);
+        battle.Tap(x - 2f, InputBattle.Band);
+        Assert.Same(a, battle.Input.UnitSelected);
+        battle.Tap(x + 1f, InputBattle.Band, 1);
+        battle.RunSeconds(0.2f);
+        InputBattle.Hold(a, x - 2f);
+        InputBattle.Hold(b, x + 1f);
+        battle.Tap(x + 1f, InputBattle.Band, 1);
+        Assert.Same(b, battle.Input.UnitSelected);
     }
 
     [Fact]

@@ -9,13 +9,9 @@ public class ControlsTests
 
         public SteeredBattle(Unit.Type type, bool phone)
         {
-            battle = BattleFixture.Start();
+            battle = BattleFixture.Start(platform: phone ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer);
             battle.PressScrollButton();
             battle.RunSeconds(1f);
-            if (phone)
-            {
-                Application.platform = RuntimePlatform.Android;
-            }
             var team = battle.Game.friendlyTeam!;
             Unit = team.BuildUnit(type, true)!;
             var x = team.wall.transform.position.x + team.direction * 8f;
@@ -29,6 +25,9 @@ public class ControlsTests
         public Unit Unit { get; }
 
         public Controls Panel => Hud.instance!.currentControls!;
+
+        /// <summary>Where a widget lies on the screen: the middle of its rectangle.</summary>
+        public static Vector2 ScreenPointOf(GameObject widget) => widget.GetComponent<RectTransform>()!.GetScreenRect().center;
 
         /// <summary>Puts a panel button's animator into its held state, as a finger on it does.</summary>
         public void Hold(GameObject? button) => button!.GetComponent<Animator>()!.Play("Pressed");
@@ -65,14 +64,48 @@ public class ControlsTests
     {
         using var battle = new SteeredBattle(type, true);
         var panel = battle.Panel;
+        var button = attackButton ? panel.attackButton! : panel.blockButton!;
 
-        battle.Hold(attackButton ? panel.attackButton : panel.blockButton);
-        // The finger on the button, far from the joystick's quarter of the screen.
-        InputFeed.TouchBegin(0, new Vector2(Screen.width - 100f, 150f));
+        // A finger held on the button puts its animator into the held state.
+        InputFeed.TouchBegin(0, SteeredBattle.ScreenPointOf(button));
         battle.RunFrames(3);
 
+        Assert.True(button.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Pressed"));
         Assert.Equal(expected == "attack", battle.Unit.IsAttacking(false));
         Assert.Equal(expected == "block", battle.Unit.IsBlocking());
+
+        // Lifted, the button is let go.
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(2);
+        Assert.False(panel.primaryButtonIsDown || panel.secondaryButtonIsDown);
+    }
+
+    [Theory]
+    // the touch's offset from the joystick's middle in pixels, then the knob's direction and throw
+    [InlineData(50f, 0f, 0f, 50f)]
+    [InlineData(0f, 60f, 90f, 60f)]
+    [InlineData(-40f, -30f, -143.13f, 50f)]
+    [InlineData(200f, 0f, 0f, 75f)]        // farther out than the circle: pulled back onto it
+    [InlineData(-150f, 150f, 135f, 75f)]
+    [InlineData(120f, -90f, -36.87f, 75f)]
+    public void A_touch_near_the_joystick_throws_the_knob_toward_the_finger_and_runs_the_unit_that_way(float dx, float dy, float degrees, float length)
+    {
+        using var battle = new SteeredBattle(Unit.Type.ZAZEDAZAVO, true);
+        var panel = battle.Panel;
+        var knob = panel.joystick!.transform;
+        var middle = SteeredBattle.ScreenPointOf(knob.parent!.gameObject);
+        var start = battle.Unit.transform.position;
+
+        InputFeed.TouchBegin(0, middle + new Vector2(dx, dy));
+        battle.RunFrames(20);
+
+        var throwOffset = knob.localPosition - panel.joystickOrigin;
+        Assert.Equal(degrees, Mathf.Atan2(throwOffset.y, throwOffset.x) * Mathf.Rad2Deg, 1);
+        // The battlefield input eases a knob a tenth back toward rest after the panel placed it, each frame.
+        Assert.InRange(throwOffset.magnitude, 0.9f * length - 0.01f, length + 0.01f);
+        var moved = battle.Unit.transform.position - start;
+        Assert.Equal(Along(dx), Along(moved.x * 100f));
+        Assert.Equal(Along(dy), Along(moved.y * 100f));
         InputFeed.TouchEnd(0);
     }
 
@@ -241,6 +274,9 @@ public class ControlsTests
 
         Assert.False(panel.IsFireBall());
     }
+
+    /// <summary>-1, 0 or 1 along an axis, a few hundredths counting as standing still.</summary>
+    private static int Along(float value) => Mathf.Abs(value) < 5f ? 0 : Math.Sign(value);
 
     private static Vector3 Toward(float degrees)
     {

@@ -242,8 +242,9 @@ public class HudTests
         var hits = new List<GameObject>();
         var eventSystem = EventSystem.current!;
 
+        // Mid-screen the finger reaches only the battlefield's own widget, the background scroll view.
         eventSystem.RaycastAll(new Vector2(960f, 540f), hits);
-        Assert.Empty(hits);
+        Assert.Equal(new[] { battle.Game.backgroundScrollRect!.gameObject }, hits);
 
         eventSystem.RaycastAll(new Vector2(110f, 100f), hits);
         Assert.Contains(hits, hit => hit.name == "Miner");

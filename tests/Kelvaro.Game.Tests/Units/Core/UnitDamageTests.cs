@@ -366,6 +366,29 @@ public class UnitDamageTests
         Assert.Equal(population - 1, team.population);
     }
 
+    [Theory]
+    // where the healed unit stands: mid-field, and past the left screen edge
+    [InlineData(30f)]
+    [InlineData(-200f)]
+    public void A_heal_number_shows_over_the_unit_as_near_the_camera_as_a_damage_number_and_inside_the_left_edge(float x)
+    {
+        using var battle = Footmen.Field();
+        var unit = Footmen.Spawn(battle.Enemy(), x, joinTeam: false);
+        unit.health = 10f;
+        var bounds = unit.GetComponentInChildren<Renderer>()!.bounds;
+        var leftEdge = battle.Game.screenEdgeLeft!.GetComponent<Collider2D>()!.bounds.max.x + 0.4f;
+
+        unit.Heal(15, false, false);
+        var heal = LastNumber().transform.position;
+        unit.Damage(5f, -1f, null, false, false, Unit.DAMAGE_TYPE.NORMAL);
+        var blow = LastNumber().transform.position;
+
+        Assert.Equal(Math.Max(bounds.center.x, leftEdge), heal.x, 4);
+        Assert.Equal(bounds.max.y, heal.y, 4);
+        Assert.Equal(bounds.center.z - 5f, heal.z, 4);
+        Assert.Equal(blow.z, heal.z, 4);
+    }
+
     [Fact]
     public void A_statue_that_was_never_readied_takes_blows_as_having_no_skin()
     {

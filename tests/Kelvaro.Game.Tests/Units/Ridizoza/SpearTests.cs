@@ -89,19 +89,16 @@ public class SpearTests
     }
 
     [Theory]
-    // the team's controlled unit, spear damage
+    // the team's controlled unit; the spear carries the unit's spear damage either way (the controlled
+    // factor comes with the hit)
     [InlineData(false, 150f)]
-    [InlineData(true, 300f)]
+    [InlineData(true, 150f)]
     public void A_throw_launches_one_spear_and_the_sword_follows_in_the_empty_hand(bool controlled, float damage)
     {
         using var battle = Footmen.Field();
         var spear = FieldSpear(battle, 5f);
         spear.directionFacing = 1f;
-        if (controlled)
-        {
-            UserInterface.instance!.UnitSelected = spear;
-            battle.Friendly().UnitSelected = spear;
-        }
+        Control(battle, spear, controlled);
 
         Assert.True(spear.ThrowSpear());
         Assert.False(spear.ThrowSpear());
@@ -133,10 +130,12 @@ public class SpearTests
     }
 
     [Theory]
-    // distance to the enemy ahead on the lane
-    [InlineData(4f)]
-    [InlineData(7f)]
-    public void A_thrown_spear_flies_into_an_enemy_on_its_lane_and_deals_its_damage(float distance)
+    // distance to the enemy ahead on the lane, thrown by the team's controlled unit
+    [InlineData(4f, false)]
+    [InlineData(7f, false)]
+    [InlineData(4f, true)]
+    [InlineData(7f, true)]
+    public void A_thrown_spear_flies_into_an_enemy_on_its_lane_and_deals_its_damage_doubled_once_when_controlled(float distance, bool controlled)
     {
         using var battle = Footmen.Field();
         var spear = FieldSpear(battle, 5f);
@@ -144,13 +143,40 @@ public class SpearTests
         enemy.directionFacing = -1f;
         spear.directionFacing = 1f;
         spear.spearDamage = 60f;
+        Control(battle, spear, controlled);
 
         Assert.True(spear.ThrowSpear());
         battle.RunSeconds(1.2f);
 
-        // Thrown from the hand, the spear flies at head height: the thrower's head-shot bonus comes on top.
-        Assert.Equal(200f - 60f - spear.headShotBonusDamage, enemy.health, 3);
+        // Thrown from the hand, the spear flies at head height: the thrower's head-shot bonus comes on top,
+        // and the controlled thrower's factor of 2 once over both (with the default bonus, 60 + 30 gives 90,
+        // or 180 controlled; never 360).
+        Assert.Equal(2f, spear.userControlledDamageMultiplier);
+        var factor = controlled ? spear.userControlledDamageMultiplier : 1f;
+        Assert.Equal(200f - (60f + spear.headShotBonusDamage) * factor, enemy.health, 3);
         Assert.Empty(FlyingSpears());
+    }
+
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(true, 120f)]
+    public void A_spear_of_the_controlled_thrower_takes_its_factor_once_into_a_barricade_too(bool controlled, float lost)
+    {
+        using var battle = Footmen.Field();
+        var spear = FieldSpear(battle, 5f);
+        spear.directionFacing = 1f;
+        spear.spearDamage = 60f;
+        var barricade = (Barricade)Unit.CreateUnit(Unit.Type.BARRICADE)!;
+        barricade.Init(null);
+        barricade.transform.position = new Vector3(spear.X() + 4f, spear.transform.position.y, 0f);
+        barricade.directionFacing = -1f;
+        battle.Game.barricades.Add(barricade);
+        Control(battle, spear, controlled);
+
+        Assert.True(spear.ThrowSpear());
+        battle.RunSeconds(1.2f);
+
+        Assert.Equal(barricade.maxHealth - lost, barricade.health, 3);
     }
 
     public enum Rearming
@@ -261,6 +287,16 @@ public class SpearTests
         var spear = (Ridizoza)battle.Friendly().BuildUnit(Unit.Type.RIDIZOZA, true)!;
         spear.transform.position = new Vector3(battle.Friendly().WallX() + inFrontOfWall, Game.BandHeight(0.5f), 0f);
         return spear;
+    }
+
+    /// <summary>Hands the unit to the player, as a tap on it does, when <paramref name="controlled"/>.</summary>
+    private static void Control(BattleFixture battle, Ridizoza spear, bool controlled)
+    {
+        if (controlled)
+        {
+            UserInterface.instance!.UnitSelected = spear;
+            battle.Friendly().UnitSelected = spear;
+        }
     }
 
     private static void Throw(BattleFixture battle, Ridizoza spear)
