@@ -6,7 +6,7 @@ namespace Kelvaro.Tests;
 /// main camera, and every step of the battle notes what the game did in a readable log: units trained
 /// on either side, the unit under control, and whatever the test itself notes.
 /// <code>
-/// using var battle = TouchBattle.Start("Level3");
+/// using var battle = TouchBattle.Start("Level3", 3);
 /// battle.Touch("BuildButtons/Miner");
 /// battle.RunSeconds(7f);
 /// Assert.Contains(battle.Log, line => line.Contains("trained friendly MINER"));
@@ -41,13 +41,14 @@ internal sealed class TouchBattle : IDisposable
     public Dictionary<Unit.Type, int> Trained { get; } = new();
 
     /// <summary>
-    /// Loads the level's battle on a phone, as the battle host does, and closes the briefing scroll by
-    /// touching its button, which starts the battle.
+    /// Loads the level's battle on a phone, as the battle host does, for a player whose campaign stands at
+    /// that level (the levels before it finished, so the kinds they opened can be built), and closes the
+    /// briefing scroll by touching its button, which starts the battle.
     /// </summary>
-    public static TouchBattle Start(string level = "Level3", int seed = 7)
+    public static TouchBattle Start(string level, int campaignLevel, int seed = 7)
     {
         // The control panels read touches only on a phone.
-        var fixture = BattleFixture.Start(level, static () => Application.platform = RuntimePlatform.Android, seed);
+        var fixture = BattleFixture.Start(level, () => CampaignData.level = campaignLevel, seed, platform: RuntimePlatform.Android);
         var battle = new TouchBattle(fixture);
         battle.Touch("StartOfGameScroll/StartButton");
         if (Time.timeScale == 0f)
@@ -112,6 +113,13 @@ internal sealed class TouchBattle : IDisposable
 
     /// <summary>Adds a line to the log, stamped with the game time.</summary>
     public void Note(string what) => log.Add($"{Time.timeSinceLevelLoad,6:0.00}s  {what}");
+
+    /// <summary>Notes where both sides stand: gold, population and statue health.</summary>
+    public void NoteStanding() =>
+        Note($"friendly gold {Friendly.gold}, population {Friendly.population}, statue {StatueHealth(Friendly):0}"
+            + $" | enemy gold {Enemy.gold}, population {Enemy.population}, statue {StatueHealth(Enemy):0}");
+
+    private static float StatueHealth(Team team) => team.statue ? team.statue.health : 0f;
 
     /// <summary>Runs frames of 1/60 s, noting the units that came and a change of the unit under control after each.</summary>
     public void RunFrames(int count)
@@ -187,12 +195,30 @@ internal sealed class TouchBattle : IDisposable
                 Note($"starting {side} {Describe(unit)}");
                 continue;
             }
+            if (IsSummoned(team, unit.type))
+            {
+                Note($"summoned {side} {Describe(unit)}");
+                continue;
+            }
             Note($"trained {side} {Describe(unit)}");
             if (team == Friendly)
             {
                 Trained[unit.type] = Trained.TryGetValue(unit.type, out var count) ? count + 1 : 1;
             }
         }
+    }
+
+    /// <summary>True when one of the team's running spells summons the kind (a unit it brings is not trained).</summary>
+    private static bool IsSummoned(Team team, Unit.Type type)
+    {
+        foreach (var spell in team.spells.Values)
+        {
+            if (spell && spell.Summons.Contains(type))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A unit as the log names it: kind, id and where it stands.</summary>
