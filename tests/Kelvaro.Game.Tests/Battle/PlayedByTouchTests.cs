@@ -86,10 +86,15 @@ public class PlayedByTouchTests
         var sword = battle.FriendlyOf(Unit.Type.ZAZEDAZAVO)!;
         battle.TapWorld(sword.transform.position);
         Assert.Same(sword, battle.Input.UnitSelected);
-        // The panel comes up with the first frame of control.
-        battle.RunFrames(1);
-        Assert.Same(Hud.instance!.zazedazavoControls, Hud.instance.currentControls);
+        AssertPanelShown(battle, Hud.instance!.zazedazavoControls!);
         return sword;
+    }
+
+    /// <summary>The panel of the unit under control comes up with the next physics step.</summary>
+    private static void AssertPanelShown(TouchBattle battle, Controls panel)
+    {
+        Assert.True(battle.RunUntil(() => Hud.instance!.currentControls == panel, 0.1f), panel.name + " did not come up\n" + battle);
+        Assert.True(panel.gameObject.activeSelf);
     }
 
     /// <summary>A finger on the joystick pushed toward the enemy runs the steered unit that way.</summary>
