@@ -93,6 +93,14 @@ internal sealed class TouchBattle : IDisposable
     /// <summary>A finger put down at A, moved in equal steps to B over the frames, then lifted there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames, int finger = 0)
     {
+        DragAndHold(from, to, frames, finger);
+        Release(finger);
+        RunFrames(1);
+    }
+
+    /// <summary>A finger put down at A and moved in equal steps to B over the frames; it stays down there until <see cref="Release"/>.</summary>
+    public void DragAndHold(Vector2 from, Vector2 to, int frames, int finger = 0)
+    {
         Press(finger, from);
         RunFrames(1);
         for (var i = 1; i <= frames; i++)
@@ -100,8 +108,6 @@ internal sealed class TouchBattle : IDisposable
             Move(finger, Vector2.Lerp(from, to, (float)i / frames));
             RunFrames(1);
         }
-        Release(finger);
-        RunFrames(1);
     }
 
     /// <summary>Puts a finger down; it stays until <see cref="Release"/>, so that several can be held at once.</summary>
