@@ -114,24 +114,12 @@ public class Controls : Behaviour
         primaryButtonIsDown = swapped ? blockHeld : attackHeld;
         secondaryButtonIsDown = swapped ? attackHeld : blockHeld;
 
-        Vector3 offset;
-        if (Application.isMobilePlatform)
+        if (!RunOffset(out var offset))
         {
-            var shown = ShownPanel();
-            if (!isTouchingJoystick || !shown || !shown.joystick)
-            {
-                return;
-            }
-            offset = shown.joystick.transform.localPosition - shown.joystickOrigin;
-            // Any throw of a local unit or more runs at full power; only a smaller one is proportional.
-            if (offset.magnitude > 1f)
-            {
-                offset = offset.normalized;
-            }
+            return;
         }
-        else
+        if (!Application.isMobilePlatform)
         {
-            offset = KeyboardOffset() * KEYBOARD_FORCE;
             KeyboardActions(unit);
         }
 
@@ -253,10 +241,37 @@ public class Controls : Behaviour
         }
     }
 
+    /// <summary>
+    /// This step's run offset. On a phone, while a touch holds the joystick, the shown panel's knob off its
+    /// origin, shortened to length 1: any throw of a local unit or more runs at full power, only a smaller
+    /// one is proportional. Elsewhere the movement keys times 100, so the keys always run at full power.
+    /// False on a phone whose joystick no touch holds: the unit gets no run command.
+    /// </summary>
+    protected bool RunOffset(out Vector3 offset)
+    {
+        if (!Application.isMobilePlatform)
+        {
+            offset = KeyboardOffset() * KEYBOARD_FORCE;
+            return true;
+        }
+        offset = Vector3.zero;
+        var shown = ShownPanel();
+        if (!isTouchingJoystick || !shown || !shown.joystick)
+        {
+            return false;
+        }
+        offset = shown.joystick.transform.localPosition - shown.joystickOrigin;
+        if (offset.magnitude > 1f)
+        {
+            offset = offset.normalized;
+        }
+        return true;
+    }
+
     private static bool Near(float angle, float target) => Mathf.Abs(angle - target) < SECTOR_HALF_WIDTH;
 
     /// <summary>The steered unit, or none; a dead one counts as none when <paramref name="alive"/> is asked.</summary>
-    private static Unit? SelectedUnit(bool alive)
+    protected static Unit? SelectedUnit(bool alive)
     {
         var input = UserInterface.instance;
         if (!input)
@@ -271,7 +286,8 @@ public class Controls : Behaviour
         return unit;
     }
 
-    private static Controls? ShownPanel()
+    /// <summary>The panel the HUD shows now, or none.</summary>
+    protected static Controls? ShownPanel()
     {
         var hud = Hud.instance;
         if (!hud)

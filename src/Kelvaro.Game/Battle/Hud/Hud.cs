@@ -29,7 +29,7 @@ public class Hud : Behaviour
     public Controls? ridizozaControls;
 
     /// <summary>The bow-draw panel shown for bow units.</summary>
-    public Controls? archerControls;
+    public ArcherControls? archerControls;
 
     /// <summary>The panel shown for stun casters.</summary>
     public Controls? rarevudaControls;

@@ -518,5 +518,9 @@ public class UserInterface : Behaviour
     }
 
     /// <summary>The projectile the bow panel asks the camera to follow; none without the bow panel.</summary>
-    private static Arrow? ArrowToFollow() => null;
+    private static GameObject? ArrowToFollow()
+    {
+        var hud = Hud.instance;
+        return hud && hud.archerControls ? hud.archerControls.ArrowToFollow() : null;
+    }
 }

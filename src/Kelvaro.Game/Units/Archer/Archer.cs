@@ -291,7 +291,7 @@ public class Archer : Unit
         }
         var angle = currentAim * (0.9f + 0.2f * spread) * Mathf.Deg2Rad;
         arrow.Init(new Vector2(directionToShootArrow * MathF.Cos(angle), MathF.Sin(angle)), drawPower, this);
-        // wired when the bow-draw panel lands: the player's own shot goes to Hud.archerControls.arrow for the camera.
+        HandToArrowCamera(shot);
         if (team is not null)
         {
             team.lastProjectileLaunchTime = Time.time;

@@ -70,6 +70,19 @@ public partial class Unit
         return input && input.UnitSelected == this;
     }
 
+    /// <summary>
+    /// The player's own unit hands the projectile it has just launched to the bow panel, whose arrow-camera
+    /// button then lets the camera follow it.
+    /// </summary>
+    protected void HandToArrowCamera(GameObject projectile)
+    {
+        var hud = Hud.instance;
+        if (IsControlledByPlayer() && hud && hud.archerControls)
+        {
+            hud.archerControls.arrow = projectile;
+        }
+    }
+
     /// <summary>Shows the selection star over the unit (the friendly or the enemy one), or hides it.</summary>
     public void SetStar(bool isSelected)
     {

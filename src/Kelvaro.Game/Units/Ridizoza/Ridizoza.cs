@@ -258,7 +258,7 @@ public class Ridizoza : Unit
             var facing = Mathf.Sign(directionFacing);
             var angle = THROW_ANGLE * Mathf.Deg2Rad;
             arrow.Init(new Vector2(facing * MathF.Cos(angle), MathF.Sin(angle)), 1f, this);
-            // wired when the bow-draw panel lands: the player's own spear goes to Hud.archerControls.arrow for the camera.
+            HandToArrowCamera(arrow.gameObject);
             var looks = arrow.GetComponent<SpearUpgradePicker>();
             if (looks)
             {

@@ -2,19 +2,19 @@ namespace Kelvaro.Tests.Battle;
 
 public class ControlsTests
 {
-    /// <summary>A started battle with one friendly unit taken under direct control well in front of its wall.</summary>
-    private sealed class SteeredBattle : IDisposable
+    /// <summary>A started battle with one friendly unit taken under direct control, by default well in front of its wall.</summary>
+    internal sealed class SteeredBattle : IDisposable
     {
         private readonly BattleFixture battle;
 
-        public SteeredBattle(Unit.Type type, bool phone)
+        public SteeredBattle(Unit.Type type, bool phone, float distanceFromWall = 8f)
         {
             battle = BattleFixture.Start(platform: phone ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer);
             battle.PressScrollButton();
             battle.RunSeconds(1f);
             var team = battle.Game.friendlyTeam!;
             Unit = team.BuildUnit(type, true)!;
-            var x = team.wall.transform.position.x + team.direction * 8f;
+            var x = team.wall.transform.position.x + team.direction * distanceFromWall;
             var y = Game.BandHeight(0.5f);
             Unit.transform.position = new Vector3(x, y, y);
             UserInterface.instance!.UnitSelected = Unit;

@@ -178,8 +178,10 @@ public class HudTests
         var panels = new Dictionary<string, Controls>();
         foreach (var field in new[] { "zazedazavoControls", "minerControls", "ridizozaControls", "archerControls", "rarevudaControls" })
         {
-            panels[field] = new GameObject(field).AddComponent<Controls>();
-            typeof(Hud).GetField(field)!.SetValue(hud, panels[field]);
+            // Each panel of its field's class: the bow panel is the bow-draw subclass.
+            var slot = typeof(Hud).GetField(field)!;
+            panels[field] = (Controls)new GameObject(field).AddComponent(slot.FieldType);
+            slot.SetValue(hud, panels[field]);
         }
 
         hud.ActivateUnitControls(type);
