@@ -5,8 +5,8 @@ namespace Kelvaro.Tests.Battle;
 /// <summary>
 /// A minute of Level3 in the shipped battle scene, the player's side played only by fingers on a phone's
 /// screen: the build buttons, the stance toggles, a tap that takes control of a unit, the joystick, the
-/// attack button and a spell card. Each step checks what its touches did and notes it in the battle's
-/// log, which the test prints.
+/// attack button, the deselect button, a bow drawn by dragging and a spell card. Each step checks what its
+/// touches did and notes it in the battle's log, which the test prints.
 /// </summary>
 public class PlayedByTouchTests
 {
@@ -20,7 +20,7 @@ public class PlayedByTouchTests
     }
 
     [Fact]
-    public void A_minute_of_level_3_played_by_touch_trains_steers_attacks_and_casts()
+    public void A_minute_of_level_3_played_by_touch_trains_steers_attacks_shoots_and_casts()
     {
         using var battle = TouchBattle.Start("Level3", 3);
         try
@@ -30,8 +30,9 @@ public class PlayedByTouchTests
             var sword = TakeControlOfASword(battle);
             RunTheSteeredUnitWithTheJoystick(battle, sword);
             AttackWithTheAttackButton(battle, sword);
-            TrainAnArcher(battle);
+            var archer = TrainAnArcher(battle);
             CastASpellFromItsCard(battle);
+            ShootAnArrowByDrag(battle, archer);
 
             Assert.True(battle.RunUntil(static () => Time.timeSinceLevelLoad >= 60f, 60f), "the minute did not pass");
             battle.NoteStanding();
@@ -44,7 +45,7 @@ public class PlayedByTouchTests
         Assert.True(battle.Trained.GetValueOrDefault(Unit.Type.MINER) >= 1, battle.ToString());
         Assert.True(battle.Trained.GetValueOrDefault(Unit.Type.ZAZEDAZAVO) >= 2, battle.ToString());
         Assert.True(battle.Trained.GetValueOrDefault(Unit.Type.ARCHER) >= 1, battle.ToString());
-        foreach (var shown in new[] { "trained friendly MINER", "trained friendly ARCHER", "under control: ZAZEDAZAVO", "moved", "attacking", "cast " + Spell })
+        foreach (var shown in new[] { "trained friendly MINER", "trained friendly ARCHER", "under control: ZAZEDAZAVO", "under control: ARCHER", "moved", "attacking", "cast " + Spell, "arrow shot by drag" })
         {
             Assert.Contains(battle.Log, line => line.Contains(shown, StringComparison.Ordinal));
         }
@@ -141,6 +142,43 @@ public class PlayedByTouchTests
         battle.Note("queued ARCHER");
         Assert.True(battle.RunUntil(() => battle.FriendlyOf(Unit.Type.ARCHER), 15f), "the archer was not trained");
         return battle.FriendlyOf(Unit.Type.ARCHER)!;
+    }
+
+    /// <summary>
+    /// The deselect button gives the sword back to its commander; a tap on the archer takes it, and a drag
+    /// back and down on the right of the screen draws its bow, which the lifted finger lets go: an arrow
+    /// flies toward the enemy.
+    /// </summary>
+    private static void ShootAnArrowByDrag(TouchBattle battle, Unit archer)
+    {
+        battle.Touch("HUD/DeselectButton");
+        Assert.Null(battle.Input.UnitSelected);
+        // Out of the castle and at its post first.
+        battle.RunSeconds(3f);
+        battle.TapWorld(archer.transform.position);
+        Assert.Same(archer, battle.Input.UnitSelected);
+        var panel = Hud.instance!.archerControls!;
+        AssertPanelShown(battle, panel);
+
+        // Down and back from the enemy is a shot up and toward it, like a slingshot.
+        var start = new Vector2(1400f, 500f);
+        var pull = new Vector2(-battle.Friendly.direction * 300f, -300f);
+        battle.DragAndHold(start, start + pull, 20);
+        battle.RunSeconds(0.5f);
+        Assert.True(((Archer)archer).IsDrawingBowBack(), battle.ToString());
+        battle.Note($"drawing: {TouchBattle.Describe(archer)}, power {((Archer)archer).drawPower:0.00}, aim {((Archer)archer).targetAim:0}°");
+        TouchBattle.Release(0);
+        Assert.True(battle.RunUntil(() => panel.arrow, 2f), "no arrow was shot\n" + battle);
+        var arrow = panel.arrow!.GetComponent<Arrow>()!;
+        var from = arrow.transform.position;
+        Assert.Same(battle.Friendly, arrow.team);
+        battle.Note($"arrow shot by drag from x {from.x:0.0}");
+        Assert.True(battle.RunUntil(() => !arrow || arrow.HasStopped, 5f), "the arrow never came down\n" + battle);
+        Assert.True(arrow, "the arrow went before it came down\n" + battle);
+        var landed = arrow.transform.position;
+        battle.Note($"arrow down at x {landed.x:0.0}");
+        // A full draw at 45 degrees carries about 23 units over level ground.
+        Assert.InRange((landed.x - from.x) * battle.Friendly.direction, 15f, 30f);
     }
 
     /// <summary>An item placed in the inventory shows its card; a tap on the card casts its spell for the player's team.</summary>
