@@ -167,7 +167,7 @@ public static class PlayerPrefs
             Debug.LogWarning($"PlayerPrefs: could not make the data folder {DataDirectory} ({exception.Message})");
             return;
         }
-        Load();
+        Load(FilePath);
     }
 
     /// <summary>
@@ -191,9 +191,8 @@ public static class PlayerPrefs
         return Path.Combine(home, ".local", "share", "kelvaro");
     }
 
-    private static void Load()
+    private static void Load(string path)
     {
-        var path = FilePath!;
         if (!files.Exists(path))
         {
             return;
