@@ -160,6 +160,12 @@ internal sealed class ValueBinder
             {
                 return true;
             }
+            // A number too large for the type reads as infinite: say so rather than that it is no number.
+            if (type == typeof(float) || type == typeof(double))
+            {
+                Fail(path, $"expected a finite number, found {Show(json)}");
+                return false;
+            }
         }
         if (type != typeof(string) && type != typeof(bool) && type != typeof(int) && type != typeof(long) && type != typeof(float) && type != typeof(double))
         {
@@ -209,7 +215,7 @@ internal sealed class ValueBinder
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out numbers[index]) || !float.IsFinite(numbers[index]))
             {
-                Fail($"{path}[{index}]", $"expected a number, found {Show(item)}");
+                Fail($"{path}[{index}]", $"expected {(item.ValueKind == JsonValueKind.Number ? "a finite number" : "a number")}, found {Show(item)}");
                 return false;
             }
             index++;
