@@ -76,6 +76,18 @@ public class ContentLinterTests
     }
 
     [Fact]
+    public void At_run_time_a_value_out_of_bounds_is_logged_and_leaves_its_field_as_it_was()
+    {
+        Debug.Clear();
+        new EngineHost(BadOptions);
+        var probe = Resources.Load<BoundProbe>("BadBounds")!;
+
+        Assert.Equal((0, 0f, 0, 0), (probe.count, probe.share, probe.levels.Length, probe.names.Count));
+        Assert.Equal(new long[] { 10, 0 }, probe.records.Select(record => record.weight));
+        Assert.True(Debug.Contains("BadBounds.json: components.BoundProbe.names: holds 3 entries, at most 2"));
+    }
+
+    [Fact]
     public void At_run_time_an_error_is_logged_and_the_rest_still_binds()
     {
         Debug.Clear();

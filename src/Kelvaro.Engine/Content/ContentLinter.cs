@@ -7,11 +7,10 @@ public static class ContentLinter
 {
     /// <summary>
     /// Reads every file of the content folders (templates, assets and scenes) and returns every error:
-    /// unknown components and fields, values of the wrong type, dangling references, unreadable files;
+    /// unknown components and fields, values of the wrong type, numbers that are not finite, values outside
+    /// the <see cref="ContentBoundAttribute"/>s of their fields, dangling references, unreadable files;
     /// then every key a field marked <see cref="ContentKeyAttribute"/> names that its resolver does not know
-    /// (its value as bound, or its default when the file leaves it out), and every value outside a
-    /// <see cref="ContentBoundAttribute"/> its field carries (a negative cost, a list too long to be sane);
-    /// non-finite numbers never get that far, since binding refuses them; then the faults of the
+    /// (its value as bound, or its default when the file leaves it out); then the faults of the
     /// <see cref="ContentRules"/>. The engine's own asset readers and resolvers are registered when the engine
     /// loads, so no host is needed; the module initializer of every component assembly runs first, so a game
     /// that registers its readers, resolvers and rules there is ready too.
@@ -53,7 +52,8 @@ public static class ContentLinter
             }
             if (field.Bounds.Length > 0)
             {
-                CheckBounds(store, file, fieldPath, field.Bounds, value);
+                // Binding refuses a value out of bounds, so what is left to find here is a default out of them.
+                ContentBounds.Check(field.Bounds, value, fieldPath, (at, fault) => store.Report(new ContentError(file, at, fault)));
             }
             if (field.Key is { } key)
             {
@@ -89,56 +89,6 @@ public static class ContentLinter
                     index++;
                 }
             }
-        }
-    }
-
-    /// <summary>A bounded field's number, or its list's count and numbers, against each of its bounds.</summary>
-    private static void CheckBounds(ContentStore store, string file, string path, ContentBoundAttribute[] bounds, object value)
-    {
-        if (AsNumber(value) is { } number)
-        {
-            foreach (var bound in bounds)
-            {
-                Report(store, file, path, bound.CheckNumber(number));
-            }
-            return;
-        }
-        if (value is not System.Collections.ICollection entries)
-        {
-            return;
-        }
-        foreach (var bound in bounds)
-        {
-            Report(store, file, path, bound.CheckCount(entries.Count));
-        }
-        var index = 0;
-        foreach (var entry in entries)
-        {
-            if (AsNumber(entry) is { } item)
-            {
-                foreach (var bound in bounds)
-                {
-                    Report(store, file, $"{path}[{index}]", bound.CheckNumber(item));
-                }
-            }
-            index++;
-        }
-    }
-
-    private static double? AsNumber(object? value) => value switch
-    {
-        int whole => whole,
-        long wide => wide,
-        float single => single,
-        double precise => precise,
-        _ => null,
-    };
-
-    private static void Report(ContentStore store, string file, string path, string? fault)
-    {
-        if (fault is not null)
-        {
-            store.Report(new ContentError(file, path, fault));
         }
     }
 
