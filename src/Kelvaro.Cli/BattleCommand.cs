@@ -88,11 +88,10 @@ internal static class BattleCommand
         };
         try
         {
-            var run = new BattleRunner(options, settings);
-            if (!run.Prepare())
+            // No battle runs on broken content: what the level and the scene reach is checked before the first frame.
+            if (!ContentCheck.Passes(options, new[] { "Levels/" + settings.Level, "Scenes/Game" }, path => MissingLine(path, settings.Level), Console.Error))
             {
-                Console.Error.WriteLine($"kelvaro: no level named '{settings.Level}' (content/Levels/{settings.Level}.json)");
-                return 2;
+                return ContentCheck.FaultCode;
             }
             // The game's own log would drown the progress lines; warnings and errors still show.
             Debug.Sink = entry =>
@@ -102,6 +101,12 @@ internal static class BattleCommand
                     Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
                 }
             };
+            var run = new BattleRunner(options, settings);
+            if (!run.Prepare())
+            {
+                Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
+                return 2;
+            }
             run.Begin();
             var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
             while (run.Step())
@@ -112,6 +117,13 @@ internal static class BattleCommand
             var summary = run.Summary();
             Console.WriteLine(json ? summary.ToJson() : summary.ToText());
             return 0;
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            // What the content check could not foresee (a template the game looks up by a name it builds,
+            // a folder it lists) still ends as one line, never a stack trace.
+            Console.Error.WriteLine($"kelvaro: the battle could not be set up: {exception.Message}");
+            return ContentCheck.FaultCode;
         }
         finally
         {
@@ -130,6 +142,10 @@ internal static class BattleCommand
             }
         }
     }
+
+    /// <summary>The line for a file the battle needs that no content folder holds.</summary>
+    private static string MissingLine(string path, string level) =>
+        path == "Levels/" + level ? $"kelvaro: no level named '{level}' (content/{path}.json)" : $"kelvaro: no file {path}.json in the content";
 
     /// <summary>Progress lines: one rewritten line on a terminal, plain periodic lines otherwise.</summary>
     private sealed class Progress
