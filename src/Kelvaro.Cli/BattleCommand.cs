@@ -26,7 +26,7 @@ internal static class BattleCommand
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON" };
         var maxMinutes = new Option<string>("--max-minutes") { Description = "Stop after this many minutes of game time", DefaultValueFactory = _ => "30" };
         var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames (default: enough for --max-minutes)", DefaultValueFactory = _ => "0" };
-        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides");
+        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame)");
         command.Options.Add(level);
         command.Options.Add(difficulty);
         command.Options.Add(json);
@@ -118,10 +118,10 @@ internal static class BattleCommand
             Console.WriteLine(json ? summary.ToJson() : summary.ToText());
             return 0;
         }
-        catch (Exception exception) when (exception is InvalidOperationException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception exception)
         {
             // What the content check could not foresee (a template the game looks up by a name it builds,
-            // a folder it lists) still ends as one line, never a stack trace.
+            // a folder it lists, a file changed since) still ends as one line, never a stack trace.
             Console.Error.WriteLine($"kelvaro: the battle could not be set up: {exception.Message}");
             return ContentCheck.FaultCode;
         }
