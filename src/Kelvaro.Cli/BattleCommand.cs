@@ -89,7 +89,7 @@ internal static class BattleCommand
         try
         {
             // No battle runs on broken content: what the level and the scene reach is checked before the first frame.
-            if (!ContentCheck.Passes(options, new[] { "Levels/" + settings.Level, "Scenes/Game" }, path => MissingLine(path, settings.Level), Console.Error))
+            if (!ContentCheck.Passes(options, Game.ContentOfBattle(settings.Level), path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;
             }
@@ -145,7 +145,7 @@ internal static class BattleCommand
 
     /// <summary>The line for a file the battle needs that no content folder holds.</summary>
     private static string MissingLine(string path, string level) =>
-        path == "Levels/" + level ? $"kelvaro: no level named '{level}' (content/{path}.json)" : $"kelvaro: no file {path}.json in the content";
+        path == "Levels/" + level ? $"kelvaro: no level named '{level}' (content/{path}.json)" : path.EndsWith('/') ? $"kelvaro: no files in {path} in the content" : $"kelvaro: no file {path}.json in the content";
 
     /// <summary>Progress lines: one rewritten line on a terminal, plain periodic lines otherwise.</summary>
     private sealed class Progress

@@ -13,7 +13,7 @@ internal static class ContentCheck
     public const int FaultCode = 2;
 
     /// <summary>
-    /// Lints what the roots (resource paths such as <c>"Levels/Level3"</c>) reach and prints the faults on
+    /// Lints what the roots (resource paths such as <c>"Levels/Level3"</c>, folders such as <c>"Units/"</c>) reach and prints the faults on
     /// <paramref name="error"/>; a root no folder holds is printed as <paramref name="missing"/> gives it.
     /// True when the content is clean.
     /// </summary>
@@ -31,7 +31,7 @@ internal static class ContentCheck
     {
         if (fault.Missing)
         {
-            return missing(fault.File[..^".json".Length]);
+            return missing(fault.File.EndsWith(".json", StringComparison.Ordinal) ? fault.File[..^".json".Length] : fault.File);
         }
         return fault.ReadFault is { } reason ? $"cannot read {fault.File}: {reason}" : LintCommand.Format(fault);
     }

@@ -26,10 +26,10 @@ public static class ContentLinter
 
     /// <summary>
     /// As <see cref="Lint(EngineOptions)"/>, but only of what loading the given roots reaches: each root
-    /// (a resource path such as <c>"Levels/Level3"</c> or <c>"Scenes/Game"</c>) is built as a template or a
-    /// scene, and the faults are those of the files the roots and their <c>"$Path"</c> references read,
-    /// the keys those files name and the rules of their entries. A root no content folder holds is one
-    /// fault marked <see cref="ContentError.Missing"/>.
+    /// (a resource path such as <c>"Levels/Level3"</c> or <c>"Scenes/Game"</c>, or a folder such as
+    /// <c>"Units/"</c> for every file in it and below) is built as a template or a scene or read as assets, and the faults are those of the files the roots and their <c>"$Path"</c> references read,
+    /// the keys those files name and the rules of their entries. A root no content folder holds (a folder
+    /// with no files) is one fault marked <see cref="ContentError.Missing"/>.
     /// </summary>
     public static IReadOnlyList<ContentError> Lint(EngineOptions options, IReadOnlyList<string> roots)
     {
@@ -37,7 +37,14 @@ public static class ContentLinter
         var missing = new List<ContentError>();
         foreach (var root in roots)
         {
-            if (!store.HasFile(root))
+            if (root.EndsWith('/'))
+            {
+                if (store.ReachFolder(root) == 0)
+                {
+                    missing.Add(new ContentError(root, "", "no files") { Missing = true });
+                }
+            }
+            else if (!store.HasFile(root))
             {
                 missing.Add(new ContentError(root + ".json", "", "no such file") { Missing = true });
             }
@@ -162,7 +169,7 @@ public static class ContentLinter
                     continue;
                 }
                 var basePath = entry is Component component ? "components." + component.GetType().Name : "";
-                var report = new ContentRuleReport(content, (fieldPath, message) => store.Report(new ContentError(file, ValueBinder.Join(basePath, fieldPath), message)));
+                var report = new ContentRuleReport(content, (fieldPath, message) => store.Report(new ContentError(file, fieldPath.Length == 0 ? basePath : ValueBinder.Join(basePath, fieldPath), message)));
                 try
                 {
                     check(entry, report);

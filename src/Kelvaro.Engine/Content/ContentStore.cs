@@ -86,6 +86,29 @@ internal sealed class ContentStore
     /// <summary>True when some content folder holds a file at the path.</summary>
     internal bool HasFile(string path) => files.ContainsKey(path);
 
+    /// <summary>
+    /// For a lint of what some roots reach: reads every file in the folder and below, builds its templates
+    /// and scenes, and counts them all as reached. The number of files there.
+    /// </summary>
+    internal int ReachFolder(string folder)
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        var count = 0;
+        foreach (var file in ordered)
+        {
+            if (!file.Path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            count++;
+            if (BuildScene(file.Path) is null)
+            {
+                TemplateOf(Reach(file));
+            }
+        }
+        return count;
+    }
+
     private ContentFile Reach(ContentFile file)
     {
         Reached?.Add(file.File);
