@@ -86,21 +86,22 @@ internal static class BattleCommand
             ComponentAssemblies = shared.ComponentAssemblies,
             DeveloperMode = shared.DeveloperMode,
         };
+        // The game's own log would drown the progress lines; warnings and errors still show. The sink listens
+        // before the host is made, so what it meets opening the preferences (a corrupt prefs.json) shows too.
+        Debug.Sink = entry =>
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
+            }
+        };
         try
         {
-            // No battle runs on broken content: what the level and the scene reach is checked before the first frame.
+            // No battle runs on broken content: what the level, the scene and the folders the battle lists reach is checked before the first frame.
             if (!ContentCheck.Passes(options, Game.ContentOfBattle(settings.Level), path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;
             }
-            // The game's own log would drown the progress lines; warnings and errors still show.
-            Debug.Sink = entry =>
-            {
-                if (entry.Level != LogLevel.Info)
-                {
-                    Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
-                }
-            };
             var run = new BattleRunner(options, settings);
             if (!run.Prepare())
             {
