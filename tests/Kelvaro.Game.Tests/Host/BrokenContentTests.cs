@@ -32,6 +32,7 @@ public class BrokenContentTests
         { "Statues", "delete", "", "Levels/Level3.json: $.components.Level.friendlyTeam.statue: dangling reference $Statues/PlayerStatue: nothing is stored at 'Statues/PlayerStatue'\nLevels/Level3.json: $.components.Level.enemyTeam.statue: dangling reference $Statues/EnemyStatue: nothing is stored at 'Statues/EnemyStatue'" },
         { "Scenes/Game.json", "delete", "", "kelvaro: no file Scenes/Game.json in the content" },
         { "Scenes/Game.json", "truncate", "", "cannot read Scenes/Game.json: Expected ..." },
+        { "Scenes/Game.json", "set", "objects=[]", "kelvaro: the battle could not be set up: The battle scene did not set up a battle" },
     };
 
     [Theory]
