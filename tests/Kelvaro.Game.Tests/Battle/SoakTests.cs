@@ -72,23 +72,100 @@ public class SoakTests
             : throw new InvalidOperationException($"{SoakVariable} must be a number of battles, not '{text}'");
     }
 
-    /// <summary>Plays one battle to its end and gives the faults seen, each naming the battle and the frame.</summary>
-    private static List<string> Soak(string level, int difficulty, int seed)
+    /// <summary>A fault the watch must see, put into a running battle: the case's name and the words its fault carries.</summary>
+    public static TheoryData<string, string> Sabotages() => new()
+    {
+        { "negative gold", "friendly gold -5" },
+        { "population over the limit", "enemy population 41 outside 0..40" },
+        { "a body moving at NaN", "moving" },
+        { "a unit at infinity", "stands at" },
+        { "an exception in a callback", "logged an error: System.InvalidOperationException: thrown on purpose" },
+        { "a second decision", "decided a second time" },
+    };
+
+    /// <summary>The watch itself: each fault put into a battle is reported, by the battle and the frame.</summary>
+    [Theory]
+    [MemberData(nameof(Sabotages))]
+    public void The_watch_reports_a_fault_put_into_a_battle(string sabotage, string expected)
+    {
+        var faults = Soak("Level3", 1, 7, runner => Sabotage(sabotage, runner));
+
+        Assert.Contains(faults, fault => fault.StartsWith("Level3 difficulty 1 seed 7, frame ", StringComparison.Ordinal) && fault.Contains(expected, StringComparison.Ordinal));
+    }
+
+    /// <summary>Puts the named fault into the battle once it is under way; true once done.</summary>
+    private static bool Sabotage(string sabotage, BattleRunner runner)
+    {
+        var game = Game.instance;
+        if (!game || game.friendlyTeam is null || game.enemyTeam is null || runner.GameSeconds < 5f || game.enemyTeam.units.Count == 0)
+        {
+            return false;
+        }
+        var unit = game.enemyTeam.units[0];
+        switch (sabotage)
+        {
+            case "negative gold":
+                game.friendlyTeam.gold = -5;
+                return true;
+            case "population over the limit":
+                game.enemyTeam.population = Game.POPULATION_LIMIT + 1;
+                return true;
+            case "a body moving at NaN":
+                if (!unit.rigidbody2d)
+                {
+                    throw new InvalidOperationException(unit.name + " has no body");
+                }
+                unit.rigidbody2d.velocity = new Vector2(float.NaN, 0f);
+                return true;
+            case "a unit at infinity":
+                unit.transform.position = new Vector3(float.PositiveInfinity, 0f, 0f);
+                return true;
+            case "an exception in a callback":
+                new GameObject("Thrower").AddComponent<ThrowingBehaviour>();
+                return true;
+            case "a second decision":
+                if (!game.hasEnded)
+                {
+                    return false;
+                }
+                game.winningTeam = game.winningTeam == game.friendlyTeam ? game.enemyTeam : game.friendlyTeam;
+                return true;
+        }
+        throw new ArgumentException("no sabotage named " + sabotage);
+    }
+
+    /// <summary>
+    /// Plays one battle to its end and gives the faults seen, each naming the battle and the frame. A
+    /// sabotage, when given, runs after every frame until it says it is done, and the run stops a second later.
+    /// </summary>
+    private static List<string> Soak(string level, int difficulty, int seed, Func<BattleRunner, bool>? sabotage = null)
     {
         var data = BattleFixture.NewDataDirectory();
         var sink = Debug.Sink;
         var watch = new InvariantWatch($"{level} difficulty {difficulty} seed {seed}");
+        var framesAfterSabotage = -1;
         try
         {
             var runner = new BattleRunner(BattleFixture.Options(seed, data), new BattleSettings { Level = level, Difficulty = difficulty, MaxGameMinutes = GameMinuteLimit });
             Debug.Sink = watch.OnLog;
             Assert.True(runner.Start());
             watch.Check(runner);
-            while (runner.Step())
+            while (framesAfterSabotage != 0 && runner.Step())
             {
                 watch.Check(runner);
+                if (framesAfterSabotage > 0)
+                {
+                    framesAfterSabotage--;
+                }
+                else if (sabotage is not null && framesAfterSabotage < 0 && sabotage(runner))
+                {
+                    framesAfterSabotage = 60;
+                }
             }
-            watch.CheckEnd(runner);
+            if (sabotage is null)
+            {
+                watch.CheckEnd(runner);
+            }
             return watch.faults;
         }
         finally
@@ -261,5 +338,11 @@ public class SoakTests
                 faults.Add($"{battle}, frame {atFrame}: {what}");
             }
         }
+    }
+
+    /// <summary>A behaviour whose every update throws, as a faulty callback would.</summary>
+    public sealed class ThrowingBehaviour : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("thrown on purpose");
     }
 }
