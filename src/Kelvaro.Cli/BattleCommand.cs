@@ -86,6 +86,15 @@ internal static class BattleCommand
             ComponentAssemblies = shared.ComponentAssemblies,
             DeveloperMode = shared.DeveloperMode,
         };
+        // The game's own log would drown the progress lines; warnings and errors still show. The sink listens
+        // before the host is made, so what it meets opening the preferences (a corrupt prefs.json) shows too.
+        Debug.Sink = entry =>
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
+            }
+        };
         try
         {
             var run = new BattleRunner(options, settings);
@@ -94,14 +103,6 @@ internal static class BattleCommand
                 Console.Error.WriteLine($"kelvaro: no level named '{settings.Level}' (content/Levels/{settings.Level}.json)");
                 return 2;
             }
-            // The game's own log would drown the progress lines; warnings and errors still show.
-            Debug.Sink = entry =>
-            {
-                if (entry.Level != LogLevel.Info)
-                {
-                    Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
-                }
-            };
             run.Begin();
             var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
             while (run.Step())

@@ -11,7 +11,16 @@ internal static class TestEngine
     /// <summary>The engine tests' own content fixtures.</summary>
     public static string FixtureContent => Path.Combine(RepositoryRoot, "tests", "Kelvaro.Engine.Tests", "Fixtures", "content");
 
-    public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null)
+    /// <summary>
+    /// The real time the engine's hosts see, a day apart from the game's fixed clock, so a test can tell which
+    /// of the two named a file.
+    /// </summary>
+    public static DateTime RealTime { get; } = new(2026, 3, 15, 9, 30, 0);
+
+    /// <summary><see cref="RealTime"/> in seconds since 1970-01-01 UTC.</summary>
+    public static long RealUnixSeconds => new FixedClock(RealTime).UnixSeconds;
+
+    public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null, IPreferenceFiles? preferenceFiles = null)
     {
         Debug.Clear();
         return new EngineHost(new EngineOptions
@@ -20,6 +29,8 @@ internal static class TestEngine
             DataDirectory = dataDirectory ?? NewDataDirectory(),
             Seed = seed,
             Clock = new FixedClock(new DateTime(2026, 3, 14, 12, 0, 0)),
+            RealClock = new FixedClock(RealTime),
+            PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
             ComponentAssemblies = new[] { typeof(TestEngine).Assembly },
         });
     }

@@ -39,7 +39,7 @@ public sealed class EngineHost
         Skeletons = new SkeletonSystem();
         Audio = new AudioSystem();
         Input.Reset();
-        PlayerPrefs.Open(options.DataDirectory);
+        PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock);
         Localization.Reset();
         WebRequests.Reset();
         HostCreated?.Invoke();

@@ -20,6 +20,16 @@ public sealed class EngineOptions
     /// <summary>The wall clock; fixed clocks make tests repeatable.</summary>
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>
+    /// The real time, whatever <see cref="Clock"/> shows: it names what the engine keeps on the player's disk,
+    /// such as a corrupt preferences file set aside, so a battle on a fixed clock still stamps its files with
+    /// the hour they were made. The simulation never reads it.
+    /// </summary>
+    public IClock RealClock { get; init; } = new SystemClock();
+
+    /// <summary>The file operations of the preference store; tests fake failures the real disk would not give them.</summary>
+    public IPreferenceFiles PreferenceFiles { get; init; } = new SystemPreferenceFiles();
+
     /// <summary>Assemblies whose component classes content may name (the engine's own are always included).</summary>
     public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = Array.Empty<Assembly>();
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -17,8 +18,13 @@ namespace Kelvaro.Engine;
 /// <para>
 /// Save never leaves a half-written file: it writes <c>prefs.json.tmp</c> beside it, flushes it to the disk,
 /// then renames it over <c>prefs.json</c>. A crash before the rename leaves the old file whole; a crash after
-/// leaves the new one. A file that cannot be read or parsed is moved aside to
-/// <c>prefs.json.corrupt-&lt;unix seconds&gt;</c> with a log line, and the store starts empty.
+/// leaves the new one. A failed save removes its temporary file and leaves prefs.json as it was.
+/// </para>
+/// <para>
+/// Nothing of the player's is lost to a bad file. One that cannot be parsed is moved aside to
+/// <c>prefs.json.corrupt-&lt;unix seconds&gt;</c>, named by the real time (the host's clock, not the game's),
+/// with a warning, and the store starts empty. One that exists but cannot be read (permissions, an I/O
+/// error) is left where it is: the run goes on with defaults in memory and no save writes over it.
 /// </para>
 /// </summary>
 public static class PlayerPrefs
@@ -30,17 +36,23 @@ public static class PlayerPrefs
 
     private static readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
+    private static IPreferenceFiles files = new SystemPreferenceFiles();
+
+    private static IClock realClock = new SystemClock();
+
+    /// <summary>
+    /// Set when prefs.json could be neither read nor moved aside: the file may hold the player's settings,
+    /// so this run keeps its changes in memory and saves nothing over it.
+    /// </summary>
+    private static bool fileKeptAsItStands;
+
+    private static bool skippedSaveLogged;
+
     /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
     public static string? DataDirectory { get; private set; }
 
     /// <summary>The full path of <c>prefs.json</c>; null before a host has opened the preferences.</summary>
     public static string? FilePath { get; private set; }
-
-    /// <summary>
-    /// Runs after the temporary file is written and flushed, just before it is renamed over prefs.json,
-    /// with the temporary file's path. Tests throw from it to play a crash in the middle of a save.
-    /// </summary>
-    internal static Action<string>? BeforeReplace { get; set; }
 
     private enum PrefType
     {
@@ -92,7 +104,8 @@ public static class PlayerPrefs
 
     /// <summary>
     /// Writes every key to prefs.json, sorted by key, through a flushed temporary file renamed over the old
-    /// one. A failure to write is logged and leaves the old file as it was; the values stay in memory.
+    /// one. A failure to write is a warning and leaves the old file as it was; the values stay in memory.
+    /// Nothing is written over a file that could not be read when the store opened.
     /// </summary>
     public static void Save()
     {
@@ -101,21 +114,27 @@ public static class PlayerPrefs
             Debug.LogWarning("PlayerPrefs: not saved, no data folder is open");
             return;
         }
+        if (fileKeptAsItStands)
+        {
+            // Once per run: the game saves after every change it keeps, and one line says it all.
+            if (!skippedSaveLogged)
+            {
+                skippedSaveLogged = true;
+                Debug.LogWarning($"PlayerPrefs: not saved over {FilePath}, which could not be read; this run's preferences stay in memory");
+            }
+            return;
+        }
         var tempPath = FilePath + TempSuffix;
+        var bytes = WriteValues();
         try
         {
-            Directory.CreateDirectory(DataDirectory);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteValues(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(tempPath);
-            File.Move(tempPath, FilePath, overwrite: true);
+            files.CreateDirectory(DataDirectory);
+            files.WriteFlushed(tempPath, bytes);
+            files.Move(tempPath, FilePath, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"PlayerPrefs: could not save {FilePath}: {exception.Message}");
+            Debug.LogWarning($"PlayerPrefs: could not save {FilePath} ({exception.Message}); the file is left as it was");
             TryDelete(tempPath);
         }
     }
@@ -123,12 +142,16 @@ public static class PlayerPrefs
     /// <summary>
     /// Opens the preferences of a data folder and loads them at once, dropping whatever was in memory.
     /// The folder is the given one, else <c>KELVARO_DATA_DIR</c>, else <c>$XDG_DATA_HOME/kelvaro</c>,
-    /// else <c>~/.local/share/kelvaro</c>; it is made when missing.
+    /// else <c>~/.local/share/kelvaro</c>; it is made when missing. The files go through
+    /// <paramref name="preferenceFiles"/>, and <paramref name="clock"/> gives the real time that names a corrupt file set aside.
     /// </summary>
-    internal static void Open(string? dataDirectory)
+    internal static void Open(string? dataDirectory, IPreferenceFiles preferenceFiles, IClock clock)
     {
         values.Clear();
-        BeforeReplace = null;
+        files = preferenceFiles;
+        realClock = clock;
+        fileKeptAsItStands = false;
+        skippedSaveLogged = false;
         DataDirectory = ResolveDataDirectory(
             dataDirectory,
             Environment.GetEnvironmentVariable("KELVARO_DATA_DIR"),
@@ -137,14 +160,14 @@ public static class PlayerPrefs
         FilePath = Path.Combine(DataDirectory, FileName);
         try
         {
-            Directory.CreateDirectory(DataDirectory);
+            files.CreateDirectory(DataDirectory);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"PlayerPrefs: could not make the data folder {DataDirectory}: {exception.Message}");
+            Debug.LogWarning($"PlayerPrefs: could not make the data folder {DataDirectory} ({exception.Message})");
             return;
         }
-        Load();
+        Load(FilePath);
     }
 
     /// <summary>
@@ -168,22 +191,25 @@ public static class PlayerPrefs
         return Path.Combine(home, ".local", "share", "kelvaro");
     }
 
-    private static void Load()
+    private static void Load(string path)
     {
-        var path = FilePath;
-        if (!File.Exists(path))
+        if (!files.Exists(path))
         {
             return;
         }
-        string? fault;
+        byte[] bytes;
         try
         {
-            fault = Parse(File.ReadAllBytes(path));
+            bytes = files.ReadAllBytes(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            fault = exception.Message;
+            // Unreadable is not corrupt: the file may be whole and only out of reach this once.
+            fileKeptAsItStands = true;
+            Debug.LogWarning($"PlayerPrefs: could not read {path} ({exception.Message}); left in place, running on defaults and saving nothing over it");
+            return;
         }
+        var fault = Parse(bytes);
         if (fault is not null)
         {
             values.Clear();
@@ -252,11 +278,12 @@ public static class PlayerPrefs
         }
     }
 
-    private static void WriteValues(Stream stream)
+    private static byte[] WriteValues()
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new ArrayBufferWriter<byte>();
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         foreach (var key in keys)
         {
@@ -285,23 +312,27 @@ public static class PlayerPrefs
             writer.WriteEndObject();
         }
         writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static void MoveAside(string path, string fault)
     {
-        var aside = $"{path}.corrupt-{Clock.Current.UnixSeconds}";
-        for (var copy = 1; File.Exists(aside) || Directory.Exists(aside); copy++)
+        var stamp = realClock.UnixSeconds;
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var copy = 1; files.Exists(aside); copy++)
         {
-            aside = $"{path}.corrupt-{Clock.Current.UnixSeconds}.{copy}";
+            aside = $"{path}.corrupt-{stamp}.{copy}";
         }
         try
         {
-            File.Move(path, aside);
-            Debug.Log($"PlayerPrefs: {path} could not be read ({fault}); moved aside to {aside}, starting empty");
+            files.Move(path, aside, overwrite: false);
+            Debug.LogWarning($"PlayerPrefs: {path} is corrupt ({fault}); moved aside to {aside}, starting empty");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"PlayerPrefs: {path} could not be read ({fault}) nor moved aside ({exception.Message}); starting empty");
+            fileKeptAsItStands = true;
+            Debug.LogWarning($"PlayerPrefs: {path} is corrupt ({fault}) and could not be moved aside ({exception.Message}); left in place, running on defaults and saving nothing over it");
         }
     }
 
@@ -309,7 +340,7 @@ public static class PlayerPrefs
     {
         try
         {
-            File.Delete(path);
+            files.Delete(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -98,7 +98,7 @@ public class PlayerPrefsTests
 
         Assert.False(PlayerPrefs.HasKey("gold"));
         Assert.False(File.Exists(PrefsFile(folder)));
-        var aside = PrefsFile(folder) + ".corrupt-" + Clock.Current.UnixSeconds;
+        var aside = PrefsFile(folder) + ".corrupt-" + TestEngine.RealUnixSeconds;
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.True(Debug.Contains("moved aside to " + aside));
 
@@ -118,7 +118,7 @@ public class PlayerPrefsTests
         File.WriteAllText(PrefsFile(folder), "second");
         TestEngine.Create(dataDirectory: folder);
 
-        var aside = PrefsFile(folder) + ".corrupt-" + Clock.Current.UnixSeconds;
+        var aside = PrefsFile(folder) + ".corrupt-" + TestEngine.RealUnixSeconds;
         Assert.Equal("first", File.ReadAllText(aside));
         Assert.Equal("second", File.ReadAllText(aside + ".1"));
     }
@@ -127,20 +127,17 @@ public class PlayerPrefsTests
     public void A_crash_after_the_temporary_file_is_written_leaves_the_old_file_whole()
     {
         var folder = TestEngine.NewDataDirectory();
-        TestEngine.Create(dataDirectory: folder);
+        var files = new FaultyPreferenceFiles();
+        TestEngine.Create(dataDirectory: folder, preferenceFiles: files);
         PlayerPrefs.SetInt("level", 3);
         PlayerPrefs.Save();
         var before = File.ReadAllText(PrefsFile(folder));
 
         PlayerPrefs.SetInt("level", 4);
         PlayerPrefs.SetString("extra", new string('x', 100_000));
-        string? tempPath = null;
-        PlayerPrefs.BeforeReplace = path =>
-        {
-            tempPath = path;
-            throw new InvalidOperationException("power cut");
-        };
+        files.Fault = PreferenceFault.CrashBeforeRename;
         Assert.Throws<InvalidOperationException>(PlayerPrefs.Save);
+        var tempPath = files.TempPath;
 
         Assert.True(File.Exists(tempPath), "the crash leaves its temporary file behind");
         Assert.Equal(before, File.ReadAllText(PrefsFile(folder)));
@@ -155,6 +152,57 @@ public class PlayerPrefsTests
         Assert.False(File.Exists(tempPath));
         TestEngine.Create(dataDirectory: folder);
         Assert.Equal(5, PlayerPrefs.GetInt("level"));
+    }
+
+    private const string SoundFile = "{ \"gold\": { \"type\": \"int\", \"value\": 3 } }";
+
+    private const string Garbage = "\u0001\u0002 not a prefs file \uFFFD";
+
+    /// <summary>What Save writes for gold 9 alone.</summary>
+    private const string SavedFile = "{\n  \"gold\": {\n    \"type\": \"int\",\n    \"value\": 9\n  }\n}";
+
+    /// <summary>Stands for prefs.json.corrupt-&lt;the real time's unix seconds&gt; in the table below.</summary>
+    private const string Aside = "<aside>";
+
+    public static TheoryData<string, PreferenceFault, int, string[], string> PrefsFaults => new()
+    {
+        // The file at the start, the fault, the gold read at the start, the files after "gold = 9; Save()", the warning.
+        { Garbage, PreferenceFault.None, 0, [Aside + "=" + Garbage, "prefs.json=" + SavedFile], "is corrupt" },
+        { "{ \"gold\": { \"type\": \"int\", \"val", PreferenceFault.None, 0, [Aside + "={ \"gold\": { \"type\": \"int\", \"val", "prefs.json=" + SavedFile], "is corrupt" },
+        { "[{ \"gold\": 3 }]", PreferenceFault.None, 0, [Aside + "=[{ \"gold\": 3 }]", "prefs.json=" + SavedFile], "the root is not an object" },
+        { "42", PreferenceFault.None, 0, [Aside + "=42", "prefs.json=" + SavedFile], "the root is not an object" },
+        // Unreadable is not corrupt: the player's file stays as it was, and nothing is saved over it.
+        { SoundFile, PreferenceFault.Unreadable, 0, ["prefs.json=" + SoundFile], "could not read" },
+        { SoundFile, PreferenceFault.ReadOnlyFolder, 3, ["prefs.json=" + SoundFile], "could not save" },
+        { Garbage, PreferenceFault.ReadOnlyFolder, 0, ["prefs.json=" + Garbage], "could not be moved aside" },
+        // A failed save removes its half-written temporary file and leaves the old one whole.
+        { SoundFile, PreferenceFault.FailedFlush, 3, ["prefs.json=" + SoundFile], "could not save" },
+        { SoundFile, PreferenceFault.FailedRename, 3, ["prefs.json=" + SoundFile], "could not save" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrefsFaults))]
+    public void A_bad_prefs_file_or_disk_loses_nothing_and_warns(string content, PreferenceFault fault, int goldRead, string[] filesAfter, string warning)
+    {
+        var folder = TestEngine.NewDataDirectory();
+        File.WriteAllText(PrefsFile(folder), content);
+        var files = new FaultyPreferenceFiles { Fault = fault };
+
+        TestEngine.Create(dataDirectory: folder, preferenceFiles: files);
+        Assert.Equal(goldRead, PlayerPrefs.GetInt("gold"));
+        PlayerPrefs.SetInt("gold", 9);
+        PlayerPrefs.Save();
+        PlayerPrefs.Save();
+
+        var expected = filesAfter.Select(file => file.Replace(Aside, PlayerPrefs.FileName + ".corrupt-" + TestEngine.RealUnixSeconds)).Order(StringComparer.Ordinal);
+        var found = Directory.GetFiles(folder).Select(path => Path.GetFileName(path) + "=" + File.ReadAllText(path)).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, found);
+        Assert.Equal(9, PlayerPrefs.GetInt("gold"));
+        var warnings = Debug.Entries.Where(entry => entry.Level == LogLevel.Warning).Select(entry => entry.Message).ToList();
+        Assert.Contains(warnings, message => message.StartsWith("PlayerPrefs: ", StringComparison.Ordinal) && message.Contains(warning, StringComparison.Ordinal));
+        Assert.All(warnings, message => Assert.DoesNotContain('\n', message));
+        // Two saves, one line: a run that cannot save does not fill the log with it.
+        Assert.True(warnings.Count <= 2, string.Join(" | ", warnings));
     }
 
     [Fact]

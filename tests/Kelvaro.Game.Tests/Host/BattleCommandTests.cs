@@ -33,6 +33,48 @@ public class BattleCommandTests
         Assert.True(root.GetProperty("friendly").GetProperty("trained").GetProperty("MINER").GetInt32() >= 2);
     }
 
+    [Theory]
+    [InlineData("corrupt", "is corrupt")]
+    [InlineData("unreadable", "could not read")]
+    public void A_bad_prefs_file_under_data_is_one_warning_line_and_the_battle_runs_on(string fault, string warning)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        var prefs = Path.Combine(data, "prefs.json");
+        if (fault == "corrupt")
+        {
+            File.WriteAllText(prefs, "{ \"gold\": { \"type\": ");
+        }
+        else
+        {
+            // A folder where the file should be is there and cannot be read as a file, even by root.
+            Directory.CreateDirectory(prefs);
+            File.WriteAllText(Path.Combine(prefs, "keep"), "kept");
+        }
+        var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+        var (code, _, error) = RunHost("battle", "--data", data, "--max-frames", "1");
+
+        var after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^\[ +0\] warning PlayerPrefs: ", line);
+        Assert.Contains(warning, line);
+        if (fault == "corrupt")
+        {
+            // Named by the real time, not by the battle's fixed clock.
+            var aside = Path.GetFileName(Assert.Single(Directory.GetFileSystemEntries(data)));
+            Assert.StartsWith("prefs.json.corrupt-", aside);
+            var seconds = long.Parse(aside["prefs.json.corrupt-".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(seconds, before, after);
+            Assert.Equal("{ \"gold\": { \"type\": ", File.ReadAllText(Path.Combine(data, aside)));
+        }
+        else
+        {
+            Assert.Equal([prefs], Directory.GetFileSystemEntries(data));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(prefs, "keep")));
+        }
+    }
+
     /// <summary>Runs the host in this process on the real content (or the <c>--content</c> given) and returns what it printed.</summary>
     internal static (int Code, string Output, string Error) RunHost(params string[] args)
     {

@@ -1,0 +1,26 @@
+namespace Kelvaro.Engine;
+
+/// <summary>
+/// The few file operations the preference store makes, behind an interface so a test can make any of them
+/// fail (an unreadable file, a read-only folder, a full disk) where the real file system would not, as
+/// when the tests run as root. Failures are thrown as <see cref="IOException"/> or
+/// <see cref="UnauthorizedAccessException"/>, as the real file system throws them.
+/// </summary>
+public interface IPreferenceFiles
+{
+    /// <summary>True when a file or a folder stands at the path.</summary>
+    bool Exists(string path);
+
+    /// <summary>Makes the folder and its parents; nothing when it is there.</summary>
+    void CreateDirectory(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Writes the file whole, replacing any file of that name, and flushes it to the disk.</summary>
+    void WriteFlushed(string path, byte[] bytes);
+
+    /// <summary>Renames a file; with <paramref name="overwrite"/> it replaces the target in one step.</summary>
+    void Move(string from, string to, bool overwrite);
+
+    void Delete(string path);
+}
