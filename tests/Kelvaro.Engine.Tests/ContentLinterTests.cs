@@ -52,6 +52,12 @@ public class ContentLinterTests
         { "Scenes/BadScene.json", "objects[1].components.LifecycleLog.partner", "dangling reference @Ghost/Child" },
         { "BadKeys.json", "components.SpriteRenderer.sortingLayerName", "no sorting layer \"Nowhere\"" },
         { "BadKeys.json", "components.BindingProbe.part", "dangling reference @../Up: no such object" },
+        { "BadBounds.json", "components.BoundProbe.count", "must be at least 0, not -1" },
+        { "BadBounds.json", "components.BoundProbe.share", "must be at most 1, not 1.5" },
+        { "BadBounds.json", "components.BoundProbe.levels[1]", "must be at least 1, not 0" },
+        { "BadBounds.json", "components.BoundProbe.names", "holds 3 entries, at most 2" },
+        { "BadBounds.json", "components.BoundProbe.records[1].weight", "must be at most 10, not 11" },
+        { "BadBounds.json", "components.BoundProbe.offset", "must be at least 0, not -1" },
     };
 
     [Theory]
@@ -67,6 +73,18 @@ public class ContentLinterTests
     {
         var errors = ContentLinter.Lint(BadOptions);
         Assert.True(errors.Count == BadFiles.Count(), string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void At_run_time_a_value_out_of_bounds_is_logged_and_leaves_its_field_as_it_was()
+    {
+        Debug.Clear();
+        new EngineHost(BadOptions);
+        var probe = Resources.Load<BoundProbe>("BadBounds")!;
+
+        Assert.Equal((0, 0f, 0, 0), (probe.count, probe.share, probe.levels.Length, probe.names.Count));
+        Assert.Equal(new long[] { 10, 0 }, probe.records.Select(record => record.weight));
+        Assert.True(Debug.Contains("BadBounds.json: components.BoundProbe.names: holds 3 entries, at most 2"));
     }
 
     [Fact]

@@ -66,6 +66,34 @@ public sealed class BindingProbe : Behaviour
     public int Property { get; set; } = 3;
 }
 
+/// <summary>Fields marked with bounds, directly, entry by entry and inside a record list.</summary>
+public sealed class BoundProbe : Behaviour
+{
+    [Min(0)]
+    public int count;
+
+    [Min(0), Max(1)]
+    public float share;
+
+    [Min(1)]
+    public int[] levels = Array.Empty<int>();
+
+    [MaxCount(2)]
+    public List<string> names = new();
+
+    public List<BoundRecord> records = new();
+
+    /// <summary>Out of its bound by default: the lint checks a value the file leaves out too.</summary>
+    [Min(0)]
+    public int offset = -1;
+}
+
+public sealed class BoundRecord
+{
+    [Max(10)]
+    public long weight;
+}
+
 /// <summary>A target for references and bound clicks.</summary>
 public sealed class ProbeTarget : Behaviour
 {

@@ -7,7 +7,8 @@ public static class ContentLinter
 {
     /// <summary>
     /// Reads every file of the content folders (templates, assets and scenes) and returns every error:
-    /// unknown components and fields, values of the wrong type, dangling references, unreadable files;
+    /// unknown components and fields, values of the wrong type, numbers that are not finite, values outside
+    /// the <see cref="ContentBoundAttribute"/>s of their fields, dangling references, unreadable files;
     /// then every key a field marked <see cref="ContentKeyAttribute"/> names that its resolver does not know
     /// (its value as bound, or its default when the file leaves it out); then the faults of the
     /// <see cref="ContentRules"/>. The engine's own asset readers and resolvers are registered when the engine
@@ -48,6 +49,11 @@ public static class ContentLinter
             if (value is null)
             {
                 continue;
+            }
+            if (field.Bounds.Length > 0)
+            {
+                // Binding refuses a value out of bounds, so what is left to find here is a default out of them.
+                ContentBounds.Check(field.Bounds, value, fieldPath, (at, fault) => store.Report(new ContentError(file, at, fault)));
             }
             if (field.Key is { } key)
             {

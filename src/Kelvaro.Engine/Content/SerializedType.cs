@@ -48,6 +48,7 @@ internal sealed class SerializedField
         FieldType = info.FieldType;
         Kind = SerializedType.KindOf(FieldType);
         Key = info.GetCustomAttribute<ContentKeyAttribute>(true);
+        Bounds = BoundsOf(info);
     }
 
     internal SerializedField(PropertyInfo info, string name)
@@ -57,6 +58,7 @@ internal sealed class SerializedField
         FieldType = info.PropertyType;
         Kind = SerializedType.KindOf(FieldType);
         Key = info.GetCustomAttribute<ContentKeyAttribute>(true);
+        Bounds = BoundsOf(info);
     }
 
     /// <summary>The name data uses.</summary>
@@ -68,6 +70,11 @@ internal sealed class SerializedField
 
     /// <summary>What the member's text names, when it is marked as a key.</summary>
     internal ContentKeyAttribute? Key { get; }
+
+    /// <summary>The bounds the member's value keeps to, none when it is not marked.</summary>
+    internal ContentBoundAttribute[] Bounds { get; }
+
+    private static ContentBoundAttribute[] BoundsOf(MemberInfo info) => [.. info.GetCustomAttributes<ContentBoundAttribute>(true)];
 
     internal object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 

@@ -7,7 +7,8 @@ namespace Kelvaro.Engine;
 /// Turns JSON values into field values for one content file: scalars, enumerations by name, vectors and
 /// colours as arrays, lists, arrays, plain records, and references (<c>"$Path"</c> to a stored resource,
 /// <c>"@Path"</c> to an object of the same tree, or of the same scene by root name). A value that cannot be
-/// bound is reported with its field path and leaves the field as it was.
+/// bound (of the wrong type, not finite, or outside its field's <see cref="ContentBoundAttribute"/>s) is
+/// reported with its field path and leaves the field as it was.
 /// </summary>
 internal sealed class ValueBinder
 {
@@ -53,7 +54,10 @@ internal sealed class ValueBinder
                 Fail(fieldPath, $"unknown field '{property.Name}' on {target.GetType().Name}");
                 continue;
             }
-            if (TryRead(property.Value, field.FieldType, fieldPath, treeRoot, out var value))
+            // A value outside its field's bounds is refused like one of the wrong type: a spawn group of
+            // 5000 units would stall the battle that builds it, a negative cost pay the buyer.
+            if (TryRead(property.Value, field.FieldType, fieldPath, treeRoot, out var value)
+                && (field.Bounds.Length == 0 || ContentBounds.Check(field.Bounds, value, fieldPath, Fail)))
             {
                 field.SetValue(target, value);
             }
@@ -160,6 +164,12 @@ internal sealed class ValueBinder
             {
                 return true;
             }
+            // A number too large for the type reads as infinite: say so rather than that it is no number.
+            if (type == typeof(float) || type == typeof(double))
+            {
+                Fail(path, $"expected a finite number, found {Show(json)}");
+                return false;
+            }
         }
         if (type != typeof(string) && type != typeof(bool) && type != typeof(int) && type != typeof(long) && type != typeof(float) && type != typeof(double))
         {
@@ -209,7 +219,7 @@ internal sealed class ValueBinder
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out numbers[index]) || !float.IsFinite(numbers[index]))
             {
-                Fail($"{path}[{index}]", $"expected a number, found {Show(item)}");
+                Fail($"{path}[{index}]", $"expected {(item.ValueKind == JsonValueKind.Number ? "a finite number" : "a number")}, found {Show(item)}");
                 return false;
             }
             index++;

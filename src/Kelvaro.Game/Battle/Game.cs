@@ -14,6 +14,13 @@ public partial class Game : Behaviour
     /// <summary>Population cap of a team.</summary>
     public const int POPULATION_LIMIT = 40;
 
+    /// <summary>
+    /// The most gold a team holds. Income stops there and content keeps every gold value within it, so no
+    /// sum of gold can leave the int it is kept in: a level starting a side on 2147483647 would otherwise
+    /// wrap to a negative purse at its first delivery.
+    /// </summary>
+    public const int MAX_GOLD = 999_999;
+
     /// <summary>Gold of a new team before the level sets its own.</summary>
     public const int STARTING_GOLD = 500;
 

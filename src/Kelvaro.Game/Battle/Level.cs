@@ -47,18 +47,22 @@ public partial class Level : Behaviour
         public GameObject? statue;
 
         /// <summary>The statue's health and maximum health.</summary>
+        [Min(0)]
         public int statueHealth;
 
         /// <summary>The side's gold when the battle is set up; it replaces the team's default.</summary>
+        [Min(0), Max(Game.MAX_GOLD)]
         public int startingGold;
 
         /// <summary>The commander's attack threshold.</summary>
+        [Min(0), Max(Game.POPULATION_LIMIT)]
         public int aiAttackMilitaryPopulationTarget;
 
         /// <summary>The kinds this side may build.</summary>
         public Unit.Type[] unitTypes = Array.Empty<Unit.Type>();
 
         /// <summary>Units built at once when the battle begins, in order.</summary>
+        [MaxCount(Game.POPULATION_LIMIT)]
         public Unit.Type[] startingUnits = Array.Empty<Unit.Type>();
 
         /// <summary>Per-kind overrides applied when a unit is built.</summary>
@@ -78,8 +82,11 @@ public partial class Level : Behaviour
         public bool hasSpawned;
 
         /// <summary>Seconds of the level's spawn timer after which the group comes.</summary>
+        [Min(0)]
         public float time;
 
+        /// <summary>The kinds built at once when the group comes; no more than a full army, since they all arrive in one frame.</summary>
+        [MaxCount(Game.POPULATION_LIMIT)]
         public Unit.Type[] units = Array.Empty<Unit.Type>();
     }
 
@@ -92,9 +99,13 @@ public partial class Level : Behaviour
         public string slot_quiver = "";
         public string slot_bag = "";
         public string slot_arrow = "";
+        [Min(0)]
         public float damageMultiplier = 1f;
+        [Min(0)]
         public float healthMultiplier = 1f;
+        [Min(0)]
         public float minerBagSizeMultiplier = 1f;
+        [Min(0)]
         public float minerMiningRateMultiplier = 1f;
     }
 
@@ -102,6 +113,7 @@ public partial class Level : Behaviour
     public class AiBuildTarget
     {
         public Unit.Type unitType;
+        [Min(0), Max(Game.POPULATION_LIMIT)]
         public int numberOfUnit;
     }
 
@@ -374,8 +386,9 @@ public partial class Level : Behaviour
             return;
         }
         enemyAi = new TeamAi(game.enemyTeam);
-        game.friendlyTeam.gold = friendlyTeam.startingGold;
-        game.enemyTeam.gold = enemyTeam.startingGold;
+        // Content keeps starting gold within the purse; a copy that does not still starts within it.
+        game.friendlyTeam.gold = Math.Clamp(friendlyTeam.startingGold, 0, Game.MAX_GOLD);
+        game.enemyTeam.gold = Math.Clamp(enemyTeam.startingGold, 0, Game.MAX_GOLD);
         if (levelType == LEVEL_TYPE.DEFENCE && game.enemyStatue)
         {
             // From here on the enemy statue, and the team's reference to it, test as absent.

@@ -26,6 +26,7 @@ public class ShopData : Behaviour
     public class ItemData
     {
         public Item item;
+        [Min(0)]
         public int cost;
         [ContentKey(ContentKeys.Term)]
         public string title = "";

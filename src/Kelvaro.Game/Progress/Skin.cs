@@ -23,6 +23,7 @@ public class Skin : Asset
     public SkinableUnit unit;
 
     /// <summary>Price in gems; 0 makes the skin free, owned by everybody and worn by default.</summary>
+    [Min(0)]
     public int cost;
 
     [ContentKey(ContentKeys.Term)]

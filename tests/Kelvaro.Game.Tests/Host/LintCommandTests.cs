@@ -28,9 +28,29 @@ public class LintCommandTests
         { "Units/Miner.json", "\"health\": 100", "\"health\": 90", "Units/Miner.json: $.components.Miner.health: 90 is replaced by maxHealth (100) when the unit is readied; leave it out or make them equal" },
     };
 
+    public static TheoryData<string, string, string, string> ValuesOutOfSense => new()
+    {
+        // file, text replaced (its first occurrence), replacement, the line the lint prints
+        { "Units/Archer.json", "\"cost\": 300", "\"cost\": -300", "Units/Archer.json: $.components.Archer.cost: must be at least 0, not -300" },
+        { "Units/Miner.json", "\"population\": 1", "\"population\": -1", "Units/Miner.json: $.components.Miner.population: must be at least 0, not -1" },
+        { "Units/Zazedazavo.json", "\"maxHealth\": 180", "\"maxHealth\": -180", "Units/Zazedazavo.json: $.components.Zazedazavo.maxHealth: must be at least 0, not -180" },
+        { "Levels/Level3.json", "\"statueHealth\": 1300", "\"statueHealth\": -1", "Levels/Level3.json: $.components.Level.enemyTeam.statueHealth: must be at least 0, not -1" },
+        { "Mine.json", "\"gold\": 2500", "\"gold\": -2500", "Mine.json: $.components.Mine.gold: must be at least 0, not -2500" },
+        { "Levels/Level3.json", "\"startingGold\": 400", "\"startingGold\": 2147483647", "Levels/Level3.json: $.components.Level.enemyTeam.startingGold: must be at most 999999, not 2147483647" },
+        { "Levels/Level3.json", "\"startingGold\": 500", "\"startingGold\": 3000000000", "Levels/Level3.json: $.components.Level.friendlyTeam.startingGold: expected a whole number, found 3000000000" },
+        {
+            "Levels/Level3.json", "\"units\": [\"ZAZEDAZAVO\", \"ZAZEDAZAVO\"]}]", "\"units\": [" + string.Join(", ", Enumerable.Repeat("\"ZAZEDAZAVO\"", 5000)) + "]}]",
+            "Levels/Level3.json: $.components.Level.enemyTeam.spawnGroups[0].units: holds 5000 entries, at most 40"
+        },
+        { "Levels/Level3.json", "{\"unitType\": \"MINER\", \"numberOfUnit\": 4}", "{\"unitType\": \"MINER\", \"numberOfUnit\": 400}", "Levels/Level3.json: $.components.Level.enemyTeam.buildTargets[0].numberOfUnit: must be at most 40, not 400" },
+        { "Levels/Level3.json", "\"time\": 150", "\"time\": \"NaN\"", "Levels/Level3.json: $.components.Level.enemyTeam.spawnGroups[0].time: expected a number, found \"NaN\"" },
+        { "Levels/Level3.json", "\"time\": 150", "\"time\": 1e39", "Levels/Level3.json: $.components.Level.enemyTeam.spawnGroups[0].time: expected a finite number, found 1e39" },
+    };
+
     [Theory]
     [MemberData(nameof(BrokenKeys))]
-    public void A_broken_key_in_a_copy_is_named_by_file_and_json_path_and_exits_1(string file, string text, string replacement, string line)
+    [MemberData(nameof(ValuesOutOfSense))]
+    public void A_broken_key_or_value_in_a_copy_is_named_by_file_and_json_path_and_exits_1(string file, string text, string replacement, string line)
     {
         var content = CopyOfContent();
         try

@@ -130,7 +130,7 @@ public class MainStatue : Statue
         {
             if (Time.time - lastSashIncomeUpdate > passiveSashIncomeAwardPeriod)
             {
-                team.gold += SASH_INCOME;
+                team.AddGold(SASH_INCOME);
                 lastSashIncomeUpdate = Time.time;
                 if (IsFriendly())
                 {

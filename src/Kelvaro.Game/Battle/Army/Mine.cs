@@ -14,6 +14,7 @@ public class Mine : Behaviour
     public const float MINING_OFFSET = 1f;
 
     /// <summary>Gold left.</summary>
+    [Min(0), Max(Game.MAX_GOLD)]
     public int gold = 2500;
 
     /// <summary>The gold when the mine started.</summary>

@@ -13,9 +13,11 @@ public class Statue : Unit
     public SpriteRenderer? renderer;
 
     /// <summary>Gold per second of income at upgrade level 0.</summary>
+    [Min(0)]
     public float passiveIncomePerSecond = 1f;
 
     /// <summary>Gold per second added per level of "statue_income".</summary>
+    [Min(0)]
     public float passiveIncomeUpgradePerLevel = 1f;
 
     /// <summary>Seconds between income payments.</summary>
@@ -128,7 +130,7 @@ public class Statue : Unit
             var amount = Mathf.FloorToInt(
                 (passiveIncomePerSecond + passiveIncomeUpgradePerLevel * CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_INCOME))
                 * passiveIncomeAwardPeriod);
-            team.gold += amount;
+            team.AddGold(amount);
             lastPassiveIncomeTime = Time.time;
             if (IsFriendly())
             {

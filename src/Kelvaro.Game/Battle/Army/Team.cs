@@ -78,6 +78,9 @@ public partial class Team
 
     public Team? enemyTeam;
     public int gold = Game.STARTING_GOLD;
+
+    /// <summary>Set once a gold addition has been held at <see cref="Game.MAX_GOLD"/> or refused, so the log says it once.</summary>
+    private bool hasLoggedGoldBound;
     public Statue? statue;
     public float timeOfStanceChange;
     public float lastProjectileLaunchTime;
@@ -148,6 +151,34 @@ public partial class Team
     /// <summary>The population committed, as the HUD shows it.</summary>
     public int GetPopulation() => population;
 
+    /// <summary>
+    /// Adds income, a refund or a gift to the gold. The sum stops at <see cref="Game.MAX_GOLD"/> (or at the gold
+    /// already held, when something set more), so it never wraps: 999 990 plus 25 is 999 999. A negative
+    /// amount is refused, since spending goes through the build queue's own check. Either is logged once per team.
+    /// </summary>
+    public void AddGold(int amount)
+    {
+        var most = Math.Max(gold, Game.MAX_GOLD);
+        if (amount >= 0 && amount <= most - gold)
+        {
+            gold += amount;
+            return;
+        }
+        if (amount > 0)
+        {
+            gold = most;
+        }
+        if (!hasLoggedGoldBound)
+        {
+            hasLoggedGoldBound = true;
+            var side = IsFriendly ? "friendly" : "enemy";
+            Debug.LogWarning(amount < 0 ? $"The {side} team refused a gold addition of {amount}" : $"The {side} team's gold is held at {most}");
+        }
+    }
+
+    /// <summary>The population places a unit takes: never fewer than none, whatever its template says.</summary>
+    private static int PlacesOf(Unit unit) => Math.Max(unit.population, 0);
+
     public float AverageMilitaryPositionX => averageMilitaryPositionX;
 
     /// <summary>The unit of this team under direct control; setting it moves the selection star.</summary>
@@ -201,10 +232,11 @@ public partial class Team
         }
         var isPlayer = IsPlayerTeam();
         var factor = IsEnemyTeam() ? DifficultyUnitCostFactor() : 1f;
-        var price = template.GetCost(isPlayer);
+        var price = Math.Max(template.GetCost(isPlayer), 0);
         var charge = factor * price;
         var tooDear = charge > gold;
-        var tooMany = population + template.population > Game.POPULATION_LIMIT;
+        var places = PlacesOf(template);
+        var tooMany = population + places > Game.POPULATION_LIMIT;
         if (isPlayer && (tooDear || tooMany))
         {
             if (tooDear)
@@ -223,7 +255,7 @@ public partial class Team
         }
 
         gold -= (int)MathF.Floor(charge);
-        population += template.population;
+        population += places;
         if (population == Game.POPULATION_LIMIT && isPlayer)
         {
             AchievementsData.Unlock(AchievementsData.AchievementType.MAX_POPULATION);
@@ -262,8 +294,8 @@ public partial class Team
             {
                 continue;
             }
-            gold += template.GetCost(IsPlayerTeam());
-            population -= template.population;
+            AddGold(Math.Max(template.GetCost(IsPlayerTeam()), 0));
+            population -= PlacesOf(template);
             buildQueue.RemoveAt(i);
             numberOfUnitsInBuildQueues[unitType]--;
             return;
@@ -349,11 +381,11 @@ public partial class Team
 
         if (includePopulation)
         {
-            population += unit.population;
+            population += PlacesOf(unit);
         }
         if (unit.type != Unit.Type.MINER)
         {
-            militaryPopulation += unit.population;
+            militaryPopulation += PlacesOf(unit);
         }
 
         if (IsEnemyTeam())
@@ -404,10 +436,10 @@ public partial class Team
         }
         formations[unit.formationGroup].Remove(unit);
         UpdateFormation();
-        population -= unit.population;
+        population -= PlacesOf(unit);
         if (unit.type != Unit.Type.MINER)
         {
-            militaryPopulation -= unit.population;
+            militaryPopulation -= PlacesOf(unit);
         }
         UpdateFormation();
         unitsLost++;

@@ -399,7 +399,7 @@ public class UserInterface : Behaviour
         BuildOnKey(KeyCode.Alpha6, enemy, Unit.Type.GIANT_BOSS);
         if (Input.GetKey(KeyCode.G))
         {
-            friendly.gold += 500;
+            friendly.AddGold(500);
             debugKeyDown = true;
         }
         // The stance is set as a field on purpose: the stance change operations would move the formations too.

@@ -119,12 +119,15 @@ public partial class Unit : Behaviour
     public bool isZombie;
 
     /// <summary>Gold price before discounts.</summary>
+    [Min(0), Max(Game.MAX_GOLD)]
     public int cost;
 
     /// <summary>Whole seconds the build queue spends on the unit.</summary>
+    [Min(0)]
     public int buildTime;
 
     /// <summary>Population places the unit takes.</summary>
+    [Min(0), Max(Game.POPULATION_LIMIT)]
     public int population = 1;
 
     public Formation.Group formationGroup = Formation.Group.GIANTS;
@@ -166,6 +169,7 @@ public partial class Unit : Behaviour
     public float lastDamagedTime;
 
     /// <summary>Current health; 0 or less is dead.</summary>
+    [Min(0)]
     public float health = 100f;
 
     /// <summary>Skeleton skin of a unit built for the enemy team.</summary>
@@ -178,6 +182,7 @@ public partial class Unit : Behaviour
 
     public float attackPushPower = 5000f;
     public float attackDamage = 50f;
+    [Min(0)]
     public float maxHealth = 100f;
     public float runModifier = 1.7f;
 

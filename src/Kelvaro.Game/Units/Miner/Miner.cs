@@ -33,9 +33,11 @@ public class Miner : Unit
     public Mine? targetMine;
 
     /// <summary>The most gold one "Mine" event takes.</summary>
+    [Min(0), Max(Game.MAX_GOLD)]
     public int amountMinedPerHit = 25;
 
     /// <summary>The bag size after upgrades or level overrides, before the gold rush.</summary>
+    [Min(0), Max(Game.MAX_GOLD)]
     public int bagSize = 100;
 
     /// <summary>Gold carried.</summary>
@@ -245,7 +247,7 @@ public class Miner : Unit
             && TournamentData.GetAvatarType() == TournamentData.AvatarType.MINER)
         {
             var bonus = Mathf.RoundToInt(goldInBag * AVATAR_BAG_BONUS);
-            team!.gold += bonus;
+            team!.AddGold(bonus);
             ShowGoldPopup(bonus);
         }
     }
@@ -279,7 +281,7 @@ public class Miner : Unit
         Game.SpawnEffect("Gold Drop Off", 0f, new Vector3(position.x, position.y + 0.5f, position.z), "Stage");
         if (team is not null)
         {
-            team.gold += goldInBag;
+            team.AddGold(goldInBag);
         }
         SoundManager.PlayRandomSound("CashGold", position, 0.4f, true, 200, SoundManager.MIXER_GROUP.DUCK3);
         if (IsFriendly())

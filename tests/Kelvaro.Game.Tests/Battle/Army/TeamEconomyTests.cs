@@ -26,6 +26,45 @@ public class TeamEconomyTests
     }
 
     [Theory]
+    // gold when the statues start paying, gold after three payments of 5, whether the hold is logged
+    [InlineData(Game.MAX_GOLD - 15, Game.MAX_GOLD, false)]
+    [InlineData(Game.MAX_GOLD - 7, Game.MAX_GOLD, true)]
+    [InlineData(int.MaxValue, int.MaxValue, true)]
+    public void Income_stops_at_the_most_gold_a_team_holds_and_never_wraps(int gold, int goldAfter, bool logged)
+    {
+        using var battle = BattleFixture.Start(FieldBattle.Level);
+        var game = battle.Game;
+        game.friendlyTeam!.gold = gold;
+        game.enemyTeam!.gold = gold;
+        battle.PressScrollButton();
+
+        battle.RunSeconds(16f);
+
+        Assert.Equal((goldAfter, goldAfter), (game.friendlyTeam.gold, game.enemyTeam.gold));
+        var holds = Debug.Entries.Where(entry => entry.Level == LogLevel.Warning && entry.Message.Contains("gold is held at", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged ? 2 : 0, holds.Count);
+        Assert.Equal(logged, holds.Any(entry => entry.Message == $"The friendly team's gold is held at {goldAfter}"));
+    }
+
+    [Fact]
+    public void A_template_with_negative_population_takes_no_places_and_gives_none_back()
+    {
+        var world = UnitWorld.Create();
+        var team = world.Friendly;
+        Unit.GetUnitData(Unit.Type.MINER)!.population = -3;
+        team.gold = 5000;
+
+        team.QueueUnit(Unit.Type.MINER);
+        Assert.Equal(0, team.population);
+        team.DeQueueUnit(Unit.Type.MINER);
+        Assert.Equal((0, 5000), (team.population, team.gold));
+        var unit = team.BuildUnit(Unit.Type.MINER, true)!;
+        team.RemoveUnit(unit);
+
+        Assert.Equal(0, team.population);
+    }
+
+    [Theory]
     [InlineData(37, true, 40)]
     [InlineData(38, false, 38)]
     public void Queuing_may_fill_the_population_to_the_limit_but_not_past_it(int population, bool queued, int populationAfter)
