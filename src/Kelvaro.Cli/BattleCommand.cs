@@ -26,7 +26,7 @@ internal static class BattleCommand
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON" };
         var maxMinutes = new Option<string>("--max-minutes") { Description = "Stop after this many minutes of game time", DefaultValueFactory = _ => "30" };
         var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames (default: enough for --max-minutes)", DefaultValueFactory = _ => "0" };
-        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides");
+        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame)");
         command.Options.Add(level);
         command.Options.Add(difficulty);
         command.Options.Add(json);
@@ -97,10 +97,15 @@ internal static class BattleCommand
         };
         try
         {
+            // No battle runs on broken content: what the level, the scene and the folders the battle lists reach is checked before the first frame.
+            if (!ContentCheck.Passes(options, Game.ContentOfBattle(settings.Level), path => MissingLine(path, settings.Level), Console.Error))
+            {
+                return ContentCheck.FaultCode;
+            }
             var run = new BattleRunner(options, settings);
             if (!run.Prepare())
             {
-                Console.Error.WriteLine($"kelvaro: no level named '{settings.Level}' (content/Levels/{settings.Level}.json)");
+                Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
                 return 2;
             }
             run.Begin();
@@ -113,6 +118,13 @@ internal static class BattleCommand
             var summary = run.Summary();
             Console.WriteLine(json ? summary.ToJson() : summary.ToText());
             return 0;
+        }
+        catch (Exception exception)
+        {
+            // What the content check could not foresee (a template the game looks up by a name it builds,
+            // a folder it lists, a file changed since) still ends as one line, never a stack trace.
+            Console.Error.WriteLine($"kelvaro: the battle could not be set up: {exception.Message}");
+            return ContentCheck.FaultCode;
         }
         finally
         {
@@ -131,6 +143,10 @@ internal static class BattleCommand
             }
         }
     }
+
+    /// <summary>The line for a file the battle needs that no content folder holds.</summary>
+    private static string MissingLine(string path, string level) =>
+        path == "Levels/" + level ? $"kelvaro: no level named '{level}' (content/{path}.json)" : path.EndsWith('/') ? $"kelvaro: no files in {path} in the content" : $"kelvaro: no file {path}.json in the content";
 
     /// <summary>Progress lines: one rewritten line on a terminal, plain periodic lines otherwise.</summary>
     private sealed class Progress

@@ -47,6 +47,10 @@ internal static class SceneCommand
 
     private static int Run(EngineOptions options, string sceneName, int frames, BattleWatch? watch)
     {
+        if (!ContentCheck.Passes(options, new[] { "Scenes/" + sceneName }, _ => $"kelvaro: no scene named '{sceneName}'", Console.Error))
+        {
+            return ContentCheck.FaultCode;
+        }
         Debug.Sink = entry => Console.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
         var host = new EngineHost(options);
         SceneManager.LoadScene(sceneName);

@@ -7,5 +7,14 @@ namespace Kelvaro.Engine;
 /// </summary>
 public sealed record ContentError(string File, string FieldPath, string Message)
 {
+    /// <summary>
+    /// Why the file could not be read at all (the parser's own reason, e.g. "Expected depth to be zero at the
+    /// end of the JSON payload..."); null for a file that was read and a fault inside it.
+    /// </summary>
+    public string? ReadFault { get; init; }
+
+    /// <summary>True for a root the lint was asked to check that no content folder holds.</summary>
+    public bool Missing { get; init; }
+
     public override string ToString() => FieldPath.Length == 0 ? $"{File}: {Message}" : $"{File}: {FieldPath}: {Message}";
 }

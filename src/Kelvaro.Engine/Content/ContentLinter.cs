@@ -17,25 +17,80 @@ public static class ContentLinter
     /// </summary>
     public static IReadOnlyList<ContentError> Lint(EngineOptions options)
     {
+        var store = NewStore(options, null);
+        store.LoadEverything();
+        var content = new ContentView(store);
+        CheckKeys(store, content, null);
+        RunRules(store, content, null);
+        return store.Errors.ToArray();
+    }
+
+    /// <summary>
+    /// As <see cref="Lint(EngineOptions)"/>, but only of what loading the given roots reaches: each root
+    /// (a resource path such as <c>"Levels/Level3"</c> or <c>"Scenes/Game"</c>, or a folder such as
+    /// <c>"Units/"</c> for every file in it and below) is built as a template or a scene or read as assets, and the faults are those of the files the roots and their <c>"$Path"</c> references read,
+    /// the keys those files name and the rules of their entries. A root no content folder holds (a folder
+    /// with no files) is one fault marked <see cref="ContentError.Missing"/>.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Lint(EngineOptions options, IReadOnlyList<string> roots)
+    {
+        var store = NewStore(options, new HashSet<string>(StringComparer.Ordinal));
+        var missing = new List<ContentError>();
+        foreach (var root in roots)
+        {
+            if (root.EndsWith('/'))
+            {
+                if (store.ReachFolder(root) == 0)
+                {
+                    missing.Add(new ContentError(root, "", "no files") { Missing = true });
+                }
+            }
+            else if (!store.HasFile(root))
+            {
+                missing.Add(new ContentError(root + ".json", "", "no such file") { Missing = true });
+            }
+            else if (store.BuildScene(root) is null)
+            {
+                store.LoadTemplate(root);
+            }
+        }
+        // The files the roots reach, fixed before the keys are looked up: a key that names a scene or a
+        // template is a name to check, not content the roots load.
+        var reached = new HashSet<string>(store.Reached!, StringComparer.Ordinal);
+        var content = new ContentView(store);
+        CheckKeys(store, content, reached);
+        RunRules(store, content, reached);
+        var faults = new List<ContentError>(missing);
+        foreach (var error in store.Errors)
+        {
+            if (reached.Contains(error.File))
+            {
+                faults.Add(error);
+            }
+        }
+        return faults;
+    }
+
+    /// <summary>A store that only collects its errors, once every component assembly has registered its readers, resolvers and rules.</summary>
+    private static ContentStore NewStore(EngineOptions options, HashSet<string>? reached)
+    {
         foreach (var assembly in options.ComponentAssemblies)
         {
             RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
         }
-        var store = new ContentStore(options, logErrors: false) { BuiltComponents = new() };
-        store.LoadEverything();
-        var content = new ContentView(store);
-        CheckKeys(store, content);
-        RunRules(store, content);
-        return store.Errors.ToArray();
+        return new ContentStore(options, logErrors: false) { BuiltComponents = new(), Reached = reached };
     }
 
-    private static void CheckKeys(ContentStore store, ContentView content)
+    private static void CheckKeys(ContentStore store, ContentView content, HashSet<string>? files)
     {
         var built = store.BuiltComponents!;
         for (var i = 0; i < built.Count; i++)
         {
             var (file, path, component) = built[i];
-            CheckKeys(store, content, file, component, path, component.gameObject);
+            if (files is null || files.Contains(file))
+            {
+                CheckKeys(store, content, file, component, path, component.gameObject);
+            }
         }
     }
 
@@ -109,14 +164,18 @@ public static class ContentLinter
         }
     }
 
-    private static void RunRules(ContentStore store, ContentView content)
+    private static void RunRules(ContentStore store, ContentView content, HashSet<string>? files)
     {
         foreach (var (name, folder, type, check) in ContentRules.All)
         {
             foreach (var (file, entry) in store.LoadAllWithFiles(folder, type))
             {
+                if (files is not null && !files.Contains(file))
+                {
+                    continue;
+                }
                 var basePath = entry is Component component ? "components." + component.GetType().Name : "";
-                var report = new ContentRuleReport(content, (fieldPath, message) => store.Report(new ContentError(file, ValueBinder.Join(basePath, fieldPath), message)));
+                var report = new ContentRuleReport(content, (fieldPath, message) => store.Report(new ContentError(file, fieldPath.Length == 0 ? basePath : ValueBinder.Join(basePath, fieldPath), message)));
                 try
                 {
                     check(entry, report);

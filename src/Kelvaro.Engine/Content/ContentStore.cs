@@ -59,6 +59,13 @@ internal sealed class ContentStore
     /// </summary>
     internal List<(string File, string Path, Component Component)>? BuiltComponents { get; init; }
 
+    /// <summary>
+    /// For a lint of what some roots reach: every file a load, a reference or a scene build has asked for
+    /// by path (not the files read only to list a folder or to find an asset), as errors name them (null
+    /// when not kept).
+    /// </summary>
+    internal HashSet<string>? Reached { get; init; }
+
     /// <summary>Every error met so far, in the order met.</summary>
     internal IReadOnlyList<ContentError> Errors => errors;
 
@@ -74,7 +81,39 @@ internal sealed class ContentStore
     }
 
     /// <summary>The template stored at the path, or null when the path holds no object tree.</summary>
-    internal GameObject? LoadTemplate(string path) => files.TryGetValue(path, out var file) ? TemplateOf(file) : null;
+    internal GameObject? LoadTemplate(string path) => files.TryGetValue(path, out var file) ? TemplateOf(Reach(file)) : null;
+
+    /// <summary>True when some content folder holds a file at the path.</summary>
+    internal bool HasFile(string path) => files.ContainsKey(path);
+
+    /// <summary>
+    /// For a lint of what some roots reach: reads every file in the folder and below, builds its templates
+    /// and scenes, and counts them all as reached. The number of files there.
+    /// </summary>
+    internal int ReachFolder(string folder)
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        var count = 0;
+        foreach (var file in ordered)
+        {
+            if (!file.Path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            count++;
+            if (BuildScene(file.Path) is null)
+            {
+                TemplateOf(Reach(file));
+            }
+        }
+        return count;
+    }
+
+    private ContentFile Reach(ContentFile file)
+    {
+        Reached?.Add(file.File);
+        return file;
+    }
 
     /// <summary>
     /// What a path holds, seen as the given type: the template (for <see cref="GameObject"/>), the component
@@ -85,7 +124,7 @@ internal sealed class ContentStore
         problem = "";
         if (files.TryGetValue(path, out var file))
         {
-            Read(file);
+            Read(Reach(file));
             if (file.Kind == FileKind.Tree)
             {
                 return ViewTemplate(TemplateOf(file)!, type, path, out problem);
@@ -106,6 +145,10 @@ internal sealed class ContentStore
         {
             problem = $"nothing is stored at '{path}'";
             return null;
+        }
+        if (Reached is not null && assetFiles.TryGetValue(path, out var assetFile))
+        {
+            Reached.Add(assetFile);
         }
         if (!type.IsInstanceOfType(asset))
         {
@@ -195,9 +238,13 @@ internal sealed class ContentStore
     {
         if (!IsScene(path))
         {
+            if (files.TryGetValue(path, out var broken))
+            {
+                Reach(broken);
+            }
             return null;
         }
-        var file = files[path];
+        var file = Reach(files[path]);
         var scene = file.Document!.RootElement;
         var roots = new List<GameObject>();
         var builder = new TreeBuilder(this, file.File, roots);
@@ -307,13 +354,13 @@ internal sealed class ContentStore
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
-            Report(new ContentError(file.File, "", $"not readable JSON: {exception.Message}"));
+            Report(new ContentError(file.File, "", $"not readable JSON: {exception.Message}") { ReadFault = exception.Message });
             return;
         }
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Report(new ContentError(file.File, "", "the file must hold one JSON object"));
+            Report(new ContentError(file.File, "", "the file must hold one JSON object") { ReadFault = "the file must hold one JSON object" });
             return;
         }
         if (root.TryGetProperty("kind", out var kind))

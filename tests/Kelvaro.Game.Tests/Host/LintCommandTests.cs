@@ -72,7 +72,8 @@ public class LintCommandTests
         }
     }
 
-    private static string CopyOfContent()
+    /// <summary>A copy of the shipped content in a fresh temporary folder, for a test to break; the test deletes it.</summary>
+    internal static string CopyOfContent()
     {
         var copy = Path.Combine(Path.GetTempPath(), "kelvaro-lint-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.GetFiles(BattleFixture.ContentRoot, "*", SearchOption.AllDirectories))

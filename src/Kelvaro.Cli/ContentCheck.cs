@@ -1,0 +1,38 @@
+using Kelvaro.Engine;
+
+namespace Kelvaro.Cli;
+
+/// <summary>
+/// The check a command makes before its first frame: the content its roots reach is linted and each fault
+/// printed as one line, <c>Levels/Level3.json: $.components.Level.levelType: expected one of ...</c>, or
+/// <c>cannot read Levels/Level3.json: the parser's reason</c> for a file that holds no JSON object.
+/// </summary>
+internal static class ContentCheck
+{
+    /// <summary>The exit code of a run stopped by faults in its content.</summary>
+    public const int FaultCode = 2;
+
+    /// <summary>
+    /// Lints what the roots (resource paths such as <c>"Levels/Level3"</c>, folders such as <c>"Units/"</c>) reach and prints the faults on
+    /// <paramref name="error"/>; a root no folder holds is printed as <paramref name="missing"/> gives it.
+    /// True when the content is clean.
+    /// </summary>
+    public static bool Passes(EngineOptions options, IReadOnlyList<string> roots, Func<string, string> missing, TextWriter error)
+    {
+        var faults = ContentLinter.Lint(options, roots);
+        foreach (var fault in faults)
+        {
+            error.WriteLine(Line(fault, missing));
+        }
+        return faults.Count == 0;
+    }
+
+    private static string Line(ContentError fault, Func<string, string> missing)
+    {
+        if (fault.Missing)
+        {
+            return missing(fault.File.EndsWith(".json", StringComparison.Ordinal) ? fault.File[..^".json".Length] : fault.File);
+        }
+        return fault.ReadFault is { } reason ? $"cannot read {fault.File}: {reason}" : LintCommand.Format(fault);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Kelvaro;
+
+public partial class Game
+{
+    /// <summary>
+    /// What a battle of the level loads from the content, as roots for a content check before its first
+    /// frame: the level, the scene, the folders the asset cache and the sound manager list (ending in '/'),
+    /// and the templates the battle looks up by name.
+    /// </summary>
+    public static string[] ContentOfBattle(string level) => new[]
+    {
+        "Levels/" + level,
+        "Scenes/Game",
+        "Units/",
+        "Effects/",
+        "Spells/",
+        "Sounds/",
+        AssetCache.weaponsAndArmorSpritesPath + "/",
+        "Wall",
+        "Mine",
+        "HealthBarCanvas",
+        "SoundManager",
+        "CampaignData",
+        "ShopData",
+    };
+}
