@@ -5,7 +5,8 @@ namespace Kelvaro.Cli;
 
 /// <summary>
 /// <c>lint [--content DIR]</c>: checks every content file as the tests' content lint does and prints each
-/// fault as <c>FILE: $.JSON.PATH: what is wrong</c>; exit code 1 on a fault, 0 when the content is clean.
+/// fault on standard error as <c>FILE: $.JSON.PATH: what is wrong</c>, like every other command that meets
+/// a content fault, and a closing count on standard output; exit code 1 on a fault, 0 when the content is clean.
 /// </summary>
 internal static class LintCommand
 {
@@ -15,17 +16,17 @@ internal static class LintCommand
         command.SetAction(result =>
         {
             var options = shared.Read(result, Console.Error);
-            return options is null ? 2 : Run(options, Console.Out);
+            return options is null ? 2 : Run(options, Console.Out, Console.Error);
         });
         return command;
     }
 
-    internal static int Run(EngineOptions options, TextWriter output)
+    internal static int Run(EngineOptions options, TextWriter output, TextWriter faults)
     {
         var errors = ContentLinter.Lint(options);
         foreach (var error in errors)
         {
-            output.WriteLine(Format(error));
+            faults.WriteLine(Format(error));
         }
         output.WriteLine(errors.Count == 0 ? $"{options.ContentRoot}: no faults" : $"{errors.Count} fault{(errors.Count == 1 ? "" : "s")}");
         return errors.Count == 0 ? 0 : 1;

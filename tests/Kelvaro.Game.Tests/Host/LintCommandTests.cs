@@ -61,10 +61,11 @@ public class LintCommandTests
             Assert.True(at >= 0, $"{text} not in {file}");
             File.WriteAllText(path, json[..at] + replacement + json[(at + text.Length)..]);
 
-            var (code, output, _) = BattleCommandTests.RunHost("lint", "--content", content);
+            var (code, output, error) = BattleCommandTests.RunHost("lint", "--content", content);
 
             Assert.Equal(1, code);
-            Assert.Contains(line, output.Split(Environment.NewLine));
+            Assert.Contains(line, error.Split(Environment.NewLine));
+            Assert.DoesNotContain(line, output.Split(Environment.NewLine));
         }
         finally
         {
