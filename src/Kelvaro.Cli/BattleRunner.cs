@@ -23,6 +23,9 @@ public sealed class BattleRunner
 {
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>Game seconds after which the frames' allocations are measured.</summary>
+    private const float AllocationMeasureStart = 60f;
+
     private readonly EngineOptions options;
     private readonly BattleSettings settings;
     private readonly Stopwatch wall = new();
@@ -33,6 +36,8 @@ public sealed class BattleRunner
     private EngineHost? host;
     private int frames;
     private double setupSeconds;
+    private long measuredBytes;
+    private int measuredFrames;
     private string winner = "none";
     private Team? friendlyTeam;
     private Team? enemyTeam;
@@ -142,10 +147,22 @@ public sealed class BattleRunner
         return !IsOver();
     }
 
+    /// <summary>
+    /// Runs one engine frame. After the first game minute, once pools have grown and code has warmed up, the
+    /// bytes the frame allocates on this thread are added up: only the engine's frame, not this runner's own
+    /// bookkeeping around it.
+    /// </summary>
     private void RunOneFrame()
     {
+        var measuring = Time.timeSinceLevelLoad >= AllocationMeasureStart;
+        var before = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0L;
         host!.RunFrame(FrameTime);
         frames++;
+        if (measuring)
+        {
+            measuredBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            measuredFrames++;
+        }
     }
 
     private bool IsOver()
@@ -291,6 +308,8 @@ public sealed class BattleRunner
             Frames = frames,
             WallSeconds = wall.Elapsed.TotalSeconds,
             SetupSeconds = setupSeconds,
+            MeasuredFrames = measuredFrames,
+            BytesPerFrame = measuredFrames > 0 ? (double)measuredBytes / measuredFrames : 0,
             Friendly = Side(friendlyTeam, friendlyCounts, friendlyHadStatue),
             Enemy = Side(enemyTeam, enemyCounts, enemyHadStatue),
             StateHash = BattleStateHash.Compute().ToString("x16"),

@@ -31,6 +31,12 @@ public sealed class BattleSummary
     /// <summary>Wall-clock seconds of the set-up: the engine, the content, the pools and the battle's start-up.</summary>
     public double SetupSeconds { get; init; }
 
+    /// <summary>Frames after the first game minute, over which <see cref="BytesPerFrame"/> is measured; 0 for a shorter battle.</summary>
+    public int MeasuredFrames { get; init; }
+
+    /// <summary>Bytes the engine's frame allocated on average after the first game minute; 0 when no frame was measured.</summary>
+    public double BytesPerFrame { get; init; }
+
     /// <summary>The friendly side's figures.</summary>
     public SideSummary Friendly { get; init; } = new();
 
@@ -126,6 +132,9 @@ public sealed class BattleSummary
             text.AppendLine("           lost           " + FormatCounts(side.Lost));
         }
         text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
+        text.AppendLine(MeasuredFrames > 0
+            ? string.Create(invariant, $"allocated  {BytesPerFrame:F0} B per frame after the first game minute ({MeasuredFrames} frames)")
+            : "allocated  not measured: the battle ended within its first game minute");
         text.Append("state hash ").Append(StateHash);
         return text.ToString();
     }

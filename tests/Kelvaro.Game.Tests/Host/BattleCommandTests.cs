@@ -36,6 +36,19 @@ public class BattleCommandTests
         Assert.Equal(System.Text.Json.JsonValueKind.Object, friendly.GetProperty("trained").ValueKind);
         Assert.False(friendly.GetProperty("statueFallen").GetBoolean());
         Assert.True(friendly.GetProperty("statueHealth").GetSingle() > 0f);
+        // Twelve seconds never reach the first game minute, after which allocations are measured.
+        Assert.Equal(0, root.GetProperty("measuredFrames").GetInt32());
+    }
+
+    [Fact]
+    public void A_battle_past_its_first_minute_reports_the_bytes_its_frames_allocate()
+    {
+        var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "7", "--difficulty", "hard", "--max-minutes", "1.5");
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(output.Split(Environment.NewLine), l => l.StartsWith("allocated  ", StringComparison.Ordinal));
+        // 1.5 minutes of 1/60 s frames leave about 1,800 frames after the first minute.
+        Assert.Matches(@"^allocated  \d+ B per frame after the first game minute \(1[78]\d\d frames\)$", line);
     }
 
     [Theory]
