@@ -210,7 +210,11 @@ public sealed class Skeleton
         {
             if (ReferenceEquals(pendingPoses[i].Animation, animation))
             {
-                Array.Copy(pendingPoses, i + 1, pendingPoses, i, count - i - 1);
+                // A handful of entries at most: a plain shift beats a call to copy them.
+                for (var j = i + 1; j < count; j++)
+                {
+                    pendingPoses[j - 1] = pendingPoses[j];
+                }
                 count--;
                 break;
             }
