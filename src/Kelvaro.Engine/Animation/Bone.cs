@@ -20,6 +20,13 @@ public sealed class Bone
     private float unscaledX;
     private float unscaledY;
     private float unscaledRotation;
+
+    // The turn of the parent's rotation, kept with the rotation it was worked out for: most updates leave
+    // the parent's rotation as it was, and the same rotation gives the same cosine and sine.
+    private float turnFor;
+    private float turnCos;
+    private float turnSin;
+    private bool hasTurn;
     private Animation? posedBy;
     private float poseTime;
 
@@ -139,9 +146,17 @@ public sealed class Bone
         }
         else
         {
-            var radians = Parent.unscaledRotation * Mathf.Deg2Rad;
-            var cos = MathF.Cos(radians);
-            var sin = MathF.Sin(radians);
+            var parentRotation = Parent.unscaledRotation;
+            if (!hasTurn || BitConverter.SingleToInt32Bits(parentRotation) != BitConverter.SingleToInt32Bits(turnFor))
+            {
+                var radians = parentRotation * Mathf.Deg2Rad;
+                turnCos = MathF.Cos(radians);
+                turnSin = MathF.Sin(radians);
+                turnFor = parentRotation;
+                hasTurn = true;
+            }
+            var cos = turnCos;
+            var sin = turnSin;
             unscaledX = Parent.unscaledX + x * cos - y * sin;
             unscaledY = Parent.unscaledY + x * sin + y * cos;
             unscaledRotation = Parent.unscaledRotation + rotation;
