@@ -7,7 +7,8 @@ namespace Kelvaro.Bench;
 /// <summary>
 /// A quick table of the army-size benchmark's cases, without BenchmarkDotNet's statistics: for each army
 /// and size the best of a few fights, in µs and bytes per measured frame, and the fighters left a side at
-/// the end of the best one. Arguments after "armies": [runs] [army,army...] [size,size...] [frames].
+/// the end of the best one, and the state hash then (the same in every run: a build that plays the fights differently shows
+/// other hashes). Arguments after "armies": [runs] [army,army...] [size,size...] [frames].
 /// <code>
 /// DOTNET_TieredCompilation=0 taskset -c 3 dotnet Kelvaro.Bench.dll armies 3 Miners,Mixed 40,160
 /// </code>
@@ -29,7 +30,7 @@ internal static class ArmySizeTable
         var frames = args.Length > 3 ? ParseInt(args[3]) : ArmySizeBenchmark.MeasuredFrames;
         var perf = Environment.GetEnvironmentVariable("KELVARO_PERF_CONTROL");
         var data = new BenchmarkDataFolder();
-        Console.WriteLine("army\tunits\tus/frame\tB/frame\tleft");
+        Console.WriteLine("army\tunits\tus/frame\tB/frame\tleft\thash");
         try
         {
             // One fight of every army first, so the measured ones run on warmed-up code and pools.
@@ -44,6 +45,7 @@ internal static class ArmySizeTable
                     var best = double.MaxValue;
                     var bytes = 0L;
                     var left = 0;
+                    var hash = 0UL;
                     for (var run = 0; run < runs; run++)
                     {
                         var (field, perFrame, allocated) = Fight(data, army, units, frames, perf);
@@ -52,9 +54,10 @@ internal static class ArmySizeTable
                             best = perFrame;
                             bytes = allocated / frames;
                             left = (ArmyField.Fighters(field.Friendly) + ArmyField.Fighters(field.Enemy)) / 2;
+                            hash = BattleStateHash.Compute();
                         }
                     }
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{army}\t{units}\t{best:F1}\t{bytes}\t{left}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{army}\t{units}\t{best:F1}\t{bytes}\t{left}\t{hash:x16}"));
                 }
             }
         }
