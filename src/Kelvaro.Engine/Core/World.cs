@@ -187,6 +187,7 @@ internal sealed class World
             return;
         }
         gameObject.ActiveInHierarchyCache = nowActive;
+        gameObject.activeStateListener?.OnActiveInHierarchyChanged(gameObject);
         if (nowActive)
         {
             Activate(gameObject);
