@@ -81,9 +81,29 @@ public class AssetCache : Behaviour
                 effects.Add(template.name, new ObjectPool(template, size));
             }
             spells = Resources.LoadAll<Spell>("Spells");
+            MakeHealthBarsAhead();
         }
 
         didInit = true;
+    }
+
+    /// <summary>
+    /// Makes the health bar of every pooled unit now, after the effects, so that no battle frame copies the
+    /// bar's template when a unit is readied for the first time. Instances a pool grows later make theirs then.
+    /// </summary>
+    private static void MakeHealthBarsAhead()
+    {
+        foreach (var pool in units.Values)
+        {
+            foreach (var instance in pool.pool)
+            {
+                var unit = instance.GetComponentInChildren<Unit>(true);
+                if (unit)
+                {
+                    unit.MakeHealthBarAhead();
+                }
+            }
+        }
     }
 
     /// <summary>Loads the equipment sprites once per run; a later sprite of a name replaces an earlier one.</summary>

@@ -5,6 +5,29 @@ namespace Kelvaro;
 /// </summary>
 public partial class Unit
 {
+    /// <summary>A bar made ahead of the first readying, hidden and on its own until readying places it.</summary>
+    [NonSerialized]
+    private GameObject? spareHealthBar;
+
+    /// <summary>
+    /// Makes the bar that the first readying will place, so a battle makes its bars while it is set up. The
+    /// bar waits hidden, outside the unit; readying moves it in and places it as a bar made then would be.
+    /// </summary>
+    public void MakeHealthBarAhead()
+    {
+        if (hasInited || spareHealthBar)
+        {
+            return;
+        }
+        var template = Resources.Load("HealthBarCanvas");
+        if (!template)
+        {
+            return;
+        }
+        spareHealthBar = Instantiate(template);
+        spareHealthBar.SetActive(false);
+    }
+
     /// <summary>Makes the floating health bar over the hit box, hidden until the unit is hurt.</summary>
     public virtual void CreateHealthBar()
     {
@@ -18,12 +41,17 @@ public partial class Unit
     /// </summary>
     protected void AttachHealthBar(Vector3 position, float scale)
     {
-        var template = Resources.Load("HealthBarCanvas");
-        if (!template)
+        var bar = spareHealthBar;
+        spareHealthBar = null;
+        if (!bar)
         {
-            return;
+            var template = Resources.Load("HealthBarCanvas");
+            if (!template)
+            {
+                return;
+            }
+            bar = Instantiate(template);
         }
-        var bar = Instantiate(template);
         bar.transform.SetParent(transform, true);
         bar.transform.position = position;
         bar.transform.localScale *= scale;

@@ -5,6 +5,32 @@ namespace Kelvaro.Tests.Units;
 public class UnitLifecycleTests
 {
     [Fact]
+    public void A_full_fill_makes_the_bars_before_the_battle_and_a_grown_instance_gets_one_placed_alike()
+    {
+        var world = UnitWorld.Create();
+        var pool = AssetCache.units[Unit.Type.ZAZEDAZAVO];
+        var beforeTheBattle = new GameObject("marker").GetInstanceID();
+        var units = new List<Unit>();
+        for (var i = 0; i <= AssetCache.POOL_SIZE; i++)
+        {
+            var unit = Unit.CreateUnit(Unit.Type.ZAZEDAZAVO)!;
+            unit.transform.position = new Vector3(12.3f, UnitWorld.MidBand, 0f);
+            unit.Init(world.Friendly);
+            units.Add(unit);
+        }
+        Assert.Equal(AssetCache.POOL_SIZE + 1, pool.pool.Count);
+
+        var bars = units.Select(unit => Assert.Single(unit.GetComponentsInChildren<HealthBar>(true))).ToList();
+        Assert.All(bars.Take(AssetCache.POOL_SIZE), bar => Assert.True(bar.GetInstanceID() < beforeTheBattle));
+        Assert.True(bars[^1].GetInstanceID() > beforeTheBattle);
+        Assert.All(bars, bar => Assert.False(bar.gameObject.activeSelf));
+        Assert.All(bars, bar => Assert.Equal(bar.goodColor, bar.bar!.color));
+        Assert.Equal(units[0].transform.position, units[^1].transform.position);
+        Assert.Equal(bars[0].transform.localPosition, bars[^1].transform.localPosition);
+        Assert.Equal(bars[0].transform.localScale, bars[^1].transform.localScale);
+    }
+
+    [Fact]
     public void A_reused_instance_is_readied_afresh_without_a_second_health_bar_or_event_handler()
     {
         var world = UnitWorld.Create();
