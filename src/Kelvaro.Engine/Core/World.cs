@@ -16,7 +16,9 @@ internal sealed class World
     private readonly List<Behaviour> lateUpdaters = new();
     private long nextJoinOrder;
     private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBatch = new();
     private readonly List<EngineObject> pendingDestroys = new();
+    private readonly List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new();
     private readonly List<Transform> childStack = new();
     private Behaviour[] snapshot = new Behaviour[64];
@@ -300,23 +302,34 @@ internal sealed class World
         while (pendingStarts.Count > 0)
         {
             pendingStarts.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-            var batch = pendingStarts.ToArray();
+            // Starts queued by these Starts wait for the next batch; the batch list is reused unless a
+            // Start runs the pending starts itself, which takes a list of its own.
+            var batch = startBatch.Count == 0 ? startBatch : new List<Behaviour>();
+            batch.AddRange(pendingStarts);
             pendingStarts.Clear();
-            foreach (var behaviour in batch)
+            try
             {
-                behaviour.StartQueued = false;
-                if (behaviour.Started || behaviour.IsDestroyed)
+                for (var i = 0; i < batch.Count; i++)
                 {
-                    continue;
+                    var behaviour = batch[i];
+                    behaviour.StartQueued = false;
+                    if (behaviour.Started || behaviour.IsDestroyed)
+                    {
+                        continue;
+                    }
+                    if (!behaviour.IsLive)
+                    {
+                        // Disabled again before its turn: it starts when next enabled.
+                        continue;
+                    }
+                    behaviour.Started = true;
+                    RefreshUpdateLists(behaviour);
+                    Call(behaviour, static b => b.Start());
                 }
-                if (!behaviour.IsLive)
-                {
-                    // Disabled again before its turn: it starts when next enabled.
-                    continue;
-                }
-                behaviour.Started = true;
-                RefreshUpdateLists(behaviour);
-                Call(behaviour, static b => b.Start());
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
     }
@@ -411,11 +424,20 @@ internal sealed class World
         }
         while (pendingDestroys.Count > 0)
         {
-            var batch = pendingDestroys.ToArray();
+            // As for starts: the batch list is reused unless a destroy callback processes destroys itself.
+            var batch = destroyBatch.Count == 0 ? destroyBatch : new List<EngineObject>();
+            batch.AddRange(pendingDestroys);
             pendingDestroys.Clear();
-            foreach (var target in batch)
+            try
             {
-                DestroyNow(target);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    DestroyNow(batch[i]);
+                }
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
         if (needsCompaction)
