@@ -16,6 +16,9 @@ public class AssetCache : Behaviour
     /// <summary>Instances made per template by a full fill.</summary>
     public const int POOL_SIZE = 10;
 
+    /// <summary>Copies per template a full fill makes ahead for a pool's growth (they join the scene only when taken).</summary>
+    public const int GROWTH_RESERVE = 10;
+
     /// <summary>Instances made per template by a light fill.</summary>
     public const int LIGHT_POOL_SIZE = 1;
 
@@ -81,17 +84,18 @@ public class AssetCache : Behaviour
                 effects.Add(template.name, new ObjectPool(template, size));
             }
             spells = Resources.LoadAll<Spell>("Spells");
-            MakeHealthBarsAhead();
+            PrepareAhead();
         }
 
         didInit = true;
     }
 
     /// <summary>
-    /// Makes the health bar of every pooled unit now, after the effects, so that no battle frame copies the
-    /// bar's template when a unit is readied for the first time. Instances a pool grows later make theirs then.
+    /// Copies ahead what a battle would otherwise copy during its frames: the health bar of every pooled unit,
+    /// which its first readying brings in, and <see cref="GROWTH_RESERVE"/> instances per pool for growth. The
+    /// copies stay outside the scene until taken, so the battle runs as if they were copied when taken.
     /// </summary>
-    private static void MakeHealthBarsAhead()
+    private static void PrepareAhead()
     {
         foreach (var pool in units.Values)
         {
@@ -100,9 +104,14 @@ public class AssetCache : Behaviour
                 var unit = instance.GetComponentInChildren<Unit>(true);
                 if (unit)
                 {
-                    unit.MakeHealthBarAhead();
+                    unit.PrepareHealthBar();
                 }
             }
+            pool.PrepareGrowth(GROWTH_RESERVE);
+        }
+        foreach (var pool in effects.Values)
+        {
+            pool.PrepareGrowth(GROWTH_RESERVE);
         }
     }
 

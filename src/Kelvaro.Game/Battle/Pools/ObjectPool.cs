@@ -23,6 +23,9 @@ public class ObjectPool
     private readonly List<int> freeHeap = new();
     private readonly List<bool> inHeap = new();
 
+    // Copies made ahead for growth, oldest first; each joins the scene only when the pool grows.
+    private readonly Queue<PreparedInstance> prepared = new();
+
     /// <summary>Makes <paramref name="initialSize"/> instances at once, each deactivated.</summary>
     public ObjectPool(GameObject prefab, int initialSize)
     {
@@ -38,10 +41,23 @@ public class ObjectPool
         }
     }
 
+    /// <summary>
+    /// Copies the template <paramref name="count"/> more times now, for growth later: a pool that grows takes
+    /// one of these into the scene instead of copying the template then, and the scene sees no difference.
+    /// </summary>
+    public void PrepareGrowth(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            prepared.Enqueue(EngineObject.Prepare(prefab));
+        }
+    }
+
     /// <summary>Makes one more instance, in whatever active state the template has, and keeps it.</summary>
     public GameObject Grow()
     {
-        var instance = Keep(EngineObject.Instantiate(prefab));
+        var copy = prepared.Count > 0 ? EngineObject.InstantiatePrepared(prepared.Dequeue()) : EngineObject.Instantiate(prefab);
+        var instance = Keep(copy);
         if (!instance.activeInHierarchy)
         {
             MarkFree(pool.Count - 1);

@@ -5,27 +5,25 @@ namespace Kelvaro;
 /// </summary>
 public partial class Unit
 {
-    /// <summary>A bar made ahead of the first readying, hidden and on its own until readying places it.</summary>
+    /// <summary>A copy of the bar's template made ahead of the first readying, which brings it into the scene.</summary>
     [NonSerialized]
-    private GameObject? spareHealthBar;
+    private PreparedInstance? preparedHealthBar;
 
     /// <summary>
-    /// Makes the bar that the first readying will place, so a battle makes its bars while it is set up. The
-    /// bar waits hidden, outside the unit; readying moves it in and places it as a bar made then would be.
+    /// Copies the bar's template now, so the first readying takes the bar into the scene without copying it;
+    /// the bar is then made, placed and numbered as one copied at that moment would be.
     /// </summary>
-    public void MakeHealthBarAhead()
+    public void PrepareHealthBar()
     {
-        if (hasInited || spareHealthBar)
+        if (hasInited || preparedHealthBar is not null)
         {
             return;
         }
         var template = Resources.Load("HealthBarCanvas");
-        if (!template)
+        if (template)
         {
-            return;
+            preparedHealthBar = Prepare(template);
         }
-        spareHealthBar = Instantiate(template);
-        spareHealthBar.SetActive(false);
     }
 
     /// <summary>Makes the floating health bar over the hit box, hidden until the unit is hurt.</summary>
@@ -41,9 +39,13 @@ public partial class Unit
     /// </summary>
     protected void AttachHealthBar(Vector3 position, float scale)
     {
-        var bar = spareHealthBar;
-        spareHealthBar = null;
-        if (!bar)
+        GameObject bar;
+        if (preparedHealthBar is not null)
+        {
+            bar = InstantiatePrepared(preparedHealthBar);
+            preparedHealthBar = null;
+        }
+        else
         {
             var template = Resources.Load("HealthBarCanvas");
             if (!template)

@@ -5,7 +5,7 @@ namespace Kelvaro.Tests.Units;
 public class UnitLifecycleTests
 {
     [Fact]
-    public void A_full_fill_makes_the_bars_before_the_battle_and_a_grown_instance_gets_one_placed_alike()
+    public void Bars_and_grown_instances_copied_ahead_join_as_if_copied_when_taken()
     {
         var world = UnitWorld.Create();
         var pool = AssetCache.units[Unit.Type.ZAZEDAZAVO];
@@ -19,15 +19,22 @@ public class UnitLifecycleTests
             units.Add(unit);
         }
         Assert.Equal(AssetCache.POOL_SIZE + 1, pool.pool.Count);
+        var grown = units[^1];
+        Assert.Same(pool.pool[^1], grown.gameObject);
+        Assert.True(grown.gameObject.GetInstanceID() > beforeTheBattle);
+        Assert.Equal(pool.prefab.name + "(Clone)", grown.gameObject.name);
 
+        // Each bar is numbered when its unit is first readied, after the unit, in readying order.
         var bars = units.Select(unit => Assert.Single(unit.GetComponentsInChildren<HealthBar>(true))).ToList();
-        Assert.All(bars.Take(AssetCache.POOL_SIZE), bar => Assert.True(bar.GetInstanceID() < beforeTheBattle));
-        Assert.True(bars[^1].GetInstanceID() > beforeTheBattle);
+        for (var i = 0; i < bars.Count; i++)
+        {
+            Assert.True(bars[i].GetInstanceID() > Math.Max(beforeTheBattle, units[i].GetInstanceID()));
+            Assert.True(i == 0 || bars[i].GetInstanceID() > bars[i - 1].GetInstanceID());
+        }
         Assert.All(bars, bar => Assert.False(bar.gameObject.activeSelf));
         Assert.All(bars, bar => Assert.Equal(bar.goodColor, bar.bar!.color));
-        Assert.Equal(units[0].transform.position, units[^1].transform.position);
-        Assert.Equal(bars[0].transform.localPosition, bars[^1].transform.localPosition);
-        Assert.Equal(bars[0].transform.localScale, bars[^1].transform.localScale);
+        Assert.All(bars, bar => Assert.Equal(bars[0].transform.localPosition, bar.transform.localPosition));
+        Assert.All(bars, bar => Assert.Equal(bars[0].transform.localScale, bar.transform.localScale));
     }
 
     [Fact]
