@@ -45,6 +45,9 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyCache { get; set; } = true;
 
+    /// <summary>How many behaviours on this object, joined and not destroyed, hear trigger entries.</summary>
+    internal int TriggerListeners { get; set; }
+
     public Transform transform { get; }
 
     public string tag { get; set; } = "Untagged";

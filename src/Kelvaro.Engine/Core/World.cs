@@ -113,6 +113,10 @@ internal sealed class World
         }
         var callbacks = BehaviourCallbackCache.For(behaviour.GetType());
         behaviour.Callbacks = callbacks;
+        if ((callbacks & BehaviourCallbacks.TriggerEnter) != 0)
+        {
+            behaviour.gameObject.TriggerListeners++;
+        }
         if ((callbacks & BehaviourCallbacks.FixedUpdate) != 0)
         {
             fixedUpdaters.Add(behaviour);
@@ -450,6 +454,10 @@ internal sealed class World
             }
             host.Scheduler.Cancel(behaviour, null);
             host.Tasks.StopAll(behaviour);
+            if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
+            {
+                behaviour.gameObject.TriggerListeners--;
+            }
         }
         component.IsDestroyed = true;
         component.OnDetachedFromWorld();
