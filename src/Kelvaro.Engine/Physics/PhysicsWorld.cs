@@ -23,6 +23,7 @@ internal sealed class PhysicsWorld
 {
     // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
+    private static readonly Comparison<Collider2D> LeftEdgeOrder = static (a, b) => a.SweepKey.CompareTo(b.SweepKey);
 
     private readonly List<Rigidbody2D> bodies = new();
 
@@ -221,6 +222,18 @@ internal sealed class PhysicsWorld
             }
         }
         sweep.RemoveRange(kept, sweep.Count - kept);
+        SortByLeftEdge();
+    }
+
+    /// <summary>
+    /// Insertion sort, nearly free on the nearly sorted list of a step. When the order has changed much (a
+    /// crowd made at one place, objects placed far away) it gives up after a few moves per collider and
+    /// sorts the whole list, so a check never costs more than n log n to sort. The order of equal edges
+    /// does not matter: each listener takes every collider in its reach.
+    /// </summary>
+    private void SortByLeftEdge()
+    {
+        var budget = 4 * sweep.Count + 16;
         for (var i = 1; i < sweep.Count; i++)
         {
             var collider = sweep[i];
@@ -232,6 +245,12 @@ internal sealed class PhysicsWorld
                 j--;
             }
             sweep[j + 1] = collider;
+            budget -= i - 1 - j;
+            if (budget < 0)
+            {
+                sweep.Sort(LeftEdgeOrder);
+                return;
+            }
         }
     }
 
