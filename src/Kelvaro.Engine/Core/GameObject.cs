@@ -308,7 +308,7 @@ internal static class MessageDispatcher
     }
 
     /// <summary>A text argument (as bound in data) turned into the parameter's type; other values pass as they are.</summary>
-    private static object? Convert(object? value, Type parameterType)
+    internal static object? Convert(object? value, Type parameterType)
     {
         if (value is not string text || parameterType == typeof(string) || parameterType == typeof(object))
         {
