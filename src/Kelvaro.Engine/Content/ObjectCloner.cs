@@ -50,7 +50,25 @@ internal static class ObjectCloner
         {
             throw new ArgumentException("Only a template can be prepared", nameof(template));
         }
-        return new PreparedInstance(Copy(template, out _), template);
+        var copy = Copy(template, out _);
+        BuildSkeletonsAhead(copy);
+        return new PreparedInstance(copy, template);
+    }
+
+    // A skeleton builds itself from data alone when it wakes; a waiting copy builds it now, so joining costs less.
+    private static void BuildSkeletonsAhead(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            if (component is SkeletonAnimation animation)
+            {
+                animation.BuildAhead();
+            }
+        }
+        foreach (var child in gameObject.transform.Children)
+        {
+            BuildSkeletonsAhead(child.gameObject);
+        }
     }
 
     /// <summary>

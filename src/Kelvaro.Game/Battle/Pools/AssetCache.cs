@@ -91,9 +91,10 @@ public class AssetCache : Behaviour
     }
 
     /// <summary>
-    /// Copies ahead what a battle would otherwise copy during its frames: the health bar of every pooled unit,
-    /// which its first readying brings in, and <see cref="GROWTH_RESERVE"/> instances per pool for growth. The
-    /// copies stay outside the scene until taken, so the battle runs as if they were copied when taken.
+    /// Copies ahead what a battle would otherwise copy during its frames: <see cref="GROWTH_RESERVE"/> instances
+    /// per pool for growth, and for every pooled or waiting unit what its first readying and death bring in
+    /// (<see cref="Unit.PrepareAhead"/>). The copies stay outside the scene until taken, so the battle runs as
+    /// if they were copied when taken.
     /// </summary>
     private static void PrepareAhead()
     {
@@ -101,17 +102,33 @@ public class AssetCache : Behaviour
         {
             foreach (var instance in pool.pool)
             {
-                var unit = instance.GetComponentInChildren<Unit>(true);
-                if (unit)
-                {
-                    unit.PrepareHealthBar();
-                }
+                PrepareUnit(instance.GetComponentInChildren<Unit>(true));
             }
-            pool.PrepareGrowth(GROWTH_RESERVE);
+            pool.PrepareGrowth(GROWTH_RESERVE, static copy => PrepareUnit(copy.GetComponentInChildren<Unit>()));
         }
         foreach (var pool in effects.Values)
         {
-            pool.PrepareGrowth(GROWTH_RESERVE);
+            foreach (var instance in pool.pool)
+            {
+                PrepareArrow(instance.GetComponentInChildren<Arrow>(true));
+            }
+            pool.PrepareGrowth(GROWTH_RESERVE, static copy => PrepareArrow(copy.GetComponentInChildren<Arrow>()));
+        }
+    }
+
+    private static void PrepareUnit(Unit? unit)
+    {
+        if (unit != null)
+        {
+            unit.PrepareAhead();
+        }
+    }
+
+    private static void PrepareArrow(Arrow? arrow)
+    {
+        if (arrow != null)
+        {
+            arrow.PrepareAhead();
         }
     }
 

@@ -44,12 +44,18 @@ public class ObjectPool
     /// <summary>
     /// Copies the template <paramref name="count"/> more times now, for growth later: a pool that grows takes
     /// one of these into the scene instead of copying the template then, and the scene sees no difference.
+    /// <paramref name="prepareFurther"/> may do more ahead on each copy while it waits.
     /// </summary>
-    public void PrepareGrowth(int count)
+    public void PrepareGrowth(int count, Action<PreparedInstance>? prepareFurther = null)
     {
         for (var i = 0; i < count; i++)
         {
-            prepared.Enqueue(EngineObject.Prepare(prefab));
+            var copy = EngineObject.Prepare(prefab);
+            if (prepareFurther is not null)
+            {
+                prepareFurther(copy);
+            }
+            prepared.Enqueue(copy);
         }
     }
 

@@ -10,6 +10,18 @@ public partial class Unit
     private PreparedInstance? preparedHealthBar;
 
     /// <summary>
+    /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
+    /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
+    /// death books.
+    /// </summary>
+    public virtual void PrepareAhead()
+    {
+        PrepareHealthBar();
+        PrepareInvoke(nameof(RemoveTheSwoosh));
+        PrepareInvoke(nameof(Remove));
+    }
+
+    /// <summary>
     /// Copies the bar's template now, so the first readying takes the bar into the scene without copying it;
     /// the bar is then made, placed and numbered as one copied at that moment would be.
     /// </summary>

@@ -116,6 +116,9 @@ public class Arrow : Behaviour
         UpdateRotation();
     }
 
+    /// <summary>Does ahead, on a pooled or waiting arrow, the look-up that its first stick would make.</summary>
+    public void PrepareAhead() => PrepareInvoke(nameof(SetInActive));
+
     /// <summary>Back to the pool: inactive, detached, nothing left scheduled.</summary>
     public void SetInActive()
     {

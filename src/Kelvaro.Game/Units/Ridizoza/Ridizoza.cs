@@ -275,6 +275,13 @@ public class Ridizoza : Unit
         Invoke(nameof(PullOutSword), PULL_OUT_SWORD_DELAY);
     }
 
+    /// <summary>The base preparation, and the sword's return that a throw books.</summary>
+    public override void PrepareAhead()
+    {
+        base.PrepareAhead();
+        PrepareInvoke(nameof(PullOutSword));
+    }
+
     /// <summary>Puts the sword into the empty hand; a hand that already holds something keeps it.</summary>
     public void PullOutSword()
     {
