@@ -106,13 +106,15 @@ internal static class ObjectCloner
     private static void Renumber(GameObject gameObject)
     {
         gameObject.Renumber();
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            component.Renumber();
+            components[i].Renumber();
         }
-        foreach (var child in gameObject.transform.Children)
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Renumber(child.gameObject);
+            Renumber(children[i].gameObject);
         }
     }
 

@@ -12,11 +12,15 @@ public partial class Unit
     /// <summary>
     /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
     /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
-    /// death books.
+    /// death books, and the arms-only run clip its first start would build from the skeleton's data.
     /// </summary>
     public virtual void PrepareAhead()
     {
         PrepareHealthBar();
+        if (skeletonAnimation && skeletonAnimation.valid && basicRunWithOnlyArms is null)
+        {
+            BuildArmsOnlyRun();
+        }
         PrepareInvoke(nameof(RemoveTheSwoosh));
         PrepareInvoke(nameof(Remove));
     }

@@ -130,8 +130,16 @@ public partial class Unit
         }
     }
 
-    /// <summary>Builds the arms-only run clip once per instance, before its first frame.</summary>
+    /// <summary>Builds the arms-only run clip once per instance, before its first frame, unless it was built ahead.</summary>
     protected override void Start()
+    {
+        if (basicRunWithOnlyArms is null)
+        {
+            BuildArmsOnlyRun();
+        }
+    }
+
+    private void BuildArmsOnlyRun()
     {
         if (!skeletonAnimation || runAnimations.Length == 0)
         {
