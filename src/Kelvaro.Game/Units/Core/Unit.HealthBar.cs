@@ -9,6 +9,12 @@ public partial class Unit
     [NonSerialized]
     private PreparedInstance? preparedHealthBar;
 
+    /// <summary>Instances of the template copied ahead for its pool's growth.</summary>
+    [Min(0)]
+    public int poolGrowthReserve = AssetCache.GROWTH_RESERVE;
+
+    int IPoolReserve.GrowthReserve => poolGrowthReserve;
+
     /// <summary>
     /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
     /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
