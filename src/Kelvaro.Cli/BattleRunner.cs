@@ -103,8 +103,14 @@ public sealed class BattleRunner
         // The battle plays on a save slot as the campaign does; every query re-reads the slot, so a
         // difficulty set here lasts only once it is saved.
         CampaignData.SetSaveSlot(settings.Slot ?? 0);
+        var saveDifficulty = settings.Slot is null || settings.DifficultyGiven;
+        if (saveDifficulty)
+        {
+            // A slot without a record keeps it through the load, which writes the new record with it.
+            CampaignData.difficulty = settings.Difficulty;
+        }
         CampaignData.Load();
-        if (settings.Slot is null || settings.DifficultyGiven)
+        if (saveDifficulty && CampaignData.difficulty != settings.Difficulty)
         {
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();
