@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -67,43 +66,69 @@ public sealed class CampaignRecord
     /// <summary>
     /// The record text of a slot: the eleven fields in their fixed order, compact, the two times in the
     /// invariant culture's shortest form that reads back to the same float ("12.5", "0", "1E+20").
+    /// Built by hand rather than through a JSON writer: the battle writes a fresh slot as it starts, and
+    /// this is the cheapest code to get ready for that one write.
     /// </summary>
     public static string Write(int level, int difficulty, int upgradePoints, float time, bool hasShownAttackTip, bool hasShownDefendTip,
         bool isCampaignFinished, int finishedCampaignLevelSelected, bool isTrackingTotalPlayTime, float totalTime,
         Dictionary<string, int> upgrades)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
+        var text = new StringBuilder(256);
+        text.Append('{');
+        Number(text, "level", level).Append(',');
+        Number(text, "difficulty", difficulty).Append(',');
+        Number(text, "upgradePoints", upgradePoints).Append(',');
+        Number(text, "time", time).Append(',');
+        Boolean(text, "hasShownAttackTip", hasShownAttackTip).Append(',');
+        Boolean(text, "hasShownDefendTip", hasShownDefendTip).Append(',');
+        Boolean(text, "isCampaignFinished", isCampaignFinished).Append(',');
+        Number(text, "finishedCampaignLevelSelected", finishedCampaignLevelSelected).Append(',');
+        Boolean(text, "isTrackingTotalPlayTime", isTrackingTotalPlayTime).Append(',');
+        Number(text, "totalTime", totalTime).Append(',');
+        Name(text, "upgrades").Append('{');
+        var first = true;
+        // The map is only ever cleared and added to, so it enumerates in the order the keys were added.
+        foreach (var (key, value) in upgrades)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("level", level);
-            writer.WriteNumber("difficulty", difficulty);
-            writer.WriteNumber("upgradePoints", upgradePoints);
-            WriteFloat(writer, "time", time);
-            writer.WriteBoolean("hasShownAttackTip", hasShownAttackTip);
-            writer.WriteBoolean("hasShownDefendTip", hasShownDefendTip);
-            writer.WriteBoolean("isCampaignFinished", isCampaignFinished);
-            writer.WriteNumber("finishedCampaignLevelSelected", finishedCampaignLevelSelected);
-            writer.WriteBoolean("isTrackingTotalPlayTime", isTrackingTotalPlayTime);
-            WriteFloat(writer, "totalTime", totalTime);
-            writer.WriteStartObject("upgrades");
-            // The map is only ever cleared and added to, so it enumerates in the order the keys were added.
-            foreach (var (key, value) in upgrades)
+            if (!first)
             {
-                writer.WriteNumber(key, value);
+                text.Append(',');
             }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            first = false;
+            Number(text, key, value);
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return text.Append("}}").ToString();
     }
 
-    private static void WriteFloat(Utf8JsonWriter writer, string name, float value)
+    private static StringBuilder Number(StringBuilder text, string name, int value) =>
+        Name(text, name).Append(value.ToString(CultureInfo.InvariantCulture));
+
+    // JSON has no NaN or infinity; a time that became one is worth nothing, and 0 keeps the record readable.
+    private static StringBuilder Number(StringBuilder text, string name, float value) =>
+        Name(text, name).Append((float.IsFinite(value) ? value : 0f).ToString("R", CultureInfo.InvariantCulture));
+
+    private static StringBuilder Boolean(StringBuilder text, string name, bool value) => Name(text, name).Append(value ? "true" : "false");
+
+    /// <summary>A quoted field name and its colon; quotes, backslashes and control characters escaped.</summary>
+    private static StringBuilder Name(StringBuilder text, string name)
     {
-        // JSON has no NaN or infinity; a time that became one is worth nothing, and 0 keeps the record readable.
-        var finite = float.IsFinite(value) ? value : 0f;
-        writer.WritePropertyName(name);
-        writer.WriteRawValue(finite.ToString("R", CultureInfo.InvariantCulture));
+        text.Append('"');
+        foreach (var c in name)
+        {
+            if (c == '"' || c == '\\')
+            {
+                text.Append('\\').Append(c);
+            }
+            else if (c < ' ')
+            {
+                text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+        return text.Append("\":");
     }
 
     private void Read(JsonProperty field)

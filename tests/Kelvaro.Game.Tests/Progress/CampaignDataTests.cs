@@ -36,6 +36,12 @@ public class CampaignDataTests
         Assert.True(CampaignData.hasShownAttackTip && CampaignData.isTrackingTotalPlayTime);
         Assert.Equal(new[] { "zazedazavo_sword=2", "miner_bag=1" }, CampaignData.upgrades.Select(entry => entry.Key + "=" + entry.Value));
         Assert.Equal(2, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD));
+
+        // Any key a record may hold is written so that it reads back.
+        CampaignData.upgrades["a \"quoted\\ key\n"] = 3;
+        CampaignData.Save();
+        Assert.Equal(3, CampaignData.GetUpgradeLevel("a \"quoted\\ key\n"));
+        Assert.Null(CampaignData.Stored(0)!.fault);
     }
 
     [Fact]
