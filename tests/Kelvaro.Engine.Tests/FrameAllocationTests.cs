@@ -180,4 +180,48 @@ public class FrameAllocationTests
         Assert.True(events > eventsBefore, "skeleton events were raised while measured");
         Assert.True(changes > 0, "the finger dragged the view");
     }
+
+    /// <summary>Changes its skeleton's clips every frame, as units do when they start a swing or stop running.</summary>
+    private sealed class ClipChanger : Behaviour
+    {
+        private int frame;
+
+        protected internal override void Update()
+        {
+            var state = GetComponent<SkeletonAnimation>()!.state;
+            frame++;
+            state.SetAnimation(0, frame % 2 == 0 ? "Run" : "Attack", true)!.TimeScale = 1.5f;
+            state.AddAnimation(0, "Hop", false, 0f);
+            if (frame % 3 == 0)
+            {
+                state.SetEmptyAnimation(1, 0.1f);
+            }
+            else
+            {
+                state.SetAnimation(1, "Beat", false);
+            }
+        }
+    }
+
+    [Fact]
+    public void Skeletons_that_change_clips_every_frame_allocate_nothing()
+    {
+        var host = TestEngine.Create();
+        var starts = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            var skeleton = SkeletonAnimation.Create(TestSkeletons.Soldier(), "soldier " + i);
+            skeleton.state.Start += _ => starts++;
+            skeleton.gameObject.AddComponent<ClipChanger>();
+        }
+        host.RunFrames(30);
+        var startsBefore = starts;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(starts >= startsBefore + 8 * 100 * 2, "clips started while measured");
+    }
 }

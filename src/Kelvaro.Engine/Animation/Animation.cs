@@ -44,10 +44,12 @@ public sealed class Animation
     /// Poses the skeleton's bones at a time in this clip without firing any event: a looping clip wraps the
     /// time into one pass, any other holds its end.
     /// </summary>
-    public void Apply(Skeleton skeleton, float time, bool loop)
+    public void Apply(Skeleton skeleton, float time, bool loop) => skeleton.RequestPose(this, time, loop);
+
+    /// <summary>Records this clip at a time on each of its bones (what <see cref="Apply"/> asks the skeleton to do).</summary>
+    internal void PoseBones(Bone[] bones, float time, bool loop)
     {
         var poseTime = ClipTime(time, loop);
-        var bones = skeleton.BoneArray;
         foreach (var index in boneIndices)
         {
             if (index < bones.Length)

@@ -12,7 +12,12 @@ namespace Kelvaro.Engine;
 /// </summary>
 public sealed class AnimationState
 {
+    /// <summary>Entries that left their track, kept as they were until the next advance begins.</summary>
+    private const int MaxRetired = 64;
+
     private readonly List<TrackEntry?> tracks = new() { null, null };
+    private readonly List<TrackEntry> retired = new(8);
+    private readonly List<TrackEntry> spare = new(8);
     private int updating;
     private bool halted;
 
@@ -54,8 +59,8 @@ public sealed class AnimationState
     /// <summary>Plays a clip now, replacing the track's entry and dropping its queue.</summary>
     public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
     {
-        var entry = new TrackEntry(trackIndex, animation, loop);
-        SetCurrent(Track(trackIndex), entry);
+        var entry = NewEntry(Track(trackIndex), animation, loop);
+        SetCurrent(trackIndex, entry);
         return entry;
     }
 
@@ -74,24 +79,26 @@ public sealed class AnimationState
     /// </summary>
     public TrackEntry AddAnimation(int trackIndex, Animation animation, bool loop, float delay)
     {
-        var entry = new TrackEntry(trackIndex, animation, loop);
-        Queue(Track(trackIndex), entry, delay);
+        var entry = NewEntry(Track(trackIndex), animation, loop);
+        Queue(trackIndex, entry, delay);
         return entry;
     }
 
     /// <summary>Replaces the track's entry with an empty one that holds the track for the mix duration, then clears it.</summary>
     public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration)
     {
-        var entry = new TrackEntry(trackIndex, Animation.Empty, false) { MixDuration = mixDuration };
-        SetCurrent(Track(trackIndex), entry);
+        var entry = NewEntry(Track(trackIndex), Animation.Empty, false);
+        entry.MixDuration = mixDuration;
+        SetCurrent(trackIndex, entry);
         return entry;
     }
 
     /// <summary>Queues an empty entry (as <see cref="AddAnimation(int, Animation, bool, float)"/> queues a clip) that clears the track after its mix duration.</summary>
     public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
     {
-        var entry = new TrackEntry(trackIndex, Animation.Empty, false) { MixDuration = mixDuration };
-        Queue(Track(trackIndex), entry, delay);
+        var entry = NewEntry(Track(trackIndex), Animation.Empty, false);
+        entry.MixDuration = mixDuration;
+        Queue(trackIndex, entry, delay);
         return entry;
     }
 
@@ -115,8 +122,9 @@ public sealed class AnimationState
             return;
         }
         tracks[trackIndex] = null;
-        old.Next = null;
+        DropQueue(old, null);
         EndEntry(old);
+        Retire(old);
     }
 
     public void ClearTracks()
@@ -138,6 +146,12 @@ public sealed class AnimationState
             delta = 0f;
         }
         delta *= TimeScale;
+        if (updating == 0)
+        {
+            // Nothing of the last frame's holds a spent entry any more; they can play again.
+            spare.AddRange(retired);
+            retired.Clear();
+        }
         updating++;
         try
         {
@@ -242,8 +256,9 @@ public sealed class AnimationState
         tracks[trackIndex] = entry;
         if (old is not null)
         {
-            old.Next = null;
+            DropQueue(old, entry);
             EndEntry(old);
+            Retire(old);
         }
         if (!IsCurrent(entry))
         {
@@ -261,6 +276,46 @@ public sealed class AnimationState
         {
             entry.Ended = true;
             Raise(entry, RaisedKind.End);
+        }
+    }
+
+    private TrackEntry NewEntry(int trackIndex, Animation animation, bool loop)
+    {
+        var count = spare.Count;
+        if (count == 0)
+        {
+            return new TrackEntry(trackIndex, animation, loop);
+        }
+        var entry = spare[count - 1];
+        spare.RemoveAt(count - 1);
+        entry.Reuse(trackIndex, animation, loop);
+        return entry;
+    }
+
+    /// <summary>
+    /// Unlinks the queue behind an entry that leaves its track. The entries queued before
+    /// <paramref name="keep"/> (all of them when it is not in the queue) will never play and are spent;
+    /// keep and what follows it stay queued.
+    /// </summary>
+    private void DropQueue(TrackEntry old, TrackEntry? keep)
+    {
+        var queued = old.Next;
+        old.Next = null;
+        while (queued is not null && !ReferenceEquals(queued, keep))
+        {
+            var following = queued.Next;
+            queued.Next = null;
+            Retire(queued);
+            queued = following;
+        }
+    }
+
+    /// <summary>An entry that has left the state for good; reused once the next advance begins.</summary>
+    private void Retire(TrackEntry entry)
+    {
+        if (retired.Count < MaxRetired)
+        {
+            retired.Add(entry);
         }
     }
 

@@ -2,15 +2,42 @@ namespace Kelvaro.Engine;
 
 /// <summary>
 /// One bone of a running skeleton: a local place that code may change, and the place in skeleton space that
-/// <see cref="Skeleton.UpdateWorldTransform"/> computes from it.
+/// <see cref="Skeleton.UpdateWorldTransform"/> computes from it. The skeleton works the world places out
+/// when one is read, from the local places as they were at the last UpdateWorldTransform, so a read gives
+/// the same value an eager update would have given; likewise the clips' poses are recorded when read.
 /// </summary>
 public sealed class Bone
 {
-    internal Bone(BoneData data, Bone? parent)
+    private readonly Skeleton skeleton;
+    private float x;
+    private float y;
+    private float rotation;
+    private float worldX;
+    private float worldY;
+    private float worldRotation;
+
+    // The place in unmirrored skeleton space, which children build on.
+    private float unscaledX;
+    private float unscaledY;
+    private float unscaledRotation;
+
+    // The turn of the parent's rotation, kept with the rotation it was worked out for: most updates leave
+    // the parent's rotation as it was, and the same rotation gives the same cosine and sine.
+    private float turnFor;
+    private float turnCos;
+    private float turnSin;
+    private bool hasTurn;
+    private Animation? posedBy;
+    private float poseTime;
+
+    internal Bone(Skeleton skeleton, BoneData data, Bone? parent)
     {
+        this.skeleton = skeleton;
         Data = data;
         Parent = parent;
-        SetToSetupPose();
+        x = data.X;
+        y = data.Y;
+        rotation = data.Rotation;
     }
 
     public BoneData Data { get; }
@@ -20,47 +47,89 @@ public sealed class Bone
     public Bone? Parent { get; }
 
     /// <summary>Position in the parent's space.</summary>
-    public float X { get; set; }
+    public float X
+    {
+        get => x;
+        set => skeleton.SetPlace(ref x, value);
+    }
 
-    public float Y { get; set; }
+    public float Y
+    {
+        get => y;
+        set => skeleton.SetPlace(ref y, value);
+    }
 
     /// <summary>Rotation relative to the parent, in degrees (counter-clockwise).</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => rotation;
+        set => skeleton.SetPlace(ref rotation, value);
+    }
 
     /// <summary>Position in skeleton space, after the skeleton's scale: x is mirrored when ScaleX is negative.</summary>
-    public float WorldX { get; private set; }
+    public float WorldX
+    {
+        get
+        {
+            skeleton.EnsureWorld();
+            return worldX;
+        }
+    }
 
-    public float WorldY { get; private set; }
+    public float WorldY
+    {
+        get
+        {
+            skeleton.EnsureWorld();
+            return worldY;
+        }
+    }
 
     /// <summary>Rotation in skeleton space in degrees, mirrored with the skeleton.</summary>
-    public float WorldRotation { get; private set; }
+    public float WorldRotation
+    {
+        get
+        {
+            skeleton.EnsureWorld();
+            return worldRotation;
+        }
+    }
 
     /// <summary>The clip that posed this bone last (null in the setup pose).</summary>
-    public Animation? PosedBy { get; private set; }
+    public Animation? PosedBy
+    {
+        get
+        {
+            skeleton.EnsurePosed();
+            return posedBy;
+        }
+    }
 
     /// <summary>The time within one pass of <see cref="PosedBy"/> the bone was posed at.</summary>
-    public float PoseTime { get; private set; }
-
-    /// <summary>Rotation in unmirrored skeleton space, which children build on.</summary>
-    internal float UnscaledRotation { get; private set; }
-
-    internal float UnscaledX { get; private set; }
-
-    internal float UnscaledY { get; private set; }
+    public float PoseTime
+    {
+        get
+        {
+            skeleton.EnsurePosed();
+            return poseTime;
+        }
+    }
 
     public void SetToSetupPose()
     {
         X = Data.X;
         Y = Data.Y;
         Rotation = Data.Rotation;
-        PosedBy = null;
-        PoseTime = 0f;
+        // Poses asked for earlier land first, so this one wins as it would have eagerly.
+        skeleton.EnsurePosed();
+        posedBy = null;
+        poseTime = 0f;
     }
 
     internal void Pose(Animation animation, float time)
     {
-        PosedBy = animation;
-        PoseTime = time;
+        posedBy = animation;
+        poseTime = time;
     }
 
     /// <summary>
@@ -71,23 +140,31 @@ public sealed class Bone
     {
         if (Parent is null)
         {
-            UnscaledX = X;
-            UnscaledY = Y;
-            UnscaledRotation = Rotation;
+            unscaledX = x;
+            unscaledY = y;
+            unscaledRotation = rotation;
         }
         else
         {
-            var radians = Parent.UnscaledRotation * Mathf.Deg2Rad;
-            var cos = MathF.Cos(radians);
-            var sin = MathF.Sin(radians);
-            UnscaledX = Parent.UnscaledX + X * cos - Y * sin;
-            UnscaledY = Parent.UnscaledY + X * sin + Y * cos;
-            UnscaledRotation = Parent.UnscaledRotation + Rotation;
+            var parentRotation = Parent.unscaledRotation;
+            if (!hasTurn || BitConverter.SingleToInt32Bits(parentRotation) != BitConverter.SingleToInt32Bits(turnFor))
+            {
+                var radians = parentRotation * Mathf.Deg2Rad;
+                turnCos = MathF.Cos(radians);
+                turnSin = MathF.Sin(radians);
+                turnFor = parentRotation;
+                hasTurn = true;
+            }
+            var cos = turnCos;
+            var sin = turnSin;
+            unscaledX = Parent.unscaledX + x * cos - y * sin;
+            unscaledY = Parent.unscaledY + x * sin + y * cos;
+            unscaledRotation = Parent.unscaledRotation + rotation;
         }
-        WorldX = UnscaledX * scaleX;
-        WorldY = UnscaledY * scaleY;
-        var rotation = scaleX < 0f ? 180f - UnscaledRotation : UnscaledRotation;
-        WorldRotation = scaleY < 0f ? -rotation : rotation;
+        worldX = unscaledX * scaleX;
+        worldY = unscaledY * scaleY;
+        var turned = scaleX < 0f ? 180f - unscaledRotation : unscaledRotation;
+        worldRotation = scaleY < 0f ? -turned : turned;
     }
 
     public override string ToString() => Name;

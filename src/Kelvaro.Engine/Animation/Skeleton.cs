@@ -8,6 +8,20 @@ public sealed class Skeleton
 {
     private readonly Bone[] bones;
     private readonly Slot[] slots;
+    private readonly PoseRequest[] pendingPoses = new PoseRequest[MaxPendingPoses];
+    private int pendingPoseCount;
+    private float scaleX = 1f;
+    private float scaleY = 1f;
+
+    // Bone world places are worked out when one is read. worldStale: a local place or the scale changed
+    // since they were last computed; worldPending: UpdateWorldTransform asked for them since. A change to a
+    // local place while an update is pending computes that update first, so every read sees the places as
+    // of the last UpdateWorldTransform, exactly as an eager update would have left them.
+    private bool worldStale = true;
+    private bool worldPending;
+
+    /// <summary>Clip poses recorded but not yet written to the bones; more distinct clips than this write them out.</summary>
+    private const int MaxPendingPoses = 8;
 
     public Skeleton(SkeletonData data)
     {
@@ -16,7 +30,7 @@ public sealed class Skeleton
         foreach (var boneData in data.BoneArray)
         {
             // Parents come first in the data, so the parent bone already exists.
-            bones[boneData.Index] = new Bone(boneData, boneData.Parent is null ? null : bones[boneData.Parent.Index]);
+            bones[boneData.Index] = new Bone(this, boneData, boneData.Parent is null ? null : bones[boneData.Parent.Index]);
         }
         slots = new Slot[data.SlotArray.Length];
         foreach (var slotData in data.SlotArray)
@@ -37,9 +51,17 @@ public sealed class Skeleton
     public string Skin { get; private set; } = SkeletonData.DefaultSkin;
 
     /// <summary>Horizontal scale of the whole skeleton; negative mirrors it (the skeleton faces left).</summary>
-    public float ScaleX { get; set; } = 1f;
+    public float ScaleX
+    {
+        get => scaleX;
+        set => SetPlace(ref scaleX, value);
+    }
 
-    public float ScaleY { get; set; } = 1f;
+    public float ScaleY
+    {
+        get => scaleY;
+        set => SetPlace(ref scaleY, value);
+    }
 
     /// <summary>Tint of the whole skeleton.</summary>
     public Color Color { get; set; } = Color.white;
@@ -67,8 +89,6 @@ public sealed class Skeleton
         get => Color.a;
         set => Color = new Color(Color.r, Color.g, Color.b, value);
     }
-
-    internal Bone[] BoneArray => bones;
 
     public Bone? FindBone(string boneName)
     {
@@ -133,12 +153,108 @@ public sealed class Skeleton
         }
     }
 
-    /// <summary>Computes every bone's place in skeleton space from the local places and the scale.</summary>
+    /// <summary>
+    /// Computes every bone's place in skeleton space from the local places and the scale. The work is done
+    /// when a place is first read (or before a local place next changes), and not at all while nothing
+    /// that goes into it has changed.
+    /// </summary>
     public void UpdateWorldTransform()
     {
-        foreach (var bone in bones)
+        if (worldStale)
         {
-            bone.UpdateWorld(ScaleX, ScaleY);
+            worldPending = true;
         }
     }
+
+    /// <summary>
+    /// Sets something a world place is computed from: a bone's local place or the scale. A value equal bit
+    /// for bit changes nothing (0 and -0 differ: they mirror differently); any other first lands a pending
+    /// update with the old values.
+    /// </summary>
+    internal void SetPlace(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) != BitConverter.SingleToInt32Bits(value))
+        {
+            LocalPlaceChanging();
+            field = value;
+        }
+    }
+
+    /// <summary>Brings the bone world places up to the last <see cref="UpdateWorldTransform"/>.</summary>
+    internal void EnsureWorld()
+    {
+        if (worldPending)
+        {
+            ComputeWorld();
+        }
+    }
+
+    private void LocalPlaceChanging()
+    {
+        if (worldPending)
+        {
+            ComputeWorld();
+        }
+        worldStale = true;
+    }
+
+    /// <summary>
+    /// Records that a clip poses its bones at a time; the bones take it when their pose is read. A clip posed
+    /// again overwrites every bone of its earlier pose, so the earlier request is dropped: the order of what
+    /// is left gives each bone the clip that posed it last, as posing eagerly would.
+    /// </summary>
+    internal void RequestPose(Animation animation, float time, bool loop)
+    {
+        var count = pendingPoseCount;
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(pendingPoses[i].Animation, animation))
+            {
+                // A handful of entries at most: a plain shift beats a call to copy them.
+                for (var j = i + 1; j < count; j++)
+                {
+                    pendingPoses[j - 1] = pendingPoses[j];
+                }
+                count--;
+                break;
+            }
+        }
+        if (count == MaxPendingPoses)
+        {
+            pendingPoseCount = count;
+            EnsurePosed();
+            count = 0;
+        }
+        pendingPoses[count] = new PoseRequest(animation, time, loop);
+        pendingPoseCount = count + 1;
+    }
+
+    /// <summary>Writes the recorded clip poses to the bones, oldest first.</summary>
+    internal void EnsurePosed()
+    {
+        var count = pendingPoseCount;
+        if (count == 0)
+        {
+            return;
+        }
+        pendingPoseCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var request = pendingPoses[i];
+            pendingPoses[i] = default;
+            request.Animation.PoseBones(bones, request.Time, request.Loop);
+        }
+    }
+
+    private void ComputeWorld()
+    {
+        worldPending = false;
+        worldStale = false;
+        foreach (var bone in bones)
+        {
+            bone.UpdateWorld(scaleX, scaleY);
+        }
+    }
+
+    private readonly record struct PoseRequest(Animation Animation, float Time, bool Loop);
 }

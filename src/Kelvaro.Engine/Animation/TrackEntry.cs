@@ -4,6 +4,11 @@ namespace Kelvaro.Engine;
 /// One clip playing, or queued, on a track of an <see cref="AnimationState"/>. Its track time grows without
 /// limit while it is current, also after a clip that does not loop has reached its end: such an entry
 /// holds its last pose and stays current until something replaces it.
+/// <para>
+/// The state reuses entries: once an entry has left its track (replaced, cleared or dropped from a queue)
+/// it stays as it was until the state's next advance begins, and may then come back as another clip. Keep
+/// an entry while it is current, not from one frame to the next after it ended.
+/// </para>
 /// </summary>
 public sealed class TrackEntry
 {
@@ -28,9 +33,9 @@ public sealed class TrackEntry
     /// <summary>Raised for each timed key that play passes.</summary>
     public event Action<TrackEntry, AnimationEvent>? Event;
 
-    public Animation Animation { get; }
+    public Animation Animation { get; private set; }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -87,6 +92,27 @@ public sealed class TrackEntry
     internal bool Started { get; set; }
 
     internal bool Ended { get; set; }
+
+    /// <summary>Makes a spent entry a fresh one for another clip: every setting back to its default, no handlers.</summary>
+    internal void Reuse(int trackIndex, Animation animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        TimeScale = 1f;
+        trackTime = 0f;
+        Delay = 0f;
+        MixDuration = 0f;
+        Next = null;
+        LastFired = 0f;
+        HasFired = false;
+        Started = false;
+        Ended = false;
+        Start = null;
+        End = null;
+        Complete = null;
+        Event = null;
+    }
 
     /// <summary>Moves the track time without touching the event window (the state's own advance).</summary>
     internal void Advance(float time) => trackTime = time;

@@ -44,8 +44,11 @@ public partial class Game
     /// <summary>Sets an object's depth to the reference's height, or to its own height without a reference.</summary>
     public static void SetRenderLayer(GameObject target, GameObject? reference)
     {
-        var y = reference ? reference.transform.position.y : target.transform.position.y;
-        SetRenderLayer(target, y);
+        // The target's place is worked out through its parents once, for its own height and for the write.
+        var transform = target.transform;
+        var position = transform.position;
+        var y = reference ? reference.transform.position.y : position.y;
+        transform.position = new Vector3(position.x, position.y, y);
     }
 
     /// <summary>

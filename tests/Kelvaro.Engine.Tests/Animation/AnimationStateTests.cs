@@ -237,4 +237,56 @@ public class AnimationStateTests
         state.ClearTracks();
         Assert.All(state.Tracks, Assert.Null);
     }
+
+    [Theory]
+    [InlineData("replace")]
+    [InlineData("clear")]
+    [InlineData("queue dropped")]
+    public void A_spent_entry_stays_as_it_was_until_the_next_advance_then_plays_again_as_a_fresh_one(string howSpent)
+    {
+        var state = NewState();
+        var spent = state.SetAnimation(0, "Run", true)!;
+        if (howSpent == "queue dropped")
+        {
+            spent = state.AddAnimation(0, "Beat", true, 0f)!;
+        }
+        spent.TimeScale = 2f;
+        var heard = 0;
+        spent.Complete += _ => heard++;
+        spent.End += _ => heard++;
+
+        if (howSpent == "clear")
+        {
+            state.ClearTrack(0);
+        }
+        else
+        {
+            state.SetAnimation(0, "Idle", true);
+        }
+        var current = state.GetCurrent(0);
+        Assert.NotSame(spent, current);
+        var heardWhenSpent = heard;
+        Assert.Equal(howSpent == "queue dropped" ? "Beat" : "Run", spent.Animation.Name);
+        Assert.Equal(2f, spent.TimeScale);
+        // Clips started before the next advance are new entries, so nothing that still holds the spent one sees it change.
+        Assert.NotSame(spent, state.SetAnimation(1, "Beat", false));
+
+        state.Update(0.125f);
+        var again = state.SetAnimation(0, "Hop", false)!;
+        if (howSpent == "queue dropped")
+        {
+            // Spent entries come back last spent first: the current one ended after its queue was dropped.
+            again = state.SetAnimation(0, "Hop", false)!;
+        }
+        state.Update(0.5f);
+
+        Assert.Same(spent, again);
+        Assert.Equal("Hop", again.Animation.Name);
+        Assert.Equal(1f, again.TimeScale);
+        Assert.Equal(0.5f, again.TrackTime);
+        Assert.Null(again.Next);
+        Assert.True(again.IsComplete);
+        // The handlers of its earlier life are gone.
+        Assert.Equal(heardWhenSpent, heard);
+    }
 }

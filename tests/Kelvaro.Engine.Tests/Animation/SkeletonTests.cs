@@ -81,4 +81,90 @@ public class SkeletonTests
         Assert.Equal("Run-Arms", skeleton.FindBone("hand_r")!.PosedBy!.Name);
         Assert.Equal(0.5f, skeleton.FindBone("hand_r")!.PoseTime);
     }
+
+    /// <summary>The skeleton-space places of the hand with the upper arm turned and the skeleton scaled, updated once.</summary>
+    private static (float X, float Y, float Rotation) HandAt(float armRotation, float scaleX)
+    {
+        var skeleton = new Skeleton(TestSkeletons.Soldier()) { ScaleX = scaleX };
+        skeleton.FindBone("upperarm_r")!.Rotation = armRotation;
+        skeleton.UpdateWorldTransform();
+        var hand = skeleton.FindBone("hand_r")!;
+        return (hand.WorldX, hand.WorldY, hand.WorldRotation);
+    }
+
+    private static (float X, float Y, float Rotation) Hand(Skeleton skeleton)
+    {
+        var hand = skeleton.FindBone("hand_r")!;
+        return (hand.WorldX, hand.WorldY, hand.WorldRotation);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void World_places_are_those_of_the_last_update_whatever_changes_after_it(bool readBetween, bool flip)
+    {
+        var skeleton = new Skeleton(TestSkeletons.Soldier());
+        var arm = skeleton.FindBone("upperarm_r")!;
+        arm.Rotation = 30f;
+        skeleton.UpdateWorldTransform();
+        if (readBetween)
+        {
+            Assert.Equal(HandAt(30f, 1f), Hand(skeleton));
+        }
+
+        arm.Rotation = 61.5f;
+        if (flip)
+        {
+            skeleton.ScaleX = -1f;
+        }
+
+        // Bit for bit the places a single update from the same local places gives.
+        Assert.Equal(HandAt(30f, 1f), Hand(skeleton));
+        skeleton.UpdateWorldTransform();
+        Assert.Equal(HandAt(61.5f, flip ? -1f : 1f), Hand(skeleton));
+        skeleton.ScaleX = 1f;
+        arm.Rotation = 30f;
+        skeleton.UpdateWorldTransform();
+        Assert.Equal(HandAt(30f, 1f), Hand(skeleton));
+    }
+
+    /// <summary>Clips posed in turn ("Clip@time", "setup" for the setup pose, "bone:setup" for one bone's), then each bone's clip and time.</summary>
+    [Theory]
+    [InlineData("Idle@0.5 Attack@0.25", "hip=Idle@0.5 torso=Attack@0.25 upperarm_r=Attack@0.25 hand_r=Attack@0.25")]
+    [InlineData("Idle@0.5 Attack@0.25 Idle@1", "hip=Idle@1 torso=Idle@1 upperarm_r=Attack@0.25 hand_r=Attack@0.25")]
+    [InlineData("Run@0.25 Idle@0.5 Run@0.75 Idle@3", "hip=Idle@1 torso=Idle@1 upperarm_r=Run@0.75 hand_r=Run@0.75")]
+    [InlineData("Attack@0.25 hip:setup Idle@0.5 torso:setup", "hip=Idle@0.5 torso=- upperarm_r=Attack@0.25 hand_r=Attack@0.25")]
+    [InlineData("Run@0.25 Idle@0.5 setup Attack@5", "hip=- torso=Attack@0.75 upperarm_r=Attack@0.75 hand_r=Attack@0.75")]
+    public void Each_bone_keeps_the_pose_of_the_clip_that_posed_it_last(string steps, string expected)
+    {
+        var data = TestSkeletons.Soldier();
+        var skeleton = new Skeleton(data);
+        foreach (var step in steps.Split(' '))
+        {
+            if (step == "setup")
+            {
+                skeleton.SetBonesToSetupPose();
+            }
+            else if (step.EndsWith(":setup", StringComparison.Ordinal))
+            {
+                skeleton.FindBone(step[..^6])!.SetToSetupPose();
+            }
+            else
+            {
+                var parts = step.Split('@');
+                // Idle loops (3 s wraps to 1 s); the others hold their end.
+                data.FindAnimation(parts[0])!.Apply(skeleton, float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), parts[0] == "Idle");
+            }
+        }
+
+        var poses = new List<string>();
+        foreach (var bone in new[] { "hip", "torso", "upperarm_r", "hand_r" })
+        {
+            var posed = skeleton.FindBone(bone)!;
+            poses.Add(posed.PosedBy is null ? bone + "=-" : $"{bone}={posed.PosedBy.Name}@{posed.PoseTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+        Assert.Equal(expected, string.Join(" ", poses));
+    }
 }
