@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -52,6 +54,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Moves every stepped body in creation order, then clears every body's forces.</summary>
+    // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         RemoveDestroyed();
@@ -93,6 +97,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Takes each collider's shape and body for this check, then re-sorts the sweep by left edge.</summary>
+    // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareSweep()
     {
         for (var i = 0; i < sweep.Count; i++)
