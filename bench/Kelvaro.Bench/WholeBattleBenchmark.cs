@@ -16,7 +16,7 @@ public class WholeBattleBenchmark
 {
     private const int MeasuredFrames = 3600;
 
-    private readonly string data = Path.Combine(Path.GetTempPath(), "kelvaro-bench", Guid.NewGuid().ToString("N"));
+    private readonly BenchmarkDataFolder data = new();
     private BattleRunner runner = null!;
 
     /// <summary>The level played, on normal: both armies fill toward the population limit before it is decided.</summary>
@@ -30,12 +30,11 @@ public class WholeBattleBenchmark
     [IterationSetup]
     public void StartBattle()
     {
-        Directory.CreateDirectory(data);
         runner = new BattleRunner(
             new EngineOptions
             {
                 ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-                DataDirectory = data,
+                DataDirectory = data.Create(),
                 Seed = 7,
                 Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
                 ComponentAssemblies = new[] { GameAssembly.Assembly },
@@ -66,14 +65,5 @@ public class WholeBattleBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => data.Delete();
 }

@@ -117,6 +117,15 @@ public sealed class BattleRunner
         enemyHadStatue = enemyTeam.statue;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build targets.
         level.friendlyAi = new TeamAi(game.friendlyTeam);
+        CloseBriefing(game);
+        Record();
+        setupSeconds = wall.Elapsed.TotalSeconds;
+        return true;
+    }
+
+    /// <summary>Closes the briefing scroll as the player does, which starts the battle; without a scroll, starts it directly.</summary>
+    internal static void CloseBriefing(Game game)
+    {
         var scroll = Hud.instance ? Hud.instance.startOfGameScroll : null;
         if (scroll)
         {
@@ -127,9 +136,6 @@ public sealed class BattleRunner
             Time.timeScale = 1f;
             game.StartGame();
         }
-        Record();
-        setupSeconds = wall.Elapsed.TotalSeconds;
-        return true;
     }
 
     /// <summary>

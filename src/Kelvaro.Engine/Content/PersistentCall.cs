@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Reflection;
+
 namespace Kelvaro.Engine;
 
 /// <summary>A call bound in content data: a method, by name, on the behaviours of a target object.</summary>
@@ -11,6 +14,219 @@ public sealed class PersistentCall
 
     /// <summary>The argument passed to a one-argument method, as written in the data.</summary>
     public string? argument;
+
+    // The typed calls for the behaviour types this call has reached, each made the first time one of the
+    // type receives it, for the method and argument they were made with.
+    [NonSerialized]
+    private TypedCall[] typedCalls = Array.Empty<TypedCall>();
+
+    [NonSerialized]
+    private string? typedMethod;
+
+    [NonSerialized]
+    private string? typedArgument;
+
+    /// <summary>
+    /// Calls the method on every behaviour of the target that has it, as <see cref="GameObject.SendMessage"/>
+    /// would with <paramref name="value"/> (or, when the data gives an argument, with that). The method is
+    /// called through a delegate of its own parameter type, so a value of that type is not boxed.
+    /// </summary>
+    internal void Send<T>(T value)
+    {
+        var receiver = target;
+        if (!receiver)
+        {
+            return;
+        }
+        if (!ReferenceEquals(typedMethod, method) || !ReferenceEquals(typedArgument, argument))
+        {
+            typedCalls = Array.Empty<TypedCall>();
+            typedMethod = method;
+            typedArgument = argument;
+        }
+        // Over a copy, as a method may add or destroy components (see GameObject.SendMessage).
+        var components = receiver!.Components;
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            snapshot[i] = components[i];
+        }
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (snapshot[i] is Behaviour behaviour && !behaviour.IsDestroyed)
+                {
+                    TypedCallFor<T>(behaviour.GetType()).Call(behaviour, value);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        }
+    }
+
+    private TypedCall<T> TypedCallFor<T>(Type type)
+    {
+        var calls = typedCalls;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (ReferenceEquals(calls[i].Type, type) && calls[i] is TypedCall<T> known)
+            {
+                return known;
+            }
+        }
+        var made = TypedCall<T>.Make(type, method, argument);
+        var grown = new TypedCall[calls.Length + 1];
+        Array.Copy(calls, grown, calls.Length);
+        grown[calls.Length] = made;
+        typedCalls = grown;
+        return made;
+    }
+}
+
+/// <summary>A call by name bound to one behaviour type.</summary>
+internal abstract class TypedCall
+{
+    protected TypedCall(Type type) => Type = type;
+
+    internal Type Type { get; }
+}
+
+/// <summary>
+/// A call by name bound to one behaviour type for events with a value of type <typeparamref name="T"/>:
+/// a method without parameters, or one whose parameter is the value's type or is given by the data's
+/// argument, is called through a typed delegate; any other goes through <see cref="MessageDispatcher"/>
+/// as a message does.
+/// </summary>
+internal abstract class TypedCall<T> : TypedCall
+{
+    private static readonly MethodInfo BindWithoutArgument = typeof(TypedCall<T>).GetMethod(nameof(WithoutArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo BindWithValue = typeof(TypedCall<T>).GetMethod(nameof(WithValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo BindWithConstant = typeof(TypedCall<T>).GetMethod(nameof(WithConstant), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    protected TypedCall(Type type)
+        : base(type)
+    {
+    }
+
+    internal abstract void Call(Behaviour target, T value);
+
+    /// <summary>The call of <paramref name="methodName"/> on behaviours of the type, with the data's argument if any.</summary>
+    internal static TypedCall<T> Make(Type type, string methodName, string? argument)
+    {
+        var method = MessageDispatcher.Resolve(type, methodName);
+        if (method is null)
+        {
+            return new Missing(type);
+        }
+        if (method.ReturnType != typeof(void) || method.IsGenericMethodDefinition || method.DeclaringType is not { } declaring)
+        {
+            return new ByMessage(type, methodName, argument);
+        }
+        var parameters = method.GetParameters();
+        if (parameters.Length == 0)
+        {
+            return Bound(BindWithoutArgument.MakeGenericMethod(declaring), type, method);
+        }
+        var parameterType = parameters[0].ParameterType;
+        if (parameterType.IsByRef)
+        {
+            return new ByMessage(type, methodName, argument);
+        }
+        if (string.IsNullOrEmpty(argument))
+        {
+            return parameterType == typeof(T)
+                ? Bound(BindWithValue.MakeGenericMethod(declaring), type, method)
+                : new ByMessage(type, methodName, argument);
+        }
+        object? constant;
+        try
+        {
+            constant = MessageDispatcher.Convert(argument, parameterType);
+        }
+        catch (Exception)
+        {
+            // A text that does not read as the parameter's type fails, and is logged, on every call as before.
+            return new ByMessage(type, methodName, argument);
+        }
+        return (TypedCall<T>)BindWithConstant.MakeGenericMethod(declaring, parameterType).Invoke(null, new object[] { type, method, constant! })!;
+    }
+
+    private static TypedCall<T> Bound(MethodInfo binder, Type type, MethodInfo method) =>
+        (TypedCall<T>)binder.Invoke(null, new object[] { type, method })!;
+
+    private static TypedCall<T> WithoutArgument<TTarget>(Type type, MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<TTarget>>();
+        return new Typed(type, (target, _) => call((TTarget)(object)target));
+    }
+
+    private static TypedCall<T> WithValue<TTarget>(Type type, MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<TTarget, T>>();
+        return new Typed(type, (target, value) => call((TTarget)(object)target, value));
+    }
+
+    private static TypedCall<T> WithConstant<TTarget, TArgument>(Type type, MethodInfo method, object? constant)
+    {
+        var call = method.CreateDelegate<Action<TTarget, TArgument>>();
+        var argument = (TArgument)constant!;
+        return new Typed(type, (target, _) => call((TTarget)(object)target, argument));
+    }
+
+    /// <summary>Through a delegate; an exception is logged and ends only this call, as for a message.</summary>
+    private sealed class Typed : TypedCall<T>
+    {
+        private readonly Action<Behaviour, T> call;
+
+        internal Typed(Type type, Action<Behaviour, T> call)
+            : base(type) => this.call = call;
+
+        internal override void Call(Behaviour target, T value)
+        {
+            try
+            {
+                call(target, value);
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+            }
+        }
+    }
+
+    /// <summary>Through the message path, with the value (or the data's argument) as an object.</summary>
+    private sealed class ByMessage : TypedCall<T>
+    {
+        private readonly string method;
+        private readonly string? argument;
+
+        internal ByMessage(Type type, string method, string? argument)
+            : base(type)
+        {
+            this.method = method;
+            this.argument = argument;
+        }
+
+        internal override void Call(Behaviour target, T value) =>
+            MessageDispatcher.Send(target, method, string.IsNullOrEmpty(argument) ? value : argument);
+    }
+
+    /// <summary>A behaviour type without the method: nothing to call.</summary>
+    private sealed class Missing : TypedCall<T>
+    {
+        internal Missing(Type type)
+            : base(type)
+        {
+        }
+
+        internal override void Call(Behaviour target, T value)
+        {
+        }
+    }
 }
 
 /// <summary>
@@ -36,11 +252,7 @@ public sealed class UIEvent
     {
         foreach (var call in persistentCalls.ToArray())
         {
-            if (!call.target)
-            {
-                continue;
-            }
-            call.target.SendMessage(call.method, call.argument);
+            call.Send(call.argument);
         }
         foreach (var listener in listeners.ToArray())
         {

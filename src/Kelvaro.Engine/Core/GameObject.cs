@@ -45,6 +45,12 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyCache { get; set; } = true;
 
+    /// <summary>
+    /// Told each time the object becomes active or inactive in the hierarchy once it is in the world, before
+    /// the callbacks of the change run; one listener per object (an object pool keeps its free list so).
+    /// </summary>
+    public IActiveStateListener? activeStateListener { get; set; }
+
     public Transform transform { get; }
 
     public string tag { get; set; } = "Untagged";
@@ -305,7 +311,7 @@ internal static class MessageDispatcher
     }
 
     /// <summary>A text argument (as bound in data) turned into the parameter's type; other values pass as they are.</summary>
-    private static object? Convert(object? value, Type parameterType)
+    internal static object? Convert(object? value, Type parameterType)
     {
         if (value is not string text || parameterType == typeof(string) || parameterType == typeof(object))
         {

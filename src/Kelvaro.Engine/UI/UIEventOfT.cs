@@ -31,11 +31,7 @@ public sealed class UIEvent<T>
         var callCount = persistentCalls.Count;
         for (var i = 0; i < callCount && i < persistentCalls.Count; i++)
         {
-            var call = persistentCalls[i];
-            if (call.target)
-            {
-                call.target.SendMessage(call.method, string.IsNullOrEmpty(call.argument) ? (object?)value : call.argument);
-            }
+            persistentCalls[i].Send(value);
         }
         var listenerCount = listeners.Count;
         for (var i = 0; i < listenerCount && i < listeners.Count; i++)

@@ -16,9 +16,18 @@ public static class KelvaroAnalytics
     public static void ReportEvent(string? customEventName, string? gameServicesId) =>
         ReportEvent(customEventName, null, gameServicesId);
 
-    /// <summary>Sends a custom event with the increment under the data key "increment".</summary>
-    public static void ReportEvent(string? customEventName, string? gameServicesId, int increment) =>
+    /// <summary>
+    /// Sends a custom event with the increment under the data key "increment". The data is built only
+    /// when the event goes somewhere: damage reports one with no name on every blow.
+    /// </summary>
+    public static void ReportEvent(string? customEventName, string? gameServicesId, int increment)
+    {
+        if (string.IsNullOrEmpty(customEventName) || Service is null)
+        {
+            return;
+        }
         ReportEvent(customEventName, new Dictionary<string, object> { ["increment"] = increment }, gameServicesId);
+    }
 
     /// <summary>
     /// Sends a custom event with its data when a name is given. The game-services id has no effect, so a

@@ -147,6 +147,66 @@ public class WidgetTests
         Assert.Equal(notifies ? new[] { $"Moved {expectedX:0.###},0" } : Array.Empty<string>(), receiver.Calls);
     }
 
+    /// <summary>Takes the position as any object, so its call cannot be typed.</summary>
+    private sealed class LooseReceiver : Behaviour
+    {
+        public List<object> Positions { get; } = new();
+
+        public void Moved(object position) => Positions.Add(position);
+    }
+
+    /// <summary>Counts the positions it is sent, allocating nothing.</summary>
+    private sealed class CountingReceiver : Behaviour
+    {
+        public int Count { get; private set; }
+
+        public Vector2 Last { get; private set; }
+
+        public void Moved(Vector2 position)
+        {
+            Count++;
+            Last = position;
+        }
+    }
+
+    /// <summary>Its method fails: the failure is logged and the other receivers still hear the call.</summary>
+    private sealed class FailingReceiver : Behaviour
+    {
+        public void Moved() => throw new InvalidOperationException("moved into a wall");
+    }
+
+    [Fact]
+    public void A_scroll_views_bound_call_reaches_every_behaviour_with_the_method_and_a_typed_one_allocates_nothing()
+    {
+        var scene = UiScene.Create();
+        var scroll = scene.ScrollView();
+        var receiver = MakeReceiver();
+        var failing = receiver.gameObject.AddComponent<FailingReceiver>();
+        var loose = receiver.gameObject.AddComponent<LooseReceiver>();
+        scroll.onValueChanged.persistentCalls.Add(new PersistentCall { target = receiver.gameObject, method = "Moved" });
+
+        scroll.Drag(new Vector2(-150f, 0f));
+
+        Assert.Equal(new[] { "Moved 0.5,0" }, receiver.Calls);
+        Assert.Equal(new object[] { new Vector2(0.5f, 0f) }, loose.Positions);
+        Assert.True(Debug.Contains("moved into a wall"), string.Join("\n", Debug.Entries));
+
+        // Sent to a receiver that takes the position as it is, a drag back and forth allocates nothing once warm.
+        var counter = new GameObject("Counter").AddComponent<CountingReceiver>();
+        scroll.onValueChanged.persistentCalls[0].target = counter.gameObject;
+        scroll.Drag(new Vector2(30f, 0f));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            scroll.Drag(new Vector2(i % 2 == 0 ? -30f : 30f, 0f));
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(21, counter.Count);
+        Assert.Equal(0.4f, counter.Last.x, 4);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Setting_the_position_clamps_it_places_the_content_and_notifies_on_change_only_even_while_drags_are_off()
     {

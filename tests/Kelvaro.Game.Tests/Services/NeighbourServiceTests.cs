@@ -123,6 +123,11 @@ public class NeighbourServiceTests
 
         KelvaroAnalytics.ReportEvent("Play Classic");
         Assert.True(Debug.Contains("Analytics fail: Play Classic - TooManyRequests"));
+
+        // A named increment still carries its data.
+        KelvaroAnalytics.ReportEvent("Gems Spent", null, 5);
+        Assert.Equal(new[] { "Play Classic", "Gems Spent" }, analytics.Events);
+        Assert.Equal(5, analytics.Data[1]!["increment"]);
     }
 
     [Theory]

@@ -108,19 +108,34 @@ public class Formation
         var count = units.Count;
         for (var row = 0; row < UNITS_PER_COLUMN; row++)
         {
+            // The unit left one column back by a comparison is the next one's front: its forwardness is
+            // carried over rather than read again (nothing moves during the pass).
+            var carried = false;
+            var frontForwardness = 0f;
             for (var i = row; i < count - UNITS_PER_COLUMN; i += UNITS_PER_COLUMN)
             {
                 var front = units[i];
                 var back = units[i + UNITS_PER_COLUMN];
                 if (!front || !back)
                 {
+                    carried = false;
                     continue;
                 }
-                if (Forwardness(back) > Forwardness(front))
+                if (!carried)
+                {
+                    frontForwardness = Forwardness(front);
+                }
+                var backForwardness = Forwardness(back);
+                if (backForwardness > frontForwardness)
                 {
                     units[i] = back;
                     units[i + UNITS_PER_COLUMN] = front;
                 }
+                else
+                {
+                    frontForwardness = backForwardness;
+                }
+                carried = true;
             }
         }
     }

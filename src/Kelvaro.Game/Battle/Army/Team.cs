@@ -442,12 +442,12 @@ public partial class Team
             return;
         }
         formations[unit.formationGroup].Remove(unit);
-        UpdateFormation();
         population -= PlacesOf(unit);
         if (unit.type != Unit.Type.MINER)
         {
             militaryPopulation -= PlacesOf(unit);
         }
+        // One layout: it reads neither count, so laying out again after them would write the same places.
         UpdateFormation();
         unitsLost++;
     }

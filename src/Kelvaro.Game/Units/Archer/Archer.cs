@@ -163,7 +163,7 @@ public class Archer : Unit
     }
 
     /// <summary>A draw clip holds track 1, at whatever time: drawing, released or cancelling.</summary>
-    public override bool IsAttacking(bool checkIfCloseToFinishedAttacking) => PlaysFrom(1, attackAnimations) is not null;
+    public override bool IsAttacking(bool checkIfCloseToFinishedAttacking) => EntryWith(1, ClipRole.Attack) is not null;
 
     /// <summary>Lets the arrow go, unless the draw is too weak: then the draw is cancelled.</summary>
     public override void ReleaseAttack()

@@ -42,7 +42,7 @@ public partial class Unit
             {
                 PlayAnimation(neutralAnimationAfterBlocking, false, 1f, 1, false);
             }
-            else if (overlay is not null && overlay.TrackTime > 0.98f && overlay.Animation.Name == neutralAnimationAfterBlocking)
+            else if (overlay is not null && overlay.TrackTime > 0.98f && (RolesOf(1, overlay.Animation) & ClipRole.NeutralAfterBlocking) != 0)
             {
                 state.SetEmptyAnimation(1, 0.2f);
             }
@@ -371,38 +371,33 @@ public partial class Unit
     }
 
     /// <summary>A fall clip plays on track 0 before 90 % of its end.</summary>
-    public bool IsFalling() => PlaysFrom(0, fallAnimations) is { } entry && entry.AnimationTime < 0.9f * entry.AnimationEnd;
+    public bool IsFalling() => EntryWith(0, ClipRole.Fall) is { } entry && entry.AnimationTime < 0.9f * entry.AnimationEnd;
 
     /// <summary>A run clip (with or without the shield) plays on track 0.</summary>
-    public bool IsRunning() => PlaysFrom(0, runAnimations) is not null || PlaysFrom(0, runWhileBlockingAnimations) is not null;
+    public bool IsRunning() => EntryWith(0, ClipRole.Run | ClipRole.RunWhileBlocking) is not null;
 
     /// <summary>A stand clip plays on track 0.</summary>
-    public bool IsInStandAnimation() => PlaysFrom(0, standAnimations) is not null;
+    public bool IsInStandAnimation() => EntryWith(0, ClipRole.Stand) is not null;
 
     /// <summary>An idle clip plays on track 0 before 95 % of its end, or loops.</summary>
-    public bool IsInIdle() => PlaysFrom(0, idleAnimations) is { } entry && (entry.AnimationTime < 0.95f * entry.AnimationEnd || entry.Loop);
+    public bool IsInIdle() => EntryWith(0, ClipRole.Idle) is { } entry && (entry.AnimationTime < 0.95f * entry.AnimationEnd || entry.Loop);
 
     /// <summary>The selection clip plays on track 0 before 90 % of its end.</summary>
-    public bool IsInUnitSelectAnimation()
-    {
-        var entry = Current(0);
-        return entry is not null && entry.Animation.Name == unitSelectedAnimation && entry.AnimationTime < 0.9f * entry.AnimationEnd;
-    }
+    public bool IsInUnitSelectAnimation() =>
+        EntryWith(0, ClipRole.UnitSelected) is { } entry && entry.AnimationTime < 0.9f * entry.AnimationEnd;
 
     /// <summary>A block clip plays on track 1 and track 0's time is before 90 % of track 1's end (the time is track 0's).</summary>
     public bool IsInBlockAnimation()
     {
         var body = Current(0);
-        return body is not null && PlaysFrom(1, blockAnimations) is { } overlay && body.AnimationTime < 0.9f * overlay.AnimationEnd;
+        return body is not null && EntryWith(1, ClipRole.Block) is { } overlay && body.AnimationTime < 0.9f * overlay.AnimationEnd;
     }
 
     /// <summary>The neutral clip plays on track 1 and track 0's time is before 90 % of track 1's end.</summary>
     public bool IsInBlockTransition()
     {
         var body = Current(0);
-        var overlay = Current(1);
-        return body is not null && overlay is not null && !string.IsNullOrEmpty(neutralAnimationAfterBlocking)
-            && overlay.Animation.Name == neutralAnimationAfterBlocking && body.AnimationTime < 0.9f * overlay.AnimationEnd;
+        return body is not null && EntryWith(1, ClipRole.NeutralAfterBlocking) is { } overlay && body.AnimationTime < 0.9f * overlay.AnimationEnd;
     }
 
     /// <summary>An attack clip is between 40 % and 80 % of its end: the unit is committed to its direction.</summary>
@@ -421,30 +416,134 @@ public partial class Unit
     }
 
     /// <summary>An attack-while-blocking clip plays on track 0 before its end.</summary>
-    public bool IsAttackingWhileBlocking() => PlaysFrom(0, attackWhileBlockingAnimations) is { } entry && entry.AnimationTime < entry.AnimationEnd;
+    public bool IsAttackingWhileBlocking() => EntryWith(0, ClipRole.AttackWhileBlocking) is { } entry && entry.AnimationTime < entry.AnimationEnd;
 
     /// <summary>The track-0 entry when it plays one of the attack clips, else null.</summary>
-    protected TrackEntry? AttackEntry() =>
-        PlaysFrom(0, attackAnimations) ?? PlaysFrom(0, attackAnimationsSecondLine) ?? PlaysFrom(0, attackWhileBlockingAnimations);
+    protected TrackEntry? AttackEntry() => EntryWith(0, ClipRole.AnyAttack);
 
-    /// <summary>The track's entry when its clip is one of the list, else null (also without a skeleton).</summary>
-    protected TrackEntry? PlaysFrom(int track, string[] clips)
+    /// <summary>
+    /// What a clip is to this unit: each role says that one of its clip lists (or clip names) holds the
+    /// clip. A clip may hold several roles, and a kind adds roles for its own clips.
+    /// </summary>
+    [Flags]
+    protected enum ClipRole
+    {
+        None = 0,
+        Run = 1 << 0,
+        RunWhileBlocking = 1 << 1,
+        Stand = 1 << 2,
+        Idle = 1 << 3,
+        Fall = 1 << 4,
+        Attack = 1 << 5,
+        AttackSecondLine = 1 << 6,
+        AttackWhileBlocking = 1 << 7,
+        Block = 1 << 8,
+        UnitSelected = 1 << 9,
+        NeutralAfterBlocking = 1 << 10,
+
+        /// <summary>The spear unit's throw.</summary>
+        SpearThrow = 1 << 11,
+
+        /// <summary>The sword unit's leaps.</summary>
+        JumpAttack = 1 << 12,
+
+        /// <summary>The miner's swings of the pickaxe.</summary>
+        Mine = 1 << 13,
+
+        /// <summary>The healer's cast.</summary>
+        Heal = 1 << 14,
+
+        /// <summary>The caster's blast that stuns.</summary>
+        Stun = 1 << 15,
+
+        /// <summary>The caster's summoning of a minion.</summary>
+        Summon = 1 << 16,
+
+        AnyAttack = Attack | AttackSecondLine | AttackWhileBlocking,
+    }
+
+    // The roles of the clip each track played when last asked. A clip's roles follow from its name and the
+    // unit's clip lists, which are content and stay as they are once the unit is made; so the names are
+    // compared once per clip a track starts, not on every question about what the unit is doing.
+    // Clip objects are never renamed, so the clip itself is the key.
+    private Animation? bodyRoleClip;
+    private ClipRole bodyRoles;
+    private Animation? overlayRoleClip;
+    private ClipRole overlayRoles;
+
+    /// <summary>The track's entry when its clip holds any of the roles, else null (also without a skeleton).</summary>
+    protected TrackEntry? EntryWith(int track, ClipRole roles)
     {
         var entry = Current(track);
-        if (entry is null)
+        return entry is not null && (RolesOf(track, entry.Animation) & roles) != 0 ? entry : null;
+    }
+
+    /// <summary>The roles of a clip that plays on the track.</summary>
+    protected ClipRole RolesOf(int track, Animation clip)
+    {
+        if (track == 0)
         {
-            return null;
+            if (!ReferenceEquals(clip, bodyRoleClip))
+            {
+                bodyRoles = RolesOf(clip.Name);
+                bodyRoleClip = clip;
+            }
+            return bodyRoles;
         }
-        var name = entry.Animation.Name;
+        if (track == 1)
+        {
+            if (!ReferenceEquals(clip, overlayRoleClip))
+            {
+                overlayRoles = RolesOf(clip.Name);
+                overlayRoleClip = clip;
+            }
+            return overlayRoles;
+        }
+        return RolesOf(clip.Name);
+    }
+
+    /// <summary>Every role the named clip holds for this unit.</summary>
+    private ClipRole RolesOf(string clip)
+    {
+        var roles = KindClipRoles(clip);
+        roles |= Names(runAnimations, clip) ? ClipRole.Run : ClipRole.None;
+        roles |= Names(runWhileBlockingAnimations, clip) ? ClipRole.RunWhileBlocking : ClipRole.None;
+        roles |= Names(standAnimations, clip) ? ClipRole.Stand : ClipRole.None;
+        roles |= Names(idleAnimations, clip) ? ClipRole.Idle : ClipRole.None;
+        roles |= Names(fallAnimations, clip) ? ClipRole.Fall : ClipRole.None;
+        roles |= Names(attackAnimations, clip) ? ClipRole.Attack : ClipRole.None;
+        roles |= Names(attackAnimationsSecondLine, clip) ? ClipRole.AttackSecondLine : ClipRole.None;
+        roles |= Names(attackWhileBlockingAnimations, clip) ? ClipRole.AttackWhileBlocking : ClipRole.None;
+        roles |= Names(blockAnimations, clip) ? ClipRole.Block : ClipRole.None;
+        roles |= clip == unitSelectedAnimation ? ClipRole.UnitSelected : ClipRole.None;
+        roles |= !string.IsNullOrEmpty(neutralAnimationAfterBlocking) && clip == neutralAnimationAfterBlocking
+            ? ClipRole.NeutralAfterBlocking
+            : ClipRole.None;
+        return roles;
+    }
+
+    /// <summary>The roles of a kind's own clips (its throw, leap, swing or casts) the named clip holds.</summary>
+    protected virtual ClipRole KindClipRoles(string clip) => ClipRole.None;
+
+    /// <summary>Whether the list names the clip (no list names none).</summary>
+    protected static bool Names(string[]? clips, string clip)
+    {
+        if (clips is null)
+        {
+            return false;
+        }
         for (var i = 0; i < clips.Length; i++)
         {
-            if (clips[i] == name)
+            if (clips[i] == clip)
             {
-                return entry;
+                return true;
             }
         }
-        return null;
+        return false;
     }
+
+    /// <summary>The body track's entry, or none without a skeleton.</summary>
+    protected TrackEntry? BodyEntry() => Current(0);
 
     private TrackEntry? Current(int track) => skeletonAnimation ? skeletonAnimation.state.GetCurrent(track) : null;
 

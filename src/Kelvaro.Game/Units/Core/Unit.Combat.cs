@@ -275,7 +275,7 @@ public partial class Unit
     }
 
     /// <summary>True while a block clip plays on track 1.</summary>
-    public virtual bool CanBlockAttack() => PlaysFrom(1, blockAnimations) is not null;
+    public virtual bool CanBlockAttack() => EntryWith(1, ClipRole.Block) is not null;
 
     /// <summary>True in the base; some kinds stand their ground.</summary>
     public virtual bool CanBePushed() => true;

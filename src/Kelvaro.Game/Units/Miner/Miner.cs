@@ -168,7 +168,7 @@ public class Miner : Unit
         }
         var picked = mineAnimations[Random.Range(0, mineAnimations.Length)];
         var speed = SwingSpeed();
-        var entry = CurrentBodyEntry();
+        var entry = BodyEntry();
         if (entry is not null && entry.Animation.Name == picked)
         {
             entry.TimeScale = speed;
@@ -265,10 +265,7 @@ public class Miner : Unit
     /// <summary>True while a swing clip plays and is before 90 % of its end.</summary>
     public bool IsMining()
     {
-        var entry = CurrentBodyEntry();
-        return entry is not null
-            && Array.IndexOf(mineAnimations, entry.Animation.Name) >= 0
-            && entry.AnimationTime < SWING_END_FRACTION * entry.AnimationEnd;
+        return EntryWith(0, ClipRole.Mine) is { } entry && entry.AnimationTime < SWING_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>Whether the bag holds its capacity or more.</summary>
@@ -378,7 +375,7 @@ public class Miner : Unit
         {
             return false;
         }
-        if (CurrentBodyEntry() is null)
+        if (BodyEntry() is null)
         {
             return true;
         }
@@ -456,7 +453,7 @@ public class Miner : Unit
 
     private Vector3 BodyPosition() => skeletonRenderer ? skeletonRenderer.transform.position : transform.position;
 
-    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
+    protected override ClipRole KindClipRoles(string clip) => Names(mineAnimations, clip) ? ClipRole.Mine : ClipRole.None;
 
     private bool IsTeamControlled() => team is not null && team.UnitSelected == this;
 

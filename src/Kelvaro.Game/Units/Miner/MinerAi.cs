@@ -43,7 +43,7 @@ public class MinerAi : Ai
     /// <summary>One decision step of the mining cycle.</summary>
     public override void Update()
     {
-        UpdateMineTarget();
+        var reserved = ChooseMine();
         var team = miner.team;
         if (team is null)
         {
@@ -62,7 +62,13 @@ public class MinerAi : Ai
         }
         if (isAbleToMine && currentMine && team.stance != Team.Stance.GARRISON)
         {
-            UpdateMineTarget();
+            // A second look can change something only after the first reserved a spot: nothing has moved
+            // since, so without a new reservation it would keep the mine, or weigh and clear the same mines
+            // to the same choice. After one it may give up a stale spot the first look still saw as held.
+            if (reserved)
+            {
+                UpdateMineTarget();
+            }
             if (currentMine)
             {
                 var spot = currentMine.GetMiningSpotForMiner(miner);
@@ -104,7 +110,10 @@ public class MinerAi : Ai
     /// gold and room, a later one winning when it is less than 1.2 times as far, and reserves a spot there.
     /// The spot at the mine left behind is not given back here: that mine drops it when it sees the change.
     /// </summary>
-    public void UpdateMineTarget()
+    public void UpdateMineTarget() => ChooseMine();
+
+    // UpdateMineTarget, true when it reserved a spot at a mine.
+    private bool ChooseMine()
     {
         if (currentMine && currentMine.gold < 1)
         {
@@ -112,12 +121,12 @@ public class MinerAi : Ai
         }
         if (currentMine && miner.CanMine(currentMine))
         {
-            return;
+            return false;
         }
         var game = Game.instance;
         if (!game)
         {
-            return;
+            return false;
         }
         Mine? candidate = null;
         var candidateDistance = 0f;
@@ -138,10 +147,11 @@ public class MinerAi : Ai
         }
         if (!candidate || candidate.MinerAlreadyHasSpot(miner))
         {
-            return;
+            return false;
         }
         candidate.ReserveSpotForMiner(miner);
         currentMine = candidate;
+        return true;
     }
 
     /// <summary>

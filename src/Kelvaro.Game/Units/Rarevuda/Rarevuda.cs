@@ -264,12 +264,12 @@ public class Rarevuda : Unit
         {
             return false;
         }
-        var name = entry.Animation.Name;
-        if (Array.IndexOf(attackAnimations, name) >= 0 && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd)
+        var roles = RolesOf(0, entry.Animation);
+        if ((roles & ClipRole.Attack) != 0 && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd)
         {
             return true;
         }
-        return (name == stunAnimation || name == summonAnimation) && entry.AnimationTime < CAST_END_FRACTION * entry.AnimationEnd;
+        return (roles & (ClipRole.Stun | ClipRole.Summon)) != 0 && entry.AnimationTime < CAST_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>
@@ -284,12 +284,12 @@ public class Rarevuda : Unit
         {
             return;
         }
-        var name = entry.Animation.Name;
-        if (name == stunAnimation)
+        var roles = RolesOf(0, entry.Animation);
+        if ((roles & ClipRole.Stun) != 0)
         {
             StunOpponents();
         }
-        else if (name == summonAnimation)
+        else if ((roles & ClipRole.Summon) != 0)
         {
             SpawnMinion();
             if (IsFriendly(team) && HasTournamentAvatar(TournamentData.AvatarType.RAREVUDA))
@@ -459,7 +459,8 @@ public class Rarevuda : Unit
         return candidate is not null && game && candidate == game.friendlyTeam;
     }
 
-    private TrackEntry? BodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
+    protected override ClipRole KindClipRoles(string clip) =>
+        (clip == stunAnimation ? ClipRole.Stun : ClipRole.None) | (clip == summonAnimation ? ClipRole.Summon : ClipRole.None);
 
     private static float Sign(float v) => v >= 0f ? 1f : -1f;
 }

@@ -199,9 +199,7 @@ public class Ridizoza : Unit
     /// <summary>True while the throw clip plays on track 0 and is before 95 % of its length.</summary>
     public bool IsThrowingSpear()
     {
-        var entry = CurrentBodyEntry();
-        return entry is not null && entry.Animation.Name == spearThrowAnimation
-            && entry.AnimationTime < THROW_END_FRACTION * entry.AnimationEnd;
+        return EntryWith(0, ClipRole.SpearThrow) is { } entry && entry.AnimationTime < THROW_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>
@@ -295,7 +293,7 @@ public class Ridizoza : Unit
         }
         if (IsMadnessActive())
         {
-            var entry = CurrentBodyEntry();
+            var entry = BodyEntry();
             if (entry is not null)
             {
                 entry.TimeScale = MadnessAttackSpeed();
@@ -336,18 +334,17 @@ public class Ridizoza : Unit
     /// </summary>
     public override bool IsAttacking(bool checkIfCloseToFinishedAttacking)
     {
-        var entry = CurrentBodyEntry();
+        var entry = BodyEntry();
         if (entry is null)
         {
             return false;
         }
-        var name = entry.Animation.Name;
-        if (name == spearThrowAnimation)
+        var roles = RolesOf(0, entry.Animation);
+        if ((roles & ClipRole.SpearThrow) != 0)
         {
             return entry.AnimationTime < THROW_END_FRACTION * entry.AnimationEnd;
         }
-        return (Contains(attackAnimations, name) || Contains(attackAnimationsSecondLine, name) || Contains(attackWhileBlockingAnimations, name))
-            && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd;
+        return (roles & ClipRole.AnyAttack) != 0 && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>The spear, helmet and shield of the player's skin, at the levels of their upgrades; other spear templates keep their own.</summary>
@@ -421,7 +418,5 @@ public class Ridizoza : Unit
 
     private float MadnessDamageFactor() => Madness() is { } madness ? madness.ridizozaDamageIncrease : 1f;
 
-    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
-
-    private static bool Contains(string[]? names, string name) => names is not null && Array.IndexOf(names, name) >= 0;
+    protected override ClipRole KindClipRoles(string clip) => clip == spearThrowAnimation ? ClipRole.SpearThrow : ClipRole.None;
 }

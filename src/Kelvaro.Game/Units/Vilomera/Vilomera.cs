@@ -126,7 +126,7 @@ public class Vilomera : Unit
         {
             return false;
         }
-        if (Array.IndexOf(attackAnimations, entry.Animation.Name) >= 0 && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd)
+        if ((RolesOf(0, entry.Animation) & ClipRole.Attack) != 0 && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd)
         {
             return true;
         }
@@ -136,9 +136,7 @@ public class Vilomera : Unit
     /// <summary>The healing clip plays on the body track before 90 % of its end.</summary>
     public bool IsCastingHeal()
     {
-        var entry = BodyEntry();
-        return entry is not null && !string.IsNullOrEmpty(healingAnimation) && entry.Animation.Name == healingAnimation
-            && entry.AnimationTime < HEAL_END_FRACTION * entry.AnimationEnd;
+        return EntryWith(0, ClipRole.Heal) is { } entry && entry.AnimationTime < HEAL_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>Free to attack and more than <see cref="healCooldown"/> since the last <see cref="CastHeal"/>.</summary>
@@ -154,5 +152,6 @@ public class Vilomera : Unit
         }
     }
 
-    private TrackEntry? BodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
+    protected override ClipRole KindClipRoles(string clip) =>
+        !string.IsNullOrEmpty(healingAnimation) && clip == healingAnimation ? ClipRole.Heal : ClipRole.None;
 }

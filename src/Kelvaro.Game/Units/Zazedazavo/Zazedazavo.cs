@@ -123,10 +123,7 @@ public class Zazedazavo : Unit
     /// <summary>True while a leap clip plays and is before 80 % of its length.</summary>
     public bool IsInJumpAttack()
     {
-        var entry = CurrentBodyEntry();
-        return entry is not null
-            && Contains(jumpAttackAnimations, entry.Animation.Name)
-            && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd;
+        return EntryWith(0, ClipRole.JumpAttack) is { } entry && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>
@@ -143,7 +140,7 @@ public class Zazedazavo : Unit
         var now = Time.time;
         if (IsFalling())
         {
-            var entry = CurrentBodyEntry();
+            var entry = BodyEntry();
             drag = entry is not null && entry.AnimationTime < FALL_SLIDE_TIME ? 0f : FALLEN_DRAG;
         }
         else if (now < timeStunnedTill)
@@ -213,7 +210,7 @@ public class Zazedazavo : Unit
         base.Attack();
         if (IsRageActive())
         {
-            var entry = CurrentBodyEntry();
+            var entry = BodyEntry();
             if (entry is not null)
             {
                 entry.TimeScale = RageAttackSpeed();
@@ -258,13 +255,12 @@ public class Zazedazavo : Unit
     /// </summary>
     public override bool IsAttacking(bool checkIfCloseToFinishedAttacking)
     {
-        var entry = CurrentBodyEntry();
+        var entry = BodyEntry();
         if (entry is null)
         {
             return false;
         }
-        var name = entry.Animation.Name;
-        if ((Contains(attackAnimations, name) || Contains(attackAnimationsSecondLine, name) || Contains(attackWhileBlockingAnimations, name))
+        if ((RolesOf(0, entry.Animation) & ClipRole.AnyAttack) != 0
             && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd)
         {
             return true;
@@ -275,7 +271,7 @@ public class Zazedazavo : Unit
     /// <summary>A leaping unit cannot turn; otherwise the base rule.</summary>
     public override bool IsAtEndOfAttackAnimationAndSoCanNotChangeDirections()
     {
-        if (CurrentBodyEntry() is null)
+        if (BodyEntry() is null)
         {
             return false;
         }
@@ -307,22 +303,5 @@ public class Zazedazavo : Unit
 
     private float RageDamageFactor() => Rage() is { } rage ? rage.zazedazavoDamageIncrease : 1f;
 
-    // The clip on the body track, or none without a skeleton.
-    private TrackEntry? CurrentBodyEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
-
-    private static bool Contains(string[]? names, string name)
-    {
-        if (names is null)
-        {
-            return false;
-        }
-        for (var i = 0; i < names.Length; i++)
-        {
-            if (names[i] == name)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    protected override ClipRole KindClipRoles(string clip) => Names(jumpAttackAnimations, clip) ? ClipRole.JumpAttack : ClipRole.None;
 }

@@ -260,6 +260,40 @@ public class UnitMotionTests
         }
     }
 
+    /// <summary>
+    /// What the unit is doing follows the clip each track plays, whoever started it: a clip set on the
+    /// skeleton directly, and a queued clip that takes over by itself when the one before it ends.
+    /// </summary>
+    [Fact]
+    public void What_a_unit_does_follows_the_clips_its_tracks_play_even_when_a_queued_clip_takes_over()
+    {
+        using var battle = Footmen.Field();
+        var unit = StandingFootman(battle, battle.Friendly(), 20f);
+        var state = unit.skeletonAnimation!.state;
+
+        state.SetAnimation(0, "Footman-Attack", false);
+        state.AddAnimation(0, "Footman-Stand", true, 0f);
+        Assert.True(unit.IsAttacking(false));
+        Assert.False(unit.IsInStandAnimation());
+
+        battle.Steps(60);
+        Assert.Equal("Footman-Stand", state.GetCurrent(0)!.Animation.Name);
+        Assert.False(unit.IsAttacking(false));
+        Assert.True(unit.IsInStandAnimation());
+        Assert.False(unit.CanBlockAttack());
+
+        state.SetAnimation(1, "Footman-Block", false);
+        Assert.True(unit.CanBlockAttack());
+        Assert.True(unit.IsInBlockAnimation());
+
+        state.SetAnimation(0, "Footman-Fall", false);
+        Assert.True(unit.IsFalling());
+        Assert.False(unit.IsInStandAnimation());
+        state.SetAnimation(0, "Footman-Run", true);
+        Assert.False(unit.IsFalling());
+        Assert.True(unit.IsRunning());
+    }
+
     [Fact]
     public void A_template_without_run_stand_or_attack_clips_skips_them_and_still_moves()
     {
