@@ -120,6 +120,10 @@ internal sealed class World
         }
         behaviour.Callbacks = BehaviourCallbackCache.For(behaviour.GetType());
         behaviour.JoinOrder = ++nextJoinOrder;
+        if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
+        {
+            behaviour.gameObject.TriggerListeners++;
+        }
     }
 
     /// <summary>
@@ -520,6 +524,10 @@ internal sealed class World
             }
             host.Scheduler.Cancel(behaviour, null);
             host.Tasks.StopAll(behaviour);
+            if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
+            {
+                behaviour.gameObject.TriggerListeners--;
+            }
         }
         component.IsDestroyed = true;
         component.OnDetachedFromWorld();
