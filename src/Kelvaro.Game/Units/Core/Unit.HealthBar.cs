@@ -18,17 +18,26 @@ public partial class Unit
     /// <summary>
     /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
     /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
-    /// death books, and the arms-only run clip its first start would build from the skeleton's data.
+    /// death books, the arms-only run clip its first start would build from the skeleton's data, and the
+    /// decision-making and animation-event handler its first readying would make.
     /// </summary>
     public virtual void PrepareAhead()
     {
         PrepareHealthBar();
+        plainAi ??= new Ai(this);
+        PrepareOwnAi();
+        animationEventHandler ??= HandleAnimationEvent;
         if (skeletonAnimation && skeletonAnimation.valid && basicRunWithOnlyArms is null)
         {
             BuildArmsOnlyRun();
         }
         PrepareInvoke(nameof(RemoveTheSwoosh));
         PrepareInvoke(nameof(Remove));
+    }
+
+    /// <summary>Makes ahead the decision-making of the unit's own kind, for a kind that has one.</summary>
+    protected virtual void PrepareOwnAi()
+    {
     }
 
     /// <summary>

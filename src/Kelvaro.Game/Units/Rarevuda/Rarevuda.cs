@@ -104,6 +104,12 @@ public class Rarevuda : Unit
     /// <summary>Summon-cooldown factor while the caster is its team's controlled unit.</summary>
     public float userControlledCooldownMultiplier = 0.8f;
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private RarevudaAi? ownRarevudaAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownRarevudaAi ??= new RarevudaAi(this);
+
     /// <summary>
     /// Readies the caster: template health and stun time again, double health for the player's rarevuda
     /// avatar in the tournament, its own decision-making, and its minion limit (the player's grows with
@@ -121,7 +127,7 @@ public class Rarevuda : Unit
             maxHealth *= 2f;
             health = maxHealth;
         }
-        ai = new RarevudaAi(this);
+        ai = Ai.Ready(ref ownRarevudaAi, this, static unit => new RarevudaAi(unit));
         if (isFriendly)
         {
             maxMinions = MIN_SPAWNED_MINIONS + extraMinionPerUpgradeLevel * CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON);
