@@ -157,7 +157,7 @@ public class Hud : Behaviour
         if (gold && team.gold != shownGold)
         {
             shownGold = team.gold;
-            gold.text = shownGold.ToString();
+            gold.SetNumber(shownGold);
         }
         var count = team.GetPopulation();
         if (population && count != shownPopulation)

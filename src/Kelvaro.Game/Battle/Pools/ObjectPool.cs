@@ -26,6 +26,9 @@ public class ObjectPool
     // Copies made ahead for growth, oldest first; each joins the scene only when the pool grows.
     private readonly Queue<PreparedInstance> prepared = new();
 
+    // The listener of each place in pool, made ahead for the places the copies made ahead will take.
+    private readonly List<Slot> slots = new();
+
     /// <summary>Makes <paramref name="initialSize"/> instances at once, each deactivated.</summary>
     public ObjectPool(GameObject prefab, int initialSize)
     {
@@ -56,6 +59,16 @@ public class ObjectPool
                 prepareFurther(copy);
             }
             prepared.Enqueue(copy);
+        }
+        // Growing into the places of the copies made ahead then adds to no list beyond its size.
+        var places = pool.Count + prepared.Count;
+        pool.EnsureCapacity(places);
+        inHeap.EnsureCapacity(places);
+        freeHeap.EnsureCapacity(places);
+        slots.EnsureCapacity(places);
+        while (slots.Count < places)
+        {
+            slots.Add(new Slot(this, slots.Count));
         }
     }
 
@@ -97,7 +110,12 @@ public class ObjectPool
     {
         pool.Add(instance);
         inHeap.Add(false);
-        instance.activeStateListener = new Slot(this, pool.Count - 1);
+        var index = pool.Count - 1;
+        if (index == slots.Count)
+        {
+            slots.Add(new Slot(this, index));
+        }
+        instance.activeStateListener = slots[index];
         return instance;
     }
 

@@ -21,12 +21,19 @@ public partial class Unit
     /// death books, the arms-only run clip its first start would build from the skeleton's data, and the
     /// decision-making and animation-event handler its first readying would make.
     /// </summary>
+    /// <summary>Clip entries a unit's skeleton holds ready, so that its clip changes in a fight make none.</summary>
+    private const int ReservedTrackEntries = 6;
+
     public virtual void PrepareAhead()
     {
         PrepareHealthBar();
         plainAi ??= new Ai(this);
         PrepareOwnAi();
         animationEventHandler ??= HandleAnimationEvent;
+        if (skeletonAnimation && skeletonAnimation.valid)
+        {
+            skeletonAnimation.state.ReserveEntries(ReservedTrackEntries);
+        }
         if (skeletonAnimation && skeletonAnimation.valid && basicRunWithOnlyArms is null)
         {
             BuildArmsOnlyRun();
