@@ -110,6 +110,14 @@ public class Rarevuda : Unit
     /// <inheritdoc/>
     protected override void PrepareOwnAi() => ownRarevudaAi ??= new RarevudaAi(this);
 
+    /// <summary>The base preparation, and room in the minion lists for as many minions as a caster may keep (and the avatar's extra one).</summary>
+    public override void PrepareAhead()
+    {
+        base.PrepareAhead();
+        minions.EnsureCapacity(MAX_SPAWNED_MINIONS + 1);
+        minionsToRemove.EnsureCapacity(MAX_SPAWNED_MINIONS + 1);
+    }
+
     /// <summary>
     /// Readies the caster: template health and stun time again, double health for the player's rarevuda
     /// avatar in the tournament, its own decision-making, and its minion limit (the player's grows with
