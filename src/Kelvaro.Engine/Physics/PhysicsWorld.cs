@@ -27,7 +27,7 @@ internal sealed class PhysicsWorld
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
     private static readonly Comparison<Collider2D> LeftEdgeOrder = static (a, b) => a.SweepKey.CompareTo(b.SweepKey);
 
-    // The lists and sets start at a battle's working size, so that a fight's coming and going of bodies and
+    // The lists start at a battle's working size, so that a fight's coming and going of bodies and
     // overlaps fits without growing them mid-battle.
     private const int WorkingSize = 512;
 
@@ -39,8 +39,8 @@ internal sealed class PhysicsWorld
     private readonly List<Collider2D> newListeners = new(WorkingSize);
     private readonly List<ContactPair> entered = new(WorkingSize);
     private readonly List<Collider2D> queryResults = new(WorkingSize);
-    private HashSet<long> overlapping = new(WorkingSize);
-    private HashSet<long> overlappingNow = new(WorkingSize);
+    private HashSet<long> overlapping = new();
+    private HashSet<long> overlappingNow = new();
     private Behaviour[] receivers = new Behaviour[8];
     private int nextSerial;
     private int checkNumber;
