@@ -28,6 +28,16 @@ public class HealthBar : Behaviour
     /// <summary>The icon for a burnt owner.</summary>
     public Sprite? burn;
 
+    // What the indicator was last made to show, and on which indicator: nothing else shows or hides it or
+    // changes its picture, so while the owner asks for the same icon every frame the indicator is left as
+    // it is (a destroyed indicator is left alone either way).
+    [NonSerialized]
+    private bool hasShown;
+    [NonSerialized]
+    private Image? shownOn;
+    [NonSerialized]
+    private Sprite? shownIcon;
+
     protected override void Start() => ShowStatus(null);
 
     /// <summary>
@@ -60,10 +70,17 @@ public class HealthBar : Behaviour
     /// <summary>Puts the picture on the indicator and shows it, or hides the indicator for none.</summary>
     private void ShowStatus(Sprite? icon)
     {
+        if (hasShown && ReferenceEquals(shownOn, statusIndicator) && ReferenceEquals(shownIcon, icon))
+        {
+            return;
+        }
         if (!statusIndicator)
         {
             return;
         }
+        hasShown = true;
+        shownOn = statusIndicator;
+        shownIcon = icon;
         var indicator = statusIndicator.gameObject;
         if (icon is null)
         {
