@@ -50,6 +50,42 @@ public class ObjectClonerTests
         Assert.Empty(template.partTarget!.hits);
     }
 
+    private static List<(string Name, long Id)> TreeIds(GameObject root)
+    {
+        var found = new List<(string, long)>();
+        foreach (var transform in root.GetComponentsInChildren<Transform>(true))
+        {
+            foreach (var component in transform.gameObject.Components)
+            {
+                found.Add((transform.name + "/" + component.GetType().Name, component.GetInstanceID()));
+            }
+            found.Add((transform.name, transform.gameObject.GetInstanceID()));
+        }
+        return found.OrderBy(entry => entry.Item2).ToList();
+    }
+
+    [Fact]
+    public void A_prepared_copy_joins_once_placed_and_numbered_as_a_clone_made_then()
+    {
+        var template = Template.gameObject;
+        var prepared = EngineObject.Prepare(template);
+        var made = TreeIds(EngineObject.Instantiate(template));
+        var between = new GameObject("between").GetInstanceID();
+
+        var copy = EngineObject.InstantiatePrepared(prepared);
+        var clone = EngineObject.Instantiate(template);
+
+        Assert.False(copy.isTemplate);
+        Assert.Equal((clone.name, clone.transform.position, clone.transform.localScale), (copy.name, copy.transform.position, copy.transform.localScale));
+        Assert.Equal(clone.GetComponent<BindingProbe>()!.numbers, copy.GetComponent<BindingProbe>()!.numbers);
+        var copyIds = TreeIds(copy);
+        Assert.Equal(made.Select(entry => entry.Name), copyIds.Select(entry => entry.Name));
+        Assert.True(copyIds[0].Id > between);
+        Assert.True(copyIds[^1].Id < TreeIds(clone)[0].Id);
+        Assert.Throws<ArgumentException>(() => EngineObject.InstantiatePrepared(prepared));
+        Assert.Throws<ArgumentException>(() => EngineObject.Prepare(clone));
+    }
+
     [Fact]
     public void A_live_clone_keeps_references_outside_its_tree_and_constructor_defaults_of_other_fields()
     {

@@ -34,7 +34,45 @@ internal static class ObjectCloner
             Debug.LogError($"Instantiate: the parent '{parent.name}' is not a live object; '{source.name}' is made at the root");
             parent = null;
         }
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = Copy(source, out var map);
+        Place(clone.transform, source.transform, parent, placement, worldPositionStays);
+        world.Adopt(clone, parent);
+        return (T)map[original];
+    }
+
+    /// <summary>
+    /// Copies a template now, outside the world, for <see cref="InstantiatePrepared"/> to bring in later as if
+    /// it were copied then: the copy is placed and numbered when it joins.
+    /// </summary>
+    internal static PreparedInstance Prepare(GameObject template)
+    {
+        if (!template || !template.isTemplate)
+        {
+            throw new ArgumentException("Only a template can be prepared", nameof(template));
+        }
+        return new PreparedInstance(Copy(template, out _), template);
+    }
+
+    /// <summary>
+    /// Brings a prepared copy into the world at the root, where a clone of its template made now would stand,
+    /// with creation ids taken now in the order such a clone's would be, so nothing can tell it was made earlier.
+    /// </summary>
+    internal static GameObject InstantiatePrepared(PreparedInstance prepared)
+    {
+        var copy = prepared.Copy;
+        if (copy.World is not null || copy.IsDestroyed)
+        {
+            throw new ArgumentException("The prepared copy was already brought into the world", nameof(prepared));
+        }
+        Renumber(copy);
+        Place(copy.transform, prepared.Template.transform, null, null, false);
+        EngineHost.Current.World.Adopt(copy, null);
+        return copy;
+    }
+
+    private static GameObject Copy(GameObject source, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var clone = CloneTree(source, null, map, pairs);
         clone.name = source.name + "(Clone)";
@@ -43,9 +81,21 @@ internal static class ObjectCloner
         {
             CopyFields(from, to, map);
         }
-        Place(clone.transform, source.transform, parent, placement, worldPositionStays);
-        world.Adopt(clone, parent);
-        return (T)map[original];
+        return clone;
+    }
+
+    /// <summary>New ids in the order <see cref="CloneTree"/> makes the objects: the object, its transform, its other components, then each child.</summary>
+    private static void Renumber(GameObject gameObject)
+    {
+        gameObject.Renumber();
+        foreach (var component in gameObject.Components)
+        {
+            component.Renumber();
+        }
+        foreach (var child in gameObject.transform.Children)
+        {
+            Renumber(child.gameObject);
+        }
     }
 
     private static GameObject CloneTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component From, Component To)> pairs)

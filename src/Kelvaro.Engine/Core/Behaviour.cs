@@ -29,6 +29,12 @@ public abstract class Behaviour : Component
     /// <summary>True while the behaviour's OnEnable has run and OnDisable has not.</summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>When the behaviour joined the world, counted per world: the order of the update lists.</summary>
+    internal long JoinOrder { get; set; }
+
+    /// <summary>True while the behaviour is in the world's update lists (live and started).</summary>
+    internal bool InUpdateLists { get; set; }
+
     /// <summary>Which update callbacks the concrete type overrides (set when it joins the world).</summary>
     internal BehaviourCallbacks Callbacks { get; set; }
 

@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Kelvaro.Engine;
 
-/// <summary>Which per-frame callbacks a behaviour type overrides; the frame loop only visits those.</summary>
+/// <summary>
+/// Which per-frame callbacks a behaviour type overrides; the frame loop only visits those, and the
+/// trigger check only looks for entries on objects with a behaviour that hears them.
+/// </summary>
 [Flags]
 internal enum BehaviourCallbacks
 {
@@ -10,6 +13,7 @@ internal enum BehaviourCallbacks
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    TriggerEnter = 8,
 }
 
 internal static class BehaviourCallbackCache
@@ -35,13 +39,21 @@ internal static class BehaviourCallbackCache
         {
             callbacks |= BehaviourCallbacks.LateUpdate;
         }
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter2D), TriggerEnterParameters))
+        {
+            callbacks |= BehaviourCallbacks.TriggerEnter;
+        }
         cache[type] = callbacks;
         return callbacks;
     }
 
-    private static bool Overrides(Type type, string methodName)
+    private static readonly Type[] TriggerEnterParameters = { typeof(Collider2D) };
+
+    private static bool Overrides(Type type, string methodName) => Overrides(type, methodName, Type.EmptyTypes);
+
+    private static bool Overrides(Type type, string methodName, Type[] parameters)
     {
-        var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

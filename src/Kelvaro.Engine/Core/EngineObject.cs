@@ -120,6 +120,18 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent)
         where T : EngineObject => ObjectCloner.Instantiate(original, parent, (position, rotation), false);
 
+    /// <summary>
+    /// Copies a template now, outside the world: the costly part of a later instantiation done ahead, at a
+    /// moment of the caller's choosing. Nothing sees the copy until <see cref="InstantiatePrepared"/>.
+    /// </summary>
+    public static PreparedInstance Prepare(GameObject template) => ObjectCloner.Prepare(template);
+
+    /// <summary>
+    /// Brings a prepared copy into the world exactly as <c>Instantiate(template)</c> would have made it now:
+    /// at the template's place, with creation ids taken now; once only.
+    /// </summary>
+    public static GameObject InstantiatePrepared(PreparedInstance prepared) => ObjectCloner.InstantiatePrepared(prepared);
+
     /// <summary>The first active component of type T in the world, in creation order.</summary>
     public static T? FindObjectOfType<T>()
         where T : class => EngineHost.Current.World.FindObjectOfType<T>(false);

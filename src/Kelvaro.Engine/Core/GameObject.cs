@@ -45,6 +45,15 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyCache { get; set; } = true;
 
+    /// <summary>How many behaviours on this object, joined and not destroyed, hear trigger entries.</summary>
+    internal int TriggerListeners { get; set; }
+
+    /// <summary>
+    /// Told each time the object becomes active or inactive in the hierarchy once it is in the world, before
+    /// the callbacks of the change run; one listener per object (an object pool keeps its free list so).
+    /// </summary>
+    public IActiveStateListener? activeStateListener { get; set; }
+
     public Transform transform { get; }
 
     public string tag { get; set; } = "Untagged";

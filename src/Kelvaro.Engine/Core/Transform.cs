@@ -6,15 +6,70 @@ namespace Kelvaro.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
+    private const byte PositionCached = 1;
+    private const byte AnglesCached = 2;
+    private const byte ScaleCached = 4;
+
     private readonly List<Transform> children = new();
     private Transform? parentTransform;
 
-    public Vector3 localPosition;
-    public Vector3 localScale = Vector3.one;
-    public Vector3 localEulerAngles;
+    private Vector3 localPositionValue;
+    private Vector3 localScaleValue = Vector3.one;
+    private Vector3 localEulerAnglesValue;
+
+    // World values read often are kept until a local value up the chain changes. A node holds a kept value
+    // only while it and every ancestor carry cachedBelow, so a change stops at the first node without it.
+    private byte worldCached;
+    private bool cachedBelow;
+    private Vector3 keptPosition;
+    private Vector3 keptEulerAngles;
+    private Vector3 keptScale;
+
+    // The turn of the local z angle, forward and back, kept until the angle changes.
+    private bool turnCached;
+    private float turnCos;
+    private float turnSin;
+    private bool inverseTurnCached;
+    private float inverseTurnCos;
+    private float inverseTurnSin;
 
     internal Transform()
     {
+    }
+
+    [SerializeField]
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            localPositionValue = value;
+            WorldChanged();
+        }
+    }
+
+    [SerializeField]
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            localScaleValue = value;
+            WorldChanged();
+        }
+    }
+
+    [SerializeField]
+    public Vector3 localEulerAngles
+    {
+        get => localEulerAnglesValue;
+        set
+        {
+            localEulerAnglesValue = value;
+            turnCached = false;
+            inverseTurnCached = false;
+            WorldChanged();
+        }
     }
 
     internal List<Transform> Children => children;
@@ -43,13 +98,13 @@ public sealed class Transform : Component
     /// <summary>World position. For a root object this is the local position.</summary>
     public Vector3 position
     {
-        get => parentTransform is null ? localPosition : parentTransform.TransformPoint(localPosition);
+        get => parentTransform is null ? localPositionValue : (worldCached & PositionCached) != 0 ? keptPosition : KeepPosition(parentTransform);
         set => localPosition = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
     }
 
     public Vector3 eulerAngles
     {
-        get => parentTransform is null ? localEulerAngles : parentTransform.eulerAngles + localEulerAngles;
+        get => parentTransform is null ? localEulerAnglesValue : (worldCached & AnglesCached) != 0 ? keptEulerAngles : KeepEulerAngles(parentTransform);
         set => localEulerAngles = parentTransform is null ? value : value - parentTransform.eulerAngles;
     }
 
@@ -66,7 +121,8 @@ public sealed class Transform : Component
     }
 
     /// <summary>The product of the scales from the root down to this transform.</summary>
-    public Vector3 lossyScale => parentTransform is null ? localScale : Vector3.Scale(parentTransform.lossyScale, localScale);
+    public Vector3 lossyScale =>
+        parentTransform is null ? localScaleValue : (worldCached & ScaleCached) != 0 ? keptScale : KeepScale(parentTransform);
 
     public Vector3 right => rotation * Vector3.right;
 
@@ -75,9 +131,21 @@ public sealed class Transform : Component
     /// <summary>A point in this transform's space taken to world space (scale, then turn about z, then move).</summary>
     public Vector3 TransformPoint(Vector3 point)
     {
-        var scaled = Vector3.Scale(point, localScale);
-        var turned = localEulerAngles.z == 0f ? scaled : new Quaternion(localEulerAngles) * scaled;
-        var local = turned + localPosition;
+        var scaled = Vector3.Scale(point, localScaleValue);
+        var turned = scaled;
+        if (localEulerAnglesValue.z != 0f)
+        {
+            // As a turn by the local rotation, with its cosine and sine kept.
+            if (!turnCached)
+            {
+                var radians = localEulerAnglesValue.z * Mathf.Deg2Rad;
+                turnCos = MathF.Cos(radians);
+                turnSin = MathF.Sin(radians);
+                turnCached = true;
+            }
+            turned = new Vector3(scaled.x * turnCos - scaled.y * turnSin, scaled.x * turnSin + scaled.y * turnCos, scaled.z);
+        }
+        var local = turned + localPositionValue;
         return parentTransform is null ? local : parentTransform.TransformPoint(local);
     }
 
@@ -85,12 +153,25 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 point)
     {
         var local = parentTransform is null ? point : parentTransform.InverseTransformPoint(point);
-        var moved = local - localPosition;
-        var turned = localEulerAngles.z == 0f ? moved : Quaternion.Euler(0f, 0f, -localEulerAngles.z) * moved;
+        var moved = local - localPositionValue;
+        var turned = moved;
+        if (localEulerAnglesValue.z != 0f)
+        {
+            // As a turn by the rotation of the negated angle, with its cosine and sine kept.
+            if (!inverseTurnCached)
+            {
+                var radians = -localEulerAnglesValue.z * Mathf.Deg2Rad;
+                inverseTurnCos = MathF.Cos(radians);
+                inverseTurnSin = MathF.Sin(radians);
+                inverseTurnCached = true;
+            }
+            turned = new Vector3(moved.x * inverseTurnCos - moved.y * inverseTurnSin, moved.x * inverseTurnSin + moved.y * inverseTurnCos, moved.z);
+        }
+        var scale = localScaleValue;
         return new Vector3(
-            localScale.x == 0f ? 0f : turned.x / localScale.x,
-            localScale.y == 0f ? 0f : turned.y / localScale.y,
-            localScale.z == 0f ? 0f : turned.z / localScale.z);
+            scale.x == 0f ? 0f : turned.x / scale.x,
+            scale.y == 0f ? 0f : turned.y / scale.y,
+            scale.z == 0f ? 0f : turned.z / scale.z);
     }
 
     public Vector3 TransformDirection(Vector3 direction) => rotation * direction;
@@ -120,6 +201,7 @@ public sealed class Transform : Component
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        WorldChanged();
         if (worldPositionStays)
         {
             position = worldPosition;
@@ -205,5 +287,60 @@ public sealed class Transform : Component
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        WorldChanged();
+    }
+
+    private Vector3 KeepPosition(Transform parentNow)
+    {
+        keptPosition = parentNow.TransformPoint(localPositionValue);
+        MarkCached(PositionCached);
+        return keptPosition;
+    }
+
+    private Vector3 KeepEulerAngles(Transform parentNow)
+    {
+        keptEulerAngles = parentNow.eulerAngles + localEulerAnglesValue;
+        MarkCached(AnglesCached);
+        return keptEulerAngles;
+    }
+
+    private Vector3 KeepScale(Transform parentNow)
+    {
+        keptScale = Vector3.Scale(parentNow.lossyScale, localScaleValue);
+        MarkCached(ScaleCached);
+        return keptScale;
+    }
+
+    /// <summary>Keeps a world value: this node and its ancestors learn that something below them is kept.</summary>
+    private void MarkCached(byte value)
+    {
+        worldCached |= value;
+        for (var current = this; current is not null && !current.cachedBelow; current = current.parentTransform)
+        {
+            current.cachedBelow = true;
+        }
+    }
+
+    /// <summary>A local value or the parent changed: every world value kept here or below is dropped.</summary>
+    private void WorldChanged()
+    {
+        if (cachedBelow)
+        {
+            DropKept();
+        }
+    }
+
+    private void DropKept()
+    {
+        cachedBelow = false;
+        worldCached = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.cachedBelow)
+            {
+                child.DropKept();
+            }
+        }
     }
 }

@@ -9,11 +9,16 @@ internal sealed class World
     private readonly EngineHost host;
     private readonly List<GameObject> objects = new();
     private readonly List<GameObject> roots = new();
+    // Each phase list holds only the behaviours that take part in it now (live and started, with the
+    // callback), in the order they joined the world; a behaviour leaves when it stops being live.
     private readonly List<Behaviour> fixedUpdaters = new();
     private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
+    private long nextJoinOrder;
     private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBatch = new();
     private readonly List<EngineObject> pendingDestroys = new();
+    private readonly List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new();
     private readonly List<Transform> childStack = new();
     private Behaviour[] snapshot = new Behaviour[64];
@@ -111,19 +116,65 @@ internal sealed class World
         {
             return;
         }
-        var callbacks = BehaviourCallbackCache.For(behaviour.GetType());
-        behaviour.Callbacks = callbacks;
+        behaviour.Callbacks = BehaviourCallbackCache.For(behaviour.GetType());
+        behaviour.JoinOrder = ++nextJoinOrder;
+        if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
+        {
+            behaviour.gameObject.TriggerListeners++;
+        }
+    }
+
+    /// <summary>
+    /// Puts a behaviour in, or takes it out of, the update lists of its callbacks after its live or started
+    /// state changed: it is in them exactly while live, started and not destroyed.
+    /// </summary>
+    private void RefreshUpdateLists(Behaviour behaviour)
+    {
+        var shouldUpdate = behaviour.IsLive && behaviour.Started && !behaviour.IsDestroyed;
+        if (shouldUpdate == behaviour.InUpdateLists)
+        {
+            return;
+        }
+        behaviour.InUpdateLists = shouldUpdate;
+        var callbacks = behaviour.Callbacks;
         if ((callbacks & BehaviourCallbacks.FixedUpdate) != 0)
         {
-            fixedUpdaters.Add(behaviour);
+            Place(fixedUpdaters, behaviour, shouldUpdate);
         }
         if ((callbacks & BehaviourCallbacks.Update) != 0)
         {
-            updaters.Add(behaviour);
+            Place(updaters, behaviour, shouldUpdate);
         }
         if ((callbacks & BehaviourCallbacks.LateUpdate) != 0)
         {
-            lateUpdaters.Add(behaviour);
+            Place(lateUpdaters, behaviour, shouldUpdate);
+        }
+    }
+
+    /// <summary>Inserts the behaviour at its place by join order, or removes it from there.</summary>
+    private static void Place(List<Behaviour> list, Behaviour behaviour, bool present)
+    {
+        var low = 0;
+        var high = list.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (list[middle].JoinOrder < behaviour.JoinOrder)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        if (present)
+        {
+            list.Insert(low, behaviour);
+        }
+        else if (low < list.Count && ReferenceEquals(list[low], behaviour))
+        {
+            list.RemoveAt(low);
         }
     }
 
@@ -142,6 +193,7 @@ internal sealed class World
             return;
         }
         gameObject.ActiveInHierarchyCache = nowActive;
+        gameObject.activeStateListener?.OnActiveInHierarchyChanged(gameObject);
         if (nowActive)
         {
             Activate(gameObject);
@@ -232,6 +284,7 @@ internal sealed class World
             return;
         }
         behaviour.IsLive = shouldBeLive;
+        RefreshUpdateLists(behaviour);
         if (shouldBeLive)
         {
             Call(behaviour, static b => b.OnEnable());
@@ -253,22 +306,34 @@ internal sealed class World
         while (pendingStarts.Count > 0)
         {
             pendingStarts.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-            var batch = pendingStarts.ToArray();
+            // Starts queued by these Starts wait for the next batch; the batch list is reused unless a
+            // Start runs the pending starts itself, which takes a list of its own.
+            var batch = startBatch.Count == 0 ? startBatch : new List<Behaviour>();
+            batch.AddRange(pendingStarts);
             pendingStarts.Clear();
-            foreach (var behaviour in batch)
+            try
             {
-                behaviour.StartQueued = false;
-                if (behaviour.Started || behaviour.IsDestroyed)
+                for (var i = 0; i < batch.Count; i++)
                 {
-                    continue;
+                    var behaviour = batch[i];
+                    behaviour.StartQueued = false;
+                    if (behaviour.Started || behaviour.IsDestroyed)
+                    {
+                        continue;
+                    }
+                    if (!behaviour.IsLive)
+                    {
+                        // Disabled again before its turn: it starts when next enabled.
+                        continue;
+                    }
+                    behaviour.Started = true;
+                    RefreshUpdateLists(behaviour);
+                    Call(behaviour, static b => b.Start());
                 }
-                if (!behaviour.IsLive)
-                {
-                    // Disabled again before its turn: it starts when next enabled.
-                    continue;
-                }
-                behaviour.Started = true;
-                Call(behaviour, static b => b.Start());
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
     }
@@ -285,21 +350,15 @@ internal sealed class World
     /// </summary>
     private void RunPhase(List<Behaviour> list, BehaviourCallbacks phase)
     {
-        if (snapshot.Length < list.Count)
+        // The list holds those live and started when the phase begins, and only they take part: one
+        // enabled during the phase (by an earlier behaviour) waits for the next phase even if it comes
+        // later in the order.
+        var count = list.Count;
+        if (snapshot.Length < count)
         {
-            snapshot = new Behaviour[System.Math.Max(list.Count, snapshot.Length * 2)];
+            snapshot = new Behaviour[System.Math.Max(count, snapshot.Length * 2)];
         }
-        // Only those live and started when the phase begins take part: one enabled during the phase
-        // (by an earlier behaviour) waits for the next phase even if it comes later in the order.
-        var count = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var candidate = list[i];
-            if (candidate.IsLive && candidate.Started && !candidate.IsDestroyed)
-            {
-                snapshot[count++] = candidate;
-            }
-        }
+        list.CopyTo(snapshot);
         for (var i = 0; i < count; i++)
         {
             var behaviour = snapshot[i];
@@ -369,11 +428,20 @@ internal sealed class World
         }
         while (pendingDestroys.Count > 0)
         {
-            var batch = pendingDestroys.ToArray();
+            // As for starts: the batch list is reused unless a destroy callback processes destroys itself.
+            var batch = destroyBatch.Count == 0 ? destroyBatch : new List<EngineObject>();
+            batch.AddRange(pendingDestroys);
             pendingDestroys.Clear();
-            foreach (var target in batch)
+            try
             {
-                DestroyNow(target);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    DestroyNow(batch[i]);
+                }
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
         if (needsCompaction)
@@ -442,6 +510,7 @@ internal sealed class World
             if (behaviour.IsLive)
             {
                 behaviour.IsLive = false;
+                RefreshUpdateLists(behaviour);
                 Call(behaviour, static b => b.OnDisable());
             }
             if (behaviour.Awoken)
@@ -450,6 +519,10 @@ internal sealed class World
             }
             host.Scheduler.Cancel(behaviour, null);
             host.Tasks.StopAll(behaviour);
+            if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
+            {
+                behaviour.gameObject.TriggerListeners--;
+            }
         }
         component.IsDestroyed = true;
         component.OnDetachedFromWorld();
@@ -460,9 +533,6 @@ internal sealed class World
         needsCompaction = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         roots.RemoveAll(static o => o.IsDestroyed);
-        fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
-        updaters.RemoveAll(static b => b.IsDestroyed);
-        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
 
     internal void OnParentChanged(GameObject gameObject, bool wasRoot)

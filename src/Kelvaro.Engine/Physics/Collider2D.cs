@@ -18,13 +18,17 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     private PhysicsWorld? physicsWorld;
 
-    /// <summary>Shape at the last trigger check.</summary>
+    /// <summary>Shape at the last trigger check it took part in.</summary>
     [NonSerialized]
     internal ColliderShape StepShape;
 
-    /// <summary>Attached body at the last trigger check.</summary>
+    /// <summary>Attached body as the check numbered <see cref="BodyCheck"/> found it.</summary>
     [NonSerialized]
     internal Rigidbody2D? StepBody;
+
+    /// <summary>The check that last looked up <see cref="StepBody"/>: bodies are found only where a pair needs them.</summary>
+    [NonSerialized]
+    internal int BodyCheck;
 
     /// <summary>Left edge at the last check, or +infinity when the collider took no part (sorts it last).</summary>
     [NonSerialized]
@@ -33,6 +37,22 @@ public abstract class Collider2D : Behaviour
     /// <summary>Small number unique in the physics world, used to key pairs.</summary>
     [NonSerialized]
     internal int Serial;
+
+    /// <summary>In the physics world's sweep list: set while live, cleared by the first check that finds it not live.</summary>
+    [NonSerialized]
+    internal bool InSweep;
+
+    /// <summary>Live with a valid shape at the last check.</summary>
+    [NonSerialized]
+    internal bool TookPart;
+
+    /// <summary>Heard trigger entries at the last check (a behaviour on its object or on its body's object does).</summary>
+    [NonSerialized]
+    internal bool Listened;
+
+    /// <summary>Hears trigger entries at the current check.</summary>
+    [NonSerialized]
+    internal bool ListensNow;
 
     /// <summary>
     /// Set when the collider is disabled, deactivated or destroyed. Its overlaps end there, even if it is
@@ -78,6 +98,9 @@ public abstract class Collider2D : Behaviour
     }
 
     internal override void OnDetachedFromWorld() => physicsWorld?.ForgetDestroyed();
+
+    /// <summary>Runs on enable and activation alike: a live collider is in the trigger check. Sealed, as is OnDisable.</summary>
+    protected internal sealed override void OnEnable() => physicsWorld?.AddLive(this);
 
     /// <summary>Runs on disable, deactivation and destroy alike. Sealed: shapes keep this bookkeeping.</summary>
     protected internal sealed override void OnDisable() => ContactsBroken = true;

@@ -1,39 +1,61 @@
 namespace Kelvaro.Engine;
 
 /// <summary>
-/// The bodies and colliders of one host, in creation order; integrates the bodies and reports
-/// trigger entries.
+/// The bodies and colliders of one host; integrates the bodies and reports trigger entries.
 /// <para>
-/// Trigger check: colliders are kept in a list sorted by their left edge (re-sorted by insertion each
-/// check, which is nearly free because things move little between steps), and a sweep along x pairs
-/// only colliders whose x extents meet. Pairs seen overlapping at the previous check are kept as keys
-/// of two small numbers, so a pair reports once per entry. Nothing is allocated per step once the
-/// lists and sets have grown to their working size.
+/// Trigger check: the live colliders are kept in a list sorted by their left edge (re-sorted by insertion
+/// each check, which is nearly free because things move little between steps). Only colliders that hear
+/// entries (a behaviour on their object, or on their body's object, overrides
+/// <see cref="Behaviour.OnTriggerEnter2D"/>) look for partners: each finds its place in the list by a
+/// binary search and walks it while the others' left edges are within its right edge. A pair where neither
+/// side hears entries would tell nobody, so it is never looked at. Pairs of a listener seen overlapping at
+/// the previous check are kept as keys of two small numbers, so a pair reports once per entry. Nothing is
+/// allocated per step once the lists and sets have grown to their working size.
+/// </para>
+/// <para>
+/// A collider that starts to hear entries while it already overlaps something (a listener added to its
+/// object, or its object moved under a listening body) takes over the pairs it overlapped at the previous
+/// check, so those are not new to it: overlaps exist whoever listens. It takes them where the shapes stood at
+/// that check, with the trigger flags and bodies as they are now.
 /// </para>
 /// </summary>
 internal sealed class PhysicsWorld
 {
     // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
+    private static readonly Comparison<Collider2D> LeftEdgeOrder = static (a, b) => a.SweepKey.CompareTo(b.SweepKey);
 
     private readonly List<Rigidbody2D> bodies = new();
-    private readonly List<Collider2D> colliders = new();
+
+    // The live colliders (and those that stopped being live since the last check), by left edge at the last check.
     private readonly List<Collider2D> sweep = new();
+    private readonly List<Collider2D> listeners = new();
+    private readonly List<Collider2D> newListeners = new();
     private readonly List<ContactPair> entered = new();
     private readonly List<Collider2D> queryResults = new();
     private HashSet<long> overlapping = new();
     private HashSet<long> overlappingNow = new();
     private Behaviour[] receivers = new Behaviour[8];
     private int nextSerial;
+    private int checkNumber;
     private bool hasDestroyed;
+
+    // Widest shape at the current check: a collider whose left edge lies further left than this from a
+    // listener's left edge cannot reach it.
+    private float widest;
 
     internal void AddBody(Rigidbody2D body) => CreationOrder.Insert(bodies, body);
 
-    internal void AddCollider(Collider2D collider)
+    internal void AddCollider(Collider2D collider) => collider.Serial = ++nextSerial;
+
+    /// <summary>A collider became live: it joins the sweep list, where the next check sorts it into place.</summary>
+    internal void AddLive(Collider2D collider)
     {
-        collider.Serial = ++nextSerial;
-        CreationOrder.Insert(colliders, collider);
-        sweep.Add(collider);
+        if (!collider.InSweep)
+        {
+            collider.InSweep = true;
+            sweep.Add(collider);
+        }
     }
 
     /// <summary>A body or collider was destroyed: it leaves the lists before they are next walked.</summary>
@@ -47,8 +69,6 @@ internal sealed class PhysicsWorld
         }
         hasDestroyed = false;
         bodies.RemoveAll(static body => body.IsDestroyed);
-        colliders.RemoveAll(static collider => collider.IsDestroyed);
-        sweep.RemoveAll(static collider => collider.IsDestroyed);
     }
 
     /// <summary>Moves every stepped body in creation order, then clears every body's forces.</summary>
@@ -71,6 +91,8 @@ internal sealed class PhysicsWorld
     internal void NotifyTriggers()
     {
         RemoveDestroyed();
+        checkNumber++;
+        FindListeners();
         PrepareSweep();
         FindOverlaps();
         (overlapping, overlappingNow) = (overlappingNow, overlapping);
@@ -92,29 +114,126 @@ internal sealed class PhysicsWorld
         entered.Clear();
     }
 
-    /// <summary>Takes each collider's shape and body for this check, then re-sorts the sweep by left edge.</summary>
+    /// <summary>
+    /// Learns which live colliders hear entries at this check, before their shapes are taken, so that one
+    /// which has just started to can take over its overlaps of the previous check.
+    /// </summary>
+    private void FindListeners()
+    {
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var collider = sweep[i];
+            collider.ListensNow = collider.IsLive && Listens(collider);
+            if (collider.ListensNow && !collider.Listened && collider.TookPart)
+            {
+                newListeners.Add(collider);
+            }
+        }
+        if (newListeners.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < newListeners.Count; i++)
+        {
+            var listener = newListeners[i];
+            for (var j = 0; j < sweep.Count; j++)
+            {
+                var other = sweep[j];
+                if (other.TookPart && !ReferenceEquals(other, listener) && MeetInX(listener.StepShape, other.StepShape) &&
+                    Reports(listener, other) && listener.StepShape.Overlaps(other.StepShape))
+                {
+                    overlapping.Add(Key(listener, other));
+                }
+            }
+        }
+        newListeners.Clear();
+    }
+
+    /// <summary>A behaviour on the collider's object hears entries, or one on the object of its body does.</summary>
+    private bool Listens(Collider2D collider)
+    {
+        var owner = collider.gameObject;
+        if (owner.TriggerListeners > 0)
+        {
+            return true;
+        }
+        // The body's object is the collider's or an ancestor: look the body up only when an ancestor listens.
+        for (var ancestor = owner.transform.parent; ancestor is not null; ancestor = ancestor.parent)
+        {
+            if (ancestor.gameObject.TriggerListeners > 0)
+            {
+                var body = BodyOf(collider);
+                return body is not null && body.gameObject.TriggerListeners > 0;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The collider's body at this check, looked up once per check and only when asked for.</summary>
+    private Rigidbody2D? BodyOf(Collider2D collider)
+    {
+        if (collider.BodyCheck != checkNumber)
+        {
+            collider.BodyCheck = checkNumber;
+            collider.StepBody = collider.attachedRigidbody;
+        }
+        return collider.StepBody;
+    }
+
+    /// <summary>
+    /// Takes each live collider's shape for this check, drops the colliders no longer live, gathers the
+    /// listeners, then re-sorts the list by left edge.
+    /// </summary>
     private void PrepareSweep()
     {
+        widest = 0f;
+        var kept = 0;
         for (var i = 0; i < sweep.Count; i++)
         {
             var collider = sweep[i];
             collider.ContactsBrokenThisCheck = collider.ContactsBroken;
             collider.ContactsBroken = false;
-            collider.StepBody = null;
+            collider.TookPart = false;
+            collider.Listened = false;
             collider.SweepKey = float.PositiveInfinity;
             if (!collider.IsLive)
             {
+                collider.InSweep = false;
                 continue;
             }
+            sweep[kept++] = collider;
             var shape = collider.WorldShape();
             if (!shape.IsValid)
             {
                 continue;
             }
             collider.StepShape = shape;
-            collider.StepBody = collider.attachedRigidbody;
             collider.SweepKey = shape.MinX;
+            collider.TookPart = true;
+            collider.Listened = collider.ListensNow;
+            if (collider.ListensNow)
+            {
+                listeners.Add(collider);
+            }
+            var width = shape.MaxX - shape.MinX;
+            if (width > widest)
+            {
+                widest = width;
+            }
         }
+        sweep.RemoveRange(kept, sweep.Count - kept);
+        SortByLeftEdge();
+    }
+
+    /// <summary>
+    /// Insertion sort, nearly free on the nearly sorted list of a step. When the order has changed much (a
+    /// crowd made at one place, objects placed far away) it gives up after a few moves per collider and
+    /// sorts the whole list, so a check never costs more than n log n to sort. The order of equal edges
+    /// does not matter: each listener takes every collider in its reach.
+    /// </summary>
+    private void SortByLeftEdge()
+    {
+        var budget = 4 * sweep.Count + 16;
         for (var i = 1; i < sweep.Count; i++)
         {
             var collider = sweep[i];
@@ -126,53 +245,101 @@ internal sealed class PhysicsWorld
                 j--;
             }
             sweep[j + 1] = collider;
+            budget -= i - 1 - j;
+            if (budget < 0)
+            {
+                sweep.Sort(LeftEdgeOrder);
+                return;
+            }
         }
     }
 
+    /// <summary>Each listener walks the colliders whose x extents meet its own.</summary>
     private void FindOverlaps()
     {
         overlappingNow.Clear();
-        for (var i = 0; i < sweep.Count; i++)
+        for (var i = 0; i < listeners.Count; i++)
         {
-            var a = sweep[i];
-            if (float.IsPositiveInfinity(a.SweepKey))
+            var listener = listeners[i];
+            var shape = listener.StepShape;
+            var right = shape.MaxX;
+            for (var j = FirstReaching(shape.MinX); j < sweep.Count && sweep[j].SweepKey <= right; j++)
             {
-                // Colliders that take no part sort last.
-                break;
-            }
-            var right = a.StepShape.MaxX;
-            for (var j = i + 1; j < sweep.Count && sweep[j].SweepKey <= right; j++)
-            {
-                var b = sweep[j];
-                if (Reports(a, b) && a.StepShape.Overlaps(b.StepShape))
+                var other = sweep[j];
+                if (ReferenceEquals(other, listener) || other.StepShape.MaxX < shape.MinX)
                 {
-                    Record(a, b);
+                    continue;
+                }
+                // Two listeners meet twice: the one with the smaller serial takes the pair.
+                if (other.Listened && other.Serial < listener.Serial)
+                {
+                    continue;
+                }
+                if (Reports(listener, other) && shape.Overlaps(other.StepShape))
+                {
+                    Record(listener, other);
                 }
             }
         }
+        listeners.Clear();
     }
+
+    /// <summary>
+    /// The first place in the sorted list where a collider may reach the left edge: one further left than
+    /// the widest shape cannot. The bound is taken in double and a little wider than the widest shape, so
+    /// that the rounding of the edges never leaves out a collider that touches.
+    /// </summary>
+    private int FirstReaching(float left)
+    {
+        var from = left - (double)widest * 1.000001;
+        var low = 0;
+        var high = sweep.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (sweep[middle].SweepKey < from)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        return low;
+    }
+
+    /// <summary>Closed x extents meet, as the sweep has always paired colliders.</summary>
+    private static bool MeetInX(in ColliderShape a, in ColliderShape b) => a.MinX <= b.MaxX && b.MinX <= a.MaxX;
 
     /// <summary>
     /// A pair reports when one side is a trigger, one side is moved by a simulated body, and the two are
     /// not parts of the same body (a unit's hit box never hits the unit).
     /// </summary>
-    private static bool Reports(Collider2D a, Collider2D b)
+    private bool Reports(Collider2D a, Collider2D b)
     {
         if (!a.isTrigger && !b.isTrigger)
         {
             return false;
         }
-        var bodyA = a.StepBody;
-        var bodyB = b.StepBody;
+        var bodyA = BodyOf(a);
+        var bodyB = BodyOf(b);
         var simulatedA = bodyA is not null && bodyA.simulated;
         var simulatedB = bodyB is not null && bodyB.simulated;
         return (simulatedA || simulatedB) && !ReferenceEquals(bodyA, bodyB);
     }
 
+    /// <summary>The pair's key: the serials of the one made first and of the other.</summary>
+    private static long Key(Collider2D a, Collider2D b)
+    {
+        var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+        return ((long)first.Serial << 32) | (uint)second.Serial;
+    }
+
     private void Record(Collider2D a, Collider2D b)
     {
         var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
-        var key = ((long)first.Serial << 32) | (uint)second.Serial;
+        var key = Key(a, b);
         overlappingNow.Add(key);
         if (!overlapping.Contains(key) || first.ContactsBrokenThisCheck || second.ContactsBrokenThisCheck)
         {
@@ -185,7 +352,7 @@ internal sealed class PhysicsWorld
     {
         var owner = collider.gameObject;
         Send(owner, other);
-        var body = collider.StepBody;
+        var body = BodyOf(collider);
         if (body is not null && !body.IsDestroyed && !ReferenceEquals(body.gameObject, owner))
         {
             Send(body.gameObject, other);
@@ -195,7 +362,8 @@ internal sealed class PhysicsWorld
     /// <summary>Calls every live behaviour of the object, over a copy: callbacks may add or destroy components.</summary>
     private void Send(GameObject target, Collider2D other)
     {
-        if (target.IsDestroyed)
+        // An object none of whose behaviours hear entries has nothing to call.
+        if (target.IsDestroyed || target.TriggerListeners == 0)
         {
             return;
         }
@@ -231,18 +399,22 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Queries see the colliders where they stand now, which the last check's order does not tell, so they
+    /// walk the live colliders (those in the sweep list), not every collider made.
+    /// </summary>
     internal Collider2D? OverlapPoint(Vector2 point)
     {
-        RemoveDestroyed();
-        for (var i = 0; i < colliders.Count; i++)
+        Collider2D? found = null;
+        for (var i = 0; i < sweep.Count; i++)
         {
-            var collider = colliders[i];
-            if (collider.IsLive && collider.WorldShape().Contains(point))
+            var collider = sweep[i];
+            if (collider.IsLive && (found is null || collider.InstanceId < found.InstanceId) && collider.WorldShape().Contains(point))
             {
-                return collider;
+                found = collider;
             }
         }
-        return null;
+        return found;
     }
 
     internal Collider2D[] OverlapCircleAll(Vector2 point, float radius)
@@ -265,15 +437,25 @@ internal sealed class PhysicsWorld
     /// <summary>Fills the query list with the live colliders that overlap the circle, in creation order.</summary>
     private void FindInCircle(Vector2 point, float radius)
     {
-        RemoveDestroyed();
         queryResults.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < sweep.Count; i++)
         {
-            var collider = colliders[i];
+            var collider = sweep[i];
             if (collider.IsLive && collider.WorldShape().OverlapsCircle(point, radius))
             {
                 queryResults.Add(collider);
             }
+        }
+        for (var i = 1; i < queryResults.Count; i++)
+        {
+            var collider = queryResults[i];
+            var j = i - 1;
+            while (j >= 0 && queryResults[j].InstanceId > collider.InstanceId)
+            {
+                queryResults[j + 1] = queryResults[j];
+                j--;
+            }
+            queryResults[j + 1] = collider;
         }
     }
 

@@ -104,7 +104,8 @@ public sealed class Rigidbody2D : Component
             target.position = world;
             // Under a scaled parent the round trip through world space can move z by a rounding step;
             // rotations turn about z only, so keeping the local z keeps the world z exact.
-            target.localPosition.z = localZ;
+            var local = target.localPosition;
+            target.localPosition = new Vector3(local.x, local.y, localZ);
         }
     }
 

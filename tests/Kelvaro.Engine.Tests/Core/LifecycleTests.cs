@@ -110,6 +110,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Behaviours_enabled_again_update_in_their_first_places_and_one_disabled_in_Start_never_updates()
+    {
+        var host = TestEngine.Create();
+        var a = LifecycleRecorder.Make("a");
+        var b = LifecycleRecorder.Make("b");
+        var c = LifecycleRecorder.Make("c");
+        var d = LifecycleRecorder.Make("d");
+        d.Hook = callback =>
+        {
+            if (callback == "Start")
+            {
+                d.enabled = false;
+            }
+        };
+        host.RunFrame();
+        a.enabled = false;
+        c.gameObject.SetActive(false);
+        host.RunFrame();
+        c.gameObject.SetActive(true);
+        b.gameObject.SetActive(false);
+        a.enabled = true;
+        b.gameObject.SetActive(true);
+        CallTrace.Clear();
+        host.RunFrame();
+        Assert.Equal("a.Update b.Update c.Update", string.Join(" ", CallTrace.Lines.Where(l => l.EndsWith(".Update"))));
+    }
+
+    [Fact]
     public void Deactivating_from_inside_OnEnable_leaves_the_tree_inactive()
     {
         var host = TestEngine.Create();

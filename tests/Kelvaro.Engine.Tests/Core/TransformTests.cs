@@ -53,6 +53,83 @@ public class TransformTests
         Assert.Same(top, bottom.root);
     }
 
+    public enum ChainChange
+    {
+        MoveTop,
+        TurnMiddle,
+        ScaleTop,
+        MoveBottom,
+        ReparentMiddle,
+        SetWorldPositionOfMiddle,
+    }
+
+    /// <summary>The chain top (1,0) x2 > middle (1,0) 90 deg > bottom (0,1) 30 deg, and a spare root at (5,5) turned 45 deg.</summary>
+    private static (Transform Top, Transform Middle, Transform Bottom, Transform Spare) Chain()
+    {
+        var top = Make("top", 1f, 0f, 0f, 2f, 2f);
+        var middle = Make("middle", 1f, 0f, 90f, parent: top);
+        var bottom = Make("bottom", 0f, 1f, 30f, parent: middle);
+        var spare = Make("spare", 5f, 5f, 45f, 0.5f, 3f);
+        return (top, middle, bottom, spare);
+    }
+
+    private static void Apply(ChainChange change, (Transform Top, Transform Middle, Transform Bottom, Transform Spare) chain)
+    {
+        switch (change)
+        {
+            case ChainChange.MoveTop:
+                chain.Top.localPosition = new Vector3(-3.3f, 7.1f, 0f);
+                break;
+            case ChainChange.TurnMiddle:
+                chain.Middle.localEulerAngles = new Vector3(0f, 0f, 17.5f);
+                break;
+            case ChainChange.ScaleTop:
+                chain.Top.localScale = new Vector3(0.7f, -1.3f, 1f);
+                break;
+            case ChainChange.MoveBottom:
+                chain.Bottom.Translate(new Vector3(0.25f, -0.5f, 0f));
+                break;
+            case ChainChange.ReparentMiddle:
+                chain.Middle.SetParent(chain.Spare, false);
+                break;
+            case ChainChange.SetWorldPositionOfMiddle:
+                chain.Middle.position = new Vector3(2.2f, -1.9f, 0f);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(ChainChange.MoveTop)]
+    [InlineData(ChainChange.TurnMiddle)]
+    [InlineData(ChainChange.ScaleTop)]
+    [InlineData(ChainChange.MoveBottom)]
+    [InlineData(ChainChange.ReparentMiddle)]
+    [InlineData(ChainChange.SetWorldPositionOfMiddle)]
+    public void World_values_read_before_a_change_up_the_chain_are_not_kept_after_it(ChainChange change)
+    {
+        TestEngine.Create();
+        var read = Chain();
+        var point = new Vector3(0.3f, -1.7f, 0f);
+        // Every world value is read once, so that whatever is kept would be kept from before the change.
+        foreach (var transform in new[] { read.Top, read.Middle, read.Bottom })
+        {
+            _ = (transform.position, transform.eulerAngles, transform.lossyScale, transform.TransformPoint(point), transform.InverseTransformPoint(point));
+        }
+        Apply(change, read);
+        var fresh = Chain();
+        Apply(change, fresh);
+
+        var pairs = new[] { (read.Top, fresh.Top), (read.Middle, fresh.Middle), (read.Bottom, fresh.Bottom) };
+        foreach (var (kept, made) in pairs)
+        {
+            Assert.Equal(made.position, kept.position);
+            Assert.Equal(made.eulerAngles, kept.eulerAngles);
+            Assert.Equal(made.lossyScale, kept.lossyScale);
+            Assert.Equal(made.TransformPoint(point), kept.TransformPoint(point));
+            Assert.Equal(made.InverseTransformPoint(point), kept.InverseTransformPoint(point));
+        }
+    }
+
     [Theory]
     [InlineData(true, 3f, 4f)]
     [InlineData(false, -7f, 7f)]

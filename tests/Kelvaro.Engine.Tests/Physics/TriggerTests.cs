@@ -232,6 +232,174 @@ public class TriggerTests
         Assert.Equal(reaction == Reaction.Throw ? 2 : 0, errors);
     }
 
+    public enum Joins
+    {
+        RecorderOnTrigger,
+        RecorderOnOther,
+        TriggerMovedUnderListeningBody,
+        RecorderRemovedAndAddedAgain,
+    }
+
+    /// <summary>Overlaps exist whoever listens: one who starts to listen in the middle of an overlap hears only the next one.</summary>
+    [Theory]
+    [InlineData(Joins.RecorderOnTrigger, "h<t")]
+    [InlineData(Joins.RecorderOnOther, "t<h")]
+    [InlineData(Joins.TriggerMovedUnderListeningBody, "u<t")]
+    [InlineData(Joins.RecorderRemovedAndAddedAgain, "h<t")]
+    public void A_listener_that_joins_an_overlap_hears_only_the_next_entry(Joins how, string afterReentry)
+    {
+        TestEngine.Create();
+        var trigger = Shape<BoxCollider2D>(new GameObject("h"), true);
+        var target = Body("t", new Vector3(0.5f, 0f, 0f), RigidbodyType2D.Kinematic);
+        Shape<BoxCollider2D>(target.gameObject);
+        if (how == Joins.RecorderRemovedAndAddedAgain)
+        {
+            trigger.gameObject.AddComponent<TriggerRecorder>().Log = log;
+        }
+        Steps(2);
+        log.Clear();
+
+        switch (how)
+        {
+            case Joins.RecorderOnTrigger:
+                trigger.gameObject.AddComponent<TriggerRecorder>().Log = log;
+                break;
+            case Joins.RecorderOnOther:
+                target.gameObject.AddComponent<TriggerRecorder>().Log = log;
+                break;
+            case Joins.TriggerMovedUnderListeningBody:
+                var unit = Body("u", Vector3.zero, RigidbodyType2D.Kinematic);
+                unit.gameObject.AddComponent<TriggerRecorder>().Log = log;
+                trigger.transform.SetParent(unit.transform, true);
+                break;
+            case Joins.RecorderRemovedAndAddedAgain:
+                EngineObject.DestroyImmediate(trigger.GetComponent<TriggerRecorder>());
+                Steps(2);
+                trigger.gameObject.AddComponent<TriggerRecorder>().Log = log;
+                break;
+        }
+        Steps(2);
+        Assert.Empty(log);
+
+        target.transform.position = new Vector3(5f, 0f, 0f);
+        Steps(1);
+        target.transform.position = new Vector3(0.5f, 0f, 0f);
+        Steps(2);
+        Assert.Equal(afterReentry, string.Join(" ", log));
+    }
+
+    /// <summary>
+    /// A crowd of shapes of every size, some very wide, jumps about while listeners come and go; every step's
+    /// entries are what a check of every pair against the previous step finds, in creation order.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Entries_match_a_check_of_every_pair_in_a_moving_crowd(int seed)
+    {
+        TestEngine.Create();
+        var random = new System.Random(seed);
+        var crowd = new List<Collider2D>();
+        for (var i = 0; i < 120; i++)
+        {
+            var owner = new GameObject("c" + i);
+            var kind = random.Next(3);
+            if (kind > 0)
+            {
+                var body = owner.AddComponent<Rigidbody2D>();
+                body.bodyType = RigidbodyType2D.Kinematic;
+                body.simulated = kind == 1;
+            }
+            Collider2D collider;
+            if (random.Next(2) == 0)
+            {
+                var box = Shape<BoxCollider2D>(owner, random.Next(2) == 0);
+                box.size = new Vector2(i % 40 == 0 ? 12f : 0.2f + 2.8f * (float)random.NextDouble(), 0.2f + (float)random.NextDouble());
+                collider = box;
+            }
+            else
+            {
+                var circle = Shape<CircleCollider2D>(owner, random.Next(2) == 0);
+                circle.radius = 0.05f + (float)random.NextDouble();
+                collider = circle;
+            }
+            if (random.Next(6) == 0)
+            {
+                owner.AddComponent<TriggerRecorder>().Log = log;
+            }
+            crowd.Add(collider);
+        }
+        var before = new HashSet<(Collider2D, Collider2D)>();
+        for (var step = 0; step < 40; step++)
+        {
+            foreach (var collider in crowd)
+            {
+                var jump = random.Next(10) == 0 ? 10f : 0.3f;
+                var position = collider.transform.position;
+                collider.transform.position = new Vector3(
+                    Mathf.Clamp(position.x + jump * (float)(random.NextDouble() - 0.5), 0f, 30f),
+                    Mathf.Clamp(position.y + jump * (float)(random.NextDouble() - 0.5), 0f, 3f),
+                    0f);
+            }
+            var changed = crowd[random.Next(crowd.Count)].gameObject;
+            var recorder = changed.GetComponent<TriggerRecorder>();
+            if (recorder)
+            {
+                EngineObject.DestroyImmediate(recorder);
+            }
+            else
+            {
+                changed.AddComponent<TriggerRecorder>().Log = log;
+            }
+            log.Clear();
+
+            Steps(1);
+
+            var now = new HashSet<(Collider2D, Collider2D)>();
+            var expected = new List<string>();
+            for (var a = 0; a < crowd.Count; a++)
+            {
+                for (var b = a + 1; b < crowd.Count; b++)
+                {
+                    var pair = (crowd[a], crowd[b]);
+                    if (!ReportsNow(crowd[a], crowd[b]))
+                    {
+                        continue;
+                    }
+                    now.Add(pair);
+                    if (!before.Contains(pair))
+                    {
+                        Tell(expected, crowd[a], crowd[b]);
+                        Tell(expected, crowd[b], crowd[a]);
+                    }
+                }
+            }
+            before = now;
+            Assert.Equal(expected, log);
+        }
+    }
+
+    /// <summary>The rule of the check, taken pair by pair: x extents meet, the shapes overlap, and the pair reports.</summary>
+    private static bool ReportsNow(Collider2D a, Collider2D b)
+    {
+        var shapeA = a.WorldShape();
+        var shapeB = b.WorldShape();
+        var bodyA = a.attachedRigidbody;
+        var bodyB = b.attachedRigidbody;
+        var simulated = (bodyA != null && bodyA.simulated) || (bodyB != null && bodyB.simulated);
+        return (a.isTrigger || b.isTrigger) && simulated && bodyA != bodyB &&
+            shapeA.MinX <= shapeB.MaxX && shapeB.MinX <= shapeA.MaxX && shapeA.Overlaps(shapeB);
+    }
+
+    private static void Tell(List<string> expected, Collider2D receiver, Collider2D other)
+    {
+        if (receiver.GetComponent<TriggerRecorder>())
+        {
+            expected.Add(receiver.name + "<" + other.name);
+        }
+    }
+
     [Fact]
     public void A_steady_trigger_check_allocates_nothing()
     {

@@ -16,6 +16,9 @@ public class AssetCache : Behaviour
     /// <summary>Instances made per template by a full fill.</summary>
     public const int POOL_SIZE = 10;
 
+    /// <summary>Copies per template a full fill makes ahead for a pool's growth (they join the scene only when taken).</summary>
+    public const int GROWTH_RESERVE = 10;
+
     /// <summary>Instances made per template by a light fill.</summary>
     public const int LIGHT_POOL_SIZE = 1;
 
@@ -81,9 +84,35 @@ public class AssetCache : Behaviour
                 effects.Add(template.name, new ObjectPool(template, size));
             }
             spells = Resources.LoadAll<Spell>("Spells");
+            PrepareAhead();
         }
 
         didInit = true;
+    }
+
+    /// <summary>
+    /// Copies ahead what a battle would otherwise copy during its frames: the health bar of every pooled unit,
+    /// which its first readying brings in, and <see cref="GROWTH_RESERVE"/> instances per pool for growth. The
+    /// copies stay outside the scene until taken, so the battle runs as if they were copied when taken.
+    /// </summary>
+    private static void PrepareAhead()
+    {
+        foreach (var pool in units.Values)
+        {
+            foreach (var instance in pool.pool)
+            {
+                var unit = instance.GetComponentInChildren<Unit>(true);
+                if (unit)
+                {
+                    unit.PrepareHealthBar();
+                }
+            }
+            pool.PrepareGrowth(GROWTH_RESERVE);
+        }
+        foreach (var pool in effects.Values)
+        {
+            pool.PrepareGrowth(GROWTH_RESERVE);
+        }
     }
 
     /// <summary>Loads the equipment sprites once per run; a later sprite of a name replaces an earlier one.</summary>

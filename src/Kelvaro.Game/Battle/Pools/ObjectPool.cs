@@ -4,6 +4,12 @@ namespace Kelvaro;
 /// The instances of one stored template. An instance is free while it is not active in the scene and in
 /// use while it is: whoever deactivates an instance gives it back, nothing else marks ownership. The
 /// pool only grows, so within a scene no template is copied again once enough instances exist.
+/// <para>
+/// Each instance tells the pool when it goes inactive, so the pool keeps the places of its free instances
+/// in a heap, smallest place on top, and hands out the first free instance in creation order without
+/// searching. An instance that was activated by someone else stays in the heap until it reaches the top,
+/// where it is found in use and dropped.
+/// </para>
 /// </summary>
 public class ObjectPool
 {
@@ -13,23 +19,49 @@ public class ObjectPool
     /// <summary>The template that new instances are copied from.</summary>
     public GameObject prefab;
 
+    // Places in pool that may be free: every free instance is among them, and no place twice.
+    private readonly List<int> freeHeap = new();
+    private readonly List<bool> inHeap = new();
+
+    // Copies made ahead for growth, oldest first; each joins the scene only when the pool grows.
+    private readonly Queue<PreparedInstance> prepared = new();
+
     /// <summary>Makes <paramref name="initialSize"/> instances at once, each deactivated.</summary>
     public ObjectPool(GameObject prefab, int initialSize)
     {
         this.prefab = prefab;
+        freeHeap.Capacity = initialSize;
+        inHeap.Capacity = initialSize;
         for (var i = 0; i < initialSize; i++)
         {
-            var instance = EngineObject.Instantiate(prefab);
+            var instance = Keep(EngineObject.Instantiate(prefab));
             instance.SetActive(false);
-            pool.Add(instance);
+            // An instance of an inactive template was never active, so it did not tell the pool.
+            MarkFree(i);
+        }
+    }
+
+    /// <summary>
+    /// Copies the template <paramref name="count"/> more times now, for growth later: a pool that grows takes
+    /// one of these into the scene instead of copying the template then, and the scene sees no difference.
+    /// </summary>
+    public void PrepareGrowth(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            prepared.Enqueue(EngineObject.Prepare(prefab));
         }
     }
 
     /// <summary>Makes one more instance, in whatever active state the template has, and keeps it.</summary>
     public GameObject Grow()
     {
-        var instance = EngineObject.Instantiate(prefab);
-        pool.Add(instance);
+        var copy = prepared.Count > 0 ? EngineObject.InstantiatePrepared(prepared.Dequeue()) : EngineObject.Instantiate(prefab);
+        var instance = Keep(copy);
+        if (!instance.activeInHierarchy)
+        {
+            MarkFree(pool.Count - 1);
+        }
         return instance;
     }
 
@@ -39,9 +71,10 @@ public class ObjectPool
     /// </summary>
     public GameObject Get()
     {
-        for (var i = 0; i < pool.Count; i++)
+        while (freeHeap.Count > 0)
         {
-            var instance = pool[i];
+            var index = PopSmallest();
+            var instance = pool[index];
             // A destroyed instance (its scene went away) also tests inactive, but can never be handed out.
             if (instance && !instance.activeInHierarchy)
             {
@@ -52,5 +85,89 @@ public class ObjectPool
         var grown = Grow();
         grown.SetActive(true);
         return grown;
+    }
+
+    private GameObject Keep(GameObject instance)
+    {
+        pool.Add(instance);
+        inHeap.Add(false);
+        instance.activeStateListener = new Slot(this, pool.Count - 1);
+        return instance;
+    }
+
+    private void MarkFree(int index)
+    {
+        if (inHeap[index])
+        {
+            return;
+        }
+        inHeap[index] = true;
+        var child = freeHeap.Count;
+        freeHeap.Add(index);
+        while (child > 0)
+        {
+            var parent = (child - 1) >> 1;
+            if (freeHeap[parent] <= index)
+            {
+                break;
+            }
+            freeHeap[child] = freeHeap[parent];
+            child = parent;
+        }
+        freeHeap[child] = index;
+    }
+
+    private int PopSmallest()
+    {
+        var smallest = freeHeap[0];
+        inHeap[smallest] = false;
+        var last = freeHeap[^1];
+        freeHeap.RemoveAt(freeHeap.Count - 1);
+        var count = freeHeap.Count;
+        if (count > 0)
+        {
+            var parent = 0;
+            while (true)
+            {
+                var child = 2 * parent + 1;
+                if (child >= count)
+                {
+                    break;
+                }
+                if (child + 1 < count && freeHeap[child + 1] < freeHeap[child])
+                {
+                    child++;
+                }
+                if (freeHeap[child] >= last)
+                {
+                    break;
+                }
+                freeHeap[parent] = freeHeap[child];
+                parent = child;
+            }
+            freeHeap[parent] = last;
+        }
+        return smallest;
+    }
+
+    /// <summary>One instance's place in its pool, told when the instance goes inactive.</summary>
+    private sealed class Slot : IActiveStateListener
+    {
+        private readonly ObjectPool owner;
+        private readonly int index;
+
+        internal Slot(ObjectPool owner, int index)
+        {
+            this.owner = owner;
+            this.index = index;
+        }
+
+        public void OnActiveInHierarchyChanged(GameObject gameObject)
+        {
+            if (!gameObject.activeInHierarchy)
+            {
+                owner.MarkFree(index);
+            }
+        }
     }
 }

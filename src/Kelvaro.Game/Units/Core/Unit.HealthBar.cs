@@ -5,6 +5,27 @@ namespace Kelvaro;
 /// </summary>
 public partial class Unit
 {
+    /// <summary>A copy of the bar's template made ahead of the first readying, which brings it into the scene.</summary>
+    [NonSerialized]
+    private PreparedInstance? preparedHealthBar;
+
+    /// <summary>
+    /// Copies the bar's template now, so the first readying takes the bar into the scene without copying it;
+    /// the bar is then made, placed and numbered as one copied at that moment would be.
+    /// </summary>
+    public void PrepareHealthBar()
+    {
+        if (hasInited || preparedHealthBar is not null)
+        {
+            return;
+        }
+        var template = Resources.Load("HealthBarCanvas");
+        if (template)
+        {
+            preparedHealthBar = Prepare(template);
+        }
+    }
+
     /// <summary>Makes the floating health bar over the hit box, hidden until the unit is hurt.</summary>
     public virtual void CreateHealthBar()
     {
@@ -18,12 +39,21 @@ public partial class Unit
     /// </summary>
     protected void AttachHealthBar(Vector3 position, float scale)
     {
-        var template = Resources.Load("HealthBarCanvas");
-        if (!template)
+        GameObject bar;
+        if (preparedHealthBar is not null)
         {
-            return;
+            bar = InstantiatePrepared(preparedHealthBar);
+            preparedHealthBar = null;
         }
-        var bar = Instantiate(template);
+        else
+        {
+            var template = Resources.Load("HealthBarCanvas");
+            if (!template)
+            {
+                return;
+            }
+            bar = Instantiate(template);
+        }
         bar.transform.SetParent(transform, true);
         bar.transform.position = position;
         bar.transform.localScale *= scale;

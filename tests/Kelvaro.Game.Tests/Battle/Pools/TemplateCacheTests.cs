@@ -24,6 +24,27 @@ public class TemplateCacheTests
     }
 
     [Fact]
+    public void An_instance_hidden_by_its_parent_is_free_and_one_its_owner_activated_again_is_not()
+    {
+        BattleFixture.CreateHost();
+        var pool = new ObjectPool(Resources.Load("Effects/UnitSelect")!, 3);
+        var first = pool.Get();
+        var second = pool.Get();
+        pool.Get();
+
+        first.SetActive(false);
+        first.SetActive(true);
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        second.transform.SetParent(hidden.transform);
+
+        Assert.Same(second, pool.Get());
+        var grown = pool.Get();
+        Assert.Equal(4, pool.pool.Count);
+        Assert.Same(grown, pool.pool[3]);
+    }
+
+    [Fact]
     public void A_full_fill_pools_ten_idle_instances_of_every_unit_and_effect_template_once_per_scene()
     {
         var world = UnitWorld.Create();

@@ -5,6 +5,39 @@ namespace Kelvaro.Tests.Units;
 public class UnitLifecycleTests
 {
     [Fact]
+    public void Bars_and_grown_instances_copied_ahead_join_as_if_copied_when_taken()
+    {
+        var world = UnitWorld.Create();
+        var pool = AssetCache.units[Unit.Type.ZAZEDAZAVO];
+        var beforeTheBattle = new GameObject("marker").GetInstanceID();
+        var units = new List<Unit>();
+        for (var i = 0; i <= AssetCache.POOL_SIZE; i++)
+        {
+            var unit = Unit.CreateUnit(Unit.Type.ZAZEDAZAVO)!;
+            unit.transform.position = new Vector3(12.3f, UnitWorld.MidBand, 0f);
+            unit.Init(world.Friendly);
+            units.Add(unit);
+        }
+        Assert.Equal(AssetCache.POOL_SIZE + 1, pool.pool.Count);
+        var grown = units[^1];
+        Assert.Same(pool.pool[^1], grown.gameObject);
+        Assert.True(grown.gameObject.GetInstanceID() > beforeTheBattle);
+        Assert.Equal(pool.prefab.name + "(Clone)", grown.gameObject.name);
+
+        // Each bar is numbered when its unit is first readied, after the unit, in readying order.
+        var bars = units.Select(unit => Assert.Single(unit.GetComponentsInChildren<HealthBar>(true))).ToList();
+        for (var i = 0; i < bars.Count; i++)
+        {
+            Assert.True(bars[i].GetInstanceID() > Math.Max(beforeTheBattle, units[i].GetInstanceID()));
+            Assert.True(i == 0 || bars[i].GetInstanceID() > bars[i - 1].GetInstanceID());
+        }
+        Assert.All(bars, bar => Assert.False(bar.gameObject.activeSelf));
+        Assert.All(bars, bar => Assert.Equal(bar.goodColor, bar.bar!.color));
+        Assert.All(bars, bar => Assert.Equal(bars[0].transform.localPosition, bar.transform.localPosition));
+        Assert.All(bars, bar => Assert.Equal(bars[0].transform.localScale, bar.transform.localScale));
+    }
+
+    [Fact]
     public void A_reused_instance_is_readied_afresh_without_a_second_health_bar_or_event_handler()
     {
         var world = UnitWorld.Create();
