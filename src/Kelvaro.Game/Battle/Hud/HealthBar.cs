@@ -30,9 +30,8 @@ public class HealthBar : Behaviour
 
     // What the indicator was last made to show, and on which indicator: nothing else shows or hides it or
     // changes its picture, so while the owner asks for the same icon every frame the indicator is left as
-    // it is (a destroyed indicator is left alone either way).
-    [NonSerialized]
-    private bool hasShown;
+    // it is (a destroyed indicator is left alone either way). Until the first showing nothing matches a
+    // present indicator; with no indicator there is nothing to show.
     [NonSerialized]
     private Image? shownOn;
     [NonSerialized]
@@ -70,7 +69,7 @@ public class HealthBar : Behaviour
     /// <summary>Puts the picture on the indicator and shows it, or hides the indicator for none.</summary>
     private void ShowStatus(Sprite? icon)
     {
-        if (hasShown && ReferenceEquals(shownOn, statusIndicator) && ReferenceEquals(shownIcon, icon))
+        if (ReferenceEquals(shownOn, statusIndicator) && ReferenceEquals(shownIcon, icon))
         {
             return;
         }
@@ -78,7 +77,6 @@ public class HealthBar : Behaviour
         {
             return;
         }
-        hasShown = true;
         shownOn = statusIndicator;
         shownIcon = icon;
         var indicator = statusIndicator.gameObject;
