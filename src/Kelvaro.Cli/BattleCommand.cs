@@ -7,9 +7,10 @@ using Debug = Kelvaro.Engine.Debug;
 namespace Kelvaro.Cli;
 
 /// <summary>
-/// <c>battle [--level NAME] [--difficulty normal|hard|insane] [--json] [--max-minutes M] [--max-frames N]</c>:
+/// <c>battle [--level NAME] [--slot N] [--difficulty normal|hard|insane] [--json] [--log] [--max-minutes M] [--max-frames N]</c>:
 /// runs a whole battle headless with the computer commander on both sides, shows its progress and ends
-/// with a summary and a hash of the final state.
+/// with a summary and a hash of the final state, taken when the end stops time; then it leaves through the
+/// end screens as a player does, so the slot is saved and the next scene is reached.
 /// </summary>
 internal static class BattleCommand
 {
@@ -21,14 +22,18 @@ internal static class BattleCommand
 
     public static Command Create(HostOptions shared)
     {
-        var level = new Option<string>("--level") { Description = "The level to play (content/Levels/NAME.json)", DefaultValueFactory = _ => "Level1" };
-        var difficulty = new Option<string>("--difficulty") { Description = "normal, hard or insane", DefaultValueFactory = _ => "normal" };
+        var level = new Option<string?>("--level") { Description = "The level to play (content/Levels/NAME.json; default: the slot's next level with --slot, else Level1)" };
+        var slot = new Option<string?>("--slot") { Description = "The campaign save slot to play on, 0, 1 or 2 (default: slot 0, saved with the given difficulty)" };
+        var difficulty = new Option<string?>("--difficulty") { Description = "normal, hard or insane, saved into the slot (default: normal; with --slot the slot's stored difficulty)" };
+        var log = new Option<bool>("--log") { Description = "Print the whole game log on the error output (default: warnings and errors only)" };
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
         var maxMinutes = new Option<string>("--max-minutes") { Description = "Stop after this many minutes of game time", DefaultValueFactory = _ => "30" };
         var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames; 0 means no frame limit, only --max-minutes", DefaultValueFactory = _ => "0" };
         var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
         command.Options.Add(level);
+        command.Options.Add(slot);
         command.Options.Add(difficulty);
+        command.Options.Add(log);
         command.Options.Add(json);
         command.Options.Add(maxMinutes);
         command.Options.Add(maxFrames);
@@ -39,8 +44,19 @@ internal static class BattleCommand
             {
                 return 2;
             }
+            var slotText = result.GetValue(slot);
+            int? slotIndex = null;
+            if (slotText is not null)
+            {
+                if (slotText is not ("0" or "1" or "2"))
+                {
+                    Console.Error.WriteLine($"kelvaro: --slot must be 0, 1 or 2, not '{slotText}'");
+                    return 2;
+                }
+                slotIndex = slotText[0] - '0';
+            }
             var difficultyName = result.GetValue(difficulty);
-            var difficultyIndex = BattleSettings.ParseDifficulty(difficultyName);
+            var difficultyIndex = BattleSettings.ParseDifficulty(difficultyName ?? BattleSettings.DifficultyNames[0]);
             if (difficultyIndex < 0)
             {
                 Console.Error.WriteLine($"kelvaro: --difficulty must be normal, hard or insane, not '{difficultyName}'");
@@ -58,15 +74,18 @@ internal static class BattleCommand
                 Console.Error.WriteLine($"kelvaro: --max-frames must be a whole number of at least 0, not '{framesText}'");
                 return 2;
             }
+            var levelName = result.GetValue(level);
             var settings = new BattleSettings
             {
-                Level = result.GetValue(level) ?? "Level1",
+                Level = levelName ?? (slotIndex is int chosen ? SlotsNextLevel(engineOptions, chosen) : "Level1"),
+                Slot = slotIndex,
+                DifficultyGiven = difficultyName is not null,
                 Difficulty = difficultyIndex,
                 MaxGameMinutes = minutes,
                 MaxFrames = frameCap,
             };
             using var stop = BattleStop.Listen();
-            return Run(engineOptions, settings, result.GetValue(json), stop);
+            return Run(engineOptions, settings, result.GetValue(json), stop, result.GetValue(log));
         });
         return command;
     }
@@ -75,7 +94,7 @@ internal static class BattleCommand
     /// Runs the battle until it is over or <paramref name="stop"/> is requested; without a data folder of
     /// the caller's the battle keeps its preferences in a throw-away folder, removed however the run ends.
     /// </summary>
-    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop)
+    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false)
     {
         // The battle's game code may note a preference (the first poisoning's tip): without --data that
         // goes to a folder of its own, never to the user's.
@@ -87,7 +106,7 @@ internal static class BattleCommand
             ExtraContentRoots = shared.ExtraContentRoots,
             DataDirectory = data,
             Seed = shared.Seed,
-            Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
+            Clock = ClockFor(shared),
             ComponentAssemblies = shared.ComponentAssemblies,
             DeveloperMode = shared.DeveloperMode,
         };
@@ -95,7 +114,7 @@ internal static class BattleCommand
         // before the host is made, so what it meets opening the preferences (a corrupt prefs.json) shows too.
         Debug.Sink = entry =>
         {
-            if (entry.Level != LogLevel.Info)
+            if (wholeLog || entry.Level != LogLevel.Info)
             {
                 Console.Error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
             }
@@ -125,7 +144,9 @@ internal static class BattleCommand
                 Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} at {BattleSummary.FormatClock(run.GameSeconds)} of game time");
                 return stop.ExitCode;
             }
+            // The summary and its hash read the battle scene, so they are taken before the end screens lead out of it.
             var summary = run.Summary();
+            run.LeaveThroughEndScreens();
             Console.WriteLine(json ? summary.ToJson() : summary.ToText());
             return 0;
         }
@@ -139,6 +160,38 @@ internal static class BattleCommand
         finally
         {
             ownData?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The wall clock of a battle: a player's own folder (--data) lives in real time, so its stamps are the
+    /// real ones; a throw-away folder gets the fixed start every such battle has had. The state hash reads no
+    /// clock, so the same arguments give the same hash either way.
+    /// </summary>
+    internal static IClock ClockFor(EngineOptions shared) =>
+        shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
+
+    /// <summary>
+    /// The level a slot plays next, read without changing the folder: the stored level (a finished campaign's
+    /// selected level), held within 1-12; Level1 for a slot without a record.
+    /// </summary>
+    internal static string SlotsNextLevel(EngineOptions shared, int slot)
+    {
+        var sink = Debug.Sink;
+        Debug.Sink = null;
+        try
+        {
+            _ = new EngineHost(ProgressCommand.ReadOnly(shared));
+            // Without --data the battle runs on a throw-away folder, which holds no record.
+            var record = shared.DataDirectory is null ? null : CampaignData.Stored(slot);
+            var level = record is null ? 1
+                : record.isCampaignFinished == true ? record.finishedCampaignLevelSelected ?? CampaignData.NUMBER_OF_LEVELS
+                : record.level ?? 1;
+            return "Level" + Math.Clamp(level, 1, CampaignData.NUMBER_OF_LEVELS).ToString(CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            Debug.Sink = sink;
         }
     }
 

@@ -44,6 +44,7 @@ public sealed class BattleRunner
     private bool startingUnitsSeen;
     private bool friendlyHadStatue;
     private bool enemyHadStatue;
+    private int playedDifficulty;
 
     /// <summary>A runner for a battle on an engine made with the given options (content, seed, data folder).</summary>
     public BattleRunner(EngineOptions options, BattleSettings settings)
@@ -99,7 +100,22 @@ public sealed class BattleRunner
     /// </summary>
     public bool Begin()
     {
-        CampaignData.difficulty = settings.Difficulty;
+        // The battle plays on a save slot as the campaign does; every query re-reads the slot, so a
+        // difficulty set here lasts only once it is saved.
+        CampaignData.SetSaveSlot(settings.Slot ?? 0);
+        var saveDifficulty = settings.Slot is null || settings.DifficultyGiven;
+        if (saveDifficulty)
+        {
+            // A slot without a record keeps it through the load, which writes the new record with it.
+            CampaignData.difficulty = settings.Difficulty;
+        }
+        CampaignData.Load();
+        if (saveDifficulty && CampaignData.difficulty != settings.Difficulty)
+        {
+            CampaignData.difficulty = settings.Difficulty;
+            CampaignData.Save();
+        }
+        playedDifficulty = CampaignData.difficulty;
         Game.levelToLoad = settings.Level;
         SceneManager.LoadScene("Game");
         // The scene switches at the end of the first frame; the controller starts in the second.
@@ -300,6 +316,43 @@ public sealed class BattleRunner
 
     private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) => counts[type] = CountOf(counts, type) + 1;
 
+    /// <summary>
+    /// After the end has stopped time, leaves the battle as a player does: the win screen's continue button,
+    /// the unit-unlocked popup's close button for each kind it shows, or the defeat screen's quit button, and
+    /// then frames until the next scene is active (a lost tournament round or endless night, and the win that
+    /// finishes the campaign, are on their way already). The scene the battle left for; "" when it did not leave
+    /// within <paramref name="maxFrames"/>, or the run ended without a winner.
+    /// </summary>
+    public string LeaveThroughEndScreens(int maxFrames = 1200)
+    {
+        var game = Game.instance;
+        if (!game || !game.hasEnded)
+        {
+            return "";
+        }
+        var battleScene = SceneManager.GetActiveScene();
+        var continued = false;
+        for (var frame = 0; frame < maxFrames && battleScene.isLoaded; frame++)
+        {
+            // Whichever end screen shows takes the press, the win and defeat screens' once (their screen stays
+            // up while the loader runs), the popup's once for each kind it shows.
+            if (!UiDriver.Press("UnitUnlockedMenu/CloseButton") && !continued)
+            {
+                continued = UiDriver.Press("WinScreen/ContinueButton") || UiDriver.Press("DefeatScreen/QuitButton");
+            }
+            host!.RunFrame(FrameTime);
+            frames++;
+        }
+        if (battleScene.isLoaded)
+        {
+            return "";
+        }
+        // One frame in the new scene: its objects start and the overlay, its load done, hides.
+        host!.RunFrame(FrameTime);
+        frames++;
+        return SceneManager.GetActiveScene().name;
+    }
+
     /// <summary>The figures of the run so far, with the hash of the battle's state now.</summary>
     public BattleSummary Summary()
     {
@@ -307,7 +360,7 @@ public sealed class BattleRunner
         var summary = new BattleSummary
         {
             Level = settings.Level,
-            Difficulty = BattleSettings.DifficultyNames[settings.Difficulty],
+            Difficulty = BattleSettings.NameOf(playedDifficulty),
             Seed = options.Seed,
             Winner = winner,
             GameSeconds = Time.timeSinceLevelLoad,

@@ -12,6 +12,15 @@ public sealed class BattleSettings
     /// <summary>0 normal, 1 hard, 2 insane.</summary>
     public int Difficulty { get; init; }
 
+    /// <summary>
+    /// The campaign slot the battle plays on (0, 1 or 2), or null for none given: then slot 0, with the given
+    /// (or default) difficulty saved into it, as every battle without a slot has always played.
+    /// </summary>
+    public int? Slot { get; init; }
+
+    /// <summary>The difficulty was given: it is saved into the slot; else a given slot's stored difficulty stands.</summary>
+    public bool DifficultyGiven { get; init; } = true;
+
     /// <summary>The run stops after this many minutes of game time even without a winner.</summary>
     public float MaxGameMinutes { get; init; } = 30f;
 
@@ -20,6 +29,10 @@ public sealed class BattleSettings
 
     /// <summary>The frame cap in force: the one given, or enough frames of 1/60 s for the game-time limit and a minute more.</summary>
     public int EffectiveMaxFrames => MaxFrames > 0 ? MaxFrames : (int)Math.Ceiling((MaxGameMinutes * 60f + 60f) * 60f);
+
+    /// <summary>The difficulty's name, or its number when it is none of the three (a slot can store any).</summary>
+    public static string NameOf(int difficulty) =>
+        difficulty >= 0 && difficulty < DifficultyNames.Length ? DifficultyNames[difficulty] : difficulty.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Parses a difficulty name; -1 when it names none.</summary>
     public static int ParseDifficulty(string? name) => Array.IndexOf(DifficultyNames, name?.ToLowerInvariant());

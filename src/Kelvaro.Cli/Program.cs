@@ -38,6 +38,7 @@ internal static class Program
         root.Subcommands.Add(SceneCommand.Create(options));
         root.Subcommands.Add(BattleCommand.Create(options));
         root.Subcommands.Add(LintCommand.Create(options));
+        root.Subcommands.Add(ProgressCommand.Create(options));
         return root.Parse(args);
     }
 }

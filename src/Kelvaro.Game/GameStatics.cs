@@ -20,7 +20,11 @@ public static class GameStatics
     // it must do so before the game's first line runs, whichever host or test touches the game first.
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "Subscribes the reset before any game code runs.")]
-    internal static void SubscribeToNewHosts() => EngineHost.HostCreated += Reset;
+    internal static void SubscribeToNewHosts()
+    {
+        EngineHost.HostCreated += Reset;
+        EngineHost.HostCreated += GameTerms.Use;
+    }
 
     private static void Reset()
     {
@@ -53,6 +57,8 @@ public static class GameStatics
         QvCallback.DoGameTimes = 0;
         QvCallback.QvdataMap.Clear();
         KelvaroAnalytics.Service = null;
+        MapTrail.levelDisplayedTo = -1;
+        LoadingScreen.instance = null;
         LoadingScreen.loadingAsyncOperation = null;
         LoadingScreen.timeStartedLoading = 0f;
         LoadingScreen.isManualMode = false;

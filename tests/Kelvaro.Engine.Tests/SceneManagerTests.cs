@@ -72,6 +72,37 @@ public class SceneManagerTests
         Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, LifecycleLog.Events);
     }
 
+    [Theory]
+    // frames a background load takes -> frames until it first reports 0.9
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    public void A_background_load_takes_its_frames_and_a_direct_load_none(int loadFrames, int ready)
+    {
+        var host = new EngineHost(new EngineOptions
+        {
+            ContentRoot = TestEngine.FixtureContent,
+            DataDirectory = TestEngine.NewDataDirectory(),
+            ComponentAssemblies = new[] { typeof(TestEngine).Assembly },
+            SceneLoadFrames = loadFrames,
+        });
+        var operation = SceneManager.LoadSceneAsync("ContentSecond")!;
+        operation.allowSceneActivation = false;
+
+        host.RunFrames(ready - 1);
+        Assert.True(operation.progress < 0.9f);
+        host.RunFrames(1);
+        Assert.Equal((0.9f, false), (operation.progress, operation.isDone));
+
+        // Released, it switches at the next frame end; a direct load never waits for the frames.
+        operation.allowSceneActivation = true;
+        host.RunFrame();
+        Assert.Equal(("ContentSecond", true), (SceneManager.GetActiveScene().name, operation.isDone));
+        SceneManager.LoadScene("ContentFirst");
+        host.RunFrame();
+        Assert.Equal("ContentFirst", SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void An_unknown_scene_is_logged_and_changes_nothing()
     {

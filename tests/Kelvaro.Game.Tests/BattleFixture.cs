@@ -44,8 +44,11 @@ internal sealed class BattleFixture : IDisposable
     public Level Level => Level.instance ? Level.instance : throw new InvalidOperationException("No level has loaded");
 
     /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
-    public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer) => new()
+    public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1) => new()
     {
+        PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
+        SceneLoadFrames = sceneLoadFrames,
         ContentRoot = ContentRoot,
         ExtraContentRoots = new[] { TestContentRoot },
         DataDirectory = dataDirectory ?? NewDataDirectory(),

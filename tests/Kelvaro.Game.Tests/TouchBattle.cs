@@ -48,7 +48,11 @@ internal sealed class TouchBattle : IDisposable
     public static TouchBattle Start(string level, int campaignLevel, int seed = 7)
     {
         // The control panels read touches only on a phone.
-        var fixture = BattleFixture.Start(level, () => CampaignData.level = campaignLevel, seed, platform: RuntimePlatform.Android);
+        var fixture = BattleFixture.Start(level, () =>
+        {
+            CampaignData.level = campaignLevel;
+            CampaignData.Save();
+        }, seed, platform: RuntimePlatform.Android);
         var battle = new TouchBattle(fixture);
         battle.Touch("StartOfGameScroll/StartButton");
         if (Time.timeScale == 0f)

@@ -9,7 +9,7 @@ internal sealed class SceneRunner
     private const string ScenesFolder = "Scenes/";
 
     private readonly Scene keptAcrossLoads;
-    private readonly List<(string Name, AsyncOperation? Operation)> loads = new();
+    private readonly List<PendingLoad> loads = new();
     private readonly List<ResourceRequest> requests = new();
     private readonly List<GameObject> rootsBuffer = new();
 
@@ -52,7 +52,7 @@ internal sealed class SceneRunner
             Debug.LogError($"Scene '{name}' couldn't be loaded: there is no scene file {ScenesFolder}{name}.json");
             return false;
         }
-        loads.Add((name, operation));
+        loads.Add(new PendingLoad(name, operation, Math.Max(1, Host.Options.SceneLoadFrames)));
         return true;
     }
 
@@ -65,8 +65,10 @@ internal sealed class SceneRunner
 
     /// <summary>
     /// The end of the frame: finishes the resource requests and runs the scene loads asked for before it began
-    /// (ones asked for meanwhile wait for the next frame end). A held asynchronous load waits at 0.9 and holds
-    /// back the loads queued after it.
+    /// (ones asked for meanwhile wait for the next frame end). An asynchronous load at the head of the queue
+    /// counts down its frames first (the engine loads one scene in the background at a time); once they are
+    /// through it reaches 0.9, and while its activation is held it waits there and holds back the loads
+    /// queued after it.
     /// </summary>
     internal void ProcessPending()
     {
@@ -87,9 +89,19 @@ internal sealed class SceneRunner
         var due = loads.Count;
         while (due > 0 && loads.Count > 0)
         {
-            var (name, operation) = loads[0];
+            var load = loads[0];
+            var (name, operation) = (load.Name, load.Operation);
             if (operation is not null)
             {
+                if (load.FramesLeft > 0)
+                {
+                    load.FramesLeft--;
+                }
+                if (load.FramesLeft > 0)
+                {
+                    operation.progress = 0.9f * (1f - (float)load.FramesLeft / load.Frames);
+                    return;
+                }
                 operation.progress = 0.9f;
                 if (!operation.allowSceneActivation)
                 {
@@ -190,5 +202,25 @@ internal sealed class SceneRunner
                 Debug.LogException(exception);
             }
         }
+    }
+
+    /// <summary>A scene load waiting for the end of a frame; a background one counts down the frames it takes.</summary>
+    private sealed class PendingLoad
+    {
+        public PendingLoad(string name, AsyncOperation? operation, int frames)
+        {
+            Name = name;
+            Operation = operation;
+            Frames = frames;
+            FramesLeft = frames;
+        }
+
+        public string Name { get; }
+
+        public AsyncOperation? Operation { get; }
+
+        public int Frames { get; }
+
+        public int FramesLeft { get; set; }
     }
 }

@@ -39,7 +39,7 @@ public sealed class EngineHost
         Skeletons = new SkeletonSystem();
         Audio = new AudioSystem();
         Input.Reset();
-        PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock);
+        PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
         Localization.Reset();
         WebRequests.Reset();
         HostCreated?.Invoke();

@@ -30,8 +30,20 @@ public sealed class EngineOptions
     /// <summary>The file operations of the preference store; tests fake failures the real disk would not give them.</summary>
     public IPreferenceFiles PreferenceFiles { get; init; } = new SystemPreferenceFiles();
 
+    /// <summary>
+    /// Opens the preferences only to read them: the data folder is not made, a corrupt prefs.json is not moved
+    /// aside and nothing is saved. For tools that look at a player's folder.
+    /// </summary>
+    public bool ReadOnlyPreferences { get; init; }
+
     /// <summary>Assemblies whose component classes content may name (the engine's own are always included).</summary>
     public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>
+    /// Frame ends a background scene load takes before it is ready to switch (at least 1; fewer count as 1).
+    /// With 1 it is ready at the end of the frame it was asked in.
+    /// </summary>
+    public int SceneLoadFrames { get; init; } = 1;
 
     public int ScreenWidth { get; init; } = 1920;
 

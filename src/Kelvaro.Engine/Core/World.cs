@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -348,6 +350,9 @@ internal sealed class World
     /// Calls one callback on a snapshot of the list: a behaviour enabled during the phase waits for the
     /// next one, one disabled or destroyed before its turn is skipped.
     /// </summary>
+    // Compiled fully at its first call (the first frame) instead of taken from the precompiled image,
+    // whose code reaches each behaviour's callback through a stub: the loop every frame runs most.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunPhase(List<Behaviour> list, BehaviourCallbacks phase)
     {
         // The list holds those live and started when the phase begins, and only they take part: one

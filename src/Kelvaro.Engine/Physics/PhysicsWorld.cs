@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -72,6 +74,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Moves every stepped body in creation order, then clears every body's forces.</summary>
+    // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         RemoveDestroyed();
@@ -184,6 +188,8 @@ internal sealed class PhysicsWorld
     /// Takes each live collider's shape for this check, drops the colliders no longer live, gathers the
     /// listeners, then re-sorts the list by left edge.
     /// </summary>
+    // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareSweep()
     {
         widest = 0f;

@@ -48,11 +48,17 @@ public static class PlayerPrefs
 
     private static bool skippedSaveLogged;
 
+    /// <summary>Opened only to read: nothing is made, moved or written in the data folder.</summary>
+    private static bool readOnly;
+
     /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
     public static string? DataDirectory { get; private set; }
 
     /// <summary>The full path of <c>prefs.json</c>; null before a host has opened the preferences.</summary>
     public static string? FilePath { get; private set; }
+
+    /// <summary>True when the host opened the preferences only to read them (<see cref="EngineOptions.ReadOnlyPreferences"/>).</summary>
+    public static bool IsReadOnly => readOnly;
 
     private enum PrefType
     {
@@ -109,6 +115,10 @@ public static class PlayerPrefs
     /// </summary>
     public static void Save()
     {
+        if (readOnly)
+        {
+            return;
+        }
         if (DataDirectory is null || FilePath is null)
         {
             Debug.LogWarning("PlayerPrefs: not saved, no data folder is open");
@@ -145,19 +155,30 @@ public static class PlayerPrefs
     /// else <c>~/.local/share/kelvaro</c>; it is made when missing. The files go through
     /// <paramref name="preferenceFiles"/>, and <paramref name="clock"/> gives the real time that names a corrupt file set aside.
     /// </summary>
-    internal static void Open(string? dataDirectory, IPreferenceFiles preferenceFiles, IClock clock)
+    /// <remarks>
+    /// Opened <paramref name="readOnlyOpen"/>, the folder is not made, a corrupt file stays where it is (the store
+    /// starts empty) and <see cref="Save"/> writes nothing: a tool that only looks at a player's folder
+    /// changes nothing in it.
+    /// </remarks>
+    internal static void Open(string? dataDirectory, IPreferenceFiles preferenceFiles, IClock clock, bool readOnlyOpen = false)
     {
         values.Clear();
         files = preferenceFiles;
         realClock = clock;
         fileKeptAsItStands = false;
         skippedSaveLogged = false;
+        readOnly = readOnlyOpen;
         DataDirectory = ResolveDataDirectory(
             dataDirectory,
             Environment.GetEnvironmentVariable("KELVARO_DATA_DIR"),
             Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         FilePath = Path.Combine(DataDirectory, FileName);
+        if (readOnly)
+        {
+            Load(FilePath);
+            return;
+        }
         try
         {
             files.CreateDirectory(DataDirectory);
@@ -213,6 +234,11 @@ public static class PlayerPrefs
         if (fault is not null)
         {
             values.Clear();
+            if (readOnly)
+            {
+                Debug.LogWarning($"PlayerPrefs: {path} is corrupt ({fault}); opened read-only, so it is left in place and read as empty");
+                return;
+            }
             MoveAside(path, fault);
         }
     }

@@ -68,6 +68,9 @@ public class TournamentData : Behaviour
         Save();
     }
 
+    /// <summary>The crowns won over all difficulties; none are kept in memory, so none are won yet.</summary>
+    public static int TotalCrowns() => 0;
+
     /// <summary>Writes the tournament record; held in memory for now.</summary>
     public static void Save()
     {

@@ -223,6 +223,35 @@ public class PlayerPrefsTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": 3 } }")]
+    [InlineData("{ broken")]
+    public void A_read_only_open_makes_moves_and_writes_nothing(string? content)
+    {
+        var data = Path.Combine(TestEngine.NewDataDirectory(), "player");
+        var prefs = Path.Combine(data, PlayerPrefs.FileName);
+        if (content is not null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(prefs, content);
+        }
+
+        _ = new EngineHost(new EngineOptions { ContentRoot = TestEngine.FixtureContent, DataDirectory = data, ReadOnlyPreferences = true });
+        var gold = PlayerPrefs.GetInt("gold");
+        PlayerPrefs.SetInt("gold", 5);
+        PlayerPrefs.Save();
+
+        Assert.Equal(content is not null && content.Contains("value", StringComparison.Ordinal) ? 3 : 0, gold);
+        Assert.True(PlayerPrefs.IsReadOnly);
+        Assert.Equal(content is null ? null : new[] { prefs }, Directory.Exists(data) ? Directory.GetFileSystemEntries(data) : null);
+        if (content is not null)
+        {
+            Assert.Equal(content, File.ReadAllText(prefs));
+        }
+        Assert.Equal(content == "{ broken", Debug.Contains("opened read-only"));
+    }
+
+    [Theory]
     [InlineData("/given", "/env", "/xdg", "/given")]
     [InlineData(null, "/env", "/xdg", "/env")]
     [InlineData("", "", "/xdg", "/xdg/kelvaro")]

@@ -198,7 +198,11 @@ public class BattleStartUpTests
     [Fact]
     public void A_finished_campaign_offers_all_six_kinds_whatever_the_level_lists()
     {
-        using var battle = BattleFixture.Start(arrange: () => CampaignData.isCampaignFinished = true);
+        using var battle = BattleFixture.Start(arrange: () =>
+        {
+            CampaignData.isCampaignFinished = true;
+            CampaignData.Save();
+        });
 
         Assert.Equal(
             new[] { Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA, Unit.Type.GIANT },

@@ -141,7 +141,15 @@ public class EndOfBattleTests
             {
                 Assert.Equal(game.gemReward, menu.gemsBasenum);
             }
-            Assert.Equal(mode == Mode.Endless ? points + Game.ENDLESS_NIGHT_UPGRADE_POINTS : points, CampaignData.upgradePoints);
+            // A campaign win grants the points of the level it reaches (13 for the finished campaign's replay).
+            var granted = mode switch
+            {
+                Mode.Campaign => (int)CampaignData.GetDefaultPoint(3),
+                Mode.FinishedCampaign => (int)CampaignData.GetDefaultPoint(CampaignData.NUMBER_OF_LEVELS + 1),
+                Mode.Endless => Game.ENDLESS_NIGHT_UPGRADE_POINTS,
+                _ => 0,
+            };
+            Assert.Equal(points + granted, CampaignData.upgradePoints);
             game.ShowUnlockOrQuit();
         }
         else if (mode == Mode.Campaign)
@@ -189,7 +197,11 @@ public class EndOfBattleTests
     [InlineData(9, "GIANT")]
     public void The_continue_button_shows_the_kinds_a_win_opens(int levelWon, string kinds)
     {
-        using var battle = WinCheckTests.StartedBattle("End/Campaign", () => CampaignData.level = levelWon);
+        using var battle = WinCheckTests.StartedBattle("End/Campaign", () =>
+        {
+            CampaignData.level = levelWon;
+            CampaignData.Save();
+        });
         var game = battle.Game;
         game.Win();
         battle.RunSeconds(4.5f);
@@ -279,5 +291,6 @@ public class EndOfBattleTests
                 CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
                 break;
         }
+        CampaignData.Save();
     }
 }

@@ -74,13 +74,14 @@ public class BattleCommandTests
 
         var after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Assert.Equal(0, code);
-        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Matches(@"^\[ +0\] warning PlayerPrefs: ", line);
-        Assert.Contains(warning, line);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(@"^\[ +0\] warning PlayerPrefs: ", lines[0]);
+        Assert.Contains(warning, lines[0]);
         if (fault == "corrupt")
         {
-            // Named by the real time, not by the battle's fixed clock.
-            var aside = Path.GetFileName(Assert.Single(Directory.GetFileSystemEntries(data)));
+            Assert.Single(lines);
+            // Named by the real time, not by the battle's fixed clock; the slot the battle plays on is saved anew beside it.
+            var aside = Path.GetFileName(Assert.Single(Directory.GetFileSystemEntries(data), entry => entry != prefs));
             Assert.StartsWith("prefs.json.corrupt-", aside);
             var seconds = long.Parse(aside["prefs.json.corrupt-".Length..], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(seconds, before, after);
@@ -88,6 +89,9 @@ public class BattleCommandTests
         }
         else
         {
+            // The battle's save of its slot is refused once, with a line of its own, and nothing is written.
+            Assert.Equal(2, lines.Length);
+            Assert.Contains("not saved over", lines[1]);
             Assert.Equal([prefs], Directory.GetFileSystemEntries(data));
             Assert.Equal("kept", File.ReadAllText(Path.Combine(prefs, "keep")));
         }

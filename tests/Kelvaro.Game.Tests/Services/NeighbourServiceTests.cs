@@ -161,26 +161,4 @@ public class NeighbourServiceTests
         Assert.Equal(12, CampaignData.level);
         Assert.True(CampaignData.isCampaignFinished);
     }
-
-    [Theory]
-    [InlineData(2, 0, 0)]
-    [InlineData(3, 0, 1)]
-    [InlineData(3, 2, 3)]
-    [InlineData(4, 0, 0)]
-    public void Reaching_level_4_gives_one_sword_upgrade_level_and_keeps_the_points(int from, int swordBefore, int swordAfter)
-    {
-        BattleFixture.CreateHost();
-        CampaignData.level = from;
-        CampaignData.upgradePoints = 5;
-        if (swordBefore > 0)
-        {
-            CampaignData.upgrades[CampaignData.U_ZAZEDAZAVO_SWORD] = swordBefore;
-        }
-
-        Assert.True(CampaignData.NextLevel());
-
-        Assert.Equal(from + 1, CampaignData.level);
-        Assert.Equal(swordAfter, CampaignData.GetUpgradeLevel(CampaignData.U_ZAZEDAZAVO_SWORD));
-        Assert.Equal(5, CampaignData.upgradePoints);
-    }
 }

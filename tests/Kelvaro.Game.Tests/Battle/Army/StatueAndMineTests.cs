@@ -15,6 +15,7 @@ public class StatueAndMineTests
         {
             CampaignData.upgrades[CampaignData.U_STATUE_INCOME] = incomeLevel;
             CampaignData.upgrades[CampaignData.U_STATUE_HEALTH] = healthLevel;
+            CampaignData.Save();
         });
         var game = battle.Game;
         Assert.Equal((friendlyHealth, enemyHealth), (game.friendlyStatue!.maxHealth, game.enemyStatue!.maxHealth));

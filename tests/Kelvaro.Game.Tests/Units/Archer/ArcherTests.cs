@@ -60,6 +60,7 @@ public class ArcherTests
         var world = UnitWorld.Create();
         CampaignData.upgrades[CampaignData.U_ZAZARODU_ARROW] = 2;
         CampaignData.upgrades[CampaignData.U_CASTLE_ARCHER] = 1;
+        CampaignData.Save();
         var archer = (Archer)(friendly ? world.Friendly : world.Enemy).BuildUnit(Unit.Type.ARCHER, true)!;
         archer.attackDamage = attackDamage;
         archer.castleArcherAttackDamage = 20;
@@ -67,6 +68,8 @@ public class ArcherTests
         if (avatar)
         {
             CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+            // The tournament slot is a slot of its own: it gets the same upgrades.
+            CampaignData.Save();
             TournamentData.avatar = "Zazarodu";
             UserInterface.instance = new GameObject("UserInterface").AddComponent<UserInterface>();
             UserInterface.instance.UnitSelected = archer;

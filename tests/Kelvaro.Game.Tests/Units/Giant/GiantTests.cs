@@ -167,7 +167,11 @@ public class GiantTests
     [Fact]
     public void Health_upgrades_go_to_the_players_giants_only_and_start_from_the_template_at_every_readying()
     {
-        using var battle = BattleFixture.Start(FieldBattle.Level, () => CampaignData.upgrades[CampaignData.U_GIANT_HEALTH] = 2);
+        using var battle = BattleFixture.Start(FieldBattle.Level, () =>
+        {
+            CampaignData.upgrades[CampaignData.U_GIANT_HEALTH] = 2;
+            CampaignData.Save();
+        });
         var game = battle.Game;
         var giant = (Giant)Unit.CreateUnit(Unit.Type.GIANT)!;
         giant.maxHealth = 1000f;

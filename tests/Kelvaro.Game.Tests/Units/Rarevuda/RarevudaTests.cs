@@ -19,6 +19,7 @@ public class RarevudaTests
         {
             CampaignData.upgrades[CampaignData.U_RAREVUDA_SUMMON] = summonLevel;
             CampaignData.difficulty = difficulty;
+            CampaignData.Save();
         });
         var game = battle.Game;
         var caster = BuildCaster(friendly ? game.friendlyTeam! : game.enemyTeam!);
@@ -35,7 +36,11 @@ public class RarevudaTests
     [InlineData(3, true, 32f)]
     public void A_blast_stuns_pushes_and_damages_the_first_three_enemies_in_front_within_reach(int stunLevel, bool controlled, float damage)
     {
-        using var battle = FieldBattle.Start(arrange: () => CampaignData.upgrades[CampaignData.U_RAREVUDA_STUN] = stunLevel);
+        using var battle = FieldBattle.Start(arrange: () =>
+        {
+            CampaignData.upgrades[CampaignData.U_RAREVUDA_STUN] = stunLevel;
+            CampaignData.Save();
+        });
         var game = battle.Game;
         var caster = BuildCaster(game.friendlyTeam!);
         var enemies = FieldBattle.Build(game.enemyTeam!, Unit.Type.MINION, Unit.Type.MINION, Unit.Type.MINION, Unit.Type.MINION, Unit.Type.MINION);

@@ -38,6 +38,7 @@ public class SpearTests
         CampaignData.upgrades[CampaignData.U_RIDIZOZA_SPEAR] = 2;
         CampaignData.upgrades[CampaignData.U_RIDIZOZA_SHIELD] = 3;
         CampaignData.upgrades[CampaignData.U_RIDIZOZA_HELMET] = 1;
+        CampaignData.Save();
         var spear = (Ridizoza)Unit.CreateUnit(Unit.Type.RIDIZOZA)!;
         Assert.False(spear.hasInited);
         spear.attackDamage = 30f;

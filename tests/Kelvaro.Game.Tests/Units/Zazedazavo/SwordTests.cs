@@ -9,6 +9,7 @@ public class SwordTests
         {
             CampaignData.upgrades[CampaignData.U_ZAZEDAZAVO_SPEED] = 3;
             CampaignData.upgrades[CampaignData.U_ZAZEDAZAVO_SWORD] = 2;
+            CampaignData.Save();
         });
         var game = battle.Game;
         var sword = (Zazedazavo)Unit.CreateUnit(Unit.Type.ZAZEDAZAVO)!;
