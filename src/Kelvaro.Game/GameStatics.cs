@@ -38,6 +38,8 @@ public static class GameStatics
         Shop.instance = null;
         ItemShop.instance = null;
         GemRewardEffect.playing = 0;
+        AwardStarsPopup.instance = null;
+        AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
         Army.LinkSrcid = 0;
         TutorialArrow.instance = null;

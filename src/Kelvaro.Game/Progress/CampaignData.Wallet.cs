@@ -12,7 +12,7 @@ namespace Kelvaro;
 public partial class CampaignData
 {
     /// <summary>The wallet's preference key.</summary>
-    public static string globalkey = "gdata";
+    public const string globalkey = "gdata";
 
     /// <summary>Where a wallet text that does not parse is kept before anything is saved over it.</summary>
     public const string UNREADABLE_WALLET_KEY = "gdata" + UNREADABLE_RECORD_SUFFIX;

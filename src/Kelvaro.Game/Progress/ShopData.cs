@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Immutable;
 using System.Text;
 using System.Text.Json;
 
@@ -114,11 +115,9 @@ public class ShopData : Behaviour
     public static BrevantaItemToRedeem? brevantaItemToRedeem;
 
     /// <summary>The order in which the item shop lays out its cards.</summary>
-    public static readonly Item[] shopOrder =
-    {
+    public static readonly ImmutableArray<Item> shopOrder = ImmutableArray.Create(
         Item.MINER_GOLD_RUSH, Item.ZAZEDAZAVO_RAGE, Item.ZAZARODU_RAIN, Item.RIDIZOZA_MADNESS, Item.STATUE_TURRET,
-        Item.SPAWN_VILOMERA, Item.GOLDEN_RIDIZOZA, Item.THE_ELITE, Item.THE_ANCIENT_GIANT, Item.BASIC_LOOT_BOX,
-    };
+        Item.SPAWN_VILOMERA, Item.GOLDEN_RIDIZOZA, Item.THE_ELITE, Item.THE_ANCIENT_GIANT, Item.BASIC_LOOT_BOX);
 
     // Entries are only added or the map cleared, so it enumerates (and saves) in the order items were first given.
     private static readonly Dictionary<string, int> inventory = new(StringComparer.Ordinal);
@@ -215,6 +214,28 @@ public class ShopData : Behaviour
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// The stored record's gems and inventory as <see cref="Load"/> would take them (the protected copy, else
+    /// the plain one), without loading or changing anything; false when no copy reads.
+    /// </summary>
+    public static bool TryReadStored(out int storedGems, out IReadOnlyList<KeyValuePair<string, int>> storedInventory)
+    {
+        storedGems = 0;
+        storedInventory = Array.Empty<KeyValuePair<string, int>>();
+        var record = ProtectedPlayerPrefs.TryGetProtected(RecordKey, out var text) ? ShopRecord.Read(text) : null;
+        if (record == null && PlayerPrefs.HasKey(RecordKey))
+        {
+            record = ShopRecord.Read(PlayerPrefs.GetString(RecordKey));
+        }
+        if (record == null)
+        {
+            return false;
+        }
+        storedGems = record.Gems;
+        storedInventory = record.Inventory ?? new List<KeyValuePair<string, int>>();
+        return true;
     }
 
     /// <summary>The catalogue record of an item; loads first; none when the catalogue lacks it.</summary>

@@ -134,6 +134,7 @@ public class GemRewardEffect : Behaviour
     /// <summary>Shows the end count and removes the effect.</summary>
     public void End()
     {
+        Debug.Log("Gems shown: " + endGems + " at time scale " + Time.timeScale.ToString(CultureInfo.InvariantCulture));
         if (gemsText)
         {
             gemsText!.text = endGems.ToString(CultureInfo.InvariantCulture);
