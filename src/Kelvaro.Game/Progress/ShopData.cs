@@ -396,7 +396,8 @@ public class ShopData : Behaviour
         {
             total += offer.chanceMultiplier;
         }
-        var drawn = total == 0 ? 0 : Random.Range(0, total);
+        // A whole number in [0, total) from one draw of value (which can be exactly 1, held to the last).
+        var drawn = total == 0 ? 0 : Math.Min(total - 1, Mathf.FloorToInt(Random.value * total));
         var running = 0;
         foreach (var offer in offers)
         {
