@@ -131,7 +131,7 @@ public static class ProtectedPlayerPrefs
         if (SetKeys() == null && !developmentLogged)
         {
             developmentLogged = true;
-            Debug.LogWarning("ProtectedPlayerPrefs: no " + SecretSetting + " setting; using the built-in development secret");
+            Debug.Log("ProtectedPlayerPrefs: no " + SecretSetting + " setting; using the built-in development secret");
         }
         return developmentKeys ??= Derive(DevelopmentSecret);
     }
