@@ -146,7 +146,7 @@ public sealed class AnimationState
             delta = 0f;
         }
         delta *= TimeScale;
-        if (updating == 0)
+        if (updating == 0 && retired.Count > 0)
         {
             // Nothing of the last frame's holds a spent entry any more; they can play again.
             spare.AddRange(retired);
@@ -399,7 +399,19 @@ public sealed class AnimationState
         var lastPass = (long)(upTo / duration) + 1L;
         for (var pass = firstPass; pass <= lastPass; pass++)
         {
-            if (!FirePass(entry, pass * duration, from, upTo))
+            var passStart = pass * duration;
+            // Keys lie inside the clip (0 to its length), and a single-precision sum never falls as a term
+            // grows: a pass that ends at or before from has nothing left to raise, and neither has one that
+            // starts after upTo, nor any pass after it.
+            if (passStart > upTo)
+            {
+                break;
+            }
+            if (passStart + duration <= from)
+            {
+                continue;
+            }
+            if (!FirePass(entry, passStart, from, upTo))
             {
                 return false;
             }

@@ -28,6 +28,15 @@ public class HealthBar : Behaviour
     /// <summary>The icon for a burnt owner.</summary>
     public Sprite? burn;
 
+    // What the indicator was last made to show, and on which indicator: nothing else shows or hides it or
+    // changes its picture, so while the owner asks for the same icon every frame the indicator is left as
+    // it is (a destroyed indicator is left alone either way). Until the first showing nothing matches a
+    // present indicator; with no indicator there is nothing to show.
+    [NonSerialized]
+    private Image? shownOn;
+    [NonSerialized]
+    private Sprite? shownIcon;
+
     protected override void Start() => ShowStatus(null);
 
     /// <summary>
@@ -60,10 +69,16 @@ public class HealthBar : Behaviour
     /// <summary>Puts the picture on the indicator and shows it, or hides the indicator for none.</summary>
     private void ShowStatus(Sprite? icon)
     {
+        if (ReferenceEquals(shownOn, statusIndicator) && ReferenceEquals(shownIcon, icon))
+        {
+            return;
+        }
         if (!statusIndicator)
         {
             return;
         }
+        shownOn = statusIndicator;
+        shownIcon = icon;
         var indicator = statusIndicator.gameObject;
         if (icon is null)
         {

@@ -411,12 +411,29 @@ public class Archer : Unit
             return;
         }
         var skeleton = skeletonAnimation.skeleton;
-        var aimBone = skeleton.FindBone("bone3");
+        var aimBone = AimBone(skeleton);
         if (aimBone is not null)
         {
             aimBone.Rotation = currentAim;
             skeleton.UpdateWorldTransform();
         }
+    }
+
+    // A skeleton's bones are made with it and stay, so the aim bone is looked up by name once per skeleton.
+    [NonSerialized]
+    private Skeleton? aimBoneSkeleton;
+    [NonSerialized]
+    private Bone? aimBoneOfSkeleton;
+
+    /// <summary>The bone the aim turns ("bone3"), or none when the skeleton has no such bone.</summary>
+    private Bone? AimBone(Skeleton skeleton)
+    {
+        if (!ReferenceEquals(skeleton, aimBoneSkeleton))
+        {
+            aimBoneOfSkeleton = skeleton.FindBone("bone3");
+            aimBoneSkeleton = skeleton;
+        }
+        return aimBoneOfSkeleton;
     }
 
     /// <summary>A castle archer wears the wall's helmet and quiver of its upgrade level; a bow unit its skin's quiver.</summary>
