@@ -26,6 +26,23 @@ public sealed class AnimationState
         Data = data;
     }
 
+    /// <summary>
+    /// Makes spare entries ahead until <paramref name="count"/> wait, so that as many clips started later
+    /// make no new entry. A spare entry is set afresh when it is taken, so one made here plays exactly as a
+    /// new one would.
+    /// </summary>
+    public void ReserveEntries(int count)
+    {
+        if (Data.Animations.Count == 0)
+        {
+            return;
+        }
+        while (spare.Count < count)
+        {
+            spare.Add(new TrackEntry(0, Data.Animations[0], false));
+        }
+    }
+
     /// <summary>Raised when any entry becomes current.</summary>
     public event Action<TrackEntry>? Start;
 

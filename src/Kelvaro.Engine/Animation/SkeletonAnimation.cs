@@ -177,6 +177,18 @@ public sealed class SkeletonAnimation : Behaviour
 
     protected internal override void Awake() => Initialize(false);
 
+    /// <summary>
+    /// On a copy waiting outside the world: builds from data now what <see cref="Awake"/> would build when it
+    /// joins (the build reads nothing but this component's data), so the wake finds it built.
+    /// </summary>
+    internal void BuildAhead()
+    {
+        if (skeletonData is not null)
+        {
+            Initialize(false);
+        }
+    }
+
     protected internal override void OnEnable() => EngineHost.Current.Skeletons.Register(this);
 
     protected internal override void OnDisable()

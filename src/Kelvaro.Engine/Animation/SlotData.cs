@@ -29,9 +29,11 @@ public sealed class SlotData
     /// <summary>True when the slot may show the named attachment.</summary>
     public bool HasAttachment(string attachmentName)
     {
-        foreach (var attachment in Attachments)
+        // By index: walking the list through its interface would make an enumerator each time.
+        var attachments = Attachments;
+        for (var i = 0; i < attachments.Count; i++)
         {
-            if (attachment == attachmentName)
+            if (attachments[i] == attachmentName)
             {
                 return true;
             }

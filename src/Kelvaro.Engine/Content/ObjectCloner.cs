@@ -50,7 +50,25 @@ internal static class ObjectCloner
         {
             throw new ArgumentException("Only a template can be prepared", nameof(template));
         }
-        return new PreparedInstance(Copy(template, out _), template);
+        var copy = Copy(template, out _);
+        BuildSkeletonsAhead(copy);
+        return new PreparedInstance(copy, template);
+    }
+
+    // A skeleton builds itself from data alone when it wakes; a waiting copy builds it now, so joining costs less.
+    private static void BuildSkeletonsAhead(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            if (component is SkeletonAnimation animation)
+            {
+                animation.BuildAhead();
+            }
+        }
+        foreach (var child in gameObject.transform.Children)
+        {
+            BuildSkeletonsAhead(child.gameObject);
+        }
     }
 
     /// <summary>
@@ -88,13 +106,15 @@ internal static class ObjectCloner
     private static void Renumber(GameObject gameObject)
     {
         gameObject.Renumber();
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            component.Renumber();
+            components[i].Renumber();
         }
-        foreach (var child in gameObject.transform.Children)
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Renumber(child.gameObject);
+            Renumber(children[i].gameObject);
         }
     }
 

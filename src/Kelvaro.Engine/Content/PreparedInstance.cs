@@ -11,5 +11,12 @@ public sealed class PreparedInstance
 
     internal GameObject Copy { get; }
 
+    /// <summary>
+    /// A component of type T on the waiting copy or below it, inactive ones included, for the owner to
+    /// prepare further ahead; the copy stays outside the world.
+    /// </summary>
+    public T? GetComponentInChildren<T>()
+        where T : class => Copy.GetComponentInChildren<T>(true);
+
     internal GameObject Template { get; }
 }

@@ -101,6 +101,12 @@ public abstract class Behaviour : Component
     /// <summary>Schedules a call of the named method (no arguments) after a delay in scaled seconds.</summary>
     public void Invoke(string methodName, float time) => EngineHost.Current.Scheduler.Schedule(this, methodName, time, -1f);
 
+    /// <summary>
+    /// Does ahead the look-up and binding that the first <see cref="Invoke"/> of the named method on this
+    /// behaviour would do; nothing is scheduled. Works on a prepared copy outside the world too.
+    /// </summary>
+    public void PrepareInvoke(string methodName) => Scheduler.Prepare(this, methodName);
+
     /// <summary>Schedules a repeating call of the named method, first after time, then every repeatRate scaled seconds.</summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate) =>
         EngineHost.Current.Scheduler.Schedule(this, methodName, time, repeatRate);

@@ -59,6 +59,19 @@ internal sealed class Scheduler
         calls.Add(call);
     }
 
+    /// <summary>
+    /// Looks the method up and binds it to the behaviour now, as its first booking would, so that booking it
+    /// later allocates nothing. Schedules nothing.
+    /// </summary>
+    internal static void Prepare(Behaviour owner, string methodName)
+    {
+        var method = MessageDispatcher.Resolve(owner.GetType(), methodName);
+        if (method is not null)
+        {
+            Bind(owner, methodName, method);
+        }
+    }
+
     /// <summary>The method bound to the behaviour, made on its first call by name; null when it takes an argument or returns a value.</summary>
     private static Action? Bind(Behaviour owner, string methodName, MethodInfo method)
     {

@@ -23,6 +23,10 @@ internal sealed class World
     private readonly List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new();
     private readonly List<Transform> childStack = new();
+
+    // The trees being adopted, on one shared list: a nested adoption (an Awake that instantiates) works above
+    // the range of the adoption under way and takes its own range off before returning.
+    private readonly List<GameObject> adoptStack = new();
     private Behaviour[] snapshot = new Behaviour[64];
     private bool needsCompaction;
 
@@ -68,46 +72,60 @@ internal sealed class World
     /// </summary>
     internal void Adopt(GameObject root, Transform? parent)
     {
-        var added = new List<GameObject>();
+        var added = adoptStack;
+        var start = added.Count;
         CollectTree(root, added);
-        foreach (var gameObject in added)
+        var end = added.Count;
+        try
         {
-            gameObject.World = this;
-            objects.Add(gameObject);
-            foreach (var component in gameObject.Components)
+            for (var i = start; i < end; i++)
             {
-                Join(component);
+                var gameObject = added[i];
+                gameObject.World = this;
+                objects.Add(gameObject);
+                var components = gameObject.Components;
+                for (var c = 0; c < components.Count; c++)
+                {
+                    Join(components[c]);
+                }
+            }
+            if (parent is not null)
+            {
+                root.transform.SetParentRaw(parent);
+            }
+            else
+            {
+                roots.Add(root);
+                root.OwnerScene = host.Scenes.SceneForNewObjects;
+            }
+            for (var i = start; i < end; i++)
+            {
+                var gameObject = added[i];
+                var parentTransform = gameObject.transform.parent;
+                gameObject.ActiveInHierarchyCache = gameObject.activeSelf && (parentTransform is null || parentTransform.gameObject.ActiveInHierarchyCache);
+            }
+            for (var i = start; i < end; i++)
+            {
+                var gameObject = added[i];
+                if (gameObject.ActiveInHierarchyCache && !gameObject.IsDestroyed)
+                {
+                    Activate(gameObject);
+                }
             }
         }
-        if (parent is not null)
+        finally
         {
-            root.transform.SetParentRaw(parent);
-        }
-        else
-        {
-            roots.Add(root);
-            root.OwnerScene = host.Scenes.SceneForNewObjects;
-        }
-        foreach (var gameObject in added)
-        {
-            var parentTransform = gameObject.transform.parent;
-            gameObject.ActiveInHierarchyCache = gameObject.activeSelf && (parentTransform is null || parentTransform.gameObject.ActiveInHierarchyCache);
-        }
-        foreach (var gameObject in added)
-        {
-            if (gameObject.ActiveInHierarchyCache && !gameObject.IsDestroyed)
-            {
-                Activate(gameObject);
-            }
+            added.RemoveRange(start, added.Count - start);
         }
     }
 
     private static void CollectTree(GameObject gameObject, List<GameObject> into)
     {
         into.Add(gameObject);
-        foreach (var child in gameObject.transform.Children)
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectTree(child.gameObject, into);
+            CollectTree(children[i].gameObject, into);
         }
     }
 

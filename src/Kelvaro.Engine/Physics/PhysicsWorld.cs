@@ -27,14 +27,18 @@ internal sealed class PhysicsWorld
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
     private static readonly Comparison<Collider2D> LeftEdgeOrder = static (a, b) => a.SweepKey.CompareTo(b.SweepKey);
 
-    private readonly List<Rigidbody2D> bodies = new();
+    // The lists start at a battle's working size, so that a fight's coming and going of bodies and
+    // overlaps fits without growing them mid-battle.
+    private const int WorkingSize = 512;
+
+    private readonly List<Rigidbody2D> bodies = new(WorkingSize);
 
     // The live colliders (and those that stopped being live since the last check), by left edge at the last check.
-    private readonly List<Collider2D> sweep = new();
-    private readonly List<Collider2D> listeners = new();
-    private readonly List<Collider2D> newListeners = new();
-    private readonly List<ContactPair> entered = new();
-    private readonly List<Collider2D> queryResults = new();
+    private readonly List<Collider2D> sweep = new(WorkingSize);
+    private readonly List<Collider2D> listeners = new(WorkingSize);
+    private readonly List<Collider2D> newListeners = new(WorkingSize);
+    private readonly List<ContactPair> entered = new(WorkingSize);
+    private readonly List<Collider2D> queryResults = new(WorkingSize);
     private HashSet<long> overlapping = new();
     private HashSet<long> overlappingNow = new();
     private Behaviour[] receivers = new Behaviour[8];

@@ -30,7 +30,8 @@ public class SkinData : Behaviour
                 }
             }
         }
-        if (!Enum.TryParse<Skin.SkinableUnit>(type.ToString(), out var kind))
+        // The kind's own name, kept by the enum: a unit readied mid-battle looks its skin up without a new string.
+        if (!Enum.TryParse<Skin.SkinableUnit>(Enum.GetName(type) ?? type.ToString(), out var kind))
         {
             return None;
         }

@@ -43,13 +43,16 @@ public class Statue : Unit
         maxHealth = value;
     }
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private StatueAi? ownStatueAi;
+
     /// <summary>
     /// Readies the statue for its team, once, when the team is made. The statue upgrades hold for both
     /// sides: the enemy statue grows with the player's "statue_health" too.
     /// </summary>
     public override void Init(Team? team)
     {
-        ai = new StatueAi(this);
+        ai = Ai.Ready(ref ownStatueAi, this, static unit => new StatueAi(unit));
         this.team = team;
         enabled = true;
         // A statue has no skeleton and never runs the unit's one-time readying; the damage model and the

@@ -23,7 +23,7 @@ public static class GoldPopup
         var label = popup.GetComponentInChildren<Text>(true);
         if (label)
         {
-            label.text = "+" + amount;
+            label.SetNumber(amount, "+");
         }
     }
 }

@@ -110,6 +110,9 @@ public class Hud : Behaviour
     [NonSerialized]
     private int shownPopulation = int.MinValue;
 
+    /// <summary>The population readouts from none to the limit, made once so that a change of count makes no string.</summary>
+    private readonly string[] populationTexts = PopulationTexts();
+
     protected override void Start()
     {
         instance = this;
@@ -154,14 +157,26 @@ public class Hud : Behaviour
         if (gold && team.gold != shownGold)
         {
             shownGold = team.gold;
-            gold.text = shownGold.ToString();
+            gold.SetNumber(shownGold);
         }
         var count = team.GetPopulation();
         if (population && count != shownPopulation)
         {
             shownPopulation = count;
-            population.text = count + "/" + Game.POPULATION_LIMIT;
+            population.text = count >= 0 && count < populationTexts.Length ? populationTexts[count] : PopulationText(count);
         }
+    }
+
+    private static string PopulationText(int count) => count + "/" + Game.POPULATION_LIMIT;
+
+    private static string[] PopulationTexts()
+    {
+        var texts = new string[Game.POPULATION_LIMIT + 1];
+        for (var count = 0; count < texts.Length; count++)
+        {
+            texts[count] = PopulationText(count);
+        }
+        return texts;
     }
 
     /// <summary>

@@ -16,7 +16,10 @@ public class AssetCache : Behaviour
     /// <summary>Instances made per template by a full fill.</summary>
     public const int POOL_SIZE = 10;
 
-    /// <summary>Copies per template a full fill makes ahead for a pool's growth (they join the scene only when taken).</summary>
+    /// <summary>
+    /// Copies per template a full fill makes ahead for a pool's growth (they join the scene only when taken),
+    /// unless the template's <see cref="IPoolReserve"/> says otherwise.
+    /// </summary>
     public const int GROWTH_RESERVE = 10;
 
     /// <summary>Instances made per template by a light fill.</summary>
@@ -91,9 +94,10 @@ public class AssetCache : Behaviour
     }
 
     /// <summary>
-    /// Copies ahead what a battle would otherwise copy during its frames: the health bar of every pooled unit,
-    /// which its first readying brings in, and <see cref="GROWTH_RESERVE"/> instances per pool for growth. The
-    /// copies stay outside the scene until taken, so the battle runs as if they were copied when taken.
+    /// Copies ahead what a battle would otherwise copy during its frames: instances for each pool's growth
+    /// (<see cref="ReserveOf"/>), and for every pooled or waiting unit what its first readying and death bring in
+    /// (<see cref="Unit.PrepareAhead"/>). The copies stay outside the scene until taken, so the battle runs as
+    /// if they were copied when taken.
     /// </summary>
     private static void PrepareAhead()
     {
@@ -101,17 +105,40 @@ public class AssetCache : Behaviour
         {
             foreach (var instance in pool.pool)
             {
-                var unit = instance.GetComponentInChildren<Unit>(true);
-                if (unit)
-                {
-                    unit.PrepareHealthBar();
-                }
+                PrepareUnit(instance.GetComponentInChildren<Unit>(true));
             }
-            pool.PrepareGrowth(GROWTH_RESERVE);
+            pool.PrepareGrowth(ReserveOf(pool.prefab), static copy => PrepareUnit(copy.GetComponentInChildren<Unit>()));
         }
         foreach (var pool in effects.Values)
         {
-            pool.PrepareGrowth(GROWTH_RESERVE);
+            foreach (var instance in pool.pool)
+            {
+                PrepareArrow(instance.GetComponentInChildren<Arrow>(true));
+            }
+            pool.PrepareGrowth(ReserveOf(pool.prefab), static copy => PrepareArrow(copy.GetComponentInChildren<Arrow>()));
+        }
+    }
+
+    /// <summary>The growth reserve the template asks for in data, else <see cref="GROWTH_RESERVE"/>.</summary>
+    private static int ReserveOf(GameObject template)
+    {
+        var reserve = template.GetComponent<IPoolReserve>();
+        return reserve is null ? GROWTH_RESERVE : reserve.GrowthReserve;
+    }
+
+    private static void PrepareUnit(Unit? unit)
+    {
+        if (unit != null)
+        {
+            unit.PrepareAhead();
+        }
+    }
+
+    private static void PrepareArrow(Arrow? arrow)
+    {
+        if (arrow != null)
+        {
+            arrow.PrepareAhead();
         }
     }
 

@@ -26,6 +26,9 @@ public class ObjectPool
     // Copies made ahead for growth, oldest first; each joins the scene only when the pool grows.
     private readonly Queue<PreparedInstance> prepared = new();
 
+    // The listener of each place in pool, made ahead for the places the copies made ahead will take.
+    private readonly List<Slot> slots = new();
+
     /// <summary>Makes <paramref name="initialSize"/> instances at once, each deactivated.</summary>
     public ObjectPool(GameObject prefab, int initialSize)
     {
@@ -44,12 +47,28 @@ public class ObjectPool
     /// <summary>
     /// Copies the template <paramref name="count"/> more times now, for growth later: a pool that grows takes
     /// one of these into the scene instead of copying the template then, and the scene sees no difference.
+    /// <paramref name="prepareFurther"/> may do more ahead on each copy while it waits.
     /// </summary>
-    public void PrepareGrowth(int count)
+    public void PrepareGrowth(int count, Action<PreparedInstance>? prepareFurther = null)
     {
         for (var i = 0; i < count; i++)
         {
-            prepared.Enqueue(EngineObject.Prepare(prefab));
+            var copy = EngineObject.Prepare(prefab);
+            if (prepareFurther is not null)
+            {
+                prepareFurther(copy);
+            }
+            prepared.Enqueue(copy);
+        }
+        // Growing into the places of the copies made ahead then adds to no list beyond its size.
+        var places = pool.Count + prepared.Count;
+        pool.EnsureCapacity(places);
+        inHeap.EnsureCapacity(places);
+        freeHeap.EnsureCapacity(places);
+        slots.EnsureCapacity(places);
+        while (slots.Count < places)
+        {
+            slots.Add(new Slot(this, slots.Count));
         }
     }
 
@@ -91,7 +110,12 @@ public class ObjectPool
     {
         pool.Add(instance);
         inHeap.Add(false);
-        instance.activeStateListener = new Slot(this, pool.Count - 1);
+        var index = pool.Count - 1;
+        if (index == slots.Count)
+        {
+            slots.Add(new Slot(this, index));
+        }
+        instance.activeStateListener = slots[index];
         return instance;
     }
 

@@ -101,11 +101,17 @@ public class Archer : Unit
     [ContentKey(ContentKeys.Attachment, Scope = "helm")]
     public string[] castleArcherHelmentUpgrades = Array.Empty<string>();
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private ArcherAi? ownArcherAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownArcherAi ??= new ArcherAi(this);
+
     /// <summary>Readies the unit with a bow unit's decision-making; it is a field unit until the castle archers say otherwise.</summary>
     public override void Init(Team? team)
     {
         base.Init(team);
-        ai = new ArcherAi(this);
+        ai = Ai.Ready(ref ownArcherAi, this, static unit => new ArcherAi(unit));
         isCastleArcher = false;
     }
 

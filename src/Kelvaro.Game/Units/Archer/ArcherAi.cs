@@ -29,6 +29,14 @@ public class ArcherAi : Ai
     {
     }
 
+    /// <inheritdoc/>
+    protected override void Restart()
+    {
+        base.Restart();
+        isAiming = false;
+        lastNotAimingTime = 0f;
+    }
+
     private Archer? Bow => unit as Archer;
 
     /// <summary>

@@ -13,10 +13,13 @@ public class Barricade : Unit
     /// <summary>The barricade's visible sprite.</summary>
     public Renderer? renderer;
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private BarricadeAi? ownBarricadeAi;
+
     /// <summary>Readies the barricade: no team when the battle controller places it, full health, its bar hidden.</summary>
     public override void Init(Team? team)
     {
-        ai = new BarricadeAi(this);
+        ai = Ai.Ready(ref ownBarricadeAi, this, static unit => new BarricadeAi(unit));
         this.team = team;
         enabled = true;
 

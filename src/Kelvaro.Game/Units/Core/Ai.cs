@@ -89,11 +89,52 @@ public class Ai
     /// <summary>When that height is drawn again.</summary>
     public float personalityNextYControlShift;
 
-    /// <summary>A decision-making for one spawn of the unit, with a fresh safety offset.</summary>
+    /// <summary>
+    /// A decision-making for the unit, not yet started: <see cref="Ready"/> starts it for each spawn. A unit
+    /// may make it ahead of its first spawn, since making one draws nothing from the random source.
+    /// </summary>
     public Ai(Unit unit)
     {
         this.unit = unit;
+    }
+
+    /// <summary>
+    /// Starts the decision-making a unit keeps in <paramref name="kept"/> across its spawns, made here if the
+    /// unit has none yet, so a pooled unit readies without a new object; every start draws a fresh safety
+    /// offset, one draw of the random source per spawn.
+    /// </summary>
+    public static TAi Ready<TUnit, TAi>(ref TAi? kept, TUnit unit, Func<TUnit, TAi> make)
+        where TUnit : Unit
+        where TAi : Ai
+    {
+        kept ??= make(unit);
+        kept.Restart();
+        return kept;
+    }
+
+    /// <summary>
+    /// Starts this decision-making for a new spawn of its unit: every field as a newly made one has it, and a
+    /// fresh safety offset. A kind with state of its own puts it back too.
+    /// </summary>
+    protected virtual void Restart()
+    {
+        target = null;
+        waypoint = default;
+        reachedWaypoint = true;
+        unitToFollowInFormation = null;
+        rowInFormation = 0;
+        colInFormation = 0;
+        unitsInColumn = 0;
+        unitToStayBehind = null;
+        formationY = 0f;
+        isAtFrontOfFormation = false;
         safetyOffset = 3f * Random.value;
+        hasMadeItToFormationAfterSpawn = false;
+        neededToRunAway = false;
+        lastDirectionChangeTime = 0f;
+        lastFollowUpdate = 0f;
+        personalityControlledY = 0f;
+        personalityNextYControlShift = 0f;
     }
 
     /// <summary>One decision step.</summary>

@@ -9,6 +9,44 @@ public partial class Unit
     [NonSerialized]
     private PreparedInstance? preparedHealthBar;
 
+    /// <summary>Instances of the template copied ahead for its pool's growth.</summary>
+    [Min(0)]
+    public int poolGrowthReserve = AssetCache.GROWTH_RESERVE;
+
+    int IPoolReserve.GrowthReserve => poolGrowthReserve;
+
+    /// <summary>
+    /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
+    /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
+    /// death books, the arms-only run clip its first start would build from the skeleton's data, and the
+    /// decision-making and animation-event handler its first readying would make.
+    /// </summary>
+    /// <summary>Clip entries a unit's skeleton holds ready, so that its clip changes in a fight make none.</summary>
+    private const int ReservedTrackEntries = 6;
+
+    public virtual void PrepareAhead()
+    {
+        PrepareHealthBar();
+        plainAi ??= new Ai(this);
+        PrepareOwnAi();
+        animationEventHandler ??= HandleAnimationEvent;
+        if (skeletonAnimation && skeletonAnimation.valid)
+        {
+            skeletonAnimation.state.ReserveEntries(ReservedTrackEntries);
+        }
+        if (skeletonAnimation && skeletonAnimation.valid && basicRunWithOnlyArms is null)
+        {
+            BuildArmsOnlyRun();
+        }
+        PrepareInvoke(nameof(RemoveTheSwoosh));
+        PrepareInvoke(nameof(Remove));
+    }
+
+    /// <summary>Makes ahead the decision-making of the unit's own kind, for a kind that has one.</summary>
+    protected virtual void PrepareOwnAi()
+    {
+    }
+
     /// <summary>
     /// Copies the bar's template now, so the first readying takes the bar into the scene without copying it;
     /// the bar is then made, placed and numbered as one copied at that moment would be.

@@ -28,6 +28,12 @@ public partial class Unit
         return template ? template.GetComponent<Unit>() : null;
     }
 
+    /// <summary>The base decision-making every readying starts with, kept across spawns.</summary>
+    private Ai? plainAi;
+
+    /// <summary>The animation-event handler the first readying subscribes, made once.</summary>
+    private Action<TrackEntry, AnimationEvent>? animationEventHandler;
+
     /// <summary>
     /// Readies the instance for a team (none for the barricade). The component look-ups, the event handler
     /// and the health bar are made on the first readying only; health, skin, slots and the decision-making
@@ -58,7 +64,7 @@ public partial class Unit
             boxCollider2d = GetComponentInChildren<BoxCollider2D>();
             if (skeletonAnimation)
             {
-                skeletonAnimation.state.Event += HandleAnimationEvent;
+                skeletonAnimation.state.Event += animationEventHandler ??= HandleAnimationEvent;
                 originalScale = skeletonAnimation.transform.localScale;
             }
             CreateHealthBar();
@@ -88,7 +94,7 @@ public partial class Unit
         this.team = team;
         health = maxHealth;
         lastRunCommand = Time.time;
-        ai = new Ai(this);
+        ai = Ai.Ready(ref plainAi, this, static unit => new Ai(unit));
         hasInited = true;
         // A unit that died while being dragged away would otherwise carry the flag into its next life and
         // ignore its orders for good.
@@ -130,8 +136,16 @@ public partial class Unit
         }
     }
 
-    /// <summary>Builds the arms-only run clip once per instance, before its first frame.</summary>
+    /// <summary>Builds the arms-only run clip once per instance, before its first frame, unless it was built ahead.</summary>
     protected override void Start()
+    {
+        if (basicRunWithOnlyArms is null)
+        {
+            BuildArmsOnlyRun();
+        }
+    }
+
+    private void BuildArmsOnlyRun()
     {
         if (!skeletonAnimation || runAnimations.Length == 0)
         {

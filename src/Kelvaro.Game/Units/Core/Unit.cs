@@ -9,7 +9,7 @@ namespace Kelvaro;
 /// and a dead unit's object is deactivated 25 s after its death, which hands it back to its pool. A reused
 /// instance keeps every field that <see cref="Init"/> does not set.
 /// </summary>
-public partial class Unit : Behaviour
+public partial class Unit : Behaviour, IPoolReserve
 {
     /// <summary>The unit kind; it keys unit templates, pools, build queues, level records and skins.</summary>
     public enum Type

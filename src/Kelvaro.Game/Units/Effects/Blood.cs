@@ -6,10 +6,16 @@ namespace Kelvaro;
 /// later. The time is a stamp checked each frame, not a call scheduled by name: splashes come with nearly
 /// every blow, and a stamp allocates nothing.
 /// </summary>
-public class Blood : Behaviour
+public class Blood : Behaviour, IPoolReserve
 {
     /// <summary>Seconds a splash shows before it goes back to its pool.</summary>
     public const float LIFETIME = 4f;
+
+    /// <summary>Splashes copied ahead for the pool's growth.</summary>
+    [Min(0)]
+    public int growthReserve = AssetCache.GROWTH_RESERVE;
+
+    int IPoolReserve.GrowthReserve => growthReserve;
 
     [NonSerialized]
     private float deactivateAt;

@@ -85,6 +85,12 @@ public class Miner : Unit
     /// <summary>The gauge's bar.</summary>
     public Image? goldBar;
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private MinerAi? ownMinerAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownMinerAi ??= new MinerAi(this);
+
     /// <summary>
     /// Readies the miner: bag and rate start again from the template's, then the player's upgrades or, for
     /// the enemy, the level's overrides apply, so nothing compounds across reuse.
@@ -94,7 +100,7 @@ public class Miner : Unit
         StartFromTemplate(ref bagSize, ref originalBagSize);
         StartFromTemplate(ref miningRate, ref originalMiningRate);
         base.Init(team);
-        ai = new MinerAi(this);
+        ai = Ai.Ready(ref ownMinerAi, this, static unit => new MinerAi(unit));
 
         var game = Game.instance;
         if (game && team is not null && team == game.friendlyTeam)

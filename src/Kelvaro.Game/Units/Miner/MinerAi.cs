@@ -40,6 +40,15 @@ public class MinerAi : Ai
         this.miner = miner;
     }
 
+    /// <inheritdoc/>
+    protected override void Restart()
+    {
+        base.Restart();
+        isMining = true;
+        currentMine = null;
+        isAbleToMine = true;
+    }
+
     /// <summary>One decision step of the mining cycle.</summary>
     public override void Update()
     {

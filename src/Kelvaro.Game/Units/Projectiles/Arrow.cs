@@ -8,8 +8,14 @@ namespace Kelvaro;
 /// own lane (or any barricade it touches), sticks for a while in what it hit or in the ground, and goes back
 /// to its pool.
 /// </summary>
-public class Arrow : Behaviour
+public class Arrow : Behaviour, IPoolReserve
 {
+    /// <summary>Projectiles copied ahead for the pool's growth.</summary>
+    [Min(0)]
+    public int growthReserve = AssetCache.GROWTH_RESERVE;
+
+    int IPoolReserve.GrowthReserve => growthReserve;
+
     /// <summary>A projectile in the top 45 % of a unit's hit box is a head shot.</summary>
     public const float HEAD_SHOT_FRACTION = 0.45f;
 
@@ -115,6 +121,9 @@ public class Arrow : Behaviour
         Game.SetRenderLayer(gameObject, inflictor ? inflictor.transform.position.y : launchY);
         UpdateRotation();
     }
+
+    /// <summary>Does ahead, on a pooled or waiting arrow, the look-up that its first stick would make.</summary>
+    public void PrepareAhead() => PrepareInvoke(nameof(SetInActive));
 
     /// <summary>Back to the pool: inactive, detached, nothing left scheduled.</summary>
     public void SetInActive()

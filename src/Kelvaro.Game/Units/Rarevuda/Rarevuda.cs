@@ -104,6 +104,20 @@ public class Rarevuda : Unit
     /// <summary>Summon-cooldown factor while the caster is its team's controlled unit.</summary>
     public float userControlledCooldownMultiplier = 0.8f;
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private RarevudaAi? ownRarevudaAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownRarevudaAi ??= new RarevudaAi(this);
+
+    /// <summary>The base preparation, and room in the minion lists for as many minions as a caster may keep (and the avatar's extra one).</summary>
+    public override void PrepareAhead()
+    {
+        base.PrepareAhead();
+        minions.EnsureCapacity(MAX_SPAWNED_MINIONS + 1);
+        minionsToRemove.EnsureCapacity(MAX_SPAWNED_MINIONS + 1);
+    }
+
     /// <summary>
     /// Readies the caster: template health and stun time again, double health for the player's rarevuda
     /// avatar in the tournament, its own decision-making, and its minion limit (the player's grows with
@@ -121,7 +135,7 @@ public class Rarevuda : Unit
             maxHealth *= 2f;
             health = maxHealth;
         }
-        ai = new RarevudaAi(this);
+        ai = Ai.Ready(ref ownRarevudaAi, this, static unit => new RarevudaAi(unit));
         if (isFriendly)
         {
             maxMinions = MIN_SPAWNED_MINIONS + extraMinionPerUpgradeLevel * CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON);

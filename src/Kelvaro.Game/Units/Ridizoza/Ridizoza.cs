@@ -95,6 +95,12 @@ public class Ridizoza : Unit
         spearDamage = 200f;
     }
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private RidizozaAi? ownRidizozaAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownRidizozaAi ??= new RidizozaAi(this);
+
     /// <summary>
     /// Readies the unit. Every readying starts from the template's values, so a reused instance never
     /// compounds its upgrades; the upgrades apply to the player's units only. Attack 30, health 200 and
@@ -131,7 +137,7 @@ public class Ridizoza : Unit
         swordToAttach = FindSwordAttachment();
         hasThrownSpear = false;
         attackRangeMultiplier = 1f;
-        ai = new RidizozaAi(this);
+        ai = Ai.Ready(ref ownRidizozaAi, this, static unit => new RidizozaAi(unit));
     }
 
     /// <summary>The madness effect and the re-arming rules, then the base step.</summary>
@@ -273,6 +279,13 @@ public class Ridizoza : Unit
         timeSpearThrown = Time.time;
         attackRangeMultiplier = SWORD_RANGE_MULTIPLIER;
         Invoke(nameof(PullOutSword), PULL_OUT_SWORD_DELAY);
+    }
+
+    /// <summary>The base preparation, and the sword's return that a throw books.</summary>
+    public override void PrepareAhead()
+    {
+        base.PrepareAhead();
+        PrepareInvoke(nameof(PullOutSword));
     }
 
     /// <summary>Puts the sword into the empty hand; a hand that already holds something keeps it.</summary>

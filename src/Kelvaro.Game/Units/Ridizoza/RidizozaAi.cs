@@ -24,6 +24,13 @@ public class RidizozaAi : Ai
     {
     }
 
+    /// <inheritdoc/>
+    protected override void Restart()
+    {
+        base.Restart();
+        canThrowASpear = false;
+    }
+
     /// <summary>Throws at a target it faces 3 to 8 away on its lane when granted a throw; then the base step.</summary>
     public override void Update()
     {

@@ -40,6 +40,12 @@ public class Vilomera : Unit
     [NonSerialized]
     public float lastHealEffectSpawn;
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private VilomeraAi? ownVilomeraAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownVilomeraAi ??= new VilomeraAi(this);
+
     /// <summary>Readies the healer: its body shows again (the death hides it) and it gets its own decision-making.</summary>
     public override void Init(Team? team)
     {
@@ -48,7 +54,7 @@ public class Vilomera : Unit
         {
             skeletonRenderer.enabled = true;
         }
-        ai = new VilomeraAi(this);
+        ai = Ai.Ready(ref ownVilomeraAi, this, static unit => new VilomeraAi(unit));
         lastHealEffectSpawn = Time.time;
     }
 

@@ -64,6 +64,12 @@ public class Zazedazavo : Unit
     /// <summary>Running drag taken off while its team's sword rage lives.</summary>
     public float rageRunningDragDecrease;
 
+    /// <summary>The decision-making this unit keeps across its spawns.</summary>
+    private ZazedazavoAi? ownZazedazavoAi;
+
+    /// <inheritdoc/>
+    protected override void PrepareOwnAi() => ownZazedazavoAi ??= new ZazedazavoAi(this);
+
     /// <summary>
     /// Readies the unit. Every readying starts from the template's values, so a reused instance never
     /// compounds its upgrades; the upgrades apply to the player's units only.
@@ -98,7 +104,7 @@ public class Zazedazavo : Unit
             attackDamage = Mathf.Floor(originalAttackDamage + originalAttackDamage * zazedazavoDamagePercentagePerLevel * sword);
             jumpAttackDamage = Mathf.Floor(originalJumpAttackDamage + originalJumpAttackDamage * zazedazavoDamagePercentagePerLevel * sword);
         }
-        ai = new ZazedazavoAi(this);
+        ai = Ai.Ready(ref ownZazedazavoAi, this, static unit => new ZazedazavoAi(unit));
     }
 
     /// <summary>The rage effect, the leap's drag and push, then the base step.</summary>

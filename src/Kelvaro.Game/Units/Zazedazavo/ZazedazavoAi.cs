@@ -28,6 +28,13 @@ public class ZazedazavoAi : Ai
         rigidbody2d = unit.rigidbody2d;
     }
 
+    /// <inheritdoc/>
+    protected override void Restart()
+    {
+        base.Restart();
+        rigidbody2d = unit.rigidbody2d;
+    }
+
     /// <summary>In the two front columns, leaps when a second of running brings the unit onto its target; then the base step.</summary>
     public override void Update()
     {
