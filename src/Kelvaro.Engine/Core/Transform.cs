@@ -19,8 +19,12 @@ public sealed class Transform : Component
 
     // World values read often are kept until a local value up the chain changes. A node holds a kept value
     // only while it and every ancestor carry cachedBelow, so a change stops at the first node without it.
+    // cachedBelow is exactly "a value is kept here or below": keptChildren counts the children that carry
+    // it, and a node whose last kept value is dropped clears it up the chain, so a later change above
+    // stops at once.
     private byte worldCached;
     private bool cachedBelow;
+    private int keptChildren;
     private Vector3 keptPosition;
     private Vector3 keptEulerAngles;
     private Vector3 keptScale;
@@ -43,6 +47,10 @@ public sealed class Transform : Component
         get => localPositionValue;
         set
         {
+            if (SameBits(value, localPositionValue))
+            {
+                return;
+            }
             localPositionValue = value;
             WorldChanged();
         }
@@ -54,6 +62,10 @@ public sealed class Transform : Component
         get => localScaleValue;
         set
         {
+            if (SameBits(value, localScaleValue))
+            {
+                return;
+            }
             localScaleValue = value;
             WorldChanged();
         }
@@ -65,6 +77,10 @@ public sealed class Transform : Component
         get => localEulerAnglesValue;
         set
         {
+            if (SameBits(value, localEulerAnglesValue))
+            {
+                return;
+            }
             localEulerAnglesValue = value;
             turnCached = false;
             inverseTurnCached = false;
@@ -198,10 +214,10 @@ public sealed class Transform : Component
         var worldAngles = eulerAngles;
         var worldScale = lossyScale;
         var wasRoot = parentTransform is null;
+        WorldChanged();
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
-        WorldChanged();
         if (worldPositionStays)
         {
             position = worldPosition;
@@ -284,10 +300,10 @@ public sealed class Transform : Component
     /// <summary>Detaches without callbacks or position fix-up (used while building and tearing down trees).</summary>
     internal void SetParentRaw(Transform? newParent)
     {
+        WorldChanged();
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
-        WorldChanged();
     }
 
     private Vector3 KeepPosition(Transform parentNow)
@@ -315,18 +331,41 @@ public sealed class Transform : Component
     private void MarkCached(byte value)
     {
         worldCached |= value;
-        for (var current = this; current is not null && !current.cachedBelow; current = current.parentTransform)
+        if (cachedBelow)
         {
-            current.cachedBelow = true;
+            return;
+        }
+        cachedBelow = true;
+        for (var ancestor = parentTransform; ancestor is not null; ancestor = ancestor.parentTransform)
+        {
+            ancestor.keptChildren++;
+            if (ancestor.cachedBelow)
+            {
+                return;
+            }
+            ancestor.cachedBelow = true;
         }
     }
 
-    /// <summary>A local value or the parent changed: every world value kept here or below is dropped.</summary>
+    /// <summary>
+    /// A local value or the parent changed: every world value kept here or below is dropped, and the
+    /// ancestors left with nothing kept below them learn it. Called before a parent changes, while the
+    /// old chain is in place.
+    /// </summary>
     private void WorldChanged()
     {
-        if (cachedBelow)
+        if (!cachedBelow)
         {
-            DropKept();
+            return;
+        }
+        DropKept();
+        for (var ancestor = parentTransform; ancestor is not null; ancestor = ancestor.parentTransform)
+        {
+            if (--ancestor.keptChildren != 0 || ancestor.worldCached != 0)
+            {
+                return;
+            }
+            ancestor.cachedBelow = false;
         }
     }
 
@@ -334,13 +373,22 @@ public sealed class Transform : Component
     {
         cachedBelow = false;
         worldCached = 0;
-        for (var i = 0; i < children.Count; i++)
+        var remaining = keptChildren;
+        keptChildren = 0;
+        for (var i = 0; remaining != 0 && i < children.Count; i++)
         {
             var child = children[i];
             if (child.cachedBelow)
             {
                 child.DropKept();
+                remaining--;
             }
         }
     }
+
+    /// <summary>True when the two hold the same bits: writing one over the other changes nothing.</summary>
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 }
