@@ -136,8 +136,9 @@ public class TransformTests
 
     /// <summary>
     /// Changes in turn, with only some transforms read before each ("mb|m": middle and bottom before the
-    /// first, middle before the second), compared once at the end: what is kept after a drop below or a
-    /// move to another parent still follows every later change above.
+    /// first, middle before the second), compared once at the end: what is kept after a drop below, a
+    /// change that drops some kinds of value only, or a move to another parent still follows every later
+    /// change above.
     /// </summary>
     [Theory]
     [InlineData("mb|m", new[] { ChainChange.MoveBottom, ChainChange.MoveTop })]
@@ -145,6 +146,8 @@ public class TransformTests
     [InlineData("b|m|tmb|", new[] { ChainChange.SetWorldPositionOfMiddle, ChainChange.MoveTop, ChainChange.MoveBottom, ChainChange.TurnMiddle })]
     [InlineData("tmb|tmb|b|m|", new[] { ChainChange.ReparentMiddle, ChainChange.MoveTop, ChainChange.MoveSpare, ChainChange.MoveBottom, ChainChange.MoveSpare })]
     [InlineData("mb||m|", new[] { ChainChange.ReparentMiddle, ChainChange.MoveSpare, ChainChange.MoveTop, ChainChange.MoveSpare })]
+    [InlineData("tmb|b|m", new[] { ChainChange.MoveTop, ChainChange.ScaleTop, ChainChange.TurnMiddle })]
+    [InlineData("b|b|b|", new[] { ChainChange.MoveBottom, ChainChange.TurnMiddle, ChainChange.MoveTop, ChainChange.ScaleTop })]
     public void World_values_kept_across_changes_in_turn_match_a_chain_never_read(string reads, ChainChange[] changes)
     {
         TestEngine.Create();
