@@ -23,6 +23,9 @@ public sealed class BattleRunner
 {
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>The most unscaled seconds the end screens' reward animations are let run before their button is pressed.</summary>
+    private const float RewardAnimationWait = 10f;
+
     /// <summary>Game seconds after which the frames' allocations are measured.</summary>
     private const float AllocationMeasureStart = 60f;
 
@@ -317,7 +320,8 @@ public sealed class BattleRunner
     private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) => counts[type] = CountOf(counts, type) + 1;
 
     /// <summary>
-    /// After the end has stopped time, leaves the battle as a player does: the win screen's continue button,
+    /// After the end has stopped time, lets the reward animations play (at most 10 s of unscaled time), then
+    /// leaves the battle as a player does: the win screen's continue button,
     /// the unit-unlocked popup's close button for each kind it shows, or the defeat screen's quit button, and
     /// then frames until the next scene is active (a lost tournament round or endless night, and the win that
     /// finishes the campaign, are on their way already). The scene the battle left for; "" when it did not leave
@@ -331,6 +335,13 @@ public sealed class BattleRunner
             return "";
         }
         var battleScene = SceneManager.GetActiveScene();
+        // The win screen's reward animations play out on unscaled time before its button is pressed.
+        var waitUntil = Time.unscaledTime + RewardAnimationWait;
+        while ((GemRewardEffect.playing > 0 || AwardStarsPopup.IsLaunching) && Time.unscaledTime < waitUntil)
+        {
+            host!.RunFrame(FrameTime);
+            frames++;
+        }
         var continued = false;
         for (var frame = 0; frame < maxFrames && battleScene.isLoaded; frame++)
         {

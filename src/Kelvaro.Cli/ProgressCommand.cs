@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Text.Json;
 using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
@@ -59,6 +60,46 @@ internal static class ProgressCommand
             output.WriteLine(SlotLine(slot));
         }
         output.WriteLine("kinds open: " + string.Join(", ", KindsOpen()));
+        output.WriteLine(WalletLine());
+        output.WriteLine(GemsLine());
+    }
+
+    /// <summary>"wallet: logindays 352, bonusdays -1, ..." in the record's own order; "wallet: none" without one.</summary>
+    internal static string WalletLine()
+    {
+        if (!PlayerPrefs.HasKey(CampaignData.globalkey))
+        {
+            return "wallet: none";
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(PlayerPrefs.GetString(CampaignData.globalkey));
+            var fields = new List<string>();
+            foreach (var field in document.RootElement.EnumerateObject())
+            {
+                fields.Add(field.Name + " " + field.Value.GetRawText());
+            }
+            return "wallet: " + string.Join(", ", fields);
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
+        {
+            return "wallet: unreadable";
+        }
+    }
+
+    /// <summary>"gems: 7, inventory: MINER_GOLD_RUSH 1"; "gems: none" without a readable shop record.</summary>
+    internal static string GemsLine()
+    {
+        if (!ShopData.TryReadStored(out var gems, out var inventory))
+        {
+            return PlayerPrefs.HasKey(ShopData.RecordKey) ? "gems: unreadable" : "gems: none";
+        }
+        var items = new List<string>();
+        foreach (var (name, count) in inventory)
+        {
+            items.Add(name + " " + count.ToString(CultureInfo.InvariantCulture));
+        }
+        return "gems: " + gems.ToString(CultureInfo.InvariantCulture) + ", inventory: " + (items.Count == 0 ? "empty" : string.Join(" ", items));
     }
 
     /// <summary>"slot 0: level 2, normal, 1 upgrade points, time 01:23, total 01:23, upgrades zazedazavo_sword 1".</summary>

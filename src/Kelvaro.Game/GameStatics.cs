@@ -36,6 +36,10 @@ public static class GameStatics
         HudInventory.instance = null;
         UserInterface.instance = null;
         Shop.instance = null;
+        ItemShop.instance = null;
+        GemRewardEffect.playing = 0;
+        AwardStarsPopup.instance = null;
+        AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
         Army.LinkSrcid = 0;
         TutorialArrow.instance = null;
@@ -55,6 +59,7 @@ public static class GameStatics
         UnitUnlocked.unitsToUnlock.Clear();
         RecordData.isenterbattle = false;
         QvCallback.DoGameTimes = 0;
+        QvCallback.IsFirstLogin = false;
         QvCallback.QvdataMap.Clear();
         KelvaroAnalytics.Service = null;
         MapTrail.levelDisplayedTo = -1;

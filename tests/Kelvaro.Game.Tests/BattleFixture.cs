@@ -45,8 +45,9 @@ internal sealed class BattleFixture : IDisposable
 
     /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1) => new()
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null) => new()
     {
+        Settings = settings ?? FixedSettings.None,
         PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
         SceneLoadFrames = sceneLoadFrames,
         ContentRoot = ContentRoot,
@@ -61,10 +62,10 @@ internal sealed class BattleFixture : IDisposable
     };
 
     /// <summary>A fresh host with the game's options and fresh statics, no scene loaded.</summary>
-    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null)
     {
         Debug.Clear();
-        return new EngineHost(Options(seed, dataDirectory, platform: platform));
+        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings));
     }
 
     /// <summary>

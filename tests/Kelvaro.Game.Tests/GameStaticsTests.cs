@@ -199,6 +199,10 @@ public class GameStaticsTests
         {
             return value + "-changed";
         }
+        if (type == typeof(SecureInt))
+        {
+            return new SecureInt(((SecureInt)value!).Value + 1);
+        }
         if (value is not null)
         {
             return type.IsValueType ? Activator.CreateInstance(type) : null;

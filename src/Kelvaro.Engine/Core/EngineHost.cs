@@ -39,6 +39,8 @@ public sealed class EngineHost
         Skeletons = new SkeletonSystem();
         Audio = new AudioSystem();
         Input.Reset();
+        Settings.Reset(options.Settings);
+        ProtectedPlayerPrefs.Reset();
         PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
         Localization.Reset();
         WebRequests.Reset();

@@ -49,6 +49,12 @@ public sealed class EngineOptions
 
     public int ScreenHeight { get; init; } = 1080;
 
+    /// <summary>
+    /// The host's settings (secrets and service addresses that never live in the repository): by default the
+    /// environment, then the settings file outside the repository; tests pass their own.
+    /// </summary>
+    public ISettingsSource Settings { get; init; } = new MachineSettings();
+
     /// <summary>Turns on the developer and cheat keys (the host's --dev switch); off by default.</summary>
     public bool DeveloperMode { get; init; }
 

@@ -20,6 +20,7 @@ public static class Random
     public static void InitState(int seed)
     {
         // SplitMix32 spreads the seed over the four words of state.
+        setValues.Clear();
         var x = (uint)seed;
         s0 = SplitMix(ref x);
         s1 = SplitMix(ref x);
@@ -31,8 +32,23 @@ public static class Random
         }
     }
 
+    // Values a test has set for the coming draws of value; taken in order before the sequence resumes.
+    private static readonly Queue<float> setValues = new();
+
     /// <summary>A value in [0, 1], both ends included.</summary>
-    public static float value => (NextUInt() >> 8) / 16777215f;
+    public static float value => setValues.Count == 0 ? (NextUInt() >> 8) / 16777215f : setValues.Dequeue();
+
+    /// <summary>
+    /// For tests: the next draws of <see cref="value"/> return these values, in order, without moving the
+    /// sequence (r = 1 is one draw in 16,777,216, out of reach by choosing a seed). A new seed drops any left.
+    /// </summary>
+    public static void SetNextValues(params float[] values)
+    {
+        foreach (var next in values)
+        {
+            setValues.Enqueue(Mathf.Clamp01(next));
+        }
+    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)

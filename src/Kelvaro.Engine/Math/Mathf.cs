@@ -33,6 +33,14 @@ public static class Mathf
     /// <summary>Linear interpolation with t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>Eases from <paramref name="from"/> to <paramref name="to"/> as t goes 0 to 1 (clamped), slow at both ends.</summary>
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Clamp01(t);
+        t = t * t * (3f - 2f * t);
+        return from + (to - from) * t;
+    }
+
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Where v lies between a and b, clamped to [0, 1]; 0 when a equals b.</summary>

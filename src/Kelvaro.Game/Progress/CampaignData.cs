@@ -16,7 +16,7 @@ namespace Kelvaro;
 /// read a level per shot.
 /// </para>
 /// </summary>
-public class CampaignData : Behaviour
+public partial class CampaignData : Behaviour
 {
     /// <summary>One difficulty's battle modifiers; the all-ones record changes nothing.</summary>
     public class DifficultyModifiers
@@ -251,11 +251,6 @@ public class CampaignData : Behaviour
     {
         Load();
         return data;
-    }
-
-    /// <summary>Loads the wallet record once a run; it holds nothing yet.</summary>
-    public static void LoadgData()
-    {
     }
 
     /// <summary>Sets the difficulty in memory; the caller saves.</summary>
@@ -559,6 +554,7 @@ public class CampaignData : Behaviour
         HeroLockState[3] = false;
         HeroLockState[4] = false;
         HeroLockState[5] = false;
+        ResetWallet();
     }
 
     /// <summary>Finished levels of one stored campaign: 12 once finished, else its level less one, else 0.</summary>

@@ -24,9 +24,13 @@ public static class LootBoxData
     private static int stars;
     private static int starChestsToCollect;
 
-    /// <summary>Adds stars toward the next chest, turning each full 20 into a chest, and reports "Award Stars".</summary>
+    /// <summary>
+    /// Adds stars toward the next chest, turning each full 20 into a chest, reports "Award Stars" and opens the
+    /// stars-earned popup.
+    /// </summary>
     public static void AwardStars(int amount)
     {
+        AwardStarsPopup.Init(stars, amount);
         KelvaroAnalytics.ReportEvent("Award Stars", new Dictionary<string, object> { ["stars"] = amount }, null);
         stars += amount;
         while (stars >= CHEST_UNLOCK_WITH_STARS_AMOUNT)

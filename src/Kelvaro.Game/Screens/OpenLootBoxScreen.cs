@@ -6,6 +6,25 @@ public class OpenLootBoxScreen : Behaviour
     /// <summary>The chest, with the clips "stand", "shake" and "opening2".</summary>
     public SkeletonAnimation? chestAnimator;
 
+    /// <summary>The stored template of the screen.</summary>
+    public const string TEMPLATE = "OpenLootBoxScreen";
+
+    /// <summary>Shows the chest screen, opening a box at once when asked; nothing when the template is missing.</summary>
+    public static void Show(bool openBox)
+    {
+        var template = Resources.Load<GameObject>(TEMPLATE);
+        if (!template)
+        {
+            Debug.Log("OpenLootBoxScreen: no screen to show");
+            return;
+        }
+        var screen = Instantiate(template!).GetComponent<OpenLootBoxScreen>();
+        if (screen != null && openBox)
+        {
+            screen.StartChestAnimation();
+        }
+    }
+
     /// <summary>Queues the chest's shake, then its opening one second later; nothing without a chest.</summary>
     public void StartChestAnimation()
     {

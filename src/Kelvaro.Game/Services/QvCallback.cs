@@ -9,6 +9,9 @@ public class QvCallback : Behaviour
     /// <summary>Offer text of each shown ad or offer group, by group id.</summary>
     public static readonly Dictionary<int, string> QvdataMap = new();
 
+    /// <summary>Set when the wallet's first read of an installation stamps its first day.</summary>
+    public static bool IsFirstLogin;
+
     /// <summary>Battles started in this process.</summary>
     public static int DoGameTimes;
 

@@ -5,7 +5,21 @@ public class UnitTemplateTests
 {
     public static TheoryData<string> UnitTemplates() => ContentFiles("Units");
 
-    public static TheoryData<string> EffectTemplates() => ContentFiles("Effects");
+    // The reward fly-ins are made one by one on the end screens and remove themselves once landed; no pool holds them.
+    private static readonly string[] RewardFlyIns = { "Effects/GemRewardEffect", "Effects/ItemRewardEffect" };
+
+    public static TheoryData<string> EffectTemplates()
+    {
+        var pooled = new TheoryData<string>();
+        foreach (string path in ContentFiles("Effects"))
+        {
+            if (!RewardFlyIns.Contains(path))
+            {
+                pooled.Add(path);
+            }
+        }
+        return pooled;
+    }
 
     public static TheoryData<string> LevelRecords() => ContentFiles("Levels");
 

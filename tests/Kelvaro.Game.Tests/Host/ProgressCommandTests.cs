@@ -34,7 +34,12 @@ public class ProgressCommandTests
         var lines = progress.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("slot 0: level 2, normal, 1 upgrade points, ", lines[1]);
         Assert.Equal("slot 1: none", lines[2]);
-        Assert.Equal("kinds open: MINER, ZAZEDAZAVO, ARCHER", lines[^1]);
+        Assert.Equal("kinds open: MINER, ZAZEDAZAVO, ARCHER", lines[^3]);
+        Assert.StartsWith("wallet: logindays ", lines[^2]);
+        // The win's gems counted up on the win screen while time stood still, and were saved.
+        var shown = System.Text.RegularExpressions.Regex.Match(log, @"Gems shown: (\d+) at time scale 0").Groups[1].Value;
+        Assert.NotEqual("", shown);
+        Assert.Equal("gems: " + shown + ", inventory: empty", lines[^1]);
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public class NeighbourServiceTests
         }
         Assert.InRange(rewards.Min(), 2, 10);
         Assert.InRange(rewards.Max(), 2, 10);
-        Assert.Equal(rewards.Sum(), ShopData.gems);
+        Assert.Equal(rewards.Sum(), ShopData.gems.Value);
 
         CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
         for (var i = 0; i < 200; i++)

@@ -1,0 +1,108 @@
+using System.Text.Json;
+
+namespace Kelvaro.Engine;
+
+/// <summary>Where the host's settings come from: a name in, its value out, or null when it is not set.</summary>
+public interface ISettingsSource
+{
+    string? Get(string name);
+}
+
+/// <summary>Settings given in code (tests pass their own).</summary>
+public sealed class FixedSettings : ISettingsSource
+{
+    private readonly Dictionary<string, string> values;
+
+    public FixedSettings(IReadOnlyDictionary<string, string> given)
+    {
+        values = new Dictionary<string, string>(given, StringComparer.Ordinal);
+    }
+
+    public static FixedSettings None { get; } = new(new Dictionary<string, string>());
+
+    public string? Get(string name) => values.TryGetValue(name, out var value) && value.Length > 0 ? value : null;
+}
+
+/// <summary>
+/// The machine's settings: the environment variable <c>KELVARO_</c> + the name in upper case with dots and
+/// dashes as underscores ("prefs.secret" is <c>KELVARO_PREFS_SECRET</c>), else the same name in a flat JSON
+/// object of texts in the settings file. The file is <c>KELVARO_SETTINGS_FILE</c>, else
+/// <c>$XDG_CONFIG_HOME/kelvaro/settings.json</c>, else <c>~/.config/kelvaro/settings.json</c>: outside the
+/// repository and the data folder, so a secret set there is never saved with the player's preferences.
+/// A file that is missing or does not parse gives nothing; a value is never logged.
+/// </summary>
+public sealed class MachineSettings : ISettingsSource
+{
+    private Dictionary<string, string>? fileValues;
+
+    public string? Get(string name)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(VariableName(name));
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            return fromEnvironment;
+        }
+        fileValues ??= ReadFile(FilePath());
+        return fileValues.TryGetValue(name, out var value) && value.Length > 0 ? value : null;
+    }
+
+    /// <summary>The environment variable that sets a setting.</summary>
+    public static string VariableName(string name) =>
+        "KELVARO_" + name.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+
+    private static string FilePath()
+    {
+        var given = Environment.GetEnvironmentVariable("KELVARO_SETTINGS_FILE");
+        if (!string.IsNullOrEmpty(given))
+        {
+            return Path.GetFullPath(given);
+        }
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(config) && Path.IsPathRooted(config))
+        {
+            return Path.Combine(config, "kelvaro", "settings.json");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "kelvaro", "settings.json");
+    }
+
+    internal static Dictionary<string, string> ReadFile(string path)
+    {
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return read;
+            }
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogWarning($"Settings: {path} is not a JSON object; ignored");
+                return read;
+            }
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.String)
+                {
+                    read[entry.Name] = entry.Value.GetString()!;
+                }
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning($"Settings: {path} could not be read ({exception.GetType().Name}); ignored");
+        }
+        return read;
+    }
+}
+
+/// <summary>The settings the running host reads.</summary>
+public static class Settings
+{
+    private static ISettingsSource source = FixedSettings.None;
+
+    /// <summary>A setting's value; null when it is not set.</summary>
+    public static string? Get(string name) => source.Get(name);
+
+    internal static void Reset(ISettingsSource settings) => source = settings;
+}

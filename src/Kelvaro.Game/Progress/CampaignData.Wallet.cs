@@ -1,0 +1,304 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace Kelvaro;
+
+/// <summary>
+/// The wallet: one record for the whole installation, not a slot, under "gdata". It holds the six kinds of
+/// cards, the sign-in and offer-pack day stamps, the day's video counters and the publisher's user state,
+/// as 28 integer fields in a fixed order. Read once a run; every change is saved at once.
+/// </summary>
+public partial class CampaignData
+{
+    /// <summary>The wallet's preference key.</summary>
+    public const string globalkey = "gdata";
+
+    /// <summary>Where a wallet text that does not parse is kept before anything is saved over it.</summary>
+    public const string UNREADABLE_WALLET_KEY = "gdata" + UNREADABLE_RECORD_SUFFIX;
+
+    public static SecureInt LoginDays = -1;
+    public static SecureInt BonusDays = -1;
+    public static SecureInt HeroCtrlMode = 1;
+    public static SecureInt DoubleCard = 0;
+    public static SecureInt SkillCard = 0;
+    public static SecureInt LotteryCard = 0;
+    public static SecureInt TalentCard = 0;
+    public static SecureInt TournaCard = 0;
+    public static SecureInt HeroCard = 0;
+    public static SecureInt off3day = -1;
+    public static SecureInt off3num = -1;
+    public static SecureInt off5day = -1;
+    public static SecureInt off5num = -1;
+    public static SecureInt off7day = -1;
+    public static SecureInt off7num = -1;
+    public static SecureInt off14day = -1;
+    public static SecureInt off14num = -1;
+    public static SecureInt offmonthday = -1;
+    public static SecureInt offmonthnum = -1;
+    public static SecureInt offforeverday = -1;
+    public static SecureInt offforevernum = -1;
+    public static SecureInt videoday = -1;
+    public static SecureInt videonum = 0;
+    public static SecureInt videoidx = -1;
+    public static SecureInt billtype = 0;
+    public static int ConsumeType;
+    public static int AmuseType;
+    public static int QvFreetype = -1;
+
+    /// <summary>The wallet has been read in this run.</summary>
+    public static bool loadedgdata;
+
+    /// <summary>
+    /// Reads the wallet once a run. No record: the defaults are saved, then read. The first run's day is
+    /// stamped, and the video counters start again on a new day. A text that does not parse leaves the
+    /// defaults and is kept under <see cref="UNREADABLE_WALLET_KEY"/> before the save that stamps the day.
+    /// </summary>
+    public static void LoadgData()
+    {
+        if (loadedgdata)
+        {
+            return;
+        }
+        if (!PlayerPrefs.HasKey(globalkey))
+        {
+            SavegData();
+            LoadgData();
+            return;
+        }
+        var text = PlayerPrefs.GetString(globalkey);
+        var fields = WalletFields(text);
+        if (fields == null)
+        {
+            PlayerPrefs.SetString(UNREADABLE_WALLET_KEY, text);
+            Debug.Log("CampaignData: the wallet record does not parse; kept under " + UNREADABLE_WALLET_KEY + ", going on with defaults");
+            fields = new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+        var saveNeeded = false;
+        if (fields.TryGetValue("logindays", out var login))
+        {
+            LoginDays = login;
+        }
+        if (!fields.ContainsKey("logindays") || LoginDays < 0)
+        {
+            LoginDays = Clock.Current.LocalNow.DayOfYear;
+            QvCallback.IsFirstLogin = true;
+            saveNeeded = true;
+        }
+        if (fields.TryGetValue("bonusdays", out var bonus))
+        {
+            BonusDays = bonus;
+        }
+        Debug.Log("LoginDays=" + LoginDays + " BonusDays=" + BonusDays);
+        Take(fields, "tournacard", ref TournaCard);
+        Take(fields, "herocard", ref HeroCard);
+        Take(fields, "heromode", ref HeroCtrlMode);
+        Take(fields, "billtype", ref billtype);
+        Take(fields, "doublecard", ref DoubleCard);
+        Take(fields, "skillcard", ref SkillCard);
+        Take(fields, "lotterycard", ref LotteryCard);
+        Take(fields, "talentcard", ref TalentCard);
+        Take(fields, "day3", ref off3day);
+        Take(fields, "day3num", ref off3num);
+        Take(fields, "day5", ref off5day);
+        Take(fields, "day5num", ref off5num);
+        Take(fields, "day7", ref off7day);
+        Take(fields, "day7num", ref off7num);
+        Take(fields, "day14", ref off14day);
+        Take(fields, "day14num", ref off14num);
+        Take(fields, "daymonth", ref offmonthday);
+        Take(fields, "daymonthnum", ref offmonthnum);
+        Take(fields, "everday", ref offforeverday);
+        Take(fields, "evernum", ref offforevernum);
+        if (fields.TryGetValue("consumetype", out var consume))
+        {
+            ConsumeType = consume;
+        }
+        if (fields.TryGetValue("amusetype", out var amuse))
+        {
+            AmuseType = amuse;
+        }
+        if (fields.TryGetValue("qvfreetype", out var free))
+        {
+            QvFreetype = free;
+        }
+        var today = Gtools.GetCurdays();
+        if (fields.TryGetValue("videoday", out var day) && day == today)
+        {
+            videoday = day;
+            saveNeeded |= !TakeOr(fields, "videonum", ref videonum, 0);
+            saveNeeded |= !TakeOr(fields, "videoidx", ref videoidx, -1);
+        }
+        else
+        {
+            videoday = today;
+            videonum = 0;
+            videoidx = -1;
+            saveNeeded = true;
+        }
+        if (saveNeeded)
+        {
+            SavegData();
+        }
+        loadedgdata = true;
+    }
+
+    /// <summary>Writes the wallet (28 fields, in order) under "gdata" and flushes the store.</summary>
+    public static void SavegData()
+    {
+        SetgData();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Sets the wallet's text in memory; the caller flushes (with whatever else changes with it).</summary>
+    internal static void SetgData() => PlayerPrefs.SetString(globalkey, WalletText());
+
+    /// <summary>The wallet's record text: a JSON object of 28 integers in their fixed order.</summary>
+    public static string WalletText()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("logindays", LoginDays.Value);
+            writer.WriteNumber("bonusdays", BonusDays.Value);
+            writer.WriteNumber("heromode", HeroCtrlMode.Value);
+            writer.WriteNumber("doublecard", DoubleCard.Value);
+            writer.WriteNumber("skillcard", SkillCard.Value);
+            writer.WriteNumber("lotterycard", LotteryCard.Value);
+            writer.WriteNumber("talentcard", TalentCard.Value);
+            writer.WriteNumber("tournacard", TournaCard.Value);
+            writer.WriteNumber("herocard", HeroCard.Value);
+            writer.WriteNumber("day3", off3day.Value);
+            writer.WriteNumber("day3num", off3num.Value);
+            writer.WriteNumber("day5", off5day.Value);
+            writer.WriteNumber("day5num", off5num.Value);
+            writer.WriteNumber("day7", off7day.Value);
+            writer.WriteNumber("day7num", off7num.Value);
+            writer.WriteNumber("day14", off14day.Value);
+            writer.WriteNumber("day14num", off14num.Value);
+            writer.WriteNumber("daymonth", offmonthday.Value);
+            writer.WriteNumber("daymonthnum", offmonthnum.Value);
+            writer.WriteNumber("everday", offforeverday.Value);
+            writer.WriteNumber("evernum", offforevernum.Value);
+            writer.WriteNumber("videoday", videoday.Value);
+            writer.WriteNumber("videonum", videonum.Value);
+            writer.WriteNumber("videoidx", videoidx.Value);
+            writer.WriteNumber("billtype", billtype.Value);
+            writer.WriteNumber("consumetype", ConsumeType);
+            writer.WriteNumber("amusetype", AmuseType);
+            writer.WriteNumber("qvfreetype", QvFreetype);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Hero cards that open a unit kind for one battle: bow 1, spear 2, caster 4, giant 6; any other 0.</summary>
+    public static SecureInt ChoicedIdxNeedCardnum(int index) => index switch
+    {
+        2 => 1,
+        3 => 2,
+        4 => 4,
+        5 => 6,
+        _ => 0,
+    };
+
+    /// <summary>Opens a locked unit kind for the coming battle with hero cards; nothing for a kind already open or too few cards.</summary>
+    public static void UnLockHero(int index)
+    {
+        var need = ChoicedIdxNeedCardnum(index);
+        if (need <= 0 || HeroCard < need || HeroLockState[index])
+        {
+            return;
+        }
+        HeroCard = HeroCard - need;
+        HeroLockState[index] = true;
+        SavegData();
+    }
+
+    /// <summary>True when something is there to spend before a battle: cards, 20 gems or upgrade points.</summary>
+    public static bool HaveResForBattle() =>
+        HeroCard > 0 || SkillCard > 0 || ShopData.gems >= 20 || LotteryCard > 0 || TalentCard > 0 || upgradePoints > 0;
+
+    /// <summary>One more rewarded video watched today.</summary>
+    public static void AddVideonum()
+    {
+        videonum = videonum + 1;
+        SavegData();
+    }
+
+    /// <summary>The record's integer fields; none when the text is not a JSON object.</summary>
+    private static Dictionary<string, int>? WalletFields(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var fields = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number))
+                {
+                    fields[entry.Name] = number;
+                }
+            }
+            return fields;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static void Take(Dictionary<string, int> fields, string name, ref SecureInt field)
+    {
+        if (fields.TryGetValue(name, out var value))
+        {
+            field = value;
+        }
+    }
+
+    /// <summary>Takes the field when present, else sets the fallback; true when it was present.</summary>
+    private static bool TakeOr(Dictionary<string, int> fields, string name, ref SecureInt field, int fallback)
+    {
+        var present = fields.TryGetValue(name, out var value);
+        field = present ? value : fallback;
+        return present;
+    }
+
+    private static void ResetWallet()
+    {
+        LoginDays = -1;
+        BonusDays = -1;
+        HeroCtrlMode = 1;
+        DoubleCard = 0;
+        SkillCard = 0;
+        LotteryCard = 0;
+        TalentCard = 0;
+        TournaCard = 0;
+        HeroCard = 0;
+        off3day = -1;
+        off3num = -1;
+        off5day = -1;
+        off5num = -1;
+        off7day = -1;
+        off7num = -1;
+        off14day = -1;
+        off14num = -1;
+        offmonthday = -1;
+        offmonthnum = -1;
+        offforeverday = -1;
+        offforevernum = -1;
+        videoday = -1;
+        videonum = 0;
+        videoidx = -1;
+        billtype = 0;
+        ConsumeType = 0;
+        AmuseType = 0;
+        QvFreetype = -1;
+        loadedgdata = false;
+    }
+}

@@ -1,0 +1,100 @@
+namespace Kelvaro.Tests.Progress;
+
+public class WalletTests
+{
+    // The fixture's clock stands on 14 March 2026, day 73.
+    private const int Today = 73;
+
+    private static string Record(int logindays, int videoday, int videonum, int videoidx, int herocard = 0) =>
+        "{\"logindays\":" + logindays + ",\"bonusdays\":-1,\"heromode\":1,\"doublecard\":0,\"skillcard\":0,\"lotterycard\":0,\"talentcard\":0,"
+        + "\"tournacard\":0,\"herocard\":" + herocard + ",\"day3\":-1,\"day3num\":-1,\"day5\":-1,\"day5num\":-1,\"day7\":-1,\"day7num\":-1,"
+        + "\"day14\":-1,\"day14num\":-1,\"daymonth\":-1,\"daymonthnum\":-1,\"everday\":-1,\"evernum\":-1,\"videoday\":" + videoday
+        + ",\"videonum\":" + videonum + ",\"videoidx\":" + videoidx + ",\"billtype\":0,\"consumetype\":0,\"amusetype\":0,\"qvfreetype\":-1}";
+
+    [Fact]
+    public void A_first_run_saves_the_defaults_stamped_with_today_and_marks_the_first_login()
+    {
+        BattleFixture.CreateHost();
+        CampaignData.Load();
+
+        Assert.Equal(Record(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
+        Assert.True(QvCallback.IsFirstLogin);
+        Assert.True(CampaignData.loadedgdata);
+    }
+
+    [Theory]
+    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on -> videonum, videoidx, first login
+    [InlineData(70, Today, 3, 1, 0, 3, 1, false)]
+    [InlineData(70, Today, 3, 1, 1, 0, -1, false)]
+    [InlineData(-1, Today, 3, 1, 0, 3, 1, true)]
+    public void The_video_counters_belong_to_one_day(int login, int videoday, int videonum, int videoidx, int daysLater, int expectedNum, int expectedIdx, bool firstLogin)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString("gdata", Record(login, videoday, videonum, videoidx));
+        ((FixedClock)Clock.Current).Advance(TimeSpan.FromDays(daysLater));
+
+        CampaignData.LoadgData();
+
+        Assert.Equal((expectedNum, expectedIdx, firstLogin), (CampaignData.videonum.Value, CampaignData.videoidx.Value, QvCallback.IsFirstLogin));
+        Assert.Equal(Record(login < 0 ? Today + daysLater : login, Today + daysLater, expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
+    }
+
+    [Theory]
+    [InlineData("{\"logindays\":")]
+    [InlineData("[1,2]")]
+    public void A_wallet_that_does_not_parse_is_kept_aside_and_the_run_goes_on(string text)
+    {
+        BattleFixture.CreateHost();
+        PlayerPrefs.SetString("gdata", text);
+
+        CampaignData.Load();
+        CampaignData.Load();
+
+        Assert.Equal(text, PlayerPrefs.GetString(CampaignData.UNREADABLE_WALLET_KEY));
+        Assert.Equal(Record(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
+    }
+
+    [Theory]
+    // unit index, hero cards, cards left, opened
+    [InlineData(5, 5, 5, false)]
+    [InlineData(5, 6, 0, true)]
+    [InlineData(2, 1, 0, true)]
+    [InlineData(1, 9, 9, true)]
+    public void A_locked_kind_opens_for_its_hero_cards(int index, int cards, int left, bool opened)
+    {
+        BattleFixture.CreateHost();
+        CampaignData.LoadgData();
+        CampaignData.HeroCard = cards;
+
+        CampaignData.UnLockHero(index);
+        CampaignData.UnLockHero(index);
+
+        Assert.Equal((left, opened), (CampaignData.HeroCard.Value, CampaignData.HeroLockState[index]));
+    }
+
+    [Theory]
+    [InlineData(20, "", true)]
+    [InlineData(19, "", false)]
+    [InlineData(0, "hero", true)]
+    [InlineData(0, "skill", true)]
+    [InlineData(0, "lottery", true)]
+    [InlineData(0, "talent", true)]
+    [InlineData(0, "points", true)]
+    [InlineData(0, "double", false)]
+    public void Something_to_spend_before_a_battle(int gems, string held, bool expected)
+    {
+        BattleFixture.CreateHost();
+        ShopData.gems = gems;
+        switch (held)
+        {
+            case "hero": CampaignData.HeroCard = 1; break;
+            case "skill": CampaignData.SkillCard = 1; break;
+            case "lottery": CampaignData.LotteryCard = 1; break;
+            case "talent": CampaignData.TalentCard = 1; break;
+            case "points": CampaignData.upgradePoints = 1; break;
+            case "double": CampaignData.DoubleCard = 1; break;
+        }
+        Assert.Equal(expected, CampaignData.HaveResForBattle());
+    }
+}
