@@ -9,6 +9,7 @@ public sealed class Transform : Component
     private const byte PositionCached = 1;
     private const byte AnglesCached = 2;
     private const byte ScaleCached = 4;
+    private const byte AllCached = PositionCached | AnglesCached | ScaleCached;
 
     private readonly List<Transform> children = new();
     private Transform? parentTransform;
@@ -17,10 +18,16 @@ public sealed class Transform : Component
     private Vector3 localScaleValue = Vector3.one;
     private Vector3 localEulerAnglesValue;
 
-    // World values read often are kept until a local value up the chain changes. A node holds a kept value
-    // only while it and every ancestor carry cachedBelow, so a change stops at the first node without it.
+    // World values read often are kept until a local value up the chain changes, by kind: a move drops
+    // the positions below, a turn the positions and angles, a scale the positions and scales. keptBelow
+    // holds exactly the kinds kept on this node or below it; for each kind a count of the children that
+    // keep it lets a node whose last kept value of a kind is dropped clear that kind up the chain, so a
+    // later change above stops at once where nothing of its kinds is kept.
     private byte worldCached;
-    private bool cachedBelow;
+    private byte keptBelow;
+    private int positionsBelow;
+    private int anglesBelow;
+    private int scalesBelow;
     private Vector3 keptPosition;
     private Vector3 keptEulerAngles;
     private Vector3 keptScale;
@@ -43,8 +50,12 @@ public sealed class Transform : Component
         get => localPositionValue;
         set
         {
+            if (SameBits(value, localPositionValue))
+            {
+                return;
+            }
             localPositionValue = value;
-            WorldChanged();
+            WorldChanged(PositionCached);
         }
     }
 
@@ -54,8 +65,12 @@ public sealed class Transform : Component
         get => localScaleValue;
         set
         {
+            if (SameBits(value, localScaleValue))
+            {
+                return;
+            }
             localScaleValue = value;
-            WorldChanged();
+            WorldChanged(PositionCached | ScaleCached);
         }
     }
 
@@ -65,10 +80,14 @@ public sealed class Transform : Component
         get => localEulerAnglesValue;
         set
         {
+            if (SameBits(value, localEulerAnglesValue))
+            {
+                return;
+            }
             localEulerAnglesValue = value;
             turnCached = false;
             inverseTurnCached = false;
-            WorldChanged();
+            WorldChanged(PositionCached | AnglesCached);
         }
     }
 
@@ -198,10 +217,10 @@ public sealed class Transform : Component
         var worldAngles = eulerAngles;
         var worldScale = lossyScale;
         var wasRoot = parentTransform is null;
+        WorldChanged(AllCached);
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
-        WorldChanged();
         if (worldPositionStays)
         {
             position = worldPosition;
@@ -284,10 +303,10 @@ public sealed class Transform : Component
     /// <summary>Detaches without callbacks or position fix-up (used while building and tearing down trees).</summary>
     internal void SetParentRaw(Transform? newParent)
     {
+        WorldChanged(AllCached);
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
-        WorldChanged();
     }
 
     private Vector3 KeepPosition(Transform parentNow)
@@ -311,36 +330,103 @@ public sealed class Transform : Component
         return keptScale;
     }
 
-    /// <summary>Keeps a world value: this node and its ancestors learn that something below them is kept.</summary>
+    /// <summary>Keeps a world value: this node and its ancestors learn that something below them keeps its kind.</summary>
     private void MarkCached(byte value)
     {
         worldCached |= value;
-        for (var current = this; current is not null && !current.cachedBelow; current = current.parentTransform)
+        var added = (byte)(value & ~keptBelow);
+        keptBelow |= added;
+        for (var ancestor = parentTransform; ancestor is not null && added != 0; ancestor = ancestor.parentTransform)
         {
-            current.cachedBelow = true;
+            if ((added & PositionCached) != 0)
+            {
+                ancestor.positionsBelow++;
+            }
+            if ((added & AnglesCached) != 0)
+            {
+                ancestor.anglesBelow++;
+            }
+            if ((added & ScaleCached) != 0)
+            {
+                ancestor.scalesBelow++;
+            }
+            added = (byte)(added & ~ancestor.keptBelow);
+            ancestor.keptBelow |= added;
         }
     }
 
-    /// <summary>A local value or the parent changed: every world value kept here or below is dropped.</summary>
-    private void WorldChanged()
+    /// <summary>
+    /// A local value or the parent changed: the world values of the kinds it moves, kept here or below,
+    /// are dropped, and the ancestors left with nothing of a kind kept below them learn it. Called
+    /// before a parent changes, while the old chain is in place.
+    /// </summary>
+    private void WorldChanged(byte kinds)
     {
-        if (cachedBelow)
+        var dropped = (byte)(keptBelow & kinds);
+        if (dropped == 0)
         {
-            DropKept();
+            return;
+        }
+        DropKept(dropped);
+        for (var ancestor = parentTransform; ancestor is not null && dropped != 0; ancestor = ancestor.parentTransform)
+        {
+            var emptied = 0;
+            if ((dropped & PositionCached) != 0 && --ancestor.positionsBelow == 0)
+            {
+                emptied |= PositionCached;
+            }
+            if ((dropped & AnglesCached) != 0 && --ancestor.anglesBelow == 0)
+            {
+                emptied |= AnglesCached;
+            }
+            if ((dropped & ScaleCached) != 0 && --ancestor.scalesBelow == 0)
+            {
+                emptied |= ScaleCached;
+            }
+            dropped = (byte)(emptied & ~ancestor.worldCached);
+            ancestor.keptBelow &= (byte)~dropped;
         }
     }
 
-    private void DropKept()
+    /// <summary>Drops the kinds (all held in keptBelow) here and in every child that keeps one of them.</summary>
+    private void DropKept(byte kinds)
     {
-        cachedBelow = false;
-        worldCached = 0;
+        worldCached &= (byte)~kinds;
+        keptBelow &= (byte)~kinds;
+        var below = false;
+        if ((kinds & PositionCached) != 0)
+        {
+            below = positionsBelow != 0;
+            positionsBelow = 0;
+        }
+        if ((kinds & AnglesCached) != 0)
+        {
+            below |= anglesBelow != 0;
+            anglesBelow = 0;
+        }
+        if ((kinds & ScaleCached) != 0)
+        {
+            below |= scalesBelow != 0;
+            scalesBelow = 0;
+        }
+        if (!below)
+        {
+            return;
+        }
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.cachedBelow)
+            var childKinds = (byte)(child.keptBelow & kinds);
+            if (childKinds != 0)
             {
-                child.DropKept();
+                child.DropKept(childKinds);
             }
         }
     }
+
+    /// <summary>True when the two hold the same bits: writing one over the other changes nothing.</summary>
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 }

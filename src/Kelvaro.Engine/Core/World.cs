@@ -28,6 +28,9 @@ internal sealed class World
     // the range of the adoption under way and takes its own range off before returning.
     private readonly List<GameObject> adoptStack = new();
     private Behaviour[] snapshot = new Behaviour[64];
+
+    /// <summary>Where a phase run stands in the snapshot, so that one thrown out of it goes on after the thrower.</summary>
+    private int phaseIndex;
     private bool needsCompaction;
 
     internal World(EngineHost host)
@@ -382,34 +385,49 @@ internal sealed class World
             snapshot = new Behaviour[System.Math.Max(count, snapshot.Length * 2)];
         }
         list.CopyTo(snapshot);
-        for (var i = 0; i < count; i++)
+        // The guard is entered once for the whole list rather than once a behaviour: after an exception,
+        // logged, the run goes on with the next one.
+        var next = 0;
+        while (next < count)
         {
-            var behaviour = snapshot[i];
-            snapshot[i] = null!;
-            if (!behaviour.IsLive || !behaviour.Started || behaviour.IsDestroyed)
-            {
-                continue;
-            }
             try
             {
-                switch (phase)
-                {
-                    case BehaviourCallbacks.FixedUpdate:
-                        behaviour.FixedUpdate();
-                        break;
-                    case BehaviourCallbacks.Update:
-                        behaviour.Update();
-                        break;
-                    default:
-                        behaviour.LateUpdate();
-                        break;
-                }
+                next = RunFrom(next, count, phase);
             }
             catch (Exception exception)
             {
                 Debug.LogException(exception);
+                next = phaseIndex + 1;
             }
         }
+    }
+
+    /// <summary>Calls the phase on the snapshot from index start on; an exception leaves the thrower's index in <see cref="phaseIndex"/>.</summary>
+    private int RunFrom(int start, int count, BehaviourCallbacks phase)
+    {
+        var items = snapshot;
+        for (phaseIndex = start; phaseIndex < count; phaseIndex++)
+        {
+            var behaviour = items[phaseIndex];
+            items[phaseIndex] = null!;
+            if (!behaviour.IsLive || !behaviour.Started || behaviour.IsDestroyed)
+            {
+                continue;
+            }
+            switch (phase)
+            {
+                case BehaviourCallbacks.FixedUpdate:
+                    behaviour.FixedUpdate();
+                    break;
+                case BehaviourCallbacks.Update:
+                    behaviour.Update();
+                    break;
+                default:
+                    behaviour.LateUpdate();
+                    break;
+            }
+        }
+        return count;
     }
 
     /// <summary>Runs one callback; an exception is logged and ends only this callback.</summary>

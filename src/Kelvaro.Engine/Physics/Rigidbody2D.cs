@@ -97,6 +97,12 @@ public sealed class Rigidbody2D : Component
         set
         {
             var target = transform;
+            if (target.parent is null)
+            {
+                // A root's world position is its local one: one write, z kept.
+                target.localPosition = new Vector3(value.x, value.y, target.localPosition.z);
+                return;
+            }
             var localZ = target.localPosition.z;
             var world = target.position;
             world.x = value.x;

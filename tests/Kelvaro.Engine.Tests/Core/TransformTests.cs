@@ -61,6 +61,7 @@ public class TransformTests
         MoveBottom,
         ReparentMiddle,
         SetWorldPositionOfMiddle,
+        MoveSpare,
     }
 
     /// <summary>The chain top (1,0) x2 > middle (1,0) 90 deg > bottom (0,1) 30 deg, and a spare root at (5,5) turned 45 deg.</summary>
@@ -95,6 +96,9 @@ public class TransformTests
             case ChainChange.SetWorldPositionOfMiddle:
                 chain.Middle.position = new Vector3(2.2f, -1.9f, 0f);
                 break;
+            case ChainChange.MoveSpare:
+                chain.Spare.localPosition = new Vector3(-4.4f, 0.6f, 0f);
+                break;
         }
     }
 
@@ -127,6 +131,48 @@ public class TransformTests
             Assert.Equal(made.lossyScale, kept.lossyScale);
             Assert.Equal(made.TransformPoint(point), kept.TransformPoint(point));
             Assert.Equal(made.InverseTransformPoint(point), kept.InverseTransformPoint(point));
+        }
+    }
+
+    /// <summary>
+    /// Changes in turn, with only some transforms read before each ("mb|m": middle and bottom before the
+    /// first, middle before the second), compared once at the end: what is kept after a drop below, a
+    /// change that drops some kinds of value only, or a move to another parent still follows every later
+    /// change above.
+    /// </summary>
+    [Theory]
+    [InlineData("mb|m", new[] { ChainChange.MoveBottom, ChainChange.MoveTop })]
+    [InlineData("b|b|b", new[] { ChainChange.MoveBottom, ChainChange.MoveTop, ChainChange.ScaleTop })]
+    [InlineData("b|m|tmb|", new[] { ChainChange.SetWorldPositionOfMiddle, ChainChange.MoveTop, ChainChange.MoveBottom, ChainChange.TurnMiddle })]
+    [InlineData("tmb|tmb|b|m|", new[] { ChainChange.ReparentMiddle, ChainChange.MoveTop, ChainChange.MoveSpare, ChainChange.MoveBottom, ChainChange.MoveSpare })]
+    [InlineData("mb||m|", new[] { ChainChange.ReparentMiddle, ChainChange.MoveSpare, ChainChange.MoveTop, ChainChange.MoveSpare })]
+    [InlineData("tmb|b|m", new[] { ChainChange.MoveTop, ChainChange.ScaleTop, ChainChange.TurnMiddle })]
+    [InlineData("b|b|b|", new[] { ChainChange.MoveBottom, ChainChange.TurnMiddle, ChainChange.MoveTop, ChainChange.ScaleTop })]
+    public void World_values_kept_across_changes_in_turn_match_a_chain_never_read(string reads, ChainChange[] changes)
+    {
+        TestEngine.Create();
+        var kept = Chain();
+        var made = Chain();
+        var point = new Vector3(0.3f, -1.7f, 0f);
+        var readBefore = reads.Split('|');
+        for (var step = 0; step < changes.Length; step++)
+        {
+            foreach (var (letter, transform) in new[] { ('t', kept.Top), ('m', kept.Middle), ('b', kept.Bottom) })
+            {
+                if (readBefore[step].Contains(letter))
+                {
+                    _ = (transform.position, transform.eulerAngles, transform.lossyScale);
+                }
+            }
+            Apply(changes[step], kept);
+            Apply(changes[step], made);
+        }
+        foreach (var (a, b) in new[] { (kept.Top, made.Top), (kept.Middle, made.Middle), (kept.Bottom, made.Bottom) })
+        {
+            Assert.Equal(b.position, a.position);
+            Assert.Equal(b.eulerAngles, a.eulerAngles);
+            Assert.Equal(b.lossyScale, a.lossyScale);
+            Assert.Equal(b.TransformPoint(point), a.TransformPoint(point));
         }
     }
 
