@@ -36,8 +36,65 @@ public abstract class EngineObject
 
     public virtual string name
     {
-        get => objectName;
-        set => objectName = value;
+        get
+        {
+            if (nameNumberFor != null)
+            {
+                WriteNameNumber();
+            }
+            return objectName;
+        }
+        set
+        {
+            nameNumberFor = null;
+            objectName = value;
+        }
+    }
+
+    // A number to write into the name in place of a part of it, kept until the name is read.
+    private string? nameNumberFor;
+    private int nameNumber;
+
+    /// <summary>
+    /// When the name holds <paramref name="part"/>, has it read with the number (invariant digits) in place of
+    /// every occurrence. The new string is made only when the name is next read, so numbering a reused object
+    /// costs nothing while no one looks at its name. A part that is already waiting for its number is left
+    /// as it is: once written, the name holds that part no more (a part with no digits in it).
+    /// </summary>
+    public void NumberName(string part, int number)
+    {
+        if (nameNumberFor != null)
+        {
+            if (string.Equals(nameNumberFor, part, StringComparison.Ordinal) && !HasDigit(part))
+            {
+                return;
+            }
+            WriteNameNumber();
+        }
+        if (objectName.Contains(part, StringComparison.Ordinal))
+        {
+            nameNumberFor = part;
+            nameNumber = number;
+        }
+    }
+
+    private static bool HasDigit(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsAsciiDigit(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void WriteNameNumber()
+    {
+        var part = nameNumberFor!;
+        nameNumberFor = null;
+        objectName = objectName.Replace(part, nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     public int GetInstanceID() => (int)InstanceId;

@@ -15,11 +15,23 @@ namespace Kelvaro.Engine;
 /// </summary>
 internal sealed class Scheduler
 {
-    private readonly List<ScheduledCall> calls = new();
-    private readonly List<ScheduledCall> due = new();
-    private readonly Stack<ScheduledCall> spare = new();
+    // A battle keeps a few calls booked per fighter (a death books two); this many are made at start so that
+    // booking them does not allocate until more than this are pending at once.
+    private const int CallsMadeAhead = 128;
+
+    private readonly List<ScheduledCall> calls = new(CallsMadeAhead);
+    private readonly List<ScheduledCall> due = new(CallsMadeAhead);
+    private readonly Stack<ScheduledCall> spare = new(CallsMadeAhead);
     private long nextSequence;
     private bool runningDue;
+
+    public Scheduler()
+    {
+        for (var i = 0; i < CallsMadeAhead; i++)
+        {
+            spare.Push(new ScheduledCall());
+        }
+    }
 
     private sealed class ScheduledCall
     {

@@ -93,6 +93,15 @@ public sealed class Transform : Component
 
     internal List<Transform> Children => children;
 
+    /// <summary>Makes room ahead for this many children, so that parenting up to that many allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count)
+        {
+            children.Capacity = count;
+        }
+    }
+
     public Transform? parent
     {
         get => parentTransform;

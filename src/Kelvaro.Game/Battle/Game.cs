@@ -73,6 +73,9 @@ public partial class Game : Behaviour
     /// <summary>The canvas of floating texts.</summary>
     public Canvas? screenSpaceCanvas;
 
+    // Room made at start under the screen-space canvas for the popups shown on it during a battle.
+    private const int PopupsMadeRoomFor = 64;
+
     /// <summary>The rectangle the statue's health bar is laid out in.</summary>
     public RectTransform? hudBoundary;
 
@@ -190,6 +193,11 @@ public partial class Game : Behaviour
         star = InstantiateNamed("Star");
         enemyStar = InstantiateNamed("EnemyStar");
         MakeTeams(level);
+        if (screenSpaceCanvas)
+        {
+            // Gold popups are parented to the canvas when shown and stay there in the pool.
+            screenSpaceCanvas!.transform.ReserveChildren(screenSpaceCanvas.transform.childCount + PopupsMadeRoomFor);
+        }
         InitMines();
         InitBarricades();
         level.LoadAi();

@@ -35,8 +35,11 @@ public class Formation
         Group.GENERALS, Group.GIANTS, Group.MEELEE, Group.CASTERS, Group.ARCHERS, Group.MINERS,
     ];
 
+    // Room made at start for a group's units, so that a growing army does not grow the list mid-battle.
+    private const int UnitsMadeRoomFor = 64;
+
     /// <summary>The group's units in layout order; never none between operations.</summary>
-    public List<Unit> units = new();
+    public List<Unit> units = new(UnitsMadeRoomFor);
 
     /// <summary>The number of columns: the unit count over 4, rounded up.</summary>
     public int FormationCols() => (units.Count + UNITS_PER_COLUMN - 1) / UNITS_PER_COLUMN;

@@ -51,7 +51,7 @@ public class Mine : Behaviour
         {
             startingScale = goldToScale.transform.localScale.x;
         }
-        miners = new List<Miner>();
+        miners = new List<Miner>(MAX_MINERS_PER_MINE);
         transform.localScale *= Game.BattlefieldScale(transform.position.y);
     }
 

@@ -117,6 +117,9 @@ public class Statue : Unit
         AttachHealthBar(new Vector3(x, y, 0f), 1f);
     }
 
+    /// <summary>Projectiles stay 6 s in a statue, so many stick in it at once.</summary>
+    protected override int ProjectilesStuckAtOnce => 128;
+
     /// <summary>
     /// Passive income: on the first physics step after the period has passed since the last payment, the
     /// team gets (base + upgrade × level of "statue_income") × period gold, rounded down. With the defaults

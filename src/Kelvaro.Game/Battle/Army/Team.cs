@@ -127,6 +127,7 @@ public partial class Team
         if (statue)
         {
             statue.Init(this);
+            statue.MakeRoomForStuckProjectiles();
             units.Add(statue);
         }
         this.teamVariables = teamVariables;
@@ -376,11 +377,7 @@ public partial class Team
             unit.id = game.unitId;
             game.unitId++;
             // A reused instance was renamed in its first life and keeps that name.
-            var name = unit.gameObject.name;
-            if (name.Contains("Clone", StringComparison.Ordinal))
-            {
-                unit.gameObject.name = name.Replace("Clone", unit.id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            }
+            unit.gameObject.NumberName("Clone", unit.id);
         }
 
         units.Sort(byType);

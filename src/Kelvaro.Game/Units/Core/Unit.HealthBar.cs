@@ -24,6 +24,9 @@ public partial class Unit
     /// <summary>Clip entries a unit's skeleton holds ready, so that its clip changes in a fight make none.</summary>
     private const int ReservedTrackEntries = 6;
 
+    /// <summary>How many projectiles may stick in this unit at one time without its transform growing.</summary>
+    protected virtual int ProjectilesStuckAtOnce => 16;
+
     public virtual void PrepareAhead()
     {
         PrepareHealthBar();
@@ -40,6 +43,13 @@ public partial class Unit
         }
         PrepareInvoke(nameof(RemoveTheSwoosh));
         PrepareInvoke(nameof(Remove));
+        MakeRoomForStuckProjectiles();
+    }
+
+    /// <summary>Projectiles stick into a unit as children of its transform: room for them is made ahead.</summary>
+    public void MakeRoomForStuckProjectiles()
+    {
+        transform.ReserveChildren(transform.childCount + ProjectilesStuckAtOnce);
     }
 
     /// <summary>Makes ahead the decision-making of the unit's own kind, for a kind that has one.</summary>

@@ -110,13 +110,20 @@ public class Rarevuda : Unit
     /// <inheritdoc/>
     protected override void PrepareOwnAi() => ownRarevudaAi ??= new RarevudaAi(this);
 
-    /// <summary>The base preparation, and room in the minion lists for as many minions as a caster may keep (and the avatar's extra one).</summary>
+    /// <summary>
+    /// The base preparation, room in the minion lists for as many minions as a caster may keep (and the
+    /// avatar's extra one), and in the blast's list for its units and a few barricades.
+    /// </summary>
     public override void PrepareAhead()
     {
         base.PrepareAhead();
         minions.EnsureCapacity(MAX_SPAWNED_MINIONS + 1);
         minionsToRemove.EnsureCapacity(MAX_SPAWNED_MINIONS + 1);
+        unitsToDamage.EnsureCapacity(MAX_STUNNED_UNITS + BlastBarricadesMadeRoomFor);
     }
+
+    // Barricades the blast's list has room for ahead; more grow it.
+    private const int BlastBarricadesMadeRoomFor = 5;
 
     /// <summary>
     /// Readies the caster: template health and stun time again, double health for the player's rarevuda
