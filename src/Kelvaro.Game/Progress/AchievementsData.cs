@@ -28,7 +28,7 @@ public static class AchievementsData
         DONT_NEED_NO_UPGRADES = 23,
     }
 
-    private static readonly HashSet<AchievementType> unlocked = new();
+    private static readonly HashSet<AchievementType> unlocked = new(EnumComparer<AchievementType>.Instance);
 
     /// <summary>Records an achievement the first time it is earned.</summary>
     public static void Unlock(AchievementType achievement)

@@ -6,7 +6,7 @@ namespace Kelvaro;
 /// </summary>
 public class SkinData : Behaviour
 {
-    private static readonly Dictionary<Unit.Type, string> currentSkinForEachUnit = new();
+    private static readonly Dictionary<Unit.Type, string> currentSkinForEachUnit = new(EnumComparer<Unit.Type>.Instance);
     private static Skin[]? skins;
     private static Skin? none;
 

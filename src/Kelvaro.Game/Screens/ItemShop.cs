@@ -7,7 +7,7 @@ public class ItemShop : Behaviour
     public static ItemShop? instance;
 
     /// <summary>The card of each item shown.</summary>
-    public Dictionary<ShopData.Item, GameObject> itemToButtons = new();
+    public Dictionary<ShopData.Item, GameObject> itemToButtons = new(EnumComparer<ShopData.Item>.Instance);
 
     protected override void Awake() => instance = this;
 

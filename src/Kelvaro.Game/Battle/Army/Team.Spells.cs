@@ -7,7 +7,7 @@ namespace Kelvaro;
 public partial class Team
 {
     /// <summary>The live spell of each item this team has cast; at most one per item.</summary>
-    public Dictionary<ShopData.Item, Spell> spells = new();
+    public Dictionary<ShopData.Item, Spell> spells = new(EnumComparer<ShopData.Item>.Instance);
 
     /// <summary>True while the item has a live spell in the table.</summary>
     public bool IsSpellActive(ShopData.Item item) => GetSpell(item) != null;

@@ -55,7 +55,7 @@ public partial class Team
     public List<Unit> units = new();
 
     /// <summary>One formation per group.</summary>
-    public Dictionary<Formation.Group, Formation> formations = new();
+    public Dictionary<Formation.Group, Formation> formations = new(EnumComparer<Formation.Group>.Instance);
 
     /// <summary>The four archers on this team's wall: made with the team, stepped after its build queue.</summary>
     public CastleArchers castleArchers;
@@ -90,10 +90,10 @@ public partial class Team
     public List<UnitBuildQueue> buildQueue = new();
 
     /// <summary>Queued entries per kind.</summary>
-    public Dictionary<Unit.Type, int> numberOfUnitsInBuildQueues = new();
+    public Dictionary<Unit.Type, int> numberOfUnitsInBuildQueues = new(EnumComparer<Unit.Type>.Instance);
 
     /// <summary>Units the build queue has turned out, per kind; starting units, reinforcements and summons are built directly and not counted.</summary>
-    public Dictionary<Unit.Type, int> numberOfUnitsTrained = new();
+    public Dictionary<Unit.Type, int> numberOfUnitsTrained = new(EnumComparer<Unit.Type>.Instance);
 
     public Stance stance = Stance.DEFEND;
     public Level.TeamVariables teamVariables;

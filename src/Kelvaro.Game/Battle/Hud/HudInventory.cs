@@ -28,7 +28,7 @@ public class HudInventory : Behaviour
 
     /// <summary>The card of each item, made when the panel starts.</summary>
     [NonSerialized]
-    public Dictionary<ShopData.Item, GameObject> itemToButtons = new();
+    public Dictionary<ShopData.Item, GameObject> itemToButtons = new(EnumComparer<ShopData.Item>.Instance);
 
     /// <summary>The battle's panel; set when it starts and never cleared.</summary>
     public static HudInventory? instance;

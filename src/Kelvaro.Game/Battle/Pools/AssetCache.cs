@@ -25,8 +25,8 @@ public class AssetCache : Behaviour
     /// <summary>Instances made per template by a light fill.</summary>
     public const int LIGHT_POOL_SIZE = 1;
 
-    public static Dictionary<Unit.Type, GameObject> unitPrefabs = new();
-    public static Dictionary<Unit.Type, ObjectPool> units = new();
+    public static Dictionary<Unit.Type, GameObject> unitPrefabs = new(EnumComparer<Unit.Type>.Instance);
+    public static Dictionary<Unit.Type, ObjectPool> units = new(EnumComparer<Unit.Type>.Instance);
     public static Dictionary<string, GameObject> effectPrefabs = new();
     public static Dictionary<string, ObjectPool> effects = new();
     public static Dictionary<string, Sprite> weaponsAndArmor = new();
@@ -227,8 +227,8 @@ public class AssetCache : Behaviour
 
     private static void Empty()
     {
-        unitPrefabs = new Dictionary<Unit.Type, GameObject>();
-        units = new Dictionary<Unit.Type, ObjectPool>();
+        unitPrefabs = new Dictionary<Unit.Type, GameObject>(EnumComparer<Unit.Type>.Instance);
+        units = new Dictionary<Unit.Type, ObjectPool>(EnumComparer<Unit.Type>.Instance);
         effectPrefabs = new Dictionary<string, GameObject>();
         effects = new Dictionary<string, ObjectPool>();
     }
