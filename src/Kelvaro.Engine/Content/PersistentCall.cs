@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Reflection;
 
 namespace Kelvaro.Engine;
@@ -45,13 +44,8 @@ public sealed class PersistentCall
             typedArgument = argument;
         }
         // Over a copy, as a method may add or destroy components (see GameObject.SendMessage).
-        var components = receiver!.Components;
-        var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++)
-        {
-            snapshot[i] = components[i];
-        }
+        var count = receiver!.Components.Count;
+        var snapshot = receiver.TakeComponentSnapshot();
         try
         {
             for (var i = 0; i < count; i++)
@@ -64,7 +58,7 @@ public sealed class PersistentCall
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            ComponentSnapshots.Return(snapshot, count);
         }
     }
 

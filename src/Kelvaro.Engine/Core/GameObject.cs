@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Reflection;
 
 namespace Kelvaro.Engine;
@@ -72,6 +71,9 @@ public sealed class GameObject : EngineObject
     public Scene? scene => transform.root.gameObject.OwnerScene;
 
     internal IReadOnlyList<Component> Components => components;
+
+    /// <summary>A copy of the components to call into; give it back with <see cref="ComponentSnapshots.Return"/>.</summary>
+    internal Component[] TakeComponentSnapshot() => ComponentSnapshots.Take(components);
 
     public bool CompareTag(string value) => tag == value;
 
@@ -244,11 +246,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls the named method on every behaviour of this object that has one (with or without the argument).</summary>
     public void SendMessage(string methodName, object? value = null)
     {
-        // Over a copy, as a method may add or destroy components; the copy is rented, as messages may
-        // nest (a method that sends one), and renting allocates nothing once warm.
+        // Over a copy, as a method may add or destroy components.
         var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        components.CopyTo(snapshot);
+        var snapshot = ComponentSnapshots.Take(components);
         try
         {
             for (var i = 0; i < count; i++)
@@ -261,7 +261,7 @@ public sealed class GameObject : EngineObject
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            ComponentSnapshots.Return(snapshot, count);
         }
     }
 
