@@ -45,9 +45,12 @@ public static class GameStatics
         Shop.shouldOpenGemShop = false;
         Shop.shouldOpenChestsShop = false;
         Shop.shouldOpenCardShop = false;
+        Army.instance = null;
+        Army.shouldOpenArmyShop = false;
         Army.shouldOpenSkinShop = false;
         Army.shouldOpenSkillShop = false;
-        Army.shouldOpenArmyShop = false;
+        Army.shouldOpenTalentShop = false;
+        Army.isBackButtonRedirectingToMap = false;
         TutorialArrow.instance = null;
         MenuMusic.instance = null;
         ExplosionScorch.instance = null;
