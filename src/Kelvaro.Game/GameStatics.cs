@@ -42,6 +42,15 @@ public static class GameStatics
         AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
         Army.LinkSrcid = 0;
+        Shop.shouldOpenGemShop = false;
+        Shop.shouldOpenChestsShop = false;
+        Shop.shouldOpenCardShop = false;
+        Army.instance = null;
+        Army.shouldOpenArmyShop = false;
+        Army.shouldOpenSkinShop = false;
+        Army.shouldOpenSkillShop = false;
+        Army.shouldOpenTalentShop = false;
+        Army.isBackButtonRedirectingToMap = false;
         TutorialArrow.instance = null;
         MenuMusic.instance = null;
         ExplosionScorch.instance = null;
@@ -57,10 +66,8 @@ public static class GameStatics
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();
-        RecordData.isenterbattle = false;
-        QvCallback.DoGameTimes = 0;
-        QvCallback.IsFirstLogin = false;
-        QvCallback.QvdataMap.Clear();
+        RecordData.ResetForNewRun();
+        QvCallback.ResetForNewRun();
         KelvaroAnalytics.Service = null;
         MapTrail.levelDisplayedTo = -1;
         LoadingScreen.instance = null;
