@@ -43,6 +43,9 @@ public static class AchievementsData
     /// <summary>True once the achievement has been unlocked.</summary>
     public static bool IsUnlocked(AchievementType achievement) => unlocked.Contains(achievement);
 
+    /// <summary>Whether an unlocked achievement's gems wait to be collected; none do yet.</summary>
+    public static bool HasUnRewarded() => false;
+
     /// <summary>Forgets every unlock (a fresh run).</summary>
     public static void ResetForNewRun() => unlocked.Clear();
 }
