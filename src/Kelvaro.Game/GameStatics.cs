@@ -41,6 +41,11 @@ public static class GameStatics
         AwardStarsPopup.instance = null;
         AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
+        Shop.shouldOpenGemShop = false;
+        Shop.shouldOpenChestsShop = false;
+        Shop.shouldOpenCardShop = false;
+        Shop.isBackButtonRedirectingToMap = false;
+        RemoteTuningVariables.instance = null;
         Army.LinkSrcid = 0;
         TutorialArrow.instance = null;
         MenuMusic.instance = null;

@@ -23,6 +23,11 @@ public class QvCallback : Behaviour
     /// <summary>Asks the SDK to show an ad or offer group; -1 (nothing shown) without the SDK.</summary>
     public static int ShowAdv(int showid, int showtype, int forcetype, int bannerplaceid, string paycodeinfo, int tipplaceid, int linkshowtype, int trigertype) => -1;
 
+    /// <summary>Asks the SDK for a money purchase; nothing without the SDK.</summary>
+    public static void ShowPurchase(int purchasetype, string paycode, int hittype, string attachstr)
+    {
+    }
+
     /// <summary>Publisher user-state bookkeeping at the start of each battle.</summary>
     public static void CheckUserIsMonitor()
     {
