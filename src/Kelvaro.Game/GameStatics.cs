@@ -47,6 +47,12 @@ public static class GameStatics
         Shop.isBackButtonRedirectingToMap = false;
         RemoteTuningVariables.instance = null;
         Army.LinkSrcid = 0;
+        Army.instance = null;
+        Army.shouldOpenArmyShop = false;
+        Army.shouldOpenSkinShop = false;
+        Army.shouldOpenSkillShop = false;
+        Army.shouldOpenTalentShop = false;
+        Army.isBackButtonRedirectingToMap = false;
         TutorialArrow.instance = null;
         MenuMusic.instance = null;
         ExplosionScorch.instance = null;
@@ -54,6 +60,7 @@ public static class GameStatics
         StoneParticleSystem.instance = null;
         AssetCache.ResetForNewRun();
         SoundManager.ResetForNewRun();
+        SoundSettingsData.ResetForNewRun();
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();
@@ -62,10 +69,8 @@ public static class GameStatics
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();
-        RecordData.isenterbattle = false;
-        QvCallback.DoGameTimes = 0;
-        QvCallback.IsFirstLogin = false;
-        QvCallback.QvdataMap.Clear();
+        RecordData.ResetForNewRun();
+        QvCallback.ResetForNewRun();
         KelvaroAnalytics.Service = null;
         MapTrail.levelDisplayedTo = -1;
         LoadingScreen.instance = null;
