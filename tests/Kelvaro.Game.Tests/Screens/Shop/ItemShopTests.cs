@@ -155,6 +155,18 @@ public class ItemShopTests
         Assert.Null(PurchaseGemsCard.LabelOf("8"));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "ShowPurchase(121, \"3\", -1, \"\")")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "")]
+    public void A_store_card_asks_the_publisher_for_its_product_only_on_Android(RuntimePlatform platform, string calls)
+    {
+        using var scene = ShopScene.Open(() => Shop.shouldOpenGemShop = true, platform: platform);
+        ShopScene.Press("StoreCards/StoreCard3");
+
+        Assert.Equal(calls, string.Join(";", QvCallback.CallsOf(nameof(QvCallback.ShowPurchase))));
+        Assert.Equal(0, (int)ShopData.gems);
+    }
+
     [Fact]
     public void The_ad_free_card_shows_the_flag_and_its_press_only_logs_while_restore_hides_itself()
     {

@@ -29,11 +29,12 @@ internal sealed class ShopScene : IDisposable
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
 
-    public static ShopScene Open(Action? arrange = null, string? dataDirectory = null, bool developerMode = false, ISettingsSource? settings = null)
+    public static ShopScene Open(Action? arrange = null, string? dataDirectory = null, bool developerMode = false, ISettingsSource? settings = null,
+        RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         var ownsDataDirectory = dataDirectory is null;
         dataDirectory ??= BattleFixture.NewDataDirectory();
-        var host = BattleFixture.CreateHost(dataDirectory: dataDirectory, settings: settings, developerMode: developerMode);
+        var host = BattleFixture.CreateHost(dataDirectory: dataDirectory, platform: platform, settings: settings, developerMode: developerMode);
         arrange?.Invoke();
         SceneManager.LoadScene("Shop");
         var scene = new ShopScene(host, dataDirectory, ownsDataDirectory);
