@@ -58,6 +58,7 @@ public static class GameStatics
         StoneParticleSystem.instance = null;
         AssetCache.ResetForNewRun();
         SoundManager.ResetForNewRun();
+        SoundSettingsData.ResetForNewRun();
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();
