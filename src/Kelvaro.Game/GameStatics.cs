@@ -66,6 +66,9 @@ public static class GameStatics
         SkinData.ResetForNewRun();
         LootBoxData.ResetForNewRun();
         AchievementsData.ResetForNewRun();
+        AchievementPopup.instance = null;
+        AchievementPopup.achievementsToShow.Clear();
+        AchievementsMenu.modifyed = false;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();
