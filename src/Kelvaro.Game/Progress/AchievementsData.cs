@@ -25,7 +25,15 @@ public static class AchievementsData
         EIGHT_MINERS = 13,
         PHALANX = 14,
         ARCHER_CLAN = 15,
+        FULL_MINER = 16,
+        FULL_ZAZARODU = 17,
+        FULL_ZAZEDAZAVO = 18,
+        FULL_RIDIZOZA = 19,
+        FULL_RAREVUDA = 20,
+        FULL_STATUE = 21,
+        FULL_GIANT = 22,
         DONT_NEED_NO_UPGRADES = 23,
+        ENDLESS_NIGHT_BARRICADE = 39,
     }
 
     private static readonly HashSet<AchievementType> unlocked = new(EnumComparer<AchievementType>.Instance);
