@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -32,16 +34,16 @@ public class ArmoryMenu : Behaviour
     }
 
     // The upgrades of each achievement, all at their maximum to earn it.
-    private static readonly (AchievementsData.AchievementType Achievement, string[] Upgrades)[] UpgradeAchievements =
-    {
-        (AchievementsData.AchievementType.FULL_MINER, new[] { CampaignData.U_MINER_BAG, CampaignData.U_MINER_PICKAXE }),
-        (AchievementsData.AchievementType.FULL_ZAZARODU, new[] { CampaignData.U_ZAZARODU_ARROW }),
-        (AchievementsData.AchievementType.FULL_ZAZEDAZAVO, new[] { CampaignData.U_ZAZEDAZAVO_SPEED, CampaignData.U_ZAZEDAZAVO_SWORD }),
-        (AchievementsData.AchievementType.FULL_RIDIZOZA, new[] { CampaignData.U_RIDIZOZA_SHIELD, CampaignData.U_RIDIZOZA_SPEAR, CampaignData.U_RIDIZOZA_HELMET }),
-        (AchievementsData.AchievementType.FULL_GIANT, new[] { CampaignData.U_GIANT_HEALTH }),
-        (AchievementsData.AchievementType.FULL_RAREVUDA, new[] { CampaignData.U_RAREVUDA_STUN, CampaignData.U_RAREVUDA_SUMMON }),
-        (AchievementsData.AchievementType.FULL_STATUE, new[] { CampaignData.U_CASTLE_ARCHER, CampaignData.U_STATUE_HEALTH, CampaignData.U_STATUE_INCOME }),
-    };
+    private static readonly ImmutableArray<(AchievementsData.AchievementType Achievement, ImmutableArray<string> Upgrades)> UpgradeAchievements =
+    [
+        (AchievementsData.AchievementType.FULL_MINER, [CampaignData.U_MINER_BAG, CampaignData.U_MINER_PICKAXE]),
+        (AchievementsData.AchievementType.FULL_ZAZARODU, [CampaignData.U_ZAZARODU_ARROW]),
+        (AchievementsData.AchievementType.FULL_ZAZEDAZAVO, [CampaignData.U_ZAZEDAZAVO_SPEED, CampaignData.U_ZAZEDAZAVO_SWORD]),
+        (AchievementsData.AchievementType.FULL_RIDIZOZA, [CampaignData.U_RIDIZOZA_SHIELD, CampaignData.U_RIDIZOZA_SPEAR, CampaignData.U_RIDIZOZA_HELMET]),
+        (AchievementsData.AchievementType.FULL_GIANT, [CampaignData.U_GIANT_HEALTH]),
+        (AchievementsData.AchievementType.FULL_RAREVUDA, [CampaignData.U_RAREVUDA_STUN, CampaignData.U_RAREVUDA_SUMMON]),
+        (AchievementsData.AchievementType.FULL_STATUE, [CampaignData.U_CASTLE_ARCHER, CampaignData.U_STATUE_HEALTH, CampaignData.U_STATUE_INCOME]),
+    ];
 
     public Text? description;
     public Text? title;

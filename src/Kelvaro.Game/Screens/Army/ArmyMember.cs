@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -8,15 +10,15 @@ namespace Kelvaro;
 public class ArmyMember : Behaviour
 {
     // The kinds' descriptions, by unit index.
-    private static readonly string[] Descriptions =
-    {
+    private static readonly ImmutableArray<string> Descriptions =
+    [
         "矿工 挖金, 组成后勤部队",
         "剑士 攻击, 冲锋主力军",
         "弓箭手 远程攻击 第1关后解锁",
         "矛士 可攻可守 第4关后解锁",
         "巫师 战队灵魂   第6关后解锁",
         "巨人  无敌般的存在 第9关后解锁",
-    };
+    ];
 
     public SkeletonAnimation? miner;
     public SkeletonAnimation? zazedazavo;

@@ -98,6 +98,38 @@ public class ArmyHubTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_army_and_skill_tabs_open_their_video_offer_only_while_the_free_type_is_positive(int freeType)
+    {
+        var host = ArmyHub.Open(() =>
+        {
+            CampaignData.QvFreetype = freeType;
+            QvScript.ShowAdvOpens(52, 7);
+        });
+        var hub = ArmyHub.Hub;
+        var opened = freeType > 0 ? 7 : -1;
+        Assert.Equal(opened, hub.curgroupserialid);
+
+        ArmyHub.Press("Tabs/SkillButton");
+        Assert.Equal(opened, hub.curgroupserialid);
+        ArmyHub.Press("Tabs/SkinButton");
+        Assert.Equal(-1, hub.curgroupserialid);
+
+        var offers = QvCallback.CallsOf("ShowAdv").Select(call => call.TextAt(4) + " at " + call.IntAt(3) + "/" + call.IntAt(5));
+        Assert.Equal(freeType > 0 ? new[] { Army.ARMY_OFFER + " at 14/1", Army.SKILL_OFFER + " at 13/0" } : Array.Empty<string>(), offers);
+        // Every switch closes the group open before it; one group at most is open at a time.
+        Assert.Equal(freeType > 0 ? new[] { -1, 7, 7 } : new[] { -1, -1, -1 }, QvCallback.CallsOf("CloseBanner").Select(call => call.IntAt(0)));
+        host.RunFrames(1);
+        ArmyHub.Press("Tabs/ArmyButton");
+        ArmyHub.Press("CurrencyBar/BackButton");
+        host.RunSeconds(0.5f);
+        // Leaving closes the army offer opened again.
+        Assert.Equal(freeType > 0 ? 3 : 0, QvCallback.CallsOf("CloseBanner").Count(call => call.IntAt(0) == 7));
+        Assert.Equal("MainMenu", ArmyHub.ActiveScene);
+    }
+
+    [Theory]
     // gems, skill cards -> the skill hint shows
     [InlineData(31, 0, true)]
     [InlineData(30, 0, false)]
