@@ -107,6 +107,7 @@ public class Army : Behaviour
     protected override void Start()
     {
         instance = this;
+        Debug.Log("Army hub started, back link " + LinkSrcid);
         Show(skinMenu, true);
         Show(SkillMenu, true);
         Show(ArmyMenu, true);
