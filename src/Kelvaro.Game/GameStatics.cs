@@ -63,6 +63,10 @@ public static class GameStatics
         QvCallback.QvdataMap.Clear();
         KelvaroAnalytics.Service = null;
         MapTrail.levelDisplayedTo = -1;
+        MapTrail.instance = null;
+        CampaignMenu.instance = null;
+        CampaignMenu.countnum = 0;
+        Army.isBackButtonRedirectingToMap = false;
         LoadingScreen.instance = null;
         LoadingScreen.loadingAsyncOperation = null;
         LoadingScreen.timeStartedLoading = 0f;
