@@ -66,7 +66,6 @@ public static class GameStatics
         MapTrail.instance = null;
         CampaignMenu.instance = null;
         CampaignMenu.countnum = 0;
-        Army.isBackButtonRedirectingToMap = false;
         LoadingScreen.instance = null;
         LoadingScreen.loadingAsyncOperation = null;
         LoadingScreen.timeStartedLoading = 0f;
