@@ -42,6 +42,12 @@ public static class GameStatics
         AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
         Army.LinkSrcid = 0;
+        Army.instance = null;
+        Army.shouldOpenArmyShop = false;
+        Army.shouldOpenSkinShop = false;
+        Army.shouldOpenSkillShop = false;
+        Army.shouldOpenTalentShop = false;
+        Army.isBackButtonRedirectingToMap = false;
         TutorialArrow.instance = null;
         MenuMusic.instance = null;
         ExplosionScorch.instance = null;
