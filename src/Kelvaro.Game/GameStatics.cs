@@ -72,6 +72,7 @@ public static class GameStatics
         MapTrail.instance = null;
         CampaignMenu.instance = null;
         CampaignMenu.countnum = 0;
+        GoogleAnalyticsKelvaro.instance = null;
         LoadingScreen.instance = null;
         LoadingScreen.loadingAsyncOperation = null;
         LoadingScreen.timeStartedLoading = 0f;

@@ -44,6 +44,7 @@ public sealed class Text : Graphic
 
     /// <summary>The localisation term the shown string was read from; "" for a text set as it is.</summary>
     [SerializeField]
+    [ContentKey(ContentKeys.Term)]
     public string term
     {
         get => localizedTerm;

@@ -10,4 +10,7 @@ public static class RecordData
     public static void Record(string text)
     {
     }
+
+    /// <summary>Records a step of the intro: "story_" + the state ("begin", "skip").</summary>
+    public static void RecordStory(string state) => Record("story_" + state);
 }
