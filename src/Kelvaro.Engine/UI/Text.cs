@@ -42,13 +42,20 @@ public sealed class Text : Graphic
     // The two members below come after text on purpose: data members are written in declaration order,
     // so a copy or a scene writes the string first (which forgets any term) and then the term it came from.
 
-    /// <summary>The localisation term the shown string was read from; "" for a text set as it is.</summary>
+    /// <summary>
+    /// The localisation term the shown string was read from; "" for a text set as it is. Setting a term shows
+    /// its translation at once, so a text from data reads in the current language even while it is hidden.
+    /// </summary>
     [SerializeField]
     [ContentKey(ContentKeys.Term)]
     public string term
     {
         get => localizedTerm;
-        set => localizedTerm = value ?? "";
+        set
+        {
+            localizedTerm = value ?? "";
+            Relocalize();
+        }
     }
 
     /// <summary>What follows the term's translation in the shown string (a page count, a number).</summary>
@@ -56,7 +63,11 @@ public sealed class Text : Graphic
     public string termSuffix
     {
         get => localizedSuffix;
-        set => localizedSuffix = value ?? "";
+        set
+        {
+            localizedSuffix = value ?? "";
+            Relocalize();
+        }
     }
 
     /// <summary>Shows the term's translation in the current language, then the suffix, and keeps both.</summary>
@@ -77,9 +88,6 @@ public sealed class Text : Graphic
             showsNumber = false;
         }
     }
-
-    /// <summary>A text that comes with a term (from a scene or a template) shows its translation from the start.</summary>
-    protected internal override void Awake() => Relocalize();
 
     /// <summary>
     /// Shows a whole number after an optional prefix: <see cref="text"/> reads exactly as if it had been set
