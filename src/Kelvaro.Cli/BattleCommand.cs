@@ -109,6 +109,7 @@ internal static class BattleCommand
             Clock = ClockFor(shared),
             ComponentAssemblies = shared.ComponentAssemblies,
             DeveloperMode = shared.DeveloperMode,
+            Platform = shared.Platform,
         };
         // The game's own log would drown the progress lines; warnings and errors still show. The sink listens
         // before the host is made, so what it meets opening the preferences (a corrupt prefs.json) shows too.

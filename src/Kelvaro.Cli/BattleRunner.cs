@@ -21,7 +21,7 @@ namespace Kelvaro.Cli;
 /// </summary>
 public sealed class BattleRunner
 {
-    private const float FrameTime = 1f / 60f;
+    internal const float FrameTime = 1f / 60f;
 
     /// <summary>The most unscaled seconds the end screens' reward animations are let run before their button is pressed.</summary>
     private const float RewardAnimationWait = 10f;
@@ -327,7 +327,13 @@ public sealed class BattleRunner
     /// finishes the campaign, are on their way already). The scene the battle left for; "" when it did not leave
     /// within <paramref name="maxFrames"/>, or the run ended without a winner.
     /// </summary>
-    public string LeaveThroughEndScreens(int maxFrames = 1200)
+    public string LeaveThroughEndScreens(int maxFrames = 1200) => LeaveThroughEndScreens(host!, ref frames, maxFrames);
+
+    /// <summary>
+    /// The same for a battle run on any host (the menu command's autopilot): the frames run are added to
+    /// <paramref name="frames"/>.
+    /// </summary>
+    internal static string LeaveThroughEndScreens(EngineHost host, ref int frames, int maxFrames = 1200)
     {
         var game = Game.instance;
         if (!game || !game.hasEnded)
@@ -339,7 +345,7 @@ public sealed class BattleRunner
         var waitUntil = Time.unscaledTime + RewardAnimationWait;
         while ((GemRewardEffect.playing > 0 || AwardStarsPopup.IsLaunching) && Time.unscaledTime < waitUntil)
         {
-            host!.RunFrame(FrameTime);
+            host.RunFrame(FrameTime);
             frames++;
         }
         var continued = false;
@@ -351,7 +357,7 @@ public sealed class BattleRunner
             {
                 continued = UiDriver.Press("WinScreen/ContinueButton") || UiDriver.Press("DefeatScreen/QuitButton");
             }
-            host!.RunFrame(FrameTime);
+            host.RunFrame(FrameTime);
             frames++;
         }
         if (battleScene.isLoaded)
@@ -359,7 +365,7 @@ public sealed class BattleRunner
             return "";
         }
         // One frame in the new scene: its objects start and the overlay, its load done, hides.
-        host!.RunFrame(FrameTime);
+        host.RunFrame(FrameTime);
         frames++;
         return SceneManager.GetActiveScene().name;
     }

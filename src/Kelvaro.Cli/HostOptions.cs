@@ -3,7 +3,7 @@ using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
 
-/// <summary>The options every command shares: the seed, where content and preferences live.</summary>
+/// <summary>The options every command shares: the seed, where content and preferences live, the developer and editor switches.</summary>
 internal sealed class HostOptions
 {
     public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
@@ -14,9 +14,13 @@ internal sealed class HostOptions
 
     public Option<bool> Developer { get; } = new("--dev") { Description = "Turn on the developer and cheat keys (off by default, never saved)", Recursive = true };
 
+    /// <summary>The game sees an editor platform: its editor-only keys and rules apply. Apart from --dev; neither implies the other.</summary>
+    public Option<bool> Editor { get; } = new("--editor") { Description = "Run as in the editor: the game's editor-only keys and rules apply (off by default; apart from --dev)", Recursive = true };
+
     public void AddTo(RootCommand root)
     {
         root.Options.Add(Developer);
+        root.Options.Add(Editor);
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
@@ -50,6 +54,7 @@ internal sealed class HostOptions
             DataDirectory = data,
             Seed = seed,
             DeveloperMode = result.GetValue(Developer),
+            Platform = result.GetValue(Editor) ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
         };
     }

@@ -39,6 +39,7 @@ internal static class Program
         root.Subcommands.Add(BattleCommand.Create(options));
         root.Subcommands.Add(LintCommand.Create(options));
         root.Subcommands.Add(ProgressCommand.Create(options));
+        root.Subcommands.Add(MenuCommand.Create(options));
         return root.Parse(args);
     }
 }

@@ -39,6 +39,8 @@ internal static class ProgressCommand
         DataDirectory = shared.DataDirectory,
         Seed = shared.Seed,
         ComponentAssemblies = shared.ComponentAssemblies,
+        DeveloperMode = shared.DeveloperMode,
+        Platform = shared.Platform,
         ReadOnlyPreferences = true,
     };
 

@@ -32,6 +32,7 @@ public static class GameContentKeys
             }
             return $"no effect \"{key}\" in Effects";
         });
+        AssetReaders.Register(Skin.Kind, SkinReader.Read);
         GameContentRules.Register();
     }
 

@@ -12,6 +12,7 @@ internal static class GameContentRules
         ContentRules.Register<Spell>("spell cooldown and item", "Spells", CheckSpell);
         ContentRules.Register<Spell>("spell summons", "Spells", CheckSummons);
         ContentRules.Register<SkeletonData>("skeleton sound events", "Skeletons", CheckSkeletonSounds);
+        ContentRules.Register<Skin>("skin price and pieces", "Skins", CheckSkin);
     }
 
     /// <summary>
@@ -135,4 +136,53 @@ internal static class GameContentRules
             }
         }
     }
+
+    /// <summary>
+    /// A priced skin shows the price its name charges, and every piece it names is an attachment of its slot
+    /// in its kind's skeleton: a unit that cannot find a piece logs it and keeps the old one, so a wrong name
+    /// would fail silently in a battle.
+    /// </summary>
+    private static void CheckSkin(Skin skin, ContentRuleReport report)
+    {
+        if (skin.cost != 0 && SkinData.GetPrice(skin.name) != skin.cost)
+        {
+            report.Fail("cost", $"{skin.cost} gems are shown but the name \"{skin.name}\" charges {SkinData.GetPrice(skin.name)?.ToString() ?? "nothing (not for sale)"}");
+        }
+        var type = Skin.GetTypeFromSkinnableUnit(skin.unit);
+        SkeletonData? data = null;
+        foreach (var unit in report.Content.LoadAll<Unit>("Units"))
+        {
+            var skeleton = unit.GetComponentInChildren<SkeletonAnimation>(true);
+            if (unit.type == type && skeleton && skeleton.skeletonData != null)
+            {
+                data = skeleton.skeletonData;
+                break;
+            }
+        }
+        if (data == null)
+        {
+            report.Fail("unit", $"no unit template of {type} with a skeleton to dress");
+            return;
+        }
+        foreach (var mapping in skin.GetAllSlotMappings())
+        {
+            var slot = data.FindSlot(mapping.slotName);
+            for (var i = 0; i < mapping.attachments.Count; i++)
+            {
+                if (slot == null || !slot.HasAttachment(mapping.attachments[i]))
+                {
+                    report.Fail($"{FieldOf(mapping.slotName)}[{i}]", $"the skeleton \"{data.name}\" has no attachment \"{mapping.attachments[i]}\" in its slot \"{mapping.slotName}\"");
+                }
+            }
+        }
+    }
+
+    private static string FieldOf(string slotName) => slotName switch
+    {
+        Unit.SLOT_WEAPON => nameof(Skin.weaponAttachments),
+        Unit.SLOT_BAG => nameof(Skin.bagAttachments),
+        Unit.SLOT_HELMET => nameof(Skin.helmetAttachments),
+        Unit.SLOT_QUIVER => nameof(Skin.quiverAttachments),
+        _ => nameof(Skin.arrowAttachments),
+    };
 }

@@ -42,6 +42,9 @@ public static class GameStatics
         AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
         Army.LinkSrcid = 0;
+        Shop.shouldOpenGemShop = false;
+        Shop.shouldOpenChestsShop = false;
+        Shop.shouldOpenCardShop = false;
         Army.instance = null;
         Army.shouldOpenArmyShop = false;
         Army.shouldOpenSkinShop = false;
@@ -55,6 +58,7 @@ public static class GameStatics
         StoneParticleSystem.instance = null;
         AssetCache.ResetForNewRun();
         SoundManager.ResetForNewRun();
+        SoundSettingsData.ResetForNewRun();
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();
@@ -63,10 +67,8 @@ public static class GameStatics
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();
-        RecordData.isenterbattle = false;
-        QvCallback.DoGameTimes = 0;
-        QvCallback.IsFirstLogin = false;
-        QvCallback.QvdataMap.Clear();
+        RecordData.ResetForNewRun();
+        QvCallback.ResetForNewRun();
         KelvaroAnalytics.Service = null;
         MapTrail.levelDisplayedTo = -1;
         MapTrail.instance = null;

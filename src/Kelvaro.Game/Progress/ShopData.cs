@@ -192,6 +192,25 @@ public class ShopData : Behaviour
         PlayerPrefs.Save();
     }
 
+    /// <summary>
+    /// Sets both copies of the record and the pending redemption without flushing: a caller that changes
+    /// another record in the same step sets its own keys too and flushes once, so a crash keeps both or neither.
+    /// Nothing before <see cref="Load"/>.
+    /// </summary>
+    internal static void WriteRecord()
+    {
+        if (!isLoaded)
+        {
+            return;
+        }
+        SetRecord();
+        PlayerPrefs.SetString(RecordKey, RecordText());
+        if (brevantaItemToRedeem != null)
+        {
+            PlayerPrefs.SetString(RedemptionKey, JsonRecords.ToJson(brevantaItemToRedeem));
+        }
+    }
+
     /// <summary>Sets the protected copy in memory; the plain copy follows after the next flush.</summary>
     internal static void SetRecord() => ProtectedPlayerPrefs.SetProtected(RecordKey, RecordText());
 
@@ -289,6 +308,16 @@ public class ShopData : Behaviour
     /// </summary>
     public static void GiveItem(Item item, int count, bool hasAnimation = false)
     {
+        AddItem(item, count, hasAnimation);
+        Save();
+    }
+
+    /// <summary>
+    /// <see cref="GiveItem"/> without the save: for a caller that changes another record with it and writes
+    /// both at once (<see cref="WriteRecord"/>, then one flush).
+    /// </summary>
+    internal static void AddItem(Item item, int count, bool hasAnimation)
+    {
         inventory[item.ToString()] = GetNumberOfItemInInventory(item) + count;
         if (count > 0 && hasAnimation)
         {
@@ -297,7 +326,6 @@ public class ShopData : Behaviour
                 ItemRewardEffect.Create(item, Random.Range(ITEM_FLY_DELAY_MIN, ITEM_FLY_DELAY_MAX), false);
             }
         }
-        Save();
     }
 
     /// <summary>Buys one item for its catalogue cost, or free; too few gems change nothing.</summary>

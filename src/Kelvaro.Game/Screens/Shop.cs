@@ -9,6 +9,15 @@ public class Shop : Behaviour
     /// <summary>Where the back button leads.</summary>
     public static int LinkSrcid;
 
+    /// <summary>The next shop opens on its gem tab; the menus set it before loading "Shop".</summary>
+    public static bool shouldOpenGemShop;
+
+    /// <summary>The next shop opens on its chest tab.</summary>
+    public static bool shouldOpenChestsShop;
+
+    /// <summary>The next shop opens on its card tab.</summary>
+    public static bool shouldOpenCardShop;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

@@ -12,14 +12,14 @@ public class NeighbourServiceTests
         Assert.Equal(expected, new Skin { name = skinName }.GetType());
 
     [Fact]
-    public void Without_skin_assets_every_kind_wears_the_one_placeholder()
+    public void Kinds_without_skin_assets_wear_the_one_placeholder()
     {
         BattleFixture.CreateHost();
 
-        Assert.Same(SkinData.None, SkinData.GetCurrentSkin(Unit.Type.MINER));
+        Assert.Same(SkinData.None, SkinData.GetCurrentSkin(Unit.Type.GIANT));
         Assert.Same(SkinData.None, SkinData.GetCurrentSkin(Unit.Type.BARRICADE));
         Assert.False(SkinData.None.hasLifeSteal);
-        Assert.Null(SkinData.GetAttachment(Skin.SkinableUnit.MINER, "minerIce", "helm", 1));
+        Assert.Null(SkinData.GetAttachment(Skin.SkinableUnit.GIANT, "minerIce", "helm", 1));
     }
 
     [Theory]

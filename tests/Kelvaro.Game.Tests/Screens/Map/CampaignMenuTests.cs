@@ -76,6 +76,8 @@ public class CampaignMenuTests
         Assert.Equal("Intro", LoadingScreen.previousLevel);
         Assert.Equal("Level1", Game.levelToLoad);
         Assert.Equal("Level1", Level.instance!.name);
+        // "skip" is recorded on both ways out, though the second load was dropped.
+        Assert.Equal(new[] { "story_begin", "story_skip", "story_skip" }, QvCallback.CallsOf("Record").Select(call => call.TextAt(0)).Where(text => text.StartsWith("story_", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -91,5 +93,33 @@ public class CampaignMenuTests
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
         Assert.Equal(2, CampaignMenu.countnum);
         Assert.False(CampaignMenu.instance);
+    }
+
+    [Theory]
+    // first login of the installation, free type, consume type, menu starts before -> the ad group opens
+    [InlineData(false, 1, 0, 0, true)]
+    [InlineData(true, 1, 30, 9, false)]
+    [InlineData(true, 1, 31, 3, false)]
+    [InlineData(true, 1, 31, 4, true)]
+    [InlineData(true, 0, 0, 0, true)]
+    public void The_menu_offers_its_ad_group_but_to_a_new_free_player_and_closes_it_when_it_goes(bool firstLogin, int freeType, int consumeType, int starts, bool opens)
+    {
+        var host = BattleFixture.CreateHost();
+        CampaignData.LoadgData();
+        QvCallback.IsFirstLogin = firstLogin;
+        CampaignData.QvFreetype = freeType;
+        CampaignData.ConsumeType = consumeType;
+        CampaignMenu.countnum = starts;
+        QvScript.ShowAdvOpens(CampaignMenu.AD_GROUP, 7);
+
+        Open(host, "CampaignMenu");
+
+        var shown = QvCallback.CallsOf("ShowAdv");
+        Assert.Equal(opens ? new[] { "ShowAdv(12, 1, 1, 5, \"-1|0|1|难度越大,奖励越多|0\", 0, -1, -1)" } : Array.Empty<string>(), shown.Select(call => call.ToString()));
+        Assert.Equal(opens ? 7 : -1, CampaignMenu.instance!.curgroupserialid);
+        Assert.Equal(starts + 1, CampaignMenu.countnum);
+
+        Open(host, "Credits");
+        Assert.Equal(new[] { opens ? 7 : -1 }, QvCallback.CallsOf("CloseBanner").Select(call => call.IntAt(0)));
     }
 }

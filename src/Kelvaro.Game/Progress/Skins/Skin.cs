@@ -6,6 +6,26 @@ namespace Kelvaro;
 /// </summary>
 public class Skin : Asset
 {
+    /// <summary>The asset kind of skin files ("kind": "Skin").</summary>
+    public const string Kind = "Skin";
+
+    /// <summary>One skeleton slot and the attachments a skin puts into it, index = upgrade level.</summary>
+    public class SlotMapping
+    {
+        /// <summary>Pairs a slot with its attachments; an absent list becomes an empty one.</summary>
+        public SlotMapping(string slotName, List<string>? attachments)
+        {
+            this.slotName = slotName;
+            this.attachments = attachments ?? new List<string>();
+        }
+
+        public string slotName;
+        public List<string> attachments;
+    }
+
+    // Made on first use and kept: units ask for their pieces every time they are readied.
+    private SlotMapping[]? slotMappings;
+
     /// <summary>The unit kinds that wear skins.</summary>
     public enum SkinableUnit
     {
@@ -26,9 +46,10 @@ public class Skin : Asset
     [Min(0)]
     public int cost;
 
-    [ContentKey(ContentKeys.Term)]
+    /// <summary>Display title; the skin shop also picks the bonus lines it shows by it.</summary>
     public string title = "";
-    [ContentKey(ContentKeys.Term)]
+
+    /// <summary>Description, lines separated by a line break.</summary>
     public string description = "";
 
     /// <summary>Attachments of the slot "weapon", index = upgrade level.</summary>
@@ -77,14 +98,29 @@ public class Skin : Asset
         return name;
     }
 
-    /// <summary>The attachment list of a slot; none for a slot the skins do not dress.</summary>
-    public List<string>? GetSlotAttachments(string slotName) => slotName switch
+    /// <summary>
+    /// The five slot mappings in the order weapon, bag, helmet, quiver, arrow, each with the skin's list for
+    /// the slot. The same array every call; its lists are the skin's own.
+    /// </summary>
+    public SlotMapping[] GetAllSlotMappings() => slotMappings ??=
+    [
+        new SlotMapping(Unit.SLOT_WEAPON, weaponAttachments),
+        new SlotMapping(Unit.SLOT_BAG, bagAttachments),
+        new SlotMapping(Unit.SLOT_HELMET, helmetAttachments),
+        new SlotMapping(Unit.SLOT_QUIVER, quiverAttachments),
+        new SlotMapping(Unit.SLOT_ARROW, arrowAttachments),
+    ];
+
+    /// <summary>
+    /// The unit kind whose saved choices a skin kind's skins are kept under: the four fighting kinds map to
+    /// themselves; the miner, the castle archer, the giant, the statue and any other value to the miner.
+    /// </summary>
+    public static Unit.Type GetTypeFromSkinnableUnit(SkinableUnit unit) => unit switch
     {
-        "weapon" => weaponAttachments,
-        "bag" => bagAttachments,
-        "Quiver1" => quiverAttachments,
-        "helm" => helmetAttachments,
-        "Arrow1" => arrowAttachments,
-        _ => null,
+        SkinableUnit.ZAZEDAZAVO => Unit.Type.ZAZEDAZAVO,
+        SkinableUnit.ARCHER => Unit.Type.ARCHER,
+        SkinableUnit.RIDIZOZA => Unit.Type.RIDIZOZA,
+        SkinableUnit.RAREVUDA => Unit.Type.RAREVUDA,
+        _ => Unit.Type.MINER,
     };
 }

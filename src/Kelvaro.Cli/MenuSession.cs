@@ -1,0 +1,164 @@
+using System.Globalization;
+using Kelvaro.Engine;
+using Debug = Kelvaro.Engine.Debug;
+
+namespace Kelvaro.Cli;
+
+/// <summary>
+/// The menu command's run: one engine host started at the main menu, driven by button presses. After
+/// each press the frames run until the screen has settled (no load running, its overlay gone, and then
+/// half a second more), and the screen is printed. With the autopilot a battle the menus start is
+/// played by the computer commander on the friendly side too and left through its end screens.
+/// <code>
+/// var session = new MenuSession(options, autopilot: true, Console.Out, Console.Error, new BattleStop());
+/// var code = session.Run(new[] { "Play", "Normal", "Skip" });
+/// </code>
+/// </summary>
+internal sealed class MenuSession
+{
+    /// <summary>The scene the game starts at.</summary>
+    public const string START_SCENE = "MainMenu";
+
+    /// <summary>Frames without a load that count as a settled screen (half a second).</summary>
+    private const int SettledFrames = 30;
+
+    /// <summary>The most frames one settling runs (a minute), so a scene that loads for ever still returns.</summary>
+    private const int MaxSettleFrames = 3600;
+
+    /// <summary>The most game minutes an autopiloted battle runs before it is left as it stands.</summary>
+    private const float MaxBattleMinutes = 30f;
+
+    private readonly EngineOptions options;
+    private readonly bool autopilot;
+    private readonly TextWriter output;
+    private readonly TextWriter error;
+    private readonly BattleStop stop;
+    private EngineHost? host;
+    private Game? battlePlayed;
+    private int frames;
+
+    public MenuSession(EngineOptions options, bool autopilot, TextWriter output, TextWriter error, BattleStop stop)
+    {
+        this.options = options;
+        this.autopilot = autopilot;
+        this.output = output;
+        this.error = error;
+        this.stop = stop;
+    }
+
+    /// <summary>Starts at the main menu and presses the names in order; the exit code.</summary>
+    public int Run(IEnumerable<string> presses)
+    {
+        Debug.Sink = entry =>
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                error.WriteLine($"[{entry.Frame,6}] {entry.Level.ToString().ToLowerInvariant(),-7} {entry.Message}");
+            }
+        };
+        host = new EngineHost(options);
+        SceneManager.LoadScene(START_SCENE);
+        if (!SettleAndShow())
+        {
+            return stop.ExitCode;
+        }
+        foreach (var name in presses)
+        {
+            output.WriteLine("press " + name);
+            if (!UiDriver.Press(name))
+            {
+                error.WriteLine($"kelvaro: no button '{name}' to press on screen {SceneManager.GetActiveScene().name}");
+                PlayerPrefs.Save();
+                return Program.BadInput;
+            }
+            if (!SettleAndShow())
+            {
+                return stop.ExitCode;
+            }
+        }
+        PlayerPrefs.Save();
+        return 0;
+    }
+
+    /// <summary>Runs frames until the screen settles (playing a battle through with the autopilot), then prints it; false when stopped.</summary>
+    private bool SettleAndShow()
+    {
+        Settle();
+        while (autopilot && !stop.Requested && ShouldPlay())
+        {
+            PlayBattle();
+            Settle();
+        }
+        if (stop.Requested)
+        {
+            error.WriteLine($"kelvaro: stopped by {stop.SignalName}");
+            return false;
+        }
+        output.Write(ScreenListing.Describe());
+        return true;
+    }
+
+    private void Settle()
+    {
+        var scene = SceneManager.GetActiveScene().name;
+        var quiet = 0;
+        for (var frame = 0; frame < MaxSettleFrames && quiet < SettledFrames && !stop.Requested; frame++)
+        {
+            RunFrame();
+            var now = SceneManager.GetActiveScene().name;
+            quiet = Loading() || now != scene ? 0 : quiet + 1;
+            scene = now;
+        }
+    }
+
+    /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>
+    private static bool Loading()
+    {
+        var operation = LoadingScreen.loadingAsyncOperation;
+        if (operation != null && !operation.isDone)
+        {
+            return true;
+        }
+        var overlay = LoadingScreen.instance;
+        return overlay && overlay!.IsShown;
+    }
+
+    /// <summary>A battle is up that the autopilot has not played yet.</summary>
+    private bool ShouldPlay()
+    {
+        var game = Game.instance;
+        return game && game != battlePlayed && !game.hasEnded && game.friendlyTeam is not null && Level.instance;
+    }
+
+    /// <summary>The commander takes the friendly side, the briefing closes, and the battle runs to its end and out through its end screens.</summary>
+    private void PlayBattle()
+    {
+        var game = Game.instance!;
+        var level = Level.instance!;
+        battlePlayed = game;
+        var levelName = Game.levelToLoad;
+        output.WriteLine("autopilot: playing " + levelName);
+        level.friendlyAi = new TeamAi(game.friendlyTeam!);
+        BattleRunner.CloseBriefing(game);
+        while (!stop.Requested && game && !(game.hasEnded && Time.timeScale == 0f) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
+        {
+            RunFrame();
+        }
+        if (stop.Requested || !game)
+        {
+            return;
+        }
+        var winner = game.winningTeam is null ? "nobody" : game.winningTeam == game.friendlyTeam ? "friendly" : "enemy";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner} at {BattleSummary.FormatClock(Time.timeSinceLevelLoad)} of game time"));
+        if (game.hasEnded)
+        {
+            BattleRunner.LeaveThroughEndScreens(host!, ref frames);
+        }
+    }
+
+    private void RunFrame()
+    {
+        host!.RunFrame(BattleRunner.FrameTime);
+        frames++;
+    }
+}
