@@ -41,10 +41,12 @@ public static class GameStatics
         AwardStarsPopup.instance = null;
         AwardedChestPopup.ResetForNewRun();
         Shop.LinkSrcid = 0;
-        Army.LinkSrcid = 0;
         Shop.shouldOpenGemShop = false;
         Shop.shouldOpenChestsShop = false;
         Shop.shouldOpenCardShop = false;
+        Shop.isBackButtonRedirectingToMap = false;
+        RemoteTuningVariables.instance = null;
+        Army.LinkSrcid = 0;
         Army.instance = null;
         Army.shouldOpenArmyShop = false;
         Army.shouldOpenSkinShop = false;
@@ -64,6 +66,9 @@ public static class GameStatics
         SkinData.ResetForNewRun();
         LootBoxData.ResetForNewRun();
         AchievementsData.ResetForNewRun();
+        AchievementPopup.instance = null;
+        AchievementPopup.achievementsToShow.Clear();
+        AchievementsMenu.modifyed = false;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();

@@ -45,8 +45,9 @@ internal sealed class BattleFixture : IDisposable
 
     /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null) => new()
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false) => new()
     {
+        DeveloperMode = developerMode,
         Settings = settings ?? FixedSettings.None,
         PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
         SceneLoadFrames = sceneLoadFrames,
@@ -62,10 +63,10 @@ internal sealed class BattleFixture : IDisposable
     };
 
     /// <summary>A fresh host with the game's options and fresh statics, no scene loaded.</summary>
-    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null)
+    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null, bool developerMode = false)
     {
         Debug.Clear();
-        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings));
+        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings, developerMode: developerMode));
     }
 
     /// <summary>

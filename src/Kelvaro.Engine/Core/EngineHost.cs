@@ -44,6 +44,7 @@ public sealed class EngineHost
         PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
         Localization.Reset();
         WebRequests.Reset();
+        Social.Reset();
         HostCreated?.Invoke();
     }
 

@@ -49,6 +49,42 @@ public static class Mathf
     public static float MoveTowards(float current, float target, float maxDelta) =>
         Abs(target - current) <= maxDelta ? target : current + Sign(target - current) * maxDelta;
 
+    /// <summary>
+    /// Critically damped smoothing of <paramref name="current"/> toward <paramref name="target"/>: it eases
+    /// in and out and arrives in about <paramref name="smoothTime"/> seconds without overshooting, moving at
+    /// most about <paramref name="maxSpeed"/> units a second. <paramref name="currentVelocity"/> carries the
+    /// motion from call to call. The spring is integrated exactly over the step with a rational
+    /// approximation of e^-x; a step of 0 (time standing still) changes nothing.
+    /// <code>
+    /// shown = Mathf.SmoothDamp(shown, balance, ref velocity, 0.5f, 400f, Time.deltaTime);
+    /// </code>
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return current;
+        }
+        smoothTime = Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        // The speed cap limits how far the spring may be stretched: a far target pulls as one at the cap.
+        var maxOffset = maxSpeed * smoothTime;
+        var offset = Clamp(current - target, -maxOffset, maxOffset);
+        var pulledTo = current - offset;
+        var change = (currentVelocity + omega * offset) * deltaTime;
+        currentVelocity = (currentVelocity - omega * change) * decay;
+        var result = pulledTo + (offset + change) * decay;
+        // Never past the real target: land on it and stop.
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            currentVelocity = 0f;
+        }
+        return result;
+    }
+
     /// <summary>Rounds half to even: 0.5 -> 0, 1.5 -> 2, 2.5 -> 2, -0.5 -> 0.</summary>
     public static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
 

@@ -214,6 +214,13 @@ public class ShopData : Behaviour
     /// <summary>Sets the protected copy in memory; the plain copy follows after the next flush.</summary>
     internal static void SetRecord() => ProtectedPlayerPrefs.SetProtected(RecordKey, RecordText());
 
+    /// <summary>Sets both copies of the record in memory; the caller flushes, with whatever else changes with them.</summary>
+    internal static void SetRecords()
+    {
+        SetRecord();
+        PlayerPrefs.SetString(RecordKey, RecordText());
+    }
+
     /// <summary>The record's text: "gems", "pays", "hasDisabledAds", then "inventory" in the map's order.</summary>
     public static string RecordText()
     {

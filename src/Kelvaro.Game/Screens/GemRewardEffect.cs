@@ -124,11 +124,16 @@ public class GemRewardEffect : Behaviour
         }
     }
 
-    /// <summary>One gem landed: the shown counts rise by its share.</summary>
+    /// <summary>One gem landed: the shown counts rise by its share, the open shop's counter with them.</summary>
     public void GemArrived()
     {
         gemsAvatarsArrived++;
         ShopData.gemsToDisplay += gemIncrementPerGem;
+        var shop = Shop.instance;
+        if (shop)
+        {
+            shop.gems += gemIncrementPerGem;
+        }
     }
 
     /// <summary>Shows the end count and removes the effect.</summary>

@@ -146,4 +146,34 @@ public class MathfTests
         Assert.Equal(5f, turned.z);
         Assert.Equal(135f, (Quaternion.Euler(0f, 0f, 90f) * Quaternion.Euler(0f, 0f, 45f)).eulerAngles.z);
     }
+
+    [Theory]
+    // from, to, seconds of 1/60 s steps, where it stands then; never past the target nor faster than the cap
+    [InlineData(0f, 40f, 0.5f, 23f, 24.5f)]
+    [InlineData(0f, 40f, 3f, 39.9f, 40f)]
+    [InlineData(100f, 60f, 3f, 60f, 60.1f)]
+    [InlineData(0f, 10000f, 1f, 340f, 350f)]
+    public void SmoothDamp_eases_in_without_overshoot_and_keeps_to_its_speed_cap(float from, float to, float seconds, float low, float high)
+    {
+        const float step = 1f / 60f;
+        var value = from;
+        var velocity = 0f;
+        var steps = (int)MathF.Round(seconds / step);
+        for (var i = 0; i < steps; i++)
+        {
+            var before = value;
+            value = Mathf.SmoothDamp(value, to, ref velocity, 0.5f, 400f, step);
+            Assert.InRange(MathF.Abs(value - before), 0f, 400f * step * 1.01f);
+            Assert.InRange(value, MathF.Min(from, to), MathF.Max(from, to));
+        }
+        Assert.InRange(value, low, high);
+    }
+
+    [Fact]
+    public void SmoothDamp_stands_still_while_no_time_passes()
+    {
+        var velocity = 25f;
+        Assert.Equal(10f, Mathf.SmoothDamp(10f, 50f, ref velocity, 0.5f, 400f, 0f));
+        Assert.Equal(25f, velocity);
+    }
 }

@@ -227,6 +227,7 @@ public class ShopDataTests
             new ShopData.Offer { num = 30, chanceMultiplier = 3 },
         };
         Random.SetNextValues(r);
+        ShopData.data.itemOffers = Array.Empty<ShopData.ItemOffer>();
         Assert.Same(ShopData.data.gemOffers[expected], ShopData.GetOffer(ShopData.OfferType.GEMS));
         Assert.Null(ShopData.GetOffer(ShopData.OfferType.ITEMS));
     }

@@ -25,6 +25,9 @@ public class OpenLootBoxScreen : Behaviour
         }
     }
 
+    /// <summary>Whether an active chest screen exists in the scene.</summary>
+    public static bool IsShowing() => FindObjectOfType<OpenLootBoxScreen>() != null;
+
     /// <summary>Queues the chest's shake, then its opening one second later; nothing without a chest.</summary>
     public void StartChestAnimation()
     {

@@ -1,0 +1,135 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The shop's welcome popup with its one-time gift of gems. Its states advance on physics steps, timed on
+/// unscaled time: over a battle whose time stands at 0 no step runs, so it waits until time runs again.
+/// </summary>
+public class WelcomeToTheShopMessage : Behaviour
+{
+    /// <summary>The saved flag: 1 once the gift is taken.</summary>
+    public const string SEEN_KEY = "hasSeenShopWelcome";
+
+    /// <summary>The gift.</summary>
+    public const int GIFT_GEMS = 40;
+
+    /// <summary>Seconds before the gems line replaces the welcome line.</summary>
+    public const float CHANGE_TEXT_TIME = 0.5f;
+
+    /// <summary>Seconds the gems line shows before the popup goes.</summary>
+    public const float CLOSE_TIME = 4f;
+
+    /// <summary>The welcome line.</summary>
+    public Text? message;
+
+    /// <summary>The line shown once the gift is given.</summary>
+    public Text? hereAreSomeGemsMessage;
+
+    public GameObject? okButton;
+    public GameObject? fade;
+
+    /// <summary>Gets the trigger "Popin" with the gift.</summary>
+    public Animator? popin;
+
+    /// <summary>Seconds of unscaled time in the current state.</summary>
+    public float timeInState;
+
+    /// <summary>The current state's step, run every physics step.</summary>
+    [NonSerialized]
+    public Action? state;
+
+    protected override void Start()
+    {
+        if (PlayerPrefs.GetInt(SEEN_KEY) == 1)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        SetLineShown(hereAreSomeGemsMessage, false);
+        SetLineShown(message, true);
+        state = Wait;
+    }
+
+    protected override void FixedUpdate()
+    {
+        state?.Invoke();
+        timeInState += Time.unscaledDeltaTime;
+    }
+
+    /// <summary>Waits for the OK button.</summary>
+    public void Wait()
+    {
+    }
+
+    /// <summary>
+    /// The OK button: gives the gift once. The flag is set and the button hidden before the gems are
+    /// given, so the grant's save carries both (a crash cannot pay twice) and a second press finds no
+    /// button; whatever the fly-in does, the popup then goes on.
+    /// </summary>
+    public void GiveGems()
+    {
+        if (PlayerPrefs.GetInt(SEEN_KEY) == 1)
+        {
+            return;
+        }
+        PlayerPrefs.SetInt(SEEN_KEY, 1);
+        SetShown(okButton, false);
+        try
+        {
+            ShopData.Load();
+            ShopData.GiveGems(GIFT_GEMS, hasAnimation: true);
+        }
+        finally
+        {
+            PlayerPrefs.Save();
+            if (message)
+            {
+                message.enabled = false;
+            }
+            SetShown(fade, false);
+            if (popin)
+            {
+                popin.SetTrigger("Popin");
+            }
+            state = ChangeText;
+            timeInState = 0f;
+        }
+    }
+
+    /// <summary>After a moment the gems line replaces the welcome line.</summary>
+    public void ChangeText()
+    {
+        if (timeInState > CHANGE_TEXT_TIME)
+        {
+            SetLineShown(hereAreSomeGemsMessage, true);
+            SetLineShown(message, false);
+            state = Close;
+            timeInState = 0f;
+        }
+    }
+
+    /// <summary>After the gems line has shown a while the popup goes.</summary>
+    public void Close()
+    {
+        if (timeInState > CLOSE_TIME)
+        {
+            gameObject.SetActive(false);
+            state = Wait;
+        }
+    }
+
+    private static void SetLineShown(Text? line, bool shown)
+    {
+        if (line)
+        {
+            line.gameObject.SetActive(shown);
+        }
+    }
+
+    private static void SetShown(GameObject? target, bool shown)
+    {
+        if (target)
+        {
+            target.SetActive(shown);
+        }
+    }
+}
