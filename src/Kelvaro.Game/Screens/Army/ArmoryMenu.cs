@@ -249,7 +249,7 @@ public class ArmoryMenu : Behaviour
 
     /// <summary>
     /// Leaves for the next battle: the endless night or the tournament round start at once; the campaign
-    /// goes to the map (through the shop only while remote tuning forces it, which this build never does).
+    /// goes to the map, through the shop first while remote tuning asks for it.
     /// </summary>
     public void MapButton()
     {
@@ -264,7 +264,16 @@ public class ArmoryMenu : Behaviour
         }
         else
         {
-            Load("Map");
+            var tuning = RemoteTuningVariables.instance;
+            if (tuning && tuning.isForcingsUsersThroughShopInCampaign)
+            {
+                Shop.isBackButtonRedirectingToMap = true;
+                Load("Shop");
+            }
+            else
+            {
+                Load("Map");
+            }
         }
     }
 
