@@ -430,13 +430,18 @@ public class ArmoryMenu : Behaviour
     /// <summary>Dresses a preview from its hidden unit: setup slots, the unit's skeleton skin, its own pieces when asked, then its upgrade pieces.</summary>
     internal static void Dress(SkeletonAnimation? preview, Unit? unit, bool withOwnPieces)
     {
-        if (!preview || !unit || preview.skeletonData == null)
+        if (!preview || !unit)
+        {
+            return;
+        }
+        preview.Initialize(false);
+        if (!preview.valid)
         {
             return;
         }
         var skeleton = preview.skeleton;
         skeleton.SetSlotsToSetupPose();
-        if (!string.IsNullOrEmpty(unit.skin) && preview.skeletonData.HasSkin(unit.skin))
+        if (!string.IsNullOrEmpty(unit.skin) && skeleton.Data.HasSkin(unit.skin))
         {
             skeleton.SetSkin(unit.skin);
         }
