@@ -69,6 +69,9 @@ public static class GameStatics
         AchievementPopup.instance = null;
         AchievementPopup.achievementsToShow.Clear();
         AchievementsMenu.modifyed = false;
+        PauseMenu.countnum = 0;
+        WinMenu.countnum = 0;
+        DefeatMenu.countnum = 0;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();
