@@ -61,6 +61,10 @@ public static class GameStatics
         AssetCache.ResetForNewRun();
         SoundManager.ResetForNewRun();
         SoundSettingsData.ResetForNewRun();
+        MainMenu.ResetForNewRun();
+        RateMenu.IS_FIRST_TIME_ON_GAME_MENU_THIS_SESSION = true;
+        loginbonus.Choicelayerid = 0;
+        GooglePlayManager.isInited = false;
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();

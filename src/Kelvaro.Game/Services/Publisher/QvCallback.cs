@@ -62,6 +62,7 @@ public partial class QvCallback : Behaviour
         {
             return groupId;
         }
+        QvScript.Opened(groupId);
         QvdataMap[groupId] = paycodeinfo;
         Debug.Log("qvb****showadv begin groupserialid=" + groupId.ToString(CultureInfo.InvariantCulture) + " paycodeinfo=" + paycodeinfo);
         return groupId;

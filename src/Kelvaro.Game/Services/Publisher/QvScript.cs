@@ -24,7 +24,10 @@ public static class QvScript
     /// <summary>Every later <c>ShowAdv</c> with this show id opens the group <paramref name="groupId"/>.</summary>
     public static void ShowAdvOpens(int showid, int groupId) => groupIdsByShowId[showid] = groupId;
 
-    /// <summary>The group has a result: <see cref="QvCallback.QvOverType"/> reports it while the group is held.</summary>
+    /// <summary>
+    /// The group has a result: <see cref="QvCallback.QvOverType"/> reports it while the group is held, until
+    /// the group is opened again.
+    /// </summary>
     public static void GroupResult(int groupId, int overType) => overTypes[groupId] = overType;
 
     /// <summary>The SDK has finished the group (<see cref="QvCallback.QvgroupHaveOver"/>).</summary>
@@ -39,6 +42,13 @@ public static class QvScript
         VideoSupportType = 0;
         CanShowQv = null;
         UserState = "";
+    }
+
+    /// <summary>A group opened again starts without a result, as the SDK's new show does.</summary>
+    internal static void Opened(int groupId)
+    {
+        overTypes.Remove(groupId);
+        groupsOver.Remove(groupId);
     }
 
     internal static int GroupIdFor(int showid) => groupIdsByShowId.TryGetValue(showid, out var id) ? id : -1;

@@ -1,0 +1,401 @@
+using System.Globalization;
+
+namespace Kelvaro;
+
+/// <summary>
+/// The main menu, scene "MainMenu": the hub every mode returns to. As it starts it prepares the shared
+/// services (loading overlay, wallet and shop, game services, sound, frame rate), hands a long-standing
+/// player a one-time chest and greets the player with the publisher's sign-in layer or an offer. Its
+/// buttons set the intent flags the next scene reads and load it through the loader.
+/// </summary>
+public class MainMenu : Behaviour
+{
+    /// <summary>Minimum seconds of every load the menus start.</summary>
+    public const float LOADING_TIME = 0.25f;
+
+    /// <summary>Greetings by the sign-in layer a run gives before offers take over.</summary>
+    public const int LAYER_VISITS = 6;
+
+    /// <summary>Counted visits after which the offer is always a card offer.</summary>
+    public const int CARD_OFFER_AFTER_VISITS = 7;
+
+    /// <summary>Opens of the application above which a player counts as long-standing.</summary>
+    public const int LONG_TERM_OPENS = 2;
+
+    /// <summary>Stars the editor's S key awards.</summary>
+    public const int EDITOR_STARS = 3;
+
+    public const string FREE_CHEST_KEY = "HasAttemptedToGiveLongTermUserFreeChest";
+
+    public const string TIMES_OPENED_KEY = "NumberTimesOpenedApp";
+
+    public const string SEEN_TUTORIAL_KEY = "hasSeenTheTutorial";
+
+    /// <summary>The menu while it exists; the sign-in screens call it.</summary>
+    public static MainMenu? instance;
+
+    /// <summary>The menu has not started yet in this run.</summary>
+    public static bool isfirst = true;
+
+    /// <summary>Menu starts that counted toward the greeting.</summary>
+    public static int haveshowtimes;
+
+    /// <summary>The publisher group the menu has open; -1 none.</summary>
+    public int curgroupserialid = -1;
+
+    /// <summary>The publisher's sign-in layer (a plain panel whose close button calls <see cref="CloseBonusLayer"/>).</summary>
+    public GameObject? bonuslayer;
+
+    public Toggle? musicToggle;
+
+    public RateMenu? rateMenu;
+
+    /// <summary>The tournament confirmation panel, shown instead of the tournament while the tutorial is unseen.</summary>
+    public GameObject? areYouSureForTournamentMenu;
+
+    /// <summary>Badge shown while an achievement's reward waits.</summary>
+    public GameObject? achievementtip;
+
+    /// <summary>Back to a fresh run: the next menu start is the run's first and no visit has counted.</summary>
+    public static void ResetForNewRun()
+    {
+        instance = null;
+        isfirst = true;
+        haveshowtimes = 0;
+    }
+
+    /// <summary>
+    /// The menu's start, step by step. A publisher call that throws ends the start where it is (the
+    /// engine logs it); the buttons keep working.
+    /// </summary>
+    protected override void Start()
+    {
+        instance = this;
+        LoadingScreen.Init();
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        if (CampaignData.LoginDays.Value < 0)
+        {
+            CampaignData.LoadgData();
+            ShopData.Load();
+        }
+        GooglePlayManager.Init();
+        SoundManager.Init();
+        Hide(areYouSureForTournamentMenu);
+        if (rateMenu)
+        {
+            rateMenu!.gameObject.SetActive(false);
+        }
+        Application.targetFrameRate = 60;
+        Time.timeScale = 1f;
+        if (musicToggle)
+        {
+            musicToggle!.SetIsOnWithoutNotify(SoundSettingsData.IsMusicEnabled);
+        }
+        else
+        {
+            _ = SoundSettingsData.IsMusicEnabled;
+        }
+        GiveLongTermUserFreeChest();
+        RecordData.RecordLogin("main");
+        if (Application.platform == RuntimePlatform.Android)
+        {
+            _ = QvCallback.GetSaveConf(0);
+            RecordData.UndoQvcode = QvCallback.GetSaveConf(1);
+        }
+        QvCallback.GetQvSupporttype();
+        if (isfirst)
+        {
+            isfirst = false;
+        }
+        else
+        {
+            QvCallback.CheckUserIsMonitor();
+        }
+        if (Greet())
+        {
+            haveshowtimes++;
+        }
+    }
+
+    /// <summary>
+    /// Once per installation: the flag is written, and a player who has opened the game more than twice
+    /// gets a basic chest.
+    /// </summary>
+    private static void GiveLongTermUserFreeChest()
+    {
+        if (PlayerPrefs.HasKey(FREE_CHEST_KEY))
+        {
+            return;
+        }
+        PlayerPrefs.SetInt(FREE_CHEST_KEY, 1);
+        PlayerPrefs.Save();
+        if (PlayerPrefs.GetInt(TIMES_OPENED_KEY, 0) > LONG_TERM_OPENS)
+        {
+            ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, 1, false);
+            Debug.Log("Give longer term users a free chest");
+        }
+    }
+
+    /// <summary>
+    /// The sign-in layer while a sign-in day or a video reward waits (not counted) or during the run's
+    /// first six counted visits; else an offer banner. True when the visit counts.
+    /// </summary>
+    private bool Greet()
+    {
+        var dayidx = QvCallback.GetLoginBonusDayidx();
+        var state = QvCallback.GetCurdayLoginBonusState();
+        var video = loginbonus.GetVideoRewardType();
+        if (state == 1 || video == 1 || haveshowtimes < LAYER_VISITS)
+        {
+            loginbonus.Choicelayerid = state == 1 ? 0 : 1;
+            Show(bonuslayer);
+            DoRepeatBonusQv();
+            return state != 1 && video != 1;
+        }
+        Hide(bonuslayer);
+        string offer;
+        int link;
+        if (dayidx > 6 || haveshowtimes > CARD_OFFER_AFTER_VISITS)
+        {
+            // 1 to 5; 6 only when the random value is exactly 1.
+            var card = (int)MathF.Floor(Random.value * 5f) + 1;
+            offer = "f" + card.ToString(CultureInfo.InvariantCulture) + "| 1|1|" + ("赢取" + QvCallback.GetCardName(card) + ", 不限次数 ") + "|0";
+            link = 2;
+        }
+        else
+        {
+            offer = "-1|0|1|" + ("明日可领 " + QvCallback.GetDayidxTip(dayidx)) + "|0";
+            link = -1;
+        }
+        curgroupserialid = QvCallback.ShowAdv(1, 3, 0, 1, offer, 0, link, -1);
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (curgroupserialid >= 0 && QvCallback.QvdataMap.ContainsKey(curgroupserialid) && QvCallback.QvOverType(curgroupserialid) != 0)
+        {
+            QvCallback.QvdataMap.Remove(curgroupserialid);
+            curgroupserialid = -1;
+        }
+        if (achievementtip)
+        {
+            var waiting = AchievementsData.HasUnRewarded();
+            if (achievementtip!.activeSelf != waiting)
+            {
+                achievementtip.SetActive(waiting);
+            }
+        }
+        if (!Application.isEditor)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.S))
+        {
+            LootBoxData.AwardStars(EDITOR_STARS);
+        }
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            SceneManager.LoadScene("Debug");
+        }
+        if (Input.GetKeyDown(KeyCode.Space))
+        {
+            AwardedChestPopup.AwardedChest(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        CloseQv();
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The campaign: records "login_beb" on the run's first press, then the campaign menu.</summary>
+    public void PlayButton()
+    {
+        RecordData.PlayMode = "A";
+        if (!RecordData.isbeginbattle)
+        {
+            RecordData.isbeginbattle = true;
+            RecordData.Record("login_beb");
+        }
+        Load("CampaignMenu");
+    }
+
+    /// <summary>The mode select.</summary>
+    public void PlayMenuButton()
+    {
+        QvCallback.CheckUserIsMonitor();
+        Load("PlayMenu");
+    }
+
+    /// <summary>The tournament, or its confirmation panel while the tutorial is unseen; the music plays on.</summary>
+    public void PlayTournamentButton()
+    {
+        RecordData.PlayMode = "B";
+        if (PlayerPrefs.GetInt(SEEN_TUTORIAL_KEY, 0) == 1)
+        {
+            Load("Tournament");
+        }
+        else
+        {
+            Show(areYouSureForTournamentMenu);
+        }
+    }
+
+    public void StoreButton()
+    {
+        StopMenuMusic();
+        Load("Shop");
+    }
+
+    /// <summary>The shop on its gem tab.</summary>
+    public void DiamButton()
+    {
+        StopMenuMusic();
+        Shop.shouldOpenGemShop = true;
+        Load("Shop");
+    }
+
+    public void EncylopediaButton() => DiamButton();
+
+    /// <summary>The army hub on its skin tab.</summary>
+    public void SkinButton()
+    {
+        StopMenuMusic();
+        Army.shouldOpenSkinShop = true;
+        Load("Army");
+    }
+
+    public void AchievementsButton() => Load("Achievements");
+
+    /// <summary>The help scene, after an ad group that nobody watches.</summary>
+    public void GameGuideButton()
+    {
+        QvCallback.ShowAdv(71, 2, 1, 5, "", 0, -1, -1);
+        Load("GameGuide");
+    }
+
+    public void CreditsButton() => Load("Credits");
+
+    /// <summary>The game services' leaderboards; they are never signed in, so nothing opens.</summary>
+    public void LeaderboardsButton()
+    {
+        if (!GooglePlayManager.IsLoggedIn())
+        {
+            return;
+        }
+        Debug.Log("Leaderboards are not available");
+    }
+
+    /// <summary>The music toggle's change: every sound on or off.</summary>
+    public void MusicToggle()
+    {
+        if (musicToggle)
+        {
+            SoundSettingsData.SetMusicEnabled(musicToggle!.isOn);
+        }
+    }
+
+    public void SetQuality()
+    {
+    }
+
+    /// <summary>The shop from the sign-in screens: 3 gems, 2 chests, 1 cards, any other the items tab.</summary>
+    public void OpenShopMenu(int typeidx)
+    {
+        Shop.LinkSrcid = 0;
+        StopMenuMusic();
+        switch (typeidx)
+        {
+            case 3:
+                Shop.shouldOpenGemShop = true;
+                break;
+            case 2:
+                Shop.shouldOpenChestsShop = true;
+                break;
+            case 1:
+                Shop.shouldOpenCardShop = true;
+                break;
+        }
+        Load("Shop");
+    }
+
+    /// <summary>The army hub from the sign-in screens: 2 skins, 1 skills, 0 army, any other no tab.</summary>
+    public void OpenArmyMenu(int typeidx)
+    {
+        Army.LinkSrcid = 0;
+        StopMenuMusic();
+        switch (typeidx)
+        {
+            case 2:
+                Army.shouldOpenSkinShop = true;
+                break;
+            case 1:
+                Army.shouldOpenSkillShop = true;
+                break;
+            case 0:
+                Army.shouldOpenArmyShop = true;
+                break;
+        }
+        Load("Army");
+    }
+
+    /// <summary>
+    /// Closes the sign-in layer; leaving today's reward unclaimed is reported (consume type 31) unless a
+    /// code of 40 or more stands.
+    /// </summary>
+    public void CloseBonusLayer()
+    {
+        if (QvCallback.GetCurdayLoginBonusState() == 1 && CampaignData.ConsumeType < 40)
+        {
+            QvCallback.SetUserQvState(-1, -1, -1, 31, true);
+        }
+        Hide(bonuslayer);
+        CloseQv();
+    }
+
+    /// <summary>Opens ad group 1 again (the layer shown or its tab changed) and keeps its id.</summary>
+    public void DoRepeatBonusQv()
+    {
+        CloseQv();
+        curgroupserialid = QvCallback.ShowAdv(1, 3, 0, 1, "", 0, -1, -1);
+    }
+
+    public void CloseQv()
+    {
+        QvCallback.CloseBanner(curgroupserialid);
+        curgroupserialid = -1;
+    }
+
+    /// <summary>Stops the menu music at once: its object goes.</summary>
+    public static void StopMenuMusic()
+    {
+        var music = MenuMusic.instance;
+        if (music)
+        {
+            DestroyImmediate(music!.gameObject);
+        }
+    }
+
+    private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
+
+    private static void Show(GameObject? panel)
+    {
+        if (panel)
+        {
+            panel!.SetActive(true);
+        }
+    }
+
+    private static void Hide(GameObject? panel)
+    {
+        if (panel)
+        {
+            panel!.SetActive(false);
+        }
+    }
+}
