@@ -56,8 +56,10 @@ public class EndScreenTests
         Assert.Equal(new[] { "13 z20|10|1|免费领10钻石,继续|0 -1", "13 f1|1|1|1张翻倍卡|0 2", "14 29|1|1|免广告+300钻+32张卡 只要9元|0 -1", "13 z20|10|1|免费领10钻石,继续|0 -1" },
             QvCallback.CallsOf("ShowAdv").Select(call => call.IntAt(0) + " " + call.TextAt(4) + " " + call.IntAt(6)));
 
-        QvScript.GroupOver(40);
         pause.SetActive(true);
+        battle.RunFrames(2);
+        Assert.DoesNotContain(QvCallback.CallsOf("ShowAdv"), call => call.IntAt(1) == 3);
+        QvScript.GroupOver(40);
         battle.RunFrames(3);
         var banners = QvCallback.CallsOf("ShowAdv").Where(call => call.IntAt(1) == 3).ToList();
         Assert.Single(banners);
@@ -70,10 +72,10 @@ public class EndScreenTests
     {
         using var battle = WinCheckTests.StartedBattle("End/Campaign");
         QvScript.ShowAdvOpens(13, 40);
-        QvScript.GroupOver(40);
         CampaignData.QvFreetype = 0;
 
         battle.Game.hud!.pauseMenu!.SetActive(true);
+        QvScript.GroupOver(40);
         battle.RunFrames(3);
 
         Assert.Single(QvCallback.CallsOf("ShowAdv"));
