@@ -106,9 +106,23 @@ internal sealed class MenuSession
         {
             RunFrame();
             var now = SceneManager.GetActiveScene().name;
-            quiet = Loading() || now != scene ? 0 : quiet + 1;
+            quiet = Loading() || Counting() || now != scene ? 0 : quiet + 1;
             scene = now;
         }
+    }
+
+    /// <summary>
+    /// Gems are still flying in, or the open shop's counter is still running toward the shown gems (on
+    /// scaled time, so not over a stopped battle): the screen would print a count on its way.
+    /// </summary>
+    private static bool Counting()
+    {
+        if (GemRewardEffect.playing > 0)
+        {
+            return true;
+        }
+        var shop = Shop.instance;
+        return shop && Time.timeScale > 0f && Mathf.RoundToInt(shop!.gems) != Mathf.RoundToInt(ShopData.gemsToDisplay);
     }
 
     /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>
