@@ -8,8 +8,8 @@ public class SkinBattleTests
     /// skin only dresses.
     /// </summary>
     [Theory]
-    [InlineData("minerPurple", Unit.Type.MINER, "weapon", true, false, true)]
-    [InlineData("zazedazavoLeaf", Unit.Type.ZAZEDAZAVO, "weapon", false, true, false)]
+    [InlineData("minerPurple", Unit.Type.MINER, "weapon", false, false, true)]
+    [InlineData("zazedazavoLeaf", Unit.Type.ZAZEDAZAVO, "weapon", true, true, false)]
     [InlineData("ridizozaIce", Unit.Type.RIDIZOZA, "Arrow1", false, false, false)]
     [InlineData("archerDefault", Unit.Type.ARCHER, "Quiver1", false, false, false)]
     public void The_players_units_wear_the_skins_pieces_and_bonuses_and_the_enemys_neither(string skinName, Unit.Type kind, string slot, bool cheaper, bool faster, bool resists)
