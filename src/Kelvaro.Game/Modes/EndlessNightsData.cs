@@ -9,6 +9,10 @@ public static class EndlessNightsData
     private const string CurrentDayKey = "endlessNights_currentDay";
     private const string ZombiesKilledKey = "endlessNights_zombiesKilled";
     private const string HasBarricadeKey = "endlessNights_hasBarricade";
+    private const string GoldKey = "endlessNights_gold";
+
+    /// <summary>Gold of a run that has stored none.</summary>
+    public const int DEFAULT_GOLD = 500;
 
     /// <summary>Index of the night the run is on; 0 before the first night is won.</summary>
     public static int _currentDay
@@ -24,11 +28,21 @@ public static class EndlessNightsData
         set => Store(ZombiesKilledKey, value);
     }
 
-    /// <summary>A bought barricade not yet placed (stored as 1; absent is false).</summary>
+    /// <summary>
+    /// A bought barricade not yet placed (stored as 1; absent is false). Written without a flush: the buyer
+    /// flushes once with the point it spent on it.
+    /// </summary>
     public static bool _hasBarricade
     {
         get => PlayerPrefs.HasKey(HasBarricadeKey) && PlayerPrefs.GetInt(HasBarricadeKey, 0) == 1;
-        set => Store(HasBarricadeKey, value ? 1 : 0);
+        set => PlayerPrefs.SetInt(HasBarricadeKey, value ? 1 : 0);
+    }
+
+    /// <summary>Gold carried into the next night; <see cref="DEFAULT_GOLD"/> when none is stored. Written without a flush.</summary>
+    public static int _gold
+    {
+        get => PlayerPrefs.GetInt(GoldKey, DEFAULT_GOLD);
+        set => PlayerPrefs.SetInt(GoldKey, value);
     }
 
     /// <summary>Reports the nights the run survived.</summary>
@@ -42,6 +56,7 @@ public static class EndlessNightsData
         PlayerPrefs.DeleteKey(CurrentDayKey);
         PlayerPrefs.DeleteKey(ZombiesKilledKey);
         PlayerPrefs.DeleteKey(HasBarricadeKey);
+        PlayerPrefs.DeleteKey(GoldKey);
         CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
         CampaignData.upgradePoints = 0;
         CampaignData.upgrades.Clear();

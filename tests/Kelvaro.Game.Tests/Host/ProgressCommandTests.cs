@@ -29,7 +29,7 @@ public class ProgressCommandTests
         Assert.Contains("Loading overlay shown", leaving[1]);
         Assert.Contains("Loading Army: started", leaving[2]);
         Assert.Contains("Loading Army: activation allowed", leaving[3]);
-        Assert.Contains(leaving, line => line.Contains("Scene Army: a placeholder screen", StringComparison.Ordinal));
+        Assert.Contains(leaving, line => line.Contains("Army hub started, back link 0", StringComparison.Ordinal));
         Assert.Equal(0, progressCode);
         var lines = progress.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("slot 0: level 2, normal, 1 upgrade points, ", lines[1]);

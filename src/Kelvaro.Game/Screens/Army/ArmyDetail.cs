@@ -1,0 +1,30 @@
+namespace Kelvaro;
+
+/// <summary>A panel switcher: one object tagged "Panel" shown at a time.</summary>
+public class ArmyDetail : Behaviour
+{
+    /// <summary>The tag of the panels it switches.</summary>
+    public const string PANEL_TAG = "Panel";
+
+    /// <summary>The panel shown when it starts.</summary>
+    public GameObject? defaultPanel;
+
+    protected override void Start() => PickPanel(defaultPanel);
+
+    /// <summary>Hides every panel and shows this one.</summary>
+    public void PickPanel(GameObject? panel)
+    {
+        foreach (var other in GameObject.FindGameObjectsWithTag(PANEL_TAG))
+        {
+            other.SetActive(false);
+        }
+        if (panel)
+        {
+            panel.SetActive(true);
+        }
+    }
+
+    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel("MainMenu", true, Army.LOADING_TIME));
+
+    public void OpenCredits() => StartCoroutine(LoadingScreen.LoadLevel("Credits", true, Army.LOADING_TIME));
+}

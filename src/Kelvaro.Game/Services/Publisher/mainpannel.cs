@@ -1,0 +1,75 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The currency bar of the hub screens: the gem and card counts and a back button that leaves the screen
+/// the bar belongs to (<see cref="SourceType"/>: 0 main menu, 1 army hub, 2 shop).
+/// </summary>
+#pragma warning disable CS8981 // The bar's name is its saved template's component name.
+public class mainpannel : Behaviour
+#pragma warning restore CS8981
+{
+    public Text? textgems;
+    public Text? textskill;
+    public Text? textlorry;
+    public Text? texttour;
+    public Text? textdouble;
+    public Text? texthero;
+    public GameObject? backbtn;
+
+    /// <summary>Whether the back button shows.</summary>
+    public bool IsShowBackbtn;
+
+    /// <summary>The screen the bar belongs to: 0 main menu, 1 army hub, 2 shop.</summary>
+    public int SourceType;
+
+    protected override void Start() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    /// <summary>
+    /// Leaves the bar's screen; nothing while a chest is being opened. The hub's own <see cref="Army.Return"/>
+    /// consumes its link.
+    /// </summary>
+    public void BackbtnClick()
+    {
+        if (IsChestScreenShowing())
+        {
+            return;
+        }
+        switch (SourceType)
+        {
+            case 0:
+                QvCallback.ShowAdv(88, 1, 1, 5, "", 0, -1, -1);
+                StartCoroutine(LoadingScreen.LoadLevel("MainMenu", false, Army.LOADING_TIME));
+                break;
+            case 1:
+                Army.Return();
+                break;
+        }
+    }
+
+    // An active chest-opening screen in the scene.
+    private static bool IsChestScreenShowing() => FindObjectOfType<OpenLootBoxScreen>();
+
+    private void Refresh()
+    {
+        if (backbtn)
+        {
+            backbtn.SetActive(IsShowBackbtn);
+        }
+        SetCount(textgems, (int)ShopData.gemsToDisplay);
+        SetCount(textskill, CampaignData.SkillCard);
+        SetCount(textlorry, CampaignData.LotteryCard);
+        SetCount(texttour, CampaignData.TournaCard);
+        SetCount(textdouble, CampaignData.DoubleCard);
+        SetCount(texthero, CampaignData.HeroCard);
+    }
+
+    private static void SetCount(Text? text, int count)
+    {
+        if (text)
+        {
+            text.SetNumber(count);
+        }
+    }
+}
