@@ -80,6 +80,10 @@ public static class GameStatics
         QvCallback.ResetForNewRun();
         KelvaroAnalytics.Service = null;
         MapTrail.levelDisplayedTo = -1;
+        MapTrail.instance = null;
+        CampaignMenu.instance = null;
+        CampaignMenu.countnum = 0;
+        GoogleAnalyticsKelvaro.instance = null;
         LoadingScreen.instance = null;
         LoadingScreen.loadingAsyncOperation = null;
         LoadingScreen.timeStartedLoading = 0f;

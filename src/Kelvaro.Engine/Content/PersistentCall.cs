@@ -14,6 +14,12 @@ public sealed class PersistentCall
     /// <summary>The argument passed to a one-argument method, as written in the data.</summary>
     public string? argument;
 
+    /// <summary>
+    /// An object passed to a one-argument method instead of <see cref="argument"/> ("@Path" in the data),
+    /// for a method that takes an object, such as a panel to show.
+    /// </summary>
+    public GameObject? objectArgument;
+
     // The typed calls for the behaviour types this call has reached, each made the first time one of the
     // type receives it, for the method and argument they were made with.
     [NonSerialized]
@@ -35,6 +41,11 @@ public sealed class PersistentCall
         var receiver = target;
         if (!receiver)
         {
+            return;
+        }
+        if (!ReferenceEquals(objectArgument, null))
+        {
+            SendObject(receiver!);
             return;
         }
         if (!ReferenceEquals(typedMethod, method) || !ReferenceEquals(typedArgument, argument))
@@ -59,6 +70,19 @@ public sealed class PersistentCall
         finally
         {
             ComponentSnapshots.Return(snapshot, count);
+        }
+    }
+
+    /// <summary>Calls through the message path with the bound object (destroyed since, it passes as absent).</summary>
+    private void SendObject(GameObject receiver)
+    {
+        var argumentObject = objectArgument ? objectArgument : null;
+        foreach (var component in receiver.GetComponents<Behaviour>())
+        {
+            if (!component.IsDestroyed)
+            {
+                MessageDispatcher.Send(component, method, argumentObject);
+            }
         }
     }
 

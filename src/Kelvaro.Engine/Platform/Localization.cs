@@ -64,6 +64,22 @@ public static class Localization
     /// <summary>The term's text in the current language; "" when the table, the term or its text is missing.</summary>
     public static string GetTranslation(string? term) => table is null ? "" : table.GetText(term, languageIndex);
 
+    /// <summary>
+    /// Reads every text of the running host that was localised from a term again, in the current language:
+    /// hidden texts too, so a panel shown later does not keep the old language. Texts set as they are stay.
+    /// </summary>
+    public static void LocalizeAll()
+    {
+        if (!EngineHost.HasCurrent)
+        {
+            return;
+        }
+        foreach (var text in EngineObject.FindObjectsOfType<Text>(true))
+        {
+            text.Relocalize();
+        }
+    }
+
     /// <summary>True when the table in use has the term.</summary>
     public static bool HasTerm(string? term) => table is not null && table.HasTerm(term);
 

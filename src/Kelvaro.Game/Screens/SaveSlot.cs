@@ -90,8 +90,15 @@ public class SaveSlot : Behaviour
             StartCoroutine(LoadingScreen.LoadLevel("Map", true, MAP_LOADING_TIME));
             return;
         }
-        // The campaign menu that offers the difficulties is not in this build's scenes.
-        Debug.Log("No campaign menu to start a new campaign in slot " + saveIndex);
+        var menu = CampaignMenu.instance;
+        if (menu)
+        {
+            menu!.StartNewCampaignButton();
+        }
+        else
+        {
+            Debug.Log("No campaign menu to start a new campaign in slot " + saveIndex);
+        }
     }
 
     /// <summary>The delete button: asks for confirmation.</summary>

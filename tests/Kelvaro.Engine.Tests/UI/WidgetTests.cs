@@ -12,6 +12,8 @@ public class WidgetTests
         public void SetFlag(bool value) => Calls.Add("SetFlag " + value);
 
         public void Moved(Vector2 position) => Calls.Add($"Moved {position.x:0.###},{position.y:0.###}");
+
+        public void Show(GameObject? panel) => Calls.Add("Show " + (panel ? panel!.name : "none"));
     }
 
     private static Receiver MakeReceiver() => new GameObject("Receiver").AddComponent<Receiver>();
@@ -47,6 +49,22 @@ public class WidgetTests
 
         Assert.Equal(clicks ? new[] { "Add 3", "Add 3" } : Array.Empty<string>(), receiver.Calls);
         Assert.Equal(clicks ? 2 : 0, heard);
+    }
+
+    [Fact]
+    public void A_bound_call_can_pass_an_object_and_a_destroyed_one_passes_as_absent()
+    {
+        var scene = UiScene.Create();
+        var receiver = MakeReceiver();
+        var panel = new GameObject("Spells");
+        var button = scene.Button("Tab", new Vector2(100f, 100f));
+        button.onClick.persistentCalls.Add(new PersistentCall { target = receiver.gameObject, method = "Show", objectArgument = panel });
+
+        button.Press();
+        EngineObject.DestroyImmediate(panel);
+        button.Press();
+
+        Assert.Equal(new[] { "Show Spells", "Show none" }, receiver.Calls);
     }
 
     [Theory]

@@ -2,11 +2,11 @@ namespace Kelvaro.Tests.Screens;
 
 public class LoadingScreenTests
 {
-    /// <summary>A fresh host on the placeholder scene "Map", its first frame run.</summary>
-    private static EngineHost OnMap(int sceneLoadFrames = 1)
+    /// <summary>A fresh host on the placeholder scene "Debug", its first frame run.</summary>
+    private static EngineHost OnPlaceholder(int sceneLoadFrames = 1)
     {
         var host = new EngineHost(BattleFixture.Options(sceneLoadFrames: sceneLoadFrames));
-        SceneManager.LoadScene("Map");
+        SceneManager.LoadScene("Debug");
         host.RunFrames(2);
         return host;
     }
@@ -26,17 +26,17 @@ public class LoadingScreenTests
     [InlineData(true, 0.41f, true, 24)]
     public void The_overlay_always_shows_but_for_999_and_the_scene_waits_out_the_minimum(bool flag, float minimum, bool overlay, int frames)
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
 
         Load("Shop", flag, minimum);
 
         Assert.Equal(overlay, OverlayShown);
         host.RunFrames(frames - 1);
-        Assert.Equal("Map", SceneManager.GetActiveScene().name);
+        Assert.Equal("Debug", SceneManager.GetActiveScene().name);
         // Released on the first frame past the minimum on the unscaled clock.
         host.RunFrames(2);
         Assert.Equal("Shop", SceneManager.GetActiveScene().name);
-        Assert.Equal("Map", LoadingScreen.previousLevel);
+        Assert.Equal("Debug", LoadingScreen.previousLevel);
         // The overlay hides at the end of the first frame after the load is done, and stays for the next load.
         host.RunFrames(1);
         Assert.False(OverlayShown);
@@ -46,27 +46,27 @@ public class LoadingScreenTests
     [Fact]
     public void A_second_request_during_a_load_is_dropped_and_still_ends_manual_mode()
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
         Load("Shop");
         LoadingScreen.ShowLoadingScreen();
 
         Load("Army");
 
         Assert.False(LoadingScreen.isManualMode);
-        Assert.Equal("Map", LoadingScreen.previousLevel);
+        Assert.Equal("Debug", LoadingScreen.previousLevel);
         host.RunSeconds(0.5f);
         Assert.Equal("Shop", SceneManager.GetActiveScene().name);
 
         // A direct load leaves the scene last left alone.
         SceneManager.LoadScene("Army");
         host.RunFrames(2);
-        Assert.Equal("Map", LoadingScreen.previousLevel);
+        Assert.Equal("Debug", LoadingScreen.previousLevel);
     }
 
     [Fact]
     public void Time_runs_while_a_paused_scene_is_left_and_manual_mode_touches_neither_time_nor_the_overlay()
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
         LoadingScreen.ShowLoadingScreen();
         Time.timeScale = 0f;
         host.RunFrames(3);
@@ -87,7 +87,7 @@ public class LoadingScreenTests
     [Fact]
     public void Init_without_a_load_shows_the_overlay_until_the_end_of_the_frame()
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
         LoadingScreen.Init();
         host.RunFrames(1);
 
@@ -101,13 +101,13 @@ public class LoadingScreenTests
     [Fact]
     public void An_unknown_scene_is_the_engines_error_and_leaves_the_loader_free()
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
 
         Load("NoSuchScene");
         host.RunSeconds(0.5f);
 
         Assert.Contains(Debug.Entries, entry => entry.Level == LogLevel.Error && entry.Message.Contains("NoSuchScene", StringComparison.Ordinal));
-        Assert.Equal("Map", SceneManager.GetActiveScene().name);
+        Assert.Equal("Debug", SceneManager.GetActiveScene().name);
         Load("Army");
         host.RunSeconds(0.5f);
         Assert.Equal("Army", SceneManager.GetActiveScene().name);
@@ -116,7 +116,7 @@ public class LoadingScreenTests
     [Fact]
     public void A_caller_hidden_while_its_load_runs_does_not_hold_the_scene_back()
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
         Load("Army");
         host.RunFrames(1);
 
@@ -136,11 +136,11 @@ public class LoadingScreenTests
     [InlineData(30, 29, 1)]
     public void A_slow_background_load_holds_the_scene_past_the_minimum(int loadFrames, int held, int more)
     {
-        var host = OnMap(loadFrames);
+        var host = OnPlaceholder(loadFrames);
 
         Load("Army");
         host.RunFrames(held);
-        Assert.Equal("Map", SceneManager.GetActiveScene().name);
+        Assert.Equal("Debug", SceneManager.GetActiveScene().name);
         Assert.False(LoadingScreen.loadingAsyncOperation!.isDone);
         host.RunFrames(more);
 
@@ -151,13 +151,13 @@ public class LoadingScreenTests
     [Fact]
     public void A_placeholder_leads_back_to_the_main_menu_through_the_loader()
     {
-        var host = OnMap();
+        var host = OnPlaceholder();
 
-        Assert.Equal("Map", UiDriver.Find<Text>("Screen/Title")!.text);
+        Assert.Equal("Debug", UiDriver.Find<Text>("Screen/Title")!.text);
         Assert.True(UiDriver.Press("Screen/BackButton"));
         host.RunSeconds(0.5f);
 
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
-        Assert.Equal("Map", LoadingScreen.previousLevel);
+        Assert.Equal("Debug", LoadingScreen.previousLevel);
     }
 }

@@ -1,0 +1,77 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The campaign map's screen: the gem and upgrade-point counts with their hint markers, and the ways to
+/// the army hub, the shop and back to the main menu.
+/// </summary>
+public class MapMenu : Behaviour
+{
+    /// <summary>Minimum seconds of the loader's overlay on the way out.</summary>
+    public const float LOADING_TIME = 0.25f;
+
+    /// <summary>Gems from which the gems' hint marker shows.</summary>
+    public const int GEMS_TO_SPEND = 20;
+
+    /// <summary>What the army hub's back button leads to when it was opened from the map.</summary>
+    public const int ARMY_LINK_MAP = 3;
+
+    public Text? gemsText;
+
+    public Text? upgradePointsText;
+
+    /// <summary>Shown while there are gems to spend.</summary>
+    public GameObject? gemsToSpendNotification;
+
+    /// <summary>Shown while there are upgrade points to spend.</summary>
+    public GameObject? upgradePointsToSpendNotification;
+
+    /// <summary>Shown while anything is there to spend before a battle.</summary>
+    public GameObject? useimag;
+
+    protected override void Start() => ShopData.Load();
+
+    protected override void FixedUpdate()
+    {
+        if (gemsText)
+        {
+            gemsText!.SetNumber(ShopData.gems);
+        }
+        if (upgradePointsText)
+        {
+            upgradePointsText!.SetNumber(CampaignData.upgradePoints);
+        }
+        SetShown(gemsToSpendNotification, ShopData.gems >= GEMS_TO_SPEND);
+        SetShown(upgradePointsToSpendNotification, CampaignData.upgradePoints > 0);
+        SetShown(useimag, CampaignData.HaveResForBattle());
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Back();
+        }
+    }
+
+    /// <summary>The armory button: the army hub, whose back button then leads to the map.</summary>
+    public void LoadArmory()
+    {
+        Army.isBackButtonRedirectingToMap = true;
+        Army.LinkSrcid = ARMY_LINK_MAP;
+        Load("Army");
+    }
+
+    public void LoadShop() => Load("Shop");
+
+    public void Back() => Load("MainMenu");
+
+    private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
+
+    private static void SetShown(GameObject? target, bool shown)
+    {
+        if (target && target!.activeSelf != shown)
+        {
+            target.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The scene logger kept across scene loads: the first one started stays (the main menu makes it from its
+/// template when none runs), a later copy goes at once. After each scene load it logs the scene's name,
+/// the battle scene by its mode.
+/// </summary>
+public class GoogleAnalyticsKelvaro : Behaviour
+{
+    /// <summary>The logger that runs; absent until the main menu first made one.</summary>
+    public static GoogleAnalyticsKelvaro? instance;
+
+    private bool listening;
+
+    protected override void Start()
+    {
+        if (instance && instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening)
+        {
+            SceneManager.sceneLoaded -= OnSceneLoaded;
+            listening = false;
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        var name = SceneManager.GetActiveScene().name;
+        if (name == "Game")
+        {
+            name = CampaignData.IsInEndlessNightsMode() ? "Game Endless Nights" : CampaignData.IsInTournamentMode() ? "Game Tournament" : "Game Campaign";
+        }
+        Debug.Log("Level loaded: " + name);
+    }
+}
