@@ -30,4 +30,30 @@ public class MenuCommandTests
         Assert.Equal(0, code);
         Assert.Equal((developer, editor), (Application.isDeveloperMode, Application.isEditor));
     }
+
+    [Fact]
+    public void A_fresh_folder_goes_through_the_difficulty_and_the_intro_to_a_won_Level1_and_a_later_run_launches_Level2_from_the_map()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        // Seed 2 is one whose first two battles the two commanders' fight gives the friendly side.
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "Normal", "--press", "Skip");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Intro", "Army" }, Screens(output));
+        Assert.Contains("autopilot: playing Level1" + Environment.NewLine, output);
+        Assert.Matches(@"autopilot: Level1 won by friendly at \d\d:\d\d of game time", output);
+
+        (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "SaveSlot0", "--press", "Flag");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Map", "Army" }, Screens(output));
+        Assert.Contains("button SaveSlot0 \"Continue Campaign", output);
+        Assert.Contains("  button Flag" + Environment.NewLine, output);
+        Assert.Contains("autopilot: playing Level2" + Environment.NewLine, output);
+    }
+
+    /// <summary>The scenes of the screens printed, in order.</summary>
+    private static string[] Screens(string output) =>
+        output.Split(Environment.NewLine).Where(line => line.StartsWith("screen ", StringComparison.Ordinal)).Select(line => line["screen ".Length..]).ToArray();
 }
