@@ -114,10 +114,24 @@ internal sealed class MenuSession
             var now = SceneManager.GetActiveScene().name;
             // Objects shown one by one (a trail's dots) change the screen without a text or button changing.
             var listing = ScreenListing.Describe() + EngineObject.FindObjectsOfType<Transform>().Length.ToString(CultureInfo.InvariantCulture);
-            quiet = Loading() || now != scene || listing != shown ? 0 : quiet + 1;
+            quiet = Loading() || Counting() || now != scene || listing != shown ? 0 : quiet + 1;
             scene = now;
             shown = listing;
         }
+    }
+
+    /// <summary>
+    /// Gems are still flying in, or the open shop's counter is still running toward the shown gems (on
+    /// scaled time, so not over a stopped battle): the screen would print a count on its way.
+    /// </summary>
+    private static bool Counting()
+    {
+        if (GemRewardEffect.playing > 0)
+        {
+            return true;
+        }
+        var shop = Shop.instance;
+        return shop && Time.timeScale > 0f && Mathf.RoundToInt(shop!.gems) != Mathf.RoundToInt(ShopData.gemsToDisplay);
     }
 
     /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>
