@@ -249,7 +249,7 @@ public class ArmoryMenu : Behaviour
 
     /// <summary>
     /// Leaves for the next battle: the endless night or the tournament round start at once; the campaign
-    /// goes to the map (through the shop only while remote tuning forces it, which this build never does).
+    /// goes to the map, through the shop first while remote tuning asks for it.
     /// </summary>
     public void MapButton()
     {
@@ -264,7 +264,16 @@ public class ArmoryMenu : Behaviour
         }
         else
         {
-            Load("Map");
+            var tuning = RemoteTuningVariables.instance;
+            if (tuning && tuning.isForcingsUsersThroughShopInCampaign)
+            {
+                Shop.isBackButtonRedirectingToMap = true;
+                Load("Shop");
+            }
+            else
+            {
+                Load("Map");
+            }
         }
     }
 
@@ -421,13 +430,18 @@ public class ArmoryMenu : Behaviour
     /// <summary>Dresses a preview from its hidden unit: setup slots, the unit's skeleton skin, its own pieces when asked, then its upgrade pieces.</summary>
     internal static void Dress(SkeletonAnimation? preview, Unit? unit, bool withOwnPieces)
     {
-        if (!preview || !unit || preview.skeletonData == null)
+        if (!preview || !unit)
+        {
+            return;
+        }
+        preview.Initialize(false);
+        if (!preview.valid)
         {
             return;
         }
         var skeleton = preview.skeleton;
         skeleton.SetSlotsToSetupPose();
-        if (!string.IsNullOrEmpty(unit.skin) && preview.skeletonData.HasSkin(unit.skin))
+        if (!string.IsNullOrEmpty(unit.skin) && skeleton.Data.HasSkin(unit.skin))
         {
             skeleton.SetSkin(unit.skin);
         }

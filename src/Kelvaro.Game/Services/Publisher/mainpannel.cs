@@ -27,12 +27,12 @@ public class mainpannel : Behaviour
     protected override void Update() => Refresh();
 
     /// <summary>
-    /// Leaves the bar's screen; nothing while a chest is being opened. The hub's own <see cref="Army.Return"/>
-    /// consumes its link.
+    /// Leaves the bar's screen; nothing while a chest is being opened. The screen's own <c>Return</c> consumes
+    /// its link.
     /// </summary>
     public void BackbtnClick()
     {
-        if (IsChestScreenShowing())
+        if (OpenLootBoxScreen.IsShowing())
         {
             return;
         }
@@ -45,11 +45,11 @@ public class mainpannel : Behaviour
             case 1:
                 Army.Return();
                 break;
+            case 2:
+                Shop.Return();
+                break;
         }
     }
-
-    // An active chest-opening screen in the scene.
-    private static bool IsChestScreenShowing() => FindObjectOfType<OpenLootBoxScreen>();
 
     private void Refresh()
     {

@@ -14,6 +14,9 @@ public class RemoteTuningVariables : Behaviour
     /// <summary>The merchandise shop's link; "None" hides the gem panel's merchandise card.</summary>
     public string amazonLink = "None";
 
+    /// <summary>The armory's way to the campaign map leads through the shop first; off by default.</summary>
+    public bool isForcingsUsersThroughShopInCampaign;
+
     protected override void Start()
     {
         if (instance)

@@ -49,6 +49,30 @@ public class ArmyHubTests
     }
 
     [Fact]
+    public void After_a_won_night_and_a_detour_through_the_shop_the_back_button_still_leads_to_the_next_night()
+    {
+        var host = ArmyHub.Open(() =>
+        {
+            ArmyHub.Slot(Endless, level: CampaignData.NUMBER_OF_LEVELS);
+            Army.LinkSrcid = 6;
+        });
+        ArmyHub.Press("Tabs/SkillButton");
+        ArmyHub.Press("SkillMenu/ShopButton");
+        host.RunSeconds(0.5f);
+        Assert.Equal("Shop", ArmyHub.ActiveScene);
+
+        Shop.Return();
+        host.RunSeconds(0.5f);
+        Assert.Equal("Army", ArmyHub.ActiveScene);
+        Assert.Equal("Shop", LoadingScreen.previousLevel);
+        ArmyHub.Press("CurrencyBar/BackButton");
+
+        Assert.Equal(Army.ENDLESS_LEVEL, Game.levelToLoad);
+        host.RunSeconds(0.5f);
+        Assert.Equal("Game", ArmyHub.ActiveScene);
+    }
+
+    [Fact]
     public void The_currency_bar_back_does_nothing_while_a_chest_is_being_opened()
     {
         var host = ArmyHub.Open(() => Army.LinkSrcid = 3);
