@@ -56,6 +56,12 @@ public class MainMenu : Behaviour
     /// <summary>Badge shown while an achievement's reward waits.</summary>
     public GameObject? achievementtip;
 
+    /// <summary>The language panel; it builds its cards as the menu starts.</summary>
+    public LanguageSelectMenu? languageSelectMenu;
+
+    /// <summary>The analytics object's template, made when none runs yet.</summary>
+    public GameObject? googleAnalyticsPrefab;
+
     /// <summary>Back to a fresh run: the next menu start is the run's first and no visit has counted.</summary>
     public static void ResetForNewRun()
     {
@@ -71,6 +77,10 @@ public class MainMenu : Behaviour
     protected override void Start()
     {
         instance = this;
+        if (languageSelectMenu)
+        {
+            languageSelectMenu!.Load();
+        }
         LoadingScreen.Init();
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         if (CampaignData.LoginDays.Value < 0)
@@ -87,6 +97,10 @@ public class MainMenu : Behaviour
         }
         Application.targetFrameRate = 60;
         Time.timeScale = 1f;
+        if (!GoogleAnalyticsKelvaro.instance && googleAnalyticsPrefab)
+        {
+            Instantiate(googleAnalyticsPrefab!);
+        }
         if (musicToggle)
         {
             musicToggle!.SetIsOnWithoutNotify(SoundSettingsData.IsMusicEnabled);

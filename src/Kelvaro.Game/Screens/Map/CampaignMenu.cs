@@ -90,11 +90,7 @@ public class CampaignMenu : Behaviour
     /// </summary>
     public void StartNewCampaignWithDifficulty(int difficulty)
     {
-        var music = FindObjectOfType<MenuMusic>();
-        if (music)
-        {
-            DestroyImmediate(music!.gameObject);
-        }
+        MainMenu.StopMenuMusic();
         CampaignData.SetDifficulty(difficulty);
         CampaignData.Load();
         CampaignData.isTrackingTotalPlayTime = true;
