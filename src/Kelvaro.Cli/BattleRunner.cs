@@ -349,11 +349,18 @@ public sealed class BattleRunner
             frames++;
         }
         var continued = false;
+        var closedLast = false;
         for (var frame = 0; frame < maxFrames && battleScene.isLoaded; frame++)
         {
             // Whichever end screen shows takes the press, the win and defeat screens' once (their screen stays
-            // up while the loader runs), the popup's once for each kind it shows.
-            if (!UiDriver.Press("UnitUnlockedMenu/CloseButton") && !continued)
+            // up while the loader runs), the popup's once for each kind it shows: the press with no kind left
+            // leaves the battle, and the popup stays up while the loader runs.
+            var closesLast = UnitUnlocked.unitsToUnlock.Count == 0;
+            if (!closedLast && UiDriver.Press("UnitUnlockedMenu/CloseButton"))
+            {
+                closedLast = closesLast;
+            }
+            else if (!continued)
             {
                 continued = UiDriver.Press("WinScreen/ContinueButton") || UiDriver.Press("DefeatScreen/QuitButton");
             }

@@ -73,6 +73,10 @@ public static class GameStatics
         AchievementPopup.instance = null;
         AchievementPopup.achievementsToShow.Clear();
         AchievementsMenu.modifyed = false;
+        AchievementsMenu.ChoicedClassType = AchievementsData.AchievementClass.FIRST_FINISH;
+        PauseMenu.countnum = 0;
+        WinMenu.countnum = 0;
+        DefeatMenu.countnum = 0;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         UnitUnlocked.unitsToUnlock.Clear();

@@ -139,7 +139,7 @@ public class EndOfBattleTests
             Assert.True(game.gemReward > 0);
             if (mode is Mode.Campaign or Mode.FinishedCampaign)
             {
-                Assert.Equal(game.gemReward, menu.gemsBasenum);
+                Assert.Equal(game.gemReward, menu.baserewardnums.Value);
             }
             // A campaign win grants the points of the level it reaches (13 for the finished campaign's replay).
             var granted = mode switch
@@ -208,7 +208,9 @@ public class EndOfBattleTests
 
         game.ShowUnlockOrQuit();
 
-        Assert.Equal(kinds, string.Join(",", UnitUnlocked.unitsToUnlock));
+        // The popup takes each kind off the queue as it shows it; the log keeps what was queued.
+        var queued = Debug.Entries.Where(entry => entry.Message.StartsWith("Unlock unit: ", StringComparison.Ordinal)).Select(entry => entry.Message["Unlock unit: ".Length..]);
+        Assert.Equal(kinds, string.Join(",", queued));
         Assert.Equal(kinds.Length > 0, game.hud!.unitUnlockedMenu!.activeSelf);
         Assert.Equal(kinds.Length == 0, game.hud.winScreen!.activeSelf);
         battle.RunSeconds(1f);

@@ -25,7 +25,9 @@ public class ProgressCommandTests
         var (progressCode, progress, _) = RunHost("progress", "--data", data);
 
         Assert.Equal(0, code);
-        var leaving = log.Split('\n').SkipWhile(line => !line.Contains("Show unlock", StringComparison.Ordinal)).ToList();
+        // The popup's close button is pressed once per kind shown, the last press leaving the battle.
+        var leaving = log.Split('\n').SkipWhile(line => !line.Contains("Show unlock", StringComparison.Ordinal)).Where(line => !line.Contains("Check for more to unlock", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, log.Split('\n').Count(line => line.Contains("Check for more to unlock", StringComparison.Ordinal)));
         Assert.Contains("Loading overlay shown", leaving[1]);
         Assert.Contains("Loading Army: started", leaving[2]);
         Assert.Contains("Loading Army: activation allowed", leaving[3]);
