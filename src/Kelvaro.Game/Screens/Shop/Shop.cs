@@ -203,7 +203,11 @@ public class Shop : Behaviour
         LinkSrcid = 0;
         if (IsOverBattle())
         {
-            CloseOverBattle(shop);
+            // Without an overlay to close there is nothing to resume: a paused battle stays paused.
+            if (shop)
+            {
+                CloseOverBattle(shop);
+            }
             return;
         }
         var destination = link switch
@@ -294,7 +298,7 @@ public class Shop : Behaviour
     private static bool IsOverBattle() => SceneManager.GetActiveScene().name == BATTLE_SCENE;
 
     /// <summary>The HUD's item panel shows what was bought, the battle runs again and the overlay goes.</summary>
-    private static void CloseOverBattle(Shop? shop)
+    private static void CloseOverBattle(Shop shop)
     {
         var inventory = HudInventory.instance;
         if (inventory)
@@ -307,14 +311,11 @@ public class Shop : Behaviour
             game.CloseShop();
         }
         isBackButtonRedirectingToMap = false;
-        if (shop)
+        if (instance == shop)
         {
-            if (instance == shop)
-            {
-                instance = null;
-            }
-            Destroy(shop.gameObject);
+            instance = null;
         }
+        Destroy(shop.gameObject);
     }
 
     private void ShowGems()

@@ -190,6 +190,21 @@ public class ShopTests
     }
 
     [Fact]
+    public void Return_inside_a_battle_without_an_open_shop_leaves_a_paused_battle_paused()
+    {
+        using var battle = Kelvaro.Tests.Battle.WinCheckTests.StartedBattle("End/Campaign");
+        Time.timeScale = 0f;
+        Shop.LinkSrcid = 1;
+
+        Shop.Return();
+        battle.RunSeconds(1f);
+
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0, Shop.LinkSrcid);
+        Assert.Equal("Game", ShopScene.ActiveScene);
+    }
+
+    [Fact]
     public void Over_a_stopped_battle_the_welcome_waits_and_the_counter_moves_only_as_fly_in_gems_land()
     {
         using var battle = Kelvaro.Tests.Battle.WinCheckTests.StartedBattle("End/Campaign");
