@@ -121,12 +121,18 @@ internal sealed class MenuSession
     }
 
     /// <summary>
-    /// Gems are still flying in, or the open shop's counter is still running toward the shown gems (on
-    /// scaled time, so not over a stopped battle): the screen would print a count on its way.
+    /// Gems are still flying in, the map's trail is still being drawn, or the open shop's counter is still
+    /// running toward the shown gems (on scaled time, so not over a stopped battle): the screen would print
+    /// a count or a trail on its way.
     /// </summary>
     private static bool Counting()
     {
         if (GemRewardEffect.playing > 0)
+        {
+            return true;
+        }
+        var map = MapTrail.instance;
+        if (map && map!.IsDrawing)
         {
             return true;
         }

@@ -53,6 +53,31 @@ public class MenuCommandTests
         Assert.Contains("autopilot: playing Level2" + Environment.NewLine, output);
     }
 
+    [Fact]
+    public void A_new_campaign_goes_through_the_intro_to_level_1_and_a_later_run_waits_for_the_map_to_plant_its_flag()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        var (code, output, _) = BattleCommandTests.RunHost("menu", "--data", data, "--press", "Play", "--press", "Normal", "--press", "Skip");
+
+        Assert.Equal(0, code);
+        Assert.Contains("press Normal" + Environment.NewLine + "screen Intro" + Environment.NewLine, output);
+        Assert.Contains("press Skip" + Environment.NewLine + "screen Game" + Environment.NewLine, output);
+        Assert.Equal("Level1", Game.levelToLoad);
+
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString("campaign0", "{\"level\":2,\"difficulty\":0}");
+        PlayerPrefs.Save();
+        (code, output, _) = BattleCommandTests.RunHost("menu", "--data", data, "--press", "Play", "--press", "SaveSlot0", "--press", "Flag");
+
+        Assert.Equal(0, code);
+        var map = output[output.IndexOf("screen Map", StringComparison.Ordinal)..output.IndexOf("press Flag", StringComparison.Ordinal)];
+        Assert.Contains("  button Flag" + Environment.NewLine, map);
+        Assert.Contains("press Flag" + Environment.NewLine + "screen Game" + Environment.NewLine, output);
+        Assert.Equal("Level2", Game.levelToLoad);
+        Assert.Equal(1, MapTrail.levelDisplayedTo);
+    }
+
     /// <summary>The scenes of the screens printed, in order.</summary>
     private static string[] Screens(string output) =>
         output.Split(Environment.NewLine).Where(line => line.StartsWith("screen ", StringComparison.Ordinal)).Select(line => line["screen ".Length..]).ToArray();

@@ -63,6 +63,27 @@ public class MapTrail : Behaviour
     // The map was opened on a mode's slot and is on its way to the campaign menu.
     private bool leaving;
 
+    /// <summary>
+    /// True while the map is still on its way to its resting look: the newest stretch is being drawn and the
+    /// flag has not yet arrived, or a finished campaign's flag is gliding to its level (hosts wait for it).
+    /// </summary>
+    public bool IsDrawing
+    {
+        get
+        {
+            if (leaving || !playButton)
+            {
+                return false;
+            }
+            if (CampaignData.isCampaignFinished)
+            {
+                return isPlayButtonMovingInCampaignFinishedMode;
+            }
+            var level = CampaignData.level;
+            return level >= 0 && level < campaignPoints.Count && !playButton!.activeSelf;
+        }
+    }
+
     /// <summary>Forgets the drawn trail (another save slot has its own).</summary>
     public static void Reset() => levelDisplayedTo = -1;
 
