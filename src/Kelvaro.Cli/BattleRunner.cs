@@ -333,7 +333,8 @@ public sealed class BattleRunner
     /// The same for a battle run on any host (the menu command's autopilot): the frames run are added to
     /// <paramref name="frames"/>.
     /// </summary>
-    internal static string LeaveThroughEndScreens(EngineHost host, ref int frames, int maxFrames = 1200)
+    /// <param name="beforePress">Told the button's name just before each press, while its screen still shows.</param>
+    internal static string LeaveThroughEndScreens(EngineHost host, ref int frames, int maxFrames = 1200, Action<string>? beforePress = null)
     {
         var game = Game.instance;
         if (!game || !game.hasEnded)
@@ -356,13 +357,13 @@ public sealed class BattleRunner
             // up while the loader runs), the popup's once for each kind it shows: the press with no kind left
             // leaves the battle, and the popup stays up while the loader runs.
             var closesLast = UnitUnlocked.unitsToUnlock.Count == 0;
-            if (!closedLast && UiDriver.Press("UnitUnlockedMenu/CloseButton"))
+            if (!closedLast && PressShown("UnitUnlockedMenu/CloseButton", beforePress))
             {
                 closedLast = closesLast;
             }
             else if (!continued)
             {
-                continued = UiDriver.Press("WinScreen/ContinueButton") || UiDriver.Press("DefeatScreen/QuitButton");
+                continued = PressShown("WinScreen/ContinueButton", beforePress) || PressShown("DefeatScreen/QuitButton", beforePress);
             }
             host.RunFrame(FrameTime);
             frames++;
@@ -375,6 +376,18 @@ public sealed class BattleRunner
         host.RunFrame(FrameTime);
         frames++;
         return SceneManager.GetActiveScene().name;
+    }
+
+    /// <summary>Presses a shown button, telling <paramref name="beforePress"/> first; false when it is not shown.</summary>
+    private static bool PressShown(string path, Action<string>? beforePress)
+    {
+        var button = UiDriver.Find<Button>(path);
+        if (!button || !button!.isActiveAndEnabled)
+        {
+            return false;
+        }
+        beforePress?.Invoke(path);
+        return UiDriver.Press(button.gameObject);
     }
 
     /// <summary>The figures of the run so far, with the hash of the battle's state now.</summary>

@@ -36,6 +36,7 @@ internal sealed class MenuSession
     private EngineHost? host;
     private Game? battlePlayed;
     private int frames;
+    private string? lastToast;
 
     public MenuSession(EngineOptions options, bool autopilot, TextWriter output, TextWriter error, BattleStop stop)
     {
@@ -181,7 +182,11 @@ internal sealed class MenuSession
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner} at {BattleSummary.FormatClock(Time.timeSinceLevelLoad)} of game time"));
         if (game.hasEnded)
         {
-            BattleRunner.LeaveThroughEndScreens(host!, ref frames);
+            BattleRunner.LeaveThroughEndScreens(host!, ref frames, beforePress: name =>
+            {
+                output.Write(ScreenListing.Describe());
+                output.WriteLine("press " + name);
+            });
         }
     }
 
@@ -189,5 +194,18 @@ internal sealed class MenuSession
     {
         host!.RunFrame(BattleRunner.FrameTime);
         frames++;
+        WatchToast();
+    }
+
+    /// <summary>Prints each achievement toast as it comes up, since most show while a battle plays on.</summary>
+    private void WatchToast()
+    {
+        var toast = AchievementPopup.instance;
+        var shown = toast && toast!.gameObject.activeSelf && toast.title ? toast.title!.text : null;
+        if (shown != null && shown != lastToast)
+        {
+            output.WriteLine("toast " + shown);
+        }
+        lastToast = shown;
     }
 }

@@ -50,3 +50,22 @@ public class AchievementPopupTests
         Assert.Equal(3, Debug.Entries.Count(entry => entry.Message.StartsWith("Show achievement: ", StringComparison.Ordinal)));
     }
 }
+
+public class AchievementContentTests
+{
+    public static TheoryData<string> Names() => new(Enum.GetNames<AchievementsData.AchievementType>());
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_achievement_has_its_title_and_description_terms_and_a_picture(string name)
+    {
+        BattleFixture.CreateHost();
+        foreach (var language in Localization.Languages)
+        {
+            Localization.CurrentLanguage = language;
+            Assert.NotEqual("", Localization.GetTranslation(name + "_TITLE"));
+            Assert.NotEqual("", Localization.GetTranslation(name + "_DESCRIPTION"));
+        }
+        Assert.NotNull(Resources.Load<Sprite>(AchievementPopup.PICTURE_FOLDER + name));
+    }
+}
