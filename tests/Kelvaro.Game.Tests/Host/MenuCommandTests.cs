@@ -40,14 +40,20 @@ public class MenuCommandTests
         var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "Normal", "--press", "Skip");
 
         Assert.True(code == 0, error);
-        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Intro", "Army" }, Screens(output));
+        // The end screens of the battle show between the intro and the army hub the win leads to.
+        var screens = Screens(output);
+        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Intro" }, screens[..3]);
+        Assert.Equal("Army", screens[^1]);
+        Assert.Contains("press WinScreen/ContinueButton" + Environment.NewLine, output);
         Assert.Contains("autopilot: playing Level1" + Environment.NewLine, output);
         Assert.Matches(@"autopilot: Level1 won by friendly at \d\d:\d\d of game time", output);
 
         (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "SaveSlot0", "--press", "Flag");
 
         Assert.True(code == 0, error);
-        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Map", "Army" }, Screens(output));
+        screens = Screens(output);
+        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Map" }, screens[..3]);
+        Assert.Equal("Army", screens[^1]);
         Assert.Contains("button SaveSlot0 \"Continue Campaign", output);
         Assert.Contains("  button Flag" + Environment.NewLine, output);
         Assert.Contains("autopilot: playing Level2" + Environment.NewLine, output);
