@@ -42,6 +42,7 @@ public class GemShopTests
         }
         Assert.Equal(Now(), PlayerPrefs.GetInt(GemShop.AdWatchKey(4)));
         Assert.False(GemShop.IsAdAvailable());
+        Assert.Equal(0, (int)ShopData.gems);
 
         ((FixedClock)Clock.Current).Advance(TimeSpan.FromSeconds(1));
         Assert.True(GemShop.IsAdAvailable());
