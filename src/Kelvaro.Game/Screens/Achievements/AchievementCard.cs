@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -66,22 +67,6 @@ public class AchievementCard : Behaviour
         if (achievementname && !string.IsNullOrEmpty(achievementname!.text))
         {
             AchievementsData.Reward(achievementname.text);
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text!.text = value;
-        }
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
         }
     }
 }
