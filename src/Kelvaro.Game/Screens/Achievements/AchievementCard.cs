@@ -30,10 +30,7 @@ public class AchievementCard : Behaviour
     public void Show(AchievementsData.Achievement achievement)
     {
         var name = achievement.type.ToString();
-        if (check)
-        {
-            check!.gameObject.SetActive(AchievementsData.IsUnlocked(name));
-        }
+        SetShown(check, AchievementsData.IsUnlocked(name));
         SetText(title, achievement.name);
         SetText(description, achievement.description);
         SetText(title, Localization.GetTranslation(name + "_TITLE"));
