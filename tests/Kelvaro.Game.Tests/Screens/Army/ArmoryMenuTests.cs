@@ -159,6 +159,28 @@ public class ArmoryMenuTests
     }
 
     [Fact]
+    public void Remote_tuning_can_send_the_campaign_through_the_shop_and_the_skin_button_reopens_the_hub_on_its_skins()
+    {
+        var host = OpenArmory(() => ArmyHub.Slot(0, level: 3));
+        var tuning = new GameObject("RemoteTuning").AddComponent<RemoteTuningVariables>();
+        host.RunFrames(1);
+        tuning.isForcingsUsersThroughShopInCampaign = true;
+
+        ArmyHub.Press("TalentBtncanvas/MapButton");
+        host.RunSeconds(0.5f);
+
+        Assert.Equal("Shop", ArmyHub.ActiveScene);
+        Assert.True(Shop.isBackButtonRedirectingToMap);
+
+        host = OpenArmory(() => ArmyHub.Slot(0, level: 3));
+        ArmyHub.Press("TalentBtncanvas/SkinButton");
+        host.RunSeconds(0.5f);
+        Assert.Equal("Army", ArmyHub.ActiveScene);
+        Assert.True(ArmyHub.Hub.skinMenu!.activeSelf);
+        Assert.False(Army.shouldOpenSkinShop);
+    }
+
+    [Fact]
     public void The_barricade_is_bought_once_per_night_and_a_second_purchase_costs_nothing()
     {
         var host = OpenArmory(() =>

@@ -73,6 +73,21 @@ public class ArmyHubTests
     }
 
     [Fact]
+    public void Inside_the_battle_the_shops_link_resumes_the_battle()
+    {
+        using var battle = BattleFixture.Start("Level3");
+        Assert.Equal(0f, Time.timeScale);
+        Army.LinkSrcid = 1;
+
+        Army.Return();
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, Army.LinkSrcid);
+        battle.RunSeconds(0.5f);
+        Assert.Equal("Game", ArmyHub.ActiveScene);
+    }
+
+    [Fact]
     public void The_currency_bar_back_does_nothing_while_a_chest_is_being_opened()
     {
         var host = ArmyHub.Open(() => Army.LinkSrcid = 3);
