@@ -1,6 +1,13 @@
+using System.Globalization;
+
 namespace Kelvaro;
 
-/// <summary>Stars toward chests: every 20 stars awarded make one chest to collect. Held in memory for the run.</summary>
+/// <summary>
+/// The chest economy: stars won in battles (every 20 bank one star chest to collect), kept in
+/// "lootBoxSaveData", and the opening of loot boxes, paid with a chest from the inventory or with lottery
+/// cards, each a draw of four different prizes from a weighted catalogue shown on the chest-opening screen.
+/// Loaded on first use; every change is saved at once.
+/// </summary>
 public static class LootBoxData
 {
     /// <summary>Stars that make one chest.</summary>
@@ -21,35 +28,434 @@ public static class LootBoxData
     /// <summary>Stars for winning a tournament.</summary>
     public const int STARS_FOR_WINNING_TOURNAMNET = 5;
 
-    private static int stars;
-    private static int starChestsToCollect;
+    /// <summary>The preference holding the record.</summary>
+    public const string RecordKey = "lootBoxSaveData";
+
+    /// <summary>Where a record that does not read is kept before anything is written over it.</summary>
+    public const string UnreadableKey = RecordKey + ".unreadable";
+
+    /// <summary>The box kind paid with a chest from the inventory.</summary>
+    public const int CHEST_BOX_TYPE = 4;
+
+    /// <summary>The saved record: stars toward the next chest (0 to 19 between calls) and chests to collect.</summary>
+    public class LootBoxSaveData
+    {
+        public int lootBoxUnlockWithStars;
+        public int lootBoxesToCollect;
+    }
 
     /// <summary>
-    /// Adds stars toward the next chest, turning each full 20 into a chest, reports "Award Stars" and opens the
-    /// stars-earned popup.
+    /// One prize: a catalogue entry, or a box's copy of one that carries its own card's flag (the catalogue's
+    /// entries are shared by every box, so a flag is never kept on them).
     /// </summary>
-    public static void AwardStars(int amount)
+    public class LootBoxItem
     {
-        AwardStarsPopup.Init(stars, amount);
-        KelvaroAnalytics.ReportEvent("Award Stars", new Dictionary<string, object> { ["stars"] = amount }, null);
-        stars += amount;
-        while (stars >= CHEST_UNLOCK_WITH_STARS_AMOUNT)
+        public enum LootType
         {
-            stars -= CHEST_UNLOCK_WITH_STARS_AMOUNT;
-            starChestsToCollect++;
+            GEM = 0,
+            ITEM = 1,
+            SKIN = 2,
+        }
+
+        /// <summary>The catalogue, in draw order, built on the first draw of a run.</summary>
+        public static readonly List<LootBoxItem> items = new();
+
+        /// <summary>The sum of the catalogue's rarities.</summary>
+        public static int totalRarity;
+
+        /// <summary>The catalogue has been built.</summary>
+        public static bool isInit;
+
+        public LootType lootType;
+
+        /// <summary>Gems for a gem prize; 1 for the others.</summary>
+        public int amount;
+
+        /// <summary>The weight of the prize in the draw.</summary>
+        public int rarity = 1;
+
+        public ShopData.Item itemType;
+
+        public Skin? skin;
+
+        /// <summary>Whether the card showing this prize grants it.</summary>
+        public bool canreward;
+
+        // The position of the entry in the catalogue: a box's copies of one entry share it.
+        private int catalogueIndex = -1;
+
+        /// <summary>One weighted draw from the catalogue (built first if needed), as a copy carrying the flag.</summary>
+        public static LootBoxItem GenerateItem(bool canreward)
+        {
+            if (!isInit)
+            {
+                Init();
+            }
+            // value can be exactly 1: the draw is held to the last entry.
+            var r = Math.Min(totalRarity - 1, (int)MathF.Floor(Random.value * totalRarity));
+            var drawn = (LootBoxItem)Walk(r).MemberwiseClone();
+            drawn.canreward = canreward;
+            return drawn;
+        }
+
+        /// <summary>The entry at r of the running sum of rarities: the first whose sum exceeds r.</summary>
+        internal static LootBoxItem Walk(int r)
+        {
+            var sum = 0;
+            foreach (var item in items)
+            {
+                sum += item.rarity;
+                if (sum > r)
+                {
+                    return item;
+                }
+            }
+            return items[^1];
+        }
+
+        /// <summary>
+        /// Builds the catalogue: gems 10, 20 and 100; every shop item but the chest; every priced skin of
+        /// every kind, in kind order. Kept for the run: skins and items added later are drawn after a restart.
+        /// </summary>
+        public static void Init()
+        {
+            items.Clear();
+            Add(new LootBoxItem { lootType = LootType.GEM, amount = 10, rarity = GemCostToRarity(10) });
+            Add(new LootBoxItem { lootType = LootType.GEM, amount = 20, rarity = GemCostToRarity(20) });
+            Add(new LootBoxItem { lootType = LootType.GEM, amount = 100, rarity = GemCostToRarity(100) });
+            ShopData.Load();
+            if (ShopData.data)
+            {
+                foreach (var entry in ShopData.data!.items)
+                {
+                    if (entry.item != ShopData.Item.BASIC_LOOT_BOX)
+                    {
+                        Add(new LootBoxItem { lootType = LootType.ITEM, amount = 1, itemType = entry.item, rarity = GemCostToRarity(entry.cost) });
+                    }
+                }
+            }
+            foreach (var unit in Enum.GetValues<Skin.SkinableUnit>())
+            {
+                var skins = SkinData.GetSkins(unit);
+                if (skins == null)
+                {
+                    continue;
+                }
+                foreach (var skin in skins)
+                {
+                    if (skin.cost != 0)
+                    {
+                        Add(new LootBoxItem { lootType = LootType.SKIN, amount = 1, skin = skin, rarity = GemCostToRarity(skin.cost) });
+                    }
+                }
+            }
+            totalRarity = 0;
+            foreach (var item in items)
+            {
+                totalRarity += item.rarity;
+            }
+            isInit = true;
+        }
+
+        /// <summary>
+        /// round(3000 / gem cost) in single precision, halves to even (1200 gives 2, 400 gives 8). A cost of 0
+        /// or below gives 0: such an entry is never drawn.
+        /// </summary>
+        public static int GemCostToRarity(int gemCost) =>
+            gemCost <= 0 ? 0 : (int)MathF.Round(3000f / gemCost, MidpointRounding.ToEven);
+
+        /// <summary>Whether this and the other prize are the same catalogue entry.</summary>
+        public bool IsSameEntry(LootBoxItem other) => catalogueIndex == other.catalogueIndex;
+
+        /// <summary>
+        /// Grants the prize; false and nothing for one that is not rewardable. Gems and items come without a
+        /// fly-in; a skin not owned is added free; an owned one pays its cost in gems flying from the origin
+        /// and answers false.
+        /// </summary>
+        public bool GiveToUser(GameObject? origin)
+        {
+            if (!canreward)
+            {
+                return false;
+            }
+            // The shop record is written by each grant: it must hold the stored wallet, not the empty one.
+            ShopData.Load();
+            switch (lootType)
+            {
+                case LootType.GEM:
+                    ShopData.GiveGems(amount, null, false, null, origin);
+                    return true;
+                case LootType.ITEM:
+                    ShopData.GiveItem(itemType, 1, false);
+                    return true;
+                default:
+                    if (skin == null)
+                    {
+                        return false;
+                    }
+                    if (SkinData.IsPurchased(Skin.GetTypeFromSkinnableUnit(skin.unit), skin.name))
+                    {
+                        ShopData.GiveGems(skin.cost, null, true, null, origin);
+                        return false;
+                    }
+                    SkinData.Purchase(skin, true);
+                    return true;
+            }
+        }
+
+        /// <summary>The rarity, then " - Gems: ", " - Item: " or " - Skin: " and what is won.</summary>
+        public override string ToString() => lootType switch
+        {
+            LootType.GEM => rarity.ToString(CultureInfo.InvariantCulture) + " - Gems: " + amount.ToString(CultureInfo.InvariantCulture),
+            LootType.ITEM => rarity.ToString(CultureInfo.InvariantCulture) + " - Item: " + itemType,
+            LootType.SKIN => rarity.ToString(CultureInfo.InvariantCulture) + " - Skin: " + (skin == null ? "" : skin.name),
+            _ => "",
+        };
+
+        /// <summary>A developer's look at the odds: 100 boxes drawn, one line per prize drawn with its count. Nothing calls it.</summary>
+        public static void TestLootBoxes()
+        {
+            Init();
+            var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+            var order = new List<string>();
+            for (var i = 0; i < 100; i++)
+            {
+                foreach (var item in new LootBox().items)
+                {
+                    var name = item.ToString();
+                    if (!counts.TryGetValue(name, out var count))
+                    {
+                        order.Add(name);
+                    }
+                    counts[name] = count + 1;
+                }
+            }
+            foreach (var name in order)
+            {
+                Debug.Log(name + " " + counts[name].ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        private static void Add(LootBoxItem item)
+        {
+            item.catalogueIndex = items.Count;
+            items.Add(item);
         }
     }
 
+    /// <summary>A generated box: four different prizes in card order, each with its own card's flag.</summary>
+    public class LootBox
+    {
+        public const int NUM_ITEMS = 4;
+
+        public readonly List<LootBoxItem> items = new(NUM_ITEMS);
+
+        /// <summary>Draws the four prizes for the flags of the current <see cref="Boxtype"/>.</summary>
+        public LootBox()
+        {
+            var flags = GetCanRewardIdx();
+            for (var i = 0; i < NUM_ITEMS; i++)
+            {
+                LootBoxItem drawn;
+                do
+                {
+                    drawn = LootBoxItem.GenerateItem(flags[i] == 1);
+                }
+                while (Holds(drawn));
+                items.Add(drawn);
+            }
+        }
+
+        private bool Holds(LootBoxItem drawn)
+        {
+            foreach (var item in items)
+            {
+                if (item.IsSameEntry(drawn))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The record, as loaded; none before the first load of a run.</summary>
+    public static LootBoxSaveData? lootBoxSaveData;
+
+    /// <summary>The record has been loaded in this run.</summary>
+    public static bool isLoaded;
+
+    /// <summary>The kind of the box opened last (set even when the payment fails); 0 after a start.</summary>
+    public static SecureInt Boxtype = 0;
+
+    /// <summary>
+    /// Loads the record once a run; with none, a new one is saved. A record that does not read is kept under
+    /// <see cref="UnreadableKey"/> and the store goes on from 0 stars and no chest.
+    /// </summary>
+    public static void Load()
+    {
+        if (isLoaded)
+        {
+            return;
+        }
+        isLoaded = true;
+        if (!PlayerPrefs.HasKey(RecordKey))
+        {
+            lootBoxSaveData = new LootBoxSaveData();
+            Save();
+            return;
+        }
+        var text = PlayerPrefs.GetString(RecordKey);
+        if (JsonRecords.TryFromJson<LootBoxSaveData>(text, out var record))
+        {
+            lootBoxSaveData = record;
+            return;
+        }
+        lootBoxSaveData = new LootBoxSaveData();
+        PlayerPrefs.SetString(UnreadableKey, text);
+        PlayerPrefs.Save();
+        Debug.LogWarning("LootBoxData: the record \"" + RecordKey + "\" does not read; kept under \"" + UnreadableKey + "\", going on with no stars");
+    }
+
+    /// <summary>Writes the record and flushes the preferences.</summary>
+    public static void Save()
+    {
+        Load();
+        WriteRecord();
+        PlayerPrefs.Save();
+    }
+
     /// <summary>Stars held toward the next chest.</summary>
-    public static int GetCurrentStars() => stars;
+    public static int GetCurrentStars()
+    {
+        Load();
+        return Record.lootBoxUnlockWithStars;
+    }
 
     /// <summary>Chests earned with stars and not yet collected.</summary>
-    public static int GetNumberOfStarChestsToCollect() => starChestsToCollect;
+    public static int GetNumberOfStarChestsToCollect()
+    {
+        Load();
+        return Record.lootBoxesToCollect;
+    }
 
-    /// <summary>Forgets every star and chest (a fresh run).</summary>
+    /// <summary>
+    /// Awards stars: the stars-earned popup is told the stars before and the amount, "Award Stars" is
+    /// reported, and 20 stars bank one chest (one at most per award), then saves.
+    /// </summary>
+    public static void AwardStars(int amount)
+    {
+        Load();
+        AwardStarsPopup.Init(GetCurrentStars(), amount);
+        Record.lootBoxUnlockWithStars += amount;
+        KelvaroAnalytics.ReportEvent("Award Stars", new Dictionary<string, object> { ["stars"] = amount }, null);
+        if (Record.lootBoxUnlockWithStars >= CHEST_UNLOCK_WITH_STARS_AMOUNT)
+        {
+            Record.lootBoxUnlockWithStars -= CHEST_UNLOCK_WITH_STARS_AMOUNT;
+            Record.lootBoxesToCollect++;
+        }
+        Save();
+    }
+
+    /// <summary>
+    /// Moves the star chests into the inventory with their fly-ins and plays "Get_a_Star" (also with none
+    /// waiting). The inventory and this record reach the disk in one flush, so a crash neither loses the
+    /// chests nor grants them twice.
+    /// </summary>
+    public static void CollectStarChests()
+    {
+        Load();
+        ShopData.Load();
+        ShopData.AddItem(ShopData.Item.BASIC_LOOT_BOX, Record.lootBoxesToCollect, true);
+        Record.lootBoxesToCollect = 0;
+        SoundManager.PlayRandomSound("Get_a_Star", Vector3.zero, 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
+        ShopData.WriteRecord();
+        WriteRecord();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// Pays for a box of the kind and shows it: kind 4 takes a chest from the inventory, the others lottery
+    /// cards by <see cref="GetPrice"/>. False, with nothing paid or shown, when the price cannot be paid;
+    /// <see cref="Boxtype"/> is set first either way.
+    /// </summary>
+    public static bool OpenLootBox(int boxtype)
+    {
+        Boxtype = boxtype;
+        Load();
+        if (boxtype == CHEST_BOX_TYPE)
+        {
+            ShopData.Load();
+            if (ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) <= 0 || !ShopData.ConsumeItem(ShopData.Item.BASIC_LOOT_BOX))
+            {
+                return false;
+            }
+            Save();
+        }
+        else
+        {
+            CampaignData.LoadgData();
+            var price = GetPrice(boxtype);
+            if (CampaignData.LotteryCard < price)
+            {
+                return false;
+            }
+            CampaignData.LotteryCard = CampaignData.LotteryCard - price;
+            CampaignData.SetgData();
+            Save();
+        }
+        GenerateAndDisplayOpeningLootBox();
+        return true;
+    }
+
+    /// <summary>The lottery cards a box kind costs: 2, 5 and 8 for kinds 0, 1 and 3, 100 for any other.</summary>
+    public static int GetPrice(int boxtype) => boxtype switch
+    {
+        0 => 2,
+        1 => 5,
+        3 => 8,
+        _ => 100,
+    };
+
+    /// <summary>A new box, handed to the chest-opening screen.</summary>
+    public static void GenerateAndDisplayOpeningLootBox() => OpenLootBoxScreen.OpenLootBox(new LootBox());
+
+    /// <summary>
+    /// The rewardable flags of the four cards for <see cref="Boxtype"/>: two positions a and b are drawn for
+    /// every kind; kind 0 keeps a, kind 1 keeps a and b (the position after a when b is a), the others all four.
+    /// </summary>
+    public static int[] GetCanRewardIdx()
+    {
+        var flags = new[] { 1, 1, 1, 1 };
+        var a = Random.Range(0, LootBox.NUM_ITEMS);
+        var b = Random.Range(0, LootBox.NUM_ITEMS);
+        if (Boxtype == 0)
+        {
+            Array.Fill(flags, 0);
+            flags[a] = 1;
+        }
+        else if (Boxtype == 1)
+        {
+            Array.Fill(flags, 0);
+            flags[a] = 1;
+            flags[b != a ? b : (a + 1) % LootBox.NUM_ITEMS] = 1;
+        }
+        return flags;
+    }
+
+    /// <summary>Forgets the record, the loaded mark, the catalogue and the last box kind (a fresh run).</summary>
     public static void ResetForNewRun()
     {
-        stars = 0;
-        starChestsToCollect = 0;
+        lootBoxSaveData = null;
+        isLoaded = false;
+        Boxtype = 0;
+        LootBoxItem.items.Clear();
+        LootBoxItem.totalRarity = 0;
+        LootBoxItem.isInit = false;
     }
+
+    private static void WriteRecord() => PlayerPrefs.SetString(RecordKey, JsonRecords.ToJson(Record));
+
+    // The loaded record (callers load first).
+    private static LootBoxSaveData Record => lootBoxSaveData ??= new LootBoxSaveData();
 }
