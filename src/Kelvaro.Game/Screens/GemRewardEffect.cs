@@ -31,8 +31,10 @@ public class GemRewardEffect : Behaviour
     public float lastGemCreated;
     public float gemsPerSecond = 30f;
 
-    /// <summary>Effects now playing, so the host can wait for them.</summary>
+    /// <summary>Effects started and not yet gone, so the host can wait for them.</summary>
     public static int playing;
+
+    private bool counted;
 
     /// <summary>Makes and starts a fly-in for a gain; nothing when the template is missing.</summary>
     public static GemRewardEffect? Create(int startGems, int endGems, GameObject? origin)
@@ -53,6 +55,11 @@ public class GemRewardEffect : Behaviour
 
     public void Init(int startGems, int endGems, GameObject? origin)
     {
+        if (!counted)
+        {
+            counted = true;
+            playing++;
+        }
         this.startGems = startGems;
         this.endGems = endGems;
         this.origin = origin;
@@ -90,9 +97,14 @@ public class GemRewardEffect : Behaviour
         }
     }
 
-    protected override void Awake() => playing++;
-
-    protected override void OnDestroy() => playing--;
+    // Counted from its start, not its waking: the battle's effect pools hold copies that never play.
+    protected override void OnDestroy()
+    {
+        if (counted)
+        {
+            playing--;
+        }
+    }
 
     protected override void Update()
     {

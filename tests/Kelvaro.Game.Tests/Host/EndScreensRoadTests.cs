@@ -12,7 +12,8 @@ public class EndScreensRoadTests
         BattleFixture.CreateHost(dataDirectory: data);
         AchievementsData.Unlock(AchievementsData.AchievementType.SWORD_JUMP);
 
-        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--autopilot", "--press", "Play", "--press", "Normal", "--press", "Skip",
+        // The autopilot wins Level1 on this seed (the battle is a seeded draw, about one in two).
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "Normal", "--press", "Skip",
             "--press", "BackButton", "--press", "Achievements", "--press", "SkillTab", "--press", "RewardButton", "--press", "RewardButton");
 
         Assert.True(code == 0, error);

@@ -23,4 +23,27 @@ public class ShopMenuTests
         Assert.DoesNotContain("OkButton", again);
         Directory.Delete(data, true);
     }
+
+    [Fact]
+    public void In_a_battle_the_hud_shop_button_opens_the_overlay_over_stopped_time_and_its_back_button_resumes_the_battle()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data,
+            "--press", "CloseBonusLayer", "--press", "Play", "--press", "Normal", "--press", "Skip", "--press", "StartButton",
+            "--press", "ShopButton", "--press", "BackButton");
+
+        Assert.True(code == 0, error);
+        var screens = output.Split("press ");
+        Assert.StartsWith("ShopButton" + Environment.NewLine + "screen Game", screens[6]);
+        Assert.Contains("button OkButton", screens[6]);
+        Assert.StartsWith("BackButton" + Environment.NewLine + "screen Game", screens[7]);
+        Assert.DoesNotContain("OkButton", screens[7]);
+        Assert.Contains("button ShopButton", screens[7]);
+        Assert.DoesNotContain("RestartButton", screens[7]);
+        Assert.True(Game.instance!.hasStarted);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.InRange(Time.time, 0f, 30f);
+        Directory.Delete(data, true);
+    }
 }

@@ -118,6 +118,20 @@ public class RewardAnimationTests
     }
 
     [Fact]
+    public void Only_started_gem_fly_ins_count_as_playing_not_the_copies_a_battle_keeps_in_its_pools()
+    {
+        using var battle = StoppedBattle();
+        Assert.Equal(0, GemRewardEffect.playing);
+
+        var effect = GemRewardEffect.Create(0, 5, null)!;
+        Assert.Equal(1, GemRewardEffect.playing);
+        battle.RunSeconds(8f);
+
+        Assert.False(effect);
+        Assert.Equal(0, GemRewardEffect.playing);
+    }
+
+    [Fact]
     public void An_item_given_outside_a_shop_flies_to_the_gem_counter()
     {
         using var battle = StoppedBattle();
