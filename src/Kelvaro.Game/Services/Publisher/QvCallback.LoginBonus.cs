@@ -47,7 +47,7 @@ public partial class QvCallback
     /// <summary>The SDK's save-configuration answer for the key; "" without the SDK.</summary>
     public static string GetSaveConf(int key)
     {
-        Calls.Add(new QvCall(nameof(GetSaveConf), key));
+        Keep(new QvCall(nameof(GetSaveConf), key));
         return "";
     }
 }

@@ -13,8 +13,14 @@ public partial class QvCallback : Behaviour
     /// <summary>Offer text of each shown ad or offer group, by group id.</summary>
     public static readonly Dictionary<int, string> QvdataMap = new();
 
-    /// <summary>The calls made to the publisher side in this run, in order, with their arguments.</summary>
+    /// <summary>
+    /// The calls made to the publisher side in this run, in order, with their arguments: the newest
+    /// <see cref="KeptCalls"/> at most, as some screens ask the publisher on every frame.
+    /// </summary>
     public static readonly List<QvCall> Calls = new();
+
+    /// <summary>The most calls kept; when the log is full its older half is dropped.</summary>
+    public const int KeptCalls = 10_000;
 
     /// <summary>Set when the wallet's first read of an installation stamps its first day.</summary>
     public static bool IsFirstLogin;
@@ -44,11 +50,21 @@ public partial class QvCallback : Behaviour
         QvCloseTimes = 0;
     }
 
+    /// <summary>Keeps a call in <see cref="Calls"/>, dropping the older half of a full log first.</summary>
+    internal static void Keep(QvCall call)
+    {
+        if (Calls.Count >= KeptCalls)
+        {
+            Calls.RemoveRange(0, KeptCalls / 2);
+        }
+        Calls.Add(call);
+    }
+
     /// <summary>The calls of one operation, in order ("ShowAdv", "CloseBanner", "Record" ...).</summary>
     public static List<QvCall> CallsOf(string method) => Calls.FindAll(call => call.Method == method);
 
     /// <summary>Asks the SDK to close an ad group; nothing for a negative id or without the SDK.</summary>
-    public static void CloseBanner(int groupId) => Calls.Add(new QvCall(nameof(CloseBanner), groupId));
+    public static void CloseBanner(int groupId) => Keep(new QvCall(nameof(CloseBanner), groupId));
 
     /// <summary>
     /// Asks the SDK to show an ad or offer group: the group's id, or -1 (nothing shown) without the SDK.
@@ -56,7 +72,7 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public static int ShowAdv(int showid, int showtype, int forcetype, int bannerplaceid, string paycodeinfo, int tipplaceid, int linkshowtype, int trigertype)
     {
-        Calls.Add(new QvCall(nameof(ShowAdv), showid, showtype, forcetype, bannerplaceid, paycodeinfo, tipplaceid, linkshowtype, trigertype));
+        Keep(new QvCall(nameof(ShowAdv), showid, showtype, forcetype, bannerplaceid, paycodeinfo, tipplaceid, linkshowtype, trigertype));
         var groupId = QvScript.GroupIdFor(showid);
         if (groupId < 0)
         {
@@ -71,14 +87,14 @@ public partial class QvCallback : Behaviour
     /// <summary>Whether the SDK has finished the group; false without the SDK.</summary>
     public static bool QvgroupHaveOver(int groupId)
     {
-        Calls.Add(new QvCall(nameof(QvgroupHaveOver), groupId));
+        Keep(new QvCall(nameof(QvgroupHaveOver), groupId));
         return groupId >= 0 && QvScript.IsOver(groupId);
     }
 
     /// <summary>-1 for a negative id or one with no entry; 0 while no result is recorded; else the result.</summary>
     public static int QvOverType(int groupId)
     {
-        Calls.Add(new QvCall(nameof(QvOverType), groupId));
+        Keep(new QvCall(nameof(QvOverType), groupId));
         if (groupId < 0 || !QvdataMap.ContainsKey(groupId))
         {
             return -1;
@@ -88,12 +104,12 @@ public partial class QvCallback : Behaviour
 
     /// <summary>Starts a money purchase in the SDK; nothing without it.</summary>
     public static void ShowPurchase(int purchasetype, string paycode, int hittype, string attachstr) =>
-        Calls.Add(new QvCall(nameof(ShowPurchase), purchasetype, paycode, hittype, attachstr));
+        Keep(new QvCall(nameof(ShowPurchase), purchasetype, paycode, hittype, attachstr));
 
     /// <summary>Asks the SDK to deliver unfinished purchases again; -1 without it.</summary>
     public static int RepairPurchase()
     {
-        Calls.Add(new QvCall(nameof(RepairPurchase)));
+        Keep(new QvCall(nameof(RepairPurchase)));
         return -1;
     }
 
@@ -103,7 +119,7 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public static int SetUserQvState(int billtype, int amusetype, int freetype, int consumetype, bool syntoclient)
     {
-        Calls.Add(new QvCall(nameof(SetUserQvState), billtype, amusetype, freetype, consumetype, syntoclient));
+        Keep(new QvCall(nameof(SetUserQvState), billtype, amusetype, freetype, consumetype, syntoclient));
         var changed = false;
         if (billtype >= 0 && billtype != CampaignData.billtype)
         {
@@ -138,7 +154,7 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public static void GetUserQvState()
     {
-        Calls.Add(new QvCall(nameof(GetUserQvState)));
+        Keep(new QvCall(nameof(GetUserQvState)));
         var fields = QvScript.UserState.Split('#');
         if (fields.Length < 6)
         {
@@ -161,7 +177,7 @@ public partial class QvCallback : Behaviour
     /// <summary>Asks the SDK for the rewarded-video support type and keeps it; 0 without the SDK.</summary>
     public static int GetQvSupporttype()
     {
-        Calls.Add(new QvCall(nameof(GetQvSupporttype)));
+        Keep(new QvCall(nameof(GetQvSupporttype)));
         QvSupporttype = QvScript.VideoSupportType;
         return QvSupporttype;
     }
@@ -169,12 +185,12 @@ public partial class QvCallback : Behaviour
     /// <summary>Whether rewarded video can be offered: the support type last reported is above 0.</summary>
     public static bool CanShowQv()
     {
-        Calls.Add(new QvCall(nameof(CanShowQv)));
+        Keep(new QvCall(nameof(CanShowQv)));
         return QvScript.CanShowQv ?? QvSupporttype > 0;
     }
 
     /// <summary>Calls the SDK's network opening; nothing without it.</summary>
-    public static void OpenNetwork() => Calls.Add(new QvCall(nameof(OpenNetwork)));
+    public static void OpenNetwork() => Keep(new QvCall(nameof(OpenNetwork)));
 
     /// <summary>
     /// Classifies a new player for the publisher by ad history: no history on a device with video gets
@@ -182,7 +198,7 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public static void CheckUserIsMonitor()
     {
-        Calls.Add(new QvCall(nameof(CheckUserIsMonitor)));
+        Keep(new QvCall(nameof(CheckUserIsMonitor)));
         GetUserQvState();
         if (DoGameTimes > 1 || CampaignData.QvFreetype > 1)
         {
@@ -201,5 +217,5 @@ public partial class QvCallback : Behaviour
     }
 
     /// <summary>Raises the publisher free type by the finished levels; at each battle start and delayed win.</summary>
-    public static void CheckUserForBattle() => Calls.Add(new QvCall(nameof(CheckUserForBattle)));
+    public static void CheckUserForBattle() => Keep(new QvCall(nameof(CheckUserForBattle)));
 }

@@ -34,7 +34,7 @@ public static class RecordData
     }
 
     /// <summary>Passes one event-record text to the publisher SDK.</summary>
-    public static void Record(string text) => QvCallback.Calls.Add(new QvCall(nameof(Record), text));
+    public static void Record(string text) => QvCallback.Keep(new QvCall(nameof(Record), text));
 
     /// <summary>The first call of the process sends "login_" + state; later calls do nothing.</summary>
     public static void RecordLogin(string state)

@@ -47,6 +47,23 @@ public class QvCallbackTests
         Assert.Single(QvCallback.Calls);
     }
 
+    [Fact]
+    public void A_screen_asking_on_every_frame_does_not_grow_the_call_log_for_ever()
+    {
+        BattleFixture.CreateHost();
+        RecordData.Record("first");
+
+        for (var i = 0; i < 3 * QvCallback.KeptCalls; i++)
+        {
+            QvCallback.CanShowQv();
+        }
+        QvCallback.CloseBanner(4);
+
+        Assert.InRange(QvCallback.Calls.Count, QvCallback.KeptCalls / 2, QvCallback.KeptCalls);
+        Assert.Empty(QvCallback.CallsOf("Record"));
+        Assert.Equal("CloseBanner(4)", QvCallback.Calls[^1].ToString());
+    }
+
     [Theory]
     [InlineData(0, null, false)]
     [InlineData(2, null, true)]
