@@ -13,7 +13,7 @@ internal static class MenuCommand
     public static Command Create(HostOptions shared)
     {
         var press = new Option<string[]>("--press") { Description = "A button to press, by its name or the end of its path (repeatable, pressed in order; default: read names from the standard input)", AllowMultipleArgumentsPerToken = false };
-        var autopilot = new Option<bool>("--autopilot") { Description = "Hand each battle the menus start to the computer commander and press through its end screens" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Hand each battle the menus start to the computer commander and press through its end screens (default: a battle waits for presses like any screen)" };
         var command = new Command("menu", "Start at the main menu, print each shown screen and press its buttons by name. Exit code 0 when every press was taken, 2 for a bad argument or a button that is not on the screen");
         command.Options.Add(press);
         command.Options.Add(autopilot);

@@ -6,8 +6,8 @@ namespace Kelvaro.Cli;
 
 /// <summary>
 /// The menu command's run: one engine host started at the main menu, driven by button presses. After
-/// each press the frames run until the screen has settled (no load running, its overlay gone, and then
-/// half a second more), and the screen is printed. With the autopilot a battle the menus start is
+/// each press the frames run until the screen has settled (no load running, its overlay gone, and nothing
+/// on it changing for half a second), and the screen is printed. With the autopilot a battle the menus start is
 /// played by the computer commander on the friendly side too and left through its end screens.
 /// <code>
 /// var session = new MenuSession(options, autopilot: true, Console.Out, Console.Error, new BattleStop());
@@ -99,16 +99,25 @@ internal sealed class MenuSession
         return true;
     }
 
+    /// <summary>
+    /// Runs frames until no load runs and the screen has stayed the same for half a second, its listing and
+    /// the number of objects shown (a trail still drawing, a flag still on its way, count as moving), or a
+    /// minute has passed.
+    /// </summary>
     private void Settle()
     {
         var scene = SceneManager.GetActiveScene().name;
+        var shown = "";
         var quiet = 0;
         for (var frame = 0; frame < MaxSettleFrames && quiet < SettledFrames && !stop.Requested; frame++)
         {
             RunFrame();
             var now = SceneManager.GetActiveScene().name;
-            quiet = Loading() || Counting() || now != scene ? 0 : quiet + 1;
+            // Objects shown one by one (a trail's dots) change the screen without a text or button changing.
+            var listing = ScreenListing.Describe() + EngineObject.FindObjectsOfType<Transform>().Length.ToString(CultureInfo.InvariantCulture);
+            quiet = Loading() || Counting() || now != scene || listing != shown ? 0 : quiet + 1;
             scene = now;
+            shown = listing;
         }
     }
 

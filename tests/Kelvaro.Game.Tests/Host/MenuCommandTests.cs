@@ -32,6 +32,34 @@ public class MenuCommandTests
     }
 
     [Fact]
+    public void A_fresh_folder_goes_through_the_difficulty_and_the_intro_to_a_won_Level1_and_a_later_run_launches_Level2_from_the_map()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        // Seed 2 is one whose first two battles the two commanders' fight gives the friendly side.
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "Normal", "--press", "Skip");
+
+        Assert.True(code == 0, error);
+        // The end screens of the battle show between the intro and the army hub the win leads to.
+        var screens = Screens(output);
+        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Intro" }, screens[..3]);
+        Assert.Equal("Army", screens[^1]);
+        Assert.Contains("press WinScreen/ContinueButton" + Environment.NewLine, output);
+        Assert.Contains("autopilot: playing Level1" + Environment.NewLine, output);
+        Assert.Matches(@"autopilot: Level1 won by friendly at \d\d:\d\d of game time", output);
+
+        (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "2", "--autopilot", "--press", "Play", "--press", "SaveSlot0", "--press", "Flag");
+
+        Assert.True(code == 0, error);
+        screens = Screens(output);
+        Assert.Equal(new[] { "MainMenu", "CampaignMenu", "Map" }, screens[..3]);
+        Assert.Equal("Army", screens[^1]);
+        Assert.Contains("button SaveSlot0 \"Continue Campaign", output);
+        Assert.Contains("  button Flag" + Environment.NewLine, output);
+        Assert.Contains("autopilot: playing Level2" + Environment.NewLine, output);
+    }
+
+    [Fact]
     public void A_new_campaign_goes_through_the_intro_to_level_1_and_a_later_run_waits_for_the_map_to_plant_its_flag()
     {
         var data = BattleFixture.NewDataDirectory();
@@ -55,4 +83,8 @@ public class MenuCommandTests
         Assert.Equal("Level2", Game.levelToLoad);
         Assert.Equal(1, MapTrail.levelDisplayedTo);
     }
+
+    /// <summary>The scenes of the screens printed, in order.</summary>
+    private static string[] Screens(string output) =>
+        output.Split(Environment.NewLine).Where(line => line.StartsWith("screen ", StringComparison.Ordinal)).Select(line => line["screen ".Length..]).ToArray();
 }

@@ -133,6 +133,22 @@ public class MainMenuStartTests
         Assert.False(Kelvaro.MainMenu.instance);
     }
 
+    [Fact]
+    public void The_achievements_badge_shows_exactly_while_an_achievements_gems_wait()
+    {
+        var menus = MenuVisits.Start();
+        var badge = menus.Menu.achievementtip!;
+        Assert.False(badge.activeSelf);
+
+        AchievementsData.Unlock(AchievementsData.AchievementType.FINISH_NORMAL);
+        menus.Host.RunFrames(1);
+        Assert.True(badge.activeSelf);
+
+        AchievementsData.Reward(nameof(AchievementsData.AchievementType.FINISH_NORMAL));
+        menus.Host.RunFrames(1);
+        Assert.False(badge.activeSelf);
+    }
+
     /// <summary>The wallet read, today's sign-in day claimed and no video watched.</summary>
     private static void ClaimToday()
     {
