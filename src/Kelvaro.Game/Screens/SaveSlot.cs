@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -139,29 +141,5 @@ public class SaveSlot : Behaviour
             return;
         }
         previews.GetChild(progress - 1).gameObject.SetActive(true);
-    }
-
-    private static void SetText(Text? target, string value)
-    {
-        if (target)
-        {
-            target!.text = value;
-        }
-    }
-
-    private static void SetShown(Component? target, bool shown)
-    {
-        if (target)
-        {
-            target!.gameObject.SetActive(shown);
-        }
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
-        }
     }
 }

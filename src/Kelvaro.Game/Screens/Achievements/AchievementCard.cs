@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -29,10 +30,7 @@ public class AchievementCard : Behaviour
     public void Show(AchievementsData.Achievement achievement)
     {
         var name = achievement.type.ToString();
-        if (check)
-        {
-            check!.gameObject.SetActive(AchievementsData.IsUnlocked(name));
-        }
+        SetShown(check, AchievementsData.IsUnlocked(name));
         SetText(title, achievement.name);
         SetText(description, achievement.description);
         SetText(title, Localization.GetTranslation(name + "_TITLE"));
@@ -66,22 +64,6 @@ public class AchievementCard : Behaviour
         if (achievementname && !string.IsNullOrEmpty(achievementname!.text))
         {
             AchievementsData.Reward(achievementname.text);
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text!.text = value;
-        }
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
         }
     }
 }

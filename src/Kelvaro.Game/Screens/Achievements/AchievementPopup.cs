@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -122,14 +124,6 @@ public class AchievementPopup : Behaviour
         if (instance == this)
         {
             instance = null;
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text!.text = value;
         }
     }
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -80,12 +82,4 @@ public class PauseMenu : OfferScreen
 
     /// <summary>Shows or hides the confirmation panel (its buttons pass the state).</summary>
     public void ShowAreYouSure(bool shown) => SetShown(areyouSure, shown);
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
-        }
-    }
 }

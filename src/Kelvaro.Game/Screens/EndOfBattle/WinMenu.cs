@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -171,21 +172,5 @@ public class WinMenu : OfferScreen
         QvCallback.CloseBanner(curgroupserialid);
         haveshowbanner = true;
         curgroupserialid = QvCallback.ShowAdv(12, 2, 1, 5, "f1|1|1|看视频,1张翻倍卡|0", 0, -1, -1);
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text!.text = value;
-        }
-    }
-
-    private static void SetShown(Component? component, bool shown)
-    {
-        if (component && component!.gameObject.activeSelf != shown)
-        {
-            component.gameObject.SetActive(shown);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -62,13 +63,5 @@ public class EndOfGame : Behaviour
         var minutes = Mathf.FloorToInt(seconds / 60f);
         var rest = Mathf.FloorToInt(seconds % 60f);
         return (minutes <= 9 ? "0" : "") + minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest <= 9 ? "0" : "") + rest.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text!.text = value;
-        }
     }
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -39,13 +41,5 @@ public class Intro : Behaviour
         SetShown(mainCamera, true);
         StartCoroutine(LoadingScreen.LoadLevel("Game", true, LOADING_TIME));
         RecordData.RecordStory("skip");
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
-        }
     }
 }

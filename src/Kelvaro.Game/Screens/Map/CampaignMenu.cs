@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -97,13 +99,5 @@ public class CampaignMenu : Behaviour
         CampaignData.Save();
         Game.levelToLoad = "Level" + CampaignData.level;
         StartCoroutine(LoadingScreen.LoadLevel("Intro", true, LOADING_TIME));
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
-        }
     }
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -66,12 +68,4 @@ public class MapMenu : Behaviour
     public void Back() => Load("MainMenu");
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target && target!.activeSelf != shown)
-        {
-            target.SetActive(shown);
-        }
-    }
 }

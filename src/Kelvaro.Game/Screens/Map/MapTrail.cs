@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -341,22 +343,6 @@ public class MapTrail : Behaviour
         if (sound)
         {
             sound!.Play();
-        }
-    }
-
-    private static void SetShown(Component? target, bool shown)
-    {
-        if (target)
-        {
-            target!.gameObject.SetActive(shown);
-        }
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
         }
     }
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -74,14 +76,6 @@ public class InfoPages : Behaviour
         if (animator)
         {
             animator!.enabled = false;
-        }
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target!.SetActive(shown);
         }
     }
 }
