@@ -40,7 +40,7 @@ public class ItemShopTests
         Assert.Equal(ShopData.Item.THE_ELITE, itemShop.selectedItem);
         Assert.Equal("The Elite", itemShop.selectedTitleText!.text);
         Assert.True(Card(ShopData.Item.THE_ELITE).selectedImage!.gameObject.activeSelf);
-        Assert.True(OpenLootBoxScreen.IsShowing() || Debug.Contains("OpenLootBoxScreen: no screen to show"));
+        Assert.True(OpenLootBoxScreen.IsShowing());
     }
 
     [Fact]
