@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -274,15 +275,15 @@ public class DailyChest : Behaviour
         var data = Data();
         data.UpdateState();
         var state = data.currentState;
-        ChestMenu.SetShown(timeUntilNextAvailableChest, state == DailyChestData.DAILY_CHEST_STATE.WAITING);
-        ChestMenu.SetShown(startUnlockingChest, state == DailyChestData.DAILY_CHEST_STATE.READY);
-        ChestMenu.SetShown(unlockingChest, state == DailyChestData.DAILY_CHEST_STATE.UNLOCKING);
-        ChestMenu.SetShown(collect, state == DailyChestData.DAILY_CHEST_STATE.COLLECT);
+        SetShown(timeUntilNextAvailableChest, state == DailyChestData.DAILY_CHEST_STATE.WAITING);
+        SetShown(startUnlockingChest, state == DailyChestData.DAILY_CHEST_STATE.READY);
+        SetShown(unlockingChest, state == DailyChestData.DAILY_CHEST_STATE.UNLOCKING);
+        SetShown(collect, state == DailyChestData.DAILY_CHEST_STATE.COLLECT);
         if (state == DailyChestData.DAILY_CHEST_STATE.UNLOCKING)
         {
-            ChestMenu.SetText(gemCostToSkip, data.GetGemCostToSkip().ToString(CultureInfo.InvariantCulture));
+            SetText(gemCostToSkip, data.GetGemCostToSkip().ToString(CultureInfo.InvariantCulture));
             var left = data.TimeLeftToUnlock();
-            ChestMenu.SetText(timeLeftToUnlock, FormatTimeSpan(left) + " until Chest unlocked");
+            SetText(timeLeftToUnlock, FormatTimeSpan(left) + " until Chest unlocked");
             if (unlockTimerBar)
             {
                 unlockTimerBar!.fillAmount = (float)(left.TotalSeconds / TIME_TO_UNLOCK.TotalSeconds);
@@ -290,7 +291,7 @@ public class DailyChest : Behaviour
         }
         else if (state == DailyChestData.DAILY_CHEST_STATE.WAITING)
         {
-            ChestMenu.SetText(timeLeftToWait, FormatTimeSpan(data.TimeLeftToWait()) + " until next Chest available");
+            SetText(timeLeftToWait, FormatTimeSpan(data.TimeLeftToWait()) + " until next Chest available");
         }
     }
 
