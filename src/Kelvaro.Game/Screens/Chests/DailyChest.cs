@@ -231,7 +231,9 @@ public class DailyChest : Behaviour
             PlayerPrefs.SetString(TimeStartedUnlockingKey, timeStartedUnlocking.ToBinary().ToString(CultureInfo.InvariantCulture));
         }
 
-        // A stored date: the 64-bit binary form in decimal. Text that is no such date counts as absent.
+        // A stored date: the 64-bit binary form in decimal. Text that is no such date counts as absent, and so
+        // does a date so late that adding the longer wait to it would pass the last date there is (the
+        // timed move would throw every frame).
         private static DateTime ReadDate(string key, DateTime absent)
         {
             if (!PlayerPrefs.HasKey(key))
@@ -243,7 +245,11 @@ public class DailyChest : Behaviour
             {
                 try
                 {
-                    return DateTime.SpecifyKind(DateTime.FromBinary(binary), DateTimeKind.Utc);
+                    var date = DateTime.SpecifyKind(DateTime.FromBinary(binary), DateTimeKind.Utc);
+                    if (date <= DateTime.MaxValue - TIME_UNTIL_NEXT)
+                    {
+                        return date;
+                    }
                 }
                 catch (ArgumentException)
                 {
