@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -454,14 +455,8 @@ public class ArmoryMenu : Behaviour
 
     private static void ShowOrLock(SkeletonAnimation? preview, GameObject? lockPicture, bool usable)
     {
-        if (preview)
-        {
-            preview.gameObject.SetActive(usable);
-        }
-        if (lockPicture)
-        {
-            lockPicture.SetActive(!usable);
-        }
+        SetShown(preview, usable);
+        SetShown(lockPicture, !usable);
     }
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, Army.LOADING_TIME));

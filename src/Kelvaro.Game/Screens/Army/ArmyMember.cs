@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -122,11 +123,11 @@ public class ArmyMember : Behaviour
         }
         if (IsUsable(idx))
         {
-            Show(TryBtn, false);
+            SetShown(TryBtn, false);
         }
         else
         {
-            Show(TryBtn, true);
+            SetShown(TryBtn, true);
             if (OwneredHeroCard)
             {
                 OwneredHeroCard.SetNumber(CampaignData.HeroCard);
@@ -165,16 +166,8 @@ public class ArmyMember : Behaviour
         for (var index = 2; index <= 5; index++)
         {
             var usable = IsUsable(index);
-            Show(index < LockedImg.Length ? LockedImg[index] : null, !usable);
-            Show(index < UnLockedImg.Length ? UnLockedImg[index] : null, usable);
-        }
-    }
-
-    private static void Show(GameObject? target, bool show)
-    {
-        if (target)
-        {
-            target.SetActive(show);
+            SetShown(index < LockedImg.Length ? LockedImg[index] : null, !usable);
+            SetShown(index < UnLockedImg.Length ? UnLockedImg[index] : null, usable);
         }
     }
 }

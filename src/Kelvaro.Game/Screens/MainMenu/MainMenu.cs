@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -90,7 +91,7 @@ public class MainMenu : Behaviour
         }
         GooglePlayManager.Init();
         SoundManager.Init();
-        Hide(areYouSureForTournamentMenu);
+        SetShown(areYouSureForTournamentMenu, false);
         if (rateMenu)
         {
             rateMenu!.gameObject.SetActive(false);
@@ -162,11 +163,11 @@ public class MainMenu : Behaviour
         if (state == 1 || video == 1 || haveshowtimes < LAYER_VISITS)
         {
             loginbonus.Choicelayerid = state == 1 ? 0 : 1;
-            Show(bonuslayer);
+            SetShown(bonuslayer, true);
             DoRepeatBonusQv();
             return state != 1 && video != 1;
         }
-        Hide(bonuslayer);
+        SetShown(bonuslayer, false);
         string offer;
         int link;
         if (dayidx > 6 || haveshowtimes > CARD_OFFER_AFTER_VISITS)
@@ -256,7 +257,7 @@ public class MainMenu : Behaviour
         }
         else
         {
-            Show(areYouSureForTournamentMenu);
+            SetShown(areYouSureForTournamentMenu, true);
         }
     }
 
@@ -368,7 +369,7 @@ public class MainMenu : Behaviour
         {
             QvCallback.SetUserQvState(-1, -1, -1, 31, true);
         }
-        Hide(bonuslayer);
+        SetShown(bonuslayer, false);
         CloseQv();
     }
 
@@ -396,20 +397,4 @@ public class MainMenu : Behaviour
     }
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
-
-    private static void Show(GameObject? panel)
-    {
-        if (panel)
-        {
-            panel!.SetActive(true);
-        }
-    }
-
-    private static void Hide(GameObject? panel)
-    {
-        if (panel)
-        {
-            panel!.SetActive(false);
-        }
-    }
 }

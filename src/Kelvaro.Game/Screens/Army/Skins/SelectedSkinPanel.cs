@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -91,9 +92,9 @@ public class SelectedSkinPanel : Behaviour
             }
         }
 
-        Show(equipButton, false);
-        Show(buyButton, true);
-        Show(costDisplay, true);
+        SetShown(equipButton, false);
+        SetShown(buyButton, true);
+        SetShown(costDisplay, true);
         if (equipButton)
         {
             equipButton.onClick.RemoveAllListeners();
@@ -105,11 +106,11 @@ public class SelectedSkinPanel : Behaviour
         var owned = SkinData.IsPurchased(skin);
         if (owned)
         {
-            Show(costDisplay, false);
-            Show(buyButton, false);
+            SetShown(costDisplay, false);
+            SetShown(buyButton, false);
             if (SkinData.GetCurrentSkin(kind) != skin && equipButton)
             {
-                Show(equipButton, true);
+                SetShown(equipButton, true);
                 equipButton.onClick.AddListener(() => Equip(kind, skin));
             }
         }
@@ -129,7 +130,7 @@ public class SelectedSkinPanel : Behaviour
         }
         if (SceneManager.GetActiveScene().name == BATTLE_SCENE)
         {
-            Show(equipButton, false);
+            SetShown(equipButton, false);
             if (noEquipDuringActiveGame)
             {
                 noEquipDuringActiveGame.SetActive(owned);
@@ -191,22 +192,6 @@ public class SelectedSkinPanel : Behaviour
                     }
                 }
             }
-        }
-    }
-
-    private static void Show(Component? target, bool show)
-    {
-        if (target)
-        {
-            target.gameObject.SetActive(show);
-        }
-    }
-
-    private static void Show(GameObject? target, bool show)
-    {
-        if (target)
-        {
-            target.SetActive(show);
         }
     }
 }
