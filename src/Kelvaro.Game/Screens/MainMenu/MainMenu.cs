@@ -205,7 +205,8 @@ public class MainMenu : Behaviour
         {
             return;
         }
-        if (Input.GetKeyDown(KeyCode.S))
+        // The stars are progress: like every key that grants some, S needs the developer setting as well.
+        if (Application.isDeveloperMode && Input.GetKeyDown(KeyCode.S))
         {
             LootBoxData.AwardStars(EDITOR_STARS);
         }
