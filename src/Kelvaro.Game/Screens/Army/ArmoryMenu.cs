@@ -95,23 +95,14 @@ public class ArmoryMenu : Behaviour
 
     protected override void OnEnable()
     {
-        if (youHavePointsLeftToSpend)
-        {
-            youHavePointsLeftToSpend.SetActive(false);
-        }
+        SetShown(youHavePointsLeftToSpend, false);
     }
 
     protected override void Start()
     {
         SetButtonInteractability();
-        if (title)
-        {
-            title.text = "";
-        }
-        if (description)
-        {
-            description.text = "";
-        }
+        SetText(title, "");
+        SetText(description, "");
         Unit? previous = null;
         minerUnit = HiddenUnit("Miner", transform, ref previous);
         archerUnit = HiddenUnit("Archer", transform, ref previous);
@@ -124,10 +115,7 @@ public class ArmoryMenu : Behaviour
         rarevudaUnit = HiddenUnit("Rarevuda", transform, ref previous);
         zazedazavoUnit = HiddenUnit("Zazedazavo", transform, ref previous);
         giantUnit = HiddenUnit("Giant", transform, ref previous);
-        if (previous)
-        {
-            previous.gameObject.SetActive(false);
-        }
+        SetShown(previous, false);
         SetSlots();
         SetLevelDisplay();
         SetProgressDisplay("");
@@ -170,14 +158,8 @@ public class ArmoryMenu : Behaviour
     public void SelectUpgrade(string upgrade)
     {
         selectedItem = upgrade;
-        if (description)
-        {
-            description.text = Localization.GetTranslation(CampaignData.GetUpgradeDescription(upgrade));
-        }
-        if (title)
-        {
-            title.text = Localization.GetTranslation(CampaignData.GetUpgradeTitle(upgrade));
-        }
+        SetText(description, Localization.GetTranslation(CampaignData.GetUpgradeDescription(upgrade)));
+        SetText(title, Localization.GetTranslation(CampaignData.GetUpgradeTitle(upgrade)));
         SetButtonInteractability();
         if (audioSource)
         {
@@ -206,10 +188,7 @@ public class ArmoryMenu : Behaviour
                 Debug.Log("Just upgraded barricade");
                 AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_BARRICADE);
                 PlaySound("ArmoryUpgrade");
-                if (barricadelock)
-                {
-                    barricadelock.SetActive(false);
-                }
+                SetShown(barricadelock, false);
             }
             SetProgressDisplay(selectedItem);
         }
@@ -313,10 +292,7 @@ public class ArmoryMenu : Behaviour
     {
         foreach (var entry in upgradeButtons)
         {
-            if (entry.button)
-            {
-                entry.button.gameObject.SetActive(entry.minLevel < CampaignData.level);
-            }
+            SetShown(entry.button, entry.minLevel < CampaignData.level);
         }
         if (statue)
         {
@@ -332,10 +308,7 @@ public class ArmoryMenu : Behaviour
             giant.transform.localScale = new Vector3(-f, f, 1f);
         }
         ShowOrLock(giant, giantlock, CampaignData.CanUseGiant());
-        if (barricadelock)
-        {
-            barricadelock.SetActive(true);
-        }
+        SetShown(barricadelock, true);
     }
 
     /// <summary>
@@ -420,10 +393,7 @@ public class ArmoryMenu : Behaviour
             return null;
         }
         var unit = Instantiate(template, parent).GetComponentInChildren<Unit>(true);
-        if (previous)
-        {
-            previous.gameObject.SetActive(false);
-        }
+        SetShown(previous, false);
         previous = unit;
         return unit;
     }

@@ -88,22 +88,13 @@ public class Army : Behaviour
     protected override void Awake()
     {
         AssetCache.Init(true);
-        if (waitingForPurchase)
-        {
-            waitingForPurchase.SetActive(false);
-        }
-        if (openLootBoxScreen)
-        {
-            openLootBoxScreen.gameObject.SetActive(false);
-        }
+        SetShown(waitingForPurchase, false);
+        SetShown(openLootBoxScreen, false);
     }
 
     protected override void OnEnable()
     {
-        if (readyButton)
-        {
-            readyButton.SetActive(isBackButtonRedirectingToMap);
-        }
+        SetShown(readyButton, isBackButtonRedirectingToMap);
     }
 
     protected override void Start()
@@ -163,14 +154,8 @@ public class Army : Behaviour
         SetTabButtons(skinButton, skinButtonLocalized, skinMenu);
         SetTabButtons(skillButton, skillButtonLocalized, SkillMenu);
         SetTabButtons(talentButton, talentButtonLocalized, TalentMenu);
-        if (herotip)
-        {
-            herotip.SetActive(!CampaignData.CanUseGiantOfLevel());
-        }
-        if (skilltip)
-        {
-            skilltip.SetActive(ShopData.gems > SKILL_TIP_GEMS || CampaignData.SkillCard >= 1);
-        }
+        SetShown(herotip, !CampaignData.CanUseGiantOfLevel());
+        SetShown(skilltip, ShopData.gems > SKILL_TIP_GEMS || CampaignData.SkillCard >= 1);
         if (talnettext)
         {
             talnettext.SetNumber(CampaignData.upgradePoints);

@@ -81,10 +81,7 @@ public class ArmyMember : Behaviour
         rarevudaUnit = ArmoryMenu.HiddenUnit("Rarevuda", transform, ref previous);
         zazedazavoUnit = ArmoryMenu.HiddenUnit("Zazedazavo", transform, ref previous);
         giantUnit = ArmoryMenu.HiddenUnit("Giant", transform, ref previous);
-        if (previous)
-        {
-            previous.gameObject.SetActive(false);
-        }
+        SetShown(previous, false);
         SetSlots();
         SetLockDisplay();
         var first = 0;
@@ -137,10 +134,7 @@ public class ArmyMember : Behaviour
                 NeedHeroCard.SetNumber(CampaignData.ChoicedIdxNeedCardnum(idx));
             }
         }
-        if (heroinfo)
-        {
-            heroinfo.text = DescriptionOf(idx);
-        }
+        SetText(heroinfo, DescriptionOf(idx));
     }
 
     /// <summary>Opens the selected kind for the coming battle with hero cards (when enough), then shows its new state.</summary>

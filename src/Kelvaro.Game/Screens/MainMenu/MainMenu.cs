@@ -92,10 +92,7 @@ public class MainMenu : Behaviour
         GooglePlayManager.Init();
         SoundManager.Init();
         SetShown(areYouSureForTournamentMenu, false);
-        if (rateMenu)
-        {
-            rateMenu!.gameObject.SetActive(false);
-        }
+        SetShown(rateMenu, false);
         Application.targetFrameRate = 60;
         Time.timeScale = 1f;
         if (!GoogleAnalyticsKelvaro.instance && googleAnalyticsPrefab)

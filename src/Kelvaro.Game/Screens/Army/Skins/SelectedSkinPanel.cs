@@ -74,10 +74,7 @@ public class SelectedSkinPanel : Behaviour
         selectedUnit = skin.unit;
         var kind = Skin.GetTypeFromSkinnableUnit(skin.unit);
         var (shown, lines) = TextsOf(skin);
-        if (title)
-        {
-            title.text = shown;
-        }
+        SetText(title, shown);
         if (descriptionTransform)
         {
             var boxes = descriptionTransform.GetComponentsInChildren<SkinDescriptionBox>(true);
@@ -124,17 +121,11 @@ public class SelectedSkinPanel : Behaviour
         }
 
         ShowPieces(skin);
-        if (noEquipDuringActiveGame)
-        {
-            noEquipDuringActiveGame.SetActive(false);
-        }
+        SetShown(noEquipDuringActiveGame, false);
         if (SceneManager.GetActiveScene().name == BATTLE_SCENE)
         {
             SetShown(equipButton, false);
-            if (noEquipDuringActiveGame)
-            {
-                noEquipDuringActiveGame.SetActive(owned);
-            }
+            SetShown(noEquipDuringActiveGame, owned);
         }
     }
 

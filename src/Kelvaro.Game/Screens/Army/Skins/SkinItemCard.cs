@@ -28,10 +28,7 @@ public class SkinItemCard : Behaviour
         var skinName = unit && unit.skeletonAnimation ? unit.skeletonAnimation.initialSkin : "";
         Debug.Log("Setup: " + kind);
         Debug.Log("Set the skin as: " + skinName);
-        if (skeleton)
-        {
-            skeleton.gameObject.SetActive(false);
-        }
+        SetShown(skeleton, false);
         var sprite = SkinShop.GetSpriteForSkin(kind, skin);
         if (item)
         {
