@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -94,23 +95,14 @@ public class ArmoryMenu : Behaviour
 
     protected override void OnEnable()
     {
-        if (youHavePointsLeftToSpend)
-        {
-            youHavePointsLeftToSpend.SetActive(false);
-        }
+        SetShown(youHavePointsLeftToSpend, false);
     }
 
     protected override void Start()
     {
         SetButtonInteractability();
-        if (title)
-        {
-            title.text = "";
-        }
-        if (description)
-        {
-            description.text = "";
-        }
+        SetText(title, "");
+        SetText(description, "");
         Unit? previous = null;
         minerUnit = HiddenUnit("Miner", transform, ref previous);
         archerUnit = HiddenUnit("Archer", transform, ref previous);
@@ -123,10 +115,7 @@ public class ArmoryMenu : Behaviour
         rarevudaUnit = HiddenUnit("Rarevuda", transform, ref previous);
         zazedazavoUnit = HiddenUnit("Zazedazavo", transform, ref previous);
         giantUnit = HiddenUnit("Giant", transform, ref previous);
-        if (previous)
-        {
-            previous.gameObject.SetActive(false);
-        }
+        SetShown(previous, false);
         SetSlots();
         SetLevelDisplay();
         SetProgressDisplay("");
@@ -169,14 +158,8 @@ public class ArmoryMenu : Behaviour
     public void SelectUpgrade(string upgrade)
     {
         selectedItem = upgrade;
-        if (description)
-        {
-            description.text = Localization.GetTranslation(CampaignData.GetUpgradeDescription(upgrade));
-        }
-        if (title)
-        {
-            title.text = Localization.GetTranslation(CampaignData.GetUpgradeTitle(upgrade));
-        }
+        SetText(description, Localization.GetTranslation(CampaignData.GetUpgradeDescription(upgrade)));
+        SetText(title, Localization.GetTranslation(CampaignData.GetUpgradeTitle(upgrade)));
         SetButtonInteractability();
         if (audioSource)
         {
@@ -205,10 +188,7 @@ public class ArmoryMenu : Behaviour
                 Debug.Log("Just upgraded barricade");
                 AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_BARRICADE);
                 PlaySound("ArmoryUpgrade");
-                if (barricadelock)
-                {
-                    barricadelock.SetActive(false);
-                }
+                SetShown(barricadelock, false);
             }
             SetProgressDisplay(selectedItem);
         }
@@ -312,10 +292,7 @@ public class ArmoryMenu : Behaviour
     {
         foreach (var entry in upgradeButtons)
         {
-            if (entry.button)
-            {
-                entry.button.gameObject.SetActive(entry.minLevel < CampaignData.level);
-            }
+            SetShown(entry.button, entry.minLevel < CampaignData.level);
         }
         if (statue)
         {
@@ -331,10 +308,7 @@ public class ArmoryMenu : Behaviour
             giant.transform.localScale = new Vector3(-f, f, 1f);
         }
         ShowOrLock(giant, giantlock, CampaignData.CanUseGiant());
-        if (barricadelock)
-        {
-            barricadelock.SetActive(true);
-        }
+        SetShown(barricadelock, true);
     }
 
     /// <summary>
@@ -419,10 +393,7 @@ public class ArmoryMenu : Behaviour
             return null;
         }
         var unit = Instantiate(template, parent).GetComponentInChildren<Unit>(true);
-        if (previous)
-        {
-            previous.gameObject.SetActive(false);
-        }
+        SetShown(previous, false);
         previous = unit;
         return unit;
     }
@@ -454,14 +425,8 @@ public class ArmoryMenu : Behaviour
 
     private static void ShowOrLock(SkeletonAnimation? preview, GameObject? lockPicture, bool usable)
     {
-        if (preview)
-        {
-            preview.gameObject.SetActive(usable);
-        }
-        if (lockPicture)
-        {
-            lockPicture.SetActive(!usable);
-        }
+        SetShown(preview, usable);
+        SetShown(lockPicture, !usable);
     }
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, Army.LOADING_TIME));

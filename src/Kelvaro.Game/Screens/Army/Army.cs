@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -86,37 +88,28 @@ public class Army : Behaviour
     protected override void Awake()
     {
         AssetCache.Init(true);
-        if (waitingForPurchase)
-        {
-            waitingForPurchase.SetActive(false);
-        }
-        if (openLootBoxScreen)
-        {
-            openLootBoxScreen.gameObject.SetActive(false);
-        }
+        SetShown(waitingForPurchase, false);
+        SetShown(openLootBoxScreen, false);
     }
 
     protected override void OnEnable()
     {
-        if (readyButton)
-        {
-            readyButton.SetActive(isBackButtonRedirectingToMap);
-        }
+        SetShown(readyButton, isBackButtonRedirectingToMap);
     }
 
     protected override void Start()
     {
         instance = this;
         Debug.Log("Army hub started, back link " + LinkSrcid);
-        Show(skinMenu, true);
-        Show(SkillMenu, true);
-        Show(ArmyMenu, true);
-        Show(ArmyClickMenu, true);
-        Show(TalentMenu, true);
-        Show(skinMenu, false);
-        Show(SkillMenu, false);
+        SetShown(skinMenu, true);
+        SetShown(SkillMenu, true);
+        SetShown(ArmyMenu, true);
+        SetShown(ArmyClickMenu, true);
+        SetShown(TalentMenu, true);
+        SetShown(skinMenu, false);
+        SetShown(SkillMenu, false);
         SetArmoryCanvasState(false);
-        Show(SkillMenu, true);
+        SetShown(SkillMenu, true);
 
         if (shouldOpenArmyShop)
         {
@@ -161,14 +154,8 @@ public class Army : Behaviour
         SetTabButtons(skinButton, skinButtonLocalized, skinMenu);
         SetTabButtons(skillButton, skillButtonLocalized, SkillMenu);
         SetTabButtons(talentButton, talentButtonLocalized, TalentMenu);
-        if (herotip)
-        {
-            herotip.SetActive(!CampaignData.CanUseGiantOfLevel());
-        }
-        if (skilltip)
-        {
-            skilltip.SetActive(ShopData.gems > SKILL_TIP_GEMS || CampaignData.SkillCard >= 1);
-        }
+        SetShown(herotip, !CampaignData.CanUseGiantOfLevel());
+        SetShown(skilltip, ShopData.gems > SKILL_TIP_GEMS || CampaignData.SkillCard >= 1);
         if (talnettext)
         {
             talnettext.SetNumber(CampaignData.upgradePoints);
@@ -187,7 +174,7 @@ public class Army : Behaviour
         {
             hub.ClosePreFs();
             hub.SetArmoryCanvasState(false);
-            Show(hub.ArmyClickMenu, false);
+            SetShown(hub.ArmyClickMenu, false);
         }
         var link = LinkSrcid;
         LinkSrcid = 0;
@@ -303,17 +290,17 @@ public class Army : Behaviour
     /// <summary>Shows or hides each of the armory's objects that the scene has.</summary>
     public void SetArmoryCanvasState(bool show)
     {
-        Show(TalentMenu, show);
-        Show(TalentUpgradecanvas, show);
-        Show(TalentMaincanvas, show);
-        Show(TalentBtncanvas, show);
+        SetShown(TalentMenu, show);
+        SetShown(TalentUpgradecanvas, show);
+        SetShown(TalentMaincanvas, show);
+        SetShown(TalentBtncanvas, show);
     }
 
     /// <summary>To the shop, which comes back here (its link 1).</summary>
     public void OpenShopMenu()
     {
         SetArmoryCanvasState(false);
-        Show(ArmyClickMenu, false);
+        SetShown(ArmyClickMenu, false);
         Shop.LinkSrcid = 1;
         var music = MenuMusic.instance;
         if (music)
@@ -330,10 +317,10 @@ public class Army : Behaviour
     private void SwitchTab(GameObject? tab)
     {
         ClosePreFs();
-        Show(skinMenu, tab == skinMenu && tab);
-        Show(SkillMenu, tab == SkillMenu && tab);
-        Show(ArmyMenu, tab == ArmyMenu && tab);
-        Show(ArmyClickMenu, tab == ArmyMenu && tab);
+        SetShown(skinMenu, tab == skinMenu && tab);
+        SetShown(SkillMenu, tab == SkillMenu && tab);
+        SetShown(ArmyMenu, tab == ArmyMenu && tab);
+        SetShown(ArmyClickMenu, tab == ArmyMenu && tab);
         SetArmoryCanvasState(tab == TalentMenu && tab);
     }
 
@@ -384,14 +371,6 @@ public class Army : Behaviour
         if (localized)
         {
             localized.interactable = interactable;
-        }
-    }
-
-    private static void Show(GameObject? target, bool show)
-    {
-        if (target)
-        {
-            target.SetActive(show);
         }
     }
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>A panel switcher: one object tagged "Panel" shown at a time.</summary>
@@ -18,10 +20,7 @@ public class ArmyDetail : Behaviour
         {
             other.SetActive(false);
         }
-        if (panel)
-        {
-            panel.SetActive(true);
-        }
+        SetShown(panel, true);
     }
 
     public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel("MainMenu", true, Army.LOADING_TIME));

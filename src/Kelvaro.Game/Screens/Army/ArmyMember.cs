@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -80,10 +81,7 @@ public class ArmyMember : Behaviour
         rarevudaUnit = ArmoryMenu.HiddenUnit("Rarevuda", transform, ref previous);
         zazedazavoUnit = ArmoryMenu.HiddenUnit("Zazedazavo", transform, ref previous);
         giantUnit = ArmoryMenu.HiddenUnit("Giant", transform, ref previous);
-        if (previous)
-        {
-            previous.gameObject.SetActive(false);
-        }
+        SetShown(previous, false);
         SetSlots();
         SetLockDisplay();
         var first = 0;
@@ -122,11 +120,11 @@ public class ArmyMember : Behaviour
         }
         if (IsUsable(idx))
         {
-            Show(TryBtn, false);
+            SetShown(TryBtn, false);
         }
         else
         {
-            Show(TryBtn, true);
+            SetShown(TryBtn, true);
             if (OwneredHeroCard)
             {
                 OwneredHeroCard.SetNumber(CampaignData.HeroCard);
@@ -136,10 +134,7 @@ public class ArmyMember : Behaviour
                 NeedHeroCard.SetNumber(CampaignData.ChoicedIdxNeedCardnum(idx));
             }
         }
-        if (heroinfo)
-        {
-            heroinfo.text = DescriptionOf(idx);
-        }
+        SetText(heroinfo, DescriptionOf(idx));
     }
 
     /// <summary>Opens the selected kind for the coming battle with hero cards (when enough), then shows its new state.</summary>
@@ -165,16 +160,8 @@ public class ArmyMember : Behaviour
         for (var index = 2; index <= 5; index++)
         {
             var usable = IsUsable(index);
-            Show(index < LockedImg.Length ? LockedImg[index] : null, !usable);
-            Show(index < UnLockedImg.Length ? UnLockedImg[index] : null, usable);
-        }
-    }
-
-    private static void Show(GameObject? target, bool show)
-    {
-        if (target)
-        {
-            target.SetActive(show);
+            SetShown(index < LockedImg.Length ? LockedImg[index] : null, !usable);
+            SetShown(index < UnLockedImg.Length ? UnLockedImg[index] : null, usable);
         }
     }
 }

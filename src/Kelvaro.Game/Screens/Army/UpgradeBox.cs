@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>The look of one armory upgrade button: what it hides and shows once the upgrade is at its maximum.</summary>
@@ -14,10 +16,7 @@ public class UpgradeBox : Behaviour
     {
         foreach (var target in disableOnceUpgraded)
         {
-            if (target)
-            {
-                target.SetActive(false);
-            }
+            SetShown(target, false);
         }
         foreach (var target in enableOnceUpgraded)
         {

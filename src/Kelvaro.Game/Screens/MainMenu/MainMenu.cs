@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -90,11 +91,8 @@ public class MainMenu : Behaviour
         }
         GooglePlayManager.Init();
         SoundManager.Init();
-        Hide(areYouSureForTournamentMenu);
-        if (rateMenu)
-        {
-            rateMenu!.gameObject.SetActive(false);
-        }
+        SetShown(areYouSureForTournamentMenu, false);
+        SetShown(rateMenu, false);
         Application.targetFrameRate = 60;
         Time.timeScale = 1f;
         if (!GoogleAnalyticsKelvaro.instance && googleAnalyticsPrefab)
@@ -162,11 +160,11 @@ public class MainMenu : Behaviour
         if (state == 1 || video == 1 || haveshowtimes < LAYER_VISITS)
         {
             loginbonus.Choicelayerid = state == 1 ? 0 : 1;
-            Show(bonuslayer);
+            SetShown(bonuslayer, true);
             DoRepeatBonusQv();
             return state != 1 && video != 1;
         }
-        Hide(bonuslayer);
+        SetShown(bonuslayer, false);
         string offer;
         int link;
         if (dayidx > 6 || haveshowtimes > CARD_OFFER_AFTER_VISITS)
@@ -204,7 +202,8 @@ public class MainMenu : Behaviour
         {
             return;
         }
-        if (Input.GetKeyDown(KeyCode.S))
+        // The stars are progress: like every key that grants some, S needs the developer setting as well.
+        if (Application.isDeveloperMode && Input.GetKeyDown(KeyCode.S))
         {
             LootBoxData.AwardStars(EDITOR_STARS);
         }
@@ -256,7 +255,7 @@ public class MainMenu : Behaviour
         }
         else
         {
-            Show(areYouSureForTournamentMenu);
+            SetShown(areYouSureForTournamentMenu, true);
         }
     }
 
@@ -368,7 +367,7 @@ public class MainMenu : Behaviour
         {
             QvCallback.SetUserQvState(-1, -1, -1, 31, true);
         }
-        Hide(bonuslayer);
+        SetShown(bonuslayer, false);
         CloseQv();
     }
 
@@ -396,20 +395,4 @@ public class MainMenu : Behaviour
     }
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
-
-    private static void Show(GameObject? panel)
-    {
-        if (panel)
-        {
-            panel!.SetActive(true);
-        }
-    }
-
-    private static void Hide(GameObject? panel)
-    {
-        if (panel)
-        {
-            panel!.SetActive(false);
-        }
-    }
 }

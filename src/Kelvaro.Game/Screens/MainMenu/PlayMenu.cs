@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>The mode select, scene "PlayMenu": campaign, tournament or endless; its back key and button lead to the main menu.</summary>
@@ -8,10 +10,7 @@ public class PlayMenu : Behaviour
 
     protected override void Start()
     {
-        if (areYouSureForTournamentMenu)
-        {
-            areYouSureForTournamentMenu!.SetActive(false);
-        }
+        SetShown(areYouSureForTournamentMenu, false);
     }
 
     protected override void Update()

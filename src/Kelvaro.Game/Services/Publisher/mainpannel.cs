@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -53,10 +55,7 @@ public class mainpannel : Behaviour
 
     private void Refresh()
     {
-        if (backbtn)
-        {
-            backbtn.SetActive(IsShowBackbtn);
-        }
+        SetShown(backbtn, IsShowBackbtn);
         SetCount(textgems, (int)ShopData.gemsToDisplay);
         SetCount(textskill, CampaignData.SkillCard);
         SetCount(textlorry, CampaignData.LotteryCard);

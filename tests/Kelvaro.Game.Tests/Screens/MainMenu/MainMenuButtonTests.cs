@@ -170,11 +170,13 @@ public class MainMenuButtonTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxEditor, 3, "Debug")]
-    [InlineData(RuntimePlatform.LinuxPlayer, 0, "MainMenu")]
-    public void The_editor_keys_award_stars_and_go_to_the_debug_scene_only_in_the_editor(RuntimePlatform platform, int stars, string scene)
+    [InlineData(RuntimePlatform.LinuxEditor, true, 3, "Debug")]
+    [InlineData(RuntimePlatform.LinuxEditor, false, 0, "Debug")]
+    [InlineData(RuntimePlatform.LinuxPlayer, true, 0, "MainMenu")]
+    [InlineData(RuntimePlatform.LinuxPlayer, false, 0, "MainMenu")]
+    public void The_editor_keys_award_stars_and_go_to_the_debug_scene_only_in_the_editor(RuntimePlatform platform, bool developer, int stars, string scene)
     {
-        var menus = MenuVisits.Start(platform: platform);
+        var menus = MenuVisits.Start(() => Application.isDeveloperMode = developer, platform);
 
         InputFeed.TapKey(KeyCode.S);
         menus.Host.RunFrames(2);

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -73,10 +74,7 @@ public class SelectedSkinPanel : Behaviour
         selectedUnit = skin.unit;
         var kind = Skin.GetTypeFromSkinnableUnit(skin.unit);
         var (shown, lines) = TextsOf(skin);
-        if (title)
-        {
-            title.text = shown;
-        }
+        SetText(title, shown);
         if (descriptionTransform)
         {
             var boxes = descriptionTransform.GetComponentsInChildren<SkinDescriptionBox>(true);
@@ -91,9 +89,9 @@ public class SelectedSkinPanel : Behaviour
             }
         }
 
-        Show(equipButton, false);
-        Show(buyButton, true);
-        Show(costDisplay, true);
+        SetShown(equipButton, false);
+        SetShown(buyButton, true);
+        SetShown(costDisplay, true);
         if (equipButton)
         {
             equipButton.onClick.RemoveAllListeners();
@@ -105,11 +103,11 @@ public class SelectedSkinPanel : Behaviour
         var owned = SkinData.IsPurchased(skin);
         if (owned)
         {
-            Show(costDisplay, false);
-            Show(buyButton, false);
+            SetShown(costDisplay, false);
+            SetShown(buyButton, false);
             if (SkinData.GetCurrentSkin(kind) != skin && equipButton)
             {
-                Show(equipButton, true);
+                SetShown(equipButton, true);
                 equipButton.onClick.AddListener(() => Equip(kind, skin));
             }
         }
@@ -123,17 +121,11 @@ public class SelectedSkinPanel : Behaviour
         }
 
         ShowPieces(skin);
-        if (noEquipDuringActiveGame)
-        {
-            noEquipDuringActiveGame.SetActive(false);
-        }
+        SetShown(noEquipDuringActiveGame, false);
         if (SceneManager.GetActiveScene().name == BATTLE_SCENE)
         {
-            Show(equipButton, false);
-            if (noEquipDuringActiveGame)
-            {
-                noEquipDuringActiveGame.SetActive(owned);
-            }
+            SetShown(equipButton, false);
+            SetShown(noEquipDuringActiveGame, owned);
         }
     }
 
@@ -191,22 +183,6 @@ public class SelectedSkinPanel : Behaviour
                     }
                 }
             }
-        }
-    }
-
-    private static void Show(Component? target, bool show)
-    {
-        if (target)
-        {
-            target.gameObject.SetActive(show);
-        }
-    }
-
-    private static void Show(GameObject? target, bool show)
-    {
-        if (target)
-        {
-            target.SetActive(show);
         }
     }
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>A self-contained card for one skin: the picture of its main piece, its price and the equipped mark.</summary>
@@ -26,10 +28,7 @@ public class SkinItemCard : Behaviour
         var skinName = unit && unit.skeletonAnimation ? unit.skeletonAnimation.initialSkin : "";
         Debug.Log("Setup: " + kind);
         Debug.Log("Set the skin as: " + skinName);
-        if (skeleton)
-        {
-            skeleton.gameObject.SetActive(false);
-        }
+        SetShown(skeleton, false);
         var sprite = SkinShop.GetSpriteForSkin(kind, skin);
         if (item)
         {
@@ -61,29 +60,21 @@ public class SkinItemCard : Behaviour
         }
         if (SkinData.GetCurrentSkin(kind).name == skin.name)
         {
-            Show(priceArea, false);
-            Show(equipped, true);
+            SetShown(priceArea, false);
+            SetShown(equipped, true);
         }
         else
         {
-            Show(equipped, false);
+            SetShown(equipped, false);
             var button = GetComponent<Button>();
             if (button)
             {
                 button.enabled = true;
             }
-            Show(priceArea, !SkinData.IsPurchased(kind, skin.name));
+            SetShown(priceArea, !SkinData.IsPurchased(kind, skin.name));
         }
     }
 
     /// <summary>Shows or hides the selection mark.</summary>
-    public void SetSelected(bool isSelected) => Show(selected, isSelected);
-
-    private static void Show(GameObject? target, bool show)
-    {
-        if (target)
-        {
-            target.SetActive(show);
-        }
-    }
+    public void SetSelected(bool isSelected) => SetShown(selected, isSelected);
 }

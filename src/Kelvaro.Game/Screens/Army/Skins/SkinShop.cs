@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -70,10 +72,7 @@ public class SkinShop : Behaviour
         {
             display.SetSelected(display.unitType == unit);
         }
-        if (selectedUnitTitle)
-        {
-            selectedUnitTitle.text = unit.ToString();
-        }
+        SetText(selectedUnitTitle, unit.ToString());
         var cards = GetComponentsInChildren<SkinCard>(true);
         foreach (var card in cards)
         {
@@ -102,10 +101,7 @@ public class SkinShop : Behaviour
     {
         foreach (var card in GetComponentsInChildren<SkinCard>(true))
         {
-            if (card.glow)
-            {
-                card.glow.gameObject.SetActive(card.skin == skin);
-            }
+            SetShown(card.glow, card.skin == skin);
         }
         if (selectedSkinPanel)
         {
@@ -195,14 +191,8 @@ public class SkinShop : Behaviour
             card.glow.sprite = sprite;
         }
         card.skin = skin;
-        if (card.costDisplay)
-        {
-            card.costDisplay.SetActive(!SkinData.IsPurchased(kind, skin.name));
-        }
-        if (card.checkBox)
-        {
-            card.checkBox.gameObject.SetActive(skin == current);
-        }
+        SetShown(card.costDisplay, !SkinData.IsPurchased(kind, skin.name));
+        SetShown(card.checkBox, skin == current);
         if (card.gemCost)
         {
             card.gemCost.SetNumber(skin.cost);

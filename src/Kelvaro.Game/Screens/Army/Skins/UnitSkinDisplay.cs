@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>One animated figure of the skin screens: its kind's unit wearing a skin, standing.</summary>
@@ -51,10 +53,7 @@ public class UnitSkinDisplay : Behaviour
     /// <summary>Shows or hides the figure's star.</summary>
     public void SetSelected(bool selected)
     {
-        if (selectedStar)
-        {
-            selectedStar.SetActive(selected);
-        }
+        SetShown(selectedStar, selected);
     }
 
     /// <summary>
