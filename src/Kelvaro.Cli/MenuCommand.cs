@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
 
@@ -29,18 +28,8 @@ internal static class MenuCommand
                 return ContentCheck.FaultCode;
             }
             var presses = result.GetValue(press) ?? Array.Empty<string>();
-            var options = new EngineOptions
-            {
-                ContentRoot = engineOptions.ContentRoot,
-                ExtraContentRoots = engineOptions.ExtraContentRoots,
-                DataDirectory = engineOptions.DataDirectory,
-                Seed = engineOptions.Seed,
-                ComponentAssemblies = engineOptions.ComponentAssemblies,
-                DeveloperMode = engineOptions.DeveloperMode,
-                Platform = engineOptions.Platform,
-            };
             using var stop = BattleStop.Listen();
-            var session = new MenuSession(options, result.GetValue(autopilot), Console.Out, Console.Error, stop);
+            var session = new MenuSession(engineOptions, result.GetValue(autopilot), Console.Out, Console.Error, stop);
             return presses.Length > 0 ? session.Run(presses) : session.Run(ReadNames(Console.In));
         });
         return command;

@@ -109,10 +109,7 @@ public class ArmyMember : Behaviour
         ChoicedIdx = idx;
         for (var i = 0; i < ChoicedImg.Length; i++)
         {
-            if (ChoicedImg[i])
-            {
-                ChoicedImg[i].SetActive(i == idx);
-            }
+            SetShown(ChoicedImg[i], i == idx);
         }
         if (idx < 0 || idx >= ChoicedImg.Length)
         {

@@ -45,9 +45,9 @@ public class PlayMenu : Behaviour
         {
             Load("Tournament");
         }
-        else if (areYouSureForTournamentMenu)
+        else
         {
-            areYouSureForTournamentMenu!.SetActive(true);
+            SetShown(areYouSureForTournamentMenu, true);
         }
     }
 
