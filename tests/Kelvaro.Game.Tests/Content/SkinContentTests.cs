@@ -22,6 +22,60 @@ public class SkinContentTests
         ["窃取对手的生命"] = nameof(Skin.hasLifeSteal),
     };
 
+    public static TheoryData<string> SkinNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(BattleFixture.ContentRoot, "Skins"), "*.json").Order(StringComparer.Ordinal))
+        {
+            names.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        return names;
+    }
+
+    private static Skin ContentSkin(string name)
+    {
+        BattleFixture.CreateHost();
+        var skin = Enum.GetValues<Skin.SkinableUnit>()
+            .Select(kind => SkinData.GetSkins(kind))
+            .Where(list => list is not null)
+            .SelectMany(list => list!)
+            .FirstOrDefault(candidate => candidate.name == name);
+        Assert.True(skin is not null, name + " is not among the store's skins");
+        return skin!;
+    }
+
+    [Theory]
+    [MemberData(nameof(SkinNames))]
+    public void A_priced_skin_costs_what_its_name_charges(string name)
+    {
+        var skin = ContentSkin(name);
+        if (skin.cost != 0)
+        {
+            // The shop shows the cost; a purchase charges the price of the name.
+            Assert.Equal(SkinData.GetPrice(skin.name), skin.cost);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SkinNames))]
+    public void Every_piece_a_skin_names_is_in_its_kinds_skeleton(string name)
+    {
+        var skin = ContentSkin(name);
+        AssetCache.Init(true);
+        var template = AssetCache.GetUnitPrefab(Skin.GetTypeFromSkinnableUnit(skin.unit));
+        Assert.True(template, "no unit template for " + skin.unit);
+        var data = template!.GetComponentInChildren<SkeletonAnimation>(true)!.skeletonData!;
+        // A piece the skeleton lacks is logged and skipped at run time, so the unit would keep its old one.
+        foreach (var mapping in skin.GetAllSlotMappings())
+        {
+            foreach (var piece in mapping.attachments)
+            {
+                var slot = data.FindSlot(mapping.slotName);
+                Assert.True(slot is not null && slot.HasAttachment(piece), $"{name}: {mapping.slotName} has no piece \"{piece}\"");
+            }
+        }
+    }
+
     [Fact]
     public void Every_skin_shows_a_fixed_title_and_carries_exactly_the_flags_its_lines_name()
     {
