@@ -283,7 +283,7 @@ public class ShopData : Behaviour
     }
 
     /// <summary>How many of an item the player owns; 0 when the inventory has no entry for it. Does not load.</summary>
-    public static int GetNumberOfItemInInventory(Item item) => inventory.TryGetValue(item.ToString(), out var count) ? count : 0;
+    public static int GetNumberOfItemInInventory(Item item) => inventory.TryGetValue(InventoryKey(item), out var count) ? count : 0;
 
     /// <summary>
     /// Adds gems and saves; 0 does nothing at all, a negative amount is added like any other. Animated, a gem
@@ -325,7 +325,7 @@ public class ShopData : Behaviour
     /// </summary>
     internal static void AddItem(Item item, int count, bool hasAnimation)
     {
-        inventory[item.ToString()] = GetNumberOfItemInInventory(item) + count;
+        inventory[InventoryKey(item)] = GetNumberOfItemInInventory(item) + count;
         if (count > 0 && hasAnimation)
         {
             for (var i = 0; i < count; i++)
@@ -350,7 +350,7 @@ public class ShopData : Behaviour
             gems = gems - cost;
             gemsToDisplay = gems;
         }
-        inventory[item.ToString()] = GetNumberOfItemInInventory(item) + 1;
+        inventory[InventoryKey(item)] = GetNumberOfItemInInventory(item) + 1;
         if (!isFree)
         {
             ItemRewardEffect.Create(item, 0f, true);
@@ -373,7 +373,7 @@ public class ShopData : Behaviour
             return;
         }
         CampaignData.SkillCard = CampaignData.SkillCard - need;
-        inventory[item.ToString()] = GetNumberOfItemInInventory(item) + 1;
+        inventory[InventoryKey(item)] = GetNumberOfItemInInventory(item) + 1;
         ItemRewardEffect.Create(item, 0f, true);
         CampaignData.SetgData();
         SetRecord();
@@ -396,7 +396,7 @@ public class ShopData : Behaviour
     public static bool ConsumeItem(Item item)
     {
         Load();
-        var key = item.ToString();
+        var key = InventoryKey(item);
         if (!inventory.TryGetValue(key, out var count))
         {
             return false;
@@ -500,6 +500,10 @@ public class ShopData : Behaviour
         Item.THE_ANCIENT_GIANT => "Vordagan The Great",
         _ => null,
     };
+
+    // The item's name, as the inventory is keyed: the enumeration's own string, found without boxing the
+    // value (the shop's cards ask every frame); a value outside the enumeration by its number, as ToString.
+    private static string InventoryKey(Item item) => Enum.GetName(item) ?? item.ToString();
 
     private static void MarkLoaded()
     {

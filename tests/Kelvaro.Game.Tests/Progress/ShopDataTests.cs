@@ -155,6 +155,26 @@ public class ShopDataTests
         Assert.Equal(after, ShopData.gemsToDisplay);
     }
 
+    [Fact]
+    public void The_count_an_item_card_asks_every_frame_allocates_nothing()
+    {
+        BattleFixture.CreateHost();
+        ShopData.Load();
+        ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, 3, false);
+        ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            sum += ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX);
+            sum += ShopData.GetNumberOfItemInInventory(ShopData.Item.THE_ELITE);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, sum);
+    }
+
     [Theory]
     [InlineData(-5, 1)]
     [InlineData(30, 1)]

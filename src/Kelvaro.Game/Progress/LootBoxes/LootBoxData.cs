@@ -98,6 +98,24 @@ public static class LootBoxData
             return drawn;
         }
 
+        /// <summary>The catalogue's entries (built first if needed) that a draw can give: those of a rarity above 0.</summary>
+        internal static int CountDrawable()
+        {
+            if (!isInit)
+            {
+                Init();
+            }
+            var count = 0;
+            foreach (var item in items)
+            {
+                if (item.rarity > 0)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+
         /// <summary>The entry at r of the running sum of rarities: the first whose sum exceeds r.</summary>
         internal static LootBoxItem Walk(int r)
         {
@@ -250,10 +268,19 @@ public static class LootBoxData
 
         public readonly List<LootBoxItem> items = new(NUM_ITEMS);
 
-        /// <summary>Draws the four prizes for the flags of the current <see cref="Boxtype"/>.</summary>
+        /// <summary>
+        /// Draws the four prizes for the flags of the current <see cref="Boxtype"/>. A catalogue with fewer
+        /// prizes that can be drawn than a box holds repeats them once each has been drawn, rather than
+        /// drawing for ever.
+        /// </summary>
         public LootBox()
         {
             var flags = GetCanRewardIdx();
+            var drawable = LootBoxItem.CountDrawable();
+            if (drawable < NUM_ITEMS)
+            {
+                Debug.LogWarning("LootBoxData: the catalogue holds " + drawable.ToString(CultureInfo.InvariantCulture) + " prizes that can be drawn; a box repeats them");
+            }
             for (var i = 0; i < NUM_ITEMS; i++)
             {
                 LootBoxItem drawn;
@@ -261,7 +288,7 @@ public static class LootBoxData
                 {
                     drawn = LootBoxItem.GenerateItem(flags[i] == 1);
                 }
-                while (Holds(drawn));
+                while (items.Count < drawable && Holds(drawn));
                 items.Add(drawn);
             }
         }

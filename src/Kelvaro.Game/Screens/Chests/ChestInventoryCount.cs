@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -12,7 +13,7 @@ public class ChestInventoryCount : Behaviour
     protected override void Update()
     {
         var chests = ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX);
-        ChestMenu.SetShown(partToHide, chests > 0);
-        ChestMenu.SetText(inventory, chests.ToString(CultureInfo.InvariantCulture));
+        SetShown(partToHide, chests > 0);
+        SetText(inventory, chests.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -60,10 +61,10 @@ public class ChestItemCard : Behaviour
         canGive = false;
         index = position;
         SetGroupAlpha(1f);
-        SetActive(skinOrItemPanel, false);
-        SetActive(skinPanel, false);
-        SetActive(alreadyOwnedText ? alreadyOwnedText!.gameObject : null, false);
-        SetActive(gemPanel, false);
+        SetShown(skinOrItemPanel, false);
+        SetShown(skinPanel, false);
+        SetShown(alreadyOwnedText, false);
+        SetShown(gemPanel, false);
         gameObject.SetActive(false);
         item = null;
         if (prize == null || !prize.canreward)
@@ -73,7 +74,7 @@ public class ChestItemCard : Behaviour
         switch (prize.lootType)
         {
             case LootBoxData.LootBoxItem.LootType.SKIN:
-                SetActive(skinPanel, true);
+                SetShown(skinPanel, true);
                 if (!DressSkin(prize.skin))
                 {
                     return;
@@ -86,11 +87,11 @@ public class ChestItemCard : Behaviour
                     mainImage!.sprite = data == null ? null : data.image;
                 }
                 SetText(amount, "1");
-                SetActive(skinOrItemPanel, true);
+                SetShown(skinOrItemPanel, true);
                 break;
             default:
                 SetText(gemAmount, prize.amount.ToString(CultureInfo.InvariantCulture));
-                SetActive(gemPanel, true);
+                SetShown(gemPanel, true);
                 break;
         }
         item = prize;
@@ -109,8 +110,8 @@ public class ChestItemCard : Behaviour
         item.GiveToUser(gameObject);
         var cost = item.skin == null ? 0 : item.skin.cost;
         SetText(gemAmount, cost.ToString(CultureInfo.InvariantCulture));
-        SetActive(gemPanel, true);
-        SetActive(alreadyOwnedText ? alreadyOwnedText!.gameObject : null, true);
+        SetShown(gemPanel, true);
+        SetShown(alreadyOwnedText, true);
         SetGroupAlpha(0.7f);
     }
 
@@ -242,22 +243,6 @@ public class ChestItemCard : Behaviour
         if (group)
         {
             group!.alpha = alpha;
-        }
-    }
-
-    private static void SetActive(GameObject? part, bool active)
-    {
-        if (part)
-        {
-            part!.SetActive(active);
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text!.text = value;
         }
     }
 }

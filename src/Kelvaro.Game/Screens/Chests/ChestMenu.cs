@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -45,23 +46,5 @@ public class ChestMenu : Behaviour
             openNextLootBox!.interactable = chests > 0;
         }
         SetShown(buyChestsPanel, chests <= 0);
-    }
-
-    /// <summary>Writes the text only when it changes.</summary>
-    internal static void SetText(Text? text, string value)
-    {
-        if (text && text!.text != value)
-        {
-            text.text = value;
-        }
-    }
-
-    /// <summary>Shows or hides a part only when its state changes.</summary>
-    internal static void SetShown(GameObject? part, bool shown)
-    {
-        if (part && part!.activeSelf != shown)
-        {
-            part.SetActive(shown);
-        }
     }
 }

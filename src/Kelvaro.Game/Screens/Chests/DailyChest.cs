@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -230,7 +231,9 @@ public class DailyChest : Behaviour
             PlayerPrefs.SetString(TimeStartedUnlockingKey, timeStartedUnlocking.ToBinary().ToString(CultureInfo.InvariantCulture));
         }
 
-        // A stored date: the 64-bit binary form in decimal. Text that is no such date counts as absent.
+        // A stored date: the 64-bit binary form in decimal. Text that is no such date counts as absent, and so
+        // does a date so late that adding the longer wait to it would pass the last date there is (the
+        // timed move would throw every frame).
         private static DateTime ReadDate(string key, DateTime absent)
         {
             if (!PlayerPrefs.HasKey(key))
@@ -242,7 +245,11 @@ public class DailyChest : Behaviour
             {
                 try
                 {
-                    return DateTime.SpecifyKind(DateTime.FromBinary(binary), DateTimeKind.Utc);
+                    var date = DateTime.SpecifyKind(DateTime.FromBinary(binary), DateTimeKind.Utc);
+                    if (date <= DateTime.MaxValue - TIME_UNTIL_NEXT)
+                    {
+                        return date;
+                    }
                 }
                 catch (ArgumentException)
                 {
@@ -274,15 +281,15 @@ public class DailyChest : Behaviour
         var data = Data();
         data.UpdateState();
         var state = data.currentState;
-        ChestMenu.SetShown(timeUntilNextAvailableChest, state == DailyChestData.DAILY_CHEST_STATE.WAITING);
-        ChestMenu.SetShown(startUnlockingChest, state == DailyChestData.DAILY_CHEST_STATE.READY);
-        ChestMenu.SetShown(unlockingChest, state == DailyChestData.DAILY_CHEST_STATE.UNLOCKING);
-        ChestMenu.SetShown(collect, state == DailyChestData.DAILY_CHEST_STATE.COLLECT);
+        SetShown(timeUntilNextAvailableChest, state == DailyChestData.DAILY_CHEST_STATE.WAITING);
+        SetShown(startUnlockingChest, state == DailyChestData.DAILY_CHEST_STATE.READY);
+        SetShown(unlockingChest, state == DailyChestData.DAILY_CHEST_STATE.UNLOCKING);
+        SetShown(collect, state == DailyChestData.DAILY_CHEST_STATE.COLLECT);
         if (state == DailyChestData.DAILY_CHEST_STATE.UNLOCKING)
         {
-            ChestMenu.SetText(gemCostToSkip, data.GetGemCostToSkip().ToString(CultureInfo.InvariantCulture));
+            SetText(gemCostToSkip, data.GetGemCostToSkip().ToString(CultureInfo.InvariantCulture));
             var left = data.TimeLeftToUnlock();
-            ChestMenu.SetText(timeLeftToUnlock, FormatTimeSpan(left) + " until Chest unlocked");
+            SetText(timeLeftToUnlock, FormatTimeSpan(left) + " until Chest unlocked");
             if (unlockTimerBar)
             {
                 unlockTimerBar!.fillAmount = (float)(left.TotalSeconds / TIME_TO_UNLOCK.TotalSeconds);
@@ -290,7 +297,7 @@ public class DailyChest : Behaviour
         }
         else if (state == DailyChestData.DAILY_CHEST_STATE.WAITING)
         {
-            ChestMenu.SetText(timeLeftToWait, FormatTimeSpan(data.TimeLeftToWait()) + " until next Chest available");
+            SetText(timeLeftToWait, FormatTimeSpan(data.TimeLeftToWait()) + " until next Chest available");
         }
     }
 

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>Shows its content only while chests are held.</summary>
@@ -6,5 +8,5 @@ public class HideOrShowOpenChest : Behaviour
     public GameObject? contentToShow;
 
     protected override void Update() =>
-        ChestMenu.SetShown(contentToShow, ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) > 0);
+        SetShown(contentToShow, ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) > 0);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -72,10 +73,7 @@ public class OpenLootBoxScreen : Behaviour
         PlaySound("Open_Chest_key_turn");
         screen!.lootBox = lootBox;
         screen.gameObject.SetActive(true);
-        if (screen.openMenu)
-        {
-            screen.openMenu!.SetActive(true);
-        }
+        SetShown(screen.openMenu, true);
         var cards = screen.GetComponentsInChildren<ChestItemCard>(true);
         for (var i = 0; i < cards.Length && i < lootBox.items.Count; i++)
         {
@@ -141,33 +139,18 @@ public class OpenLootBoxScreen : Behaviour
         {
             canvas!.worldCamera = Camera.main;
         }
-        if (openMenu)
-        {
-            openMenu!.SetActive(false);
-        }
+        SetShown(openMenu, false);
     }
 
     protected override void Update()
     {
         var chests = ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX);
         var any = chests > 0;
-        if (openNext)
-        {
-            openNext!.gameObject.SetActive(any);
-        }
-        if (openNextOnOpenScreen)
-        {
-            openNextOnOpenScreen!.gameObject.SetActive(any);
-        }
+        SetShown(openNext, any);
+        SetShown(openNextOnOpenScreen, any);
         var text = chests.ToString(CultureInfo.InvariantCulture);
-        if (inventoryCount && inventoryCount!.text != text)
-        {
-            inventoryCount.text = text;
-        }
-        if (inventoryCountOnMainLootBoxMenu && inventoryCountOnMainLootBoxMenu!.text != text)
-        {
-            inventoryCountOnMainLootBoxMenu.text = text;
-        }
+        SetText(inventoryCount, text);
+        SetText(inventoryCountOnMainLootBoxMenu, text);
     }
 
     /// <summary>The sounds of the screen: heard everywhere, at the usual priority.</summary>

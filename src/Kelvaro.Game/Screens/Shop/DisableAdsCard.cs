@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>The store card of the ad-free product: it shows whether the ad-free flag is set; its press only logs.</summary>
@@ -19,23 +21,14 @@ public class DisableAdsCard : Behaviour
     protected override void Start()
     {
         var text = title ? title.text : "";
-        if (transactionName)
-        {
-            transactionName.text = text;
-        }
+        SetText(transactionName, text);
         Debug.Log("Disable ads card: " + text);
     }
 
     protected override void Update()
     {
-        if (puchased)
-        {
-            puchased.SetActive(ShopData.hasDisabledAds);
-        }
-        if (unpurchased)
-        {
-            unpurchased.SetActive(!ShopData.hasDisabledAds);
-        }
+        SetShown(puchased, ShopData.hasDisabledAds);
+        SetShown(unpurchased, !ShopData.hasDisabledAds);
     }
 
     public void Purchase() => Debug.Log("Purchase: " + sku);

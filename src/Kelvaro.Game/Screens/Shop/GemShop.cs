@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -117,10 +119,7 @@ public class GemShop : Behaviour
         var link = tuning ? tuning.amazonLink : NO_LINK;
         if (!IsMerchandiseLinkAllowed(link, log: true))
         {
-            if (amazonStore)
-            {
-                amazonStore.SetActive(false);
-            }
+            SetShown(amazonStore, false);
             return;
         }
         KelvaroAnalytics.ReportEvent("Open Merchandise Shop");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -52,10 +53,7 @@ public class ItemShop : Behaviour
     /// </summary>
     protected override void Awake()
     {
-        if (itemCardsPanel)
-        {
-            itemCardsPanel.SetActive(true);
-        }
+        SetShown(itemCardsPanel, true);
         var cards = GetComponentsInChildren<ShopItemCard>(true);
         var next = 0;
         foreach (var item in ShopData.shopOrder)
@@ -122,10 +120,7 @@ public class ItemShop : Behaviour
             OpenLootBoxScreen.Show(false);
             return;
         }
-        if (selectedBuyButton)
-        {
-            selectedBuyButton.gameObject.SetActive(true);
-        }
+        SetShown(selectedBuyButton, true);
         ShopData.Load();
         var catalogue = ShopData.data;
         if (catalogue)
@@ -163,13 +158,5 @@ public class ItemShop : Behaviour
     {
         var translation = Localization.GetTranslation(term);
         return translation.Length == 0 ? term : translation;
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text)
-        {
-            text.text = value;
-        }
     }
 }

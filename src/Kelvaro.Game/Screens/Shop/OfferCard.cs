@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>One card of the offer wall, hidden until revealed; revealed it shows the offer's count and, for an item, its picture.</summary>
@@ -25,10 +27,7 @@ public class OfferCard : Behaviour
         {
             return;
         }
-        if (description)
-        {
-            description.text = offer.num + "x";
-        }
+        SetText(description, offer.num + "x");
         if (offer is ShopData.ItemOffer itemOffer && itemPreview)
         {
             var data = ShopData.GetItemData(itemOffer.item);
@@ -36,13 +35,4 @@ public class OfferCard : Behaviour
         }
         SetShown(preReveal, false);
         SetShown(postReveal, true);
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target.SetActive(shown);
-        }
-    }
-}
+    }}

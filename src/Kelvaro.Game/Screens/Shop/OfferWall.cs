@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -15,10 +17,7 @@ public class OfferWall : Behaviour
 
     protected override void Start()
     {
-        if (offerPanel)
-        {
-            offerPanel.SetActive(false);
-        }
+        SetShown(offerPanel, false);
         for (var i = 0; i < ITEM_OFFER_CARDS && i < offerCards.Length; i++)
         {
             SetOffer(offerCards[i], ShopData.GetOffer(ShopData.OfferType.ITEMS));

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>A button's way to show or hide a panel of its screen (the shop's gem panel opens and closes so).</summary>
@@ -6,15 +8,7 @@ public class PanelSwitch : Behaviour
     /// <summary>The panel shown and hidden.</summary>
     public GameObject? panel;
 
-    public void Show() => SetShown(true);
+    public void Show() => SetShown(panel, true);
 
-    public void Hide() => SetShown(false);
-
-    private void SetShown(bool shown)
-    {
-        if (panel)
-        {
-            panel.SetActive(shown);
-        }
-    }
+    public void Hide() => SetShown(panel, false);
 }

@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -40,14 +42,8 @@ public class PurchaseGemsCard : Behaviour
         {
             gemsRewardText.text = label.Reward;
         }
-        if (transactionName)
-        {
-            transactionName.text = label.Name;
-        }
-        if (price)
-        {
-            price.text = label.Price;
-        }
+        SetText(transactionName, label.Name);
+        SetText(price, label.Price);
     }
 
     /// <summary>Asks the publisher for the product's purchase; nothing off Android.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -89,10 +90,7 @@ public class Shop : Behaviour
     {
         AssetCache.Init(true);
         SetShown(waitingForPurchase, false);
-        if (openLootBoxScreen)
-        {
-            openLootBoxScreen.gameObject.SetActive(false);
-        }
+        SetShown(openLootBoxScreen, false);
     }
 
     protected override void Start()
@@ -329,14 +327,6 @@ public class Shop : Behaviour
     }
 
     private static bool IsShown(GameObject? panel) => panel && panel.activeSelf;
-
-    private static void SetShown(GameObject? panel, bool shown)
-    {
-        if (panel)
-        {
-            panel.SetActive(shown);
-        }
-    }
 
     /// <summary>A tab keeps a plain and a localised button, set alike.</summary>
     private static void SetInteractable(Button? plain, Button? localized, bool interactable)

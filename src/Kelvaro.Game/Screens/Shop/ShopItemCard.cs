@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Kelvaro.Engine.SceneReferences;
 
 namespace Kelvaro;
 
@@ -48,10 +49,7 @@ public class ShopItemCard : Behaviour
     /// <summary>Shows or hides the selection mark.</summary>
     public void SetSelected(bool value)
     {
-        if (selectedImage)
-        {
-            selectedImage.gameObject.SetActive(value);
-        }
+        SetShown(selectedImage, value);
     }
 
     // A card given no item (the chest's) starts from what is owned, so opening the shop plays nothing.
@@ -85,9 +83,6 @@ public class ShopItemCard : Behaviour
     private void RefreshCount()
     {
         numItems = ShopData.GetNumberOfItemInInventory(item);
-        if (numberInInventory)
-        {
-            numberInInventory.text = numItems.ToString(CultureInfo.InvariantCulture);
-        }
+        SetText(numberInInventory, numItems.ToString(CultureInfo.InvariantCulture));
     }
 }

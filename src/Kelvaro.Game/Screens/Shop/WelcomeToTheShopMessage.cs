@@ -1,3 +1,5 @@
+using static Kelvaro.Engine.SceneReferences;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -44,8 +46,8 @@ public class WelcomeToTheShopMessage : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        SetLineShown(hereAreSomeGemsMessage, false);
-        SetLineShown(message, true);
+        SetShown(hereAreSomeGemsMessage, false);
+        SetShown(message, true);
         state = Wait;
     }
 
@@ -100,8 +102,8 @@ public class WelcomeToTheShopMessage : Behaviour
     {
         if (timeInState > CHANGE_TEXT_TIME)
         {
-            SetLineShown(hereAreSomeGemsMessage, true);
-            SetLineShown(message, false);
+            SetShown(hereAreSomeGemsMessage, true);
+            SetShown(message, false);
             state = Close;
             timeInState = 0f;
         }
@@ -115,21 +117,4 @@ public class WelcomeToTheShopMessage : Behaviour
             gameObject.SetActive(false);
             state = Wait;
         }
-    }
-
-    private static void SetLineShown(Text? line, bool shown)
-    {
-        if (line)
-        {
-            line.gameObject.SetActive(shown);
-        }
-    }
-
-    private static void SetShown(GameObject? target, bool shown)
-    {
-        if (target)
-        {
-            target.SetActive(shown);
-        }
-    }
-}
+    }}

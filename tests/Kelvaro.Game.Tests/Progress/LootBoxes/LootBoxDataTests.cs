@@ -157,6 +157,24 @@ public class LootBoxDataTests
         Assert.True(Item.items.Count > 20, "the catalogue holds gems, the shop's items and the priced skins");
     }
 
+    [Fact]
+    public void A_catalogue_of_fewer_prizes_than_a_box_holds_repeats_them_instead_of_drawing_for_ever()
+    {
+        BattleFixture.CreateHost(seed: 3);
+        Debug.Clear();
+        Item.Init();
+        // Only the 10 and 20 gems left.
+        Item.items.RemoveRange(2, Item.items.Count - 2);
+        Item.totalRarity = Item.items.Sum(item => item.rarity);
+
+        var box = new LootBoxData.LootBox();
+
+        Assert.Equal(LootBoxData.LootBox.NUM_ITEMS, box.items.Count);
+        Assert.False(box.items[0].IsSameEntry(box.items[1]), "the first two prizes still differ");
+        Assert.All(box.items, item => Assert.Contains(item.amount, new[] { 10, 20 }));
+        Assert.True(Debug.Contains("a box repeats them"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -195,6 +195,21 @@ public class ChestTabTests
         Assert.Equal(1, PlayerPrefs.GetInt("hasBeenOpened"));
     }
 
+    [Theory]
+    [InlineData("WAITING", "timeOfLastUnlock", State.READY)]
+    [InlineData("UNLOCKING", "timeStartedUnlocking", State.COLLECT)]
+    public void A_date_too_late_to_add_a_wait_to_counts_as_absent(string stored, string key, State shown)
+    {
+        using var shop = OpenTab(() =>
+        {
+            PlayerPrefs.SetString("currentState", stored);
+            PlayerPrefs.SetString(key, DateTime.MaxValue.ToBinary().ToString(CultureInfo.InvariantCulture));
+        });
+        shop.RunFrames(2);
+        Assert.Equal(shown, Shown());
+        Assert.True(Debug.Contains("does not read"));
+    }
+
     [Fact]
     public void A_collect_writes_the_chest_and_the_keys_in_one_flush()
     {
