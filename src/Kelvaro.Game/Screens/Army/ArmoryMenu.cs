@@ -221,9 +221,9 @@ public class ArmoryMenu : Behaviour
         {
             MapButton();
         }
-        else if (youHavePointsLeftToSpend)
+        else
         {
-            youHavePointsLeftToSpend.SetActive(true);
+            SetShown(youHavePointsLeftToSpend, true);
         }
     }
 

@@ -81,10 +81,9 @@ public class SelectedSkinPanel : Behaviour
             for (var i = 0; i < boxes.Length; i++)
             {
                 boxes[i].gameObject.SetActive(i < lines.Length);
-                var box = boxes[i].description;
-                if (i < lines.Length && box)
+                if (i < lines.Length)
                 {
-                    box.text = lines[i];
+                    SetText(boxes[i].description, lines[i]);
                 }
             }
         }
