@@ -22,6 +22,12 @@ public class MainMenuPanelsTests
         Assert.True(UiDriver.Press("LanguageCardFrench"));
 
         Assert.Equal(("Campagne", "Musique", "Crédits"), (UiDriver.Find<Text>("Play/Label")!.text, UiDriver.Find<Text>("MusicToggle/Label")!.text, UiDriver.Find<Text>("Credits/Label")!.text));
+        // Hidden panels' texts are read again too, so they show in the new language when they open.
+        var hiddenTexts = EngineObject.FindObjectOfType<Kelvaro.MainMenu>()!.GetComponentsInChildren<Text>(true);
+        Assert.Equal(
+            ("Le jeu vous plaît ? Donnez-lui une note !", "Continuer"),
+            (hiddenTexts.Single(text => text.transform.parent!.name == "RateMenu" && text.name == "Question").text,
+             hiddenTexts.Single(text => text.transform.parent!.name == "ContinueToTournament").text));
         Assert.True(panel.cards[1].selectedImage!.activeSelf);
         Assert.False(panel.cards[0].selectedImage!.activeSelf);
         InputFeed.TapKey(KeyCode.Escape);
