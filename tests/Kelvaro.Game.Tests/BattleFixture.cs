@@ -115,9 +115,15 @@ internal sealed class BattleFixture : IDisposable
         {
             return;
         }
+        DeleteDataDirectory(DataDirectory);
+    }
+
+    /// <summary>Deletes a test's data folder; one still held open is left for the system to clear.</summary>
+    public static void DeleteDataDirectory(string directory)
+    {
         try
         {
-            Directory.Delete(DataDirectory, true);
+            Directory.Delete(directory, true);
         }
         catch (IOException)
         {

@@ -541,6 +541,24 @@ public partial class Game
         SetRaycasting(true);
     }
 
+    /// <summary>
+    /// After an overlay over the battle (the shop, the army hub) closes: the HUD's item panel shows what was
+    /// bought and the battle runs again.
+    /// </summary>
+    public static void ResumeUnderOverlay()
+    {
+        var inventory = HudInventory.instance;
+        if (inventory)
+        {
+            inventory.UpdateInventory();
+        }
+        var game = instance;
+        if (game)
+        {
+            game.CloseShop();
+        }
+    }
+
     private void SetRaycasting(bool on)
     {
         var raycaster = hud ? hud.raycaster : null;

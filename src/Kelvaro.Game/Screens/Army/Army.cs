@@ -222,16 +222,7 @@ public class Army : Behaviour
     {
         if (SceneManager.GetActiveScene().name == "Game")
         {
-            var inventory = HudInventory.instance;
-            if (inventory)
-            {
-                inventory.UpdateInventory();
-            }
-            var game = Game.instance;
-            if (game)
-            {
-                game.CloseShop();
-            }
+            Game.ResumeUnderOverlay();
             if (hub)
             {
                 hub.DestructionCleanUp();

@@ -298,16 +298,7 @@ public class Shop : Behaviour
     /// <summary>The HUD's item panel shows what was bought, the battle runs again and the overlay goes.</summary>
     private static void CloseOverBattle(Shop shop)
     {
-        var inventory = HudInventory.instance;
-        if (inventory)
-        {
-            inventory.UpdateInventory();
-        }
-        var game = Game.instance;
-        if (game)
-        {
-            game.CloseShop();
-        }
+        Game.ResumeUnderOverlay();
         isBackButtonRedirectingToMap = false;
         if (instance == shop)
         {

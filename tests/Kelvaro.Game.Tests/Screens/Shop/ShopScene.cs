@@ -69,12 +69,6 @@ internal sealed class ShopScene : IDisposable
         {
             return;
         }
-        try
-        {
-            Directory.Delete(DataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
+        BattleFixture.DeleteDataDirectory(DataDirectory);
     }
 }
