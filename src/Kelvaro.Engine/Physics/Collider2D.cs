@@ -97,8 +97,6 @@ public abstract class Collider2D : Behaviour
         physicsWorld.AddCollider(this);
     }
 
-    internal override void OnDetachedFromWorld() => physicsWorld?.ForgetDestroyed();
-
     /// <summary>Runs on enable and activation alike: a live collider is in the trigger check. Sealed, as is OnDisable.</summary>
     protected internal sealed override void OnEnable() => physicsWorld?.AddLive(this);
 

@@ -31,6 +31,7 @@ internal sealed class PhysicsWorld
     // overlaps fits without growing them mid-battle.
     private const int WorkingSize = 512;
 
+    // The bodies on active objects (and those that left them since the last step), in creation order.
     private readonly List<Rigidbody2D> bodies = new(WorkingSize);
 
     // The live colliders (and those that stopped being live since the last check), by left edge at the last check.
@@ -44,13 +45,42 @@ internal sealed class PhysicsWorld
     private Behaviour[] receivers = new Behaviour[8];
     private int nextSerial;
     private int checkNumber;
-    private bool hasDestroyed;
 
     // Widest shape at the current check: a collider whose left edge lies further left than this from a
     // listener's left edge cannot reach it.
     private float widest;
 
-    internal void AddBody(Rigidbody2D body) => CreationOrder.Insert(bodies, body);
+    /// <summary>Steps counted so far: forces given before step n are those stamped n.</summary>
+    internal int StepNumber { get; private set; }
+
+    /// <summary>
+    /// A body joined the world or its object became active: it joins the stepped list in its place by
+    /// creation. Bodies on inactive objects (a pool's spare projectiles) are not walked by the step.
+    /// </summary>
+    internal void AddBody(Rigidbody2D body)
+    {
+        if (body.InStepList)
+        {
+            return;
+        }
+        body.InStepList = true;
+        var low = 0;
+        var high = bodies.Count;
+        var id = body.InstanceId;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (bodies[middle].InstanceId < id)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        bodies.Insert(low, body);
+    }
 
     internal void AddCollider(Collider2D collider) => collider.Serial = ++nextSerial;
 
@@ -64,41 +94,39 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A body or collider was destroyed: it leaves the lists before they are next walked.</summary>
-    internal void ForgetDestroyed() => hasDestroyed = true;
-
-    private void RemoveDestroyed()
-    {
-        if (!hasDestroyed)
-        {
-            return;
-        }
-        hasDestroyed = false;
-        bodies.RemoveAll(static body => body.IsDestroyed);
-    }
-
-    /// <summary>Moves every stepped body in creation order, then clears every body's forces.</summary>
+    /// <summary>
+    /// Moves every simulated body on an active object in creation order; bodies found destroyed or on an
+    /// inactive object leave the list. The forces given before this step end with it: a force stamped with
+    /// an earlier step counts as none.
+    /// </summary>
     // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
-        RemoveDestroyed();
         var gravity = Physics2D.gravity;
+        var step = StepNumber;
+        var kept = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.IsStepped)
+            if (body.IsDestroyed || !body.gameObject.activeInHierarchy)
             {
-                body.Integrate(dt, gravity);
+                body.InStepList = false;
+                continue;
             }
-            body.ClearForces();
+            bodies[kept++] = body;
+            if (body.simulated)
+            {
+                body.Integrate(dt, gravity, step);
+            }
         }
+        bodies.RemoveRange(kept, bodies.Count - kept);
+        StepNumber = step + 1;
     }
 
     /// <summary>Finds the pairs that overlap now and did not at the previous check, and tells both sides.</summary>
     internal void NotifyTriggers()
     {
-        RemoveDestroyed();
         checkNumber++;
         FindListeners();
         PrepareSweep();
