@@ -190,6 +190,74 @@ public class EndlessNightsTests : IDisposable
         Assert.Equal(nightIndex + 1, EndlessNightsData._currentDay);
     }
 
+    [Fact]
+    public void The_moon_sinks_the_stars_fade_and_the_sun_rises_with_a_flash_of_light()
+    {
+        using var battle = Night(ShortNight);
+        var level = NightLevel(battle);
+        // A spawn still to come keeps the night at its full length.
+        level.numUnitsToSpawn = 1;
+        var stars = level.starRenderers;
+        Assert.Equal(4, stars.Length);
+
+        RunUntil(battle, () => StateOf(level) == "WaitForWin");
+        Assert.Equal(level.sunSetPositionY, level.moon!.transform.localPosition.y, 2);
+        Assert.All(stars, star => Assert.Equal(0f, star.material.color.a, 2));
+        Assert.True(level.skyRenderer!.material.color.r > 0.9f);
+        Assert.Equal(level.sunPositionBeforeRising, level.sun!.transform.localPosition);
+
+        // The light is brightest three seconds into the sunrise and is left halfway back when the sun is up.
+        RunUntil(battle, () => StateOf(level) == "Sunrise");
+        battle.RunSeconds(3f);
+        Assert.Equal(level.lightIntensityPeak, level.light!.intensity, 0.05f);
+        battle.RunSeconds(1.1f);
+        Assert.Equal(level.sunPositionEnd.y, level.sun.transform.localPosition.y, 0.05f);
+        var halfway = (level.lightIntensityNormal + level.lightIntensityPeak) / 2f;
+        Assert.Equal(halfway, level.light.intensity, 0.05f);
+        // The win screen has stopped time four seconds after the win: the sunrise stays as it is behind it.
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(battle.Game.hud!.winScreen!.activeSelf);
+        Assert.Equal("Sunrise", StateOf(level));
+    }
+
+    [Fact]
+    public void A_strike_draws_a_bolt_under_the_camera_and_whitens_the_sky_which_then_darkens_again()
+    {
+        using var battle = Night(ShortNight);
+        var level = NightLevel(battle);
+        level.numUnitsToSpawn = 1;
+        battle.RunSeconds(1f);
+        var before = level.skyRenderer!.material.color;
+
+        level.LightningMultipleStrikes();
+
+        var bolt = Assert.Single(EngineObject.FindObjectsOfType<Lightning>());
+        Assert.Equal(Camera.main!.transform, bolt.transform.parent);
+        Assert.Equal(Color.white, level.skyRenderer.material.color);
+        Assert.Equal(level.lightningTop.x, level.lightningBottom.x, 1.001f);
+        battle.RunSeconds(2f);
+        Assert.True(level.skyRenderer.material.color.r < 0.9f && level.skyRenderer.material.color.r > before.r - 0.01f);
+    }
+
+    [Fact]
+    public void A_damaged_survivors_record_brings_back_what_it_can()
+    {
+        using var battle = Night(ShortNight, begin: false, arrange: () =>
+        {
+            EndlessNightsData._units = new EndlessNightsData.Units
+            {
+                units = [(int)Unit.Type.STATUE, 999, (int)Unit.Type.ARCHER, (int)Unit.Type.MINER],
+                healthLoss = [0f, 5f, float.NaN],
+            };
+            EndlessNightsData._currentDay = 2;
+        });
+
+        var restored = battle.Game.friendlyTeam!.units.Where(u => u.type != Unit.Type.STATUE).ToArray();
+        Assert.Equal([Unit.Type.ARCHER, Unit.Type.MINER], restored.Select(u => u.type).Order());
+        Assert.All(restored, u => Assert.Equal(u.maxHealth, u.health));
+        Assert.True(Debug.Contains("no unit kind 999"));
+    }
+
     /// <summary>A night on the endless slot; unless told otherwise the briefing scroll is closed and the battle runs.</summary>
     private BattleFixture Night(string level, bool begin = true, bool switchSlot = true, Action? arrange = null)
     {
