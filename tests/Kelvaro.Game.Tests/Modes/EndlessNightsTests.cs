@@ -40,6 +40,7 @@ public class EndlessNightsTests : IDisposable
         Assert.Equal(statue.x - 2f, caster.transform.position.x, 3);
 
         Assert.Equal("Night 1", game.endlessNightsDay!.text);
+        Assert.Same(NightLevel(battle).endlessLevelMusic[0], game.backgroundMusic!.clip);
         Assert.True(game.endlessNightsDay.gameObject.activeSelf);
         var scroll = game.hud!.startOfGameScroll!;
         Assert.Equal("Night 1 Survivors", scroll.title!.text);
@@ -99,6 +100,9 @@ public class EndlessNightsTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsOfType<Rarevuda>());
         Assert.Equal("Night 2", game.endlessNightsDay!.text);
         Assert.Equal(7, EndlessNights.zombiesKilledBefore);
+        // Each night plays the next of the night tunes.
+        Assert.Same(NightLevel(second).endlessLevelMusic[1], game.backgroundMusic!.clip);
+        Assert.True(game.backgroundMusic.isPlaying);
     }
 
     [Theory]
