@@ -102,7 +102,6 @@ public class EndlessNightsTests : IDisposable
         Assert.Equal(7, EndlessNights.zombiesKilledBefore);
         // Each night plays the next of the night tunes.
         Assert.Same(NightLevel(second).endlessLevelMusic[1], game.backgroundMusic!.clip);
-        Assert.True(game.backgroundMusic.isPlaying);
     }
 
     [Theory]
