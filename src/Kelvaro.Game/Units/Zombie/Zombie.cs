@@ -264,17 +264,23 @@ public class Zombie : Unit
     /// <summary>The run clips play faster for a stronger walker.</summary>
     public override float GetRunModifier() => runScalingFactor * runPower;
 
-    /// <summary>Notices a conversion channel that has ended and starts the convert cooldown; then the base frame.</summary>
+    /// <summary>
+    /// Notices a conversion channel that has ended, or that the pool has already handed to another converter,
+    /// and starts the convert cooldown; then the base frame.
+    /// </summary>
     protected override void Update()
     {
         var channel = currentConversionChannel;
-        if (channel && !channel.IsChanneling())
+        if (channel && !Holds(channel))
         {
             currentConversionChannel = null;
             lastConvertEndTime = Time.time;
         }
         base.Update();
     }
+
+    /// <summary>The channel is still running and still this zombie's: a finished one goes back to the pool and may be sent again by another converter.</summary>
+    private bool Holds(ConversionChannel channel) => channel.IsChanneling() && channel.caster == this;
 
     /// <summary>Refused inside a summoner's cooldown and while holding a soldier; otherwise the base answer.</summary>
     public override bool CanAttack()
@@ -401,7 +407,7 @@ public class Zombie : Unit
             return;
         }
         var channel = currentConversionChannel;
-        if (channel)
+        if (channel && Holds(channel))
         {
             channel.ChannelFinish();
         }

@@ -234,6 +234,32 @@ public class ZombieTests
     }
 
     [Fact]
+    public void A_channel_taken_up_by_another_converter_is_no_longer_the_first_ones()
+    {
+        var (battle, first, _) = ConverterAndSoldier();
+        using var owned = battle;
+        var second = (Zombie)FieldBattle.Build(battle.Game.enemyTeam!, Unit.Type.ZOMBIE_LEADER)[0];
+        second.transform.position = new Vector3(ZombieX + 4f, first.transform.position.y, 0f);
+        var secondSoldier = Soldier(battle.Game.friendlyTeam!, ZombieX + 1f, first.transform.position.y);
+        second.ai!.target = secondSoldier;
+        battle.RunSeconds(1.5f);
+        var channel = first.currentConversionChannel;
+        Assert.True(channel, "a channel is sent");
+
+        // The channel ends and, before the first converter's next frame, the pool hands the same effect on.
+        channel!.ChannelFinish();
+        second.Convert();
+        Assert.Same(channel, second.currentConversionChannel);
+        battle.RunFrames(1);
+
+        Assert.False(first.currentConversionChannel);
+        first.Kill(true, 1, false);
+        Assert.True(channel.IsChanneling(), "the second converter's hold goes on");
+        Assert.Same(second, channel.caster);
+        FieldBattle.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_converter_that_dies_lets_its_soldier_go()
     {
         var (battle, leader, soldier) = ConverterAndSoldier();
