@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Kelvaro.Cli;
 
@@ -84,7 +85,7 @@ public sealed class BattleSummary
     }
 
     /// <summary>The summary as indented JSON.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+    public string ToJson() => JsonSerializer.Serialize(this, BattleSummaryJson.Default.BattleSummary);
 
     /// <summary>Everything that depends only on the simulation, not on the machine: two equal runs give equal keys.</summary>
     public string DeterministicKey()
@@ -160,3 +161,8 @@ public sealed class BattleSummary
         return string.Create(CultureInfo.InvariantCulture, $"{whole / 60:D2}:{whole % 60:D2}");
     }
 }
+
+/// <summary>The summary's JSON shape, generated when the host is compiled, so writing it needs no reflection.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(BattleSummary))]
+internal sealed partial class BattleSummaryJson : JsonSerializerContext;

@@ -206,9 +206,7 @@ internal static class ObjectCloner
         var type = source.GetType();
         var elementType = SerializedType.ElementOf(type);
         var elementKind = SerializedType.KindOf(elementType);
-        var copy = kind == ValueKind.Array
-            ? Array.CreateInstance(elementType, source.Count)
-            : (IList)Activator.CreateInstance(type, source.Count)!;
+        var copy = SerializedType.NewSequence(type, kind, source.Count);
         for (var i = 0; i < source.Count; i++)
         {
             var element = Copy(source[i], elementKind, map, depth);

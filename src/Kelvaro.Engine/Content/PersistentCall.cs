@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Engine;
 
@@ -147,10 +148,12 @@ internal abstract class TypedCall<T> : TypedCall
         var parameters = method.GetParameters();
         if (parameters.Length == 0)
         {
-            return Bound(BindWithoutArgument.MakeGenericMethod(declaring), type, method);
+            return CanBind(typeof(T))
+                ? Bound(BindWithoutArgument.MakeGenericMethod(declaring), type, method)
+                : new ByMessage(type, methodName, argument);
         }
         var parameterType = parameters[0].ParameterType;
-        if (parameterType.IsByRef)
+        if (parameterType.IsByRef || !CanBind(typeof(T)) || !CanBind(parameterType))
         {
             return new ByMessage(type, methodName, argument);
         }
@@ -172,6 +175,13 @@ internal abstract class TypedCall<T> : TypedCall
         }
         return (TypedCall<T>)BindWithConstant.MakeGenericMethod(declaring, parameterType).Invoke(null, new object[] { type, method, constant! })!;
     }
+
+    /// <summary>
+    /// Whether a typed delegate can be made for a method over the type. A natively compiled host makes no code
+    /// while it runs, and has the binders' compiled bodies only where they are shared, for reference types; a
+    /// value type there goes through the message path, which calls the same method with the same value.
+    /// </summary>
+    private static bool CanBind(Type type) => RuntimeFeature.IsDynamicCodeSupported || !type.IsValueType;
 
     private static TypedCall<T> Bound(MethodInfo binder, Type type, MethodInfo method) =>
         (TypedCall<T>)binder.Invoke(null, new object[] { type, method })!;

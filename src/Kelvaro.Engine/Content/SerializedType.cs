@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kelvaro.Engine;
@@ -174,6 +175,12 @@ internal sealed class SerializedType
 
     /// <summary>The element type of a list or array kind.</summary>
     internal static Type ElementOf(Type type) => type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+
+    /// <summary>A new empty list of the type with room for <paramref name="count"/>, or an array of that length.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    internal static System.Collections.IList NewSequence(Type type, ValueKind kind, int count) => kind == ValueKind.Array
+        ? Array.CreateInstance(ElementOf(type), count)
+        : (System.Collections.IList)Activator.CreateInstance(type, count)!;
 
     private static ValueKind Classify(Type type)
     {

@@ -263,9 +263,7 @@ internal sealed class ValueBinder
         }
         var elementType = SerializedType.ElementOf(type);
         var count = json.GetArrayLength();
-        var list = kind == ValueKind.Array
-            ? (System.Collections.IList)System.Array.CreateInstance(elementType, count)
-            : (System.Collections.IList)Activator.CreateInstance(type, count)!;
+        var list = SerializedType.NewSequence(type, kind, count);
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {

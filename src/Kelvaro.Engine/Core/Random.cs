@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -84,20 +87,20 @@ public static class Random
     /// <summary>The state as one number, for hashing a simulation.</summary>
     public static ulong StateHash => ((ulong)s0 << 32 | s1) ^ ((ulong)s2 << 32 | s3);
 
+    // Inlined into each draw: the precompiled image would otherwise call it, and its rotation, at every one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint NextUInt()
     {
-        var result = RotateLeft(s1 * 5, 7) * 9;
+        var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
         var t = s1 << 9;
         s2 ^= s0;
         s3 ^= s1;
         s1 ^= s2;
         s0 ^= s3;
         s2 ^= t;
-        s3 = RotateLeft(s3, 11);
+        s3 = BitOperations.RotateLeft(s3, 11);
         return result;
     }
-
-    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     private static uint SplitMix(ref uint x)
     {

@@ -24,8 +24,11 @@ public static class Time
 
     internal static bool InFixedStep { get; private set; }
 
+    // The clock every reader of time sees, rounded once where it moves rather than at each of its many reads.
+    private static float now;
+
     /// <summary>Scaled game time since the application started; never reset.</summary>
-    public static float time => (float)(InFixedStep ? FixedTimeExact : TimeExact);
+    public static float time => now;
 
     public static float deltaTime => InFixedStep ? FixedStep : scale == 0f ? 0f : FrameScaledDelta;
 
@@ -63,6 +66,7 @@ public static class Time
         unscaledDeltaTime = 0f;
         frameCount = 0;
         InFixedStep = false;
+        now = 0f;
     }
 
     internal static void BeginFrame(float unscaledDelta)
@@ -72,6 +76,7 @@ public static class Time
         UnscaledTimeExact += unscaledDelta;
         FrameScaledDelta = unscaledDelta * scale;
         TimeExact += FrameScaledDelta;
+        now = (float)TimeExact;
     }
 
     /// <summary>True while another physics step fits into the scaled time that has passed.</summary>
@@ -81,7 +86,12 @@ public static class Time
     {
         FixedTimeExact += FixedStep;
         InFixedStep = true;
+        now = (float)FixedTimeExact;
     }
 
-    internal static void ExitFixedStep() => InFixedStep = false;
+    internal static void ExitFixedStep()
+    {
+        InFixedStep = false;
+        now = (float)TimeExact;
+    }
 }

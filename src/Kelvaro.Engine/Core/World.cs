@@ -371,9 +371,6 @@ internal sealed class World
     /// Calls one callback on a snapshot of the list: a behaviour enabled during the phase waits for the
     /// next one, one disabled or destroyed before its turn is skipped.
     /// </summary>
-    // Compiled fully at its first call (the first frame) instead of taken from the precompiled image,
-    // whose code reaches each behaviour's callback through a stub: the loop every frame runs most.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunPhase(List<Behaviour> list, BehaviourCallbacks phase)
     {
         // The list holds those live and started when the phase begins, and only they take part: one
@@ -403,6 +400,9 @@ internal sealed class World
     }
 
     /// <summary>Calls the phase on the snapshot from index start on; an exception leaves the thrower's index in <see cref="phaseIndex"/>.</summary>
+    // Compiled fully at its first call (the first frame) instead of taken from the precompiled image,
+    // whose code reaches each behaviour's callback through a stub: the loop every frame runs most.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int RunFrom(int start, int count, BehaviourCallbacks phase)
     {
         var items = snapshot;

@@ -19,6 +19,8 @@ public static class Input
     private static readonly List<Touch> frameTouches = new();
     private static Touch[] touchArray = Array.Empty<Touch>();
     private static bool touchArrayStale;
+    // True while the held, down and up tables are all clear: a frame with no key fed then has nothing to walk.
+    private static bool keysAllUp = true;
 
     /// <summary>When false only the first finger is reported.</summary>
     public static bool multiTouchEnabled { get; set; } = true;
@@ -119,6 +121,7 @@ public static class Input
         Array.Clear(held);
         Array.Clear(down);
         Array.Clear(up);
+        keysAllUp = true;
         frameTouches.Clear();
         touchArray = Array.Empty<Touch>();
         touchArrayStale = false;
@@ -148,6 +151,11 @@ public static class Input
         mouseScrollDelta = InputFeed.ScrollDelta;
         anyKey = false;
         anyKeyDown = false;
+        if (keysAllUp && !touchHoldsMouse && !InputFeed.AnyKeyFed)
+        {
+            return;
+        }
+        keysAllUp = false;
         for (var key = 1; key < KeyCount; key++)
         {
             var now = InputFeed.TakeKey(key) || (touchHoldsMouse && key == (int)KeyCode.Mouse0);
@@ -162,8 +170,12 @@ public static class Input
     /// <summary>Clears the one-frame states: downs, ups, the frame's touches and wheel movement.</summary>
     internal static void EndFrame()
     {
-        Array.Clear(down);
-        Array.Clear(up);
+        if (!keysAllUp)
+        {
+            Array.Clear(down);
+            Array.Clear(up);
+            keysAllUp = !anyKey;
+        }
         anyKeyDown = false;
         mouseScrollDelta = Vector2.zero;
         frameTouches.Clear();

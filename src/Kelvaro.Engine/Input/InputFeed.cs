@@ -16,6 +16,8 @@ public static class InputFeed
     private static readonly bool[] tappedKeys = new bool[Input.KeyCount];
     private static readonly List<Touch> givenTouches = new();
     private static readonly List<Finger> fingers = new();
+    private static int heldCount;
+    private static int tappedCount;
 
     /// <summary>Where the mouse pointer is, in pixels; it stays until moved.</summary>
     internal static Vector2 MousePosition { get; set; }
@@ -32,9 +34,10 @@ public static class InputFeed
     /// <summary>A short press: the key is down (and held) on the coming frame and up on the one after.</summary>
     public static void TapKey(KeyCode key)
     {
-        if (IsKnown(key))
+        if (IsKnown(key) && !tappedKeys[(int)key])
         {
             tappedKeys[(int)key] = true;
+            tappedCount++;
         }
     }
 
@@ -103,12 +106,19 @@ public static class InputFeed
     /// <summary>The system takes a finger's touch away: like <see cref="TouchEnd"/> but Canceled.</summary>
     public static void TouchCancel(int fingerId) => Finish(fingerId, TouchPhase.Canceled);
 
+    /// <summary>True while some key is held or a tap waits for the coming frame.</summary>
+    internal static bool AnyKeyFed => heldCount > 0 || tappedCount > 0;
+
     /// <summary>True when the key is held this frame; a tap counts for one frame and is then used up.</summary>
     internal static bool TakeKey(int key)
     {
-        var held = heldKeys[key] || tappedKeys[key];
-        tappedKeys[key] = false;
-        return held;
+        if (tappedKeys[key])
+        {
+            tappedKeys[key] = false;
+            tappedCount--;
+            return true;
+        }
+        return heldKeys[key];
     }
 
     /// <summary>The coming frame's touches: the given ones, then one per finger fed one by one.</summary>
@@ -139,13 +149,18 @@ public static class InputFeed
     {
         givenTouches.Clear();
         ScrollDelta = Vector2.zero;
-        fingers.RemoveAll(static finger => finger.Reported);
+        if (fingers.Count > 0)
+        {
+            fingers.RemoveAll(static finger => finger.Reported);
+        }
     }
 
     internal static void Clear()
     {
         Array.Clear(heldKeys);
         Array.Clear(tappedKeys);
+        heldCount = 0;
+        tappedCount = 0;
         givenTouches.Clear();
         fingers.Clear();
         MousePosition = Vector2.zero;
@@ -156,9 +171,10 @@ public static class InputFeed
 
     private static void SetKey(KeyCode key, bool held)
     {
-        if (IsKnown(key))
+        if (IsKnown(key) && heldKeys[(int)key] != held)
         {
             heldKeys[(int)key] = held;
+            heldCount += held ? 1 : -1;
         }
     }
 

@@ -45,6 +45,8 @@ public class InputTests
     [InlineData(true, "tap,,", "DH,U,")]
     [InlineData(false, "press,release,press,", "DH,U,DH,H")]
     [InlineData(false, "release,,", ",,")]
+    [InlineData(false, "tap,,,tap,,", "DH,U,,DH,U,")]
+    [InlineData(true, "press,release,,,press,", "DH,U,,,DH,H")]
     public void Keys_and_buttons_go_down_and_up_for_one_frame_and_stay_held_between(bool mouse, string feeds, string expected)
     {
         var host = TestEngine.Create();
