@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -193,7 +195,8 @@ public sealed class AnimationState
     public bool Apply(Skeleton skeleton)
     {
         var applied = false;
-        foreach (var entry in tracks)
+        // Posing runs no handler, so the tracks cannot change on the way.
+        foreach (var entry in CollectionsMarshal.AsSpan(tracks))
         {
             if (entry is null || entry.IsEmptyAnimation || entry.Delay > 0f)
             {
@@ -399,12 +402,23 @@ public sealed class AnimationState
         }
         entry.LastFired = upTo;
         entry.HasFired = true;
-        if (entry.IsEmptyAnimation)
+        if (entry.IsEmptyAnimation || upTo < entry.QuietUntil)
         {
             return true;
         }
-        var animation = entry.Animation;
-        var duration = animation.Duration;
+        if (!FireWindow(entry, from, upTo))
+        {
+            return false;
+        }
+        // A handler may have moved the track time: what lies ahead is worked out from where firing stands now.
+        entry.QuietUntil = NextDue(entry, entry.HasFired ? entry.LastFired : float.NegativeInfinity);
+        return true;
+    }
+
+    /// <summary>Raises what falls in (from, upTo], pass by pass; false when a handler replaced the entry or halted the update.</summary>
+    private bool FireWindow(TrackEntry entry, float from, float upTo)
+    {
+        var duration = entry.Animation.Duration;
         if (!entry.Loop || duration <= 0f)
         {
             return FirePass(entry, 0f, from, upTo);
@@ -434,6 +448,54 @@ public sealed class AnimationState
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The earliest track time after <paramref name="from"/> at which <see cref="FireWindow"/> could raise
+    /// anything: each candidate is computed with the same sums as there, over the same passes, so a window
+    /// (from', upTo] with from' at or after from and upTo before the result raises nothing. Infinity when
+    /// nothing lies ahead (a clip that does not loop, past its end).
+    /// </summary>
+    private static float NextDue(TrackEntry entry, float from)
+    {
+        var keys = entry.Animation.EventArray;
+        var duration = entry.Animation.Duration;
+        if (!entry.Loop || duration <= 0f)
+        {
+            return NextInPass(keys, 0f, duration, from, float.PositiveInfinity);
+        }
+        var next = float.PositiveInfinity;
+        var firstPass = from < 0f ? 0L : System.Math.Max(0L, (long)(from / duration) - 1L);
+        // A few passes settle it; past that (a time so large the passes no longer count) nothing is claimed.
+        for (var pass = firstPass; pass >= firstPass && pass <= firstPass + 4; pass++)
+        {
+            var passStart = pass * duration;
+            // Every candidate of this pass and of the later ones is at least passStart (keys are not negative).
+            if (passStart >= next)
+            {
+                return next;
+            }
+            if (passStart + duration > from)
+            {
+                next = NextInPass(keys, passStart, duration, from, next);
+            }
+        }
+        return float.NegativeInfinity;
+    }
+
+    /// <summary>The smaller of <paramref name="next"/> and the first key or completion of one pass after from.</summary>
+    private static float NextInPass(AnimationEvent[] keys, float passStart, float duration, float from, float next)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var time = passStart + keys[i].Time;
+            if (time > from)
+            {
+                return MathF.Min(next, time);
+            }
+        }
+        var end = passStart + duration;
+        return end > from ? MathF.Min(next, end) : next;
     }
 
     /// <summary>Raises the keys of one pass starting at track time passStart, then its completion, inside (from, upTo].</summary>

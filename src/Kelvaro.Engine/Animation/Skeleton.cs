@@ -206,6 +206,12 @@ public sealed class Skeleton
     internal void RequestPose(Animation animation, float time, bool loop)
     {
         var count = pendingPoseCount;
+        if (count > 0 && ReferenceEquals(pendingPoses[count - 1].Animation, animation))
+        {
+            // The clip posed last poses again (one track playing): its request is the last one either way.
+            pendingPoses[count - 1] = new PoseRequest(animation, time, loop);
+            return;
+        }
         for (var i = 0; i < count; i++)
         {
             if (ReferenceEquals(pendingPoses[i].Animation, animation))

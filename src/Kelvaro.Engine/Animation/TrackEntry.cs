@@ -13,6 +13,7 @@ namespace Kelvaro.Engine;
 public sealed class TrackEntry
 {
     private float trackTime;
+    private bool loop;
 
     internal TrackEntry(int trackIndex, Animation animation, bool loop)
     {
@@ -37,7 +38,15 @@ public sealed class TrackEntry
 
     public int TrackIndex { get; private set; }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            loop = value;
+            QuietUntil = float.NegativeInfinity;
+        }
+    }
 
     /// <summary>This entry's own speed; it multiplies the state's and the skeleton's.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -54,6 +63,7 @@ public sealed class TrackEntry
             trackTime = value;
             LastFired = value;
             HasFired = value > 0f;
+            QuietUntil = float.NegativeInfinity;
         }
     }
 
@@ -89,6 +99,13 @@ public sealed class TrackEntry
     /// <summary>False until the first keys fire, so keys at time 0 fire on the first advance.</summary>
     internal bool HasFired { get; set; }
 
+    /// <summary>
+    /// A track time before which nothing is due to fire after <see cref="LastFired"/>: the earliest key or
+    /// completion still ahead, worked out after keys fire. Minus infinity when not known (the window is
+    /// then looked through key by key).
+    /// </summary>
+    internal float QuietUntil { get; set; } = float.NegativeInfinity;
+
     internal bool Started { get; set; }
 
     internal bool Ended { get; set; }
@@ -106,6 +123,7 @@ public sealed class TrackEntry
         Next = null;
         LastFired = 0f;
         HasFired = false;
+        QuietUntil = float.NegativeInfinity;
         Started = false;
         Ended = false;
         Start = null;

@@ -9,7 +9,12 @@ public sealed class Transform : Component
     private const byte PositionCached = 1;
     private const byte AnglesCached = 2;
     private const byte ScaleCached = 4;
-    private const byte AllCached = PositionCached | AnglesCached | ScaleCached;
+
+    // The local position a world position was last set to: dropped with the world position, by the same
+    // changes (a parent move, turn or scale, or a change here), so while it is kept the same world position
+    // set again gives the same local one and changes nothing.
+    private const byte PlaceSet = 8;
+    private const byte AllCached = PositionCached | AnglesCached | ScaleCached | PlaceSet;
 
     private readonly List<Transform> children = new();
     private Transform? parentTransform;
@@ -28,6 +33,8 @@ public sealed class Transform : Component
     private int positionsBelow;
     private int anglesBelow;
     private int scalesBelow;
+    private int placesBelow;
+    private Vector3 placeSetTo;
     private Vector3 keptPosition;
     private Vector3 keptEulerAngles;
     private Vector3 keptScale;
@@ -55,7 +62,7 @@ public sealed class Transform : Component
                 return;
             }
             localPositionValue = value;
-            WorldChanged(PositionCached);
+            WorldChanged(PositionCached | PlaceSet);
         }
     }
 
@@ -70,7 +77,7 @@ public sealed class Transform : Component
                 return;
             }
             localScaleValue = value;
-            WorldChanged(PositionCached | ScaleCached);
+            WorldChanged(PositionCached | PlaceSet | ScaleCached);
         }
     }
 
@@ -87,7 +94,7 @@ public sealed class Transform : Component
             localEulerAnglesValue = value;
             turnCached = false;
             inverseTurnCached = false;
-            WorldChanged(PositionCached | AnglesCached);
+            WorldChanged(PositionCached | PlaceSet | AnglesCached);
         }
     }
 
@@ -127,7 +134,21 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => parentTransform is null ? localPositionValue : (worldCached & PositionCached) != 0 ? keptPosition : KeepPosition(parentTransform);
-        set => localPosition = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
+        set
+        {
+            if (parentTransform is null)
+            {
+                localPosition = value;
+                return;
+            }
+            if ((worldCached & PlaceSet) != 0 && SameBits(value, placeSetTo))
+            {
+                return;
+            }
+            localPosition = parentTransform.InverseTransformPoint(value);
+            placeSetTo = value;
+            MarkCached(PlaceSet);
+        }
     }
 
     public Vector3 eulerAngles
@@ -359,6 +380,10 @@ public sealed class Transform : Component
             {
                 ancestor.scalesBelow++;
             }
+            if ((added & PlaceSet) != 0)
+            {
+                ancestor.placesBelow++;
+            }
             added = (byte)(added & ~ancestor.keptBelow);
             ancestor.keptBelow |= added;
         }
@@ -392,6 +417,10 @@ public sealed class Transform : Component
             {
                 emptied |= ScaleCached;
             }
+            if ((dropped & PlaceSet) != 0 && --ancestor.placesBelow == 0)
+            {
+                emptied |= PlaceSet;
+            }
             dropped = (byte)(emptied & ~ancestor.worldCached);
             ancestor.keptBelow &= (byte)~dropped;
         }
@@ -417,6 +446,11 @@ public sealed class Transform : Component
         {
             below |= scalesBelow != 0;
             scalesBelow = 0;
+        }
+        if ((kinds & PlaceSet) != 0)
+        {
+            below |= placesBelow != 0;
+            placesBelow = 0;
         }
         if (!below)
         {

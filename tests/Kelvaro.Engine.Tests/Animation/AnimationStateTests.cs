@@ -148,6 +148,47 @@ public class AnimationStateTests
         Assert.Equal(expected, string.Join(" | ", lines).Replace("  ", " ").Trim());
     }
 
+    /// <summary>
+    /// Advances with nothing due pass quickly; moving the track time or switching the loop must still be
+    /// seen by the next advance. Beat plays 1.5 s, is changed, then advances 0.75 s.
+    /// </summary>
+    [Theory]
+    // Back to 0 plays again from the start, the key at 0 included.
+    [InlineData(true, "rewind", "A B")]
+    // Forward past B: B does not fire, the end and the next pass do.
+    [InlineData(true, "skip", "C * A")]
+    // A clip held at its end that starts to loop goes on with its next pass.
+    [InlineData(false, "loop", "C * A B")]
+    [InlineData(true, "unloop", "")]
+    public void An_advance_after_a_quiet_one_sees_a_moved_track_time_or_loop(bool loop, string change, string expected)
+    {
+        var state = NewState();
+        var entry = state.SetAnimation(0, "Beat", loop)!;
+        state.Update(1.5f);
+        state.Update(0.125f);
+        state.Update(0.125f);
+        switch (change)
+        {
+            case "rewind":
+                entry.TrackTime = 0f;
+                break;
+            case "skip":
+                entry.TrackTime = 1.625f;
+                break;
+            case "loop":
+                entry.Loop = true;
+                break;
+            default:
+                entry.Loop = false;
+                break;
+        }
+        var log = TestSkeletons.Record(state);
+
+        state.Update(0.75f);
+
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
     [Fact]
     public void Keys_carry_their_payload_and_reach_the_entry_before_the_state()
     {

@@ -62,6 +62,7 @@ public class TransformTests
         ReparentMiddle,
         SetWorldPositionOfMiddle,
         MoveSpare,
+        MoveMiddle,
     }
 
     /// <summary>The chain top (1,0) x2 > middle (1,0) 90 deg > bottom (0,1) 30 deg, and a spare root at (5,5) turned 45 deg.</summary>
@@ -98,6 +99,9 @@ public class TransformTests
                 break;
             case ChainChange.MoveSpare:
                 chain.Spare.localPosition = new Vector3(-4.4f, 0.6f, 0f);
+                break;
+            case ChainChange.MoveMiddle:
+                chain.Middle.localPosition = new Vector3(0.6f, -2.5f, 0f);
                 break;
         }
     }
@@ -174,6 +178,31 @@ public class TransformTests
             Assert.Equal(b.lossyScale, a.lossyScale);
             Assert.Equal(b.TransformPoint(point), a.TransformPoint(point));
         }
+    }
+
+    /// <summary>A world position set, a change, the same world position set again: placed as if set only after the change.</summary>
+    [Theory]
+    [InlineData(ChainChange.MoveTop)]
+    [InlineData(ChainChange.TurnMiddle)]
+    [InlineData(ChainChange.ScaleTop)]
+    [InlineData(ChainChange.ReparentMiddle)]
+    [InlineData(ChainChange.MoveMiddle)]
+    [InlineData(ChainChange.MoveBottom)]
+    public void A_world_position_set_again_after_a_change_is_placed_afresh(ChainChange change)
+    {
+        TestEngine.Create();
+        var again = Chain();
+        var once = Chain();
+        var world = new Vector3(2.2f, -1.9f, 0.5f);
+        again.Middle.position = world;
+        Apply(change, again);
+        Apply(change, once);
+
+        again.Middle.position = world;
+        once.Middle.position = world;
+
+        Assert.Equal(once.Middle.localPosition, again.Middle.localPosition);
+        Assert.Equal(once.Bottom.position, again.Bottom.position);
     }
 
     [Theory]

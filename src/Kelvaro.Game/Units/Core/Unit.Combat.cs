@@ -125,8 +125,11 @@ public partial class Unit
     /// <summary>Records that the shield absorbed a hit.</summary>
     public void BlockAttack() => lastBlockTime = Time.time;
 
-    /// <summary>False while attacking; otherwise true for 0.5 s after the last <see cref="Block"/>.</summary>
-    public bool IsBlocking() => !IsAttacking(false) && Time.time - blockTime < BLOCK_COOLDOWN;
+    /// <summary>
+    /// False while attacking; otherwise true for 0.5 s after the last <see cref="Block"/>. The clock is asked
+    /// first: most units are not blocking, and the attack question (which only reads) then need not be asked.
+    /// </summary>
+    public bool IsBlocking() => Time.time - blockTime < BLOCK_COOLDOWN && !IsAttacking(false);
 
     /// <summary>The melee hit of the current attack: once per attack, on its first "Hit" event.</summary>
     public virtual void Hit()
