@@ -30,10 +30,6 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal int BodyCheck;
 
-    /// <summary>Left edge at the last check, or +infinity when the collider took no part (sorts it last).</summary>
-    [NonSerialized]
-    internal float SweepKey;
-
     /// <summary>Small number unique in the physics world, used to key pairs.</summary>
     [NonSerialized]
     internal int Serial;
@@ -77,11 +73,33 @@ public abstract class Collider2D : Behaviour
     /// <summary>The shape where the object stands now.</summary>
     internal abstract ColliderShape WorldShape();
 
-    /// <summary>Centre of the shape in world space: the offset taken through the object's transform.</summary>
+    /// <summary>
+    /// Centre of the shape in world space: the offset taken through the object's transform. Up the chain of
+    /// unturned transforms this is the transform's own arithmetic, level by level (scale, then move; z never
+    /// reaches x or y); from the first turned one up, the transform takes the point the rest of the way.
+    /// </summary>
     internal Vector2 WorldCenter()
     {
-        var center = transform.TransformPoint(new Vector3(offset.x, offset.y, 0f));
-        return new Vector2(center.x, center.y);
+        var x = offset.x;
+        var y = offset.y;
+        for (var level = transform; ; )
+        {
+            if (level.localEulerAngles.z != 0f)
+            {
+                var turned = level.TransformPoint(new Vector3(x, y, 0f));
+                return new Vector2(turned.x, turned.y);
+            }
+            var scale = level.localScale;
+            var position = level.localPosition;
+            x = x * scale.x + position.x;
+            y = y * scale.y + position.y;
+            var parent = level.parent;
+            if (parent is null)
+            {
+                return new Vector2(x, y);
+            }
+            level = parent;
+        }
     }
 
     /// <summary>Absolute world scale in x and y: a mirrored object keeps the size of its shape.</summary>
@@ -96,8 +114,6 @@ public abstract class Collider2D : Behaviour
         physicsWorld = EngineHost.Current.Physics;
         physicsWorld.AddCollider(this);
     }
-
-    internal override void OnDetachedFromWorld() => physicsWorld?.ForgetDestroyed();
 
     /// <summary>Runs on enable and activation alike: a live collider is in the trigger check. Sealed, as is OnDisable.</summary>
     protected internal sealed override void OnEnable() => physicsWorld?.AddLive(this);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kelvaro.Engine;
 
@@ -25,16 +26,18 @@ internal sealed class PhysicsWorld
 {
     // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
-    private static readonly Comparison<Collider2D> LeftEdgeOrder = static (a, b) => a.SweepKey.CompareTo(b.SweepKey);
 
     // The lists start at a battle's working size, so that a fight's coming and going of bodies and
     // overlaps fits without growing them mid-battle.
     private const int WorkingSize = 512;
 
+    // The bodies on active objects (and those that left them since the last step), in creation order.
     private readonly List<Rigidbody2D> bodies = new(WorkingSize);
 
-    // The live colliders (and those that stopped being live since the last check), by left edge at the last check.
+    // The live colliders (and those that stopped being live since the last check), by left edge at the last
+    // check; beside them their left edges at that check, +infinity for one that took no part (sorts it last).
     private readonly List<Collider2D> sweep = new(WorkingSize);
+    private float[] edges = new float[WorkingSize];
     private readonly List<Collider2D> listeners = new(WorkingSize);
     private readonly List<Collider2D> newListeners = new(WorkingSize);
     private readonly List<ContactPair> entered = new(WorkingSize);
@@ -44,13 +47,42 @@ internal sealed class PhysicsWorld
     private Behaviour[] receivers = new Behaviour[8];
     private int nextSerial;
     private int checkNumber;
-    private bool hasDestroyed;
 
     // Widest shape at the current check: a collider whose left edge lies further left than this from a
     // listener's left edge cannot reach it.
     private float widest;
 
-    internal void AddBody(Rigidbody2D body) => CreationOrder.Insert(bodies, body);
+    /// <summary>Steps counted so far: forces given before step n are those stamped n.</summary>
+    internal int StepNumber { get; private set; }
+
+    /// <summary>
+    /// A body joined the world or its object became active: it joins the stepped list in its place by
+    /// creation. Bodies on inactive objects (a pool's spare projectiles) are not walked by the step.
+    /// </summary>
+    internal void AddBody(Rigidbody2D body)
+    {
+        if (body.InStepList)
+        {
+            return;
+        }
+        body.InStepList = true;
+        var low = 0;
+        var high = bodies.Count;
+        var id = body.InstanceId;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (bodies[middle].InstanceId < id)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        bodies.Insert(low, body);
+    }
 
     internal void AddCollider(Collider2D collider) => collider.Serial = ++nextSerial;
 
@@ -64,41 +96,39 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A body or collider was destroyed: it leaves the lists before they are next walked.</summary>
-    internal void ForgetDestroyed() => hasDestroyed = true;
-
-    private void RemoveDestroyed()
-    {
-        if (!hasDestroyed)
-        {
-            return;
-        }
-        hasDestroyed = false;
-        bodies.RemoveAll(static body => body.IsDestroyed);
-    }
-
-    /// <summary>Moves every stepped body in creation order, then clears every body's forces.</summary>
+    /// <summary>
+    /// Moves every simulated body on an active object in creation order; bodies found destroyed or on an
+    /// inactive object leave the list. The forces given before this step end with it: a force stamped with
+    /// an earlier step counts as none.
+    /// </summary>
     // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
-        RemoveDestroyed();
         var gravity = Physics2D.gravity;
+        var step = StepNumber;
+        var kept = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.IsStepped)
+            if (body.IsDestroyed || !body.gameObject.activeInHierarchy)
             {
-                body.Integrate(dt, gravity);
+                body.InStepList = false;
+                continue;
             }
-            body.ClearForces();
+            bodies[kept++] = body;
+            if (body.simulated)
+            {
+                body.Integrate(dt, gravity, step);
+            }
         }
+        bodies.RemoveRange(kept, bodies.Count - kept);
+        StepNumber = step + 1;
     }
 
     /// <summary>Finds the pairs that overlap now and did not at the previous check, and tells both sides.</summary>
     internal void NotifyTriggers()
     {
-        RemoveDestroyed();
         checkNumber++;
         FindListeners();
         PrepareSweep();
@@ -197,6 +227,10 @@ internal sealed class PhysicsWorld
     private void PrepareSweep()
     {
         widest = 0f;
+        if (edges.Length < sweep.Count)
+        {
+            edges = new float[sweep.Capacity];
+        }
         var kept = 0;
         for (var i = 0; i < sweep.Count; i++)
         {
@@ -205,12 +239,12 @@ internal sealed class PhysicsWorld
             collider.ContactsBroken = false;
             collider.TookPart = false;
             collider.Listened = false;
-            collider.SweepKey = float.PositiveInfinity;
             if (!collider.IsLive)
             {
                 collider.InSweep = false;
                 continue;
             }
+            edges[kept] = float.PositiveInfinity;
             sweep[kept++] = collider;
             var shape = collider.WorldShape();
             if (!shape.IsValid)
@@ -218,7 +252,7 @@ internal sealed class PhysicsWorld
                 continue;
             }
             collider.StepShape = shape;
-            collider.SweepKey = shape.MinX;
+            edges[kept - 1] = shape.MinX;
             collider.TookPart = true;
             collider.Listened = collider.ListensNow;
             if (collider.ListensNow)
@@ -243,22 +277,30 @@ internal sealed class PhysicsWorld
     /// </summary>
     private void SortByLeftEdge()
     {
-        var budget = 4 * sweep.Count + 16;
-        for (var i = 1; i < sweep.Count; i++)
+        var colliders = CollectionsMarshal.AsSpan(sweep);
+        var keys = edges.AsSpan(0, colliders.Length);
+        var budget = 4 * colliders.Length + 16;
+        for (var i = 1; i < keys.Length; i++)
         {
-            var collider = sweep[i];
-            var key = collider.SweepKey;
-            var j = i - 1;
-            while (j >= 0 && sweep[j].SweepKey > key)
+            var key = keys[i];
+            if (keys[i - 1] <= key)
             {
-                sweep[j + 1] = sweep[j];
+                continue;
+            }
+            var collider = colliders[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                colliders[j + 1] = colliders[j];
                 j--;
             }
-            sweep[j + 1] = collider;
+            keys[j + 1] = key;
+            colliders[j + 1] = collider;
             budget -= i - 1 - j;
             if (budget < 0)
             {
-                sweep.Sort(LeftEdgeOrder);
+                keys.Sort(colliders);
                 return;
             }
         }
@@ -273,7 +315,7 @@ internal sealed class PhysicsWorld
             var listener = listeners[i];
             var shape = listener.StepShape;
             var right = shape.MaxX;
-            for (var j = FirstReaching(shape.MinX); j < sweep.Count && sweep[j].SweepKey <= right; j++)
+            for (var j = FirstReaching(shape.MinX); j < sweep.Count && edges[j] <= right; j++)
             {
                 var other = sweep[j];
                 if (ReferenceEquals(other, listener) || other.StepShape.MaxX < shape.MinX)
@@ -307,7 +349,7 @@ internal sealed class PhysicsWorld
         while (low < high)
         {
             var middle = (low + high) >> 1;
-            if (sweep[middle].SweepKey < from)
+            if (edges[middle] < from)
             {
                 low = middle + 1;
             }

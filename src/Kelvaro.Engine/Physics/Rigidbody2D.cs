@@ -11,7 +11,7 @@ namespace Kelvaro.Engine;
 /// <c>p += dt * v</c> with that displacement shortened to 2 units when longer, the velocity scaled by
 /// the same ratio (so no body keeps more than 2 / dt, 100 units a second at the fixed step, into the next step).
 /// Kinematic bodies skip the first two; static bodies do not move. Forces accumulate between steps and
-/// are cleared after every step.
+/// end with the next step, whether or not the body moved in it.
 /// </para>
 /// </summary>
 public sealed class Rigidbody2D : Component
@@ -50,6 +50,15 @@ public sealed class Rigidbody2D : Component
     [NonSerialized]
     private Vector2 accumulatedForce;
 
+    /// <summary>
+    /// The step the accumulated force is for; a force stamped with an earlier step has ended. Outside a
+    /// world, forces wait for the first step in one.
+    /// </summary>
+    [NonSerialized]
+    private int forceStep = OutsideWorld;
+
+    private const int OutsideWorld = -1;
+
     [NonSerialized]
     private bool hasPendingPosition;
 
@@ -64,6 +73,10 @@ public sealed class Rigidbody2D : Component
 
     [NonSerialized]
     private PhysicsWorld? physicsWorld;
+
+    /// <summary>In the physics world's list of stepped bodies: from activation until a step finds it inactive.</summary>
+    [NonSerialized]
+    internal bool InStepList;
 
     /// <summary>True for a kinematic body; setting false makes it dynamic.</summary>
     public bool isKinematic
@@ -143,6 +156,12 @@ public sealed class Rigidbody2D : Component
         }
         else
         {
+            var step = physicsWorld is null ? OutsideWorld : physicsWorld.StepNumber;
+            if (forceStep != step)
+            {
+                forceStep = step;
+                accumulatedForce = Vector2.zero;
+            }
             accumulatedForce += force;
         }
     }
@@ -176,23 +195,32 @@ public sealed class Rigidbody2D : Component
 
     private float EffectiveMass => mass > MinimumMass ? mass : MinimumMass;
 
-    /// <summary>True when the step moves this body: alive, simulated and on an active object.</summary>
-    internal bool IsStepped => !IsDestroyed && simulated && gameObject.activeInHierarchy;
-
     internal override void OnAttachedToWorld()
     {
         physicsWorld = EngineHost.Current.Physics;
+        if (forceStep == OutsideWorld)
+        {
+            // Forces given before joining act in the first step, as they would have before any step.
+            forceStep = physicsWorld.StepNumber;
+        }
         physicsWorld.AddBody(this);
     }
 
-    internal override void OnDetachedFromWorld() => physicsWorld?.ForgetDestroyed();
+    internal override void OnActiveInHierarchyChanged(bool active)
+    {
+        if (active && physicsWorld is not null)
+        {
+            physicsWorld.AddBody(this);
+        }
+    }
 
-    /// <summary>One physics step of this body (see the class summary for the formula).</summary>
-    internal void Integrate(float dt, Vector2 gravity)
+    /// <summary>One physics step of this body, the step numbered <paramref name="step"/> (see the class summary for the formula).</summary>
+    internal void Integrate(float dt, Vector2 gravity, int step)
     {
         if (bodyType == RigidbodyType2D.Dynamic)
         {
-            linearVelocity += dt * (gravity * gravityScale + accumulatedForce / EffectiveMass);
+            var force = forceStep == step ? accumulatedForce : Vector2.zero;
+            linearVelocity += dt * (gravity * gravityScale + force / EffectiveMass);
             linearVelocity *= 1f / (1f + dt * drag);
         }
         if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0)
@@ -248,7 +276,4 @@ public sealed class Rigidbody2D : Component
             rotation += dt * angularSpeed;
         }
     }
-
-    /// <summary>Forces last one step, whether or not the body moved in it.</summary>
-    internal void ClearForces() => accumulatedForce = Vector2.zero;
 }

@@ -36,6 +36,40 @@ public class ColliderTests
     }
 
     [Theory]
+    // angles of the root, the middle and the collider's object
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0f, 33.3f)]
+    [InlineData(0f, 71.9f, 0f)]
+    [InlineData(-12.7f, 0f, 0f)]
+    [InlineData(5.1f, -40f, 190f)]
+    public void A_shape_centre_is_exactly_the_point_its_transform_makes_of_the_offset(float rootAngle, float middleAngle, float ownAngle)
+    {
+        TestEngine.Create();
+        var root = new GameObject("root");
+        root.transform.localPosition = new Vector3(1234.567f, -0.3333f, 2f);
+        root.transform.localScale = new Vector3(-0.7071f, 1.3f, 1f);
+        root.transform.localEulerAngles = new Vector3(0f, 0f, rootAngle);
+        var middle = new GameObject("middle");
+        middle.transform.SetParent(root.transform, false);
+        middle.transform.localPosition = new Vector3(0.1f, 0.9f, -1f);
+        middle.transform.localScale = new Vector3(1.1f, -0.37f, 3f);
+        middle.transform.localEulerAngles = new Vector3(0f, 0f, middleAngle);
+        var own = new GameObject("own");
+        own.transform.SetParent(middle.transform, false);
+        own.transform.localPosition = new Vector3(-0.45f, 0.07f, 0.5f);
+        own.transform.localScale = new Vector3(0.3f, 0.9f, 1f);
+        own.transform.localEulerAngles = new Vector3(0f, 0f, ownAngle);
+        var box = Shape<BoxCollider2D>(own);
+        box.offset = new Vector2(0.31f, 0.93f);
+
+        var expected = own.transform.TransformPoint(new Vector3(0.31f, 0.93f, 0f));
+        var center = box.WorldCenter();
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.x), BitConverter.SingleToInt32Bits(center.x));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.y), BitConverter.SingleToInt32Bits(center.y));
+    }
+
+    [Theory]
     [InlineData(3.4f, 0f, true)]
     [InlineData(3.6f, 0f, false)]
     [InlineData(2f, 1.4f, true)]

@@ -154,6 +154,61 @@ public class RigidbodyTests
         Assert.Equal(new Vector2(1f, 2f), body.position);
     }
 
+    public enum Off
+    {
+        OwnObject,
+        ParentObject,
+        UnderInactiveParent,
+        BetweenTwoSteps,
+    }
+
+    [Theory]
+    [InlineData(Off.OwnObject, 0.2, 1.0)]
+    [InlineData(Off.ParentObject, 0.2, 1.0)]
+    [InlineData(Off.UnderInactiveParent, 0.2, 1.0)]
+    // Off and on again before any step saw it off: the force given meanwhile acts in the next step.
+    [InlineData(Off.BetweenTwoSteps, 2.2, 21.0)]
+    public void A_body_back_on_an_active_object_moves_on_and_the_forces_given_while_it_was_off_have_ended(Off how, double expectedX, double expectedSpeed)
+    {
+        TestEngine.Create();
+        var holder = new GameObject("holder");
+        var spare = new GameObject("spare holder");
+        spare.SetActive(false);
+        var body = Body("arrow", Vector3.zero);
+        body.transform.SetParent(holder.transform, false);
+        body.gravityScale = 0f;
+        body.velocity = new Vector2(1f, 0f);
+        Steps(5);
+
+        SetOff(true);
+        body.AddForce(new Vector2(1000f, 0f));
+        if (how != Off.BetweenTwoSteps)
+        {
+            Steps(3);
+        }
+        SetOff(false);
+        Steps(5);
+
+        AssertClose(expectedX, body.position.x, 1e-5);
+        AssertClose(expectedSpeed, body.velocity.x, 1e-5);
+
+        void SetOff(bool off)
+        {
+            switch (how)
+            {
+                case Off.ParentObject:
+                    holder.SetActive(!off);
+                    break;
+                case Off.UnderInactiveParent:
+                    body.transform.SetParent(off ? spare.transform : holder.transform, true);
+                    break;
+                default:
+                    body.gameObject.SetActive(!off);
+                    break;
+            }
+        }
+    }
+
     [Fact]
     public void Integration_never_writes_z()
     {
