@@ -217,7 +217,8 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>An empty skeleton of its own, so nothing a caller does to it reaches other skeletons.</summary>
     private void BuildStandIn() => Build(new SkeletonDataBuilder("<none>").Build());
 
-    private bool IsOwnBuild => skeletonValue is not null && ReferenceEquals(builtBy, this);
+    // Build sets the builder with the skeleton, so a build of this component's own has both.
+    private bool IsOwnBuild => ReferenceEquals(builtBy, this);
 
     private void Build(SkeletonData data)
     {

@@ -262,7 +262,7 @@ public partial class Unit
             state.ClearTrack(track);
             return null;
         }
-        if (current is null || current.Animation.Name != animation || current.TimeScale != timeScale)
+        if (current is null || !IsNamed(current.Animation, animation) || current.TimeScale != timeScale)
         {
             var entry = state.SetAnimation(track, animation, loop);
             if (entry is not null)
@@ -272,6 +272,27 @@ public partial class Unit
             return entry;
         }
         return null;
+    }
+
+    // A clip and a name found to match: the same pair asked again (the clip a unit keeps choosing every
+    // frame) is answered without comparing the text. Names of clips and of clip lists never change.
+    private Animation? matchedClip;
+    private string? matchedName;
+
+    /// <summary>Whether the clip has the name.</summary>
+    private bool IsNamed(Animation clip, string name)
+    {
+        if (ReferenceEquals(clip, matchedClip) && ReferenceEquals(name, matchedName))
+        {
+            return true;
+        }
+        if (clip.Name != name)
+        {
+            return false;
+        }
+        matchedClip = clip;
+        matchedName = name;
+        return true;
     }
 
     /// <summary>Damage and mining happen on named events of the skeleton's clips; footsteps and swings sound on "Sound".</summary>
