@@ -47,8 +47,22 @@ public class TournamentBracketTests
         Assert.Equal(8, tree[4].Count(TournamentData.IsNamedOpponent));
         Assert.Equal(new[] { 2, 4, 2 }, new[] { Personality.Tier.TOP, Personality.Tier.MID, Personality.Tier.BOTTOM }
             .Select(tier => tree[4].Count(entry => TournamentData.IsNamedOpponent(entry) && TierOf(entry) == tier)));
-        // Five levels, five rounds: the round levels are the five names in some order.
-        Assert.Equal(TournamentData.data.levels.Select(level => level.levelName).Order(), TournamentData.roundLevels.Order());
+        // Five different round levels drawn from the list.
+        Assert.Equal(5, TournamentData.roundLevels.Distinct().Count());
+        Assert.All(TournamentData.roundLevels, name => Assert.Contains(name, TournamentData.data.levels.Select(level => level.levelName)));
+    }
+
+    [Fact]
+    public void With_five_levels_the_rounds_are_fought_on_all_five_in_some_order()
+    {
+        BattleFixture.CreateHost();
+        TournamentData.Load();
+        var levels = TournamentData.data!.levels;
+        levels.RemoveRange(5, levels.Count - 5);
+
+        TournamentData.StartTournament(0);
+
+        Assert.Equal(levels.Select(level => level.levelName).Order(), TournamentData.roundLevels.Order());
     }
 
     [Fact]

@@ -170,26 +170,250 @@ public class Personality : Behaviour
 
     public Sprite? largeProfilePicture;
 
-    /// <summary>Shows one line of the list, chosen at random, in the HUD's speech bubble; nothing for an empty list.</summary>
-    public void Say(List<string>? lines)
+    /// <summary>A takeover's unit is searched this close behind the team's most forward unit, in world units.</summary>
+    public const float CONTROL_RANGE_BEHIND_FRONT = 7f;
+
+    /// <summary>A statue's health fraction under which the statue lines are said.</summary>
+    public const float STATUE_LINE_HEALTH_FRACTION = 0.4f;
+
+    /// <summary>
+    /// Brings the opponent into the level's enemy settings: its statue health and starting gold are added
+    /// and its attack threshold taken; its starting units, spawn groups and desperation units follow the
+    /// level's; its overrides and build targets replace the level's. The abilities' clocks and the takeover
+    /// interval start here.
+    /// </summary>
+    public void Init(Level level)
     {
-        if (lines is null || lines.Count == 0)
+        var enemy = level.enemyTeam;
+        enemy.statueHealth += statueHealth;
+        enemy.startingGold += startingGold;
+        enemy.aiAttackMilitaryPopulationTarget = aiAttackMilitaryPopulationTarget;
+        enemy.startingUnits = Join(enemy.startingUnits, startingUnits);
+        enemy.customUnits = customUnits;
+        enemy.buildTargets = buildTargets;
+        enemy.spawnGroups = Join(enemy.spawnGroups, spawnGroups);
+        level.desperationSpawnGroup.units = Join(level.desperationSpawnGroup.units, desperationSpawnGroup.units);
+        var now = Time.time;
+        foreach (var ability in specialAbilities)
+        {
+            ability.lastCastTime = now;
+        }
+        timeBetweenUnitSelections = userControlSkill switch
+        {
+            UserControlSkill.LIMITED => 60f,
+            UserControlSkill.PRO => 10f,
+            _ => 30f,
+        };
+    }
+
+    /// <summary>
+    /// The opponent's frame while the battle runs unpaused and undecided: takeovers, then the start line
+    /// and the two statue lines (each once), then every ability that is due, has no live spell of its
+    /// item on the enemy team and whose spell says the moment is right.
+    /// </summary>
+    protected override void Update()
+    {
+        var game = Game.instance;
+        if (Time.timeScale == 0f || !game || game.winningTeam is not null || game.enemyTeam is null)
         {
             return;
         }
-        var hud = Hud.instance;
-        if (!hud || !hud.personalityMessage)
+        UpdateUserControl();
+        if (!hasSaidStartOfBattle && !(game.tutorialMessage && game.tutorialMessage.activeSelf))
+        {
+            Say(startOfBattle);
+            hasSaidStartOfBattle = true;
+        }
+        if (!hasSaidAiWinning && IsBelowLineHealth(game.friendlyStatue))
+        {
+            Say(aiHasAdvantage);
+            hasSaidAiWinning = true;
+        }
+        if (!hasSaidAiLosing && IsBelowLineHealth(game.enemyStatue))
+        {
+            Say(aiHasJustLostAFairBitOfStatueHealth);
+            hasSaidAiLosing = true;
+        }
+        CastDueAbilities(game.enemyTeam);
+    }
+
+    /// <summary>
+    /// Takeovers of the enemy's units: a dead unit, or a wounded one below its own skirmish threshold while
+    /// its team is not attacking, is let go; a change of the passive state (barricades standing) brings the
+    /// next takeover closer; when it is due a unit is taken (a miner while passive, and then only with a
+    /// skill above LIMITED; else a unit near the front) and the next one is drawn half to one and a half
+    /// intervals later.
+    /// </summary>
+    public void UpdateUserControl()
+    {
+        var game = Game.instance;
+        var team = game ? game.enemyTeam : null;
+        if (team is null)
         {
             return;
         }
-        var line = lines[Random.Range(0, lines.Count)];
-        var bubble = hud.personalityMessage;
-        bubble.SetActive(false);
-        var text = bubble.GetComponentInChildren<Text>(true);
-        if (text)
+        var selected = team.UnitSelected;
+        if (selected && (selected!.IsDead()
+            || (team.stance != Team.Stance.ATTACK && selected.health / selected.maxHealth < selected.healthPercentageToSkirmishUntil)))
         {
-            text.text = line;
+            team.UnitSelected = null;
         }
-        bubble.SetActive(true);
+        var passive = IsInPassiveMode();
+        if (passive != wasInPassiveMode)
+        {
+            RefreshAiTimer();
+            wasInPassiveMode = passive;
+        }
+        if (team.units.Count == 0 || !(Time.time > timeOfNextUserControlAction))
+        {
+            return;
+        }
+        if (passive)
+        {
+            if (userControlSkill == UserControlSkill.LIMITED)
+            {
+                return;
+            }
+            PickAMinerToControl();
+        }
+        else
+        {
+            PickAnAttackingUnitToControl();
+        }
+        timeOfNextUserControlAction = Time.time + timeBetweenUnitSelections * Random.value + timeBetweenUnitSelections * 0.5f;
+    }
+
+    /// <summary>The opponent holds back while any barricade stands on the battlefield.</summary>
+    public bool IsInPassiveMode()
+    {
+        var game = Game.instance;
+        return game && game.barricades.Count > 0;
+    }
+
+    /// <summary>Takes a random enemy miner under control; with none, the selection stays.</summary>
+    public void PickAMinerToControl()
+    {
+        var team = EnemyTeam();
+        listOfEligableUnits.Clear();
+        if (team is null)
+        {
+            return;
+        }
+        foreach (var unit in team.units)
+        {
+            if (unit && unit.type == Unit.Type.MINER)
+            {
+                listOfEligableUnits.Add(unit);
+            }
+        }
+        SelectRandomEligibleUnit(team);
+    }
+
+    /// <summary>Takes a random enemy fighter within 7 units of the team's most forward unit; statues and miners never.</summary>
+    public void PickAnAttackingUnitToControl()
+    {
+        var team = EnemyTeam();
+        listOfEligableUnits.Clear();
+        if (team is null || !team.mostForwardUnit)
+        {
+            return;
+        }
+        var frontX = team.mostForwardUnit!.transform.position.x;
+        foreach (var unit in team.units)
+        {
+            if (unit && unit.type != Unit.Type.MINER && unit.type != Unit.Type.STATUE
+                && Mathf.Abs(unit.transform.position.x - frontX) < CONTROL_RANGE_BEHIND_FRONT)
+            {
+                listOfEligableUnits.Add(unit);
+            }
+        }
+        SelectRandomEligibleUnit(team);
+    }
+
+    /// <summary>Brings the next takeover to within half an interval; it never puts it off.</summary>
+    public void RefreshAiTimer() =>
+        timeOfNextUserControlAction = Mathf.Min(timeOfNextUserControlAction, Time.time + timeBetweenUnitSelections * 0.5f * Random.value);
+
+    /// <summary>
+    /// Shows one random line of the list in the HUD's taunt bubble, restarting the bubble; nothing for an
+    /// empty list or without a HUD or bubble. A fault while showing is logged and the battle goes on.
+    /// </summary>
+    public void Say(List<string>? sayings)
+    {
+        if (sayings is null || sayings.Count == 0)
+        {
+            return;
+        }
+        try
+        {
+            var hud = Hud.instance;
+            if (!hud || !hud.personalityMessage)
+            {
+                return;
+            }
+            var bubble = hud.personalityMessage!;
+            bubble.SetActive(false);
+            var text = bubble.GetComponentInChildren<Text>(true);
+            var line = sayings[Random.Range(0, sayings.Count)];
+            bubble.SetActive(true);
+            if (text)
+            {
+                text.text = line;
+            }
+        }
+        catch (Exception exception)
+        {
+            Debug.Log("Personality saying messed up");
+            Debug.LogException(exception);
+        }
+    }
+
+    private void CastDueAbilities(Team team)
+    {
+        var now = Time.time;
+        foreach (var ability in specialAbilities)
+        {
+            if (!(now - ability.lastCastTime > ability.timeToWaitBetweenCasts) || team.IsSpellActive(ability.spell))
+            {
+                continue;
+            }
+            var template = AssetCache.GetSpellPrefab(ability.spell);
+            if (!template || !template!.AiShouldCast(team))
+            {
+                continue;
+            }
+            var spell = Instantiate(template.gameObject).GetComponent<Spell>();
+            if (spell)
+            {
+                spell!.Init(team);
+            }
+            ability.lastCastTime = now;
+            Say(whenUsingGlobalSpells);
+        }
+    }
+
+    private void SelectRandomEligibleUnit(Team team)
+    {
+        if (listOfEligableUnits.Count > 0)
+        {
+            team.UnitSelected = listOfEligableUnits[Random.Range(0, listOfEligableUnits.Count)];
+        }
+    }
+
+    private static Team? EnemyTeam()
+    {
+        var game = Game.instance;
+        return game ? game.enemyTeam : null;
+    }
+
+    private static bool IsBelowLineHealth(Unit? statue) =>
+        statue && statue!.maxHealth > 0f && statue.health / statue.maxHealth < STATUE_LINE_HEALTH_FRACTION;
+
+    private static T[] Join<T>(T[] first, T[] second)
+    {
+        var joined = new T[first.Length + second.Length];
+        first.CopyTo(joined, 0);
+        second.CopyTo(joined, first.Length);
+        return joined;
     }
 }

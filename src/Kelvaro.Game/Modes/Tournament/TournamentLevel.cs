@@ -7,35 +7,31 @@ public class TournamentLevel : Level
     public override GAME_TYPE GetGameType() => GAME_TYPE.TOURNAMENT;
 
     /// <summary>
-    /// The level's start step, after the battle controller's start-up and before the battle begins: the
-    /// opponent of <see cref="Game.personalityToLoad"/> joins the scene as the level's personality and brings
-    /// its army into the enemy's record. The record is the one the enemy team and its commander already
-    /// hold, so they see the opponent's lists from here on.
+    /// The level's start, after the battle controller's start-up and before the battle begins: the opponent
+    /// of <see cref="Game.personalityToLoad"/> joins the scene as the level's personality and brings its army
+    /// into the enemy's record (<see cref="Personality.Init"/>), or else an opponent placed on the level
+    /// template does. The record is the one the enemy team and its commander already hold, so they see the
+    /// opponent's lists from here on; its statue and gold were set before, so the opponent's additions to
+    /// them change only the record.
     /// </summary>
     protected override void Start()
     {
         base.Start();
+        Debug.Log("Load level");
         var template = Game.personalityToLoad;
-        if (!template)
+        if (template)
         {
-            return;
+            Debug.Log("Load personality: " + template!.type);
+            personality = Instantiate(template.gameObject).GetComponent<Personality>();
+            if (personality)
+            {
+                personality!.Init(this);
+            }
+            Game.personalityToLoad = null;
         }
-        var opponent = Instantiate(template!.gameObject).GetComponent<Personality>()!;
-        personality = opponent;
-        enemyTeam.startingUnits = Join(enemyTeam.startingUnits, opponent.startingUnits);
-        enemyTeam.spawnGroups = Join(enemyTeam.spawnGroups, opponent.spawnGroups);
-        desperationSpawnGroup.units = Join(desperationSpawnGroup.units, opponent.desperationSpawnGroup.units);
-        enemyTeam.customUnits = opponent.customUnits;
-        enemyTeam.buildTargets = opponent.buildTargets;
-        enemyTeam.aiAttackMilitaryPopulationTarget = opponent.aiAttackMilitaryPopulationTarget;
-        Game.personalityToLoad = null;
-    }
-
-    private static T[] Join<T>(T[] first, T[] second)
-    {
-        var joined = new T[first.Length + second.Length];
-        first.CopyTo(joined, 0);
-        second.CopyTo(joined, first.Length);
-        return joined;
+        else if (personality)
+        {
+            personality!.Init(this);
+        }
     }
 }
