@@ -79,6 +79,7 @@ public static class GameStatics
         DefeatMenu.countnum = 0;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
+        EndlessNightsData.daysSurvivedInLastRun = 0;
         UnitUnlocked.unitsToUnlock.Clear();
         RecordData.ResetForNewRun();
         QvCallback.ResetForNewRun();

@@ -1,72 +1,386 @@
+using System.Collections.Immutable;
+using System.Globalization;
+
 namespace Kelvaro;
 
 /// <summary>
-/// The endless mode's run. Unlike the other stores it keeps no record object: every value is its own
-/// preference key, read on every access and written on every change.
+/// The endless mode's run and the player's totals across runs. Unlike the other stores it keeps no record
+/// object: every value is its own preference key, read on every access and written on every change, so
+/// nothing here needs loading or a reset between hosts.
+/// <para>
+/// A value of the wrong type, out of its sense or unreadable reads as its default with one log line. An
+/// unreadable record text is kept under its key + ".unreadable" before anything is written over it.
+/// </para>
 /// </summary>
 public static class EndlessNightsData
 {
+    /// <summary>The survivors of the last night: the template kind and the lost health of each, in team order.</summary>
+    public class Units
+    {
+        /// <summary>Each survivor's <see cref="Unit.prefabType"/> as its integer value.</summary>
+        public int[] units = Array.Empty<int>();
+
+        /// <summary>The health each survivor had lost; absent in a record that carries none.</summary>
+        public float[]? healthLoss;
+    }
+
+    /// <summary>The zombie kinds sent so far in the run, each once, in the order first seen.</summary>
+    public class UnitsSeen
+    {
+        public List<int> units = new();
+    }
+
     private const string CurrentDayKey = "endlessNights_currentDay";
-    private const string ZombiesKilledKey = "endlessNights_zombiesKilled";
-    private const string HasBarricadeKey = "endlessNights_hasBarricade";
+    private const string UnitsKey = "endlessNights_units";
     private const string GoldKey = "endlessNights_gold";
+    private const string StatueHealthLostKey = "endlessNights_statueHealthLost";
+    private const string ZombiesKilledKey = "endlessNights_zombiesKilled";
+    private const string TotalZombiesKilledKey = "endlessNights_totalZombiesKilled";
+    private const string UnitsSeenKey = "endlessNights_unitsSeen";
+    private const string BestDaysSurvivedKey = "endlessNights_bestDaysSurvived";
+    private const string HasBarricadeKey = "endlessNights_hasBarricade";
+    private const string DiscoveredKeyPrefix = "EndlessNightDiscovered_";
+    private const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>Set once the endless intro has been shown.</summary>
+    public const string INTRO_SEEN_KEY = "hasSeenEndlessNightsIntroBefore";
 
     /// <summary>Gold of a run that has stored none.</summary>
     public const int DEFAULT_GOLD = 500;
 
-    /// <summary>Index of the night the run is on; 0 before the first night is won.</summary>
+    /// <summary>The statue's loss a later night restores when none is stored.</summary>
+    public const float DEFAULT_STATUE_HEALTH_LOST = 500f;
+
+    /// <summary>Total kills that earn the first and the second kill achievement.</summary>
+    public const int KILLS_FOR_100 = 100;
+
+    public const int KILLS_FOR_1000 = 1000;
+
+    /// <summary>The zombie kinds whose first sighting in a run is announced, in the order the alerts check them.</summary>
+    public static readonly ImmutableArray<Unit.Type> watchedKinds =
+    [
+        Unit.Type.ZOMBIE, Unit.Type.ZOMBIE_RISER, Unit.Type.ZOMBIE_THROWER, Unit.Type.ZOMBIE_RUNNER,
+        Unit.Type.ZOMBIE_TANK, Unit.Type.ZOMBIE_SHAMAN, Unit.Type.ZOMBIE_LEADER, Unit.Type.ZOMBIE_TANK_LEADER,
+    ];
+
+    /// <summary>The nights the last finished run reached (the lost night counted); shown by the end-of-run scene.</summary>
+    public static int daysSurvivedInLastRun;
+
+    /// <summary>
+    /// Index of the night the run is on; 0 before the first night is won. A negative stored index reads as 0.
+    /// Setting it flushes the preferences, so a won night's survivors, gold and statue, written just before
+    /// it, reach the disk together; then the night achievements the new index has earned are unlocked.
+    /// </summary>
     public static int _currentDay
     {
-        get => PlayerPrefs.GetInt(CurrentDayKey, 0);
-        set => Store(CurrentDayKey, value);
+        get
+        {
+            var day = ReadInt(CurrentDayKey, 0);
+            if (day < 0)
+            {
+                Debug.Log("Endless nights: negative night " + day + " read as 0");
+                return 0;
+            }
+            return day;
+        }
+        set
+        {
+            PlayerPrefs.SetInt(CurrentDayKey, value);
+            PlayerPrefs.Save();
+            UnlockNightAchievements(value);
+        }
     }
 
-    /// <summary>Zombies killed in the current run.</summary>
-    public static int _zombiesKilled
+    /// <summary>The army that survived the last night; an empty record when none is stored or it cannot be read.</summary>
+    public static Units _units
     {
-        get => PlayerPrefs.GetInt(ZombiesKilledKey, 0);
-        set => Store(ZombiesKilledKey, value);
+        get
+        {
+            var text = ReadString(UnitsKey);
+            if (text.Length == 0)
+            {
+                Debug.Log("Endless nights: no survivors stored");
+                return new Units();
+            }
+            if (!JsonRecords.TryFromJson<Units>(text, out var record))
+            {
+                KeepUnreadable(UnitsKey, text);
+                return new Units();
+            }
+            record.units ??= Array.Empty<int>();
+            return record;
+        }
+        set
+        {
+            var text = JsonRecords.ToJson(value);
+            Debug.Log("Endless nights survivors: " + text);
+            KeepUnreadableBeforeWriting(UnitsKey);
+            PlayerPrefs.SetString(UnitsKey, text);
+        }
     }
 
     /// <summary>
-    /// A bought barricade not yet placed (stored as 1; absent is false). Written without a flush: the buyer
-    /// flushes once with the point it spent on it.
+    /// Gold carried into the next night; <see cref="DEFAULT_GOLD"/> when none is stored. A stored purse outside
+    /// 0 to <see cref="Game.MAX_GOLD"/> is held within it. Written without a flush: the army hub flushes with
+    /// the point it spends, and a won night with its night index.
     /// </summary>
-    public static bool _hasBarricade
-    {
-        get => PlayerPrefs.HasKey(HasBarricadeKey) && PlayerPrefs.GetInt(HasBarricadeKey, 0) == 1;
-        set => PlayerPrefs.SetInt(HasBarricadeKey, value ? 1 : 0);
-    }
-
-    /// <summary>Gold carried into the next night; <see cref="DEFAULT_GOLD"/> when none is stored. Written without a flush.</summary>
     public static int _gold
     {
-        get => PlayerPrefs.GetInt(GoldKey, DEFAULT_GOLD);
+        get
+        {
+            var gold = ReadInt(GoldKey, DEFAULT_GOLD);
+            if (gold < 0 || gold > Game.MAX_GOLD)
+            {
+                Debug.Log("Endless nights: stored gold " + gold + " held within the purse");
+                return Math.Clamp(gold, 0, Game.MAX_GOLD);
+            }
+            return gold;
+        }
         set => PlayerPrefs.SetInt(GoldKey, value);
     }
 
-    /// <summary>Reports the nights the run survived.</summary>
+    /// <summary>Health the statue had lost at the end of the last night; 500 when none (or no sound number) is stored.</summary>
+    public static float _statueHealthLost
+    {
+        get
+        {
+            var lost = ReadFloat(StatueHealthLostKey, DEFAULT_STATUE_HEALTH_LOST);
+            if (!float.IsFinite(lost) || lost < 0f)
+            {
+                Debug.Log("Endless nights: stored statue loss " + lost.ToString(CultureInfo.InvariantCulture) + " read as the default");
+                return DEFAULT_STATUE_HEALTH_LOST;
+            }
+            return lost;
+        }
+        set => PlayerPrefs.SetFloat(StatueHealthLostKey, value);
+    }
+
+    /// <summary>
+    /// Zombies killed in the current run. Written in memory only: a kill happens inside a battle frame, and
+    /// the night's end (won or lost) flushes the count with the rest of the run.
+    /// </summary>
+    public static int _zombiesKilled
+    {
+        get => ReadInt(ZombiesKilledKey, 0);
+        set => PlayerPrefs.SetInt(ZombiesKilledKey, value);
+    }
+
+    /// <summary>Zombies killed in all runs; written in memory as the run's count is, then the kill achievements it has earned are unlocked.</summary>
+    public static int _totalZombiesKilled
+    {
+        get => ReadInt(TotalZombiesKilledKey, 0);
+        set
+        {
+            PlayerPrefs.SetInt(TotalZombiesKilledKey, value);
+            UnlockKillAchievements(value);
+        }
+    }
+
+    /// <summary>The zombie kinds sent in this run; an absent record is stored empty on first read.</summary>
+    public static UnitsSeen _unitsSeen
+    {
+        get
+        {
+            if (!PlayerPrefs.HasKey(UnitsSeenKey))
+            {
+                _unitsSeen = new UnitsSeen();
+            }
+            var text = ReadString(UnitsSeenKey);
+            if (!JsonRecords.TryFromJson<UnitsSeen>(text, out var record))
+            {
+                KeepUnreadable(UnitsSeenKey, text);
+                return new UnitsSeen();
+            }
+            record.units ??= new List<int>();
+            return record;
+        }
+        set
+        {
+            KeepUnreadableBeforeWriting(UnitsSeenKey);
+            PlayerPrefs.SetString(UnitsSeenKey, JsonRecords.ToJson(value));
+        }
+    }
+
+    /// <summary>The best run, in nights reached.</summary>
+    public static int _bestDaysSurvived
+    {
+        get => ReadInt(BestDaysSurvivedKey, 0);
+        set => PlayerPrefs.SetInt(BestDaysSurvivedKey, value);
+    }
+
+    /// <summary>
+    /// A bought barricade not yet placed (stored as 1; absent or any other value is false). Written without a
+    /// flush: the buyer flushes once with the point it spent on it.
+    /// </summary>
+    public static bool _hasBarricade
+    {
+        get => PlayerPrefs.HasKey(HasBarricadeKey) && ReadInt(HasBarricadeKey, 0) == 1;
+        set => PlayerPrefs.SetInt(HasBarricadeKey, value ? 1 : 0);
+    }
+
+    /// <summary>The key of the flag telling that the new-kind alert of a zombie kind has been shown in this run.</summary>
+    public static string DiscoveredKey(Unit.Type kind) => DiscoveredKeyPrefix + kind;
+
+    /// <summary>Records a zombie kind as sent in this run; a kind already recorded changes nothing.</summary>
+    public static void SeenUnit(Unit.Type kind)
+    {
+        var seen = _unitsSeen;
+        if (seen.units.Contains((int)kind))
+        {
+            return;
+        }
+        seen.units.Add((int)kind);
+        Debug.Log("Seen unit: " + kind);
+        _unitsSeen = seen;
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Makes the endless slot the active one and loads it.</summary>
+    public static void SwitchToEndlessNightsMode()
+    {
+        Debug.Log("Switch to Endless Nights Mode");
+        CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
+        CampaignData.Load();
+    }
+
+    /// <summary>Reports the nights the run reached.</summary>
     public static void Finish() =>
         KelvaroAnalytics.ReportEvent("endlessNightsNightsSurvived", new Dictionary<string, object> { ["nights"] = _currentDay + 1 }, null);
 
-    /// <summary>Ends the current run and starts a new one on the endless slot, at the last campaign level.</summary>
+    /// <summary>
+    /// Ends the current run and starts a new one: the nights it reached become the last run's count and, when
+    /// higher, the best; the run's night, survivors, gold, kills and kinds seen are deleted and every new-kind
+    /// alert is armed again, while the statue's loss, a bought barricade, the total kills and the best run stay.
+    /// The endless slot starts afresh at the last campaign level, so every unit kind is open.
+    /// </summary>
     public static void StartNewEndlessNightsCampaign()
     {
+        Debug.Log("Starting new Endless Nights Campaign");
         CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
+        CampaignData.Load();
+
+        daysSurvivedInLastRun = _currentDay + 1;
+        if (_bestDaysSurvived < daysSurvivedInLastRun)
+        {
+            _bestDaysSurvived = daysSurvivedInLastRun;
+        }
+
+        PlayerPrefs.DeleteKey(UnitsKey);
         PlayerPrefs.DeleteKey(CurrentDayKey);
-        PlayerPrefs.DeleteKey(ZombiesKilledKey);
-        PlayerPrefs.DeleteKey(HasBarricadeKey);
         PlayerPrefs.DeleteKey(GoldKey);
-        CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
-        CampaignData.upgradePoints = 0;
-        CampaignData.upgrades.Clear();
+        PlayerPrefs.DeleteKey(ZombiesKilledKey);
+        PlayerPrefs.DeleteKey(UnitsSeenKey);
+        foreach (var kind in watchedKinds)
+        {
+            PlayerPrefs.SetInt(DiscoveredKey(kind), 0);
+        }
         PlayerPrefs.Save();
+
+        CampaignData.ResetSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
+        CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
         CampaignData.Save();
     }
 
-    private static void Store(string key, int value)
+    private static void UnlockNightAchievements(int day)
     {
-        PlayerPrefs.SetInt(key, value);
-        PlayerPrefs.Save();
+        if (day >= 20)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_20_DAY);
+        }
+        if (day >= 10)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_10_DAY);
+        }
+        if (day >= 5)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_5_DAY);
+        }
+        if (day >= 1)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_1_DAY);
+        }
     }
+
+    private static void UnlockKillAchievements(int total)
+    {
+        if (total >= KILLS_FOR_1000)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_KILL_1000);
+        }
+        if (total >= KILLS_FOR_100)
+        {
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_KILL_100);
+        }
+    }
+
+    /// <summary>The stored whole number, or the fallback when the key is absent or holds another type (logged).</summary>
+    private static int ReadInt(string key, int fallback)
+    {
+        if (!PlayerPrefs.HasKey(key))
+        {
+            return fallback;
+        }
+        var value = PlayerPrefs.GetInt(key, fallback);
+        // A key of another type answers every fallback with itself; one of this type answers its own value.
+        if (value == fallback && PlayerPrefs.GetInt(key, fallback ^ 1) == (fallback ^ 1))
+        {
+            Debug.Log("Endless nights: \"" + key + "\" holds no whole number");
+        }
+        return value;
+    }
+
+    private static float ReadFloat(string key, float fallback)
+    {
+        if (!PlayerPrefs.HasKey(key))
+        {
+            return fallback;
+        }
+        var value = PlayerPrefs.GetFloat(key, fallback);
+        if (value.Equals(fallback) && PlayerPrefs.GetFloat(key, fallback + 1f).Equals(fallback + 1f))
+        {
+            Debug.Log("Endless nights: \"" + key + "\" holds no number");
+        }
+        return value;
+    }
+
+    private static string ReadString(string key)
+    {
+        if (!PlayerPrefs.HasKey(key))
+        {
+            return "";
+        }
+        const string Absent = "\u0000";
+        var value = PlayerPrefs.GetString(key, Absent);
+        if (value == Absent)
+        {
+            Debug.Log("Endless nights: \"" + key + "\" holds no text");
+            return "";
+        }
+        return value;
+    }
+
+    /// <summary>Keeps an unreadable record text aside once, so the next write cannot lose it.</summary>
+    private static void KeepUnreadable(string key, string text)
+    {
+        var aside = key + UnreadableSuffix;
+        if (text.Length > 0 && !PlayerPrefs.HasKey(aside))
+        {
+            PlayerPrefs.SetString(aside, text);
+        }
+    }
+
+    private static void KeepUnreadableBeforeWriting(string key)
+    {
+        var text = ReadStoredText(key);
+        if (text.Length > 0 && !IsReadable(key, text))
+        {
+            KeepUnreadable(key, text);
+        }
+    }
+
+    private static string ReadStoredText(string key) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key, "") : "";
+
+    private static bool IsReadable(string key, string text) => key == UnitsKey
+        ? JsonRecords.TryFromJson<Units>(text, out _)
+        : JsonRecords.TryFromJson<UnitsSeen>(text, out _);
 }

@@ -1,0 +1,305 @@
+using Kelvaro.Tests.Battle;
+
+namespace Kelvaro.Tests.Modes;
+
+/// <summary>Nights of the endless level played through the battle loop, on the endless slot.</summary>
+public class EndlessNightsTests : IDisposable
+{
+    private const string RealLevel = "Endless Nights/EndlessNights";
+
+    // The real level with a 20 s night.
+    private const string ShortNight = "Endless/ShortNight";
+
+    private readonly string dataDirectory = BattleFixture.NewDataDirectory();
+
+    public void Dispose() => BattleFixture.DeleteDataDirectory(dataDirectory);
+
+    [Fact]
+    public void The_first_night_sets_out_its_army_and_the_fallen_caster_and_ignores_the_stored_gold()
+    {
+        using var battle = Night(RealLevel, begin: false, arrange: () => EndlessNightsData._gold = 900);
+        var game = battle.Game;
+        var team = game.friendlyTeam!;
+        var statue = game.friendlyStatue!.transform.position;
+
+        Assert.Equal(Kelvaro.Level.GAME_TYPE.ENDLESS_NIGHTS, battle.Level.GetGameType());
+        foreach (var (kind, offset) in EndlessNights.firstNightArmy)
+        {
+            var unit = Assert.Single(team.units, u => u.type == kind);
+            Assert.Equal(statue.x + offset.x, unit.transform.position.x, 3);
+            Assert.Equal(statue.y + offset.y, unit.transform.position.y, 3);
+        }
+        Assert.Equal(5, team.units.Count);
+        Assert.Equal(500, team.gold);
+        Assert.Equal(game.friendlyStatue.maxHealth, game.friendlyStatue.health);
+
+        var caster = Assert.Single(EngineObject.FindObjectsOfType<Rarevuda>());
+        Assert.Null(caster.team);
+        Assert.False(caster.enabled);
+        Assert.True(caster.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.Equal(statue.x - 2f, caster.transform.position.x, 3);
+
+        Assert.Equal("Night 1", game.endlessNightsDay!.text);
+        Assert.True(game.endlessNightsDay.gameObject.activeSelf);
+        var scroll = game.hud!.startOfGameScroll!;
+        Assert.Equal("Night 1 Survivors", scroll.title!.text);
+        Assert.Equal("500", scroll.endlessNightGold!.text);
+        // Nightfall has hidden the enemy wall and moved it five units in, before the scroll is closed.
+        Assert.False(game.enemyWall!.activeSelf);
+        Assert.Equal(game.enemyStatue!.transform.position.x + Kelvaro.Level.STATUE_INSET - Kelvaro.Level.WALL_INSET - 5f, game.enemyWall.transform.position.x, 3);
+        Assert.Equal(0f, NightLevel(battle).timeInState);
+
+        battle.PressScrollButton();
+        battle.RunSeconds(1f);
+        var level = NightLevel(battle);
+        Assert.Equal("Night", StateOf(level));
+        var nextStrike = level.nextLightningStrike - Time.time;
+        Assert.InRange(nextStrike, 7f, 28f);
+    }
+
+    [Fact]
+    public void A_survived_night_carries_its_survivors_gold_and_statue_damage_into_the_next()
+    {
+        int gold;
+        using (var first = Night(ShortNight))
+        {
+            var team = first.Game.friendlyTeam!;
+            var spear = team.units.First(u => u.type == Unit.Type.RIDIZOZA_DOZUZOV);
+            spear.health -= 50f;
+            first.Game.friendlyStatue!.health -= 200f;
+            // A summoned minion is never carried.
+            Assert.True(team.BuildUnit(Unit.Type.MINION, true));
+            RunUntil(first, () => StateOf(NightLevel(first)) == "WaitForWin");
+            team.QueueUnit(Unit.Type.ZAZEDAZAVO);
+            Assert.Single(team.buildQueue);
+            RunUntil(first, () => StateOf(NightLevel(first)) == "Sunrise");
+            gold = team.gold;
+
+            Assert.Equal("friendly", WinCheckTests.Winner(first.Game));
+            Assert.Equal(gold + (int)Unit.GetUnitData(Unit.Type.ZAZEDAZAVO)!.cost, EndlessNightsData._gold);
+            Assert.Equal(1, EndlessNightsData._currentDay);
+            Assert.Equal(200f, EndlessNightsData._statueHealthLost);
+            var record = EndlessNightsData._units;
+            Assert.Equal(SortedKinds(Unit.Type.STATUE, Unit.Type.MINER, Unit.Type.RIDIZOZA_DOZUZOV, Unit.Type.ARCHER, Unit.Type.ZAZEDAZAVO_ENDLESS_NIGHTS),
+                record.units.Order());
+            Assert.Equal(50f, record.healthLoss![Array.IndexOf(record.units, (int)Unit.Type.RIDIZOZA_DOZUZOV)]);
+            EndlessNightsData._zombiesKilled = 7;
+            PlayerPrefs.Save();
+        }
+
+        using var second = Night(ShortNight, begin: false, switchSlot: false);
+        var game = second.Game;
+        var restored = game.friendlyTeam!.units;
+        Assert.Equal(SortedKinds(Unit.Type.STATUE, Unit.Type.MINER, Unit.Type.RIDIZOZA_DOZUZOV, Unit.Type.ARCHER, Unit.Type.ZAZEDAZAVO_ENDLESS_NIGHTS),
+            restored.Select(u => (int)u.prefabType).Order());
+        var carried = restored.First(u => u.type == Unit.Type.RIDIZOZA_DOZUZOV);
+        Assert.Equal(carried.maxHealth - 50f, carried.health);
+        Assert.Equal(gold + (int)Unit.GetUnitData(Unit.Type.ZAZEDAZAVO)!.cost, game.friendlyTeam.gold);
+        Assert.Equal(game.friendlyStatue!.maxHealth - 200f, game.friendlyStatue.health);
+        Assert.Empty(EngineObject.FindObjectsOfType<Rarevuda>());
+        Assert.Equal("Night 2", game.endlessNightsDay!.text);
+        Assert.Equal(7, EndlessNights.zombiesKilledBefore);
+    }
+
+    [Theory]
+    [InlineData(false, false, 20f / 11f)]
+    [InlineData(true, false, 20f)]
+    [InlineData(false, true, 20f)]
+    public void An_empty_night_runs_out_eleven_times_as_fast_and_any_other_lasts_its_full_time(bool spawnPending, bool zombieAlive, float nightSeconds)
+    {
+        using var battle = Night(ShortNight, begin: false);
+        var level = NightLevel(battle);
+        if (spawnPending)
+        {
+            level.numUnitsToSpawn = 1;
+        }
+        if (zombieAlive)
+        {
+            var zombie = battle.Game.enemyTeam!.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+            zombie.maxHealth = zombie.health = 1e9f;
+            battle.Game.enemyTeam.Defend();
+        }
+        var start = Time.time;
+        battle.PressScrollButton();
+
+        RunUntil(battle, () => StateOf(level) == "WaitForWin");
+        Assert.Equal(nightSeconds, Time.time - start, 0.05f);
+        RunUntil(battle, () => battle.Game.winningTeam is not null);
+        Assert.Equal(nightSeconds + EndlessNights.WAIT_FOR_WIN_TIME, Time.time - start, 0.05f);
+        Assert.Equal("friendly", WinCheckTests.Winner(battle.Game));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_statue_that_falls_in_the_wait_loses_the_run_but_the_night_still_counts_and_after_the_win_it_cannot_lose(bool fallsBeforeWin)
+    {
+        var analytics = new RecordingAnalytics();
+        using var battle = Night(ShortNight, arrange: () => KelvaroAnalytics.Service = analytics);
+        var level = NightLevel(battle);
+        RunUntil(battle, () => StateOf(level) == (fallsBeforeWin ? "WaitForWin" : "Sunrise"));
+
+        battle.Game.friendlyStatue!.health = 0f;
+        battle.RunSeconds(2.5f);
+
+        Assert.Equal(1, EndlessNightsData._currentDay);
+        if (!fallsBeforeWin)
+        {
+            Assert.Equal("friendly", WinCheckTests.Winner(battle.Game));
+            return;
+        }
+        Assert.Equal("enemy", WinCheckTests.Winner(battle.Game));
+        battle.RunSeconds(2f);
+        Assert.Equal("EndOfNights", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, EndlessNightsData.daysSurvivedInLastRun);
+        Assert.Equal(2, NightsReported(analytics));
+    }
+
+    [Fact]
+    public void Losing_the_first_night_ends_a_one_night_run_and_starts_a_fresh_one()
+    {
+        var analytics = new RecordingAnalytics();
+        using var battle = Night(ShortNight, arrange: () => KelvaroAnalytics.Service = analytics);
+
+        battle.Game.friendlyStatue!.health = 0f;
+        battle.RunSeconds(4f);
+
+        Assert.Equal("EndOfNights", SceneManager.GetActiveScene().name);
+        Assert.Equal((1, 1, 1), (EndlessNightsData.daysSurvivedInLastRun, NightsReported(analytics), EndlessNightsData._bestDaysSurvived));
+        Assert.Equal(0, EndlessNightsData._currentDay);
+        Assert.True(CampaignData.IsInEndlessNightsMode());
+        Assert.Equal(CampaignData.NUMBER_OF_LEVELS, CampaignData.level);
+    }
+
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    public void Only_the_tenth_night_won_with_the_special_spear_alive_earns_its_achievement(int nightIndex, bool unlocked)
+    {
+        using var battle = Night(ShortNight, arrange: () =>
+        {
+            EndlessNightsData._units = new EndlessNightsData.Units { units = [(int)Unit.Type.STATUE, (int)Unit.Type.RIDIZOZA_DOZUZOV] };
+            EndlessNightsData._statueHealthLost = 0f;
+            EndlessNightsData._currentDay = nightIndex;
+        });
+
+        RunUntil(battle, () => battle.Game.winningTeam is not null);
+
+        Assert.Equal(unlocked, AchievementsData.IsUnlocked(AchievementsData.AchievementType.ENDLESS_NIGHT_DOZUZOV_LIVES));
+        Assert.Equal(nightIndex + 1, EndlessNightsData._currentDay);
+    }
+
+    [Fact]
+    public void The_moon_sinks_the_stars_fade_and_the_sun_rises_with_a_flash_of_light()
+    {
+        using var battle = Night(ShortNight);
+        var level = NightLevel(battle);
+        // A spawn still to come keeps the night at its full length.
+        level.numUnitsToSpawn = 1;
+        var stars = level.starRenderers;
+        Assert.Equal(4, stars.Length);
+
+        RunUntil(battle, () => StateOf(level) == "WaitForWin");
+        Assert.Equal(level.sunSetPositionY, level.moon!.transform.localPosition.y, 2);
+        Assert.All(stars, star => Assert.Equal(0f, star.material.color.a, 2));
+        Assert.True(level.skyRenderer!.material.color.r > 0.9f);
+        Assert.Equal(level.sunPositionBeforeRising, level.sun!.transform.localPosition);
+
+        // The light is brightest three seconds into the sunrise and is left halfway back when the sun is up.
+        RunUntil(battle, () => StateOf(level) == "Sunrise");
+        battle.RunSeconds(3f);
+        Assert.Equal(level.lightIntensityPeak, level.light!.intensity, 0.05f);
+        battle.RunSeconds(1.1f);
+        Assert.Equal(level.sunPositionEnd.y, level.sun.transform.localPosition.y, 0.05f);
+        var halfway = (level.lightIntensityNormal + level.lightIntensityPeak) / 2f;
+        Assert.Equal(halfway, level.light.intensity, 0.05f);
+        // The win screen has stopped time four seconds after the win: the sunrise stays as it is behind it.
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(battle.Game.hud!.winScreen!.activeSelf);
+        Assert.Equal("Sunrise", StateOf(level));
+    }
+
+    [Fact]
+    public void A_strike_draws_a_bolt_under_the_camera_and_whitens_the_sky_which_then_darkens_again()
+    {
+        using var battle = Night(ShortNight);
+        var level = NightLevel(battle);
+        level.numUnitsToSpawn = 1;
+        battle.RunSeconds(1f);
+        var before = level.skyRenderer!.material.color;
+
+        level.LightningMultipleStrikes();
+
+        var bolt = Assert.Single(EngineObject.FindObjectsOfType<Lightning>());
+        Assert.Equal(Camera.main!.transform, bolt.transform.parent);
+        Assert.Equal(Color.white, level.skyRenderer.material.color);
+        Assert.Equal(level.lightningTop.x, level.lightningBottom.x, 1.001f);
+        battle.RunSeconds(2f);
+        Assert.True(level.skyRenderer.material.color.r < 0.9f && level.skyRenderer.material.color.r > before.r - 0.01f);
+    }
+
+    [Fact]
+    public void A_damaged_survivors_record_brings_back_what_it_can()
+    {
+        using var battle = Night(ShortNight, begin: false, arrange: () =>
+        {
+            EndlessNightsData._units = new EndlessNightsData.Units
+            {
+                units = [(int)Unit.Type.STATUE, 999, (int)Unit.Type.ARCHER, (int)Unit.Type.MINER],
+                healthLoss = [0f, 5f, float.NaN],
+            };
+            EndlessNightsData._currentDay = 2;
+        });
+
+        var restored = battle.Game.friendlyTeam!.units.Where(u => u.type != Unit.Type.STATUE).ToArray();
+        Assert.Equal([Unit.Type.ARCHER, Unit.Type.MINER], restored.Select(u => u.type).Order());
+        Assert.All(restored, u => Assert.Equal(u.maxHealth, u.health));
+        Assert.True(Debug.Contains("no unit kind 999"));
+    }
+
+    /// <summary>A night on the endless slot; unless told otherwise the briefing scroll is closed and the battle runs.</summary>
+    private BattleFixture Night(string level, bool begin = true, bool switchSlot = true, Action? arrange = null)
+    {
+        var battle = BattleFixture.Start(level, () =>
+        {
+            if (switchSlot)
+            {
+                EndlessNightsData.StartNewEndlessNightsCampaign();
+            }
+            else
+            {
+                EndlessNightsData.SwitchToEndlessNightsMode();
+            }
+            arrange?.Invoke();
+        }, dataDirectory: dataDirectory);
+        if (begin)
+        {
+            battle.PressScrollButton();
+            battle.RunFrames(2);
+        }
+        return battle;
+    }
+
+    private static EndlessNights NightLevel(BattleFixture battle) => Assert.IsType<EndlessNights>(battle.Level);
+
+    private static string? StateOf(EndlessNights level) => level.state?.Method.Name;
+
+    private static void RunUntil(BattleFixture battle, Func<bool> done, int maxFrames = 60 * 60)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            battle.RunFrames(1);
+        }
+        Assert.True(done(), "the awaited moment never came");
+    }
+
+    private static int[] SortedKinds(params Unit.Type[] kinds) => kinds.Select(k => (int)k).Order().ToArray();
+
+    private static int NightsReported(RecordingAnalytics analytics)
+    {
+        var index = analytics.Events.IndexOf("endlessNightsNightsSurvived");
+        Assert.True(index >= 0, "no nights reported");
+        return (int)analytics.Data[index]!["nights"];
+    }
+}
