@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Engine;
 
@@ -102,6 +103,8 @@ public abstract class EngineObject
     /// <summary>Gives the object a fresh creation id (used when a clone is made, so clones sort after their source).</summary>
     internal void Renumber() => InstanceId = ++nextInstanceId;
 
+    // The tests below run everywhere, most of them against null: inlined, a test against null folds to one check.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aAbsent = a is null || a.IsDestroyed;
@@ -113,12 +116,14 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     /// <summary>
     /// True for a live object, false for null or a destroyed one. The compiler learns from it that the
     /// object is not null where the test passed, so <c>if (unit) unit.Attack()</c> needs no <c>!</c>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>

@@ -26,11 +26,15 @@ public static class Time
 
     // The clock every reader of time sees, rounded once where it moves rather than at each of its many reads.
     private static float now;
+    private static float delta;
+
+    // The step inside a physics step; otherwise the frame's scaled delta, or 0 as soon as the scale is 0.
+    private static void RefreshDelta() => delta = InFixedStep ? FixedStep : scale == 0f ? 0f : FrameScaledDelta;
 
     /// <summary>Scaled game time since the application started; never reset.</summary>
     public static float time => now;
 
-    public static float deltaTime => InFixedStep ? FixedStep : scale == 0f ? 0f : FrameScaledDelta;
+    public static float deltaTime => delta;
 
     public static float fixedDeltaTime => FixedStep;
 
@@ -52,7 +56,11 @@ public static class Time
     public static float timeScale
     {
         get => scale;
-        set => scale = value < 0f ? 0f : value;
+        set
+        {
+            scale = value < 0f ? 0f : value;
+            RefreshDelta();
+        }
     }
 
     internal static void Reset()
@@ -67,6 +75,7 @@ public static class Time
         frameCount = 0;
         InFixedStep = false;
         now = 0f;
+        delta = 0f;
     }
 
     internal static void BeginFrame(float unscaledDelta)
@@ -77,6 +86,7 @@ public static class Time
         FrameScaledDelta = unscaledDelta * scale;
         TimeExact += FrameScaledDelta;
         now = (float)TimeExact;
+        RefreshDelta();
     }
 
     /// <summary>True while another physics step fits into the scaled time that has passed.</summary>
@@ -87,11 +97,13 @@ public static class Time
         FixedTimeExact += FixedStep;
         InFixedStep = true;
         now = (float)FixedTimeExact;
+        delta = FixedStep;
     }
 
     internal static void ExitFixedStep()
     {
         InFixedStep = false;
         now = (float)TimeExact;
+        RefreshDelta();
     }
 }
