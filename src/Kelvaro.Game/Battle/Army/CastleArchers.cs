@@ -97,7 +97,8 @@ public class CastleArchers
         var units = team.units;
         for (var i = 0; i < units.Count; i++)
         {
-            if (units[i] && units[i].IsGarrisoned())
+            var unit = units[i];
+            if (unit && unit.IsGarrisoned())
             {
                 garrisoned++;
             }

@@ -89,11 +89,24 @@ public class Mine : Behaviour
             return false;
         }
         UpdateMiners();
-        return miners.Count < MAX_MINERS_PER_MINE || miners.Contains(miner);
+        return miners.Count < MAX_MINERS_PER_MINE || Holds(miners, miner);
     }
 
     /// <summary>Whether the miner holds a spot here.</summary>
-    public bool MinerAlreadyHasSpot(Miner miner) => miners is not null && miners.Contains(miner);
+    public bool MinerAlreadyHasSpot(Miner miner) => miners is not null && Holds(miners, miner);
+
+    // The list's own search, for a miner that is there: the same object listed.
+    private static bool Holds(List<Miner> miners, Miner miner)
+    {
+        for (var i = 0; i < miners.Count; i++)
+        {
+            if (ReferenceEquals(miners[i], miner))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Gives the miner a spot when there is room and it holds none yet; true only when it was added.</summary>
     public bool ReserveSpotForMiner(Miner miner)

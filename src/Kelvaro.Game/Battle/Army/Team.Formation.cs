@@ -171,9 +171,8 @@ public partial class Team
         var columnsBefore = 0;
         Unit? stayBehind = null;
         var afterGeneral = false;
-        foreach (var group in Formation.formationOrder)
+        foreach (var formation in formationsInOrder)
         {
-            var formation = formations[group];
             var cols = formation.FormationCols();
             var count = formation.units.Count;
             Unit? lastInFormation = null;

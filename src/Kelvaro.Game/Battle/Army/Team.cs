@@ -57,6 +57,9 @@ public partial class Team
     /// <summary>One formation per group.</summary>
     public Dictionary<Formation.Group, Formation> formations = new(EnumComparer<Formation.Group>.Instance);
 
+    /// <summary>The same formations in <see cref="Formation.formationOrder"/>, for the passes over all of them.</summary>
+    private readonly Formation[] formationsInOrder = new Formation[Formation.formationOrder.Length];
+
     /// <summary>The four archers on this team's wall: made with the team, stepped after its build queue.</summary>
     public CastleArchers castleArchers;
 
@@ -141,6 +144,10 @@ public partial class Team
         {
             formations[group] = new Formation();
         }
+        for (var i = 0; i < formationsInOrder.Length; i++)
+        {
+            formationsInOrder[i] = formations[Formation.formationOrder[i]];
+        }
         castleArchers = new CastleArchers(this);
 
         dropOffGoldCanvas = wall ? wall.GetComponentInChildren<Canvas>(true) : null;
@@ -211,9 +218,9 @@ public partial class Team
     /// </summary>
     public void Update()
     {
-        foreach (var group in Formation.formationOrder)
+        foreach (var formation in formationsInOrder)
         {
-            formations[group].Update();
+            formation.Update();
         }
         UpdateAverageMilitaryUnitPosition();
         UpdateBuildQueues();

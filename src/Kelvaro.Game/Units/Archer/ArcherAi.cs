@@ -27,6 +27,7 @@ public class ArcherAi : Ai
     public ArcherAi(Unit unit)
         : base(unit)
     {
+        bowUnit = unit as Archer;
     }
 
     /// <inheritdoc/>
@@ -37,7 +38,10 @@ public class ArcherAi : Ai
         lastNotAimingTime = 0f;
     }
 
-    private Archer? Bow => unit as Archer;
+    // The owner as a bow unit, none for another kind; the owner never changes.
+    private readonly Archer? bowUnit;
+
+    private Archer? Bow => bowUnit;
 
     /// <summary>
     /// The flatter of the two launch angles, in degrees, that carry a projectile of speed <paramref name="v"/>

@@ -369,6 +369,12 @@ public class Ai
         {
             return true;
         }
+        if (team.stance != Team.Stance.DEFEND)
+        {
+            // Only the defend stance runs home by distance: the limit is not worked out.
+            neededToRunAway = false;
+            return false;
+        }
         var castleX = team.castle ? team.castle.transform.position.x : 0f;
         var limit = DEFEND_RUN_AWAY_LIMIT;
         var level = Level.instance;
@@ -381,8 +387,7 @@ public class Ai
             limit -= RUN_AWAY_HYSTERESIS;
         }
         float dir = team.direction;
-        if (team.stance == Team.Stance.DEFEND && unit.transform.position.x * dir > (castleX + limit * dir) * dir
-            && team.unitSelected != unit)
+        if (unit.transform.position.x * dir > (castleX + limit * dir) * dir && team.unitSelected != unit)
         {
             neededToRunAway = true;
             return true;
@@ -559,8 +564,7 @@ public class Ai
         var weight = target.type == Unit.Type.STATUE ? 15f : target.IsMilitaryUnit() ? 1f : 3f;
         var squared = (10f * dy) * (10f * dy) + (weight * dx) * (weight * dx);
         var team = unit.team;
-        var game = Game.instance;
-        if (team is not null && team.unitSelected == unit && game && team == game.enemyTeam)
+        if (team is not null && team.unitSelected == unit && IsEnemyTeam(team))
         {
             if (unit.type == Unit.Type.RAREVUDA)
             {
@@ -584,6 +588,12 @@ public class Ai
         }
         float dir = team.direction;
         return unit.transform.position.x * dir < team.wall.transform.position.x * dir;
+    }
+
+    private static bool IsEnemyTeam(Team team)
+    {
+        var game = Game.instance;
+        return game && team == game.enemyTeam;
     }
 
     private static Unit? PlayerUnit()
