@@ -502,7 +502,7 @@ internal sealed class World
             case GameObject gameObject:
                 DestroyTree(gameObject);
                 gameObject.transform.SetParentRaw(null);
-                roots.Remove(gameObject);
+                RemoveRoot(gameObject);
                 break;
             case Transform transform:
                 DestroyNow(transform.gameObject);
@@ -581,7 +581,7 @@ internal sealed class World
         var isRoot = gameObject.transform.parent is null;
         if (wasRoot && !isRoot)
         {
-            roots.Remove(gameObject);
+            RemoveRoot(gameObject);
         }
         else if (!wasRoot && isRoot)
         {
@@ -591,7 +591,30 @@ internal sealed class World
         RefreshActive(gameObject);
     }
 
-    internal int RootIndex(GameObject gameObject) => roots.IndexOf(gameObject);
+    internal int RootIndex(GameObject gameObject) => IndexOfRoot(gameObject);
+
+    private void RemoveRoot(GameObject gameObject)
+    {
+        var index = IndexOfRoot(gameObject);
+        if (index >= 0)
+        {
+            roots.RemoveAt(index);
+        }
+    }
+
+    // By identity, as a list's own search finds it, without calling the objects' equality on every root
+    // passed: an object taken under a parent or let go is looked for among all the pooled ones at the top.
+    private int IndexOfRoot(GameObject gameObject)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], gameObject))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     internal GameObject? FindByName(string name)
     {
