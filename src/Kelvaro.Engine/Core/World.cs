@@ -144,6 +144,7 @@ internal sealed class World
         if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
         {
             behaviour.gameObject.TriggerListeners++;
+            host.Physics.HierarchyChanged();
         }
     }
 
@@ -563,6 +564,7 @@ internal sealed class World
             if ((behaviour.Callbacks & BehaviourCallbacks.TriggerEnter) != 0)
             {
                 behaviour.gameObject.TriggerListeners--;
+                host.Physics.HierarchyChanged();
             }
         }
         component.IsDestroyed = true;
@@ -578,6 +580,7 @@ internal sealed class World
 
     internal void OnParentChanged(GameObject gameObject, bool wasRoot)
     {
+        host.Physics.HierarchyChanged();
         var isRoot = gameObject.transform.parent is null;
         if (wasRoot && !isRoot)
         {

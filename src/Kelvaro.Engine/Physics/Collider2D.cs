@@ -46,6 +46,14 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal bool Listened;
 
+    /// <summary>Whether the collider hears entries, as worked out at <see cref="ListensVersion"/> of the hierarchy.</summary>
+    [NonSerialized]
+    internal bool ListensKept;
+
+    /// <summary>The hierarchy version <see cref="ListensKept"/> holds for; 0 is before any (the version starts at 1).</summary>
+    [NonSerialized]
+    internal int ListensVersion;
+
     /// <summary>Hears trigger entries at the current check.</summary>
     [NonSerialized]
     internal bool ListensNow;

@@ -48,6 +48,10 @@ internal sealed class PhysicsWorld
     private int nextSerial;
     private int checkNumber;
 
+    // Counts the changes that can change which colliders hear entries: a parent changed, a behaviour that
+    // hears entries joined or left, a body joined or left.
+    private int hierarchyVersion = 1;
+
     // Widest shape at the current check: a collider whose left edge lies further left than this from a
     // listener's left edge cannot reach it.
     private float widest;
@@ -85,6 +89,9 @@ internal sealed class PhysicsWorld
     }
 
     internal void AddCollider(Collider2D collider) => collider.Serial = ++nextSerial;
+
+    /// <summary>Something that decides which colliders hear entries changed: what was worked out is dropped.</summary>
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     /// <summary>A collider became live: it joins the sweep list, where the next check sorts it into place.</summary>
     internal void AddLive(Collider2D collider)
@@ -187,8 +194,21 @@ internal sealed class PhysicsWorld
         newListeners.Clear();
     }
 
-    /// <summary>A behaviour on the collider's object hears entries, or one on the object of its body does.</summary>
+    /// <summary>
+    /// A behaviour on the collider's object hears entries, or one on the object of its body does. Worked out
+    /// again only after the hierarchy changed.
+    /// </summary>
     private bool Listens(Collider2D collider)
+    {
+        if (collider.ListensVersion != hierarchyVersion)
+        {
+            collider.ListensKept = HearsEntries(collider);
+            collider.ListensVersion = hierarchyVersion;
+        }
+        return collider.ListensKept;
+    }
+
+    private bool HearsEntries(Collider2D collider)
     {
         var owner = collider.gameObject;
         if (owner.TriggerListeners > 0)

@@ -204,7 +204,10 @@ public sealed class Rigidbody2D : Component
             forceStep = physicsWorld.StepNumber;
         }
         physicsWorld.AddBody(this);
+        physicsWorld.HierarchyChanged();
     }
+
+    internal override void OnDetachedFromWorld() => physicsWorld?.HierarchyChanged();
 
     internal override void OnActiveInHierarchyChanged(bool active)
     {

@@ -238,6 +238,8 @@ public class TriggerTests
         RecorderOnOther,
         TriggerMovedUnderListeningBody,
         RecorderRemovedAndAddedAgain,
+        TriggerMovedUnderALongListeningBody,
+        BodyAddedToTheListeningParent,
     }
 
     /// <summary>Overlaps exist whoever listens: one who starts to listen in the middle of an overlap hears only the next one.</summary>
@@ -246,6 +248,9 @@ public class TriggerTests
     [InlineData(Joins.RecorderOnOther, "t<h")]
     [InlineData(Joins.TriggerMovedUnderListeningBody, "u<t")]
     [InlineData(Joins.RecorderRemovedAndAddedAgain, "h<t")]
+    // The listening object is there from the start: only the move, or only the body, makes the trigger listen.
+    [InlineData(Joins.TriggerMovedUnderALongListeningBody, "u<t")]
+    [InlineData(Joins.BodyAddedToTheListeningParent, "u<t")]
     public void A_listener_that_joins_an_overlap_hears_only_the_next_entry(Joins how, string afterReentry)
     {
         TestEngine.Create();
@@ -255,6 +260,19 @@ public class TriggerTests
         if (how == Joins.RecorderRemovedAndAddedAgain)
         {
             trigger.gameObject.AddComponent<TriggerRecorder>().Log = log;
+        }
+        var listening = new GameObject("u");
+        if (how is Joins.TriggerMovedUnderALongListeningBody or Joins.BodyAddedToTheListeningParent)
+        {
+            listening.AddComponent<TriggerRecorder>().Log = log;
+        }
+        if (how == Joins.TriggerMovedUnderALongListeningBody)
+        {
+            listening.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        }
+        if (how == Joins.BodyAddedToTheListeningParent)
+        {
+            trigger.transform.SetParent(listening.transform, true);
         }
         Steps(2);
         log.Clear();
@@ -276,6 +294,12 @@ public class TriggerTests
                 EngineObject.DestroyImmediate(trigger.GetComponent<TriggerRecorder>());
                 Steps(2);
                 trigger.gameObject.AddComponent<TriggerRecorder>().Log = log;
+                break;
+            case Joins.TriggerMovedUnderALongListeningBody:
+                trigger.transform.SetParent(listening.transform, true);
+                break;
+            case Joins.BodyAddedToTheListeningParent:
+                listening.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
                 break;
         }
         Steps(2);
