@@ -528,12 +528,14 @@ public partial class EndlessNights : Level
             {
                 continue;
             }
-            if (!float.IsFinite(losses[i]))
+            var loss = losses[i];
+            // A survivor was alive: a loss below nothing, of its whole health or more, or no number, is not one.
+            if (!(loss >= 0f && loss < unit.maxHealth))
             {
-                Debug.Log("Endless nights: a survivor's lost health is no number; it comes back whole");
+                Debug.Log("Endless nights: a survivor's lost health " + loss.ToString(CultureInfo.InvariantCulture) + " cannot be; it comes back whole");
                 continue;
             }
-            unit.health = unit.maxHealth - losses[i];
+            unit.health = unit.maxHealth - loss;
         }
         team.gold = EndlessNightsData._gold;
         if (game.friendlyStatue)

@@ -40,6 +40,7 @@ public class EndlessNightsTests : IDisposable
         Assert.Equal(statue.x - 2f, caster.transform.position.x, 3);
 
         Assert.Equal("Night 1", game.endlessNightsDay!.text);
+        Assert.Same(NightLevel(battle).endlessLevelMusic[0], game.backgroundMusic!.clip);
         Assert.True(game.endlessNightsDay.gameObject.activeSelf);
         var scroll = game.hud!.startOfGameScroll!;
         Assert.Equal("Night 1 Survivors", scroll.title!.text);
@@ -99,6 +100,8 @@ public class EndlessNightsTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsOfType<Rarevuda>());
         Assert.Equal("Night 2", game.endlessNightsDay!.text);
         Assert.Equal(7, EndlessNights.zombiesKilledBefore);
+        // Each night plays the next of the night tunes.
+        Assert.Same(NightLevel(second).endlessLevelMusic[1], game.backgroundMusic!.clip);
     }
 
     [Theory]
@@ -240,22 +243,38 @@ public class EndlessNightsTests : IDisposable
     }
 
     [Fact]
+    public void The_levels_own_frame_work_allocates_nothing_at_night_or_at_sunrise()
+    {
+        using var battle = Night(ShortNight);
+        var level = NightLevel(battle);
+        level.numUnitsToSpawn = 1;
+        battle.RunSeconds(1f);
+        Assert.Equal(0, LevelFrameAllocations(level, "Night"));
+
+        RunUntil(battle, () => StateOf(level) == "Sunrise");
+        battle.RunSeconds(1.5f);
+        Assert.Equal(0, LevelFrameAllocations(level, "Sunrise"));
+    }
+
+    [Fact]
     public void A_damaged_survivors_record_brings_back_what_it_can()
     {
         using var battle = Night(ShortNight, begin: false, arrange: () =>
         {
             EndlessNightsData._units = new EndlessNightsData.Units
             {
-                units = [(int)Unit.Type.STATUE, 999, (int)Unit.Type.ARCHER, (int)Unit.Type.MINER],
-                healthLoss = [0f, 5f, float.NaN],
+                units = [(int)Unit.Type.STATUE, 999, (int)Unit.Type.ARCHER, (int)Unit.Type.ZAZEDAZAVO, (int)Unit.Type.RIDIZOZA, (int)Unit.Type.MINER],
+                healthLoss = [0f, 5f, float.NaN, -40f, 1e6f],
             };
             EndlessNightsData._currentDay = 2;
         });
 
+        // An unknown kind is left out; a lost health that is no number, negative or the whole health brings the unit back whole.
         var restored = battle.Game.friendlyTeam!.units.Where(u => u.type != Unit.Type.STATUE).ToArray();
-        Assert.Equal([Unit.Type.ARCHER, Unit.Type.MINER], restored.Select(u => u.type).Order());
+        Assert.Equal([Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.MINER], restored.Select(u => u.type).Order());
         Assert.All(restored, u => Assert.Equal(u.maxHealth, u.health));
         Assert.True(Debug.Contains("no unit kind 999"));
+        Assert.True(Debug.Contains("lost health -40 cannot be"));
     }
 
     /// <summary>A night on the endless slot; unless told otherwise the briefing scroll is closed and the battle runs.</summary>
@@ -292,6 +311,22 @@ public class EndlessNightsTests : IDisposable
             battle.RunFrames(1);
         }
         Assert.True(done(), "the awaited moment never came");
+    }
+
+    /// <summary>Bytes allocated by a few hundred of the level's frames in the given state: the state, its rules and the thunderstorm.</summary>
+    private static long LevelFrameAllocations(EndlessNights level, string stateName)
+    {
+        Assert.Equal(stateName, StateOf(level));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            level.state!();
+            level.UpdateWinCondition();
+            level.LightningUpdate();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(stateName, StateOf(level));
+        return allocated;
     }
 
     private static int[] SortedKinds(params Unit.Type[] kinds) => kinds.Select(k => (int)k).Order().ToArray();
