@@ -79,6 +79,7 @@ public static class GameStatics
         DefeatMenu.countnum = 0;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
+        Zombie.nextZombieWalkingNoiseTime = 0f;
         EndlessNightsData.daysSurvivedInLastRun = 0;
         UnitUnlocked.unitsToUnlock.Clear();
         RecordData.ResetForNewRun();

@@ -9,6 +9,17 @@ public sealed class DamageRecordingUnit : Unit
     [NonSerialized]
     public List<(float Time, bool ShouldFall)> stuns = new();
 
+    /// <summary>A recording unit of the team at (x, y), facing the other side, last in the team's list.</summary>
+    public static DamageRecordingUnit Place(Team team, float x, float y)
+    {
+        var target = EngineObject.Instantiate(Resources.Load("TestUnits/Target")!).GetComponent<DamageRecordingUnit>()!;
+        target.transform.position = new Vector3(x, y, 0f);
+        target.Init(team);
+        target.directionFacing = team.direction;
+        team.units.Add(target);
+        return target;
+    }
+
     public override void Damage(float amount, float direction, Unit? inflictor, bool isHeadShot, bool isBlockable, DAMAGE_TYPE damageType) =>
         damages.Add((amount, direction, inflictor, isBlockable, damageType));
 

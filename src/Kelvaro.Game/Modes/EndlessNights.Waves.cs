@@ -11,4 +11,10 @@ public partial class EndlessNights
     {
         Debug.Log("Endless nights: no wave generator, the night sends no zombies");
     }
+
+    /// <summary>Raises one riser from the ground, among the player's army or ahead of it.</summary>
+    public virtual void RiserSpawn(bool insideFriendlyArmy)
+    {
+        Debug.Log("Endless nights: no wave generator, no riser is raised");
+    }
 }

@@ -139,6 +139,13 @@ public class UnitTemplateTests
             return;
         }
         var effect = AssetCache.GetEffect(name)!;
+        if (effect.GetComponent<ConversionChannel>())
+        {
+            // A channel lives only while it holds someone: one taken for nobody goes back at its first frame.
+            world.RunFrames(1);
+            Assert.False(effect.activeSelf);
+            return;
+        }
         var arrow = effect.GetComponent<Arrow>();
         if (arrow)
         {

@@ -579,7 +579,7 @@ public class Ai
     }
 
     /// <summary>Strictly behind its own wall (x × dir &lt; wall.x × dir).</summary>
-    private static bool IsBehindOwnWall(Unit unit)
+    protected static bool IsBehindOwnWall(Unit unit)
     {
         var team = unit.team;
         if (team is null || !team.wall)

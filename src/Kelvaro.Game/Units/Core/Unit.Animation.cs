@@ -492,6 +492,13 @@ public partial class Unit
     private Animation? overlayRoleClip;
     private ClipRole overlayRoles;
 
+    /// <summary>Drops the remembered roles, for a kind that swaps its clip lists while a clip plays.</summary>
+    protected void ForgetClipRoles()
+    {
+        bodyRoleClip = null;
+        overlayRoleClip = null;
+    }
+
     /// <summary>The track's entry when its clip holds any of the roles, else null (also without a skeleton).</summary>
     protected TrackEntry? EntryWith(int track, ClipRole roles)
     {

@@ -121,13 +121,13 @@ public class TemplateCacheTests
     {
         var world = UnitWorld.Create();
 
-        Assert.Null(Unit.CreateUnit(Unit.Type.ZOMBIE_SHAMAN));
-        Assert.Null(Unit.GetUnitData(Unit.Type.ZOMBIE_SHAMAN));
-        Assert.True(Debug.Contains("No unit template for ZOMBIE_SHAMAN"));
-        world.Friendly.QueueUnit(Unit.Type.ZOMBIE_SHAMAN);
+        Assert.Null(Unit.CreateUnit(Unit.Type.STATUE));
+        Assert.Null(Unit.GetUnitData(Unit.Type.STATUE));
+        Assert.True(Debug.Contains("No unit template for STATUE"));
+        world.Friendly.QueueUnit(Unit.Type.STATUE);
         Assert.Empty(world.Friendly.buildQueue);
         Assert.Equal(Game.STARTING_GOLD, world.Friendly.gold);
-        Assert.Null(world.Friendly.BuildUnit(Unit.Type.ZOMBIE_SHAMAN, true));
+        Assert.Null(world.Friendly.BuildUnit(Unit.Type.STATUE, true));
     }
 
     [Fact]

@@ -16,15 +16,7 @@ public class GiantTests
     }
 
     /// <summary>A recording target of the team at (x, y), facing the other side, last in the team's list.</summary>
-    private static DamageRecordingUnit Target(Team team, float x, float y)
-    {
-        var target = EngineObject.Instantiate(Resources.Load("TestUnits/Target")!).GetComponent<DamageRecordingUnit>()!;
-        target.transform.position = new Vector3(x, y, 0f);
-        target.Init(team);
-        target.directionFacing = team.direction;
-        team.units.Add(target);
-        return target;
-    }
+    private static DamageRecordingUnit Target(Team team, float x, float y) => DamageRecordingUnit.Place(team, x, y);
 
     private static Barricade PlaceBarricade(Game game, float x)
     {
