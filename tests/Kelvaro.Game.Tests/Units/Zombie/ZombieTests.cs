@@ -128,6 +128,28 @@ public class ZombieTests
     }
 
     [Theory]
+    // kind killed, killed by the unit the player steers, achievement earned
+    [InlineData(Unit.Type.ZOMBIE_SHAMAN, true, true)]
+    [InlineData(Unit.Type.ZOMBIE_SHAMAN, false, false)]
+    [InlineData(Unit.Type.ZOMBIE_THROWER, true, false)]
+    public void Killing_the_shaman_with_the_unit_the_player_steers_earns_its_achievement(Unit.Type kind, bool byPlayerUnit, bool earned)
+    {
+        var (battle, zombie) = ZombieOnField(kind);
+        using var owned = battle;
+        var killer = FieldBattle.Build(battle.Game.friendlyTeam!, Unit.Type.ZAZEDAZAVO)[0];
+        if (byPlayerUnit)
+        {
+            UserInterface.instance!.UnitSelected = killer;
+        }
+        battle.RunSeconds(2f);
+
+        zombie.Damage(10f * zombie.maxHealth, 1f, killer, true, false, Unit.DAMAGE_TYPE.NORMAL);
+
+        Assert.True(zombie.IsDead());
+        Assert.Equal(earned, AchievementsData.IsUnlocked(AchievementsData.AchievementType.ENDLESS_NIGHT_KILL_SHAMAN_WITH_USER));
+    }
+
+    [Theory]
     // risers placed, soldiers' offsets from the riser in list order, blows each soldier takes
     [InlineData(2, new[] { 0.5f }, new[] { 2 })]
     [InlineData(1, new[] { 0.6f, 0.3f, -0.4f }, new[] { 1, 0, 0 })]
