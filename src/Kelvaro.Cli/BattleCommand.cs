@@ -110,6 +110,7 @@ internal static class BattleCommand
             ComponentAssemblies = shared.ComponentAssemblies,
             DeveloperMode = shared.DeveloperMode,
             Platform = shared.Platform,
+            ParsedFiles = shared.ParsedFiles,
         };
         // The game's own log would drown the progress lines; warnings and errors still show. The sink listens
         // before the host is made, so what it meets opening the preferences (a corrupt prefs.json) shows too.

@@ -56,6 +56,8 @@ internal sealed class HostOptions
             DeveloperMode = result.GetValue(Developer),
             Platform = result.GetValue(Editor) ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
+            // A command checks the content its run reaches before the first frame, then loads it again to run.
+            ParsedFiles = new ParsedContentFiles(),
         };
     }
 }

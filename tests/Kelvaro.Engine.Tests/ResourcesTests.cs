@@ -71,4 +71,25 @@ public class ResourcesTests
         EngineHost.Current.RunFrame();
         Assert.Equal(1, completions);
     }
+
+    [Fact]
+    public void Hosts_that_share_parsed_files_read_each_file_once()
+    {
+        var content = TestEngine.NewDataDirectory();
+        var file = Path.Combine(content, "Shared.json");
+        File.WriteAllText(file, """{ "components": { "ProbeTarget": { "label": "first" } } }""");
+        var shared = new ParsedContentFiles();
+        string LabelAfterMaking(ParsedContentFiles? parsed)
+        {
+            new EngineHost(new EngineOptions { ContentRoot = content, DataDirectory = TestEngine.NewDataDirectory(), ParsedFiles = parsed, ComponentAssemblies = new[] { typeof(TestEngine).Assembly } });
+            return Resources.Load<ProbeTarget>("Shared")!.label;
+        }
+
+        Assert.Equal("first", LabelAfterMaking(shared));
+        File.WriteAllText(file, """{ "components": { "ProbeTarget": { "label": "second" } } }""");
+
+        // The first host built its template from the shared document and left it whole for the next.
+        Assert.Equal("first", LabelAfterMaking(shared));
+        Assert.Equal("second", LabelAfterMaking(null));
+    }
 }

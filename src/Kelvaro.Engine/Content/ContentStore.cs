@@ -346,11 +346,7 @@ internal sealed class ContentStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(file.FullPath), new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true,
-                CommentHandling = JsonCommentHandling.Skip,
-            });
+            document = Options.ParsedFiles is { } shared ? shared.Parse(file.FullPath, Parse) : Parse(file.FullPath);
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -371,6 +367,12 @@ internal sealed class ContentStore
         file.Document = document;
         file.Kind = root.TryGetProperty("objects", out _) ? FileKind.Scene : FileKind.Tree;
     }
+
+    private static JsonDocument Parse(string fullPath) => JsonDocument.Parse(File.ReadAllText(fullPath), new JsonDocumentOptions
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    });
 
     private void ReadAssets(ContentFile file, JsonElement root, JsonElement kind)
     {
@@ -431,7 +433,10 @@ internal sealed class ContentStore
             // Kept before its fields are bound, so templates that name each other (or themselves) resolve.
             file.Template = builder.BuildStructure(file.Document!.RootElement, "", file.Path[(file.Path.LastIndexOf('/') + 1)..]);
             builder.BindFields();
-            file.Document.Dispose();
+            if (Options.ParsedFiles is null)
+            {
+                file.Document.Dispose();
+            }
             file.Document = null;
         }
         return file.Template;

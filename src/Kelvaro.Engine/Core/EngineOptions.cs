@@ -60,4 +60,7 @@ public sealed class EngineOptions
 
     /// <summary>The running platform as the game sees it.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Parsed content files shared with other stores (a host's content check and its run); none: each store parses its own.</summary>
+    public ParsedContentFiles? ParsedFiles { get; init; }
 }
