@@ -4,18 +4,28 @@ namespace Kelvaro.Engine;
 internal static class CreationOrder
 {
     /// <summary>
-    /// Puts an object in its place by creation. Objects almost always join in creation order, so the
-    /// search from the end is short; one that joins late (a clone renumbered, a component enabled again)
-    /// goes back to its place.
+    /// Puts an object in its place by creation, found by halving: objects mostly join at the end, and one
+    /// that joins late (a clone renumbered, a component enabled again, a pooled body taken again) goes back
+    /// to its place without a walk down the list.
     /// </summary>
     internal static void Insert<T>(List<T> list, T item)
         where T : EngineObject
     {
-        var index = list.Count;
-        while (index > 0 && list[index - 1].InstanceId > item.InstanceId)
+        var low = 0;
+        var high = list.Count;
+        var id = item.InstanceId;
+        while (low < high)
         {
-            index--;
+            var middle = (low + high) >> 1;
+            if (list[middle].InstanceId < id)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
         }
-        list.Insert(index, item);
+        list.Insert(low, item);
     }
 }

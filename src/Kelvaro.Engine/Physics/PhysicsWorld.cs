@@ -70,22 +70,7 @@ internal sealed class PhysicsWorld
             return;
         }
         body.InStepList = true;
-        var low = 0;
-        var high = bodies.Count;
-        var id = body.InstanceId;
-        while (low < high)
-        {
-            var middle = (low + high) >> 1;
-            if (bodies[middle].InstanceId < id)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle;
-            }
-        }
-        bodies.Insert(low, body);
+        CreationOrder.Insert(bodies, body);
     }
 
     internal void AddCollider(Collider2D collider) => collider.Serial = ++nextSerial;
