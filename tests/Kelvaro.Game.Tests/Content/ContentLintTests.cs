@@ -35,6 +35,15 @@ public class ContentLintTests
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
+    /// <summary>The campaign levels that are scripted kinds of level; every other one is a plain level.</summary>
+    private static readonly Dictionary<string, Type> ScriptedKinds = new()
+    {
+        ["Levels/Level1"] = typeof(Tutorial),
+        ["Levels/Level2"] = typeof(AmbushLevel),
+        ["Levels/Level5"] = typeof(ZazedazavoCounterLevel),
+        ["Levels/Level8"] = typeof(LastAmbushLevel),
+    };
+
     [Theory]
     [MemberData(nameof(CampaignLevels))]
     public void Every_campaign_level_gives_both_sides_a_statue_gold_kinds_and_a_battlefield(string path)
@@ -43,9 +52,16 @@ public class ContentLintTests
         var level = Resources.Load<Level>(path);
 
         Assert.NotNull(level);
-        Assert.Equal(typeof(Level), level.GetType());
+        Assert.Equal(ScriptedKinds.GetValueOrDefault(path, typeof(Level)), level.GetType());
         foreach (var side in new[] { level.friendlyTeam, level.enemyTeam })
         {
+            // The tutorial's player starts with an empty field: training the first miner is its first step.
+            if (level is Tutorial && side == level.friendlyTeam)
+            {
+                Assert.Empty(side.startingUnits);
+                Assert.True(side.startingGold >= Tutorial.SKIP_GOLD_LIMIT, "gold for the first miner");
+                continue;
+            }
             Assert.True(side.statue && side.statue.GetComponent<Statue>(), "statue template with a Statue");
             Assert.True(side.statueHealth > 0, "statue health");
             // The record's gold replaces the team's default, so an omitted value would start at 0.
