@@ -38,7 +38,6 @@ public class ContentLintTests
     /// <summary>The campaign levels that are scripted kinds of level; every other one is a plain level.</summary>
     private static readonly Dictionary<string, Type> ScriptedKinds = new()
     {
-        ["Levels/Level1"] = typeof(Tutorial),
         ["Levels/Level2"] = typeof(AmbushLevel),
         ["Levels/Level5"] = typeof(ZazedazavoCounterLevel),
         ["Levels/Level8"] = typeof(LastAmbushLevel),

@@ -81,7 +81,8 @@ public class SunsetLevelTests
     {
         using var battle = BattleFixture.Start("Level8");
         battle.PressScrollButton();
-        battle.RunFrames(3);
+        // The first enemy group comes a second into the battle.
+        battle.RunSeconds(1.5f);
         var level = (LastAmbushLevel)battle.Level;
         var enemy = battle.Game.enemyTeam!;
         Assert.Equal(Team.Stance.ATTACK, enemy.stance);
@@ -101,7 +102,8 @@ public class SunsetLevelTests
     {
         using var battle = BattleFixture.Start("Level5");
         battle.PressScrollButton();
-        battle.RunFrames(3);
+        // The first enemy group comes a second into the battle.
+        battle.RunSeconds(1.5f);
         var level = (ZazedazavoCounterLevel)battle.Level;
         var enemy = battle.Game.enemyTeam!;
         Assert.Equal(Team.Stance.DEFEND, enemy.stance);
