@@ -16,8 +16,11 @@ namespace Kelvaro.Cli;
 /// </summary>
 internal sealed class MenuSession
 {
-    /// <summary>The scene the game starts at.</summary>
-    public const string START_SCENE = "MainMenu";
+    /// <summary>The scene the game starts at: the boot scene, which moves on to <see cref="START_SCENE"/> by itself.</summary>
+    public const string BOOT_SCENE = loginscene.SCENE_NAME;
+
+    /// <summary>The first screen shown: the one the boot scene opens.</summary>
+    public const string START_SCENE = loginscene.NEXT_SCENE;
 
     /// <summary>Frames without a load that count as a settled screen (half a second).</summary>
     private const int SettledFrames = 30;
@@ -37,6 +40,7 @@ internal sealed class MenuSession
     private Game? battlePlayed;
     private int frames;
     private string? lastToast;
+    private readonly TapPromptPlayer tapper = new();
 
     public MenuSession(EngineOptions options, bool autopilot, TextWriter output, TextWriter error, BattleStop stop)
     {
@@ -47,7 +51,7 @@ internal sealed class MenuSession
         this.stop = stop;
     }
 
-    /// <summary>Starts at the main menu and presses the names in order; the exit code.</summary>
+    /// <summary>Boots the game, which opens the main menu, and presses the names in order; the exit code.</summary>
     public int Run(IEnumerable<string> presses)
     {
         Debug.Sink = entry =>
@@ -58,7 +62,11 @@ internal sealed class MenuSession
             }
         };
         host = new EngineHost(options);
-        SceneManager.LoadScene(START_SCENE);
+        SceneManager.LoadScene(BOOT_SCENE);
+        for (var frame = 0; frame < MaxSettleFrames && SceneManager.GetActiveScene().name != START_SCENE && !stop.Requested; frame++)
+        {
+            RunFrame();
+        }
         if (!SettleAndShow())
         {
             return stop.ExitCode;
@@ -175,7 +183,7 @@ internal sealed class MenuSession
             level.friendlyAi = new TeamAi(game.friendlyTeam!);
         }
         BattleRunner.CloseBriefing(game);
-        while (!stop.Requested && game && !(game.hasEnded && Time.timeScale == 0f) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
+        while (!stop.Requested && game && !BattleRunner.IsDecided(game) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
         {
             if (lesson is not null && lesson.Act())
             {
@@ -188,9 +196,9 @@ internal sealed class MenuSession
         {
             return;
         }
-        var winner = game.winningTeam is null ? "nobody" : game.winningTeam == game.friendlyTeam ? "friendly" : "enemy";
+        var winner = game.winningTeam is not null ? (game.winningTeam == game.friendlyTeam ? "friendly" : "enemy") : game.hasRunDelayedWin ? "friendly" : "nobody";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner} at {BattleSummary.FormatClock(Time.timeSinceLevelLoad)} of game time"));
-        if (game.hasEnded)
+        if (game.hasEnded || game.hasRunDelayedWin)
         {
             BattleRunner.LeaveThroughEndScreens(host!, ref frames, beforePress: name =>
             {
@@ -202,6 +210,7 @@ internal sealed class MenuSession
 
     private void RunFrame()
     {
+        tapper.BeforeFrame();
         host!.RunFrame(BattleRunner.FrameTime);
         frames++;
         WatchToast();

@@ -67,6 +67,9 @@ public static class GameStatics
         RateMenu.IS_FIRST_TIME_ON_GAME_MENU_THIS_SESSION = true;
         loginbonus.Choicelayerid = 0;
         GooglePlayManager.isInited = false;
+        GooglePlayMainMenu.instance = null;
+        GooglePlayQuest.instance = null;
+        DebugController.editorLevelNames = null;
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();
@@ -83,6 +86,7 @@ public static class GameStatics
         EndlessNights.zombiesKilledBefore = 0;
         Zombie.nextZombieWalkingNoiseTime = 0f;
         EndlessNightsData.daysSurvivedInLastRun = 0;
+        EndlessNightsNewUnitMenu.instance = null;
         UnitUnlocked.unitsToUnlock.Clear();
         RecordData.ResetForNewRun();
         QvCallback.ResetForNewRun();

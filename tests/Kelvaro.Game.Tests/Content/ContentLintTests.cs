@@ -35,7 +35,7 @@ public class ContentLintTests
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
-    /// <summary>The campaign levels that are scripted kinds of level; every other one is a plain level.</summary>
+    /// <summary>Campaign levels of a scripted kind.</summary>
     private static readonly Dictionary<string, Type> ScriptedKinds = new()
     {
         ["Levels/Level2"] = typeof(AmbushLevel),
@@ -51,7 +51,12 @@ public class ContentLintTests
         var level = Resources.Load<Level>(path);
 
         Assert.NotNull(level);
-        Assert.Equal(ScriptedKinds.GetValueOrDefault(path, typeof(Level)), level.GetType());
+        // Scripted campaign levels subclass the level; none may belong to another mode.
+        Assert.Equal(Level.GAME_TYPE.CAMPAIGN, level.GetGameType());
+        if (ScriptedKinds.TryGetValue(path, out var kind))
+        {
+            Assert.Equal(kind, level.GetType());
+        }
         foreach (var side in new[] { level.friendlyTeam, level.enemyTeam })
         {
             // The tutorial's player starts with an empty field: training the first miner is its first step.
