@@ -13,9 +13,9 @@ internal sealed class World
     private readonly List<GameObject> roots = new();
     // Each phase list holds only the behaviours that take part in it now (live and started, with the
     // callback), in the order they joined the world; a behaviour leaves when it stops being live.
-    private readonly PhaseList fixedUpdaters = new();
-    private readonly PhaseList updaters = new();
-    private readonly PhaseList lateUpdaters = new();
+    private readonly SnapshotList<Behaviour> fixedUpdaters = new();
+    private readonly SnapshotList<Behaviour> updaters = new();
+    private readonly SnapshotList<Behaviour> lateUpdaters = new();
     private long nextJoinOrder;
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
@@ -175,10 +175,8 @@ internal sealed class World
     }
 
     /// <summary>Inserts the behaviour at its place by join order, or removes it from there.</summary>
-    private static void Place(PhaseList phase, Behaviour behaviour, bool present)
+    private static void Place(SnapshotList<Behaviour> list, Behaviour behaviour, bool present)
     {
-        var list = phase.Members;
-        phase.Changed = true;
         var low = 0;
         var high = list.Count;
         while (low < high)
@@ -373,13 +371,13 @@ internal sealed class World
     /// Calls one callback on a snapshot of the list: a behaviour enabled during the phase waits for the
     /// next one, one disabled or destroyed before its turn is skipped.
     /// </summary>
-    private void RunPhase(PhaseList list, BehaviourCallbacks phase)
+    private void RunPhase(SnapshotList<Behaviour> list, BehaviourCallbacks phase)
     {
         // The list holds those live and started when the phase begins, and only they take part: one
         // enabled during the phase (by an earlier behaviour) waits for the next phase even if it comes
         // later in the order.
         var snapshot = list.TakeSnapshot();
-        var count = list.Members.Count;
+        var count = list.Count;
         // The guard is entered once for the whole list rather than once a behaviour: after an exception,
         // logged, the run goes on with the next one.
         var next = 0;
@@ -424,42 +422,6 @@ internal sealed class World
             }
         }
         return count;
-    }
-
-    /// <summary>
-    /// One phase's behaviours, and the copy of them a run of the phase walks. The copy is taken again only
-    /// after the list has changed since the last one: most frames nobody joins or leaves, and the copy
-    /// then holds the same behaviours in the same order. It holds nothing the list has let go.
-    /// </summary>
-    private sealed class PhaseList
-    {
-        private Behaviour[] snapshot = new Behaviour[64];
-        private int taken;
-
-        public List<Behaviour> Members { get; } = new();
-
-        public bool Changed { get; set; } = true;
-
-        public Behaviour[] TakeSnapshot()
-        {
-            if (!Changed)
-            {
-                return snapshot;
-            }
-            var count = Members.Count;
-            if (snapshot.Length < count)
-            {
-                snapshot = new Behaviour[System.Math.Max(count, snapshot.Length * 2)];
-            }
-            else if (taken > count)
-            {
-                Array.Clear(snapshot, count, taken - count);
-            }
-            Members.CopyTo(snapshot);
-            taken = count;
-            Changed = false;
-            return snapshot;
-        }
     }
 
     /// <summary>Runs one callback; an exception is logged and ends only this callback.</summary>
