@@ -46,6 +46,8 @@ public static class GameStatics
         Shop.shouldOpenCardShop = false;
         Shop.isBackButtonRedirectingToMap = false;
         RemoteTuningVariables.instance = null;
+        RemoteTuningVariables.listeners.Clear();
+        RemoteSettings.Service = null;
         Army.LinkSrcid = 0;
         Army.instance = null;
         Army.shouldOpenArmyShop = false;

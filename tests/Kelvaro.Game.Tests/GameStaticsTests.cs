@@ -217,6 +217,7 @@ public class GameStaticsTests
         var candidates = type.IsEnum ? Enum.GetValues(type).Cast<object>()
             : type == typeof(string) ? Enumerable.Range(0, taken.Count + 1).Select(index => (object)("changed-" + index))
             : type.IsPrimitive ? Enumerable.Range(1, taken.Count + 1).Select(index => Convert.ChangeType(index, type))
+            : typeof(Delegate).IsAssignableFrom(type) ? new object[] { System.Linq.Expressions.Expression.Lambda(type, System.Linq.Expressions.Expression.Empty()).Compile() }
             : new[] { RuntimeHelpers.GetUninitializedObject(Concrete(type)) };
         return candidates.First(candidate => !taken.Contains(candidate));
     }

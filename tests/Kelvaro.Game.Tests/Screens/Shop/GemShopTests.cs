@@ -88,7 +88,8 @@ public class GemShopTests
         var settings = new FixedSettings(hosts == null ? new Dictionary<string, string>() : new Dictionary<string, string> { [GemShop.MERCHANDISE_HOSTS_SETTING] = hosts });
         using var scene = ShopScene.Open(() =>
         {
-            new GameObject("RemoteTuning").AddComponent<RemoteTuningVariables>().amazonLink = link;
+            RemoteSettings.Service = new ScriptedRemoteSettings { Values = { ["amazonLink"] = link } };
+            new GameObject("RemoteTuning").AddComponent<RemoteTuningVariables>();
             Shop.shouldOpenGemShop = true;
         }, settings: settings);
         var gemShop = EngineObject.FindObjectOfType<GemShop>()!;
