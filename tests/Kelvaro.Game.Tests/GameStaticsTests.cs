@@ -18,6 +18,7 @@ public class GameStaticsTests
     private static readonly Dictionary<string, string> NotReset = new()
     {
         ["CampaignData.neutralModifiers"] = "the record of neutral factors handed out when content has no campaign data; nothing writes it",
+        ["SdkManager.neutral"] = "the stand-in for a platform without the publisher SDK; it has no state and nothing replaces it",
     };
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Kelvaro.Engine;
 /// <see cref="Current"/>; the static facades (<see cref="Time"/>, <see cref="Random"/>, <see cref="Input"/>,
 /// <see cref="Resources"/>, <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>) act on it.
 /// <para>
-/// One frame, in order: web answers held for it; pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
+/// One frame, in order: web answers and platform messages held for it; pending starts; physics steps while <c>fixedTime + 0.02 &lt;= time</c> (each:
 /// pending starts, every FixedUpdate in creation order, integration, trigger-enter notices); pending
 /// starts; Update; due calls scheduled by name, then step-per-frame tasks; skeleton advance with its
 /// events; LateUpdate; sounds moved on by unscaled time; end-of-frame tasks; deferred destroys and scene switches.
@@ -44,6 +44,7 @@ public sealed class EngineHost
         PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
         Localization.Reset();
         WebRequests.Reset();
+        PlatformMessages.Reset();
         Social.Reset();
         HostCreated?.Invoke();
     }
@@ -91,6 +92,7 @@ public sealed class EngineHost
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         WebRequests.Tick();
+        PlatformMessages.Deliver();
         World.RunPendingStarts();
         while (Time.FixedStepDue())
         {

@@ -160,8 +160,15 @@ public class LoadingScreen : Behaviour
         }
     }
 
-    /// <summary>Not called by the game; the overlay template may bind it to mark the end of the first load.</summary>
-    public void OnFinish() => Debug.Log($"LoadingScreen finished: {Clock.Current.LocalNow:HH:mm:ss}");
+    /// <summary>
+    /// Not called by the game; the overlay template may bind it to mark the end of the first load. Tells the
+    /// publisher SDK, when there is one, that login has finished.
+    /// </summary>
+    public void OnFinish()
+    {
+        Debug.Log($"LoadingScreen finished: {Clock.Current.LocalNow:HH:mm:ss}");
+        SdkManager.Current.LoginFinish(1);
+    }
 
     /// <summary>After every update of the frame: time runs while a load runs; once it is done the overlay goes.</summary>
     protected override void LateUpdate()

@@ -51,11 +51,4 @@ public partial class QvCallback
 
     /// <summary>The reward tip of a sign-in day, 0 to 6; the all-claimed tip for any other index.</summary>
     public static string GetDayidxTip(int dayidx) => dayidx >= 0 && dayidx < DayTips.Length ? DayTips[dayidx] : ALL_DAYS_CLAIMED_TIP;
-
-    /// <summary>The SDK's save-configuration answer for the key; "" without the SDK.</summary>
-    public static string GetSaveConf(int key)
-    {
-        Keep(new QvCall(nameof(GetSaveConf), key));
-        return "";
-    }
 }

@@ -3,15 +3,30 @@ using System.Globalization;
 namespace Kelvaro;
 
 /// <summary>
-/// The bridge to the publisher's payment-and-advertising SDK. No SDK is linked into this build, so the
-/// bridge answers as it does on every platform but Android: nothing is shown and nothing changes. Every
-/// call is kept in <see cref="Calls"/> with its arguments, and <see cref="QvScript"/> can stand in for a
-/// publisher that opens groups and reports results (tests and tools set it; unset answers stay neutral).
+/// The one place where the game talks to the publisher's SDK (<see cref="SdkManager.Current"/>). Its static
+/// face is what screens call: open and close ad and offer groups, ask whether a group is over and with what
+/// result, start a money purchase, have unfinished purchases delivered again, push and pull the publisher
+/// user state, and classify the player. As a component, on the object <see cref="RECEIVER_NAME"/> kept
+/// across scene loads, it takes the SDK's three callbacks by name, each with one text.
+/// <para>
+/// Without an SDK every call answers neutrally (-1, false, 0, "") and nothing is stored. Every call is also
+/// kept in <see cref="Calls"/> with its arguments, so tests and tools can see what the game asked; a test
+/// plays the SDK's side through <see cref="QvScript"/>.
+/// </para>
 /// </summary>
 public partial class QvCallback : Behaviour
 {
-    /// <summary>Offer text of each shown ad or offer group, by group id.</summary>
-    public static readonly Dictionary<int, string> QvdataMap = new();
+    /// <summary>The object the SDK sends its callbacks to.</summary>
+    public const string RECEIVER_NAME = "QvCallback";
+
+    /// <summary>The only show id whose paycode table the SDK may replace.</summary>
+    public const int SecondShowid = 99999999;
+
+    /// <summary>
+    /// One entry per open group id: its paycode table and, once reported, its result. Entries go when a
+    /// watching screen drops them or the same id is stored again.
+    /// </summary>
+    public static readonly Dictionary<int, QvData> QvdataMap = new();
 
     /// <summary>
     /// The calls made to the publisher side in this run, in order, with their arguments: the newest
@@ -25,7 +40,7 @@ public partial class QvCallback : Behaviour
     /// <summary>Set when the wallet's first read of an installation stamps its first day.</summary>
     public static bool IsFirstLogin;
 
-    /// <summary>Battles started in this process.</summary>
+    /// <summary>Battles started in this process; the battle controller counts each after its two checks.</summary>
     public static int DoGameTimes;
 
     /// <summary>The rewarded-video support type last reported; video offers are possible above 0.</summary>
@@ -37,17 +52,26 @@ public partial class QvCallback : Behaviour
     /// <summary>Ad closes, sixth field of the last user-state text.</summary>
     public static int QvCloseTimes;
 
+    /// <summary>The distribution channel, filled by <see cref="GetChannel"/>.</summary>
+    public static string Channel = "";
+
+    /// <summary>The receiving object, made when an SDK is first asked for something it may answer.</summary>
+    private static QvCallback? receiver;
+
     /// <summary>Forgets the calls, the groups and the answers: a fresh run talks to a neutral publisher.</summary>
     public static void ResetForNewRun()
     {
         QvdataMap.Clear();
         Calls.Clear();
         QvScript.Clear();
+        SdkManager.Current = null;
+        receiver = null;
         IsFirstLogin = false;
         DoGameTimes = 0;
         QvSupporttype = 0;
         QvSuccTimes = 0;
         QvCloseTimes = 0;
+        Channel = "";
     }
 
     /// <summary>Keeps a call in <see cref="Calls"/>, dropping the older half of a full log first.</summary>
@@ -63,59 +87,104 @@ public partial class QvCallback : Behaviour
     /// <summary>The calls of one operation, in order ("ShowAdv", "CloseBanner", "Record" ...).</summary>
     public static List<QvCall> CallsOf(string method) => Calls.FindAll(call => call.Method == method);
 
-    /// <summary>Asks the SDK to close an ad group; nothing for a negative id or without the SDK.</summary>
-    public static void CloseBanner(int groupId) => Keep(new QvCall(nameof(CloseBanner), groupId));
+    /// <summary>
+    /// Makes sure the object the SDK answers to is there (kept across scene loads); nothing without an SDK.
+    /// The boot scene calls it first, and so does every call whose answer comes back through a callback.
+    /// </summary>
+    public static void MakeReceiver()
+    {
+        if (receiver || !SdkManager.Current.IsPresent)
+        {
+            return;
+        }
+        var made = new GameObject(RECEIVER_NAME);
+        DontDestroyOnLoad(made);
+        receiver = made.AddComponent<QvCallback>();
+    }
 
     /// <summary>
-    /// Asks the SDK to show an ad or offer group: the group's id, or -1 (nothing shown) without the SDK.
-    /// A group that opens keeps its offer text in <see cref="QvdataMap"/> until its watcher drops it.
+    /// Asks the SDK to show an ad or offer group and returns its id, below 0 when none was shown (always
+    /// without the SDK). A group that opens keeps its paycode table in <see cref="QvdataMap"/>, replacing
+    /// any entry of the same id.
     /// </summary>
     public static int ShowAdv(int showid, int showtype, int forcetype, int bannerplaceid, string paycodeinfo, int tipplaceid, int linkshowtype, int trigertype)
     {
         Keep(new QvCall(nameof(ShowAdv), showid, showtype, forcetype, bannerplaceid, paycodeinfo, tipplaceid, linkshowtype, trigertype));
-        var groupId = QvScript.GroupIdFor(showid);
+        var table = ReadPaycodeTable(paycodeinfo.Split('#'), 0);
+        MakeReceiver();
+        var groupId = SdkManager.Current.ShowAdv(showid, showtype, forcetype, bannerplaceid, paycodeinfo, tipplaceid, linkshowtype, trigertype);
         if (groupId < 0)
         {
             return groupId;
         }
-        QvScript.Opened(groupId);
-        QvdataMap[groupId] = paycodeinfo;
-        Debug.Log("qvb****showadv begin groupserialid=" + groupId.ToString(CultureInfo.InvariantCulture) + " paycodeinfo=" + paycodeinfo);
+        QvdataMap[groupId] = table;
+        Debug.Log("qvb****showadv begin groupserialid=" + Number(groupId) + " paycodeinfo=" + paycodeinfo);
         return groupId;
+    }
+
+    /// <summary>Asks the SDK to close a group; nothing for an id below 0.</summary>
+    public static void CloseBanner(int groupId)
+    {
+        Keep(new QvCall(nameof(CloseBanner), groupId));
+        if (groupId < 0)
+        {
+            return;
+        }
+        SdkManager.Current.CloseAdv(groupId, 3);
     }
 
     /// <summary>Whether the SDK has finished the group; false without the SDK.</summary>
     public static bool QvgroupHaveOver(int groupId)
     {
         Keep(new QvCall(nameof(QvgroupHaveOver), groupId));
-        return groupId >= 0 && QvScript.IsOver(groupId);
+        return groupId >= 0 && SdkManager.Current.QvgroupHaveOver(groupId);
     }
 
-    /// <summary>-1 for a negative id or one with no entry; 0 while no result is recorded; else the result.</summary>
+    /// <summary>-1 for an id below 0 or one with no entry; 0 while no result is recorded; else the first result.</summary>
     public static int QvOverType(int groupId)
     {
         Keep(new QvCall(nameof(QvOverType), groupId));
-        if (groupId < 0 || !QvdataMap.ContainsKey(groupId))
+        if (groupId < 0 || !QvdataMap.TryGetValue(groupId, out var entry))
         {
             return -1;
         }
-        return QvScript.TryOverType(groupId, out var overType) ? overType : 0;
+        return entry.TryGetInt("succ", out var result) ? result : 0;
     }
 
-    /// <summary>Starts a money purchase in the SDK; nothing without it.</summary>
-    public static void ShowPurchase(int purchasetype, string paycode, int hittype, string attachstr) =>
-        Keep(new QvCall(nameof(ShowPurchase), purchasetype, paycode, hittype, attachstr));
+    /// <summary>The amount the group's table holds for the paycode; 0 when the id, its entry or the paycode is missing.</summary>
+    public static int GetAmount(int groupId, string paycode)
+    {
+        if (groupId < 0 || !QvdataMap.TryGetValue(groupId, out var entry))
+        {
+            return 0;
+        }
+        return entry.TryGetInt(paycode, out var amount) ? amount : 0;
+    }
 
-    /// <summary>Asks the SDK to deliver unfinished purchases again; -1 without it.</summary>
+    /// <summary>The paycode the group's first callback reported; "" before one.</summary>
+    public static string GetPaycode(int groupId) =>
+        groupId >= 0 && QvdataMap.TryGetValue(groupId, out var entry) ? entry.GetText("paycode") : "";
+
+    /// <summary>Starts a money purchase in the SDK; the product arrives through <see cref="SavePurchaseData"/>.</summary>
+    public static void ShowPurchase(int purchasetype, string paycode, int hittype, string attachstr)
+    {
+        Keep(new QvCall(nameof(ShowPurchase), purchasetype, paycode, hittype, attachstr));
+        MakeReceiver();
+        SdkManager.Current.ShowPurchase(purchasetype, paycode, hittype, attachstr);
+    }
+
+    /// <summary>Asks the SDK to deliver unfinished purchases again (through <see cref="SavePurchaseData"/>); -1 without it.</summary>
     public static int RepairPurchase()
     {
         Keep(new QvCall(nameof(RepairPurchase)));
-        return -1;
+        MakeReceiver();
+        return SdkManager.Current.RepairPurchase();
     }
 
     /// <summary>
     /// Updates the publisher user state held in the wallet (each argument below 0 keeps its value) and,
-    /// when asked, pushes it to the SDK; the wallet is saved at most once, only when something changed.
+    /// when asked, pushes the four arguments as given to the SDK. The wallet is saved at most once, and only
+    /// when something changed. Always 0.
     /// </summary>
     public static int SetUserQvState(int billtype, int amusetype, int freetype, int consumetype, bool syntoclient)
     {
@@ -145,27 +214,32 @@ public partial class QvCallback : Behaviour
         {
             CampaignData.SavegData();
         }
+        if (syntoclient)
+        {
+            SdkManager.Current.SetUserQvState(billtype, amusetype, freetype, consumetype);
+        }
         return 0;
     }
 
     /// <summary>
-    /// Pulls the user-state text from the SDK ("" without it) and takes it over: six numbers joined by "#";
-    /// a text with fewer fields, or one that does not read as numbers, changes nothing.
+    /// Pulls the user-state text from the SDK ("" without it) and takes it over: six numbers joined by "#".
+    /// A text with fewer fields, or one whose fields do not all read as numbers, changes nothing.
     /// </summary>
     public static void GetUserQvState()
     {
         Keep(new QvCall(nameof(GetUserQvState)));
-        var fields = QvScript.UserState.Split('#');
+        var text = SdkManager.Current.GetUserQvStateStr() ?? "";
+        var fields = text.Split('#');
         if (fields.Length < 6)
         {
             return;
         }
-        var numbers = new int[6];
+        Span<int> numbers = stackalloc int[6];
         for (var i = 0; i < numbers.Length; i++)
         {
-            if (!int.TryParse(fields[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out numbers[i]))
+            if (!TryNumber(fields[i], out numbers[i]))
             {
-                Debug.Log("qvb****GetUserQvState: not a user state: " + QvScript.UserState);
+                Debug.Log("qvb****GetUserQvState: field " + Number(i + 1) + " is not a number; user state kept");
                 return;
             }
         }
@@ -178,7 +252,7 @@ public partial class QvCallback : Behaviour
     public static int GetQvSupporttype()
     {
         Keep(new QvCall(nameof(GetQvSupporttype)));
-        QvSupporttype = QvScript.VideoSupportType;
+        QvSupporttype = SdkManager.Current.GetQvSupporttype();
         return QvSupporttype;
     }
 
@@ -186,15 +260,35 @@ public partial class QvCallback : Behaviour
     public static bool CanShowQv()
     {
         Keep(new QvCall(nameof(CanShowQv)));
-        return QvScript.CanShowQv ?? QvSupporttype > 0;
+        return QvSupporttype > 0;
     }
 
-    /// <summary>Calls the SDK's network opening; nothing without it.</summary>
-    public static void OpenNetwork() => Keep(new QvCall(nameof(OpenNetwork)));
+    /// <summary>Calls the SDK's network opening; its answer is not used.</summary>
+    public static void OpenNetwork()
+    {
+        Keep(new QvCall(nameof(OpenNetwork)));
+        SdkManager.Current.OpenNetwork();
+    }
+
+    /// <summary>Keeps the SDK's distribution channel in <see cref="Channel"/>.</summary>
+    public static void GetChannel()
+    {
+        Keep(new QvCall(nameof(GetChannel)));
+        Channel = SdkManager.Current.GetChannel() ?? "";
+    }
+
+    /// <summary>The SDK's save-configuration answer for the key (0 a number, 1 the undo-code list); "" without the SDK.</summary>
+    public static string GetSaveConf(int key)
+    {
+        Keep(new QvCall(nameof(GetSaveConf), key));
+        return SdkManager.Current.GetSaveConf(key) ?? "";
+    }
 
     /// <summary>
     /// Classifies a new player for the publisher by ad history: no history on a device with video gets
-    /// consume type 44, a heavy history 21. Called at menu visits after the first and at every battle start.
+    /// consume type 44, a heavy history (more than 2 successes or 10 closes) 21. Nothing once the process
+    /// has started more than one battle or the free type is above 1. Called at menu visits after the first
+    /// and at every battle start, before the battle is counted.
     /// </summary>
     public static void CheckUserIsMonitor()
     {
@@ -216,6 +310,159 @@ public partial class QvCallback : Behaviour
         SetUserQvState(-1, -1, -1, 21, true);
     }
 
-    /// <summary>Raises the publisher free type by the finished levels; at each battle start and delayed win.</summary>
-    public static void CheckUserForBattle() => Keep(new QvCall(nameof(CheckUserForBattle)));
+    /// <summary>
+    /// Raises the publisher free type by campaign progress: 3 or 4 finished levels give 2, 5 or 6 give 3,
+    /// 7 or more give 4; fewer than 3 nothing. The free type is never lowered here.
+    /// </summary>
+    public static void CheckUserForBattle()
+    {
+        Keep(new QvCall(nameof(CheckUserForBattle)));
+        int finished = CampaignData.GetTotalFinishedLevels();
+        var freetype = finished >= 7 ? 4 : finished >= 5 ? 3 : finished >= 3 ? 2 : 0;
+        if (freetype > 0 && CampaignData.QvFreetype < freetype)
+        {
+            SetUserQvState(-1, -1, freetype, -1, true);
+        }
+    }
+
+    /// <summary>
+    /// The SDK's report of a group's result, "any number#group id#paycode#result". A result above 0 with a
+    /// paycode that the group's table offers grants it (<see cref="PurchaseCardSucc"/> with the table's
+    /// amount) and, for a video ("f" paycodes), counts one more video of the day; the result and paycode are
+    /// then appended to the group's entry. A group grants once: a callback delivered again for a group that
+    /// already holds a success records nothing new to grant. Returns the group id, or -1 for a text that
+    /// does not read or a group that is not open.
+    /// </summary>
+    public int DoQvCallBack(string callbackstr)
+    {
+        Keep(new QvCall(nameof(DoQvCallBack), callbackstr));
+        var fields = (callbackstr ?? "").Split('#');
+        if (fields.Length < 4)
+        {
+            return -1;
+        }
+        if (!TryNumber(fields[0], out _) || !TryNumber(fields[1], out var groupId) || !TryNumber(fields[3], out var result))
+        {
+            Debug.Log("qvb****DoQvCallBack_err_not a callback");
+            return -1;
+        }
+        if (groupId < 0)
+        {
+            return -1;
+        }
+        if (!QvdataMap.TryGetValue(groupId, out var entry))
+        {
+            Debug.Log("qvb****DoQvCallBack_err_not exist map  groupserialid=" + Number(groupId) + " callbackstr=" + callbackstr);
+            return -1;
+        }
+        var paycode = fields[2];
+        if (result > 0 && paycode.Length > 0)
+        {
+            if (entry.TryGetInt("succ", out var earlier) && earlier > 0)
+            {
+                Debug.Log("qvb****DoQvCallBack already granted groupserialid=" + Number(groupId));
+            }
+            else if (!entry.TryGetInt(paycode, out var amount))
+            {
+                Debug.Log("qvb****DoQvCallBack paycode not offered groupserialid=" + Number(groupId) + " paycode=" + paycode);
+            }
+            else
+            {
+                PurchaseCardSucc(paycode, amount);
+                if (char.ToLowerInvariant(paycode[0]) == 'f')
+                {
+                    CampaignData.AddVideonum();
+                }
+            }
+        }
+        entry.Append("succ", result);
+        entry.Append("paycode", paycode);
+        return groupId;
+    }
+
+    /// <summary>
+    /// The SDK's own paycode table for a group, "show id#group id#paycode|amount...#...": accepted only for
+    /// <see cref="SecondShowid"/>; the new table replaces the group's entry, a recorded result with it.
+    /// 1 when taken, -1 otherwise.
+    /// </summary>
+    public int RegisterSecondAdv(string paycodeinfo)
+    {
+        Keep(new QvCall(nameof(RegisterSecondAdv), paycodeinfo));
+        paycodeinfo ??= "";
+        Debug.Log("qvb****RegisterSecondAdv paycodeinfo=" + paycodeinfo);
+        if (paycodeinfo.Length <= 2)
+        {
+            return -1;
+        }
+        var fields = paycodeinfo.Split('#');
+        if (!TryNumber(fields[0], out var showid) || showid != SecondShowid || fields.Length < 2 || !TryNumber(fields[1], out var groupId))
+        {
+            return -1;
+        }
+        var table = ReadPaycodeTable(fields, 2);
+        QvdataMap[groupId] = table;
+        return 1;
+    }
+
+    /// <summary>
+    /// The SDK's report of a bought product, "any#sku#count": a count above 0 grants the sku
+    /// (<see cref="PurchaseSucc"/>); anything else, or a text that does not read, grants nothing.
+    /// </summary>
+    public void SavePurchaseData(string purchasestr)
+    {
+        Keep(new QvCall(nameof(SavePurchaseData), purchasestr));
+        var fields = (purchasestr ?? "").Split('#');
+        if (fields.Length < 3)
+        {
+            return;
+        }
+        if (!TryNumber(fields[2], out var count))
+        {
+            Debug.Log("qvb****SavePurchaseData count is not a number");
+            return;
+        }
+        if (count > 0)
+        {
+            PurchaseSucc(fields[1]);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (receiver == this)
+        {
+            receiver = null;
+        }
+    }
+
+    /// <summary>
+    /// A paycode table from offer entries "paycode|amount|count|tip|flag", from the given field on. Entries
+    /// with fewer than two parts, an empty paycode or "-1" (a tip) reward nothing and are skipped, as is one
+    /// whose amount is not a number.
+    /// </summary>
+    private static QvData ReadPaycodeTable(string[] entries, int first)
+    {
+        var table = new QvData();
+        for (var i = first; i < entries.Length; i++)
+        {
+            var parts = entries[i].Split('|');
+            if (parts.Length < 2 || parts[0].Length == 0 || parts[0] == "-1")
+            {
+                continue;
+            }
+            if (!TryNumber(parts[1], out var amount))
+            {
+                Debug.Log("qvb****offer entry skipped, amount is not a number: " + parts[0]);
+                continue;
+            }
+            table.Append(parts[0], amount);
+        }
+        return table;
+    }
+
+    /// <summary>A decimal integer, blanks around it allowed (" 1" is 1).</summary>
+    private static bool TryNumber(string field, out int number) =>
+        int.TryParse(field, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

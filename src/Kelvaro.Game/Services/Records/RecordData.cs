@@ -3,8 +3,10 @@ using System.Globalization;
 namespace Kelvaro;
 
 /// <summary>
-/// Event records passed to the publisher SDK, which this build does not link: records go nowhere, but each
-/// is kept among the bridge's calls (<see cref="QvCallback.Calls"/>, as "Record" with its text).
+/// Event records for the publisher SDK (its "RecordData" method), so that the publisher can follow a
+/// player's first steps: the first menu visit, the first press of play, the first battle, the intro.
+/// Without an SDK they go nowhere; each is kept among the bridge's calls (<see cref="QvCallback.Calls"/>,
+/// as "Record" with its text). Also holds the play mode the menus choose and the SDK's undo-code list.
 /// </summary>
 public static class RecordData
 {
@@ -33,8 +35,12 @@ public static class RecordData
         UndoQvcode = "";
     }
 
-    /// <summary>Passes one event-record text to the publisher SDK.</summary>
-    public static void Record(string text) => QvCallback.Keep(new QvCall(nameof(Record), text));
+    /// <summary>Passes one event-record text to the publisher SDK; its answer is not used.</summary>
+    public static void Record(string text)
+    {
+        QvCallback.Keep(new QvCall(nameof(Record), text));
+        SdkManager.Current.RecordData(text);
+    }
 
     /// <summary>The first call of the process sends "login_" + state; later calls do nothing.</summary>
     public static void RecordLogin(string state)

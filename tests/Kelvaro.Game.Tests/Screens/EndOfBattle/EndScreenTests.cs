@@ -115,7 +115,7 @@ public class EndScreenTests
     public void With_no_cards_and_video_support_the_video_button_shows_until_a_video_grants_a_card()
     {
         using var battle = WonCampaignBattle(out var menu);
-        QvScript.CanShowQv = true;
+        QvCallback.QvSupporttype = 1;
         QvScript.ShowAdvOpens(12, 77);
         CampaignData.DoubleCard = 0;
         battle.RunFrames(1);
