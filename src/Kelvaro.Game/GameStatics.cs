@@ -67,6 +67,8 @@ public static class GameStatics
         RateMenu.IS_FIRST_TIME_ON_GAME_MENU_THIS_SESSION = true;
         loginbonus.Choicelayerid = 0;
         GooglePlayManager.isInited = false;
+        GooglePlayMainMenu.instance = null;
+        GooglePlayQuest.instance = null;
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();

@@ -11,11 +11,21 @@ internal sealed class RecordingGameServices : IGameServices
 
     public bool Answer { get; set; } = true;
 
+    /// <summary>The answer a sign-in gets.</summary>
+    public bool SignInAnswer { get; set; } = true;
+
+    /// <summary>The platform screens opened, "achievements" or "leaderboards", in order.</summary>
+    public List<string> Opened { get; } = new();
+
     public void Authenticate(Action<bool> completed)
     {
-        IsAuthenticated = true;
-        completed(true);
+        IsAuthenticated = SignInAnswer;
+        completed(SignInAnswer);
     }
+
+    public void ShowAchievementsUI() => Opened.Add("achievements");
+
+    public void ShowLeaderboardUI() => Opened.Add("leaderboards");
 
     public void ReportProgress(string achievementId, double progress, Action<bool> completed)
     {

@@ -18,4 +18,14 @@ public interface IGameServices
 
     /// <summary>Reports progress (0 to 100) of an achievement by its identifier; the answer reaches <paramref name="completed"/>.</summary>
     void ReportProgress(string achievementId, double progress, Action<bool> completed);
+
+    /// <summary>Opens the platform's achievements screen; services without one do nothing.</summary>
+    void ShowAchievementsUI()
+    {
+    }
+
+    /// <summary>Opens the platform's leaderboard screen; services without one do nothing.</summary>
+    void ShowLeaderboardUI()
+    {
+    }
 }

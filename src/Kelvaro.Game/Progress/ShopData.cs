@@ -11,7 +11,7 @@ namespace Kelvaro;
 /// saved after every change in plain and through <see cref="ProtectedPlayerPrefs"/>; the protected copy is
 /// read first.
 /// </summary>
-public class ShopData : Behaviour
+public partial class ShopData : Behaviour
 {
     /// <summary>The shop items: the nine in-battle spells, then the chest (which has no spell).</summary>
     public enum Item

@@ -30,24 +30,24 @@ public static class KelvaroAnalytics
     }
 
     /// <summary>
-    /// Sends a custom event with its data when a name is given. The game-services id has no effect, so a
-    /// call without a custom event name sends nothing at all.
+    /// Sends a custom event with its data when a name is given. The game-services id goes nowhere: those
+    /// services are never signed in (<see cref="GooglePlayManager.IsLoggedIn"/>) and report nothing, so a
+    /// call without a custom event name has no effect at all.
     /// </summary>
     public static void ReportEvent(string? customEventName, IReadOnlyDictionary<string, object>? eventData, string? gameServicesId)
     {
-        if (string.IsNullOrEmpty(customEventName))
+        if (!string.IsNullOrEmpty(customEventName) && Service is { } service)
         {
-            return;
+            var result = service.CustomEvent(customEventName, eventData);
+            if (result != AnalyticsResult.Ok)
+            {
+                Debug.Log("Analytics fail: " + customEventName + " - " + result);
+            }
         }
-        var service = Service;
-        if (service is null)
-        {
-            return;
-        }
-        var result = service.CustomEvent(customEventName, eventData);
-        if (result != AnalyticsResult.Ok)
-        {
-            Debug.Log("Analytics fail: " + customEventName + " - " + result);
-        }
+    }
+
+    /// <summary>Transactions are not reported.</summary>
+    public static void ReportTransaction(string productName, string transactionId, float value, string currency)
+    {
     }
 }

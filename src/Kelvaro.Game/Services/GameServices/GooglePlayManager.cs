@@ -1,8 +1,8 @@
 namespace Kelvaro;
 
 /// <summary>
-/// The platform's game services. Their sign-in is never completed, so every report and screen of theirs
-/// is inert; the main menu still starts them.
+/// The platform's game services on Android. Their sign-in is never completed, so every report of theirs is
+/// inert; the achievement and leaderboard screens still open wherever the platform's services are active.
 /// </summary>
 public static class GooglePlayManager
 {
@@ -15,5 +15,25 @@ public static class GooglePlayManager
     /// <summary>Called by the main menu as it starts; nothing to start.</summary>
     public static void Init()
     {
+    }
+
+    public static void Login() => Debug.Log("Login to google play games");
+
+    public static void ShowAchievements()
+    {
+        Login();
+        if (Social.Active.IsActive)
+        {
+            Social.Active.ShowAchievementsUI();
+        }
+    }
+
+    public static void ShowLeaderboards()
+    {
+        Login();
+        if (Social.Active.IsActive)
+        {
+            Social.Active.ShowLeaderboardUI();
+        }
     }
 }
