@@ -3,7 +3,7 @@ using System.CommandLine;
 namespace Kelvaro.Cli;
 
 /// <summary>
-/// <c>menu [--press NAME]... [--autopilot]</c>: starts the game at the main menu, prints the shown screen
+/// <c>menu [--press NAME]... [--autopilot]</c>: starts the game at its boot scene, which opens the main menu, prints the shown screen
 /// (its visible texts and the buttons that take a press) and presses buttons by name: those given with
 /// --press in order, or else one per line read from the standard input, until its end or "quit".
 /// </summary>
@@ -23,7 +23,7 @@ internal static class MenuCommand
             {
                 return Program.BadInput;
             }
-            if (!ContentCheck.Passes(engineOptions, new[] { "Scenes/" + MenuSession.START_SCENE }, _ => $"kelvaro: no scene named '{MenuSession.START_SCENE}'", Console.Error))
+            if (!ContentCheck.Passes(engineOptions, new[] { "Scenes/" + MenuSession.BOOT_SCENE, "Scenes/" + MenuSession.START_SCENE }, file => $"kelvaro: no scene named '{Path.GetFileName(file)}'", Console.Error))
             {
                 return ContentCheck.FaultCode;
             }

@@ -16,8 +16,11 @@ namespace Kelvaro.Cli;
 /// </summary>
 internal sealed class MenuSession
 {
-    /// <summary>The scene the game starts at.</summary>
-    public const string START_SCENE = "MainMenu";
+    /// <summary>The scene the game starts at: the boot scene, which moves on to <see cref="START_SCENE"/> by itself.</summary>
+    public const string BOOT_SCENE = loginscene.SCENE_NAME;
+
+    /// <summary>The first screen shown: the one the boot scene opens.</summary>
+    public const string START_SCENE = loginscene.NEXT_SCENE;
 
     /// <summary>Frames without a load that count as a settled screen (half a second).</summary>
     private const int SettledFrames = 30;
@@ -47,7 +50,7 @@ internal sealed class MenuSession
         this.stop = stop;
     }
 
-    /// <summary>Starts at the main menu and presses the names in order; the exit code.</summary>
+    /// <summary>Boots the game, which opens the main menu, and presses the names in order; the exit code.</summary>
     public int Run(IEnumerable<string> presses)
     {
         Debug.Sink = entry =>
@@ -58,7 +61,11 @@ internal sealed class MenuSession
             }
         };
         host = new EngineHost(options);
-        SceneManager.LoadScene(START_SCENE);
+        SceneManager.LoadScene(BOOT_SCENE);
+        for (var frame = 0; frame < MaxSettleFrames && SceneManager.GetActiveScene().name != START_SCENE && !stop.Requested; frame++)
+        {
+            RunFrame();
+        }
         if (!SettleAndShow())
         {
             return stop.ExitCode;

@@ -335,8 +335,9 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public int DoQvCallBack(string callbackstr)
     {
+        callbackstr ??= "";
         Keep(new QvCall(nameof(DoQvCallBack), callbackstr));
-        var fields = (callbackstr ?? "").Split('#');
+        var fields = callbackstr.Split('#');
         if (fields.Length < 4)
         {
             return -1;
@@ -387,8 +388,8 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public int RegisterSecondAdv(string paycodeinfo)
     {
-        Keep(new QvCall(nameof(RegisterSecondAdv), paycodeinfo));
         paycodeinfo ??= "";
+        Keep(new QvCall(nameof(RegisterSecondAdv), paycodeinfo));
         Debug.Log("qvb****RegisterSecondAdv paycodeinfo=" + paycodeinfo);
         if (paycodeinfo.Length <= 2)
         {
@@ -410,8 +411,9 @@ public partial class QvCallback : Behaviour
     /// </summary>
     public void SavePurchaseData(string purchasestr)
     {
+        purchasestr ??= "";
         Keep(new QvCall(nameof(SavePurchaseData), purchasestr));
-        var fields = (purchasestr ?? "").Split('#');
+        var fields = purchasestr.Split('#');
         if (fields.Length < 3)
         {
             return;
