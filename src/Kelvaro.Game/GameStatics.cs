@@ -85,6 +85,7 @@ public static class GameStatics
         EndlessNights.zombiesKilledBefore = 0;
         Zombie.nextZombieWalkingNoiseTime = 0f;
         EndlessNightsData.daysSurvivedInLastRun = 0;
+        EndlessNightsNewUnitMenu.instance = null;
         UnitUnlocked.unitsToUnlock.Clear();
         RecordData.ResetForNewRun();
         QvCallback.ResetForNewRun();

@@ -209,7 +209,7 @@ public sealed class Skeleton
         if (count > 0 && ReferenceEquals(pendingPoses[count - 1].Animation, animation))
         {
             // The clip posed last poses again (one track playing): its request is the last one either way.
-            pendingPoses[count - 1] = new PoseRequest(animation, time, loop);
+            Put(count - 1, animation, time, loop);
             return;
         }
         for (var i = 0; i < count; i++)
@@ -231,8 +231,21 @@ public sealed class Skeleton
             EnsurePosed();
             count = 0;
         }
-        pendingPoses[count] = new PoseRequest(animation, time, loop);
+        Put(count, animation, time, loop);
         pendingPoseCount = count + 1;
+    }
+
+    // A slot past the count keeps the clip it last held, so the clip asked for again (the usual case, frame
+    // after frame) is not written again: only the time and the loop change.
+    private void Put(int index, Animation animation, float time, bool loop)
+    {
+        ref var request = ref pendingPoses[index];
+        if (!ReferenceEquals(request.Animation, animation))
+        {
+            request.Animation = animation;
+        }
+        request.Time = time;
+        request.Loop = loop;
     }
 
     /// <summary>Writes the recorded clip poses to the bones, oldest first.</summary>
@@ -247,8 +260,7 @@ public sealed class Skeleton
         for (var i = 0; i < count; i++)
         {
             var request = pendingPoses[i];
-            pendingPoses[i] = default;
-            request.Animation.PoseBones(bones, request.Time, request.Loop);
+            request.Animation!.PoseBones(bones, request.Time, request.Loop);
         }
     }
 
@@ -262,5 +274,10 @@ public sealed class Skeleton
         }
     }
 
-    private readonly record struct PoseRequest(Animation Animation, float Time, bool Loop);
+    private struct PoseRequest
+    {
+        public Animation? Animation;
+        public float Time;
+        public bool Loop;
+    }
 }

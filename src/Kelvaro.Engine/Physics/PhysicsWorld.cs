@@ -108,7 +108,12 @@ internal sealed class PhysicsWorld
                 body.InStepList = false;
                 continue;
             }
-            bodies[kept++] = body;
+            // Written back only once an earlier body has left: a store of the same reference is not free.
+            if (kept != i)
+            {
+                bodies[kept] = body;
+            }
+            kept++;
             if (body.simulated)
             {
                 body.Integrate(dt, gravity, step);
@@ -237,9 +242,11 @@ internal sealed class PhysicsWorld
             edges = new float[sweep.Capacity];
         }
         var kept = 0;
-        for (var i = 0; i < sweep.Count; i++)
+        // Through the list's own array: a store into a list of a class others derive from checks the type.
+        var colliders = CollectionsMarshal.AsSpan(sweep);
+        for (var i = 0; i < colliders.Length; i++)
         {
-            var collider = sweep[i];
+            var collider = colliders[i];
             collider.ContactsBrokenThisCheck = collider.ContactsBroken;
             collider.ContactsBroken = false;
             collider.TookPart = false;
@@ -250,7 +257,11 @@ internal sealed class PhysicsWorld
                 continue;
             }
             edges[kept] = float.PositiveInfinity;
-            sweep[kept++] = collider;
+            if (kept != i)
+            {
+                colliders[kept] = collider;
+            }
+            kept++;
             var shape = collider.WorldShape();
             if (!shape.IsValid)
             {

@@ -257,7 +257,12 @@ public class EndOfBattleTests
     [InlineData(30.1f, "Game")]
     public void Save_and_quit_works_only_early_in_a_night(float seconds, string scene)
     {
-        using var battle = WinCheckTests.StartedBattle("End/Endless", () => CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT));
+        // The intro has been seen, so the endless menu stays.
+        using var battle = WinCheckTests.StartedBattle("End/Endless", () =>
+        {
+            CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
+            PlayerPrefs.SetInt(EndlessNightsData.INTRO_SEEN_KEY, 1);
+        });
         battle.RunSeconds(seconds - Time.timeSinceLevelLoad);
 
         battle.Game.SaveAndQuitForEndlessNights();

@@ -156,7 +156,8 @@ public partial class Unit
         }
         UpdateShieldOverlay();
         var now = Time.time;
-        if (!IsAttacking(false) && BodySpeed() > 0.2f && now - lastRunCommand < RUN_COMMAND_MEMORY)
+        // The clock first: a unit standing or at work has no recent run command, and the other two questions are dearer.
+        if (now - lastRunCommand < RUN_COMMAND_MEMORY && !IsAttacking(false) && BodySpeed() > 0.2f)
         {
             directionFacing = intendedRunDirection;
         }

@@ -137,7 +137,8 @@ public class MainMenuButtonTests
     [Fact]
     public void The_endless_button_sets_its_mode_and_stops_the_music()
     {
-        var menus = MenuVisits.Start(scene: "PlayMenu");
+        // One who has seen the endless intro stays on the endless menu.
+        var menus = MenuVisits.Start(() => PlayerPrefs.SetInt(EndlessNightsData.INTRO_SEEN_KEY, 1), scene: "PlayMenu");
         var music = MenuMusic.instance;
 
         Assert.True(menus.PressOnly("EndlessNights"));

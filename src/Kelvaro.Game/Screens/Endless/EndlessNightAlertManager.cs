@@ -1,0 +1,116 @@
+using System.Collections.Immutable;
+
+namespace Kelvaro;
+
+/// <summary>
+/// The new-kind alerts of the endless nights, on the battle HUD: once a second, the first watched zombie kind
+/// that has come onto the field for the first time in the run takes a free alert slot; tapping the alert
+/// opens the popup that tells about the kind. Each kind is announced once per run.
+/// </summary>
+public class EndlessNightAlertManager : Behaviour
+{
+    public const float CHECK_INTERVAL = 1f;
+
+    /// <summary>The kinds announced, in the order they are checked.</summary>
+    public static readonly ImmutableArray<Unit.Type> unitsToCheckFor = EndlessNightsData.watchedKinds;
+
+    public EndlessNightsNewUnitMenu? newUnitMenu;
+
+    protected override void Start()
+    {
+        var level = Level.instance;
+        if (!level || level!.GetGameType() != Level.GAME_TYPE.ENDLESS_NIGHTS)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        foreach (var alert in Alerts())
+        {
+            alert.gameObject.SetActive(false);
+        }
+        InvokeRepeating(nameof(CheckNotifications), CHECK_INTERVAL, CHECK_INTERVAL);
+    }
+
+    /// <summary>True when the kind has not been announced in this run and one of its zombies has passed the enemy wall.</summary>
+    public bool ShouldShowNotificationForUnit(Unit.Type kind)
+    {
+        if (PlayerPrefs.GetInt(EndlessNightsData.DiscoveredKey(kind), 0) == 1)
+        {
+            return false;
+        }
+        var game = Game.instance;
+        if (!game || game!.enemyTeam is null || !game.enemyWall)
+        {
+            return false;
+        }
+        var wallX = game.enemyWall!.transform.position.x;
+        foreach (var unit in game.enemyTeam.units)
+        {
+            if (unit && unit.type == kind && unit.transform.position.x < wallX)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Announces the first kind due, in a free slot; a kind finding no free slot leaves its turn to the next.</summary>
+    public void CheckNotifications()
+    {
+        foreach (var kind in unitsToCheckFor)
+        {
+            if (!ShouldShowNotificationForUnit(kind))
+            {
+                continue;
+            }
+            var alert = FreeAlert();
+            if (!alert)
+            {
+                continue;
+            }
+            alert!.gameObject.SetActive(true);
+            var button = alert.GetComponent<Button>();
+            if (button)
+            {
+                button!.onClick.RemoveAllListeners();
+                var shown = kind;
+                var slot = alert;
+                button.onClick.AddListener(() => AlertClicked(shown, slot));
+            }
+            if (alert.image && newUnitMenu)
+            {
+                alert.image!.sprite = newUnitMenu!.GetNewUnitData(kind).notificationImage;
+            }
+            PlayerPrefs.SetInt(EndlessNightsData.DiscoveredKey(kind), 1);
+            return;
+        }
+    }
+
+    /// <summary>An alert tapped: it goes, and the popup tells about its kind.</summary>
+    public void AlertClicked(Unit.Type kind, EndlessNightAlert alert)
+    {
+        Debug.Log("Show notification for: " + kind);
+        if (alert)
+        {
+            alert.gameObject.SetActive(false);
+        }
+        if (newUnitMenu)
+        {
+            newUnitMenu!.Show(kind);
+        }
+    }
+
+    private EndlessNightAlert[] Alerts() => GetComponentsInChildren<EndlessNightAlert>(true);
+
+    private EndlessNightAlert? FreeAlert()
+    {
+        foreach (var alert in Alerts())
+        {
+            if (!alert.gameObject.activeSelf)
+            {
+                return alert;
+            }
+        }
+        return null;
+    }
+}
