@@ -36,6 +36,7 @@ public sealed class BattleRunner
     private readonly Dictionary<int, TrackedUnit> byId = new();
     private readonly SideCounts friendlyCounts = new();
     private readonly SideCounts enemyCounts = new();
+    private readonly TapPromptPlayer tapper = new();
     private EngineHost? host;
     private int frames;
     private double setupSeconds;
@@ -65,8 +66,14 @@ public sealed class BattleRunner
     /// <summary>Seconds of game time since the battle scene loaded.</summary>
     public float GameSeconds => Time.timeSinceLevelLoad;
 
-    /// <summary>True once the battle has a winner.</summary>
-    public bool HasEnded => Game.instance && Game.instance.hasEnded;
+    /// <summary>True once the battle has a winner, or a scripted level has run the win handling without one.</summary>
+    public bool HasEnded => Game.instance && (Game.instance.hasEnded || Game.instance.hasRunDelayedWin);
+
+    /// <summary>
+    /// True once the end's delayed handling has run: time stopped after a win or loss, or the win handling
+    /// run by a scripted level, which records no winner (its way out may set time going again).
+    /// </summary>
+    internal static bool IsDecided(Game game) => (game.hasEnded && Time.timeScale == 0f) || game.hasRunDelayedWin;
 
     /// <summary>Whether the running host's content holds a level template of that name.</summary>
     public static bool LevelExists(string name)
@@ -167,6 +174,7 @@ public sealed class BattleRunner
         {
             return false;
         }
+        tapper.BeforeFrame();
         RunOneFrame();
         Record();
         return !IsOver();
@@ -197,7 +205,7 @@ public sealed class BattleRunner
         {
             return true;
         }
-        if (game.hasEnded && Time.timeScale == 0f)
+        if (IsDecided(game))
         {
             return true;
         }
@@ -237,9 +245,13 @@ public sealed class BattleRunner
                 tracked.RemoveAt(i);
             }
         }
-        if (game.winningTeam is not null && winner == "none")
+        if (winner == "none" && game.winningTeam is not null)
         {
             winner = game.winningTeam == friendlyTeam ? "friendly" : "enemy";
+        }
+        else if (winner == "none" && game.hasRunDelayedWin)
+        {
+            winner = "friendly";
         }
     }
 
@@ -337,7 +349,7 @@ public sealed class BattleRunner
     internal static string LeaveThroughEndScreens(EngineHost host, ref int frames, int maxFrames = 1200, Action<string>? beforePress = null)
     {
         var game = Game.instance;
-        if (!game || !game.hasEnded)
+        if (!game || !(game.hasEnded || game.hasRunDelayedWin))
         {
             return "";
         }

@@ -40,6 +40,7 @@ internal sealed class MenuSession
     private Game? battlePlayed;
     private int frames;
     private string? lastToast;
+    private readonly TapPromptPlayer tapper = new();
 
     public MenuSession(EngineOptions options, bool autopilot, TextWriter output, TextWriter error, BattleStop stop)
     {
@@ -177,7 +178,7 @@ internal sealed class MenuSession
         output.WriteLine("autopilot: playing " + levelName);
         level.friendlyAi = new TeamAi(game.friendlyTeam!);
         BattleRunner.CloseBriefing(game);
-        while (!stop.Requested && game && !(game.hasEnded && Time.timeScale == 0f) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
+        while (!stop.Requested && game && !BattleRunner.IsDecided(game) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
         {
             RunFrame();
         }
@@ -185,9 +186,9 @@ internal sealed class MenuSession
         {
             return;
         }
-        var winner = game.winningTeam is null ? "nobody" : game.winningTeam == game.friendlyTeam ? "friendly" : "enemy";
+        var winner = game.winningTeam is not null ? (game.winningTeam == game.friendlyTeam ? "friendly" : "enemy") : game.hasRunDelayedWin ? "friendly" : "nobody";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner} at {BattleSummary.FormatClock(Time.timeSinceLevelLoad)} of game time"));
-        if (game.hasEnded)
+        if (game.hasEnded || game.hasRunDelayedWin)
         {
             BattleRunner.LeaveThroughEndScreens(host!, ref frames, beforePress: name =>
             {
@@ -199,6 +200,7 @@ internal sealed class MenuSession
 
     private void RunFrame()
     {
+        tapper.BeforeFrame();
         host!.RunFrame(BattleRunner.FrameTime);
         frames++;
         WatchToast();

@@ -105,6 +105,7 @@ public partial class Game
     /// </summary>
     public void DelayedWin()
     {
+        hasRunDelayedWin = true;
         var menu = hud && hud.winScreen ? hud.winScreen.GetComponent<WinMenu>() : null;
         if (hud && hud.personalityMessage)
         {

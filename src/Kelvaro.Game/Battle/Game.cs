@@ -141,6 +141,13 @@ public partial class Game : Behaviour
     [NonSerialized]
     public bool hasEnded;
 
+    /// <summary>
+    /// Set once the win handling has run. A scripted level may run it without a win call, so a battle can
+    /// be won with <see cref="hasEnded"/> still false and no winning team.
+    /// </summary>
+    [NonSerialized]
+    public bool hasRunDelayedWin;
+
     /// <summary>None while the battle runs; set once by the end of the battle.</summary>
     [NonSerialized]
     public Team? winningTeam;

@@ -154,15 +154,27 @@ public partial class Level
             return;
         }
         var statue = winner.enemyTeam is not null && winner.enemyTeam.statue ? winner.enemyTeam.statue : winner.statue;
-        if (!statue || !game!.screenEdgeLeft || !game.screenEdgeRight)
+        if (statue)
+        {
+            FocusCameraOn(statue.transform.position.x);
+        }
+    }
+
+    /// <summary>
+    /// One step of a camera glide toward an x, first kept within the range a camera centre can take: half a
+    /// screen inside the inner faces of the two screen edges.
+    /// </summary>
+    public void FocusCameraOn(float x)
+    {
+        var game = Game.instance;
+        if (!game || !game.screenEdgeLeft || !game.screenEdgeRight)
         {
             return;
         }
         var halfWidth = Game.ScreenWidth() / 2f;
         var lowest = EdgeColliderBounds(game.screenEdgeLeft).max.x + halfWidth;
         var highest = EdgeColliderBounds(game.screenEdgeRight).min.x - halfWidth;
-        var target = Mathf.Min(highest, Mathf.Max(lowest, statue.transform.position.x));
-        FixCameraToPosition(target);
+        FixCameraToPosition(Mathf.Min(highest, Mathf.Max(lowest, x)));
     }
 
     /// <summary>One step of a camera glide: a tenth of the way from the camera's x toward <paramref name="targetX"/>.</summary>

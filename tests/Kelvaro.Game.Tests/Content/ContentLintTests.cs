@@ -43,7 +43,8 @@ public class ContentLintTests
         var level = Resources.Load<Level>(path);
 
         Assert.NotNull(level);
-        Assert.Equal(typeof(Level), level.GetType());
+        // Scripted campaign levels subclass the level; none may belong to another mode.
+        Assert.Equal(Level.GAME_TYPE.CAMPAIGN, level.GetGameType());
         foreach (var side in new[] { level.friendlyTeam, level.enemyTeam })
         {
             Assert.True(side.statue && side.statue.GetComponent<Statue>(), "statue template with a Statue");

@@ -1,0 +1,274 @@
+using Kelvaro.Cli;
+
+namespace Kelvaro.Tests.Modes;
+
+/// <summary>
+/// The campaign finale played through the battle loop: the statue's break, the boss giant's arrival and
+/// the scripted end that only goes on while the player taps.
+/// </summary>
+public class GiantBossLevelTests
+{
+    /// <summary>The last level, on a slot that stands at it, so its win finishes the campaign.</summary>
+    private static BattleFixture StartFinale(int seed = 7)
+    {
+        var battle = BattleFixture.Start("Level12", () =>
+        {
+            CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
+            CampaignData.Save();
+        }, seed);
+        battle.PressScrollButton();
+        battle.RunSeconds(2f);
+        return battle;
+    }
+
+    private static void Strike(Unit unit) => unit.Damage(unit.maxHealth * 100f, 1f, null, false, false, Unit.DAMAGE_TYPE.NORMAL);
+
+    /// <summary>
+    /// A finger down on the middle of the screen for one frame and lifted the next, which still reports it
+    /// (ended), then frames without a touch, for one tap every <paramref name="period"/> frames.
+    /// </summary>
+    private static void Tap(BattleFixture battle, int period = 6)
+    {
+        InputFeed.TouchBegin(0, new Vector2(Screen.width / 2f, Screen.height / 2f));
+        battle.RunFrames(1);
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(period - 1);
+    }
+
+    private static void RunUntil(BattleFixture battle, Func<bool> condition, float maxSeconds)
+    {
+        for (var frame = 0; frame < maxSeconds * 60f && !condition(); frame++)
+        {
+            battle.RunFrames(1);
+        }
+        Assert.True(condition(), "not reached within " + maxSeconds + " s");
+    }
+
+    [Fact]
+    public void The_finale_breaks_the_statue_brings_the_boss_and_after_its_fall_and_the_taps_wins_the_campaign()
+    {
+        using var battle = StartFinale();
+        var game = battle.Game;
+        var level = Assert.IsType<GiantBossLevel>(battle.Level);
+        var enemy = game.enemyTeam!;
+        var statue = game.enemyStatue!;
+
+        // One blow from full health to none breaks the statue instead of winning the battle.
+        Strike(statue);
+        battle.RunFrames(1);
+        Assert.True(level.hasSpawnedSuperGiant);
+        Assert.Null(game.winningTeam);
+        Assert.DoesNotContain(enemy.units, unit => unit.type != Unit.Type.STATUE);
+        Assert.Empty(enemy.buildQueue);
+        Assert.False(statue.GetComponentInChildren<MeshRenderer>(true)!.gameObject.activeSelf);
+
+        // 14.8 s after the break the boss steps in at the field's right end, then walks on.
+        battle.RunSeconds(20f);
+        var giant = level.giant!;
+        Assert.Equal(Unit.Type.GIANT_BOSS, giant.type);
+        Assert.Contains(giant, enemy.units);
+        Assert.Equal(0, enemy.gold);
+        Assert.Equal("GiantBoss", game.backgroundMusic!.clip!.name);
+        Assert.Equal(1, level.middlegroundObject!.GetComponent<Animator>()!.TriggerCount("EndBossParticles"));
+        Assert.Contains(statue.GetComponentsInChildren<Unit>(), unit => unit.type == Unit.Type.GIANT);
+        // No reinforcement comes once the statue has broken, not even the desperation group.
+        Assert.False(level.desperationSpawnGroup.hasSpawned);
+
+        Strike(giant);
+        battle.RunFrames(1);
+        Assert.True(level.hasStartedWinSequence);
+        Assert.Equal("Giant-Stunned", giant.skeletonAnimation!.state.GetCurrent(0)!.Animation.Name);
+
+        battle.RunSeconds(2.5f);
+        var fighter = level.ridizoza!;
+        Assert.Equal(Unit.Type.RIDIZOZA, fighter.type);
+        Assert.DoesNotContain(fighter, game.friendlyTeam!.units);
+        Assert.DoesNotContain(giant, enemy.units);
+        Assert.False(UserInterface.instance!.isUnitSelectionEnabled);
+        Assert.False(Hud.instance!.attackButton!.interactable);
+
+        RunUntil(battle, () => level.isCameraLookingAtRidizoza, 20f);
+        Assert.Equal(giant.transform.position.x - GiantBossLevel.GRAB_DISTANCE, fighter.transform.position.x, 3);
+
+        // Without a tap the scene all but stops, the prompt up.
+        battle.RunSeconds(8f);
+        Assert.True(Time.timeScale < 0.01f, "time scale " + Time.timeScale);
+        Assert.True(Time.time - level.timeOfStateChange < GiantBossLevel.TAP_PHASE_END);
+        Assert.True(Hud.instance.tapPrompt!.activeSelf);
+
+        for (var i = 0; i < 600 && !game.hasRunDelayedWin; i++)
+        {
+            Tap(battle);
+        }
+        Assert.True(game.hasRunDelayedWin);
+        // The win is the delayed handling called directly: no winner is recorded and no statue falls.
+        Assert.Null(game.winningTeam);
+        Assert.False(Hud.instance.tapPrompt.activeSelf);
+        Assert.True(level.totalTaps > 3f);
+        Assert.Equal(6, level.endSequenceAudio);
+        Assert.Equal(["EndSequence1", "GiantBossLaugh", "EndSequence2", "EndSequence3", "EndSequence4", "GiantBossDeath"], VoiceLines());
+
+        battle.RunSeconds(2f);
+        Assert.Equal("EndOfGame", SceneManager.GetActiveScene().name);
+        CampaignData.Load();
+        Assert.True(CampaignData.isCampaignFinished);
+    }
+
+    /// <summary>The end sequence's sounds in the order they first played (each plays on up to two sources).</summary>
+    private static List<string> VoiceLines()
+    {
+        var lines = new List<string>();
+        foreach (var record in AudioSource.PlayLog)
+        {
+            // A sound group's clips are named after it with a number ("EndSequence1_1"); music has no number.
+            var name = record.Clip.name;
+            var end = name.LastIndexOf('_');
+            var group = end < 0 ? "" : name[..end];
+            if ((group.StartsWith("EndSequence", StringComparison.Ordinal) || group.StartsWith("GiantBoss", StringComparison.Ordinal))
+                && !lines.Contains(group))
+            {
+                lines.Add(group);
+            }
+        }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(-3f, true)]
+    [InlineData(-4.9f, true)]
+    [InlineData(-5.5f, false)]
+    [InlineData(0f, false)]
+    [InlineData(1f, false)]
+    public void The_shock_hits_the_player_units_in_front_of_the_statue_within_5_units(float offsetX, bool isHit)
+    {
+        using var battle = StartFinale();
+        var game = battle.Game;
+        var statue = game.enemyStatue!;
+        Strike(statue);
+        battle.RunFrames(1);
+        var unit = game.friendlyTeam!.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+        var centre = statue.transform.position;
+        unit.SetPosition(new Vector3(centre.x + offsetX, centre.y, 0f));
+
+        // The shock comes 8.5 s after the break and stuns for 2 s.
+        battle.RunSeconds(9f);
+
+        Assert.Equal(isHit, unit.health < unit.maxHealth);
+        Assert.Equal(isHit, unit.IsStunned());
+    }
+
+    [Fact]
+    public void The_fighter_arriving_before_the_first_voice_line_silences_the_whole_sequence()
+    {
+        using var battle = StartFinale();
+        var level = (GiantBossLevel)battle.Level;
+        Strike(battle.Game.enemyStatue!);
+        battle.RunSeconds(15f);
+        Strike(level.giant!);
+        RunUntil(battle, () => level.ridizoza, 5f);
+        // Put just short of the giant, the fighter arrives at once.
+        var giantX = level.giant!.transform.position.x;
+        var position = level.ridizoza!.transform.position;
+        level.ridizoza.transform.position = new Vector3(giantX - GiantBossLevel.GRAB_DISTANCE - 0.1f, position.y, position.z);
+        RunUntil(battle, () => level.isCameraLookingAtRidizoza, 1f);
+
+        battle.RunSeconds(2f);
+        for (var i = 0; i < 600 && !battle.Game.hasRunDelayedWin; i++)
+        {
+            Tap(battle);
+        }
+
+        Assert.True(battle.Game.hasRunDelayedWin);
+        Assert.Equal(1, level.endSequenceAudio);
+        Assert.Equal(["EndSequence1"], VoiceLines());
+    }
+
+    [Fact]
+    public void Rapid_taps_count_at_most_once_in_every_four_tenths_of_a_second_of_game_time()
+    {
+        using var battle = StartFinale();
+        var level = (GiantBossLevel)battle.Level;
+        Strike(battle.Game.enemyStatue!);
+        battle.RunSeconds(15f);
+        Strike(level.giant!);
+        RunUntil(battle, () => level.isCameraLookingAtRidizoza, 20f);
+        RunUntil(battle, () => Hud.instance!.tapPrompt!.activeSelf, 5f);
+
+        // Twenty taps a second, each one apart from the next.
+        var start = Time.time;
+        for (var i = 0; i < 30; i++)
+        {
+            Tap(battle, 3);
+        }
+
+        var elapsed = Time.time - start;
+        Assert.InRange(level.totalTaps, 2f, MathF.Floor(elapsed / GiantBossLevel.TAP_INTERVAL) + 1f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_key_ends_the_statue_and_then_the_boss_only_in_developer_mode(bool developerMode)
+    {
+        using var battle = StartFinale();
+        var level = (GiantBossLevel)battle.Level;
+        Application.isDeveloperMode = developerMode;
+
+        InputFeed.TapKey(KeyCode.H);
+        battle.RunFrames(2);
+        Assert.Equal(developerMode, level.hasSpawnedSuperGiant);
+        if (!developerMode)
+        {
+            return;
+        }
+        battle.RunSeconds(15f);
+        Assert.True(level.giant);
+        InputFeed.TapKey(KeyCode.H);
+        battle.RunFrames(2);
+        Assert.True(level.hasStartedWinSequence);
+        // The boss dropped to 0 health by the key dies with the rest of the enemy, and still stands stunned.
+        Assert.DoesNotContain(level.giant, battle.Game.enemyTeam!.units);
+        Assert.Equal("Giant-Stunned", level.giant!.skeletonAnimation!.state.GetCurrent(0)!.Animation.Name);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_host_taps_the_finale_through_to_its_win_on_every_difficulty(int difficulty)
+    {
+        var run = new BattleRunner(BattleFixture.Options(5), new BattleSettings { Level = "Level12", Difficulty = difficulty });
+        Assert.True(run.Start());
+        var level = (GiantBossLevel)Level.instance!;
+        Strike(Game.instance!.enemyStatue!);
+        while (!level.giant && run.Step())
+        {
+        }
+        Strike(level.giant!);
+        while (run.Step())
+        {
+        }
+
+        var summary = run.Summary();
+        Assert.Equal("friendly", summary.Winner);
+        Assert.True(level.totalTaps > 3f);
+        Assert.Equal(6, level.endSequenceAudio);
+        // The slot stood at level 1, so the win shows its screen and the popups of level 2; the way out then
+        // goes by the recorded winner, and with none it is the map's, as after any win once the campaign is done.
+        Assert.Equal("Map", run.LeaveThroughEndScreens());
+        Assert.Equal(2, CampaignData.Stored(0)!.level);
+    }
+
+    [Fact]
+    public void A_fallen_player_statue_loses_the_finale_after_the_break()
+    {
+        using var battle = StartFinale();
+        Strike(battle.Game.enemyStatue!);
+        battle.RunSeconds(1f);
+
+        Strike(battle.Game.friendlyStatue!);
+        battle.RunFrames(1);
+
+        Assert.Equal(battle.Game.enemyTeam, battle.Game.winningTeam);
+    }
+}
