@@ -194,6 +194,61 @@ public class GrantTests
         Assert.Equal((0, 3), (CampaignData.DoubleCard.Value, QvCallback.GetLoginBonusDayidx()));
     }
 
+    [Fact]
+    public void A_grant_before_the_wallet_is_read_adds_to_the_stored_wallet_instead_of_saving_defaults_over_it()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        CampaignData.LoadgData();
+        CampaignData.SkillCard = 7;
+        CampaignData.SavegData();
+        PlayerPrefs.Save();
+
+        BattleFixture.CreateHost(dataDirectory: data);
+        ShopData.Load();
+        QvCallback.PurchaseSucc("32");
+
+        Assert.Equal(12, CampaignData.SkillCard.Value);
+        Assert.Contains("\"skillcard\":12", PlayerPrefs.GetString(CampaignData.globalkey));
+    }
+
+    [Theory]
+    // a stored wallet with stamps no clock gives: first login, last claim, the day pack's stamp and count
+    [InlineData(5000, -40, 99999, -7)]
+    [InlineData(-3, 9999, 400, 1000)]
+    [InlineData(366, 366, 0, 0)]
+    [InlineData(200, 195, 72, 2)]
+    public void A_wallet_with_stamps_out_of_range_grants_at_most_a_week_of_sign_in_days_and_one_pack_claim_a_day(int login, int bonus, int packDay, int packCount)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString(CampaignData.globalkey, "{\"logindays\":" + login + ",\"bonusdays\":" + bonus + ",\"day3\":" + packDay + ",\"day3num\":" + packCount + "}");
+        PlayerPrefs.Save();
+        BattleFixture.CreateHost(dataDirectory: data);
+        var clock = (FixedClock)Clock.Current;
+        CampaignData.LoadgData();
+        ShopData.Load();
+
+        var packClaims = 0;
+        for (var day = 0; day < 20; day++)
+        {
+            for (var press = 0; press < 10; press++)
+            {
+                // Talent cards: the only sign-in reward the pack does not give too.
+                QvCallback.PurchaseCardSucc("f16", 1);
+                if (QvCallback.GetOffPaycodeState("23") == 1)
+                {
+                    QvCallback.PurchaseSucc("23");
+                    packClaims++;
+                }
+            }
+            clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        Assert.InRange(CampaignData.TalentCard.Value, 0, 7);
+        Assert.InRange(packClaims, 0, 3);
+    }
+
     private static int CountOf(string text, string word)
     {
         var count = 0;
