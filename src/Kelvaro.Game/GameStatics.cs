@@ -69,6 +69,7 @@ public static class GameStatics
         GooglePlayManager.isInited = false;
         GooglePlayMainMenu.instance = null;
         GooglePlayQuest.instance = null;
+        DebugController.editorLevelNames = null;
         CampaignData.ResetForNewRun();
         ShopData.ResetForNewRun();
         SkinData.ResetForNewRun();

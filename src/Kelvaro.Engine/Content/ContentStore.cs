@@ -191,6 +191,29 @@ internal sealed class ContentStore
     /// <summary>As <see cref="LoadAll"/>, each with the file it was read from as errors name it.</summary>
     internal List<(string File, object Value)> LoadAllWithFiles(string folder, Type type)
     {
+        var found = Find(folder, type);
+        var values = new List<(string File, object Value)>(found.Count);
+        foreach (var (_, file, value) in found)
+        {
+            values.Add((file, value));
+        }
+        return values;
+    }
+
+    /// <summary>The resource paths of what <see cref="LoadAll"/> gives, in the same order.</summary>
+    internal List<string> PathsOf(string folder, Type type)
+    {
+        var found = Find(folder, type);
+        var paths = new List<string>(found.Count);
+        foreach (var (path, _, _) in found)
+        {
+            paths.Add(path);
+        }
+        return paths;
+    }
+
+    private List<(string Path, string File, object Value)> Find(string folder, Type type)
+    {
         ReadEveryFile();
         var prefix = folder.Trim('/');
         prefix = prefix.Length == 0 ? "" : prefix + "/";
@@ -211,12 +234,7 @@ internal sealed class ContentStore
             }
         }
         found.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
-        var values = new List<(string File, object Value)>(found.Count);
-        foreach (var (_, file, value) in found)
-        {
-            values.Add((file, value));
-        }
-        return values;
+        return found;
     }
 
     /// <summary>True when the path holds a readable scene file.</summary>

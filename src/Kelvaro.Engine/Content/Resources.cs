@@ -41,6 +41,10 @@ public static class Resources
         return result;
     }
 
+    /// <summary>The resource paths of everything <see cref="LoadAll{T}"/> gives for the folder, in the same order.</summary>
+    public static string[] PathsOf<T>(string folder)
+        where T : class => EngineHost.Current.Content.PathsOf(folder, typeof(T)).ToArray();
+
     /// <summary>Loads the template or asset at the path at the end of the frame (see <see cref="ResourceRequest.asset"/>).</summary>
     public static ResourceRequest LoadAsync(string path) => EngineHost.Current.Scenes.RequestResource(path);
 }

@@ -2,11 +2,11 @@ namespace Kelvaro.Tests.Screens;
 
 public class LoadingScreenTests
 {
-    /// <summary>A fresh host on the placeholder scene "Debug", its first frame run.</summary>
+    /// <summary>A fresh host on the placeholder test scene "TestPlaceholder", its first frame run.</summary>
     private static EngineHost OnPlaceholder(int sceneLoadFrames = 1)
     {
         var host = new EngineHost(BattleFixture.Options(sceneLoadFrames: sceneLoadFrames));
-        SceneManager.LoadScene("Debug");
+        SceneManager.LoadScene("TestPlaceholder");
         host.RunFrames(2);
         return host;
     }
@@ -32,11 +32,11 @@ public class LoadingScreenTests
 
         Assert.Equal(overlay, OverlayShown);
         host.RunFrames(frames - 1);
-        Assert.Equal("Debug", SceneManager.GetActiveScene().name);
+        Assert.Equal("TestPlaceholder", SceneManager.GetActiveScene().name);
         // Released on the first frame past the minimum on the unscaled clock.
         host.RunFrames(2);
         Assert.Equal("Shop", SceneManager.GetActiveScene().name);
-        Assert.Equal("Debug", LoadingScreen.previousLevel);
+        Assert.Equal("TestPlaceholder", LoadingScreen.previousLevel);
         // The overlay hides at the end of the first frame after the load is done, and stays for the next load.
         host.RunFrames(1);
         Assert.False(OverlayShown);
@@ -53,14 +53,14 @@ public class LoadingScreenTests
         Load("Army");
 
         Assert.False(LoadingScreen.isManualMode);
-        Assert.Equal("Debug", LoadingScreen.previousLevel);
+        Assert.Equal("TestPlaceholder", LoadingScreen.previousLevel);
         host.RunSeconds(0.5f);
         Assert.Equal("Shop", SceneManager.GetActiveScene().name);
 
         // A direct load leaves the scene last left alone.
         SceneManager.LoadScene("Army");
         host.RunFrames(2);
-        Assert.Equal("Debug", LoadingScreen.previousLevel);
+        Assert.Equal("TestPlaceholder", LoadingScreen.previousLevel);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class LoadingScreenTests
         host.RunSeconds(0.5f);
 
         Assert.Contains(Debug.Entries, entry => entry.Level == LogLevel.Error && entry.Message.Contains("NoSuchScene", StringComparison.Ordinal));
-        Assert.Equal("Debug", SceneManager.GetActiveScene().name);
+        Assert.Equal("TestPlaceholder", SceneManager.GetActiveScene().name);
         Load("Army");
         host.RunSeconds(0.5f);
         Assert.Equal("Army", SceneManager.GetActiveScene().name);
@@ -140,7 +140,7 @@ public class LoadingScreenTests
 
         Load("Army");
         host.RunFrames(held);
-        Assert.Equal("Debug", SceneManager.GetActiveScene().name);
+        Assert.Equal("TestPlaceholder", SceneManager.GetActiveScene().name);
         Assert.False(LoadingScreen.loadingAsyncOperation!.isDone);
         host.RunFrames(more);
 
@@ -153,11 +153,11 @@ public class LoadingScreenTests
     {
         var host = OnPlaceholder();
 
-        Assert.Equal("Debug", UiDriver.Find<Text>("Screen/Title")!.text);
+        Assert.Equal("TestPlaceholder", UiDriver.Find<Text>("Screen/Title")!.text);
         Assert.True(UiDriver.Press("Screen/BackButton"));
         host.RunSeconds(0.5f);
 
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
-        Assert.Equal("Debug", LoadingScreen.previousLevel);
+        Assert.Equal("TestPlaceholder", LoadingScreen.previousLevel);
     }
 }

@@ -1,0 +1,157 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The developer's level picker, scene "Debug": one button per level name that starts that level, and
+/// buttons that reset or advance the campaign, add gems, start a test tournament battle against the
+/// "Gamer" opponent and go back to the main menu. The campaign and gem edits are progress, so like every
+/// key that grants some they act only with the developer setting.
+/// </summary>
+public class DebugController : Behaviour
+{
+    /// <summary>Minimum seconds of the loader's overlay on the way to a battle.</summary>
+    public const float LOADING_TIME = 0.25f;
+
+    /// <summary>Gems the add-gems button gives.</summary>
+    public const int ADDED_GEMS = 200;
+
+    /// <summary>The level of the test tournament battle.</summary>
+    public const string TEST_TOURNAMENT_LEVEL = "Tournament/_StandardTemplate";
+
+    /// <summary>The opponent of the test tournament battle.</summary>
+    public const string TEST_PERSONALITY = "Personalities/Gamer";
+
+    /// <summary>The folder of the level templates, under which a level name is its path.</summary>
+    public const string LEVELS_FOLDER = "Levels";
+
+    /// <summary>The object whose children are the level buttons; its first child is kept.</summary>
+    public GameObject? levelContent;
+
+    /// <summary>The level button copied for each name, hidden once the copies are made.</summary>
+    public Button? buttonPrefab;
+
+    /// <summary>The level names, as <see cref="Game.levelToLoad"/> takes them; in the editor, every level template's.</summary>
+    public string[] levelNames = Array.Empty<string>();
+
+    // Read once per host: each host may carry its own content.
+    internal static string[]? editorLevelNames;
+
+    protected override void Start()
+    {
+        if (Application.isEditor)
+        {
+            levelNames = LevelTemplateNames();
+        }
+        if (levelContent)
+        {
+            var content = levelContent!.transform;
+            for (var i = content.childCount - 1; i > 0; i--)
+            {
+                Destroy(content.GetChild(i).gameObject);
+            }
+        }
+        if (!buttonPrefab)
+        {
+            return;
+        }
+        var template = buttonPrefab!.gameObject;
+        template.SetActive(true);
+        foreach (var levelName in levelNames)
+        {
+            var copy = Instantiate(template, template.transform.parent);
+            copy.name = levelName;
+            copy.transform.localScale = Vector3.one;
+            var label = copy.GetComponentInChildren<Text>();
+            if (label)
+            {
+                label!.text = levelName;
+            }
+            var button = copy.GetComponent<Button>()!;
+            button.onClick.RemoveAllListeners();
+            button.onClick.AddListener(() => LoadLevel(levelName));
+        }
+        template.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Application.isEditor)
+        {
+            levelNames = LevelTemplateNames();
+        }
+    }
+
+    /// <summary>
+    /// Every level template's path under "Levels" ("Level3", "Tournament/GoldRush"), the name that loads it.
+    /// Content does not change while the program runs, so the list is read once.
+    /// </summary>
+    public static string[] LevelTemplateNames()
+    {
+        if (editorLevelNames == null)
+        {
+            var paths = Resources.PathsOf<Level>(LEVELS_FOLDER);
+            for (var i = 0; i < paths.Length; i++)
+            {
+                paths[i] = paths[i][(LEVELS_FOLDER.Length + 1)..];
+            }
+            editorLevelNames = paths;
+        }
+        return editorLevelNames;
+    }
+
+    /// <summary>Starts the named level's battle through the loader.</summary>
+    public void LoadLevel(string levelName)
+    {
+        Game.levelToLoad = levelName;
+        StartCoroutine(LoadingScreen.LoadLevel("Game", true, LOADING_TIME));
+    }
+
+    public void ResetCampaign()
+    {
+        if (IsAllowed("reset the campaign"))
+        {
+            CampaignData.Reset();
+        }
+    }
+
+    public void NextLevel()
+    {
+        if (IsAllowed("advance the campaign"))
+        {
+            CampaignData.NextLevel();
+        }
+    }
+
+    /// <summary>Adds gems at once, with no reward animation.</summary>
+    public void AddGems()
+    {
+        if (IsAllowed("add gems"))
+        {
+            ShopData.Load();
+            ShopData.gems += ADDED_GEMS;
+            ShopData.Save();
+        }
+    }
+
+    public void BackToMainMenu() => SceneManager.LoadScene("MainMenu");
+
+    /// <summary>A tournament battle on the standard template against the "Gamer" opponent.</summary>
+    public void TestGamerPersonality()
+    {
+        Game.levelToLoad = TEST_TOURNAMENT_LEVEL;
+        var personality = Resources.Load<Personality>(TEST_PERSONALITY);
+        Debug.Log(personality ? "Test personality: " + personality!.type : "Test personality: none at " + TEST_PERSONALITY);
+        Game.personalityToLoad = personality;
+        SceneManager.LoadScene("Game");
+    }
+
+    /// <summary>True with the developer setting; otherwise the edit is refused with a log line.</summary>
+    public static bool IsAllowed(string edit)
+    {
+        if (Application.isDeveloperMode)
+        {
+            return true;
+        }
+        Debug.Log("Debug: " + edit + " needs the developer setting (--dev)");
+        return false;
+    }
+}

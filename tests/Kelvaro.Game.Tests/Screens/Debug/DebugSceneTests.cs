@@ -1,0 +1,137 @@
+namespace Kelvaro.Tests.Screens;
+
+/// <summary>The developer's level picker: its buttons, the battles it starts and the edits the developer setting guards.</summary>
+public class DebugSceneTests
+{
+    private static EngineHost Open(bool developer = false, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string? data = null, Action? arrange = null)
+    {
+        var host = BattleFixture.CreateHost(dataDirectory: data, platform: platform, developerMode: developer);
+        arrange?.Invoke();
+        SceneManager.LoadScene("Debug");
+        host.RunFrames(3);
+        return host;
+    }
+
+    private static DebugController Controller => EngineObject.FindObjectOfType<DebugController>()!;
+
+    private static string[] LevelButtons()
+    {
+        var content = Controller.levelContent!.transform;
+        return Enumerable.Range(0, content.childCount).Select(content.GetChild).Where(child => child.gameObject.activeSelf)
+            .Select(child => child.GetComponentInChildren<Text>()!.text).ToArray();
+    }
+
+    private static void Press(string path) => Assert.True(UiDriver.Press(path), "could not press " + path);
+
+    [Fact]
+    public void Every_level_name_of_the_scene_gets_one_button_and_a_second_visit_builds_them_again_once()
+    {
+        var host = Open();
+        var names = Controller.levelNames;
+
+        Assert.Equal(names, LevelButtons());
+        Assert.False(Controller.buttonPrefab!.gameObject.activeSelf);
+        Assert.All(names, name => Assert.True(Resources.Load("Levels/" + name), name + " names no level template"));
+        Assert.Contains("Tournament/_StandardTemplate", names);
+
+        Press("Debug/BackToMainMenu");
+        host.RunFrames(2);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+        SceneManager.LoadScene("Debug");
+        host.RunFrames(3);
+        Assert.Equal(names, LevelButtons());
+        Assert.Equal(names.Length + 1, Controller.levelContent!.transform.childCount);
+    }
+
+    [Fact]
+    public void In_the_editor_the_list_is_every_level_template_by_the_name_that_loads_it()
+    {
+        Open(platform: RuntimePlatform.LinuxEditor);
+
+        var names = Controller.levelNames;
+        Assert.Equal(names, LevelButtons());
+        Assert.Contains("Level12", names);
+        Assert.Contains("Tournament/GoldRush", names);
+        Assert.Contains("Endless Nights/EndlessNights", names);
+        Assert.All(names, name => Assert.True(Resources.Load<Level>("Levels/" + name), name));
+    }
+
+    [Fact]
+    public void A_level_button_starts_that_levels_battle_through_the_loader()
+    {
+        var host = Open();
+
+        Press("LevelContent/Level7");
+        Assert.True(LoadingScreen.instance && LoadingScreen.instance!.IsShown);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.True(Level.instance);
+        Assert.Equal("Level7", Level.instance!.name);
+        host.RunSeconds(2f);
+        Assert.True(Game.instance);
+    }
+
+    [Fact]
+    public void The_test_tournament_battle_is_fought_against_the_gamer()
+    {
+        var host = Open();
+
+        Press("Debug/TestGamerPersonality");
+        host.RunFrames(4);
+
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.IsType<TournamentLevel>(Level.instance);
+        Assert.True(Level.instance!.personality);
+        Assert.Equal(Personality.Type.GAMER, Level.instance.personality!.type);
+        Assert.True(Debug.Contains("Test personality: GAMER"));
+        host.RunSeconds(2f);
+        Assert.True(Game.instance);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gem_and_campaign_edits_act_only_with_the_developer_setting(bool developer)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var host = Open(developer, data: data, arrange: () =>
+            {
+                CampaignData.SetSaveSlot(0);
+                CampaignData.Load();
+                CampaignData.level = 4;
+                CampaignData.Save();
+                ShopData.Load();
+                ShopData.gems = 50;
+                ShopData.Save();
+            });
+
+            Press("Debug/AddGems");
+            Press("Debug/HackGems");
+            Press("Debug/NextLevel");
+            host.RunFrames(2);
+
+            Assert.Equal(developer ? 50 + 200 + 10000 : 50, (int)ShopData.gems);
+            Assert.Equal(developer ? 5 : 4, CampaignData.level);
+            // No fly-in: the gems arrive at once.
+            Assert.Empty(EngineObject.FindObjectsOfType<GemRewardEffect>());
+            Assert.Equal(!developer, Debug.Contains("Debug: add gems needs the developer setting (--dev)"));
+
+            Press("Debug/ResetCampaign");
+            Assert.Equal(developer ? 1 : 4, CampaignData.level);
+
+            // What was saved is what a restart reads.
+            BattleFixture.CreateHost(dataDirectory: data);
+            ShopData.Load();
+            CampaignData.SetSaveSlot(0);
+            CampaignData.Load();
+            Assert.Equal((developer ? 10250 : 50, developer ? 1 : 4), ((int)ShopData.gems, CampaignData.level));
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
+    }
+}
