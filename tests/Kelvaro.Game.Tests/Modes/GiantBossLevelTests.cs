@@ -259,6 +259,73 @@ public class GiantBossLevelTests
         Assert.Equal(2, CampaignData.Stored(0)!.level);
     }
 
+    /// <summary>
+    /// The finale's own frames allocate nothing: the wait for the boss (the camera on the statue, the
+    /// player's units held still) and the end sequence's tap phase, taps and all (fed between frames, as
+    /// the host feeds them).
+    /// </summary>
+    [Fact]
+    public void The_wait_for_the_boss_and_the_tap_phase_allocate_nothing_per_frame()
+    {
+        var run = new BattleRunner(BattleFixture.Options(7), new BattleSettings { Level = "Level12" });
+        Assert.True(run.Start());
+        var level = (GiantBossLevel)Level.instance!;
+        while (run.GameSeconds < 40f && run.Step())
+        {
+        }
+        Strike(Game.instance!.enemyStatue!);
+        // From the shock (8.5 s after the break) to the scenery's change (12.8 s) nothing is scheduled.
+        var broke = run.GameSeconds;
+        while (run.GameSeconds < broke + 9f && run.Step())
+        {
+        }
+        Assert.True(Game.instance!.friendlyTeam!.militaryPopulation > 0, "the player's army waits on the field");
+
+        Assert.Equal(0, AllocatedOver(run, 180, feed: null));
+        Assert.False(level.giant, "the boss came while measured");
+
+        while (!level.giant && run.Step())
+        {
+        }
+        Strike(level.giant!);
+        while (!Hud.instance!.tapPrompt!.activeSelf && run.Step())
+        {
+        }
+        // The battle's first touch makes the input's own per-finger records once; measured from the next.
+        var frame = 0;
+        AllocatedOver(run, 6, () => FeedTap(frame++));
+        frame = 0;
+        Assert.Equal(0, AllocatedOver(run, 120, () => FeedTap(frame++)));
+        Assert.True(level.totalTaps >= 3f && !Game.instance!.hasRunDelayedWin, "the taps count while measured");
+    }
+
+    /// <summary>One tap every sixth frame: the finger down before frame 0 of six, lifted before frame 1.</summary>
+    private static void FeedTap(int frame)
+    {
+        if (frame % 6 == 0)
+        {
+            InputFeed.TouchBegin(0, new Vector2(Screen.width / 2f, Screen.height / 2f));
+        }
+        else if (frame % 6 == 1)
+        {
+            InputFeed.TouchEnd(0);
+        }
+    }
+
+    /// <summary>The bytes the engine's frames allocate, input fed before each frame left out.</summary>
+    private static long AllocatedOver(BattleRunner run, int frames, Action? feed)
+    {
+        long allocated = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            feed?.Invoke();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.RunFrame(1f / 60f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return allocated;
+    }
+
     [Fact]
     public void A_fallen_player_statue_loses_the_finale_after_the_break()
     {
