@@ -7,8 +7,7 @@ namespace Kelvaro.Engine;
 internal sealed class SkeletonSystem
 {
     /// <summary>Registered skeletons, kept sorted by creation order.</summary>
-    private readonly List<SkeletonAnimation> active = new();
-    private SkeletonAnimation[] snapshot = new SkeletonAnimation[64];
+    private readonly SnapshotList<SkeletonAnimation> active = new();
 
     internal int Count => active.Count;
 
@@ -39,15 +38,10 @@ internal sealed class SkeletonSystem
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
         var count = active.Count;
-        if (snapshot.Length < count)
-        {
-            snapshot = new SkeletonAnimation[System.Math.Max(count, snapshot.Length * 2)];
-        }
-        active.CopyTo(snapshot);
+        var snapshot = active.TakeSnapshot();
         for (var i = 0; i < count; i++)
         {
             var animation = snapshot[i];
-            snapshot[i] = null!;
             if (!animation.IsLive || !animation.Started || animation.IsDestroyed)
             {
                 continue;

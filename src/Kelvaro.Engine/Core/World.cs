@@ -13,9 +13,9 @@ internal sealed class World
     private readonly List<GameObject> roots = new();
     // Each phase list holds only the behaviours that take part in it now (live and started, with the
     // callback), in the order they joined the world; a behaviour leaves when it stops being live.
-    private readonly List<Behaviour> fixedUpdaters = new();
-    private readonly List<Behaviour> updaters = new();
-    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly SnapshotList<Behaviour> fixedUpdaters = new();
+    private readonly SnapshotList<Behaviour> updaters = new();
+    private readonly SnapshotList<Behaviour> lateUpdaters = new();
     private long nextJoinOrder;
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
@@ -27,7 +27,6 @@ internal sealed class World
     // The trees being adopted, on one shared list: a nested adoption (an Awake that instantiates) works above
     // the range of the adoption under way and takes its own range off before returning.
     private readonly List<GameObject> adoptStack = new();
-    private Behaviour[] snapshot = new Behaviour[64];
 
     /// <summary>Where a phase run stands in the snapshot, so that one thrown out of it goes on after the thrower.</summary>
     private int phaseIndex;
@@ -176,7 +175,7 @@ internal sealed class World
     }
 
     /// <summary>Inserts the behaviour at its place by join order, or removes it from there.</summary>
-    private static void Place(List<Behaviour> list, Behaviour behaviour, bool present)
+    private static void Place(SnapshotList<Behaviour> list, Behaviour behaviour, bool present)
     {
         var low = 0;
         var high = list.Count;
@@ -372,17 +371,13 @@ internal sealed class World
     /// Calls one callback on a snapshot of the list: a behaviour enabled during the phase waits for the
     /// next one, one disabled or destroyed before its turn is skipped.
     /// </summary>
-    private void RunPhase(List<Behaviour> list, BehaviourCallbacks phase)
+    private void RunPhase(SnapshotList<Behaviour> list, BehaviourCallbacks phase)
     {
         // The list holds those live and started when the phase begins, and only they take part: one
         // enabled during the phase (by an earlier behaviour) waits for the next phase even if it comes
         // later in the order.
+        var snapshot = list.TakeSnapshot();
         var count = list.Count;
-        if (snapshot.Length < count)
-        {
-            snapshot = new Behaviour[System.Math.Max(count, snapshot.Length * 2)];
-        }
-        list.CopyTo(snapshot);
         // The guard is entered once for the whole list rather than once a behaviour: after an exception,
         // logged, the run goes on with the next one.
         var next = 0;
@@ -390,7 +385,7 @@ internal sealed class World
         {
             try
             {
-                next = RunFrom(next, count, phase);
+                next = RunFrom(snapshot, next, count, phase);
             }
             catch (Exception exception)
             {
@@ -404,13 +399,11 @@ internal sealed class World
     // Compiled fully at its first call (the first frame) instead of taken from the precompiled image,
     // whose code reaches each behaviour's callback through a stub: the loop every frame runs most.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int RunFrom(int start, int count, BehaviourCallbacks phase)
+    private int RunFrom(Behaviour[] items, int start, int count, BehaviourCallbacks phase)
     {
-        var items = snapshot;
         for (phaseIndex = start; phaseIndex < count; phaseIndex++)
         {
             var behaviour = items[phaseIndex];
-            items[phaseIndex] = null!;
             if (!behaviour.IsLive || !behaviour.Started || behaviour.IsDestroyed)
             {
                 continue;

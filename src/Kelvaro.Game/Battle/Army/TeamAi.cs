@@ -182,7 +182,7 @@ public class TeamAi
         {
             return true;
         }
-        if (Giants() > 0)
+        if (HasGiants())
         {
             return true;
         }
@@ -200,7 +200,7 @@ public class TeamAi
         {
             return false;
         }
-        if (Giants() > 0)
+        if (HasGiants())
         {
             return false;
         }
@@ -227,7 +227,7 @@ public class TeamAi
     /// </summary>
     private bool MustStayOut()
     {
-        if (Giants() > 0)
+        if (HasGiants())
         {
             return true;
         }
@@ -238,7 +238,20 @@ public class TeamAi
         return !team.enemyTeam!.mostForwardUnit;
     }
 
-    private int Giants() => team.NumberOfUnitsOfType(Unit.Type.GIANT_BOSS) + team.NumberOfUnitsOfType(Unit.Type.GIANT);
+    /// <summary>Whether a giant or a giant boss of the team lives: the first found ends the search.</summary>
+    private bool HasGiants()
+    {
+        var units = team.units;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if ((unit.type == Unit.Type.GIANT_BOSS || unit.type == Unit.Type.GIANT) && unit.health > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Gold rush and no-mine levels are won on the field, so the commander always presses on.</summary>
     private static bool IsGoldOnTheField()

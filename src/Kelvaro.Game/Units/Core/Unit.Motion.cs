@@ -86,11 +86,12 @@ public partial class Unit
     {
         float dir = unitTeam.direction;
         var x = transform.position.x;
-        var isControlled = IsControlledByPlayer();
-        if (unitTeam.wall && (!isGarrisoned || isControlled) && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
+        // Whether the player steers the unit matters only behind its own wall: asked there.
+        if (unitTeam.wall && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
         {
+            var isControlled = IsControlledByPlayer();
             var movingBack = rigidbody2d && Sign(rigidbody2d.velocity.x) != dir;
-            if (movingBack || isControlled)
+            if ((!isGarrisoned || isControlled) && (movingBack || isControlled))
             {
                 Run(runPower * dir, 0f, true);
             }
