@@ -74,7 +74,7 @@ public partial class ShopData
         var request = WebRequests.Post(url, BrevantaService.RequestBody(token, sent), new Dictionary<string, string> { ["Content-Type"] = "application/json" });
         yield return request;
         var reply = request.text;
-        Debug.Log("Reply: " + BrevantaService.ForLog(reply, sent.email));
+        Debug.Log("Reply: " + BrevantaService.ForLog(reply, sent.email, token));
         if (!request.succeeded)
         {
             Debug.Log("Reward redemption request failed: " + (request.error ?? "status " + request.responseCode));
@@ -90,7 +90,7 @@ public partial class ShopData
             Debug.Log("Reward redemption: confirmed a redemption that is no longer the pending one; nothing marked");
             yield break;
         }
-        Debug.Log("Sucess!! Transaction complete - " + BrevantaService.ForLog(confirmation, sent.email));
+        Debug.Log("Sucess!! Transaction complete - " + BrevantaService.ForLog(confirmation, sent.email, token));
         BrevantaFinalizeRequest();
     }
 }

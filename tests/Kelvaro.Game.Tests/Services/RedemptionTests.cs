@@ -52,7 +52,7 @@ public class RedemptionTests
         var data = BattleFixture.NewDataDirectory();
         try
         {
-            var service = new ScriptedService { Answer = (200, "{\"status\":\"ok\",\"email\":\"zoë@example.com\",\"confirmation_id\":\"C-9\"}", null) };
+            var service = new ScriptedService { Answer = (200, "{\"status\":\"ok\",\"email\":\"zoë@example.com\",\"token\":\"" + Token + "\",\"confirmation_id\":\"C-9\"}", null) };
             using (var shop = OpenGemShop(service, Pending, data: data))
             {
                 Assert.True(ShopScene.Find<RectTransform>("RedemptionPanel/EmailForm"));

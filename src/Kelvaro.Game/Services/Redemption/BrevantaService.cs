@@ -134,12 +134,13 @@ public static class BrevantaService
     }
 
     /// <summary>
-    /// A reply as it may be logged: the e-mail address masked wherever the reply echoes it, control
-    /// characters as spaces, cut to <see cref="MAX_LOGGED_REPLY"/> characters.
+    /// A reply as it may be logged: the e-mail address masked and the access token hidden wherever the reply
+    /// echoes them, control characters as spaces, cut to <see cref="MAX_LOGGED_REPLY"/> characters.
     /// </summary>
-    public static string ForLog(string reply, string? email)
+    public static string ForLog(string reply, string? email, string? token = null)
     {
         var text = string.IsNullOrEmpty(email) ? reply : reply.Replace(email, Mask(email), StringComparison.OrdinalIgnoreCase);
+        text = string.IsNullOrEmpty(token) ? text : text.Replace(token, "***", StringComparison.Ordinal);
         var built = new StringBuilder(Math.Min(text.Length, MAX_LOGGED_REPLY) + 3);
         foreach (var character in text)
         {
