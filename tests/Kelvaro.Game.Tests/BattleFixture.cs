@@ -32,6 +32,12 @@ internal sealed class BattleFixture : IDisposable
     /// <summary>Content that only the tests use (levels of every type and layout, and the like).</summary>
     public static string TestContentRoot => Path.Combine(RepositoryRoot, "tests", "Kelvaro.Game.Tests", "Fixtures", "content");
 
+    /// <summary>
+    /// The battle most tests run: a plain level with two miners a side (the first campaign level is a
+    /// lesson on rails, which locks the HUD and sets the gold as it goes).
+    /// </summary>
+    public const string PlainLevel = "Test/Plain";
+
     public EngineHost Host { get; }
 
     /// <summary>The preferences folder of this battle; pass it on to a later battle of the same player.</summary>
@@ -75,7 +81,7 @@ internal sealed class BattleFixture : IDisposable
     /// scene loads: the place to choose a save slot, a difficulty or a bought barricade. A phone
     /// (<see cref="RuntimePlatform.Android"/>) makes the control panels read touches instead of keys.
     /// </summary>
-    public static BattleFixture Start(string level = "Level1", Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    public static BattleFixture Start(string level = PlainLevel, Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         var ownsDataDirectory = dataDirectory is null;
         dataDirectory ??= NewDataDirectory();

@@ -6,7 +6,7 @@ public class BattleStartUpTests
     [Fact]
     public void The_default_battle_loads_Level1_and_waits_on_the_scroll_with_time_stopped()
     {
-        using var battle = BattleFixture.Start();
+        using var battle = BattleFixture.Start("Level1");
         var timeAtStartUp = Time.time;
         battle.RunFrames(120);
 
@@ -129,9 +129,9 @@ public class BattleStartUpTests
     }
 
     [Theory]
-    [InlineData("Level1", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER })]
+    [InlineData(BattleFixture.PlainLevel, 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER })]
     [InlineData("Test/Defence", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.ZAZEDAZAVO })]
-    [InlineData("Level1", 0, new[] { Unit.Type.MINER, Unit.Type.MINER })]
+    [InlineData(BattleFixture.PlainLevel, 0, new[] { Unit.Type.MINER, Unit.Type.MINER })]
     public void The_battle_builds_the_friendly_starting_units_then_the_enemys_then_on_a_standard_level_its_extra_miners(string level, int difficulty, Unit.Type[] enemyBuilt)
     {
         using var battle = BattleFixture.Start(level, arrange: () => CampaignData.difficulty = difficulty);
@@ -210,7 +210,7 @@ public class BattleStartUpTests
     }
 
     [Theory]
-    [InlineData("Level1", "Play Classic")]
+    [InlineData(BattleFixture.PlainLevel, "Play Classic")]
     [InlineData("Test/Tournament", "Play Tournament")]
     public void The_mode_is_reported_once_at_start_up(string level, string expectedEvent)
     {

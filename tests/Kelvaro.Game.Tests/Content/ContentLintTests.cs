@@ -38,6 +38,7 @@ public class ContentLintTests
     /// <summary>Campaign levels of a scripted kind.</summary>
     private static readonly Dictionary<string, Type> ScriptedKinds = new()
     {
+        ["Levels/Level1"] = typeof(Tutorial),
         ["Levels/Level2"] = typeof(AmbushLevel),
         ["Levels/Level5"] = typeof(ZazedazavoCounterLevel),
         ["Levels/Level8"] = typeof(LastAmbushLevel),

@@ -27,10 +27,11 @@ public class ShopMenuTests
     [Fact]
     public void In_a_battle_the_hud_shop_button_opens_the_overlay_over_stopped_time_and_its_back_button_resumes_the_battle()
     {
+        // On normal the first level's lesson hides the spell-item panel, and the shop button with it.
         var data = BattleFixture.NewDataDirectory();
 
         var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data,
-            "--press", "CloseBonusLayer", "--press", "Play", "--press", "Normal", "--press", "Skip", "--press", "StartButton",
+            "--press", "CloseBonusLayer", "--press", "Play", "--press", "Hard", "--press", "Skip", "--press", "StartButton",
             "--press", "ShopButton", "--press", "BackButton");
 
         Assert.True(code == 0, error);

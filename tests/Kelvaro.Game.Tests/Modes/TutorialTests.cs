@@ -20,7 +20,7 @@ public class TutorialTests
     public void The_lesson_played_by_touch_runs_every_step_in_order_and_ends_in_a_win()
     {
         var analytics = new RecordingAnalytics();
-        using var battle = TouchBattle.Start("Tutorial", 1);
+        using var battle = TouchBattle.Start("Level1", 1);
         KelvaroAnalytics.Service = analytics;
         var tutorial = (Tutorial)Level.instance!;
         try
@@ -133,7 +133,7 @@ public class TutorialTests
     public void A_player_who_has_seen_the_lesson_may_skip_it_before_the_first_miner_and_gets_its_army()
     {
         var analytics = new RecordingAnalytics();
-        using var battle = BattleFixture.Start("Tutorial", () => PlayerPrefs.SetInt(Tutorial.SEEN_KEY, 1));
+        using var battle = BattleFixture.Start("Level1", () => PlayerPrefs.SetInt(Tutorial.SEEN_KEY, 1));
         KelvaroAnalytics.Service = analytics;
         try
         {
@@ -169,7 +169,7 @@ public class TutorialTests
     [InlineData(2, true)]
     public void The_spell_panel_shows_in_the_lesson_only_above_normal_difficulty(int difficulty, bool shown)
     {
-        using var battle = BattleFixture.Start("Tutorial", () =>
+        using var battle = BattleFixture.Start("Level1", () =>
         {
             CampaignData.difficulty = difficulty;
             CampaignData.Save();

@@ -8,7 +8,7 @@ public class ChestJourneyTests
     {
         var data = BattleFixture.NewDataDirectory();
         Skin? skin = null;
-        using (var battle = BattleFixture.Start("Level1", () =>
+        using (var battle = BattleFixture.Start(BattleFixture.PlainLevel, () =>
         {
             PlayerPrefs.SetString(LootBoxData.RecordKey, "{\"lootBoxUnlockWithStars\":18,\"lootBoxesToCollect\":0}");
             skin = SkinData.GetSkinFromName(SkinData.GetSkins(Unit.Type.MINER), "minerIce");
