@@ -82,8 +82,8 @@ public sealed class ArmyField
 
     /// <summary>
     /// Builds <paramref name="perSide"/> units a side of the army's kinds, in turn, friendly side first,
-    /// as the build queue builds them (by the castle, outside the population count), and sets both sides
-    /// attacking.
+    /// as the build queue builds them (by the castle, outside the population count), sets both sides
+    /// attacking, and has the pools of what comes with blows copy ahead for a field of that size.
     /// </summary>
     public void Field(string army, int perSide)
     {
@@ -108,6 +108,7 @@ public sealed class ArmyField
             }
             team.Attack();
         }
+        AssetCache.ReserveForField(2 * perSide);
     }
 
     /// <summary>

@@ -120,7 +120,10 @@ public class GameStaticsTests
     {
         for (var outer = type; outer is not null; outer = outer.DeclaringType)
         {
-            if (outer.IsDefined(typeof(CompilerGeneratedAttribute), false))
+            // A serializer context made at build time keeps its metadata in statics, made once and never changed.
+            if (outer.IsDefined(typeof(CompilerGeneratedAttribute), false)
+                || outer.GetCustomAttributes(typeof(System.CodeDom.Compiler.GeneratedCodeAttribute), false)
+                    .Any(attribute => ((System.CodeDom.Compiler.GeneratedCodeAttribute)attribute).Tool == "System.Text.Json.SourceGeneration"))
             {
                 return true;
             }

@@ -308,8 +308,9 @@ public partial class EndlessNights : Level
     public void SpawnWaves()
     {
         numUnitsSpawned = 0;
-        SpawnWave(nightTime * WAVE_SHARE_OF_NIGHT + Random.value * WAVE_SPREAD_RANDOM, 0f);
+        // The night begins before the wave is made, so a wave that fails is not made again every frame.
         Transition(night);
+        SpawnWave(nightTime * WAVE_SHARE_OF_NIGHT + Random.value * WAVE_SPREAD_RANDOM, 0f);
     }
 
     /// <summary>

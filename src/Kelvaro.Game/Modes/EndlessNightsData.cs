@@ -27,7 +27,7 @@ public static class EndlessNightsData
     /// <summary>The zombie kinds sent so far in the run, each once, in the order first seen.</summary>
     public class UnitsSeen
     {
-        public List<int> units = new();
+        public int[] units = Array.Empty<int>();
     }
 
     private const string CurrentDayKey = "endlessNights_currentDay";
@@ -102,7 +102,7 @@ public static class EndlessNightsData
                 Debug.Log("Endless nights: no survivors stored");
                 return new Units();
             }
-            if (!JsonRecords.TryFromJson<Units>(text, out var record))
+            if (!EndlessNightsRecords.TryFromJson(text, EndlessNightsRecords.Default.Units, out var record))
             {
                 KeepUnreadable(UnitsKey, text);
                 return new Units();
@@ -112,7 +112,7 @@ public static class EndlessNightsData
         }
         set
         {
-            var text = JsonRecords.ToJson(value);
+            var text = EndlessNightsRecords.ToJson(value, EndlessNightsRecords.Default.Units);
             Debug.Log("Endless nights survivors: " + text);
             KeepUnreadableBeforeWriting(UnitsKey);
             PlayerPrefs.SetString(UnitsKey, text);
@@ -186,18 +186,18 @@ public static class EndlessNightsData
                 _unitsSeen = new UnitsSeen();
             }
             var text = ReadString(UnitsSeenKey);
-            if (!JsonRecords.TryFromJson<UnitsSeen>(text, out var record))
+            if (!EndlessNightsRecords.TryFromJson(text, EndlessNightsRecords.Default.UnitsSeen, out var record))
             {
                 KeepUnreadable(UnitsSeenKey, text);
                 return new UnitsSeen();
             }
-            record.units ??= new List<int>();
+            record.units ??= Array.Empty<int>();
             return record;
         }
         set
         {
             KeepUnreadableBeforeWriting(UnitsSeenKey);
-            PlayerPrefs.SetString(UnitsSeenKey, JsonRecords.ToJson(value));
+            PlayerPrefs.SetString(UnitsSeenKey, EndlessNightsRecords.ToJson(value, EndlessNightsRecords.Default.UnitsSeen));
         }
     }
 
@@ -225,11 +225,11 @@ public static class EndlessNightsData
     public static void SeenUnit(Unit.Type kind)
     {
         var seen = _unitsSeen;
-        if (seen.units.Contains((int)kind))
+        if (Array.IndexOf(seen.units, (int)kind) >= 0)
         {
             return;
         }
-        seen.units.Add((int)kind);
+        seen.units = [.. seen.units, (int)kind];
         Debug.Log("Seen unit: " + kind);
         _unitsSeen = seen;
         PlayerPrefs.Save();
@@ -381,6 +381,6 @@ public static class EndlessNightsData
     private static string ReadStoredText(string key) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key, "") : "";
 
     private static bool IsReadable(string key, string text) => key == UnitsKey
-        ? JsonRecords.TryFromJson<Units>(text, out _)
-        : JsonRecords.TryFromJson<UnitsSeen>(text, out _);
+        ? EndlessNightsRecords.TryFromJson(text, EndlessNightsRecords.Default.Units, out _)
+        : EndlessNightsRecords.TryFromJson(text, EndlessNightsRecords.Default.UnitsSeen, out _);
 }

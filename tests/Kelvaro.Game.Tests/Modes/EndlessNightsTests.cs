@@ -38,6 +38,7 @@ public class EndlessNightsTests : IDisposable
         Assert.False(caster.enabled);
         Assert.True(caster.GetComponent<Rigidbody2D>()!.isKinematic);
         Assert.Equal(statue.x - 2f, caster.transform.position.x, 3);
+        Assert.Equal(EndlessNights.FALLEN_CASTER_HELMET, caster.skeletonAnimation!.skeleton.FindSlot(Unit.SLOT_HELMET)!.Attachment);
 
         Assert.Equal("Night 1", game.endlessNightsDay!.text);
         Assert.Same(NightLevel(battle).endlessLevelMusic[0], game.backgroundMusic!.clip);

@@ -9,8 +9,20 @@ namespace Kelvaro;
 /// pool "HealthTick" and call one of the <c>init</c> forms; it never deactivates itself, its template's
 /// timed deactivation returns it to the pool.
 /// </summary>
-public class HealthTick : Behaviour
+public class HealthTick : Behaviour, IPoolReserve
 {
+    /// <summary>Numbers copied ahead for the pool's growth.</summary>
+    [Min(0)]
+    public int growthReserve = AssetCache.GROWTH_RESERVE;
+
+    int IPoolReserve.GrowthReserve => growthReserve;
+
+    /// <summary>Numbers the pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>).</summary>
+    [Min(0)]
+    public float reservePerFighter;
+
+    float IPoolReserve.ReservePerFighter => reservePerFighter;
+
     /// <summary>How a number looks and moves.</summary>
     public enum DisplayType
     {

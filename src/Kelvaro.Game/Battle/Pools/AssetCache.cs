@@ -119,6 +119,38 @@ public class AssetCache : Behaviour
         }
     }
 
+    /// <summary>
+    /// A set-up step for a field of <paramref name="fighters"/> units: copies ahead, for each unit and effect
+    /// template whose <see cref="IPoolReserve.ReservePerFighter"/> is above 0, enough for its pool to hold that many
+    /// per unit, so a big fight's blows take copies made here instead of copying templates mid-fight. A pool
+    /// that already holds as many is left as it is; the scene sees no difference.
+    /// </summary>
+    public static void ReserveForField(int fighters)
+    {
+        foreach (var pool in units.Values)
+        {
+            ReserveFor(pool, fighters, static copy => PrepareUnit(copy.GetComponentInChildren<Unit>()));
+        }
+        foreach (var pool in effects.Values)
+        {
+            ReserveFor(pool, fighters, static copy => PrepareArrow(copy.GetComponentInChildren<Arrow>()));
+        }
+    }
+
+    private static void ReserveFor(ObjectPool pool, int fighters, Action<PreparedInstance> prepareFurther)
+    {
+        var reserve = pool.prefab.GetComponent<IPoolReserve>();
+        if (reserve is null || !(reserve.ReservePerFighter > 0f))
+        {
+            return;
+        }
+        var wanted = (int)MathF.Ceiling(fighters * reserve.ReservePerFighter);
+        if (wanted > pool.Planned)
+        {
+            pool.PrepareGrowth(wanted - pool.Planned, prepareFurther);
+        }
+    }
+
     /// <summary>The growth reserve the template asks for in data, else <see cref="GROWTH_RESERVE"/>.</summary>
     private static int ReserveOf(GameObject template)
     {

@@ -72,6 +72,9 @@ public class ObjectPool
         }
     }
 
+    /// <summary>Instances made and copies made ahead: what the pool can hand out before it copies the template during a frame.</summary>
+    public int Planned => pool.Count + prepared.Count;
+
     /// <summary>Makes one more instance, in whatever active state the template has, and keeps it.</summary>
     public GameObject Grow()
     {

@@ -15,6 +15,12 @@ public partial class Unit
 
     int IPoolReserve.GrowthReserve => poolGrowthReserve;
 
+    /// <summary>Instances the template's pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>): for kinds called up mid-fight.</summary>
+    [Min(0)]
+    public float poolReservePerFighter;
+
+    float IPoolReserve.ReservePerFighter => poolReservePerFighter;
+
     /// <summary>
     /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
     /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a

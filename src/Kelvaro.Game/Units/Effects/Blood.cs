@@ -17,6 +17,12 @@ public class Blood : Behaviour, IPoolReserve
 
     int IPoolReserve.GrowthReserve => growthReserve;
 
+    /// <summary>Splashes the pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>).</summary>
+    [Min(0)]
+    public float reservePerFighter;
+
+    float IPoolReserve.ReservePerFighter => reservePerFighter;
+
     [NonSerialized]
     private float deactivateAt;
 
