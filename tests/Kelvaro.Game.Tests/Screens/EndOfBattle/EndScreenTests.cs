@@ -127,8 +127,10 @@ public class EndScreenTests
         Assert.True(menu.haveshowbanner);
         Assert.Equal("f1|1|1|看视频,1张翻倍卡|0", QvCallback.CallsOf("ShowAdv").Last().TextAt(4));
 
-        CampaignData.DoubleCard = 1;
+        // The SDK reports the video watched: its card arrives through the bridge on the next frame.
+        QvScript.GroupResult(77, 1, "f1");
         battle.RunFrames(1);
+        Assert.Equal(1, CampaignData.DoubleCard.Value);
         Assert.False(menu.videobtn.gameObject.activeSelf);
         Assert.True(menu.buybtn.gameObject.activeSelf);
     }
