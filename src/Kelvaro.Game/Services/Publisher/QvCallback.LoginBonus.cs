@@ -22,6 +22,9 @@ public partial class QvCallback
     /// 1 when a sign-in day can be claimed now, 2 when the last claim is dated after today, 0 otherwise
     /// (nothing due, or all seven claimed). Days elapsed are compared with days claimed, so days missed
     /// earlier are claimed one after another on a later day until the calendar catches up with the date.
+    /// A claim never stands for a day after the one it is made on, so a last claim dated shortly after
+    /// today means the clock was set back: nothing is due (2) until the date passes it again, where the
+    /// wrap alone would read almost a year gone and open every remaining day at once.
     /// </summary>
     public static int GetCurdayLoginBonusState()
     {
@@ -31,11 +34,16 @@ public partial class QvCallback
             return 0;
         }
         var today = Gtools.GetCurdays();
+        var lastClaim = CampaignData.BonusDays.Value;
+        if (lastClaim >= 0 && Gtools.IsShortlyBefore(today, lastClaim))
+        {
+            return 2;
+        }
         if (Gtools.GetDiffDays(CampaignData.LoginDays.Value, today) >= claimed)
         {
             return 1;
         }
-        return CampaignData.BonusDays.Value > today ? 2 : 0;
+        return lastClaim > today ? 2 : 0;
     }
 
     /// <summary>The card kind's name, 1 double to 6 talent; "" for any other index.</summary>
