@@ -49,6 +49,7 @@ public sealed class BattleRunner
     private bool friendlyHadStatue;
     private bool enemyHadStatue;
     private int playedDifficulty;
+    private LessonPlayer? lesson;
 
     /// <summary>A runner for a battle on an engine made with the given options (content, seed, data folder).</summary>
     public BattleRunner(EngineOptions options, BattleSettings settings)
@@ -141,8 +142,13 @@ public sealed class BattleRunner
         enemyTeam = game.enemyTeam;
         friendlyHadStatue = friendlyTeam.statue;
         enemyHadStatue = enemyTeam.statue;
-        // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build targets.
-        level.friendlyAi = new TeamAi(game.friendlyTeam);
+        // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build
+        // targets. A lesson on rails is first played through the HUD, as a player does.
+        lesson = LessonPlayer.For(level);
+        if (lesson is null)
+        {
+            level.friendlyAi = new TeamAi(game.friendlyTeam);
+        }
         CloseBriefing(game);
         Record();
         setupSeconds = wall.Elapsed.TotalSeconds;
@@ -173,6 +179,15 @@ public sealed class BattleRunner
         if (IsOver())
         {
             return false;
+        }
+        if (lesson is not null && lesson.Act())
+        {
+            lesson = null;
+            var level = Level.instance;
+            if (level && friendlyTeam is not null)
+            {
+                level.friendlyAi = new TeamAi(friendlyTeam);
+            }
         }
         tapper.BeforeFrame();
         RunOneFrame();

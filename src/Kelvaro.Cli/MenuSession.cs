@@ -176,10 +176,20 @@ internal sealed class MenuSession
         battlePlayed = game;
         var levelName = Game.levelToLoad;
         output.WriteLine("autopilot: playing " + levelName);
-        level.friendlyAi = new TeamAi(game.friendlyTeam!);
+        // A lesson on rails is first played through the HUD; the commander takes over when it is done.
+        var lesson = LessonPlayer.For(level);
+        if (lesson is null)
+        {
+            level.friendlyAi = new TeamAi(game.friendlyTeam!);
+        }
         BattleRunner.CloseBriefing(game);
         while (!stop.Requested && game && !BattleRunner.IsDecided(game) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
         {
+            if (lesson is not null && lesson.Act())
+            {
+                lesson = null;
+                level.friendlyAi = new TeamAi(game.friendlyTeam!);
+            }
             RunFrame();
         }
         if (stop.Requested || !game)

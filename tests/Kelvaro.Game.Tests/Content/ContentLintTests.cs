@@ -35,6 +35,14 @@ public class ContentLintTests
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
+    /// <summary>Campaign levels of a scripted kind.</summary>
+    private static readonly Dictionary<string, Type> ScriptedKinds = new()
+    {
+        ["Levels/Level2"] = typeof(AmbushLevel),
+        ["Levels/Level5"] = typeof(ZazedazavoCounterLevel),
+        ["Levels/Level8"] = typeof(LastAmbushLevel),
+    };
+
     [Theory]
     [MemberData(nameof(CampaignLevels))]
     public void Every_campaign_level_gives_both_sides_a_statue_gold_kinds_and_a_battlefield(string path)
@@ -45,8 +53,19 @@ public class ContentLintTests
         Assert.NotNull(level);
         // Scripted campaign levels subclass the level; none may belong to another mode.
         Assert.Equal(Level.GAME_TYPE.CAMPAIGN, level.GetGameType());
+        if (ScriptedKinds.TryGetValue(path, out var kind))
+        {
+            Assert.Equal(kind, level.GetType());
+        }
         foreach (var side in new[] { level.friendlyTeam, level.enemyTeam })
         {
+            // The tutorial's player starts with an empty field: training the first miner is its first step.
+            if (level is Tutorial && side == level.friendlyTeam)
+            {
+                Assert.Empty(side.startingUnits);
+                Assert.True(side.startingGold >= Tutorial.SKIP_GOLD_LIMIT, "gold for the first miner");
+                continue;
+            }
             Assert.True(side.statue && side.statue.GetComponent<Statue>(), "statue template with a Statue");
             Assert.True(side.statueHealth > 0, "statue health");
             // The record's gold replaces the team's default, so an omitted value would start at 0.

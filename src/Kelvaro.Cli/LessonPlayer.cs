@@ -1,0 +1,255 @@
+using Kelvaro.Engine;
+
+namespace Kelvaro.Cli;
+
+/// <summary>
+/// The host's player for the campaign's lessons on rails, acting only through the battle's input and
+/// widgets as a player does: it presses the buttons and toggles the lesson points at, taps the miner to
+/// take control of it and walks and swings it with the keys. Once the lesson hands the battle over to the
+/// player, it reports that it is done and the host's commander takes the friendly side.
+/// <code>
+/// var lesson = LessonPlayer.For(Level.instance);
+/// // before every frame:
+/// if (lesson is not null &amp;&amp; lesson.Act()) { lesson = null; /* the commander plays on */ }
+/// </code>
+/// </summary>
+internal abstract class LessonPlayer
+{
+    /// <summary>Frames a finger stays on a tapped unit.</summary>
+    private const int TapFrames = 3;
+
+    private Vector2 fingerAt;
+    private int fingerFrames = -1;
+
+    /// <summary>The player for a level on rails; none for every other level.</summary>
+    public static LessonPlayer? For(Level? level) => level switch
+    {
+        Tutorial tutorial => new TutorialPlayer(tutorial),
+        AmbushLevel ambush => new AmbushPlayer(ambush),
+        _ => null,
+    };
+
+    /// <summary>Acts for the coming frame; true once the lesson has handed the battle to the player.</summary>
+    public bool Act()
+    {
+        if (fingerFrames >= 0)
+        {
+            // A tap in progress: the finger stays down, then lifts.
+            if (fingerFrames-- == 0)
+            {
+                InputFeed.TouchEnd(0);
+            }
+            else
+            {
+                InputFeed.TouchMove(0, fingerAt);
+            }
+            return false;
+        }
+        var game = Game.instance;
+        if (!game || game.hasEnded)
+        {
+            ReleaseAllKeys();
+            return true;
+        }
+        return Step();
+    }
+
+    protected abstract bool Step();
+
+    /// <summary>Presses a button or toggle that takes presses; false when it does not.</summary>
+    protected static bool Press(Component? widget) => widget && widget!.gameObject.activeInHierarchy && UiDriver.Press(widget.gameObject);
+
+    protected static bool Press(GameObject? widget) => widget && widget!.activeInHierarchy && UiDriver.Press(widget);
+
+    /// <summary>Puts a finger on a battlefield point for a few frames.</summary>
+    protected void TapWorld(Vector3 world)
+    {
+        var camera = Camera.main;
+        if (!camera)
+        {
+            return;
+        }
+        var screen = camera!.WorldToScreenPoint(new Vector3(world.x, world.y, 0f));
+        fingerAt = new Vector2(screen.x, screen.y);
+        InputFeed.TouchBegin(0, fingerAt);
+        fingerFrames = TapFrames;
+    }
+
+    /// <summary>Holds the keys that walk a unit toward a point (ones within the tolerance let go).</summary>
+    protected static void WalkToward(Vector3 from, Vector3 to, float tolerance)
+    {
+        HoldKey(KeyCode.D, to.x - from.x > tolerance);
+        HoldKey(KeyCode.A, from.x - to.x > tolerance);
+        HoldKey(KeyCode.W, to.y - from.y > tolerance);
+        HoldKey(KeyCode.S, from.y - to.y > tolerance);
+    }
+
+    protected static void HoldKey(KeyCode key, bool held)
+    {
+        if (held)
+        {
+            InputFeed.PressKey(key);
+        }
+        else
+        {
+            InputFeed.ReleaseKey(key);
+        }
+    }
+
+    protected static void ReleaseAllKeys()
+    {
+        foreach (var key in new[] { KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S, KeyCode.Space })
+        {
+            InputFeed.ReleaseKey(key);
+        }
+    }
+
+    /// <summary>Plays the first level's lesson up to the moment it opens every control.</summary>
+    private sealed class TutorialPlayer : LessonPlayer
+    {
+        private readonly Tutorial tutorial;
+
+        public TutorialPlayer(Tutorial tutorial)
+        {
+            this.tutorial = tutorial;
+        }
+
+        protected override bool Step()
+        {
+            var hud = Hud.instance;
+            var team = Game.instance!.friendlyTeam;
+            if (!hud || team is null)
+            {
+                return true;
+            }
+            switch (tutorial.StateName)
+            {
+                case nameof(Tutorial.BuildMiner):
+                    if (team.buildQueue.Count == 0)
+                    {
+                        Press(LessonHud.BuildButton(0));
+                    }
+                    break;
+                case nameof(Tutorial.SelectMiner):
+                    var miner = FirstOf(team, Unit.Type.MINER);
+                    if (miner && !UserInterface.instance!.UnitSelected)
+                    {
+                        TapWorld(miner!.transform.position);
+                    }
+                    break;
+                case nameof(Tutorial.MineGold):
+                    Mine(tutorial.minerSelected as Miner);
+                    break;
+                case nameof(Tutorial.DeselectMiner):
+                    ReleaseAllKeys();
+                    Press(hud!.deselectButton);
+                    break;
+                case nameof(Tutorial.BuildTwoZazedazavo):
+                    if (team.NumberOfUnitsOfType(Unit.Type.ZAZEDAZAVO) + team.buildQueue.Count < 2)
+                    {
+                        Press(LessonHud.BuildButton(1));
+                    }
+                    break;
+                case nameof(Tutorial.Attack):
+                    Press(hud!.attackButton);
+                    break;
+                case nameof(Tutorial.SwipeToMoveScreenAndLookAtEnemyCastle):
+                case nameof(Tutorial.KillTheStatue):
+                case nameof(Tutorial.Begin):
+                case "":
+                    break;
+                default:
+                    // Every control is open: the lesson has handed the battle over.
+                    return true;
+            }
+            return false;
+        }
+
+        /// <summary>Walks the miner into reach of its nearest mine and swings while it is there.</summary>
+        private static void Mine(Miner? miner)
+        {
+            var game = Game.instance!;
+            if (!miner)
+            {
+                ReleaseAllKeys();
+                return;
+            }
+            Mine? nearest = null;
+            var best = float.MaxValue;
+            foreach (var mine in game.mines)
+            {
+                var distance = mine ? (mine.transform.position - miner!.transform.position).sqrMagnitude : float.MaxValue;
+                if (distance < best)
+                {
+                    best = distance;
+                    nearest = mine;
+                }
+            }
+            if (!nearest)
+            {
+                return;
+            }
+            var canMine = miner!.CanMine(nearest);
+            WalkToward(miner.transform.position, nearest!.transform.position, canMine ? float.MaxValue : 0.3f);
+            HoldKey(KeyCode.Space, canMine);
+        }
+    }
+
+    /// <summary>Plays the ambush lesson: opens the spell panel, casts the miner rush, garrisons and comes out again.</summary>
+    private sealed class AmbushPlayer : LessonPlayer
+    {
+        private readonly AmbushLevel level;
+
+        public AmbushPlayer(AmbushLevel level)
+        {
+            this.level = level;
+        }
+
+        protected override bool Step()
+        {
+            var hud = Hud.instance;
+            var inventory = HudInventory.instance;
+            if (!hud)
+            {
+                return true;
+            }
+            switch (level.StateName)
+            {
+                case nameof(AmbushLevel.WhatIsTheInventory):
+                    if (inventory && inventory!.toggle && !inventory.toggle.isOn)
+                    {
+                        Press(inventory.toggle);
+                    }
+                    break;
+                case nameof(AmbushLevel.CastMinerHustleToGiveYourWorkersATemproraryBoost):
+                    if (inventory && inventory!.itemToButtons.TryGetValue(AmbushLevel.LESSON_ITEM, out var card) && level.timeInState >= AmbushLevel.CAST_FULL_TIME)
+                    {
+                        Press(card.GetComponentInChildren<Button>());
+                    }
+                    break;
+                case nameof(AmbushLevel.GarrisonYourTroops):
+                    Press(hud!.garrisonButton);
+                    break;
+                case nameof(AmbushLevel.WaitForArchersToKillTheOpponents):
+                    Press(hud!.defendButton);
+                    break;
+                case nameof(AmbushLevel.EnterAmbush):
+                case nameof(AmbushLevel.Ambush):
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    private static Unit? FirstOf(Team team, Unit.Type type)
+    {
+        foreach (var unit in team.units)
+        {
+            if (unit && unit.type == type && !unit.IsDead())
+            {
+                return unit;
+            }
+        }
+        return null;
+    }
+}
