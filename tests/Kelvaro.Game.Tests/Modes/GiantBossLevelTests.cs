@@ -327,6 +327,21 @@ public class GiantBossLevelTests
     }
 
     [Fact]
+    public void A_boss_that_cannot_be_built_does_not_hold_the_finale_still_for_ever()
+    {
+        using var battle = StartFinale();
+        var level = (GiantBossLevel)battle.Level;
+        AssetCache.units.Remove(Unit.Type.GIANT_BOSS);
+        Strike(battle.Game.enemyStatue!);
+
+        // Past the boss's due time the scene goes on without it: the screen fades and the battle is won.
+        battle.RunSeconds(15f);
+        Assert.False(level.giant);
+        RunUntil(battle, () => battle.Game.hasRunDelayedWin, 8f);
+        Assert.True(level.hasStartedWinSequence);
+    }
+
+    [Fact]
     public void A_fallen_player_statue_loses_the_finale_after_the_break()
     {
         using var battle = StartFinale();

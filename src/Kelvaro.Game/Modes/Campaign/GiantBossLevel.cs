@@ -386,7 +386,10 @@ public partial class GiantBossLevel : Level
         var boss = game.enemyTeam.BuildUnit(Unit.Type.GIANT_BOSS, false);
         if (!boss)
         {
+            // Counted as come and gone: the end sequence starts, finds no giant and fades to the win,
+            // instead of the player's army waiting for it for ever.
             Debug.LogError("No boss giant could be built");
+            isGiantAlive = true;
             return;
         }
         giant = boss;
