@@ -47,13 +47,7 @@ internal sealed class ShopScene : IDisposable
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
     /// <summary>Presses a shown button by name or path end; fails the test when it does not take the press.</summary>
-    public static void Press(string path)
-    {
-        if (!UiDriver.Press(path))
-        {
-            throw new InvalidOperationException(path + " is not there to press");
-        }
-    }
+    public static void Press(string path) => ScreenDriver.Press(path);
 
     /// <summary>The component on the first active object by name or path end.</summary>
     public static T Find<T>(string path)

@@ -49,13 +49,7 @@ internal sealed class TournamentScene : IDisposable
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
     /// <summary>Presses a shown button by name or path end; fails the test when it does not take the press.</summary>
-    public static void Press(string path)
-    {
-        if (!UiDriver.Press(path))
-        {
-            throw new InvalidOperationException(path + " is not there to press");
-        }
-    }
+    public static void Press(string path) => ScreenDriver.Press(path);
 
     /// <summary>The text of the first shown text widget by name or path end.</summary>
     public static string TextOf(string path) => Found(UiDriver.Find<Text>(path), path + " is not shown").text;
