@@ -373,7 +373,12 @@ public class Archer : Unit
     {
         if (!IsAttacking(false))
         {
-            PlayAnimation(HOLD_ANIMATION, true, 1f, 1, false);
+            // A hold already playing at its own speed is what the request would leave as it is.
+            var bow = BowEntry();
+            if (bow is null || !IsHoldClip(bow.Animation) || bow.TimeScale != 1f)
+            {
+                PlayAnimation(HOLD_ANIMATION, true, 1f, 1, false);
+            }
         }
         else if (!hasReleased)
         {
@@ -403,8 +408,8 @@ public class Archer : Unit
             ClearBowTrack();
             return;
         }
-        var bow = skeletonAnimation ? skeletonAnimation.state.GetCurrent(1) : null;
-        if (!hasReleased || (bow is not null && bow.Animation.Name == HOLD_ANIMATION))
+        var bow = BowEntry();
+        if (!hasReleased || (bow is not null && IsHoldClip(bow.Animation)))
         {
             currentAim = Mathf.Lerp(currentAim, targetAim, 0.1f);
         }
@@ -423,6 +428,28 @@ public class Archer : Unit
             aimBone.Rotation = currentAim;
             skeleton.UpdateWorldTransform();
         }
+    }
+
+    /// <summary>The bow track's entry, or none without a skeleton.</summary>
+    private TrackEntry? BowEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(1) : null;
+
+    // The clip found to be the hold: clips are never renamed, so the same clip is the hold without a compare.
+    [NonSerialized]
+    private Animation? holdClip;
+
+    /// <summary>Whether the clip is <see cref="HOLD_ANIMATION"/>.</summary>
+    private bool IsHoldClip(Animation clip)
+    {
+        if (ReferenceEquals(clip, holdClip))
+        {
+            return true;
+        }
+        if (clip.Name != HOLD_ANIMATION)
+        {
+            return false;
+        }
+        holdClip = clip;
+        return true;
     }
 
     // A skeleton's bones are made with it and stay, so the aim bone is looked up by name once per skeleton.

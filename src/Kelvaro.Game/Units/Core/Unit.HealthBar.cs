@@ -129,7 +129,7 @@ public partial class Unit
         {
             return;
         }
-        UpdateHealthBarStatus();
+        healthBar.UpdateStatus(this);
         ShowHealthBarWhile(MathF.Abs(health - maxHealth) >= 1f && Time.time - lastHealthChange < healthBarShowTimeAfterChange);
     }
 

@@ -161,8 +161,10 @@ public partial class Unit
         }
         UpdateShieldOverlay();
         var now = Time.time;
-        // The clock first: a unit standing or at work has no recent run command, and the other two questions are dearer.
-        if (now - lastRunCommand < RUN_COMMAND_MEMORY && !IsAttacking(false) && BodySpeed() > 0.2f)
+        // A unit already facing its run direction has nothing to turn; then the clock: a unit standing or at
+        // work has no recent run command, and the other two questions (which only read) are dearer.
+        if (BitConverter.SingleToInt32Bits(directionFacing) != BitConverter.SingleToInt32Bits(intendedRunDirection)
+            && now - lastRunCommand < RUN_COMMAND_MEMORY && !IsAttacking(false) && BodySpeed() > 0.2f)
         {
             directionFacing = intendedRunDirection;
         }

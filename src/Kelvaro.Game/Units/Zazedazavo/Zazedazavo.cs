@@ -266,12 +266,9 @@ public class Zazedazavo : Unit
         {
             return false;
         }
-        if ((RolesOf(0, entry.Animation) & ClipRole.AnyAttack) != 0
-            && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd)
-        {
-            return true;
-        }
-        return IsInJumpAttack();
+        // A leap ends at the same fraction as the other attacks: one test of the entry answers both.
+        return (RolesOf(0, entry.Animation) & (ClipRole.AnyAttack | ClipRole.JumpAttack)) != 0
+            && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd;
     }
 
     /// <summary>A leaping unit cannot turn; otherwise the base rule.</summary>
