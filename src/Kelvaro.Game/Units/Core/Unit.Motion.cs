@@ -32,7 +32,10 @@ public partial class Unit
         }
         UpdateBurn();
         UpdateSlow();
-        UpdateFreeze();
+        if (hasBeenFrozen)
+        {
+            UpdateFreeze();
+        }
         // Only a skeleton off full speed can be changed by the question, which only reads.
         if (SkeletonTimeScale != 1f && MustRunAtFullTimeScale())
         {
@@ -234,7 +237,8 @@ public partial class Unit
     /// </summary>
     public virtual void UpdateDrag()
     {
-        if (!rigidbody2d)
+        var body = rigidbody2d;
+        if (!body)
         {
             return;
         }
@@ -262,7 +266,7 @@ public partial class Unit
         {
             drag = runningDrag;
         }
-        rigidbody2d.drag = drag / Math.Clamp(SkeletonTimeScale, 0.00001f, 1f);
+        body.drag = drag / Math.Clamp(SkeletonTimeScale, 0.00001f, 1f);
     }
 
     /// <summary>
@@ -271,9 +275,9 @@ public partial class Unit
     /// </summary>
     public void PhysicsDragAndBounds()
     {
-        if (rigidbody2d)
+        var body = rigidbody2d;
+        if (body)
         {
-            var body = rigidbody2d;
             var position = body.position;
             var limit = position.y > Game.BATTLEFIELD_TOP ? Game.BATTLEFIELD_TOP
                 : transform.position.y < Game.BATTLEFIELD_BOTTOM ? Game.BATTLEFIELD_BOTTOM
@@ -287,9 +291,10 @@ public partial class Unit
                 transform.position = new Vector3(body.position.x, body.position.y, z);
             }
         }
-        if (collider2d)
+        var bodyCollider = collider2d;
+        if (bodyCollider)
         {
-            collider2d.enabled = false;
+            bodyCollider.enabled = false;
         }
         UpdateDrag();
     }

@@ -271,8 +271,13 @@ public class Miner : Unit
     /// <summary>True while a swing clip plays and is before 90 % of its end.</summary>
     public bool IsMining()
     {
-        return EntryWith(0, ClipRole.Mine) is { } entry && entry.AnimationTime < SWING_END_FRACTION * entry.AnimationEnd;
+        var entry = BodyEntry();
+        return entry is not null && IsSwinging(entry);
     }
+
+    /// <summary>Whether the body entry is a swing before 90 % of its end.</summary>
+    private bool IsSwinging(TrackEntry entry) =>
+        (RolesOf(0, entry.Animation) & ClipRole.Mine) != 0 && entry.AnimationTime < SWING_END_FRACTION * entry.AnimationEnd;
 
     /// <summary>Whether the bag holds its capacity or more.</summary>
     public bool IsBagFull() => goldInBag >= BagCapacity();
@@ -381,7 +386,8 @@ public class Miner : Unit
         {
             return false;
         }
-        if (BodyEntry() is null)
+        var entry = BodyEntry();
+        if (entry is null)
         {
             return true;
         }
@@ -389,7 +395,8 @@ public class Miner : Unit
         {
             return false;
         }
-        if (!IsMining())
+        // The attack question only reads: the body entry is still the one taken above.
+        if (!IsSwinging(entry))
         {
             return true;
         }
