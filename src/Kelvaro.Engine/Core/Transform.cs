@@ -371,6 +371,15 @@ public sealed class Transform : Component
         scaledAt = stamp;
     }
 
+    /// <summary>The change count now: a value worked out from the world placement now holds while <see cref="UnmovedSince"/> says so.</summary>
+    internal static long ChangeCount => changeCount;
+
+    /// <summary>
+    /// Nothing that places this node in the world (its own position, turn, scale or parent, or any of these up
+    /// the chain) changed since the count was <paramref name="keptAt"/>; never true for 0.
+    /// </summary>
+    internal bool UnmovedSince(long keptAt) => Unchanged<Moves>(keptAt);
+
     /// <summary>A value kept at the stamp still holds: kept at all, and no change of its kind on the chain since.</summary>
     private bool Unchanged<TKind>(long keptAt)
         where TKind : struct, IChangeKind
