@@ -135,6 +135,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
+        agroAnswerFor = null;
     }
 
     /// <summary>One decision step.</summary>
@@ -158,7 +159,7 @@ public class Ai
             UpdateBlock();
             return;
         }
-        var goesForTarget = InAgroRange(target, unit) && (isAtFrontOfFormation || target!.type == Unit.Type.STATUE
+        var goesForTarget = TargetInAgroRange() && (isAtFrontOfFormation || target!.type == Unit.Type.STATUE
             || (target.type == Unit.Type.GIANT && colInFormation == 1));
         if (goesForTarget)
         {
@@ -412,7 +413,7 @@ public class Ai
     {
         var team = unit.team;
         var enemy = team?.enemyTeam;
-        if (target && (target.IsDead() || target.IsGarrisoned() || target.team is null || target.team != enemy))
+        if (target && (target.IsDead() || (target.isGarrisoned && target.IsGarrisoned()) || target.team is null || target.team != enemy))
         {
             target = null;
         }
@@ -420,12 +421,15 @@ public class Ai
         {
             target = null;
         }
-        var current = target ? AiDistance(target, unit) : float.MaxValue;
-        var factor = !target || InAgroRange(target, unit) ? 1.2f : 1f;
+        agroAnswerFor = target;
+        agroAnswer = target && InAgroRange(target, unit);
+        var factor = !target || agroAnswer ? 1.2f : 1f;
         if (enemy is not null && enemy.units.Count > 0)
         {
             var candidate = enemy.units[Random.Range(0, enemy.units.Count)];
-            if (candidate && !candidate.IsDead() && !candidate.IsGarrisoned() && factor * AiDistance(candidate, unit) < current)
+            // The distances are read only for a candidate that counts: reading them changes nothing.
+            if (candidate && !candidate.IsDead() && !(candidate.isGarrisoned && candidate.IsGarrisoned())
+                && factor * AiDistance(candidate, unit) < (target ? AiDistance(target, unit) : float.MaxValue))
             {
                 target = candidate;
             }
@@ -505,6 +509,28 @@ public class Ai
             unit.ai.lastDirectionChangeTime = Time.time;
         }
     }
+
+    /// <summary>
+    /// <see cref="InAgroRange"/> for the target, asked by a step right after <see cref="UpdateTarget"/> and
+    /// the strike check. When the target is the one the target update weighed, the answer it got then
+    /// stands: nothing it reads has moved since, and the run-home rule it asks leaves its flag as it found it
+    /// when asked again.
+    /// </summary>
+    protected bool TargetInAgroRange()
+    {
+        var known = agroAnswerFor;
+        agroAnswerFor = null;
+        var current = target;
+        if (current && ReferenceEquals(current, known))
+        {
+            return agroAnswer;
+        }
+        return InAgroRange(current, unit);
+    }
+
+    // The target whose agro range the last target update asked, and the answer; taken by the step once.
+    private Unit? agroAnswerFor;
+    private bool agroAnswer;
 
     /// <summary>Whether to go for the target: anything less than 5 ahead counts, and everything level with or behind the unit.</summary>
     public virtual bool InAgroRange(Unit? target, Unit unit)

@@ -100,7 +100,7 @@ public class MinerAi : Ai
         {
             miner.Attack();
         }
-        else if (InAgroRange(target, miner))
+        else if (TargetInAgroRange())
         {
             RunToTarget(miner, GetTargetAttackSpot(target!, miner), false);
         }
