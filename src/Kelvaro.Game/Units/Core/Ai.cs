@@ -357,25 +357,39 @@ public class Ai
     /// </summary>
     public virtual bool NeedsToRunAway()
     {
-        if (unit == PlayerUnit())
-        {
-            return false;
-        }
         var team = unit.team;
         if (team is null)
         {
             return false;
         }
+        // The player's unit answers no and keeps its flag. Its selection is looked up only where that differs
+        // from the rule's own outcome: a yes, or a flag to clear.
         if (team.stance == Team.Stance.GARRISON && unit.formationGroup != Formation.Group.GIANTS)
         {
+            return !IsPlayerUnit();
+        }
+        // Only the defend stance runs home by distance: otherwise the limit is not worked out.
+        if (team.stance == Team.Stance.DEFEND && IsPastRunAwayLimit(team))
+        {
+            if (IsPlayerUnit())
+            {
+                return false;
+            }
+            neededToRunAway = true;
             return true;
         }
-        if (team.stance != Team.Stance.DEFEND)
+        if (neededToRunAway && !IsPlayerUnit())
         {
-            // Only the defend stance runs home by distance: the limit is not worked out.
             neededToRunAway = false;
-            return false;
         }
+        return false;
+    }
+
+    private bool IsPlayerUnit() => unit == PlayerUnit();
+
+    // The defend stance's limit, with its hysteresis; a unit its team controls is never past it.
+    private bool IsPastRunAwayLimit(Team team)
+    {
         var castleX = team.castle ? team.castle.transform.position.x : 0f;
         var limit = DEFEND_RUN_AWAY_LIMIT;
         var level = Level.instance;
@@ -388,13 +402,7 @@ public class Ai
             limit -= RUN_AWAY_HYSTERESIS;
         }
         float dir = team.direction;
-        if (unit.transform.position.x * dir > (castleX + limit * dir) * dir && team.unitSelected != unit)
-        {
-            neededToRunAway = true;
-            return true;
-        }
-        neededToRunAway = false;
-        return false;
+        return unit.transform.position.x * dir > (castleX + limit * dir) * dir && team.unitSelected != unit;
     }
 
     /// <summary>Stores the waypoint; the unit has not reached it yet.</summary>
