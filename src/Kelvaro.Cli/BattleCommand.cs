@@ -96,6 +96,8 @@ internal static class BattleCommand
     /// </summary>
     internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false)
     {
+        // The set-up the summary shows starts here: the content check below is part of it.
+        var sinceStart = Stopwatch.StartNew();
         // The battle's game code may note a preference (the first poisoning's tip): without --data that
         // goes to a folder of its own, never to the user's.
         var ownData = shared.DataDirectory is null ? new ThrowAwayDataFolder() : null;
@@ -128,7 +130,7 @@ internal static class BattleCommand
             {
                 return ContentCheck.FaultCode;
             }
-            var run = new BattleRunner(options, settings);
+            var run = new BattleRunner(options, settings, sinceStart);
             if (!run.Prepare())
             {
                 Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));

@@ -31,7 +31,7 @@ public sealed class BattleRunner
 
     private readonly EngineOptions options;
     private readonly BattleSettings settings;
-    private readonly Stopwatch wall = new();
+    private readonly Stopwatch wall;
     private readonly List<TrackedUnit> tracked = new();
     private readonly Dictionary<int, TrackedUnit> byId = new();
     private readonly SideCounts friendlyCounts = new();
@@ -43,6 +43,8 @@ public sealed class BattleRunner
     private double setupSeconds;
     private long measuredBytes;
     private int measuredFrames;
+    private long fightBytes;
+    private int fightFrames;
     private string winner = "none";
     private Team? friendlyTeam;
     private Team? enemyTeam;
@@ -52,11 +54,16 @@ public sealed class BattleRunner
     private int playedDifficulty;
     private LessonPlayer? lesson;
 
-    /// <summary>A runner for a battle on an engine made with the given options (content, seed, data folder).</summary>
-    public BattleRunner(EngineOptions options, BattleSettings settings)
+    /// <summary>
+    /// A runner for a battle on an engine made with the given options (content, seed, data folder). The
+    /// set-up is timed from <paramref name="sinceStart"/> when given (the caller's own start, so a content
+    /// check before the runner counts as set-up), else from <see cref="Prepare"/>.
+    /// </summary>
+    public BattleRunner(EngineOptions options, BattleSettings settings, Stopwatch? sinceStart = null)
     {
         this.options = options;
         this.settings = settings;
+        wall = sinceStart ?? new Stopwatch();
     }
 
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
@@ -199,19 +206,33 @@ public sealed class BattleRunner
     /// <summary>
     /// Runs one engine frame. After the first game minute, once pools have grown and code has warmed up, the
     /// bytes the frame allocates on this thread are added up: only the engine's frame, not this runner's own
-    /// bookkeeping around it.
+    /// bookkeeping around it. The frames while the battle is still undecided are also added up apart: the
+    /// frame that decides it and those after it (the record saved, the rewards shown) are once-only work.
     /// </summary>
     private void RunOneFrame()
     {
         var measuring = Time.timeSinceLevelLoad >= AllocationMeasureStart;
+        var fighting = measuring && IsUndecided();
         var before = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0L;
         host!.RunFrame(FrameTime);
         frames++;
         if (measuring)
         {
-            measuredBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            measuredBytes += bytes;
             measuredFrames++;
+            if (fighting && IsUndecided())
+            {
+                fightBytes += bytes;
+                fightFrames++;
+            }
         }
+    }
+
+    private static bool IsUndecided()
+    {
+        var game = Game.instance;
+        return game && !game.hasEnded && !game.hasRunDelayedWin;
     }
 
     private bool IsOver()
@@ -444,6 +465,9 @@ public sealed class BattleRunner
             SetupSeconds = setupSeconds,
             MeasuredFrames = measuredFrames,
             BytesPerFrame = measuredFrames > 0 ? (double)measuredBytes / measuredFrames : 0,
+            FightFrames = fightFrames,
+            FightBytesPerFrame = fightFrames > 0 ? (double)fightBytes / fightFrames : 0,
+            EndBytes = measuredBytes - fightBytes,
             Friendly = Side(friendlyTeam, friendlyCounts, friendlyHadStatue),
             Enemy = Side(enemyTeam, enemyCounts, enemyHadStatue),
             StateHash = BattleStateHash.Compute().ToString("x16"),

@@ -29,7 +29,7 @@ public sealed class BattleSummary
     /// <summary>Wall-clock seconds the run took, set-up included.</summary>
     public double WallSeconds { get; init; }
 
-    /// <summary>Wall-clock seconds of the set-up: the engine, the content, the pools and the battle's start-up.</summary>
+    /// <summary>Wall-clock seconds of the set-up: the content check, the engine, the content, the pools and the battle's start-up, up to its first frames.</summary>
     public double SetupSeconds { get; init; }
 
     /// <summary>Frames after the first game minute, over which <see cref="BytesPerFrame"/> is measured; 0 for a shorter battle.</summary>
@@ -37,6 +37,15 @@ public sealed class BattleSummary
 
     /// <summary>Bytes the engine's frame allocated on average after the first game minute; 0 when no frame was measured.</summary>
     public double BytesPerFrame { get; init; }
+
+    /// <summary>The frames of <see cref="MeasuredFrames"/> while the battle was undecided, over which <see cref="FightBytesPerFrame"/> is measured.</summary>
+    public int FightFrames { get; init; }
+
+    /// <summary>Bytes the engine's frame allocated on average over <see cref="FightFrames"/>: the fight alone; 0 when no frame was measured.</summary>
+    public double FightBytesPerFrame { get; init; }
+
+    /// <summary>Bytes the measured frames allocated from the frame that decided the battle on (the end's once-only work).</summary>
+    public long EndBytes { get; init; }
 
     /// <summary>The friendly side's figures.</summary>
     public SideSummary Friendly { get; init; } = new();
@@ -133,9 +142,15 @@ public sealed class BattleSummary
             text.AppendLine("           lost           " + FormatCounts(side.Lost));
         }
         text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
-        text.AppendLine(MeasuredFrames > 0
-            ? string.Create(invariant, $"allocated  {BytesPerFrame:F0} B per frame after the first game minute ({MeasuredFrames} frames)")
-            : "allocated  not measured: the battle ended within its first game minute");
+        if (MeasuredFrames > 0)
+        {
+            text.AppendLine(string.Create(invariant, $"allocated  {BytesPerFrame:F0} B per frame after the first game minute ({MeasuredFrames} frames)"));
+            text.AppendLine(string.Create(invariant, $"           {FightBytesPerFrame:F0} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
+        }
+        else
+        {
+            text.AppendLine("allocated  not measured: the battle ended within its first game minute");
+        }
         text.Append("state hash ").Append(StateHash);
         return text.ToString();
     }

@@ -46,9 +46,35 @@ public class BattleCommandTests
         var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "7", "--difficulty", "hard", "--max-minutes", "1.5");
 
         Assert.Equal(0, code);
-        var line = Assert.Single(output.Split(Environment.NewLine), l => l.StartsWith("allocated  ", StringComparison.Ordinal));
-        // 1.5 minutes of 1/60 s frames leave about 1,800 frames after the first minute.
-        Assert.Matches(@"^allocated  \d+ B per frame after the first game minute \(1[78]\d\d frames\)$", line);
+        var lines = output.Split(Environment.NewLine);
+        var at = Array.FindIndex(lines, l => l.StartsWith("allocated  ", StringComparison.Ordinal));
+        // 1.5 minutes of 1/60 s frames leave about 1,800 frames after the first minute; the battle is still
+        // undecided, so all of them are the fight's and nothing comes from its end.
+        var all = System.Text.RegularExpressions.Regex.Match(lines[at], @"^allocated  \d+ B per frame after the first game minute \((1[78]\d\d) frames\)$");
+        var fight = System.Text.RegularExpressions.Regex.Match(lines[at + 1], @"^           \d+ B per frame of the fight \((\d+) frames\), 0 B from the frame that decided it on$");
+        Assert.True(all.Success, lines[at]);
+        Assert.True(fight.Success, lines[at + 1]);
+        Assert.Equal(all.Groups[1].Value, fight.Groups[1].Value);
+    }
+
+    [Fact]
+    public void A_decided_battle_reports_its_fight_and_its_end_apart()
+    {
+        var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "7", "--difficulty", "hard", "--json");
+
+        Assert.Equal(0, code);
+        var root = System.Text.Json.JsonDocument.Parse(output).RootElement;
+        Assert.Equal("enemy", root.GetProperty("winner").GetString());
+        var measured = root.GetProperty("measuredFrames").GetInt32();
+        var fight = root.GetProperty("fightFrames").GetInt32();
+        var end = root.GetProperty("endBytes").GetInt64();
+        // The frames from the decision until time stops are measured but are not the fight's, and the end
+        // screen's start allocates; the two parts add up to the whole.
+        Assert.InRange(fight, 1, measured - 1);
+        Assert.True(end > 0);
+        var whole = root.GetProperty("bytesPerFrame").GetDouble() * measured;
+        Assert.Equal(whole, root.GetProperty("fightBytesPerFrame").GetDouble() * fight + end, 3);
+        Assert.True(root.GetProperty("setupSeconds").GetDouble() > 0);
     }
 
     [Theory]
