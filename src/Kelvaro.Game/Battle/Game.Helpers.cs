@@ -44,11 +44,47 @@ public partial class Game
     /// <summary>Sets an object's depth to the reference's height, or to its own height without a reference.</summary>
     public static void SetRenderLayer(GameObject target, GameObject? reference)
     {
-        // The target's place is worked out through its parents once, for its own height and for the write.
         var transform = target.transform;
+        if (SetDepthUnderPlainRoot(transform, reference))
+        {
+            return;
+        }
+        // The target's place is worked out through its parents once, for its own height and for the write.
         var position = transform.position;
         var y = reference ? reference.transform.position.y : position.y;
         transform.position = new Vector3(position.x, position.y, y);
+    }
+
+    /// <summary>
+    /// The depth write for the common case of a part that sits on its owner's origin (a skeleton or an
+    /// effect under a unit): the target's local x and y are +0 and its parent is a root at a finite place
+    /// with no turn and scale 1. There the world place read and written back gives local x and y +0 again
+    /// and local z = height - parent z, so only that subtraction is done; every other case takes the
+    /// general path. False when the case does not apply.
+    /// </summary>
+    private static bool SetDepthUnderPlainRoot(Transform transform, GameObject? reference)
+    {
+        var parent = transform.parent;
+        if (!parent || !ReferenceEquals(parent.parent, null))
+        {
+            return false;
+        }
+        var local = transform.localPosition;
+        if (BitConverter.SingleToInt32Bits(local.x) != 0 || BitConverter.SingleToInt32Bits(local.y) != 0)
+        {
+            return false;
+        }
+        var scale = parent.localScale;
+        var origin = parent.localPosition;
+        if (scale.x != 1f || scale.y != 1f || scale.z != 1f || parent.localEulerAngles.z != 0f
+            || !float.IsFinite(origin.x) || !float.IsFinite(origin.y))
+        {
+            return false;
+        }
+        // The target's own world height is +0 + the parent's: a parent at -0 gives +0.
+        var y = reference ? reference.transform.position.y : origin.y == 0f ? 0f : origin.y;
+        transform.localPosition = new Vector3(local.x, local.y, y - origin.z);
+        return true;
     }
 
     /// <summary>

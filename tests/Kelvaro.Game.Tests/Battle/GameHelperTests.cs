@@ -96,6 +96,53 @@ public class GameHelperTests
         Assert.Equal(new Vector3(1f, -3f, -3f), target.transform.position);
     }
 
+    /// <summary>
+    /// A part under an owner gets, bit for bit, the local place that writing its world place back with the
+    /// new depth gives: on the owner's origin under a plain root (the short way) and in the cases around it.
+    /// </summary>
+    [Theory]
+    [InlineData(3.25f, -2.7f, 0f, 0f, 0f, 1f, 0f, false)]
+    [InlineData(-1000.1f, -3.3f, 0.4f, 0f, 0f, 1f, 0f, false)]
+    [InlineData(17.3f, -0f, 0f, 0f, 0f, 1f, 0f, false)]
+    [InlineData(-0f, -2.1f, 0f, 0f, -0f, 1f, 0f, true)]
+    [InlineData(5.5f, -2.9f, 1.7f, 0f, 0.3f, 1f, 0f, false)]
+    [InlineData(1234.5f, -3.1f, 0f, 0f, 1.9f, 1f, 0f, true)]
+    [InlineData(-7.7f, -2.2f, 0.3f, 0.1f, 0f, 1f, 0f, false)]
+    [InlineData(9.1f, -3.6f, 0f, 0f, 0f, 1.2f, 0f, true)]
+    [InlineData(-4.4f, -2.5f, 0f, 0f, 0f, 1f, 30f, false)]
+    public void SetRenderLayer_gives_a_part_the_place_its_world_write_would(
+        float ownerX, float ownerY, float ownerZ, float partX, float partY, float ownerScale, float ownerTurn, bool toReference)
+    {
+        var host = BattleFixture.CreateHost();
+        var feet = new GameObject("Feet");
+        feet.transform.position = new Vector3(2f, -3.45f, 0f);
+        (GameObject owner, GameObject part) Make(string name)
+        {
+            var owner = new GameObject(name);
+            owner.transform.position = new Vector3(ownerX, ownerY, ownerZ);
+            owner.transform.localScale = new Vector3(ownerScale, ownerScale, 1f);
+            owner.transform.localEulerAngles = new Vector3(0f, 0f, ownerTurn);
+            var part = new GameObject(name + "Part");
+            part.transform.SetParent(owner.transform, false);
+            part.transform.localPosition = new Vector3(partX, partY, 0.25f);
+            return (owner, part);
+        }
+        var (_, part) = Make("Owner");
+        var (_, twin) = Make("Twin");
+        var reference = toReference ? feet : null;
+
+        Game.SetRenderLayer(part, reference);
+        var world = twin.transform.position;
+        twin.transform.position = new Vector3(world.x, world.y, toReference ? feet.transform.position.y : world.y);
+
+        var got = part.transform.localPosition;
+        var want = twin.transform.localPosition;
+        Assert.Equal(
+            (BitConverter.SingleToInt32Bits(want.x), BitConverter.SingleToInt32Bits(want.y), BitConverter.SingleToInt32Bits(want.z)),
+            (BitConverter.SingleToInt32Bits(got.x), BitConverter.SingleToInt32Bits(got.y), BitConverter.SingleToInt32Bits(got.z)));
+        Assert.Equal(twin.transform.position, part.transform.position);
+    }
+
     [Fact]
     public void SortingOrder_and_CorrectDepth_set_the_depth_of_scenery_from_heights()
     {

@@ -33,7 +33,8 @@ public partial class Unit
         UpdateBurn();
         UpdateSlow();
         UpdateFreeze();
-        if (MustRunAtFullTimeScale())
+        // Only a skeleton off full speed can be changed by the question, which only reads.
+        if (SkeletonTimeScale != 1f && MustRunAtFullTimeScale())
         {
             SkeletonTimeScale = 1f;
         }
@@ -85,9 +86,11 @@ public partial class Unit
     private void KeepToWalls(Team unitTeam)
     {
         float dir = unitTeam.direction;
-        var x = transform.position.x;
+        var unitTransform = transform;
+        var x = unitTransform.position.x;
         // Whether the player steers the unit matters only behind its own wall: asked there.
-        if (unitTeam.wall && x * dir < dir * (unitTeam.wall.transform.position.x + OWN_WALL_MARGIN))
+        var ownWall = unitTeam.wall;
+        if (ownWall && x * dir < dir * (ownWall.transform.position.x + OWN_WALL_MARGIN))
         {
             var isControlled = IsControlledByPlayer();
             var movingBack = rigidbody2d && Sign(rigidbody2d.velocity.x) != dir;
@@ -97,10 +100,11 @@ public partial class Unit
             }
         }
         var enemy = unitTeam.enemyTeam;
-        if (enemy is not null && enemy.wall)
+        var enemyWall = enemy is null ? null : enemy.wall;
+        if (enemyWall)
         {
-            var limit = enemy.wall.transform.position.x + enemy.direction * ENEMY_WALL_MARGIN;
-            if (transform.position.x * dir > limit * dir)
+            var limit = enemyWall.transform.position.x + enemy!.direction * ENEMY_WALL_MARGIN;
+            if (unitTransform.position.x * dir > limit * dir)
             {
                 PlaceAtX(limit);
             }
