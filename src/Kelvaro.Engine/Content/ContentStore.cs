@@ -218,8 +218,10 @@ internal sealed class ContentStore
         var prefix = folder.Trim('/');
         prefix = prefix.Length == 0 ? "" : prefix + "/";
         var found = new List<(string Path, string File, object Value)>();
-        foreach (var file in ordered)
+        // A type no template can be seen as (an asset kind) finds only assets: the folder's templates are not built for it.
+        for (var i = 0; i < ordered.Count && CanViewTemplate(type); i++)
         {
+            var file = ordered[i];
             if (file.Kind == FileKind.Tree && file.Path.StartsWith(prefix, StringComparison.Ordinal)
                 && ViewTemplate(TemplateOf(file)!, type, file.Path, out _) is { } view)
             {
@@ -386,11 +388,28 @@ internal sealed class ContentStore
         file.Kind = root.TryGetProperty("objects", out _) ? FileKind.Scene : FileKind.Tree;
     }
 
-    private static JsonDocument Parse(string fullPath) => JsonDocument.Parse(File.ReadAllText(fullPath), new JsonDocumentOptions
+    private static readonly JsonDocumentOptions parseOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-    });
+    };
+
+    /// <summary>
+    /// Parses a file as text would read it: valid UTF-8 (after a UTF-8 mark, which text reading drops) is
+    /// parsed as it stands, without turning it into text and back; anything else is read as text, which
+    /// knows the other marks and replaces bytes that are no UTF-8.
+    /// </summary>
+    private static JsonDocument Parse(string fullPath)
+    {
+        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(fullPath);
+        if (bytes.Span.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+        return System.Text.Unicode.Utf8.IsValid(bytes.Span)
+            ? JsonDocument.Parse(bytes, parseOptions)
+            : JsonDocument.Parse(File.ReadAllText(fullPath), parseOptions);
+    }
 
     private void ReadAssets(ContentFile file, JsonElement root, JsonElement kind)
     {
@@ -459,6 +478,8 @@ internal sealed class ContentStore
         }
         return file.Template;
     }
+
+    private static bool CanViewTemplate(Type type) => type.IsAssignableFrom(typeof(GameObject)) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
 
     private static object? ViewTemplate(GameObject template, Type type, string path, out string problem)
     {

@@ -8,6 +8,10 @@ public sealed class ContentView
 {
     private readonly ContentStore store;
 
+    // What a folder holds is fixed once the lint has read every file, and key resolvers ask for the same
+    // folders once per key: each folder and type is looked up once.
+    private readonly Dictionary<(string Folder, Type Type), object> folders = new();
+
     internal ContentView(ContentStore store)
     {
         this.store = store;
@@ -17,12 +21,17 @@ public sealed class ContentView
     public IReadOnlyList<T> LoadAll<T>(string folder)
         where T : class
     {
+        if (folders.TryGetValue((folder, typeof(T)), out var known))
+        {
+            return (T[])known;
+        }
         var found = store.LoadAll(folder, typeof(T));
         var typed = new T[found.Count];
         for (var i = 0; i < typed.Length; i++)
         {
             typed[i] = (T)found[i];
         }
+        folders[(folder, typeof(T))] = typed;
         return typed;
     }
 

@@ -34,10 +34,13 @@ internal static class ObjectCloner
             Debug.LogError($"Instantiate: the parent '{parent.name}' is not a live object; '{source.name}' is made at the root");
             parent = null;
         }
-        var clone = Copy(source, out var map);
+        var map = RentMap();
+        var clone = Copy(source, map);
+        var counterpart = (T)map[original];
+        ReturnMap(map);
         Place(clone.transform, source.transform, parent, placement, worldPositionStays);
         world.Adopt(clone, parent);
-        return (T)map[original];
+        return counterpart;
     }
 
     /// <summary>
@@ -50,7 +53,9 @@ internal static class ObjectCloner
         {
             throw new ArgumentException("Only a template can be prepared", nameof(template));
         }
-        var copy = Copy(template, out _);
+        var map = RentMap();
+        var copy = Copy(template, map);
+        ReturnMap(map);
         BuildSkeletonsAhead(copy);
         return new PreparedInstance(copy, template);
     }
@@ -88,10 +93,31 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static GameObject Copy(GameObject source, out Dictionary<object, object> map)
+    // The original -> copy map of a copy in progress, kept for the next copy once it is done. A copy made while
+    // another is in progress (a property setter that clones) gets a map of its own.
+    [ThreadStatic]
+    private static Dictionary<object, object>? spareMap;
+
+    [ThreadStatic]
+    private static List<(Component From, Component To)>? sparePairs;
+
+    private static Dictionary<object, object> RentMap()
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        return map;
+    }
+
+    private static void ReturnMap(Dictionary<object, object> map)
+    {
+        map.Clear();
+        spareMap = map;
+    }
+
+    private static GameObject Copy(GameObject source, Dictionary<object, object> map)
+    {
+        var pairs = sparePairs ?? new List<(Component From, Component To)>();
+        sparePairs = null;
         var clone = CloneTree(source, null, map, pairs);
         clone.name = source.name + "(Clone)";
         // Fields are copied once every counterpart exists, so a reference anywhere in the tree remaps.
@@ -99,6 +125,8 @@ internal static class ObjectCloner
         {
             CopyFields(from, to, map);
         }
+        pairs.Clear();
+        sparePairs = pairs;
         return clone;
     }
 

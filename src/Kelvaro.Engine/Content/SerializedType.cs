@@ -42,14 +42,26 @@ internal sealed class SerializedField
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
 
-    internal SerializedField(FieldInfo info, string name)
+    /// <param name="attributes">The field's own attributes, read once (a field inherits none).</param>
+    internal SerializedField(FieldInfo info, string name, object[] attributes)
     {
         field = info;
         Name = name;
         FieldType = info.FieldType;
         Kind = SerializedType.KindOf(FieldType);
-        Key = info.GetCustomAttribute<ContentKeyAttribute>(true);
-        Bounds = BoundsOf(info);
+        var bounds = new List<ContentBoundAttribute>();
+        foreach (var attribute in attributes)
+        {
+            if (attribute is ContentKeyAttribute key)
+            {
+                Key = key;
+            }
+            else if (attribute is ContentBoundAttribute bound)
+            {
+                bounds.Add(bound);
+            }
+        }
+        Bounds = bounds.Count == 0 ? [] : [.. bounds];
     }
 
     internal SerializedField(PropertyInfo info, string name)
@@ -101,6 +113,7 @@ internal sealed class SerializedField
 internal sealed class SerializedType
 {
     private static readonly Dictionary<Type, SerializedType> types = new();
+    private static readonly Dictionary<Type, SerializedField[]> declared = new();
     private static readonly Dictionary<Type, ValueKind> kinds = new();
     private static readonly Dictionary<Type, bool> plainStructs = new();
 
@@ -108,24 +121,10 @@ internal sealed class SerializedType
 
     private SerializedType(Type type)
     {
-        var levels = new List<List<SerializedField>>();
+        var levels = new List<SerializedField[]>();
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
         {
-            var own = new List<SerializedField>();
-            foreach (var info in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (IsData(info))
-                {
-                    own.Add(new SerializedField(info, DataName(info, info.Name)));
-                }
-            }
-            foreach (var info in level.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (info.IsDefined(typeof(SerializeFieldAttribute), false) && info.CanRead && info.CanWrite && info.GetIndexParameters().Length == 0)
-                {
-                    own.Add(new SerializedField(info, DataName(info, info.Name)));
-                }
-            }
+            var own = DeclaredBy(level);
             foreach (var member in own)
             {
                 byName.TryAdd(member.Name, member);
@@ -142,6 +141,41 @@ internal sealed class SerializedType
 
     internal SerializedField[] Fields { get; }
 
+    /// <summary>The data members a class declares itself, found once for all the types that derive from it.</summary>
+    private static SerializedField[] DeclaredBy(Type level)
+    {
+        if (declared.TryGetValue(level, out var known))
+        {
+            return known;
+        }
+        var own = new List<SerializedField>();
+        foreach (var info in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (info.IsInitOnly || info.IsLiteral || info.Name.StartsWith('<'))
+            {
+                continue;
+            }
+            // Each attribute search resolves the type of every attribute the member has, which costs the
+            // native host a by-name type lookup each: the attributes are read once and sorted here.
+            var attributes = info.GetCustomAttributes(false);
+            var marked = MarkOf(attributes);
+            if ((info.IsPublic || marked is not null) && !Array.Exists(attributes, static attribute => attribute is NonSerializedAttribute))
+            {
+                own.Add(new SerializedField(info, marked?.Name ?? info.Name, attributes));
+            }
+        }
+        foreach (var info in level.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (MarkOf(info.GetCustomAttributes(false)) is { } marked && info.CanRead && info.CanWrite && info.GetIndexParameters().Length == 0)
+            {
+                own.Add(new SerializedField(info, marked.Name ?? info.Name));
+            }
+        }
+        known = own.ToArray();
+        declared[level] = known;
+        return known;
+    }
+
     internal static SerializedType Of(Type type)
     {
         if (!types.TryGetValue(type, out var found))
@@ -154,14 +188,17 @@ internal sealed class SerializedType
 
     internal SerializedField? Find(string name) => byName.GetValueOrDefault(name);
 
-    private static string DataName(MemberInfo info, string own) => info.GetCustomAttribute<SerializeFieldAttribute>(false)?.Name ?? own;
-
-    private static bool IsData(FieldInfo info) =>
-        !info.IsInitOnly
-        && !info.IsLiteral
-        && !info.Name.StartsWith('<')
-        && (info.IsPublic || info.IsDefined(typeof(SerializeFieldAttribute), false))
-        && !info.IsDefined(typeof(NonSerializedAttribute), false);
+    private static SerializeFieldAttribute? MarkOf(object[] attributes)
+    {
+        foreach (var attribute in attributes)
+        {
+            if (attribute is SerializeFieldAttribute marked)
+            {
+                return marked;
+            }
+        }
+        return null;
+    }
 
     internal static ValueKind KindOf(Type type)
     {
