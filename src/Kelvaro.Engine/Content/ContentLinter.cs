@@ -68,6 +68,12 @@ public static class ContentLinter
                 faults.Add(error);
             }
         }
+        // Nothing the check built or read holds a fault, so the host that runs these options would build the
+        // same from the same files: it may take this store rather than build it all again.
+        if (missing.Count == 0 && store.Errors.Count == 0)
+        {
+            options.ParsedFiles?.KeepChecked(options, store);
+        }
         return faults;
     }
 

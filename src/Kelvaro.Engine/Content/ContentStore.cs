@@ -21,13 +21,29 @@ internal sealed class ContentStore
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
     private readonly List<ContentError> errors = new();
-    private readonly bool logErrors;
+    private bool logErrors;
     private ComponentRegistry? registry;
     private bool everyFileRead;
 
     internal ContentStore(EngineOptions options)
         : this(options, logErrors: true)
     {
+    }
+
+    /// <summary>
+    /// The store of a host made with these options: the one a clean content check left in the options'
+    /// <see cref="EngineOptions.ParsedFiles"/> (it logs its errors from now on, as a host's store does), else a new one.
+    /// </summary>
+    internal static ContentStore For(EngineOptions options)
+    {
+        if (options.ParsedFiles?.TakeChecked(options) is not { } store)
+        {
+            return new ContentStore(options);
+        }
+        store.logErrors = true;
+        store.BuiltComponents = null;
+        store.Reached = null;
+        return store;
     }
 
     internal ContentStore(EngineOptions options, bool logErrors)
@@ -57,14 +73,14 @@ internal sealed class ContentStore
     /// For the content lint: every component built from a file, with the file and its path there, so the
     /// lint can check the keys its fields name (null when not kept).
     /// </summary>
-    internal List<(string File, string Path, Component Component)>? BuiltComponents { get; init; }
+    internal List<(string File, string Path, Component Component)>? BuiltComponents { get; set; }
 
     /// <summary>
     /// For a lint of what some roots reach: every file a load, a reference or a scene build has asked for
     /// by path (not the files read only to list a folder or to find an asset), as errors name them (null
     /// when not kept).
     /// </summary>
-    internal HashSet<string>? Reached { get; init; }
+    internal HashSet<string>? Reached { get; set; }
 
     /// <summary>Every error met so far, in the order met.</summary>
     internal IReadOnlyList<ContentError> Errors => errors;

@@ -30,7 +30,7 @@ public sealed class EngineHost
         Clock.Current = options.Clock;
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
         Application.Reset(options.Platform, options.DeveloperMode);
-        Content = new ContentStore(options);
+        Content = ContentStore.For(options);
         Scenes = new SceneRunner(this);
         World = new World(this);
         Scheduler = new Scheduler();
