@@ -6,16 +6,6 @@ namespace Kelvaro.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private const byte PositionCached = 1;
-    private const byte AnglesCached = 2;
-    private const byte ScaleCached = 4;
-
-    // The local position a world position was last set to: dropped with the world position, by the same
-    // changes (a parent move, turn or scale, or a change here), so while it is kept the same world position
-    // set again gives the same local one and changes nothing.
-    private const byte PlaceSet = 8;
-    private const byte AllCached = PositionCached | AnglesCached | ScaleCached | PlaceSet;
-
     private readonly List<Transform> children = new();
     private Transform? parentTransform;
 
@@ -23,17 +13,25 @@ public sealed class Transform : Component
     private Vector3 localScaleValue = Vector3.one;
     private Vector3 localEulerAnglesValue;
 
-    // World values read often are kept until a local value up the chain changes, by kind: a move drops
-    // the positions below, a turn the positions and angles, a scale the positions and scales. keptBelow
-    // holds exactly the kinds kept on this node or below it; for each kind a count of the children that
-    // keep it lets a node whose last kept value of a kind is dropped clear that kind up the chain, so a
-    // later change above stops at once where nothing of its kinds is kept.
-    private byte worldCached;
-    private byte keptBelow;
-    private int positionsBelow;
-    private int anglesBelow;
-    private int scalesBelow;
-    private int placesBelow;
+    // World values read often are kept, each with the stamp of the change count when it was worked out.
+    // A change stamps the node it happens on, by kind: a move, turn or scale here (or a new parent) can
+    // move this node and everything below, a turn or a new parent turns them, a scale or a new parent
+    // scales them. A kept value holds while no node from here up to the root carries a later stamp of its
+    // kind, so a change costs one stamp however much is kept below, and a read walks the chain up.
+    // Stamp 0 is "never kept": the count starts above it. Game logic runs on one thread, so one count
+    // serves every host.
+    private static long changeCount = 1;
+
+    private long movedAt;
+    private long turnedAt;
+    private long scaledAt;
+    private long positionKeptAt;
+    private long anglesKeptAt;
+    private long scaleKeptAt;
+
+    // The local position a world position was last set to, kept by the same rule as the world position,
+    // so while it is kept the same world position set again gives the same local one and changes nothing.
+    private long placeSetAt;
     private Vector3 placeSetTo;
     private Vector3 keptPosition;
     private Vector3 keptEulerAngles;
@@ -62,7 +60,7 @@ public sealed class Transform : Component
                 return;
             }
             localPositionValue = value;
-            WorldChanged(PositionCached | PlaceSet);
+            movedAt = ++changeCount;
         }
     }
 
@@ -77,7 +75,9 @@ public sealed class Transform : Component
                 return;
             }
             localScaleValue = value;
-            WorldChanged(PositionCached | PlaceSet | ScaleCached);
+            var stamp = ++changeCount;
+            movedAt = stamp;
+            scaledAt = stamp;
         }
     }
 
@@ -94,7 +94,9 @@ public sealed class Transform : Component
             localEulerAnglesValue = value;
             turnCached = false;
             inverseTurnCached = false;
-            WorldChanged(PositionCached | PlaceSet | AnglesCached);
+            var stamp = ++changeCount;
+            movedAt = stamp;
+            turnedAt = stamp;
         }
     }
 
@@ -133,7 +135,7 @@ public sealed class Transform : Component
     /// <summary>World position. For a root object this is the local position.</summary>
     public Vector3 position
     {
-        get => parentTransform is null ? localPositionValue : (worldCached & PositionCached) != 0 ? keptPosition : KeepPosition(parentTransform);
+        get => parentTransform is null ? localPositionValue : Unchanged<Moves>(positionKeptAt) ? keptPosition : KeepPosition(parentTransform);
         set
         {
             if (parentTransform is null)
@@ -141,19 +143,19 @@ public sealed class Transform : Component
                 localPosition = value;
                 return;
             }
-            if ((worldCached & PlaceSet) != 0 && SameBits(value, placeSetTo))
+            if (Unchanged<Moves>(placeSetAt) && SameBits(value, placeSetTo))
             {
                 return;
             }
             localPosition = parentTransform.InverseTransformPoint(value);
             placeSetTo = value;
-            MarkCached(PlaceSet);
+            placeSetAt = changeCount;
         }
     }
 
     public Vector3 eulerAngles
     {
-        get => parentTransform is null ? localEulerAnglesValue : (worldCached & AnglesCached) != 0 ? keptEulerAngles : KeepEulerAngles(parentTransform);
+        get => parentTransform is null ? localEulerAnglesValue : Unchanged<Turns>(anglesKeptAt) ? keptEulerAngles : KeepEulerAngles(parentTransform);
         set => localEulerAngles = parentTransform is null ? value : value - parentTransform.eulerAngles;
     }
 
@@ -171,7 +173,7 @@ public sealed class Transform : Component
 
     /// <summary>The product of the scales from the root down to this transform.</summary>
     public Vector3 lossyScale =>
-        parentTransform is null ? localScaleValue : (worldCached & ScaleCached) != 0 ? keptScale : KeepScale(parentTransform);
+        parentTransform is null ? localScaleValue : Unchanged<Scales>(scaleKeptAt) ? keptScale : KeepScale(parentTransform);
 
     public Vector3 right => rotation * Vector3.right;
 
@@ -247,7 +249,7 @@ public sealed class Transform : Component
         var worldAngles = eulerAngles;
         var worldScale = lossyScale;
         var wasRoot = parentTransform is null;
-        WorldChanged(AllCached);
+        StampNewParent();
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
@@ -333,7 +335,7 @@ public sealed class Transform : Component
     /// <summary>Detaches without callbacks or position fix-up (used while building and tearing down trees).</summary>
     internal void SetParentRaw(Transform? newParent)
     {
-        WorldChanged(AllCached);
+        StampNewParent();
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
@@ -342,129 +344,79 @@ public sealed class Transform : Component
     private Vector3 KeepPosition(Transform parentNow)
     {
         keptPosition = parentNow.TransformPoint(localPositionValue);
-        MarkCached(PositionCached);
+        positionKeptAt = changeCount;
         return keptPosition;
     }
 
     private Vector3 KeepEulerAngles(Transform parentNow)
     {
         keptEulerAngles = parentNow.eulerAngles + localEulerAnglesValue;
-        MarkCached(AnglesCached);
+        anglesKeptAt = changeCount;
         return keptEulerAngles;
     }
 
     private Vector3 KeepScale(Transform parentNow)
     {
         keptScale = Vector3.Scale(parentNow.lossyScale, localScaleValue);
-        MarkCached(ScaleCached);
+        scaleKeptAt = changeCount;
         return keptScale;
     }
 
-    /// <summary>Keeps a world value: this node and its ancestors learn that something below them keeps its kind.</summary>
-    private void MarkCached(byte value)
+    /// <summary>A new parent moves, turns and scales this node and everything below it.</summary>
+    private void StampNewParent()
     {
-        worldCached |= value;
-        var added = (byte)(value & ~keptBelow);
-        keptBelow |= added;
-        for (var ancestor = parentTransform; ancestor is not null && added != 0; ancestor = ancestor.parentTransform)
-        {
-            if ((added & PositionCached) != 0)
-            {
-                ancestor.positionsBelow++;
-            }
-            if ((added & AnglesCached) != 0)
-            {
-                ancestor.anglesBelow++;
-            }
-            if ((added & ScaleCached) != 0)
-            {
-                ancestor.scalesBelow++;
-            }
-            if ((added & PlaceSet) != 0)
-            {
-                ancestor.placesBelow++;
-            }
-            added = (byte)(added & ~ancestor.keptBelow);
-            ancestor.keptBelow |= added;
-        }
+        var stamp = ++changeCount;
+        movedAt = stamp;
+        turnedAt = stamp;
+        scaledAt = stamp;
     }
+
+    /// <summary>The change count now: a value worked out from the world placement now holds while <see cref="UnmovedSince"/> says so.</summary>
+    internal static long ChangeCount => changeCount;
 
     /// <summary>
-    /// A local value or the parent changed: the world values of the kinds it moves, kept here or below,
-    /// are dropped, and the ancestors left with nothing of a kind kept below them learn it. Called
-    /// before a parent changes, while the old chain is in place.
+    /// Nothing that places this node in the world (its own position, turn, scale or parent, or any of these up
+    /// the chain) changed since the count was <paramref name="keptAt"/>; never true for 0.
     /// </summary>
-    private void WorldChanged(byte kinds)
+    internal bool UnmovedSince(long keptAt) => Unchanged<Moves>(keptAt);
+
+    /// <summary>A value kept at the stamp still holds: kept at all, and no change of its kind on the chain since.</summary>
+    private bool Unchanged<TKind>(long keptAt)
+        where TKind : struct, IChangeKind
     {
-        var dropped = (byte)(keptBelow & kinds);
-        if (dropped == 0)
+        if (keptAt == 0)
         {
-            return;
+            return false;
         }
-        DropKept(dropped);
-        for (var ancestor = parentTransform; ancestor is not null && dropped != 0; ancestor = ancestor.parentTransform)
+        for (var node = this; node is not null; node = node.parentTransform)
         {
-            var emptied = 0;
-            if ((dropped & PositionCached) != 0 && --ancestor.positionsBelow == 0)
+            if (TKind.ChangedAt(node) > keptAt)
             {
-                emptied |= PositionCached;
+                return false;
             }
-            if ((dropped & AnglesCached) != 0 && --ancestor.anglesBelow == 0)
-            {
-                emptied |= AnglesCached;
-            }
-            if ((dropped & ScaleCached) != 0 && --ancestor.scalesBelow == 0)
-            {
-                emptied |= ScaleCached;
-            }
-            if ((dropped & PlaceSet) != 0 && --ancestor.placesBelow == 0)
-            {
-                emptied |= PlaceSet;
-            }
-            dropped = (byte)(emptied & ~ancestor.worldCached);
-            ancestor.keptBelow &= (byte)~dropped;
         }
+        return true;
     }
 
-    /// <summary>Drops the kinds (all held in keptBelow) here and in every child that keeps one of them.</summary>
-    private void DropKept(byte kinds)
+    /// <summary>One kind of change: its stamp on a node. Structs, so that each check is compiled for its kind.</summary>
+    private interface IChangeKind
     {
-        worldCached &= (byte)~kinds;
-        keptBelow &= (byte)~kinds;
-        var below = false;
-        if ((kinds & PositionCached) != 0)
-        {
-            below = positionsBelow != 0;
-            positionsBelow = 0;
-        }
-        if ((kinds & AnglesCached) != 0)
-        {
-            below |= anglesBelow != 0;
-            anglesBelow = 0;
-        }
-        if ((kinds & ScaleCached) != 0)
-        {
-            below |= scalesBelow != 0;
-            scalesBelow = 0;
-        }
-        if ((kinds & PlaceSet) != 0)
-        {
-            below |= placesBelow != 0;
-            placesBelow = 0;
-        }
-        if (!below)
-        {
-            return;
-        }
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var childKinds = (byte)(child.keptBelow & kinds);
-            if (childKinds != 0)
-            {
-                child.DropKept(childKinds);
-            }
-        }
+        static abstract long ChangedAt(Transform node);
+    }
+
+    private struct Moves : IChangeKind
+    {
+        public static long ChangedAt(Transform node) => node.movedAt;
+    }
+
+    private struct Turns : IChangeKind
+    {
+        public static long ChangedAt(Transform node) => node.turnedAt;
+    }
+
+    private struct Scales : IChangeKind
+    {
+        public static long ChangedAt(Transform node) => node.scaledAt;
     }
 
     /// <summary>True when the two hold the same bits: writing one over the other changes nothing.</summary>

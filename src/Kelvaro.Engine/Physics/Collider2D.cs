@@ -69,6 +69,16 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal bool ContactsBrokenThisCheck;
 
+    /// <summary>The change count when <see cref="StepShape"/> was worked out, and the offset and size it was worked out from.</summary>
+    [NonSerialized]
+    private long shapeTakenAt;
+
+    [NonSerialized]
+    private Vector2 shapeOffset;
+
+    [NonSerialized]
+    private Vector2 shapeSize;
+
     /// <summary>World axis-aligned box of the shape, centred at the object's z, with no depth.</summary>
     public Bounds bounds => WorldShape().ToBounds(transform.position.z);
 
@@ -78,8 +88,32 @@ public abstract class Collider2D : Behaviour
     /// <summary>True when the point lies in the shape (edges included).</summary>
     public bool OverlapPoint(Vector2 point) => WorldShape().Contains(point);
 
-    /// <summary>The shape where the object stands now.</summary>
+    /// <summary>The shape where the object stands now, worked out afresh.</summary>
     internal abstract ColliderShape WorldShape();
+
+    /// <summary>The size the shape is made from, in the object's own units: a box's size, or a circle's radius and 0.</summary>
+    internal abstract Vector2 OwnSize { get; }
+
+    /// <summary>
+    /// <see cref="WorldShape"/> would give <see cref="StepShape"/> again: nothing placing the object moved since
+    /// it was taken, and the offset and size hold the same bits.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool StepShapeHolds() =>
+        transform.UnmovedSince(shapeTakenAt) && SameBits(offset, shapeOffset) && SameBits(OwnSize, shapeSize);
+
+    /// <summary>Works out the shape where the object stands now, noting what it was worked out from.</summary>
+    internal ColliderShape TakeShape()
+    {
+        shapeTakenAt = Transform.ChangeCount;
+        shapeOffset = offset;
+        shapeSize = OwnSize;
+        return WorldShape();
+    }
+
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y);
 
     /// <summary>
     /// Centre of the shape in world space: the offset taken through the object's transform. Up the chain of

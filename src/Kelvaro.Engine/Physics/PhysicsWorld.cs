@@ -52,6 +52,10 @@ internal sealed class PhysicsWorld
     // hears entries joined or left, a body joined or left.
     private int hierarchyVersion = 1;
 
+    // The hierarchy version the last check found the listeners at: while it holds, every collider hears
+    // entries as it did then, so none has just started to.
+    private int listenersFoundAt;
+
     // Widest shape at the current check: a collider whose left edge lies further left than this from a
     // listener's left edge cannot reach it.
     private float widest;
@@ -127,8 +131,13 @@ internal sealed class PhysicsWorld
     internal void NotifyTriggers()
     {
         checkNumber++;
-        FindListeners();
-        PrepareSweep();
+        var listenersHold = listenersFoundAt == hierarchyVersion;
+        if (!listenersHold)
+        {
+            FindListeners();
+            listenersFoundAt = hierarchyVersion;
+        }
+        PrepareSweep(listenersHold);
         FindOverlaps();
         (overlapping, overlappingNow) = (overlappingNow, overlapping);
         entered.Sort(PairOrder);
@@ -230,11 +239,12 @@ internal sealed class PhysicsWorld
 
     /// <summary>
     /// Takes each live collider's shape for this check, drops the colliders no longer live, gathers the
-    /// listeners, then re-sorts the list by left edge.
+    /// listeners, then re-sorts the list by left edge. While the listeners hold, this is also where each live
+    /// collider learns whether it hears entries now.
     /// </summary>
     // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PrepareSweep()
+    private void PrepareSweep(bool listenersHold)
     {
         widest = 0f;
         if (edges.Length < sweep.Count)
@@ -247,6 +257,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < colliders.Length; i++)
         {
             var collider = colliders[i];
+            var tookPart = collider.TookPart;
             collider.ContactsBrokenThisCheck = collider.ContactsBroken;
             collider.ContactsBroken = false;
             collider.TookPart = false;
@@ -256,18 +267,27 @@ internal sealed class PhysicsWorld
                 collider.InSweep = false;
                 continue;
             }
+            if (listenersHold)
+            {
+                collider.ListensNow = Listens(collider);
+            }
             edges[kept] = float.PositiveInfinity;
             if (kept != i)
             {
                 colliders[kept] = collider;
             }
             kept++;
-            var shape = collider.WorldShape();
-            if (!shape.IsValid)
+            // A collider that took part and has not moved keeps the shape it took: working it out again gives the same.
+            if (!tookPart || !collider.StepShapeHolds())
             {
-                continue;
+                var taken = collider.TakeShape();
+                if (!taken.IsValid)
+                {
+                    continue;
+                }
+                collider.StepShape = taken;
             }
-            collider.StepShape = shape;
+            ref readonly var shape = ref collider.StepShape;
             edges[kept - 1] = shape.MinX;
             collider.TookPart = true;
             collider.Listened = collider.ListensNow;

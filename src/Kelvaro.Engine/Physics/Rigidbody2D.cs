@@ -253,10 +253,23 @@ public sealed class Rigidbody2D : Component
             }
             if (displacement != Vector2.zero)
             {
-                position += displacement;
+                MoveBy(displacement);
             }
         }
         IntegrateRotation(dt);
+    }
+
+    /// <summary><c>position += displacement</c>, with a root's local position written at once.</summary>
+    private void MoveBy(Vector2 displacement)
+    {
+        var target = transform;
+        if (target.parent is null)
+        {
+            var local = target.localPosition;
+            target.localPosition = new Vector3(local.x + displacement.x, local.y + displacement.y, local.z);
+            return;
+        }
+        position += displacement;
     }
 
     private void IntegrateRotation(float dt)

@@ -111,6 +111,67 @@ public class TriggerTests
         Assert.Equal(expectedEntries, log.Count(line => line == "target<hurt"));
     }
 
+    public enum Reach
+    {
+        GrowSize,
+        ShiftOffset,
+        GrowRadius,
+        ScaleParent,
+        MoveParent,
+    }
+
+    /// <summary>A shape that stood apart at earlier checks, changed by its own size or offset or by its parent, is taken afresh.</summary>
+    [Theory]
+    [InlineData(Reach.GrowSize)]
+    [InlineData(Reach.ShiftOffset)]
+    [InlineData(Reach.GrowRadius)]
+    [InlineData(Reach.ScaleParent)]
+    [InlineData(Reach.MoveParent)]
+    public void A_shape_that_comes_to_reach_another_without_its_object_moving_reports_the_entry(Reach how)
+    {
+        TestEngine.Create();
+        Box("hurt", 0f, 0f, true, BodyKind.Simulated);
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(2f, 0f, 0f);
+        Collider2D target;
+        if (how == Reach.GrowRadius)
+        {
+            var round = new GameObject("target");
+            round.transform.position = new Vector3(2f, 0f, 0f);
+            target = Shape<CircleCollider2D>(round);
+            round.AddComponent<TriggerRecorder>().Log = log;
+        }
+        else
+        {
+            target = Box("target", 2f, 0f, false);
+        }
+        target.transform.SetParent(holder.transform, true);
+        Steps(2);
+        Assert.Empty(log);
+
+        switch (how)
+        {
+            case Reach.GrowSize:
+                ((BoxCollider2D)target).size = new Vector2(3f, 3f);
+                break;
+            case Reach.ShiftOffset:
+                target.offset = new Vector2(-1.5f, 0f);
+                break;
+            case Reach.GrowRadius:
+                ((CircleCollider2D)target).radius = 1.8f;
+                break;
+            case Reach.ScaleParent:
+                holder.transform.localScale = new Vector3(3f, 3f, 1f);
+                break;
+            case Reach.MoveParent:
+                holder.transform.localPosition = new Vector3(0.5f, 0f, 0f);
+                break;
+        }
+        Steps(1);
+
+        Assert.Equal(new[] { "hurt<target", "target<hurt" }, log);
+    }
+
     [Fact]
     public void A_hit_box_on_a_child_reports_to_the_child_and_to_the_object_of_its_body()
     {
