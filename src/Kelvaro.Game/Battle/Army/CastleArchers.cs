@@ -98,7 +98,7 @@ public class CastleArchers
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
-            if (unit && unit.IsGarrisoned())
+            if (unit && unit.isGarrisoned && unit.IsGarrisoned())
             {
                 garrisoned++;
             }

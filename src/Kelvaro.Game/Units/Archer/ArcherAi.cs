@@ -297,7 +297,7 @@ public class ArcherAi : Ai
             return;
         }
         var castle = bow.isCastleArcher;
-        if (InAgroRange(current, unit) && (!castle || bow.isCastleArcherActivated))
+        if (TargetInAgroRange() && (!castle || bow.isCastleArcherActivated))
         {
             var spot = GetTargetAttackSpot(current!, unit);
             var x = spot.x;

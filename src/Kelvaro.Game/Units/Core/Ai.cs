@@ -135,6 +135,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
+        agroAnswerFor = null;
     }
 
     /// <summary>One decision step.</summary>
@@ -158,7 +159,7 @@ public class Ai
             UpdateBlock();
             return;
         }
-        var goesForTarget = InAgroRange(target, unit) && (isAtFrontOfFormation || target!.type == Unit.Type.STATUE
+        var goesForTarget = TargetInAgroRange() && (isAtFrontOfFormation || target!.type == Unit.Type.STATUE
             || (target.type == Unit.Type.GIANT && colInFormation == 1));
         if (goesForTarget)
         {
@@ -356,25 +357,39 @@ public class Ai
     /// </summary>
     public virtual bool NeedsToRunAway()
     {
-        if (unit == PlayerUnit())
-        {
-            return false;
-        }
         var team = unit.team;
         if (team is null)
         {
             return false;
         }
+        // The player's unit answers no and keeps its flag. Its selection is looked up only where that differs
+        // from the rule's own outcome: a yes, or a flag to clear.
         if (team.stance == Team.Stance.GARRISON && unit.formationGroup != Formation.Group.GIANTS)
         {
+            return !IsPlayerUnit();
+        }
+        // Only the defend stance runs home by distance: otherwise the limit is not worked out.
+        if (team.stance == Team.Stance.DEFEND && IsPastRunAwayLimit(team))
+        {
+            if (IsPlayerUnit())
+            {
+                return false;
+            }
+            neededToRunAway = true;
             return true;
         }
-        if (team.stance != Team.Stance.DEFEND)
+        if (neededToRunAway && !IsPlayerUnit())
         {
-            // Only the defend stance runs home by distance: the limit is not worked out.
             neededToRunAway = false;
-            return false;
         }
+        return false;
+    }
+
+    private bool IsPlayerUnit() => unit == PlayerUnit();
+
+    // The defend stance's limit, with its hysteresis; a unit its team controls is never past it.
+    private bool IsPastRunAwayLimit(Team team)
+    {
         var castleX = team.castle ? team.castle.transform.position.x : 0f;
         var limit = DEFEND_RUN_AWAY_LIMIT;
         var level = Level.instance;
@@ -387,13 +402,7 @@ public class Ai
             limit -= RUN_AWAY_HYSTERESIS;
         }
         float dir = team.direction;
-        if (unit.transform.position.x * dir > (castleX + limit * dir) * dir && team.unitSelected != unit)
-        {
-            neededToRunAway = true;
-            return true;
-        }
-        neededToRunAway = false;
-        return false;
+        return unit.transform.position.x * dir > (castleX + limit * dir) * dir && team.unitSelected != unit;
     }
 
     /// <summary>Stores the waypoint; the unit has not reached it yet.</summary>
@@ -412,7 +421,7 @@ public class Ai
     {
         var team = unit.team;
         var enemy = team?.enemyTeam;
-        if (target && (target.IsDead() || target.IsGarrisoned() || target.team is null || target.team != enemy))
+        if (target && (target.IsDead() || (target.isGarrisoned && target.IsGarrisoned()) || target.team is null || target.team != enemy))
         {
             target = null;
         }
@@ -420,12 +429,15 @@ public class Ai
         {
             target = null;
         }
-        var current = target ? AiDistance(target, unit) : float.MaxValue;
-        var factor = !target || InAgroRange(target, unit) ? 1.2f : 1f;
+        agroAnswerFor = target;
+        agroAnswer = target && InAgroRange(target, unit);
+        var factor = !target || agroAnswer ? 1.2f : 1f;
         if (enemy is not null && enemy.units.Count > 0)
         {
             var candidate = enemy.units[Random.Range(0, enemy.units.Count)];
-            if (candidate && !candidate.IsDead() && !candidate.IsGarrisoned() && factor * AiDistance(candidate, unit) < current)
+            // The distances are read only for a candidate that counts: reading them changes nothing.
+            if (candidate && !candidate.IsDead() && !(candidate.isGarrisoned && candidate.IsGarrisoned())
+                && factor * AiDistance(candidate, unit) < (target ? AiDistance(target, unit) : float.MaxValue))
             {
                 target = candidate;
             }
@@ -505,6 +517,28 @@ public class Ai
             unit.ai.lastDirectionChangeTime = Time.time;
         }
     }
+
+    /// <summary>
+    /// <see cref="InAgroRange"/> for the target, asked by a step right after <see cref="UpdateTarget"/> and
+    /// the strike check. When the target is the one the target update weighed, the answer it got then
+    /// stands: nothing it reads has moved since, and the run-home rule it asks leaves its flag as it found it
+    /// when asked again.
+    /// </summary>
+    protected bool TargetInAgroRange()
+    {
+        var known = agroAnswerFor;
+        agroAnswerFor = null;
+        var current = target;
+        if (current && ReferenceEquals(current, known))
+        {
+            return agroAnswer;
+        }
+        return InAgroRange(current, unit);
+    }
+
+    // The target whose agro range the last target update asked, and the answer; taken by the step once.
+    private Unit? agroAnswerFor;
+    private bool agroAnswer;
 
     /// <summary>Whether to go for the target: anything less than 5 ahead counts, and everything level with or behind the unit.</summary>
     public virtual bool InAgroRange(Unit? target, Unit unit)

@@ -100,7 +100,7 @@ public class MinerAi : Ai
         {
             miner.Attack();
         }
-        else if (InAgroRange(target, miner))
+        else if (TargetInAgroRange())
         {
             RunToTarget(miner, GetTargetAttackSpot(target!, miner), false);
         }
@@ -140,8 +140,10 @@ public class MinerAi : Ai
         Mine? candidate = null;
         var candidateDistance = 0f;
         var position = miner.transform.position;
-        foreach (var mine in game.mines)
+        var mines = game.mines;
+        for (var i = 0; i < mines.Count; i++)
         {
+            var mine = mines[i];
             if (!mine || mine.gold < 1)
             {
                 continue;
