@@ -20,7 +20,12 @@ public sealed class Animation
         this.boneNames = boneNames;
         this.boneIndices = boneIndices;
         this.events = events;
+        boneMask = MaskOf(boneIndices);
+        HasBones = boneIndices.Length > 0;
     }
+
+    // One bit per bone index this clip poses, for asking whether another clip poses all of its bones.
+    private readonly ulong[] boneMask;
 
     public string Name { get; }
 
@@ -36,6 +41,40 @@ public sealed class Animation
     internal AnimationEvent[] EventArray => events;
 
     internal int[] BoneIndices => boneIndices;
+
+    /// <summary>True when this clip poses any bone (a clip without bones leaves the pose as it is).</summary>
+    internal bool HasBones { get; }
+
+    /// <summary>True when the other clip poses every bone this one poses.</summary>
+    internal bool IsCoveredBy(Animation other)
+    {
+        var mine = boneMask;
+        var theirs = other.boneMask;
+        for (var i = 0; i < mine.Length; i++)
+        {
+            var covering = i < theirs.Length ? theirs[i] : 0UL;
+            if ((mine[i] & ~covering) != 0UL)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static ulong[] MaskOf(int[] indices)
+    {
+        var words = 0;
+        foreach (var index in indices)
+        {
+            words = System.Math.Max(words, (index >> 6) + 1);
+        }
+        var mask = new ulong[words];
+        foreach (var index in indices)
+        {
+            mask[index >> 6] |= 1UL << (index & 63);
+        }
+        return mask;
+    }
 
     /// <summary>True when this clip moves the named bone.</summary>
     public bool AnimatesBone(string boneName) => Array.IndexOf(boneNames, boneName) >= 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kelvaro.Engine;
@@ -176,7 +177,7 @@ public sealed class AnimationState
         {
             for (var i = 0; i < tracks.Count && !halted; i++)
             {
-                if (tracks[i] is { } entry)
+                if (tracks[i] is { } entry && !StepQuietly(entry, delta))
                 {
                     UpdateTrack(i, entry, delta);
                 }
@@ -194,19 +195,52 @@ public sealed class AnimationState
     /// <summary>Poses the skeleton from every track's current entry, lowest track first. Fires nothing.</summary>
     public bool Apply(Skeleton skeleton)
     {
-        var applied = false;
         // Posing runs no handler, so the tracks cannot change on the way.
-        foreach (var entry in CollectionsMarshal.AsSpan(tracks))
+        var entries = CollectionsMarshal.AsSpan(tracks);
+        // Most frames pose the clips the frame before posed, in the same order. The skeleton's last recorded
+        // requests are then these clips in this order (none of them covers a later one, or that one would
+        // have gone), and recording them again would leave them so with new times: only the times are
+        // written, matched from the last track and the last request back. A clip without bones records
+        // nothing either way. Any other case records the clips one by one; times written on the way are
+        // written again there, so what is recorded is the same.
+        var posing = false;
+        var slot = skeleton.PendingPoseCount;
+        for (var i = entries.Length - 1; i >= 0; i--)
         {
-            if (entry is null || entry.IsEmptyAnimation || entry.Delay > 0f)
+            var entry = entries[i];
+            if (!Poses(entry))
             {
                 continue;
             }
-            entry.Animation.Apply(skeleton, entry.TrackTime, entry.Loop);
-            applied = true;
+            posing = true;
+            var clip = entry!.Animation;
+            if (!clip.HasBones)
+            {
+                continue;
+            }
+            if (--slot < 0 || !skeleton.TryRepose(slot, clip, entry.TrackTime, entry.Loop))
+            {
+                slot = -1;
+                break;
+            }
+        }
+        if (slot >= 0)
+        {
+            return posing;
+        }
+        var applied = false;
+        foreach (var entry in entries)
+        {
+            if (Poses(entry))
+            {
+                entry!.Animation.Apply(skeleton, entry.TrackTime, entry.Loop);
+                applied = true;
+            }
         }
         return applied;
     }
+
+    private static bool Poses(TrackEntry? entry) => entry is not null && !entry.IsEmptyAnimation && !(entry.Delay > 0f);
 
     /// <summary>Stops the update under way after the handler that is running (its owner was deactivated).</summary>
     internal void Halt()
@@ -340,6 +374,37 @@ public sealed class AnimationState
     }
 
     private bool IsCurrent(TrackEntry entry) => !halted && ReferenceEquals(tracks[entry.TrackIndex], entry);
+
+    /// <summary>
+    /// The advance of an entry that plays on with nothing to raise, switch to or clear in this step: the
+    /// same sums as <see cref="UpdateTrack"/> and the same state after it. False, changing nothing, when
+    /// anything else may be due (then UpdateTrack takes the step).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool StepQuietly(TrackEntry entry, float delta)
+    {
+        if (entry.Delay > 0f || !entry.HasFired || entry.IsEmptyAnimation)
+        {
+            return false;
+        }
+        var now = entry.TrackTime + delta * entry.TimeScale;
+        if (entry.Next is { } next && !(now < next.Delay))
+        {
+            return false;
+        }
+        if (now <= entry.LastFired)
+        {
+            entry.Advance(now);
+            return true;
+        }
+        if (!(now < entry.QuietUntil))
+        {
+            return false;
+        }
+        entry.Advance(now);
+        entry.LastFired = now;
+        return true;
+    }
 
     private void UpdateTrack(int trackIndex, TrackEntry entry, float delta)
     {

@@ -30,6 +30,13 @@ public sealed class Bone
     private Animation? posedBy;
     private float poseTime;
 
+    // The local places a pending update of the skeleton computes with, kept when they changed after it was
+    // asked for; keptFor is that update's number (0: none kept).
+    private int keptFor;
+    private float keptX;
+    private float keptY;
+    private float keptRotation;
+
     internal Bone(Skeleton skeleton, BoneData data, Bone? parent)
     {
         this.skeleton = skeleton;
@@ -50,20 +57,20 @@ public sealed class Bone
     public float X
     {
         get => x;
-        set => skeleton.SetPlace(ref x, value);
+        set => SetPlace(ref x, value);
     }
 
     public float Y
     {
         get => y;
-        set => skeleton.SetPlace(ref y, value);
+        set => SetPlace(ref y, value);
     }
 
     /// <summary>Rotation relative to the parent, in degrees (counter-clockwise).</summary>
     public float Rotation
     {
         get => rotation;
-        set => skeleton.SetPlace(ref rotation, value);
+        set => SetPlace(ref rotation, value);
     }
 
     /// <summary>Position in skeleton space, after the skeleton's scale: x is mirrored when ScaleX is negative.</summary>
@@ -126,6 +133,27 @@ public sealed class Bone
         poseTime = 0f;
     }
 
+    /// <summary>
+    /// Sets a local place: a value equal bit for bit changes nothing; before any other the bone keeps its
+    /// places for an update of the skeleton still pending, once per update.
+    /// </summary>
+    private void SetPlace(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value))
+        {
+            return;
+        }
+        var update = skeleton.LocalPlaceChanging();
+        if (update != 0 && keptFor != update)
+        {
+            keptX = x;
+            keptY = y;
+            keptRotation = rotation;
+            keptFor = update;
+        }
+        field = value;
+    }
+
     internal void Pose(Animation animation, float time)
     {
         posedBy = animation;
@@ -136,8 +164,13 @@ public sealed class Bone
     /// Places the bone from its parent's place (parents are updated first). The chain is built unmirrored
     /// and scaled at the end, so a flipped skeleton is the exact mirror image of the unflipped one.
     /// </summary>
-    internal void UpdateWorld(float scaleX, float scaleY)
+    internal void UpdateWorld(float scaleX, float scaleY, int update)
     {
+        // The local places the update was asked with: kept ones if the bone changed since.
+        var kept = keptFor == update;
+        var x = kept ? keptX : this.x;
+        var y = kept ? keptY : this.y;
+        var rotation = kept ? keptRotation : this.rotation;
         if (Parent is null)
         {
             unscaledX = x;

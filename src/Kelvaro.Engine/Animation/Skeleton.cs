@@ -14,11 +14,17 @@ public sealed class Skeleton
     private float scaleY = 1f;
 
     // Bone world places are worked out when one is read. worldStale: a local place or the scale changed
-    // since they were last computed; worldPending: UpdateWorldTransform asked for them since. A change to a
-    // local place while an update is pending computes that update first, so every read sees the places as
-    // of the last UpdateWorldTransform, exactly as an eager update would have left them.
+    // since the inputs of the last computation (done or pending) were taken; worldPending:
+    // UpdateWorldTransform asked for places not computed yet. A bone or the scale that changes while an
+    // update is pending first keeps its old values for that update, tagged with the update's number, so
+    // every read sees the places as of the last UpdateWorldTransform, exactly as an eager update would have
+    // left them, and places nobody reads are never computed.
     private bool worldStale = true;
     private bool worldPending;
+    private int worldUpdate;
+    private int scaleKeptFor;
+    private float keptScaleX;
+    private float keptScaleY;
 
     /// <summary>Clip poses recorded but not yet written to the bones; more distinct clips than this write them out.</summary>
     private const int MaxPendingPoses = 8;
@@ -54,13 +60,13 @@ public sealed class Skeleton
     public float ScaleX
     {
         get => scaleX;
-        set => SetPlace(ref scaleX, value);
+        set => SetScale(ref scaleX, value);
     }
 
     public float ScaleY
     {
         get => scaleY;
-        set => SetPlace(ref scaleY, value);
+        set => SetScale(ref scaleY, value);
     }
 
     /// <summary>Tint of the whole skeleton.</summary>
@@ -155,28 +161,18 @@ public sealed class Skeleton
 
     /// <summary>
     /// Computes every bone's place in skeleton space from the local places and the scale. The work is done
-    /// when a place is first read (or before a local place next changes), and not at all while nothing
-    /// that goes into it has changed.
+    /// when a place is first read, from the values as they are now, and not at all while nothing that goes
+    /// into it has changed or nothing reads it.
     /// </summary>
     public void UpdateWorldTransform()
     {
         if (worldStale)
         {
+            // A new update: what bones kept for the one before it is no longer wanted.
+            worldStale = false;
             worldPending = true;
-        }
-    }
-
-    /// <summary>
-    /// Sets something a world place is computed from: a bone's local place or the scale. A value equal bit
-    /// for bit changes nothing (0 and -0 differ: they mirror differently); any other first lands a pending
-    /// update with the old values.
-    /// </summary>
-    internal void SetPlace(ref float field, float value)
-    {
-        if (BitConverter.SingleToInt32Bits(field) != BitConverter.SingleToInt32Bits(value))
-        {
-            LocalPlaceChanging();
-            field = value;
+            // 0 tags nothing kept.
+            worldUpdate = worldUpdate == int.MaxValue ? 1 : worldUpdate + 1;
         }
     }
 
@@ -189,42 +185,69 @@ public sealed class Skeleton
         }
     }
 
-    private void LocalPlaceChanging()
+    /// <summary>
+    /// A bone's local place is about to change: while an update is pending it keeps its present values for
+    /// it. Returns the number the bone tags what it keeps with, or 0 when nothing needs keeping.
+    /// </summary>
+    internal int LocalPlaceChanging()
     {
-        if (worldPending)
-        {
-            ComputeWorld();
-        }
         worldStale = true;
+        return worldPending ? worldUpdate : 0;
     }
 
     /// <summary>
-    /// Records that a clip poses its bones at a time; the bones take it when their pose is read. A clip posed
-    /// again overwrites every bone of its earlier pose, so the earlier request is dropped: the order of what
+    /// Sets the scale: a value equal bit for bit changes nothing (0 and -0 differ: they mirror differently);
+    /// any other is kept from a pending update, which computes with the old values.
+    /// </summary>
+    private void SetScale(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value))
+        {
+            return;
+        }
+        worldStale = true;
+        if (worldPending && scaleKeptFor != worldUpdate)
+        {
+            keptScaleX = scaleX;
+            keptScaleY = scaleY;
+            scaleKeptFor = worldUpdate;
+        }
+        field = value;
+    }
+
+    /// <summary>
+    /// Records that a clip poses its bones at a time; the bones take it when their pose is read. A clip
+    /// overwrites every bone of an earlier request whose bones it all poses too (its own earlier request
+    /// among them), so that request is dropped, and a clip without bones changes nothing: the order of what
     /// is left gives each bone the clip that posed it last, as posing eagerly would.
     /// </summary>
     internal void RequestPose(Animation animation, float time, bool loop)
     {
+        if (!animation.HasBones)
+        {
+            return;
+        }
         var count = pendingPoseCount;
         if (count > 0 && ReferenceEquals(pendingPoses[count - 1].Animation, animation))
         {
-            // The clip posed last poses again (one track playing): its request is the last one either way.
+            // The clip posed last poses again (one track playing): what it covered went when it came.
             Put(count - 1, animation, time, loop);
             return;
         }
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            if (ReferenceEquals(pendingPoses[i].Animation, animation))
+            if (pendingPoses[i].Animation!.IsCoveredBy(animation))
             {
-                // A handful of entries at most: a plain shift beats a call to copy them.
-                for (var j = i + 1; j < count; j++)
-                {
-                    pendingPoses[j - 1] = pendingPoses[j];
-                }
-                count--;
-                break;
+                continue;
             }
+            if (kept != i)
+            {
+                pendingPoses[kept] = pendingPoses[i];
+            }
+            kept++;
         }
+        count = kept;
         if (count == MaxPendingPoses)
         {
             pendingPoseCount = count;
@@ -233,6 +256,29 @@ public sealed class Skeleton
         }
         Put(count, animation, time, loop);
         pendingPoseCount = count + 1;
+    }
+
+    /// <summary>Clip poses recorded and not yet written to the bones.</summary>
+    internal int PendingPoseCount => pendingPoseCount;
+
+    /// <summary>
+    /// Poses the clip again in place when the recorded request at that index is for it, writing only the
+    /// time and the loop; false, changing nothing, when it is for another clip or there is none.
+    /// </summary>
+    internal bool TryRepose(int index, Animation animation, float time, bool loop)
+    {
+        if (index >= pendingPoseCount)
+        {
+            return false;
+        }
+        ref var request = ref pendingPoses[index];
+        if (!ReferenceEquals(request.Animation, animation))
+        {
+            return false;
+        }
+        request.Time = time;
+        request.Loop = loop;
+        return true;
     }
 
     // A slot past the count keeps the clip it last held, so the clip asked for again (the usual case, frame
@@ -264,13 +310,17 @@ public sealed class Skeleton
         }
     }
 
+    /// <summary>The pending update, from the values each bone and the scale had when it was asked for.</summary>
     private void ComputeWorld()
     {
         worldPending = false;
-        worldStale = false;
+        var update = worldUpdate;
+        var kept = scaleKeptFor == update;
+        var x = kept ? keptScaleX : scaleX;
+        var y = kept ? keptScaleY : scaleY;
         foreach (var bone in bones)
         {
-            bone.UpdateWorld(scaleX, scaleY);
+            bone.UpdateWorld(x, y, update);
         }
     }
 

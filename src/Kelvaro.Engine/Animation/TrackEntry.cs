@@ -19,6 +19,7 @@ public sealed class TrackEntry
     {
         TrackIndex = trackIndex;
         Animation = animation;
+        IsEmptyAnimation = ReferenceEquals(animation, Animation.Empty);
         Loop = loop;
     }
 
@@ -91,7 +92,7 @@ public sealed class TrackEntry
     public TrackEntry? Next { get; internal set; }
 
     /// <summary>True for an entry made by SetEmptyAnimation or AddEmptyAnimation.</summary>
-    public bool IsEmptyAnimation => ReferenceEquals(Animation, Animation.Empty);
+    public bool IsEmptyAnimation { get; private set; }
 
     /// <summary>Track time up to which keys and completions have fired.</summary>
     internal float LastFired { get; set; }
@@ -115,6 +116,7 @@ public sealed class TrackEntry
     {
         TrackIndex = trackIndex;
         Animation = animation;
+        IsEmptyAnimation = ReferenceEquals(animation, Animation.Empty);
         Loop = loop;
         TimeScale = 1f;
         trackTime = 0f;

@@ -330,4 +330,59 @@ public class AnimationStateTests
         // The handlers of its earlier life are gone.
         Assert.Equal(heardWhenSpent, heard);
     }
+
+    /// <summary>
+    /// Frames of clips on tracks 0 and 1 ("-" for none), each advanced 0.375 s and posed; after each frame
+    /// (or only at the end) every bone must hold what posing each track's clip eagerly, lowest track first,
+    /// would have left on it.
+    /// </summary>
+    [Theory]
+    [InlineData("Run/Hop Run/Hop Run/Hop Idle/Hop Idle/Hop Run/- Run/- Run/Beat Run/Beat", false)]
+    [InlineData("Run/Hop Run/Hop Run/Hop Idle/Hop Idle/Hop Run/- Run/- Run/Beat Run/Beat", true)]
+    [InlineData("Attack/Idle Attack/Idle Idle/Attack Idle/Attack Stand/Hop Stand/Hop Hop/Stand Beat/Run Beat/Run", false)]
+    [InlineData("Attack/Idle Attack/Idle Idle/Attack Idle/Attack Stand/Hop Stand/Hop Hop/Stand Beat/Run Beat/Run", true)]
+    [InlineData("Hop/Run Hop/Run Run/Hop Run/Hop Idle/- -/Attack -/Attack Idle/Idle Idle/Idle", false)]
+    public void Each_bone_holds_the_pose_of_the_last_frame_whatever_clips_came_before(string frames, bool readEachFrame)
+    {
+        var data = TestSkeletons.Soldier();
+        var state = new AnimationState(data);
+        var skeleton = new Skeleton(data);
+        var eager = new Dictionary<string, string>();
+        foreach (var frame in frames.Split(' '))
+        {
+            var clips = frame.Split('/');
+            for (var track = 0; track < clips.Length; track++)
+            {
+                var current = state.GetCurrent(track);
+                if (clips[track] == "-")
+                {
+                    state.ClearTrack(track);
+                }
+                else if (current is null || current.Animation.Name != clips[track])
+                {
+                    state.SetAnimation(track, clips[track], clips[track] != "Attack");
+                }
+            }
+            state.Update(0.375f);
+            state.Apply(skeleton);
+            foreach (var entry in state.Tracks)
+            {
+                foreach (var bone in entry is null ? [] : entry.Animation.Bones)
+                {
+                    eager[bone] = $"{entry!.Animation.Name}@{entry.AnimationTime}";
+                }
+            }
+            if (readEachFrame)
+            {
+                Assert.Equal(Poses(eager, data), Poses(skeleton));
+            }
+        }
+        Assert.Equal(Poses(eager, data), Poses(skeleton));
+    }
+
+    private static string Poses(Dictionary<string, string> eager, SkeletonData data) =>
+        string.Join(" ", data.Bones.Select(bone => bone.Name + "=" + eager.GetValueOrDefault(bone.Name, "-")));
+
+    private static string Poses(Skeleton skeleton) =>
+        string.Join(" ", skeleton.Bones.Select(bone => bone.Name + "=" + (bone.PosedBy is null ? "-" : $"{bone.PosedBy.Name}@{bone.PoseTime}")));
 }

@@ -119,6 +119,13 @@ public class SkeletonTests
         {
             skeleton.ScaleX = -1f;
         }
+        // A parent and the hand itself move away and back: they too count as of the update.
+        var torso = skeleton.FindBone("torso")!;
+        var hand = skeleton.FindBone("hand_r")!;
+        torso.Rotation = 10f;
+        hand.X = 0.9f;
+        torso.Rotation = 0f;
+        hand.X = 0.4f;
 
         // Bit for bit the places a single update from the same local places gives.
         Assert.Equal(HandAt(30f, 1f), Hand(skeleton));
@@ -135,6 +142,7 @@ public class SkeletonTests
     [InlineData("Idle@0.5 Attack@0.25", "hip=Idle@0.5 torso=Attack@0.25 upperarm_r=Attack@0.25 hand_r=Attack@0.25")]
     [InlineData("Idle@0.5 Attack@0.25 Idle@1", "hip=Idle@1 torso=Idle@1 upperarm_r=Attack@0.25 hand_r=Attack@0.25")]
     [InlineData("Run@0.25 Idle@0.5 Run@0.75 Idle@3", "hip=Idle@1 torso=Idle@1 upperarm_r=Run@0.75 hand_r=Run@0.75")]
+    [InlineData("Idle@0.5 Hop@0.125 Attack@0.25 Hop@0.25 Idle@1.5 Attack@0.5", "hip=Idle@1.5 torso=Attack@0.5 upperarm_r=Attack@0.5 hand_r=Attack@0.5")]
     [InlineData("Attack@0.25 hip:setup Idle@0.5 torso:setup", "hip=Idle@0.5 torso=- upperarm_r=Attack@0.25 hand_r=Attack@0.25")]
     [InlineData("Run@0.25 Idle@0.5 setup Attack@5", "hip=- torso=Attack@0.75 upperarm_r=Attack@0.75 hand_r=Attack@0.75")]
     public void Each_bone_keeps_the_pose_of_the_clip_that_posed_it_last(string steps, string expected)

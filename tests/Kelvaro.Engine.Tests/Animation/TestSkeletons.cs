@@ -6,7 +6,7 @@ internal static class TestSkeletons
     /// <summary>
     /// A soldier: hand_r sits at (0.3, 2.4) in skeleton space, the upper arm being turned 90 degrees.
     /// "Beat" lasts 1 s with keys A at 0, B at 0.5 and C at the very end; times are binary fractions so
-    /// windows are exact.
+    /// windows are exact. "Stand" moves no bone.
     /// </summary>
     public static SkeletonData Soldier() => new SkeletonDataBuilder("Soldier")
         .Bone("root")
@@ -21,6 +21,7 @@ internal static class TestSkeletons
         .Clip("Beat", 1f, "torso").Event(0f, "A").Event(0.5f, "B").Event(1f, "C")
         .Clip("Hop", 0.25f, "hip")
         .Clip("Idle", 2f, "hip", "torso")
+        .Clip("Stand", 1f)
         .Build();
 
     /// <summary>Writes what a state raises as one line: keys by name, "*" for a completion, "+Clip"/"-Clip" for start and end.</summary>

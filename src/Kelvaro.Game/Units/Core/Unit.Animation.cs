@@ -262,7 +262,7 @@ public partial class Unit
             state.ClearTrack(track);
             return null;
         }
-        if (current is null || !IsNamed(current.Animation, animation) || current.TimeScale != timeScale)
+        if (current is null || !IsNamed(track, current.Animation, animation) || current.TimeScale != timeScale)
         {
             var entry = state.SetAnimation(track, animation, loop);
             if (entry is not null)
@@ -274,13 +274,29 @@ public partial class Unit
         return null;
     }
 
-    // A clip and a name found to match: the same pair asked again (the clip a unit keeps choosing every
-    // frame) is answered without comparing the text. Names of clips and of clip lists never change.
-    private Animation? matchedClip;
-    private string? matchedName;
+    // A clip and a name found to match, per track (body and overlay): the same pair asked again (the clip a
+    // unit keeps choosing every frame) is answered without comparing the text. Names of clips and of clip
+    // lists never change.
+    private Animation? matchedBodyClip;
+    private string? matchedBodyName;
+    private Animation? matchedOverlayClip;
+    private string? matchedOverlayName;
 
-    /// <summary>Whether the clip has the name.</summary>
-    private bool IsNamed(Animation clip, string name)
+    /// <summary>Whether the clip playing on the track has the name.</summary>
+    private bool IsNamed(int track, Animation clip, string name)
+    {
+        if (track == 0)
+        {
+            return IsNamed(clip, name, ref matchedBodyClip, ref matchedBodyName);
+        }
+        if (track == 1)
+        {
+            return IsNamed(clip, name, ref matchedOverlayClip, ref matchedOverlayName);
+        }
+        return clip.Name == name;
+    }
+
+    private static bool IsNamed(Animation clip, string name, ref Animation? matchedClip, ref string? matchedName)
     {
         if (ReferenceEquals(clip, matchedClip) && ReferenceEquals(name, matchedName))
         {
