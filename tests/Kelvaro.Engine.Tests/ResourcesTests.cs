@@ -92,4 +92,25 @@ public class ResourcesTests
         Assert.Equal("first", LabelAfterMaking(shared));
         Assert.Equal("second", LabelAfterMaking(null));
     }
+
+    [Theory]
+    [InlineData("""{ "components": { "ProbeTarget": { "label": "other" } } }""", null)]
+    [InlineData("{ not json", "Elsewhere.json: not readable JSON")]
+    public void A_host_after_a_clean_check_still_logs_what_its_own_loads_meet(string elsewhere, string? logged)
+    {
+        NoteAsset.Register();
+        var content = TestEngine.NewDataDirectory();
+        File.WriteAllText(Path.Combine(content, "Notes.json"), """{ "kind": "note", "notes": { "Hello": "hi" } }""");
+        File.WriteAllText(Path.Combine(content, "Holder.json"), """{ "components": { "BindingProbe": { "note": "$Notes/Hello" } } }""");
+        File.WriteAllText(Path.Combine(content, "Elsewhere.json"), elsewhere);
+        var options = new EngineOptions { ContentRoot = content, DataDirectory = TestEngine.NewDataDirectory(), ParsedFiles = new ParsedContentFiles(), ComponentAssemblies = new[] { typeof(TestEngine).Assembly } };
+
+        // The note is stored under a path of its own, so the check reads every file but reaches only the holder and the notes.
+        Assert.Empty(ContentLinter.Lint(options, new[] { "Holder" }));
+        new EngineHost(options);
+        Assert.Equal("hi", Resources.Load<BindingProbe>("Holder")!.note!.text);
+        var other = Resources.Load("Elsewhere");
+        Assert.Equal(logged is null, other != null);
+        Assert.True(logged is null ? Debug.Entries.Count == 0 : Debug.Contains(logged), string.Join("\n", Debug.Entries));
+    }
 }

@@ -47,11 +47,13 @@ internal sealed class ValueBinder
         var type = SerializedType.Of(target.GetType());
         foreach (var property in fields.EnumerateObject())
         {
-            var fieldPath = Join(path, property.Name);
-            var field = type.Find(property.Name);
+            // Each read of a property's name decodes it anew.
+            var name = property.Name;
+            var fieldPath = Join(path, name);
+            var field = type.Find(name);
             if (field is null)
             {
-                Fail(fieldPath, $"unknown field '{property.Name}' on {target.GetType().Name}");
+                Fail(fieldPath, $"unknown field '{name}' on {target.GetType().Name}");
                 continue;
             }
             // A value outside its field's bounds is refused like one of the wrong type: a spawn group of
@@ -186,8 +188,7 @@ internal sealed class ValueBinder
         if (json.ValueKind == JsonValueKind.String)
         {
             var text = json.GetString()!;
-            var names = Enum.GetNames(type);
-            var isFlags = type.IsDefined(typeof(FlagsAttribute), false);
+            var (names, isFlags) = EnumShape(type);
             var parts = isFlags ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
             var allNamed = true;
             foreach (var part in parts)
@@ -202,6 +203,19 @@ internal sealed class ValueBinder
         }
         Fail(path, $"expected one of {type.Name} ({string.Join(", ", Enum.GetNames(type))}), found {Show(json)}");
         return false;
+    }
+
+    // An enumeration's names and whether it is a set of flags, looked up once per type for the process.
+    private static readonly Dictionary<Type, (string[] Names, bool IsFlags)> enumShapes = new();
+
+    private static (string[] Names, bool IsFlags) EnumShape(Type type)
+    {
+        if (!enumShapes.TryGetValue(type, out var shape))
+        {
+            shape = (Enum.GetNames(type), type.IsDefined(typeof(FlagsAttribute), false));
+            enumShapes[type] = shape;
+        }
+        return shape;
     }
 
     private bool TryReadNumbers(JsonElement json, int least, int most, string path, string shape, out float[] numbers)
