@@ -41,6 +41,16 @@ public sealed class SkeletonAnimation : Behaviour
     [NonSerialized]
     private bool notReadyLogged;
 
+    // The clip PoseAt found last, with the name and the data (at its clips' version) it was found for.
+    [NonSerialized]
+    private Animation? poseClip;
+    [NonSerialized]
+    private string? poseClipName;
+    [NonSerialized]
+    private SkeletonData? poseClipData;
+    [NonSerialized]
+    private int poseClipsVersion;
+
     /// <summary>
     /// The running pose. Until a valid build it is an empty stand-in, so calls on it do no harm: clips are
     /// not found, attachments throw as for any unknown slot.
@@ -147,14 +157,24 @@ public sealed class SkeletonAnimation : Behaviour
     /// </summary>
     public bool PoseAt(string clipName, float time)
     {
-        var clip = skeleton.Data.FindAnimation(clipName);
-        if (clip is null)
+        var posed = skeleton;
+        var data = posed.Data;
+        // A bow drawn frame after frame asks for the same clip by the same name: it is looked up once.
+        if (!ReferenceEquals(clipName, poseClipName) || !ReferenceEquals(data, poseClipData) || data.ClipsVersion != poseClipsVersion)
         {
-            Debug.Log($"Animation not found: {clipName} (on {name})");
-            return false;
+            var found = data.FindAnimation(clipName);
+            if (found is null)
+            {
+                Debug.Log($"Animation not found: {clipName} (on {name})");
+                return false;
+            }
+            poseClip = found;
+            poseClipName = clipName;
+            poseClipData = data;
+            poseClipsVersion = data.ClipsVersion;
         }
-        clip.Apply(skeleton, time, false);
-        skeleton.UpdateWorldTransform();
+        poseClip!.Apply(posed, time, false);
+        posed.UpdateWorldTransform();
         return true;
     }
 

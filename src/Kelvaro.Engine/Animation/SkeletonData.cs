@@ -58,6 +58,9 @@ public sealed class SkeletonData : Asset
 
     public SlotData? FindSlot(string slotName) => slotsByName.GetValueOrDefault(slotName);
 
+    /// <summary>Counts the changes to the clips by name (a clip made from another's bones may replace one).</summary>
+    internal int ClipsVersion { get; private set; }
+
     /// <summary>The clip of that name, or null.</summary>
     public Animation? FindAnimation(string animationName) => animationsByName.GetValueOrDefault(animationName);
 
@@ -91,6 +94,7 @@ public sealed class SkeletonData : Asset
             animations.Add(clip);
         }
         animationsByName[newName] = clip;
+        ClipsVersion++;
         return clip;
     }
 }

@@ -164,6 +164,15 @@ public class SkeletonAnimationTests
         Assert.Null(skeleton.skeleton.FindBone("hip")!.PosedBy);
         Assert.Empty(log);
         Assert.Null(skeleton.state.GetCurrent(0));
+
+        // A clip made under the same name replaces the one posed before, for the same name asked again.
+        const string beat = "Beat";
+        Assert.True(skeleton.PoseAt(beat, 0.25f));
+        var data = skeleton.skeleton.Data;
+        var hipOnly = data.CreateClipFromBones(beat, data.FindAnimation("Run")!, bone => bone == "hip");
+        Assert.True(skeleton.PoseAt(beat, 0.5f));
+        Assert.Same(hipOnly, skeleton.skeleton.FindBone("hip")!.PosedBy);
+        Assert.Equal(0.25f, torso.PoseTime);
     }
 
     [Fact]

@@ -375,8 +375,7 @@ public partial class Unit
             return;
         }
         var volume = e.Float == 0f ? 1f : e.Float;
-        // Replace hands back the same string when there is nothing to drop, so footsteps allocate nothing.
-        var sound = text.Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
+        var sound = SoundOf(text);
         var position = transform.position;
         if (sound == "Step")
         {
@@ -392,6 +391,12 @@ public partial class Unit
         }
         SoundManager.PlayRandomSound(sound, position, volume, false, 200, SoundManager.MIXER_GROUP.DUCK2);
     }
+
+    /// <summary>The event's text without line breaks: the text itself when it has none (the usual case), so footsteps allocate nothing.</summary>
+    private static string SoundOf(string text) =>
+        text.AsSpan().IndexOfAny('\n', '\r') < 0
+            ? text
+            : text.Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
 
     /// <summary>A swing of the pickaxe; miners dig gold on it.</summary>
     public virtual void Mine()
