@@ -39,6 +39,7 @@ public sealed class BattleRunner
     private readonly TapPromptPlayer tapper = new();
     private EngineHost? host;
     private int frames;
+    private int recordMark;
     private double setupSeconds;
     private long measuredBytes;
     private int measuredFrames;
@@ -256,10 +257,8 @@ public sealed class BattleRunner
         {
             return;
         }
-        for (var i = 0; i < tracked.Count; i++)
-        {
-            tracked[i].seen = false;
-        }
+        // A unit is seen this time when its entry carries this time's mark; the others have gone.
+        recordMark++;
         // The starting units are built as the battle starts: whatever comes before or in the frame the start is first seen.
         var starting = !startingUnitsSeen;
         startingUnitsSeen = game.hasStarted;
@@ -275,7 +274,7 @@ public sealed class BattleRunner
         for (var i = tracked.Count - 1; i >= 0; i--)
         {
             var unit = tracked[i];
-            if (!unit.seen)
+            if (unit.seenMark != recordMark)
             {
                 Count(unit.counts.lost, unit.type);
                 tracked.RemoveAt(i);
@@ -337,6 +336,13 @@ public sealed class BattleRunner
     private void Notice(Team team, SideCounts counts, bool starting)
     {
         var units = team.units;
+        // The team's list mostly holds the same units in the same places from one time to the next, so each
+        // place first offers the entry found there last time; the look-up by id is for the rest.
+        if (counts.byPlace.Length < units.Count)
+        {
+            Array.Resize(ref counts.byPlace, System.Math.Max(units.Count, counts.byPlace.Length * 2));
+        }
+        var byPlace = counts.byPlace;
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -344,15 +350,20 @@ public sealed class BattleRunner
             {
                 continue;
             }
-            // A pooled instance built again gets a new id, so an id names one life of one unit.
-            if (!byId.TryGetValue(unit.id, out var entry))
+            var entry = byPlace[i];
+            if (entry is null || !ReferenceEquals(entry.unit, unit) || entry.id != unit.id)
             {
-                Count(Origin(team, counts, unit.type, starting), unit.type);
-                entry = new TrackedUnit(unit.type, counts);
-                byId.Add(unit.id, entry);
-                tracked.Add(entry);
+                // A pooled instance built again gets a new id, so an id names one life of one unit.
+                if (!byId.TryGetValue(unit.id, out entry))
+                {
+                    Count(Origin(team, counts, unit.type, starting), unit.type);
+                    entry = new TrackedUnit(unit, counts);
+                    byId.Add(unit.id, entry);
+                    tracked.Add(entry);
+                }
+                byPlace[i] = entry;
             }
-            entry.seen = true;
+            entry.seenMark = recordMark;
             var bag = MinerGold(unit);
             if (bag < entry.bag)
             {
@@ -506,19 +517,26 @@ public sealed class BattleRunner
         public readonly HashSet<Level.SpawnGroup> groupsCome = new();
         public readonly Dictionary<Unit.Type, int> lost = new();
         public int goldMined;
+
+        /// <summary>The entry last found at each place of the team's unit list.</summary>
+        public TrackedUnit?[] byPlace = new TrackedUnit?[64];
     }
 
     private sealed class TrackedUnit
     {
-        public TrackedUnit(Unit.Type type, SideCounts counts)
+        public TrackedUnit(Unit unit, SideCounts counts)
         {
-            this.type = type;
+            this.unit = unit;
+            id = unit.id;
+            type = unit.type;
             this.counts = counts;
         }
 
+        public readonly Unit unit;
+        public readonly int id;
         public readonly Unit.Type type;
         public readonly SideCounts counts;
-        public bool seen;
+        public int seenMark;
         public int bag;
     }
 }

@@ -23,6 +23,11 @@ internal sealed class AudioSystem
             if (!source.IsDestroyed)
             {
                 source.Advance(unscaledDelta);
+                if (source.IsSounding)
+                {
+                    // Still sounding, and on the list already: nothing to change.
+                    continue;
+                }
             }
             Refresh(source);
         }

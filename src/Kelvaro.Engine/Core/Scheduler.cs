@@ -25,6 +25,10 @@ internal sealed class Scheduler
     private long nextSequence;
     private bool runningDue;
 
+    // No booked call is due before this time: a frame before it has nothing to run. It may lag behind (a
+    // cancelled call's time), which costs only a look that finds nothing.
+    private double earliestDue = double.MaxValue;
+
     public Scheduler()
     {
         for (var i = 0; i < CallsMadeAhead; i++)
@@ -69,6 +73,7 @@ internal sealed class Scheduler
         call.Sequence = nextSequence++;
         call.Cancelled = false;
         calls.Add(call);
+        earliestDue = System.Math.Min(earliestDue, call.DueTime);
     }
 
     /// <summary>
@@ -120,6 +125,16 @@ internal sealed class Scheduler
         calls.RemoveRange(kept, calls.Count - kept);
     }
 
+    private double Earliest()
+    {
+        var earliest = double.MaxValue;
+        foreach (var call in calls)
+        {
+            earliest = System.Math.Min(earliest, call.DueTime);
+        }
+        return earliest;
+    }
+
     internal void Cancel(Behaviour owner, string? methodName)
     {
         var cancelled = false;
@@ -157,15 +172,22 @@ internal sealed class Scheduler
             return;
         }
         var now = Time.TimeExact;
+        if (earliestDue > now + 1e-9)
+        {
+            return;
+        }
+        var earliest = double.MaxValue;
         foreach (var call in calls)
         {
             if (call.DueTime <= now + 1e-9)
             {
                 due.Add(call);
             }
+            earliest = System.Math.Min(earliest, call.DueTime);
         }
         if (due.Count == 0)
         {
+            earliestDue = earliest;
             return;
         }
         due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
@@ -179,6 +201,7 @@ internal sealed class Scheduler
             runningDue = false;
             due.Clear();
             RemoveEnded();
+            earliestDue = Earliest();
         }
     }
 
@@ -220,5 +243,9 @@ internal sealed class Scheduler
         }
     }
 
-    internal void Clear() => calls.Clear();
+    internal void Clear()
+    {
+        calls.Clear();
+        earliestDue = double.MaxValue;
+    }
 }

@@ -385,7 +385,12 @@ internal sealed class World
         {
             try
             {
-                next = RunFrom(snapshot, next, count, phase);
+                next = phase switch
+                {
+                    BehaviourCallbacks.FixedUpdate => RunFrom<FixedUpdateCall>(snapshot, next, count),
+                    BehaviourCallbacks.Update => RunFrom<UpdateCall>(snapshot, next, count),
+                    _ => RunFrom<LateUpdateCall>(snapshot, next, count),
+                };
             }
             catch (Exception exception)
             {
@@ -395,33 +400,48 @@ internal sealed class World
         }
     }
 
-    /// <summary>Calls the phase on the snapshot from index start on; an exception leaves the thrower's index in <see cref="phaseIndex"/>.</summary>
+    /// <summary>
+    /// Calls the phase on the snapshot from index start on; an exception leaves the thrower's index in
+    /// <see cref="phaseIndex"/>. A behaviour takes its turn while it is still in the update lists: one
+    /// disabled or destroyed by an earlier callback has left them.
+    /// </summary>
+    /// <typeparam name="TCall">The phase's callback: a struct, so that each phase gets a loop of its own with the call made directly.</typeparam>
     // Compiled fully at its first call (the first frame) instead of taken from the precompiled image,
     // whose code reaches each behaviour's callback through a stub: the loop every frame runs most.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int RunFrom(Behaviour[] items, int start, int count, BehaviourCallbacks phase)
+    private int RunFrom<TCall>(Behaviour[] items, int start, int count)
+        where TCall : struct, IPhaseCall
     {
-        for (phaseIndex = start; phaseIndex < count; phaseIndex++)
+        for (var i = start; i < count; i++)
         {
-            var behaviour = items[phaseIndex];
-            if (!behaviour.IsLive || !behaviour.Started || behaviour.IsDestroyed)
+            var behaviour = items[i];
+            if (behaviour.InUpdateLists)
             {
-                continue;
-            }
-            switch (phase)
-            {
-                case BehaviourCallbacks.FixedUpdate:
-                    behaviour.FixedUpdate();
-                    break;
-                case BehaviourCallbacks.Update:
-                    behaviour.Update();
-                    break;
-                default:
-                    behaviour.LateUpdate();
-                    break;
+                phaseIndex = i;
+                default(TCall).Call(behaviour);
             }
         }
         return count;
+    }
+
+    private interface IPhaseCall
+    {
+        void Call(Behaviour behaviour);
+    }
+
+    private struct FixedUpdateCall : IPhaseCall
+    {
+        public readonly void Call(Behaviour behaviour) => behaviour.FixedUpdate();
+    }
+
+    private struct UpdateCall : IPhaseCall
+    {
+        public readonly void Call(Behaviour behaviour) => behaviour.Update();
+    }
+
+    private struct LateUpdateCall : IPhaseCall
+    {
+        public readonly void Call(Behaviour behaviour) => behaviour.LateUpdate();
     }
 
     /// <summary>Runs one callback; an exception is logged and ends only this callback.</summary>

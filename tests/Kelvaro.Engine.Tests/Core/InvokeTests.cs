@@ -125,6 +125,22 @@ public class InvokeTests
         Assert.Equal(0.6f, target.Calls[1].Time, 1f / 60f);
     }
 
+    [Fact]
+    public void A_call_booked_while_a_later_one_waits_fires_on_its_own_time()
+    {
+        var host = TestEngine.Create();
+        var target = new GameObject("target").AddComponent<Target>();
+        target.Invoke("A", 1f);
+        host.RunSeconds(0.2f);
+        target.Invoke("B", 0.1f);
+
+        host.RunSeconds(1f);
+
+        Assert.Equal("B A", target.Order);
+        Assert.Equal(0.3f, target.Calls[0].Time, 1f / 60f);
+        Assert.Equal(1f, target.Calls[1].Time, 1f / 60f);
+    }
+
     private sealed class NearComparer : IEqualityComparer<float>
     {
         private readonly float tolerance;
