@@ -197,6 +197,19 @@ public partial class Level
     }
 
     /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
+    /// <summary>
+    /// Whether <see cref="ShouldRunHome"/>, <see cref="ShouldUnitCheer"/> or <see cref="ShouldUnitStandStill"/>
+    /// may say yes for any unit now: only once a side has won, unless the level holds units still before that.
+    /// </summary>
+    public bool MayHoldUnitsForTheEnd()
+    {
+        var game = Game.instance;
+        return (game && game.winningTeam is not null) || HoldsUnitsBeforeAWin;
+    }
+
+    /// <summary>True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won.</summary>
+    protected virtual bool HoldsUnitsBeforeAWin => false;
+
     public virtual bool ShouldRunHome(Unit unit)
     {
         var game = Game.instance;

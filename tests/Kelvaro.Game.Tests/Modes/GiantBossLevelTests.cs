@@ -158,6 +158,20 @@ public class GiantBossLevelTests
     }
 
     [Fact]
+    public void Between_the_break_and_the_boss_the_player_units_stand_still_though_no_side_has_won()
+    {
+        using var battle = StartFinale();
+        var game = battle.Game;
+        Strike(game.enemyStatue!);
+        battle.RunFrames(1);
+        var unit = game.friendlyTeam!.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+        battle.RunFrames(2);
+
+        Assert.Null(game.winningTeam);
+        Assert.True(unit.EndOfGameAnimationUpdate());
+    }
+
+    [Fact]
     public void The_fighter_arriving_before_the_first_voice_line_silences_the_whole_sequence()
     {
         using var battle = StartFinale();

@@ -204,6 +204,9 @@ public partial class GiantBossLevel : Level
         return IsOnWinningTeam(unit);
     }
 
+    /// <summary>The player's units may hold still before a side has won: see <see cref="ShouldUnitStandStill"/>.</summary>
+    protected override bool HoldsUnitsBeforeAWin => true;
+
     /// <summary>
     /// The player's units hold still through the end sequence and between the break and the boss's arrival;
     /// otherwise the winners do.

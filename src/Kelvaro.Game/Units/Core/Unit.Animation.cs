@@ -169,7 +169,7 @@ public partial class Unit
             return false;
         }
         var level = Level.instance;
-        if (!level)
+        if (!level || !level.MayHoldUnitsForTheEnd())
         {
             return false;
         }
