@@ -10,15 +10,18 @@ public partial class Unit
     /// <summary>The skeleton flipped to the facing, scaled for the unit's height and drawn at its depth.</summary>
     protected void PresentSkeleton()
     {
-        if (skeletonAnimation)
+        var animation = skeletonAnimation;
+        if (animation)
         {
-            var skeleton = skeletonAnimation.skeleton;
-            skeleton.ScaleX = directionFacing == -1f ? -Math.Abs(skeleton.ScaleX) : Math.Abs(skeleton.ScaleX);
-            skeletonAnimation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
+            var skeleton = animation.skeleton;
+            var size = Math.Abs(skeleton.ScaleX);
+            skeleton.ScaleX = directionFacing == -1f ? -size : size;
+            animation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
         }
-        if (skeletonRenderer)
+        var renderer = skeletonRenderer;
+        if (renderer)
         {
-            Game.SetRenderLayer(skeletonRenderer.gameObject, (GameObject?)null);
+            Game.SetRenderLayer(renderer.gameObject, (GameObject?)null);
         }
     }
 
