@@ -18,6 +18,9 @@ internal abstract class LessonPlayer
     /// <summary>Frames a finger stays on a tapped unit.</summary>
     private const int TapFrames = 3;
 
+    /// <summary>The keys the player walks and swings a unit with.</summary>
+    private static readonly KeyCode[] ControlKeys = [KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S, KeyCode.Space];
+
     private Vector2 fingerAt;
     private int fingerFrames = -1;
 
@@ -51,10 +54,13 @@ internal abstract class LessonPlayer
             ReleaseAllKeys();
             return true;
         }
-        return Step();
+        // Without the HUD there is nothing left to press: the commander takes over.
+        var hud = Hud.instance;
+        return !hud || Step(hud!);
     }
 
-    protected abstract bool Step();
+    /// <summary>Acts on the lesson's current step through the HUD; true once the lesson is over for the player.</summary>
+    protected abstract bool Step(Hud hud);
 
     /// <summary>Presses a button or toggle that takes presses; false when it does not.</summary>
     protected static bool Press(Component? widget) => widget && widget!.gameObject.activeInHierarchy && UiDriver.Press(widget.gameObject);
@@ -98,7 +104,7 @@ internal abstract class LessonPlayer
 
     protected static void ReleaseAllKeys()
     {
-        foreach (var key in new[] { KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S, KeyCode.Space })
+        foreach (var key in ControlKeys)
         {
             InputFeed.ReleaseKey(key);
         }
@@ -114,11 +120,10 @@ internal abstract class LessonPlayer
             this.tutorial = tutorial;
         }
 
-        protected override bool Step()
+        protected override bool Step(Hud hud)
         {
-            var hud = Hud.instance;
             var team = Game.instance!.friendlyTeam;
-            if (!hud || team is null)
+            if (team is null)
             {
                 return true;
             }
@@ -142,7 +147,7 @@ internal abstract class LessonPlayer
                     break;
                 case nameof(Tutorial.DeselectMiner):
                     ReleaseAllKeys();
-                    Press(hud!.deselectButton);
+                    Press(hud.deselectButton);
                     break;
                 case nameof(Tutorial.BuildTwoZazedazavo):
                     if (team.NumberOfUnitsOfType(Unit.Type.ZAZEDAZAVO) + team.buildQueue.Count < 2)
@@ -151,7 +156,7 @@ internal abstract class LessonPlayer
                     }
                     break;
                 case nameof(Tutorial.Attack):
-                    Press(hud!.attackButton);
+                    Press(hud.attackButton);
                     break;
                 case nameof(Tutorial.SwipeToMoveScreenAndLookAtEnemyCastle):
                 case nameof(Tutorial.KillTheStatue):
@@ -205,14 +210,9 @@ internal abstract class LessonPlayer
             this.level = level;
         }
 
-        protected override bool Step()
+        protected override bool Step(Hud hud)
         {
-            var hud = Hud.instance;
             var inventory = HudInventory.instance;
-            if (!hud)
-            {
-                return true;
-            }
             switch (level.StateName)
             {
                 case nameof(AmbushLevel.WhatIsTheInventory):
@@ -228,10 +228,10 @@ internal abstract class LessonPlayer
                     }
                     break;
                 case nameof(AmbushLevel.GarrisonYourTroops):
-                    Press(hud!.garrisonButton);
+                    Press(hud.garrisonButton);
                     break;
                 case nameof(AmbushLevel.WaitForArchersToKillTheOpponents):
-                    Press(hud!.defendButton);
+                    Press(hud.defendButton);
                     break;
                 case nameof(AmbushLevel.EnterAmbush):
                 case nameof(AmbushLevel.Ambush):
