@@ -383,27 +383,125 @@ public sealed class AnimationState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool StepQuietly(TrackEntry entry, float delta)
     {
-        if (entry.Delay > 0f || !entry.HasFired || entry.IsEmptyAnimation)
+        var step = QuietStep(entry, delta, out var now);
+        if (step == Quiet.No)
         {
             return false;
         }
-        var now = entry.TrackTime + delta * entry.TimeScale;
+        Commit(entry, step, now);
+        return true;
+    }
+
+    /// <summary>What a quiet advance of an entry would do, and the track time it would reach; changes nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Quiet QuietStep(TrackEntry entry, float delta, out float now)
+    {
+        now = 0f;
+        if (entry.Delay > 0f || !entry.HasFired || entry.IsEmptyAnimation)
+        {
+            return Quiet.No;
+        }
+        now = entry.TrackTime + delta * entry.TimeScale;
         if (entry.Next is { } next && !(now < next.Delay))
         {
-            return false;
+            return Quiet.No;
         }
         if (now <= entry.LastFired)
         {
-            entry.Advance(now);
-            return true;
+            return Quiet.Within;
         }
-        if (!(now < entry.QuietUntil))
+        return now < entry.QuietUntil ? Quiet.Beyond : Quiet.No;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Commit(TrackEntry entry, Quiet step, float now)
+    {
+        entry.Advance(now);
+        if (step == Quiet.Beyond)
+        {
+            entry.LastFired = now;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Update"/> then <see cref="Apply"/> in one go, for the usual frame of a skeleton on the first
+    /// two tracks: every entry plays on quietly and the skeleton's last recorded poses are already its clips,
+    /// so only the times move. False, changing nothing, in any other case (the caller then takes both steps).
+    /// </summary>
+    internal bool TryAdvanceQuietly(float delta, Skeleton skeleton)
+    {
+        var entries = CollectionsMarshal.AsSpan(tracks);
+        if (updating != 0 || entries.Length != 2)
         {
             return false;
         }
-        entry.Advance(now);
-        entry.LastFired = now;
+        if (delta < 0f)
+        {
+            delta = 0f;
+        }
+        delta *= TimeScale;
+        var lower = entries[0];
+        var upper = entries[1];
+        var lowerStep = Quiet.None;
+        var upperStep = Quiet.None;
+        var lowerNow = 0f;
+        var upperNow = 0f;
+        if ((lower is not null && (lowerStep = QuietStep(lower, delta, out lowerNow)) == Quiet.No)
+            || (upper is not null && (upperStep = QuietStep(upper, delta, out upperNow)) == Quiet.No))
+        {
+            return false;
+        }
+        // A quiet entry poses (it neither waits nor is empty); as Apply matches, from the last request back.
+        var slot = skeleton.PendingPoseCount;
+        var upperSlot = -1;
+        var lowerSlot = -1;
+        if (upper is not null && upper.Animation.HasBones)
+        {
+            upperSlot = --slot;
+            if (!skeleton.Records(upperSlot, upper.Animation))
+            {
+                return false;
+            }
+        }
+        if (lower is not null && lower.Animation.HasBones)
+        {
+            lowerSlot = --slot;
+            if (!skeleton.Records(lowerSlot, lower.Animation))
+            {
+                return false;
+            }
+        }
+        if (retired.Count > 0)
+        {
+            spare.AddRange(retired);
+            retired.Clear();
+        }
+        if (lower is not null)
+        {
+            Commit(lower, lowerStep, lowerNow);
+            if (lowerSlot >= 0)
+            {
+                skeleton.Repose(lowerSlot, lowerNow, lower.Loop);
+            }
+        }
+        if (upper is not null)
+        {
+            Commit(upper, upperStep, upperNow);
+            if (upperSlot >= 0)
+            {
+                skeleton.Repose(upperSlot, upperNow, upper.Loop);
+            }
+        }
         return true;
+    }
+
+    /// <summary>How an entry may advance without anything due: not at all, within the window fired already, or past it.</summary>
+    private enum Quiet : byte
+    {
+        None,
+        No,
+        Within,
+        Beyond,
     }
 
     private void UpdateTrack(int trackIndex, TrackEntry entry, float delta)
