@@ -383,44 +383,12 @@ public sealed class AnimationState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool StepQuietly(TrackEntry entry, float delta)
     {
-        var step = QuietStep(entry, delta, out var now);
-        if (step == Quiet.No)
+        if (!entry.QuietNow(delta, out var now))
         {
             return false;
         }
-        Commit(entry, step, now);
+        entry.StepQuietly(now);
         return true;
-    }
-
-    /// <summary>What a quiet advance of an entry would do, and the track time it would reach; changes nothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Quiet QuietStep(TrackEntry entry, float delta, out float now)
-    {
-        now = 0f;
-        if (entry.Delay > 0f || !entry.HasFired || entry.IsEmptyAnimation)
-        {
-            return Quiet.No;
-        }
-        now = entry.TrackTime + delta * entry.TimeScale;
-        if (entry.Next is { } next && !(now < next.Delay))
-        {
-            return Quiet.No;
-        }
-        if (now <= entry.LastFired)
-        {
-            return Quiet.Within;
-        }
-        return now < entry.QuietUntil ? Quiet.Beyond : Quiet.No;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Commit(TrackEntry entry, Quiet step, float now)
-    {
-        entry.Advance(now);
-        if (step == Quiet.Beyond)
-        {
-            entry.LastFired = now;
-        }
     }
 
     /// <summary>
@@ -442,12 +410,9 @@ public sealed class AnimationState
         delta *= TimeScale;
         var lower = entries[0];
         var upper = entries[1];
-        var lowerStep = Quiet.None;
-        var upperStep = Quiet.None;
         var lowerNow = 0f;
         var upperNow = 0f;
-        if ((lower is not null && (lowerStep = QuietStep(lower, delta, out lowerNow)) == Quiet.No)
-            || (upper is not null && (upperStep = QuietStep(upper, delta, out upperNow)) == Quiet.No))
+        if ((lower is not null && !lower.QuietNow(delta, out lowerNow)) || (upper is not null && !upper.QuietNow(delta, out upperNow)))
         {
             return false;
         }
@@ -478,7 +443,7 @@ public sealed class AnimationState
         }
         if (lower is not null)
         {
-            Commit(lower, lowerStep, lowerNow);
+            lower.StepQuietly(lowerNow);
             if (lowerSlot >= 0)
             {
                 skeleton.Repose(lowerSlot, lowerNow, lower.Loop);
@@ -486,22 +451,13 @@ public sealed class AnimationState
         }
         if (upper is not null)
         {
-            Commit(upper, upperStep, upperNow);
+            upper.StepQuietly(upperNow);
             if (upperSlot >= 0)
             {
                 skeleton.Repose(upperSlot, upperNow, upper.Loop);
             }
         }
         return true;
-    }
-
-    /// <summary>How an entry may advance without anything due: not at all, within the window fired already, or past it.</summary>
-    private enum Quiet : byte
-    {
-        None,
-        No,
-        Within,
-        Beyond,
     }
 
     private void UpdateTrack(int trackIndex, TrackEntry entry, float delta)
