@@ -61,6 +61,7 @@ public partial class Team
         // Nobody has won yet: the level's cheer and stand-still rules can say yes only on a level that holds
         // units before a win, or once a unit's step has decided the battle.
         var holdsBeforeAWin = level && level.MayHoldUnitsForTheEnd();
+        var mostForwardness = 0f;
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -81,10 +82,13 @@ public partial class Team
                 i--;
                 continue;
             }
-            if (!mostForwardUnit
-                || mostForwardUnit.transform.position.x * direction < unit.transform.position.x * direction)
+            // A step moves no unit but its own summons, placed as they are made: the most forward unit's
+            // forwardness is read when it is picked, not again for every unit after it.
+            var forwardness = unit.transform.position.x * direction;
+            if (!mostForwardUnit || mostForwardness < forwardness)
             {
                 mostForwardUnit = unit;
+                mostForwardness = forwardness;
             }
         }
     }

@@ -4,7 +4,7 @@ namespace Kelvaro;
 /// The sword unit's decision-making: the base step, plus the leap of a front-line sword unit running at a
 /// target, timed so that it lands where the two will meet.
 /// </summary>
-public class ZazedazavoAi : Ai
+public sealed class ZazedazavoAi : Ai
 {
     /// <summary>Only a unit running faster than this leaps.</summary>
     public const float LEAP_MIN_SPEED = 2f;
