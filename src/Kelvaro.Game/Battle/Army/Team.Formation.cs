@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -247,6 +249,7 @@ public partial class Team
     }
 
     /// <summary>The lane height of a row in a column of <paramref name="unitsInColumn"/>; row 0 is the far lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float GetYPositionFromRow(int row, int unitsInColumn) =>
         Game.BATTLEFIELD_TOP + (Game.BATTLEFIELD_BOTTOM - Game.BATTLEFIELD_TOP) * (row + 0.5f) / unitsInColumn;
 

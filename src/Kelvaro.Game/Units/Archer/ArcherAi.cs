@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -68,6 +70,7 @@ public sealed class ArcherAi : Ai
     }
 
     /// <summary>A castle archer's range from the wall, else the field range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetRange()
     {
         var bow = Bow;

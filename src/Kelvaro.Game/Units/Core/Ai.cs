@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -299,16 +301,20 @@ public class Ai
     }
 
     /// <summary>True when the unit is closer than 0.1 to the point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AtWaypoint(Unit unit, Vector2 point) => (UnitPosition(unit) - point).magnitude < AT_POINT_DISTANCE;
 
     /// <summary>True for a tournament opponent's controlled unit when that opponent steers skilfully.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsBeingUserControlledByPro()
     {
         var team = unit.team;
-        if (team is null || team.unitSelected != unit)
-        {
-            return false;
-        }
+        return team is not null && team.unitSelected == unit && IsProTournament();
+    }
+
+    // Whether the level is a tournament whose opponent steers skilfully.
+    private static bool IsProTournament()
+    {
         var level = Level.instance;
         if (!level || level.GetGameType() != Level.GAME_TYPE.TOURNAMENT)
         {
@@ -471,8 +477,10 @@ public class Ai
         if (enemy is not null && enemy.units.Count > 0)
         {
             var candidate = enemy.units[Random.Range(0, enemy.units.Count)];
-            // The distances are read only for a candidate that counts: reading them changes nothing.
+            // The distances are read only for a candidate that counts: reading them changes nothing. The
+            // target drawn again is never nearer than itself.
             if (candidate && !candidate.IsDead() && !(candidate.isGarrisoned && candidate.IsGarrisoned())
+                && !ReferenceEquals(candidate, target)
                 && factor * AiDistance(candidate, unit) < (target ? AiDistance(target, unit) : float.MaxValue))
             {
                 target = candidate;
@@ -560,6 +568,7 @@ public class Ai
     /// stands: nothing it reads has moved since, and the run-home rule it asks leaves its flag as it found it
     /// when asked again.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected bool TargetInAgroRange()
     {
         var known = agroAnswerFor;
@@ -649,6 +658,7 @@ public class Ai
     }
 
     /// <summary>Strictly behind its own wall (x × dir &lt; wall.x × dir).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static bool IsBehindOwnWall(Unit unit)
     {
         var team = unit.team;
@@ -672,6 +682,7 @@ public class Ai
         return input ? input.UnitSelected : null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2 UnitPosition(Unit unit)
     {
         var position = unit.transform.position;
