@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Runtime.CompilerServices;
 
 namespace Kelvaro;
 
@@ -144,6 +145,7 @@ public class Formation
     }
 
     // How far ahead a unit stands for its own team: x grows toward the enemy for the left side only.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Forwardness(Unit unit)
     {
         var direction = unit.team is null ? 1 : unit.team.direction;

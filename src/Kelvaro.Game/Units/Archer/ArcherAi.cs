@@ -92,7 +92,11 @@ public sealed class ArcherAi : Ai
         return team.wall.transform.position.x - team.direction;
     }
 
-    private bool IsCastleArcher => Bow is { isCastleArcher: true };
+    private bool IsCastleArcher
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Bow is { isCastleArcher: true };
+    }
 
     private bool IsActivatedCastleArcher => Bow is { isCastleArcher: true, isCastleArcherActivated: true };
 

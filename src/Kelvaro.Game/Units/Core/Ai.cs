@@ -201,6 +201,7 @@ public class Ai
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool HasMadeIt(Unit other) => other.ai is not null && other.ai.hasMadeItToFormationAfterSpawn;
 
     /// <summary>
@@ -290,6 +291,7 @@ public class Ai
     }
 
     /// <summary>Turns the unit, at most once per second; a request inside that time is dropped, not queued.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void FaceDirection(int direction)
     {
         var now = Time.time;
@@ -362,6 +364,7 @@ public class Ai
     /// gold-rush level: the defend position's distance from the castle plus 7, and plus 3). The player's unit
     /// and its team's controlled unit never run home.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public virtual bool NeedsToRunAway()
     {
         if (runAwayKnown)
@@ -427,6 +430,7 @@ public class Ai
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsPlayerUnit() => unit == PlayerUnit();
 
     // The defend stance's limit, with its hysteresis; a unit its team controls is never past it.
@@ -676,6 +680,7 @@ public class Ai
         return game && team == game.enemyTeam;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Unit? PlayerUnit()
     {
         var input = UserInterface.instance;
@@ -689,5 +694,6 @@ public class Ai
         return new Vector2(position.x, position.y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Sign(float v) => v >= 0f ? 1f : -1f;
 }
