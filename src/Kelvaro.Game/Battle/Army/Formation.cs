@@ -110,6 +110,11 @@ public class Formation
     public void FilterDownARandomRow()
     {
         var count = units.Count;
+        if (count <= UNITS_PER_COLUMN)
+        {
+            // One column: no unit has one ahead of it.
+            return;
+        }
         for (var row = 0; row < UNITS_PER_COLUMN; row++)
         {
             // The unit left one column back by a comparison is the next one's front: its forwardness is

@@ -70,8 +70,8 @@ public class Mine : Behaviour
         for (var i = miners.Count - 1; i >= 0; i--)
         {
             var miner = miners[i];
+            // A miner without decision-making fails the kind test.
             var stale = !miner
-                || miner.ai is null
                 || !miner.gameObject
                 || miner.IsDead()
                 || miner.ai is not MinerAi minerAi

@@ -137,7 +137,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
-        agroAnswerFor = null;
+        agroAnswerKept = false;
         runAwayKnown = false;
     }
 
@@ -475,8 +475,9 @@ public class Ai
         {
             target = null;
         }
-        agroAnswerFor = target;
+        // The target is none or live here: its answer is kept while it stays the target.
         agroAnswer = target && InAgroRange(target, unit);
+        agroAnswerKept = target;
         var factor = !target || agroAnswer ? 1.2f : 1f;
         if (enemy is not null && enemy.units.Count > 0)
         {
@@ -488,6 +489,7 @@ public class Ai
                 && factor * AiDistance(candidate, unit) < (target ? AiDistance(target, unit) : float.MaxValue))
             {
                 target = candidate;
+                agroAnswerKept = false;
             }
         }
         var game = Game.instance;
@@ -507,6 +509,7 @@ public class Ai
             if (!target)
             {
                 target = b;
+                agroAnswerKept = false;
                 continue;
             }
             var bx = b.transform.position.x - x;
@@ -514,6 +517,7 @@ public class Ai
             if (Math.Abs(bx) < Math.Abs(tx) && Sign(bx) == Sign(tx))
             {
                 target = b;
+                agroAnswerKept = false;
             }
         }
     }
@@ -575,18 +579,19 @@ public class Ai
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected bool TargetInAgroRange()
     {
-        var known = agroAnswerFor;
-        agroAnswerFor = null;
+        var kept = agroAnswerKept;
+        agroAnswerKept = false;
         var current = target;
-        if (current && ReferenceEquals(current, known))
+        if (kept && current)
         {
             return agroAnswer;
         }
         return InAgroRange(current, unit);
     }
 
-    // The target whose agro range the last target update asked, and the answer; taken by the step once.
-    private Unit? agroAnswerFor;
+    // Whether the last target update's agro answer is for the target it left, and the answer; taken by the
+    // step once. Only the target update changes the target between the two.
+    private bool agroAnswerKept;
     private bool agroAnswer;
 
     /// <summary>Whether to go for the target: anything less than 5 ahead counts, and everything level with or behind the unit.</summary>

@@ -26,7 +26,11 @@ public sealed class ZazedazavoAi : Ai
         : base(unit)
     {
         rigidbody2d = unit.rigidbody2d;
+        swordUnit = unit as Zazedazavo;
     }
+
+    // The owner as a sword unit, none for another kind; the owner never changes.
+    private readonly Zazedazavo? swordUnit;
 
     /// <inheritdoc/>
     protected override void Restart()
@@ -39,7 +43,7 @@ public sealed class ZazedazavoAi : Ai
     public override void Update()
     {
         var current = target;
-        if (colInFormation <= 1 && current && rigidbody2d && unit is Zazedazavo sword)
+        if (colInFormation <= 1 && current && rigidbody2d && swordUnit is { } sword)
         {
             var vx = rigidbody2d.velocity.x;
             if (Mathf.Abs(vx) > LEAP_MIN_SPEED)
