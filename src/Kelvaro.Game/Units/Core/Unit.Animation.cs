@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -26,6 +28,7 @@ public partial class Unit
     }
 
     /// <summary>Track 1 while the shield is up, coming down, or gone; see the class summary.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateShieldOverlay()
     {
         var animation = skeletonAnimation;
@@ -35,32 +38,43 @@ public partial class Unit
         }
         var state = animation.state;
         var overlay = state.GetCurrent(1);
-        var up = IsBlocking() && !IsStunned();
-        if (!up)
+        if (IsBlocking() && !IsStunned())
         {
-            // An empty overlay track has nothing to clear, end or follow: each step below leaves it as it is.
-            if (overlay is null)
-            {
-                return;
-            }
-            if (string.IsNullOrEmpty(neutralAnimationAfterBlocking))
-            {
-                state.ClearTrack(1);
-            }
-            else if (IsInBlockAnimation() && !IsAttacking(false))
-            {
-                PlayAnimation(neutralAnimationAfterBlocking, false, 1f, 1, false);
-            }
-            else if (overlay is not null && overlay.TrackTime > 0.98f && (RolesOf(1, overlay.Animation) & ClipRole.NeutralAfterBlocking) != 0)
-            {
-                state.SetEmptyAnimation(1, 0.2f);
-            }
-            else if (IsAttacking(false))
-            {
-                state.ClearTrack(1);
-            }
-            return;
+            KeepShieldUp(state, overlay);
         }
+        else if (overlay is not null)
+        {
+            // An empty overlay track has nothing to clear, end or follow: each step of the lowering leaves it as it is.
+            LowerShield(state, overlay);
+        }
+    }
+
+    /// <summary>The shield down with something on track 1: the neutral clip follows a block, then the track empties.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LowerShield(AnimationState state, TrackEntry overlay)
+    {
+        if (string.IsNullOrEmpty(neutralAnimationAfterBlocking))
+        {
+            state.ClearTrack(1);
+        }
+        else if (IsInBlockAnimation() && !IsAttacking(false))
+        {
+            PlayAnimation(neutralAnimationAfterBlocking, false, 1f, 1, false);
+        }
+        else if (overlay.TrackTime > 0.98f && (RolesOf(1, overlay.Animation) & ClipRole.NeutralAfterBlocking) != 0)
+        {
+            state.SetEmptyAnimation(1, 0.2f);
+        }
+        else if (IsAttacking(false))
+        {
+            state.ClearTrack(1);
+        }
+    }
+
+    /// <summary>The shield up: the block clip for the unit's column, by way of the neutral clip, or empty while it attacks.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void KeepShieldUp(AnimationState state, TrackEntry? overlay)
+    {
         if (IsAttacking(false))
         {
             state.SetEmptyAnimation(1, 0.4f);
@@ -170,6 +184,7 @@ public partial class Unit
     }
 
     /// <summary>At the end of a battle the level may make the unit run home, cheer or stand still; true when it did.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool EndOfGameAnimationUpdate()
     {
         if (IsStunned())
@@ -178,10 +193,13 @@ public partial class Unit
             return false;
         }
         var level = Level.instance;
-        if (!level || !level.MayHoldUnitsForTheEnd())
-        {
-            return false;
-        }
+        return level && level.MayHoldUnitsForTheEnd() && HoldForTheEnd(level);
+    }
+
+    /// <summary>Runs home, cheers or stands still as the level says, once it may hold units; true when it did.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool HoldForTheEnd(Level level)
+    {
         var unitTeam = team;
         if (unitTeam is not null && level.ShouldRunHome(this))
         {
