@@ -189,12 +189,13 @@ public class Ai
         }
         var playerUnit = PlayerUnit();
         var follow = unitToFollowInFormation;
-        if (follow && follow != playerUnit && !follow.IsBeingReaped && HasMadeIt(follow))
+        // A live reference is the player's unit exactly when it is the same object.
+        if (follow && !ReferenceEquals(follow, playerUnit) && !follow.IsBeingReaped && HasMadeIt(follow))
         {
             return follow;
         }
         var stayBehind = unitToStayBehind;
-        if (stayBehind && stayBehind != playerUnit && HasMadeIt(stayBehind))
+        if (stayBehind && !ReferenceEquals(stayBehind, playerUnit) && HasMadeIt(stayBehind))
         {
             return stayBehind;
         }
@@ -365,7 +366,7 @@ public class Ai
     /// and its team's controlled unit never run home.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public virtual bool NeedsToRunAway()
+    public bool NeedsToRunAway()
     {
         if (runAwayKnown)
         {
@@ -400,7 +401,8 @@ public class Ai
     private bool runAwayKnown;
     private bool runAwayAnswer;
 
-    private bool RunAwayRule()
+    /// <summary>The run-home rule itself, asked by <see cref="NeedsToRunAway"/>; a kind that never runs home answers no.</summary>
+    protected virtual bool RunAwayRule()
     {
         var team = unit.team;
         if (team is null)
