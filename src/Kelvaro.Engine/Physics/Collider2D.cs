@@ -30,6 +30,10 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal int BodyCheck;
 
+    /// <summary>The hierarchy version <see cref="StepBody"/> was looked up at; 0 is before any (the version starts at 1).</summary>
+    [NonSerialized]
+    internal int BodyVersion;
+
     /// <summary>Small number unique in the physics world, used to key pairs.</summary>
     [NonSerialized]
     internal int Serial;

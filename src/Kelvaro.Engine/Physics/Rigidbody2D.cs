@@ -217,9 +217,22 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>One physics step of this body, the step numbered <paramref name="step"/> (see the class summary for the formula).</summary>
-    internal void Integrate(float dt, Vector2 gravity, int step)
+    /// <summary>
+    /// One physics step of this body, the step numbered <paramref name="step"/> (see the class summary for the
+    /// formula). <paramref name="restHolds"/>: the step is positive and finite and gravity finite, so a body at
+    /// rest that gravity does not scale stays at rest.
+    /// </summary>
+    internal void Integrate(float dt, Vector2 gravity, int step, bool restHolds)
     {
+        if (restHolds && bodyType == RigidbodyType2D.Dynamic && linearVelocity.x == 0f && linearVelocity.y == 0f
+            && forceStep != step && gravityScale == 0f && drag >= 0f && !hasPendingPosition)
+        {
+            // At rest with no force, no gravity and a drag that keeps zero at zero: the formula gives +0 again
+            // and no move, so only the sign of a zero velocity can change.
+            linearVelocity = Vector2.zero;
+            StepRotation(dt);
+            return;
+        }
         if (bodyType == RigidbodyType2D.Dynamic)
         {
             var force = forceStep == step ? accumulatedForce : Vector2.zero;
@@ -253,23 +266,32 @@ public sealed class Rigidbody2D : Component
             }
             if (displacement != Vector2.zero)
             {
-                MoveBy(displacement);
+                var target = transform;
+                if (target.parent is null)
+                {
+                    // A root's world position is its local one: one write, z kept.
+                    var local = target.localPosition;
+                    target.localPosition = new Vector3(local.x + displacement.x, local.y + displacement.y, local.z);
+                }
+                else
+                {
+                    position += displacement;
+                }
             }
         }
-        IntegrateRotation(dt);
+        StepRotation(dt);
     }
 
-    /// <summary><c>position += displacement</c>, with a root's local position written at once.</summary>
-    private void MoveBy(Vector2 displacement)
+    /// <summary>The turn of a step: a body kept from turning with no turn asked for only loses its turning speed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void StepRotation(float dt)
     {
-        var target = transform;
-        if (target.parent is null)
+        if (freezeRotation && !hasPendingRotation)
         {
-            var local = target.localPosition;
-            target.localPosition = new Vector3(local.x + displacement.x, local.y + displacement.y, local.z);
+            angularSpeed = 0f;
             return;
         }
-        position += displacement;
+        IntegrateRotation(dt);
     }
 
     private void IntegrateRotation(float dt)

@@ -278,9 +278,10 @@ public partial class Unit
         var body = rigidbody2d;
         if (body)
         {
+            // The body is on the unit's own object: its position is the object's world x and y.
             var position = body.position;
             var limit = position.y > Game.BATTLEFIELD_TOP ? Game.BATTLEFIELD_TOP
-                : transform.position.y < Game.BATTLEFIELD_BOTTOM ? Game.BATTLEFIELD_BOTTOM
+                : position.y < Game.BATTLEFIELD_BOTTOM ? Game.BATTLEFIELD_BOTTOM
                 : float.NaN;
             if (!float.IsNaN(limit))
             {
@@ -291,8 +292,9 @@ public partial class Unit
                 transform.position = new Vector3(body.position.x, body.position.y, z);
             }
         }
+        // Switched off once: the write after that changes nothing.
         var bodyCollider = collider2d;
-        if (bodyCollider)
+        if (bodyCollider && bodyCollider.enabled)
         {
             bodyCollider.enabled = false;
         }
