@@ -53,6 +53,8 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPositionValue;
+        // One of the most frequent writes of a frame (every moving body, every placed part): compiled into its callers.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         set
         {
             if (SameBits(value, localPositionValue))

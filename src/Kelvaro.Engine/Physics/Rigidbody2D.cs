@@ -222,6 +222,8 @@ public sealed class Rigidbody2D : Component
     /// formula). <paramref name="restHolds"/>: the step is positive and finite and gravity finite, so a body at
     /// rest that gravity does not scale stays at rest.
     /// </summary>
+    // Called from the world's step loop only: compiled into it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Integrate(float dt, Vector2 gravity, int step, bool restHolds)
     {
         if (restHolds && bodyType == RigidbodyType2D.Dynamic && linearVelocity.x == 0f && linearVelocity.y == 0f

@@ -93,6 +93,7 @@ public partial class Unit
     /// x + 0.6 of their own wall on both sides: the limit is not mirrored, so for the enemy team (dir -1) the
     /// test is x &gt; wall.x + 0.6. No unit comes within 1.2 of the enemy wall.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void KeepToWalls(Team unitTeam)
     {
         float dir = unitTeam.direction;
@@ -340,6 +341,7 @@ public partial class Unit
     /// <summary>Dead or falling units animate at full speed whatever slows them.</summary>
     public virtual bool MustRunAtFullTimeScale() => health <= 0f || IsFalling();
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected float BodySpeed() => rigidbody2d ? rigidbody2d.velocity.magnitude : 0f;
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>
