@@ -137,6 +137,7 @@ public sealed class Transform : Component
     /// <summary>World position. For a root object this is the local position.</summary>
     public Vector3 position
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get => parentTransform is null ? localPositionValue : Unchanged<Moves>(positionKeptAt) ? keptPosition : KeepPosition(parentTransform);
         set
         {
@@ -383,6 +384,7 @@ public sealed class Transform : Component
     internal bool UnmovedSince(long keptAt) => Unchanged<Moves>(keptAt);
 
     /// <summary>A value kept at the stamp still holds: kept at all, and no change of its kind on the chain since.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool Unchanged<TKind>(long keptAt)
         where TKind : struct, IChangeKind
     {

@@ -102,6 +102,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The object's world x and y; setting it leaves z as it was.</summary>
     public Vector2 position
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var world = transform.position;
