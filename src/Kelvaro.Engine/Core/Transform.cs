@@ -70,6 +70,7 @@ public sealed class Transform : Component
     public Vector3 localScale
     {
         get => localScaleValue;
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         set
         {
             if (SameBits(value, localScaleValue))
@@ -175,8 +176,11 @@ public sealed class Transform : Component
     }
 
     /// <summary>The product of the scales from the root down to this transform.</summary>
-    public Vector3 lossyScale =>
-        parentTransform is null ? localScaleValue : Unchanged<Scales>(scaleKeptAt) ? keptScale : KeepScale(parentTransform);
+    public Vector3 lossyScale
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => parentTransform is null ? localScaleValue : Unchanged<Scales>(scaleKeptAt) ? keptScale : KeepScale(parentTransform);
+    }
 
     public Vector3 right => rotation * Vector3.right;
 

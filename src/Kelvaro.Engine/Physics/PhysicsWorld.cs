@@ -198,6 +198,7 @@ internal sealed class PhysicsWorld
     /// A behaviour on the collider's object hears entries, or one on the object of its body does. Worked out
     /// again only after the hierarchy changed.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool Listens(Collider2D collider)
     {
         if (collider.ListensVersion != hierarchyVersion)
@@ -228,6 +229,7 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>The collider's body at this check, as the first look at this check found it; looked up only when asked for.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Rigidbody2D? BodyOf(Collider2D collider)
     {
         if (collider.BodyCheck != checkNumber)

@@ -145,6 +145,7 @@ public sealed class Rigidbody2D : Component
     /// A force (world units) applied over the next step, or with <see cref="ForceMode2D.Impulse"/> a change
     /// of velocity by force / mass at once. Only dynamic bodies respond.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (bodyType != RigidbodyType2D.Dynamic)

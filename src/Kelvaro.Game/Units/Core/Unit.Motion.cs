@@ -123,6 +123,7 @@ public partial class Unit
     }
 
     /// <summary>Barricades of either team keep 1.5 clear on each side; each test starts from where the last one left the unit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void KeepClearOfBarricades(Game game)
     {
         var barricades = game.barricades;
