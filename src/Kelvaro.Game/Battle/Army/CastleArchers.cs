@@ -108,6 +108,10 @@ public class CastleArchers
         var manned = shutOut ? 0 : (garrisoned + GARRISONED_UNITS_PER_ARCHER - 1) / GARRISONED_UNITS_PER_ARCHER;
         var wallX = WallX;
         var direction = team.direction;
+        // The level's cheer and stand-still rules can say yes only once a side has won, or on a level that
+        // holds units before that.
+        var game = Game.instance;
+        var mayHold = level && level.MayHoldUnitsForTheEnd();
 
         for (var i = 0; i < archers.Count; i++)
         {
@@ -116,10 +120,11 @@ public class CastleArchers
             {
                 continue;
             }
-            var held = level && (level.ShouldUnitCheer(archer) || level.ShouldUnitStandStill(archer));
+            var held = level && (mayHold || (game && game.winningTeam is not null))
+                && (level.ShouldUnitCheer(archer) || level.ShouldUnitStandStill(archer));
             if (!held && archer.ai is not null)
             {
-                archer.ai.Update();
+                archer.ai.Step();
             }
             var y = GetLaneY(i);
             if (i < manned)

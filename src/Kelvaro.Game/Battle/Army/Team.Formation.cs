@@ -58,6 +58,9 @@ public partial class Team
         }
         var playerUnit = PlayerControlledUnit();
         var level = Level.instance;
+        // Nobody has won yet: the level's cheer and stand-still rules can say yes only on a level that holds
+        // units before a win, or once a unit's step has decided the battle.
+        var holdsBeforeAWin = level && level.MayHoldUnitsForTheEnd();
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -66,10 +69,11 @@ public partial class Team
                 continue;
             }
             var skip = unit == playerUnit
-                || (level && (level.ShouldUnitCheer(unit) || level.ShouldUnitStandStill(unit)));
+                || (level && (holdsBeforeAWin || game.winningTeam is not null)
+                    && (level.ShouldUnitCheer(unit) || level.ShouldUnitStandStill(unit)));
             if (!skip && unit.ai is not null)
             {
-                unit.ai.Update();
+                unit.ai.Step();
             }
             // The unit left the list: the one now at its place has not had its turn yet.
             if (i >= units.Count || units[i] != unit)

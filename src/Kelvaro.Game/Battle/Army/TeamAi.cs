@@ -105,7 +105,21 @@ public class TeamAi
         lastBuildUpdate = Time.time;
     }
 
+    // Every stance step asks whether a giant lives, first thing and up to twice more, and nothing it does
+    // before its one stance change can change the answer: the step looks once.
     private void StanceStep()
+    {
+        giantsThisStep = LivingGiant();
+        stepKnowsGiants = true;
+        StanceRules();
+        stepKnowsGiants = false;
+    }
+
+    // Whether the running stance step has looked for a giant, and what it found.
+    private bool stepKnowsGiants;
+    private bool giantsThisStep;
+
+    private void StanceRules()
     {
         if (team.stance == Team.Stance.GARRISON)
         {
@@ -239,7 +253,9 @@ public class TeamAi
     }
 
     /// <summary>Whether a giant or a giant boss of the team lives: the first found ends the search.</summary>
-    private bool HasGiants()
+    private bool HasGiants() => stepKnowsGiants ? giantsThisStep : LivingGiant();
+
+    private bool LivingGiant()
     {
         var units = team.units;
         for (var i = 0; i < units.Count; i++)

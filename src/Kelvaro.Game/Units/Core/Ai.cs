@@ -136,6 +136,7 @@ public class Ai
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
         agroAnswerFor = null;
+        runAwayKnown = false;
     }
 
     /// <summary>One decision step.</summary>
@@ -356,6 +357,41 @@ public class Ai
     /// and its team's controlled unit never run home.
     /// </summary>
     public virtual bool NeedsToRunAway()
+    {
+        if (runAwayKnown)
+        {
+            return runAwayAnswer;
+        }
+        var answer = RunAwayRule();
+        if (inStep)
+        {
+            runAwayKnown = true;
+            runAwayAnswer = answer;
+        }
+        return answer;
+    }
+
+    /// <summary>
+    /// One decision step as its team runs it: <see cref="Update"/>, with the run-home answer kept from the
+    /// step's first question to its end. Nothing that answer reads moves inside a unit's own step, and the
+    /// rule asked again leaves its flag as the first asking set it, so every later question would get the
+    /// same answer.
+    /// </summary>
+    public void Step()
+    {
+        inStep = true;
+        runAwayKnown = false;
+        Update();
+        inStep = false;
+        runAwayKnown = false;
+    }
+
+    // Whether a team step is running this unit's decision, and the run-home answer kept for it.
+    private bool inStep;
+    private bool runAwayKnown;
+    private bool runAwayAnswer;
+
+    private bool RunAwayRule()
     {
         var team = unit.team;
         if (team is null)
