@@ -371,20 +371,22 @@ public class Archer : Unit
     /// <summary>After every update: the bow held or posed at its draw, then the aim.</summary>
     protected override void LateUpdate()
     {
+        var animation = skeletonAnimation;
+        var bow = animation ? animation.state.GetCurrent(1) : null;
         if (!IsAttacking(false))
         {
             // A hold already playing at its own speed is what the request would leave as it is.
-            var bow = BowEntry();
             if (bow is null || !IsHoldClip(bow.Animation) || bow.TimeScale != 1f)
             {
                 PlayAnimation(HOLD_ANIMATION, true, 1f, 1, false);
+                bow = BowEntry();
             }
         }
         else if (!hasReleased)
         {
             UpdateDrawBack();
         }
-        UpdateAim();
+        UpdateAim(bow);
     }
 
     /// <summary>Poses the skeleton at the point of the draw clip that matches the draw power.</summary>
@@ -401,14 +403,16 @@ public class Archer : Unit
     /// Eases the aim bone toward the target angle: by a tenth a frame while drawing or holding, and by a
     /// further twentieth once half a second has passed since the release.
     /// </summary>
-    public void UpdateAim()
+    public void UpdateAim() => UpdateAim(BowEntry());
+
+    /// <summary>As <see cref="UpdateAim()"/>, with the bow track's entry as it stands now.</summary>
+    private void UpdateAim(TrackEntry? bow)
     {
         if (IsStunned())
         {
             ClearBowTrack();
             return;
         }
-        var bow = BowEntry();
         if (!hasReleased || (bow is not null && IsHoldClip(bow.Animation)))
         {
             currentAim = Mathf.Lerp(currentAim, targetAim, 0.1f);
@@ -417,11 +421,12 @@ public class Archer : Unit
         {
             currentAim = Mathf.Lerp(currentAim, targetAim, 0.05f);
         }
-        if (!skeletonAnimation)
+        var animation = skeletonAnimation;
+        if (!animation)
         {
             return;
         }
-        var skeleton = skeletonAnimation.skeleton;
+        var skeleton = animation.skeleton;
         var aimBone = AimBone(skeleton);
         if (aimBone is not null)
         {

@@ -28,15 +28,21 @@ public partial class Unit
     /// <summary>Track 1 while the shield is up, coming down, or gone; see the class summary.</summary>
     private void UpdateShieldOverlay()
     {
-        if (!skeletonAnimation)
+        var animation = skeletonAnimation;
+        if (!animation)
         {
             return;
         }
-        var state = skeletonAnimation.state;
+        var state = animation.state;
         var overlay = state.GetCurrent(1);
         var up = IsBlocking() && !IsStunned();
         if (!up)
         {
+            // An empty overlay track has nothing to clear, end or follow: each step below leaves it as it is.
+            if (overlay is null)
+            {
+                return;
+            }
             if (string.IsNullOrEmpty(neutralAnimationAfterBlocking))
             {
                 state.ClearTrack(1);

@@ -30,8 +30,15 @@ public partial class Unit
         {
             return;
         }
-        UpdateBurn();
-        UpdateSlow();
+        // The two ticks can act only while a burn lasts or a slow is in force.
+        if (Time.time - burnStartTime < BURN_PERIOD)
+        {
+            UpdateBurn();
+        }
+        if (hasBeenSlowed)
+        {
+            UpdateSlow();
+        }
         if (hasBeenFrozen)
         {
             UpdateFreeze();
@@ -55,7 +62,7 @@ public partial class Unit
             return;
         }
         KeepToWalls(unitTeam);
-        if (game)
+        if (game && game.barricades.Count != 0)
         {
             KeepClearOfBarricades(game);
         }

@@ -139,13 +139,17 @@ public class Miner : Unit
     }
 
     /// <summary>The bag's capacity now: the bag size, grown by its team's live gold rush.</summary>
-    public int BagCapacity() =>
-        IsGoldRushActive() ? Mathf.FloorToInt(bagSize * GoldRushBagIncrease() + bagSize) : bagSize;
+    public int BagCapacity()
+    {
+        var rush = GoldRush();
+        return rush != null ? Mathf.FloorToInt(bagSize * rush.miningBagCapacityIncrease + bagSize) : bagSize;
+    }
 
     /// <summary>The swing clip's speed now: the rate, the gold rush's factor and the control factor.</summary>
     public float SwingSpeed()
     {
-        var speed = miningRate * (1f + (IsGoldRushActive() ? GoldRushSpeedIncrease() : 0f));
+        var rush = GoldRush();
+        var speed = miningRate * (1f + (rush != null ? rush.miningSpeedIncrease : 0f));
         if (IsTeamControlled())
         {
             speed *= userControlledMiningMultiplier;
@@ -309,8 +313,13 @@ public class Miner : Unit
         base.FixedUpdate();
         if (hustleParticleEffect)
         {
-            hustleParticleEffect.SetActive(IsGoldRushActive());
-            Game.SetRenderLayer(hustleParticleEffect, gameObject);
+            var shows = IsGoldRushActive();
+            hustleParticleEffect.SetActive(shows);
+            // A hidden effect is drawn nowhere and nothing reads its place: its depth is set while it shows.
+            if (shows)
+            {
+                Game.SetRenderLayer(hustleParticleEffect, gameObject);
+            }
         }
         if (goldCollectedBar)
         {
@@ -456,13 +465,14 @@ public class Miner : Unit
     }
 
     // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases.
-    private MinerGoldRush? GoldRush() => team?.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
+    // A team that has cast nothing has no table to look the item up in.
+    private MinerGoldRush? GoldRush()
+    {
+        var own = team;
+        return own is null || own.spells.Count == 0 ? null : own.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
+    }
 
     private bool IsGoldRushActive() => GoldRush() != null;
-
-    private float GoldRushBagIncrease() => GoldRush() is { } rush ? rush.miningBagCapacityIncrease : 0f;
-
-    private float GoldRushSpeedIncrease() => GoldRush() is { } rush ? rush.miningSpeedIncrease : 0f;
 
     private Vector3 BodyPosition() => skeletonRenderer ? skeletonRenderer.transform.position : transform.position;
 

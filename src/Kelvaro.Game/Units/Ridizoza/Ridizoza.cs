@@ -145,8 +145,13 @@ public class Ridizoza : Unit
     {
         if (madnessEffect)
         {
-            madnessEffect.SetActive(IsMadnessActive());
-            Game.SetRenderLayer(madnessEffect, gameObject);
+            var shows = IsMadnessActive();
+            madnessEffect.SetActive(shows);
+            // A hidden effect is drawn nowhere and nothing reads its place: its depth is set while it shows.
+            if (shows)
+            {
+                Game.SetRenderLayer(madnessEffect, gameObject);
+            }
         }
         if (hasThrownSpear && team is not null && team.wall)
         {
@@ -423,7 +428,12 @@ public class Ridizoza : Unit
 
     // The spear madness of this unit's own team: whether it lives, its attack speed and its damage factor;
     // without a madness the factors stay neutral.
-    private RidizozaMadness? Madness() => team?.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
+    // A team that has cast nothing has no table to look the item up in.
+    private RidizozaMadness? Madness()
+    {
+        var own = team;
+        return own is null || own.spells.Count == 0 ? null : own.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
+    }
 
     private bool IsMadnessActive() => Madness() != null;
 

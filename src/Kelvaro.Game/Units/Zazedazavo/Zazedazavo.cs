@@ -112,8 +112,13 @@ public class Zazedazavo : Unit
     {
         if (rageParticleEffect)
         {
-            rageParticleEffect.SetActive(IsRageActive());
-            Game.SetRenderLayer(rageParticleEffect, gameObject);
+            var shows = IsRageActive();
+            rageParticleEffect.SetActive(shows);
+            // A hidden effect is drawn nowhere and nothing reads its place: its depth is set while it shows.
+            if (shows)
+            {
+                Game.SetRenderLayer(rageParticleEffect, gameObject);
+            }
         }
         if (IsInJumpAttack() && rigidbody2d)
         {
@@ -298,7 +303,12 @@ public class Zazedazavo : Unit
 
     // The sword rage of this unit's own team, whichever team that is: whether it lives, its attack speed and
     // its damage factor; without a rage the factors stay neutral.
-    private ZazedazavoRage? Rage() => team?.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
+    // A team that has cast nothing has no table to look the item up in.
+    private ZazedazavoRage? Rage()
+    {
+        var own = team;
+        return own is null || own.spells.Count == 0 ? null : own.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
+    }
 
     private bool IsRageActive() => Rage() != null;
 

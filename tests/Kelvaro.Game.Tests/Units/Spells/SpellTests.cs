@@ -102,6 +102,47 @@ public class SpellTests
     }
 
     [Theory]
+    [InlineData(ShopData.Item.MINER_GOLD_RUSH, Unit.Type.MINER)]
+    [InlineData(ShopData.Item.ZAZEDAZAVO_RAGE, Unit.Type.ZAZEDAZAVO)]
+    [InlineData(ShopData.Item.RIDIZOZA_MADNESS, Unit.Type.RIDIZOZA)]
+    public void A_kinds_spell_effect_shows_only_while_its_teams_spell_lives_and_then_keeps_to_the_units_height(ShopData.Item item, Unit.Type kind)
+    {
+        using var battle = FieldBattle.Start();
+        var team = battle.Game.friendlyTeam!;
+        var unit = FieldBattle.Build(team, kind)[0];
+        var effect = unit switch
+        {
+            Miner miner => miner.hustleParticleEffect,
+            Zazedazavo sword => sword.rageParticleEffect,
+            Ridizoza spear => spear.madnessEffect,
+            _ => null,
+        };
+        Assert.True(effect, "no spell effect on " + kind);
+        var x = team.wall.transform.position.x + 4f * team.direction;
+        unit.SetPosition(new Vector3(x, FieldBattle.Band(0.2f), 0f));
+        battle.RunFrames(2);
+        Assert.False(effect!.activeSelf);
+
+        var spell = Cast(item, team);
+        // The effect turns on at a height it never showed at, and its depth follows the unit to another.
+        var depths = new List<float>();
+        foreach (var share in new[] { 0.8f, 0.4f })
+        {
+            unit.SetPosition(new Vector3(x, FieldBattle.Band(share), 0f));
+            // A few frames hold a physics step, where the effect is kept.
+            battle.RunFrames(3);
+            Assert.True(effect.activeSelf);
+            depths.Add(effect.transform.position.z - unit.transform.position.y);
+        }
+        Assert.Equal(depths[0], depths[1], 2);
+
+        battle.RunSeconds(spell.Cooldown + 0.2f);
+        Assert.False(spell);
+        Assert.False(effect.activeSelf);
+        FieldBattle.AssertNoErrors();
+    }
+
+    [Theory]
     // the rage's side, blow factor: only the player's rage raises the blows; either speeds the attacks
     [InlineData(false, 1.2f)]
     [InlineData(true, 1f)]
