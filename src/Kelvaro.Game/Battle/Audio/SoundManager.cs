@@ -253,7 +253,7 @@ public class SoundManager : Behaviour
     }
 
     // The groups already found for each name string, and the table they were found in.
-    private readonly Dictionary<string, List<AudioClip>?> resolved = new(SameString.Instance);
+    private readonly Dictionary<string, List<AudioClip>?> resolved = new(new SameString());
     private Dictionary<string, List<AudioClip>>? resolvedFrom;
     private int resolvedCount;
 
@@ -295,8 +295,6 @@ public class SoundManager : Behaviour
     /// <summary>Strings equal only as the same instance: a cheap key for a cache that falls back on names.</summary>
     private sealed class SameString : IEqualityComparer<string>
     {
-        public static readonly SameString Instance = new();
-
         public bool Equals(string? x, string? y) => ReferenceEquals(x, y);
 
         public int GetHashCode(string value) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(value);
