@@ -383,26 +383,80 @@ public sealed class AnimationState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool StepQuietly(TrackEntry entry, float delta)
     {
-        if (entry.Delay > 0f || !entry.HasFired || entry.IsEmptyAnimation)
+        if (!entry.QuietNow(delta, out var now))
         {
             return false;
         }
-        var now = entry.TrackTime + delta * entry.TimeScale;
-        if (entry.Next is { } next && !(now < next.Delay))
+        entry.StepQuietly(now);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Update"/> then <see cref="Apply"/> in one go, for the usual frame of a skeleton on the first
+    /// two tracks: every entry plays on quietly and the skeleton's last recorded poses are already its clips,
+    /// so only the times move. False, changing nothing, in any other case (the caller then takes both steps).
+    /// </summary>
+    internal bool TryAdvanceQuietly(float delta, Skeleton skeleton)
+    {
+        var entries = CollectionsMarshal.AsSpan(tracks);
+        if (updating != 0 || entries.Length != 2)
         {
             return false;
         }
-        if (now <= entry.LastFired)
+        if (delta < 0f)
         {
-            entry.Advance(now);
-            return true;
+            delta = 0f;
         }
-        if (!(now < entry.QuietUntil))
+        delta *= TimeScale;
+        var lower = entries[0];
+        var upper = entries[1];
+        var lowerNow = 0f;
+        var upperNow = 0f;
+        if ((lower is not null && !lower.QuietNow(delta, out lowerNow)) || (upper is not null && !upper.QuietNow(delta, out upperNow)))
         {
             return false;
         }
-        entry.Advance(now);
-        entry.LastFired = now;
+        // A quiet entry poses (it neither waits nor is empty); as Apply matches, from the last request back.
+        var slot = skeleton.PendingPoseCount;
+        var upperSlot = -1;
+        var lowerSlot = -1;
+        if (upper is not null && upper.Animation.HasBones)
+        {
+            upperSlot = --slot;
+            if (!skeleton.Records(upperSlot, upper.Animation))
+            {
+                return false;
+            }
+        }
+        if (lower is not null && lower.Animation.HasBones)
+        {
+            lowerSlot = --slot;
+            if (!skeleton.Records(lowerSlot, lower.Animation))
+            {
+                return false;
+            }
+        }
+        if (retired.Count > 0)
+        {
+            spare.AddRange(retired);
+            retired.Clear();
+        }
+        if (lower is not null)
+        {
+            lower.StepQuietly(lowerNow);
+            if (lowerSlot >= 0)
+            {
+                skeleton.Repose(lowerSlot, lowerNow, lower.Loop);
+            }
+        }
+        if (upper is not null)
+        {
+            upper.StepQuietly(upperNow);
+            if (upperSlot >= 0)
+            {
+                skeleton.Repose(upperSlot, upperNow, upper.Loop);
+            }
+        }
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -279,6 +281,20 @@ public sealed class Skeleton
         request.Time = time;
         request.Loop = loop;
         return true;
+    }
+
+    /// <summary>True when the recorded request at that index is for the clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Records(int index, Animation animation) =>
+        (uint)index < (uint)pendingPoseCount && ReferenceEquals(pendingPoses[index].Animation, animation);
+
+    /// <summary>Writes a new time and loop into the recorded request at that index (one <see cref="Records"/> found for its clip).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Repose(int index, float time, bool loop)
+    {
+        ref var request = ref pendingPoses[index];
+        request.Time = time;
+        request.Loop = loop;
     }
 
     // A slot past the count keeps the clip it last held, so the clip asked for again (the usual case, frame

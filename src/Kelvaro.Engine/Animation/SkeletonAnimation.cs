@@ -221,8 +221,12 @@ public sealed class SkeletonAnimation : Behaviour
     internal void Tick(float deltaTime)
     {
         var currentState = state;
-        currentState.Update(deltaTime * timeScale);
-        currentState.Apply(skeletonValue!);
+        var delta = deltaTime * timeScale;
+        if (!currentState.TryAdvanceQuietly(delta, skeletonValue!))
+        {
+            currentState.Update(delta);
+            currentState.Apply(skeletonValue!);
+        }
         skeletonValue!.UpdateWorldTransform();
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -14,6 +16,14 @@ public sealed class TrackEntry
 {
     private float trackTime;
     private bool loop;
+    private float delay;
+    private float lastFired;
+    private bool hasFired;
+    private float quietUntil = float.NegativeInfinity;
+
+    // The track time up to which a step raises nothing, as far as this entry's own state tells (the entry
+    // queued next, which may switch in, is asked on each step): kept from its inputs whenever one changes.
+    private float quietLimit = float.NegativeInfinity;
 
     internal TrackEntry(int trackIndex, Animation animation, bool loop)
     {
@@ -62,8 +72,8 @@ public sealed class TrackEntry
         set
         {
             trackTime = value;
-            LastFired = value;
-            HasFired = value > 0f;
+            lastFired = value;
+            hasFired = value > 0f;
             QuietUntil = float.NegativeInfinity;
         }
     }
@@ -80,7 +90,15 @@ public sealed class TrackEntry
     /// For a queued entry, the track time of the entry before it at which this one starts; for the first
     /// entry of an empty track, the seconds it still waits. 0 once it plays.
     /// </summary>
-    public float Delay { get; set; }
+    public float Delay
+    {
+        get => delay;
+        set
+        {
+            delay = value;
+            KeepQuietLimit();
+        }
+    }
 
     /// <summary>For an empty entry, how long it holds the track before clearing it.</summary>
     public float MixDuration { get; set; }
@@ -95,17 +113,75 @@ public sealed class TrackEntry
     public bool IsEmptyAnimation { get; private set; }
 
     /// <summary>Track time up to which keys and completions have fired.</summary>
-    internal float LastFired { get; set; }
+    internal float LastFired
+    {
+        get => lastFired;
+        set
+        {
+            lastFired = value;
+            KeepQuietLimit();
+        }
+    }
 
     /// <summary>False until the first keys fire, so keys at time 0 fire on the first advance.</summary>
-    internal bool HasFired { get; set; }
+    internal bool HasFired
+    {
+        get => hasFired;
+        set
+        {
+            hasFired = value;
+            KeepQuietLimit();
+        }
+    }
 
     /// <summary>
     /// A track time before which nothing is due to fire after <see cref="LastFired"/>: the earliest key or
     /// completion still ahead, worked out after keys fire. Minus infinity when not known (the window is
     /// then looked through key by key).
     /// </summary>
-    internal float QuietUntil { get; set; } = float.NegativeInfinity;
+    internal float QuietUntil
+    {
+        get => quietUntil;
+        set
+        {
+            quietUntil = value;
+            KeepQuietLimit();
+        }
+    }
+
+    /// <summary>
+    /// The rule of a quiet step (see <see cref="QuietNow"/>) as one bound: an entry that plays, after its
+    /// first keys fired, steps quietly to a time within what fired already or before the next thing due.
+    /// A time t is at or below lastFired exactly when it is below the next float up. Minus infinity while
+    /// the entry waits, is empty or has not fired.
+    /// </summary>
+    private void KeepQuietLimit() =>
+        quietLimit = delay > 0f || !hasFired || IsEmptyAnimation
+            ? float.NegativeInfinity
+            : MathF.Max(quietUntil, MathF.BitIncrement(lastFired));
+
+    /// <summary>
+    /// The track time a step of <paramref name="delta"/> (the state's seconds) reaches when it raises,
+    /// switches and clears nothing; false when it may (then the state's full step takes it).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool QuietNow(float delta, out float now)
+    {
+        now = trackTime + delta * TimeScale;
+        return now < quietLimit && (Next is not { } queued || now < queued.delay);
+    }
+
+    /// <summary>Takes a quiet step to the time <see cref="QuietNow"/> gave: what fired reaches it, nothing is raised.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void StepQuietly(float now)
+    {
+        trackTime = now;
+        // Past what fired, the step stays before quietUntil, and so does the bound: it is left as it is.
+        if (now > lastFired)
+        {
+            lastFired = now;
+        }
+    }
 
     internal bool Started { get; set; }
 
@@ -120,11 +196,11 @@ public sealed class TrackEntry
         Loop = loop;
         TimeScale = 1f;
         trackTime = 0f;
-        Delay = 0f;
+        delay = 0f;
         MixDuration = 0f;
         Next = null;
-        LastFired = 0f;
-        HasFired = false;
+        lastFired = 0f;
+        hasFired = false;
         QuietUntil = float.NegativeInfinity;
         Started = false;
         Ended = false;

@@ -204,4 +204,77 @@ public class SkeletonAnimationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(keys > 0);
     }
+
+    /// <summary>
+    /// Frames of a skeleton advanced by its own step against the same clips stepped by Update then Apply:
+    /// "Clip/Clip" plays on tracks 0 and 1 ("-" for none, "=" as before), "pose" poses "Attack" on its own
+    /// between advances, "back" sets track 0 back to its start, "hold" stops track 1's time, "read" compares
+    /// the bone poses (reading them writes out what was recorded). After every frame both must hold the same
+    /// track times and raised keys, and the same bone poses when read and at the end.
+    /// </summary>
+    [Theory]
+    [InlineData("Run/Hop = = pose = = Idle/= = back = = read = =")]
+    [InlineData("Hop/Beat = = = -/= = Beat/Hop = pose pose = Run/- =")]
+    [InlineData("Run/= = = Idle/Beat = hold = = pose = read back = Hop/Idle = =")]
+    public void Its_own_step_poses_and_raises_what_Update_then_Apply_would(string frames)
+    {
+        TestEngine.Create();
+        var stepped = SkeletonAnimation.Create(TestSkeletons.Soldier(), "stepped");
+        var reference = SkeletonAnimation.Create(TestSkeletons.Soldier(), "reference");
+        var steppedLog = TestSkeletons.Record(stepped.state);
+        var referenceLog = TestSkeletons.Record(reference.state);
+        foreach (var frame in frames.Split(' '))
+        {
+            foreach (var unit in new[] { stepped, reference })
+            {
+                var state = unit.state;
+                switch (frame)
+                {
+                    case "=":
+                    case "read":
+                        break;
+                    case "pose":
+                        unit.PoseAt("Attack", 0.125f);
+                        break;
+                    case "back":
+                        state.GetCurrent(0)!.TrackTime = 0f;
+                        break;
+                    case "hold":
+                        state.GetCurrent(1)!.TimeScale = 0f;
+                        break;
+                    default:
+                        var clips = frame.Split('/');
+                        for (var track = 0; track < 2; track++)
+                        {
+                            if (clips[track] == "-")
+                            {
+                                state.ClearTrack(track);
+                            }
+                            else if (clips[track] != "=")
+                            {
+                                state.SetAnimation(track, clips[track], true);
+                            }
+                        }
+                        break;
+                }
+            }
+            stepped.AdvanceUnscaled(0.1875f);
+            reference.state.Update(0.1875f);
+            reference.state.Apply(reference.skeleton);
+
+            Assert.Equal(Times(reference), Times(stepped));
+            Assert.Equal(referenceLog, steppedLog);
+            if (frame == "read")
+            {
+                Assert.Equal(Poses(reference), Poses(stepped));
+            }
+        }
+        Assert.Equal(Poses(reference), Poses(stepped));
+    }
+
+    private static string Times(SkeletonAnimation unit) =>
+        string.Join(" ", unit.state.Tracks.Select(entry => entry is null ? "-" : $"{entry.Animation.Name}@{entry.TrackTime}"));
+
+    private static string Poses(SkeletonAnimation unit) =>
+        string.Join(" ", unit.skeleton.Bones.Select(bone => bone.Name + "=" + (bone.PosedBy is null ? "-" : $"{bone.PosedBy.Name}@{bone.PoseTime}")));
 }

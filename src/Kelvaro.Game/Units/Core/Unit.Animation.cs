@@ -245,12 +245,19 @@ public partial class Unit
     /// </summary>
     public TrackEntry? PlayAnimation(string animation, bool loop, float timeScale, int track, bool playAfter)
     {
-        if (!skeletonAnimation)
+        var skeleton = skeletonAnimation;
+        if (!skeleton)
         {
             return null;
         }
-        var state = skeletonAnimation.state;
+        var state = skeleton.state;
         var current = state.GetCurrent(track);
+        // The clip a unit keeps choosing frame after frame, already playing at this speed: matched before by
+        // this very name (never an empty one), so nothing is compared or changed.
+        if (!playAfter && current is not null && current.TimeScale == timeScale && IsMatched(track, current.Animation, animation))
+        {
+            return null;
+        }
         if (playAfter)
         {
             if (current?.Next is { } queued && queued.Animation.Name != animation)
@@ -290,6 +297,11 @@ public partial class Unit
     private string? matchedBodyName;
     private Animation? matchedOverlayClip;
     private string? matchedOverlayName;
+
+    /// <summary>Whether the clip and the name are the pair last found to match on the track.</summary>
+    private bool IsMatched(int track, Animation clip, string name) =>
+        track == 0 ? ReferenceEquals(clip, matchedBodyClip) && ReferenceEquals(name, matchedBodyName)
+        : track == 1 && ReferenceEquals(clip, matchedOverlayClip) && ReferenceEquals(name, matchedOverlayName);
 
     /// <summary>Whether the clip playing on the track has the name.</summary>
     private bool IsNamed(int track, Animation clip, string name)
