@@ -292,6 +292,10 @@ internal static class MessageDispatcher
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
 
+    // Each class's own instance methods with their names, listed once: a type's names are looked up one by
+    // one (every call bound at load), and listing a class's methods is the costly part of a look-up.
+    private static readonly Dictionary<Type, (string[] Names, MethodInfo[] Methods)> declared = new();
+
     internal static MethodInfo? Resolve(Type type, string methodName)
     {
         if (cache.TryGetValue((type, methodName), out var method))
@@ -300,17 +304,34 @@ internal static class MessageDispatcher
         }
         for (var current = type; current is not null && method is null; current = current.BaseType)
         {
-            foreach (var candidate in current.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            var (names, methods) = DeclaredBy(current);
+            for (var i = 0; i < methods.Length; i++)
             {
-                if (candidate.Name == methodName && candidate.GetParameters().Length <= 1)
+                if (names[i] == methodName && methods[i].GetParameters().Length <= 1)
                 {
-                    method = candidate;
+                    method = methods[i];
                     break;
                 }
             }
         }
         cache[(type, methodName)] = method;
         return method;
+    }
+
+    private static (string[] Names, MethodInfo[] Methods) DeclaredBy(Type type)
+    {
+        if (!declared.TryGetValue(type, out var list))
+        {
+            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            var names = new string[methods.Length];
+            for (var i = 0; i < methods.Length; i++)
+            {
+                names[i] = methods[i].Name;
+            }
+            list = (names, methods);
+            declared.Add(type, list);
+        }
+        return list;
     }
 
     /// <summary>A text argument (as bound in data) turned into the parameter's type; other values pass as they are.</summary>
