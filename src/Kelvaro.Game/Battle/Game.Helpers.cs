@@ -55,6 +55,9 @@ public partial class Game
         transform.position = new Vector3(position.x, position.y, y);
     }
 
+    /// <summary>The bits of +1f, the one value that equals 1f.</summary>
+    private const int OneBits = 0x3f800000;
+
     /// <summary>
     /// The depth write for the common case of a part that sits on its owner's origin (a skeleton or an
     /// effect under a unit): the target's local x and y are +0 and its parent is a root at a finite place
@@ -70,20 +73,23 @@ public partial class Game
             return false;
         }
         var local = transform.localPosition;
-        if (BitConverter.SingleToInt32Bits(local.x) != 0 || BitConverter.SingleToInt32Bits(local.y) != 0)
+        if ((BitConverter.SingleToInt32Bits(local.x) | BitConverter.SingleToInt32Bits(local.y)) != 0)
         {
             return false;
         }
+        // Scale 1 is the one bit pattern of +1; a turn of +0 or -0 is no turn.
         var scale = parent.localScale;
         var origin = parent.localPosition;
-        if (scale.x != 1f || scale.y != 1f || scale.z != 1f || parent.localEulerAngles.z != 0f
+        var unlike = (BitConverter.SingleToInt32Bits(scale.x) ^ OneBits) | (BitConverter.SingleToInt32Bits(scale.y) ^ OneBits)
+            | (BitConverter.SingleToInt32Bits(scale.z) ^ OneBits) | (BitConverter.SingleToInt32Bits(parent.localEulerAngles.z) & int.MaxValue);
+        if (unlike != 0
             || !float.IsFinite(origin.x) || !float.IsFinite(origin.y))
         {
             return false;
         }
         // The target's own world height is +0 + the parent's: a parent at -0 gives +0.
         var y = reference ? reference.transform.position.y : origin.y == 0f ? 0f : origin.y;
-        transform.localPosition = new Vector3(local.x, local.y, y - origin.z);
+        transform.localPosition = new Vector3(0f, 0f, y - origin.z);
         return true;
     }
 

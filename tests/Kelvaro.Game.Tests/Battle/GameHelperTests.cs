@@ -110,6 +110,8 @@ public class GameHelperTests
     [InlineData(-7.7f, -2.2f, 0.3f, 0.1f, 0f, 1f, 0f, false)]
     [InlineData(9.1f, -3.6f, 0f, 0f, 0f, 1.2f, 0f, true)]
     [InlineData(-4.4f, -2.5f, 0f, 0f, 0f, 1f, 30f, false)]
+    [InlineData(2.5f, -2.6f, 0.2f, 0f, 0f, 1f, -0f, false)]
+    [InlineData(6.1f, -2.8f, 0f, 0f, 0f, -1f, 0f, true)]
     public void SetRenderLayer_gives_a_part_the_place_its_world_write_would(
         float ownerX, float ownerY, float ownerZ, float partX, float partY, float ownerScale, float ownerTurn, bool toReference)
     {
