@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -83,6 +85,7 @@ public class CastleArchers
     /// The height of lane i: lane 0 the nearest, lane 3 the farthest, each in the middle of its quarter of
     /// the band (the reverse of the formation rows).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float GetLaneY(int i) =>
         Game.BATTLEFIELD_BOTTOM + (Game.BATTLEFIELD_TOP - Game.BATTLEFIELD_BOTTOM) * (i + 0.5f) / NUM_CASTLE_ARCHERS;
 

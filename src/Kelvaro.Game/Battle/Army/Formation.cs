@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Runtime.CompilerServices;
 
 namespace Kelvaro;
 
@@ -109,6 +110,11 @@ public class Formation
     public void FilterDownARandomRow()
     {
         var count = units.Count;
+        if (count <= UNITS_PER_COLUMN)
+        {
+            // One column: no unit has one ahead of it.
+            return;
+        }
         for (var row = 0; row < UNITS_PER_COLUMN; row++)
         {
             // The unit left one column back by a comparison is the next one's front: its forwardness is
@@ -144,6 +150,7 @@ public class Formation
     }
 
     // How far ahead a unit stands for its own team: x grows toward the enemy for the left side only.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Forwardness(Unit unit)
     {
         var direction = unit.team is null ? 1 : unit.team.direction;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -68,8 +70,8 @@ public class Mine : Behaviour
         for (var i = miners.Count - 1; i >= 0; i--)
         {
             var miner = miners[i];
+            // A miner without decision-making fails the kind test.
             var stale = !miner
-                || miner.ai is null
                 || !miner.gameObject
                 || miner.IsDead()
                 || miner.ai is not MinerAi minerAi
@@ -96,6 +98,7 @@ public class Mine : Behaviour
     public bool MinerAlreadyHasSpot(Miner miner) => miners is not null && Holds(miners, miner);
 
     // The list's own search, for a miner that is there: the same object listed.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Holds(List<Miner> miners, Miner miner)
     {
         for (var i = 0; i < miners.Count; i++)

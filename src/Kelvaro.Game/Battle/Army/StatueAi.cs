@@ -1,7 +1,7 @@
 namespace Kelvaro;
 
 /// <summary>The statue's decision-making: the statue neither moves nor fights, so its step does nothing.</summary>
-public class StatueAi : Ai
+public sealed class StatueAi : Ai
 {
     /// <summary>Makes the decision-making of a statue.</summary>
     public StatueAi(Unit unit)

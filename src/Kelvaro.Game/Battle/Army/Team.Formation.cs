@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -61,6 +63,7 @@ public partial class Team
         // Nobody has won yet: the level's cheer and stand-still rules can say yes only on a level that holds
         // units before a win, or once a unit's step has decided the battle.
         var holdsBeforeAWin = level && level.MayHoldUnitsForTheEnd();
+        var mostForwardness = 0f;
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -81,10 +84,13 @@ public partial class Team
                 i--;
                 continue;
             }
-            if (!mostForwardUnit
-                || mostForwardUnit.transform.position.x * direction < unit.transform.position.x * direction)
+            // A step moves no unit but its own summons, placed as they are made: the most forward unit's
+            // forwardness is read when it is picked, not again for every unit after it.
+            var forwardness = unit.transform.position.x * direction;
+            if (!mostForwardUnit || mostForwardness < forwardness)
             {
                 mostForwardUnit = unit;
+                mostForwardness = forwardness;
             }
         }
     }
@@ -243,6 +249,7 @@ public partial class Team
     }
 
     /// <summary>The lane height of a row in a column of <paramref name="unitsInColumn"/>; row 0 is the far lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float GetYPositionFromRow(int row, int unitsInColumn) =>
         Game.BATTLEFIELD_TOP + (Game.BATTLEFIELD_BOTTOM - Game.BATTLEFIELD_TOP) * (row + 0.5f) / unitsInColumn;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -57,13 +59,19 @@ public class HealthBar : Behaviour
     /// Shows exactly one icon by priority: slowed, else burnt, else poisoned; none of the three hides the
     /// indicator. A slowed and poisoned unit shows only the slow, and the poison once the slow ends.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateStatus(Unit unit)
     {
         if (!unit)
         {
             return;
         }
-        ShowStatus(unit.IsSlowed() ? slow : unit.IsBurnt() ? burn : unit.IsPoisoned() ? poison : null);
+        // Asked for every frame: the common answer, the icon already shown, is found here without a call.
+        var icon = unit.IsSlowed() ? slow : unit.IsBurnt() ? burn : unit.IsPoisoned() ? poison : null;
+        if (!ReferenceEquals(shownOn, statusIndicator) || !ReferenceEquals(shownIcon, icon))
+        {
+            ShowStatus(icon);
+        }
     }
 
     /// <summary>Puts the picture on the indicator and shows it, or hides the indicator for none.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Kelvaro;
 /// when fully drawn and on target, and keep to the shooting range instead of closing in. Castle archers stay
 /// on their wall and line up with the target's height. Bow units never block on their own.
 /// </summary>
-public class ArcherAi : Ai
+public sealed class ArcherAi : Ai
 {
     /// <summary>The launch speed the aim assumes: an arrow's speed at full draw.</summary>
     public const float ARROW_SPEED = 15f;
@@ -68,6 +70,7 @@ public class ArcherAi : Ai
     }
 
     /// <summary>A castle archer's range from the wall, else the field range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetRange()
     {
         var bow = Bow;
@@ -89,7 +92,11 @@ public class ArcherAi : Ai
         return team.wall.transform.position.x - team.direction;
     }
 
-    private bool IsCastleArcher => Bow is { isCastleArcher: true };
+    private bool IsCastleArcher
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Bow is { isCastleArcher: true };
+    }
 
     private bool IsActivatedCastleArcher => Bow is { isCastleArcher: true, isCastleArcherActivated: true };
 
@@ -122,8 +129,9 @@ public class ArcherAi : Ai
         {
             return false;
         }
-        // The run-home rule is asked every time: it also keeps the unit's retreat flag up to date.
-        if (NeedsToRunAway() && !castle)
+        // A field unit asks the run-home rule every time: it also keeps the unit's retreat flag up to date.
+        // A castle archer never goes past the limit from its wall, so its flag stays down unasked.
+        if (!castle && NeedsToRunAway())
         {
             return false;
         }
@@ -150,7 +158,7 @@ public class ArcherAi : Ai
         {
             return false;
         }
-        if (NeedsToRunAway() && !castle)
+        if (!castle && NeedsToRunAway())
         {
             return false;
         }

@@ -1,7 +1,7 @@
 namespace Kelvaro;
 
 /// <summary>The barricade's decision-making: it decides nothing.</summary>
-public class BarricadeAi : Ai
+public sealed class BarricadeAi : Ai
 {
     public BarricadeAi(Unit unit)
         : base(unit)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -135,7 +137,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
-        agroAnswerFor = null;
+        agroAnswerKept = false;
         runAwayKnown = false;
     }
 
@@ -199,6 +201,7 @@ public class Ai
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool HasMadeIt(Unit other) => other.ai is not null && other.ai.hasMadeItToFormationAfterSpawn;
 
     /// <summary>
@@ -288,6 +291,7 @@ public class Ai
     }
 
     /// <summary>Turns the unit, at most once per second; a request inside that time is dropped, not queued.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void FaceDirection(int direction)
     {
         var now = Time.time;
@@ -299,16 +303,20 @@ public class Ai
     }
 
     /// <summary>True when the unit is closer than 0.1 to the point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AtWaypoint(Unit unit, Vector2 point) => (UnitPosition(unit) - point).magnitude < AT_POINT_DISTANCE;
 
     /// <summary>True for a tournament opponent's controlled unit when that opponent steers skilfully.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsBeingUserControlledByPro()
     {
         var team = unit.team;
-        if (team is null || team.unitSelected != unit)
-        {
-            return false;
-        }
+        return team is not null && team.unitSelected == unit && IsProTournament();
+    }
+
+    // Whether the level is a tournament whose opponent steers skilfully.
+    private static bool IsProTournament()
+    {
         var level = Level.instance;
         if (!level || level.GetGameType() != Level.GAME_TYPE.TOURNAMENT)
         {
@@ -356,6 +364,7 @@ public class Ai
     /// gold-rush level: the defend position's distance from the castle plus 7, and plus 3). The player's unit
     /// and its team's controlled unit never run home.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public virtual bool NeedsToRunAway()
     {
         if (runAwayKnown)
@@ -421,6 +430,7 @@ public class Ai
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsPlayerUnit() => unit == PlayerUnit();
 
     // The defend stance's limit, with its hysteresis; a unit its team controls is never past it.
@@ -465,17 +475,21 @@ public class Ai
         {
             target = null;
         }
-        agroAnswerFor = target;
+        // The target is none or live here: its answer is kept while it stays the target.
         agroAnswer = target && InAgroRange(target, unit);
+        agroAnswerKept = target;
         var factor = !target || agroAnswer ? 1.2f : 1f;
         if (enemy is not null && enemy.units.Count > 0)
         {
             var candidate = enemy.units[Random.Range(0, enemy.units.Count)];
-            // The distances are read only for a candidate that counts: reading them changes nothing.
+            // The distances are read only for a candidate that counts: reading them changes nothing. The
+            // target drawn again is never nearer than itself.
             if (candidate && !candidate.IsDead() && !(candidate.isGarrisoned && candidate.IsGarrisoned())
+                && !ReferenceEquals(candidate, target)
                 && factor * AiDistance(candidate, unit) < (target ? AiDistance(target, unit) : float.MaxValue))
             {
                 target = candidate;
+                agroAnswerKept = false;
             }
         }
         var game = Game.instance;
@@ -495,6 +509,7 @@ public class Ai
             if (!target)
             {
                 target = b;
+                agroAnswerKept = false;
                 continue;
             }
             var bx = b.transform.position.x - x;
@@ -502,6 +517,7 @@ public class Ai
             if (Math.Abs(bx) < Math.Abs(tx) && Sign(bx) == Sign(tx))
             {
                 target = b;
+                agroAnswerKept = false;
             }
         }
     }
@@ -560,20 +576,22 @@ public class Ai
     /// stands: nothing it reads has moved since, and the run-home rule it asks leaves its flag as it found it
     /// when asked again.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected bool TargetInAgroRange()
     {
-        var known = agroAnswerFor;
-        agroAnswerFor = null;
+        var kept = agroAnswerKept;
+        agroAnswerKept = false;
         var current = target;
-        if (current && ReferenceEquals(current, known))
+        if (kept && current)
         {
             return agroAnswer;
         }
         return InAgroRange(current, unit);
     }
 
-    // The target whose agro range the last target update asked, and the answer; taken by the step once.
-    private Unit? agroAnswerFor;
+    // Whether the last target update's agro answer is for the target it left, and the answer; taken by the
+    // step once. Only the target update changes the target between the two.
+    private bool agroAnswerKept;
     private bool agroAnswer;
 
     /// <summary>Whether to go for the target: anything less than 5 ahead counts, and everything level with or behind the unit.</summary>
@@ -649,6 +667,7 @@ public class Ai
     }
 
     /// <summary>Strictly behind its own wall (x × dir &lt; wall.x × dir).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static bool IsBehindOwnWall(Unit unit)
     {
         var team = unit.team;
@@ -666,17 +685,20 @@ public class Ai
         return game && team == game.enemyTeam;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Unit? PlayerUnit()
     {
         var input = UserInterface.instance;
         return input ? input.UnitSelected : null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2 UnitPosition(Unit unit)
     {
         var position = unit.transform.position;
         return new Vector2(position.x, position.y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Sign(float v) => v >= 0f ? 1f : -1f;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -125,11 +127,12 @@ public partial class Unit
     /// </summary>
     public virtual void UpdateHealthBar()
     {
-        if (!UserInterface.instance || !healthBar)
+        var bar = healthBar;
+        if (!UserInterface.instance || !bar)
         {
             return;
         }
-        healthBar.UpdateStatus(this);
+        bar.UpdateStatus(this);
         ShowHealthBarWhile(MathF.Abs(health - maxHealth) >= 1f && Time.time - lastHealthChange < healthBarShowTimeAfterChange);
     }
 
@@ -137,6 +140,7 @@ public partial class Unit
     /// Hides the bar unless it is wanted. A bar that comes up starts at the health ratio; while up it eases
     /// toward the ratio by a tenth of the gap per frame and takes the unit's depth.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void ShowHealthBarWhile(bool wanted)
     {
         var barObject = healthBar!.gameObject;
@@ -148,6 +152,13 @@ public partial class Unit
             }
             return;
         }
+        KeepHealthBarUp(barObject);
+    }
+
+    /// <summary>The bar wanted: up at the health ratio if it was down, eased toward the ratio, at the unit's depth.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void KeepHealthBarUp(GameObject barObject)
+    {
         if (!barObject.activeSelf)
         {
             barObject.SetActive(true);

@@ -5,7 +5,7 @@ namespace Kelvaro;
 /// (or some gold close to home) goes home; otherwise a miner with a mine walks to its spot and mines; a
 /// miner without one, or while its team garrisons, fights like a plain unit or walks to its waypoint.
 /// </summary>
-public class MinerAi : Ai
+public sealed class MinerAi : Ai
 {
     /// <summary>A miner with some gold this close to its own wall takes it home before mining on.</summary>
     public const float HOME_RUN_DISTANCE = 4f;

@@ -5,7 +5,7 @@ namespace Kelvaro;
 /// whenever one is allowed. A caster in reach whose blast is cooling down stands still by its target, since
 /// the base step keeps calling the attack instead of walking on.
 /// </summary>
-public class RarevudaAi : Ai
+public sealed class RarevudaAi : Ai
 {
     /// <summary>The caster strikes within this share of its reach.</summary>
     public const float STRIKE_REACH_FRACTION = 0.8f;

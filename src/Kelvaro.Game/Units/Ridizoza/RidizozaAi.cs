@@ -4,7 +4,7 @@ namespace Kelvaro;
 /// The spear unit's decision-making: one throw for each grant of its team's spear madness, and the shield
 /// kept up while it runs at melee targets.
 /// </summary>
-public class RidizozaAi : Ai
+public sealed class RidizozaAi : Ai
 {
     /// <summary>A target must be farther than this in x for a throw.</summary>
     public const float THROW_MIN_DISTANCE = 3f;

@@ -5,7 +5,7 @@ namespace Kelvaro;
 /// ally of its team against the current target by health fraction; a target within the base agro range is
 /// kept unless the other is clearly worse off (its fraction below the target's divided by 1.2).
 /// </summary>
-public class VilomeraAi : Ai
+public sealed class VilomeraAi : Ai
 {
     /// <summary>How much worse off an ally must be to take the place of a target within agro range.</summary>
     public const float KEEP_TARGET_FACTOR = 1.2f;

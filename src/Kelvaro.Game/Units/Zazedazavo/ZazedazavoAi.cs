@@ -4,7 +4,7 @@ namespace Kelvaro;
 /// The sword unit's decision-making: the base step, plus the leap of a front-line sword unit running at a
 /// target, timed so that it lands where the two will meet.
 /// </summary>
-public class ZazedazavoAi : Ai
+public sealed class ZazedazavoAi : Ai
 {
     /// <summary>Only a unit running faster than this leaps.</summary>
     public const float LEAP_MIN_SPEED = 2f;
@@ -26,7 +26,11 @@ public class ZazedazavoAi : Ai
         : base(unit)
     {
         rigidbody2d = unit.rigidbody2d;
+        swordUnit = unit as Zazedazavo;
     }
+
+    // The owner as a sword unit, none for another kind; the owner never changes.
+    private readonly Zazedazavo? swordUnit;
 
     /// <inheritdoc/>
     protected override void Restart()
@@ -39,7 +43,7 @@ public class ZazedazavoAi : Ai
     public override void Update()
     {
         var current = target;
-        if (colInFormation <= 1 && current && rigidbody2d && unit is Zazedazavo sword)
+        if (colInFormation <= 1 && current && rigidbody2d && swordUnit is { } sword)
         {
             var vx = rigidbody2d.velocity.x;
             if (Mathf.Abs(vx) > LEAP_MIN_SPEED)

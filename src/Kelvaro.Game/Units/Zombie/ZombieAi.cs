@@ -6,7 +6,7 @@ namespace Kelvaro;
 /// three units short) and otherwise marches on the player's statue. Runners and the shaman hunt archers and
 /// miners past everything else; the shaman leaves barricades alone.
 /// </summary>
-public class ZombieAi : Ai
+public sealed class ZombieAi : Ai
 {
     /// <summary>Seconds of the target's motion read ahead when lining up a pounce.</summary>
     public const float POUNCE_LEAD_TIME = 1.2f;
