@@ -292,9 +292,7 @@ internal static class MessageDispatcher
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
 
-    // Each class's own instance methods with their names, listed once: a type's names are looked up one by
-    // one (every call bound at load), and listing a class's methods is the costly part of a look-up.
-    private static readonly Dictionary<Type, (string[] Names, MethodInfo[] Methods)> declared = new();
+    private const BindingFlags OwnInstanceMethods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     internal static MethodInfo? Resolve(Type type, string methodName)
     {
@@ -302,36 +300,21 @@ internal static class MessageDispatcher
         {
             return method;
         }
+        // Asked by name, a class gives only its methods of that name, in the order of its full list: listing
+        // every method of every class on the way up cost far more than the look-up itself.
         for (var current = type; current is not null && method is null; current = current.BaseType)
         {
-            var (names, methods) = DeclaredBy(current);
-            for (var i = 0; i < methods.Length; i++)
+            foreach (var member in current.GetMember(methodName, MemberTypes.Method, OwnInstanceMethods))
             {
-                if (names[i] == methodName && methods[i].GetParameters().Length <= 1)
+                if (member is MethodInfo candidate && candidate.GetParameters().Length <= 1)
                 {
-                    method = methods[i];
+                    method = candidate;
                     break;
                 }
             }
         }
         cache[(type, methodName)] = method;
         return method;
-    }
-
-    private static (string[] Names, MethodInfo[] Methods) DeclaredBy(Type type)
-    {
-        if (!declared.TryGetValue(type, out var list))
-        {
-            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            var names = new string[methods.Length];
-            for (var i = 0; i < methods.Length; i++)
-            {
-                names[i] = methods[i].Name;
-            }
-            list = (names, methods);
-            declared.Add(type, list);
-        }
-        return list;
     }
 
     /// <summary>A text argument (as bound in data) turned into the parameter's type; other values pass as they are.</summary>
