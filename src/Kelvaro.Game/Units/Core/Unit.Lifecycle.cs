@@ -95,6 +95,7 @@ public partial class Unit
         health = maxHealth;
         lastRunCommand = Time.time;
         ai = Ai.Ready(ref plainAi, this, static unit => new Ai(unit));
+        attackingNeedsRoles = AttackingNeedsRoles();
         hasInited = true;
         // A unit that died while being dragged away would otherwise carry the flag into its next life and
         // ignore its orders for good.

@@ -332,8 +332,31 @@ public partial class Unit
             return false;
         }
         var entry = skeletonAnimation ? skeletonAnimation.state.GetCurrent(0) : null;
-        return entry is null || !IsAttacking(false);
+        if (entry is null)
+        {
+            return true;
+        }
+        // Without a body clip of the roles the kind's attack question needs, the answer is known: not attacking.
+        var needed = attackingNeedsRoles;
+        if (needed != ClipRole.None && (RolesOf(0, entry.Animation) & needed) == 0)
+        {
+            return true;
+        }
+        return !IsAttacking(false);
     }
+
+    /// <summary>
+    /// The body clip roles without one of which <see cref="IsAttacking"/> is false for this kind, taken at
+    /// every readying; none when the kind does not say, and then the question is always asked.
+    /// </summary>
+    private ClipRole attackingNeedsRoles;
+
+    /// <summary>
+    /// The body clip roles the kind's attack question needs: a kind that asks <see cref="IsAttacking"/> its
+    /// own way says which, or none (the question is then always asked). A kind that changes its question
+    /// changes this with it.
+    /// </summary>
+    protected virtual ClipRole AttackingNeedsRoles() => ClipRole.None;
 
     /// <summary>Dead or falling units animate at full speed whatever slows them.</summary>
     public virtual bool MustRunAtFullTimeScale() => health <= 0f || IsFalling();

@@ -237,4 +237,7 @@ public class Giant : Unit
         var game = Game.instance;
         return game && team is not null && team == game.friendlyTeam;
     }
+
+    /// <summary>The base attack question: an attack clip on the body.</summary>
+    protected override ClipRole AttackingNeedsRoles() => ClipRole.AnyAttack;
 }

@@ -5,7 +5,7 @@ namespace Kelvaro;
 /// of the swing moves gold from the nearest mine in reach into its bag; with a full bag it runs home, and
 /// within 1 of its own wall the bag goes into its team's gold.
 /// </summary>
-public class Miner : Unit
+public sealed class Miner : Unit
 {
     /// <summary>The game-services event that counts the gold the player's own miner digs.</summary>
     public const string GOLD_MINED_EVENT_ID = "gold_mined";
@@ -400,12 +400,14 @@ public class Miner : Unit
         {
             return true;
         }
-        if (IsAttacking(false))
+        // One look at the body clip's roles: the attack question (which only reads, and holds only for an
+        // attack clip on the body) is asked for an attack clip alone, and the swing test uses the same roles.
+        var roles = RolesOf(0, entry.Animation);
+        if ((roles & ClipRole.AnyAttack) != 0 && IsAttacking(false))
         {
             return false;
         }
-        // The attack question only reads: the body entry is still the one taken above.
-        if (!IsSwinging(entry))
+        if ((roles & ClipRole.Mine) == 0 || !(entry.AnimationTime < SWING_END_FRACTION * entry.AnimationEnd))
         {
             return true;
         }

@@ -51,4 +51,7 @@ public class Minion : Unit
         }
         return sinceRun > STOPPING_DRAG_TIME ? unit.staticDrag : unit.stoppingDrag;
     }
+
+    /// <summary>The base attack question: an attack clip on the body.</summary>
+    protected override ClipRole AttackingNeedsRoles() => ClipRole.AnyAttack;
 }

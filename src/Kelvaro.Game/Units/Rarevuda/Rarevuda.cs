@@ -480,6 +480,8 @@ public class Rarevuda : Unit
         return candidate is not null && game && candidate == game.friendlyTeam;
     }
 
+    protected override ClipRole AttackingNeedsRoles() => ClipRole.Attack | ClipRole.Stun | ClipRole.Summon;
+
     protected override ClipRole KindClipRoles(string clip) =>
         (clip == stunAnimation ? ClipRole.Stun : ClipRole.None) | (clip == summonAnimation ? ClipRole.Summon : ClipRole.None);
 

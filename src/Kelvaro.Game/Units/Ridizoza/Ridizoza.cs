@@ -441,5 +441,7 @@ public class Ridizoza : Unit
 
     private float MadnessDamageFactor() => Madness() is { } madness ? madness.ridizozaDamageIncrease : 1f;
 
+    protected override ClipRole AttackingNeedsRoles() => ClipRole.AnyAttack | ClipRole.SpearThrow;
+
     protected override ClipRole KindClipRoles(string clip) => clip == spearThrowAnimation ? ClipRole.SpearThrow : ClipRole.None;
 }

@@ -158,6 +158,8 @@ public class Vilomera : Unit
         }
     }
 
+    protected override ClipRole AttackingNeedsRoles() => ClipRole.Attack | ClipRole.Heal;
+
     protected override ClipRole KindClipRoles(string clip) =>
         !string.IsNullOrEmpty(healingAnimation) && clip == healingAnimation ? ClipRole.Heal : ClipRole.None;
 }

@@ -316,5 +316,7 @@ public class Zazedazavo : Unit
 
     private float RageDamageFactor() => Rage() is { } rage ? rage.zazedazavoDamageIncrease : 1f;
 
+    protected override ClipRole AttackingNeedsRoles() => ClipRole.AnyAttack | ClipRole.JumpAttack;
+
     protected override ClipRole KindClipRoles(string clip) => Names(jumpAttackAnimations, clip) ? ClipRole.JumpAttack : ClipRole.None;
 }

@@ -316,4 +316,33 @@ public class UnitMotionTests
         Assert.True(unit.X() > 20.5f);
         Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO)]
+    [InlineData(Unit.Type.RIDIZOZA)]
+    [InlineData(Unit.Type.RAREVUDA)]
+    [InlineData(Unit.Type.VILOMERA)]
+    [InlineData(Unit.Type.GIANT)]
+    [InlineData(Unit.Type.MINION)]
+    public void A_unit_free_to_move_can_run_exactly_while_no_clip_of_its_own_holds_it_in_an_attack(Unit.Type kind)
+    {
+        using var battle = FieldBattle.Start();
+        var unit = FieldBattle.Build(battle.Game.friendlyTeam!, kind)[0];
+        var state = unit.skeletonAnimation!.state;
+        var asked = 0;
+        // Every clip of the kind's skeleton on the body, early, midway and late, looping or not.
+        foreach (var clip in unit.skeletonAnimation.skeleton.Data.Animations)
+        {
+            foreach (var loop in new[] { false, true })
+            {
+                foreach (var share in new[] { 0f, 0.5f, 0.9f })
+                {
+                    state.SetAnimation(0, clip, loop)!.TrackTime = share * clip.Duration;
+                    Assert.True(unit.CanRun() == !unit.IsAttacking(false), $"{clip.Name} at {share}, loop {loop}");
+                    asked += unit.IsAttacking(false) ? 1 : 0;
+                }
+            }
+        }
+        Assert.True(asked > 0, "no clip of " + kind + " attacks");
+    }
 }
