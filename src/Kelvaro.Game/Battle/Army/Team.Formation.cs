@@ -71,7 +71,8 @@ public partial class Team
             {
                 continue;
             }
-            var skip = unit == playerUnit
+            // The unit is live here, so it is the player's unit exactly when it is the same object.
+            var skip = ReferenceEquals(unit, playerUnit)
                 || (level && (holdsBeforeAWin || game.winningTeam is not null)
                     && (level.ShouldUnitCheer(unit) || level.ShouldUnitStandStill(unit)));
             if (!skip && unit.ai is not null)
@@ -79,7 +80,7 @@ public partial class Team
                 unit.ai.Step();
             }
             // The unit left the list: the one now at its place has not had its turn yet.
-            if (i >= units.Count || units[i] != unit)
+            if (i >= units.Count || (!ReferenceEquals(units[i], unit) && units[i] != unit))
             {
                 i--;
                 continue;

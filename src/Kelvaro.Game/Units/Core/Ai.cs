@@ -365,7 +365,7 @@ public class Ai
     /// and its team's controlled unit never run home.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public virtual bool NeedsToRunAway()
+    public bool NeedsToRunAway()
     {
         if (runAwayKnown)
         {
@@ -400,7 +400,8 @@ public class Ai
     private bool runAwayKnown;
     private bool runAwayAnswer;
 
-    private bool RunAwayRule()
+    /// <summary>The run-home rule itself, asked by <see cref="NeedsToRunAway"/>; a kind that never runs home answers no.</summary>
+    protected virtual bool RunAwayRule()
     {
         var team = unit.team;
         if (team is null)

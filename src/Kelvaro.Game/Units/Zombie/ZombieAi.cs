@@ -99,7 +99,7 @@ public sealed class ZombieAi : Ai
     }
 
     /// <summary>Zombies never run away.</summary>
-    public override bool NeedsToRunAway() => false;
+    protected override bool RunAwayRule() => false;
 
     /// <summary>
     /// A melee zombie goes where the base sends it; a ranged one stops three units short on its own side,
