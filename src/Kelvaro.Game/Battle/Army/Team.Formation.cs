@@ -242,6 +242,7 @@ public partial class Team
     /// The slant offset for a height: 0 at the near edge of the band, <see cref="direction"/> × 1 at the far
     /// edge, so far lanes stand ahead. <paramref name="x"/> is not used.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetXOffsetFromY(float x, float y)
     {
         const float top = Game.BATTLEFIELD_TOP;

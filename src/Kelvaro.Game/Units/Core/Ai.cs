@@ -189,12 +189,13 @@ public class Ai
         }
         var playerUnit = PlayerUnit();
         var follow = unitToFollowInFormation;
-        if (follow && follow != playerUnit && !follow.IsBeingReaped && HasMadeIt(follow))
+        // A live reference is the player's unit exactly when it is the same object.
+        if (follow && !ReferenceEquals(follow, playerUnit) && !follow.IsBeingReaped && HasMadeIt(follow))
         {
             return follow;
         }
         var stayBehind = unitToStayBehind;
-        if (stayBehind && stayBehind != playerUnit && HasMadeIt(stayBehind))
+        if (stayBehind && !ReferenceEquals(stayBehind, playerUnit) && HasMadeIt(stayBehind))
         {
             return stayBehind;
         }
