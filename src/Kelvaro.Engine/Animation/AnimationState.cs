@@ -24,6 +24,17 @@ public sealed class AnimationState
     private int updating;
     private bool halted;
 
+    // Counts the changes of which entry is current on any track.
+    private long tracksVersion;
+
+    // Where the current entries' clips were last found among a skeleton's recorded poses (-1: the entry
+    // poses no bone or there is none), for the skeleton's pose layout and the tracks as they were then.
+    private Skeleton? plannedSkeleton;
+    private long plannedLayout;
+    private long plannedTracks = -1;
+    private int plannedLowerSlot;
+    private int plannedUpperSlot;
+
     public AnimationState(SkeletonData data)
     {
         Data = data;
@@ -142,6 +153,7 @@ public sealed class AnimationState
             return;
         }
         tracks[trackIndex] = null;
+        tracksVersion++;
         DropQueue(old, null);
         EndEntry(old);
         Retire(old);
@@ -267,6 +279,7 @@ public sealed class AnimationState
         while (tracks.Count <= trackIndex)
         {
             tracks.Add(null);
+            tracksVersion++;
         }
         return trackIndex;
     }
@@ -308,6 +321,7 @@ public sealed class AnimationState
     {
         var old = tracks[trackIndex];
         tracks[trackIndex] = entry;
+        tracksVersion++;
         if (old is not null)
         {
             DropQueue(old, entry);
@@ -376,6 +390,40 @@ public sealed class AnimationState
     private bool IsCurrent(TrackEntry entry) => !halted && ReferenceEquals(tracks[entry.TrackIndex], entry);
 
     /// <summary>
+    /// Finds the quiet entries' clips (a quiet entry poses: it neither waits nor is empty) among the
+    /// skeleton's last recorded poses, matching as Apply does from the last request back, and remembers
+    /// where for the same entries and layout; false when they are not all there.
+    /// </summary>
+    private bool FindRecorded(Skeleton skeleton, TrackEntry? lower, TrackEntry? upper, out int lowerSlot, out int upperSlot)
+    {
+        var slot = skeleton.PendingPoseCount;
+        upperSlot = -1;
+        lowerSlot = -1;
+        if (upper is not null && upper.Animation.HasBones)
+        {
+            upperSlot = --slot;
+            if (!skeleton.Records(upperSlot, upper.Animation))
+            {
+                return false;
+            }
+        }
+        if (lower is not null && lower.Animation.HasBones)
+        {
+            lowerSlot = --slot;
+            if (!skeleton.Records(lowerSlot, lower.Animation))
+            {
+                return false;
+            }
+        }
+        plannedSkeleton = skeleton;
+        plannedLayout = skeleton.PoseLayout;
+        plannedTracks = tracksVersion;
+        plannedLowerSlot = lowerSlot;
+        plannedUpperSlot = upperSlot;
+        return true;
+    }
+
+    /// <summary>
     /// The advance of an entry that plays on with nothing to raise, switch to or clear in this step: the
     /// same sums as <see cref="UpdateTrack"/> and the same state after it. False, changing nothing, when
     /// anything else may be due (then UpdateTrack takes the step).
@@ -416,25 +464,17 @@ public sealed class AnimationState
         {
             return false;
         }
-        // A quiet entry poses (it neither waits nor is empty); as Apply matches, from the last request back.
-        var slot = skeleton.PendingPoseCount;
-        var upperSlot = -1;
-        var lowerSlot = -1;
-        if (upper is not null && upper.Animation.HasBones)
+        int lowerSlot;
+        int upperSlot;
+        if (plannedTracks == tracksVersion && ReferenceEquals(plannedSkeleton, skeleton) && plannedLayout == skeleton.PoseLayout)
         {
-            upperSlot = --slot;
-            if (!skeleton.Records(upperSlot, upper.Animation))
-            {
-                return false;
-            }
+            // The same entries, and the same clips recorded in the same slots, as when last found.
+            lowerSlot = plannedLowerSlot;
+            upperSlot = plannedUpperSlot;
         }
-        if (lower is not null && lower.Animation.HasBones)
+        else if (!FindRecorded(skeleton, lower, upper, out lowerSlot, out upperSlot))
         {
-            lowerSlot = --slot;
-            if (!skeleton.Records(lowerSlot, lower.Animation))
-            {
-                return false;
-            }
+            return false;
         }
         if (retired.Count > 0)
         {
@@ -519,8 +559,7 @@ public sealed class AnimationState
         {
             return true;
         }
-        entry.LastFired = upTo;
-        entry.HasFired = true;
+        entry.MarkFired(upTo);
         if (entry.IsEmptyAnimation || upTo < entry.QuietUntil)
         {
             return true;

@@ -12,6 +12,9 @@ public sealed class Skeleton
     private readonly Slot[] slots;
     private readonly PoseRequest[] pendingPoses = new PoseRequest[MaxPendingPoses];
     private int pendingPoseCount;
+
+    // Counts the changes of which clips are recorded, and in which order (not of their times).
+    private long poseLayout;
     private float scaleX = 1f;
     private float scaleY = 1f;
 
@@ -250,6 +253,7 @@ public sealed class Skeleton
             kept++;
         }
         count = kept;
+        poseLayout++;
         if (count == MaxPendingPoses)
         {
             pendingPoseCount = count;
@@ -262,6 +266,9 @@ public sealed class Skeleton
 
     /// <summary>Clip poses recorded and not yet written to the bones.</summary>
     internal int PendingPoseCount => pendingPoseCount;
+
+    /// <summary>Changes whenever the clips recorded, or their order, change; the same number means the same clips in the same slots.</summary>
+    internal long PoseLayout => poseLayout;
 
     /// <summary>
     /// Poses the clip again in place when the recorded request at that index is for it, writing only the
@@ -319,6 +326,7 @@ public sealed class Skeleton
             return;
         }
         pendingPoseCount = 0;
+        poseLayout++;
         for (var i = 0; i < count; i++)
         {
             var request = pendingPoses[i];

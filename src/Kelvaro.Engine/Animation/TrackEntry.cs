@@ -123,6 +123,14 @@ public sealed class TrackEntry
         }
     }
 
+    /// <summary>Keys and completions have fired up to that track time.</summary>
+    internal void MarkFired(float upTo)
+    {
+        lastFired = upTo;
+        hasFired = true;
+        KeepQuietLimit();
+    }
+
     /// <summary>False until the first keys fire, so keys at time 0 fire on the first advance.</summary>
     internal bool HasFired
     {

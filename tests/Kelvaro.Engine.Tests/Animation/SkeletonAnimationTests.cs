@@ -216,6 +216,7 @@ public class SkeletonAnimationTests
     [InlineData("Run/Hop = = pose = = Idle/= = back = = read = =")]
     [InlineData("Hop/Beat = = = -/= = Beat/Hop = pose pose = Run/- =")]
     [InlineData("Run/= = = Idle/Beat = hold = = pose = read back = Hop/Idle = =")]
+    [InlineData("Run/Beat = = =/- read =")]
     public void Its_own_step_poses_and_raises_what_Update_then_Apply_would(string frames)
     {
         TestEngine.Create();

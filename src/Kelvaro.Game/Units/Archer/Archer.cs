@@ -373,7 +373,8 @@ public class Archer : Unit
     {
         var animation = skeletonAnimation;
         var bow = animation ? animation.state.GetCurrent(1) : null;
-        if (!IsAttacking(false))
+        // Not attacking: no draw clip holds the bow track.
+        if (bow is null || (RolesOf(1, bow.Animation) & ClipRole.Attack) == 0)
         {
             // A hold already playing at its own speed is what the request would leave as it is.
             if (bow is null || !IsHoldClip(bow.Animation) || bow.TimeScale != 1f)
@@ -500,7 +501,10 @@ public class Archer : Unit
     private void ChooseBodyClip(float now, float speed)
     {
         var drawing = IsDrawingBowBack();
-        if (IsRunning())
+        // What the body plays is read once: nothing below changes it before a clip is played.
+        var body = BodyEntry();
+        var bodyRoles = body is null ? ClipRole.None : RolesOf(0, body.Animation);
+        if ((bodyRoles & (ClipRole.Run | ClipRole.RunWhileBlocking)) != 0)
         {
             if (speed < 0.1f)
             {
@@ -530,7 +534,7 @@ public class Archer : Unit
             }
             return;
         }
-        if (!IsInUnitSelectAnimation())
+        if ((bodyRoles & ClipRole.UnitSelected) == 0 || !(body!.AnimationTime < 0.9f * body.AnimationEnd))
         {
             PlayStand();
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -86,7 +88,10 @@ public partial class Unit
     private void ChooseBodyClip(float now)
     {
         var speed = BodySpeed();
-        if (IsRunning())
+        // What the body plays is read once: nothing below changes it before a clip is played.
+        var body = Current(0);
+        var bodyRoles = body is null ? ClipRole.None : RolesOf(0, body.Animation);
+        if ((bodyRoles & (ClipRole.Run | ClipRole.RunWhileBlocking)) != 0)
         {
             if (speed < 0.1f)
             {
@@ -108,7 +113,7 @@ public partial class Unit
             }
             return;
         }
-        if (IsInUnitSelectAnimation())
+        if ((bodyRoles & ClipRole.UnitSelected) != 0 && body!.AnimationTime < 0.9f * body.AnimationEnd)
         {
             return;
         }
@@ -258,6 +263,13 @@ public partial class Unit
         {
             return null;
         }
+        return Play(state, current, animation, loop, timeScale, track, playAfter);
+    }
+
+    /// <summary><see cref="PlayAnimation"/> past its first question, kept apart so the usual answer stays short.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TrackEntry? Play(AnimationState state, TrackEntry? current, string animation, bool loop, float timeScale, int track, bool playAfter)
+    {
         if (playAfter)
         {
             if (current?.Next is { } queued && queued.Animation.Name != animation)
@@ -299,6 +311,7 @@ public partial class Unit
     private string? matchedOverlayName;
 
     /// <summary>Whether the clip and the name are the pair last found to match on the track.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsMatched(int track, Animation clip, string name) =>
         track == 0 ? ReferenceEquals(clip, matchedBodyClip) && ReferenceEquals(name, matchedBodyName)
         : track == 1 && ReferenceEquals(clip, matchedOverlayClip) && ReferenceEquals(name, matchedOverlayName);
