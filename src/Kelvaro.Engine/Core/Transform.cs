@@ -53,6 +53,8 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPositionValue;
+        // One of the most frequent writes of a frame (every moving body, every placed part): compiled into its callers.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         set
         {
             if (SameBits(value, localPositionValue))
@@ -68,6 +70,7 @@ public sealed class Transform : Component
     public Vector3 localScale
     {
         get => localScaleValue;
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         set
         {
             if (SameBits(value, localScaleValue))
@@ -135,6 +138,7 @@ public sealed class Transform : Component
     /// <summary>World position. For a root object this is the local position.</summary>
     public Vector3 position
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get => parentTransform is null ? localPositionValue : Unchanged<Moves>(positionKeptAt) ? keptPosition : KeepPosition(parentTransform);
         set
         {
@@ -172,8 +176,11 @@ public sealed class Transform : Component
     }
 
     /// <summary>The product of the scales from the root down to this transform.</summary>
-    public Vector3 lossyScale =>
-        parentTransform is null ? localScaleValue : Unchanged<Scales>(scaleKeptAt) ? keptScale : KeepScale(parentTransform);
+    public Vector3 lossyScale
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => parentTransform is null ? localScaleValue : Unchanged<Scales>(scaleKeptAt) ? keptScale : KeepScale(parentTransform);
+    }
 
     public Vector3 right => rotation * Vector3.right;
 
@@ -381,6 +388,7 @@ public sealed class Transform : Component
     internal bool UnmovedSince(long keptAt) => Unchanged<Moves>(keptAt);
 
     /// <summary>A value kept at the stamp still holds: kept at all, and no change of its kind on the chain since.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool Unchanged<TKind>(long keptAt)
         where TKind : struct, IChangeKind
     {

@@ -30,6 +30,10 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal int BodyCheck;
 
+    /// <summary>The hierarchy version <see cref="StepBody"/> was looked up at; 0 is before any (the version starts at 1).</summary>
+    [NonSerialized]
+    internal int BodyVersion;
+
     /// <summary>Small number unique in the physics world, used to key pairs.</summary>
     [NonSerialized]
     internal int Serial;
@@ -120,6 +124,7 @@ public abstract class Collider2D : Behaviour
     /// unturned transforms this is the transform's own arithmetic, level by level (scale, then move; z never
     /// reaches x or y); from the first turned one up, the transform takes the point the rest of the way.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal Vector2 WorldCenter()
     {
         var x = offset.x;
@@ -145,6 +150,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>Absolute world scale in x and y: a mirrored object keeps the size of its shape.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal Vector2 WorldScale()
     {
         var scale = transform.lossyScale;

@@ -102,6 +102,7 @@ internal sealed class PhysicsWorld
     internal void Step(float dt)
     {
         var gravity = Physics2D.gravity;
+        var restHolds = dt > 0f && float.IsFinite(dt) && float.IsFinite(gravity.x) && float.IsFinite(gravity.y);
         var step = StepNumber;
         var kept = 0;
         for (var i = 0; i < bodies.Count; i++)
@@ -120,7 +121,7 @@ internal sealed class PhysicsWorld
             kept++;
             if (body.simulated)
             {
-                body.Integrate(dt, gravity, step);
+                body.Integrate(dt, gravity, step, restHolds);
             }
         }
         bodies.RemoveRange(kept, bodies.Count - kept);
@@ -197,6 +198,7 @@ internal sealed class PhysicsWorld
     /// A behaviour on the collider's object hears entries, or one on the object of its body does. Worked out
     /// again only after the hierarchy changed.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool Listens(Collider2D collider)
     {
         if (collider.ListensVersion != hierarchyVersion)
@@ -226,13 +228,20 @@ internal sealed class PhysicsWorld
         return false;
     }
 
-    /// <summary>The collider's body at this check, looked up once per check and only when asked for.</summary>
+    /// <summary>The collider's body at this check, as the first look at this check found it; looked up only when asked for.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Rigidbody2D? BodyOf(Collider2D collider)
     {
         if (collider.BodyCheck != checkNumber)
         {
             collider.BodyCheck = checkNumber;
-            collider.StepBody = collider.attachedRigidbody;
+            // The search up the parents gives the same body while the hierarchy holds (bodies joining or
+            // leaving and new parents all count as changes).
+            if (collider.BodyVersion != hierarchyVersion)
+            {
+                collider.BodyVersion = hierarchyVersion;
+                collider.StepBody = collider.attachedRigidbody;
+            }
         }
         return collider.StepBody;
     }

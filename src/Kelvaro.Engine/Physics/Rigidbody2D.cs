@@ -102,6 +102,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The object's world x and y; setting it leaves z as it was.</summary>
     public Vector2 position
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var world = transform.position;
@@ -144,6 +145,7 @@ public sealed class Rigidbody2D : Component
     /// A force (world units) applied over the next step, or with <see cref="ForceMode2D.Impulse"/> a change
     /// of velocity by force / mass at once. Only dynamic bodies respond.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (bodyType != RigidbodyType2D.Dynamic)
@@ -217,9 +219,24 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>One physics step of this body, the step numbered <paramref name="step"/> (see the class summary for the formula).</summary>
-    internal void Integrate(float dt, Vector2 gravity, int step)
+    /// <summary>
+    /// One physics step of this body, the step numbered <paramref name="step"/> (see the class summary for the
+    /// formula). <paramref name="restHolds"/>: the step is positive and finite and gravity finite, so a body at
+    /// rest that gravity does not scale stays at rest.
+    /// </summary>
+    // Called from the world's step loop only: compiled into it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void Integrate(float dt, Vector2 gravity, int step, bool restHolds)
     {
+        if (restHolds && bodyType == RigidbodyType2D.Dynamic && linearVelocity.x == 0f && linearVelocity.y == 0f
+            && forceStep != step && gravityScale == 0f && drag >= 0f && !hasPendingPosition)
+        {
+            // At rest with no force, no gravity and a drag that keeps zero at zero: the formula gives +0 again
+            // and no move, so only the sign of a zero velocity can change.
+            linearVelocity = Vector2.zero;
+            StepRotation(dt);
+            return;
+        }
         if (bodyType == RigidbodyType2D.Dynamic)
         {
             var force = forceStep == step ? accumulatedForce : Vector2.zero;
@@ -253,23 +270,32 @@ public sealed class Rigidbody2D : Component
             }
             if (displacement != Vector2.zero)
             {
-                MoveBy(displacement);
+                var target = transform;
+                if (target.parent is null)
+                {
+                    // A root's world position is its local one: one write, z kept.
+                    var local = target.localPosition;
+                    target.localPosition = new Vector3(local.x + displacement.x, local.y + displacement.y, local.z);
+                }
+                else
+                {
+                    position += displacement;
+                }
             }
         }
-        IntegrateRotation(dt);
+        StepRotation(dt);
     }
 
-    /// <summary><c>position += displacement</c>, with a root's local position written at once.</summary>
-    private void MoveBy(Vector2 displacement)
+    /// <summary>The turn of a step: a body kept from turning with no turn asked for only loses its turning speed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void StepRotation(float dt)
     {
-        var target = transform;
-        if (target.parent is null)
+        if (freezeRotation && !hasPendingRotation)
         {
-            var local = target.localPosition;
-            target.localPosition = new Vector3(local.x + displacement.x, local.y + displacement.y, local.z);
+            angularSpeed = 0f;
             return;
         }
-        position += displacement;
+        IntegrateRotation(dt);
     }
 
     private void IntegrateRotation(float dt)

@@ -194,6 +194,53 @@ public class TriggerTests
         Assert.Equal(new[] { "HitBox<Target", "Unit<Target", "Target<HitBox" }, log);
     }
 
+    public enum BodyChange
+    {
+        TriggersBodyDestroyed,
+        BodyAddedToTheOther,
+        TriggerTakenFromUnderItsBody,
+    }
+
+    /// <summary>
+    /// The checks look at the pair while it meets in x only, each time finding both bodies; a body that leaves or
+    /// joins, or a new parent, between checks decides whether the overlap that follows reports.
+    /// </summary>
+    [Theory]
+    [InlineData(BodyChange.TriggersBodyDestroyed, "")]
+    [InlineData(BodyChange.BodyAddedToTheOther, "a<b b<a")]
+    [InlineData(BodyChange.TriggerTakenFromUnderItsBody, "")]
+    public void A_body_that_changes_between_checks_decides_the_next_entry(BodyChange change, string expected)
+    {
+        TestEngine.Create();
+        var a = Box("a", 0f, 0f, true, change == BodyChange.TriggersBodyDestroyed ? BodyKind.Simulated : BodyKind.None);
+        if (change == BodyChange.TriggerTakenFromUnderItsBody)
+        {
+            var holder = new GameObject("holder");
+            var body = holder.AddComponent<Rigidbody2D>();
+            body.bodyType = RigidbodyType2D.Kinematic;
+            a.transform.SetParent(holder.transform);
+        }
+        var b = Box("b", 0f, 5f, false);
+        Steps(2);
+
+        switch (change)
+        {
+            case BodyChange.TriggersBodyDestroyed:
+                EngineObject.DestroyImmediate(a.GetComponent<Rigidbody2D>()!);
+                break;
+            case BodyChange.BodyAddedToTheOther:
+                b.gameObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+                break;
+            case BodyChange.TriggerTakenFromUnderItsBody:
+                a.transform.SetParent(null);
+                break;
+        }
+        b.transform.position = new Vector3(0.5f, 0.5f, 0f);
+        Steps(2);
+
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
     [Fact]
     public void Entries_are_told_by_creation_order_of_the_pair_not_by_position()
     {

@@ -93,6 +93,7 @@ public partial class Unit
     /// x + 0.6 of their own wall on both sides: the limit is not mirrored, so for the enemy team (dir -1) the
     /// test is x &gt; wall.x + 0.6. No unit comes within 1.2 of the enemy wall.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void KeepToWalls(Team unitTeam)
     {
         float dir = unitTeam.direction;
@@ -122,6 +123,7 @@ public partial class Unit
     }
 
     /// <summary>Barricades of either team keep 1.5 clear on each side; each test starts from where the last one left the unit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void KeepClearOfBarricades(Game game)
     {
         var barricades = game.barricades;
@@ -285,9 +287,10 @@ public partial class Unit
         var body = rigidbody2d;
         if (body)
         {
+            // The body is on the unit's own object: its position is the object's world x and y.
             var position = body.position;
             var limit = position.y > Game.BATTLEFIELD_TOP ? Game.BATTLEFIELD_TOP
-                : transform.position.y < Game.BATTLEFIELD_BOTTOM ? Game.BATTLEFIELD_BOTTOM
+                : position.y < Game.BATTLEFIELD_BOTTOM ? Game.BATTLEFIELD_BOTTOM
                 : float.NaN;
             if (!float.IsNaN(limit))
             {
@@ -298,8 +301,9 @@ public partial class Unit
                 transform.position = new Vector3(body.position.x, body.position.y, z);
             }
         }
+        // Switched off once: the write after that changes nothing.
         var bodyCollider = collider2d;
-        if (bodyCollider)
+        if (bodyCollider && bodyCollider.enabled)
         {
             bodyCollider.enabled = false;
         }
@@ -361,6 +365,7 @@ public partial class Unit
     /// <summary>Dead or falling units animate at full speed whatever slows them.</summary>
     public virtual bool MustRunAtFullTimeScale() => health <= 0f || IsFalling();
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected float BodySpeed() => rigidbody2d ? rigidbody2d.velocity.magnitude : 0f;
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>
