@@ -40,6 +40,8 @@ public sealed class BattleRunner
     private EngineHost? host;
     private int frames;
     private int recordMark;
+    private int seenUnitId = -1;
+    private long seenDestroyed = -1;
     private double setupSeconds;
     private long measuredBytes;
     private int measuredFrames;
@@ -257,28 +259,46 @@ public sealed class BattleRunner
         {
             return;
         }
-        // A unit is seen this time when its entry carries this time's mark; the others have gone.
-        recordMark++;
         // The starting units are built as the battle starts: whatever comes before or in the frame the start is first seen.
         var starting = !startingUnitsSeen;
         startingUnitsSeen = game.hasStarted;
-        var level = Level.instance;
-        if (level)
+        // A unit joins a team's list only when built (which numbers it) and leaves only when taken out (which
+        // the team counts), or with a change of the list's length (statues); a unit that is destroyed takes a
+        // component with it. While none of that moved, both lists hold the units they held, and only the
+        // miners' bags can have changed.
+        var destroyed = host!.DestroyedComponentCount;
+        var rosterMoved = game.unitId != seenUnitId || destroyed != seenDestroyed
+            || friendlyCounts.RosterMoved(friendlyTeam) || enemyCounts.RosterMoved(enemyTeam);
+        if (rosterMoved)
         {
-            ExpectReinforcements(level.friendlyTeam.spawnGroups, friendlyCounts);
-            ExpectReinforcements(level.enemyTeam.spawnGroups, enemyCounts);
-            ExpectReinforcements(level.desperationSpawnGroup, enemyCounts);
-        }
-        Notice(friendlyTeam, friendlyCounts, starting);
-        Notice(enemyTeam, enemyCounts, starting);
-        for (var i = tracked.Count - 1; i >= 0; i--)
-        {
-            var unit = tracked[i];
-            if (unit.seenMark != recordMark)
+            seenUnitId = game.unitId;
+            seenDestroyed = destroyed;
+            // A group's units are owed only to units not yet seen, and those come with a move of the lists.
+            var level = Level.instance;
+            if (level)
             {
-                Count(unit.counts.lost, unit.type);
-                tracked.RemoveAt(i);
+                ExpectReinforcements(level.friendlyTeam.spawnGroups, friendlyCounts);
+                ExpectReinforcements(level.enemyTeam.spawnGroups, enemyCounts);
+                ExpectReinforcements(level.desperationSpawnGroup, enemyCounts);
             }
+            // A unit is seen this time when its entry carries this time's mark; the others have gone.
+            recordMark++;
+            Notice(friendlyTeam, friendlyCounts, starting);
+            Notice(enemyTeam, enemyCounts, starting);
+            for (var i = tracked.Count - 1; i >= 0; i--)
+            {
+                var unit = tracked[i];
+                if (unit.seenMark != recordMark)
+                {
+                    Count(unit.counts.lost, unit.type);
+                    tracked.RemoveAt(i);
+                }
+            }
+        }
+        else
+        {
+            friendlyCounts.WeighBags();
+            enemyCounts.WeighBags();
         }
         if (winner == "none" && game.winningTeam is not null)
         {
@@ -301,10 +321,11 @@ public sealed class BattleRunner
     /// <summary>A group that has just come owes its units to the reinforcement count as they are seen.</summary>
     private static void ExpectReinforcements(Level.SpawnGroup group, SideCounts counts)
     {
-        if (!group.hasSpawned || !counts.groupsCome.Add(group))
+        if (!group.hasSpawned || counts.HasCome(group))
         {
             return;
         }
+        counts.groupsCome.Add(group);
         foreach (var type in group.units)
         {
             Count(counts.reinforcementsDue, type);
@@ -343,6 +364,7 @@ public sealed class BattleRunner
             Array.Resize(ref counts.byPlace, System.Math.Max(units.Count, counts.byPlace.Length * 2));
         }
         var byPlace = counts.byPlace;
+        counts.SeeRoster(team);
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -364,17 +386,13 @@ public sealed class BattleRunner
                 byPlace[i] = entry;
             }
             entry.seenMark = recordMark;
-            var bag = MinerGold(unit);
-            if (bag < entry.bag)
+            if (entry.isMiner)
             {
-                counts.goldMined += entry.bag - bag;
+                counts.miners.Add(entry);
+                counts.Weigh(entry);
             }
-            entry.bag = bag;
         }
     }
-
-    /// <summary>The gold a miner carries; 0 for every other kind.</summary>
-    private static int MinerGold(Unit unit) => unit is Miner miner ? miner.goldInBag : 0;
 
     private static void Count(Dictionary<Unit.Type, int> counts, Unit.Type type) => counts[type] = CountOf(counts, type) + 1;
 
@@ -514,12 +532,65 @@ public sealed class BattleRunner
         public readonly Dictionary<Unit.Type, int> reinforcements = new();
         public readonly Dictionary<Unit.Type, int> summoned = new();
         public readonly Dictionary<Unit.Type, int> reinforcementsDue = new();
-        public readonly HashSet<Level.SpawnGroup> groupsCome = new();
+        public readonly List<Level.SpawnGroup> groupsCome = new();
         public readonly Dictionary<Unit.Type, int> lost = new();
         public int goldMined;
 
         /// <summary>The entry last found at each place of the team's unit list.</summary>
         public TrackedUnit?[] byPlace = new TrackedUnit?[64];
+
+        /// <summary>The entries of the miners in the team's list when it was last walked.</summary>
+        public readonly List<TrackedUnit> miners = new();
+
+        // The team's list when it was last walked: which list, how long, and the team's count of units taken out.
+        private List<Unit>? seenList;
+        private int seenLength;
+        private int seenLost;
+
+        /// <summary>True when the team's list may hold other units than when it was last walked.</summary>
+        public bool RosterMoved(Team team) => !ReferenceEquals(team.units, seenList) || team.units.Count != seenLength || team.unitsLost != seenLost;
+
+        /// <summary>Notes the list about to be walked, and forgets the miners of the last walk.</summary>
+        public void SeeRoster(Team team)
+        {
+            seenList = team.units;
+            seenLength = team.units.Count;
+            seenLost = team.unitsLost;
+            miners.Clear();
+        }
+
+        /// <summary>By identity: a few groups a level, looked for once a frame each.</summary>
+        public bool HasCome(Level.SpawnGroup group)
+        {
+            for (var i = 0; i < groupsCome.Count; i++)
+            {
+                if (ReferenceEquals(groupsCome[i], group))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>Reads the bags of the miners of the last walk.</summary>
+        public void WeighBags()
+        {
+            for (var i = 0; i < miners.Count; i++)
+            {
+                Weigh(miners[i]);
+            }
+        }
+
+        /// <summary>Counts what a miner's bag lost since it was last read (delivered gold) and notes the bag.</summary>
+        public void Weigh(TrackedUnit entry)
+        {
+            var bag = entry.miner!.goldInBag;
+            if (bag < entry.bag)
+            {
+                goldMined += entry.bag - bag;
+            }
+            entry.bag = bag;
+        }
     }
 
     private sealed class TrackedUnit
@@ -530,9 +601,15 @@ public sealed class BattleRunner
             id = unit.id;
             type = unit.type;
             this.counts = counts;
+            miner = unit as Miner;
+            isMiner = unit is Miner;
         }
 
         public readonly Unit unit;
+
+        /// <summary>The unit as a miner, whose bag is watched; null for every other kind.</summary>
+        public readonly Miner? miner;
+        public readonly bool isMiner;
         public readonly int id;
         public readonly Unit.Type type;
         public readonly SideCounts counts;

@@ -198,14 +198,40 @@ public sealed class AudioSource : Behaviour
     internal bool IsSounding => isPlaying || oneShots.Count > 0;
 
     /// <summary>Moves the playhead and the one-shots on; a clip that does not loop ends at its length.</summary>
-    internal void Advance(float unscaledDelta)
+    internal void Advance(float unscaledDelta, bool listenerPaused)
     {
-        if (AudioListener.pause && !ignoreListenerPause)
+        if (listenerPaused && !ignoreListenerPause)
         {
             return;
         }
         // Playing backwards is not modelled: the playhead runs forwards at the pitch's size.
         var step = unscaledDelta * MathF.Abs(pitch);
+        if (oneShots.Count > 0)
+        {
+            AdvanceOneShots(step);
+        }
+        if (!isPlaying || clip is null)
+        {
+            isPlaying = false;
+            return;
+        }
+        playhead += step;
+        var length = clip.length;
+        if (playhead < length)
+        {
+            return;
+        }
+        if (loop && length > 0f)
+        {
+            playhead = Mathf.Repeat(playhead, length);
+            return;
+        }
+        isPlaying = false;
+        playhead = 0f;
+    }
+
+    private void AdvanceOneShots(float step)
+    {
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
             var remaining = oneShots[i].Remaining - step;
@@ -218,23 +244,6 @@ public sealed class AudioSource : Behaviour
                 oneShots[i] = new OneShot(remaining);
             }
         }
-        if (!isPlaying || clip is null)
-        {
-            isPlaying = false;
-            return;
-        }
-        playhead += step;
-        if (playhead < clip.length)
-        {
-            return;
-        }
-        if (loop && clip.length > 0f)
-        {
-            playhead = Mathf.Repeat(playhead, clip.length);
-            return;
-        }
-        isPlaying = false;
-        playhead = 0f;
     }
 
     private static AudioSystem Audio => EngineHost.Current.Audio;

@@ -11,18 +11,19 @@ internal sealed class AudioSystem
     private const int LogLimit = 1024;
 
     private readonly List<AudioSource> sounding = new();
-    private readonly List<AudioPlayRecord> log = new(LogLimit);
+    private readonly AudioPlayLog log = new(LogLimit);
 
     internal IReadOnlyList<AudioPlayRecord> Log => log;
 
     internal void Tick(float unscaledDelta)
     {
+        var listenerPaused = AudioListener.pause;
         for (var i = sounding.Count - 1; i >= 0; i--)
         {
             var source = sounding[i];
             if (!source.IsDestroyed)
             {
-                source.Advance(unscaledDelta);
+                source.Advance(unscaledDelta, listenerPaused);
                 if (source.IsSounding)
                 {
                     // Still sounding, and on the list already: nothing to change.
@@ -61,10 +62,6 @@ internal sealed class AudioSystem
 
     internal void Record(AudioSource source, AudioClip clip, float volume, bool oneShot)
     {
-        if (log.Count >= LogLimit)
-        {
-            log.RemoveRange(0, LogLimit / 2);
-        }
         log.Add(new AudioPlayRecord(clip, source, volume, source.priority, source.outputAudioMixerGroup, source.transform.position, oneShot, Time.unscaledTime));
     }
 }

@@ -86,6 +86,9 @@ public sealed class EngineHost
     /// <summary>Number of live objects (for tests and diagnostics).</summary>
     public int ObjectCount => World.Objects.Count;
 
+    /// <summary>Components destroyed since the host was made, an object's own among them; unchanged, none has gone in between.</summary>
+    public long DestroyedComponentCount => World.DestroyedComponents;
+
     /// <summary>Runs one frame that lasted the given unscaled seconds (the host passes 1/60).</summary>
     public void RunFrame(float unscaledDelta = 1f / 60f)
     {

@@ -292,17 +292,21 @@ internal static class MessageDispatcher
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
 
+    private const BindingFlags OwnInstanceMethods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
     internal static MethodInfo? Resolve(Type type, string methodName)
     {
         if (cache.TryGetValue((type, methodName), out var method))
         {
             return method;
         }
+        // Asked by name, a class gives only its methods of that name, in the order of its full list: listing
+        // every method of every class on the way up cost far more than the look-up itself.
         for (var current = type; current is not null && method is null; current = current.BaseType)
         {
-            foreach (var candidate in current.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var member in current.GetMember(methodName, MemberTypes.Method, OwnInstanceMethods))
             {
-                if (candidate.Name == methodName && candidate.GetParameters().Length <= 1)
+                if (member is MethodInfo candidate && candidate.GetParameters().Length <= 1)
                 {
                     method = candidate;
                     break;

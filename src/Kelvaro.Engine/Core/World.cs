@@ -32,6 +32,9 @@ internal sealed class World
     private int phaseIndex;
     private bool needsCompaction;
 
+    /// <summary>Components destroyed so far (an object's go with it): a watcher that sees it unchanged knows none it holds has gone.</summary>
+    internal long DestroyedComponents { get; private set; }
+
     internal World(EngineHost host)
     {
         this.host = host;
@@ -581,6 +584,7 @@ internal sealed class World
             }
         }
         component.IsDestroyed = true;
+        DestroyedComponents++;
         component.OnDetachedFromWorld();
     }
 

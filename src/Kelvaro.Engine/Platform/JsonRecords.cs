@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kelvaro.Engine;
 
@@ -18,10 +19,19 @@ public static class JsonRecords
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>
+    /// The record as compact JSON text through serializer code made at build time (a context with the same
+    /// settings as <see cref="Options"/>): the same text, without working out the type's shape on first use.
+    /// </summary>
+    public static string ToJson<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
+
+    /// <summary>
     /// Reads a record from JSON text. False (with a log line naming the type and the fault) when the text is
     /// empty, malformed, of another shape than <typeparamref name="T"/>, or the JSON literal null.
     /// </summary>
-    public static bool TryFromJson<T>(string? json, [MaybeNullWhen(false)] out T value)
+    public static bool TryFromJson<T>(string? json, [MaybeNullWhen(false)] out T value) => TryFromJson(json, null, out value);
+
+    /// <summary>The same, through serializer code made at build time (see <see cref="ToJson{T}(T, JsonTypeInfo{T})"/>).</summary>
+    public static bool TryFromJson<T>(string? json, JsonTypeInfo<T>? info, [MaybeNullWhen(false)] out T value)
     {
         value = default;
         if (string.IsNullOrWhiteSpace(json))
@@ -31,7 +41,7 @@ public static class JsonRecords
         }
         try
         {
-            var read = JsonSerializer.Deserialize<T>(json, Options);
+            var read = info is null ? JsonSerializer.Deserialize<T>(json, Options) : JsonSerializer.Deserialize(json, info);
             if (read is null)
             {
                 Debug.Log($"JsonRecords: the text holds no {typeof(T).Name}");

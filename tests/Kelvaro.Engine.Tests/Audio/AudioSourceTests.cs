@@ -168,6 +168,30 @@ public class AudioSourceTests
         Assert.Equal(new Vector3(4f, 2f, 0f), record.Position);
     }
 
+    // A full log drops its older half: the records kept stay oldest first, across several wraps of its store.
+    [Theory]
+    [InlineData(1024, 1024, 0)]
+    [InlineData(1025, 513, 512)]
+    [InlineData(1536, 1024, 512)]
+    [InlineData(3000, 952, 2048)]
+    public void The_play_log_keeps_the_latest_sounds_oldest_first(int plays, int kept, int firstKept)
+    {
+        TestEngine.Create();
+        var source = MakeSource(null, playOnAwake: false);
+        var clips = new AudioClip[plays];
+        for (var i = 0; i < plays; i++)
+        {
+            clips[i] = AudioClip.Create("Tick" + i, 1f);
+            source.PlayOneShot(clips[i]);
+        }
+
+        var log = AudioSource.PlayLog;
+        Assert.Equal(kept, log.Count);
+        Assert.Equal(Enumerable.Range(firstKept, kept).Select(i => clips[i]), log.Select(record => record.Clip));
+        Assert.Same(clips[plays - 1], log[kept - 1].Clip);
+        Assert.Throws<ArgumentOutOfRangeException>(() => log[kept]);
+    }
+
     [Fact]
     public void One_shots_sound_over_the_clip_and_are_logged_with_the_source_settings()
     {

@@ -53,6 +53,34 @@ public class WholeBattleTests
         Assert.InRange(summary.GameSeconds, 30f, 30.1f);
     }
 
+    [Fact]
+    public void A_unit_destroyed_while_still_listed_counts_as_lost_in_that_frame()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var runner = new BattleRunner(BattleFixture.Options(3, data), new BattleSettings { Level = "Level3", Difficulty = 1 });
+            Assert.True(runner.Start());
+            // A few seconds in: the starting units stand, nobody has fought yet.
+            while (runner.GameSeconds < 3f)
+            {
+                Assert.True(runner.Step());
+            }
+            var before = runner.Summary();
+            var unit = Game.instance!.friendlyTeam!.units.First(u => u.type != Unit.Type.STATUE);
+            var kind = unit.type.ToString();
+            EngineObject.Destroy(unit.gameObject);
+            Assert.True(runner.Step());
+            var after = runner.Summary();
+
+            Assert.Equal(before.Friendly.Lost.GetValueOrDefault(kind) + 1, after.Friendly.Lost.GetValueOrDefault(kind));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     internal static BattleSummary Run(string level, int difficulty, int seed, float minutes)
     {
         var data = BattleFixture.NewDataDirectory();

@@ -15,6 +15,11 @@ public partial class Team
     /// <summary>The item's live spell, or none.</summary>
     public Spell? GetSpell(ShopData.Item item)
     {
+        // The kinds ask every step; most battles see no spell at all.
+        if (spells.Count == 0)
+        {
+            return null;
+        }
         if (spells.TryGetValue(item, out var spell) && spell)
         {
             return spell;

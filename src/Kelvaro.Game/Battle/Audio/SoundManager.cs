@@ -92,7 +92,12 @@ public class SoundManager : Behaviour
             Init();
         }
         var manager = instance;
-        if (!hasLoaded || !manager || sound is null || !manager.sounds.TryGetValue(sound, out var clips) || clips.Count == 0)
+        if (!hasLoaded || !manager || sound is null)
+        {
+            return;
+        }
+        var clips = manager.GroupNamed(sound);
+        if (clips is null || clips.Count == 0)
         {
             return;
         }
@@ -105,13 +110,18 @@ public class SoundManager : Behaviour
         var camera = Camera.main;
         var placed = new Vector3(position.x, position.y, camera ? camera.transform.position.z : 0f);
         var group = manager.GetMixerGroup(mixerGroup);
-        var chosen = manager.ChooseSource(priority);
+        var chosen = manager.ChooseSource(priority, out var nextIdle);
         if (chosen)
         {
             Sound(chosen, clip, placed, volumeModifier, priority, group);
+            // The source just started plays, so the next idle one is the one after it; a source that could
+            // not start (switched off) is still the first idle one.
+            if (!chosen.isPlaying)
+            {
+                nextIdle = manager.FirstIdleSource();
+            }
         }
-        // The source just started plays, so this finds another one.
-        var idle = manager.FirstIdleSource();
+        var idle = nextIdle;
         if (idle)
         {
             Sound(idle, clip, placed, volumeModifier, priority, group);
@@ -222,12 +232,53 @@ public class SoundManager : Behaviour
         return null;
     }
 
-    // An idle source first; else the first one whose sound matters less than this one (a source keeps the
-    // priority of its last sound, 128 before its first); else none, and the request is dropped.
-    private AudioSource? ChooseSource(int priority)
+    /// <summary>
+    /// The group of a sound name, or none. Callers pass the same few name strings over and over (literals and
+    /// the animations' event texts), so each string is looked up by name once and then found by identity.
+    /// </summary>
+    private List<AudioClip>? GroupNamed(string sound)
     {
-        var idle = FirstIdleSource();
-        if (idle)
+        if (!ReferenceEquals(resolvedFrom, sounds) || resolvedCount != sounds.Count)
+        {
+            resolved.Clear();
+            resolvedFrom = sounds;
+            resolvedCount = sounds.Count;
+        }
+        if (!resolved.TryGetValue(sound, out var clips))
+        {
+            clips = sounds.TryGetValue(sound, out var found) ? found : null;
+            resolved.Add(sound, clips);
+        }
+        return clips;
+    }
+
+    // The groups already found for each name string, and the table they were found in.
+    private readonly Dictionary<string, List<AudioClip>?> resolved = new(new SameString());
+    private Dictionary<string, List<AudioClip>>? resolvedFrom;
+    private int resolvedCount;
+
+    // An idle source first; else the first one whose sound matters less than this one (a source keeps the
+    // priority of its last sound, 128 before its first); else none, and the request is dropped. With an idle
+    // source, also the idle source after it (none without).
+    private AudioSource? ChooseSource(int priority, out AudioSource? nextIdle)
+    {
+        AudioSource? idle = null;
+        nextIdle = null;
+        var found = false;
+        foreach (var source in audioSources)
+        {
+            if (source && !source.isPlaying)
+            {
+                if (found)
+                {
+                    nextIdle = source;
+                    return idle;
+                }
+                idle = source;
+                found = true;
+            }
+        }
+        if (found)
         {
             return idle;
         }
@@ -239,5 +290,13 @@ public class SoundManager : Behaviour
             }
         }
         return null;
+    }
+
+    /// <summary>Strings equal only as the same instance: a cheap key for a cache that falls back on names.</summary>
+    private sealed class SameString : IEqualityComparer<string>
+    {
+        public bool Equals(string? x, string? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(string value) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(value);
     }
 }

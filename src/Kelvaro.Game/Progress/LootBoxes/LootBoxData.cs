@@ -333,7 +333,7 @@ public static class LootBoxData
             return;
         }
         var text = PlayerPrefs.GetString(RecordKey);
-        if (JsonRecords.TryFromJson<LootBoxSaveData>(text, out var record))
+        if (JsonRecords.TryFromJson(text, LootBoxRecords.Default.LootBoxSaveData, out var record))
         {
             lootBoxSaveData = record;
             return;
@@ -481,7 +481,7 @@ public static class LootBoxData
         LootBoxItem.isInit = false;
     }
 
-    private static void WriteRecord() => PlayerPrefs.SetString(RecordKey, JsonRecords.ToJson(Record));
+    private static void WriteRecord() => PlayerPrefs.SetString(RecordKey, JsonRecords.ToJson(Record, LootBoxRecords.Default.LootBoxSaveData));
 
     // The loaded record (callers load first).
     private static LootBoxSaveData Record => lootBoxSaveData ??= new LootBoxSaveData();
