@@ -129,6 +129,7 @@ public partial class Unit
     /// False while attacking; otherwise true for 0.5 s after the last <see cref="Block"/>. The clock is asked
     /// first: most units are not blocking, and the attack question (which only reads) then need not be asked.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsBlocking() => Time.time - blockTime < BLOCK_COOLDOWN && !IsAttacking(false);
 
     /// <summary>The melee hit of the current attack: once per attack, on its first "Hit" event.</summary>

@@ -61,14 +61,21 @@ public partial class Unit
     public virtual bool UpdatePlayerInterface() => false;
 
     /// <summary>True when this unit is its own team's controlled unit (the player's, or a tournament opponent's).</summary>
-    private bool IsItsTeamsControlledUnit() => team is not null && team.unitSelected == this;
+    private bool IsItsTeamsControlledUnit() => team is not null && IsThisUnit(team.unitSelected);
 
     /// <summary>Whether this is the unit the player steers.</summary>
     protected bool IsControlledByPlayer()
     {
         var input = UserInterface.instance;
-        return input && input.UnitSelected == this;
+        return input && IsThisUnit(input.UnitSelected);
     }
+
+    /// <summary>
+    /// <c>other == this</c> as the engine's equality answers it (two absent objects are equal), asked by
+    /// reference first: a live unit equals itself only, so the common answer costs one compare.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    protected bool IsThisUnit(Unit? other) => ReferenceEquals(other, this) || (!this && !other);
 
     /// <summary>
     /// The player's own unit hands the projectile it has just launched to the bow panel, whose arrow-camera

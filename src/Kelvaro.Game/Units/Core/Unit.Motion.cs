@@ -67,7 +67,7 @@ public partial class Unit
             KeepClearOfBarricades(game);
         }
         var now = Time.time;
-        if (health < maxHealth && unitTeam.unitSelected == this && now - lastHealthRegenTime > healthRegenTimePeriod)
+        if (health < maxHealth && IsThisUnit(unitTeam.unitSelected) && now - lastHealthRegenTime > healthRegenTimePeriod)
         {
             Heal((int)(healthRegenPerSecondWhenUserControlled * healthRegenTimePeriod), false, false);
             lastHealthRegenTime = now;

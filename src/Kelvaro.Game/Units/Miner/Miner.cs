@@ -480,7 +480,7 @@ public sealed class Miner : Unit
 
     protected override ClipRole KindClipRoles(string clip) => Names(mineAnimations, clip) ? ClipRole.Mine : ClipRole.None;
 
-    private bool IsTeamControlled() => team is not null && team.UnitSelected == this;
+    private bool IsTeamControlled() => team is not null && IsThisUnit(team.UnitSelected);
 
     private bool IsFriendly()
     {

@@ -472,7 +472,7 @@ public class Rarevuda : Unit
     }
 
     // Whether this caster is its own team's controlled unit: the player's, or a tournament opponent's.
-    private bool IsTeamControlled() => team is not null && team.unitSelected == this;
+    private bool IsTeamControlled() => team is not null && IsThisUnit(team.unitSelected);
 
     private static bool IsFriendly(Team? candidate)
     {
