@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -444,6 +446,7 @@ public class Archer : Unit
     private Animation? holdClip;
 
     /// <summary>Whether the clip is <see cref="HOLD_ANIMATION"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsHoldClip(Animation clip)
     {
         if (ReferenceEquals(clip, holdClip))
@@ -465,6 +468,7 @@ public class Archer : Unit
     private Bone? aimBoneOfSkeleton;
 
     /// <summary>The bone the aim turns ("bone3"), or none when the skeleton has no such bone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Bone? AimBone(Skeleton skeleton)
     {
         if (!ReferenceEquals(skeleton, aimBoneSkeleton))

@@ -161,6 +161,7 @@ public partial class Unit
     /// A uniform entry of a clip list, or null for an empty list (a template without the clip): the caller
     /// then skips the clip instead of failing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static string? RandomClip(string[] clips) => clips.Length == 0 ? null : clips[Random.Range(0, clips.Length)];
 
     /// <summary>Plays a chosen clip; nothing when the list it came from was empty.</summary>
