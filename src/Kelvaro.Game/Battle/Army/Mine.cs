@@ -61,6 +61,7 @@ public class Mine : Behaviour
     /// Drops listed miners that can no longer hold a spot: gone, dead, without decision-making, or turned
     /// to another mine.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateMiners()
     {
         if (miners is null)

@@ -340,6 +340,7 @@ public class Ai
     /// In defend stance, a projectile launched by the enemy in the last 5 s; in any stance, the enemy's most
     /// forward unit within 13 (plus the unit's own safety offset).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsUnderThreat()
     {
         var team = unit.team;

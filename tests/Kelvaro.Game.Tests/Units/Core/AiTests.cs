@@ -54,6 +54,22 @@ public class AiTests
     }
 
     [Fact]
+    public void A_run_home_answer_kept_through_a_team_step_is_asked_afresh_after_it()
+    {
+        using var battle = Footmen.Field();
+        var team = battle.Friendly();
+        var castleX = team.castle.transform.position.x;
+        var unit = Footmen.Spawn(team, castleX + 23f);
+
+        battle.RunSeconds(0.1f);
+        Assert.True(unit.ai!.neededToRunAway);
+
+        unit.transform.position = new Vector3(castleX + 5f, unit.transform.position.y, 0f);
+        Assert.False(unit.ai.NeedsToRunAway());
+        Assert.False(unit.ai.neededToRunAway);
+    }
+
+    [Fact]
     public void A_unit_walks_to_its_waypoint_and_turns_to_face_the_enemy_there()
     {
         using var battle = Footmen.Field();
