@@ -233,29 +233,10 @@ public class SoundManager : Behaviour
     }
 
     /// <summary>
-    /// The group of a sound name, or none. Callers pass the same few name strings over and over (literals and
-    /// the animations' event texts), so each string is looked up by name once and then found by identity.
+    /// The group of a sound name, or none. Looked up by name every time: some callers build their names
+    /// afresh, so a cache keyed on the string instance would grow with every play.
     /// </summary>
-    private List<AudioClip>? GroupNamed(string sound)
-    {
-        if (!ReferenceEquals(resolvedFrom, sounds) || resolvedCount != sounds.Count)
-        {
-            resolved.Clear();
-            resolvedFrom = sounds;
-            resolvedCount = sounds.Count;
-        }
-        if (!resolved.TryGetValue(sound, out var clips))
-        {
-            clips = sounds.TryGetValue(sound, out var found) ? found : null;
-            resolved.Add(sound, clips);
-        }
-        return clips;
-    }
-
-    // The groups already found for each name string, and the table they were found in.
-    private readonly Dictionary<string, List<AudioClip>?> resolved = new(new SameString());
-    private Dictionary<string, List<AudioClip>>? resolvedFrom;
-    private int resolvedCount;
+    private List<AudioClip>? GroupNamed(string sound) => sounds.TryGetValue(sound, out var clips) ? clips : null;
 
     // An idle source first; else the first one whose sound matters less than this one (a source keeps the
     // priority of its last sound, 128 before its first); else none, and the request is dropped. With an idle
@@ -290,13 +271,5 @@ public class SoundManager : Behaviour
             }
         }
         return null;
-    }
-
-    /// <summary>Strings equal only as the same instance: a cheap key for a cache that falls back on names.</summary>
-    private sealed class SameString : IEqualityComparer<string>
-    {
-        public bool Equals(string? x, string? y) => ReferenceEquals(x, y);
-
-        public int GetHashCode(string value) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(value);
     }
 }
