@@ -321,11 +321,10 @@ public sealed class BattleRunner
     /// <summary>A group that has just come owes its units to the reinforcement count as they are seen.</summary>
     private static void ExpectReinforcements(Level.SpawnGroup group, SideCounts counts)
     {
-        if (!group.hasSpawned || counts.HasCome(group))
+        if (!group.hasSpawned || !counts.groupsCome.Add(group))
         {
             return;
         }
-        counts.groupsCome.Add(group);
         foreach (var type in group.units)
         {
             Count(counts.reinforcementsDue, type);
@@ -532,7 +531,7 @@ public sealed class BattleRunner
         public readonly Dictionary<Unit.Type, int> reinforcements = new();
         public readonly Dictionary<Unit.Type, int> summoned = new();
         public readonly Dictionary<Unit.Type, int> reinforcementsDue = new();
-        public readonly List<Level.SpawnGroup> groupsCome = new();
+        public readonly HashSet<Level.SpawnGroup> groupsCome = new();
         public readonly Dictionary<Unit.Type, int> lost = new();
         public int goldMined;
 
@@ -557,19 +556,6 @@ public sealed class BattleRunner
             seenLength = team.units.Count;
             seenLost = team.unitsLost;
             miners.Clear();
-        }
-
-        /// <summary>By identity: a few groups a level, looked for once a frame each.</summary>
-        public bool HasCome(Level.SpawnGroup group)
-        {
-            for (var i = 0; i < groupsCome.Count; i++)
-            {
-                if (ReferenceEquals(groupsCome[i], group))
-                {
-                    return true;
-                }
-            }
-            return false;
         }
 
         /// <summary>Reads the bags of the miners of the last walk.</summary>
@@ -609,6 +595,8 @@ public sealed class BattleRunner
 
         /// <summary>The unit as a miner, whose bag is watched; null for every other kind.</summary>
         public readonly Miner? miner;
+
+        /// <summary>The kind, kept apart from <see cref="miner"/>: a destroyed miner still counts as one.</summary>
         public readonly bool isMiner;
         public readonly int id;
         public readonly Unit.Type type;

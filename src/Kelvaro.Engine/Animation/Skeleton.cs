@@ -276,17 +276,11 @@ public sealed class Skeleton
     /// </summary>
     internal bool TryRepose(int index, Animation animation, float time, bool loop)
     {
-        if (index >= pendingPoseCount)
+        if (!Records(index, animation))
         {
             return false;
         }
-        ref var request = ref pendingPoses[index];
-        if (!ReferenceEquals(request.Animation, animation))
-        {
-            return false;
-        }
-        request.Time = time;
-        request.Loop = loop;
+        Repose(index, time, loop);
         return true;
     }
 

@@ -113,15 +113,7 @@ public sealed class TrackEntry
     public bool IsEmptyAnimation { get; private set; }
 
     /// <summary>Track time up to which keys and completions have fired.</summary>
-    internal float LastFired
-    {
-        get => lastFired;
-        set
-        {
-            lastFired = value;
-            KeepQuietLimit();
-        }
-    }
+    internal float LastFired => lastFired;
 
     /// <summary>Keys and completions have fired up to that track time.</summary>
     internal void MarkFired(float upTo)
@@ -132,15 +124,7 @@ public sealed class TrackEntry
     }
 
     /// <summary>False until the first keys fire, so keys at time 0 fire on the first advance.</summary>
-    internal bool HasFired
-    {
-        get => hasFired;
-        set
-        {
-            hasFired = value;
-            KeepQuietLimit();
-        }
-    }
+    internal bool HasFired => hasFired;
 
     /// <summary>
     /// A track time before which nothing is due to fire after <see cref="LastFired"/>: the earliest key or

@@ -196,7 +196,6 @@ public partial class Level
         return collider ? collider.bounds : new Bounds(edge.transform.position, Vector3.zero);
     }
 
-    /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
     /// <summary>
     /// Whether <see cref="ShouldRunHome"/>, <see cref="ShouldUnitCheer"/> or <see cref="ShouldUnitStandStill"/>
     /// may say yes for any unit now: only once a side has won, unless the level holds units still before that.
@@ -210,6 +209,7 @@ public partial class Level
     /// <summary>True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won.</summary>
     protected virtual bool HoldsUnitsBeforeAWin => false;
 
+    /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
     public virtual bool ShouldRunHome(Unit unit)
     {
         var game = Game.instance;

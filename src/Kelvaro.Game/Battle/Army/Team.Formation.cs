@@ -62,7 +62,7 @@ public partial class Team
         var level = Level.instance;
         // Nobody has won yet: the level's cheer and stand-still rules can say yes only on a level that holds
         // units before a win, or once a unit's step has decided the battle.
-        var holdsBeforeAWin = level && level.MayHoldUnitsForTheEnd();
+        var mayHoldForTheEnd = level && level.MayHoldUnitsForTheEnd();
         var mostForwardness = 0f;
         for (var i = 0; i < units.Count; i++)
         {
@@ -73,7 +73,7 @@ public partial class Team
             }
             // The unit is live here, so it is the player's unit exactly when it is the same object.
             var skip = ReferenceEquals(unit, playerUnit)
-                || (level && (holdsBeforeAWin || game.winningTeam is not null)
+                || (level && (mayHoldForTheEnd || game.winningTeam is not null)
                     && (level.ShouldUnitCheer(unit) || level.ShouldUnitStandStill(unit)));
             if (!skip && unit.ai is not null)
             {

@@ -232,10 +232,7 @@ public class SoundManager : Behaviour
         return null;
     }
 
-    /// <summary>
-    /// The group of a sound name, or none. Looked up by name every time: some callers build their names
-    /// afresh, so a cache keyed on the string instance would grow with every play.
-    /// </summary>
+    /// <summary>The group of a sound name, or none.</summary>
     private List<AudioClip>? GroupNamed(string sound) => sounds.TryGetValue(sound, out var clips) ? clips : null;
 
     // An idle source first; else the first one whose sound matters less than this one (a source keeps the

@@ -467,12 +467,7 @@ public sealed class Miner : Unit
     }
 
     // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases.
-    // A team that has cast nothing has no table to look the item up in.
-    private MinerGoldRush? GoldRush()
-    {
-        var own = team;
-        return own is null || own.spells.Count == 0 ? null : own.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
-    }
+    private MinerGoldRush? GoldRush() => team?.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
 
     private bool IsGoldRushActive() => GoldRush() != null;
 

@@ -428,12 +428,7 @@ public class Ridizoza : Unit
 
     // The spear madness of this unit's own team: whether it lives, its attack speed and its damage factor;
     // without a madness the factors stay neutral.
-    // A team that has cast nothing has no table to look the item up in.
-    private RidizozaMadness? Madness()
-    {
-        var own = team;
-        return own is null || own.spells.Count == 0 ? null : own.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
-    }
+    private RidizozaMadness? Madness() => team?.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
 
     private bool IsMadnessActive() => Madness() != null;
 

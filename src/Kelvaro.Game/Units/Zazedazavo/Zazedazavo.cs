@@ -303,12 +303,7 @@ public class Zazedazavo : Unit
 
     // The sword rage of this unit's own team, whichever team that is: whether it lives, its attack speed and
     // its damage factor; without a rage the factors stay neutral.
-    // A team that has cast nothing has no table to look the item up in.
-    private ZazedazavoRage? Rage()
-    {
-        var own = team;
-        return own is null || own.spells.Count == 0 ? null : own.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
-    }
+    private ZazedazavoRage? Rage() => team?.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
 
     private bool IsRageActive() => Rage() != null;
 
