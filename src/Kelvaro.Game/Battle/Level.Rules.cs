@@ -203,11 +203,19 @@ public partial class Level
     public bool MayHoldUnitsForTheEnd()
     {
         var game = Game.instance;
-        return (game && game.winningTeam is not null) || HoldsUnitsBeforeAWin;
+        return (game && game.winningTeam is not null) || holdsUnitsBeforeAWin;
     }
 
-    /// <summary>True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won.</summary>
+    /// <summary>True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won: a fixed answer of its kind.</summary>
     protected virtual bool HoldsUnitsBeforeAWin => false;
+
+    // The kind's answer, asked once: the units ask several times a frame.
+    private readonly bool holdsUnitsBeforeAWin;
+
+    public Level()
+    {
+        holdsUnitsBeforeAWin = HoldsUnitsBeforeAWin;
+    }
 
     /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
     public virtual bool ShouldRunHome(Unit unit)
