@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -200,6 +202,7 @@ public partial class Level
     /// Whether <see cref="ShouldRunHome"/>, <see cref="ShouldUnitCheer"/> or <see cref="ShouldUnitStandStill"/>
     /// may say yes for any unit now: only once a side has won, unless the level holds units still before that.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MayHoldUnitsForTheEnd()
     {
         var game = Game.instance;
