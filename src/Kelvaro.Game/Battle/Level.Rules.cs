@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kelvaro;
 
 /// <summary>
@@ -202,23 +200,22 @@ public partial class Level
     /// Whether <see cref="ShouldRunHome"/>, <see cref="ShouldUnitCheer"/> or <see cref="ShouldUnitStandStill"/>
     /// may say yes for any unit now: only once a side has won, unless the level holds units still before that.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool MayHoldUnitsForTheEnd()
     {
         var game = Game.instance;
         return (game && game.winningTeam is not null) || holdsUnitsBeforeAWin;
     }
 
-    /// <summary>True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won: a fixed answer of its kind.</summary>
+    /// <summary>
+    /// True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won. It is a fact
+    /// of the level's kind: asked once, when the level is made (every unit asks the may-hold question each frame).
+    /// </summary>
     protected virtual bool HoldsUnitsBeforeAWin => false;
 
-    // The kind's answer, asked once: the units ask several times a frame.
     private readonly bool holdsUnitsBeforeAWin;
 
-    public Level()
-    {
-        holdsUnitsBeforeAWin = HoldsUnitsBeforeAWin;
-    }
+    public Level() => holdsUnitsBeforeAWin = HoldsUnitsBeforeAWin;
 
     /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
     public virtual bool ShouldRunHome(Unit unit)
