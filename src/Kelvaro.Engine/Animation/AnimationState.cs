@@ -459,8 +459,16 @@ public sealed class AnimationState
             spare.AddRange(retired);
             retired.Clear();
         }
-        plannedLower = lower;
-        plannedUpper = upper;
+        // The entries and the skeleton are mostly those of the plan before: a reference is written only
+        // when it differs.
+        if (!ReferenceEquals(plannedLower, lower))
+        {
+            plannedLower = lower;
+        }
+        if (!ReferenceEquals(plannedUpper, upper))
+        {
+            plannedUpper = upper;
+        }
         // A step with nothing queued behind has no start to stay below: the entry's own bound is the
         // tighter one for every time it lets through (it lets neither infinity nor NaN through).
         lowerLimit = lower is null ? 0f : lower.QuietLimit;
@@ -469,7 +477,10 @@ public sealed class AnimationState
         upperQueued = upper?.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity;
         plannedLowerSlot = lowerSlot;
         plannedUpperSlot = upperSlot;
-        plannedSkeleton = skeleton;
+        if (!ReferenceEquals(plannedSkeleton, skeleton))
+        {
+            plannedSkeleton = skeleton;
+        }
         plannedLayout = skeleton.PoseLayout;
         planned = changes;
         return true;
