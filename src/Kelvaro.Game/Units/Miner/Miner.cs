@@ -311,30 +311,36 @@ public sealed class Miner : Unit
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
-        if (hustleParticleEffect)
+        var hustle = hustleParticleEffect;
+        if (hustle)
         {
             var shows = IsGoldRushActive();
-            hustleParticleEffect.SetActive(shows);
+            // Mostly the effect is as it should be already: switched only when it changes.
+            if (hustle.activeSelf != shows)
+            {
+                hustle.SetActive(shows);
+            }
             // A hidden effect is drawn nowhere and nothing reads its place: its depth is set while it shows.
             if (shows)
             {
-                Game.SetRenderLayer(hustleParticleEffect, gameObject);
+                Game.SetRenderLayer(hustle, gameObject);
             }
         }
-        if (goldCollectedBar)
+        var gauge = goldCollectedBar;
+        if (gauge)
         {
             if (IsTeamControlled())
             {
-                goldCollectedBar.SetActive(true);
+                gauge.SetActive(true);
                 if (goldBar)
                 {
                     goldBar.fillAmount = (float)goldInBag / BagCapacity();
                 }
-                Game.SetRenderLayer(goldCollectedBar, gameObject);
+                Game.SetRenderLayer(gauge, gameObject);
             }
-            else
+            else if (gauge.activeSelf)
             {
-                goldCollectedBar.SetActive(false);
+                gauge.SetActive(false);
             }
         }
         if (goldInBag != 0 && team is not null && team.wall
@@ -471,7 +477,27 @@ public sealed class Miner : Unit
 
     private bool IsGoldRushActive() => GoldRush() != null;
 
-    private Vector3 BodyPosition() => skeletonRenderer ? skeletonRenderer.transform.position : transform.position;
+    // The skeleton's world place. It hangs straight under the unit's unturned root object, whose depth write
+    // restamps it every frame, so its kept world place is mostly stale when asked: the place is then the
+    // root's scale and move applied to its local place, the same arithmetic as the transform's own.
+    private Vector3 BodyPosition()
+    {
+        var unitTransform = transform;
+        if (!skeletonRenderer)
+        {
+            return unitTransform.position;
+        }
+        var body = skeletonRenderer.transform;
+        if (!ReferenceEquals(body.parent, unitTransform) || !ReferenceEquals(unitTransform.parent, null)
+            || unitTransform.localEulerAngles.z != 0f)
+        {
+            return body.position;
+        }
+        var local = body.localPosition;
+        var scale = unitTransform.localScale;
+        var at = unitTransform.localPosition;
+        return new Vector3(local.x * scale.x + at.x, local.y * scale.y + at.y, local.z * scale.z + at.z);
+    }
 
     protected override ClipRole KindClipRoles(string clip) => Names(mineAnimations, clip) ? ClipRole.Mine : ClipRole.None;
 
