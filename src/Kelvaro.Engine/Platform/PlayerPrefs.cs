@@ -51,8 +51,12 @@ public static class PlayerPrefs
     /// <summary>Opened only to read: nothing is made, moved or written in the data folder.</summary>
     private static bool readOnly;
 
-    // True while the store may differ from the file: from opening until a save reaches the disk, and after any change.
+    // True while the store may differ from what the last save wrote: from opening until a save reaches the
+    // disk, and after any change.
     private static bool unsaved = true;
+
+    // The bytes the last save that reached the disk wrote; null before one has.
+    private static byte[]? savedBytes;
 
     /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
     public static string? DataDirectory { get; private set; }
@@ -138,7 +142,8 @@ public static class PlayerPrefs
     /// Writes every key to prefs.json, sorted by key, through a flushed temporary file renamed over the old
     /// one. A failure to write is a warning and leaves the old file as it was; the values stay in memory.
     /// Nothing is written over a file that could not be read when the store opened, nor when nothing was set
-    /// or deleted since the last save that reached the disk (the file holds every value as it stands).
+    /// or deleted since the last save that reached the disk and the file still holds what that save wrote
+    /// (one deleted or rewritten behind the store is written again).
     /// </summary>
     public static void Save()
     {
@@ -161,7 +166,7 @@ public static class PlayerPrefs
             }
             return;
         }
-        if (!unsaved)
+        if (!unsaved && FileHoldsLastSave(FilePath))
         {
             return;
         }
@@ -172,6 +177,7 @@ public static class PlayerPrefs
             files.CreateDirectory(DataDirectory);
             files.WriteFlushed(tempPath, bytes);
             files.Move(tempPath, FilePath, overwrite: true);
+            savedBytes = bytes;
             unsaved = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -196,6 +202,7 @@ public static class PlayerPrefs
     {
         values.Clear();
         unsaved = true;
+        savedBytes = null;
         files = preferenceFiles;
         realClock = clock;
         fileKeptAsItStands = false;
@@ -392,6 +399,23 @@ public static class PlayerPrefs
         {
             fileKeptAsItStands = true;
             Debug.LogWarning($"PlayerPrefs: {path} is corrupt ({fault}) and could not be moved aside ({exception.Message}); left in place, running on defaults and saving nothing over it");
+        }
+    }
+
+    // True when the file is there and holds the bytes of the last save; false when it cannot be read.
+    private static bool FileHoldsLastSave(string path)
+    {
+        if (savedBytes is null)
+        {
+            return false;
+        }
+        try
+        {
+            return files.Exists(path) && files.ReadAllBytes(path).AsSpan().SequenceEqual(savedBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -176,6 +176,40 @@ public class PlayerPrefsTests
         Assert.Equal(4, PlayerPrefs.GetInt("level"));
     }
 
+    /// <summary>
+    /// The file is taken away or rewritten by someone else after a save ("gone", "other" values, "garbage");
+    /// the next save, with nothing set differently, still leaves the store's values on the disk.
+    /// </summary>
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("other")]
+    [InlineData("garbage")]
+    public void A_save_with_nothing_changed_writes_again_over_a_file_changed_behind_it(string behind)
+    {
+        var folder = TestEngine.NewDataDirectory();
+        TestEngine.Create(dataDirectory: folder);
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+
+        switch (behind)
+        {
+            case "gone":
+                File.Delete(PrefsFile(folder));
+                break;
+            case "other":
+                File.WriteAllText(PrefsFile(folder), "{ \"level\": { \"type\": \"int\", \"value\": 1 } }");
+                break;
+            default:
+                File.WriteAllText(PrefsFile(folder), Garbage);
+                break;
+        }
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(3, PlayerPrefs.GetInt("level"));
+    }
+
     private const string SoundFile = "{ \"gold\": { \"type\": \"int\", \"value\": 3 } }";
 
     private const string Garbage = "\u0001\u0002 not a prefs file \uFFFD";
