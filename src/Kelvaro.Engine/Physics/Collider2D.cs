@@ -73,15 +73,15 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal bool ContactsBrokenThisCheck;
 
-    /// <summary>The change count when <see cref="StepShape"/> was worked out, and the offset and size it was worked out from.</summary>
+    /// <summary>The change count when <see cref="StepShape"/> was worked out, and the bits of the offset and size it was worked out from.</summary>
     [NonSerialized]
     private long shapeTakenAt;
 
     [NonSerialized]
-    private Vector2 shapeOffset;
+    private long shapeOffsetBits;
 
     [NonSerialized]
-    private Vector2 shapeSize;
+    private long shapeSizeBits;
 
     /// <summary>World axis-aligned box of the shape, centred at the object's z, with no depth.</summary>
     public Bounds bounds => WorldShape().ToBounds(transform.position.z);
@@ -104,20 +104,21 @@ public abstract class Collider2D : Behaviour
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool StepShapeHolds() =>
-        transform.UnmovedSince(shapeTakenAt) && SameBits(offset, shapeOffset) && SameBits(OwnSize, shapeSize);
+        transform.UnmovedSince(shapeTakenAt) && Bits(offset) == shapeOffsetBits && Bits(OwnSize) == shapeSizeBits;
 
     /// <summary>Works out the shape where the object stands now, noting what it was worked out from.</summary>
+    // Called from the trigger check's loop only: compiled into it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal ColliderShape TakeShape()
     {
         shapeTakenAt = Transform.ChangeCount;
-        shapeOffset = offset;
-        shapeSize = OwnSize;
+        shapeOffsetBits = Bits(offset);
+        shapeSizeBits = Bits(OwnSize);
         return WorldShape();
     }
 
-    private static bool SameBits(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
-        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y);
+    /// <summary>Both floats' bits as one number: equal numbers hold the same bits.</summary>
+    private static long Bits(Vector2 value) => System.Runtime.CompilerServices.Unsafe.As<Vector2, long>(ref value);
 
     /// <summary>
     /// Centre of the shape in world space: the offset taken through the object's transform. Up the chain of

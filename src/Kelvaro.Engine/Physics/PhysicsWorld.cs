@@ -267,6 +267,31 @@ internal sealed class PhysicsWorld
         {
             var collider = colliders[i];
             var tookPart = collider.TookPart;
+            // A collider that took part and has not moved keeps the shape it took: working it out again gives the same.
+            var shapeHolds = tookPart && collider.StepShapeHolds();
+            // A quiet collider: its shape holds, nothing broke its contacts since the last check (leaving the
+            // live ones marks them) nor at it, and the listeners hold. It already holds every mark the full pass
+            // below would give it: only its place in the list, its reach and its listening are taken.
+            if (shapeHolds && listenersHold && !collider.ContactsBroken && !collider.ContactsBrokenThisCheck)
+            {
+                ref readonly var held = ref collider.StepShape;
+                edges[kept] = held.MinX;
+                if (kept != i)
+                {
+                    colliders[kept] = collider;
+                }
+                kept++;
+                if (collider.Listened)
+                {
+                    listeners.Add(collider);
+                }
+                var heldWidth = held.MaxX - held.MinX;
+                if (heldWidth > widest)
+                {
+                    widest = heldWidth;
+                }
+                continue;
+            }
             collider.ContactsBrokenThisCheck = collider.ContactsBroken;
             collider.ContactsBroken = false;
             collider.TookPart = false;
@@ -286,8 +311,7 @@ internal sealed class PhysicsWorld
                 colliders[kept] = collider;
             }
             kept++;
-            // A collider that took part and has not moved keeps the shape it took: working it out again gives the same.
-            if (!tookPart || !collider.StepShapeHolds())
+            if (!shapeHolds)
             {
                 var taken = collider.TakeShape();
                 if (!taken.IsValid)
