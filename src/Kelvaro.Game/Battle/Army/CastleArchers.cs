@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kelvaro;
 
@@ -97,8 +98,8 @@ public class CastleArchers
     public void Update()
     {
         var garrisoned = 0;
-        var units = team.units;
-        for (var i = 0; i < units.Count; i++)
+        var units = CollectionsMarshal.AsSpan(team.units);
+        for (var i = 0; i < units.Length; i++)
         {
             var unit = units[i];
             if (unit && unit.isGarrisoned && unit.IsGarrisoned())

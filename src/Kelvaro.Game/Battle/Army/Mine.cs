@@ -71,12 +71,13 @@ public class Mine : Behaviour
         for (var i = miners.Count - 1; i >= 0; i--)
         {
             var miner = miners[i];
-            // A miner without decision-making fails the kind test.
+            // A miner without decision-making fails the kind test. A miner still turned to this mine holds
+            // the same object, which never tests as another one: the full test is left for the others.
             var stale = !miner
                 || !miner.gameObject
                 || miner.IsDead()
                 || miner.ai is not MinerAi minerAi
-                || minerAi.currentMine != this;
+                || (!ReferenceEquals(minerAi.currentMine, this) && minerAi.currentMine != this);
             if (stale)
             {
                 miners.RemoveAt(i);

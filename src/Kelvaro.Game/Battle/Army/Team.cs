@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Runtime.InteropServices;
 
 namespace Kelvaro;
 
@@ -475,7 +476,7 @@ public partial class Team
     {
         var sum = 0f;
         var count = 0;
-        foreach (var unit in units)
+        foreach (var unit in CollectionsMarshal.AsSpan(units))
         {
             if (unit.type != Unit.Type.MINER && unit.type != Unit.Type.STATUE && unit.health > 0f)
             {

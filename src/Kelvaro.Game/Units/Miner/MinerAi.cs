@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -140,8 +142,9 @@ public sealed class MinerAi : Ai
         Mine? candidate = null;
         var candidateDistance = 0f;
         var position = miner.transform.position;
-        var mines = game.mines;
-        for (var i = 0; i < mines.Count; i++)
+        // Weighing a mine changes only its holder list, never the battle's list of mines.
+        var mines = CollectionsMarshal.AsSpan(game.mines);
+        for (var i = 0; i < mines.Length; i++)
         {
             var mine = mines[i];
             if (!mine || mine.gold < 1)
@@ -149,7 +152,9 @@ public sealed class MinerAi : Ai
                 continue;
             }
             var minePosition = mine.transform.position;
-            var distance = new Vector2(minePosition.x - position.x, minePosition.y - position.y).magnitude;
+            var dx = minePosition.x - position.x;
+            var dy = minePosition.y - position.y;
+            var distance = MathF.Sqrt(dx * dx + dy * dy);
             if ((!candidate || distance < MINE_CHOICE_FACTOR * candidateDistance) && mine.HasSpaceForMiner(miner))
             {
                 candidate = mine;
