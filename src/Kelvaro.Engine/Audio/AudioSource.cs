@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -108,8 +110,9 @@ public sealed class AudioSource : Behaviour
         isPlaying = true;
         isPaused = false;
         playCount++;
-        Audio.Record(this, clip, volume, false);
-        Audio.Refresh(this);
+        var audio = Audio;
+        audio.Record(this, clip, volume, false);
+        audio.Refresh(this);
     }
 
     /// <summary>Holds the clip where it is until <see cref="UnPause"/>.</summary>
@@ -196,6 +199,27 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>True while the source is sounding and so must be advanced each frame.</summary>
     internal bool IsSounding => isPlaying || oneShots.Count > 0;
+
+    /// <summary>
+    /// <see cref="Advance"/>, then whether the source still sounds. A lone clip that plays on within its
+    /// length (most sources on most frames) is moved on here, with the same sum as the full step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool AdvanceAndTell(float unscaledDelta, bool listenerPaused)
+    {
+        var playing = clip;
+        if (isPlaying && playing is not null && oneShots.Count == 0 && (!listenerPaused || ignoreListenerPause))
+        {
+            var moved = playhead + unscaledDelta * MathF.Abs(pitch);
+            if (moved < playing.length)
+            {
+                playhead = moved;
+                return true;
+            }
+        }
+        Advance(unscaledDelta, listenerPaused);
+        return IsSounding;
+    }
 
     /// <summary>Moves the playhead and the one-shots on; a clip that does not loop ends at its length.</summary>
     internal void Advance(float unscaledDelta, bool listenerPaused)

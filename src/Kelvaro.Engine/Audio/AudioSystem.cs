@@ -21,14 +21,10 @@ internal sealed class AudioSystem
         for (var i = sounding.Count - 1; i >= 0; i--)
         {
             var source = sounding[i];
-            if (!source.IsDestroyed)
+            if (!source.IsDestroyed && source.AdvanceAndTell(unscaledDelta, listenerPaused))
             {
-                source.Advance(unscaledDelta, listenerPaused);
-                if (source.IsSounding)
-                {
-                    // Still sounding, and on the list already: nothing to change.
-                    continue;
-                }
+                // Still sounding, and on the list already: nothing to change.
+                continue;
             }
             Refresh(source);
         }

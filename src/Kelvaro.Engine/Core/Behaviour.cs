@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Engine;
 
@@ -59,7 +60,11 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True when enabled on an object that is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => enabledFlag && gameObject.activeInHierarchy && !IsDestroyed;
+    public bool isActiveAndEnabled
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => enabledFlag && gameObject.activeInHierarchy && !IsDestroyed;
+    }
 
     protected internal virtual void Awake()
     {

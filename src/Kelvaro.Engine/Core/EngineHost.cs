@@ -65,6 +65,9 @@ public sealed class EngineHost
     /// <summary>True once a host has been made.</summary>
     public static bool HasCurrent => current is not null;
 
+    /// <summary>The running host, or null when none runs.</summary>
+    internal static EngineHost? CurrentOrNull => current;
+
     public EngineOptions Options { get; }
 
     internal ContentStore Content { get; }

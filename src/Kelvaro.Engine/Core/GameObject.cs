@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Engine;
 
@@ -11,6 +12,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> components = new();
     private bool activeSelfFlag = true;
+    private string tagValue = "Untagged";
 
     /// <summary>Creates an active object in the world with a transform and the given components.</summary>
     public GameObject(string name = "New Game Object", params Type[] componentTypes)
@@ -55,13 +57,31 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            if (tagValue != value)
+            {
+                tagValue = value;
+                TagChanges++;
+            }
+        }
+    }
+
+    /// <summary>Counts the changes of any object's tag: what was found by its tag stays found while this stands.</summary>
+    internal static int TagChanges { get; private set; }
 
     public int layer { get; set; }
 
     public bool activeSelf => activeSelfFlag;
 
-    public bool activeInHierarchy => ActiveInHierarchyCache && !IsDestroyed;
+    public bool activeInHierarchy
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ActiveInHierarchyCache && !IsDestroyed;
+    }
 
     public GameObject gameObject => this;
 

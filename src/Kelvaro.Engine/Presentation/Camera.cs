@@ -15,6 +15,9 @@ public sealed class Camera : Behaviour
     private static EngineHost? camerasHost;
     private static Camera? mainCache;
 
+    // The count of tag changes when the cache was last found tagged: while it stands, the tag needs no new look.
+    private static int mainCacheTags;
+
     private float? aspectOverride;
 
     /// <summary>Kept for data; the view maths is orthographic whatever it says.</summary>
@@ -31,28 +34,44 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// The first live camera whose object is tagged "MainCamera", in creation order; null when there
-    /// is none. Looked up again only when a camera is enabled or disabled.
+    /// is none. Looked up again only when a camera is enabled or disabled or a tag changes.
     /// </summary>
     public static Camera? main
     {
         get
         {
-            var cameras = LiveCameras();
-            if (mainCache is not null && mainCache.isActiveAndEnabled && mainCache.CompareTag(MainCameraTag))
+            // Unchanged since last found: the same host, no camera enabled or disabled (either clears the
+            // cache) and no tag changed. Active and enabled is asked each time, as a camera on its way out
+            // is no longer so while its object's other callbacks run, before its own OnDisable.
+            var cached = mainCache;
+            if (cached is not null && mainCacheTags == GameObject.TagChanges && ReferenceEquals(camerasHost, EngineHost.CurrentOrNull) && cached.isActiveAndEnabled)
             {
-                return mainCache;
+                return cached;
             }
-            mainCache = null;
-            for (var i = 0; i < cameras.Count; i++)
-            {
-                if (cameras[i].CompareTag(MainCameraTag))
-                {
-                    mainCache = cameras[i];
-                    break;
-                }
-            }
+            return FindMain();
+        }
+    }
+
+    private static Camera? FindMain()
+    {
+        var cameras = LiveCameras();
+        var tags = GameObject.TagChanges;
+        if (mainCache is not null && mainCache.isActiveAndEnabled && (mainCacheTags == tags || mainCache.CompareTag(MainCameraTag)))
+        {
+            mainCacheTags = tags;
             return mainCache;
         }
+        mainCache = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].CompareTag(MainCameraTag))
+            {
+                mainCache = cameras[i];
+                mainCacheTags = tags;
+                break;
+            }
+        }
+        return mainCache;
     }
 
     /// <summary>Every live camera, in creation order.</summary>
@@ -128,7 +147,7 @@ public sealed class Camera : Behaviour
     /// <summary>The live list, emptied when a new host has been made since it was filled.</summary>
     private static List<Camera> LiveCameras()
     {
-        var host = EngineHost.HasCurrent ? EngineHost.Current : null;
+        var host = EngineHost.CurrentOrNull;
         if (!ReferenceEquals(host, camerasHost))
         {
             liveCameras.Clear();

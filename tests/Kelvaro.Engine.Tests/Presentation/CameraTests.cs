@@ -70,6 +70,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void Main_is_looked_up_again_when_its_tag_is_taken_off()
+    {
+        TestEngine.Create();
+        var first = MakeCamera("first");
+        var second = MakeCamera("second");
+        Assert.Same(first, Camera.main);
+
+        first.tag = "Untagged";
+        Assert.Same(second, Camera.main);
+
+        second.gameObject.tag = "Untagged";
+        Assert.Null(Camera.main);
+
+        first.tag = "MainCamera";
+        Assert.Same(first, Camera.main);
+    }
+
+    [Fact]
     public void A_new_host_forgets_the_cameras_of_the_last()
     {
         TestEngine.Create();

@@ -51,6 +51,14 @@ public class SoundManager : Behaviour
     [NonSerialized]
     public Dictionary<string, List<AudioClip>> sounds = new();
 
+    // The groups by name again, as an open table searched by ordinal text with a hash of its own: every play
+    // looks its group up. Built from the dictionary above as it was last seen (which instance, how many
+    // groups): the dictionary is filled by Load, and replaced rather than changed.
+    private string?[] groupNames = Array.Empty<string?>();
+    private List<AudioClip>?[] groupClips = Array.Empty<List<AudioClip>?>();
+    private Dictionary<string, List<AudioClip>>? groupsFrom;
+    private int groupsCount;
+
     /// <summary>The source pool, in a fixed order.</summary>
     [NonSerialized]
     public AudioSource[] audioSources = Array.Empty<AudioSource>();
@@ -233,7 +241,57 @@ public class SoundManager : Behaviour
     }
 
     /// <summary>The group of a sound name, or none.</summary>
-    private List<AudioClip>? GroupNamed(string sound) => sounds.TryGetValue(sound, out var clips) ? clips : null;
+    private List<AudioClip>? GroupNamed(string sound)
+    {
+        if (!ReferenceEquals(groupsFrom, sounds) || groupsCount != sounds.Count)
+        {
+            BuildGroupTable();
+        }
+        var mask = groupNames.Length - 1;
+        for (var slot = HashOf(sound) & mask; ; slot = (slot + 1) & mask)
+        {
+            var name = groupNames[slot];
+            if (name is null)
+            {
+                return null;
+            }
+            if (string.Equals(name, sound, StringComparison.Ordinal))
+            {
+                return groupClips[slot];
+            }
+        }
+    }
+
+    // The table has at least twice as many places as groups, so a search always ends on an empty place.
+    private void BuildGroupTable()
+    {
+        var size = 4;
+        while (size < sounds.Count * 2)
+        {
+            size <<= 1;
+        }
+        groupNames = new string?[size];
+        groupClips = new List<AudioClip>?[size];
+        foreach (var (name, clips) in sounds)
+        {
+            var slot = HashOf(name) & (size - 1);
+            while (groupNames[slot] is not null)
+            {
+                slot = (slot + 1) & (size - 1);
+            }
+            groupNames[slot] = name;
+            groupClips[slot] = clips;
+        }
+        groupsFrom = sounds;
+        groupsCount = sounds.Count;
+    }
+
+    // The names are few, short and fixed by content: their length and three letters tell them apart.
+    private static int HashOf(string name)
+    {
+        var length = name.Length;
+        return length == 0 ? 0 : ((length * 31 + name[0]) * 31 + name[length >> 1]) * 31 + name[length - 1];
+    }
 
     // An idle source first; else the first one whose sound matters less than this one (a source keeps the
     // priority of its last sound, 128 before its first); else none, and the request is dropped. With an idle
