@@ -200,14 +200,22 @@ public partial class Level
     /// Whether <see cref="ShouldRunHome"/>, <see cref="ShouldUnitCheer"/> or <see cref="ShouldUnitStandStill"/>
     /// may say yes for any unit now: only once a side has won, unless the level holds units still before that.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool MayHoldUnitsForTheEnd()
     {
         var game = Game.instance;
-        return (game && game.winningTeam is not null) || HoldsUnitsBeforeAWin;
+        return (game && game.winningTeam is not null) || holdsUnitsBeforeAWin;
     }
 
-    /// <summary>True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won.</summary>
+    /// <summary>
+    /// True on a level whose <see cref="ShouldUnitStandStill"/> may say yes while no side has won. It is a fact
+    /// of the level's kind: asked once, when the level is made (every unit asks the may-hold question each frame).
+    /// </summary>
     protected virtual bool HoldsUnitsBeforeAWin => false;
+
+    private readonly bool holdsUnitsBeforeAWin;
+
+    public Level() => holdsUnitsBeforeAWin = HoldsUnitsBeforeAWin;
 
     /// <summary>After a friendly win on a DEFENCE level the enemy's units run home.</summary>
     public virtual bool ShouldRunHome(Unit unit)

@@ -355,9 +355,11 @@ public class Archer : Unit
             PlayStand();
         }
         KeepInBand();
-        if (collider2d)
+        // Switched off once: the write after that changes nothing.
+        var bodyCollider = collider2d;
+        if (bodyCollider && bodyCollider.enabled)
         {
-            collider2d.enabled = false;
+            bodyCollider.enabled = false;
         }
         if (rigidbody2d)
         {

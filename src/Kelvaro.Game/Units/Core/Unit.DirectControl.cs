@@ -64,6 +64,7 @@ public partial class Unit
     private bool IsItsTeamsControlledUnit() => team is not null && IsThisUnit(team.unitSelected);
 
     /// <summary>Whether this is the unit the player steers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected bool IsControlledByPlayer()
     {
         var input = UserInterface.instance;

@@ -103,9 +103,10 @@ public partial class Unit
         var ownWall = unitTeam.wall;
         if (ownWall && x * dir < dir * (ownWall.transform.position.x + OWN_WALL_MARGIN))
         {
-            var isControlled = IsControlledByPlayer();
+            // A unit not sent into garrison that is moving back goes forward whoever steers it; otherwise only
+            // the steered unit does, so the steering is asked only then.
             var movingBack = rigidbody2d && Sign(rigidbody2d.velocity.x) != dir;
-            if ((!isGarrisoned || isControlled) && (movingBack || isControlled))
+            if ((!isGarrisoned && movingBack) || IsControlledByPlayer())
             {
                 Run(runPower * dir, 0f, true);
             }

@@ -146,7 +146,10 @@ public class Ridizoza : Unit
         if (madnessEffect)
         {
             var shows = IsMadnessActive();
-            madnessEffect.SetActive(shows);
+            if (madnessEffect.activeSelf != shows)
+            {
+                madnessEffect.SetActive(shows);
+            }
             // A hidden effect is drawn nowhere and nothing reads its place: its depth is set while it shows.
             if (shows)
             {

@@ -113,7 +113,10 @@ public class Zazedazavo : Unit
         if (rageParticleEffect)
         {
             var shows = IsRageActive();
-            rageParticleEffect.SetActive(shows);
+            if (rageParticleEffect.activeSelf != shows)
+            {
+                rageParticleEffect.SetActive(shows);
+            }
             // A hidden effect is drawn nowhere and nothing reads its place: its depth is set while it shows.
             if (shows)
             {
