@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kelvaro;
 
@@ -68,22 +69,41 @@ public class Mine : Behaviour
         {
             return;
         }
+        // The test reads and changes nothing, so a list that holds no stale miner is left as it is without
+        // walking it a second time; otherwise the stale ones are dropped from the back.
+        var listed = CollectionsMarshal.AsSpan(miners);
+        var anyStale = false;
+        for (var i = 0; i < listed.Length; i++)
+        {
+            if (IsStale(listed[i]))
+            {
+                anyStale = true;
+                break;
+            }
+        }
+        if (!anyStale)
+        {
+            return;
+        }
         for (var i = miners.Count - 1; i >= 0; i--)
         {
-            var miner = miners[i];
-            // A miner without decision-making fails the kind test. A miner still turned to this mine holds
-            // the same object, which never tests as another one: the full test is left for the others.
-            var stale = !miner
-                || !miner.gameObject
-                || miner.IsDead()
-                || miner.ai is not MinerAi minerAi
-                || (!ReferenceEquals(minerAi.currentMine, this) && minerAi.currentMine != this);
-            if (stale)
+            if (IsStale(miners[i]))
             {
                 miners.RemoveAt(i);
             }
         }
     }
+
+    // A listed miner that can no longer hold a spot here. A miner without decision-making fails the kind
+    // test. A miner still turned to this mine holds the same object, which never tests as another one: the
+    // full test is left for the others.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsStale(Miner miner) =>
+        !miner
+        || !miner.gameObject
+        || miner.IsDead()
+        || miner.ai is not MinerAi minerAi
+        || (!ReferenceEquals(minerAi.currentMine, this) && minerAi.currentMine != this);
 
     /// <summary>True when the miner may work here: fewer than two miners hold a spot, or it already holds one.</summary>
     public bool HasSpaceForMiner(Miner miner)
@@ -103,9 +123,10 @@ public class Mine : Behaviour
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Holds(List<Miner> miners, Miner miner)
     {
-        for (var i = 0; i < miners.Count; i++)
+        var listed = CollectionsMarshal.AsSpan(miners);
+        for (var i = 0; i < listed.Length; i++)
         {
-            if (ReferenceEquals(miners[i], miner))
+            if (ReferenceEquals(listed[i], miner))
             {
                 return true;
             }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -257,10 +259,8 @@ public class TeamAi
 
     private bool LivingGiant()
     {
-        var units = team.units;
-        for (var i = 0; i < units.Count; i++)
+        foreach (var unit in CollectionsMarshal.AsSpan(team.units))
         {
-            var unit = units[i];
             if ((unit.type == Unit.Type.GIANT_BOSS || unit.type == Unit.Type.GIANT) && unit.health > 0f)
             {
                 return true;

@@ -470,18 +470,22 @@ public class Ai
     {
         var team = unit.team;
         var enemy = team?.enemyTeam;
-        if (target && (target.IsDead() || (target.isGarrisoned && target.IsGarrisoned()) || target.team is null || target.team != enemy))
+        var current = target;
+        if (current && (current.IsDead() || (current.isGarrisoned && current.IsGarrisoned()) || current.team is null || current.team != enemy))
         {
             target = null;
+            current = null;
         }
-        else if (!target)
+        else if (!current)
         {
             target = null;
+            current = null;
         }
         // The target is none or live here: its answer is kept while it stays the target.
-        agroAnswer = target && InAgroRange(target, unit);
-        agroAnswerKept = target;
-        var factor = !target || agroAnswer ? 1.2f : 1f;
+        bool live = current;
+        agroAnswer = live && InAgroRange(current, unit);
+        agroAnswerKept = live;
+        var factor = !live || agroAnswer ? 1.2f : 1f;
         if (enemy is not null && enemy.units.Count > 0)
         {
             var candidate = enemy.units[Random.Range(0, enemy.units.Count)];
@@ -501,6 +505,10 @@ public class Ai
             return;
         }
         var barricades = game.barricades;
+        if (barricades.Count == 0)
+        {
+            return;
+        }
         var x = unit.transform.position.x;
         for (var i = 0; i < barricades.Count; i++)
         {
