@@ -33,13 +33,20 @@ internal sealed class AudioPlayLog : IReadOnlyList<AudioPlayRecord>
 
     internal void Add(in AudioPlayRecord record)
     {
-        if (count >= ring.Length)
+        var length = ring.Length;
+        if (count >= length)
         {
-            var dropped = ring.Length / 2;
-            start = (start + dropped) % ring.Length;
+            var dropped = length / 2;
+            start += dropped;
+            if (start >= length)
+            {
+                start -= length;
+            }
             count -= dropped;
         }
-        ring[(start + count) % ring.Length] = record;
+        // start and count both lie within the ring, so their sum wraps at most once.
+        var place = start + count;
+        ring[place >= length ? place - length : place] = record;
         count++;
     }
 

@@ -10,7 +10,9 @@ internal sealed class AudioSystem
     /// <summary>The log keeps the latest sounds; past this many the older half is dropped.</summary>
     private const int LogLimit = 1024;
 
-    private readonly List<AudioSource> sounding = new();
+    // The sounding sources, in the first soundingCount places.
+    private AudioSource[] sounding = new AudioSource[32];
+    private int soundingCount;
     private readonly AudioPlayLog log = new(LogLimit);
 
     internal IReadOnlyList<AudioPlayRecord> Log => log;
@@ -18,7 +20,7 @@ internal sealed class AudioSystem
     internal void Tick(float unscaledDelta)
     {
         var listenerPaused = AudioListener.pause;
-        for (var i = sounding.Count - 1; i >= 0; i--)
+        for (var i = soundingCount - 1; i >= 0; i--)
         {
             var source = sounding[i];
             if (!source.IsDestroyed && source.AdvanceAndTell(unscaledDelta, listenerPaused))
@@ -36,18 +38,22 @@ internal sealed class AudioSystem
         var shouldSound = source.IsSounding && !source.IsDestroyed;
         if (shouldSound && source.SoundingIndex < 0)
         {
-            source.SoundingIndex = sounding.Count;
-            sounding.Add(source);
+            if (soundingCount == sounding.Length)
+            {
+                Array.Resize(ref sounding, sounding.Length * 2);
+            }
+            source.SoundingIndex = soundingCount;
+            sounding[soundingCount++] = source;
         }
         else if (!shouldSound && source.SoundingIndex >= 0)
         {
             // Swap with the last: order among sources does not matter, and a tick runs backwards over
             // the list, so the source moved into this place has already had its turn.
             var index = source.SoundingIndex;
-            var last = sounding[^1];
+            var last = sounding[--soundingCount];
             sounding[index] = last;
             last.SoundingIndex = index;
-            sounding.RemoveAt(sounding.Count - 1);
+            sounding[soundingCount] = null!;
             source.SoundingIndex = -1;
             if (source.DestroyWhenDone)
             {

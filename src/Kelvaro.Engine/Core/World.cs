@@ -233,6 +233,10 @@ internal sealed class World
         // parent's state as it is now, not as it was asked to become: an OnEnable that deactivates its
         // own object leaves the children inactive.
         var children = gameObject.transform.Children;
+        if (children.Count == 0)
+        {
+            return;
+        }
         var start = childStack.Count;
         childStack.AddRange(children);
         var end = childStack.Count;

@@ -51,6 +51,9 @@ public static class PlayerPrefs
     /// <summary>Opened only to read: nothing is made, moved or written in the data folder.</summary>
     private static bool readOnly;
 
+    // True while the store may differ from the file: from opening until a save reaches the disk, and after any change.
+    private static bool unsaved = true;
+
     /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
     public static string? DataDirectory { get; private set; }
 
@@ -82,36 +85,60 @@ public static class PlayerPrefs
     public static void SetString(string key, string? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = new PrefValue(PrefType.String, 0, 0f, value ?? "");
+        Put(key, new PrefValue(PrefType.String, 0, 0f, value ?? ""));
     }
 
     /// <summary>Sets a whole-number value in memory; <see cref="Save"/> writes it.</summary>
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = new PrefValue(PrefType.Int, value, 0f, null);
+        Put(key, new PrefValue(PrefType.Int, value, 0f, null));
     }
 
     /// <summary>Sets a decimal value in memory; <see cref="Save"/> writes it.</summary>
     public static void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = new PrefValue(PrefType.Float, 0, value, null);
+        Put(key, new PrefValue(PrefType.Float, 0, value, null));
     }
 
     /// <summary>True when the key holds a value of any type.</summary>
     public static bool HasKey(string key) => values.ContainsKey(key);
 
     /// <summary>Removes the key in memory; <see cref="Save"/> makes it permanent.</summary>
-    public static void DeleteKey(string key) => values.Remove(key);
+    public static void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            unsaved = true;
+        }
+    }
 
     /// <summary>Removes every key in memory; <see cref="Save"/> makes it permanent.</summary>
-    public static void DeleteAll() => values.Clear();
+    public static void DeleteAll()
+    {
+        values.Clear();
+        unsaved = true;
+    }
+
+    // Stores a value; the store differs from the file only when the value does (a float to the bit, as written).
+    private static void Put(string key, PrefValue value)
+    {
+        if (!unsaved && values.TryGetValue(key, out var held) && held.Type == value.Type && held.Int == value.Int
+            && BitConverter.SingleToInt32Bits(held.Float) == BitConverter.SingleToInt32Bits(value.Float)
+            && string.Equals(held.Text, value.Text, StringComparison.Ordinal))
+        {
+            return;
+        }
+        values[key] = value;
+        unsaved = true;
+    }
 
     /// <summary>
     /// Writes every key to prefs.json, sorted by key, through a flushed temporary file renamed over the old
     /// one. A failure to write is a warning and leaves the old file as it was; the values stay in memory.
-    /// Nothing is written over a file that could not be read when the store opened.
+    /// Nothing is written over a file that could not be read when the store opened, nor when nothing was set
+    /// or deleted since the last save that reached the disk (the file holds every value as it stands).
     /// </summary>
     public static void Save()
     {
@@ -134,6 +161,10 @@ public static class PlayerPrefs
             }
             return;
         }
+        if (!unsaved)
+        {
+            return;
+        }
         var tempPath = FilePath + TempSuffix;
         var bytes = WriteValues();
         try
@@ -141,6 +172,7 @@ public static class PlayerPrefs
             files.CreateDirectory(DataDirectory);
             files.WriteFlushed(tempPath, bytes);
             files.Move(tempPath, FilePath, overwrite: true);
+            unsaved = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -163,6 +195,7 @@ public static class PlayerPrefs
     internal static void Open(string? dataDirectory, IPreferenceFiles preferenceFiles, IClock clock, bool readOnlyOpen = false)
     {
         values.Clear();
+        unsaved = true;
         files = preferenceFiles;
         realClock = clock;
         fileKeptAsItStands = false;

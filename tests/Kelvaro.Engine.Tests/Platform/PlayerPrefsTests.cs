@@ -154,6 +154,28 @@ public class PlayerPrefsTests
         Assert.Equal(5, PlayerPrefs.GetInt("level"));
     }
 
+    [Theory]
+    [InlineData(PreferenceFault.FailedFlush)]
+    [InlineData(PreferenceFault.FailedRename)]
+    public void A_save_that_failed_is_made_by_the_next_save_even_with_nothing_set_again(PreferenceFault fault)
+    {
+        var folder = TestEngine.NewDataDirectory();
+        var files = new FaultyPreferenceFiles();
+        TestEngine.Create(dataDirectory: folder, preferenceFiles: files);
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+
+        PlayerPrefs.SetInt("level", 4);
+        files.Fault = fault;
+        PlayerPrefs.Save();
+        files.Fault = PreferenceFault.None;
+        PlayerPrefs.SetInt("level", 4);
+        PlayerPrefs.Save();
+
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(4, PlayerPrefs.GetInt("level"));
+    }
+
     private const string SoundFile = "{ \"gold\": { \"type\": \"int\", \"value\": 3 } }";
 
     private const string Garbage = "\u0001\u0002 not a prefs file \uFFFD";
