@@ -24,14 +24,23 @@ public sealed class AnimationState
     private int updating;
     private bool halted;
 
-    // Counts the changes of which entry is current on any track.
-    private long tracksVersion;
+    // Counts the changes of anything a quiet advance depends on: which entry is current on each track, the
+    // number of tracks, an entry's bound or queue, or an update beginning.
+    private long changes;
 
-    // Where the current entries' clips were last found among a skeleton's recorded poses (-1: the entry
-    // poses no bone or there is none), for the skeleton's pose layout and the tracks as they were then.
+    // The quiet advance as worked out when the count of changes, the skeleton and its pose layout were as
+    // noted: the current entries, the bound each step's time must stay below (the entry's own and the
+    // start of what is queued behind it), and where their clips are among the skeleton's recorded poses
+    // (-1: the entry poses no bone or there is none).
+    private long planned = -1;
     private Skeleton? plannedSkeleton;
     private long plannedLayout;
-    private long plannedTracks = -1;
+    private TrackEntry? plannedLower;
+    private TrackEntry? plannedUpper;
+    private float lowerLimit;
+    private float lowerQueued;
+    private float upperLimit;
+    private float upperQueued;
     private int plannedLowerSlot;
     private int plannedUpperSlot;
 
@@ -53,7 +62,7 @@ public sealed class AnimationState
         }
         while (spare.Count < count)
         {
-            spare.Add(new TrackEntry(0, Data.Animations[0], false));
+            spare.Add(new TrackEntry(this, 0, Data.Animations[0], false));
         }
     }
 
@@ -153,7 +162,7 @@ public sealed class AnimationState
             return;
         }
         tracks[trackIndex] = null;
-        tracksVersion++;
+        changes++;
         DropQueue(old, null);
         EndEntry(old);
         Retire(old);
@@ -185,6 +194,7 @@ public sealed class AnimationState
             retired.Clear();
         }
         updating++;
+        changes++;
         try
         {
             for (var i = 0; i < tracks.Count && !halted; i++)
@@ -279,7 +289,7 @@ public sealed class AnimationState
         while (tracks.Count <= trackIndex)
         {
             tracks.Add(null);
-            tracksVersion++;
+            changes++;
         }
         return trackIndex;
     }
@@ -321,7 +331,7 @@ public sealed class AnimationState
     {
         var old = tracks[trackIndex];
         tracks[trackIndex] = entry;
-        tracksVersion++;
+        changes++;
         if (old is not null)
         {
             DropQueue(old, entry);
@@ -352,7 +362,7 @@ public sealed class AnimationState
         var count = spare.Count;
         if (count == 0)
         {
-            return new TrackEntry(trackIndex, animation, loop);
+            return new TrackEntry(this, trackIndex, animation, loop);
         }
         var entry = spare[count - 1];
         spare.RemoveAt(count - 1);
@@ -390,15 +400,42 @@ public sealed class AnimationState
     private bool IsCurrent(TrackEntry entry) => !halted && ReferenceEquals(tracks[entry.TrackIndex], entry);
 
     /// <summary>
-    /// Finds the quiet entries' clips (a quiet entry poses: it neither waits nor is empty) among the
-    /// skeleton's last recorded poses, matching as Apply does from the last request back, and remembers
-    /// where for the same entries and layout; false when they are not all there.
+    /// The advance of an entry that plays on with nothing to raise, switch to or clear in this step: the
+    /// same sums as <see cref="UpdateTrack"/> and the same state after it. False, changing nothing, when
+    /// anything else may be due (then UpdateTrack takes the step).
     /// </summary>
-    private bool FindRecorded(Skeleton skeleton, TrackEntry? lower, TrackEntry? upper, out int lowerSlot, out int upperSlot)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool StepQuietly(TrackEntry entry, float delta)
     {
+        if (!entry.QuietNow(delta, out var now))
+        {
+            return false;
+        }
+        entry.StepQuietly(now);
+        return true;
+    }
+
+    /// <summary>An entry's bound, its queue or the start of what is queued behind it changed.</summary>
+    internal void QuietInputsChanged() => changes++;
+
+    /// <summary>
+    /// Works out the quiet advance of the current entries: only with two tracks and no update under way, and
+    /// with the clips of the entries that pose found among the skeleton's last recorded poses, matched as
+    /// Apply does from the last request back (a quiet entry poses: it neither waits nor is empty). False
+    /// when any of that does not hold.
+    /// </summary>
+    private bool Plan(Skeleton skeleton)
+    {
+        var entries = CollectionsMarshal.AsSpan(tracks);
+        if (updating != 0 || entries.Length != 2)
+        {
+            return false;
+        }
+        var lower = entries[0];
+        var upper = entries[1];
         var slot = skeleton.PendingPoseCount;
-        upperSlot = -1;
-        lowerSlot = -1;
+        var upperSlot = -1;
+        var lowerSlot = -1;
         if (upper is not null && upper.Animation.HasBones)
         {
             upperSlot = --slot;
@@ -415,39 +452,50 @@ public sealed class AnimationState
                 return false;
             }
         }
-        plannedSkeleton = skeleton;
-        plannedLayout = skeleton.PoseLayout;
-        plannedTracks = tracksVersion;
+        if (retired.Count > 0)
+        {
+            // An advance begins here (it goes on as a full update if it is not quiet after all): what was
+            // retired before it can play again.
+            spare.AddRange(retired);
+            retired.Clear();
+        }
+        // The entries and the skeleton are mostly those of the plan before: a reference is written only
+        // when it differs.
+        if (!ReferenceEquals(plannedLower, lower))
+        {
+            plannedLower = lower;
+        }
+        if (!ReferenceEquals(plannedUpper, upper))
+        {
+            plannedUpper = upper;
+        }
+        // A step with nothing queued behind has no start to stay below: the entry's own bound is the
+        // tighter one for every time it lets through (it lets neither infinity nor NaN through).
+        lowerLimit = lower is null ? 0f : lower.QuietLimit;
+        lowerQueued = lower?.Next is { } lowerNext ? lowerNext.Delay : float.PositiveInfinity;
+        upperLimit = upper is null ? 0f : upper.QuietLimit;
+        upperQueued = upper?.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity;
         plannedLowerSlot = lowerSlot;
         plannedUpperSlot = upperSlot;
-        return true;
-    }
-
-    /// <summary>
-    /// The advance of an entry that plays on with nothing to raise, switch to or clear in this step: the
-    /// same sums as <see cref="UpdateTrack"/> and the same state after it. False, changing nothing, when
-    /// anything else may be due (then UpdateTrack takes the step).
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool StepQuietly(TrackEntry entry, float delta)
-    {
-        if (!entry.QuietNow(delta, out var now))
+        if (!ReferenceEquals(plannedSkeleton, skeleton))
         {
-            return false;
+            plannedSkeleton = skeleton;
         }
-        entry.StepQuietly(now);
+        plannedLayout = skeleton.PoseLayout;
+        planned = changes;
         return true;
     }
 
     /// <summary>
     /// <see cref="Update"/> then <see cref="Apply"/> in one go, for the usual frame of a skeleton on the first
     /// two tracks: every entry plays on quietly and the skeleton's last recorded poses are already its clips,
-    /// so only the times move. False, changing nothing, in any other case (the caller then takes both steps).
+    /// so only the times move: the same sums as the full step and the same state after it. False, changing
+    /// nothing the full step would not change first, in any other case (the caller then takes both steps).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TryAdvanceQuietly(float delta, Skeleton skeleton)
     {
-        var entries = CollectionsMarshal.AsSpan(tracks);
-        if (updating != 0 || entries.Length != 2)
+        if ((planned != changes || !ReferenceEquals(plannedSkeleton, skeleton) || plannedLayout != skeleton.PoseLayout) && !Plan(skeleton))
         {
             return false;
         }
@@ -456,45 +504,40 @@ public sealed class AnimationState
             delta = 0f;
         }
         delta *= TimeScale;
-        var lower = entries[0];
-        var upper = entries[1];
+        var lower = plannedLower;
+        var upper = plannedUpper;
         var lowerNow = 0f;
         var upperNow = 0f;
-        if ((lower is not null && !lower.QuietNow(delta, out lowerNow)) || (upper is not null && !upper.QuietNow(delta, out upperNow)))
+        if (lower is not null)
         {
-            return false;
+            lowerNow = lower.TrackTime + delta * lower.TimeScale;
+            if (!(lowerNow < lowerLimit && lowerNow < lowerQueued))
+            {
+                return false;
+            }
         }
-        int lowerSlot;
-        int upperSlot;
-        if (plannedTracks == tracksVersion && ReferenceEquals(plannedSkeleton, skeleton) && plannedLayout == skeleton.PoseLayout)
+        if (upper is not null)
         {
-            // The same entries, and the same clips recorded in the same slots, as when last found.
-            lowerSlot = plannedLowerSlot;
-            upperSlot = plannedUpperSlot;
-        }
-        else if (!FindRecorded(skeleton, lower, upper, out lowerSlot, out upperSlot))
-        {
-            return false;
-        }
-        if (retired.Count > 0)
-        {
-            spare.AddRange(retired);
-            retired.Clear();
+            upperNow = upper.TrackTime + delta * upper.TimeScale;
+            if (!(upperNow < upperLimit && upperNow < upperQueued))
+            {
+                return false;
+            }
         }
         if (lower is not null)
         {
             lower.StepQuietly(lowerNow);
-            if (lowerSlot >= 0)
+            if (plannedLowerSlot >= 0)
             {
-                skeleton.Repose(lowerSlot, lowerNow, lower.Loop);
+                skeleton.Repose(plannedLowerSlot, lowerNow, lower.Loop);
             }
         }
         if (upper is not null)
         {
             upper.StepQuietly(upperNow);
-            if (upperSlot >= 0)
+            if (plannedUpperSlot >= 0)
             {
-                skeleton.Repose(upperSlot, upperNow, upper.Loop);
+                skeleton.Repose(plannedUpperSlot, upperNow, upper.Loop);
             }
         }
         return true;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -220,13 +222,41 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>One advance: time, handlers, pose, bone places.</summary>
     internal void Tick(float deltaTime)
     {
+        if (!TickQuietly(deltaTime))
+        {
+            TickFully(deltaTime);
+        }
+    }
+
+    /// <summary>
+    /// The advance when it raises and switches nothing (see <see cref="AnimationState.TryAdvanceQuietly"/>):
+    /// it runs no handler and cannot throw. False, having changed nothing the full advance would not, when
+    /// that one must take it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool TickQuietly(float deltaTime)
+    {
+        // A component without a build of its own gets one in the full advance.
+        if (!IsOwnBuild)
+        {
+            return false;
+        }
+        var posed = skeletonValue!;
+        if (!stateValue!.TryAdvanceQuietly(deltaTime * timeScale, posed))
+        {
+            return false;
+        }
+        posed.UpdateWorldTransform();
+        return true;
+    }
+
+    /// <summary>The advance that may raise handlers: every track updated, then the pose applied.</summary>
+    internal void TickFully(float deltaTime)
+    {
         var currentState = state;
         var delta = deltaTime * timeScale;
-        if (!currentState.TryAdvanceQuietly(delta, skeletonValue!))
-        {
-            currentState.Update(delta);
-            currentState.Apply(skeletonValue!);
-        }
+        currentState.Update(delta);
+        currentState.Apply(skeletonValue!);
         skeletonValue!.UpdateWorldTransform();
     }
 

@@ -46,9 +46,15 @@ internal sealed class SkeletonSystem
             {
                 continue;
             }
+            var delta = animation.useUnscaledTime ? unscaledDelta : scaledDelta;
+            // Most skeletons play on quietly: no handler runs, so nothing can throw or change the list.
+            if (animation.TickQuietly(delta))
+            {
+                continue;
+            }
             try
             {
-                animation.Tick(animation.useUnscaledTime ? unscaledDelta : scaledDelta);
+                animation.TickFully(delta);
             }
             catch (Exception exception)
             {

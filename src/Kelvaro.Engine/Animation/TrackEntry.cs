@@ -25,8 +25,13 @@ public sealed class TrackEntry
     // queued next, which may switch in, is asked on each step): kept from its inputs whenever one changes.
     private float quietLimit = float.NegativeInfinity;
 
-    internal TrackEntry(int trackIndex, Animation animation, bool loop)
+    // The state the entry plays in: told of every change to what decides whether a step is quiet.
+    private readonly AnimationState owner;
+    private TrackEntry? next;
+
+    internal TrackEntry(AnimationState owner, int trackIndex, Animation animation, bool loop)
     {
+        this.owner = owner;
         TrackIndex = trackIndex;
         Animation = animation;
         IsEmptyAnimation = ReferenceEquals(animation, Animation.Empty);
@@ -107,7 +112,15 @@ public sealed class TrackEntry
     public bool IsComplete => trackTime >= Animation.Duration;
 
     /// <summary>The entry queued to play after this one, if any.</summary>
-    public TrackEntry? Next { get; internal set; }
+    public TrackEntry? Next
+    {
+        get => next;
+        internal set
+        {
+            next = value;
+            owner.QuietInputsChanged();
+        }
+    }
 
     /// <summary>True for an entry made by SetEmptyAnimation or AddEmptyAnimation.</summary>
     public bool IsEmptyAnimation { get; private set; }
@@ -147,10 +160,16 @@ public sealed class TrackEntry
     /// A time t is at or below lastFired exactly when it is below the next float up. Minus infinity while
     /// the entry waits, is empty or has not fired.
     /// </summary>
-    private void KeepQuietLimit() =>
+    private void KeepQuietLimit()
+    {
         quietLimit = delay > 0f || !hasFired || IsEmptyAnimation
             ? float.NegativeInfinity
             : MathF.Max(quietUntil, MathF.BitIncrement(lastFired));
+        owner.QuietInputsChanged();
+    }
+
+    /// <summary>The bound <see cref="QuietNow"/> holds a step's time below (the entry queued next aside).</summary>
+    internal float QuietLimit => quietLimit;
 
     /// <summary>
     /// The track time a step of <paramref name="delta"/> (the state's seconds) reaches when it raises,
@@ -160,7 +179,7 @@ public sealed class TrackEntry
     internal bool QuietNow(float delta, out float now)
     {
         now = trackTime + delta * TimeScale;
-        return now < quietLimit && (Next is not { } queued || now < queued.delay);
+        return now < quietLimit && (next is not { } queued || now < queued.delay);
     }
 
     /// <summary>Takes a quiet step to the time <see cref="QuietNow"/> gave: what fired reaches it, nothing is raised.</summary>

@@ -208,7 +208,8 @@ public class SkeletonAnimationTests
     /// <summary>
     /// Frames of a skeleton advanced by its own step against the same clips stepped by Update then Apply:
     /// "Clip/Clip" plays on tracks 0 and 1 ("-" for none, "=" as before), "pose" poses "Attack" on its own
-    /// between advances, "back" sets track 0 back to its start, "hold" stops track 1's time, "read" compares
+    /// between advances, "back" sets track 0 back to its start, "hold" stops track 1's time, "queue" queues
+    /// "Hop" on track 0 to start at 1.8 s of the entry's time, "sooner" moves that start to 1 s, "read" compares
     /// the bone poses (reading them writes out what was recorded). After every frame both must hold the same
     /// track times and raised keys, and the same bone poses when read and at the end.
     /// </summary>
@@ -217,6 +218,8 @@ public class SkeletonAnimationTests
     [InlineData("Hop/Beat = = = -/= = Beat/Hop = pose pose = Run/- =")]
     [InlineData("Run/= = = Idle/Beat = hold = = pose = read back = Hop/Idle = =")]
     [InlineData("Run/Beat = = =/- read =")]
+    [InlineData("Idle/- = = queue = = = = = = = read")]
+    [InlineData("Idle/- = = queue = sooner = = read")]
     public void Its_own_step_poses_and_raises_what_Update_then_Apply_would(string frames)
     {
         TestEngine.Create();
@@ -242,6 +245,12 @@ public class SkeletonAnimationTests
                         break;
                     case "hold":
                         state.GetCurrent(1)!.TimeScale = 0f;
+                        break;
+                    case "queue":
+                        state.AddAnimation(0, "Hop", false, 1.8f);
+                        break;
+                    case "sooner":
+                        state.GetCurrent(0)!.Next!.Delay = 1f;
                         break;
                     default:
                         var clips = frame.Split('/');

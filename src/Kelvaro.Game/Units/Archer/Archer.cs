@@ -514,7 +514,7 @@ public class Archer : Unit
         {
             if (speed < 0.1f)
             {
-                PlayStand();
+                PlayOnBody(body!, StandClip(), 1f);
             }
             else if (drawing)
             {
@@ -522,7 +522,7 @@ public class Archer : Unit
             }
             else
             {
-                PlayAnimation(RUN_ANIMATION, true, runModifier, 0, false);
+                PlayOnBody(body!, RUN_ANIMATION, runModifier);
             }
             return;
         }
@@ -540,9 +540,13 @@ public class Archer : Unit
             }
             return;
         }
-        if ((bodyRoles & ClipRole.UnitSelected) == 0 || !(body!.AnimationTime < 0.9f * body.AnimationEnd))
+        if (body is null)
         {
             PlayStand();
+        }
+        else if ((bodyRoles & ClipRole.UnitSelected) == 0 || !(body.AnimationTime < 0.9f * body.AnimationEnd))
+        {
+            PlayOnBody(body, StandClip(), 1f);
         }
     }
 
@@ -555,14 +559,18 @@ public class Archer : Unit
 
     private void PlayStand()
     {
-        var clip = IsBlocking() && standWhileBlockingAnimations.Length > 0
-            ? RandomClip(standWhileBlockingAnimations)
-            : RandomClip(standAnimations);
+        var clip = StandClip();
         if (clip is not null)
         {
             PlayAnimation(clip, true, 1f, 0, false);
         }
     }
+
+    /// <summary>A random stand clip, or a stand-while-blocking one with the shield up (one list is drawn from).</summary>
+    private string? StandClip() =>
+        IsBlocking() && standWhileBlockingAnimations.Length > 0
+            ? RandomClip(standWhileBlockingAnimations)
+            : RandomClip(standAnimations);
 
     /// <summary>Puts a unit beyond an edge of the band back onto it; unlike the base rule its velocity is kept.</summary>
     private void KeepInBand()

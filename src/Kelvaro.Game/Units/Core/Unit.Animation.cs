@@ -107,11 +107,11 @@ public partial class Unit
         {
             if (speed < 0.1f)
             {
-                PlayIfChosen(StandChoice(), true, 1f, 0);
+                PlayOnBody(body!, StandChoice(), 1f);
             }
             else
             {
-                PlayIfChosen(RunChoice(), true, GetRunModifier(), 0);
+                PlayOnBody(body!, RunChoice(), GetRunModifier());
             }
             return;
         }
@@ -175,6 +175,20 @@ public partial class Unit
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static string? RandomClip(string[] clips) => clips.Length == 0 ? null : clips[Random.Range(0, clips.Length)];
+
+    /// <summary>
+    /// Plays a chosen looping clip on the body track, whose entry was read before the choice (choosing reads
+    /// and draws, it plays nothing): the clip the body already plays at this speed, matched before by this
+    /// very name, is left alone without asking the skeleton again, as <see cref="PlayAnimation"/> would.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected void PlayOnBody(TrackEntry body, string? clip, float timeScale)
+    {
+        if (clip is not null && !(body.TimeScale == timeScale && IsMatched(0, body.Animation, clip)))
+        {
+            PlayAnimation(clip, true, timeScale, 0, false);
+        }
+    }
 
     /// <summary>Plays a chosen clip; nothing when the list it came from was empty.</summary>
     private TrackEntry? PlayIfChosen(string? clip, bool loop, float timeScale, int track) =>
