@@ -139,6 +139,7 @@ public sealed class Miner : Unit
     }
 
     /// <summary>The bag's capacity now: the bag size, grown by its team's live gold rush.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public int BagCapacity()
     {
         var rush = GoldRush();
@@ -472,7 +473,9 @@ public sealed class Miner : Unit
         GoldPopup.Show("GoldIncome", position, amount);
     }
 
-    // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases.
+    // The gold rush of this miner's team: whether it lives, and its bag and swing-speed increases. Asked
+    // several times a step by each miner and mostly answered by an empty spell table: compiled in.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private MinerGoldRush? GoldRush() => team?.GetSpell(ShopData.Item.MINER_GOLD_RUSH) as MinerGoldRush;
 
     private bool IsGoldRushActive() => GoldRush() != null;

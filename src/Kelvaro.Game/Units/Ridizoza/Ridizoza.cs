@@ -431,6 +431,7 @@ public class Ridizoza : Unit
 
     // The spear madness of this unit's own team: whether it lives, its attack speed and its damage factor;
     // without a madness the factors stay neutral.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private RidizozaMadness? Madness() => team?.GetSpell(ShopData.Item.RIDIZOZA_MADNESS) as RidizozaMadness;
 
     private bool IsMadnessActive() => Madness() != null;

@@ -306,6 +306,7 @@ public class Zazedazavo : Unit
 
     // The sword rage of this unit's own team, whichever team that is: whether it lives, its attack speed and
     // its damage factor; without a rage the factors stay neutral.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ZazedazavoRage? Rage() => team?.GetSpell(ShopData.Item.ZAZEDAZAVO_RAGE) as ZazedazavoRage;
 
     private bool IsRageActive() => Rage() != null;
