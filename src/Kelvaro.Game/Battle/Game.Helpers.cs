@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>The static depth, scale and screen helpers every battle object uses.</summary>
@@ -72,16 +74,26 @@ public partial class Game
         {
             return false;
         }
+        return SetDepthUnderRoot(transform, parent, reference);
+    }
+
+    /// <summary>
+    /// <see cref="SetDepthUnderPlainRoot"/> for a target whose parent is known to be the given root (an
+    /// object with no parent): the rest of the case is tested here, and false when it does not apply.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool SetDepthUnderRoot(Transform transform, Transform root, GameObject? reference)
+    {
         var local = transform.localPosition;
         if ((BitConverter.SingleToInt32Bits(local.x) | BitConverter.SingleToInt32Bits(local.y)) != 0)
         {
             return false;
         }
         // Scale 1 is the one bit pattern of +1; a turn of +0 or -0 is no turn.
-        var scale = parent.localScale;
-        var origin = parent.localPosition;
+        var scale = root.localScale;
+        var origin = root.localPosition;
         var unlike = (BitConverter.SingleToInt32Bits(scale.x) ^ OneBits) | (BitConverter.SingleToInt32Bits(scale.y) ^ OneBits)
-            | (BitConverter.SingleToInt32Bits(scale.z) ^ OneBits) | (BitConverter.SingleToInt32Bits(parent.localEulerAngles.z) & int.MaxValue);
+            | (BitConverter.SingleToInt32Bits(scale.z) ^ OneBits) | (BitConverter.SingleToInt32Bits(root.localEulerAngles.z) & int.MaxValue);
         if (unlike != 0
             || !float.IsFinite(origin.x) || !float.IsFinite(origin.y))
         {

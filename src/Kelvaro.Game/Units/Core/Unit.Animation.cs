@@ -12,18 +12,26 @@ public partial class Unit
     /// <summary>The skeleton flipped to the facing, scaled for the unit's height and drawn at its depth.</summary>
     protected void PresentSkeleton()
     {
+        var unit = transform;
         var animation = skeletonAnimation;
         if (animation)
         {
             var skeleton = animation.skeleton;
             var size = Math.Abs(skeleton.ScaleX);
             skeleton.ScaleX = directionFacing == -1f ? -size : size;
-            animation.transform.localScale = originalScale * Game.BattlefieldScale(transform.position.y);
+            animation.transform.localScale = originalScale * Game.BattlefieldScale(unit.position.y);
         }
         var renderer = skeletonRenderer;
         if (renderer)
         {
-            Game.SetRenderLayer(renderer.gameObject, (GameObject?)null);
+            // The usual case, a skeleton drawn on a child of the unit, itself a root, is written here; the
+            // depth helper takes the rest. A live renderer on a child means the unit's transform is live
+            // too: destroying an object destroys everything under it.
+            var drawn = renderer.transform;
+            if (!ReferenceEquals(drawn.parent, unit) || !ReferenceEquals(unit.parent, null) || !Game.SetDepthUnderRoot(drawn, unit, null))
+            {
+                Game.SetRenderLayer(renderer.gameObject, (GameObject?)null);
+            }
         }
     }
 
