@@ -156,6 +156,7 @@ public partial class Unit
     }
 
     /// <summary>A random stand clip, or a stand-while-blocking one with the shield up; the first list is drawn from either way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private string? StandChoice()
     {
         var choice = RandomClip(standAnimations);
@@ -167,6 +168,7 @@ public partial class Unit
     }
 
     /// <summary>A random run clip, or a run-while-blocking one with the shield up; the first list is drawn from either way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private string? RunChoice()
     {
         var choice = RandomClip(runAnimations);
