@@ -73,7 +73,35 @@ public sealed class AnimationState
     public event Action<TrackEntry>? End;
 
     /// <summary>Raised each time any entry passes its clip's end.</summary>
-    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? Complete
+    {
+        add
+        {
+            complete += value;
+            CompletionHeard();
+        }
+        remove => complete -= value;
+    }
+
+    private Action<TrackEntry>? complete;
+
+    /// <summary>Whether anything handles completions of every entry.</summary>
+    internal bool HearsCompletions => complete is not null;
+
+    /// <summary>
+    /// A completion handler was added: entries that played on without waiting for completions nobody heard
+    /// look through their whole window since what fired on their next step.
+    /// </summary>
+    private void CompletionHeard()
+    {
+        foreach (var entry in tracks)
+        {
+            for (var queued = entry; queued is not null; queued = queued.Next)
+            {
+                queued.CompletionHeard();
+            }
+        }
+    }
 
     /// <summary>Raised for each timed key that any entry passes.</summary>
     public event Action<TrackEntry, AnimationEvent>? Event;
@@ -661,9 +689,16 @@ public sealed class AnimationState
     {
         var keys = entry.Animation.EventArray;
         var duration = entry.Animation.Duration;
+        // A completion nobody hears raises nothing: it is not waited for (a handler added later makes the
+        // entry look through its window again, see CompletionHeard).
+        var completes = entry.HearsCompletion;
         if (!entry.Loop || duration <= 0f)
         {
-            return NextInPass(keys, 0f, duration, from, float.PositiveInfinity);
+            return NextInPass(keys, 0f, duration, from, float.PositiveInfinity, completes);
+        }
+        if (!completes && keys.Length == 0)
+        {
+            return float.PositiveInfinity;
         }
         var next = float.PositiveInfinity;
         var firstPass = from < 0f ? 0L : System.Math.Max(0L, (long)(from / duration) - 1L);
@@ -678,14 +713,14 @@ public sealed class AnimationState
             }
             if (passStart + duration > from)
             {
-                next = NextInPass(keys, passStart, duration, from, next);
+                next = NextInPass(keys, passStart, duration, from, next, completes);
             }
         }
         return float.NegativeInfinity;
     }
 
-    /// <summary>The smaller of <paramref name="next"/> and the first key or completion of one pass after from.</summary>
-    private static float NextInPass(AnimationEvent[] keys, float passStart, float duration, float from, float next)
+    /// <summary>The smaller of <paramref name="next"/> and the first key, or completion when heard, of one pass after from.</summary>
+    private static float NextInPass(AnimationEvent[] keys, float passStart, float duration, float from, float next, bool completes)
     {
         for (var i = 0; i < keys.Length; i++)
         {
@@ -694,6 +729,10 @@ public sealed class AnimationState
             {
                 return MathF.Min(next, time);
             }
+        }
+        if (!completes)
+        {
+            return next;
         }
         var end = passStart + duration;
         return end > from ? MathF.Min(next, end) : next;
@@ -764,7 +803,7 @@ public sealed class AnimationState
                     End?.Invoke(entry);
                     break;
                 case RaisedKind.Complete:
-                    Complete?.Invoke(entry);
+                    complete?.Invoke(entry);
                     break;
                 default:
                     Event?.Invoke(entry, key!);

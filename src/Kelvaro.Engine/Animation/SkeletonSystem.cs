@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -48,18 +50,24 @@ internal sealed class SkeletonSystem
             }
             var delta = animation.useUnscaledTime ? unscaledDelta : scaledDelta;
             // Most skeletons play on quietly: no handler runs, so nothing can throw or change the list.
-            if (animation.TickQuietly(delta))
+            if (!animation.TickQuietly(delta))
             {
-                continue;
+                TickGuarded(animation, delta);
             }
-            try
-            {
-                animation.TickFully(delta);
-            }
-            catch (Exception exception)
-            {
-                Debug.LogException(exception);
-            }
+        }
+    }
+
+    /// <summary>The full advance, whose handlers may throw: an exception ends that skeleton's advance only.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void TickGuarded(SkeletonAnimation animation, float delta)
+    {
+        try
+        {
+            animation.TickFully(delta);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
         }
     }
 

@@ -45,7 +45,23 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? End;
 
     /// <summary>Raised each time play passes the clip's end: every loop, or once for a clip that does not loop.</summary>
-    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? Complete
+    {
+        add
+        {
+            complete += value;
+            CompletionHeard();
+        }
+        remove => complete -= value;
+    }
+
+    private Action<TrackEntry>? complete;
+
+    /// <summary>Whether anything handles this entry's completions (its own handlers or the state's).</summary>
+    internal bool HearsCompletion => complete is not null || owner.HearsCompletions;
+
+    /// <summary>A completion handler came: what is due is found afresh from the whole window on the next step.</summary>
+    internal void CompletionHeard() => QuietUntil = float.NegativeInfinity;
 
     /// <summary>Raised for each timed key that play passes.</summary>
     public event Action<TrackEntry, AnimationEvent>? Event;
@@ -217,7 +233,7 @@ public sealed class TrackEntry
         Ended = false;
         Start = null;
         End = null;
-        Complete = null;
+        complete = null;
         Event = null;
     }
 
@@ -228,7 +244,7 @@ public sealed class TrackEntry
 
     internal void RaiseEnd() => End?.Invoke(this);
 
-    internal void RaiseComplete() => Complete?.Invoke(this);
+    internal void RaiseComplete() => complete?.Invoke(this);
 
     internal void RaiseEvent(AnimationEvent animationEvent) => Event?.Invoke(this, animationEvent);
 

@@ -189,6 +189,36 @@ public class AnimationStateTests
         Assert.Equal(expected, string.Join(" ", log));
     }
 
+    /// <summary>A clip without keys plays past its end while nobody handles completions; a handler added then hears the next end.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_completion_handler_added_while_a_clip_plays_hears_its_next_end(bool onState)
+    {
+        var state = NewState();
+        var entry = state.SetAnimation(0, "Idle", true)!;
+        for (var i = 0; i < 20; i++)
+        {
+            state.Update(0.125f);
+        }
+        var heard = new List<float>();
+        if (onState)
+        {
+            state.Complete += completed => heard.Add(completed.TrackTime);
+        }
+        else
+        {
+            entry.Complete += completed => heard.Add(completed.TrackTime);
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            state.Update(0.125f);
+        }
+
+        Assert.Equal(new[] { 4f }, heard);
+    }
+
     [Fact]
     public void Keys_carry_their_payload_and_reach_the_entry_before_the_state()
     {

@@ -151,21 +151,17 @@ public class Mine : Behaviour
     /// </summary>
     public Vector3 GetMiningSpotForMiner(Miner miner)
     {
-        var index = -1;
-        if (miners is not null)
+        // Only the first place counts: the miner is first exactly when the first listed miner is live and
+        // has its id; any later match, or none, is the far side.
+        var first = false;
+        if (miners is not null && miners.Count > 0)
         {
-            for (var i = 0; i < miners.Count; i++)
-            {
-                if (miners[i] && miners[i].id == miner.id)
-                {
-                    index = i;
-                    break;
-                }
-            }
+            var head = miners[0];
+            first = head && head.id == miner.id;
         }
         var direction = miner.team is null ? 1 : miner.team.direction;
         var spot = transform.position;
-        spot.x += (index == 0 ? -MINING_OFFSET : MINING_OFFSET) * direction;
+        spot.x += (first ? -MINING_OFFSET : MINING_OFFSET) * direction;
         return spot;
     }
 

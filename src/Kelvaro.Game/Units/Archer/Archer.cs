@@ -210,7 +210,8 @@ public class Archer : Unit
     /// <summary>Cancels a draw: the clip jumps near its end and the bow goes back to holding; no arrow leaves.</summary>
     public void UnDrawBow()
     {
-        if (!IsAttacking(false) || (hasReleased && hasShot))
+        // The flags first: the question about the bow track only reads (it keeps no state but its cache).
+        if ((hasReleased && hasShot) || !IsAttacking(false))
         {
             return;
         }
