@@ -45,6 +45,14 @@ public sealed class Transform : Component
     private float inverseTurnCos;
     private float inverseTurnSin;
 
+    // The colliders whose shapes this node places (each on it or below it, as the trigger check last found
+    // their chain of nodes): a move, turn, scale or new parent here marks them, so the check looks again only
+    // at those marked. Held in place, filled from the first: watching allocates nothing.
+    private Collider2D? shapeWatcher0;
+    private Collider2D? shapeWatcher1;
+    private Collider2D? shapeWatcher2;
+    private Collider2D? shapeWatcher3;
+
     internal Transform()
     {
     }
@@ -63,6 +71,10 @@ public sealed class Transform : Component
             }
             localPositionValue = value;
             movedAt = ++changeCount;
+            if (shapeWatcher0 is not null)
+            {
+                MarkShapes(false);
+            }
         }
     }
 
@@ -81,6 +93,10 @@ public sealed class Transform : Component
             var stamp = ++changeCount;
             movedAt = stamp;
             scaledAt = stamp;
+            if (shapeWatcher0 is not null)
+            {
+                MarkShapes(false);
+            }
         }
     }
 
@@ -100,6 +116,10 @@ public sealed class Transform : Component
             var stamp = ++changeCount;
             movedAt = stamp;
             turnedAt = stamp;
+            if (shapeWatcher0 is not null)
+            {
+                MarkShapes(false);
+            }
         }
     }
 
@@ -383,6 +403,87 @@ public sealed class Transform : Component
         movedAt = stamp;
         turnedAt = stamp;
         scaledAt = stamp;
+        if (shapeWatcher0 is not null)
+        {
+            MarkShapes(true);
+        }
+    }
+
+    /// <summary>
+    /// The collider's shape depends on this node: it is marked whenever the node moves, turns, scales or gets a
+    /// new parent. False when the node already marks as many as it holds (a holder of many): the check asks
+    /// the node's stamps for the others.
+    /// </summary>
+    internal bool TryWatchShape(Collider2D collider)
+    {
+        if (shapeWatcher0 is null)
+        {
+            shapeWatcher0 = collider;
+        }
+        else if (shapeWatcher1 is null)
+        {
+            shapeWatcher1 = collider;
+        }
+        else if (shapeWatcher2 is null)
+        {
+            shapeWatcher2 = collider;
+        }
+        else if (shapeWatcher3 is null)
+        {
+            shapeWatcher3 = collider;
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The collider no longer watches this node; the later watchers move up a place.</summary>
+    internal void UnwatchShape(Collider2D collider)
+    {
+        if (ReferenceEquals(shapeWatcher0, collider))
+        {
+            shapeWatcher0 = shapeWatcher1;
+            shapeWatcher1 = shapeWatcher2;
+            shapeWatcher2 = shapeWatcher3;
+        }
+        else if (ReferenceEquals(shapeWatcher1, collider))
+        {
+            shapeWatcher1 = shapeWatcher2;
+            shapeWatcher2 = shapeWatcher3;
+        }
+        else if (ReferenceEquals(shapeWatcher2, collider))
+        {
+            shapeWatcher2 = shapeWatcher3;
+        }
+        else if (!ReferenceEquals(shapeWatcher3, collider))
+        {
+            return;
+        }
+        shapeWatcher3 = null;
+    }
+
+    /// <summary>Tells the colliders watching this node that it changed; a new parent also changes their chain of nodes.</summary>
+    private void MarkShapes(bool newParent)
+    {
+        MarkShape(shapeWatcher0, newParent);
+        MarkShape(shapeWatcher1, newParent);
+        MarkShape(shapeWatcher2, newParent);
+        MarkShape(shapeWatcher3, newParent);
+    }
+
+    private static void MarkShape(Collider2D? watcher, bool newParent)
+    {
+        if (watcher is null)
+        {
+            return;
+        }
+        watcher.ShapeMarked = true;
+        if (newParent)
+        {
+            watcher.ChainChanged = true;
+        }
     }
 
     /// <summary>The change count now: a value worked out from the world placement now holds while <see cref="UnmovedSince"/> says so.</summary>

@@ -73,15 +73,39 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal bool ContactsBrokenThisCheck;
 
-    /// <summary>The change count when <see cref="StepShape"/> was worked out, and the offset and size it was worked out from.</summary>
+    /// <summary>
+    /// The check must look at this collider again: a node placing it changed, it stopped being live, it joined
+    /// the check's list, or the last check left it out (no valid shape) or with broken contacts to clear. While
+    /// clear, the collider took part at the last check and nothing it was taken from has changed but perhaps its
+    /// offset or size, which the check compares itself.
+    /// </summary>
+    [NonSerialized]
+    internal bool ShapeMarked = true;
+
+    /// <summary>A node of <see cref="watchedChain"/> got a new parent (or no chain is watched): the chain is taken again.</summary>
+    [NonSerialized]
+    internal bool ChainChanged = true;
+
+    /// <summary>The collider's own node and those above it that mark it when they change; made with the collider, so watching allocates nothing.</summary>
+    [NonSerialized]
+    private readonly Transform[] watchedChain = new Transform[4];
+
+    [NonSerialized]
+    private int watchedCount;
+
+    /// <summary>The first node up the chain that does not mark this collider (it marks enough others), or none: from it up, the check asks the stamps.</summary>
+    [NonSerialized]
+    private Transform? unwatchedFrom;
+
+    /// <summary>The change count when <see cref="StepShape"/> was worked out, and the bits of the offset and size it was worked out from.</summary>
     [NonSerialized]
     private long shapeTakenAt;
 
     [NonSerialized]
-    private Vector2 shapeOffset;
+    private long shapeOffsetBits;
 
     [NonSerialized]
-    private Vector2 shapeSize;
+    private long shapeSizeBits;
 
     /// <summary>World axis-aligned box of the shape, centred at the object's z, with no depth.</summary>
     public Bounds bounds => WorldShape().ToBounds(transform.position.z);
@@ -103,21 +127,64 @@ public abstract class Collider2D : Behaviour
     /// it was taken, and the offset and size hold the same bits.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal bool StepShapeHolds() =>
-        transform.UnmovedSince(shapeTakenAt) && SameBits(offset, shapeOffset) && SameBits(OwnSize, shapeSize);
+    internal bool StepShapeHolds() => transform.UnmovedSince(shapeTakenAt) && SizeHolds();
+
+    /// <summary>The offset and size hold the bits the shape was worked out from.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool SizeHolds() => Bits(offset) == shapeOffsetBits && Bits(OwnSize) == shapeSizeBits;
+
+    /// <summary>
+    /// The nodes this collider is not marked by (from <see cref="unwatchedFrom"/> up) have not changed since its
+    /// shape was taken.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool UnwatchedNodesHold() => unwatchedFrom is null || unwatchedFrom.UnmovedSince(shapeTakenAt);
+
+    /// <summary>
+    /// Watches the nodes from the collider's own up to the root, after leaving those watched before. It stops at a
+    /// node that marks enough others already, or after as many nodes as it has room for: the check asks the rest.
+    /// </summary>
+    internal void WatchChain()
+    {
+        UnwatchChain();
+        for (var node = transform; node is not null; node = node.parent)
+        {
+            if (watchedCount == watchedChain.Length || !node.TryWatchShape(this))
+            {
+                unwatchedFrom = node;
+                break;
+            }
+            watchedChain[watchedCount++] = node;
+        }
+        ChainChanged = false;
+    }
+
+    /// <summary>Stops watching the nodes it watched: the collider left the check.</summary>
+    internal void UnwatchChain()
+    {
+        for (var i = 0; i < watchedCount; i++)
+        {
+            watchedChain[i].UnwatchShape(this);
+            watchedChain[i] = null!;
+        }
+        watchedCount = 0;
+        unwatchedFrom = null;
+        ChainChanged = true;
+    }
 
     /// <summary>Works out the shape where the object stands now, noting what it was worked out from.</summary>
+    // Called from the trigger check's loop only: compiled into it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal ColliderShape TakeShape()
     {
         shapeTakenAt = Transform.ChangeCount;
-        shapeOffset = offset;
-        shapeSize = OwnSize;
+        shapeOffsetBits = Bits(offset);
+        shapeSizeBits = Bits(OwnSize);
         return WorldShape();
     }
 
-    private static bool SameBits(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
-        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y);
+    /// <summary>Both floats' bits as one number: equal numbers hold the same bits.</summary>
+    private static long Bits(Vector2 value) => System.Runtime.CompilerServices.Unsafe.As<Vector2, long>(ref value);
 
     /// <summary>
     /// Centre of the shape in world space: the offset taken through the object's transform. Up the chain of
@@ -167,5 +234,9 @@ public abstract class Collider2D : Behaviour
     protected internal sealed override void OnEnable() => physicsWorld?.AddLive(this);
 
     /// <summary>Runs on disable, deactivation and destroy alike. Sealed: shapes keep this bookkeeping.</summary>
-    protected internal sealed override void OnDisable() => ContactsBroken = true;
+    protected internal sealed override void OnDisable()
+    {
+        ContactsBroken = true;
+        ShapeMarked = true;
+    }
 }

@@ -16,6 +16,13 @@ namespace Kelvaro.Engine;
 /// allocated per step once the lists and sets have grown to their working size.
 /// </para>
 /// <para>
+/// Every live collider's shape is taken at every check (a new listener needs the last check's shapes), but
+/// only those that changed are worked out again: each collider watches the nodes from its own up to the root
+/// (up to a node that marks many others: from there the check asks the nodes' stamps), and a move, turn, scale
+/// or new parent of one of them marks it, as leaving the live ones does. An unmarked collider with its offset
+/// and size as they were keeps its shape, its edge and its marks.
+/// </para>
+/// <para>
 /// A collider that starts to hear entries while it already overlaps something (a listener added to its
 /// object, or its object moved under a listening body) takes over the pairs it overlapped at the previous
 /// check, so those are not new to it: overlaps exist whoever listens. It takes them where the shapes stood at
@@ -85,6 +92,7 @@ internal sealed class PhysicsWorld
     /// <summary>A collider became live: it joins the sweep list, where the next check sorts it into place.</summary>
     internal void AddLive(Collider2D collider)
     {
+        collider.ShapeMarked = true;
         if (!collider.InSweep)
         {
             collider.InSweep = true;
@@ -105,9 +113,11 @@ internal sealed class PhysicsWorld
         var restHolds = dt > 0f && float.IsFinite(dt) && float.IsFinite(gravity.x) && float.IsFinite(gravity.y);
         var step = StepNumber;
         var kept = 0;
-        for (var i = 0; i < bodies.Count; i++)
+        // Through the list's own array: a body's step adds no body and takes none out of the list.
+        var stepped = CollectionsMarshal.AsSpan(bodies);
+        for (var i = 0; i < stepped.Length; i++)
         {
-            var body = bodies[i];
+            var body = stepped[i];
             if (body.IsDestroyed || !body.gameObject.activeInHierarchy)
             {
                 body.InStepList = false;
@@ -116,7 +126,7 @@ internal sealed class PhysicsWorld
             // Written back only once an earlier body has left: a store of the same reference is not free.
             if (kept != i)
             {
-                bodies[kept] = body;
+                stepped[kept] = body;
             }
             kept++;
             if (body.simulated)
@@ -258,7 +268,8 @@ internal sealed class PhysicsWorld
         widest = 0f;
         if (edges.Length < sweep.Count)
         {
-            edges = new float[sweep.Capacity];
+            // Kept: a quiet collider's edge stays where the last check left it.
+            Array.Resize(ref edges, sweep.Capacity);
         }
         var kept = 0;
         // Through the list's own array: a store into a list of a class others derive from checks the type.
@@ -266,6 +277,65 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < colliders.Length; i++)
         {
             var collider = colliders[i];
+            // A quiet collider: nothing marked it since the last check, which it took part in without broken
+            // contacts (leaving the live ones marks it), the listeners hold, its offset and size hold and the nodes
+            // that do not mark it have not changed. It holds
+            // every mark the full pass below would give it, its shape and its edge: only its place, listening and
+            // reach are taken.
+            if (listenersHold && !collider.ShapeMarked && collider.SizeHolds() && collider.UnwatchedNodesHold())
+            {
+                if (kept != i)
+                {
+                    colliders[kept] = collider;
+                    edges[kept] = edges[i];
+                }
+                kept++;
+                if (collider.Listened)
+                {
+                    listeners.Add(collider);
+                }
+                ref readonly var held = ref collider.StepShape;
+                var heldWidth = held.MaxX - held.MinX;
+                if (heldWidth > widest)
+                {
+                    widest = heldWidth;
+                }
+                continue;
+            }
+            // A collider marked only by a move (or with a new offset or size, or moved by a node that does not
+            // mark it): as a quiet one, but with its shape taken again. Nearly every mark is a real move; a shape
+            // taken again where nothing moved comes out the same, so the chain is not asked.
+            if (listenersHold && collider.TookPart && !collider.ContactsBroken && !collider.ContactsBrokenThisCheck
+                && !collider.ChainChanged)
+            {
+                if (kept != i)
+                {
+                    colliders[kept] = collider;
+                }
+                var retaken = collider.TakeShape();
+                if (!retaken.IsValid)
+                {
+                    // Left out of this check, as the full pass below leaves it, and looked at again at the next.
+                    collider.TookPart = false;
+                    collider.Listened = false;
+                    edges[kept++] = float.PositiveInfinity;
+                    continue;
+                }
+                collider.StepShape = retaken;
+                collider.ShapeMarked = false;
+                ref readonly var moved = ref collider.StepShape;
+                edges[kept++] = moved.MinX;
+                if (collider.Listened)
+                {
+                    listeners.Add(collider);
+                }
+                var movedWidth = moved.MaxX - moved.MinX;
+                if (movedWidth > widest)
+                {
+                    widest = movedWidth;
+                }
+                continue;
+            }
             var tookPart = collider.TookPart;
             collider.ContactsBrokenThisCheck = collider.ContactsBroken;
             collider.ContactsBroken = false;
@@ -274,8 +344,14 @@ internal sealed class PhysicsWorld
             if (!collider.IsLive)
             {
                 collider.InSweep = false;
+                collider.UnwatchChain();
                 continue;
             }
+            if (collider.ChainChanged)
+            {
+                collider.WatchChain();
+            }
+            collider.ShapeMarked = true;
             if (listenersHold)
             {
                 collider.ListensNow = Listens(collider);
@@ -299,6 +375,7 @@ internal sealed class PhysicsWorld
             ref readonly var shape = ref collider.StepShape;
             edges[kept - 1] = shape.MinX;
             collider.TookPart = true;
+            collider.ShapeMarked = collider.ContactsBrokenThisCheck;
             collider.Listened = collider.ListensNow;
             if (collider.ListensNow)
             {

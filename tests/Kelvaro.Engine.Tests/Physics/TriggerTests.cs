@@ -118,15 +118,19 @@ public class TriggerTests
         GrowRadius,
         ScaleParent,
         MoveParent,
+        MoveGrandparent,
+        MoveNewParentLater,
     }
 
-    /// <summary>A shape that stood apart at earlier checks, changed by its own size or offset or by its parent, is taken afresh.</summary>
+    /// <summary>A shape that stood apart at earlier checks, changed by its own size or offset or by a node above it (one it was given since included), is taken afresh.</summary>
     [Theory]
     [InlineData(Reach.GrowSize)]
     [InlineData(Reach.ShiftOffset)]
     [InlineData(Reach.GrowRadius)]
     [InlineData(Reach.ScaleParent)]
     [InlineData(Reach.MoveParent)]
+    [InlineData(Reach.MoveGrandparent)]
+    [InlineData(Reach.MoveNewParentLater)]
     public void A_shape_that_comes_to_reach_another_without_its_object_moving_reports_the_entry(Reach how)
     {
         TestEngine.Create();
@@ -146,6 +150,10 @@ public class TriggerTests
             target = Box("target", 2f, 0f, false);
         }
         target.transform.SetParent(holder.transform, true);
+        var grandparent = new GameObject("grandparent");
+        holder.transform.SetParent(grandparent.transform, true);
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(4f, 0f, 0f);
         Steps(2);
         Assert.Empty(log);
 
@@ -165,6 +173,16 @@ public class TriggerTests
                 break;
             case Reach.MoveParent:
                 holder.transform.localPosition = new Vector3(0.5f, 0f, 0f);
+                break;
+            case Reach.MoveGrandparent:
+                grandparent.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
+                break;
+            case Reach.MoveNewParentLater:
+                // A check between the new parent and its move: the move must still reach the shape.
+                target.transform.SetParent(other.transform, true);
+                Steps(1);
+                Assert.Empty(log);
+                other.transform.localPosition = new Vector3(2.5f, 0f, 0f);
                 break;
         }
         Steps(1);
