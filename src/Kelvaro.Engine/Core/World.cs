@@ -331,7 +331,17 @@ internal sealed class World
     }
 
     /// <summary>Runs the Start of every behaviour waiting for one, in creation order.</summary>
+    // Asked three times a frame, and nearly always with none waiting: the test is made where it is asked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void RunPendingStarts()
+    {
+        if (pendingStarts.Count > 0)
+        {
+            RunWaitingStarts();
+        }
+    }
+
+    private void RunWaitingStarts()
     {
         while (pendingStarts.Count > 0)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public static Camera? main
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             // Unchanged since last found: the same host, no camera enabled or disabled (either clears the

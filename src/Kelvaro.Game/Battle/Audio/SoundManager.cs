@@ -59,6 +59,10 @@ public class SoundManager : Behaviour
     private Dictionary<string, List<AudioClip>>? groupsFrom;
     private int groupsCount;
 
+    // The name of the last search and what it found: one name kept, by its text's identity.
+    private string? lastName;
+    private List<AudioClip>? lastGroup;
+
     /// <summary>The source pool, in a fixed order.</summary>
     [NonSerialized]
     public AudioSource[] audioSources = Array.Empty<AudioSource>();
@@ -247,17 +251,26 @@ public class SoundManager : Behaviour
         {
             BuildGroupTable();
         }
+        // The same name text as the last play (a footstep after a footstep) needs no search.
+        if (ReferenceEquals(sound, lastName))
+        {
+            return lastGroup;
+        }
         var mask = groupNames.Length - 1;
         for (var slot = HashOf(sound) & mask; ; slot = (slot + 1) & mask)
         {
             var name = groupNames[slot];
             if (name is null)
             {
+                lastName = sound;
+                lastGroup = null;
                 return null;
             }
             if (string.Equals(name, sound, StringComparison.Ordinal))
             {
-                return groupClips[slot];
+                lastName = sound;
+                lastGroup = groupClips[slot];
+                return lastGroup;
             }
         }
     }
@@ -284,6 +297,8 @@ public class SoundManager : Behaviour
         }
         groupsFrom = sounds;
         groupsCount = sounds.Count;
+        lastName = null;
+        lastGroup = null;
     }
 
     // The names are few, short and fixed by content: their length and three letters tell them apart.
