@@ -568,6 +568,7 @@ public class Archer : Unit
     }
 
     /// <summary>A random stand clip, or a stand-while-blocking one with the shield up (one list is drawn from).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private string? StandClip() =>
         IsBlocking() && standWhileBlockingAnimations.Length > 0
             ? RandomClip(standWhileBlockingAnimations)

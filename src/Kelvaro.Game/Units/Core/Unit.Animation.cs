@@ -295,6 +295,7 @@ public partial class Unit
     }
 
     /// <summary>A random stand clip, or a stand-while-blocking one with the shield up; the first list is drawn from either way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private string? StandChoice()
     {
         var choice = RandomClip(standAnimations);
@@ -306,6 +307,7 @@ public partial class Unit
     }
 
     /// <summary>A random run clip, or a run-while-blocking one with the shield up; the first list is drawn from either way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private string? RunChoice()
     {
         var choice = RandomClip(runAnimations);
