@@ -123,6 +123,13 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A stamp that takes a new value whenever this node's own position, turn or scale gets other bits or
+    /// it gets a new parent, and at no other time: while it reads the same, the node's local placement
+    /// and parent are as they were. Changes further up the chain do not show in it.
+    /// </summary>
+    public long LocalChangeStamp => movedAt;
+
     internal List<Transform> Children => children;
 
     /// <summary>Makes room ahead for this many children, so that parenting up to that many allocates nothing.</summary>

@@ -47,7 +47,8 @@ public partial class Game
     public static void SetRenderLayer(GameObject target, GameObject? reference)
     {
         var transform = target.transform;
-        if (SetDepthUnderPlainRoot(transform, reference))
+        var parent = transform.parent;
+        if (parent && ReferenceEquals(parent.parent, null) && SetDepthUnderRoot(transform, parent, reference))
         {
             return;
         }
@@ -61,47 +62,33 @@ public partial class Game
     private const int OneBits = 0x3f800000;
 
     /// <summary>
-    /// The depth write for the common case of a part that sits on its owner's origin (a skeleton or an
-    /// effect under a unit): the target's local x and y are +0 and its parent is a root at a finite place
-    /// with no turn and scale 1. There the world place read and written back gives local x and y +0 again
-    /// and local z = height - parent z, so only that subtraction is done; every other case takes the
-    /// general path. False when the case does not apply.
+    /// The depth write for the common case of a part of a root object (a skeleton, a health bar or an
+    /// effect under a unit), when the root has no turn and scale 1: the world place read and written back
+    /// is then the local place plus the root's, and back again less the root's, so the write is that sum and
+    /// difference done directly, the same single-precision steps as through the transforms. For a part on
+    /// its root's origin it keeps local x and y +0 and sets local z to height - root z. False, with nothing
+    /// written, when the root turns or scales: that takes the general path.
     /// </summary>
-    private static bool SetDepthUnderPlainRoot(Transform transform, GameObject? reference)
-    {
-        var parent = transform.parent;
-        if (!parent || !ReferenceEquals(parent.parent, null))
-        {
-            return false;
-        }
-        return SetDepthUnderRoot(transform, parent, reference);
-    }
-
-    /// <summary>
-    /// <see cref="SetDepthUnderPlainRoot"/> for a target whose parent is known to be the given root (an
-    /// object with no parent): the rest of the case is tested here, and false when it does not apply.
-    /// </summary>
+    /// <param name="transform">The part; its parent must be <paramref name="root"/>.</param>
+    /// <param name="root">An object with no parent.</param>
+    /// <param name="reference">The object whose height the part takes, or none for the part's own.</param>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool SetDepthUnderRoot(Transform transform, Transform root, GameObject? reference)
     {
-        var local = transform.localPosition;
-        if ((BitConverter.SingleToInt32Bits(local.x) | BitConverter.SingleToInt32Bits(local.y)) != 0)
-        {
-            return false;
-        }
         // Scale 1 is the one bit pattern of +1; a turn of +0 or -0 is no turn.
         var scale = root.localScale;
-        var origin = root.localPosition;
         var unlike = (BitConverter.SingleToInt32Bits(scale.x) ^ OneBits) | (BitConverter.SingleToInt32Bits(scale.y) ^ OneBits)
             | (BitConverter.SingleToInt32Bits(scale.z) ^ OneBits) | (BitConverter.SingleToInt32Bits(root.localEulerAngles.z) & int.MaxValue);
-        if (unlike != 0
-            || !float.IsFinite(origin.x) || !float.IsFinite(origin.y))
+        if (unlike != 0)
         {
             return false;
         }
-        // The target's own world height is +0 + the parent's: a parent at -0 gives +0.
-        var y = reference ? reference.transform.position.y : origin.y == 0f ? 0f : origin.y;
-        transform.localPosition = new Vector3(0f, 0f, y - origin.z);
+        var origin = root.localPosition;
+        var local = transform.localPosition;
+        var x = local.x + origin.x;
+        var y = local.y + origin.y;
+        var height = reference ? reference.transform.position.y : y;
+        transform.localPosition = new Vector3(x - origin.x, y - origin.y, height - origin.z);
         return true;
     }
 

@@ -416,7 +416,8 @@ public partial class Level : Behaviour
         {
             return;
         }
-        var width = Game.ScreenWidth();
+        // The view's width as Game.ScreenWidth works it out, from the camera already found.
+        var width = 2f * camera.orthographicSize * camera.aspect;
         var travel = foregroundBounds.size.x - width;
         if (travel == 0f)
         {

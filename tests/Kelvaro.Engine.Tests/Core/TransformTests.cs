@@ -106,6 +106,32 @@ public class TransformTests
         }
     }
 
+    /// <summary>The middle's local change stamp moves with its own placement and parent only, never for a write of the same bits.</summary>
+    [Theory]
+    [InlineData(ChainChange.MoveTop, false)]
+    [InlineData(ChainChange.ScaleTop, false)]
+    [InlineData(ChainChange.MoveBottom, false)]
+    [InlineData(ChainChange.MoveSpare, false)]
+    [InlineData(ChainChange.TurnMiddle, true)]
+    [InlineData(ChainChange.MoveMiddle, true)]
+    [InlineData(ChainChange.ReparentMiddle, true)]
+    [InlineData(ChainChange.SetWorldPositionOfMiddle, true)]
+    public void The_local_change_stamp_moves_with_the_nodes_own_changes_alone(ChainChange change, bool moves)
+    {
+        TestEngine.Create();
+        var chain = Chain();
+        var middle = chain.Middle;
+        var stamp = middle.LocalChangeStamp;
+        middle.localPosition = middle.localPosition;
+        middle.localScale = middle.localScale;
+        middle.localEulerAngles = middle.localEulerAngles;
+        Assert.Equal(stamp, middle.LocalChangeStamp);
+
+        Apply(change, chain);
+
+        Assert.Equal(moves, middle.LocalChangeStamp != stamp);
+    }
+
     [Theory]
     [InlineData(ChainChange.MoveTop)]
     [InlineData(ChainChange.TurnMiddle)]

@@ -112,6 +112,8 @@ public class GameHelperTests
     [InlineData(-4.4f, -2.5f, 0f, 0f, 0f, 1f, 30f, false)]
     [InlineData(2.5f, -2.6f, 0.2f, 0f, 0f, 1f, -0f, false)]
     [InlineData(6.1f, -2.8f, 0f, 0f, 0f, -1f, 0f, true)]
+    [InlineData(4.2f, -0f, 0f, 0f, -0f, 1f, 0f, false)]
+    [InlineData(-2.2f, -3.05f, 0.5f, 0.13f, 1.47f, 1f, 0f, true)]
     public void SetRenderLayer_gives_a_part_the_place_its_world_write_would(
         float ownerX, float ownerY, float ownerZ, float partX, float partY, float ownerScale, float ownerTurn, bool toReference)
     {

@@ -301,7 +301,8 @@ public class UserInterface : Behaviour
     {
         HideUnitControls();
         var count = Input.touchCount;
-        var camera = Camera.main;
+        // Looked up only for touches to go through: a frame without any (every headless one) needs no camera.
+        var camera = count > 0 ? Camera.main : null;
         for (var i = 0; i < count; i++)
         {
             var touch = Input.GetTouch(i);
