@@ -51,13 +51,6 @@ public static class PlayerPrefs
     /// <summary>Opened only to read: nothing is made, moved or written in the data folder.</summary>
     private static bool readOnly;
 
-    // True while the store may differ from what the last save wrote: from opening until a save reaches the
-    // disk, and after any change.
-    private static bool unsaved = true;
-
-    // The bytes the last save that reached the disk wrote; null before one has.
-    private static byte[]? savedBytes;
-
     /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
     public static string? DataDirectory { get; private set; }
 
@@ -89,61 +82,38 @@ public static class PlayerPrefs
     public static void SetString(string key, string? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Put(key, new PrefValue(PrefType.String, 0, 0f, value ?? ""));
+        values[key] = new PrefValue(PrefType.String, 0, 0f, value ?? "");
     }
 
     /// <summary>Sets a whole-number value in memory; <see cref="Save"/> writes it.</summary>
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Put(key, new PrefValue(PrefType.Int, value, 0f, null));
+        values[key] = new PrefValue(PrefType.Int, value, 0f, null);
     }
 
     /// <summary>Sets a decimal value in memory; <see cref="Save"/> writes it.</summary>
     public static void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Put(key, new PrefValue(PrefType.Float, 0, value, null));
+        values[key] = new PrefValue(PrefType.Float, 0, value, null);
     }
 
     /// <summary>True when the key holds a value of any type.</summary>
     public static bool HasKey(string key) => values.ContainsKey(key);
 
     /// <summary>Removes the key in memory; <see cref="Save"/> makes it permanent.</summary>
-    public static void DeleteKey(string key)
-    {
-        if (values.Remove(key))
-        {
-            unsaved = true;
-        }
-    }
+    public static void DeleteKey(string key) => values.Remove(key);
 
     /// <summary>Removes every key in memory; <see cref="Save"/> makes it permanent.</summary>
-    public static void DeleteAll()
-    {
-        values.Clear();
-        unsaved = true;
-    }
-
-    // Stores a value; the store differs from the file only when the value does (a float to the bit, as written).
-    private static void Put(string key, PrefValue value)
-    {
-        if (!unsaved && values.TryGetValue(key, out var held) && held.Type == value.Type && held.Int == value.Int
-            && BitConverter.SingleToInt32Bits(held.Float) == BitConverter.SingleToInt32Bits(value.Float)
-            && string.Equals(held.Text, value.Text, StringComparison.Ordinal))
-        {
-            return;
-        }
-        values[key] = value;
-        unsaved = true;
-    }
+    public static void DeleteAll() => values.Clear();
 
     /// <summary>
     /// Writes every key to prefs.json, sorted by key, through a flushed temporary file renamed over the old
     /// one. A failure to write is a warning and leaves the old file as it was; the values stay in memory.
-    /// Nothing is written over a file that could not be read when the store opened, nor when nothing was set
-    /// or deleted since the last save that reached the disk and the file still holds what that save wrote
-    /// (one deleted or rewritten behind the store is written again).
+    /// Nothing is written over a file that could not be read when the store opened, nor over one that already
+    /// holds exactly what would be written (one deleted, rewritten behind the store or left by a failed save is
+    /// written again).
     /// </summary>
     public static void Save()
     {
@@ -166,19 +136,17 @@ public static class PlayerPrefs
             }
             return;
         }
-        if (!unsaved && FileHoldsLastSave(FilePath))
+        var bytes = WriteValues();
+        if (FileHolds(FilePath, bytes))
         {
             return;
         }
         var tempPath = FilePath + TempSuffix;
-        var bytes = WriteValues();
         try
         {
             files.CreateDirectory(DataDirectory);
             files.WriteFlushed(tempPath, bytes);
             files.Move(tempPath, FilePath, overwrite: true);
-            savedBytes = bytes;
-            unsaved = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -201,8 +169,6 @@ public static class PlayerPrefs
     internal static void Open(string? dataDirectory, IPreferenceFiles preferenceFiles, IClock clock, bool readOnlyOpen = false)
     {
         values.Clear();
-        unsaved = true;
-        savedBytes = null;
         files = preferenceFiles;
         realClock = clock;
         fileKeptAsItStands = false;
@@ -402,16 +368,12 @@ public static class PlayerPrefs
         }
     }
 
-    // True when the file is there and holds the bytes of the last save; false when it cannot be read.
-    private static bool FileHoldsLastSave(string path)
+    // True when the file is there and holds exactly these bytes; false when it cannot be read.
+    private static bool FileHolds(string path, byte[] bytes)
     {
-        if (savedBytes is null)
-        {
-            return false;
-        }
         try
         {
-            return files.Exists(path) && files.ReadAllBytes(path).AsSpan().SequenceEqual(savedBytes);
+            return files.Exists(path) && files.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
