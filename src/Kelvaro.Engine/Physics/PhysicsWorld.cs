@@ -318,6 +318,7 @@ internal sealed class PhysicsWorld
                     // Left out of this check, as the full pass below leaves it, and looked at again at the next.
                     collider.TookPart = false;
                     collider.Listened = false;
+                    collider.ShapeMarked = true;
                     edges[kept++] = float.PositiveInfinity;
                     continue;
                 }

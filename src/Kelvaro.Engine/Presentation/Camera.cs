@@ -59,7 +59,8 @@ public sealed class Camera : Behaviour
     {
         var cameras = LiveCameras();
         var tags = GameObject.TagChanges;
-        if (mainCache is not null && mainCache.isActiveAndEnabled && (mainCacheTags == tags || mainCache.CompareTag(MainCameraTag)))
+        // Reached with the cache still live only after a tag changed: it stands if it is still tagged.
+        if (mainCache is not null && mainCache.isActiveAndEnabled && mainCache.CompareTag(MainCameraTag))
         {
             mainCacheTags = tags;
             return mainCache;

@@ -9,12 +9,11 @@ public partial class Game
     public static float ScreenWidth()
     {
         var camera = Camera.main;
-        if (!camera)
-        {
-            return 0f;
-        }
-        return 2f * camera.orthographicSize * camera.aspect;
+        return camera ? ScreenWidth(camera) : 0f;
     }
+
+    /// <summary>Width of the camera's view in world units.</summary>
+    public static float ScreenWidth(Camera camera) => 2f * camera.orthographicSize * camera.aspect;
 
     /// <summary>Where the main camera stands (the origin without one): interface sounds play there.</summary>
     public static Vector3 MainCameraPosition()
@@ -62,6 +61,18 @@ public partial class Game
     private const int OneBits = 0x3f800000;
 
     /// <summary>
+    /// The transform neither turns nor scales what it places: its scale is exactly 1 in x, y and z (the one
+    /// bit pattern of +1) and its turn about z is +0 or -0.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool IsPlainPlacing(Transform transform)
+    {
+        var scale = transform.localScale;
+        return ((BitConverter.SingleToInt32Bits(scale.x) ^ OneBits) | (BitConverter.SingleToInt32Bits(scale.y) ^ OneBits)
+            | (BitConverter.SingleToInt32Bits(scale.z) ^ OneBits) | (BitConverter.SingleToInt32Bits(transform.localEulerAngles.z) & int.MaxValue)) == 0;
+    }
+
+    /// <summary>
     /// The depth write for the common case of a part of a root object (a skeleton, a health bar or an
     /// effect under a unit), when the root has no turn and scale 1: the world place read and written back
     /// is then the local place plus the root's, and back again less the root's, so the write is that sum and
@@ -75,11 +86,7 @@ public partial class Game
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool SetDepthUnderRoot(Transform transform, Transform root, GameObject? reference)
     {
-        // Scale 1 is the one bit pattern of +1; a turn of +0 or -0 is no turn.
-        var scale = root.localScale;
-        var unlike = (BitConverter.SingleToInt32Bits(scale.x) ^ OneBits) | (BitConverter.SingleToInt32Bits(scale.y) ^ OneBits)
-            | (BitConverter.SingleToInt32Bits(scale.z) ^ OneBits) | (BitConverter.SingleToInt32Bits(root.localEulerAngles.z) & int.MaxValue);
-        if (unlike != 0)
+        if (!IsPlainPlacing(root))
         {
             return false;
         }

@@ -416,8 +416,7 @@ public partial class Level : Behaviour
         {
             return;
         }
-        // The view's width as Game.ScreenWidth works it out, from the camera already found.
-        var width = 2f * camera.orthographicSize * camera.aspect;
+        var width = Game.ScreenWidth(camera);
         var travel = foregroundBounds.size.x - width;
         if (travel == 0f)
         {

@@ -15,7 +15,7 @@ namespace Kelvaro;
 [JsonSerializable(typeof(EndlessNightsData.UnitsSeen))]
 internal sealed partial class EndlessNightsRecords : JsonSerializerContext
 {
-    public static string ToJson<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
+    public static string ToJson<T>(T value, JsonTypeInfo<T> info) => JsonRecords.ToJson(value, info);
 
     /// <summary>False, with a log line naming the record and the fault, for empty, malformed or null text.</summary>
     public static bool TryFromJson<T>(string? json, JsonTypeInfo<T> info, [MaybeNullWhen(false)] out T value)

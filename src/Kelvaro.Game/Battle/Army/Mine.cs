@@ -69,22 +69,6 @@ public class Mine : Behaviour
         {
             return;
         }
-        // The test reads and changes nothing, so a list that holds no stale miner is left as it is without
-        // walking it a second time; otherwise the stale ones are dropped from the back.
-        var listed = CollectionsMarshal.AsSpan(miners);
-        var anyStale = false;
-        for (var i = 0; i < listed.Length; i++)
-        {
-            if (IsStale(listed[i]))
-            {
-                anyStale = true;
-                break;
-            }
-        }
-        if (!anyStale)
-        {
-            return;
-        }
         for (var i = miners.Count - 1; i >= 0; i--)
         {
             if (IsStale(miners[i]))

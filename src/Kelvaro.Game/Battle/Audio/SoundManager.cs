@@ -51,16 +51,11 @@ public class SoundManager : Behaviour
     [NonSerialized]
     public Dictionary<string, List<AudioClip>> sounds = new();
 
-    // The groups by name again, as an open table searched by ordinal text with a hash of its own: every play
-    // looks its group up. Built from the dictionary above as it was last seen (which instance, how many
-    // groups): the dictionary is filled by Load, and replaced rather than changed.
-    private string?[] groupNames = Array.Empty<string?>();
-    private List<AudioClip>?[] groupClips = Array.Empty<List<AudioClip>?>();
-    private Dictionary<string, List<AudioClip>>? groupsFrom;
-    private int groupsCount;
-
-    // The name of the last search and what it found: one name kept, by its text's identity.
+    // The name of the last search, by its text's identity, the table it was looked up in (which instance,
+    // how many groups: the table is filled by Load, and replaced rather than changed) and what it found.
     private string? lastName;
+    private Dictionary<string, List<AudioClip>>? lastFrom;
+    private int lastCount;
     private List<AudioClip>? lastGroup;
 
     /// <summary>The source pool, in a fixed order.</summary>
@@ -247,65 +242,17 @@ public class SoundManager : Behaviour
     /// <summary>The group of a sound name, or none.</summary>
     private List<AudioClip>? GroupNamed(string sound)
     {
-        if (!ReferenceEquals(groupsFrom, sounds) || groupsCount != sounds.Count)
-        {
-            BuildGroupTable();
-        }
-        // The same name text as the last play (a footstep after a footstep) needs no search.
-        if (ReferenceEquals(sound, lastName))
+        // The same name text as the last play (a footstep after a footstep), in the same table, needs no search.
+        if (ReferenceEquals(sound, lastName) && ReferenceEquals(lastFrom, sounds) && lastCount == sounds.Count)
         {
             return lastGroup;
         }
-        var mask = groupNames.Length - 1;
-        for (var slot = HashOf(sound) & mask; ; slot = (slot + 1) & mask)
-        {
-            var name = groupNames[slot];
-            if (name is null)
-            {
-                lastName = sound;
-                lastGroup = null;
-                return null;
-            }
-            if (string.Equals(name, sound, StringComparison.Ordinal))
-            {
-                lastName = sound;
-                lastGroup = groupClips[slot];
-                return lastGroup;
-            }
-        }
-    }
-
-    // The table has at least twice as many places as groups, so a search always ends on an empty place.
-    private void BuildGroupTable()
-    {
-        var size = 4;
-        while (size < sounds.Count * 2)
-        {
-            size <<= 1;
-        }
-        groupNames = new string?[size];
-        groupClips = new List<AudioClip>?[size];
-        foreach (var (name, clips) in sounds)
-        {
-            var slot = HashOf(name) & (size - 1);
-            while (groupNames[slot] is not null)
-            {
-                slot = (slot + 1) & (size - 1);
-            }
-            groupNames[slot] = name;
-            groupClips[slot] = clips;
-        }
-        groupsFrom = sounds;
-        groupsCount = sounds.Count;
-        lastName = null;
-        lastGroup = null;
-    }
-
-    // The names are few, short and fixed by content: their length and three letters tell them apart.
-    private static int HashOf(string name)
-    {
-        var length = name.Length;
-        return length == 0 ? 0 : ((length * 31 + name[0]) * 31 + name[length >> 1]) * 31 + name[length - 1];
+        sounds.TryGetValue(sound, out var group);
+        lastName = sound;
+        lastFrom = sounds;
+        lastCount = sounds.Count;
+        lastGroup = group;
+        return group;
     }
 
     // An idle source first; else the first one whose sound matters less than this one (a source keeps the

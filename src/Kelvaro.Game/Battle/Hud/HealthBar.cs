@@ -77,10 +77,6 @@ public class HealthBar : Behaviour
     /// <summary>Puts the picture on the indicator and shows it, or hides the indicator for none.</summary>
     private void ShowStatus(Sprite? icon)
     {
-        if (ReferenceEquals(shownOn, statusIndicator) && ReferenceEquals(shownIcon, icon))
-        {
-            return;
-        }
         if (!statusIndicator)
         {
             return;

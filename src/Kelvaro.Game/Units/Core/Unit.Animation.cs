@@ -123,11 +123,7 @@ public partial class Unit
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool MovedAlongOnly(Transform unit, float x)
     {
-        var scale = unit.localScale;
-        if (!ReferenceEquals(unit.parent, null)
-            || ((Bits(scale.x) ^ OneBits) | (Bits(scale.y) ^ OneBits) | (Bits(scale.z) ^ OneBits)
-                | (Bits(unit.localEulerAngles.z) & int.MaxValue)) != 0
-            || !float.IsFinite(x))
+        if (!ReferenceEquals(unit.parent, null) || !Game.IsPlainPlacing(unit) || !float.IsFinite(x))
         {
             return false;
         }
@@ -167,9 +163,6 @@ public partial class Unit
         presentedUnitDepth = Bits(place.z);
         presentedOriginalScale = originalScale;
     }
-
-    /// <summary>The bits of +1f, the one value that equals 1f.</summary>
-    private const int OneBits = 0x3f800000;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);

@@ -480,9 +480,9 @@ public sealed class Miner : Unit
 
     private bool IsGoldRushActive() => GoldRush() != null;
 
-    // The skeleton's world place. It hangs straight under the unit's unturned root object, whose depth write
-    // restamps it every frame, so its kept world place is mostly stale when asked: the place is then the
-    // root's scale and move applied to its local place, the same arithmetic as the transform's own.
+    // The skeleton's world place. Hanging straight under the unit's unturned root object, whose writes often
+    // leave the skeleton's kept world place stale when asked, it is taken through the root alone: the same
+    // arithmetic as the transform's own, without keeping it.
     private Vector3 BodyPosition()
     {
         var unitTransform = transform;
@@ -496,10 +496,7 @@ public sealed class Miner : Unit
         {
             return body.position;
         }
-        var local = body.localPosition;
-        var scale = unitTransform.localScale;
-        var at = unitTransform.localPosition;
-        return new Vector3(local.x * scale.x + at.x, local.y * scale.y + at.y, local.z * scale.z + at.z);
+        return unitTransform.TransformPoint(body.localPosition);
     }
 
     protected override ClipRole KindClipRoles(string clip) => Names(mineAnimations, clip) ? ClipRole.Mine : ClipRole.None;
