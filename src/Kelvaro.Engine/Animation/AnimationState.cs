@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Kelvaro.Engine;
 
@@ -18,7 +17,10 @@ public sealed class AnimationState
     /// <summary>Entries that left their track, kept as they were until the next advance begins.</summary>
     private const int MaxRetired = 64;
 
-    private readonly List<TrackEntry?> tracks = new() { null, null };
+    // The current entry of each track, one slot a track: read on nearly every question a unit asks of its
+    // skeleton, so a plain array. It grows when a higher track is first used, and never shrinks.
+    private TrackEntry?[] tracks = new TrackEntry?[2];
+    private System.Collections.ObjectModel.ReadOnlyCollection<TrackEntry?>? tracksView;
     private readonly List<TrackEntry> retired = new(8);
     private readonly List<TrackEntry> spare = new(8);
     private int updating;
@@ -112,10 +114,14 @@ public sealed class AnimationState
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>The current entry of each track (null for an empty track); grows as higher tracks are used.</summary>
-    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+    public IReadOnlyList<TrackEntry?> Tracks => tracksView ??= Array.AsReadOnly(tracks);
 
     /// <summary>The current entry of a track, or null.</summary>
-    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+    public TrackEntry? GetCurrent(int trackIndex)
+    {
+        var current = tracks;
+        return (uint)trackIndex < (uint)current.Length ? current[trackIndex] : null;
+    }
 
     /// <summary>Plays the named clip now, replacing the track's entry and dropping its queue; logs and returns null for an unknown name.</summary>
     public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
@@ -173,7 +179,7 @@ public sealed class AnimationState
     /// <summary>Sets an empty entry on every track that has one.</summary>
     public void SetEmptyAnimations(float mixDuration)
     {
-        for (var i = 0; i < tracks.Count; i++)
+        for (var i = 0; i < tracks.Length; i++)
         {
             if (tracks[i] is not null)
             {
@@ -185,7 +191,7 @@ public sealed class AnimationState
     /// <summary>Ends the track's entry at once and drops its queue.</summary>
     public void ClearTrack(int trackIndex)
     {
-        if (trackIndex < 0 || trackIndex >= tracks.Count || tracks[trackIndex] is not { } old)
+        if (trackIndex < 0 || trackIndex >= tracks.Length || tracks[trackIndex] is not { } old)
         {
             return;
         }
@@ -198,7 +204,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (var i = 0; i < tracks.Count; i++)
+        for (var i = 0; i < tracks.Length; i++)
         {
             ClearTrack(i);
         }
@@ -225,7 +231,7 @@ public sealed class AnimationState
         changes++;
         try
         {
-            for (var i = 0; i < tracks.Count && !halted; i++)
+            for (var i = 0; i < tracks.Length && !halted; i++)
             {
                 if (tracks[i] is { } entry && !StepQuietly(entry, delta))
                 {
@@ -246,7 +252,7 @@ public sealed class AnimationState
     public bool Apply(Skeleton skeleton)
     {
         // Posing runs no handler, so the tracks cannot change on the way.
-        var entries = CollectionsMarshal.AsSpan(tracks);
+        var entries = tracks;
         // Most frames pose the clips the frame before posed, in the same order. The skeleton's last recorded
         // requests are then these clips in this order (none of them covers a later one, or that one would
         // have gone), and recording them again would leave them so with new times: only the times are
@@ -314,9 +320,10 @@ public sealed class AnimationState
     private int Track(int trackIndex)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
-        while (tracks.Count <= trackIndex)
+        if (tracks.Length <= trackIndex)
         {
-            tracks.Add(null);
+            Array.Resize(ref tracks, trackIndex + 1);
+            tracksView = null;
             changes++;
         }
         return trackIndex;
@@ -454,7 +461,7 @@ public sealed class AnimationState
     /// </summary>
     private bool Plan(Skeleton skeleton)
     {
-        var entries = CollectionsMarshal.AsSpan(tracks);
+        var entries = tracks;
         if (updating != 0 || entries.Length != 2)
         {
             return false;
