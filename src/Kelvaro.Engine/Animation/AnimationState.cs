@@ -30,19 +30,19 @@ public sealed class AnimationState
     // number of tracks, an entry's bound or queue, or an update beginning.
     private long changes;
 
-    // The quiet advance as worked out when the count of changes, the skeleton and its pose layout were as
-    // noted: the current entries, the bound each step's time must stay below (the entry's own and the
-    // start of what is queued behind it), and where their clips are among the skeleton's recorded poses
-    // (-1: the entry poses no bone or there is none).
+    // The skeleton the quiet advance poses: the one built with this state. It tells the state of every
+    // change to its recorded poses' layout, so the count of changes covers that too.
+    private Skeleton? boundSkeleton;
+
+    // The quiet advance as worked out when the count of changes was as noted: the current entries, the
+    // bound each step's time must stay below (the lower of the entry's own and the start of what is queued
+    // behind it), and where their clips are among the skeleton's recorded poses (-1: the entry poses no
+    // bone or there is none).
     private long planned = -1;
-    private Skeleton? plannedSkeleton;
-    private long plannedLayout;
     private TrackEntry? plannedLower;
     private TrackEntry? plannedUpper;
-    private float lowerLimit;
-    private float lowerQueued;
-    private float upperLimit;
-    private float upperQueued;
+    private float lowerBound;
+    private float upperBound;
     private int plannedLowerSlot;
     private int plannedUpperSlot;
 
@@ -450,19 +450,28 @@ public sealed class AnimationState
         return true;
     }
 
-    /// <summary>An entry's bound, its queue or the start of what is queued behind it changed.</summary>
+    /// <summary>An entry's bound, its queue or the start of what is queued behind it changed, or the bound skeleton's pose layout.</summary>
     internal void QuietInputsChanged() => changes++;
+
+    /// <summary>Makes the skeleton the one the quiet advance poses; it reports its layout changes from now on.</summary>
+    internal void BindSkeleton(Skeleton skeleton)
+    {
+        boundSkeleton = skeleton;
+        skeleton.BindPlanner(this);
+        changes++;
+    }
 
     /// <summary>
     /// Works out the quiet advance of the current entries: only with two tracks and no update under way, and
-    /// with the clips of the entries that pose found among the skeleton's last recorded poses, matched as
-    /// Apply does from the last request back (a quiet entry poses: it neither waits nor is empty). False
+    /// with the clips of the entries that pose found among the bound skeleton's last recorded poses, matched
+    /// as Apply does from the last request back (a quiet entry poses: it neither waits nor is empty). False
     /// when any of that does not hold.
     /// </summary>
-    private bool Plan(Skeleton skeleton)
+    private bool Plan()
     {
         var entries = tracks;
-        if (updating != 0 || entries.Length != 2)
+        var skeleton = boundSkeleton;
+        if (updating != 0 || entries.Length != 2 || skeleton is null)
         {
             return false;
         }
@@ -504,36 +513,31 @@ public sealed class AnimationState
         {
             plannedUpper = upper;
         }
-        // A step with nothing queued behind has no start to stay below: the entry's own bound is the
-        // tighter one for every time it lets through (it lets neither infinity nor NaN through).
-        lowerLimit = lower is null ? 0f : lower.QuietLimit;
-        lowerQueued = lower?.Next is { } lowerNext ? lowerNext.Delay : float.PositiveInfinity;
-        upperLimit = upper is null ? 0f : upper.QuietLimit;
-        upperQueued = upper?.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity;
+        // A step with nothing queued behind has no start to stay below. A time is below both bounds exactly
+        // when it is below the lower one: MathF.Min gives NaN, which nothing is below, when either is NaN.
+        lowerBound = lower is null ? 0f : MathF.Min(lower.QuietLimit, lower.Next is { } lowerNext ? lowerNext.Delay : float.PositiveInfinity);
+        upperBound = upper is null ? 0f : MathF.Min(upper.QuietLimit, upper.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity);
         plannedLowerSlot = lowerSlot;
         plannedUpperSlot = upperSlot;
-        if (!ReferenceEquals(plannedSkeleton, skeleton))
-        {
-            plannedSkeleton = skeleton;
-        }
-        plannedLayout = skeleton.PoseLayout;
         planned = changes;
         return true;
     }
 
     /// <summary>
-    /// <see cref="Update"/> then <see cref="Apply"/> in one go, for the usual frame of a skeleton on the first
-    /// two tracks: every entry plays on quietly and the skeleton's last recorded poses are already its clips,
-    /// so only the times move: the same sums as the full step and the same state after it. False, changing
-    /// nothing the full step would not change first, in any other case (the caller then takes both steps).
+    /// <see cref="Update"/> then <see cref="Apply"/> on the bound skeleton in one go, for the usual frame of a
+    /// skeleton on the first two tracks: every entry plays on quietly and the skeleton's last recorded poses
+    /// are already its clips, so only the times move: the same sums as the full step and the same state
+    /// after it. False, changing nothing the full step would not change first, in any other case (the
+    /// caller then takes both steps).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool TryAdvanceQuietly(float delta, Skeleton skeleton)
+    internal bool TryAdvanceQuietly(float delta)
     {
-        if ((planned != changes || !ReferenceEquals(plannedSkeleton, skeleton) || plannedLayout != skeleton.PoseLayout) && !Plan(skeleton))
+        if (planned != changes && !Plan())
         {
             return false;
         }
+        var skeleton = boundSkeleton!;
         if (delta < 0f)
         {
             delta = 0f;
@@ -546,7 +550,7 @@ public sealed class AnimationState
         if (lower is not null)
         {
             lowerNow = lower.TrackTime + delta * lower.TimeScale;
-            if (!(lowerNow < lowerLimit && lowerNow < lowerQueued))
+            if (!(lowerNow < lowerBound))
             {
                 return false;
             }
@@ -554,7 +558,7 @@ public sealed class AnimationState
         if (upper is not null)
         {
             upperNow = upper.TrackTime + delta * upper.TimeScale;
-            if (!(upperNow < upperLimit && upperNow < upperQueued))
+            if (!(upperNow < upperBound))
             {
                 return false;
             }
