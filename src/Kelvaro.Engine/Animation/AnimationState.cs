@@ -453,6 +453,12 @@ public sealed class AnimationState
     /// <summary>An entry's bound, its queue or the start of what is queued behind it changed, or the bound skeleton's pose layout.</summary>
     internal void QuietInputsChanged() => changes++;
 
+    /// <summary>
+    /// Works the quiet advance out afresh when anything it depends on changed since it was last worked out;
+    /// true when that made one, so a quiet advance may be tried again.
+    /// </summary>
+    internal bool Replan() => planned != changes && Plan();
+
     /// <summary>Makes the skeleton the one the quiet advance poses; it reports its layout changes from now on.</summary>
     internal void BindSkeleton(Skeleton skeleton)
     {
@@ -514,9 +520,9 @@ public sealed class AnimationState
             plannedUpper = upper;
         }
         // A step with nothing queued behind has no start to stay below. A time is below both bounds exactly
-        // when it is below the lower one: MathF.Min gives NaN, which nothing is below, when either is NaN.
-        lowerBound = lower is null ? 0f : MathF.Min(lower.QuietLimit, lower.Next is { } lowerNext ? lowerNext.Delay : float.PositiveInfinity);
-        upperBound = upper is null ? 0f : MathF.Min(upper.QuietLimit, upper.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity);
+        // when it is below the lower one (NaN, which nothing is below, when either is NaN).
+        lowerBound = lower is null ? 0f : lower.Next is { } lowerNext ? TrackEntry.Lower(lower.QuietLimit, lowerNext.Delay) : lower.QuietLimit;
+        upperBound = upper is null ? 0f : upper.Next is { } upperNext ? TrackEntry.Lower(upper.QuietLimit, upperNext.Delay) : upper.QuietLimit;
         plannedLowerSlot = lowerSlot;
         plannedUpperSlot = upperSlot;
         planned = changes;
@@ -528,12 +534,12 @@ public sealed class AnimationState
     /// skeleton on the first two tracks: every entry plays on quietly and the skeleton's last recorded poses
     /// are already its clips, so only the times move: the same sums as the full step and the same state
     /// after it. False, changing nothing the full step would not change first, in any other case (the
-    /// caller then takes both steps).
+    /// caller then takes both steps). A plan out of date is not worked out here (see <see cref="Replan"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TryAdvanceQuietly(float delta)
     {
-        if (planned != changes && !Plan())
+        if (planned != changes)
         {
             return false;
         }

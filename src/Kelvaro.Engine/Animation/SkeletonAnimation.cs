@@ -225,7 +225,7 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>One advance: time, handlers, pose, bone places.</summary>
     internal void Tick(float deltaTime)
     {
-        if (!TickQuietly(deltaTime))
+        if (!TickQuietly(deltaTime) && !TickQuietlyReplanned(deltaTime))
         {
             TickFully(deltaTime);
         }
@@ -251,6 +251,12 @@ public sealed class SkeletonAnimation : Behaviour
         skeletonValue!.UpdateWorldTransform();
         return true;
     }
+
+    /// <summary>
+    /// The quiet advance once more after the state worked its plan out afresh: false, having changed nothing
+    /// the full advance would not, when there was nothing to work out or it still must take the full one.
+    /// </summary>
+    internal bool TickQuietlyReplanned(float deltaTime) => IsOwnBuild && stateValue!.Replan() && TickQuietly(deltaTime);
 
     /// <summary>The advance that may raise handlers: every track updated, then the pose applied.</summary>
     internal void TickFully(float deltaTime)

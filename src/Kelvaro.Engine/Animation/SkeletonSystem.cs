@@ -57,10 +57,17 @@ internal sealed class SkeletonSystem
         }
     }
 
-    /// <summary>The full advance, whose handlers may throw: an exception ends that skeleton's advance only.</summary>
+    /// <summary>
+    /// The advance past the quiet one in the pass: quiet after all once the plan is worked out afresh, or
+    /// the full advance, whose handlers may throw: an exception ends that skeleton's advance only.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void TickGuarded(SkeletonAnimation animation, float delta)
     {
+        if (animation.TickQuietlyReplanned(delta))
+        {
+            return;
+        }
         try
         {
             animation.TickFully(delta);

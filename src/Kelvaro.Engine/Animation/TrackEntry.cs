@@ -180,8 +180,36 @@ public sealed class TrackEntry
     {
         quietLimit = delay > 0f || !hasFired || IsEmptyAnimation
             ? float.NegativeInfinity
-            : MathF.Max(quietUntil, MathF.BitIncrement(lastFired));
+            : Higher(quietUntil, NextUp(lastFired));
         owner.QuietInputsChanged();
+    }
+
+    // The bounds are only ever compared with "time below bound", which cannot tell 0 from -0: these give
+    // the larger or the smaller of two values, or NaN (which nothing is below) when either is NaN.
+
+    /// <summary>The larger of two bounds, NaN when either is NaN.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Higher(float a, float b) => a >= b ? a : b > a ? b : float.NaN;
+
+    /// <summary>The smaller of two bounds, NaN when either is NaN.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Lower(float a, float b) => a <= b ? a : b < a ? b : float.NaN;
+
+    /// <summary>The next float up (as MathF.BitIncrement gives it), in the caller.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float NextUp(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        if ((bits & 0x7F800000) == 0x7F800000)
+        {
+            // NaN and infinity up stay as they are; infinity down becomes the lowest finite value.
+            return bits == unchecked((int)0xFF800000) ? float.MinValue : value;
+        }
+        if (bits == unchecked((int)0x80000000))
+        {
+            return float.Epsilon;
+        }
+        return BitConverter.Int32BitsToSingle(bits < 0 ? bits - 1 : bits + 1);
     }
 
     /// <summary>The bound <see cref="QuietNow"/> holds a step's time below (the entry queued next aside).</summary>
