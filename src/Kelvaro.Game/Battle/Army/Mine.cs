@@ -165,6 +165,19 @@ public class Mine : Behaviour
         withStaleHolder = surveyedStale;
     }
 
+    /// <summary>Puts the holder version, the marks and the survey back as a fresh process has them.</summary>
+    public static void ResetForNewRun()
+    {
+        HoldersVersion = 0;
+        changes = 0;
+        surveyOpen = false;
+        surveyedAt = -1;
+        surveyedList = null;
+        surveyedCount = 0;
+        surveyedGold = 0;
+        surveyedStale = 0;
+    }
+
     // The marks so far, whether a step's decisions run, and the last survey: when, of which list, and what it saw.
     private static int changes;
     private static bool surveyOpen;
