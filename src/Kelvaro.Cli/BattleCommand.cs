@@ -107,6 +107,8 @@ internal static class BattleCommand
             ContentRoot = shared.ContentRoot,
             ExtraContentRoots = shared.ExtraContentRoots,
             DataDirectory = data,
+            // A throw-away folder is gone when the run ends: its saves need not wait for the disk.
+            PreferenceFiles = ownData is null ? shared.PreferenceFiles : new SystemPreferenceFiles(durable: false),
             Seed = shared.Seed,
             Clock = ClockFor(shared),
             ComponentAssemblies = shared.ComponentAssemblies,

@@ -16,7 +16,8 @@ public interface IPreferenceFiles
 
     byte[] ReadAllBytes(string path);
 
-    /// <summary>Writes the file whole, replacing any file of that name, and flushes it to the disk.</summary>
+    /// <summary>Writes the file whole, replacing any file of that name, and flushes it to the disk (a store kept only for
+    /// the run may stop at the operating system).</summary>
     void WriteFlushed(string path, byte[] bytes);
 
     /// <summary>Renames a file; with <paramref name="overwrite"/> it replaces the target in one step.</summary>
