@@ -46,6 +46,9 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyCache { get; set; } = true;
 
+    /// <summary>Where the object went onto the world's list of roots; a removal before it moves it down from there.</summary>
+    internal int RootSlot { get; set; }
+
     /// <summary>How many behaviours on this object, joined and not destroyed, hear trigger entries.</summary>
     internal int TriggerListeners { get; set; }
 

@@ -48,7 +48,7 @@ internal sealed class World
     internal void Register(GameObject gameObject)
     {
         objects.Add(gameObject);
-        roots.Add(gameObject);
+        AddRoot(gameObject);
         gameObject.OwnerScene = host.Scenes.SceneForNewObjects;
         gameObject.ActiveInHierarchyCache = gameObject.activeSelf;
     }
@@ -100,7 +100,7 @@ internal sealed class World
             }
             else
             {
-                roots.Add(root);
+                AddRoot(root);
                 root.OwnerScene = host.Scenes.SceneForNewObjects;
             }
             for (var i = start; i < end; i++)
@@ -619,7 +619,7 @@ internal sealed class World
         }
         else if (!wasRoot && isRoot)
         {
-            roots.Add(gameObject);
+            AddRoot(gameObject);
             gameObject.OwnerScene = host.Scenes.SceneForNewObjects;
         }
         RefreshActive(gameObject);
@@ -636,11 +636,20 @@ internal sealed class World
         }
     }
 
-    // By identity, as a list's own search finds it, without calling the objects' equality on every root
-    // passed: an object taken under a parent or let go is looked for among all the pooled ones at the top.
+    private void AddRoot(GameObject gameObject)
+    {
+        gameObject.RootSlot = roots.Count;
+        roots.Add(gameObject);
+    }
+
+    // By identity, without calling the objects' equality on every root passed. Roots are only added at the
+    // end and removed, so a root stands at or below the place it was added at: the search runs down from
+    // there and passes one place for each root before it that has gone since. An object taken under a
+    // parent or let go is one of many pooled ones at the top and was added lately: it is found at once or
+    // nearly, where a search from the bottom passed every root below it.
     private int IndexOfRoot(GameObject gameObject)
     {
-        for (var i = 0; i < roots.Count; i++)
+        for (var i = System.Math.Min(gameObject.RootSlot, roots.Count - 1); i >= 0; i--)
         {
             if (ReferenceEquals(roots[i], gameObject))
             {

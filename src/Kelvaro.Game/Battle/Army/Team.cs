@@ -94,7 +94,7 @@ public partial class Team
     public List<UnitBuildQueue> buildQueue = new();
 
     /// <summary>Queued entries per kind.</summary>
-    public Dictionary<Unit.Type, int> numberOfUnitsInBuildQueues = new(EnumComparer<Unit.Type>.Instance);
+    public UnitTypeCounts numberOfUnitsInBuildQueues = new();
 
     /// <summary>Units the build queue has turned out, per kind; starting units, reinforcements and summons are built directly and not counted.</summary>
     public Dictionary<Unit.Type, int> numberOfUnitsTrained = new(EnumComparer<Unit.Type>.Instance);
