@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Kelvaro.Engine;
 
@@ -18,7 +17,10 @@ public sealed class AnimationState
     /// <summary>Entries that left their track, kept as they were until the next advance begins.</summary>
     private const int MaxRetired = 64;
 
-    private readonly List<TrackEntry?> tracks = new() { null, null };
+    // The current entry of each track, one slot a track: read on nearly every question a unit asks of its
+    // skeleton, so a plain array. It grows when a higher track is first used, and never shrinks.
+    private TrackEntry?[] tracks = new TrackEntry?[2];
+    private System.Collections.ObjectModel.ReadOnlyCollection<TrackEntry?>? tracksView;
     private readonly List<TrackEntry> retired = new(8);
     private readonly List<TrackEntry> spare = new(8);
     private int updating;
@@ -28,19 +30,19 @@ public sealed class AnimationState
     // number of tracks, an entry's bound or queue, or an update beginning.
     private long changes;
 
-    // The quiet advance as worked out when the count of changes, the skeleton and its pose layout were as
-    // noted: the current entries, the bound each step's time must stay below (the entry's own and the
-    // start of what is queued behind it), and where their clips are among the skeleton's recorded poses
-    // (-1: the entry poses no bone or there is none).
+    // The skeleton the quiet advance poses: the one built with this state. It tells the state of every
+    // change to its recorded poses' layout, so the count of changes covers that too.
+    private Skeleton? boundSkeleton;
+
+    // The quiet advance as worked out when the count of changes was as noted: the current entries, the
+    // bound each step's time must stay below (the lower of the entry's own and the start of what is queued
+    // behind it), and where their clips are among the skeleton's recorded poses (-1: the entry poses no
+    // bone or there is none).
     private long planned = -1;
-    private Skeleton? plannedSkeleton;
-    private long plannedLayout;
     private TrackEntry? plannedLower;
     private TrackEntry? plannedUpper;
-    private float lowerLimit;
-    private float lowerQueued;
-    private float upperLimit;
-    private float upperQueued;
+    private float lowerBound;
+    private float upperBound;
     private int plannedLowerSlot;
     private int plannedUpperSlot;
 
@@ -112,10 +114,14 @@ public sealed class AnimationState
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>The current entry of each track (null for an empty track); grows as higher tracks are used.</summary>
-    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+    public IReadOnlyList<TrackEntry?> Tracks => tracksView ??= Array.AsReadOnly(tracks);
 
     /// <summary>The current entry of a track, or null.</summary>
-    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+    public TrackEntry? GetCurrent(int trackIndex)
+    {
+        var current = tracks;
+        return (uint)trackIndex < (uint)current.Length ? current[trackIndex] : null;
+    }
 
     /// <summary>Plays the named clip now, replacing the track's entry and dropping its queue; logs and returns null for an unknown name.</summary>
     public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
@@ -173,7 +179,7 @@ public sealed class AnimationState
     /// <summary>Sets an empty entry on every track that has one.</summary>
     public void SetEmptyAnimations(float mixDuration)
     {
-        for (var i = 0; i < tracks.Count; i++)
+        for (var i = 0; i < tracks.Length; i++)
         {
             if (tracks[i] is not null)
             {
@@ -185,7 +191,7 @@ public sealed class AnimationState
     /// <summary>Ends the track's entry at once and drops its queue.</summary>
     public void ClearTrack(int trackIndex)
     {
-        if (trackIndex < 0 || trackIndex >= tracks.Count || tracks[trackIndex] is not { } old)
+        if (trackIndex < 0 || trackIndex >= tracks.Length || tracks[trackIndex] is not { } old)
         {
             return;
         }
@@ -198,7 +204,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (var i = 0; i < tracks.Count; i++)
+        for (var i = 0; i < tracks.Length; i++)
         {
             ClearTrack(i);
         }
@@ -225,7 +231,7 @@ public sealed class AnimationState
         changes++;
         try
         {
-            for (var i = 0; i < tracks.Count && !halted; i++)
+            for (var i = 0; i < tracks.Length && !halted; i++)
             {
                 if (tracks[i] is { } entry && !StepQuietly(entry, delta))
                 {
@@ -246,7 +252,7 @@ public sealed class AnimationState
     public bool Apply(Skeleton skeleton)
     {
         // Posing runs no handler, so the tracks cannot change on the way.
-        var entries = CollectionsMarshal.AsSpan(tracks);
+        var entries = tracks;
         // Most frames pose the clips the frame before posed, in the same order. The skeleton's last recorded
         // requests are then these clips in this order (none of them covers a later one, or that one would
         // have gone), and recording them again would leave them so with new times: only the times are
@@ -314,9 +320,10 @@ public sealed class AnimationState
     private int Track(int trackIndex)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
-        while (tracks.Count <= trackIndex)
+        if (tracks.Length <= trackIndex)
         {
-            tracks.Add(null);
+            Array.Resize(ref tracks, trackIndex + 1);
+            tracksView = null;
             changes++;
         }
         return trackIndex;
@@ -443,19 +450,28 @@ public sealed class AnimationState
         return true;
     }
 
-    /// <summary>An entry's bound, its queue or the start of what is queued behind it changed.</summary>
+    /// <summary>An entry's bound, its queue or the start of what is queued behind it changed, or the bound skeleton's pose layout.</summary>
     internal void QuietInputsChanged() => changes++;
+
+    /// <summary>Makes the skeleton the one the quiet advance poses; it reports its layout changes from now on.</summary>
+    internal void BindSkeleton(Skeleton skeleton)
+    {
+        boundSkeleton = skeleton;
+        skeleton.BindPlanner(this);
+        changes++;
+    }
 
     /// <summary>
     /// Works out the quiet advance of the current entries: only with two tracks and no update under way, and
-    /// with the clips of the entries that pose found among the skeleton's last recorded poses, matched as
-    /// Apply does from the last request back (a quiet entry poses: it neither waits nor is empty). False
+    /// with the clips of the entries that pose found among the bound skeleton's last recorded poses, matched
+    /// as Apply does from the last request back (a quiet entry poses: it neither waits nor is empty). False
     /// when any of that does not hold.
     /// </summary>
-    private bool Plan(Skeleton skeleton)
+    private bool Plan()
     {
-        var entries = CollectionsMarshal.AsSpan(tracks);
-        if (updating != 0 || entries.Length != 2)
+        var entries = tracks;
+        var skeleton = boundSkeleton;
+        if (updating != 0 || entries.Length != 2 || skeleton is null)
         {
             return false;
         }
@@ -497,36 +513,31 @@ public sealed class AnimationState
         {
             plannedUpper = upper;
         }
-        // A step with nothing queued behind has no start to stay below: the entry's own bound is the
-        // tighter one for every time it lets through (it lets neither infinity nor NaN through).
-        lowerLimit = lower is null ? 0f : lower.QuietLimit;
-        lowerQueued = lower?.Next is { } lowerNext ? lowerNext.Delay : float.PositiveInfinity;
-        upperLimit = upper is null ? 0f : upper.QuietLimit;
-        upperQueued = upper?.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity;
+        // A step with nothing queued behind has no start to stay below. A time is below both bounds exactly
+        // when it is below the lower one: MathF.Min gives NaN, which nothing is below, when either is NaN.
+        lowerBound = lower is null ? 0f : MathF.Min(lower.QuietLimit, lower.Next is { } lowerNext ? lowerNext.Delay : float.PositiveInfinity);
+        upperBound = upper is null ? 0f : MathF.Min(upper.QuietLimit, upper.Next is { } upperNext ? upperNext.Delay : float.PositiveInfinity);
         plannedLowerSlot = lowerSlot;
         plannedUpperSlot = upperSlot;
-        if (!ReferenceEquals(plannedSkeleton, skeleton))
-        {
-            plannedSkeleton = skeleton;
-        }
-        plannedLayout = skeleton.PoseLayout;
         planned = changes;
         return true;
     }
 
     /// <summary>
-    /// <see cref="Update"/> then <see cref="Apply"/> in one go, for the usual frame of a skeleton on the first
-    /// two tracks: every entry plays on quietly and the skeleton's last recorded poses are already its clips,
-    /// so only the times move: the same sums as the full step and the same state after it. False, changing
-    /// nothing the full step would not change first, in any other case (the caller then takes both steps).
+    /// <see cref="Update"/> then <see cref="Apply"/> on the bound skeleton in one go, for the usual frame of a
+    /// skeleton on the first two tracks: every entry plays on quietly and the skeleton's last recorded poses
+    /// are already its clips, so only the times move: the same sums as the full step and the same state
+    /// after it. False, changing nothing the full step would not change first, in any other case (the
+    /// caller then takes both steps).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool TryAdvanceQuietly(float delta, Skeleton skeleton)
+    internal bool TryAdvanceQuietly(float delta)
     {
-        if ((planned != changes || !ReferenceEquals(plannedSkeleton, skeleton) || plannedLayout != skeleton.PoseLayout) && !Plan(skeleton))
+        if (planned != changes && !Plan())
         {
             return false;
         }
+        var skeleton = boundSkeleton!;
         if (delta < 0f)
         {
             delta = 0f;
@@ -539,7 +550,7 @@ public sealed class AnimationState
         if (lower is not null)
         {
             lowerNow = lower.TrackTime + delta * lower.TimeScale;
-            if (!(lowerNow < lowerLimit && lowerNow < lowerQueued))
+            if (!(lowerNow < lowerBound))
             {
                 return false;
             }
@@ -547,7 +558,7 @@ public sealed class AnimationState
         if (upper is not null)
         {
             upperNow = upper.TrackTime + delta * upper.TimeScale;
-            if (!(upperNow < upperLimit && upperNow < upperQueued))
+            if (!(upperNow < upperBound))
             {
                 return false;
             }

@@ -13,8 +13,9 @@ public sealed class Skeleton
     private readonly PoseRequest[] pendingPoses = new PoseRequest[MaxPendingPoses];
     private int pendingPoseCount;
 
-    // Counts the changes of which clips are recorded, and in which order (not of their times).
-    private long poseLayout;
+    // The state whose quiet advance poses this skeleton: it hears of each change of which clips are
+    // recorded, and in which order (not of their times).
+    private AnimationState? planner;
     private float scaleX = 1f;
     private float scaleY = 1f;
 
@@ -253,7 +254,7 @@ public sealed class Skeleton
             kept++;
         }
         count = kept;
-        poseLayout++;
+        LayoutChanged();
         if (count == MaxPendingPoses)
         {
             pendingPoseCount = count;
@@ -267,8 +268,10 @@ public sealed class Skeleton
     /// <summary>Clip poses recorded and not yet written to the bones.</summary>
     internal int PendingPoseCount => pendingPoseCount;
 
-    /// <summary>Changes whenever the clips recorded, or their order, change; the same number means the same clips in the same slots.</summary>
-    internal long PoseLayout => poseLayout;
+    /// <summary>The state whose quiet advance poses this skeleton: told whenever the clips recorded, or their order, change.</summary>
+    internal void BindPlanner(AnimationState state) => planner = state;
+
+    private void LayoutChanged() => planner?.QuietInputsChanged();
 
     /// <summary>
     /// Poses the clip again in place when the recorded request at that index is for it, writing only the
@@ -320,7 +323,7 @@ public sealed class Skeleton
             return;
         }
         pendingPoseCount = 0;
-        poseLayout++;
+        LayoutChanged();
         for (var i = 0; i < count; i++)
         {
             var request = pendingPoses[i];

@@ -241,12 +241,11 @@ public sealed class SkeletonAnimation : Behaviour
         {
             return false;
         }
-        var posed = skeletonValue!;
-        if (!stateValue!.TryAdvanceQuietly(deltaTime * timeScale, posed))
+        if (!stateValue!.TryAdvanceQuietly(deltaTime * timeScale))
         {
             return false;
         }
-        posed.UpdateWorldTransform();
+        skeletonValue!.UpdateWorldTransform();
         return true;
     }
 
@@ -278,6 +277,7 @@ public sealed class SkeletonAnimation : Behaviour
     {
         skeletonValue = new Skeleton(data);
         stateValue = new AnimationState(data);
+        stateValue.BindSkeleton(skeletonValue);
         builtBy = this;
         validBuild = false;
     }
