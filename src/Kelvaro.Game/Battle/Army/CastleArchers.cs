@@ -113,35 +113,28 @@ public class CastleArchers
         var wallX = WallX;
         var direction = team.direction;
         // The level's cheer and stand-still rules can say yes only once a side has won, or on a level that
-        // holds units before that.
-        var game = Game.instance;
+        // holds units before that. No archer's thinking ends the battle: the answer holds for the whole wall.
         var mayHold = level && level.MayHoldUnitsForTheEnd();
+        var restingX = wallX - (shutOut ? ENDLESS_RESTING_DISTANCE : RESTING_DISTANCE) * direction;
 
-        for (var i = 0; i < archers.Count; i++)
+        var wall = CollectionsMarshal.AsSpan(archers);
+        for (var i = 0; i < wall.Length; i++)
         {
-            var archer = archers[i];
+            var archer = wall[i];
             if (!archer)
             {
                 continue;
             }
-            var held = level && (mayHold || (game && game.winningTeam is not null))
-                && (level.ShouldUnitCheer(archer) || level.ShouldUnitStandStill(archer));
+            var held = mayHold && (level!.ShouldUnitCheer(archer) || level.ShouldUnitStandStill(archer));
             if (!held && archer.ai is not null)
             {
                 archer.ai.Step();
             }
+            var ai = archer.ai;
             var y = GetLaneY(i);
-            if (i < manned)
-            {
-                archer.isCastleArcherActivated = true;
-                archer.ai?.SetWaypoint(new Vector2(wallX - direction + team.GetXOffsetFromY(wallX, y), y));
-            }
-            else
-            {
-                archer.isCastleArcherActivated = false;
-                var distance = shutOut ? ENDLESS_RESTING_DISTANCE : RESTING_DISTANCE;
-                archer.ai?.SetWaypoint(new Vector2(wallX - distance * direction, y));
-            }
+            var manning = i < manned;
+            archer.isCastleArcherActivated = manning;
+            ai?.SetWaypoint(new Vector2(manning ? wallX - direction + team.GetXOffsetFromY(wallX, y) : restingX, y));
         }
     }
 

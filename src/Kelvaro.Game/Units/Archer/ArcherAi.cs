@@ -98,8 +98,6 @@ public sealed class ArcherAi : Ai
         get => Bow is { isCastleArcher: true };
     }
 
-    private bool IsActivatedCastleArcher => Bow is { isCastleArcher: true, isCastleArcherActivated: true };
-
     private bool IsGarrisoning => unit.team is not null && unit.team.stance == Team.Stance.GARRISON;
 
     /// <summary>
@@ -119,24 +117,64 @@ public sealed class ArcherAi : Ai
         return InReach(target, unit, GetRange() + 2f);
     }
 
-    /// <summary>Whether to walk to a shooting spot: the aim's rule (without its hold) within the range.</summary>
-    public override bool InAgroRange(Unit? target, Unit unit) => target && InReach(target, unit, GetRange());
+    /// <summary><see cref="ShouldAim"/> for the unit's own live target, keeping its reach distance for the step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool AimsAt(Unit current)
+    {
+        if (isAiming && Time.time - lastNotAimingTime < AIM_HOLD_TIME)
+        {
+            return true;
+        }
+        var distance = ReachDistance(current, unit);
+        if (!ReferenceEquals(reachTarget, current))
+        {
+            reachTarget = current;
+        }
+        reachDistance = distance;
+        reachKept = true;
+        return distance < GetRange() + 2f;
+    }
 
-    private bool InReach(Unit target, Unit unit, float reach)
+    /// <summary>Whether to walk to a shooting spot: the aim's rule (without its hold) within the range.</summary>
+    public override bool InAgroRange(Unit? target, Unit unit)
+    {
+        if (!target)
+        {
+            return false;
+        }
+        // Within one step nothing the reach rule reads moves: the answer for the aim's target is its distance.
+        if (reachKept && ReferenceEquals(target, reachTarget) && ReferenceEquals(unit, this.unit))
+        {
+            return reachDistance < GetRange();
+        }
+        return InReach(target, unit, GetRange());
+    }
+
+    private bool InReach(Unit target, Unit unit, float reach) => ReachDistance(target, unit) < reach;
+
+    /// <summary>How far the target is along x, or infinity for a field unit that must not go for it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float ReachDistance(Unit target, Unit unit)
     {
         var castle = IsCastleArcher;
         if (!castle && IsGarrisoning)
         {
-            return false;
+            return float.PositiveInfinity;
         }
         // A field unit asks the run-home rule every time: it also keeps the unit's retreat flag up to date.
         // A castle archer never goes past the limit from its wall, so its flag stays down unasked.
         if (!castle && NeedsToRunAway())
         {
-            return false;
+            return float.PositiveInfinity;
         }
-        return Math.Abs(target.transform.position.x - unit.transform.position.x) < reach;
+        return Math.Abs(target.transform.position.x - unit.transform.position.x);
     }
+
+    // The aim's reach distance of its target, kept for the rest of the step that measured it. The target is
+    // written only when it changes, and stays after the step with the distance no longer kept.
+    private Unit? reachTarget;
+    private float reachDistance;
+    private bool reachKept;
 
     /// <summary>
     /// Whether to shoot from where the unit stands: a field unit in front of its own wall, a castle archer
@@ -154,7 +192,8 @@ public sealed class ArcherAi : Ai
         {
             return false;
         }
-        if (castle && !IsActivatedCastleArcher)
+        // A castle archer is a bow unit.
+        if (castle && !bowUnit!.isCastleArcherActivated)
         {
             return false;
         }
@@ -286,6 +325,13 @@ public sealed class ArcherAi : Ai
             base.Update();
             return;
         }
+        reachKept = false;
+        BowStep(bow);
+        reachKept = false;
+    }
+
+    private void BowStep(Archer bow)
+    {
         var draws = Aim(bow);
         UpdateTarget();
         var current = target;
@@ -356,12 +402,16 @@ public sealed class ArcherAi : Ai
     private bool Aim(Archer bow)
     {
         var current = target;
-        if (!current || !ShouldAim(current, unit))
+        if (!current || !AimsAt(current))
         {
             isAiming = false;
             lastNotAimingTime = Time.time;
             bow.targetAim = 0f;
-            bow.UnDrawBow();
+            // A bow at rest has nothing to cancel.
+            if (!(bow.hasReleased && bow.hasShot))
+            {
+                bow.UnDrawBow();
+            }
             return false;
         }
         isAiming = true;

@@ -261,6 +261,23 @@ public class ArcherTests
     }
 
     [Fact]
+    public void The_agro_answer_after_a_step_follows_a_target_that_moved_since()
+    {
+        using var battle = Footmen.Field();
+        var (archer, target) = FacingTarget(battle, 5f, 10f);
+        var ai = archer.ai!;
+        ai.Step();
+        Assert.Same(target, ai.target);
+        Assert.True(ai.InAgroRange(target, archer));
+
+        // Out of range now: the distance the step measured must not answer for it.
+        var p = target.transform.position;
+        target.transform.position = new Vector3(archer.transform.position.x + 18f, p.y, p.z);
+
+        Assert.False(ai.InAgroRange(target, archer));
+    }
+
+    [Fact]
     public void An_archer_whose_spot_lies_behind_its_wall_walks_up_to_the_wall_and_not_past_it()
     {
         using var battle = Footmen.Field();
