@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Kelvaro.Engine;
 using Debug = Kelvaro.Engine.Debug;
 
@@ -31,6 +32,10 @@ public sealed class BattleRunner
 
     private readonly EngineOptions options;
     private readonly BattleSettings settings;
+
+    // The settings' limits, asked twice a frame: the game seconds and the frames after which the run stops.
+    private readonly float maxGameSeconds;
+    private readonly int maxFrames;
     private readonly Stopwatch wall;
     private readonly List<TrackedUnit> tracked = new();
     private readonly Dictionary<int, TrackedUnit> byId = new();
@@ -65,6 +70,8 @@ public sealed class BattleRunner
     {
         this.options = options;
         this.settings = settings;
+        maxGameSeconds = settings.MaxGameMinutes * 60f;
+        maxFrames = settings.EffectiveMaxFrames;
         wall = sinceStart ?? new Stopwatch();
     }
 
@@ -248,7 +255,7 @@ public sealed class BattleRunner
         {
             return true;
         }
-        return Time.timeSinceLevelLoad >= settings.MaxGameMinutes * 60f || frames >= settings.EffectiveMaxFrames;
+        return Time.timeSinceLevelLoad >= maxGameSeconds || frames >= maxFrames;
     }
 
     /// <summary>Notes the units that came and went this frame, the gold the miners delivered, and the winner.</summary>
@@ -561,9 +568,9 @@ public sealed class BattleRunner
         /// <summary>Reads the bags of the miners of the last walk.</summary>
         public void WeighBags()
         {
-            for (var i = 0; i < miners.Count; i++)
+            foreach (var entry in CollectionsMarshal.AsSpan(miners))
             {
-                Weigh(miners[i]);
+                Weigh(entry);
             }
         }
 

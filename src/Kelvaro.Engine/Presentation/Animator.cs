@@ -154,7 +154,8 @@ public sealed class Animator : Behaviour
         {
             return;
         }
-        if (TakeTriggeredTransition())
+        // Most frames no trigger is set and the state has no events: both are asked here, not in a call.
+        if (setTriggers.Count != 0 && TakeTriggeredTransition())
         {
             return;
         }
@@ -168,7 +169,11 @@ public sealed class Animator : Behaviour
         var from = stateTime;
         var to = from + delta;
         var entry = entries;
-        ClipTimeline.FireEvents(current?.events, gameObject, from, to, length, loop, freshStart);
+        var events = current?.events;
+        if (events is not null && events.Count != 0)
+        {
+            ClipTimeline.FireEvents(events, gameObject, from, to, length, loop, freshStart);
+        }
         freshStart = false;
         if (entry != entries || IsDestroyed)
         {

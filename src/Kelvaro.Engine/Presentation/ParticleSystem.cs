@@ -198,7 +198,10 @@ public sealed class ParticleSystem : Behaviour
             emitDebt += emitTime * emission.rateOverTime;
             var due = (int)emitDebt;
             emitDebt -= due;
-            Spawn(due);
+            if (due > 0)
+            {
+                Spawn(due);
+            }
         }
         if (!loop && time >= duration && alive == 0)
         {
