@@ -482,9 +482,7 @@ public sealed class Miner : Unit
 
     // The skeleton's world place. Hanging straight under the unit's unturned root object, whose writes often
     // leave the skeleton's kept world place stale when asked, it is taken through the root alone: the same
-    // arithmetic as the transform's own, without keeping it. That place is a function of the root's and the
-    // skeleton's own placings alone, so it is kept here while neither transform's change stamp moves (a new
-    // parent moves the stamp too): a miner at its mine asks every step and mostly stands still.
+    // arithmetic as the transform's own, without keeping it.
     private Vector3 BodyPosition()
     {
         var unitTransform = transform;
@@ -493,29 +491,13 @@ public sealed class Miner : Unit
             return unitTransform.position;
         }
         var body = skeletonRenderer.transform;
-        var rootStamp = unitTransform.LocalChangeStamp;
-        var bodyStamp = body.LocalChangeStamp;
-        if (ReferenceEquals(body, bodyPlaceOf) && rootStamp == bodyPlaceRootStamp && bodyStamp == bodyPlaceBodyStamp)
-        {
-            return bodyPlace;
-        }
         if (!ReferenceEquals(body.parent, unitTransform) || !ReferenceEquals(unitTransform.parent, null)
             || unitTransform.localEulerAngles.z != 0f)
         {
             return body.position;
         }
-        bodyPlace = unitTransform.TransformPoint(body.localPosition);
-        bodyPlaceOf = body;
-        bodyPlaceRootStamp = rootStamp;
-        bodyPlaceBodyStamp = bodyStamp;
-        return bodyPlace;
+        return unitTransform.TransformPoint(body.localPosition);
     }
-
-    /// <summary>The skeleton transform whose place through the root <see cref="bodyPlace"/> holds, at the two stamps below.</summary>
-    private Transform? bodyPlaceOf;
-    private long bodyPlaceRootStamp;
-    private long bodyPlaceBodyStamp;
-    private Vector3 bodyPlace;
 
     protected override ClipRole KindClipRoles(string clip) => Names(mineAnimations, clip) ? ClipRole.Mine : ClipRole.None;
 

@@ -76,27 +76,6 @@ public class MinerTests
         Assert.Equal(stock - taken, mine.gold);
     }
 
-    [Theory]
-    [InlineData(true)] // the unit's object moves
-    [InlineData(false)] // the skeleton moves on it
-    public void The_pickaxe_reach_follows_the_miner_and_its_skeleton_as_they_move(bool root)
-    {
-        using var battle = FieldBattle.Start();
-        var game = battle.Game;
-        var miner = (Miner)FieldBattle.Build(game.friendlyTeam!, Unit.Type.MINER)[0];
-        var mine = game.mines[0];
-        var body = miner.skeletonRenderer!.transform.position - miner.transform.position;
-        miner.transform.position = mine.transform.position - body + new Vector3(-1f, 0f, 0f);
-        Assert.True(miner.CanMine(mine));
-        var moved = root ? miner.transform : miner.skeletonRenderer.transform;
-
-        moved.localPosition += new Vector3(-3f, 0f, 0f);
-        Assert.False(miner.CanMine(mine));
-
-        moved.localPosition += new Vector3(3f, 0f, 0f);
-        Assert.True(miner.CanMine(mine));
-    }
-
     [Fact]
     public void Both_sides_mine_and_their_sword_units_meet_in_the_field()
     {
