@@ -3,10 +3,20 @@ namespace Kelvaro.Engine;
 /// <summary>An axis-aligned box; against another box the test is the overlap of the two boxes.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    [NonSerialized]
+    private Vector2 sizeValue = Vector2.one;
+
     /// <summary>Width and height in the object's own units (scaled by its world scale).</summary>
-    public Vector2 size = Vector2.one;
+    [SerializeField]
+    public Vector2 size
+    {
+        get => sizeValue;
+        set
+        {
+            sizeValue = value;
+            SizeChanged();
+        }
+    }
 
-    internal override Vector2 OwnSize => size;
-
-    internal override ColliderShape WorldShape() => ColliderShape.Box(WorldCenter(), Vector2.Scale(size, WorldScale()));
+    internal override ColliderShape WorldShape() => ColliderShape.Box(WorldCenter(), Vector2.Scale(sizeValue, WorldScale()));
 }

@@ -12,8 +12,20 @@ public abstract class Collider2D : Behaviour
     /// <summary>Triggers report overlaps; a pair reports only if at least one of the two is a trigger.</summary>
     public bool isTrigger;
 
+    [NonSerialized]
+    private Vector2 offsetValue;
+
     /// <summary>Centre of the shape relative to the object, in the object's own space.</summary>
-    public Vector2 offset;
+    [SerializeField]
+    public Vector2 offset
+    {
+        get => offsetValue;
+        set
+        {
+            offsetValue = value;
+            SizeChanged();
+        }
+    }
 
     [NonSerialized]
     private PhysicsWorld? physicsWorld;
@@ -74,13 +86,17 @@ public abstract class Collider2D : Behaviour
     internal bool ContactsBrokenThisCheck;
 
     /// <summary>
-    /// The check must look at this collider again: a node placing it changed, it stopped being live, it joined
-    /// the check's list, or the last check left it out (no valid shape) or with broken contacts to clear. While
-    /// clear, the collider took part at the last check and nothing it was taken from has changed but perhaps its
-    /// offset or size, which the check compares itself.
+    /// The check must look at this collider again: a node placing it changed, its offset or size was set, it
+    /// stopped being live, it joined the check's list, or the last check left it out (no valid shape) or with
+    /// broken contacts to clear. While clear, the collider took part at the last check and nothing it was taken
+    /// from has changed but perhaps a node that does not mark it (<see cref="UnwatchedNodesHold"/>).
     /// </summary>
     [NonSerialized]
     internal bool ShapeMarked = true;
+
+    /// <summary>On the physics world's list of colliders that heard entries at a check.</summary>
+    [NonSerialized]
+    internal bool InListenerList;
 
     /// <summary>A node of <see cref="watchedChain"/> got a new parent (or no chain is watched): the chain is taken again.</summary>
     [NonSerialized]
@@ -97,15 +113,13 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     private Transform? unwatchedFrom;
 
-    /// <summary>The change count when <see cref="StepShape"/> was worked out, and the bits of the offset and size it was worked out from.</summary>
+    /// <summary>The change count when <see cref="StepShape"/> was worked out.</summary>
     [NonSerialized]
     private long shapeTakenAt;
 
+    /// <summary>The offset or size was set since <see cref="StepShape"/> was worked out.</summary>
     [NonSerialized]
-    private long shapeOffsetBits;
-
-    [NonSerialized]
-    private long shapeSizeBits;
+    private bool sizeSetSinceTaken;
 
     /// <summary>World axis-aligned box of the shape, centred at the object's z, with no depth.</summary>
     public Bounds bounds => WorldShape().ToBounds(transform.position.z);
@@ -119,19 +133,19 @@ public abstract class Collider2D : Behaviour
     /// <summary>The shape where the object stands now, worked out afresh.</summary>
     internal abstract ColliderShape WorldShape();
 
-    /// <summary>The size the shape is made from, in the object's own units: a box's size, or a circle's radius and 0.</summary>
-    internal abstract Vector2 OwnSize { get; }
-
     /// <summary>
     /// <see cref="WorldShape"/> would give <see cref="StepShape"/> again: nothing placing the object moved since
-    /// it was taken, and the offset and size hold the same bits.
+    /// it was taken, and neither the offset nor the size was set.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal bool StepShapeHolds() => transform.UnmovedSince(shapeTakenAt) && SizeHolds();
+    internal bool StepShapeHolds() => !sizeSetSinceTaken && transform.UnmovedSince(shapeTakenAt);
 
-    /// <summary>The offset and size hold the bits the shape was worked out from.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal bool SizeHolds() => Bits(offset) == shapeOffsetBits && Bits(OwnSize) == shapeSizeBits;
+    /// <summary>The offset or size was set: the shape is taken again at the next check.</summary>
+    protected void SizeChanged()
+    {
+        sizeSetSinceTaken = true;
+        ShapeMarked = true;
+    }
 
     /// <summary>
     /// The nodes this collider is not marked by (from <see cref="unwatchedFrom"/> up) have not changed since its
@@ -178,13 +192,9 @@ public abstract class Collider2D : Behaviour
     internal ColliderShape TakeShape()
     {
         shapeTakenAt = Transform.ChangeCount;
-        shapeOffsetBits = Bits(offset);
-        shapeSizeBits = Bits(OwnSize);
+        sizeSetSinceTaken = false;
         return WorldShape();
     }
-
-    /// <summary>Both floats' bits as one number: equal numbers hold the same bits.</summary>
-    private static long Bits(Vector2 value) => System.Runtime.CompilerServices.Unsafe.As<Vector2, long>(ref value);
 
     /// <summary>
     /// Centre of the shape in world space: the offset taken through the object's transform. Up the chain of
@@ -194,8 +204,8 @@ public abstract class Collider2D : Behaviour
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal Vector2 WorldCenter()
     {
-        var x = offset.x;
-        var y = offset.y;
+        var x = offsetValue.x;
+        var y = offsetValue.y;
         for (var level = transform; ; )
         {
             if (level.localEulerAngles.z != 0f)

@@ -19,8 +19,9 @@ namespace Kelvaro.Engine;
 /// Every live collider's shape is taken at every check (a new listener needs the last check's shapes), but
 /// only those that changed are worked out again: each collider watches the nodes from its own up to the root
 /// (up to a node that marks many others: from there the check asks the nodes' stamps), and a move, turn, scale
-/// or new parent of one of them marks it, as leaving the live ones does. An unmarked collider with its offset
-/// and size as they were keeps its shape, its edge and its marks.
+/// or new parent of one of them marks it, as leaving the live ones, or a new offset or size, does. An unmarked
+/// collider keeps its shape, its edge, its marks and its place among the listeners, which are kept from check
+/// to check.
 /// </para>
 /// <para>
 /// A collider that starts to hear entries while it already overlaps something (a listener added to its
@@ -45,6 +46,7 @@ internal sealed class PhysicsWorld
     // check; beside them their left edges at that check, +infinity for one that took no part (sorts it last).
     private readonly List<Collider2D> sweep = new(WorkingSize);
     private float[] edges = new float[WorkingSize];
+    // The colliders that heard entries at the last check (and those that stopped since, dropped by the next walk).
     private readonly List<Collider2D> listeners = new(WorkingSize);
     private readonly List<Collider2D> newListeners = new(WorkingSize);
     private readonly List<ContactPair> entered = new(WorkingSize);
@@ -63,8 +65,9 @@ internal sealed class PhysicsWorld
     // entries as it did then, so none has just started to.
     private int listenersFoundAt;
 
-    // Widest shape at the current check: a collider whose left edge lies further left than this from a
-    // listener's left edge cannot reach it.
+    // At least as wide as the widest shape at the current check: the widest at the last check that looked at
+    // every collider in full, or of those taken since (a quiet collider's shape is not looked at). A collider
+    // whose left edge lies further left than this from a listener's left edge cannot reach it.
     private float widest;
 
     /// <summary>Steps counted so far: forces given before step n are those stamped n.</summary>
@@ -257,15 +260,21 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Takes each live collider's shape for this check, drops the colliders no longer live, gathers the
-    /// listeners, then re-sorts the list by left edge. While the listeners hold, this is also where each live
-    /// collider learns whether it hears entries now.
+    /// Takes each live collider's shape for this check, drops the colliders no longer live, then re-sorts the
+    /// list by left edge. While the listeners hold, this is also where each live collider learns whether it
+    /// hears entries now, and a quiet collider (nothing marked it since the last check, which it took part in
+    /// without broken contacts, and the nodes that do not mark it have not changed) holds every mark a full
+    /// look would give it, its shape, its edge and its place among the listeners: only its place is taken.
     /// </summary>
     // One of a frame's hottest loops: compiled fully at its first call, not taken from the precompiled image.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareSweep(bool listenersHold)
     {
-        widest = 0f;
+        if (!listenersHold)
+        {
+            // Every collider is looked at in full: the widest shape is found afresh.
+            widest = 0f;
+        }
         if (edges.Length < sweep.Count)
         {
             // Kept: a quiet collider's edge stays where the last check left it.
@@ -277,12 +286,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < colliders.Length; i++)
         {
             var collider = colliders[i];
-            // A quiet collider: nothing marked it since the last check, which it took part in without broken
-            // contacts (leaving the live ones marks it), the listeners hold, its offset and size hold and the nodes
-            // that do not mark it have not changed. It holds
-            // every mark the full pass below would give it, its shape and its edge: only its place, listening and
-            // reach are taken.
-            if (listenersHold && !collider.ShapeMarked && collider.SizeHolds() && collider.UnwatchedNodesHold())
+            if (listenersHold && !collider.ShapeMarked && collider.UnwatchedNodesHold())
             {
                 if (kept != i)
                 {
@@ -290,106 +294,102 @@ internal sealed class PhysicsWorld
                     edges[kept] = edges[i];
                 }
                 kept++;
-                if (collider.Listened)
-                {
-                    listeners.Add(collider);
-                }
-                ref readonly var held = ref collider.StepShape;
-                var heldWidth = held.MaxX - held.MinX;
-                if (heldWidth > widest)
-                {
-                    widest = heldWidth;
-                }
                 continue;
             }
-            // A collider marked only by a move (or with a new offset or size, or moved by a node that does not
-            // mark it): as a quiet one, but with its shape taken again. Nearly every mark is a real move; a shape
-            // taken again where nothing moved comes out the same, so the chain is not asked.
-            if (listenersHold && collider.TookPart && !collider.ContactsBroken && !collider.ContactsBrokenThisCheck
-                && !collider.ChainChanged)
-            {
-                if (kept != i)
-                {
-                    colliders[kept] = collider;
-                }
-                var retaken = collider.TakeShape();
-                if (!retaken.IsValid)
-                {
-                    // Left out of this check, as the full pass below leaves it, and looked at again at the next.
-                    collider.TookPart = false;
-                    collider.Listened = false;
-                    collider.ShapeMarked = true;
-                    edges[kept++] = float.PositiveInfinity;
-                    continue;
-                }
-                collider.StepShape = retaken;
-                collider.ShapeMarked = false;
-                ref readonly var moved = ref collider.StepShape;
-                edges[kept++] = moved.MinX;
-                if (collider.Listened)
-                {
-                    listeners.Add(collider);
-                }
-                var movedWidth = moved.MaxX - moved.MinX;
-                if (movedWidth > widest)
-                {
-                    widest = movedWidth;
-                }
-                continue;
-            }
-            var tookPart = collider.TookPart;
-            collider.ContactsBrokenThisCheck = collider.ContactsBroken;
-            collider.ContactsBroken = false;
-            collider.TookPart = false;
-            collider.Listened = false;
-            if (!collider.IsLive)
-            {
-                collider.InSweep = false;
-                collider.UnwatchChain();
-                continue;
-            }
-            if (collider.ChainChanged)
-            {
-                collider.WatchChain();
-            }
-            collider.ShapeMarked = true;
-            if (listenersHold)
-            {
-                collider.ListensNow = Listens(collider);
-            }
-            edges[kept] = float.PositiveInfinity;
             if (kept != i)
             {
                 colliders[kept] = collider;
             }
-            kept++;
-            // A collider that took part and has not moved keeps the shape it took: working it out again gives the same.
-            if (!tookPart || !collider.StepShapeHolds())
+            if (Take(collider, kept, listenersHold))
             {
-                var taken = collider.TakeShape();
-                if (!taken.IsValid)
-                {
-                    continue;
-                }
-                collider.StepShape = taken;
-            }
-            ref readonly var shape = ref collider.StepShape;
-            edges[kept - 1] = shape.MinX;
-            collider.TookPart = true;
-            collider.ShapeMarked = collider.ContactsBrokenThisCheck;
-            collider.Listened = collider.ListensNow;
-            if (collider.ListensNow)
-            {
-                listeners.Add(collider);
-            }
-            var width = shape.MaxX - shape.MinX;
-            if (width > widest)
-            {
-                widest = width;
+                kept++;
             }
         }
         sweep.RemoveRange(kept, sweep.Count - kept);
         SortByLeftEdge();
+    }
+
+    /// <summary>
+    /// Takes one collider's shape for this check into its place <paramref name="index"/> of the list. A collider that
+    /// took part at the last check without broken contacts and with its chain of nodes as it was has only its
+    /// shape taken again (nearly every mark is a real move; a shape taken again where nothing moved comes out the
+    /// same, so the chain is not asked). Any other is looked at in full: one no longer live leaves the list
+    /// (false).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Take(Collider2D collider, int index, bool listenersHold)
+    {
+        if (listenersHold && collider.TookPart && !collider.ContactsBroken && !collider.ContactsBrokenThisCheck
+            && !collider.ChainChanged)
+        {
+            var retaken = collider.TakeShape();
+            if (!retaken.IsValid)
+            {
+                // Left out of this check, as the full look below leaves it, and looked at again at the next.
+                collider.TookPart = false;
+                collider.Listened = false;
+                collider.ShapeMarked = true;
+                edges[index] = float.PositiveInfinity;
+                return true;
+            }
+            collider.StepShape = retaken;
+            collider.ShapeMarked = false;
+            ref readonly var moved = ref collider.StepShape;
+            edges[index] = moved.MinX;
+            var movedWidth = moved.MaxX - moved.MinX;
+            if (movedWidth > widest)
+            {
+                widest = movedWidth;
+            }
+            return true;
+        }
+        var tookPart = collider.TookPart;
+        collider.ContactsBrokenThisCheck = collider.ContactsBroken;
+        collider.ContactsBroken = false;
+        collider.TookPart = false;
+        collider.Listened = false;
+        edges[index] = float.PositiveInfinity;
+        if (!collider.IsLive)
+        {
+            collider.InSweep = false;
+            collider.UnwatchChain();
+            return false;
+        }
+        if (collider.ChainChanged)
+        {
+            collider.WatchChain();
+        }
+        if (listenersHold)
+        {
+            collider.ListensNow = Listens(collider);
+        }
+        // A collider that took part and has not moved keeps the shape it took: working it out again gives the same.
+        if (!tookPart || !collider.StepShapeHolds())
+        {
+            var taken = collider.TakeShape();
+            if (!taken.IsValid)
+            {
+                collider.ShapeMarked = true;
+                return true;
+            }
+            collider.StepShape = taken;
+        }
+        ref readonly var shape = ref collider.StepShape;
+        edges[index] = shape.MinX;
+        collider.TookPart = true;
+        collider.ShapeMarked = collider.ContactsBrokenThisCheck;
+        collider.Listened = collider.ListensNow;
+        if (collider.ListensNow && !collider.InListenerList)
+        {
+            collider.InListenerList = true;
+            listeners.Add(collider);
+        }
+        var width = shape.MaxX - shape.MinX;
+        if (width > widest)
+        {
+            widest = width;
+        }
+        return true;
     }
 
     /// <summary>
@@ -433,9 +433,20 @@ internal sealed class PhysicsWorld
     private void FindOverlaps()
     {
         overlappingNow.Clear();
+        var kept = 0;
         for (var i = 0; i < listeners.Count; i++)
         {
             var listener = listeners[i];
+            if (!listener.Listened)
+            {
+                listener.InListenerList = false;
+                continue;
+            }
+            if (kept != i)
+            {
+                listeners[kept] = listener;
+            }
+            kept++;
             var shape = listener.StepShape;
             var right = shape.MaxX;
             for (var j = FirstReaching(shape.MinX); j < sweep.Count && edges[j] <= right; j++)
@@ -456,7 +467,7 @@ internal sealed class PhysicsWorld
                 }
             }
         }
-        listeners.Clear();
+        listeners.RemoveRange(kept, listeners.Count - kept);
     }
 
     /// <summary>
