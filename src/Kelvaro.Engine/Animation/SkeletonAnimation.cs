@@ -69,6 +69,9 @@ public sealed class SkeletonAnimation : Behaviour
     /// <inheritdoc cref="skeleton"/>
     public Skeleton Skeleton => skeleton;
 
+    /// <summary>The running pose once this component has built its own, else null: reading it builds nothing.</summary>
+    public Skeleton? BuiltSkeleton => IsOwnBuild ? skeletonValue : null;
+
     /// <summary>The tracks playing on <see cref="skeleton"/> (an empty stand-in until a valid build).</summary>
     public AnimationState state
     {

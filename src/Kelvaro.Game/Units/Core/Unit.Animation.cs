@@ -9,8 +9,73 @@ namespace Kelvaro;
 /// </summary>
 public partial class Unit
 {
-    /// <summary>The skeleton flipped to the facing, scaled for the unit's height and drawn at its depth.</summary>
+    /// <summary>
+    /// The skeleton flipped to the facing, scaled for the unit's height and drawn at its depth. The usual
+    /// frame, with the presentation kept (see below) and the facing as it was, makes no call but the last:
+    /// none at all when the unit did not move.
+    /// </summary>
     protected void PresentSkeleton()
+    {
+        var animation = skeletonAnimation;
+        var renderer = skeletonRenderer;
+        // A kept presentation is of a live skeleton built by its component; the objects may have died since.
+        if (ReferenceEquals(animation, presentedBy) && animation && renderer && animation.BuiltSkeleton is { } skeleton)
+        {
+            var scaleX = skeleton.ScaleX;
+            var drawn = renderer.transform;
+            if (Bits(FacingScale(scaleX)) == Bits(scaleX) && ReferenceEquals(drawn, presentedOn) && drawn.LocalChangeStamp == presentedStamp
+                && SameOriginalScale())
+            {
+                var unit = transform;
+                if (unit.LocalChangeStamp == presentedUnitStamp)
+                {
+                    return;
+                }
+                var place = unit.localPosition;
+                if (((Bits(place.y) ^ presentedHeight) | (Bits(place.z) ^ presentedUnitDepth)) == 0)
+                {
+                    PresentMovedAlong(unit, place.x, animation, renderer, drawn);
+                }
+                else
+                {
+                    PresentInFull(unit, animation, renderer, drawn);
+                }
+                return;
+            }
+        }
+        PresentSkeletonFully();
+    }
+
+    /// <summary>The skeleton's horizontal scale, of the size it has, turned to the unit's facing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float FacingScale(float scaleX)
+    {
+        var size = Math.Abs(scaleX);
+        return directionFacing == -1f ? -size : size;
+    }
+
+    /// <summary>The template's scale is the one the kept presentation was made with, bit for bit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool SameOriginalScale() =>
+        Unsafe.As<Vector3, long>(ref originalScale) == Unsafe.As<Vector3, long>(ref presentedOriginalScale)
+        && Bits(originalScale.z) == Bits(presentedOriginalScale.z);
+
+    /// <summary>
+    /// The kept presentation, with the facing as it was, of a unit that moved at the same height and depth:
+    /// it stands if the unit only moved along (see <see cref="MovedAlongOnly"/>), else it is done in full.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PresentMovedAlong(Transform unit, float x, SkeletonAnimation animation, Renderer renderer, Transform drawn)
+    {
+        if (!MovedAlongOnly(unit, x))
+        {
+            PresentInFull(unit, animation, renderer, drawn);
+        }
+    }
+
+    /// <summary><see cref="PresentSkeleton"/> past the kept presentation.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PresentSkeletonFully()
     {
         var animation = skeletonAnimation;
         var renderer = skeletonRenderer;
@@ -22,8 +87,7 @@ public partial class Unit
         }
         var skeleton = animation.skeleton;
         var scaleX = skeleton.ScaleX;
-        var size = Math.Abs(scaleX);
-        var facing = directionFacing == -1f ? -size : size;
+        var facing = FacingScale(scaleX);
         // The setter leaves the same bits as they are; asked first, the usual frame makes no call.
         if (Bits(facing) != Bits(scaleX))
         {
@@ -62,8 +126,7 @@ public partial class Unit
         if (animation)
         {
             var skeleton = animation.skeleton;
-            var size = Math.Abs(skeleton.ScaleX);
-            skeleton.ScaleX = directionFacing == -1f ? -size : size;
+            skeleton.ScaleX = FacingScale(skeleton.ScaleX);
             animation.transform.localScale = originalScale * Game.BattlefieldScale(unit.position.y);
         }
         if (renderer)
@@ -102,9 +165,7 @@ public partial class Unit
         {
             return false;
         }
-        var original = originalScale;
-        if (((Bits(original.x) ^ Bits(presentedOriginalScale.x)) | (Bits(original.y) ^ Bits(presentedOriginalScale.y))
-            | (Bits(original.z) ^ Bits(presentedOriginalScale.z))) != 0)
+        if (!SameOriginalScale())
         {
             return false;
         }
@@ -120,7 +181,7 @@ public partial class Unit
     /// The unit, at the same height and depth, moved since the last presentation: whether it is still a
     /// root with no turn and scale 1 at a finite x. Then the presentation stands, and the move is taken in.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool MovedAlongOnly(Transform unit, float x)
     {
         if (!ReferenceEquals(unit.parent, null) || !Game.IsPlainPlacing(unit) || !float.IsFinite(x))
