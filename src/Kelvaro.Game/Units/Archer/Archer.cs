@@ -412,6 +412,7 @@ public class Archer : Unit
     public void UpdateAim() => UpdateAim(BowEntry());
 
     /// <summary>As <see cref="UpdateAim()"/>, with the bow track's entry as it stands now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateAim(TrackEntry? bow)
     {
         if (IsStunned())
@@ -505,6 +506,7 @@ public class Archer : Unit
     private static string AtLevel(string[] attachments, int level) =>
         level >= 0 && level < attachments.Length ? attachments[level] : "";
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ChooseBodyClip(float now, float speed)
     {
         var drawing = IsDrawingBowBack();

@@ -311,8 +311,10 @@ public sealed class ArcherAi : Ai
     /// <summary>Distance to a target with height off the unit's own lane weighing 10: a bow unit shoots along its lane, whatever the kind.</summary>
     public override float AiDistance(Unit target, Unit unit)
     {
-        var dx = target.transform.position.x - unit.transform.position.x;
-        var dy = target.transform.position.y - Team.GetYPositionFromRow(rowInFormation, unitsInColumn);
+        // A place read walks the transform's parents: the target's is read once.
+        var targetPosition = target.transform.position;
+        var dx = targetPosition.x - unit.transform.position.x;
+        var dy = targetPosition.y - Team.GetYPositionFromRow(rowInFormation, unitsInColumn);
         return MathF.Sqrt(dx * dx + (10f * dy) * (10f * dy));
     }
 
@@ -336,7 +338,10 @@ public sealed class ArcherAi : Ai
         UpdateTarget();
         var current = target;
         var position = unit.transform.position;
-        if (CanAttack(current, unit))
+        var castle = bow.isCastleArcher;
+        // A resting castle archer neither shoots nor walks to a shooting spot: the questions are not asked.
+        var onDuty = !castle || bow.isCastleArcherActivated;
+        if (onDuty && CanAttack(current, unit))
         {
             var kite = ShouldKite();
             var ready = bow.IsAttacking(false) && bow.drawPower > 0.99f && bow.IsAimed();
@@ -350,8 +355,7 @@ public sealed class ArcherAi : Ai
             }
             return;
         }
-        var castle = bow.isCastleArcher;
-        if (TargetInAgroRange() && (!castle || bow.isCastleArcherActivated))
+        if (onDuty && TargetInAgroRange())
         {
             var spot = GetTargetAttackSpot(current!, unit);
             var x = spot.x;
