@@ -120,9 +120,18 @@ public class TriggerTests
         MoveParent,
         MoveGrandparent,
         MoveNewParentLater,
+        ScaleOwnRoot,
+        ScaleRootParent,
+        TurnRootParent,
+        MoveUnderRootParent,
+        GrowSizeUnderRootParent,
     }
 
-    /// <summary>A shape that stood apart at earlier checks, changed by its own size or offset or by a node above it (one it was given since included), is taken afresh.</summary>
+    /// <summary>
+    /// A shape that stood apart at earlier checks, changed by its own size or offset or by a node above it (one it
+    /// was given since included), is taken afresh; so is one on a root or on a root's child, whose root moved at
+    /// each earlier check, when anything but that root's position changes.
+    /// </summary>
     [Theory]
     [InlineData(Reach.GrowSize)]
     [InlineData(Reach.ShiftOffset)]
@@ -131,6 +140,11 @@ public class TriggerTests
     [InlineData(Reach.MoveParent)]
     [InlineData(Reach.MoveGrandparent)]
     [InlineData(Reach.MoveNewParentLater)]
+    [InlineData(Reach.ScaleOwnRoot)]
+    [InlineData(Reach.ScaleRootParent)]
+    [InlineData(Reach.TurnRootParent)]
+    [InlineData(Reach.MoveUnderRootParent)]
+    [InlineData(Reach.GrowSizeUnderRootParent)]
     public void A_shape_that_comes_to_reach_another_without_its_object_moving_reports_the_entry(Reach how)
     {
         TestEngine.Create();
@@ -149,17 +163,37 @@ public class TriggerTests
         {
             target = Box("target", 2f, 0f, false);
         }
-        target.transform.SetParent(holder.transform, true);
         var grandparent = new GameObject("grandparent");
-        holder.transform.SetParent(grandparent.transform, true);
+        if (how != Reach.ScaleOwnRoot)
+        {
+            target.transform.SetParent(holder.transform, true);
+        }
+        if (how is not (Reach.ScaleOwnRoot or Reach.ScaleRootParent or Reach.TurnRootParent or Reach.MoveUnderRootParent
+            or Reach.GrowSizeUnderRootParent))
+        {
+            holder.transform.SetParent(grandparent.transform, true);
+        }
+        if (how == Reach.TurnRootParent)
+        {
+            target.transform.localPosition = new Vector3(1.2f, 0f, 0f);
+        }
         var other = new GameObject("other");
         other.transform.position = new Vector3(4f, 0f, 0f);
-        Steps(2);
+        // The root the shape hangs from moves at every check, and back: only its position changes.
+        var root = how == Reach.ScaleOwnRoot ? target.transform : holder.transform;
+        for (var i = 0; i < 3; i++)
+        {
+            root.position += new Vector3(0.25f, 0f, 0f);
+            Steps(1);
+            root.position -= new Vector3(0.25f, 0f, 0f);
+            Steps(1);
+        }
         Assert.Empty(log);
 
         switch (how)
         {
             case Reach.GrowSize:
+            case Reach.GrowSizeUnderRootParent:
                 ((BoxCollider2D)target).size = new Vector2(3f, 3f);
                 break;
             case Reach.ShiftOffset:
@@ -169,6 +203,7 @@ public class TriggerTests
                 ((CircleCollider2D)target).radius = 1.8f;
                 break;
             case Reach.ScaleParent:
+            case Reach.ScaleRootParent:
                 holder.transform.localScale = new Vector3(3f, 3f, 1f);
                 break;
             case Reach.MoveParent:
@@ -176,6 +211,15 @@ public class TriggerTests
                 break;
             case Reach.MoveGrandparent:
                 grandparent.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
+                break;
+            case Reach.ScaleOwnRoot:
+                target.transform.localScale = new Vector3(3f, 3f, 1f);
+                break;
+            case Reach.TurnRootParent:
+                holder.transform.localEulerAngles = new Vector3(0f, 0f, 180f);
+                break;
+            case Reach.MoveUnderRootParent:
+                target.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
                 break;
             case Reach.MoveNewParentLater:
                 // A check between the new parent and its move: the move must still reach the shape.
