@@ -130,6 +130,12 @@ public sealed class Transform : Component
     /// </summary>
     public long LocalChangeStamp => movedAt;
 
+    /// <summary>The change count of this node's last turn or new parent (changes further up do not show).</summary>
+    internal long LocalTurnStamp => turnedAt;
+
+    /// <summary>The change count of this node's last scale or new parent (changes further up do not show).</summary>
+    internal long LocalScaleStamp => scaledAt;
+
     internal List<Transform> Children => children;
 
     /// <summary>Makes room ahead for this many children, so that parenting up to that many allocates nothing.</summary>

@@ -19,4 +19,12 @@ public sealed class BoxCollider2D : Collider2D
     }
 
     internal override ColliderShape WorldShape() => ColliderShape.Box(WorldCenter(), Vector2.Scale(sizeValue, WorldScale()));
+
+    private protected override void TakeSize(Vector2 worldScale)
+    {
+        var scaled = Vector2.Scale(sizeValue, worldScale);
+        halfWidth = scaled.x * 0.5f;
+        halfHeight = scaled.y * 0.5f;
+        round = false;
+    }
 }

@@ -23,4 +23,11 @@ public sealed class CircleCollider2D : Collider2D
         var scale = WorldScale();
         return ColliderShape.Circle(WorldCenter(), radiusValue * MathF.Max(scale.x, scale.y));
     }
+
+    private protected override void TakeSize(Vector2 worldScale)
+    {
+        halfWidth = radiusValue * MathF.Max(worldScale.x, worldScale.y);
+        halfHeight = halfWidth;
+        round = true;
+    }
 }

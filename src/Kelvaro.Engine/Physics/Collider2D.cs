@@ -121,6 +121,31 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     private bool sizeSetSinceTaken;
 
+    // The shape as the last full working out left it, apart from the position of the root it hangs from: the
+    // centre less that position, and the half sizes (a circle's radius twice). Held for a collider on an unturned
+    // root (depth 1) or on an unturned child of one (depth 2); 0 holds nothing. It holds while nothing but the
+    // root's position changed since the change count placedAt: the same arithmetic then gives the same shape.
+    [NonSerialized]
+    private int placedDepth;
+
+    [NonSerialized]
+    private long placedAt;
+
+    [NonSerialized]
+    private float placedX;
+
+    [NonSerialized]
+    private float placedY;
+
+    [NonSerialized]
+    private protected float halfWidth;
+
+    [NonSerialized]
+    private protected float halfHeight;
+
+    [NonSerialized]
+    private protected bool round;
+
     /// <summary>World axis-aligned box of the shape, centred at the object's z, with no depth.</summary>
     public Bounds bounds => WorldShape().ToBounds(transform.position.z);
 
@@ -144,6 +169,7 @@ public abstract class Collider2D : Behaviour
     protected void SizeChanged()
     {
         sizeSetSinceTaken = true;
+        placedDepth = 0;
         ShapeMarked = true;
     }
 
@@ -193,8 +219,77 @@ public abstract class Collider2D : Behaviour
     {
         shapeTakenAt = Transform.ChangeCount;
         sizeSetSinceTaken = false;
-        return WorldShape();
+        var own = transform;
+        if (placedDepth == 1)
+        {
+            // A new parent would stamp the node's turn as well.
+            if (own.LocalTurnStamp <= placedAt && own.LocalScaleStamp <= placedAt)
+            {
+                return PlacedAt(own.localPosition);
+            }
+        }
+        else if (placedDepth == 2 && own.LocalChangeStamp <= placedAt)
+        {
+            // The node is as it was, parent and all.
+            var root = own.parent!;
+            if (root.LocalTurnStamp <= placedAt && root.LocalScaleStamp <= placedAt)
+            {
+                return PlacedAt(root.localPosition);
+            }
+        }
+        return Place();
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private ColliderShape PlacedAt(Vector3 rootPosition) =>
+        ColliderShape.Of(new Vector2(placedX + rootPosition.x, placedY + rootPosition.y), halfWidth, halfHeight, round);
+
+    /// <summary>
+    /// Works the shape out in full, as <see cref="WorldShape"/> does, keeping what does not depend on the root's
+    /// position for the next time, when the collider hangs from an unturned root directly or through one unturned node.
+    /// </summary>
+    private ColliderShape Place()
+    {
+        var own = transform;
+        var parent = own.parent;
+        if (own.localEulerAngles.z != 0f)
+        {
+            placedDepth = 0;
+            return WorldShape();
+        }
+        Vector3 rootPosition;
+        var scale = own.localScale;
+        if (parent is null)
+        {
+            // The first level of WorldCenter, split at its last addition.
+            placedX = offsetValue.x * scale.x;
+            placedY = offsetValue.y * scale.y;
+            rootPosition = own.localPosition;
+            placedDepth = 1;
+        }
+        else if (parent.parent is null && parent.localEulerAngles.z == 0f)
+        {
+            var position = own.localPosition;
+            var x = offsetValue.x * scale.x + position.x;
+            var y = offsetValue.y * scale.y + position.y;
+            var parentScale = parent.localScale;
+            placedX = x * parentScale.x;
+            placedY = y * parentScale.y;
+            rootPosition = parent.localPosition;
+            placedDepth = 2;
+        }
+        else
+        {
+            placedDepth = 0;
+            return WorldShape();
+        }
+        placedAt = Transform.ChangeCount;
+        TakeSize(WorldScale());
+        return PlacedAt(rootPosition);
+    }
+
+    /// <summary>Sets the half sizes (or the radius) and <see cref="round"/> from the world scale, as <see cref="WorldShape"/> works them out.</summary>
+    private protected abstract void TakeSize(Vector2 worldScale);
 
     /// <summary>
     /// Centre of the shape in world space: the offset taken through the object's transform. Up the chain of

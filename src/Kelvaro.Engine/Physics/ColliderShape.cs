@@ -29,6 +29,10 @@ internal readonly struct ColliderShape
 
     internal static ColliderShape Circle(Vector2 center, float radius) => new(center, radius, radius, radius, true);
 
+    /// <summary>A circle of radius <paramref name="halfWidth"/> (both halves alike), or a box of the two half sizes.</summary>
+    internal static ColliderShape Of(Vector2 center, float halfWidth, float halfHeight, bool isCircle) =>
+        new(center, halfWidth, halfHeight, isCircle ? halfWidth : 0f, isCircle);
+
     /// <summary>False when a NaN crept into the transform: such a shape overlaps nothing.</summary>
     internal bool IsValid => MinX <= MaxX && MinY <= MaxY;
 

@@ -120,9 +120,18 @@ public class TriggerTests
         MoveParent,
         MoveGrandparent,
         MoveNewParentLater,
+        ScaleOwnRoot,
+        ScaleRootParent,
+        TurnRootParent,
+        MoveUnderRootParent,
+        GrowSizeUnderRootParent,
     }
 
-    /// <summary>A shape that stood apart at earlier checks, changed by its own size or offset or by a node above it (one it was given since included), is taken afresh.</summary>
+    /// <summary>
+    /// A shape that stood apart at earlier checks, changed by its own size or offset or by a node above it (one it
+    /// was given since included), is taken afresh; so is one on a root or on a root's child, whose root moved at
+    /// each earlier check, when anything but that root's position changes.
+    /// </summary>
     [Theory]
     [InlineData(Reach.GrowSize)]
     [InlineData(Reach.ShiftOffset)]
@@ -131,6 +140,11 @@ public class TriggerTests
     [InlineData(Reach.MoveParent)]
     [InlineData(Reach.MoveGrandparent)]
     [InlineData(Reach.MoveNewParentLater)]
+    [InlineData(Reach.ScaleOwnRoot)]
+    [InlineData(Reach.ScaleRootParent)]
+    [InlineData(Reach.TurnRootParent)]
+    [InlineData(Reach.MoveUnderRootParent)]
+    [InlineData(Reach.GrowSizeUnderRootParent)]
     public void A_shape_that_comes_to_reach_another_without_its_object_moving_reports_the_entry(Reach how)
     {
         TestEngine.Create();
@@ -149,17 +163,37 @@ public class TriggerTests
         {
             target = Box("target", 2f, 0f, false);
         }
-        target.transform.SetParent(holder.transform, true);
         var grandparent = new GameObject("grandparent");
-        holder.transform.SetParent(grandparent.transform, true);
+        if (how != Reach.ScaleOwnRoot)
+        {
+            target.transform.SetParent(holder.transform, true);
+        }
+        if (how is not (Reach.ScaleOwnRoot or Reach.ScaleRootParent or Reach.TurnRootParent or Reach.MoveUnderRootParent
+            or Reach.GrowSizeUnderRootParent))
+        {
+            holder.transform.SetParent(grandparent.transform, true);
+        }
+        if (how == Reach.TurnRootParent)
+        {
+            target.transform.localPosition = new Vector3(1.2f, 0f, 0f);
+        }
         var other = new GameObject("other");
         other.transform.position = new Vector3(4f, 0f, 0f);
-        Steps(2);
+        // The root the shape hangs from moves at every check, and back: only its position changes.
+        var root = how == Reach.ScaleOwnRoot ? target.transform : holder.transform;
+        for (var i = 0; i < 3; i++)
+        {
+            root.position += new Vector3(0.25f, 0f, 0f);
+            Steps(1);
+            root.position -= new Vector3(0.25f, 0f, 0f);
+            Steps(1);
+        }
         Assert.Empty(log);
 
         switch (how)
         {
             case Reach.GrowSize:
+            case Reach.GrowSizeUnderRootParent:
                 ((BoxCollider2D)target).size = new Vector2(3f, 3f);
                 break;
             case Reach.ShiftOffset:
@@ -169,6 +203,7 @@ public class TriggerTests
                 ((CircleCollider2D)target).radius = 1.8f;
                 break;
             case Reach.ScaleParent:
+            case Reach.ScaleRootParent:
                 holder.transform.localScale = new Vector3(3f, 3f, 1f);
                 break;
             case Reach.MoveParent:
@@ -176,6 +211,15 @@ public class TriggerTests
                 break;
             case Reach.MoveGrandparent:
                 grandparent.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
+                break;
+            case Reach.ScaleOwnRoot:
+                target.transform.localScale = new Vector3(3f, 3f, 1f);
+                break;
+            case Reach.TurnRootParent:
+                holder.transform.localEulerAngles = new Vector3(0f, 0f, 180f);
+                break;
+            case Reach.MoveUnderRootParent:
+                target.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
                 break;
             case Reach.MoveNewParentLater:
                 // A check between the new parent and its move: the move must still reach the shape.
@@ -440,13 +484,17 @@ public class TriggerTests
 
     /// <summary>
     /// A crowd of shapes of every size, some very wide, jumps about while listeners come and go; every step's
-    /// entries are what a check of every pair against the previous step finds, in creation order.
+    /// entries are what a check of every pair against the previous step finds, in creation order. With the
+    /// listeners changed only every few steps, the checks between keep them (and the quiet shapes) from check
+    /// to check while shapes also grow wider than any before, shift, and are switched off, or off and on again.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Entries_match_a_check_of_every_pair_in_a_moving_crowd(int seed)
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 6)]
+    [InlineData(5, 1000)]
+    public void Entries_match_a_check_of_every_pair_in_a_moving_crowd(int seed, int listenersChangeEvery)
     {
         TestEngine.Create();
         var random = new System.Random(seed);
@@ -481,10 +529,18 @@ public class TriggerTests
             crowd.Add(collider);
         }
         var before = new HashSet<(Collider2D, Collider2D)>();
+        var broken = new HashSet<Collider2D>();
         for (var step = 0; step < 40; step++)
         {
+            broken.Clear();
             foreach (var collider in crowd)
             {
+                if (listenersChangeEvery > 1 && random.Next(4) != 0)
+                {
+                    // Most shapes stand still between the checks that keep the listeners.
+                    Change(collider, random, step, broken);
+                    continue;
+                }
                 var jump = random.Next(10) == 0 ? 10f : 0.3f;
                 var position = collider.transform.position;
                 collider.transform.position = new Vector3(
@@ -492,15 +548,18 @@ public class TriggerTests
                     Mathf.Clamp(position.y + jump * (float)(random.NextDouble() - 0.5), 0f, 3f),
                     0f);
             }
-            var changed = crowd[random.Next(crowd.Count)].gameObject;
-            var recorder = changed.GetComponent<TriggerRecorder>();
-            if (recorder)
+            if (step % listenersChangeEvery == 0)
             {
-                EngineObject.DestroyImmediate(recorder);
-            }
-            else
-            {
-                changed.AddComponent<TriggerRecorder>().Log = log;
+                var changed = crowd[random.Next(crowd.Count)].gameObject;
+                var recorder = changed.GetComponent<TriggerRecorder>();
+                if (recorder)
+                {
+                    EngineObject.DestroyImmediate(recorder);
+                }
+                else
+                {
+                    changed.AddComponent<TriggerRecorder>().Log = log;
+                }
             }
             log.Clear();
 
@@ -513,12 +572,13 @@ public class TriggerTests
                 for (var b = a + 1; b < crowd.Count; b++)
                 {
                     var pair = (crowd[a], crowd[b]);
-                    if (!ReportsNow(crowd[a], crowd[b]))
+                    if (!crowd[a].enabled || !crowd[b].enabled || !ReportsNow(crowd[a], crowd[b]))
                     {
                         continue;
                     }
                     now.Add(pair);
-                    if (!before.Contains(pair))
+                    // A shape switched off since the last check ended its overlaps, even when it is on again.
+                    if (!before.Contains(pair) || broken.Contains(crowd[a]) || broken.Contains(crowd[b]))
                     {
                         Tell(expected, crowd[a], crowd[b]);
                         Tell(expected, crowd[b], crowd[a]);
@@ -527,6 +587,41 @@ public class TriggerTests
             }
             before = now;
             Assert.Equal(expected, log);
+        }
+    }
+
+    /// <summary>
+    /// One shape of the crowd between two checks that keep the listeners: mostly nothing; else a new size
+    /// (wider as the steps go on), a new offset, the same offset again, or switched off and on, or over.
+    /// </summary>
+    private static void Change(Collider2D collider, System.Random random, int step, HashSet<Collider2D> broken)
+    {
+        switch (random.Next(24))
+        {
+            case 0 when collider is BoxCollider2D box:
+                box.size = new Vector2(0.2f + step * 0.4f * (float)random.NextDouble(), box.size.y);
+                break;
+            case 0:
+                ((CircleCollider2D)collider).radius = 0.05f + step * 0.2f * (float)random.NextDouble();
+                break;
+            case 1:
+                collider.offset = new Vector2((float)(random.NextDouble() - 0.5), 0f);
+                break;
+            case 2:
+                collider.offset = collider.offset;
+                break;
+            case 3 when collider.enabled:
+                collider.enabled = false;
+                collider.enabled = true;
+                broken.Add(collider);
+                break;
+            case 4:
+                if (collider.enabled)
+                {
+                    broken.Add(collider);
+                }
+                collider.enabled = !collider.enabled;
+                break;
         }
     }
 
