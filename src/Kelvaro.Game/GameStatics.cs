@@ -85,6 +85,7 @@ public static class GameStatics
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
         Zombie.nextZombieWalkingNoiseTime = 0f;
+        Mine.ResetForNewRun();
         EndlessNightsData.daysSurvivedInLastRun = 0;
         EndlessNightsNewUnitMenu.instance = null;
         UnitUnlocked.unitsToUnlock.Clear();

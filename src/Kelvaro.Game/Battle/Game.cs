@@ -322,9 +322,18 @@ public partial class Game : Behaviour
 
     protected override void FixedUpdate()
     {
-        // Every step the friendly side decides first.
-        friendlyTeam?.Update();
-        enemyTeam?.Update();
+        // Every step the friendly side decides first. Only the teams' own work runs meanwhile, so the mines'
+        // survey holds until something marks a change.
+        Mine.OpenSurvey();
+        try
+        {
+            friendlyTeam?.Update();
+            enemyTeam?.Update();
+        }
+        finally
+        {
+            Mine.CloseSurvey();
+        }
     }
 
     protected override void Update()

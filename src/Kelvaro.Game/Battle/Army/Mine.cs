@@ -55,6 +55,7 @@ public class Mine : Behaviour
             startingScale = goldToScale.transform.localScale.x;
         }
         miners = new List<Miner>(MAX_MINERS_PER_MINE);
+        HoldersChanged();
         transform.localScale *= Game.BattlefieldScale(transform.position.y);
     }
 
@@ -74,6 +75,7 @@ public class Mine : Behaviour
             if (IsStale(miners[i]))
             {
                 miners.RemoveAt(i);
+                HoldersChanged();
             }
         }
     }
@@ -88,6 +90,120 @@ public class Mine : Behaviour
         || miner.IsDead()
         || miner.ai is not MinerAi minerAi
         || (!ReferenceEquals(minerAi.currentMine, this) && minerAi.currentMine != this);
+
+    /// <summary>
+    /// Counts every change to any mine's holder list (made, grown, shrunk), so a miner's kept look at the
+    /// mines can tell that none has changed since.
+    /// </summary>
+    public static int HoldersVersion { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void HoldersChanged()
+    {
+        HoldersVersion++;
+        changes++;
+    }
+
+    /// <summary>
+    /// Marks what a survey of the mines saw as possibly changed: a mine emptied, a holder list changed, a
+    /// miner turned to another mine, readied or taken out of the battle.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void NoteChange() => changes++;
+
+    /// <summary>
+    /// Opens the survey for a battle step's decisions: while it is open, only the changes marked by
+    /// <see cref="NoteChange"/> can alter what it saw, so one survey serves until the next mark.
+    /// </summary>
+    public static void OpenSurvey()
+    {
+        changes++;
+        surveyOpen = true;
+    }
+
+    /// <summary>Closes the survey: outside a step's decisions anything may change, and every question surveys afresh.</summary>
+    public static void CloseSurvey()
+    {
+        changes++;
+        surveyOpen = false;
+    }
+
+    /// <summary>
+    /// For the battle's mines (at most 64): which have gold (live, one or more), and which list a holder
+    /// that <see cref="UpdateMiners"/> would drop now.
+    /// </summary>
+    public static void Survey(List<Mine> list, out ulong withGold, out ulong withStaleHolder)
+    {
+        if (!surveyOpen || surveyedAt != changes || !ReferenceEquals(list, surveyedList) || list.Count != surveyedCount)
+        {
+            var mines = CollectionsMarshal.AsSpan(list);
+            var gold = 0UL;
+            var stale = 0UL;
+            for (var i = 0; i < mines.Length; i++)
+            {
+                var mine = mines[i];
+                if (!mine)
+                {
+                    continue;
+                }
+                if (mine.gold >= 1)
+                {
+                    gold |= 1UL << i;
+                }
+                if (mine.HasStaleHolder())
+                {
+                    stale |= 1UL << i;
+                }
+            }
+            surveyedGold = gold;
+            surveyedStale = stale;
+            surveyedList = list;
+            surveyedCount = mines.Length;
+            surveyedAt = changes;
+        }
+        withGold = surveyedGold;
+        withStaleHolder = surveyedStale;
+    }
+
+    /// <summary>Puts the holder version, the marks and the survey back as a fresh process has them.</summary>
+    public static void ResetForNewRun()
+    {
+        HoldersVersion = 0;
+        changes = 0;
+        surveyOpen = false;
+        surveyedAt = -1;
+        surveyedList = null;
+        surveyedCount = 0;
+        surveyedGold = 0;
+        surveyedStale = 0;
+    }
+
+    // The marks so far, whether a step's decisions run, and the last survey: when, of which list, and what it saw.
+    private static int changes;
+    private static bool surveyOpen;
+    private static int surveyedAt = -1;
+    private static List<Mine>? surveyedList;
+    private static int surveyedCount;
+    private static ulong surveyedGold;
+    private static ulong surveyedStale;
+
+    // Whether a listed miner would be dropped by UpdateMiners now.
+    private bool HasStaleHolder()
+    {
+        if (miners is null)
+        {
+            return false;
+        }
+        var listed = CollectionsMarshal.AsSpan(miners);
+        for (var i = 0; i < listed.Length; i++)
+        {
+            if (IsStale(listed[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>True when the miner may work here: fewer than two miners hold a spot, or it already holds one.</summary>
     public bool HasSpaceForMiner(Miner miner)
@@ -126,6 +242,7 @@ public class Mine : Behaviour
             return false;
         }
         miners!.Add(miner);
+        HoldersChanged();
         return true;
     }
 
@@ -153,7 +270,10 @@ public class Mine : Behaviour
     public void RelinquishSpotForMiner(Miner miner)
     {
         UpdateMiners();
-        miners?.Remove(miner);
+        if (miners is not null && miners.Remove(miner))
+        {
+            HoldersChanged();
+        }
     }
 
     /// <summary>
@@ -171,6 +291,7 @@ public class Mine : Behaviour
         }
         if (gold == 0)
         {
+            changes++;
             gameObject.SetActive(false);
         }
         return taken;

@@ -441,6 +441,8 @@ public partial class Team
     /// <summary>Takes a dead or departing unit out of this team; its population goes even when it was built without.</summary>
     public void RemoveUnit(Unit unit)
     {
+        // A unit taken out may be a mine's holder that is now stale.
+        Mine.NoteChange();
         // Only a listed unit counts: a castle archer, or a unit already taken out, changes nothing.
         if (!units.Remove(unit))
         {

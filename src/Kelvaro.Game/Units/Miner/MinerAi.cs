@@ -49,6 +49,10 @@ public sealed class MinerAi : Ai
         isMining = true;
         currentMine = null;
         isAbleToMine = true;
+        choiceKept = false;
+        keptMines = null;
+        // A readied miner may be a listed holder of its last spawn, now live again.
+        Mine.NoteChange();
     }
 
     /// <summary>One decision step of the mining cycle.</summary>
@@ -129,21 +133,33 @@ public sealed class MinerAi : Ai
         if (currentMine && currentMine.gold < 1)
         {
             currentMine = null;
-        }
-        if (currentMine && miner.CanMine(currentMine))
-        {
-            return false;
+            Mine.NoteChange();
         }
         var game = Game.instance;
         if (!game)
         {
             return false;
         }
+        var position = miner.transform.position;
+        var list = game.mines;
+        // A kept look that stands would change nothing and reserve nothing, the same as a miner in reach of
+        // its mine, which looks no further: the reach need not be asked.
+        if (choiceKept && ChoiceStands(list, list.Count, position))
+        {
+            return false;
+        }
+        if (currentMine && miner.CanMine(currentMine))
+        {
+            return false;
+        }
+        // Weighing a mine changes only its holder list, never the battle's list of mines.
+        var mines = CollectionsMarshal.AsSpan(list);
+        choiceKept = false;
         Mine? candidate = null;
         var candidateDistance = 0f;
-        var position = miner.transform.position;
-        // Weighing a mine changes only its holder list, never the battle's list of mines.
-        var mines = CollectionsMarshal.AsSpan(game.mines);
+        var slack = float.PositiveInfinity;
+        var alive = 0UL;
+        var weighed = 0UL;
         for (var i = 0; i < mines.Length; i++)
         {
             var mine = mines[i];
@@ -151,24 +167,93 @@ public sealed class MinerAi : Ai
             {
                 continue;
             }
+            var bit = 1UL << i;
+            alive |= bit;
             var minePosition = mine.transform.position;
             var dx = minePosition.x - position.x;
             var dy = minePosition.y - position.y;
             var distance = MathF.Sqrt(dx * dx + dy * dy);
-            if ((!candidate || distance < MINE_CHOICE_FACTOR * candidateDistance) && mine.HasSpaceForMiner(miner))
+            var near = true;
+            if (candidate)
             {
-                candidate = mine;
-                candidateDistance = distance;
+                var bound = MINE_CHOICE_FACTOR * candidateDistance;
+                near = distance < bound;
+                slack = Math.Min(slack, Slack(distance, bound));
+            }
+            if (near)
+            {
+                weighed |= bit;
+                if (mine.HasSpaceForMiner(miner))
+                {
+                    candidate = mine;
+                    candidateDistance = distance;
+                }
             }
         }
         if (!candidate || candidate.MinerAlreadyHasSpot(miner))
         {
+            KeepChoice(list, mines.Length, position, slack, alive, weighed);
             return false;
         }
         candidate.ReserveSpotForMiner(miner);
         currentMine = candidate;
+        Mine.NoteChange();
         return true;
     }
+
+    // A look at the mines that reserved nothing stands while nothing it read has changed: no holder list
+    // has changed and none of the holders it asked about has gone stale (so asking again would drop none),
+    // the same mines have gold (both as the mines' survey sees them), and the miner has moved too little to turn any distance comparison. A
+    // distance moves by at most the miner's own move, a comparison against 1.2 times another by at most
+    // 2.2 times it; the slack kept for each comparison already leaves out many times the rounding of both
+    // sides, so the comparisons come out the same, and with them the same mines are asked in the same
+    // order with the same answers. The mines never move once placed.
+    private bool ChoiceStands(List<Mine> list, int count, Vector3 position)
+    {
+        if (!ReferenceEquals(list, keptMines) || count != keptMineCount || Mine.HoldersVersion != keptHoldersVersion)
+        {
+            return false;
+        }
+        var moved = Math.Abs(position.x - keptX) + Math.Abs(position.y - keptY);
+        if (!(2.3f * moved < keptSlack))
+        {
+            return false;
+        }
+        Mine.Survey(list, out var withGold, out var withStaleHolder);
+        return withGold == keptAlive && (withStaleHolder & keptWeighed) == 0;
+    }
+
+    private void KeepChoice(List<Mine> list, int count, Vector3 position, float slack, ulong alive, ulong weighed)
+    {
+        // The bit sets hold 64 mines.
+        choiceKept = count <= 64;
+        keptMines = list;
+        keptMineCount = count;
+        keptHoldersVersion = Mine.HoldersVersion;
+        keptX = position.x;
+        keptY = position.y;
+        keptSlack = slack;
+        keptAlive = alive;
+        keptWeighed = weighed;
+    }
+
+    // How far a comparison of a distance with a bound is from turning, less a rounding allowance far above
+    // what the two sides can carry.
+    private static float Slack(float distance, float bound) =>
+        Math.Abs(distance - bound) - 1e-5f * (distance + bound) - 1e-5f;
+
+    // The last look at the mines that reserved nothing, and what it read: the battle's mine list and its
+    // length, the holder lists' version, the miner's place, the least slack of its distance comparisons,
+    // the mines with gold, and the mines whose room it asked about.
+    private bool choiceKept;
+    private List<Mine>? keptMines;
+    private int keptMineCount;
+    private int keptHoldersVersion;
+    private float keptX;
+    private float keptY;
+    private float keptSlack;
+    private ulong keptAlive;
+    private ulong keptWeighed;
 
     /// <summary>
     /// One run command toward a point: height steering near the goal, a soft arrival within 0.5, and none

@@ -87,6 +87,30 @@ public class StatueAndMineTests
         FieldBattle.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_refused_miner_that_stood_for_seconds_takes_a_mine_that_gets_gold()
+    {
+        using var battle = FieldBattle.Start();
+        var game = battle.Game;
+        foreach (var other in game.mines.Skip(1))
+        {
+            other.gold = 0;
+        }
+        var miners = FieldBattle.Build(game.friendlyTeam!, Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER).Cast<Miner>().ToList();
+        battle.RunSeconds(2);
+        var refused = miners.Single(m => ((MinerAi)m.ai!).currentMine != game.mines[0]);
+        Assert.Null(((MinerAi)refused.ai!).currentMine);
+
+        // Nothing about the mines changed for seconds; now the last mine fills up.
+        battle.RunSeconds(2);
+        var filled = game.mines[^1];
+        filled.gold = 100;
+        battle.RunFrames(2);
+        Assert.Same(filled, ((MinerAi)refused.ai!).currentMine);
+        Assert.Contains(refused, filled.miners!);
+        FieldBattle.AssertNoErrors();
+    }
+
     [Theory]
     // stock, stock at start, asked, taken, left, gold heap's share of its starting size, mine still there
     [InlineData(10, 2500, 25, 10, 0, 0f, false)]
