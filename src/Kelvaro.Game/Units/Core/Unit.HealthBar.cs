@@ -114,6 +114,7 @@ public partial class Unit
         bar.transform.position = position;
         bar.transform.localScale *= scale;
         healthBar = FindHealthBar();
+        healthBarAtRest = false;
         if (healthBar)
         {
             healthBar.gameObject.SetActive(false);
@@ -127,14 +128,41 @@ public partial class Unit
     /// </summary>
     public virtual void UpdateHealthBar()
     {
+        // A bar at rest stays down with no icon until one of the values it rests on is written; anything
+        // that shows its object wakes it too.
+        if (healthBarAtRest && !restingHealthBar!.activeSelf)
+        {
+            return;
+        }
         var bar = healthBar;
         if (!UserInterface.instance || !bar)
         {
             return;
         }
         bar.UpdateStatus(this);
-        ShowHealthBarWhile(MathF.Abs(health - maxHealth) >= 1f && Time.time - lastHealthChange < healthBarShowTimeAfterChange);
+        var now = Time.time;
+        var changeLapsed = !(now - lastHealthChange < healthBarShowTimeAfterChange);
+        ShowHealthBarWhile(MathF.Abs(health - maxHealth) >= 1f && !changeLapsed);
+        // The clock only goes on: a change that has lapsed and a burn that has ended stay so, so the bar wants
+        // nothing more until the last change, the slow, the burn or the poison is written again.
+        var barObject = bar.gameObject;
+        if (changeLapsed && !hasBeenSlowed && !(now - burnStartTime < BURN_PERIOD) && poisonPerPeriod <= 0 && !barObject.activeSelf)
+        {
+            restingHealthBar = barObject;
+            healthBarAtRest = true;
+        }
     }
+
+    /// <summary>
+    /// The bar is down and shows no icon, its last health change has lapsed and no status is on the unit:
+    /// each frame would find it so. Cleared by every write of <see cref="lastHealthChange"/>,
+    /// <see cref="hasBeenSlowed"/>, <see cref="burnStartTime"/> and <see cref="poisonPerPeriod"/>, and by a
+    /// new bar or readying.
+    /// </summary>
+    private bool healthBarAtRest;
+
+    /// <summary>The object of the bar that came to rest.</summary>
+    private GameObject? restingHealthBar;
 
     /// <summary>
     /// Hides the bar unless it is wanted. A bar that comes up starts at the health ratio; while up it eases

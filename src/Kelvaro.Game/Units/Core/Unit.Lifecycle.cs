@@ -93,6 +93,7 @@ public partial class Unit
 
         this.team = team;
         health = maxHealth;
+        healthBarAtRest = false;
         lastRunCommand = Time.time;
         ai = Ai.Ready(ref plainAi, this, static unit => new Ai(unit));
         attackingNeedsRoles = AttackingNeedsRoles();

@@ -61,12 +61,12 @@ public partial class Unit
         {
             return;
         }
-        KeepToWalls(unitTeam);
+        var now = Time.time;
+        KeepToWalls(unitTeam, now);
         if (game && game.barricades.Count != 0)
         {
             KeepClearOfBarricades(game);
         }
-        var now = Time.time;
         if (health < maxHealth && IsThisUnit(unitTeam.unitSelected) && now - lastHealthRegenTime > healthRegenTimePeriod)
         {
             Heal((int)(healthRegenPerSecondWhenUserControlled * healthRegenTimePeriod), false, false);
@@ -94,14 +94,18 @@ public partial class Unit
     /// test is x &gt; wall.x + 0.6. No unit comes within 1.2 of the enemy wall.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void KeepToWalls(Team unitTeam)
+    private void KeepToWalls(Team unitTeam, float now)
     {
         float dir = unitTeam.direction;
+        var limits = unitTeam.wallLimits;
+        if (BitConverter.SingleToInt32Bits(now) != limits.takenAt)
+        {
+            limits.Take(unitTeam, now);
+        }
         var unitTransform = transform;
         var x = unitTransform.position.x;
         // Whether the player steers the unit matters only behind its own wall: asked there.
-        var ownWall = unitTeam.wall;
-        if (ownWall && x * dir < dir * (ownWall.transform.position.x + OWN_WALL_MARGIN))
+        if (limits.hasOwnWall && x * dir < limits.ownLimitTimesDirection)
         {
             // A unit not sent into garrison that is moving back goes forward whoever steers it; otherwise only
             // the steered unit does, so the steering is asked only then.
@@ -111,15 +115,51 @@ public partial class Unit
                 Run(runPower * dir, 0f, true);
             }
         }
-        var enemy = unitTeam.enemyTeam;
-        var enemyWall = enemy is null ? null : enemy.wall;
-        if (enemyWall)
+        if (limits.hasEnemyWall && unitTransform.position.x * dir > limits.enemyLimitTimesDirection)
         {
-            var limit = enemyWall.transform.position.x + enemy!.direction * ENEMY_WALL_MARGIN;
-            if (unitTransform.position.x * dir > limit * dir)
+            PlaceAtX(limits.enemyLimit);
+        }
+    }
+
+    /// <summary>
+    /// What the walls ask of one team's units in one physics step: nothing moves, makes or destroys a wall
+    /// during the units' steps, so the first unit of the team to ask takes the limits for all, with the same
+    /// single-precision steps each unit would take.
+    /// </summary>
+    internal sealed class WallLimits
+    {
+        /// <summary>The bits of the step's clock when the limits were taken; none to begin with (a NaN).</summary>
+        public int takenAt = -1;
+        public bool hasOwnWall;
+
+        /// <summary>direction * (own wall x + 0.6).</summary>
+        public float ownLimitTimesDirection;
+        public bool hasEnemyWall;
+
+        /// <summary>Enemy wall x + enemy direction * 1.2: no unit of the team is further on.</summary>
+        public float enemyLimit;
+
+        /// <summary><see cref="enemyLimit"/> * direction.</summary>
+        public float enemyLimitTimesDirection;
+
+        public void Take(Team team, float now)
+        {
+            float dir = team.direction;
+            var ownWall = team.wall;
+            hasOwnWall = ownWall;
+            if (hasOwnWall)
             {
-                PlaceAtX(limit);
+                ownLimitTimesDirection = dir * (ownWall.transform.position.x + OWN_WALL_MARGIN);
             }
+            var enemy = team.enemyTeam;
+            var enemyWall = enemy is null ? null : enemy.wall;
+            hasEnemyWall = enemyWall;
+            if (hasEnemyWall)
+            {
+                enemyLimit = enemyWall!.transform.position.x + enemy!.direction * ENEMY_WALL_MARGIN;
+                enemyLimitTimesDirection = enemyLimit * dir;
+            }
+            takenAt = BitConverter.SingleToInt32Bits(now);
         }
     }
 

@@ -97,8 +97,18 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public List<Unit> targetsToHitWithSplash = new();
 
-    [NonSerialized]
-    public float burnStartTime = float.NegativeInfinity;
+    /// <summary>When the last burn started or was renewed.</summary>
+    public float burnStartTime
+    {
+        get => burnStartedAt;
+        set
+        {
+            burnStartedAt = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private float burnStartedAt = float.NegativeInfinity;
 
     [NonSerialized]
     public float burnLastBurn = float.NegativeInfinity;
@@ -106,8 +116,17 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public float slowStartTime = float.NegativeInfinity;
 
-    [NonSerialized]
-    public bool hasBeenSlowed;
+    public bool hasBeenSlowed
+    {
+        get => slowed;
+        set
+        {
+            slowed = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private bool slowed;
 
     [NonSerialized]
     public float freezeStartTime = float.NegativeInfinity;
@@ -367,8 +386,17 @@ public partial class Unit : Behaviour, IPoolReserve
     public float healthPercentageToSkirmishUntil = 0.8f;
 
     /// <summary>When health last changed; drives the health bar.</summary>
-    [NonSerialized]
-    public float lastHealthChange;
+    public float lastHealthChange
+    {
+        get => healthChangedAt;
+        set
+        {
+            healthChangedAt = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private float healthChangedAt;
 
     public float healthBarShowTimeAfterChange = 5f;
     public float attackRangeMultiplier = 1f;
@@ -378,8 +406,17 @@ public partial class Unit : Behaviour, IPoolReserve
     public Slot? swooshSlot;
 
     /// <summary>Poison damage per tick; 0 is not poisoned.</summary>
-    [NonSerialized]
-    public int poisonPerPeriod;
+    public int poisonPerPeriod
+    {
+        get => poisonPerTick;
+        set
+        {
+            poisonPerTick = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private int poisonPerTick;
 
     public float poisonTimePeriod = 2f;
 

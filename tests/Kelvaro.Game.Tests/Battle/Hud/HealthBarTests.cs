@@ -79,4 +79,47 @@ public class HealthBarTests
         Assert.NotNull(bar.poison);
         Assert.NotNull(bar.burn);
     }
+    public enum Wake { Damage, Heal, Slow, Burn, Poison }
+
+    [Theory]
+    [InlineData(Wake.Damage)]
+    [InlineData(Wake.Heal)]
+    [InlineData(Wake.Slow)]
+    [InlineData(Wake.Burn)]
+    [InlineData(Wake.Poison)]
+    public void A_bar_down_long_after_the_last_change_answers_the_next_hurt_heal_or_status(Wake wake)
+    {
+        using var battle = Footmen.Field();
+        var unit = Footmen.Spawn(battle.Enemy(), 30f, joinTeam: false);
+        unit.health = unit.maxHealth / 2f;
+        battle.Steps(7 * 60); // past the bar's showing time since the unit was readied
+        var bar = unit.healthBar!;
+        Assert.False(bar.gameObject.activeSelf);
+        Assert.Null(ShownIcon(bar));
+
+        switch (wake)
+        {
+            case Wake.Damage:
+                unit.Damage(5f, 0f, null, false, false, Unit.DAMAGE_TYPE.POISON);
+                break;
+            case Wake.Heal:
+                unit.Heal(5, false, false);
+                break;
+            case Wake.Slow:
+                unit.Slow();
+                break;
+            case Wake.Burn:
+                unit.Burn();
+                break;
+            case Wake.Poison:
+                unit.Poison(1);
+                break;
+        }
+        battle.Steps(1);
+
+        var expected = wake switch { Wake.Slow => bar.slow, Wake.Burn => bar.burn, Wake.Poison => bar.poison, _ => null };
+        Assert.Same(expected, ShownIcon(bar));
+        // Burn and poison tick at once (the last tick is long past), and a tick is a health change.
+        Assert.Equal(wake != Wake.Slow, bar.gameObject.activeSelf);
+    }
 }

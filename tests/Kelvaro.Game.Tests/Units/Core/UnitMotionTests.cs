@@ -135,6 +135,33 @@ public class UnitMotionTests
         }
     }
 
+    /// <summary>The walls' limits are taken again each step: a wall moved between steps holds the units at once.</summary>
+    [Theory]
+    [InlineData(true)] // the own wall moved 1 ahead of the unit moving back: it is behind it now and goes forward
+    [InlineData(false)] // the enemy wall moved 1 ahead of it: it stops 1.2 short
+    public void A_wall_moved_between_steps_sets_the_limits_of_the_next_step(bool ownWall)
+    {
+        using var battle = Footmen.Field();
+        var team = battle.Friendly();
+        var unit = StandingFootman(battle, team, 20f);
+        var wall = (ownWall ? team : battle.Enemy()).wall.transform;
+        wall.position = new Vector3(unit.X() + 1f, wall.position.y, wall.position.z);
+        unit.rigidbody2d!.velocity = new Vector2(ownWall ? -1f : 0f, 0f);
+        var drag = unit.rigidbody2d.drag;
+
+        battle.Steps(1);
+
+        if (ownWall)
+        {
+            var gained = unit.rigidbody2d.velocity.x + 1f / (1f + Dt * drag);
+            Assert.True(gained > 0.05f, $"gained {gained}");
+        }
+        else
+        {
+            Assert.Equal(wall.position.x - 1.2f, unit.X(), 4);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1.5f)] // exactly at the barricade: to its far side
     [InlineData(-1f, -1.5f)]
