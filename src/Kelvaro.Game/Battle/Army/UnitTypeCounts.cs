@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -41,6 +43,8 @@ public sealed class UnitTypeCounts
         return (uint)index < (uint)present.Length && present[index];
     }
 
+    // Asked by every build button every frame: inlined where it is asked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(Unit.Type type, out int count)
     {
         var index = (int)type;
