@@ -577,6 +577,7 @@ public class Archer : Unit
             : RandomClip(standAnimations);
 
     /// <summary>Puts a unit beyond an edge of the band back onto it; unlike the base rule its velocity is kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void KeepInBand()
     {
         var position = transform.position;

@@ -332,6 +332,7 @@ public sealed class ArcherAi : Ai
         reachKept = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void BowStep(Archer bow)
     {
         var draws = Aim(bow);
