@@ -521,8 +521,8 @@ public sealed class AnimationState
         }
         // A step with nothing queued behind has no start to stay below. A time is below both bounds exactly
         // when it is below the lower one (NaN, which nothing is below, when either is NaN).
-        lowerBound = lower is null ? 0f : lower.Next is { } lowerNext ? TrackEntry.Lower(lower.QuietLimit, lowerNext.Delay) : lower.QuietLimit;
-        upperBound = upper is null ? 0f : upper.Next is { } upperNext ? TrackEntry.Lower(upper.QuietLimit, upperNext.Delay) : upper.QuietLimit;
+        lowerBound = lower is null ? 0f : lower.QuietBound;
+        upperBound = upper is null ? 0f : upper.QuietBound;
         plannedLowerSlot = lowerSlot;
         plannedUpperSlot = upperSlot;
         planned = changes;

@@ -216,6 +216,12 @@ public sealed class TrackEntry
     internal float QuietLimit => quietLimit;
 
     /// <summary>
+    /// The one bound a quiet step's time stays below, the start of the entry queued next included: a time is
+    /// below it exactly when <see cref="QuietNow"/> says quiet.
+    /// </summary>
+    internal float QuietBound => next is { } queued ? Lower(quietLimit, queued.delay) : quietLimit;
+
+    /// <summary>
     /// The track time a step of <paramref name="delta"/> (the state's seconds) reaches when it raises,
     /// switches and clears nothing; false when it may (then the state's full step takes it).
     /// </summary>

@@ -188,12 +188,9 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Takes the first transition whose trigger is set and whose source matches; uses up the trigger.</summary>
+    // Its caller asks it only while a trigger is set.
     private bool TakeTriggeredTransition()
     {
-        if (setTriggers.Count == 0)
-        {
-            return false;
-        }
         for (var i = 0; i < transitions.Count; i++)
         {
             var transition = transitions[i];

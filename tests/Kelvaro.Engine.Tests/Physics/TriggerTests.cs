@@ -119,6 +119,7 @@ public class TriggerTests
         ScaleParent,
         MoveParent,
         MoveGrandparent,
+        MoveFifthAncestor,
         MoveNewParentLater,
         ScaleOwnRoot,
         ScaleRootParent,
@@ -139,6 +140,7 @@ public class TriggerTests
     [InlineData(Reach.ScaleParent)]
     [InlineData(Reach.MoveParent)]
     [InlineData(Reach.MoveGrandparent)]
+    [InlineData(Reach.MoveFifthAncestor)]
     [InlineData(Reach.MoveNewParentLater)]
     [InlineData(Reach.ScaleOwnRoot)]
     [InlineData(Reach.ScaleRootParent)]
@@ -172,6 +174,17 @@ public class TriggerTests
             or Reach.GrowSizeUnderRootParent))
         {
             holder.transform.SetParent(grandparent.transform, true);
+        }
+        // A chain longer than the nodes a shape watches: the top one is seen by its change stamp alone.
+        var top = grandparent;
+        if (how == Reach.MoveFifthAncestor)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var above = new GameObject("ancestor" + i);
+                top.transform.SetParent(above.transform, true);
+                top = above;
+            }
         }
         if (how == Reach.TurnRootParent)
         {
@@ -211,6 +224,9 @@ public class TriggerTests
                 break;
             case Reach.MoveGrandparent:
                 grandparent.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
+                break;
+            case Reach.MoveFifthAncestor:
+                top.transform.localPosition = new Vector3(-1.5f, 0f, 0f);
                 break;
             case Reach.ScaleOwnRoot:
                 target.transform.localScale = new Vector3(3f, 3f, 1f);

@@ -412,11 +412,7 @@ public sealed class ArcherAi : Ai
             isAiming = false;
             lastNotAimingTime = Time.time;
             bow.targetAim = 0f;
-            // A bow at rest has nothing to cancel.
-            if (!(bow.hasReleased && bow.hasShot))
-            {
-                bow.UnDrawBow();
-            }
+            bow.UnDrawBow();
             return false;
         }
         isAiming = true;

@@ -471,12 +471,7 @@ public class Ai
         var team = unit.team;
         var enemy = team?.enemyTeam;
         var current = target;
-        if (current && (current.IsDead() || (current.isGarrisoned && current.IsGarrisoned()) || current.team is null || current.team != enemy))
-        {
-            target = null;
-            current = null;
-        }
-        else if (!current)
+        if (!current || current.IsDead() || (current.isGarrisoned && current.IsGarrisoned()) || current.team is null || current.team != enemy)
         {
             target = null;
             current = null;
