@@ -7,15 +7,8 @@ namespace Kelvaro;
 /// </summary>
 public partial class Unit
 {
-    /// <summary>Instances of the template copied ahead for its pool's growth.</summary>
-    [Min(0)]
-    public int poolGrowthReserve = AssetCache.GROWTH_RESERVE;
 
     int IPoolReserve.GrowthReserve => poolGrowthReserve;
-
-    /// <summary>Instances the template's pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>): for kinds called up mid-fight.</summary>
-    [Min(0)]
-    public float poolReservePerFighter;
 
     float IPoolReserve.ReservePerFighter => poolReservePerFighter;
 

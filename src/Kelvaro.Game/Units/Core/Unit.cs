@@ -93,125 +93,10 @@ public partial class Unit : Behaviour, IPoolReserve
     public const float FREEZE_TIMESCALE = 0f;
     public const float LEAF_BUILD_COST_DESCREASE = 0.9f;
 
-    // The fields the frame reads are declared together: first among the 4-byte and the 1-byte fields here,
-    // last among the references (the end of this file). The runtime lays a class out as references, then
-    // 8-, 4-, 2- and 1-byte fields, each group in declaration order (this file after the animation part and
-    // before the other parts), so the per-frame fields share a few cache lines next to the animation
-    // part's stamps instead of lying one to a line across the unit.
-
-    /// <summary>Current health; 0 or less is dead.</summary>
-    [Min(0)]
-    public float health = 100f;
-
-    [Min(0)]
-    public float maxHealth = 100f;
-
-    /// <summary>The unit is stunned until this game time.</summary>
-    [NonSerialized]
-    public float timeStunnedTill;
-
-    /// <summary>When the last burn started or was renewed.</summary>
-    public float burnStartTime
-    {
-        get => burnStartedAt;
-        set
-        {
-            burnStartedAt = value;
-            healthBarAtRest = false;
-        }
-    }
-
-    private float burnStartedAt = float.NegativeInfinity;
-
-    [NonSerialized]
-    public float lastRunCommand;
-
-    [NonSerialized]
-    public float blockTime;
-
-    /// <summary>+1 facing right, -1 facing left.</summary>
-    [NonSerialized]
-    public float directionFacing = 1f;
-
-    [NonSerialized]
-    public float intendedRunDirection = 1f;
-
-    /// <summary>The largest force of one run command.</summary>
-    public float runPower = 50f;
-
-    public float runModifier = 1.7f;
-
-    /// <summary>When health last changed; drives the health bar.</summary>
-    public float lastHealthChange
-    {
-        get => healthChangedAt;
-        set
-        {
-            healthChangedAt = value;
-            healthBarAtRest = false;
-        }
-    }
-
-    private float healthChangedAt;
-
-    public float healthBarShowTimeAfterChange = 5f;
-
-    /// <summary>Poison damage per tick; 0 is not poisoned.</summary>
-    public int poisonPerPeriod
-    {
-        get => poisonPerTick;
-        set
-        {
-            poisonPerTick = value;
-            healthBarAtRest = false;
-        }
-    }
-
-    private int poisonPerTick;
-
-    /// <summary>Life steal waiting to be healed on the next frame.</summary>
-    [NonSerialized]
-    public int lifeStealed;
-
-    /// <summary>Body drag just after running stops.</summary>
-    public float stoppingDrag;
-
-    /// <summary>Body drag while running or stunned.</summary>
-    public float runningDrag;
-
-    /// <summary>Body drag while running with the shield up; 0 means <see cref="runningDrag"/>.</summary>
-    public float blockingDrag;
-
-    /// <summary>Body drag when standing, cheering or dead.</summary>
-    public float staticDrag = 10f;
-
-    /// <summary>The kind as the rules see it.</summary>
-    public Type type;
-
-    /// <summary>
-    /// The body clip roles without one of which <see cref="IsAttacking"/> is false for this kind, taken at
-    /// every readying; none when the kind does not say, and then the question is always asked.
-    /// </summary>
-    private ClipRole attackingNeedsRoles;
-
-    public bool hasBeenSlowed
-    {
-        get => slowed;
-        set
-        {
-            slowed = value;
-            healthBarAtRest = false;
-        }
-    }
-
-    private bool slowed;
+    // The two 1-byte fields read most, declared first: they go to the gap after the base classes.
 
     [NonSerialized]
     public bool hasBeenFrozen;
-
-    /// <summary>A zombie conversion drags the unit away.</summary>
-    [NonSerialized]
-    public bool isBeingReaped;
 
     /// <summary>
     /// The bar is down and shows no icon, its last health change has lapsed and no status is on the unit:
@@ -220,18 +105,6 @@ public partial class Unit : Behaviour, IPoolReserve
     /// new bar or readying.
     /// </summary>
     private bool healthBarAtRest;
-
-    /// <summary>Set while the unit is sent into garrison; see <see cref="IsGarrisoned"/>.</summary>
-    [NonSerialized]
-    public bool isGarrisoned;
-
-    /// <summary>
-    /// Set by the first <see cref="Kill"/> of a life and cleared by <see cref="Init"/>: a unit dies once, so
-    /// a later call (a healer's event on a corpse, a second blow in one step) cannot take it out of its
-    /// team twice.
-    /// </summary>
-    [NonSerialized]
-    public bool hasBeenKilled;
 
     /// <summary>Working list of the splash damage.</summary>
     [NonSerialized]
@@ -442,6 +315,143 @@ public partial class Unit : Behaviour, IPoolReserve
 
     [NonSerialized]
     public float freezeTimeScale;
+
+    /// <summary>Instances of the template copied ahead for its pool's growth.</summary>
+    [Min(0)]
+    public int poolGrowthReserve = AssetCache.GROWTH_RESERVE;
+
+    /// <summary>Instances the template's pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>): for kinds called up mid-fight.</summary>
+    [Min(0)]
+    public float poolReservePerFighter;
+
+    // The fields the frame reads are declared together, as the last 4-byte fields and the first 1-byte
+    // ones here and, below them, the last references. The runtime lays a class out as references, then 8-,
+    // 4-, 2- and 1-byte fields, each group in declaration order (this file after the animation part and
+    // before the other parts; the first two 1-byte fields fill the gap after the base classes), so the
+    // per-frame fields share a few cache lines instead of lying one to a line across the unit.
+
+    /// <summary>Current health; 0 or less is dead.</summary>
+    [Min(0)]
+    public float health = 100f;
+
+    [Min(0)]
+    public float maxHealth = 100f;
+
+    /// <summary>The unit is stunned until this game time.</summary>
+    [NonSerialized]
+    public float timeStunnedTill;
+
+    /// <summary>When the last burn started or was renewed.</summary>
+    public float burnStartTime
+    {
+        get => burnStartedAt;
+        set
+        {
+            burnStartedAt = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private float burnStartedAt = float.NegativeInfinity;
+
+    [NonSerialized]
+    public float lastRunCommand;
+
+    [NonSerialized]
+    public float blockTime;
+
+    /// <summary>+1 facing right, -1 facing left.</summary>
+    [NonSerialized]
+    public float directionFacing = 1f;
+
+    [NonSerialized]
+    public float intendedRunDirection = 1f;
+
+    /// <summary>The largest force of one run command.</summary>
+    public float runPower = 50f;
+
+    public float runModifier = 1.7f;
+
+    /// <summary>When health last changed; drives the health bar.</summary>
+    public float lastHealthChange
+    {
+        get => healthChangedAt;
+        set
+        {
+            healthChangedAt = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private float healthChangedAt;
+
+    public float healthBarShowTimeAfterChange = 5f;
+
+    /// <summary>Poison damage per tick; 0 is not poisoned.</summary>
+    public int poisonPerPeriod
+    {
+        get => poisonPerTick;
+        set
+        {
+            poisonPerTick = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private int poisonPerTick;
+
+    /// <summary>Life steal waiting to be healed on the next frame.</summary>
+    [NonSerialized]
+    public int lifeStealed;
+
+    /// <summary>Body drag just after running stops.</summary>
+    public float stoppingDrag;
+
+    /// <summary>Body drag while running or stunned.</summary>
+    public float runningDrag;
+
+    /// <summary>Body drag while running with the shield up; 0 means <see cref="runningDrag"/>.</summary>
+    public float blockingDrag;
+
+    /// <summary>Body drag when standing, cheering or dead.</summary>
+    public float staticDrag = 10f;
+
+    /// <summary>The kind as the rules see it.</summary>
+    public Type type;
+
+    /// <summary>
+    /// The body clip roles without one of which <see cref="IsAttacking"/> is false for this kind, taken at
+    /// every readying; none when the kind does not say, and then the question is always asked.
+    /// </summary>
+    private ClipRole attackingNeedsRoles;
+
+    public bool hasBeenSlowed
+    {
+        get => slowed;
+        set
+        {
+            slowed = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private bool slowed;
+
+    /// <summary>A zombie conversion drags the unit away.</summary>
+    [NonSerialized]
+    public bool isBeingReaped;
+
+    /// <summary>Set while the unit is sent into garrison; see <see cref="IsGarrisoned"/>.</summary>
+    [NonSerialized]
+    public bool isGarrisoned;
+
+    /// <summary>
+    /// Set by the first <see cref="Kill"/> of a life and cleared by <see cref="Init"/>: a unit dies once, so
+    /// a later call (a healer's event on a corpse, a second blow in one step) cannot take it out of its
+    /// team twice.
+    /// </summary>
+    [NonSerialized]
+    public bool hasBeenKilled;
 
     /// <summary>A copy of the bar's template made ahead of the first readying, which brings it into the scene.</summary>
     [NonSerialized]
