@@ -110,28 +110,6 @@ public sealed class SkeletonAnimation : Behaviour
     /// <inheritdoc cref="state"/>
     public AnimationState AnimationState => state;
 
-    // Every build or destruction of a skeleton component, and every destruction of a renderer on an object
-    // with one, adds one (atomically: test hosts may run side by side).
-    private static long lifeChanges;
-
-    /// <summary>
-    /// How many skeleton components have been built or destroyed, and renderers destroyed on objects with
-    /// one, in every world. While it stands, a skeleton component and a renderer on its object that were
-    /// seen alive still are, and no component's <see cref="state"/>, <see cref="skeleton"/> or
-    /// <see cref="BuiltSkeleton"/> can have changed: what was read of them may be kept instead of asked again.
-    /// </summary>
-    public static long LifeChanges => Volatile.Read(ref lifeChanges);
-
-    /// <summary>A component is destroyed: counted when it is a skeleton component or a renderer on an object with a live one.</summary>
-    internal static void NoteDestroyed(Component component)
-    {
-        if (component is SkeletonAnimation
-            || (component is Renderer && !ReferenceEquals(component.gameObject.GetComponent<SkeletonAnimation>(), null)))
-        {
-            Interlocked.Increment(ref lifeChanges);
-        }
-    }
-
     /// <summary>True once the skeleton was built from real data.</summary>
     public bool valid => validBuild && IsOwnBuild;
 
@@ -416,6 +394,5 @@ public sealed class SkeletonAnimation : Behaviour
         quietWorldFresh = false;
         builtBy = this;
         validBuild = false;
-        Interlocked.Increment(ref lifeChanges);
     }
 }

@@ -599,7 +599,6 @@ internal sealed class World
         }
         component.IsDestroyed = true;
         DestroyedComponents++;
-        SkeletonAnimation.NoteDestroyed(component);
         component.OnDetachedFromWorld();
     }
 
