@@ -217,13 +217,28 @@ public sealed class Rigidbody2D : Component
         physicsWorld.HierarchyChanged();
     }
 
-    internal override void OnDetachedFromWorld() => physicsWorld?.HierarchyChanged();
+    internal override void OnDetachedFromWorld()
+    {
+        if (physicsWorld is not null)
+        {
+            physicsWorld.BodyMayHaveLeft();
+            physicsWorld.HierarchyChanged();
+        }
+    }
 
     internal override void OnActiveInHierarchyChanged(bool active)
     {
-        if (active && physicsWorld is not null)
+        if (physicsWorld is null)
+        {
+            return;
+        }
+        if (active)
         {
             physicsWorld.AddBody(this);
+        }
+        else
+        {
+            physicsWorld.BodyMayHaveLeft();
         }
     }
 
