@@ -8,7 +8,26 @@ internal static class Program
     /// <summary>The exit code of a bad command line, option value or content fault.</summary>
     public const int BadInput = 2;
 
-    private static int Main(string[] args) => Run(args);
+    /// <summary>
+    /// A run allocates most of what it ever holds while it sets up: a battle reads its templates and fills its
+    /// pools with about 30 MB, and allocates little after that. A collection half-way through finds almost
+    /// nothing to free and costs about 10 ms of the start, so the collector holds off for this much; past it,
+    /// it collects as usual.
+    /// </summary>
+    private const long StartAllowance = 64L * 1024 * 1024;
+
+    private static int Main(string[] args)
+    {
+        try
+        {
+            GC.TryStartNoGCRegion(StartAllowance);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A runtime whose young generation is smaller than the allowance collects as usual.
+        }
+        return Run(args);
+    }
 
     /// <summary>Parses the command line and runs its command; the exit code.</summary>
     internal static int Run(string[] args)

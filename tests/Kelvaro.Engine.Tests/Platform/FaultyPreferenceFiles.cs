@@ -31,6 +31,9 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
     /// <summary>The temporary file of the last save that reached the rename.</summary>
     public string? TempPath { get; private set; }
 
+    /// <summary>How many files were written so far, failed ones included.</summary>
+    public int Writes { get; private set; }
+
     public bool Exists(string path) => disk.Exists(path);
 
     public void CreateDirectory(string path)
@@ -49,6 +52,7 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
 
     public void WriteFlushed(string path, byte[] bytes)
     {
+        Writes++;
         switch (Fault)
         {
             case PreferenceFault.ReadOnlyFolder:

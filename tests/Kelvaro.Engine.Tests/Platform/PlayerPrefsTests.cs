@@ -177,6 +177,40 @@ public class PlayerPrefsTests
     }
 
     /// <summary>
+    /// A save whose file already holds what it would write touches nothing: the game saves after every change
+    /// it keeps, most of them the value the key held. A changed value, or a fresh host saving what it read, is
+    /// told apart by the bytes alone.
+    /// </summary>
+    [Fact]
+    public void A_save_over_a_file_that_already_holds_its_values_writes_nothing()
+    {
+        var folder = TestEngine.NewDataDirectory();
+        var files = new FaultyPreferenceFiles();
+        TestEngine.Create(dataDirectory: folder, preferenceFiles: files);
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.SetString("name", "Ünit");
+        PlayerPrefs.Save();
+        Assert.Equal(1, files.Writes);
+
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+        Assert.Equal(1, files.Writes);
+
+        var reopened = new FaultyPreferenceFiles();
+        TestEngine.Create(dataDirectory: folder, preferenceFiles: reopened);
+        PlayerPrefs.SetString("name", "Ünit");
+        PlayerPrefs.Save();
+        Assert.Equal(0, reopened.Writes);
+
+        PlayerPrefs.SetInt("level", 4);
+        PlayerPrefs.Save();
+        Assert.Equal(1, reopened.Writes);
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(4, PlayerPrefs.GetInt("level"));
+    }
+
+    /// <summary>
     /// The file is taken away or rewritten by someone else after a save ("gone", "other" values, "garbage");
     /// the next save, with nothing set differently, still leaves the store's values on the disk.
     /// </summary>

@@ -102,7 +102,9 @@ public class CastleArchers
         for (var i = 0; i < units.Length; i++)
         {
             var unit = units[i];
-            if (unit && unit.isGarrisoned && unit.IsGarrisoned())
+            // The flag before the liveness test: it is down for most units, so their object's first line is
+            // not fetched; a destroyed unit still fails the test that follows.
+            if (!ReferenceEquals(unit, null) && unit.isGarrisoned && unit && unit.IsGarrisoned())
             {
                 garrisoned++;
             }

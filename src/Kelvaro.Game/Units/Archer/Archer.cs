@@ -10,7 +10,7 @@ namespace Kelvaro;
 /// from the hand at the current aim. The aim is a bone rotation easing toward <see cref="targetAim"/>. Legs and
 /// body keep to track 0, so a bow unit can walk while it draws.
 /// </summary>
-public class Archer : Unit
+public sealed class Archer : Unit
 {
     /// <summary>Bow held without a draw, on track 1.</summary>
     public const string HOLD_ANIMATION = "Zazarodu-Hold";
@@ -41,21 +41,28 @@ public class Archer : Unit
     /// <summary>Damage factor of the player's own bow unit with the bow avatar in a tournament.</summary>
     public const float AVATAR_DAMAGE_FACTOR = 1.4f;
 
-    /// <summary>Current rotation of the aim bone, degrees.</summary>
-    [NonSerialized]
-    public float currentAim;
+    // The fields are laid out in groups (references, then four-byte values, then flags, each in declaration
+    // order): those the frame and the decision-making read are declared together, so they share cache lines;
+    // the first four-byte field fills the gap before the references.
+
+    /// <summary>Quiver attachment per "castle_archer" level, from 0 to the highest.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "Quiver1")]
+    public string[] castleArcherQuiverUpgrades = Array.Empty<string>();
+
+    /// <summary>Helmet attachment per "castle_archer" level, from 0 to the highest.</summary>
+    [ContentKey(ContentKeys.Attachment, Scope = "helm")]
+    public string[] castleArcherHelmentUpgrades = Array.Empty<string>();
+
+    /// <summary>Damage of a castle archer's arrow before upgrades.</summary>
+    public int castleArcherAttackDamage;
 
     /// <summary>Rotation the aim eases toward, degrees; positive aims up in the facing direction.</summary>
     [NonSerialized]
     public float targetAim;
 
-    /// <summary>The current draw was released (or cancelled).</summary>
+    /// <summary>Current rotation of the aim bone, degrees.</summary>
     [NonSerialized]
-    public bool hasReleased = true;
-
-    /// <summary>The arrow of the current draw has left (or the draw was cancelled).</summary>
-    [NonSerialized]
-    public bool hasShot = true;
+    public float currentAim;
 
     /// <summary>0 at the start of a draw, toward 1 at full draw.</summary>
     [NonSerialized]
@@ -65,8 +72,32 @@ public class Archer : Unit
     [NonSerialized]
     public float timeReleased;
 
+    /// <summary>Shooting range of a castle archer.</summary>
+    public float castleArcherRange = 20f;
+
+    /// <summary>Shooting range of a bow unit on the field.</summary>
+    public float range = 15f;
+
+    /// <summary>The facing at release: the arrow flies that way even if the unit turns before the "Hit" event.</summary>
+    [NonSerialized]
+    public float directionToShootArrow = 1f;
+
     /// <summary>Limit of each part of a run force while drawing.</summary>
     public float walkPower = 64f;
+
+    /// <summary>Castle archer damage added per level of "castle_archer", as a share of the template's.</summary>
+    public float castleArcherUpgradePercentagePerLevel = 0.3f;
+
+    /// <summary>Bow damage added per level of "zazarodu_arrow", as a share of the template's.</summary>
+    public float archerDamageUpgradePercentagePerLevel = 0.3f;
+
+    /// <summary>The current draw was released (or cancelled).</summary>
+    [NonSerialized]
+    public bool hasReleased = true;
+
+    /// <summary>The arrow of the current draw has left (or the draw was cancelled).</summary>
+    [NonSerialized]
+    public bool hasShot = true;
 
     /// <summary>Set by the castle archers after every readying; <see cref="Init"/> clears it.</summary>
     [NonSerialized]
@@ -76,32 +107,11 @@ public class Archer : Unit
     [NonSerialized]
     public bool isCastleArcherActivated;
 
-    /// <summary>Damage of a castle archer's arrow before upgrades.</summary>
-    public int castleArcherAttackDamage;
-
-    /// <summary>Castle archer damage added per level of "castle_archer", as a share of the template's.</summary>
-    public float castleArcherUpgradePercentagePerLevel = 0.3f;
-
-    /// <summary>Bow damage added per level of "zazarodu_arrow", as a share of the template's.</summary>
-    public float archerDamageUpgradePercentagePerLevel = 0.3f;
-
-    /// <summary>Shooting range of a bow unit on the field.</summary>
-    public float range = 15f;
-
-    /// <summary>The facing at release: the arrow flies that way even if the unit turns before the "Hit" event.</summary>
+    // What the clip last seen on the bow track is (see IsDrawClip).
     [NonSerialized]
-    public float directionToShootArrow = 1f;
-
-    /// <summary>Shooting range of a castle archer.</summary>
-    public float castleArcherRange = 20f;
-
-    /// <summary>Quiver attachment per "castle_archer" level, from 0 to the highest.</summary>
-    [ContentKey(ContentKeys.Attachment, Scope = "Quiver1")]
-    public string[] castleArcherQuiverUpgrades = Array.Empty<string>();
-
-    /// <summary>Helmet attachment per "castle_archer" level, from 0 to the highest.</summary>
-    [ContentKey(ContentKeys.Attachment, Scope = "helm")]
-    public string[] castleArcherHelmentUpgrades = Array.Empty<string>();
+    private bool bowClipDraws;
+    [NonSerialized]
+    private bool bowClipHolds;
 
     /// <summary>The decision-making this unit keeps across its spawns.</summary>
     private ArcherAi? ownArcherAi;
@@ -171,7 +181,7 @@ public class Archer : Unit
     }
 
     /// <summary>A draw clip holds track 1, at whatever time: drawing, released or cancelling.</summary>
-    public override bool IsAttacking(bool checkIfCloseToFinishedAttacking) => EntryWith(1, ClipRole.Attack) is not null;
+    public override bool IsAttacking(bool checkIfCloseToFinishedAttacking) => BowEntry() is { } bow && IsDrawClip(bow.Animation);
 
     /// <summary>Lets the arrow go, unless the draw is too weak: then the draw is cancelled.</summary>
     public override void ReleaseAttack()
@@ -208,10 +218,21 @@ public class Archer : Unit
     }
 
     /// <summary>Cancels a draw: the clip jumps near its end and the bow goes back to holding; no arrow leaves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UnDrawBow()
     {
-        // The flags first: the question about the bow track only reads (it keeps no state but its cache).
-        if ((hasReleased && hasShot) || !IsAttacking(false))
+        // The flags first, where the caller stands: the question about the bow track only reads (it keeps no
+        // state but its cache).
+        if (!(hasReleased && hasShot))
+        {
+            UnDrawBowIfDrawn();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void UnDrawBowIfDrawn()
+    {
+        if (!IsAttacking(false))
         {
             return;
         }
@@ -379,7 +400,7 @@ public class Archer : Unit
         var animation = skeletonAnimation;
         var bow = animation ? animation.state.GetCurrent(1) : null;
         // Not attacking: no draw clip holds the bow track.
-        if (bow is null || (RolesOf(1, bow.Animation) & ClipRole.Attack) == 0)
+        if (bow is null || !IsDrawClip(bow.Animation))
         {
             // A hold already playing at its own speed is what the request would leave as it is.
             if (bow is null || !IsHoldClip(bow.Animation) || bow.TimeScale != 1f)
@@ -445,24 +466,39 @@ public class Archer : Unit
     /// <summary>The bow track's entry, or none without a skeleton.</summary>
     private TrackEntry? BowEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(1) : null;
 
-    // The clip found to be the hold: clips are never renamed, so the same clip is the hold without a compare.
+    // The clip last seen on the bow track and what it is: clips are never renamed and a bow unit's clip lists
+    // never change, so what a clip was found to be stays with it. The flags are declared with the others.
     [NonSerialized]
-    private Animation? holdClip;
+    private Animation? bowClip;
+
+    /// <summary>Whether the clip is one of the draw clips (<see cref="Unit.attackAnimations"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsDrawClip(Animation clip)
+    {
+        if (!ReferenceEquals(clip, bowClip))
+        {
+            LearnBowClip(clip);
+        }
+        return bowClipDraws;
+    }
 
     /// <summary>Whether the clip is <see cref="HOLD_ANIMATION"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsHoldClip(Animation clip)
     {
-        if (ReferenceEquals(clip, holdClip))
+        if (!ReferenceEquals(clip, bowClip))
         {
-            return true;
+            LearnBowClip(clip);
         }
-        if (clip.Name != HOLD_ANIMATION)
-        {
-            return false;
-        }
-        holdClip = clip;
-        return true;
+        return bowClipHolds;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LearnBowClip(Animation clip)
+    {
+        bowClipDraws = (RolesOf(1, clip) & ClipRole.Attack) != 0;
+        bowClipHolds = clip.Name == HOLD_ANIMATION;
+        bowClip = clip;
     }
 
     // A skeleton's bones are made with it and stay, so the aim bone is looked up by name once per skeleton.
