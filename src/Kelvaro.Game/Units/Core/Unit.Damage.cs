@@ -38,14 +38,6 @@ public partial class Unit
     public const string GS_DAMAGE_DEALT = "gs_damage_dealt";
 
     /// <summary>
-    /// Set by the first <see cref="Kill"/> of a life and cleared by <see cref="Init"/>: a unit dies once, so
-    /// a later call (a healer's event on a corpse, a second blow in one step) cannot take it out of its
-    /// team twice.
-    /// </summary>
-    [NonSerialized]
-    public bool hasBeenKilled;
-
-    /// <summary>
     /// A blow on this unit: the pain and impact sounds, the number shown, blood or stone chips, the skins'
     /// reflect, burn, slow, freeze and life steal, the statistics, and death when health runs out. What
     /// the blow comes to is <see cref="DamageRule"/>'s.

@@ -7,19 +7,8 @@ namespace Kelvaro;
 /// </summary>
 public partial class Unit
 {
-    /// <summary>A copy of the bar's template made ahead of the first readying, which brings it into the scene.</summary>
-    [NonSerialized]
-    private PreparedInstance? preparedHealthBar;
-
-    /// <summary>Instances of the template copied ahead for its pool's growth.</summary>
-    [Min(0)]
-    public int poolGrowthReserve = AssetCache.GROWTH_RESERVE;
 
     int IPoolReserve.GrowthReserve => poolGrowthReserve;
-
-    /// <summary>Instances the template's pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>): for kinds called up mid-fight.</summary>
-    [Min(0)]
-    public float poolReservePerFighter;
 
     float IPoolReserve.ReservePerFighter => poolReservePerFighter;
 
@@ -152,17 +141,6 @@ public partial class Unit
             healthBarAtRest = true;
         }
     }
-
-    /// <summary>
-    /// The bar is down and shows no icon, its last health change has lapsed and no status is on the unit:
-    /// each frame would find it so. Cleared by every write of <see cref="lastHealthChange"/>,
-    /// <see cref="hasBeenSlowed"/>, <see cref="burnStartTime"/> and <see cref="poisonPerPeriod"/>, and by a
-    /// new bar or readying.
-    /// </summary>
-    private bool healthBarAtRest;
-
-    /// <summary>The object of the bar that came to rest.</summary>
-    private GameObject? restingHealthBar;
 
     /// <summary>
     /// Hides the bar unless it is wanted. A bar that comes up starts at the health ratio; while up it eases

@@ -28,12 +28,6 @@ public partial class Unit
         return template ? template.GetComponent<Unit>() : null;
     }
 
-    /// <summary>The base decision-making every readying starts with, kept across spawns.</summary>
-    private Ai? plainAi;
-
-    /// <summary>The animation-event handler the first readying subscribes, made once.</summary>
-    private Action<TrackEntry, AnimationEvent>? animationEventHandler;
-
     /// <summary>
     /// Readies the instance for a team (none for the barricade). The component look-ups, the event handler
     /// and the health bar are made on the first readying only; health, skin, slots and the decision-making

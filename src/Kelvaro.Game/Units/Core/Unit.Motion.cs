@@ -391,12 +391,6 @@ public partial class Unit
     }
 
     /// <summary>
-    /// The body clip roles without one of which <see cref="IsAttacking"/> is false for this kind, taken at
-    /// every readying; none when the kind does not say, and then the question is always asked.
-    /// </summary>
-    private ClipRole attackingNeedsRoles;
-
-    /// <summary>
     /// The body clip roles the kind's attack question needs: a kind that asks <see cref="IsAttacking"/> its
     /// own way says which, or none (the question is then always asked). A kind that changes its question
     /// changes this with it.

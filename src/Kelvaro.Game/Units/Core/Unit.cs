@@ -93,22 +93,22 @@ public partial class Unit : Behaviour, IPoolReserve
     public const float FREEZE_TIMESCALE = 0f;
     public const float LEAF_BUILD_COST_DESCREASE = 0.9f;
 
+    // The two 1-byte fields read most, declared first: they go to the gap after the base classes.
+
+    [NonSerialized]
+    public bool hasBeenFrozen;
+
+    /// <summary>
+    /// The bar is down and shows no icon, its last health change has lapsed and no status is on the unit:
+    /// each frame would find it so. Cleared by every write of <see cref="lastHealthChange"/>,
+    /// <see cref="hasBeenSlowed"/>, <see cref="burnStartTime"/> and <see cref="poisonPerPeriod"/>, and by a
+    /// new bar or readying.
+    /// </summary>
+    private bool healthBarAtRest;
+
     /// <summary>Working list of the splash damage.</summary>
     [NonSerialized]
     public List<Unit> targetsToHitWithSplash = new();
-
-    /// <summary>When the last burn started or was renewed.</summary>
-    public float burnStartTime
-    {
-        get => burnStartedAt;
-        set
-        {
-            burnStartedAt = value;
-            healthBarAtRest = false;
-        }
-    }
-
-    private float burnStartedAt = float.NegativeInfinity;
 
     [NonSerialized]
     public float burnLastBurn = float.NegativeInfinity;
@@ -116,23 +116,8 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public float slowStartTime = float.NegativeInfinity;
 
-    public bool hasBeenSlowed
-    {
-        get => slowed;
-        set
-        {
-            slowed = value;
-            healthBarAtRest = false;
-        }
-    }
-
-    private bool slowed;
-
     [NonSerialized]
     public float freezeStartTime = float.NegativeInfinity;
-
-    [NonSerialized]
-    public bool hasBeenFrozen;
 
     /// <summary>The unit is undead; the zombie kinds set it.</summary>
     public bool isZombie;
@@ -156,26 +141,9 @@ public partial class Unit : Behaviour, IPoolReserve
     /// <summary>Damage factor while the attacker is its team's controlled unit.</summary>
     public float userControlledDamageMultiplier = 2f;
 
-    /// <summary>The unit's skeleton; found again among the children at the first readying.</summary>
-    public SkeletonAnimation? skeletonAnimation;
-
     /// <summary>The renderer of the skeleton's object.</summary>
     [NonSerialized]
     public Renderer? skeletonRenderer;
-
-    /// <summary>+1 facing right, -1 facing left.</summary>
-    [NonSerialized]
-    public float directionFacing = 1f;
-
-    [NonSerialized]
-    public float intendedRunDirection = 1f;
-
-    [NonSerialized]
-    public Rigidbody2D? rigidbody2d;
-
-    /// <summary>The body collider: the first 2D collider on the unit or below it.</summary>
-    [NonSerialized]
-    public Collider2D? collider2d;
 
     /// <summary>The hit box: the first box collider on the unit or below it; the health bar is placed by it.</summary>
     [NonSerialized]
@@ -187,10 +155,6 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public float lastDamagedTime;
 
-    /// <summary>Current health; 0 or less is dead.</summary>
-    [Min(0)]
-    public float health = 100f;
-
     /// <summary>Skeleton skin of a unit built for the enemy team.</summary>
     [ContentKey(ContentKeys.Skin)]
     public string enemySkin = "";
@@ -201,9 +165,6 @@ public partial class Unit : Behaviour, IPoolReserve
 
     public float attackPushPower = 5000f;
     public float attackDamage = 50f;
-    [Min(0)]
-    public float maxHealth = 100f;
-    public float runModifier = 1.7f;
 
     [ContentKey(ContentKeys.Clip)]
     public string[] runAnimations = Array.Empty<string>();
@@ -236,18 +197,6 @@ public partial class Unit : Behaviour, IPoolReserve
     [ContentKey(ContentKeys.Clip)]
     public string[] fallAnimations = Array.Empty<string>();
 
-    /// <summary>Body drag just after running stops.</summary>
-    public float stoppingDrag;
-
-    /// <summary>Body drag while running or stunned.</summary>
-    public float runningDrag;
-
-    /// <summary>Body drag while running with the shield up; 0 means <see cref="runningDrag"/>.</summary>
-    public float blockingDrag;
-
-    /// <summary>Body drag when standing, cheering or dead.</summary>
-    public float staticDrag = 10f;
-
     [NonSerialized]
     public float lastIdleAnimationPlayTime;
 
@@ -262,28 +211,11 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public int id = -1;
 
-    /// <summary>The kind as the rules see it.</summary>
-    public Type type;
-
     /// <summary>The key of the unit's template; several templates may share a <see cref="type"/>.</summary>
     public Type prefabType;
 
-    /// <summary>The largest force of one run command.</summary>
-    public float runPower = 50f;
-
     [NonSerialized]
     public float lastBlockTime;
-
-    [NonSerialized]
-    public float lastRunCommand;
-
-    /// <summary>Set while the unit is sent into garrison; see <see cref="IsGarrisoned"/>.</summary>
-    [NonSerialized]
-    public bool isGarrisoned;
-
-    /// <summary>The decision-making; a new one at every readying.</summary>
-    [NonSerialized]
-    public Ai? ai;
 
     [NonSerialized]
     public bool hasRunUpdate;
@@ -291,20 +223,9 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public Vector2 runUpdate;
 
-    /// <summary>The owning team; none for the barricade.</summary>
-    [NonSerialized]
-    public Team? team;
-
-    /// <summary>The unit is stunned until this game time.</summary>
-    [NonSerialized]
-    public float timeStunnedTill;
-
     /// <summary>The skeleton's "root" slot, which shows the selection star.</summary>
     [NonSerialized]
     public Slot? starSlot;
-
-    [NonSerialized]
-    public float blockTime;
 
     /// <summary>The current attack has dealt its hit already.</summary>
     [NonSerialized]
@@ -328,10 +249,6 @@ public partial class Unit : Behaviour, IPoolReserve
     /// <summary>The skeleton object's local scale, taken at the first readying.</summary>
     [NonSerialized]
     public Vector3 originalScale = Vector3.one;
-
-    /// <summary>The unit's health bar, on its "HealthBarCanvas" child.</summary>
-    [NonSerialized]
-    public HealthBar? healthBar;
 
     /// <summary>Height of the health bar above the hit box.</summary>
     public float healthBarHeadOffset = 0.08f;
@@ -379,11 +296,81 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public float lastDirectionChangeTime;
 
-    /// <summary>Life steal waiting to be healed on the next frame.</summary>
-    [NonSerialized]
-    public int lifeStealed;
-
     public float healthPercentageToSkirmishUntil = 0.8f;
+
+    public float attackRangeMultiplier = 1f;
+
+    /// <summary>The skeleton's "Swoosh" slot, when it has one.</summary>
+    [NonSerialized]
+    public Slot? swooshSlot;
+
+    public float poisonTimePeriod = 2f;
+
+    [NonSerialized]
+    public float lastPoisonTime;
+
+    /// <summary>The skin whose bonuses the unit has; the enemy's units wear the empty one.</summary>
+    [NonSerialized]
+    public Skin? currentSkin;
+
+    [NonSerialized]
+    public float freezeTimeScale;
+
+    /// <summary>Instances of the template copied ahead for its pool's growth.</summary>
+    [Min(0)]
+    public int poolGrowthReserve = AssetCache.GROWTH_RESERVE;
+
+    /// <summary>Instances the template's pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>): for kinds called up mid-fight.</summary>
+    [Min(0)]
+    public float poolReservePerFighter;
+
+    // The fields the frame reads are declared together, as the last 4-byte fields and the first 1-byte
+    // ones here and, below them, the last references. The runtime lays a class out as references, then 8-,
+    // 4-, 2- and 1-byte fields, each group in declaration order (this file after the animation part and
+    // before the other parts; the first two 1-byte fields fill the gap after the base classes), so the
+    // per-frame fields share a few cache lines instead of lying one to a line across the unit.
+
+    /// <summary>Current health; 0 or less is dead.</summary>
+    [Min(0)]
+    public float health = 100f;
+
+    [Min(0)]
+    public float maxHealth = 100f;
+
+    /// <summary>The unit is stunned until this game time.</summary>
+    [NonSerialized]
+    public float timeStunnedTill;
+
+    /// <summary>When the last burn started or was renewed.</summary>
+    public float burnStartTime
+    {
+        get => burnStartedAt;
+        set
+        {
+            burnStartedAt = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private float burnStartedAt = float.NegativeInfinity;
+
+    [NonSerialized]
+    public float lastRunCommand;
+
+    [NonSerialized]
+    public float blockTime;
+
+    /// <summary>+1 facing right, -1 facing left.</summary>
+    [NonSerialized]
+    public float directionFacing = 1f;
+
+    [NonSerialized]
+    public float intendedRunDirection = 1f;
+
+    /// <summary>The largest force of one run command.</summary>
+    public float runPower = 50f;
+
+    public float runModifier = 1.7f;
 
     /// <summary>When health last changed; drives the health bar.</summary>
     public float lastHealthChange
@@ -399,11 +386,6 @@ public partial class Unit : Behaviour, IPoolReserve
     private float healthChangedAt;
 
     public float healthBarShowTimeAfterChange = 5f;
-    public float attackRangeMultiplier = 1f;
-
-    /// <summary>The skeleton's "Swoosh" slot, when it has one.</summary>
-    [NonSerialized]
-    public Slot? swooshSlot;
 
     /// <summary>Poison damage per tick; 0 is not poisoned.</summary>
     public int poisonPerPeriod
@@ -418,21 +400,95 @@ public partial class Unit : Behaviour, IPoolReserve
 
     private int poisonPerTick;
 
-    public float poisonTimePeriod = 2f;
-
+    /// <summary>Life steal waiting to be healed on the next frame.</summary>
     [NonSerialized]
-    public float lastPoisonTime;
+    public int lifeStealed;
+
+    /// <summary>Body drag just after running stops.</summary>
+    public float stoppingDrag;
+
+    /// <summary>Body drag while running or stunned.</summary>
+    public float runningDrag;
+
+    /// <summary>Body drag while running with the shield up; 0 means <see cref="runningDrag"/>.</summary>
+    public float blockingDrag;
+
+    /// <summary>Body drag when standing, cheering or dead.</summary>
+    public float staticDrag = 10f;
+
+    /// <summary>The kind as the rules see it.</summary>
+    public Type type;
+
+    /// <summary>
+    /// The body clip roles without one of which <see cref="IsAttacking"/> is false for this kind, taken at
+    /// every readying; none when the kind does not say, and then the question is always asked.
+    /// </summary>
+    private ClipRole attackingNeedsRoles;
+
+    public bool hasBeenSlowed
+    {
+        get => slowed;
+        set
+        {
+            slowed = value;
+            healthBarAtRest = false;
+        }
+    }
+
+    private bool slowed;
 
     /// <summary>A zombie conversion drags the unit away.</summary>
     [NonSerialized]
     public bool isBeingReaped;
 
-    /// <summary>The skin whose bonuses the unit has; the enemy's units wear the empty one.</summary>
+    /// <summary>Set while the unit is sent into garrison; see <see cref="IsGarrisoned"/>.</summary>
     [NonSerialized]
-    public Skin? currentSkin;
+    public bool isGarrisoned;
+
+    /// <summary>
+    /// Set by the first <see cref="Kill"/> of a life and cleared by <see cref="Init"/>: a unit dies once, so
+    /// a later call (a healer's event on a corpse, a second blow in one step) cannot take it out of its
+    /// team twice.
+    /// </summary>
+    [NonSerialized]
+    public bool hasBeenKilled;
+
+    /// <summary>A copy of the bar's template made ahead of the first readying, which brings it into the scene.</summary>
+    [NonSerialized]
+    private PreparedInstance? preparedHealthBar;
+
+    /// <summary>The base decision-making every readying starts with, kept across spawns.</summary>
+    private Ai? plainAi;
+
+    /// <summary>The animation-event handler the first readying subscribes, made once.</summary>
+    private Action<TrackEntry, AnimationEvent>? animationEventHandler;
+
+    // The references the frame reads, last among the references (see the note on the fields above).
+
+    /// <summary>The owning team; none for the barricade.</summary>
+    [NonSerialized]
+    public Team? team;
+
+    /// <summary>The unit's skeleton; found again among the children at the first readying.</summary>
+    public SkeletonAnimation? skeletonAnimation;
 
     [NonSerialized]
-    public float freezeTimeScale;
+    public Rigidbody2D? rigidbody2d;
+
+    /// <summary>The body collider: the first 2D collider on the unit or below it.</summary>
+    [NonSerialized]
+    public Collider2D? collider2d;
+
+    /// <summary>The decision-making; a new one at every readying.</summary>
+    [NonSerialized]
+    public Ai? ai;
+
+    /// <summary>The unit's health bar, on its "HealthBarCanvas" child.</summary>
+    [NonSerialized]
+    public HealthBar? healthBar;
+
+    /// <summary>The object of the bar that came to rest.</summary>
+    private GameObject? restingHealthBar;
 
     public string[] StandAnimations => standAnimations;
 
