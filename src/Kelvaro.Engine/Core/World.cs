@@ -712,6 +712,7 @@ internal sealed class World
         }
         component.IsDestroyed = true;
         DestroyedComponents++;
+        SkeletonAnimation.NoteDestroyed(component);
         component.OnDetachedFromWorld();
     }
 
