@@ -368,18 +368,17 @@ public sealed class Archer : Unit
             directionFacing = intendedRunDirection;
         }
         PresentSkeleton();
-        if (CanRun())
-        {
-            ChooseBodyClip(now, speed);
-        }
-        if (skeletonAnimation && skeletonAnimation.state.GetCurrent(0) is null)
+        // A body entry the clip choice read and left as it was is still there: the track is not asked again.
+        var bodyStays = CanRun() && ChooseBodyClip(now, speed);
+        if (!bodyStays && skeletonAnimation && skeletonAnimation.state.GetCurrent(0) is null)
         {
             PlayStand();
         }
         KeepInBand();
-        // Switched off once: the write after that changes nothing.
+        // Switched off once: the write after that changes nothing. The flag is read before the liveness, which
+        // only a collider still on needs.
         var bodyCollider = collider2d;
-        if (bodyCollider && bodyCollider.enabled)
+        if (!ReferenceEquals(bodyCollider, null) && bodyCollider.enabled && bodyCollider)
         {
             bodyCollider.enabled = false;
         }
@@ -542,8 +541,9 @@ public sealed class Archer : Unit
     private static string AtLevel(string[] attachments, int level) =>
         level >= 0 && level < attachments.Length ? attachments[level] : "";
 
+    /// <summary>Plays the body clip the motion calls for; true when the body entry it read still plays, untouched.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ChooseBodyClip(float now, float speed)
+    private bool ChooseBodyClip(float now, float speed)
     {
         var drawing = IsDrawingBowBack();
         // What the body plays is read once: nothing below changes it before a clip is played.
@@ -553,40 +553,39 @@ public sealed class Archer : Unit
         {
             if (speed < 0.1f)
             {
-                PlayOnBody(body!, StandClip(), 1f);
+                return !PlayOnBody(body!, StandClip(), 1f);
             }
-            else if (drawing)
+            if (drawing)
             {
                 PlayWalk();
+                return false;
             }
-            else
-            {
-                PlayOnBody(body!, RUN_ANIMATION, runModifier);
-            }
-            return;
+            return !PlayOnBody(body!, RUN_ANIMATION, runModifier);
         }
         if (speed > 0.15f && now - lastRunCommand < 0.5f)
         {
             if (drawing)
             {
                 PlayWalk();
-                return;
+                return false;
             }
             var entry = PlayAnimation(RUN_ANIMATION, true, runModifier, 0, false);
             if (entry is not null)
             {
                 entry.TrackTime = RandomPhase();
             }
-            return;
+            return false;
         }
         if (body is null)
         {
             PlayStand();
+            return false;
         }
-        else if ((bodyRoles & ClipRole.UnitSelected) == 0 || !(body.AnimationTime < 0.9f * body.AnimationEnd))
+        if ((bodyRoles & ClipRole.UnitSelected) == 0 || !(body.AnimationTime < 0.9f * body.AnimationEnd))
         {
-            PlayOnBody(body, StandClip(), 1f);
+            return !PlayOnBody(body, StandClip(), 1f);
         }
+        return true;
     }
 
     /// <summary>Forward or backward walking, by whether the unit moves the way it faces.</summary>

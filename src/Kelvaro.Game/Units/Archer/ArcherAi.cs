@@ -390,7 +390,8 @@ public sealed class ArcherAi : Ai
         }
         if (AtWaypoint(unit, waypoint))
         {
-            if (current)
+            // A turn is taken at most once a second: the target's side is worked out only when it would be.
+            if (current && Time.time - lastDirectionChangeTime > DIRECTION_CHANGE_FREQUENCY)
             {
                 FaceDirection((int)Mathf.Sign(current.transform.position.x - position.x));
             }

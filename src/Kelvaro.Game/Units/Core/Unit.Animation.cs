@@ -383,14 +383,17 @@ public partial class Unit
     /// Plays a chosen looping clip on the body track, whose entry was read before the choice (choosing reads
     /// and draws, it plays nothing): the clip the body already plays at this speed, matched before by this
     /// very name, is left alone without asking the skeleton again, as <see cref="PlayAnimation"/> would.
+    /// False when nothing was asked of the skeleton: the body track holds the entry it held.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    protected void PlayOnBody(TrackEntry body, string? clip, float timeScale)
+    protected bool PlayOnBody(TrackEntry body, string? clip, float timeScale)
     {
         if (clip is not null && !(body.TimeScale == timeScale && IsMatched(0, body.Animation, clip)))
         {
             PlayAnimation(clip, true, timeScale, 0, false);
+            return true;
         }
+        return false;
     }
 
     /// <summary>Plays a chosen clip; nothing when the list it came from was empty.</summary>
