@@ -377,6 +377,10 @@ public partial class Team
         }
 
         unit.Init(this);
+        if (IsGiantKind(unit.type))
+        {
+            listedGiants++;
+        }
         unit.ai?.SetWaypoint(new Vector2(spawn.x + 3f * direction, spawn.y));
 
         var game = Game.instance;
@@ -448,6 +452,10 @@ public partial class Team
         {
             return;
         }
+        if (IsGiantKind(unit.type))
+        {
+            listedGiants--;
+        }
         formations[unit.formationGroup].Remove(unit);
         population -= PlacesOf(unit);
         if (unit.type != Unit.Type.MINER)
@@ -458,6 +466,30 @@ public partial class Team
         UpdateFormation();
         unitsLost++;
     }
+
+    /// <summary>Whether a giant or a giant boss of the team lives: the first found ends the search.</summary>
+    public bool HasLivingGiant()
+    {
+        // Only a listed giant can live, and most armies list none: the units need not be looked at then.
+        if (listedGiants == 0)
+        {
+            return false;
+        }
+        foreach (var unit in CollectionsMarshal.AsSpan(units))
+        {
+            if (IsGiantKind(unit.type) && unit.health > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Giants and giant bosses listed, counted where the team lists and unlists a unit: the only places that
+    // list one (the statue is the one unit listed otherwise, and the only one unlisted elsewhere).
+    private int listedGiants;
+
+    private static bool IsGiantKind(Unit.Type type) => type == Unit.Type.GIANT_BOSS || type == Unit.Type.GIANT;
 
     /// <summary>Living units of the kind in this team.</summary>
     public int NumberOfUnitsOfType(Unit.Type type)

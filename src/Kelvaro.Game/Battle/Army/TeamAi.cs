@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Kelvaro;
 
 /// <summary>
@@ -111,7 +109,7 @@ public class TeamAi
     // before its one stance change can change the answer: the step looks once.
     private void StanceStep()
     {
-        giantsThisStep = LivingGiant();
+        giantsThisStep = team.HasLivingGiant();
         stepKnowsGiants = true;
         StanceRules();
         stepKnowsGiants = false;
@@ -255,19 +253,7 @@ public class TeamAi
     }
 
     /// <summary>Whether a giant or a giant boss of the team lives: the first found ends the search.</summary>
-    private bool HasGiants() => stepKnowsGiants ? giantsThisStep : LivingGiant();
-
-    private bool LivingGiant()
-    {
-        foreach (var unit in CollectionsMarshal.AsSpan(team.units))
-        {
-            if ((unit.type == Unit.Type.GIANT_BOSS || unit.type == Unit.Type.GIANT) && unit.health > 0f)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private bool HasGiants() => stepKnowsGiants ? giantsThisStep : team.HasLivingGiant();
 
     /// <summary>Gold rush and no-mine levels are won on the field, so the commander always presses on.</summary>
     private static bool IsGoldOnTheField()
