@@ -34,17 +34,10 @@ public sealed class AnimationState
     // change to its recorded poses' layout, so the count of changes covers that too.
     private Skeleton? boundSkeleton;
 
-    // The quiet advance as worked out when the count of changes was as noted: the current entries, the
-    // bound each step's time must stay below (the lower of the entry's own and the start of what is queued
-    // behind it), and where their clips are among the skeleton's recorded poses (-1: the entry poses no
-    // bone or there is none).
+    // The component that advances this state: it keeps the quiet advance as last worked out (see Plan),
+    // and hears of every change that makes it out of date. The count of changes when it was worked out:
+    private SkeletonAnimation? quietHost;
     private long planned = -1;
-    private TrackEntry? plannedLower;
-    private TrackEntry? plannedUpper;
-    private float lowerBound;
-    private float upperBound;
-    private int plannedLowerSlot;
-    private int plannedUpperSlot;
 
     public AnimationState(SkeletonData data)
     {
@@ -111,7 +104,17 @@ public sealed class AnimationState
     public SkeletonData Data { get; }
 
     /// <summary>Speed of every track; multiplies each entry's own speed.</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            timeScale = value;
+            Changed();
+        }
+    }
+
+    private float timeScale = 1f;
 
     /// <summary>The current entry of each track (null for an empty track); grows as higher tracks are used.</summary>
     public IReadOnlyList<TrackEntry?> Tracks => tracksView ??= Array.AsReadOnly(tracks);
@@ -196,7 +199,7 @@ public sealed class AnimationState
             return;
         }
         tracks[trackIndex] = null;
-        changes++;
+        Changed();
         DropQueue(old, null);
         EndEntry(old);
         Retire(old);
@@ -228,7 +231,7 @@ public sealed class AnimationState
             retired.Clear();
         }
         updating++;
-        changes++;
+        Changed();
         try
         {
             for (var i = 0; i < tracks.Length && !halted; i++)
@@ -324,7 +327,7 @@ public sealed class AnimationState
         {
             Array.Resize(ref tracks, trackIndex + 1);
             tracksView = null;
-            changes++;
+            Changed();
         }
         return trackIndex;
     }
@@ -366,7 +369,7 @@ public sealed class AnimationState
     {
         var old = tracks[trackIndex];
         tracks[trackIndex] = entry;
-        changes++;
+        Changed();
         if (old is not null)
         {
             DropQueue(old, entry);
@@ -451,7 +454,29 @@ public sealed class AnimationState
     }
 
     /// <summary>An entry's bound, its queue or the start of what is queued behind it changed, or the bound skeleton's pose layout.</summary>
-    internal void QuietInputsChanged() => changes++;
+    internal void QuietInputsChanged() => Changed();
+
+    /// <summary>Counts a change of what the quiet advance depends on; the plan kept by the component that advances this state goes.</summary>
+    private void Changed()
+    {
+        changes++;
+        if (!ReferenceEquals(quietHost, null))
+        {
+            quietHost.DropQuietPlan();
+        }
+    }
+
+    /// <summary>The bound skeleton's bone places went out of date: the component that advances this state must bring them up again.</summary>
+    internal void WorldStaled()
+    {
+        if (!ReferenceEquals(quietHost, null))
+        {
+            quietHost.QuietWorldStaled();
+        }
+    }
+
+    /// <summary>Makes the component the one this state's quiet advance is handed to, as it is worked out.</summary>
+    internal void BindQuietHost(SkeletonAnimation host) => quietHost = host;
 
     /// <summary>
     /// Works the quiet advance out afresh when anything it depends on changed since it was last worked out;
@@ -464,7 +489,7 @@ public sealed class AnimationState
     {
         boundSkeleton = skeleton;
         skeleton.BindPlanner(this);
-        changes++;
+        Changed();
     }
 
     /// <summary>
@@ -477,7 +502,7 @@ public sealed class AnimationState
     {
         var entries = tracks;
         var skeleton = boundSkeleton;
-        if (updating != 0 || entries.Length != 2 || skeleton is null)
+        if (updating != 0 || entries.Length != 2 || skeleton is null || ReferenceEquals(quietHost, null))
         {
             return false;
         }
@@ -509,82 +534,11 @@ public sealed class AnimationState
             spare.AddRange(retired);
             retired.Clear();
         }
-        // The entries and the skeleton are mostly those of the plan before: a reference is written only
-        // when it differs.
-        if (!ReferenceEquals(plannedLower, lower))
-        {
-            plannedLower = lower;
-        }
-        if (!ReferenceEquals(plannedUpper, upper))
-        {
-            plannedUpper = upper;
-        }
         // A step with nothing queued behind has no start to stay below. A time is below both bounds exactly
         // when it is below the lower one (NaN, which nothing is below, when either is NaN).
-        lowerBound = lower is null ? 0f : lower.QuietBound;
-        upperBound = upper is null ? 0f : upper.QuietBound;
-        plannedLowerSlot = lowerSlot;
-        plannedUpperSlot = upperSlot;
+        quietHost.TakeQuietPlan(lower, upper, lower is null ? 0f : lower.QuietBound, upper is null ? 0f : upper.QuietBound,
+            lowerSlot, upperSlot, timeScale, skeleton);
         planned = changes;
-        return true;
-    }
-
-    /// <summary>
-    /// <see cref="Update"/> then <see cref="Apply"/> on the bound skeleton in one go, for the usual frame of a
-    /// skeleton on the first two tracks: every entry plays on quietly and the skeleton's last recorded poses
-    /// are already its clips, so only the times move: the same sums as the full step and the same state
-    /// after it. False, changing nothing the full step would not change first, in any other case (the
-    /// caller then takes both steps). A plan out of date is not worked out here (see <see cref="Replan"/>).
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool TryAdvanceQuietly(float delta)
-    {
-        if (planned != changes)
-        {
-            return false;
-        }
-        var skeleton = boundSkeleton!;
-        if (delta < 0f)
-        {
-            delta = 0f;
-        }
-        delta *= TimeScale;
-        var lower = plannedLower;
-        var upper = plannedUpper;
-        var lowerNow = 0f;
-        var upperNow = 0f;
-        if (lower is not null)
-        {
-            lowerNow = lower.TrackTime + delta * lower.TimeScale;
-            if (!(lowerNow < lowerBound))
-            {
-                return false;
-            }
-        }
-        if (upper is not null)
-        {
-            upperNow = upper.TrackTime + delta * upper.TimeScale;
-            if (!(upperNow < upperBound))
-            {
-                return false;
-            }
-        }
-        if (lower is not null)
-        {
-            lower.StepQuietly(lowerNow);
-            if (plannedLowerSlot >= 0)
-            {
-                skeleton.Repose(plannedLowerSlot, lowerNow, lower.Loop);
-            }
-        }
-        if (upper is not null)
-        {
-            upper.StepQuietly(upperNow);
-            if (plannedUpperSlot >= 0)
-            {
-                skeleton.Repose(plannedUpperSlot, upperNow, upper.Loop);
-            }
-        }
         return true;
     }
 

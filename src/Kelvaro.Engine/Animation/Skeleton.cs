@@ -197,8 +197,21 @@ public sealed class Skeleton
     /// </summary>
     internal int LocalPlaceChanging()
     {
-        worldStale = true;
+        MarkWorldStale();
         return worldPending ? worldUpdate : 0;
+    }
+
+    /// <summary>The places go out of date; the planner hears when they were up to date until now.</summary>
+    private void MarkWorldStale()
+    {
+        if (!worldStale)
+        {
+            worldStale = true;
+            if (planner is not null)
+            {
+                planner.WorldStaled();
+            }
+        }
     }
 
     /// <summary>
@@ -211,7 +224,7 @@ public sealed class Skeleton
         {
             return;
         }
-        worldStale = true;
+        MarkWorldStale();
         if (worldPending && scaleKeptFor != worldUpdate)
         {
             keptScaleX = scaleX;
@@ -283,7 +296,7 @@ public sealed class Skeleton
         {
             return false;
         }
-        Repose(index, time, loop);
+        Repose(pendingPoses, index, time, loop);
         return true;
     }
 
@@ -292,11 +305,14 @@ public sealed class Skeleton
     internal bool Records(int index, Animation animation) =>
         (uint)index < (uint)pendingPoseCount && ReferenceEquals(pendingPoses[index].Animation, animation);
 
-    /// <summary>Writes a new time and loop into the recorded request at that index (one <see cref="Records"/> found for its clip).</summary>
+    /// <summary>The recorded requests, for <see cref="Repose"/> without reading the skeleton.</summary>
+    internal PoseRequest[] PendingPoses => pendingPoses;
+
+    /// <summary>Writes a new time and loop into a skeleton's recorded request at that index (one <see cref="Records"/> found for its clip).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Repose(int index, float time, bool loop)
+    internal static void Repose(PoseRequest[] poses, int index, float time, bool loop)
     {
-        ref var request = ref pendingPoses[index];
+        ref var request = ref poses[index];
         request.Time = time;
         request.Loop = loop;
     }
@@ -345,7 +361,7 @@ public sealed class Skeleton
         }
     }
 
-    private struct PoseRequest
+    internal struct PoseRequest
     {
         public Animation? Animation;
         public float Time;

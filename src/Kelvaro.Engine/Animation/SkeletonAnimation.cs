@@ -38,6 +38,31 @@ public sealed class SkeletonAnimation : Behaviour
     private AnimationState? stateValue;
     [NonSerialized]
     private SkeletonAnimation? builtBy;
+    // The quiet advance as the state last worked it out (see AnimationState.Plan), kept here so that the
+    // usual frame reads this component, the entries and the recorded poses and no other object: the
+    // current entries, the bound each one's step must stay below, where their clips are among the recorded
+    // poses (-1: none), and the state's speed. The state drops it on any change it depends on.
+    // quietWorldFresh: the bone places have not gone out of date since the quiet advance brought them up.
+    [NonSerialized]
+    private TrackEntry? quietLower;
+    [NonSerialized]
+    private TrackEntry? quietUpper;
+    [NonSerialized]
+    private Skeleton.PoseRequest[]? quietPoses;
+    [NonSerialized]
+    private float quietLowerBound;
+    [NonSerialized]
+    private float quietUpperBound;
+    [NonSerialized]
+    private float quietStateScale;
+    [NonSerialized]
+    private int quietLowerSlot;
+    [NonSerialized]
+    private int quietUpperSlot;
+    [NonSerialized]
+    private bool quietPlanned;
+    [NonSerialized]
+    private bool quietWorldFresh;
     [NonSerialized]
     private bool validBuild;
     [NonSerialized]
@@ -84,6 +109,28 @@ public sealed class SkeletonAnimation : Behaviour
 
     /// <inheritdoc cref="state"/>
     public AnimationState AnimationState => state;
+
+    // Every build or destruction of a skeleton component, and every destruction of a renderer on an object
+    // with one, adds one (atomically: test hosts may run side by side).
+    private static long lifeChanges;
+
+    /// <summary>
+    /// How many skeleton components have been built or destroyed, and renderers destroyed on objects with
+    /// one, in every world. While it stands, a skeleton component and a renderer on its object that were
+    /// seen alive still are, and no component's <see cref="state"/>, <see cref="skeleton"/> or
+    /// <see cref="BuiltSkeleton"/> can have changed: what was read of them may be kept instead of asked again.
+    /// </summary>
+    public static long LifeChanges => Volatile.Read(ref lifeChanges);
+
+    /// <summary>A component is destroyed: counted when it is a skeleton component or a renderer on an object with a live one.</summary>
+    internal static void NoteDestroyed(Component component)
+    {
+        if (component is SkeletonAnimation
+            || (component is Renderer && !ReferenceEquals(component.gameObject.GetComponent<SkeletonAnimation>(), null)))
+        {
+            Interlocked.Increment(ref lifeChanges);
+        }
+    }
 
     /// <summary>True once the skeleton was built from real data.</summary>
     public bool valid => validBuild && IsOwnBuild;
@@ -232,25 +279,102 @@ public sealed class SkeletonAnimation : Behaviour
     }
 
     /// <summary>
-    /// The advance when it raises and switches nothing (see <see cref="AnimationState.TryAdvanceQuietly"/>):
-    /// it runs no handler and cannot throw. False, having changed nothing the full advance would not, when
-    /// that one must take it.
+    /// <see cref="AnimationState.Update"/> then <see cref="AnimationState.Apply"/> and the bone places, in one
+    /// go, for the usual frame of a skeleton on the first two tracks: every entry plays on with nothing to
+    /// raise, switch to or clear, and the skeleton's last recorded poses are already its clips, so only the
+    /// times move: the same sums as the full advance and the same state after it. It runs no handler and
+    /// cannot throw. False, having changed nothing the full advance would not change first, in any other case,
+    /// or when the plan is out of date (see <see cref="TickQuietlyReplanned"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TickQuietly(float deltaTime)
     {
         // A component without a build of its own gets one in the full advance.
-        if (!IsOwnBuild)
+        if (!quietPlanned || !IsOwnBuild)
         {
             return false;
         }
-        if (!stateValue!.TryAdvanceQuietly(deltaTime * timeScale))
+        var delta = deltaTime * timeScale;
+        if (delta < 0f)
         {
-            return false;
+            delta = 0f;
         }
-        skeletonValue!.UpdateWorldTransform();
+        delta *= quietStateScale;
+        var lower = quietLower;
+        var upper = quietUpper;
+        var lowerNow = 0f;
+        var upperNow = 0f;
+        if (lower is not null)
+        {
+            lowerNow = lower.TrackTime + delta * lower.TimeScale;
+            if (!(lowerNow < quietLowerBound))
+            {
+                return false;
+            }
+        }
+        if (upper is not null)
+        {
+            upperNow = upper.TrackTime + delta * upper.TimeScale;
+            if (!(upperNow < quietUpperBound))
+            {
+                return false;
+            }
+        }
+        if (lower is not null)
+        {
+            lower.StepQuietly(lowerNow);
+            if (quietLowerSlot >= 0)
+            {
+                Skeleton.Repose(quietPoses!, quietLowerSlot, lowerNow, lower.Loop);
+            }
+        }
+        if (upper is not null)
+        {
+            upper.StepQuietly(upperNow);
+            if (quietUpperSlot >= 0)
+            {
+                Skeleton.Repose(quietPoses!, quietUpperSlot, upperNow, upper.Loop);
+            }
+        }
+        if (!quietWorldFresh)
+        {
+            skeletonValue!.UpdateWorldTransform();
+            quietWorldFresh = true;
+        }
         return true;
     }
+
+    /// <summary>The state's quiet advance, as it worked it out: kept until it drops it.</summary>
+    internal void TakeQuietPlan(TrackEntry? lower, TrackEntry? upper, float lowerBound, float upperBound, int lowerSlot, int upperSlot,
+        float stateScale, Skeleton skeleton)
+    {
+        // The entries and the poses are mostly those of the plan before: a reference is written only when it differs.
+        if (!ReferenceEquals(quietLower, lower))
+        {
+            quietLower = lower;
+        }
+        if (!ReferenceEquals(quietUpper, upper))
+        {
+            quietUpper = upper;
+        }
+        var poses = skeleton.PendingPoses;
+        if (!ReferenceEquals(quietPoses, poses))
+        {
+            quietPoses = poses;
+        }
+        quietLowerBound = lowerBound;
+        quietUpperBound = upperBound;
+        quietLowerSlot = lowerSlot;
+        quietUpperSlot = upperSlot;
+        quietStateScale = stateScale;
+        quietPlanned = true;
+    }
+
+    /// <summary>Something the quiet advance depends on changed: the state works it out afresh before the next one.</summary>
+    internal void DropQuietPlan() => quietPlanned = false;
+
+    /// <summary>The bone places went out of date: the next quiet advance brings them up.</summary>
+    internal void QuietWorldStaled() => quietWorldFresh = false;
 
     /// <summary>
     /// The quiet advance once more after the state worked its plan out afresh: false, having changed nothing
@@ -287,7 +411,11 @@ public sealed class SkeletonAnimation : Behaviour
         skeletonValue = new Skeleton(data);
         stateValue = new AnimationState(data);
         stateValue.BindSkeleton(skeletonValue);
+        stateValue.BindQuietHost(this);
+        quietPlanned = false;
+        quietWorldFresh = false;
         builtBy = this;
         validBuild = false;
+        Interlocked.Increment(ref lifeChanges);
     }
 }

@@ -599,6 +599,7 @@ internal sealed class World
         }
         component.IsDestroyed = true;
         DestroyedComponents++;
+        SkeletonAnimation.NoteDestroyed(component);
         component.OnDetachedFromWorld();
     }
 

@@ -220,6 +220,8 @@ public class SkeletonAnimationTests
     [InlineData("Run/Beat = = =/- read =")]
     [InlineData("Idle/- = = queue = = = = = = = read")]
     [InlineData("Idle/- = = queue = sooner = = read")]
+    [InlineData("Idle/- = = fast = = read = slow = =")]
+    [InlineData("Idle/- = = flip = read = = flip = read")]
     public void Its_own_step_poses_and_raises_what_Update_then_Apply_would(string frames)
     {
         TestEngine.Create();
@@ -252,6 +254,15 @@ public class SkeletonAnimationTests
                     case "sooner":
                         state.GetCurrent(0)!.Next!.Delay = 1f;
                         break;
+                    case "fast":
+                        state.TimeScale = 2f;
+                        break;
+                    case "slow":
+                        state.TimeScale = 0.5f;
+                        break;
+                    case "flip":
+                        unit.skeleton.ScaleX = -unit.skeleton.ScaleX;
+                        break;
                     default:
                         var clips = frame.Split('/');
                         for (var track = 0; track < 2; track++)
@@ -271,12 +282,14 @@ public class SkeletonAnimationTests
             stepped.AdvanceUnscaled(0.1875f);
             reference.state.Update(0.1875f);
             reference.state.Apply(reference.skeleton);
+            reference.skeleton.UpdateWorldTransform();
 
             Assert.Equal(Times(reference), Times(stepped));
             Assert.Equal(referenceLog, steppedLog);
             if (frame == "read")
             {
                 Assert.Equal(Poses(reference), Poses(stepped));
+                Assert.Equal(Places(reference), Places(stepped));
             }
         }
         Assert.Equal(Poses(reference), Poses(stepped));
@@ -284,6 +297,9 @@ public class SkeletonAnimationTests
 
     private static string Times(SkeletonAnimation unit) =>
         string.Join(" ", unit.state.Tracks.Select(entry => entry is null ? "-" : $"{entry.Animation.Name}@{entry.TrackTime}"));
+
+    private static string Places(SkeletonAnimation unit) =>
+        string.Join(" ", unit.skeleton.Bones.Select(bone => $"{bone.Name}=({bone.WorldX}, {bone.WorldY})"));
 
     private static string Poses(SkeletonAnimation unit) =>
         string.Join(" ", unit.skeleton.Bones.Select(bone => bone.Name + "=" + (bone.PosedBy is null ? "-" : $"{bone.PosedBy.Name}@{bone.PoseTime}")));

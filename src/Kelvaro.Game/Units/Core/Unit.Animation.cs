@@ -18,15 +18,18 @@ public partial class Unit
     {
         var animation = skeletonAnimation;
         var renderer = skeletonRenderer;
-        // A kept presentation is of a live skeleton built by its component; the objects may have died since.
-        if (ReferenceEquals(animation, presentedBy) && animation && renderer && animation.BuiltSkeleton is { } skeleton)
+        // A kept presentation is of a live skeleton built by its component, drawn by the renderer it was
+        // made with; the objects may have died since.
+        if (ReferenceEquals(animation, presentedBy) && !ReferenceEquals(animation, null) && ReferenceEquals(renderer, presentedRenderer)
+            && PresentedObjectsLive(animation, renderer!))
         {
+            var skeleton = presentedSkeleton!;
             var scaleX = skeleton.ScaleX;
-            var drawn = renderer.transform;
-            if (Bits(FacingScale(scaleX)) == Bits(scaleX) && ReferenceEquals(drawn, presentedOn) && drawn.LocalChangeStamp == presentedStamp
-                && SameOriginalScale())
+            // A component's transform is its object's for life: the renderer's is the one drawn.
+            var drawn = presentedOn!;
+            if (Bits(FacingScale(scaleX)) == Bits(scaleX) && drawn.LocalChangeStamp == presentedStamp && SameOriginalScale())
             {
-                var unit = transform;
+                var unit = presentedUnit!;
                 if (unit.LocalChangeStamp == presentedUnitStamp)
                 {
                     return;
@@ -34,16 +37,48 @@ public partial class Unit
                 var place = unit.localPosition;
                 if (((Bits(place.y) ^ presentedHeight) | (Bits(place.z) ^ presentedUnitDepth)) == 0)
                 {
-                    PresentMovedAlong(unit, place.x, animation, renderer, drawn);
+                    PresentMovedAlong(unit, place.x, animation!, renderer!, drawn);
                 }
                 else
                 {
-                    PresentInFull(unit, animation, renderer, drawn);
+                    PresentInFull(unit, animation!, renderer!, drawn);
                 }
                 return;
             }
         }
         PresentSkeletonFully();
+    }
+
+    /// <summary>
+    /// Whether the kept presentation's skeleton component and renderer still live and the skeleton is the
+    /// one the component built, keeping that skeleton. The renderer is on the component's object (see
+    /// RememberPresentation): while <see cref="SkeletonAnimation.LifeChanges"/> stands since this was last
+    /// found true, it still is, and the objects are not looked at.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool PresentedObjectsLive(SkeletonAnimation animation, Renderer renderer)
+    {
+        if (SkeletonAnimation.LifeChanges == presentedLifeChanges)
+        {
+            return true;
+        }
+        return PresentedObjectsLook(animation, renderer);
+    }
+
+    /// <summary><see cref="PresentedObjectsLive"/> past the counts: the objects looked at, and the counts kept when they live.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool PresentedObjectsLook(SkeletonAnimation animation, Renderer renderer)
+    {
+        if (!animation || !renderer || animation.BuiltSkeleton is not { } skeleton)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(presentedSkeleton, skeleton))
+        {
+            presentedSkeleton = skeleton;
+        }
+        presentedLifeChanges = SkeletonAnimation.LifeChanges;
+        return true;
     }
 
     /// <summary>The skeleton's horizontal scale, of the size it has, turned to the unit's facing.</summary>
@@ -112,7 +147,7 @@ public partial class Unit
         // too: destroying an object destroys everything under it.
         if (ReferenceEquals(drawn.parent, unit) && ReferenceEquals(unit.parent, null) && Game.SetDepthUnderRoot(drawn, unit, null))
         {
-            RememberPresentation(unit, animation, scaled, drawn);
+            RememberPresentation(unit, animation, renderer, scaled, drawn);
             return;
         }
         presentedBy = null;
@@ -156,6 +191,17 @@ public partial class Unit
     private int presentedUnitDepth;
     [NonSerialized]
     private Vector3 presentedOriginalScale;
+    // The renderer of the kept presentation, the skeleton its component had built and the unit's own
+    // transform; and the count of skeleton lifetime changes when they were last seen alive and built
+    // (see PresentedObjectsLive).
+    [NonSerialized]
+    private Renderer? presentedRenderer;
+    [NonSerialized]
+    private Skeleton? presentedSkeleton;
+    [NonSerialized]
+    private Transform? presentedUnit;
+    [NonSerialized]
+    private long presentedLifeChanges;
 
     /// <summary>Whether presenting now, by the animation on the object drawn, would change nothing; see above.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -199,7 +245,7 @@ public partial class Unit
     /// kept, and the next presentation is done in full.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void RememberPresentation(Transform unit, SkeletonAnimation animation, Transform scaled, Transform drawn)
+    private void RememberPresentation(Transform unit, SkeletonAnimation animation, Renderer renderer, Transform scaled, Transform drawn)
     {
         var place = unit.localPosition;
         var local = drawn.localPosition;
@@ -218,6 +264,21 @@ public partial class Unit
         {
             presentedOn = drawn;
         }
+        if (!ReferenceEquals(presentedRenderer, renderer))
+        {
+            presentedRenderer = renderer;
+        }
+        if (!ReferenceEquals(presentedUnit, unit))
+        {
+            presentedUnit = unit;
+        }
+        // The callers found both objects alive; what the component has built is kept with the count.
+        var skeleton = animation.BuiltSkeleton;
+        if (!ReferenceEquals(presentedSkeleton, skeleton))
+        {
+            presentedSkeleton = skeleton;
+        }
+        presentedLifeChanges = animation && renderer && skeleton is not null ? SkeletonAnimation.LifeChanges : -1;
         presentedStamp = drawn.LocalChangeStamp;
         presentedUnitStamp = unit.LocalChangeStamp;
         presentedHeight = Bits(place.y);

@@ -79,4 +79,38 @@ public class UnitPresentationTests
                     BitConverter.SingleToInt32Bits(skeleton.localPosition.z)));
         }
     }
+
+    [Theory]
+    [InlineData("skeleton rebuilt")]
+    [InlineData("renderer destroyed")]
+    public void A_standing_units_skeleton_built_anew_or_left_without_its_renderer_is_presented_as_such(string change)
+    {
+        using var battle = Footmen.Field();
+        var unit = Footmen.Spawn(battle.Friendly(), 20f, 0.4f, joinTeam: false);
+        unit.directionFacing = -1f;
+        battle.Steps(5);
+        var animation = unit.skeletonAnimation!;
+        var skeleton = animation.transform;
+        var depth = skeleton.localPosition.z;
+        if (change == "skeleton rebuilt")
+        {
+            animation.Initialize(true);
+        }
+        else
+        {
+            EngineObject.Destroy(unit.skeletonRenderer!);
+            battle.Steps(1);
+            unit.transform.position += new Vector3(0f, 0.3f, 0f);
+        }
+        unit.rigidbody2d!.velocity = Vector2.zero;
+
+        battle.Steps(1);
+
+        Assert.Equal(-1f, unit.directionFacing);
+        // The new skeleton is turned to the facing; without a renderer the height scales the skeleton but
+        // gives it no depth.
+        Assert.True(animation.skeleton.ScaleX < 0f);
+        Assert.Equal(unit.originalScale * Game.BattlefieldScale(unit.transform.position.y), skeleton.localScale);
+        Assert.Equal(depth, skeleton.localPosition.z);
+    }
 }
