@@ -94,6 +94,13 @@ public abstract class Collider2D : Behaviour
     [NonSerialized]
     internal bool ShapeMarked = true;
 
+    /// <summary>
+    /// No node up the chain goes unwatched (<see cref="unwatchedFrom"/> is none). Held beside <see cref="ShapeMarked"/>,
+    /// so that a quiet collider's look reads one line of it.
+    /// </summary>
+    [NonSerialized]
+    private bool watchesWholeChain = true;
+
     /// <summary>On the physics world's list of colliders that heard entries at a check.</summary>
     [NonSerialized]
     internal bool InListenerList;
@@ -112,6 +119,13 @@ public abstract class Collider2D : Behaviour
     /// <summary>The first node up the chain that does not mark this collider (it marks enough others), or none: from it up, the check asks the stamps.</summary>
     [NonSerialized]
     private Transform? unwatchedFrom;
+
+    /// <summary>
+    /// The object's transform, taken when the collider joins the world (an object keeps its transform): the check
+    /// reads it beside the fields it works the shape out from, not through the object.
+    /// </summary>
+    [NonSerialized]
+    private Transform ownNode = null!;
 
     /// <summary>The change count when <see cref="StepShape"/> was worked out.</summary>
     [NonSerialized]
@@ -163,7 +177,7 @@ public abstract class Collider2D : Behaviour
     /// it was taken, and neither the offset nor the size was set.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal bool StepShapeHolds() => !sizeSetSinceTaken && transform.UnmovedSince(shapeTakenAt);
+    internal bool StepShapeHolds() => !sizeSetSinceTaken && ownNode.UnmovedSince(shapeTakenAt);
 
     /// <summary>The offset or size was set: the shape is taken again at the next check.</summary>
     protected void SizeChanged()
@@ -178,7 +192,7 @@ public abstract class Collider2D : Behaviour
     /// shape was taken.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal bool UnwatchedNodesHold() => unwatchedFrom is null || unwatchedFrom.UnmovedSince(shapeTakenAt);
+    internal bool UnwatchedNodesHold() => watchesWholeChain || unwatchedFrom!.UnmovedSince(shapeTakenAt);
 
     /// <summary>
     /// Watches the nodes from the collider's own up to the root, after leaving those watched before. It stops at a
@@ -192,6 +206,7 @@ public abstract class Collider2D : Behaviour
             if (watchedCount == watchedChain.Length || !node.TryWatchShape(this))
             {
                 unwatchedFrom = node;
+                watchesWholeChain = false;
                 break;
             }
             watchedChain[watchedCount++] = node;
@@ -209,6 +224,7 @@ public abstract class Collider2D : Behaviour
         }
         watchedCount = 0;
         unwatchedFrom = null;
+        watchesWholeChain = true;
         ChainChanged = true;
     }
 
@@ -219,7 +235,7 @@ public abstract class Collider2D : Behaviour
     {
         shapeTakenAt = Transform.ChangeCount;
         sizeSetSinceTaken = false;
-        var own = transform;
+        var own = ownNode;
         if (placedDepth == 1)
         {
             // A new parent would stamp the node's turn as well.
@@ -250,7 +266,7 @@ public abstract class Collider2D : Behaviour
     /// </summary>
     private ColliderShape Place()
     {
-        var own = transform;
+        var own = ownNode;
         var parent = own.parent;
         if (own.localEulerAngles.z != 0f)
         {
@@ -331,6 +347,7 @@ public abstract class Collider2D : Behaviour
 
     internal override void OnAttachedToWorld()
     {
+        ownNode = transform;
         physicsWorld = EngineHost.Current.Physics;
         physicsWorld.AddCollider(this);
     }

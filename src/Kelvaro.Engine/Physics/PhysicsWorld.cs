@@ -70,6 +70,13 @@ internal sealed class PhysicsWorld
     // whose left edge lies further left than this from a listener's left edge cannot reach it.
     private float widest;
 
+    // Set when a body joined the stepped list, its object stopped being active in the hierarchy, or it left the
+    // world, since the last step: only then can a body of the list be found destroyed or inactive. A body's object
+    // stops being active only through the world's deactivation, which tells every component not destroyed, and a
+    // body or its object is destroyed only after the body has been told it left the world (objects outside a
+    // world are never stepped), so while this is clear every listed body is on an active object.
+    private bool bodiesMayHaveLeft;
+
     /// <summary>Steps counted so far: forces given before step n are those stamped n.</summary>
     internal int StepNumber { get; private set; }
 
@@ -79,6 +86,7 @@ internal sealed class PhysicsWorld
     /// </summary>
     internal void AddBody(Rigidbody2D body)
     {
+        bodiesMayHaveLeft = true;
         if (body.InStepList)
         {
             return;
@@ -86,6 +94,9 @@ internal sealed class PhysicsWorld
         body.InStepList = true;
         CreationOrder.Insert(bodies, body);
     }
+
+    /// <summary>A body's object stopped being active in the hierarchy, or the body left the world: the next step looks at every body.</summary>
+    internal void BodyMayHaveLeft() => bodiesMayHaveLeft = true;
 
     internal void AddCollider(Collider2D collider) => collider.Serial = ++nextSerial;
 
@@ -115,9 +126,24 @@ internal sealed class PhysicsWorld
         var gravity = Physics2D.gravity;
         var restHolds = dt > 0f && float.IsFinite(dt) && float.IsFinite(gravity.x) && float.IsFinite(gravity.y);
         var step = StepNumber;
-        var kept = 0;
         // Through the list's own array: a body's step adds no body and takes none out of the list.
         var stepped = CollectionsMarshal.AsSpan(bodies);
+        if (!bodiesMayHaveLeft)
+        {
+            // Every listed body is on an active object (see bodiesMayHaveLeft): none is looked up in its object.
+            for (var i = 0; i < stepped.Length; i++)
+            {
+                var body = stepped[i];
+                if (body.simulated)
+                {
+                    body.Integrate(dt, gravity, step, restHolds);
+                }
+            }
+            StepNumber = step + 1;
+            return;
+        }
+        bodiesMayHaveLeft = false;
+        var kept = 0;
         for (var i = 0; i < stepped.Length; i++)
         {
             var body = stepped[i];

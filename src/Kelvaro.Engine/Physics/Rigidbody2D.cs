@@ -74,6 +74,13 @@ public sealed class Rigidbody2D : Component
     [NonSerialized]
     private PhysicsWorld? physicsWorld;
 
+    /// <summary>
+    /// The object's transform, taken when the body joins the world (an object keeps its transform): the step
+    /// moves it without reading the object.
+    /// </summary>
+    [NonSerialized]
+    private Transform ownNode = null!;
+
     /// <summary>In the physics world's list of stepped bodies: from activation until a step finds it inactive.</summary>
     [NonSerialized]
     internal bool InStepList;
@@ -199,6 +206,7 @@ public sealed class Rigidbody2D : Component
 
     internal override void OnAttachedToWorld()
     {
+        ownNode = transform;
         physicsWorld = EngineHost.Current.Physics;
         if (forceStep == OutsideWorld)
         {
@@ -209,13 +217,28 @@ public sealed class Rigidbody2D : Component
         physicsWorld.HierarchyChanged();
     }
 
-    internal override void OnDetachedFromWorld() => physicsWorld?.HierarchyChanged();
+    internal override void OnDetachedFromWorld()
+    {
+        if (physicsWorld is not null)
+        {
+            physicsWorld.BodyMayHaveLeft();
+            physicsWorld.HierarchyChanged();
+        }
+    }
 
     internal override void OnActiveInHierarchyChanged(bool active)
     {
-        if (active && physicsWorld is not null)
+        if (physicsWorld is null)
+        {
+            return;
+        }
+        if (active)
         {
             physicsWorld.AddBody(this);
+        }
+        else
+        {
+            physicsWorld.BodyMayHaveLeft();
         }
     }
 
@@ -270,7 +293,7 @@ public sealed class Rigidbody2D : Component
             }
             if (displacement != Vector2.zero)
             {
-                var target = transform;
+                var target = ownNode;
                 if (target.parent is null)
                 {
                     // A root's world position is its local one: one write, z kept.

@@ -154,6 +154,34 @@ public class RigidbodyTests
         Assert.Equal(new Vector2(1f, 2f), body.position);
     }
 
+    public enum Gone
+    {
+        BodyDestroyed,
+        ObjectDestroyed,
+    }
+
+    // A body stepped for a while, then destroyed between two steps: no later step moves its object. The steps
+    // before found every body in place, so the step learns of the leaving from the body alone (a deactivation is
+    // seen by the test of bodies back on an active object).
+    [Theory]
+    [InlineData(Gone.BodyDestroyed)]
+    [InlineData(Gone.ObjectDestroyed)]
+    public void A_body_destroyed_after_steps_moves_no_further(Gone how)
+    {
+        TestEngine.Create();
+        var body = Body("runner", Vector3.zero);
+        body.gravityScale = 0f;
+        body.velocity = new Vector2(1f, 0f);
+        var mover = body.transform;
+        Steps(5);
+        var left = mover.position;
+
+        EngineObject.DestroyImmediate(how == Gone.BodyDestroyed ? body : body.gameObject);
+        Steps(3);
+
+        Assert.Equal(left, mover.position);
+    }
+
     public enum Off
     {
         OwnObject,
