@@ -15,8 +15,22 @@ public enum AudioDataLoadState
 /// </summary>
 public sealed class AudioClip : Asset
 {
+    [SerializeField(Name = "length")]
+    private float seconds;
+
     /// <summary>Seconds the clip lasts at pitch 1.</summary>
-    public float length;
+    public float length
+    {
+        get => seconds;
+        set
+        {
+            seconds = value;
+            LengthChanges++;
+        }
+    }
+
+    /// <summary>Counts the changes of any clip's length: sources sounding keep copies of their clip's.</summary>
+    internal static int LengthChanges { get; private set; }
 
     /// <summary>Always loaded: there is no sound data to wait for.</summary>
     public AudioDataLoadState loadState => AudioDataLoadState.Loaded;

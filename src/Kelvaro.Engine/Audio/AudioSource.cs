@@ -13,14 +13,36 @@ namespace Kelvaro.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    [SerializeField(Name = "clip")]
+    private AudioClip? clipToPlay;
+
     /// <summary>The clip <see cref="Play"/> plays.</summary>
-    public AudioClip? clip;
+    public AudioClip? clip
+    {
+        get => clipToPlay;
+        set
+        {
+            clipToPlay = value;
+            Recapture();
+        }
+    }
 
     /// <summary>Loudness 0 to 1.</summary>
     public float volume = 1f;
 
+    [SerializeField(Name = "pitch")]
+    private float rate = 1f;
+
     /// <summary>Playback rate: 2 plays the clip twice as fast (and ends it in half the time).</summary>
-    public float pitch = 1f;
+    public float pitch
+    {
+        get => rate;
+        set
+        {
+            rate = value;
+            Recapture();
+        }
+    }
 
     /// <summary>Starts the clip over when it ends.</summary>
     public bool loop;
@@ -43,17 +65,61 @@ public sealed class AudioSource : Behaviour
     /// <summary>How much motion bends the pitch (0 none); kept for data.</summary>
     public float dopplerLevel = 1f;
 
+    [SerializeField(Name = "ignoreListenerPause")]
+    private bool playsThroughPause;
+
     /// <summary>Keeps playing while the listener is paused (interface sounds over a pause menu).</summary>
-    public bool ignoreListenerPause;
+    public bool ignoreListenerPause
+    {
+        get => playsThroughPause;
+        set
+        {
+            playsThroughPause = value;
+            Recapture();
+        }
+    }
 
     /// <summary>Not scaled by the listener's volume.</summary>
     public bool ignoreListenerVolume;
 
     private readonly List<OneShot> oneShots = new();
-    private float playhead;
+
+    /// <summary>The playhead while the source is not sounding; a sounding one's is kept by the audio system.</summary>
+    internal float StoredPlayhead;
+
+    /// <summary>The audio system whose list of sounding sources holds this one, or null.</summary>
+    internal AudioSystem? Owner;
+
+    private float playhead
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SoundingIndex >= 0 ? Owner!.PlayheadAt(SoundingIndex) : StoredPlayhead;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        set
+        {
+            if (SoundingIndex >= 0)
+            {
+                Owner!.SetPlayheadAt(SoundingIndex, value);
+            }
+            else
+            {
+                StoredPlayhead = value;
+            }
+        }
+    }
+
+    private bool playing;
 
     /// <summary>True while the clip plays (one-shots aside); false when stopped, paused or ended.</summary>
-    public bool isPlaying { get; private set; }
+    public bool isPlaying
+    {
+        get => playing;
+        private set
+        {
+            playing = value;
+            Recapture();
+        }
+    }
 
     /// <summary>True after <see cref="Pause"/> until <see cref="UnPause"/>, <see cref="Play"/> or <see cref="Stop"/>.</summary>
     public bool isPaused { get; private set; }
@@ -146,7 +212,11 @@ public sealed class AudioSource : Behaviour
         isPaused = false;
         playhead = 0f;
         oneShots.Clear();
-        if (EngineHost.HasCurrent)
+        if (Owner is not null)
+        {
+            Owner.Refresh(this);
+        }
+        else if (EngineHost.HasCurrent)
         {
             Audio.Refresh(this);
         }
@@ -160,6 +230,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         oneShots.Add(new OneShot(oneShotClip.length));
+        Recapture();
         oneShotCount++;
         lastOneShotClip = oneShotClip;
         Audio.Record(this, oneShotClip, volume * volumeScale, true);
@@ -200,25 +271,13 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the source is sounding and so must be advanced each frame.</summary>
     internal bool IsSounding => isPlaying || oneShots.Count > 0;
 
-    /// <summary>
-    /// <see cref="Advance"/>, then whether the source still sounds. A lone clip that plays on within its
-    /// length (most sources on most frames) is moved on here, with the same sum as the full step.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool AdvanceAndTell(float unscaledDelta, bool listenerPaused)
+    /// <summary>Has the audio system take new copies of what the quiet step reads, after one of them changed.</summary>
+    private void Recapture()
     {
-        var playing = clip;
-        if (isPlaying && playing is not null && oneShots.Count == 0 && (!listenerPaused || ignoreListenerPause))
+        if (SoundingIndex >= 0)
         {
-            var moved = playhead + unscaledDelta * MathF.Abs(pitch);
-            if (moved < playing.length)
-            {
-                playhead = moved;
-                return true;
-            }
+            Owner!.Capture(SoundingIndex);
         }
-        Advance(unscaledDelta, listenerPaused);
-        return IsSounding;
     }
 
     /// <summary>Moves the playhead and the one-shots on; a clip that does not loop ends at its length.</summary>
@@ -262,6 +321,7 @@ public sealed class AudioSource : Behaviour
             if (remaining <= 0f)
             {
                 oneShots.RemoveAt(i);
+                Recapture();
             }
             else
             {

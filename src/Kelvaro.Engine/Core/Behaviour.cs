@@ -36,6 +36,9 @@ public abstract class Behaviour : Component
     /// <summary>True while the behaviour is in the world's update lists (live and started).</summary>
     internal bool InUpdateLists { get; set; }
 
+    /// <summary>True while the behaviour rests out of the Update list (the world keeps its wake time).</summary>
+    internal bool Resting { get; set; }
+
     /// <summary>Which update callbacks the concrete type overrides (set when it joins the world).</summary>
     internal BehaviourCallbacks Callbacks { get; set; }
 
@@ -101,6 +104,22 @@ public abstract class Behaviour : Component
     /// <summary>Called once per new overlap of a trigger with another collider; gets the other collider.</summary>
     protected internal virtual void OnTriggerEnter2D(Collider2D other)
     {
+    }
+
+    /// <summary>
+    /// Leaves this behaviour out of the frames' Update calls until scaled <see cref="Time.time"/> reaches
+    /// <paramref name="scaledTime"/> (tested at the start of each frame's Update, as the Update itself would
+    /// test it); it then takes its turn in its usual place again. For an Update that has nothing to do
+    /// before then, on a behaviour with no FixedUpdate or LateUpdate. A time that has come already leaves the
+    /// Update in the list (or brings it back); a later call sets a new time; the rest ends too when the
+    /// behaviour stops being live, and a behaviour that is not live cannot rest.
+    /// </summary>
+    public void RestUntil(float scaledTime)
+    {
+        if (!IsDestroyed && gameObject is not null)
+        {
+            gameObject.World?.Rest(this, scaledTime);
+        }
     }
 
     /// <summary>Schedules a call of the named method (no arguments) after a delay in scaled seconds.</summary>

@@ -17,6 +17,10 @@ internal sealed class World
     private readonly SnapshotList<Behaviour> updaters = new();
     private readonly SnapshotList<Behaviour> lateUpdaters = new();
     private long nextJoinOrder;
+    // Behaviours resting out of the Update list with their wake times, the latest first, so that those due
+    // are at the end; and the soonest wake time, the last one's.
+    private readonly List<(Behaviour Behaviour, float WakeAt)> resting = new();
+    private float nextWake = float.PositiveInfinity;
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
     private readonly List<EngineObject> pendingDestroys = new();
@@ -156,7 +160,7 @@ internal sealed class World
     /// </summary>
     private void RefreshUpdateLists(Behaviour behaviour)
     {
-        var shouldUpdate = behaviour.IsLive && behaviour.Started && !behaviour.IsDestroyed;
+        var shouldUpdate = behaviour.IsLive && behaviour.Started && !behaviour.IsDestroyed && !behaviour.Resting;
         if (shouldUpdate == behaviour.InUpdateLists)
         {
             return;
@@ -174,6 +178,97 @@ internal sealed class World
         if ((callbacks & BehaviourCallbacks.LateUpdate) != 0)
         {
             Place(lateUpdaters, behaviour, shouldUpdate);
+        }
+    }
+
+    /// <summary>Rests a live behaviour out of the Update list until scaled time reaches the wake time.</summary>
+    internal void Rest(Behaviour behaviour, float wakeAt)
+    {
+        if (!behaviour.IsLive)
+        {
+            return;
+        }
+        if ((behaviour.Callbacks & (BehaviourCallbacks.FixedUpdate | BehaviourCallbacks.LateUpdate)) != 0)
+        {
+            throw new InvalidOperationException($"{behaviour.GetType().Name} has a FixedUpdate or LateUpdate and cannot rest");
+        }
+        if (float.IsNaN(wakeAt))
+        {
+            // Never reached, as the Update's own test would never find it reached.
+            wakeAt = float.PositiveInfinity;
+        }
+        if (wakeAt <= Time.time)
+        {
+            // Its time has come: the Update acts at its next turn, as it would without a rest.
+            if (behaviour.Resting)
+            {
+                EndRest(behaviour);
+            }
+            return;
+        }
+        if (behaviour.Resting)
+        {
+            RemoveResting(IndexOfResting(behaviour));
+        }
+        else
+        {
+            behaviour.Resting = true;
+            RefreshUpdateLists(behaviour);
+        }
+        // Behaviours rest mostly for the same span from now, so a new one mostly goes at the front.
+        var low = 0;
+        var high = resting.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (resting[middle].WakeAt >= wakeAt)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        resting.Insert(low, (behaviour, wakeAt));
+        nextWake = resting[^1].WakeAt;
+    }
+
+    // The wake times are kept here rather than on every behaviour: the list is short, and the behaviours stay small.
+    private int IndexOfResting(Behaviour behaviour)
+    {
+        for (var i = resting.Count - 1; ; i--)
+        {
+            if (ReferenceEquals(resting[i].Behaviour, behaviour))
+            {
+                return i;
+            }
+        }
+    }
+
+    private void RemoveResting(int index)
+    {
+        resting.RemoveAt(index);
+        nextWake = resting.Count > 0 ? resting[^1].WakeAt : float.PositiveInfinity;
+    }
+
+    /// <summary>Ends a rest: the behaviour is back in the Update list if it is live and started.</summary>
+    private void EndRest(Behaviour behaviour)
+    {
+        RemoveResting(IndexOfResting(behaviour));
+        behaviour.Resting = false;
+        RefreshUpdateLists(behaviour);
+    }
+
+    /// <summary>Brings back into the Update list, before the phase takes its snapshot, every resting behaviour whose time has come.</summary>
+    private void WakeDue(float now)
+    {
+        while (resting.Count > 0 && now >= resting[^1].WakeAt)
+        {
+            var behaviour = resting[^1].Behaviour;
+            RemoveResting(resting.Count - 1);
+            behaviour.Resting = false;
+            RefreshUpdateLists(behaviour);
         }
     }
 
@@ -314,10 +409,11 @@ internal sealed class World
             return;
         }
         behaviour.IsLive = shouldBeLive;
-        RefreshUpdateLists(behaviour);
         if (shouldBeLive)
         {
+            // The lists are brought up to date after OnEnable, which may rest the behaviour from them.
             Call(behaviour, static b => b.OnEnable());
+            RefreshUpdateLists(behaviour);
             if (!behaviour.Started && !behaviour.StartQueued)
             {
                 behaviour.StartQueued = true;
@@ -326,6 +422,11 @@ internal sealed class World
         }
         else
         {
+            if (behaviour.Resting)
+            {
+                EndRest(behaviour);
+            }
+            RefreshUpdateLists(behaviour);
             Call(behaviour, static b => b.OnDisable());
         }
     }
@@ -380,7 +481,15 @@ internal sealed class World
 
     internal void RunFixedUpdate() => RunPhase(fixedUpdaters, BehaviourCallbacks.FixedUpdate);
 
-    internal void RunUpdate() => RunPhase(updaters, BehaviourCallbacks.Update);
+    internal void RunUpdate()
+    {
+        var now = Time.time;
+        if (now >= nextWake)
+        {
+            WakeDue(now);
+        }
+        RunPhase(updaters, BehaviourCallbacks.Update);
+    }
 
     internal void RunLateUpdate() => RunPhase(lateUpdaters, BehaviourCallbacks.LateUpdate);
 
@@ -582,6 +691,10 @@ internal sealed class World
             if (behaviour.IsLive)
             {
                 behaviour.IsLive = false;
+                if (behaviour.Resting)
+                {
+                    EndRest(behaviour);
+                }
                 RefreshUpdateLists(behaviour);
                 Call(behaviour, static b => b.OnDisable());
             }

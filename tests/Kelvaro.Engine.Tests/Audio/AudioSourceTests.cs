@@ -56,6 +56,46 @@ public class AudioSourceTests
         Assert.Equal(0f, source.time);
     }
 
+    // A change made while a clip plays holds from the next frame on: each of these is read by the frame's step.
+    [Theory]
+    [InlineData("pitch", true, 0.75f)]
+    [InlineData("length", false, 0f)]
+    [InlineData("clip", false, 0f)]
+    [InlineData("time", false, 0f)]
+    [InlineData("listener paused", true, 0.25f)]
+    [InlineData("listener paused, source plays through", true, 0.5f)]
+    public void A_change_to_a_playing_source_holds_from_the_next_frame(string change, bool playing, float time)
+    {
+        var host = TestEngine.Create();
+        var source = MakeSource(AudioClip.Create("Music", 1f));
+        host.RunFrame(0.25f);
+        Assert.Equal(0.25f, source.time);
+
+        switch (change)
+        {
+            case "pitch":
+                source.pitch = -2f;
+                break;
+            case "length":
+                source.clip!.length = 0.5f;
+                break;
+            case "clip":
+                source.clip = AudioClip.Create("Short", 0.5f);
+                break;
+            case "time":
+                source.time = 0.75f;
+                break;
+            default:
+                AudioListener.pause = true;
+                source.ignoreListenerPause = change.EndsWith("through", StringComparison.Ordinal);
+                break;
+        }
+        host.RunFrame(0.25f);
+
+        Assert.Equal(playing, source.isPlaying);
+        Assert.Equal(time, source.time);
+    }
+
     [Fact]
     public void A_looping_clip_wraps_and_plays_on()
     {

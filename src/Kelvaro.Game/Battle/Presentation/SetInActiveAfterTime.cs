@@ -14,7 +14,12 @@ public class SetInActiveAfterTime : Behaviour
     [NonSerialized]
     private float deactivateAt;
 
-    protected override void OnEnable() => deactivateAt = Time.time + secondsToWait;
+    protected override void OnEnable()
+    {
+        deactivateAt = Time.time + secondsToWait;
+        // Until then the Update has nothing to do: it stays out of the frames.
+        RestUntil(deactivateAt);
+    }
 
     protected override void Update()
     {

@@ -35,6 +35,8 @@ public class Blood : Behaviour, IPoolReserve
         }
         // A splash handed out again restarts its 4 s.
         deactivateAt = Time.time + LIFETIME;
+        // Until then the Update has nothing to do: it stays out of the frames.
+        RestUntil(deactivateAt);
     }
 
     protected override void Update()
