@@ -330,7 +330,9 @@ public class Ai
     /// <summary>Raises the shield when the unit stands, is threatened and is not running home.</summary>
     public virtual void UpdateBlock()
     {
-        if (!unit.IsRunning() && IsUnderThreat() && !NeedsToRunAway())
+        // The threat is read from the teams, the running from the unit's clips: both only read, so the one
+        // that is cheaper to ask goes first.
+        if (IsUnderThreat() && !unit.IsRunning() && !NeedsToRunAway())
         {
             unit.Block();
         }

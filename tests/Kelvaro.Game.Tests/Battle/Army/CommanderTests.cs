@@ -76,6 +76,7 @@ public class CommanderTests
         WeakerThanEnemy,
         LowStatue,
         LivingGiant,
+        GiantLeftOfTwo,
     }
 
     [Theory]
@@ -85,6 +86,7 @@ public class CommanderTests
     [InlineData(Setup.LowStatue, Team.Stance.GARRISON, Team.Stance.DEFEND)]
     [InlineData(Setup.LivingGiant, Team.Stance.DEFEND, Team.Stance.ATTACK)]
     [InlineData(Setup.LivingGiant, Team.Stance.ATTACK, Team.Stance.ATTACK)]
+    [InlineData(Setup.GiantLeftOfTwo, Team.Stance.ATTACK, Team.Stance.ATTACK)]
     public void The_stance_follows_the_balance_of_military_population(Setup setup, Team.Stance from, Team.Stance expected)
     {
         using var battle = StartCommanderBattle(out var ai);
@@ -109,6 +111,13 @@ public class CommanderTests
                 break;
             case Setup.LivingGiant:
                 team.BuildUnit(Unit.Type.GIANT, true);
+                team.militaryPopulation = 1;
+                enemy.militaryPopulation = 20;
+                break;
+            case Setup.GiantLeftOfTwo:
+                // The giant taken out leaves the other one listed: the team still counts a giant.
+                team.BuildUnit(Unit.Type.GIANT, true);
+                team.RemoveUnit(team.BuildUnit(Unit.Type.GIANT, true)!);
                 team.militaryPopulation = 1;
                 enemy.militaryPopulation = 20;
                 break;
