@@ -39,7 +39,22 @@ public class HealthBar : Behaviour
     [NonSerialized]
     private Sprite? shownIcon;
 
+    /// <summary>The unit whose bar came to rest while this object was down: showing the object wakes it.</summary>
+    [NonSerialized]
+    internal Unit? wakesOnShow;
+
     protected override void Start() => ShowStatus(null);
+
+    /// <summary>Shown: a unit resting its bar on this object looks at it again.</summary>
+    protected override void OnEnable()
+    {
+        var owner = wakesOnShow;
+        if (owner)
+        {
+            owner.WakeHealthBar();
+        }
+        wakesOnShow = null;
+    }
 
     /// <summary>
     /// Moves the fill from where it is toward <paramref name="r"/> by the factor <paramref name="l"/>

@@ -118,8 +118,8 @@ public partial class Unit
     public virtual void UpdateHealthBar()
     {
         // A bar at rest stays down with no icon until one of the values it rests on is written; anything
-        // that shows its object wakes it too.
-        if (healthBarAtRest && !restingHealthBar!.activeSelf)
+        // that shows its object wakes it too (the bar's OnEnable).
+        if (healthBarAtRest)
         {
             return;
         }
@@ -137,7 +137,7 @@ public partial class Unit
         var barObject = bar.gameObject;
         if (changeLapsed && !hasBeenSlowed && !(now - burnStartTime < BURN_PERIOD) && poisonPerPeriod <= 0 && !barObject.activeSelf)
         {
-            restingHealthBar = barObject;
+            bar.wakesOnShow = this;
             healthBarAtRest = true;
         }
     }
@@ -173,6 +173,9 @@ public partial class Unit
         SetHealthBarAmount(health / maxHealth, 0.1f);
         Game.SetRenderLayer(barObject, gameObject);
     }
+
+    /// <summary>The bar's object was shown: the bar is no longer at rest.</summary>
+    internal void WakeHealthBar() => healthBarAtRest = false;
 
     /// <summary>The health bar component among the unit's children, hidden ones included.</summary>
     protected HealthBar? FindHealthBar() => GetComponentInChildren<HealthBar>(true);

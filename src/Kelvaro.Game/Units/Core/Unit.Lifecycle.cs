@@ -102,6 +102,7 @@ public partial class Unit
         {
             collider2d.enabled = true;
         }
+        bodyColliderOff = false;
         hasBeenSlowed = false;
         poisonPerPeriod = 0;
 

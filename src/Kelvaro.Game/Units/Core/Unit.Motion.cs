@@ -102,7 +102,7 @@ public partial class Unit
         {
             limits.Take(unitTeam, now);
         }
-        var unitTransform = transform;
+        var unitTransform = OwnTransform;
         var x = unitTransform.position.x;
         // Whether the player steers the unit matters only behind its own wall: asked there.
         if (limits.hasOwnWall && x * dir < limits.ownLimitTimesDirection)
@@ -342,11 +342,15 @@ public partial class Unit
                 transform.position = new Vector3(body.position.x, body.position.y, z);
             }
         }
-        // Switched off once: the write after that changes nothing.
-        var bodyCollider = collider2d;
-        if (bodyCollider && bodyCollider.enabled)
+        // Switched off once: the write after that changes nothing, and only a readying switches it on again.
+        if (!bodyColliderOff)
         {
-            bodyCollider.enabled = false;
+            var bodyCollider = collider2d;
+            if (bodyCollider && bodyCollider.enabled)
+            {
+                bodyCollider.enabled = false;
+            }
+            bodyColliderOff = true;
         }
         UpdateDrag();
     }
@@ -402,6 +406,22 @@ public partial class Unit
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected float BodySpeed() => rigidbody2d ? rigidbody2d.velocity.magnitude : 0f;
+
+    /// <summary>The unit's transform, looked up once.</summary>
+    private Transform OwnTransform
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var own = ownTransform;
+            if (ReferenceEquals(own, null))
+            {
+                own = transform;
+                ownTransform = own;
+            }
+            return own;
+        }
+    }
 
     /// <summary>+1 for v &gt;= 0 (zero counts as positive), -1 below.</summary>
     private static float Sign(float v) => v >= 0f ? 1f : -1f;

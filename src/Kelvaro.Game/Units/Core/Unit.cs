@@ -101,8 +101,8 @@ public partial class Unit : Behaviour, IPoolReserve
     /// <summary>
     /// The bar is down and shows no icon, its last health change has lapsed and no status is on the unit:
     /// each frame would find it so. Cleared by every write of <see cref="lastHealthChange"/>,
-    /// <see cref="hasBeenSlowed"/>, <see cref="burnStartTime"/> and <see cref="poisonPerPeriod"/>, and by a
-    /// new bar or readying.
+    /// <see cref="hasBeenSlowed"/>, <see cref="burnStartTime"/> and <see cref="poisonPerPeriod"/>, by a new
+    /// bar or readying, and by the bar's object being shown (<see cref="HealthBar.wakesOnShow"/>).
     /// </summary>
     private bool healthBarAtRest;
 
@@ -441,6 +441,12 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public bool isBeingReaped;
 
+    /// <summary>
+    /// The body collider is off (or there is none) since the last readying, the only thing that switches it
+    /// on: the frame has nothing to switch off.
+    /// </summary>
+    private bool bodyColliderOff;
+
     /// <summary>Set while the unit is sent into garrison; see <see cref="IsGarrisoned"/>.</summary>
     [NonSerialized]
     public bool isGarrisoned;
@@ -487,8 +493,8 @@ public partial class Unit : Behaviour, IPoolReserve
     [NonSerialized]
     public HealthBar? healthBar;
 
-    /// <summary>The object of the bar that came to rest.</summary>
-    private GameObject? restingHealthBar;
+    /// <summary>The unit's transform, kept on the first ask (an object's transform never changes).</summary>
+    private Transform? ownTransform;
 
     public string[] StandAnimations => standAnimations;
 

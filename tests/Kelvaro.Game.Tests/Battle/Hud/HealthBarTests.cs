@@ -79,7 +79,7 @@ public class HealthBarTests
         Assert.NotNull(bar.poison);
         Assert.NotNull(bar.burn);
     }
-    public enum Wake { Damage, Heal, Slow, Burn, Poison }
+    public enum Wake { Damage, Heal, Slow, Burn, Poison, Shown }
 
     [Theory]
     [InlineData(Wake.Damage)]
@@ -87,6 +87,7 @@ public class HealthBarTests
     [InlineData(Wake.Slow)]
     [InlineData(Wake.Burn)]
     [InlineData(Wake.Poison)]
+    [InlineData(Wake.Shown)]
     public void A_bar_down_long_after_the_last_change_answers_the_next_hurt_heal_or_status(Wake wake)
     {
         using var battle = Footmen.Field();
@@ -114,12 +115,16 @@ public class HealthBarTests
             case Wake.Poison:
                 unit.Poison(1);
                 break;
+            case Wake.Shown:
+                // Shown by something else: the unit looks again and puts the unwanted bar down.
+                bar.gameObject.SetActive(true);
+                break;
         }
         battle.Steps(1);
 
         var expected = wake switch { Wake.Slow => bar.slow, Wake.Burn => bar.burn, Wake.Poison => bar.poison, _ => null };
         Assert.Same(expected, ShownIcon(bar));
         // Burn and poison tick at once (the last tick is long past), and a tick is a health change.
-        Assert.Equal(wake != Wake.Slow, bar.gameObject.activeSelf);
+        Assert.Equal(wake is not (Wake.Slow or Wake.Shown), bar.gameObject.activeSelf);
     }
 }

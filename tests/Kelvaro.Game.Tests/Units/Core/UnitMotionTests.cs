@@ -81,6 +81,21 @@ public class UnitMotionTests
     }
 
     /// <summary>Own wall at x + 0.6 on both sides, not mirrored: which units are pushed forward.</summary>
+    [Fact]
+    public void The_frame_switches_the_body_collider_off_after_every_readying()
+    {
+        using var battle = Footmen.Field();
+        var unit = Footmen.Spawn(battle.Enemy(), 30f, joinTeam: false);
+        battle.Steps(1);
+        Assert.False(unit.collider2d!.enabled);
+
+        unit.Init(battle.Enemy());
+        Assert.True(unit.collider2d.enabled);
+        battle.Steps(1);
+
+        Assert.False(unit.collider2d.enabled);
+    }
+
     [Theory]
     [InlineData(1, -1.0f, 0f, false)] // behind its wall at rest: sign(0) = +1 = dir
     [InlineData(-1, 1.0f, 0f, true)] // the enemy's twin: sign(0) = +1 differs from -1
