@@ -18,8 +18,10 @@ internal sealed class World
     private readonly SnapshotList<Behaviour> lateUpdaters = new();
     private long nextJoinOrder;
     // Behaviours resting out of the Update list with their wake times, the latest first, so that those due
-    // are at the end; and the soonest wake time, the last one's.
-    private readonly List<(Behaviour Behaviour, float WakeAt)> resting = new();
+    // are at the end; and the soonest wake time, the last one's. The list has room made at the start, so
+    // that a fight's first splashes and timers do not grow it mid-battle.
+    private readonly List<(Behaviour Behaviour, float WakeAt)> resting = new(RestingRoom);
+    private const int RestingRoom = 256;
     private float nextWake = float.PositiveInfinity;
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
