@@ -212,9 +212,6 @@ public sealed class TrackEntry
         return BitConverter.Int32BitsToSingle(bits < 0 ? bits - 1 : bits + 1);
     }
 
-    /// <summary>The bound <see cref="QuietNow"/> holds a step's time below (the entry queued next aside).</summary>
-    internal float QuietLimit => quietLimit;
-
     /// <summary>
     /// The one bound a quiet step's time stays below, the start of the entry queued next included: a time is
     /// below it exactly when <see cref="QuietNow"/> says quiet.

@@ -255,9 +255,12 @@ internal sealed class World
     }
 
     /// <summary>Ends a rest: the behaviour is back in the Update list if it is live and started.</summary>
-    private void EndRest(Behaviour behaviour)
+    private void EndRest(Behaviour behaviour) => EndRestAt(IndexOfResting(behaviour));
+
+    private void EndRestAt(int index)
     {
-        RemoveResting(IndexOfResting(behaviour));
+        var behaviour = resting[index].Behaviour;
+        RemoveResting(index);
         behaviour.Resting = false;
         RefreshUpdateLists(behaviour);
     }
@@ -267,10 +270,7 @@ internal sealed class World
     {
         while (resting.Count > 0 && now >= resting[^1].WakeAt)
         {
-            var behaviour = resting[^1].Behaviour;
-            RemoveResting(resting.Count - 1);
-            behaviour.Resting = false;
-            RefreshUpdateLists(behaviour);
+            EndRestAt(resting.Count - 1);
         }
     }
 
@@ -428,7 +428,10 @@ internal sealed class World
             {
                 EndRest(behaviour);
             }
-            RefreshUpdateLists(behaviour);
+            else
+            {
+                RefreshUpdateLists(behaviour);
+            }
             Call(behaviour, static b => b.OnDisable());
         }
     }
@@ -697,7 +700,10 @@ internal sealed class World
                 {
                     EndRest(behaviour);
                 }
-                RefreshUpdateLists(behaviour);
+                else
+                {
+                    RefreshUpdateLists(behaviour);
+                }
                 Call(behaviour, static b => b.OnDisable());
             }
             if (behaviour.Awoken)

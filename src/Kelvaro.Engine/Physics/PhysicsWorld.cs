@@ -70,7 +70,7 @@ internal sealed class PhysicsWorld
     // whose left edge lies further left than this from a listener's left edge cannot reach it.
     private float widest;
 
-    // Set when a body joined the stepped list, its object stopped being active in the hierarchy, or it left the
+    // Set when a body joined the world or its object became active (in the stepped list already or not), its object stopped being active in the hierarchy, or it left the
     // world, since the last step: only then can a body of the list be found destroyed or inactive. A body's object
     // stops being active only through the world's deactivation, which tells every component not destroyed, and a
     // body or its object is destroyed only after the body has been told it left the world (objects outside a
