@@ -291,7 +291,7 @@ public class Mine : Behaviour
         }
         if (gold == 0)
         {
-            changes++;
+            NoteChange();
             gameObject.SetActive(false);
         }
         return taken;

@@ -252,7 +252,7 @@ public class TeamAi
         return !team.enemyTeam!.mostForwardUnit;
     }
 
-    /// <summary>Whether a giant or a giant boss of the team lives: the first found ends the search.</summary>
+    /// <summary>Whether a giant or a giant boss of the team lives: the step's answer when it has one, else the team's.</summary>
     private bool HasGiants() => stepKnowsGiants ? giantsThisStep : team.HasLivingGiant();
 
     /// <summary>Gold rush and no-mine levels are won on the field, so the commander always presses on.</summary>

@@ -135,7 +135,7 @@ public partial class Unit
         // The clock only goes on: a change that has lapsed and a burn that has ended stay so, so the bar wants
         // nothing more until the last change, the slow, the burn or the poison is written again.
         var barObject = bar.gameObject;
-        if (changeLapsed && !hasBeenSlowed && !(now - burnStartTime < BURN_PERIOD) && poisonPerPeriod <= 0 && !barObject.activeSelf)
+        if (changeLapsed && !IsSlowed() && !IsBurnt() && !IsPoisoned() && !barObject.activeSelf)
         {
             bar.wakesOnShow = this;
             healthBarAtRest = true;
