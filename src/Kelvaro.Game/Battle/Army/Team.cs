@@ -52,6 +52,9 @@ public partial class Team
     /// <summary>This side's wall; garrison tests use its x.</summary>
     public GameObject wall;
 
+    /// <summary>The limits the walls set this team's units, taken once per physics step by the first unit that asks.</summary>
+    internal readonly Unit.WallLimits wallLimits = new();
+
     /// <summary>Every unit of this team, the statue first at construction; sorted by kind after each build.</summary>
     public List<Unit> units = new();
 
