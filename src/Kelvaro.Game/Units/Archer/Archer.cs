@@ -376,13 +376,7 @@ public sealed class Archer : Unit
             PlayStand();
         }
         KeepInBand();
-        // Switched off once: the write after that changes nothing. The flag is read before the liveness, which
-        // only a collider still on needs.
-        var bodyCollider = collider2d;
-        if (!ReferenceEquals(bodyCollider, null) && bodyCollider.enabled && bodyCollider)
-        {
-            bodyCollider.enabled = false;
-        }
+        SwitchBodyColliderOff();
         if (rigidbody2d)
         {
             var sinceRun = now - lastRunCommand;
