@@ -324,6 +324,13 @@ public partial class Unit : Behaviour, IPoolReserve
     [Min(0)]
     public float poolReservePerFighter;
 
+    /// <summary>
+    /// Clip entries the unit's skeleton holds ready, so that its clip changes in a fight make none: enough
+    /// for the longest queue of clips the kind builds up (an attack near its end queues itself again).
+    /// </summary>
+    [Min(0)]
+    public int reservedTrackEntries = 6;
+
     // The fields the frame reads are declared together, as the last 4-byte fields and the first 1-byte
     // ones here and, below them, the last references. The runtime lays a class out as references, then 8-,
     // 4-, 2- and 1-byte fields, each group in declaration order (this file after the animation part and
