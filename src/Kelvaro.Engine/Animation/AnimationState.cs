@@ -52,6 +52,7 @@ public sealed class AnimationState
         {
             return;
         }
+        retired.EnsureCapacity(System.Math.Min(count, MaxRetired));
         while (spare.Count < count)
         {
             spare.Add(new TrackEntry(this, 0, Data.Animations[0], false));

@@ -21,6 +21,10 @@ internal sealed class Scheduler
 
     private readonly List<ScheduledCall> calls = new(CallsMadeAhead);
     private readonly List<ScheduledCall> due = new(CallsMadeAhead);
+
+    // Made with the class, not at the first sort: that may come in mid-fight.
+    private static readonly Comparison<ScheduledCall> DueOrder =
+        static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence);
     private readonly Stack<ScheduledCall> spare = new(CallsMadeAhead);
     private long nextSequence;
     private bool runningDue;
@@ -190,7 +194,7 @@ internal sealed class Scheduler
             earliestDue = earliest;
             return;
         }
-        due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
+        due.Sort(DueOrder);
         runningDue = true;
         try
         {

@@ -9,8 +9,11 @@ namespace Kelvaro.Engine;
 internal sealed class SnapshotList<T>
     where T : class
 {
-    private readonly List<T> members = new();
-    private T[] snapshot = new T[64];
+    // Room for a battle's working count from the start, so that the list and its copy do not grow mid-fight.
+    private const int WorkingSize = 256;
+
+    private readonly List<T> members = new(WorkingSize);
+    private T[] snapshot = new T[WorkingSize];
     private int taken;
     private bool changed = true;
 

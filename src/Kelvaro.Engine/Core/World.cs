@@ -9,7 +9,10 @@ namespace Kelvaro.Engine;
 internal sealed class World
 {
     private readonly EngineHost host;
-    private readonly List<GameObject> objects = new();
+    // Room for a battle's objects from the start (the pools' copies join as they are taken), so the list
+    // does not grow mid-fight.
+    private readonly List<GameObject> objects = new(ObjectRoom);
+    private const int ObjectRoom = 4096;
     private readonly List<GameObject> roots = new();
     // Each phase list holds only the behaviours that take part in it now (live and started, with the
     // callback), in the order they joined the world; a behaviour leaves when it stops being live.

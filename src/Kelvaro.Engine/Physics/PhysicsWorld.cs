@@ -35,8 +35,8 @@ internal sealed class PhysicsWorld
     // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
 
-    // The lists start at a battle's working size, so that a fight's coming and going of bodies and
-    // overlaps fits without growing them mid-battle.
+    // The lists and the overlap sets start at a battle's working size, so that a fight's coming and going
+    // of bodies and overlaps fits without growing them mid-battle.
     private const int WorkingSize = 512;
 
     // The bodies on active objects (and those that left them since the last step), in creation order.
@@ -51,8 +51,8 @@ internal sealed class PhysicsWorld
     private readonly List<Collider2D> newListeners = new(WorkingSize);
     private readonly List<ContactPair> entered = new(WorkingSize);
     private readonly List<Collider2D> queryResults = new(WorkingSize);
-    private HashSet<long> overlapping = new();
-    private HashSet<long> overlappingNow = new();
+    private HashSet<long> overlapping = new(WorkingSize);
+    private HashSet<long> overlappingNow = new(WorkingSize);
     private Behaviour[] receivers = new Behaviour[8];
     private int nextSerial;
     private int checkNumber;

@@ -28,7 +28,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Whether and how fast the system makes particles.</summary>
     public EmissionModule emission = new();
 
-    private float[] deaths = new float[16];
+    // Room for the particles a burst or a short play keeps alive at once, so that an effect's first plays
+    // in mid-fight do not grow it.
+    private float[] deaths = new float[64];
     private int oldest;
     private int alive;
     private float clock;

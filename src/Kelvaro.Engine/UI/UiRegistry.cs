@@ -6,7 +6,9 @@ namespace Kelvaro.Engine;
 /// </summary>
 internal static class UiRegistry
 {
-    private static readonly List<Canvas> canvases = new();
+    // Every unit's health bar has a canvas of its own: room for a battle's from the start.
+    private static readonly List<Canvas> canvases = new(CanvasRoom);
+    private const int CanvasRoom = 128;
     private static readonly List<EventSystem> eventSystems = new();
     private static readonly List<Toggle> toggles = new();
     private static World? world;

@@ -188,6 +188,11 @@ public partial class Game : Behaviour
             return;
         }
         var level = Level.instance!;
+        // The end's delayed calls and the level's tip timer are looked up and bound now, so the deciding
+        // frame and a tip in mid-fight book them without doing it.
+        PrepareInvoke(nameof(DelayedWin));
+        PrepareInvoke(nameof(DelayedLose));
+        level.PrepareInvoke(nameof(Level.HideTips));
 
         Time.timeScale = 0f;
         var scroll = hud ? hud!.startOfGameScroll : null;

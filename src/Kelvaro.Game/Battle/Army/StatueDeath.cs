@@ -8,4 +8,13 @@ public class StatueDeath : Behaviour
 {
     /// <summary>The animated transform the fallen statue hangs from.</summary>
     public Transform? statueParent;
+
+    /// <summary>Makes room, on a pooled or waiting effect, for the statue it will hold.</summary>
+    public void PrepareAhead()
+    {
+        if (statueParent)
+        {
+            statueParent.ReserveChildren(statueParent.childCount + 1);
+        }
+    }
 }

@@ -59,7 +59,10 @@ public partial class Team
     /// Every unit of this team, the statue first at construction; sorted by kind after each build. Units join
     /// it through <see cref="ListUnit"/>, which keeps the giant count.
     /// </summary>
-    public List<Unit> units = new();
+    public List<Unit> units = new(UnitsMadeRoomFor);
+
+    // Room for a side's army from the start, so that building units does not grow the list mid-fight.
+    private const int UnitsMadeRoomFor = 128;
 
     /// <summary>One formation per group.</summary>
     public Dictionary<Formation.Group, Formation> formations = new(EnumComparer<Formation.Group>.Instance);

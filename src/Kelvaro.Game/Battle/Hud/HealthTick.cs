@@ -94,8 +94,19 @@ public class HealthTick : Behaviour, IPoolReserve
     public float percentOfTotal;
 
     // The shadows' own colours, taken at the first use: the fade wears them down, and a pooled number
-    // would otherwise come back with fainter shadows at every reuse until they vanished.
+    // would otherwise come back with fainter shadows at every reuse until they vanished. The room for them
+    // may be made ahead (PrepareAhead), before they are taken.
     private Color[]? shadowColours;
+    private bool shadowColoursTaken;
+
+    /// <summary>Makes, on a pooled or waiting number, the room its first use takes the shadows' colours into.</summary>
+    public void PrepareAhead()
+    {
+        if (shadowColours is null || shadowColours.Length != shadowTexts.Length)
+        {
+            shadowColours = new Color[shadowTexts.Length];
+        }
+    }
 
     /// <summary>
     /// The form callers use: the text form with the type's number. <paramref name="isCrit"/> and
@@ -256,13 +267,14 @@ public class HealthTick : Behaviour, IPoolReserve
 
     private void RestoreShadowColours()
     {
-        if (shadowColours is null || shadowColours.Length != shadowTexts.Length)
+        if (!shadowColoursTaken || shadowColours is null || shadowColours.Length != shadowTexts.Length)
         {
-            shadowColours = new Color[shadowTexts.Length];
+            PrepareAhead();
             for (var i = 0; i < shadowTexts.Length; i++)
             {
-                shadowColours[i] = shadowTexts[i] ? shadowTexts[i].color : Color.black;
+                shadowColours![i] = shadowTexts[i] ? shadowTexts[i].color : Color.black;
             }
+            shadowColoursTaken = true;
             return;
         }
         for (var i = 0; i < shadowTexts.Length; i++)

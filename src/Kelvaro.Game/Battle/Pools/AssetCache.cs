@@ -113,9 +113,10 @@ public class AssetCache : Behaviour
         {
             foreach (var instance in pool.pool)
             {
-                PrepareArrow(instance.GetComponentInChildren<Arrow>(true));
+                PrepareEffect(instance.GetComponentInChildren<Arrow>(true), instance.GetComponentInChildren<HealthTick>(true),
+                    instance.GetComponentInChildren<StatueDeath>(true));
             }
-            pool.PrepareGrowth(ReserveOf(pool.prefab), static copy => PrepareArrow(copy.GetComponentInChildren<Arrow>()));
+            pool.PrepareGrowth(ReserveOf(pool.prefab), PrepareEffect);
         }
     }
 
@@ -133,7 +134,7 @@ public class AssetCache : Behaviour
         }
         foreach (var pool in effects.Values)
         {
-            ReserveFor(pool, fighters, static copy => PrepareArrow(copy.GetComponentInChildren<Arrow>()));
+            ReserveFor(pool, fighters, PrepareEffect);
         }
     }
 
@@ -166,11 +167,23 @@ public class AssetCache : Behaviour
         }
     }
 
-    private static void PrepareArrow(Arrow? arrow)
+    private static void PrepareEffect(PreparedInstance copy) =>
+        PrepareEffect(copy.GetComponentInChildren<Arrow>(), copy.GetComponentInChildren<HealthTick>(), copy.GetComponentInChildren<StatueDeath>());
+
+    /// <summary>What a pooled or waiting effect's first use would otherwise make during the battle, made now.</summary>
+    private static void PrepareEffect(Arrow? arrow, HealthTick? tick, StatueDeath? statueDeath)
     {
         if (arrow != null)
         {
             arrow.PrepareAhead();
+        }
+        if (tick != null)
+        {
+            tick.PrepareAhead();
+        }
+        if (statueDeath != null)
+        {
+            statueDeath.PrepareAhead();
         }
     }
 

@@ -18,9 +18,6 @@ public partial class Unit
     /// death books, the arms-only run clip its first start would build from the skeleton's data, and the
     /// decision-making and animation-event handler its first readying would make.
     /// </summary>
-    /// <summary>Clip entries a unit's skeleton holds ready, so that its clip changes in a fight make none.</summary>
-    private const int ReservedTrackEntries = 6;
-
     /// <summary>How many projectiles may stick in this unit at one time without its transform growing.</summary>
     protected virtual int ProjectilesStuckAtOnce => 16;
 
@@ -32,7 +29,7 @@ public partial class Unit
         animationEventHandler ??= HandleAnimationEvent;
         if (skeletonAnimation && skeletonAnimation.valid)
         {
-            skeletonAnimation.state.ReserveEntries(ReservedTrackEntries);
+            skeletonAnimation.state.ReserveEntries(reservedTrackEntries);
         }
         if (skeletonAnimation && skeletonAnimation.valid && basicRunWithOnlyArms is null)
         {

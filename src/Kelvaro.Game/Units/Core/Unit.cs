@@ -325,6 +325,13 @@ public partial class Unit : Behaviour, IPoolReserve
     [Min(0)]
     public float poolReservePerFighter;
 
+    /// <summary>
+    /// Clip entries the unit's skeleton holds ready, so that its clip changes in a fight make none: enough
+    /// for the longest queue of clips the kind builds up (an attack near its end queues itself again).
+    /// </summary>
+    [Min(0)]
+    public int reservedTrackEntries = 6;
+
     // The fields the frame reads are declared together, as the last 4-byte fields and the first 1-byte
     // ones here and, below them, the last references, so that a layout grouping fields by size and keeping
     // declaration order within each group puts them on a few cache lines rather than one to a line across

@@ -23,7 +23,10 @@ public class Giant : Unit
 
     /// <summary>Every blow's targets, units first, then barricades; emptied after each blow.</summary>
     [NonSerialized]
-    public List<Unit> targetsToHit = new();
+    public List<Unit> targetsToHit = new(TargetsMadeRoomFor);
+
+    // Room for a blow's targets from the start, so that the first blows in a fight do not grow the list.
+    private const int TargetsMadeRoomFor = 16;
 
     /// <summary>Size growth per level of "giant_health", as a share of the template's size.</summary>
     public float scaleIncreasePerLevel = 0.1f;

@@ -122,8 +122,15 @@ public class Arrow : Behaviour, IPoolReserve
         UpdateRotation();
     }
 
-    /// <summary>Does ahead, on a pooled or waiting arrow, the look-up that its first stick would make.</summary>
-    public void PrepareAhead() => PrepareInvoke(nameof(SetInActive));
+    /// <summary>
+    /// Does ahead, on a pooled or waiting arrow, the look-up that its first stick would make, and makes room
+    /// among its children for the flame it may carry.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        PrepareInvoke(nameof(SetInActive));
+        transform.ReserveChildren(transform.childCount + 1);
+    }
 
     /// <summary>Back to the pool: inactive, detached, nothing left scheduled.</summary>
     public void SetInActive()

@@ -108,7 +108,10 @@ public class Rarevuda : Unit
     private RarevudaAi? ownRarevudaAi;
 
     /// <inheritdoc/>
-    protected override void PrepareOwnAi() => ownRarevudaAi ??= new RarevudaAi(this);
+    protected override void PrepareOwnAi() => ownRarevudaAi ??= NewAi(this);
+
+    // Made with the class (which preparing ahead touches), not at the first readying: that may come in mid-fight.
+    private static readonly Func<Rarevuda, RarevudaAi> NewAi = static unit => new RarevudaAi(unit);
 
     /// <summary>
     /// The base preparation, room in the minion lists for as many minions as a caster may keep (and the
@@ -142,7 +145,7 @@ public class Rarevuda : Unit
             maxHealth *= 2f;
             health = maxHealth;
         }
-        ai = Ai.Ready(ref ownRarevudaAi, this, static unit => new RarevudaAi(unit));
+        ai = Ai.Ready(ref ownRarevudaAi, this, NewAi);
         if (isFriendly)
         {
             maxMinions = MIN_SPAWNED_MINIONS + extraMinionPerUpgradeLevel * CampaignData.GetUpgradeLevel(CampaignData.U_RAREVUDA_SUMMON);
