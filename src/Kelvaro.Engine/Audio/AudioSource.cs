@@ -116,6 +116,12 @@ public sealed class AudioSource : Behaviour
         get => playing;
         private set
         {
+            // The audio system's copies read this flag: they are taken again only when it changes (a Stop
+            // of a stopped source writes the same value).
+            if (playing == value)
+            {
+                return;
+            }
             playing = value;
             Recapture();
         }
@@ -169,11 +175,22 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        if (isPlaying || isPaused)
+        if (isPlaying)
         {
+            // Starts over: still playing, so the audio system's copies hold.
             playhead = 0f;
         }
-        isPlaying = true;
+        else
+        {
+            if (isPaused)
+            {
+                playhead = 0f;
+            }
+            // Off until now, so a change: the copies are taken again without the setter's test, as Play
+            // runs for every sound a fight makes.
+            playing = true;
+            Recapture();
+        }
         isPaused = false;
         playCount++;
         var audio = Audio;
@@ -293,7 +310,11 @@ public sealed class AudioSource : Behaviour
         {
             AdvanceOneShots(step);
         }
-        if (!isPlaying || clip is null)
+        if (!isPlaying)
+        {
+            return;
+        }
+        if (clip is null)
         {
             isPlaying = false;
             return;
