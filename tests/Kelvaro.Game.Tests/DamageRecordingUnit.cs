@@ -16,7 +16,7 @@ public sealed class DamageRecordingUnit : Unit
         target.transform.position = new Vector3(x, y, 0f);
         target.Init(team);
         target.directionFacing = team.direction;
-        team.units.Add(target);
+        team.ListUnit(target);
         return target;
     }
 

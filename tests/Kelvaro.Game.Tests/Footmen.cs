@@ -57,7 +57,7 @@ internal static class Footmen
         unit.Init(team);
         if (joinTeam)
         {
-            team.units.Add(unit);
+            team.ListUnit(unit);
         }
         return unit;
     }

@@ -26,18 +26,15 @@ public sealed class AnimationState
     private int updating;
     private bool halted;
 
-    // Counts the changes of anything a quiet advance depends on: which entry is current on each track, the
-    // number of tracks, an entry's bound or queue, or an update beginning.
-    private long changes;
-
     // The skeleton the quiet advance poses: the one built with this state. It tells the state of every
-    // change to its recorded poses' layout, so the count of changes covers that too.
+    // change to its recorded poses' layout.
     private Skeleton? boundSkeleton;
 
     // The component that advances this state: it keeps the quiet advance as last worked out (see Plan),
-    // and hears of every change that makes it out of date. The count of changes when it was worked out:
+    // and has it dropped by every change of what it depends on: which entry is current on each track, the
+    // number of tracks, an entry's bound or queue, the state's speed, the bound skeleton's pose layout, or
+    // an update beginning. Whether a plan is current is known there alone.
     private SkeletonAnimation? quietHost;
-    private long planned = -1;
 
     public AnimationState(SkeletonData data)
     {
@@ -457,33 +454,17 @@ public sealed class AnimationState
     /// <summary>An entry's bound, its queue or the start of what is queued behind it changed, or the bound skeleton's pose layout.</summary>
     internal void QuietInputsChanged() => Changed();
 
-    /// <summary>Counts a change of what the quiet advance depends on; the plan kept by the component that advances this state goes.</summary>
+    /// <summary>Something the quiet advance depends on changed: the plan kept by the component that advances this state goes.</summary>
     private void Changed()
     {
-        changes++;
         if (!ReferenceEquals(quietHost, null))
         {
             quietHost.DropQuietPlan();
         }
     }
 
-    /// <summary>The bound skeleton's bone places went out of date: the component that advances this state must bring them up again.</summary>
-    internal void WorldStaled()
-    {
-        if (!ReferenceEquals(quietHost, null))
-        {
-            quietHost.QuietWorldStaled();
-        }
-    }
-
     /// <summary>Makes the component the one this state's quiet advance is handed to, as it is worked out.</summary>
     internal void BindQuietHost(SkeletonAnimation host) => quietHost = host;
-
-    /// <summary>
-    /// Works the quiet advance out afresh when anything it depends on changed since it was last worked out;
-    /// true when that made one, so a quiet advance may be tried again.
-    /// </summary>
-    internal bool Replan() => planned != changes && Plan();
 
     /// <summary>Makes the skeleton the one the quiet advance poses; it reports its layout changes from now on.</summary>
     internal void BindSkeleton(Skeleton skeleton)
@@ -494,12 +475,13 @@ public sealed class AnimationState
     }
 
     /// <summary>
-    /// Works out the quiet advance of the current entries: only with two tracks and no update under way, and
+    /// Works out the quiet advance of the current entries and hands it to the component that advances this
+    /// state (asked when that one's plan was dropped): only with two tracks and no update under way, and
     /// with the clips of the entries that pose found among the bound skeleton's last recorded poses, matched
     /// as Apply does from the last request back (a quiet entry poses: it neither waits nor is empty). False
     /// when any of that does not hold.
     /// </summary>
-    private bool Plan()
+    internal bool Plan()
     {
         var entries = tracks;
         var skeleton = boundSkeleton;
@@ -539,7 +521,6 @@ public sealed class AnimationState
         // when it is below the lower one (NaN, which nothing is below, when either is NaN).
         quietHost.TakeQuietPlan(lower, upper, lower is null ? 0f : lower.QuietBound, upper is null ? 0f : upper.QuietBound,
             lowerSlot, upperSlot, timeScale, skeleton);
-        planned = changes;
         return true;
     }
 

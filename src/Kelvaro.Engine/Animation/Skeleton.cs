@@ -201,18 +201,8 @@ public sealed class Skeleton
         return worldPending ? worldUpdate : 0;
     }
 
-    /// <summary>The places go out of date; the planner hears when they were up to date until now.</summary>
-    private void MarkWorldStale()
-    {
-        if (!worldStale)
-        {
-            worldStale = true;
-            if (planner is not null)
-            {
-                planner.WorldStaled();
-            }
-        }
-    }
+    /// <summary>The places go out of date.</summary>
+    private void MarkWorldStale() => worldStale = true;
 
     /// <summary>
     /// Sets the scale: a value equal bit for bit changes nothing (0 and -0 differ: they mirror differently);

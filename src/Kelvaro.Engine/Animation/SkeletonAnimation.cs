@@ -41,8 +41,8 @@ public sealed class SkeletonAnimation : Behaviour
     // The quiet advance as the state last worked it out (see AnimationState.Plan), kept here so that the
     // usual frame reads this component, the entries and the recorded poses and no other object: the
     // current entries, the bound each one's step must stay below, where their clips are among the recorded
-    // poses (-1: none), and the state's speed. The state drops it on any change it depends on.
-    // quietWorldFresh: the bone places have not gone out of date since the quiet advance brought them up.
+    // poses (-1: none), and the state's speed. The state drops it on any change it depends on; quietPlanned
+    // is the one record of whether it is current.
     [NonSerialized]
     private TrackEntry? quietLower;
     [NonSerialized]
@@ -61,8 +61,6 @@ public sealed class SkeletonAnimation : Behaviour
     private int quietUpperSlot;
     [NonSerialized]
     private bool quietPlanned;
-    [NonSerialized]
-    private bool quietWorldFresh;
     [NonSerialized]
     private bool validBuild;
     [NonSerialized]
@@ -314,11 +312,8 @@ public sealed class SkeletonAnimation : Behaviour
                 Skeleton.Repose(quietPoses!, quietUpperSlot, upperNow, upper.Loop);
             }
         }
-        if (!quietWorldFresh)
-        {
-            skeletonValue!.UpdateWorldTransform();
-            quietWorldFresh = true;
-        }
+        // Does nothing while the bone places have not gone out of date since they were last brought up.
+        skeletonValue!.UpdateWorldTransform();
         return true;
     }
 
@@ -351,14 +346,12 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>Something the quiet advance depends on changed: the state works it out afresh before the next one.</summary>
     internal void DropQuietPlan() => quietPlanned = false;
 
-    /// <summary>The bone places went out of date: the next quiet advance brings them up.</summary>
-    internal void QuietWorldStaled() => quietWorldFresh = false;
-
     /// <summary>
-    /// The quiet advance once more after the state worked its plan out afresh: false, having changed nothing
-    /// the full advance would not, when there was nothing to work out or it still must take the full one.
+    /// The quiet advance once more after the state worked a dropped plan out afresh: false, having changed
+    /// nothing the full advance would not, when the plan was current (so it failed on its bounds), could
+    /// not be worked out, or still must take the full advance.
     /// </summary>
-    internal bool TickQuietlyReplanned(float deltaTime) => IsOwnBuild && stateValue!.Replan() && TickQuietly(deltaTime);
+    internal bool TickQuietlyReplanned(float deltaTime) => !quietPlanned && IsOwnBuild && stateValue!.Plan() && TickQuietly(deltaTime);
 
     /// <summary>The advance that may raise handlers: every track updated, then the pose applied.</summary>
     internal void TickFully(float deltaTime)
@@ -391,7 +384,6 @@ public sealed class SkeletonAnimation : Behaviour
         stateValue.BindSkeleton(skeletonValue);
         stateValue.BindQuietHost(this);
         quietPlanned = false;
-        quietWorldFresh = false;
         builtBy = this;
         validBuild = false;
     }

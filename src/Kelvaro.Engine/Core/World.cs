@@ -21,10 +21,13 @@ internal sealed class World
     private readonly SnapshotList<Behaviour> lateUpdaters = new();
     private long nextJoinOrder;
     // Behaviours resting out of the Update list with their wake times, the latest first, so that those due
-    // are at the end; and the soonest wake time, the last one's. The list has room made at the start, so
-    // that a fight's first splashes and timers do not grow it mid-battle.
+    // are at the end. The list has room made at the start, so that a fight's first splashes and timers do
+    // not grow it mid-battle.
     private readonly List<(Behaviour Behaviour, float WakeAt)> resting = new(RestingRoom);
     private const int RestingRoom = 256;
+    // The soonest wake time, the last entry's (infinity for none): a copy, as every frame's Update asks it
+    // and one field costs that frame less than a look into the list. NoteNextWake keeps it, after every
+    // insertion into the list and every removal from it.
     private float nextWake = float.PositiveInfinity;
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
@@ -236,7 +239,7 @@ internal sealed class World
             }
         }
         resting.Insert(low, (behaviour, wakeAt));
-        nextWake = resting[^1].WakeAt;
+        NoteNextWake();
     }
 
     // The wake times are kept here rather than on every behaviour: the list is short, and the behaviours stay small.
@@ -254,8 +257,10 @@ internal sealed class World
     private void RemoveResting(int index)
     {
         resting.RemoveAt(index);
-        nextWake = resting.Count > 0 ? resting[^1].WakeAt : float.PositiveInfinity;
+        NoteNextWake();
     }
+
+    private void NoteNextWake() => nextWake = resting.Count > 0 ? resting[^1].WakeAt : float.PositiveInfinity;
 
     /// <summary>Ends a rest: the behaviour is back in the Update list if it is live and started.</summary>
     private void EndRest(Behaviour behaviour) => EndRestAt(IndexOfResting(behaviour));

@@ -52,7 +52,13 @@ public partial class Team
     /// <summary>This side's wall; garrison tests use its x.</summary>
     public GameObject wall;
 
-    /// <summary>Every unit of this team, the statue first at construction; sorted by kind after each build.</summary>
+    /// <summary>The limits the walls set this team's units, taken once per physics step by the first unit that asks.</summary>
+    internal readonly Unit.WallLimits wallLimits = new();
+
+    /// <summary>
+    /// Every unit of this team, the statue first at construction; sorted by kind after each build. Units join
+    /// it through <see cref="ListUnit"/>, which keeps the giant count.
+    /// </summary>
     public List<Unit> units = new(UnitsMadeRoomFor);
 
     // Room for a side's army from the start, so that building units does not grow the list mid-fight.
@@ -135,7 +141,7 @@ public partial class Team
         {
             statue.Init(this);
             statue.MakeRoomForStuckProjectiles();
-            units.Add(statue);
+            ListUnit(statue);
         }
         this.teamVariables = teamVariables;
 
@@ -363,7 +369,7 @@ public partial class Team
         {
             return null;
         }
-        units.Add(unit);
+        ListUnit(unit);
         formations[unit.formationGroup].Add(unit);
 
         var r = Random.insideUnitCircle * 2f;
@@ -380,10 +386,6 @@ public partial class Team
         }
 
         unit.Init(this);
-        if (IsGiantKind(unit.type))
-        {
-            listedGiants++;
-        }
         unit.ai?.SetWaypoint(new Vector2(spawn.x + 3f * direction, spawn.y));
 
         var game = Game.instance;
@@ -488,9 +490,20 @@ public partial class Team
         return false;
     }
 
-    // Giants and giant bosses listed, counted where the team lists and unlists a unit: the only places that
-    // list one (the statue is the one unit listed otherwise, and the only one unlisted elsewhere).
+    // Giants and giant bosses listed, counted where the team lists (ListUnit) and unlists (RemoveUnit) a unit.
+    // Only a unit added to the list some other way could be missed; one taken out some other way (the
+    // statue is) leaves the count high, which costs the question a look at the units and nothing else.
     private int listedGiants;
+
+    /// <summary>Lists a unit among this team's <see cref="units"/>: every addition goes through here, so the giant count holds.</summary>
+    internal void ListUnit(Unit unit)
+    {
+        units.Add(unit);
+        if (IsGiantKind(unit.type))
+        {
+            listedGiants++;
+        }
+    }
 
     private static bool IsGiantKind(Unit.Type type) => type == Unit.Type.GIANT_BOSS || type == Unit.Type.GIANT;
 

@@ -41,9 +41,10 @@ public sealed class Archer : Unit
     /// <summary>Damage factor of the player's own bow unit with the bow avatar in a tournament.</summary>
     public const float AVATAR_DAMAGE_FACTOR = 1.4f;
 
-    // The fields are laid out in groups (references, then four-byte values, then flags, each in declaration
-    // order): those the frame and the decision-making read are declared together, so they share cache lines;
-    // the first four-byte field fills the gap before the references.
+    // The fields the frame and the decision-making read are declared together, so that a layout grouping
+    // fields by size (references, four-byte values, flags) and keeping declaration order within each group
+    // puts them on shared cache lines. The runtime chooses the layout and nothing here checks it: another
+    // order costs only speed.
 
     /// <summary>Quiver attachment per "castle_archer" level, from 0 to the highest.</summary>
     [ContentKey(ContentKeys.Attachment, Scope = "Quiver1")]
@@ -375,13 +376,7 @@ public sealed class Archer : Unit
             PlayStand();
         }
         KeepInBand();
-        // Switched off once: the write after that changes nothing. The flag is read before the liveness, which
-        // only a collider still on needs.
-        var bodyCollider = collider2d;
-        if (!ReferenceEquals(bodyCollider, null) && bodyCollider.enabled && bodyCollider)
-        {
-            bodyCollider.enabled = false;
-        }
+        SwitchBodyColliderOff();
         if (rigidbody2d)
         {
             var sinceRun = now - lastRunCommand;

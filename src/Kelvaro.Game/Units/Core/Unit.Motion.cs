@@ -342,7 +342,17 @@ public partial class Unit
                 transform.position = new Vector3(body.position.x, body.position.y, z);
             }
         }
-        // Switched off once: the write after that changes nothing, and only a readying switches it on again.
+        SwitchBodyColliderOff();
+        UpdateDrag();
+    }
+
+    /// <summary>
+    /// Switches the body collider off on the first frame after a readying; once is enough, as the write after
+    /// that changes nothing and only a readying switches it on again.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    protected void SwitchBodyColliderOff()
+    {
         if (!bodyColliderOff)
         {
             var bodyCollider = collider2d;
@@ -352,7 +362,6 @@ public partial class Unit
             }
             bodyColliderOff = true;
         }
-        UpdateDrag();
     }
 
     private void SetDrag(float drag)

@@ -93,7 +93,8 @@ public partial class Unit : Behaviour, IPoolReserve
     public const float FREEZE_TIMESCALE = 0f;
     public const float LEAF_BUILD_COST_DESCREASE = 0.9f;
 
-    // The two 1-byte fields read most, declared first: they go to the gap after the base classes.
+    // The two 1-byte fields read most, declared first: a layout that packs small fields into the room left
+    // after the base classes' fields takes them first.
 
     [NonSerialized]
     public bool hasBeenFrozen;
@@ -332,10 +333,9 @@ public partial class Unit : Behaviour, IPoolReserve
     public int reservedTrackEntries = 6;
 
     // The fields the frame reads are declared together, as the last 4-byte fields and the first 1-byte
-    // ones here and, below them, the last references. The runtime lays a class out as references, then 8-,
-    // 4-, 2- and 1-byte fields, each group in declaration order (this file after the animation part and
-    // before the other parts; the first two 1-byte fields fill the gap after the base classes), so the
-    // per-frame fields share a few cache lines instead of lying one to a line across the unit.
+    // ones here and, below them, the last references, so that a layout grouping fields by size and keeping
+    // declaration order within each group puts them on a few cache lines rather than one to a line across
+    // the unit. The runtime chooses the layout and nothing here checks it: another order costs only speed.
 
     /// <summary>Current health; 0 or less is dead.</summary>
     [Min(0)]

@@ -77,6 +77,7 @@ public class CommanderTests
         LowStatue,
         LivingGiant,
         GiantLeftOfTwo,
+        GiantListedByHand,
     }
 
     [Theory]
@@ -87,6 +88,7 @@ public class CommanderTests
     [InlineData(Setup.LivingGiant, Team.Stance.DEFEND, Team.Stance.ATTACK)]
     [InlineData(Setup.LivingGiant, Team.Stance.ATTACK, Team.Stance.ATTACK)]
     [InlineData(Setup.GiantLeftOfTwo, Team.Stance.ATTACK, Team.Stance.ATTACK)]
+    [InlineData(Setup.GiantListedByHand, Team.Stance.DEFEND, Team.Stance.ATTACK)]
     public void The_stance_follows_the_balance_of_military_population(Setup setup, Team.Stance from, Team.Stance expected)
     {
         using var battle = StartCommanderBattle(out var ai);
@@ -118,6 +120,14 @@ public class CommanderTests
                 // The giant taken out leaves the other one listed: the team still counts a giant.
                 team.BuildUnit(Unit.Type.GIANT, true);
                 team.RemoveUnit(team.BuildUnit(Unit.Type.GIANT, true)!);
+                team.militaryPopulation = 1;
+                enemy.militaryPopulation = 20;
+                break;
+            case Setup.GiantListedByHand:
+                // Listed as the test helpers list their units, not built: the team counts it all the same.
+                var giant = Unit.CreateUnit(Unit.Type.GIANT)!;
+                giant.Init(team);
+                team.ListUnit(giant);
                 team.militaryPopulation = 1;
                 enemy.militaryPopulation = 20;
                 break;

@@ -114,7 +114,7 @@ public class UnitDamageTests
                 break;
         }
         var enemy = victim.team!;
-        enemy.units.Add(victim);
+        enemy.ListUnit(victim);
         var near = Footmen.Spawn(enemy, victim.X() + 0.5f);
         var far = Footmen.Spawn(enemy, victim.X() + 1.2f);
         near.directionFacing = enemy.direction; // facing the attacker: no blow from behind
@@ -155,13 +155,13 @@ public class UnitDamageTests
         else
         {
             candidate = Footmen.Spawn(enemy, x, joinTeam: false);
-            enemy.units.Add(candidate);
+            enemy.ListUnit(candidate);
         }
         candidate.transform.position = new Vector3(x, attacker.transform.position.y + above, 0f);
         var target = Footmen.Spawn(enemy, 31.5f, joinTeam: false);
         if (situation.Contains("target"))
         {
-            enemy.units.Add(target);
+            enemy.ListUnit(target);
             attacker.ai!.target = target;
         }
 
@@ -182,7 +182,7 @@ public class UnitDamageTests
         using var battle = Footmen.Field();
         var (attacker, victim) = Pair(battle);
         // The hit finds its target among the enemy team's units; there the victim holds its place.
-        victim.team!.units.Add(victim);
+        victim.team!.ListUnit(victim);
         victim.ai!.SetWaypoint(new Vector2(victim.X(), victim.transform.position.y));
         attacker.Attack();
         Assert.False(attacker.hasHit);
@@ -354,7 +354,7 @@ public class UnitDamageTests
         Assert.Equal("15", LastNumber().message);
 
         var team = victim.team!;
-        team.units.Add(victim);
+        team.ListUnit(victim);
         var population = team.population;
         victim.Damage(1000f, -1f, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL);
         Assert.True(victim.IsDead());

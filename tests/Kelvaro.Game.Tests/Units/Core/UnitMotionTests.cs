@@ -80,7 +80,6 @@ public class UnitMotionTests
         Assert.Equal(stamped, unit.lastRunCommand);
     }
 
-    /// <summary>Own wall at x + 0.6 on both sides, not mirrored: which units are pushed forward.</summary>
     [Fact]
     public void The_frame_switches_the_body_collider_off_after_every_readying()
     {
@@ -96,6 +95,7 @@ public class UnitMotionTests
         Assert.False(unit.collider2d.enabled);
     }
 
+    /// <summary>Own wall at x + 0.6 on both sides, not mirrored: which units are pushed forward, by one run command of full power.</summary>
     [Theory]
     [InlineData(1, -1.0f, 0f, false)] // behind its wall at rest: sign(0) = +1 = dir
     [InlineData(-1, 1.0f, 0f, true)] // the enemy's twin: sign(0) = +1 differs from -1
@@ -112,18 +112,11 @@ public class UnitMotionTests
         unit.rigidbody2d!.velocity = new Vector2(vx, 0f);
         var drag = unit.rigidbody2d.drag;
 
+        var push = pushed ? side * unit.runPower / unit.rigidbody2d.mass : 0f;
+
         battle.Steps(1);
 
-        var coasting = vx / (1f + Dt * drag);
-        var gained = (unit.rigidbody2d.velocity.x - coasting) * side;
-        if (pushed)
-        {
-            Assert.True(gained > 0.05f, $"gained {gained}");
-        }
-        else
-        {
-            Assert.Equal(0f, gained, 5);
-        }
+        Assert.Equal((vx + Dt * push) / (1f + Dt * drag), unit.rigidbody2d.velocity.x, 5);
     }
 
     [Theory]
@@ -163,13 +156,14 @@ public class UnitMotionTests
         wall.position = new Vector3(unit.X() + 1f, wall.position.y, wall.position.z);
         unit.rigidbody2d!.velocity = new Vector2(ownWall ? -1f : 0f, 0f);
         var drag = unit.rigidbody2d.drag;
+        // Going forward: one run command of full power on top of the step back.
+        var push = unit.runPower / unit.rigidbody2d.mass;
 
         battle.Steps(1);
 
         if (ownWall)
         {
-            var gained = unit.rigidbody2d.velocity.x + 1f / (1f + Dt * drag);
-            Assert.True(gained > 0.05f, $"gained {gained}");
+            Assert.Equal((-1f + Dt * push) / (1f + Dt * drag), unit.rigidbody2d.velocity.x, 5);
         }
         else
         {

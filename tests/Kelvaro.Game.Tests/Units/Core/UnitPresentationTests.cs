@@ -92,7 +92,8 @@ public class UnitPresentationTests
         var animation = unit.skeletonAnimation!;
         var skeleton = animation.transform;
         var depth = skeleton.localPosition.z;
-        if (change == "skeleton rebuilt")
+        var rebuilt = change == "skeleton rebuilt";
+        if (rebuilt)
         {
             animation.Initialize(true);
         }
@@ -100,17 +101,22 @@ public class UnitPresentationTests
         {
             EngineObject.Destroy(unit.skeletonRenderer!);
             battle.Steps(1);
-            unit.transform.position += new Vector3(0f, 0.3f, 0f);
         }
+        // Raised as well, so that the frame must take the new height.
+        unit.transform.position += new Vector3(0f, 0.3f, 0f);
         unit.rigidbody2d!.velocity = Vector2.zero;
 
         battle.Steps(1);
 
+        var body = unit.transform;
+        var height = body.position.y;
         Assert.Equal(-1f, unit.directionFacing);
-        // The new skeleton is turned to the facing; without a renderer the height scales the skeleton but
-        // gives it no depth.
-        Assert.True(animation.skeleton.ScaleX < 0f);
-        Assert.Equal(unit.originalScale * Game.BattlefieldScale(unit.transform.position.y), skeleton.localScale);
-        Assert.Equal(depth, skeleton.localPosition.z);
+        // Either skeleton is turned to the facing at its own size (1); the height scales it. With its renderer
+        // the skeleton takes the depth of the height (local z: height - the unit's depth, under a root with no
+        // turn and scale 1), without one it keeps the depth it had.
+        Assert.Equal(-1f, animation.skeleton.ScaleX);
+        Assert.Equal(unit.originalScale * Game.BattlefieldScale(height), skeleton.localScale);
+        var wantDepth = rebuilt ? height - body.localPosition.z : depth;
+        Assert.Equal(BitConverter.SingleToInt32Bits(wantDepth), BitConverter.SingleToInt32Bits(skeleton.localPosition.z));
     }
 }

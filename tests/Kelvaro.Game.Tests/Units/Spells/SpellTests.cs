@@ -155,7 +155,7 @@ public class SpellTests
         var target = EngineObject.Instantiate(Resources.Load("TestUnits/Target")!).GetComponent<DamageRecordingUnit>()!;
         target.transform.position = sword.transform.position + new Vector3(0.8f * caster.direction, 0f, 0f);
         target.Init(caster.enemyTeam);
-        caster.enemyTeam!.units.Add(target);
+        caster.enemyTeam!.ListUnit(target);
         var rage = (ZazedazavoRage)Cast(ShopData.Item.ZAZEDAZAVO_RAGE, caster);
 
         var fastestAttack = 0f;
@@ -213,7 +213,7 @@ public class SpellTests
         var target = EngineObject.Instantiate(Resources.Load("TestUnits/Target")!).GetComponent<DamageRecordingUnit>()!;
         target.transform.position = statue.transform.position + new Vector3(5f * caster.direction, 0f, 0f);
         target.Init(caster.enemyTeam);
-        caster.enemyTeam!.units.Add(target);
+        caster.enemyTeam!.ListUnit(target);
 
         // Past the first shot interval of the battle, so the turret may fire at once.
         battle.RunSeconds(2f);

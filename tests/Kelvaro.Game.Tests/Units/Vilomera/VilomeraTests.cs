@@ -30,7 +30,7 @@ public class VilomeraTests
         ai.target = currentShare > 0f ? current : null;
         // Only the drawn ally is left to draw.
         team.units.Clear();
-        team.units.Add(drawn);
+        team.ListUnit(drawn);
 
         ai.UpdateTarget();
 
@@ -76,7 +76,7 @@ public class VilomeraTests
             drawn.health = 0.5f * drawn.maxHealth;
         }
         team.units.Clear();
-        team.units.Add(drawn);
+        team.ListUnit(drawn);
 
         healer.ai!.UpdateTarget();
 
