@@ -30,10 +30,17 @@ public class HealthTick : Behaviour, IPoolReserve
     [Min(0)]
     public int numberTextsMadeAhead;
 
-    // The texts of the numbers made ahead, plain and with a heal's "+", index by number. The same in every
-    // battle, so they are kept for the whole run.
+    // The texts of the numbers made ahead, plain and with a heal's "+", index by number; made again for
+    // each run, as its pools are prepared.
     private static readonly List<string> numberTexts = new();
     private static readonly List<string> healTexts = new();
+
+    /// <summary>Forgets the number texts made ahead, for a fresh run on a new engine host.</summary>
+    public static void ResetForNewRun()
+    {
+        numberTexts.Clear();
+        healTexts.Clear();
+    }
 
     /// <summary>The number as text: the one made ahead when there is one, else formatted now.</summary>
     public static string TextOf(int amount) => (uint)amount < (uint)numberTexts.Count ? numberTexts[amount] : amount.ToString();
