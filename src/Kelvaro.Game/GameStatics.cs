@@ -40,6 +40,7 @@ public static class GameStatics
         GemRewardEffect.playing = 0;
         AwardStarsPopup.instance = null;
         AwardedChestPopup.ResetForNewRun();
+        HealthTick.ResetForNewRun();
         Shop.LinkSrcid = 0;
         Shop.shouldOpenGemShop = false;
         Shop.shouldOpenChestsShop = false;

@@ -146,6 +146,21 @@ public sealed class Animator : Behaviour
         Enter(defaultState, Find(defaultState), 0f);
     }
 
+    /// <summary>Makes room for the triggers the transitions name, so that the first firing of each in a fight grows nothing.</summary>
+    protected internal override void Awake()
+    {
+        var named = 0;
+        foreach (var transition in transitions)
+        {
+            if (!string.IsNullOrEmpty(transition.trigger))
+            {
+                named++;
+            }
+        }
+        setTriggers.EnsureCapacity(named);
+        triggerCounts.EnsureCapacity(named);
+    }
+
     protected internal override void OnEnable() => Rebind();
 
     protected internal override void Update()

@@ -23,6 +23,47 @@ public class HealthTick : Behaviour, IPoolReserve
 
     float IPoolReserve.ReservePerFighter => reservePerFighter;
 
+    /// <summary>
+    /// The numbers from 0 up to this one (less one) whose texts are made when the pool is prepared, so a
+    /// fight's blows and heals show them without formatting (<see cref="TextOf"/>).
+    /// </summary>
+    [Min(0)]
+    public int numberTextsMadeAhead;
+
+    // The texts of the numbers made ahead, plain and with a heal's "+", index by number; made again for
+    // each run, as its pools are prepared.
+    private static readonly List<string> numberTexts = new();
+    private static readonly List<string> healTexts = new();
+
+    /// <summary>Forgets the number texts made ahead, for a fresh run on a new engine host.</summary>
+    public static void ResetForNewRun()
+    {
+        numberTexts.Clear();
+        healTexts.Clear();
+    }
+
+    /// <summary>The number as text: the one made ahead when there is one, else formatted now.</summary>
+    public static string TextOf(int amount) => (uint)amount < (uint)numberTexts.Count ? numberTexts[amount] : amount.ToString();
+
+    /// <summary>A heal's words for its number's text: "+" and the text, made ahead for the numbers made ahead.</summary>
+    private static string HealTextOf(string message) =>
+        int.TryParse(message, NumberStyles.None, CultureInfo.InvariantCulture, out var amount) && amount < numberTexts.Count
+        && numberTexts[amount] == message
+            ? healTexts[amount]
+            : "+" + message;
+
+    private static void MakeNumberTextsAhead(int count)
+    {
+        numberTexts.EnsureCapacity(count);
+        healTexts.EnsureCapacity(count);
+        for (var amount = numberTexts.Count; amount < count; amount++)
+        {
+            var text = amount.ToString();
+            numberTexts.Add(text);
+            healTexts.Add("+" + text);
+        }
+    }
+
     /// <summary>How a number looks and moves.</summary>
     public enum DisplayType
     {
@@ -99,9 +140,13 @@ public class HealthTick : Behaviour, IPoolReserve
     private Color[]? shadowColours;
     private bool shadowColoursTaken;
 
-    /// <summary>Makes, on a pooled or waiting number, the room its first use takes the shadows' colours into.</summary>
+    /// <summary>
+    /// Makes, on a pooled or waiting number, the room its first use takes the shadows' colours into, and the
+    /// number texts its data asks for.
+    /// </summary>
     public void PrepareAhead()
     {
+        MakeNumberTextsAhead(numberTextsMadeAhead);
         if (shadowColours is null || shadowColours.Length != shadowTexts.Length)
         {
             shadowColours = new Color[shadowTexts.Length];
@@ -160,7 +205,7 @@ public class HealthTick : Behaviour, IPoolReserve
             case (int)DisplayType.HEALING:
                 displayType = DisplayType.HEALING;
                 SetMainColour(healingColor);
-                SetWords("+" + message);
+                SetWords(HealTextOf(message));
                 break;
             default:
                 SetMainColour(normalColor);
@@ -269,7 +314,10 @@ public class HealthTick : Behaviour, IPoolReserve
     {
         if (!shadowColoursTaken || shadowColours is null || shadowColours.Length != shadowTexts.Length)
         {
-            PrepareAhead();
+            if (shadowColours is null || shadowColours.Length != shadowTexts.Length)
+            {
+                shadowColours = new Color[shadowTexts.Length];
+            }
             for (var i = 0; i < shadowTexts.Length; i++)
             {
                 shadowColours![i] = shadowTexts[i] ? shadowTexts[i].color : Color.black;

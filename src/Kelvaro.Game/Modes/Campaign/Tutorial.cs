@@ -54,9 +54,27 @@ public class Tutorial : Level
     [NonSerialized]
     public int originalAmountMinedPerHit;
 
+    // The steps taken once the battle is on, made with the lesson: a step made from its method at the
+    // change itself would be a new object in mid-fight.
+    [NonSerialized]
+    private State? hideBolsterArmyMessage;
+    [NonSerialized]
+    private State? tipDefend;
+    [NonSerialized]
+    private State? hideDefend;
+    [NonSerialized]
+    private State? prepareToFinish;
+    [NonSerialized]
+    private State? finish;
+
     protected override void Start()
     {
         state = Begin;
+        hideBolsterArmyMessage = HideBolsterArmyMessage;
+        tipDefend = TipDefend;
+        hideDefend = HideDefend;
+        prepareToFinish = PrepareToFinish;
+        finish = Finish;
         var hud = Hud.instance;
         if (hud && hud.skipTutorialButton)
         {
@@ -430,7 +448,7 @@ public class Tutorial : Level
         {
             ShowTutorialMessage("tutorial_build_up");
             stateChangeTime = Time.time;
-            state = HideBolsterArmyMessage;
+            state = hideBolsterArmyMessage ??= HideBolsterArmyMessage;
         }
     }
 
@@ -441,7 +459,7 @@ public class Tutorial : Level
         if (StateTime > LINE_TIME)
         {
             HideTutorialMessage();
-            GoTo(TipDefend, "tutorial_tip_defend");
+            GoTo(tipDefend ??= TipDefend, "tutorial_tip_defend");
             stateChangeTime = Time.time;
         }
     }
@@ -468,7 +486,7 @@ public class Tutorial : Level
             return;
         }
         stateChangeTime = Time.time;
-        state = HideDefend;
+        state = hideDefend ??= HideDefend;
         SetStances(true);
         // Aimed with no time to live: it hides on the next physics step.
         LessonHud.PointAt(hud ? hud.defendButton : null, 1.5f, 0f);
@@ -480,7 +498,7 @@ public class Tutorial : Level
         HideTutorialMessage();
         if (StateTime > LINE_TIME)
         {
-            state = PrepareToFinish;
+            state = prepareToFinish ??= PrepareToFinish;
         }
     }
 
@@ -489,7 +507,7 @@ public class Tutorial : Level
     {
         HideTutorialMessage();
         isInRailsTutorial = false;
-        GoTo(Finish, "tutorial_finish");
+        GoTo(finish ??= Finish, "tutorial_finish");
     }
 
     /// <summary>The battle goes on to its normal end.</summary>
@@ -519,7 +537,7 @@ public class Tutorial : Level
             player.BuildUnit(Unit.Type.ZAZEDAZAVO, true);
         }
         HideSkip();
-        state = Finish;
+        state = finish ??= Finish;
         HideTutorialMessage();
         EnableAllInteractions();
         KelvaroAnalytics.ReportEvent("tutorial_skip");

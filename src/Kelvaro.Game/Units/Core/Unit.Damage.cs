@@ -234,7 +234,7 @@ public partial class Unit
         var number = tick.GetComponent<HealthTick>();
         if (number)
         {
-            number.init((int)direction, at, ((int)a).ToString(), DisplayTypeFromDamageType(shown), false, ShareOfMaxHealth(a));
+            number.init((int)direction, at, HealthTick.TextOf((int)a), DisplayTypeFromDamageType(shown), false, ShareOfMaxHealth(a));
         }
         else
         {
@@ -309,7 +309,7 @@ public partial class Unit
             var number = tick.GetComponent<HealthTick>();
             if (number)
             {
-                number.init((int)-directionFacing, at, amount.ToString(), HealthTick.DisplayType.HEALING, false, ShareOfMaxHealth(amount));
+                number.init((int)-directionFacing, at, HealthTick.TextOf(amount), HealthTick.DisplayType.HEALING, false, ShareOfMaxHealth(amount));
             }
             else
             {
