@@ -35,9 +35,14 @@ internal sealed class PhysicsWorld
     // A comparison delegate, made once: sorting through a comparer object makes a new delegate on every call.
     private static readonly Comparison<ContactPair> PairOrder = ContactPair.Compare;
 
-    // The lists and the overlap sets start at a battle's working size, so that a fight's coming and going
-    // of bodies and overlaps fits without growing them mid-battle.
+    // The lists start at a battle's working size, so that a fight's coming and going of bodies fits
+    // without growing them mid-battle.
     private const int WorkingSize = 512;
+
+    // The overlap sets are emptied every step, and emptying a set clears all of its room: they start at
+    // what a fight holds at once (a campaign fight's listeners meet at most a few dozen colliders in one
+    // step) rather than at the lists' size.
+    private const int OverlapRoom = 64;
 
     // The bodies on active objects (and those that left them since the last step), in creation order.
     private readonly List<Rigidbody2D> bodies = new(WorkingSize);
@@ -51,8 +56,8 @@ internal sealed class PhysicsWorld
     private readonly List<Collider2D> newListeners = new(WorkingSize);
     private readonly List<ContactPair> entered = new(WorkingSize);
     private readonly List<Collider2D> queryResults = new(WorkingSize);
-    private HashSet<long> overlapping = new(WorkingSize);
-    private HashSet<long> overlappingNow = new(WorkingSize);
+    private HashSet<long> overlapping = new(OverlapRoom);
+    private HashSet<long> overlappingNow = new(OverlapRoom);
     private Behaviour[] receivers = new Behaviour[8];
     private int nextSerial;
     private int checkNumber;
