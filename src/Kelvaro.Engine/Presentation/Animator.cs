@@ -152,7 +152,8 @@ public sealed class Animator : Behaviour
         var named = 0;
         foreach (var transition in transitions)
         {
-            if (!string.IsNullOrEmpty(transition.trigger))
+            // A transition left out in data is a null entry, passed over as the frame passes over it.
+            if (transition is not null && !string.IsNullOrEmpty(transition.trigger))
             {
                 named++;
             }

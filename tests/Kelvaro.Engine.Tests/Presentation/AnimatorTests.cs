@@ -2,7 +2,8 @@ namespace Kelvaro.Engine.Tests;
 
 public class AnimatorTests
 {
-    private static Animator MakeReadout(AnimatorUpdateMode mode = AnimatorUpdateMode.Normal)
+    /// <summary>The readout's animator; <paramref name="leftOut"/> puts first the null entry a transition left out in data reads as.</summary>
+    private static Animator MakeReadout(AnimatorUpdateMode mode = AnimatorUpdateMode.Normal, bool leftOut = false)
     {
         var holder = new GameObject("gold");
         holder.SetActive(false);
@@ -11,10 +12,29 @@ public class AnimatorTests
         animator.updateMode = mode;
         animator.states.Add(new Animator.State { name = "Idle", length = 1f, loop = true });
         animator.states.Add(new Animator.State { name = "Flash", length = 0.5f });
+        if (leftOut)
+        {
+            animator.transitions.Add(null!);
+        }
         animator.transitions.Add(new Animator.Transition { trigger = "NotEnough", to = "Flash" });
         animator.transitions.Add(new Animator.Transition { from = "Flash", to = "Idle" });
         holder.SetActive(true);
         return animator;
+    }
+
+    [Fact]
+    public void A_transition_left_out_in_data_is_passed_over_from_waking_on()
+    {
+        var host = TestEngine.Create();
+        var animator = MakeReadout(leftOut: true);
+        animator.SetTrigger("NotEnough");
+        host.RunFrame();
+        Assert.Equal("Flash", animator.CurrentStateName);
+
+        // Past the flash's one pass, the exit transition takes it back.
+        host.RunFrames(31);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Error);
     }
 
     [Fact]
