@@ -12,15 +12,16 @@ public partial class Unit
 
     float IPoolReserve.ReservePerFighter => poolReservePerFighter;
 
-    /// <summary>
-    /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
-    /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
-    /// death books, the arms-only run clip its first start would build from the skeleton's data, and the
-    /// decision-making and animation-event handler its first readying would make.
-    /// </summary>
     /// <summary>How many projectiles may stick in this unit at one time without its transform growing.</summary>
     protected virtual int ProjectilesStuckAtOnce => 16;
 
+    /// <summary>
+    /// Does ahead, on an instance not yet readied (pooled, or a copy waiting to join), what its first readying
+    /// and its first death would otherwise copy or look up during the battle: the health bar and the calls a
+    /// death books, the arms-only run clip its first start would build from the skeleton's data, the
+    /// decision-making and animation-event handler its first readying would make, the clip entries its kind
+    /// asks for (<see cref="reservedTrackEntries"/>) and the room for stuck projectiles.
+    /// </summary>
     public virtual void PrepareAhead()
     {
         PrepareHealthBar();
