@@ -485,7 +485,7 @@ public sealed class AnimationState
     {
         var entries = tracks;
         var skeleton = boundSkeleton;
-        if (updating != 0 || entries.Length != 2 || skeleton is null || ReferenceEquals(quietHost, null))
+        if (updating != 0 || entries.Length != 2 || skeleton is null)
         {
             return false;
         }
@@ -519,7 +519,8 @@ public sealed class AnimationState
         }
         // A step with nothing queued behind has no start to stay below. A time is below both bounds exactly
         // when it is below the lower one (NaN, which nothing is below, when either is NaN).
-        quietHost.TakeQuietPlan(lower, upper, lower is null ? 0f : lower.QuietBound, upper is null ? 0f : upper.QuietBound,
+        // The host binds itself with its skeleton at its build, and only it asks for a plan.
+        quietHost!.TakeQuietPlan(lower, upper, lower is null ? 0f : lower.QuietBound, upper is null ? 0f : upper.QuietBound,
             lowerSlot, upperSlot, timeScale, skeleton);
         return true;
     }

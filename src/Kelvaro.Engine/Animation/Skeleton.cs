@@ -197,12 +197,9 @@ public sealed class Skeleton
     /// </summary>
     internal int LocalPlaceChanging()
     {
-        MarkWorldStale();
+        worldStale = true;
         return worldPending ? worldUpdate : 0;
     }
-
-    /// <summary>The places go out of date.</summary>
-    private void MarkWorldStale() => worldStale = true;
 
     /// <summary>
     /// Sets the scale: a value equal bit for bit changes nothing (0 and -0 differ: they mirror differently);
@@ -214,7 +211,7 @@ public sealed class Skeleton
         {
             return;
         }
-        MarkWorldStale();
+        worldStale = true;
         if (worldPending && scaleKeptFor != worldUpdate)
         {
             keptScaleX = scaleX;

@@ -265,8 +265,8 @@ public sealed class SkeletonAnimation : Behaviour
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TickQuietly(float deltaTime)
     {
-        // A component without a build of its own gets one in the full advance.
-        if (!quietPlanned || !IsOwnBuild)
+        // No plan since the last change (a component not built yet has none: only its own build is planned).
+        if (!quietPlanned)
         {
             return false;
         }

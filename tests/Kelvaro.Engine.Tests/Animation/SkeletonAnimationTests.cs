@@ -209,9 +209,10 @@ public class SkeletonAnimationTests
     /// Frames of a skeleton advanced by its own step against the same clips stepped by Update then Apply:
     /// "Clip/Clip" plays on tracks 0 and 1 ("-" for none, "=" as before), "pose" poses "Attack" on its own
     /// between advances, "back" sets track 0 back to its start, "hold" stops track 1's time, "queue" queues
-    /// "Hop" on track 0 to start at 1.8 s of the entry's time, "sooner" moves that start to 1 s, "read" compares
-    /// the bone poses (reading them writes out what was recorded). After every frame both must hold the same
-    /// track times and raised keys, and the same bone poses when read and at the end.
+    /// "Hop" on track 0 to start at 1.8 s of the entry's time, "sooner" moves that start to 1 s, "fast" and "slow"
+    /// set the state's speed to 2 and 0.5, "flip" mirrors the skeleton, "read" compares the bone poses (reading
+    /// them writes out what was recorded) and the bones' world places. After every frame both must hold the
+    /// same track times and raised keys, and the same bone poses when read and at the end.
     /// </summary>
     [Theory]
     [InlineData("Run/Hop = = pose = = Idle/= = back = = read = =")]

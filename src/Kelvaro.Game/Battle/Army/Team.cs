@@ -491,8 +491,8 @@ public partial class Team
     }
 
     // Giants and giant bosses listed, counted where the team lists (ListUnit) and unlists (RemoveUnit) a unit.
-    // Only a unit added to the list some other way could be missed; one taken out some other way (the
-    // statue is) leaves the count high, which costs the question a look at the units and nothing else.
+    // Only a giant added to the list some other way could be missed; one taken out some other way (a test
+    // that clears the list) leaves the count high, which costs the question a look at the units and nothing else.
     private int listedGiants;
 
     /// <summary>Lists a unit among this team's <see cref="units"/>: every addition goes through here, so the giant count holds.</summary>

@@ -147,10 +147,18 @@ public class HealthTick : Behaviour, IPoolReserve
     public void PrepareAhead()
     {
         MakeNumberTextsAhead(numberTextsMadeAhead);
+        ShadowRoom();
+    }
+
+    /// <summary>The room for the shadows' colours, one a shadow: made anew, and to be taken again, when the shadows changed in number.</summary>
+    private Color[] ShadowRoom()
+    {
         if (shadowColours is null || shadowColours.Length != shadowTexts.Length)
         {
             shadowColours = new Color[shadowTexts.Length];
+            shadowColoursTaken = false;
         }
+        return shadowColours;
     }
 
     /// <summary>
@@ -312,15 +320,12 @@ public class HealthTick : Behaviour, IPoolReserve
 
     private void RestoreShadowColours()
     {
-        if (!shadowColoursTaken || shadowColours is null || shadowColours.Length != shadowTexts.Length)
+        var colours = ShadowRoom();
+        if (!shadowColoursTaken)
         {
-            if (shadowColours is null || shadowColours.Length != shadowTexts.Length)
-            {
-                shadowColours = new Color[shadowTexts.Length];
-            }
             for (var i = 0; i < shadowTexts.Length; i++)
             {
-                shadowColours![i] = shadowTexts[i] ? shadowTexts[i].color : Color.black;
+                colours[i] = shadowTexts[i] ? shadowTexts[i].color : Color.black;
             }
             shadowColoursTaken = true;
             return;
@@ -329,7 +334,7 @@ public class HealthTick : Behaviour, IPoolReserve
         {
             if (shadowTexts[i])
             {
-                shadowTexts[i].color = shadowColours[i];
+                shadowTexts[i].color = colours[i];
             }
         }
     }

@@ -54,8 +54,8 @@ public class Tutorial : Level
     [NonSerialized]
     public int originalAmountMinedPerHit;
 
-    // The steps taken once the battle is on, made with the lesson: a step made from its method at the
-    // change itself would be a new object in mid-fight.
+    // Steps taken once the battle is on, made in Start (which runs before any step): a step made from
+    // its method at the change itself would be a new object in mid-fight.
     [NonSerialized]
     private State? hideBolsterArmyMessage;
     [NonSerialized]
@@ -448,7 +448,7 @@ public class Tutorial : Level
         {
             ShowTutorialMessage("tutorial_build_up");
             stateChangeTime = Time.time;
-            state = hideBolsterArmyMessage ??= HideBolsterArmyMessage;
+            state = hideBolsterArmyMessage!;
         }
     }
 
@@ -459,7 +459,7 @@ public class Tutorial : Level
         if (StateTime > LINE_TIME)
         {
             HideTutorialMessage();
-            GoTo(tipDefend ??= TipDefend, "tutorial_tip_defend");
+            GoTo(tipDefend!, "tutorial_tip_defend");
             stateChangeTime = Time.time;
         }
     }
@@ -486,7 +486,7 @@ public class Tutorial : Level
             return;
         }
         stateChangeTime = Time.time;
-        state = hideDefend ??= HideDefend;
+        state = hideDefend!;
         SetStances(true);
         // Aimed with no time to live: it hides on the next physics step.
         LessonHud.PointAt(hud ? hud.defendButton : null, 1.5f, 0f);
@@ -498,7 +498,7 @@ public class Tutorial : Level
         HideTutorialMessage();
         if (StateTime > LINE_TIME)
         {
-            state = prepareToFinish ??= PrepareToFinish;
+            state = prepareToFinish!;
         }
     }
 
@@ -507,7 +507,7 @@ public class Tutorial : Level
     {
         HideTutorialMessage();
         isInRailsTutorial = false;
-        GoTo(finish ??= Finish, "tutorial_finish");
+        GoTo(finish!, "tutorial_finish");
     }
 
     /// <summary>The battle goes on to its normal end.</summary>
@@ -537,7 +537,7 @@ public class Tutorial : Level
             player.BuildUnit(Unit.Type.ZAZEDAZAVO, true);
         }
         HideSkip();
-        state = finish ??= Finish;
+        state = finish!;
         HideTutorialMessage();
         EnableAllInteractions();
         KelvaroAnalytics.ReportEvent("tutorial_skip");

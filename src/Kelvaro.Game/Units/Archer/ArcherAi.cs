@@ -391,7 +391,7 @@ public sealed class ArcherAi : Ai
         if (AtWaypoint(unit, waypoint))
         {
             // A turn is taken at most once a second: the target's side is worked out only when it would be.
-            if (current && Time.time - lastDirectionChangeTime > DIRECTION_CHANGE_FREQUENCY)
+            if (current && MayTurn(Time.time))
             {
                 FaceDirection((int)Mathf.Sign(current.transform.position.x - position.x));
             }

@@ -291,12 +291,16 @@ public class Ai
         }
     }
 
+    /// <summary>A turn may be taken at this game time: the last one was more than a second before it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected bool MayTurn(float now) => now - lastDirectionChangeTime > DIRECTION_CHANGE_FREQUENCY;
+
     /// <summary>Turns the unit, at most once per second; a request inside that time is dropped, not queued.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void FaceDirection(int direction)
     {
         var now = Time.time;
-        if (now - lastDirectionChangeTime > DIRECTION_CHANGE_FREQUENCY)
+        if (MayTurn(now))
         {
             unit.FaceDirection(direction);
             lastDirectionChangeTime = now;
