@@ -54,6 +54,47 @@ internal sealed class MenuSession
     /// <summary>Boots the game, which opens the main menu, and presses the names in order; the exit code.</summary>
     public int Run(IEnumerable<string> presses)
     {
+        if (!Boot())
+        {
+            return stop.ExitCode;
+        }
+        foreach (var name in presses)
+        {
+            var pressed = Press(name);
+            if (pressed == PressResult.NotOnScreen)
+            {
+                error.WriteLine($"kelvaro: no button '{name}' to press on screen {SceneManager.GetActiveScene().name}");
+                PlayerPrefs.Save();
+                return Program.BadInput;
+            }
+            if (pressed == PressResult.Stopped)
+            {
+                return stop.ExitCode;
+            }
+        }
+        PlayerPrefs.Save();
+        return 0;
+    }
+
+    /// <summary>What became of one press.</summary>
+    public enum PressResult
+    {
+        /// <summary>The button took the press and the screen it led to has settled and been printed.</summary>
+        Taken,
+
+        /// <summary>No shown button answers to the name; nothing ran.</summary>
+        NotOnScreen,
+
+        /// <summary>A stop signal came while the frames ran.</summary>
+        Stopped,
+    }
+
+    /// <summary>
+    /// Makes the engine host, loads the boot scene and runs it until the first screen has opened and settled,
+    /// then prints it; false when stopped on the way.
+    /// </summary>
+    public bool Boot()
+    {
         Debug.Sink = entry =>
         {
             if (entry.Level != LogLevel.Info)
@@ -67,26 +108,21 @@ internal sealed class MenuSession
         {
             RunFrame();
         }
-        if (!SettleAndShow())
+        return SettleAndShow();
+    }
+
+    /// <summary>
+    /// Presses a shown button by name (or the end of its path) as a player does, then runs the frames until the
+    /// screen it leads to has settled (with the autopilot, playing any battle it starts through its end) and prints it.
+    /// </summary>
+    public PressResult Press(string name)
+    {
+        output.WriteLine("press " + name);
+        if (!UiDriver.Press(name))
         {
-            return stop.ExitCode;
+            return PressResult.NotOnScreen;
         }
-        foreach (var name in presses)
-        {
-            output.WriteLine("press " + name);
-            if (!UiDriver.Press(name))
-            {
-                error.WriteLine($"kelvaro: no button '{name}' to press on screen {SceneManager.GetActiveScene().name}");
-                PlayerPrefs.Save();
-                return Program.BadInput;
-            }
-            if (!SettleAndShow())
-            {
-                return stop.ExitCode;
-            }
-        }
-        PlayerPrefs.Save();
-        return 0;
+        return SettleAndShow() ? PressResult.Taken : PressResult.Stopped;
     }
 
     /// <summary>Runs frames until the screen settles (playing a battle through with the autopilot), then prints it; false when stopped.</summary>
