@@ -7,32 +7,33 @@ namespace Kelvaro.Tests.Journeys;
 /// </summary>
 public class DetourJourneyTests
 {
-    /// <summary>The slot's next level: a plain battle, no lesson.</summary>
-    private const string Level = "Level3";
-
-    /// <summary>From the main menu to the map of the slot.</summary>
-    private static readonly string[] ToMap = { "Play", "SaveSlot0" };
-
-    public static TheoryData<string, string[]> Detours() => new()
+    public static TheoryData<string, int, string[]> Detours() => new()
     {
         // The item shop from the main menu; the shop fills the template registry lightly and has no cache of its own.
-        { "shop", new[] { "Store", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        { "shop", 3, new[] { "Store", "BackButton", "Play", "SaveSlot0", "Flag" } },
         // The map's shop button, and back to the map by the shop's ready button.
-        { "map shop", new[] { "Play", "SaveSlot0", "ShopButton", "ReadyButton", "Flag" } },
+        { "map shop", 3, new[] { "Play", "SaveSlot0", "ShopButton", "ReadyButton", "Flag" } },
         // The armory's map button leads through the shop; its back button goes on to the map.
-        { "armory through the shop", new[] { "Play", "SaveSlot0", "ArmoryButton", "TalentButton", "MapButton", "BackButton", "Flag" } },
+        { "armory through the shop", 3, new[] { "Play", "SaveSlot0", "ArmoryButton", "TalentButton", "MapButton", "BackButton", "Flag" } },
+        // The shop's other tabs and panels, each opened from the main menu.
+        { "shop tabs", 3, new[] { "Store", "ChestsButton", "CardButton", "GemButton", "BackButton", "Gems", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        // The army hub from the main menu, through all of its tabs; it fills the registry lightly too.
+        { "army hub tabs", 3, new[] { "Skins", "SkillButton", "TalentButton", "ArmyButton", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        // The ambush lesson after the shop: its slowed time must still come to an end.
+        { "shop before the lesson", 2, new[] { "Store", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        { "achievements, help and credits", 3, new[] { "Achievements", "SkillTab", "BackButton", "Help", "CreditsButton", "BackButton", "BackButton", "Play", "SaveSlot0", "Flag" } },
     };
 
     [Theory]
     [MemberData(nameof(Detours))]
-    public void A_campaign_battle_after_a_detour_has_its_templates_and_ends(string detour, string[] presses)
+    public void A_campaign_battle_after_a_detour_has_its_templates_and_ends(string detour, int level, string[] presses)
     {
-        using var journey = new Journey(seed: 3, dataDirectory: SlotAt(3));
+        using var journey = new Journey(seed: 3, dataDirectory: SlotAt(level));
 
         journey.Press(presses);
 
-        Assert.Contains("autopilot: playing " + Level, journey.Output);
-        Assert.Matches($"autopilot: {Level} won by (friendly|enemy) at", journey.Output);
+        Assert.Contains("autopilot: playing Level" + level, journey.Output);
+        Assert.Matches($"autopilot: Level{level} won by (friendly|enemy) at", journey.Output);
         Assert.True(!journey.Errors.Contains(" error "), detour + ":\n" + FirstLines(journey.Errors));
     }
 
