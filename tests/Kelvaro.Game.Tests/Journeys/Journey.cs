@@ -23,6 +23,7 @@ internal sealed class Journey : IDisposable
     private readonly StringWriter error = new();
     private MenuSession session = null!;
     private int screenStart;
+    private int boots;
 
     public Journey(int seed = 1, string? dataDirectory = null, bool autopilot = true)
     {
@@ -69,7 +70,8 @@ internal sealed class Journey : IDisposable
 
     /// <summary>
     /// Ends this run as a killed app ends, with nothing saved but what the game saved itself, and boots a new
-    /// host on the same data folder, which opens the main menu again.
+    /// host on the same data folder, which opens the main menu again. Each run has a seed of its own, as an app
+    /// started again does not replay the last run's battles.
     /// </summary>
     public Journey Restart()
     {
@@ -82,7 +84,8 @@ internal sealed class Journey : IDisposable
     {
         Debug.Clear();
         screenStart = output.GetStringBuilder().Length;
-        session = new MenuSession(BattleFixture.Options(seed, DataDirectory), autopilot, output, error, new BattleStop());
+        session = new MenuSession(BattleFixture.Options(seed + boots, DataDirectory), autopilot, output, error, new BattleStop());
+        boots++;
         if (!session.Boot())
         {
             throw new InvalidOperationException("The game did not boot:\n" + Errors);
