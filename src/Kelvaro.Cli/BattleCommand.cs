@@ -27,16 +27,14 @@ internal static class BattleCommand
         var difficulty = new Option<string?>("--difficulty") { Description = "normal, hard or insane, saved into the slot (default: normal; with --slot the slot's stored difficulty)" };
         var log = new Option<bool>("--log") { Description = "Print the whole game log on the error output (default: warnings and errors only)" };
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
-        var maxMinutes = new Option<string>("--max-minutes") { Description = "Stop after this many minutes of game time", DefaultValueFactory = _ => "30" };
-        var maxFrames = new Option<string>("--max-frames") { Description = "Stop after this many frames; 0 means no frame limit, only --max-minutes", DefaultValueFactory = _ => "0" };
+        var limits = new BattleLimitOptions();
         var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
         command.Options.Add(level);
         command.Options.Add(slot);
         command.Options.Add(difficulty);
         command.Options.Add(log);
         command.Options.Add(json);
-        command.Options.Add(maxMinutes);
-        command.Options.Add(maxFrames);
+        limits.AddTo(command);
         command.SetAction(result =>
         {
             var engineOptions = shared.Read(result, Console.Error);
@@ -62,16 +60,8 @@ internal static class BattleCommand
                 Console.Error.WriteLine($"kelvaro: --difficulty must be normal, hard or insane, not '{difficultyName}'");
                 return 2;
             }
-            var minutesText = result.GetValue(maxMinutes) ?? "";
-            if (!float.TryParse(minutesText, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0f))
+            if (!limits.TryRead(result, Console.Error, out var minutes, out var frameCap))
             {
-                Console.Error.WriteLine($"kelvaro: --max-minutes must be a positive number, not '{minutesText}'");
-                return 2;
-            }
-            var framesText = result.GetValue(maxFrames) ?? "";
-            if (!int.TryParse(framesText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frameCap) || frameCap < 0)
-            {
-                Console.Error.WriteLine($"kelvaro: --max-frames must be a whole number of at least 0, not '{framesText}'");
                 return 2;
             }
             var levelName = result.GetValue(level);

@@ -88,10 +88,28 @@ public sealed class BattleRunner
     public bool HasEnded => Game.instance && (Game.instance.hasEnded || Game.instance.hasRunDelayedWin);
 
     /// <summary>
-    /// True once the end's delayed handling has run: time stopped after a win or loss, or the win handling
-    /// run by a scripted level, which records no winner (its way out may set time going again).
+    /// True once the end's delayed handling has run: time stopped after a win or loss, the battle on its way
+    /// out (a lost tournament round or endless night leaves at once, and the loader lets time run while it
+    /// loads), or the win handling run by a scripted level, which records no winner (its way out may set time
+    /// going again).
     /// </summary>
-    internal static bool IsDecided(Game game) => (game.hasEnded && Time.timeScale == 0f) || game.hasRunDelayedWin;
+    internal static bool IsDecided(Game game) => (game.hasEnded && (Time.timeScale == 0f || IsLeaving())) || game.hasRunDelayedWin;
+
+    /// <summary>The scene loader is loading the next scene.</summary>
+    private static bool IsLeaving()
+    {
+        var operation = LoadingScreen.loadingAsyncOperation;
+        return operation != null && !operation.isDone;
+    }
+
+    /// <summary>
+    /// The side the battle's own record names the winner: "friendly" or "enemy" by its winning team, "friendly"
+    /// for a scripted level's win handling, which records no team; null while undecided.
+    /// </summary>
+    internal static string? WinnerOf(Game game) =>
+        game.winningTeam is not null ? (game.winningTeam == game.friendlyTeam ? "friendly" : "enemy")
+        : game.hasRunDelayedWin ? "friendly"
+        : null;
 
     /// <summary>Whether the running host's content holds a level template of that name.</summary>
     public static bool LevelExists(string name)
@@ -307,13 +325,9 @@ public sealed class BattleRunner
             friendlyCounts.WeighBags();
             enemyCounts.WeighBags();
         }
-        if (winner == "none" && game.winningTeam is not null)
+        if (winner == "none" && WinnerOf(game) is { } decided)
         {
-            winner = game.winningTeam == friendlyTeam ? "friendly" : "enemy";
-        }
-        else if (winner == "none" && game.hasRunDelayedWin)
-        {
-            winner = "friendly";
+            winner = decided;
         }
     }
 

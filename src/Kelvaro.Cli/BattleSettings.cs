@@ -27,8 +27,12 @@ public sealed class BattleSettings
     /// <summary>The run stops after this many frames; 0 means the frames that the game-time limit needs, and a minute more.</summary>
     public int MaxFrames { get; init; }
 
-    /// <summary>The frame cap in force: the one given, or enough frames of 1/60 s for the game-time limit and a minute more.</summary>
-    public int EffectiveMaxFrames => MaxFrames > 0 ? MaxFrames : (int)Math.Ceiling((MaxGameMinutes * 60f + 60f) * 60f);
+    /// <summary>
+    /// The frame cap in force: the one given, or enough frames of 1/60 s for the game-time limit and a minute
+    /// more (30 minutes: 111,600 frames), held within the frames an int counts. It is what stops a battle
+    /// whose game time stands still.
+    /// </summary>
+    public int EffectiveMaxFrames => MaxFrames > 0 ? MaxFrames : (int)Math.Min(Math.Ceiling((MaxGameMinutes * 60f + 60f) * 60f), int.MaxValue);
 
     /// <summary>The difficulty's name, or its number when it is none of the three (a slot can store any).</summary>
     public static string NameOf(int difficulty) =>

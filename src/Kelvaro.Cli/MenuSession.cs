@@ -5,10 +5,11 @@ using Debug = Kelvaro.Engine.Debug;
 namespace Kelvaro.Cli;
 
 /// <summary>
-/// The menu command's run: one engine host started at the main menu, driven by button presses. After
-/// each press the frames run until the screen has settled (no load running, its overlay gone, and nothing
-/// on it changing for half a second), and the screen is printed. With the autopilot a battle the menus start is
-/// played by the computer commander on the friendly side too and left through its end screens.
+/// The menu command's run: one engine host started at the main menu, driven by button presses and keys
+/// ("key:Escape", the back key). After each press the frames run until the screen has settled (no load
+/// running, its overlay gone, and nothing on it changing for half a second), and the screen is printed. With
+/// the autopilot a battle the menus start is played by the computer commander on the friendly side too, within
+/// the battle limits, and left through its end screens.
 /// <code>
 /// var session = new MenuSession(options, autopilot: true, Console.Out, Console.Error, new BattleStop());
 /// var code = session.Run(new[] { "Play", "Normal", "Skip" });
@@ -28,11 +29,18 @@ internal sealed class MenuSession
     /// <summary>The most frames one settling runs (a minute), so a scene that loads for ever still returns.</summary>
     private const int MaxSettleFrames = 3600;
 
-    /// <summary>The most game minutes an autopiloted battle runs before it is left as it stands.</summary>
-    private const float MaxBattleMinutes = 30f;
+    /// <summary>
+    /// A press of this prefix and a key's name ("key:Escape") taps that key instead of pressing a button. No
+    /// object of the content has a colon in its name, so it can never stand for a button.
+    /// </summary>
+    public const string KEY_PREFIX = "key:";
+
+    /// <summary>The press of the back key: the Android back key, Escape to the engine's input.</summary>
+    public const string BACK_KEY = KEY_PREFIX + nameof(KeyCode.Escape);
 
     private readonly EngineOptions options;
     private readonly bool autopilot;
+    private readonly BattleSettings limits;
     private readonly TextWriter output;
     private readonly TextWriter error;
     private readonly BattleStop stop;
@@ -42,17 +50,79 @@ internal sealed class MenuSession
     private string? lastToast;
     private readonly TapPromptPlayer tapper = new();
 
-    public MenuSession(EngineOptions options, bool autopilot, TextWriter output, TextWriter error, BattleStop stop)
+    /// <param name="limits">
+    /// The game minutes and frames after which an autopiloted battle is left as it stands (the level and
+    /// difficulty are the menus' own); by default those of <c>battle</c>: 30 minutes, and their frames and a minute more.
+    /// </param>
+    public MenuSession(EngineOptions options, bool autopilot, TextWriter output, TextWriter error, BattleStop stop, BattleSettings? limits = null)
     {
         this.options = options;
         this.autopilot = autopilot;
         this.output = output;
         this.error = error;
         this.stop = stop;
+        this.limits = limits ?? new BattleSettings();
     }
 
-    /// <summary>Boots the game, which opens the main menu, and presses the names in order; the exit code.</summary>
-    public int Run(IEnumerable<string> presses)
+    /// <summary>
+    /// Boots the game, which opens the main menu, and presses the names in order; the exit code. A name that
+    /// is not on the screen (or names no key) ends the run with exit code 2, or, <paramref name="readOn"/>, is
+    /// one line with the names that are, and the next name is pressed.
+    /// </summary>
+    public int Run(IEnumerable<string> presses, bool readOn = false)
+    {
+        if (!Boot())
+        {
+            return stop.ExitCode;
+        }
+        foreach (var name in presses)
+        {
+            var pressed = Press(name);
+            if (pressed is PressResult.NotOnScreen or PressResult.NoSuchKey)
+            {
+                var refusal = pressed == PressResult.NoSuchKey
+                    ? $"kelvaro: no key '{name[KEY_PREFIX.Length..]}' to press (key: takes a key's name, as {BACK_KEY}, the back key)"
+                    : $"kelvaro: no button '{name}' to press on screen {SceneManager.GetActiveScene().name}";
+                if (readOn)
+                {
+                    var shown = ScreenListing.PressableNames();
+                    error.WriteLine(refusal + "; on screen: " + (shown.Count == 0 ? "no button" : string.Join(", ", shown)));
+                    continue;
+                }
+                error.WriteLine(refusal);
+                PlayerPrefs.Save();
+                return Program.BadInput;
+            }
+            if (pressed == PressResult.Stopped)
+            {
+                return stop.ExitCode;
+            }
+        }
+        PlayerPrefs.Save();
+        return 0;
+    }
+
+    /// <summary>What became of one press.</summary>
+    public enum PressResult
+    {
+        /// <summary>The button took the press and the screen it led to has settled and been printed.</summary>
+        Taken,
+
+        /// <summary>No shown button answers to the name; nothing ran.</summary>
+        NotOnScreen,
+
+        /// <summary>A stop signal came while the frames ran.</summary>
+        Stopped,
+
+        /// <summary>A key press ("key:NAME") whose name is no key; nothing ran.</summary>
+        NoSuchKey,
+    }
+
+    /// <summary>
+    /// Makes the engine host, loads the boot scene and runs it until the first screen has opened and settled,
+    /// then prints it; false when stopped on the way.
+    /// </summary>
+    public bool Boot()
     {
         Debug.Sink = entry =>
         {
@@ -67,26 +137,48 @@ internal sealed class MenuSession
         {
             RunFrame();
         }
-        if (!SettleAndShow())
+        return SettleAndShow();
+    }
+
+    /// <summary>
+    /// Presses a shown button by name (or the end of its path) as a player does, or taps a key named
+    /// "key:" and its name (<see cref="BACK_KEY"/>), then runs the frames until the screen it leads to has
+    /// settled (with the autopilot, playing any battle it starts through its end) and prints it. A key is
+    /// taken whether or not the screen answers it.
+    /// </summary>
+    public PressResult Press(string name)
+    {
+        output.WriteLine("press " + name);
+        if (name.StartsWith(KEY_PREFIX, StringComparison.Ordinal))
         {
-            return stop.ExitCode;
+            if (!TryParseKey(name, out var key))
+            {
+                return PressResult.NoSuchKey;
+            }
+            InputFeed.TapKey(key);
         }
-        foreach (var name in presses)
+        else if (!UiDriver.Press(name))
         {
-            output.WriteLine("press " + name);
-            if (!UiDriver.Press(name))
-            {
-                error.WriteLine($"kelvaro: no button '{name}' to press on screen {SceneManager.GetActiveScene().name}");
-                PlayerPrefs.Save();
-                return Program.BadInput;
-            }
-            if (!SettleAndShow())
-            {
-                return stop.ExitCode;
-            }
+            return PressResult.NotOnScreen;
         }
-        PlayerPrefs.Save();
-        return 0;
+        return SettleAndShow() ? PressResult.Taken : PressResult.Stopped;
+    }
+
+    /// <summary>Taps the back key (the pause screen in a battle, a menu's way back), as <see cref="Press"/> does with <see cref="BACK_KEY"/>.</summary>
+    public PressResult Back() => Press(BACK_KEY);
+
+    /// <summary>The key a "key:NAME" press names, by the engine's key names in any case ("key:escape", "key:S"); false for none.</summary>
+    public static bool TryParseKey(string press, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (!press.StartsWith(KEY_PREFIX, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        var keyName = press[KEY_PREFIX.Length..];
+        // One name alone: the parser would also take a number ("key:5" as any value) or a list ("key:A,B").
+        return keyName.Length > 0 && char.IsAsciiLetter(keyName[0]) && keyName.All(char.IsAsciiLetterOrDigit)
+            && Enum.TryParse(keyName, ignoreCase: true, out key) && key != KeyCode.None;
     }
 
     /// <summary>Runs frames until the screen settles (playing a battle through with the autopilot), then prints it; false when stopped.</summary>
@@ -168,7 +260,12 @@ internal sealed class MenuSession
         return game && game != battlePlayed && !game.hasEnded && game.friendlyTeam is not null && Level.instance;
     }
 
-    /// <summary>The commander takes the friendly side, the briefing closes, and the battle runs to its end and out through its end screens.</summary>
+    /// <summary>
+    /// The commander takes the friendly side, the briefing closes, and the battle runs to its end and out
+    /// through its end screens, or until the limits leave it as it stands: the game minutes, or the frames,
+    /// which stop a battle whose game time stands still. One line says who won by the battle's own record,
+    /// and when; a stopped battle says so in a line of its own first.
+    /// </summary>
     private void PlayBattle()
     {
         var game = Game.instance!;
@@ -183,7 +280,12 @@ internal sealed class MenuSession
             level.friendlyAi = new TeamAi(game.friendlyTeam!);
         }
         BattleRunner.CloseBriefing(game);
-        while (!stop.Requested && game && !BattleRunner.IsDecided(game) && Time.timeSinceLevelLoad < MaxBattleMinutes * 60f)
+        var maxSeconds = limits.MaxGameMinutes * 60f;
+        var maxFrames = limits.EffectiveMaxFrames;
+        var played = 0;
+        string? winner = null;
+        var seconds = Time.timeSinceLevelLoad;
+        while (!stop.Requested && game && !BattleRunner.IsDecided(game) && seconds < maxSeconds && played < maxFrames)
         {
             if (lesson is not null && lesson.Act())
             {
@@ -191,14 +293,27 @@ internal sealed class MenuSession
                 level.friendlyAi = new TeamAi(game.friendlyTeam!);
             }
             RunFrame();
+            played++;
+            // A battle that leaves by itself (a lost tournament round or endless night) is read up to its last frame.
+            if (game)
+            {
+                winner ??= BattleRunner.WinnerOf(game);
+                seconds = Time.timeSinceLevelLoad;
+            }
         }
-        if (stop.Requested || !game)
+        if (stop.Requested)
         {
             return;
         }
-        var winner = game.winningTeam is not null ? (game.winningTeam == game.friendlyTeam ? "friendly" : "enemy") : game.hasRunDelayedWin ? "friendly" : "nobody";
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner} at {BattleSummary.FormatClock(Time.timeSinceLevelLoad)} of game time"));
-        if (game.hasEnded || game.hasRunDelayedWin)
+        var decided = !game || BattleRunner.IsDecided(game);
+        if (!decided)
+        {
+            output.WriteLine(seconds >= maxSeconds
+                ? string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {limits.MaxGameMinutes} minutes of game time")
+                : string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {maxFrames} frames"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner ?? "nobody"} at {BattleSummary.FormatClock(seconds)} of game time"));
+        if (decided && game)
         {
             BattleRunner.LeaveThroughEndScreens(host!, ref frames, beforePress: name =>
             {

@@ -18,14 +18,7 @@ internal static class ScreenListing
 {
     public static string Describe()
     {
-        var pressable = new List<Selectable>();
-        foreach (var selectable in EngineObject.FindObjectsOfType<Selectable>())
-        {
-            if (selectable is Button or Toggle && selectable.isActiveAndEnabled && selectable.IsInteractable())
-            {
-                pressable.Add(selectable);
-            }
-        }
+        var pressable = Pressable();
         var captions = new Dictionary<Selectable, List<string>>();
         var listing = new StringBuilder();
         listing.Append("screen ").AppendLine(SceneManager.GetActiveScene().name);
@@ -63,6 +56,27 @@ internal static class ScreenListing
             listing.AppendLine();
         }
         return listing.ToString();
+    }
+
+    /// <summary>The names of the buttons and toggles that take a press, as the listing shows them, in its order.</summary>
+    public static List<string> PressableNames()
+    {
+        var pressable = Pressable();
+        return pressable.ConvertAll(selectable => NameOf(selectable, pressable));
+    }
+
+    /// <summary>The shown buttons and toggles that take a press, in creation order.</summary>
+    private static List<Selectable> Pressable()
+    {
+        var pressable = new List<Selectable>();
+        foreach (var selectable in EngineObject.FindObjectsOfType<Selectable>())
+        {
+            if (selectable is Button or Toggle && selectable.isActiveAndEnabled && selectable.IsInteractable())
+            {
+                pressable.Add(selectable);
+            }
+        }
+        return pressable;
     }
 
     /// <summary>The pressable widget the text sits on or under; null for a text of its own.</summary>

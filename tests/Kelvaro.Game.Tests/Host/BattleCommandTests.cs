@@ -124,14 +124,19 @@ public class BattleCommandTests
     }
 
     /// <summary>Runs the host in this process on the real content (or the <c>--content</c> given) and returns what it printed.</summary>
-    internal static (int Code, string Output, string Error) RunHost(params string[] args)
+    internal static (int Code, string Output, string Error) RunHost(params string[] args) => RunHostReading(TextReader.Null, args);
+
+    /// <summary>The same, with <paramref name="input"/> as the host's standard input.</summary>
+    internal static (int Code, string Output, string Error) RunHostReading(TextReader input, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
         var oldOut = Console.Out;
         var oldError = Console.Error;
+        var oldIn = Console.In;
         Console.SetOut(output);
         Console.SetError(error);
+        Console.SetIn(input);
         try
         {
             var code = Program.Run(args.Contains("--content") ? args : args.Concat(new[] { "--content", BattleFixture.ContentRoot }).ToArray());
@@ -141,6 +146,7 @@ public class BattleCommandTests
         {
             Console.SetOut(oldOut);
             Console.SetError(oldError);
+            Console.SetIn(oldIn);
             Debug.Sink = null;
         }
     }

@@ -1,3 +1,5 @@
+using Kelvaro.Cli;
+
 namespace Kelvaro.Tests.Host;
 
 /// <summary>The host's menu command: the shown screen printed, buttons pressed by name, the shared switches.</summary>
@@ -82,6 +84,130 @@ public class MenuCommandTests
         Assert.Contains("press Flag" + Environment.NewLine + "screen Game" + Environment.NewLine, output);
         Assert.Equal("Level2", Game.levelToLoad);
         Assert.Equal(1, MapTrail.levelDisplayedTo);
+    }
+
+    [Fact]
+    public void Read_from_the_input_a_name_not_on_the_screen_is_one_line_with_the_names_that_are_and_reading_goes_on()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        var (code, output, error) = BattleCommandTests.RunHostReading(new StringReader("NoSuchButton\n\n  CloseBonusLayer \nquit\nPlay\n"), "menu", "--data", data);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("kelvaro: no button 'NoSuchButton' to press on screen MainMenu; on screen: Play, Modes, Tournament, ", line);
+        Assert.Contains(", CloseBonusLayer, ", line);
+        // The blank line is skipped, the name trimmed, and nothing after "quit" is read.
+        Assert.Equal(new[] { "MainMenu", "MainMenu" }, Screens(output));
+        Assert.Contains("press CloseBonusLayer" + Environment.NewLine, output);
+        Assert.DoesNotContain("press Play", output);
+    }
+
+    public static TheoryData<string, Func<TextReader>> OverlongInputs => new()
+    {
+        // An endless stream without a line end, as /dev/zero gives, and a long line before a good name.
+        { "zeros", () => new EndlessReader('\0') },
+        { "a long line", () => new StringReader(new string('a', MenuCommand.MaxLineLength + 1) + "\nPlay\n") },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlongInputs))]
+    public void An_input_line_past_the_bound_is_refused_in_one_line_and_reading_stops(string what, Func<TextReader> input)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        var reader = input();
+
+        var (code, output, error) = BattleCommandTests.RunHostReading(reader, "menu", "--data", data);
+
+        Assert.True(code == Program.BadInput, what);
+        Assert.Equal($"kelvaro: an input line is longer than {MenuCommand.MaxLineLength} characters: it is refused, and no more names are read" + Environment.NewLine, error);
+        Assert.Equal(new[] { "MainMenu" }, Screens(output));
+        if (reader is EndlessReader endless)
+        {
+            // Read no further than the bound and the one character past it.
+            Assert.Equal(MenuCommand.MaxLineLength + 1, endless.CharactersRead);
+        }
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_battles_pause_screen_and_closes_it_again()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data,
+            "--press", "Play", "--press", "Normal", "--press", "Skip", "--press", "StartButton", "--press", MenuSession.BACK_KEY, "--press", "key:escape");
+
+        Assert.True(code == 0, error);
+        var screens = output.Split("press ");
+        Assert.StartsWith("key:Escape" + Environment.NewLine + "screen Game", screens[5]);
+        Assert.Contains("  button ResumeButton" + Environment.NewLine, screens[5]);
+        Assert.Contains("  button QuitButton" + Environment.NewLine, screens[5]);
+        Assert.StartsWith("key:escape" + Environment.NewLine + "screen Game", screens[6]);
+        Assert.DoesNotContain("ResumeButton", screens[6]);
+    }
+
+    [Theory]
+    [InlineData("key:Bogus")]
+    [InlineData("key:")]
+    [InlineData("key:5")]
+    [InlineData("key:A,B")]
+    public void A_key_press_that_names_no_key_is_a_one_line_argument_error(string press)
+    {
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", BattleFixture.NewDataDirectory(), "--press", "Play", "--press", press);
+
+        Assert.Equal(Program.BadInput, code);
+        Assert.Equal("", output);
+        Assert.Equal($"kelvaro: --press {press} names no key (key: takes a key's name, as key:Escape, the back key)" + Environment.NewLine, error);
+    }
+
+    [Fact]
+    public void No_object_of_the_content_has_a_colon_in_its_name_so_a_key_press_never_stands_for_a_button()
+    {
+        var named = new List<string>();
+        foreach (var file in Directory.GetFiles(BattleFixture.ContentRoot, "*.json", SearchOption.AllDirectories))
+        {
+            Names(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file)), named);
+        }
+
+        Assert.NotEmpty(named);
+        Assert.DoesNotContain(named, name => name.Contains(':', StringComparison.Ordinal));
+    }
+
+    /// <summary>Every "name" text in a JSON tree.</summary>
+    private static void Names(System.Text.Json.Nodes.JsonNode? node, List<string> named)
+    {
+        if (node is System.Text.Json.Nodes.JsonObject entries)
+        {
+            foreach (var (key, value) in entries)
+            {
+                if (key == "name" && value is System.Text.Json.Nodes.JsonValue text && text.TryGetValue<string>(out var name))
+                {
+                    named.Add(name);
+                }
+                Names(value, named);
+            }
+        }
+        else if (node is System.Text.Json.Nodes.JsonArray items)
+        {
+            foreach (var item in items)
+            {
+                Names(item, named);
+            }
+        }
+    }
+
+    /// <summary>An input that never ends, one character over and over, counting what was read.</summary>
+    private sealed class EndlessReader(char character) : TextReader
+    {
+        public long CharactersRead { get; private set; }
+
+        public override int Peek() => character;
+
+        public override int Read()
+        {
+            CharactersRead++;
+            return character;
+        }
     }
 
     /// <summary>The scenes of the screens printed, in order.</summary>

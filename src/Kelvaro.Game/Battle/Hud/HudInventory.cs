@@ -137,8 +137,9 @@ public class HudInventory : Behaviour
 
     /// <summary>
     /// Casts the item's spell for the player's team, unless the battle is decided or the card's last spell
-    /// is still cooling down (both silent), or the spell needs a kind the team lacks ("Error", nothing spent).
-    /// Spending the item makes the spell; an item the player owns none of blinks the shop button instead.
+    /// is still cooling down (both silent), or the spell needs a kind the team lacks or has no template to
+    /// make it from ("Error", nothing spent). Spending the item makes the spell; an item the player owns none
+    /// of blinks the shop button instead.
     /// </summary>
     public void UseItem(ShopData.Item item)
     {
@@ -152,6 +153,14 @@ public class HudInventory : Behaviour
         {
             return;
         }
+        var template = AssetCache.GetSpellPrefab(item);
+        var team = game ? game.friendlyTeam : null;
+        if (!template || team is null)
+        {
+            Debug.LogError("No spell template for " + item);
+            PlaySound("Error", 128, SoundManager.MIXER_GROUP.DEFAULT);
+            return;
+        }
         if (!Spell.MayCast(item))
         {
             PlaySound("Error", 128, SoundManager.MIXER_GROUP.DEFAULT);
@@ -159,7 +168,7 @@ public class HudInventory : Behaviour
         }
         if (ShopData.ConsumeItem(item))
         {
-            Cast(item, card);
+            Cast(template!, team, card);
             UpdateInventory();
             PlaySound("SpellActivate", 1, SoundManager.MIXER_GROUP.UI);
         }
@@ -173,16 +182,8 @@ public class HudInventory : Behaviour
         }
     }
 
-    private static void Cast(ShopData.Item item, InventoryCard? card)
+    private static void Cast(Spell template, Team team, InventoryCard? card)
     {
-        var template = AssetCache.GetSpellPrefab(item);
-        var game = Game.instance;
-        var team = game ? game.friendlyTeam : null;
-        if (!template || team is null)
-        {
-            Debug.LogError("No spell template for " + item);
-            return;
-        }
         var spell = Instantiate(template.gameObject).GetComponent<Spell>();
         if (!spell)
         {

@@ -4,9 +4,11 @@ namespace Kelvaro;
 /// The registry of the scene's stored templates: one <see cref="ObjectPool"/> per unit template (keyed by
 /// <see cref="Unit.prefabType"/>, so several templates may share a <see cref="Unit.type"/>) and per effect
 /// template (keyed by object name), and the weapon and armour sprites of the skin screens. Its state is
-/// static; the component only marks the scene it belongs to: disabling it empties the registry, so no pool
-/// outlives the scene whose objects it holds. The battle fills it fully; the shop and the army hub fill it
-/// lightly, with one instance of each unit template and no effects.
+/// static and belongs to the scene that filled it: disabling the scene's cache component empties it, and a
+/// fill asked for once that scene has gone starts afresh, so no pool outlives the scene whose objects it holds
+/// (a scene without a cache component, such as the shop, cannot leave its light fill to the battle after it).
+/// The battle fills it fully; the shop and the army hub fill it lightly, with one instance of each unit
+/// template and no effects.
 /// </summary>
 public class AssetCache : Behaviour
 {
@@ -41,20 +43,29 @@ public class AssetCache : Behaviour
     /// <summary>True once <see cref="Init"/> has filled the registry, in whatever mode.</summary>
     public static bool didInit;
 
+    /// <summary>The scene the registry was filled in; its pools hold that scene's objects.</summary>
+    private static Scene? filledIn;
+
     /// <summary>True once the sprites are loaded; they last for the whole run.</summary>
     public static bool hasInitedWeaponsAndArmor;
 
     /// <summary>
     /// Fills the registry once: every unit template of "Units" gets a pool of 10 instances (1 when
     /// <paramref name="lightInitForShop"/>), and, unless light, every template of "Effects" a pool of 10.
-    /// A second call does nothing, whatever mode the first one used, until the cache component is disabled.
+    /// A second call in the same scene does nothing, whatever mode the first one used, until the cache
+    /// component is disabled; a call in a later scene forgets the gone scene's registry and fills it anew.
     /// A second template with the same key stops the fill there and leaves the registry unfilled.
     /// </summary>
     public static void Init(bool lightInitForShop)
     {
-        if (didInit)
+        if (didInit && filledIn is { isLoaded: true })
         {
             return;
+        }
+        if (didInit)
+        {
+            Debug.Log("The asset cache was filled in " + filledIn + ", which has gone: filling it anew");
+            didInit = false;
         }
         Debug.Log("Init the asset cache");
         InitWeaponsAndArmorSprites();
@@ -90,6 +101,7 @@ public class AssetCache : Behaviour
             PrepareAhead();
         }
 
+        filledIn = SceneManager.GetActiveScene();
         didInit = true;
     }
 
@@ -267,6 +279,7 @@ public class AssetCache : Behaviour
         weaponsAndArmor = new Dictionary<string, Sprite>();
         spells = Array.Empty<Spell>();
         didInit = false;
+        filledIn = null;
         hasInitedWeaponsAndArmor = false;
     }
 

@@ -132,21 +132,30 @@ public class HudInventoryTests
         FieldBattle.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_spell_whose_kind_the_team_lacks_is_refused_with_an_error_and_nothing_is_spent()
+    [Theory]
+    // The gold rush needs a miner on the field, and the team has none.
+    [InlineData(ShopData.Item.MINER_GOLD_RUSH, false)]
+    // Any spell may be cast, but the battle holds no template to make it from.
+    [InlineData(ShopData.Item.SPAWN_VILOMERA, true)]
+    public void A_spell_that_cannot_be_cast_is_refused_with_an_error_and_nothing_is_spent(ShopData.Item item, bool withoutTemplates)
     {
         using var battle = FieldBattle.Start();
-        Give(battle, ShopData.Item.MINER_GOLD_RUSH, 2);
+        if (withoutTemplates)
+        {
+            AssetCache.spells = Array.Empty<Spell>();
+        }
+        Give(battle, item, 2);
         var heard = UnitWorld.Sounds().Count;
 
-        Assert.True(Press(ShopData.Item.MINER_GOLD_RUSH));
+        Assert.True(Press(item));
         battle.RunFrames(2);
 
         Assert.Equal(new[] { ("Error", 128, (string?)"DEFAULT") }, SoundsSince(heard));
-        Assert.Equal(2, ShopData.GetNumberOfItemInInventory(ShopData.Item.MINER_GOLD_RUSH));
-        Assert.Equal("2", Count(ShopData.Item.MINER_GOLD_RUSH));
-        Assert.False(battle.Game.friendlyTeam!.IsSpellActive(ShopData.Item.MINER_GOLD_RUSH));
-        Assert.Null(Card(ShopData.Item.MINER_GOLD_RUSH).GetAttachedSpell());
+        Assert.Equal(2, ShopData.GetNumberOfItemInInventory(item));
+        Assert.Equal("2", Count(item));
+        Assert.False(battle.Game.friendlyTeam!.IsSpellActive(item));
+        Assert.Null(Card(item).GetAttachedSpell());
+        Assert.Equal(0, battle.Game.friendlyTeam.NumberOfUnitsOfType(Unit.Type.VILOMERA));
     }
 
     [Fact]

@@ -1,0 +1,51 @@
+namespace Kelvaro.Tests.Journeys;
+
+/// <summary>
+/// A campaign battle entered after each detour a player can take on the way to it: whatever scene came
+/// before, the battle has its full templates, effects and spells, logs no error and ends, with the computer
+/// commander on both sides.
+/// </summary>
+public class DetourJourneyTests
+{
+    public static TheoryData<string, int, string[]> Detours() => new()
+    {
+        // The item shop from the main menu; the shop fills the template registry lightly and has no cache of its own.
+        { "shop", 3, new[] { "Store", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        // The map's shop button, and back to the map by the shop's ready button.
+        { "map shop", 3, new[] { "Play", "SaveSlot0", "ShopButton", "ReadyButton", "Flag" } },
+        // The armory's map button leads through the shop; its back button goes on to the map.
+        { "armory through the shop", 3, new[] { "Play", "SaveSlot0", "ArmoryButton", "TalentButton", "MapButton", "BackButton", "Flag" } },
+        // The shop's other tabs and panels, each opened from the main menu.
+        { "shop tabs", 3, new[] { "Store", "ChestsButton", "CardButton", "GemButton", "BackButton", "Gems", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        // The army hub from the main menu, through all of its tabs; it fills the registry lightly too.
+        { "army hub tabs", 3, new[] { "Skins", "SkillButton", "TalentButton", "ArmyButton", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        // The ambush lesson after the shop: its slowed time must still come to an end.
+        { "shop before the lesson", 2, new[] { "Store", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        { "achievements, help and credits", 3, new[] { "Achievements", "SkillTab", "BackButton", "Help", "CreditsButton", "BackButton", "BackButton", "Play", "SaveSlot0", "Flag" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Detours))]
+    public void A_campaign_battle_after_a_detour_has_its_templates_and_ends(string detour, int level, string[] presses)
+    {
+        using var journey = new Journey(seed: 3, dataDirectory: SlotAt(level));
+
+        journey.Press(presses);
+
+        Assert.Contains("autopilot: playing Level" + level, journey.Output);
+        Assert.Matches($"autopilot: Level{level} won by (friendly|enemy) at", journey.Output);
+        Assert.True(!journey.Errors.Contains(" error "), detour + ":\n" + FirstLines(journey.Errors));
+    }
+
+    /// <summary>A data folder whose first campaign slot is on normal with <paramref name="level"/> next.</summary>
+    internal static string SlotAt(int level)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString("campaign0", $"{{\"level\":{level},\"difficulty\":0}}");
+        PlayerPrefs.Save();
+        return data;
+    }
+
+    private static string FirstLines(string text) => string.Join("\n", text.Split('\n').Take(10));
+}
