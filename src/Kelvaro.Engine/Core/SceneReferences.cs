@@ -32,4 +32,17 @@ public static class SceneReferences
             target!.text = value;
         }
     }
+
+    /// <summary>
+    /// Shows a term's translation, then the suffix, in the text when there is one, and keeps the term, so a
+    /// language chosen later (<see cref="Localization.LocalizeAll"/>) reads it again. A translation written
+    /// with <see cref="SetText"/> keeps no term and stays in the language it was read in.
+    /// </summary>
+    public static void SetTerm(Text? target, string? term, string suffix = "")
+    {
+        if (target)
+        {
+            target!.Localize(term ?? "", suffix);
+        }
+    }
 }

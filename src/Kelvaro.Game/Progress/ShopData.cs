@@ -396,6 +396,20 @@ public partial class ShopData : Behaviour
     public static bool ConsumeItem(Item item)
     {
         Load();
+        if (!UseItem(item))
+        {
+            return false;
+        }
+        Save();
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="ConsumeItem"/> without the save: for a caller that changes other records with it and writes
+    /// them all at once (<see cref="WriteRecord"/>, then one flush). Does not load.
+    /// </summary>
+    internal static bool UseItem(Item item)
+    {
         var key = InventoryKey(item);
         if (!inventory.TryGetValue(key, out var count))
         {
@@ -408,7 +422,6 @@ public partial class ShopData : Behaviour
             return false;
         }
         inventory[key] = count - 1;
-        Save();
         return true;
     }
 

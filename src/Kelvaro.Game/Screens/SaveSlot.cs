@@ -58,7 +58,7 @@ public class SaveSlot : Behaviour
         if (finished)
         {
             SetText(currentProgressText, difficultyName + " (" + time + ")");
-            SetText(campaignedFinishedText, Localization.GetTranslation("Campaign Finished"));
+            SetTerm(campaignedFinishedText, "Campaign Finished");
             SetShown(campaignedFinishedText, true);
             SetShown(titleText, false);
             ShowPreview(progress);
@@ -69,14 +69,14 @@ public class SaveSlot : Behaviour
         {
             isActiveSaveSlot = false;
             SetShown(deleteButton, false);
-            SetText(titleText, Localization.GetTranslation("New Campaign"));
+            SetTerm(titleText, "New Campaign");
             SetText(currentProgressText, "");
         }
         else
         {
-            SetText(currentProgressText, Localization.GetTranslation("Level") + " " + progress + " (" + difficultyName + ")");
+            SetTerm(currentProgressText, "Level", " " + progress + " (" + difficultyName + ")");
             SetShown(deleteButton, true);
-            SetText(titleText, Localization.GetTranslation("Continue Campaign") + " (" + time + ")");
+            SetTerm(titleText, "Continue Campaign", " (" + time + ")");
             ShowPreview(progress);
             isActiveSaveSlot = true;
         }

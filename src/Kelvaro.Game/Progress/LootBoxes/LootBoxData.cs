@@ -5,8 +5,8 @@ namespace Kelvaro;
 /// <summary>
 /// The chest economy: stars won in battles (every 20 bank one star chest to collect), kept in
 /// "lootBoxSaveData", and the opening of loot boxes, paid with a chest from the inventory or with lottery
-/// cards, each a draw of four different prizes from a weighted catalogue shown on the chest-opening screen.
-/// Loaded on first use; every change is saved at once.
+/// cards, each a draw of four different prizes from a weighted catalogue, granted with its price and shown on
+/// the chest-opening screen. Loaded on first use; every change is saved at once.
 /// </summary>
 public static class LootBoxData
 {
@@ -80,6 +80,9 @@ public static class LootBoxData
 
         /// <summary>Whether the card showing this prize grants it.</summary>
         public bool canreward;
+
+        /// <summary>The prize was a skin already owned, granted as its cost in gems.</summary>
+        public bool paidInGems;
 
         // The position of the entry in the catalogue: a box's copies of one entry share it.
         private int catalogueIndex = -1;
@@ -186,9 +189,9 @@ public static class LootBoxData
         public bool IsSameEntry(LootBoxItem other) => catalogueIndex == other.catalogueIndex;
 
         /// <summary>
-        /// Grants the prize; false and nothing for one that is not rewardable. Gems and items come without a
-        /// fly-in; a skin not owned is added free; an owned one pays its cost in gems flying from the origin
-        /// and answers false.
+        /// Grants the prize and saves; false and nothing for one that is not rewardable. Gems and items come
+        /// without a fly-in; a skin not owned is added free; an owned one pays its cost in gems flying from the
+        /// origin and answers false.
         /// </summary>
         public bool GiveToUser(GameObject? origin)
         {
@@ -198,26 +201,71 @@ public static class LootBoxData
             }
             // The shop record is written by each grant: it must hold the stored wallet, not the empty one.
             ShopData.Load();
+            SkinData.Load();
+            var granted = Grant();
+            ShopData.WriteRecord();
+            SkinData.WriteRecord();
+            PlayerPrefs.Save();
+            ShowGranted(origin, true);
+            return granted;
+        }
+
+        /// <summary>
+        /// <see cref="GiveToUser"/> in memory alone, with the same answer: no flush and nothing shown, so a caller
+        /// writes the prizes with whatever else changes in the same step and flushes once, and shows them later
+        /// with <see cref="ShowGranted"/>. The shop and skin stores must be loaded.
+        /// </summary>
+        internal bool Grant()
+        {
+            paidInGems = false;
+            if (!canreward)
+            {
+                return false;
+            }
             switch (lootType)
             {
                 case LootType.GEM:
-                    ShopData.GiveGems(amount, null, false, null, origin);
+                    ShopData.gems = ShopData.gems + amount;
                     return true;
                 case LootType.ITEM:
-                    ShopData.GiveItem(itemType, 1, false);
+                    ShopData.AddItem(itemType, 1, false);
                     return true;
                 default:
                     if (skin == null)
                     {
                         return false;
                     }
-                    if (SkinData.IsPurchased(Skin.GetTypeFromSkinnableUnit(skin.unit), skin.name))
+                    var kind = Skin.GetTypeFromSkinnableUnit(skin.unit);
+                    if (SkinData.IsPurchased(kind, skin.name))
                     {
-                        ShopData.GiveGems(skin.cost, null, true, null, origin);
+                        ShopData.gems = ShopData.gems + skin.cost;
+                        paidInGems = true;
                         return false;
                     }
-                    SkinData.Purchase(skin, true);
+                    SkinData.AddOwned(kind, skin.name);
                     return true;
+            }
+        }
+
+        /// <summary>
+        /// Shows a granted prize on the gem counters: its gems at once, an owned skin's gems as a fly-in from the
+        /// origin (at once without <paramref name="flyIn"/>). Items and skins show in their own screens' counts.
+        /// </summary>
+        public void ShowGranted(GameObject? origin, bool flyIn)
+        {
+            var gems = paidInGems && skin != null ? skin.cost : lootType == LootType.GEM && canreward ? amount : 0;
+            if (gems == 0)
+            {
+                return;
+            }
+            if (paidInGems && flyIn)
+            {
+                GemRewardEffect.Create(ShopData.gems - gems, ShopData.gems, origin);
+            }
+            else
+            {
+                // Never past the balance: a counter brought up to it by a scene load is not raised again.
+                ShopData.gemsToDisplay = Math.Min(ShopData.gemsToDisplay + gems, ShopData.gems);
             }
         }
 
@@ -404,20 +452,19 @@ public static class LootBoxData
     /// <summary>
     /// Pays for a box of the kind and shows it: kind 4 takes a chest from the inventory, the others lottery
     /// cards by <see cref="GetPrice"/>. False, with nothing paid or shown, when the price cannot be paid;
-    /// <see cref="Boxtype"/> is set first either way.
+    /// <see cref="Boxtype"/> is set first either way. The price and the prizes reach the disk in one flush
+    /// (<see cref="GrantAndShow"/>).
     /// </summary>
     public static bool OpenLootBox(int boxtype)
     {
         Boxtype = boxtype;
-        Load();
+        LoadStoresOfABox();
         if (boxtype == CHEST_BOX_TYPE)
         {
-            ShopData.Load();
-            if (ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) <= 0 || !ShopData.ConsumeItem(ShopData.Item.BASIC_LOOT_BOX))
+            if (ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) <= 0 || !ShopData.UseItem(ShopData.Item.BASIC_LOOT_BOX))
             {
                 return false;
             }
-            Save();
         }
         else
         {
@@ -429,10 +476,23 @@ public static class LootBoxData
             }
             CampaignData.LotteryCard = CampaignData.LotteryCard - price;
             CampaignData.SetgData();
-            Save();
         }
         GenerateAndDisplayOpeningLootBox();
         return true;
+    }
+
+    // Every store a box writes is read before anything changes: a first load with no record saves a new one,
+    // and that flush must not come between a price taken and its prizes granted. The catalogue is built here
+    // too, as it reads the shop and the skins.
+    private static void LoadStoresOfABox()
+    {
+        Load();
+        ShopData.Load();
+        SkinData.Load();
+        if (!LootBoxItem.isInit)
+        {
+            LootBoxItem.Init();
+        }
     }
 
     /// <summary>The lottery cards a box kind costs: 2, 5 and 8 for kinds 0, 1 and 3, 100 for any other.</summary>
@@ -444,8 +504,29 @@ public static class LootBoxData
         _ => 100,
     };
 
-    /// <summary>A new box, handed to the chest-opening screen.</summary>
-    public static void GenerateAndDisplayOpeningLootBox() => OpenLootBoxScreen.OpenLootBox(new LootBox());
+    /// <summary>A new box, granted and handed to the chest-opening screen (<see cref="GrantAndShow"/>).</summary>
+    public static void GenerateAndDisplayOpeningLootBox() => GrantAndShow(new LootBox());
+
+    /// <summary>
+    /// Grants the box's prizes and writes them, with this record and whatever price was just set in memory (a
+    /// chest taken from the inventory, the wallet's lottery cards), in one flush; then hands the box to the
+    /// chest-opening screen, whose cards show each prize as they are revealed. The prizes are the player's
+    /// from here on: a screen closed, a scene left or a game stopped before the reveal takes nothing from them,
+    /// and a crash finds the price and the prizes both written or neither.
+    /// </summary>
+    internal static void GrantAndShow(LootBox box)
+    {
+        LoadStoresOfABox();
+        foreach (var prize in box.items)
+        {
+            prize.Grant();
+        }
+        ShopData.WriteRecord();
+        SkinData.WriteRecord();
+        WriteRecord();
+        PlayerPrefs.Save();
+        OpenLootBoxScreen.OpenLootBox(box);
+    }
 
     /// <summary>
     /// The rewardable flags of the four cards for <see cref="Boxtype"/>: two positions a and b are drawn for

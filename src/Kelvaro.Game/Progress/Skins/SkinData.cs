@@ -354,7 +354,8 @@ public class SkinData : Behaviour
         return null;
     }
 
-    private static void AddOwned(Unit.Type type, string name)
+    /// <summary>Adds a skin to the owned ones in memory; the caller writes the record (<see cref="WriteRecord"/>) and flushes.</summary>
+    internal static void AddOwned(Unit.Type type, string name)
     {
         if (!purchasedSkins.TryGetValue(type, out var owned))
         {

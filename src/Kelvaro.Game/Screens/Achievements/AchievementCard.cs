@@ -33,8 +33,8 @@ public class AchievementCard : Behaviour
         SetShown(check, AchievementsData.IsUnlocked(name));
         SetText(title, achievement.name);
         SetText(description, achievement.description);
-        SetText(title, Localization.GetTranslation(name + "_TITLE"));
-        SetText(description, Localization.GetTranslation(name + "_DESCRIPTION"));
+        SetTerm(title, name + "_TITLE");
+        SetTerm(description, name + "_DESCRIPTION");
         AchievementPopup.ShowPicture(image, name);
         SetText(achievementname, name);
         switch (AchievementsData.GetAchievementState(name))

@@ -72,8 +72,8 @@ public class AchievementPopup : Behaviour
             SetText(popup.title, achievement.name);
             SetText(popup.description, achievement.description);
         }
-        SetText(popup.title, Localization.GetTranslation(name + "_TITLE"));
-        SetText(popup.description, Localization.GetTranslation(name + "_DESCRIPTION"));
+        SetTerm(popup.title, name + "_TITLE");
+        SetTerm(popup.description, name + "_DESCRIPTION");
         ShowPicture(popup.achievementImage, name);
         popup.gameObject.SetActive(true);
         popup.Invoke(nameof(FinishShowingAchievement), SHOW_TIME);

@@ -158,8 +158,8 @@ public class ArmoryMenu : Behaviour
     public void SelectUpgrade(string upgrade)
     {
         selectedItem = upgrade;
-        SetText(description, Localization.GetTranslation(CampaignData.GetUpgradeDescription(upgrade)));
-        SetText(title, Localization.GetTranslation(CampaignData.GetUpgradeTitle(upgrade)));
+        SetTerm(description, CampaignData.GetUpgradeDescription(upgrade));
+        SetTerm(title, CampaignData.GetUpgradeTitle(upgrade));
         SetButtonInteractability();
         if (audioSource)
         {

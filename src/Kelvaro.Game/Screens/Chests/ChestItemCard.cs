@@ -5,19 +5,22 @@ namespace Kelvaro;
 
 /// <summary>
 /// One prize card of the chest-opening screen. <see cref="Init"/> readies it hidden; the opening animation
-/// reveals it by activating it, and the reveal grants the prize once. A skin the player owns already pays
-/// its cost in gems a second (of scaled time) later; a card hidden while that grant waits grants at once.
+/// reveals it by activating it, and the reveal shows the prize once. The prize itself was granted with its
+/// box (<see cref="LootBoxData.GrantAndShow"/>), so the card only shows it: a gem prize raises the gem
+/// counters as the card shows, and a skin the player owned already flies its cost in gems from the card a
+/// second (of scaled time) later. A card hidden, replaced or destroyed before it has shown its prize brings
+/// the counters up to it at once.
 /// </summary>
 public class ChestItemCard : Behaviour
 {
     /// <summary>The delay of an owned skin's gems, in scaled seconds.</summary>
     public const float ALREADY_OWNED_DELAY = 1f;
 
-    /// <summary>The prize this card grants; none when it grants nothing.</summary>
+    /// <summary>The prize this card shows; none when it shows nothing.</summary>
     [NonSerialized]
     public LootBoxData.LootBoxItem? item;
 
-    /// <summary>The prize has not been granted yet.</summary>
+    /// <summary>The prize has not been shown yet.</summary>
     [NonSerialized]
     public bool canGive;
 
@@ -45,18 +48,18 @@ public class ChestItemCard : Behaviour
 
     public Animator? animator;
 
-    // An owned skin's gems wait to be granted.
-    private bool delayedGrantPending;
+    // An owned skin's gems wait to fly in.
+    private bool delayedShowPending;
 
     /// <summary>
-    /// Readies the card, hidden, for a prize: a prize that is not rewardable leaves it empty; a skin dresses
-    /// the graphic of its kind at upgrade level 10 (no kind template or an unbuilt skeleton: the card holds
-    /// no prize). A prize prepared and not yet revealed is replaced unpaid.
+    /// Readies the card, hidden, for a granted prize: a prize that is not rewardable leaves it empty; a skin
+    /// dresses the graphic of its kind at upgrade level 10 (no kind template or an unbuilt skeleton: the card
+    /// shows no prize, and the counters take it at once). A prize prepared and not yet shown is shown at once
+    /// before the card takes the next one.
     /// </summary>
     public void Init(LootBoxData.LootBoxItem? prize, int position)
     {
-        // An owned skin's gems were won by a revealed card: they are granted before the card is reused.
-        GrantDelayedNow();
+        ShowHeldPrize();
         CancelInvoke();
         canGive = false;
         index = position;
@@ -77,6 +80,7 @@ public class ChestItemCard : Behaviour
                 SetShown(skinPanel, true);
                 if (!DressSkin(prize.skin))
                 {
+                    prize.ShowGranted(null, false);
                     return;
                 }
                 break;
@@ -98,16 +102,16 @@ public class ChestItemCard : Behaviour
         canGive = true;
     }
 
-    /// <summary>The delayed grant of an owned skin's gems: they fly from the card, which then shows them as already owned.</summary>
+    /// <summary>The delayed show of an owned skin's gems: they fly from the card, which then shows them as already owned.</summary>
     public void DelayedAlreadyOwnedSkin()
     {
-        delayedGrantPending = false;
+        delayedShowPending = false;
         if (!this || item == null)
         {
             Debug.Log("Didn't get to give item to user");
             return;
         }
-        item.GiveToUser(gameObject);
+        item.ShowGranted(gameObject, true);
         var cost = item.skin == null ? 0 : item.skin.cost;
         SetText(gemAmount, cost.ToString(CultureInfo.InvariantCulture));
         SetShown(gemPanel, true);
@@ -115,17 +119,17 @@ public class ChestItemCard : Behaviour
         SetGroupAlpha(0.7f);
     }
 
-    /// <summary>Grants, once, a prize the card still holds unrevealed or still owes after its reveal (the screen is leaving).</summary>
-    public void GrantHeldPrize()
+    /// <summary>Shows at once, and once, a prize the card still holds unrevealed or whose gems still wait to fly in.</summary>
+    public void ShowHeldPrize()
     {
-        if (GrantDelayedNow())
+        if (ShowDelayedNow())
         {
             return;
         }
         if (canGive && item != null)
         {
             canGive = false;
-            item.GiveToUser(this ? gameObject : null);
+            item.ShowGranted(null, false);
         }
     }
 
@@ -141,40 +145,41 @@ public class ChestItemCard : Behaviour
             OpenLootBoxScreen.PlaySound("Open_Chest_After_Open");
         }
         OpenLootBoxScreen.PlaySound("pop_sparkle");
-        if (item.lootType == LootBoxData.LootBoxItem.LootType.SKIN && SkinData.IsPurchased(item.skin))
+        // Whether the skin was owned was settled when the box granted it: a skin won by this box is owned now too.
+        if (item.paidInGems)
         {
-            delayedGrantPending = true;
+            delayedShowPending = true;
             Invoke(nameof(DelayedAlreadyOwnedSkin), ALREADY_OWNED_DELAY);
         }
         else
         {
-            item.GiveToUser(gameObject);
+            item.ShowGranted(gameObject, false);
         }
         canGive = false;
     }
 
-    // Hidden: an owned skin's waiting gems come at once; a revealed card lets go of its prize, so the
-    // scheduled step, should it still run, grants nothing. An unrevealed prize stays for its reveal.
+    // Hidden: an owned skin's waiting gems show at once; a revealed card lets go of its prize, so the
+    // scheduled step, should it still run, shows nothing. An unrevealed prize stays for its reveal.
     protected override void OnDisable()
     {
-        GrantDelayedNow();
+        ShowDelayedNow();
         if (!canGive)
         {
             item = null;
         }
     }
 
-    // A card that goes with its screen (closed, or its scene left) grants what it still holds.
-    protected override void OnDestroy() => GrantHeldPrize();
+    // A card that goes with its screen (closed, or its scene left) shows what it still holds.
+    protected override void OnDestroy() => ShowHeldPrize();
 
     // The owned skin's gems, now instead of after the delay; false when none were waiting.
-    private bool GrantDelayedNow()
+    private bool ShowDelayedNow()
     {
-        if (!delayedGrantPending)
+        if (!delayedShowPending)
         {
             return false;
         }
-        delayedGrantPending = false;
+        delayedShowPending = false;
         if (this)
         {
             CancelInvoke(nameof(DelayedAlreadyOwnedSkin));
@@ -182,7 +187,7 @@ public class ChestItemCard : Behaviour
         if (item != null)
         {
             Debug.Log("Just give them the item cause something happened");
-            item.GiveToUser(this ? gameObject : null);
+            item.ShowGranted(null, false);
         }
         return true;
     }

@@ -5,9 +5,11 @@ namespace Kelvaro;
 
 /// <summary>
 /// The overlay on which a paid loot box opens: the chest shakes and opens while the opening animation
-/// reveals the four prize cards one after another, and each card grants its prize as it is revealed. Made
-/// from the stored template "OpenLootBox" when no screen is showing. The animation and the chest run on
-/// unscaled time, as the screen also opens over a paused battle.
+/// reveals the four prize cards one after another, and each card shows its prize as it is revealed (the
+/// prizes were granted with the box's price, <see cref="LootBoxData.GrantAndShow"/>). Made from the stored
+/// template "OpenLootBox" when no screen is showing; shown without a box it shows its chest menu, whose
+/// close button leads back. The animation and the chest run on unscaled time, as the screen also opens over
+/// a paused battle.
 /// </summary>
 public class OpenLootBoxScreen : Behaviour
 {
@@ -55,8 +57,8 @@ public class OpenLootBoxScreen : Behaviour
     }
 
     /// <summary>
-    /// Shows a box on the showing screen (made when none shows): the key-turn sound, the box on the cards,
-    /// the opening animation started, the closed chest standing at once.
+    /// Shows a granted box on the showing screen (made when none shows): the key-turn sound, the box on the
+    /// cards, the opening animation started, the closed chest standing at once.
     /// </summary>
     public static void OpenLootBox(LootBoxData.LootBox lootBox)
     {
@@ -109,11 +111,10 @@ public class OpenLootBoxScreen : Behaviour
         state.AddAnimation(0, "opening2", false, 1f);
     }
 
-    /// <summary>Bound to the close button: the press sound, then the screen goes (granting what it still holds).</summary>
+    /// <summary>Bound to the close buttons: the press sound, then the screen goes (its cards show at once what they still hold).</summary>
     public void Close()
     {
         PlaySound("BUTTON_Spring_Press_mono");
-        GrantHeldPrizes();
         Destroy(gameObject);
     }
 
@@ -156,16 +157,6 @@ public class OpenLootBoxScreen : Behaviour
     /// <summary>The sounds of the screen: heard everywhere, at the usual priority.</summary>
     internal static void PlaySound(string sound) =>
         SoundManager.PlayRandomSound(sound, Vector3.zero, 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
-
-    // Paid prizes of cards not yet revealed (or still waiting for their delayed grant) are the player's:
-    // leaving early must not take them. Each card grants at most once.
-    private void GrantHeldPrizes()
-    {
-        foreach (var card in GetComponentsInChildren<ChestItemCard>(true))
-        {
-            card.GrantHeldPrize();
-        }
-    }
 
     private static OpenLootBoxScreen? FindShowing() => FindObjectOfType<OpenLootBoxScreen>();
 

@@ -93,9 +93,9 @@ public class EndlessNightsNewUnitMenu : Behaviour
             return;
         }
         gameObject.SetActive(true);
-        SetText(title, Localization.GetTranslation("Undead") + "!");
-        SetText(description, Localization.GetTranslation(entry.description));
-        SetText(points, Localization.GetTranslation(entry.points));
+        SetTerm(title, "Undead", "!");
+        SetTerm(description, entry.description);
+        SetTerm(points, entry.points);
         if (preview)
         {
             preview!.sprite = entry.actionImage;

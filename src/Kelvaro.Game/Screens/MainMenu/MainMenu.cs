@@ -294,15 +294,11 @@ public class MainMenu : Behaviour
 
     public void CreditsButton() => Load("Credits");
 
-    /// <summary>The game services' leaderboards; they are never signed in, so nothing opens.</summary>
-    public void LeaderboardsButton()
-    {
-        if (!GooglePlayManager.IsLoggedIn())
-        {
-            return;
-        }
-        Debug.Log("Leaderboards are not available");
-    }
+    /// <summary>
+    /// The game services' leaderboard screen, wherever the platform's services are active (nothing where they
+    /// are not). It does not wait for a sign-in, which on Android never completes.
+    /// </summary>
+    public void LeaderboardsButton() => GooglePlayManager.ShowLeaderboards();
 
     /// <summary>The music toggle's change: every sound on or off.</summary>
     public void MusicToggle()

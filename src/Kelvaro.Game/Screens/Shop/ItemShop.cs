@@ -132,8 +132,8 @@ public class ItemShop : Behaviour
                     continue;
                 }
                 selectedItem = entry.item;
-                SetText(selectedTitleText, TranslatedOrTerm(entry.title));
-                SetText(selectedDescriptionText, TranslatedOrTerm(entry.description));
+                SetTermOrItself(selectedTitleText, entry.title);
+                SetTermOrItself(selectedDescriptionText, entry.description);
                 SetText(selectedGemCostText, entry.cost.ToString(CultureInfo.InvariantCulture));
                 SetText(selectedGemExchangeText, ShopData.GetExchangeCardnum(entry.cost).ToString(CultureInfo.InvariantCulture));
             }
@@ -153,10 +153,16 @@ public class ItemShop : Behaviour
     /// <summary>Opens the chest screen without opening a chest.</summary>
     public void OpenLootBox() => OpenLootBoxScreen.Show(false);
 
-    /// <summary>A term's translation, or the term itself where the table has no text for it.</summary>
-    public static string TranslatedOrTerm(string term)
+    // A term's translation, kept for a later language choice, or the term itself where the table has no text for it.
+    private static void SetTermOrItself(Text? target, string term)
     {
-        var translation = Localization.GetTranslation(term);
-        return translation.Length == 0 ? term : translation;
+        if (Localization.GetTranslation(term).Length == 0)
+        {
+            SetText(target, term);
+        }
+        else
+        {
+            SetTerm(target, term);
+        }
     }
 }

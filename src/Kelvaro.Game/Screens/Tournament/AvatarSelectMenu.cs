@@ -91,8 +91,8 @@ public class AvatarSelectMenu : Behaviour
         var data = TournamentData.GetAvatarData(avatarToSelect);
         if (data is not null)
         {
-            SetText(profileDescription, Localization.GetTranslation(data.description));
-            SetText(profileTitle, Localization.GetTranslation(data.name));
+            SetTerm(profileDescription, data.description);
+            SetTerm(profileTitle, data.name);
             var total = TournamentData.TotalCrowns();
             SetText(requiredCrownsText, total + "/" + data.crownsRequired);
             SetShown(requiredCrownsText, total < data.crownsRequired);

@@ -223,8 +223,8 @@ public class TournamentLadder : Behaviour, IBeginDragHandler, IDragHandler, IEnd
         {
             return;
         }
-        SetText(levelDescription, Localization.GetTranslation(getLevelToLoad()?.levelDescription));
-        SetText(levelTitle, Localization.GetTranslation(getLevelToLoad()?.levelTitle));
+        SetTerm(levelDescription, getLevelToLoad()?.levelDescription);
+        SetTerm(levelTitle, getLevelToLoad()?.levelTitle);
         SetText(opponentName, DisplayName(opponent!.type));
         var path = CHARACTERS_FOLDER + PortraitKey(opponent.type) + "Full";
         Debug.Log("Opponent picture: " + path);

@@ -128,6 +128,38 @@ public class LootBoxDataTests
     }
 
     [Theory]
+    [InlineData(LootBoxData.CHEST_BOX_TYPE)]
+    [InlineData(3)]
+    public void A_box_takes_its_price_and_grants_its_prizes_in_one_flush(int boxtype)
+    {
+        var files = new CountingPreferenceFiles();
+        var data = BattleFixture.NewDataDirectory();
+        Host(data: data, files: files);
+        ShopData.Load();
+        ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, 1);
+        CampaignData.LoadgData();
+        CampaignData.LotteryCard = 8;
+        CampaignData.SavegData();
+        LootBoxData.Load();
+        SkinData.Load();
+        var writes = files.Writes;
+
+        Assert.True(LootBoxData.OpenLootBox(boxtype));
+
+        Assert.Equal(writes + 1, files.Writes);
+        var prizes = EngineObject.FindObjectOfType<OpenLootBoxScreen>()!.lootBox!.items;
+        // A new process on the same folder, the screen never shown: the price is paid and every prize is there.
+        Host(data: data);
+        ShopData.Load();
+        CampaignData.LoadgData();
+        Assert.Equal(boxtype == LootBoxData.CHEST_BOX_TYPE ? (0, 8) : (1, 0), (ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX), (int)CampaignData.LotteryCard));
+        Assert.Equal(prizes.Sum(prize => prize.lootType == Item.LootType.GEM ? prize.amount : 0), (int)ShopData.gems);
+        Assert.All(prizes.Where(prize => prize.lootType == Item.LootType.ITEM), prize => Assert.Equal(1, ShopData.GetNumberOfItemInInventory(prize.itemType)));
+        Assert.All(prizes.Where(prize => prize.lootType == Item.LootType.SKIN), prize => Assert.True(SkinData.IsPurchased(prize.skin)));
+        BattleFixture.DeleteDataDirectory(data);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
     [InlineData(3, 4)]

@@ -17,5 +17,9 @@ public class ArmyContentTests
         });
         Assert.Equal(buttons.Length, buttons.Select(entry => entry.upgrade).Distinct().Count());
         Assert.Equal(CampaignData.U_GIANT_HEALTH, buttons[ArmoryMenu.GIANT_BUTTON_ENTRY].upgrade);
+        // Each caption reads its upgrade's title term, the barricade's too, in whatever language is chosen.
+        var captions = buttons.Select(entry => (entry.upgrade, entry.button!.gameObject))
+            .Append((ArmoryMenu.BARRICADE, ArmyHub.Armory.endlessNightsBarricadeUpgrade!.gameObject));
+        Assert.All(captions, caption => Assert.Equal(CampaignData.GetUpgradeTitle(caption.Item1), caption.Item2.GetComponentInChildren<Text>(true)!.term));
     }
 }

@@ -87,4 +87,24 @@ public class ArmyJourneyTests
         Assert.Contains("text   Points left", screens[4]);
         Assert.Contains("button Upgrade_miner_bag", screens[4]);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_armorys_upgrade_buttons_are_captioned_with_their_titles_in_the_chosen_language(bool french)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        var choice = french ? new[] { "--press", "LanguageButton", "--press", "LanguageCardFrench" } : Array.Empty<string>();
+
+        var (code, output, error) = Host.BattleCommandTests.RunHost(new[] { "menu", "--data", data, "--press", "CloseBonusLayer" }
+            .Concat(choice).Concat(new[] { "--press", "Skins", "--press", "Tabs/TalentButton" }).ToArray());
+
+        Assert.True(code == 0, error);
+        var captions = System.Text.RegularExpressions.Regex.Matches(output.Split("press ")[^1], "button Upgrade_(\\w+) \"([^\"]*)\"");
+        // The six upgrades of the first campaign level.
+        Assert.Equal(6, captions.Count);
+        Localization.CurrentLanguage = french ? "French" : "English";
+        Assert.All(captions, caption => Assert.Equal(Localization.GetTranslation(CampaignData.GetUpgradeTitle(caption.Groups[1].Value)), caption.Groups[2].Value));
+        BattleFixture.DeleteDataDirectory(data);
+    }
 }

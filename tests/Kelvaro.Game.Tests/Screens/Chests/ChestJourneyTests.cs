@@ -73,4 +73,36 @@ public class ChestJourneyTests
         Assert.DoesNotContain("CollectStarChestsButton", tab);
         Directory.Delete(data, true);
     }
+
+    [Fact]
+    public void A_chest_opened_and_left_before_its_cards_show_is_spent_once_and_every_prize_is_kept_once()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        ShopData.Load();
+        ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, 1);
+
+        // The player opens the chest and quits at once: the first card would show 1.4 s after the opening.
+        var (code, _, error) = Host.BattleCommandTests.RunHost("menu", "--data", data, "--press", "CloseBonusLayer", "--press", "Store", "--press", "ChestsButton", "--press", "OpenChestButton");
+        Assert.True(code == 0, error);
+        var screen = EngineObject.FindObjectOfType<OpenLootBoxScreen>()!;
+        Assert.All(screen.GetComponentsInChildren<ChestItemCard>(true), card => Assert.False(card.gameObject.activeSelf));
+        var prizes = screen.lootBox!.items.ToList();
+        Assert.All(prizes, prize => Assert.True(prize.canreward));
+
+        // Two new starts on the same folder, the first visiting the shop a while: the chest is spent and each prize is there once.
+        for (var start = 0; start < 2; start++)
+        {
+            using (var shop = ShopScene.Open(() => Shop.shouldOpenChestsShop = true, data))
+            {
+                Assert.Equal(0, ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX));
+                Assert.Equal(prizes.Sum(prize => prize.lootType == LootBoxData.LootBoxItem.LootType.GEM ? prize.amount : 0), (int)ShopData.gems);
+                Assert.All(prizes.Where(prize => prize.lootType == LootBoxData.LootBoxItem.LootType.ITEM),
+                    prize => Assert.Equal(1, ShopData.GetNumberOfItemInInventory(prize.itemType)));
+                Assert.All(prizes.Where(prize => prize.lootType == LootBoxData.LootBoxItem.LootType.SKIN), prize => Assert.True(SkinData.IsPurchased(prize.skin)));
+                shop.RunSeconds(start == 0 ? 3f : 0f);
+            }
+        }
+        BattleFixture.DeleteDataDirectory(data);
+    }
 }

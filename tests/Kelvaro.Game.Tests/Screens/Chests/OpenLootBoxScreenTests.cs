@@ -25,7 +25,7 @@ public class OpenLootBoxScreenTests
         {
             box.items[i] = prizes[i];
         }
-        OpenLootBoxScreen.OpenLootBox(box);
+        LootBoxData.GrantAndShow(box);
         return EngineObject.FindObjectOfType<OpenLootBoxScreen>()!;
     }
 
@@ -77,12 +77,14 @@ public class OpenLootBoxScreenTests
     [InlineData(Leaving.ClosedWithinTheOwnedSkinsSecond)]
     [InlineData(Leaving.PausedThenClosed)]
     [InlineData(Leaving.SceneLeft)]
-    public void Every_prize_is_granted_once_however_the_screen_goes(Leaving leaving)
+    public void Every_prize_is_granted_with_its_box_and_shown_once_however_the_screen_goes(Leaving leaving)
     {
         using var battle = Battle();
         var skin = OwnedSkin();
         var screen = Open(new Item { lootType = Item.LootType.SKIN, amount = 1, skin = skin, canreward = true }, Gems(10), Gems(20), Gems(100));
         var owned = screen.GetComponentsInChildren<ChestItemCard>(true)[0];
+        Assert.True(ShopData.TryReadStored(out var stored, out _));
+        Assert.Equal((630, 630, 0f), (stored, (int)ShopData.gems, ShopData.gemsToDisplay));
 
         switch (leaving)
         {
@@ -97,13 +99,13 @@ public class OpenLootBoxScreenTests
                 break;
             case Leaving.ClosedWithinTheOwnedSkinsSecond:
                 battle.RunSeconds(1.8f);
-                Assert.Equal(10, (int)ShopData.gems); // the second card is revealed, the owned skin's gems wait
+                Assert.Equal(10f, ShopData.gemsToDisplay); // the second card is revealed, the owned skin's gems wait
                 screen.Close();
                 break;
             case Leaving.PausedThenClosed:
                 Time.timeScale = 0f;
                 battle.RunSeconds(AllRevealed + 2f);
-                Assert.Equal(130, (int)ShopData.gems); // the owned skin's second is scaled time
+                Assert.Equal(130f, ShopData.gemsToDisplay); // the owned skin's second is scaled time
                 screen.Close();
                 break;
             case Leaving.SceneLeft:
@@ -112,8 +114,12 @@ public class OpenLootBoxScreenTests
                 break;
         }
         battle.RunSeconds(3f);
+        for (var frame = 0; frame < 300 && GemRewardEffect.playing > 0; frame++)
+        {
+            battle.RunFrames(1);
+        }
 
-        Assert.Equal(630, (int)ShopData.gems);
+        Assert.Equal((630, 630), ((int)ShopData.gems, Mathf.RoundToInt(ShopData.gemsToDisplay)));
         Assert.True(Debug.Contains("Just give them the item") == leaving is Leaving.ClosedWithinTheOwnedSkinsSecond or Leaving.PausedThenClosed or Leaving.SceneLeft);
     }
 
@@ -133,27 +139,28 @@ public class OpenLootBoxScreenTests
         screen.Close();
         battle.RunFrames(2);
 
-        Assert.Equal(130, (int)ShopData.gems);
+        Assert.Equal((130, 130f), ((int)ShopData.gems, ShopData.gemsToDisplay));
         Assert.Equal(1, ShopData.GetNumberOfItemInInventory(ShopData.Item.THE_ELITE));
     }
 
     [Fact]
-    public void A_box_opened_over_an_unrevealed_one_replaces_its_prizes_unpaid()
+    public void A_box_opened_over_an_unrevealed_one_keeps_the_first_ones_prizes_and_shows_them_at_once()
     {
         using var battle = Battle();
         var first = Open(Gems(10), Gems(20), Gems(100), Gems(1000));
         var second = Open(Gems(1), Gems(2), Gems(3), Gems(4));
+        Assert.Equal(1130f, ShopData.gemsToDisplay);
         battle.RunSeconds(AllRevealed);
 
         Assert.Same(first, second);
         Assert.Single(EngineObject.FindObjectsOfType<OpenLootBoxScreen>());
-        Assert.Equal(10, (int)ShopData.gems);
+        Assert.Equal((1140, 1140f), ((int)ShopData.gems, ShopData.gemsToDisplay));
         OpenLootBoxScreen.Show(false);
         Assert.Single(EngineObject.FindObjectsOfType<OpenLootBoxScreen>());
     }
 
     [Fact]
-    public void A_skin_card_without_its_kinds_template_grants_nothing()
+    public void A_skin_card_without_its_kinds_template_shows_nothing_and_the_skin_is_kept()
     {
         BattleFixture.CreateHost();
         ShopData.Load();
@@ -163,7 +170,8 @@ public class OpenLootBoxScreenTests
         screen.Close();
 
         Assert.True(Debug.Contains("Couldn't load prefab for: minerLava"));
-        Assert.False(SkinData.IsPurchased(skin));
+        Assert.Null(screen.GetComponentsInChildren<ChestItemCard>(true)[0].item);
+        Assert.True(SkinData.IsPurchased(skin));
         Assert.Equal(130, (int)ShopData.gems);
     }
 

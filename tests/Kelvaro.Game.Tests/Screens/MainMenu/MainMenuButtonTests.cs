@@ -33,6 +33,19 @@ public class MainMenuButtonTests
             QvCallback.CallsOf("ShowAdv").FindAll(call => call.IntAt(0) == 71).ConvertAll(call => call.ToString()));
     }
 
+    [Fact]
+    public void The_leaderboards_button_opens_the_active_game_services_leaderboards_without_a_sign_in()
+    {
+        var menus = MenuVisits.Start();
+        var services = RecordingGameServices.SignIn();
+        services.IsAuthenticated = false;
+
+        menus.Press("Leaderboards");
+
+        Assert.Equal(new[] { "leaderboards" }, services.Opened);
+        Assert.Equal("MainMenu", menus.Scene);
+    }
+
     [Theory]
     // scene, tutorial seen -> confirmation panel shown, scene after the press, music still playing
     [InlineData("MainMenu", false, true, "MainMenu", true)]
