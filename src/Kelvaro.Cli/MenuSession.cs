@@ -105,7 +105,7 @@ internal sealed class MenuSession
     /// <summary>What became of one press.</summary>
     public enum PressResult
     {
-        /// <summary>The button took the press and the screen it led to has settled and been printed.</summary>
+        /// <summary>The button took the press (or the key was tapped) and the screen it led to has settled and been printed.</summary>
         Taken,
 
         /// <summary>No shown button answers to the name; nothing ran.</summary>
