@@ -65,15 +65,24 @@ internal static class BattleCommand
                 return 2;
             }
             var levelName = result.GetValue(level);
+            // A campaign level other than the one a player's slot is at is played without moving the slot on.
+            var slotAt = levelName is not null && IsCampaignLevel(levelName) && engineOptions.DataDirectory is not null
+                ? SlotsNextLevel(engineOptions, slotIndex ?? 0)
+                : null;
             var settings = new BattleSettings
             {
                 Level = levelName ?? (slotIndex is int chosen ? SlotsNextLevel(engineOptions, chosen) : "Level1"),
                 Slot = slotIndex,
                 DifficultyGiven = difficultyName is not null,
                 Difficulty = difficultyIndex,
+                KeepsSlotRecord = slotAt is not null && slotAt != levelName,
                 MaxGameMinutes = minutes,
                 MaxFrames = frameCap,
             };
+            if (settings.KeepsSlotRecord)
+            {
+                Console.Error.WriteLine($"kelvaro: {levelName} is not the next level of slot {slotIndex ?? 0} ({slotAt}): it is played without saving the slot's progress");
+            }
             using var stop = BattleStop.Listen();
             return Run(engineOptions, settings, result.GetValue(json), stop, result.GetValue(log));
         });
@@ -98,7 +107,9 @@ internal static class BattleCommand
             ExtraContentRoots = shared.ExtraContentRoots,
             DataDirectory = data,
             // A throw-away folder is gone when the run ends: its saves need not wait for the disk.
-            PreferenceFiles = ownData is null ? shared.PreferenceFiles : new SystemPreferenceFiles(durable: false),
+            PreferenceFiles = ownData is not null ? new SystemPreferenceFiles(durable: false)
+                : settings.KeepsSlotRecord ? new HeldRecordFiles(shared.PreferenceFiles, CampaignData.SlotKey(settings.Slot ?? 0))
+                : shared.PreferenceFiles,
             Seed = shared.Seed,
             Clock = ClockFor(shared),
             ComponentAssemblies = shared.ComponentAssemblies,
@@ -189,6 +200,19 @@ internal static class BattleCommand
         {
             Debug.Sink = sink;
         }
+    }
+
+    /// <summary>Whether the name is one of the campaign's levels, "Level1" to "Level12".</summary>
+    internal static bool IsCampaignLevel(string name)
+    {
+        for (var level = 1; level <= CampaignData.NUMBER_OF_LEVELS; level++)
+        {
+            if (name == "Level" + level.ToString(CultureInfo.InvariantCulture))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The line for a file the battle needs that no content folder holds.</summary>

@@ -21,6 +21,13 @@ public sealed class BattleSettings
     /// <summary>The difficulty was given: it is saved into the slot; else a given slot's stored difficulty stands.</summary>
     public bool DifficultyGiven { get; init; } = true;
 
+    /// <summary>
+    /// The slot's record stays as the folder holds it: the battle is a campaign level the slot is not at, so it
+    /// is played on the slot (its upgrades, the difficulty given) without moving the slot on or saving a
+    /// difficulty into it. What else the battle earns is saved as ever.
+    /// </summary>
+    public bool KeepsSlotRecord { get; init; }
+
     /// <summary>The run stops after this many minutes of game time even without a winner.</summary>
     public float MaxGameMinutes { get; init; } = 30f;
 

@@ -6,9 +6,12 @@ using Kelvaro.Engine;
 namespace Kelvaro.Cli;
 
 /// <summary>
-/// <c>progress [--data DIR]</c>: prints the stored campaign records of the three campaign slots and the two
-/// mode slots, and the unit kinds that campaign progress opens. It only reads: the preferences are opened
-/// read-only and no slot is loaded, so nothing in the folder changes, not even a missing record.
+/// <c>progress [--data DIR]</c>: prints what a player has earned: the stored campaign records of the three
+/// campaign slots and the two mode slots, the unit kinds that campaign progress opens, the wallet and the
+/// gems, then the stars and chests waiting, the skins bought and worn, the achievements unlocked and
+/// collected, the tournament and the endless run. It only reads: the preferences are opened read-only, so
+/// whatever a store does in memory as it loads (a missing record made, an unreadable one set aside) is never
+/// saved, and nothing in the folder changes.
 /// </summary>
 internal static class ProgressCommand
 {
@@ -17,7 +20,7 @@ internal static class ProgressCommand
 
     public static Command Create(HostOptions shared)
     {
-        var command = new Command("progress", "Print the saved campaign slots (0, 1, 2, tournament 10, endless 11) and the unit kinds open; reads the preferences without changing them");
+        var command = new Command("progress", "Print what a player has earned: the campaign slots (0, 1, 2, tournament 10, endless 11), the unit kinds open, wallet, gems, stars and chests, skins, achievements, the tournament and the endless run; reads the preferences without changing them");
         command.SetAction(result =>
         {
             var engineOptions = shared.Read(result, Console.Error);
@@ -64,7 +67,155 @@ internal static class ProgressCommand
         output.WriteLine("kinds open: " + string.Join(", ", KindsOpen()));
         output.WriteLine(WalletLine());
         output.WriteLine(GemsLine());
+        output.WriteLine(StarsLine());
+        output.WriteLine(SkinsLine());
+        output.WriteLine(AchievementsLine());
+        output.WriteLine(TournamentLine());
+        output.WriteLine(EndlessLine());
     }
+
+    /// <summary>
+    /// "stars: 7 of 20 toward a chest, 1 star chest to collect, 2 chests to open" (the basic chests of the
+    /// inventory); "stars: none" without a record.
+    /// </summary>
+    internal static string StarsLine()
+    {
+        if (ReadStore("stars", LootBoxData.RecordKey, LootBoxData.UnreadableKey, LootBoxData.Load) is { } unread)
+        {
+            return unread;
+        }
+        var stars = LootBoxData.GetCurrentStars();
+        var toOpen = 0;
+        if (ShopData.TryReadStored(out _, out var inventory))
+        {
+            foreach (var (item, count) in inventory)
+            {
+                if (item == nameof(ShopData.Item.BASIC_LOOT_BOX))
+                {
+                    toOpen = count;
+                }
+            }
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stars: {stars} of {LootBoxData.CHEST_UNLOCK_WITH_STARS_AMOUNT} toward a chest, {Count(LootBoxData.GetNumberOfStarChestsToCollect(), "star chest")} to collect, {Count(toOpen, "chest")} to open");
+    }
+
+    /// <summary>"skins: worn MINER minerDefault, ARCHER archerLeaf, ...; bought archerLeaf"; "skins: none" without a record.</summary>
+    internal static string SkinsLine()
+    {
+        if (ReadStore("skins", SkinData.RecordKey, SkinData.UnreadableKey, SkinData.Load) is { } unread)
+        {
+            return unread;
+        }
+        var worn = new List<string>();
+        var bought = new List<string>();
+        foreach (var kind in SkinnedKinds)
+        {
+            var skins = SkinData.GetSkins(kind);
+            if (skins is null)
+            {
+                continue;
+            }
+            worn.Add(kind + " " + SkinData.GetCurrentSkin(kind).name);
+            foreach (var skin in skins)
+            {
+                if (skin.cost > 0 && SkinData.IsPurchased(kind, skin.name))
+                {
+                    bought.Add(skin.name);
+                }
+            }
+        }
+        return "skins: worn " + string.Join(", ", worn) + "; bought " + (bought.Count == 0 ? "none" : string.Join(", ", bought));
+    }
+
+    /// <summary>
+    /// "achievements: 2 unlocked, SWORD_JUMP collected, FINISH_NORMAL to collect (50 gems)", in the order they
+    /// were unlocked; "achievements: none" without one.
+    /// </summary>
+    internal static string AchievementsLine()
+    {
+        if (ReadStore("achievements", AchievementsData.RecordKey, AchievementsData.UnreadableKey, AchievementsData.Load) is { } unread)
+        {
+            return unread;
+        }
+        var unlocked = new List<string>();
+        foreach (var (name, _) in AchievementsData.achievementsUnlocked)
+        {
+            unlocked.Add(AchievementsData.GetAchievementState(name) == 2
+                ? name + " collected"
+                : name + string.Create(CultureInfo.InvariantCulture, $" to collect ({AchievementsData.GetAchievementGems(name)} gems)"));
+        }
+        return unlocked.Count == 0 ? "achievements: none"
+            : string.Create(CultureInfo.InvariantCulture, $"achievements: {unlocked.Count} unlocked, ") + string.Join(", ", unlocked);
+    }
+
+    /// <summary>
+    /// "tournament: crowns 1 normal, 0 hard, 0 insane; on hard, round Semi Finals (tier 2)" while one runs, else
+    /// "...; the next may start in 02:41:07" (or "now"), after "its result still to show, " when the last one's
+    /// result has not been shown; "tournament: none" without a record.
+    /// </summary>
+    internal static string TournamentLine()
+    {
+        if (!PlayerPrefs.HasKey(TournamentData.RECORD_KEY))
+        {
+            return "tournament: none";
+        }
+        var fault = TournamentRecord.Parse(PlayerPrefs.GetString(TournamentData.RECORD_KEY)).fault;
+        TournamentData.Load();
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"tournament: crowns {TournamentData.crownsNormal} normal, {TournamentData.crownsHard} hard, {TournamentData.crownsInsane} insane; ");
+        line += TournamentData.GetTournamentState() switch
+        {
+            TournamentData.STATE.IN_PROGRESS => string.Create(CultureInfo.InvariantCulture,
+                $"on {BattleSettings.NameOf(TournamentData.difficulty)}, round {TournamentData.GetTournamentRound()} (tier {TournamentData.tier})"),
+            TournamentData.STATE.WIN_LOSS => "its result still to show, " + Wait(),
+            _ => Wait(),
+        };
+        return fault is null ? line : line + ", unreadable in part";
+    }
+
+    /// <summary>"the next may start in 02:41:07", or "now" once the wait after the last one is over.</summary>
+    private static string Wait()
+    {
+        var seconds = TournamentData.SecondsToWait();
+        return seconds > 0 ? "the next may start in " + TimeSpan.FromSeconds(seconds).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture) : "the next may start now";
+    }
+
+    /// <summary>
+    /// "endless: on night 3 of the run (2 survived), best 4 nights, 31 undead killed in the run, 140 in all";
+    /// "endless: none" when no night was ever played.
+    /// </summary>
+    internal static string EndlessLine()
+    {
+        if (CampaignData.Stored(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT) is null && !PlayerPrefs.HasKey(EndlessNightsData.INTRO_SEEN_KEY))
+        {
+            return "endless: none";
+        }
+        var survived = EndlessNightsData._currentDay;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"endless: on night {survived + 1} of the run ({survived} survived), best {Count(EndlessNightsData._bestDaysSurvived, "night")}, {EndlessNightsData._zombiesKilled} undead killed in the run, {EndlessNightsData._totalZombiesKilled} in all");
+    }
+
+    /// <summary>The kinds that wear skins, in the army hub's order.</summary>
+    private static readonly Unit.Type[] SkinnedKinds = { Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA };
+
+    /// <summary>
+    /// Loads a store: "stars: none" (by its label) without a record, "stars: unreadable" when the record does not
+    /// read, null when it does. A store that cannot read its record keeps the text aside under its second key
+    /// as it loads (in memory only, the folder being read-only) and goes on as if it had none: that tells it.
+    /// </summary>
+    private static string? ReadStore(string label, string recordKey, string asideKey, Action load)
+    {
+        if (!PlayerPrefs.HasKey(recordKey))
+        {
+            return label + ": none";
+        }
+        load();
+        return PlayerPrefs.HasKey(asideKey) && PlayerPrefs.GetString(asideKey) == PlayerPrefs.GetString(recordKey) ? label + ": unreadable" : null;
+    }
+
+    /// <summary>"1 chest", "2 chests".</summary>
+    private static string Count(int count, string what) => count.ToString(CultureInfo.InvariantCulture) + " " + what + (count == 1 ? "" : "s");
 
     /// <summary>"wallet: logindays 352, bonusdays -1, ..." in the record's own order; "wallet: none" without one.</summary>
     internal static string WalletLine()

@@ -36,12 +36,15 @@ public class ProgressCommandTests
         var lines = progress.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("slot 0: level 2, normal, 1 upgrade points, ", lines[1]);
         Assert.Equal("slot 1: none", lines[2]);
-        Assert.Equal("kinds open: MINER, ZAZEDAZAVO, ARCHER", lines[^3]);
-        Assert.StartsWith("wallet: logindays ", lines[^2]);
+        var kinds = Array.FindIndex(lines, line => line.StartsWith("kinds open: ", StringComparison.Ordinal));
+        Assert.Equal("kinds open: MINER, ZAZEDAZAVO, ARCHER", lines[kinds]);
+        Assert.StartsWith("wallet: logindays ", lines[kinds + 1]);
         // The win's gems counted up on the win screen while time stood still, and were saved.
         var shown = System.Text.RegularExpressions.Regex.Match(log, @"Gems shown: (\d+) at time scale 0").Groups[1].Value;
         Assert.NotEqual("", shown);
-        Assert.Equal("gems: " + shown + ", inventory: empty", lines[^1]);
+        Assert.Equal("gems: " + shown + ", inventory: empty", lines[kinds + 2]);
+        // The win's stars wait toward the first chest.
+        Assert.Equal($"stars: {LootBoxData.STARS_FOR_CAMPAIGN} of 20 toward a chest, 0 star chests to collect, 0 chests to open", lines[kinds + 3]);
     }
 
     [Theory]
@@ -74,11 +77,58 @@ public class ProgressCommandTests
         Assert.Contains("\"level\": \"Level5\"", output);
         Assert.Contains("\"difficulty\": \"insane\"", output);
 
-        (code, output, _) = RunHost("battle", "--slot", "1", "--level", "Level2", "--difficulty", "hard", "--data", data, "--max-frames", "1", "--json");
+        (code, output, _) = RunHost("battle", "--slot", "1", "--level", "Level5", "--difficulty", "hard", "--data", data, "--max-frames", "1", "--json");
         Assert.Equal(0, code);
-        Assert.Contains("\"level\": \"Level2\"", output);
+        Assert.Contains("\"difficulty\": \"hard\"", output);
         (_, var progress, _) = RunHost("progress", "--data", data);
         Assert.Contains("slot 1: level 5, hard, 0 upgrade points", progress);
+    }
+
+    [Theory]
+    // the slot's record, the battle, the slot as progress prints it after; a line when the slot is kept
+    [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level2 --difficulty hard", "slot 1: level 5, insane, 0 upgrade points", true)]
+    [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level5 --difficulty hard", "slot 1: level 5, hard, 0 upgrade points", false)]
+    [InlineData("", "--level Level3", "slot 0: none", true)]
+    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level4 --difficulty hard", "slot 0: level 12, hard, 0 upgrade points", false)]
+    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level7 --difficulty hard", "slot 0: level 12, normal, 0 upgrade points", true)]
+    // Levels outside the campaign keep their own roads.
+    [InlineData("", "--level Arena", "slot 0: level 1, normal, ", false)]
+    public void A_campaign_level_the_slot_is_not_at_is_played_without_saving_the_slots_progress(string record, string battle, string slotAfter, bool kept)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        if (record.Length > 0)
+        {
+            PlayerPrefs.SetString("campaign" + record[..1], record[2..]);
+        }
+        PlayerPrefs.Save();
+
+        var (code, _, error) = RunHost(new[] { "battle", "--data", data, "--max-frames", "1", "--json" }.Concat(battle.Split(' ')).ToArray());
+        var (_, progress, _) = RunHost("progress", "--data", data);
+
+        Assert.Equal(0, code);
+        var level = battle.Split(' ')[Array.IndexOf(battle.Split(' '), "--level") + 1];
+        Assert.Equal(kept, error.Contains($"kelvaro: {level} is not the next level of slot ", StringComparison.Ordinal));
+        Assert.Contains(slotAfter, progress);
+    }
+
+    [Fact]
+    public void A_won_battle_on_a_slot_at_another_level_keeps_the_slot_as_it_was_and_saves_the_gems_and_stars()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        StoreSlot(data, 0, 5, 1);
+        var stored = PlayerPrefs.GetString("campaign0");
+
+        var (code, output, error) = RunHost("battle", "--data", data, "--level", "Level1", "--seed", "1", "--difficulty", "insane", "--json");
+
+        Assert.Equal(0, code);
+        Assert.Equal("kelvaro: Level1 is not the next level of slot 0 (Level5): it is played without saving the slot's progress", error.Split(Environment.NewLine)[0]);
+        Assert.Contains("\"winner\": \"friendly\"", output);
+        Assert.Contains("\"difficulty\": \"insane\"", output);
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal(stored, PlayerPrefs.GetString("campaign0"));
+        Assert.True(ShopData.TryReadStored(out var gems, out _) && gems > 0, "the win's gems are saved");
+        Assert.Equal(LootBoxData.STARS_FOR_CAMPAIGN, LootBoxData.GetCurrentStars());
     }
 
     [Theory]
@@ -94,10 +144,71 @@ public class ProgressCommandTests
         Assert.Equal($"kelvaro: --slot must be 0, 1 or 2, not '{slot}'", error.Trim());
     }
 
+    /// <summary>A player's earnings in every store: stars and chests, a skin, achievements, a tournament under way, an endless run.</summary>
+    private static void StoreEarnings(string data)
+    {
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString(LootBoxData.RecordKey, "{\"lootBoxUnlockWithStars\":7,\"lootBoxesToCollect\":1}");
+        ShopData.Load();
+        ShopData.AddItem(ShopData.Item.BASIC_LOOT_BOX, 2, false);
+        PlayerPrefs.SetString(SkinData.RecordKey, "{\"currentSkins\":{\"ARCHER\":\"archerLeaf\"},\"purchasedSkins\":{\"ARCHER\":[\"archerLeaf\",\"archerIce\"]}}");
+        PlayerPrefs.SetString(AchievementsData.RecordKey, "{\"achievementsUnlocked\":{\"SWORD_JUMP\":true,\"FINISH_NORMAL\":true},\"achievementsreward\":{\"SWORD_JUMP\":true}}");
+        TournamentData.Load();
+        TournamentData.StartTournament(1);
+        TournamentData.tier = 2;
+        TournamentData.crownsNormal = 1;
+        TournamentData.Save();
+        PlayerPrefs.SetInt(EndlessNightsData.INTRO_SEEN_KEY, 1);
+        PlayerPrefs.SetInt("endlessNights_currentDay", 2);
+        PlayerPrefs.SetInt("endlessNights_bestDaysSurvived", 4);
+        PlayerPrefs.SetInt("endlessNights_zombiesKilled", 31);
+        PlayerPrefs.SetInt("endlessNights_totalZombiesKilled", 140);
+        ShopData.Save();
+    }
+
+    [Fact]
+    public void Progress_prints_the_stars_chests_skins_achievements_tournament_and_endless_run_a_player_has_earned()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        StoreEarnings(data);
+
+        var (code, output, error) = RunHost("progress", "--data", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(new[]
+        {
+            "stars: 7 of 20 toward a chest, 1 star chest to collect, 2 chests to open",
+            "skins: worn MINER minerDefault, ZAZEDAZAVO zazedazavoDefault, ARCHER archerLeaf, RIDIZOZA ridizozaDefault, RAREVUDA rarevudaDefault; bought archerIce, archerLeaf",
+            "achievements: 2 unlocked, SWORD_JUMP collected, FINISH_NORMAL to collect (50 gems)",
+            "tournament: crowns 1 normal, 0 hard, 0 insane; on hard, round Semi Finals (tier 2)",
+            "endless: on night 3 of the run (2 survived), best 4 nights, 31 undead killed in the run, 140 in all",
+        }, output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)[^5..]);
+    }
+
+    [Theory]
+    // seconds since the last tournament finished, what the line says of the next
+    [InlineData(3600, @"the next may start in (01:59:5\d|02:00:00)$")]
+    [InlineData(4 * 3600, "the next may start now$")]
+    public void Progress_tells_the_wait_before_the_next_tournament(long since, string wait)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        TournamentData.Load();
+        TournamentData.lastTournamentFinishTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - since;
+        TournamentData.Save();
+
+        var (_, output, _) = RunHost("progress", "--data", data);
+
+        Assert.Matches("^tournament: crowns 0 normal, 0 hard, 0 insane; " + wait, output.Split(Environment.NewLine).Single(line => line.StartsWith("tournament: ", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("corrupt")]
     [InlineData("unreadable record")]
+    [InlineData("earned")]
+    [InlineData("unreadable earnings")]
     public void Progress_only_reads_the_folder(string state)
     {
         var data = Path.Combine(BattleFixture.NewDataDirectory(), "player");
@@ -114,6 +225,18 @@ public class ProgressCommandTests
             PlayerPrefs.SetString("campaign0", "{\"level\": 3,");
             PlayerPrefs.Save();
         }
+        else if (state != "missing")
+        {
+            StoreEarnings(data);
+            if (state == "unreadable earnings")
+            {
+                foreach (var key in new[] { LootBoxData.RecordKey, SkinData.RecordKey, AchievementsData.RecordKey, TournamentData.RECORD_KEY })
+                {
+                    PlayerPrefs.SetString(key, "{ \"cut\": ");
+                }
+                PlayerPrefs.Save();
+            }
+        }
         var before = Directory.Exists(data) ? Directory.GetFileSystemEntries(data).Select(File.ReadAllText).ToList() : null;
 
         var (code, output, error) = RunHost("progress", "--data", data);
@@ -124,5 +247,10 @@ public class ProgressCommandTests
         Assert.Equal(state == "corrupt", error.Contains("is corrupt", StringComparison.Ordinal));
         Assert.Equal(state == "unreadable record", output.Contains("slot 0: level -, ", StringComparison.Ordinal) && output.Contains("unreadable", StringComparison.Ordinal));
         Assert.Contains("kinds open: MINER, ZAZEDAZAVO", output);
+        foreach (var store in new[] { "stars", "skins", "achievements" })
+        {
+            Assert.Equal(state == "unreadable earnings", output.Contains(store + ": unreadable" + Environment.NewLine, StringComparison.Ordinal));
+        }
+        Assert.Equal(state == "unreadable earnings", output.Contains(", unreadable in part" + Environment.NewLine, StringComparison.Ordinal));
     }
 }
