@@ -9,7 +9,8 @@ namespace Kelvaro.Cli;
 /// ("key:Escape", the back key). After each press the frames run until the screen has settled (no load
 /// running, its overlay gone, and nothing on it changing for half a second), and the screen is printed. With
 /// the autopilot a battle the menus start is played by the computer commander on the friendly side too, within
-/// the battle limits, and left through its end screens.
+/// the battle limits, and left through its end screens; a lost battle's defeat screen stays up for the
+/// player's choice (retry, the map or the main menu).
 /// <code>
 /// var session = new MenuSession(options, autopilot: true, Console.Out, Console.Error, new BattleStop());
 /// var code = session.Run(new[] { "Play", "Normal", "Skip" });
@@ -262,7 +263,7 @@ internal sealed class MenuSession
 
     /// <summary>
     /// The commander takes the friendly side, the briefing closes, and the battle runs to its end and out
-    /// through its end screens, or until the limits leave it as it stands: the game minutes, or the frames,
+    /// through its end screens (but a defeat screen, which waits for the player), or until the limits leave it as it stands: the game minutes, or the frames,
     /// which stop a battle whose game time stands still. One line says who won by the battle's own record,
     /// and when; a stopped battle says so in a line of its own first.
     /// </summary>
@@ -313,7 +314,7 @@ internal sealed class MenuSession
                 : string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {maxFrames} frames"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner ?? "nobody"} at {BattleSummary.FormatClock(seconds)} of game time"));
-        if (decided && game)
+        if (decided && game && !DefeatScreenShows())
         {
             BattleRunner.LeaveThroughEndScreens(host!, ref frames, beforePress: name =>
             {
@@ -321,6 +322,16 @@ internal sealed class MenuSession
                 output.WriteLine("press " + name);
             });
         }
+    }
+
+    /// <summary>
+    /// A lost battle's defeat screen is up: its choice (retry, the map, the main menu) is the player's, so the
+    /// autopilot leaves the screen standing for the next press.
+    /// </summary>
+    private static bool DefeatScreenShows()
+    {
+        var quit = UiDriver.Find<Button>("DefeatScreen/QuitButton");
+        return quit && quit!.isActiveAndEnabled;
     }
 
     private void RunFrame()

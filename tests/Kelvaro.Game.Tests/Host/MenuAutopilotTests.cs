@@ -48,9 +48,10 @@ public class MenuAutopilotTests
     public static TheoryData<string, string[], string, string> DecidedBattles => new()
     {
         // the data folder as it starts, the presses after the bonus layer is closed, the line up to its time,
-        // and the screen the battle leaves for; the campaign's won battle is the first level's (MenuCommandTests)
+        // and the screen the battle leaves for; the campaign's won battle is the first level's (MenuCommandTests).
+        // A lost campaign battle waits on its defeat screen for the player's choice: here the map.
         {
-            "campaign0=" + """{"level":3,"difficulty":2}""", ["Play", "SaveSlot0", "Flag"],
+            "campaign0=" + """{"level":3,"difficulty":2}""", ["Play", "SaveSlot0", "Flag", "DefeatScreen/QuitButton"],
             "Level3 won by enemy", "Map"
         },
         {
