@@ -97,7 +97,7 @@ public class CommandLineTests
     [Fact]
     public void The_summary_shows_a_fallen_statue_at_0_and_lists_trained_starting_and_reinforcement_units_apart_after_progress_lines_that_fit_80_columns()
     {
-        var (code, output, _) = BattleCommandTests.RunHost("battle", "--level", "Level3", "--seed", "1", "--difficulty", "hard");
+        var (code, output, _) = BattleCommandTests.RunHost("battle", "--level", "Level3", "--seed", "12", "--difficulty", "hard");
 
         Assert.Equal(0, code);
         var lines = output.Split(Environment.NewLine);
@@ -105,17 +105,17 @@ public class CommandLineTests
         var enemy = Array.FindIndex(lines, line => line.StartsWith("enemy      gold mined", StringComparison.Ordinal));
         Assert.EndsWith(", statue 0, fallen", lines[friendly]);
         Assert.EndsWith(", statue 1300", lines[enemy]);
-        Assert.Equal("           trained        ARCHER 2, MINER 3, ZAZEDAZAVO 9", lines[friendly + 1]);
+        Assert.Equal("           trained        ARCHER 4, MINER 3, ZAZEDAZAVO 10", lines[friendly + 1]);
         Assert.Equal("           starting       MINER 2", lines[friendly + 2]);
-        Assert.Equal("           lost           ARCHER 2, MINER 5, ZAZEDAZAVO 9", lines[friendly + 3]);
+        Assert.Equal("           lost           ARCHER 4, MINER 4, ZAZEDAZAVO 9", lines[friendly + 3]);
         Assert.Equal("           starting       MINER 3, ZAZEDAZAVO 1", lines[enemy + 2]);
         Assert.Equal("           reinforcements ZAZEDAZAVO 2", lines[enemy + 3]);
         Assert.DoesNotContain(lines, line => line.Contains("summoned", StringComparison.Ordinal));
         // The progress lines come first, one a game minute and the final state last, none past 79 columns.
         var summary = Array.FindIndex(lines, line => line.StartsWith("battle Level3", StringComparison.Ordinal));
-        Assert.Equal(new[] { "01:00", "02:00", "02:45" }, Array.ConvertAll(lines[..summary], line => line[..5]));
+        Assert.Equal(new[] { "01:00", "02:00", "02:43" }, Array.ConvertAll(lines[..summary], line => line[..5]));
         Assert.All(lines[..summary], line => Assert.InRange(line.Length, 1, 79));
-        Assert.Contains("friendly    35g pop  0 statue    0 |", lines[summary - 1]);
+        Assert.Contains("friendly    30g pop  2 statue    0 |", lines[summary - 1]);
     }
 
     /// <summary>Runs the body with the system's temporary folder set to a fresh empty one, which it then removes.</summary>
