@@ -1,0 +1,146 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Kelvaro.Tests.Journeys;
+
+/// <summary>
+/// The campaign played whole as a new player plays it, on normal, the computer commander fighting each battle
+/// for the player: boot, the main menu, a new campaign, the intro and the tutorial, then after every win the
+/// army hub's talent tab (an upgrade for each point), its ready button through the shop, the map's flag, and
+/// after a loss the defeat screen's retry, until the end of the campaign. Once in one process, once with a new
+/// host on the same data folder after every step, where every record the game holds in memory must be on disk
+/// already and a new boot must grant nothing again.
+/// </summary>
+public class CampaignJourneyTests
+{
+    /// <summary>The upgrades a player buys with each point, the first one not yet at its top.</summary>
+    private static readonly string[] UpgradeOrder =
+    {
+        "statue_health", "miner_pickaxe", "zazedazavo_sword", "zazarodu_arrow", "miner_bag", "statue_income", "castle_archer", "zazedazavo_speed",
+        "ridizoza_shield", "ridizoza_spear", "ridizoza_helmet", "rarevuda_stun", "rarevuda_summon", "giant_health",
+    };
+
+    /// <summary>The records of what a player has earned, which must never be only in memory once a screen has settled.</summary>
+    private static readonly string[] EarnedRecords = { "campaign0", "items", "skinData", "lootBoxSaveData", "achievements", "gdata", "tournament" };
+
+    /// <summary>Battles a level may take before the journey gives up on it.</summary>
+    private const int TriesPerLevel = 8;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_plays_the_campaign_to_its_end(bool restartAfterEveryStep)
+    {
+        using var journey = new Journey(seed: 5);
+
+        journey.Press("Play", "Normal", "Skip");
+        var battles = 1;
+        while (journey.Scene != "EndOfGame")
+        {
+            Assert.True(battles <= 12 * TriesPerLevel, "the campaign did not end:\n" + Tail(journey.Output));
+            if (restartAfterEveryStep)
+            {
+                RestartKeepingEverything(journey);
+            }
+            switch (journey.Scene)
+            {
+                case "Army":
+                    // A win leads to the army hub: the points go on upgrades, and its ready button leads on, through the shop.
+                    journey.Press("TalentButton");
+                    SpendUpgradePoints(journey);
+                    journey.Press("ReadyButton");
+                    break;
+                case "Shop":
+                    journey.Press("BackButton");
+                    Assert.Equal("Map", journey.Scene);
+                    break;
+                case "Map":
+                    journey.Press("Flag");
+                    battles++;
+                    Assert.Matches(@"autopilot: Level\d+ won by (friendly|enemy) at", journey.LastPress);
+                    break;
+                case "Game":
+                    // A lost battle waits on its defeat screen: the player tries the level again from there.
+                    journey.Press("DefeatScreen/RestartButton");
+                    battles++;
+                    Assert.Matches(@"autopilot: Level\d+ won by (friendly|enemy) at", journey.LastPress);
+                    break;
+                default:
+                    Assert.Fail("the campaign stopped on " + journey.Scene + ":\n" + Tail(journey.Output));
+                    break;
+            }
+        }
+
+        // The last level won stays the slot's level, and the slot is marked finished on disk.
+        Assert.True(CampaignData.GetSaveSlotIsFinished(0), "the slot is not marked finished");
+        Assert.Equal(12, CampaignData.level);
+        Assert.True(!Regex.IsMatch(journey.Errors, " error "), Tail(journey.Errors));
+    }
+
+    /// <summary>Buys upgrades in <see cref="UpgradeOrder"/> until no point is left or none can be bought.</summary>
+    private static void SpendUpgradePoints(Journey journey)
+    {
+        foreach (var upgrade in UpgradeOrder)
+        {
+            while (CampaignData.upgradePoints > 0 && journey.Screen.Contains("button Upgrade_" + upgrade + " ", StringComparison.Ordinal))
+            {
+                var before = CampaignData.upgradePoints;
+                journey.Press("Upgrade_" + upgrade, "UpgradeButton");
+                if (CampaignData.upgradePoints == before)
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Kills the run and boots a new one on the same folder: first every earned record the game holds must be
+    /// on disk as it stands in memory, and after the boot the gems and the campaign slot must be what they were.
+    /// </summary>
+    private static void RestartKeepingEverything(Journey journey)
+    {
+        var inMemory = EarnedRecords.ToDictionary(key => key, key => PlayerPrefs.GetString(key));
+        var onDisk = SavedStrings(PlayerPrefs.FilePath!);
+        foreach (var key in EarnedRecords)
+        {
+            Assert.True(inMemory[key] == onDisk.GetValueOrDefault(key, ""), $"{key} is only in memory on {journey.Scene}:\n  memory {inMemory[key]}\n  disk   {onDisk.GetValueOrDefault(key, "")}");
+        }
+        ShopData.Load();
+        var gems = ShopData.gems.Value;
+        var scene = journey.Scene;
+
+        journey.Restart();
+
+        ShopData.Load();
+        Assert.True(gems == ShopData.gems.Value, $"the gems went from {gems} to {ShopData.gems.Value} over a restart on {scene}");
+        Assert.Equal(inMemory["campaign0"], PlayerPrefs.GetString("campaign0"));
+        // The new run boots to the main menu; the player goes back to the map, or to the army hub with points to spend.
+        journey.Press("Play", "SaveSlot0");
+        if (scene == "Army")
+        {
+            journey.Press("ArmoryButton");
+        }
+    }
+
+    /// <summary>The string values of the preferences file as it stands on disk.</summary>
+    private static Dictionary<string, string> SavedStrings(string file)
+    {
+        var saved = new Dictionary<string, string>();
+        if (!File.Exists(file))
+        {
+            return saved;
+        }
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        foreach (var entry in json.RootElement.EnumerateObject())
+        {
+            if (entry.Value.GetProperty("type").GetString() == "string")
+            {
+                saved[entry.Name] = entry.Value.GetProperty("value").GetString() ?? "";
+            }
+        }
+        return saved;
+    }
+
+    private static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(40));
+}
