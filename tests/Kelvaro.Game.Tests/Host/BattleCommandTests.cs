@@ -60,7 +60,7 @@ public class BattleCommandTests
     [Fact]
     public void A_decided_battle_reports_its_fight_and_its_end_apart()
     {
-        var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "7", "--difficulty", "hard", "--json");
+        var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "12", "--difficulty", "hard", "--json");
 
         Assert.Equal(0, code);
         var root = System.Text.Json.JsonDocument.Parse(output).RootElement;

@@ -186,17 +186,17 @@ public class CommandLineTests
         var enemy = Array.FindIndex(lines, line => line.StartsWith("enemy      gold mined", StringComparison.Ordinal));
         Assert.EndsWith(", statue 0, fallen", lines[friendly]);
         Assert.EndsWith(", statue 1300", lines[enemy]);
-        Assert.Equal("           trained        ARCHER 4, MINER 3, ZAZEDAZAVO 10", lines[friendly + 1]);
+        Assert.Equal("           trained        ARCHER 8, MINER 4, ZAZEDAZAVO 8", lines[friendly + 1]);
         Assert.Equal("           starting       MINER 2", lines[friendly + 2]);
-        Assert.Equal("           lost           ARCHER 4, MINER 4, ZAZEDAZAVO 9", lines[friendly + 3]);
-        Assert.Equal("           starting       MINER 3, ZAZEDAZAVO 1", lines[enemy + 2]);
+        Assert.Equal("           lost           ARCHER 5, MINER 4, ZAZEDAZAVO 8", lines[friendly + 3]);
+        Assert.Equal("           starting       MINER 2, ZAZEDAZAVO 1", lines[enemy + 2]);
         Assert.Equal("           reinforcements ZAZEDAZAVO 2", lines[enemy + 3]);
         Assert.DoesNotContain(lines, line => line.Contains("summoned", StringComparison.Ordinal));
         // The progress lines come first, one a game minute and the final state last, none past 79 columns.
         var summary = Array.FindIndex(lines, line => line.StartsWith("battle Level3", StringComparison.Ordinal));
-        Assert.Equal(new[] { "01:00", "02:00", "02:43" }, Array.ConvertAll(lines[..summary], line => line[..5]));
+        Assert.Equal(new[] { "01:00", "02:00", "02:35" }, Array.ConvertAll(lines[..summary], line => line[..5]));
         Assert.All(lines[..summary], line => Assert.InRange(line.Length, 1, 79));
-        Assert.Contains("friendly    30g pop  2 statue    0 |", lines[summary - 1]);
+        Assert.Contains("friendly   125g pop  5 statue    0 |", lines[summary - 1]);
     }
 
     /// <summary>Runs the body with the system's temporary folder set to a fresh empty one, which it then removes.</summary>

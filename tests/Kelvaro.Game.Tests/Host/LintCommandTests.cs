@@ -36,10 +36,10 @@ public class LintCommandTests
         { "Units/Zazedazavo.json", "\"maxHealth\": 180", "\"maxHealth\": -180", "Units/Zazedazavo.json: $.components.Zazedazavo.maxHealth: must be at least 0, not -180" },
         { "Levels/Level3.json", "\"statueHealth\": 1300", "\"statueHealth\": -1", "Levels/Level3.json: $.components.Level.enemyTeam.statueHealth: must be at least 0, not -1" },
         { "Mine.json", "\"gold\": 2500", "\"gold\": -2500", "Mine.json: $.components.Mine.gold: must be at least 0, not -2500" },
-        { "Levels/Level3.json", "\"startingGold\": 250", "\"startingGold\": 2147483647", "Levels/Level3.json: $.components.Level.enemyTeam.startingGold: must be at most 999999, not 2147483647" },
+        { "Levels/Level3.json", "\"startingGold\": 300", "\"startingGold\": 2147483647", "Levels/Level3.json: $.components.Level.enemyTeam.startingGold: must be at most 999999, not 2147483647" },
         { "Levels/Level3.json", "\"startingGold\": 500", "\"startingGold\": 3000000000", "Levels/Level3.json: $.components.Level.friendlyTeam.startingGold: expected a whole number, found 3000000000" },
         {
-            "Levels/Level3.json", "\"units\": [\"ZAZEDAZAVO\", \"ZAZEDAZAVO\"]}]", "\"units\": [" + string.Join(", ", Enumerable.Repeat("\"ZAZEDAZAVO\"", 5000)) + "]}]",
+            "Levels/Level3.json", "\"units\": [\"ZAZEDAZAVO\", \"ZAZEDAZAVO\"]},", "\"units\": [" + string.Join(", ", Enumerable.Repeat("\"ZAZEDAZAVO\"", 5000)) + "]},",
             "Levels/Level3.json: $.components.Level.enemyTeam.spawnGroups[0].units: holds 5000 entries, at most 40"
         },
         { "Levels/Level3.json", "{\"unitType\": \"MINER\", \"numberOfUnit\": 4}", "{\"unitType\": \"MINER\", \"numberOfUnit\": 400}", "Levels/Level3.json: $.components.Level.enemyTeam.buildTargets[0].numberOfUnit: must be at most 40, not 400" },
