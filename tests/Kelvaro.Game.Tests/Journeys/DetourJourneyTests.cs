@@ -17,6 +17,8 @@ public class DetourJourneyTests
         { "armory through the shop", 3, new[] { "Play", "SaveSlot0", "ArmoryButton", "TalentButton", "MapButton", "BackButton", "Flag" } },
         // The shop's other tabs and panels, each opened from the main menu.
         { "shop tabs", 3, new[] { "Store", "ChestsButton", "CardButton", "GemButton", "BackButton", "Gems", "BackButton", "Play", "SaveSlot0", "Flag" } },
+        // A chest opened from the chests tab, its screen closed.
+        { "chest opened", 3, new[] { "Store", "ChestsButton", "OpenChestButton", "OpenMenu/Close", "BackButton", "Play", "SaveSlot0", "Flag" } },
         // The army hub from the main menu, through all of its tabs; it fills the registry lightly too.
         { "army hub tabs", 3, new[] { "Skins", "SkillButton", "TalentButton", "ArmyButton", "BackButton", "Play", "SaveSlot0", "Flag" } },
         // The ambush lesson after the shop: its slowed time must still come to an end.
@@ -85,11 +87,13 @@ public class DetourJourneyTests
         Assert.True(!journey.Errors.Contains(" error "), FirstLines(journey.Errors));
     }
 
-    /// <summary>A data folder whose first campaign slot is on normal with <paramref name="level"/> next.</summary>
+    /// <summary>A data folder whose first campaign slot is on normal with <paramref name="level"/> next, and a chest to open.</summary>
     internal static string SlotAt(int level)
     {
         var data = BattleFixture.NewDataDirectory();
         BattleFixture.CreateHost(dataDirectory: data);
+        ShopData.Load();
+        ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, 1);
         PlayerPrefs.SetString("campaign0", $"{{\"level\":{level},\"difficulty\":0}}");
         PlayerPrefs.Save();
         return data;
