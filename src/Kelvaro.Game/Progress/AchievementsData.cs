@@ -207,7 +207,7 @@ public static class AchievementsData
         }
         ShopData.Load();
         var before = ShopData.gems.Value;
-        ShopData.gems = before + GetAchievementGems(name);
+        ShopData.AddGems(GetAchievementGems(name));
         achievementsReward[name] = true;
         ShopData.SetRecords();
         SetRecord();

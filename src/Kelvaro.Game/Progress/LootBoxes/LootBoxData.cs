@@ -225,7 +225,7 @@ public static class LootBoxData
             switch (lootType)
             {
                 case LootType.GEM:
-                    ShopData.gems = ShopData.gems + amount;
+                    ShopData.AddGems(amount);
                     return true;
                 case LootType.ITEM:
                     ShopData.AddItem(itemType, 1, false);
@@ -238,7 +238,7 @@ public static class LootBoxData
                     var kind = Skin.GetTypeFromSkinnableUnit(skin.unit);
                     if (SkinData.IsPurchased(kind, skin.name))
                     {
-                        ShopData.gems = ShopData.gems + skin.cost;
+                        ShopData.AddGems(skin.cost);
                         paidInGems = true;
                         return false;
                     }
