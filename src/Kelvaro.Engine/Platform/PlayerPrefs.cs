@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -80,6 +81,30 @@ public static class PlayerPrefs
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var value) && value.Type == PrefType.Float ? value.Float : defaultValue;
+
+    /// <summary>The key's whole number; false when the key is absent or holds a value of another type.</summary>
+    public static bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.Type == PrefType.Int;
+        value = found ? stored.Int : 0;
+        return found;
+    }
+
+    /// <summary>The key's decimal number; false when the key is absent or holds a value of another type.</summary>
+    public static bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.Type == PrefType.Float;
+        value = found ? stored.Float : 0f;
+        return found;
+    }
+
+    /// <summary>The key's text; false when the key is absent or holds a value of another type.</summary>
+    public static bool TryGetString(string key, [NotNullWhen(true)] out string? value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.Type == PrefType.String;
+        value = found ? stored.Text : null;
+        return found;
+    }
 
     /// <summary>Sets a text value in memory (null is kept as ""); <see cref="Save"/> writes it.</summary>
     public static void SetString(string key, string? value)
@@ -367,19 +392,8 @@ public static class PlayerPrefs
     }
 
     /// <summary>A number of the int range with no fraction, however written (6, 6.0 and 6e0 are all 6).</summary>
-    private static bool TryWhole(JsonElement stored, out int number)
-    {
-        if (stored.TryGetInt32(out number))
-        {
-            return true;
-        }
-        if (stored.TryGetDouble(out var real) && real == Math.Floor(real) && real >= int.MinValue && real <= int.MaxValue)
-        {
-            number = (int)real;
-            return true;
-        }
-        return false;
-    }
+    private static bool TryWhole(JsonElement stored, out int number) =>
+        stored.TryGetInt32(out number) || (stored.TryGetDouble(out var real) && WholeNumberJsonConverter.TryWhole(real, out number));
 
     private static byte[] WriteValues()
     {

@@ -261,7 +261,7 @@ public partial class CampaignData
     /// <summary>One more rewarded video watched today.</summary>
     public static void AddVideonum()
     {
-        videonum = videonum + 1;
+        videonum = Counts.Add(videonum, 1);
         SavegData();
     }
 

@@ -285,7 +285,7 @@ public partial class CampaignData : Behaviour
     public static bool NextLevel()
     {
         level++;
-        upgradePoints = Math.Clamp(upgradePoints + GetDefaultPoint(level), 0, MAX_UPGRADE_POINTS);
+        upgradePoints = Math.Clamp(Counts.Add(upgradePoints, GetDefaultPoint(level)), 0, MAX_UPGRADE_POINTS);
         if (level > levels.Length)
         {
             level = levels.Length;
@@ -297,7 +297,7 @@ public partial class CampaignData : Behaviour
         {
             // Not through Upgrade: its reload would drop the level advance that is not saved yet.
             RaiseOneLevel(U_ZAZEDAZAVO_SWORD);
-            upgradePoints += 1;
+            upgradePoints = Counts.Add(upgradePoints, 1);
         }
         Save();
         return true;

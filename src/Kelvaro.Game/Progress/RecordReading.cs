@@ -118,15 +118,10 @@ public sealed class RecordReading
     }
 
     /// <summary>An object field: true when it is one; otherwise it is noted unreadable.</summary>
-    public bool IsObject(string field, JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.Object)
-        {
-            return true;
-        }
-        FieldUnreadable(field, value);
-        return false;
-    }
+    public bool IsObject(string field, JsonElement value) => Is(JsonValueKind.Object, field, value);
+
+    /// <summary>An array field: true when it is one; otherwise it is noted unreadable.</summary>
+    public bool IsArray(string field, JsonElement value) => Is(JsonValueKind.Array, field, value);
 
     /// <summary>Writes the debug lines gathered so far, a line per field, and forgets them.</summary>
     public void Log()
@@ -156,6 +151,16 @@ public sealed class RecordReading
         }
         PlayerPrefs.SetString(asideKey, text);
         Debug.Log($"{store}: kept the text of {key} under {asideKey}");
+    }
+
+    private bool Is(JsonValueKind kind, string field, JsonElement value)
+    {
+        if (value.ValueKind == kind)
+        {
+            return true;
+        }
+        FieldUnreadable(field, value);
+        return false;
     }
 
     private void NoteUnreadable(string field, string what)

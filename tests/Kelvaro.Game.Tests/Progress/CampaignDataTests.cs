@@ -327,7 +327,7 @@ public class CampaignDataTests
     public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_slot_stands(string field, string stored, double read, bool keptAside)
     {
         // Read twice: the line about a value is written once however often the slot is read.
-        RecordText.AssertReadsWithOneFieldOtherwise(Slot0, SoundSlot, field, stored, read, keptAside, () =>
+        RecordChecks.AssertReadsWithOneFieldOtherwise(Slot0, SoundSlot, field, stored, read, keptAside, () =>
         {
             CampaignData.Load();
             CampaignData.GetUpgradeLevel(CampaignData.U_MINER_BAG);

@@ -123,7 +123,7 @@ public class ShopDataTests
     [InlineData("inventory.MINER_GOLD_RUSH", "true", 0, true)]
     [InlineData("hasDisabledAds", "1", 0, true)]
     public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_shop_record_stands(string field, string stored, double read, bool keptAside) =>
-        RecordText.AssertReadsWithOneFieldOtherwise(ShopData.RecordKey, SoundShopRecord, field, stored, read, keptAside, ShopData.Load, ShopAsRead);
+        RecordChecks.AssertReadsWithOneFieldOtherwise(ShopData.RecordKey, SoundShopRecord, field, stored, read, keptAside, ShopData.Load, ShopAsRead);
 
     [Fact]
     public void Grants_before_a_load_save_nothing_and_zero_gems_do_nothing_at_all()

@@ -83,7 +83,7 @@ public class WalletTests
     public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_wallet_stands(string field, string stored, int read, bool keptAside)
     {
         var data = BattleFixture.NewDataDirectory();
-        var text = RecordText.AssertReadsWithOneFieldOtherwise("gdata", Record(70, Today, 3, 1, herocard: 6), field, stored, read, keptAside,
+        var text = RecordChecks.AssertReadsWithOneFieldOtherwise("gdata", Record(70, Today, 3, 1, herocard: 6), field, stored, read, keptAside,
             CampaignData.LoadgData, WalletAsRead, data);
 
         // The next save writes the wallet as read; a text that could not be read whole is on the disk beside it.

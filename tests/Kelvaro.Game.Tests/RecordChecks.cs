@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 
-namespace Kelvaro.Tests.Progress;
+namespace Kelvaro.Tests;
 
 /// <summary>A stored record's text with one field written otherwise, as a hand, an old version or damage leaves it.</summary>
-internal static class RecordText
+internal static class RecordChecks
 {
     /// <summary>
     /// The record with the field at <paramref name="path"/> ("level", or "upgrades.miner_bag" inside an object)
@@ -25,11 +25,12 @@ internal static class RecordText
     /// <summary>
     /// Reads a sound record, then the same record with one field stored otherwise, each on a fresh host, and
     /// checks what a store's reader makes of the second: every field as read the first time but that one, which
-    /// reads as <paramref name="read"/>; one debug line about it unless it was taken as it stands; the text kept
-    /// aside under the key + ".unreadable" exactly when the field could not be read at all. Returns that text.
+    /// reads as <paramref name="read"/>; one debug line about it unless it was taken as it stands (a number that
+    /// reads as itself); the text kept aside under the key + ".unreadable" exactly when the field could not be
+    /// read at all. Returns that text.
     /// </summary>
-    public static string AssertReadsWithOneFieldOtherwise(string key, string sound, string field, string stored, double read, bool keptAside,
-        Action load, Func<Dictionary<string, double>> asRead, string? dataDirectory = null)
+    public static string AssertReadsWithOneFieldOtherwise<T>(string key, string sound, string field, string stored, T read, bool keptAside,
+        Action load, Func<Dictionary<string, T>> asRead, string? dataDirectory = null)
     {
         BattleFixture.CreateHost(dataDirectory: dataDirectory);
         PlayerPrefs.SetString(key, sound);
@@ -43,7 +44,7 @@ internal static class RecordText
         load();
 
         Assert.Equal(expected, asRead());
-        Assert.Equal(IsNumber(stored, read) ? 0 : 1, LinesAbout(field, key));
+        Assert.Equal(read is double number && IsNumber(stored, number) ? 0 : 1, LinesAbout(field, key));
         Assert.Equal(keptAside ? text : "", PlayerPrefs.GetString(key + RecordReading.UnreadableSuffix));
         return text;
     }
