@@ -24,6 +24,7 @@ public sealed class RecordReading
 
     private readonly string store;
     private readonly string key;
+    private readonly string asideKey;
     private readonly List<string> lines = new();
 
     /// <param name="store">The store's name that starts its log lines ("CampaignData").</param>
@@ -32,6 +33,8 @@ public sealed class RecordReading
     {
         this.store = store;
         this.key = key;
+        // Made once: a store that re-reads a cached record on every query asks for it again and again.
+        asideKey = key + UnreadableSuffix;
     }
 
     /// <summary>
@@ -144,7 +147,6 @@ public sealed class RecordReading
         {
             return;
         }
-        var asideKey = key + UnreadableSuffix;
         if (string.Equals(PlayerPrefs.GetString(asideKey, null!), text, StringComparison.Ordinal))
         {
             return;
