@@ -37,7 +37,7 @@ internal static class BattleCommand
         limits.AddTo(command);
         command.SetAction(result =>
         {
-            var engineOptions = shared.Read(result, Console.Error);
+            var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
             if (engineOptions is null)
             {
                 return 2;
@@ -99,12 +99,22 @@ internal static class BattleCommand
         var sinceStart = Stopwatch.StartNew();
         // The battle's game code may note a preference (the first poisoning's tip): without --data that
         // goes to a folder of its own, never to the user's.
-        var ownData = shared.DataDirectory is null ? new ThrowAwayDataFolder() : null;
+        ThrowAwayDataFolder? ownData;
+        try
+        {
+            ownData = shared.DataDirectory is null ? new ThrowAwayDataFolder() : null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kelvaro: no throw-away data folder can be made in '{Path.GetTempPath()}': {exception.Message}");
+            return Program.BadInput;
+        }
         var data = ownData is null ? shared.DataDirectory : ownData.Path;
         var options = new EngineOptions
         {
             ContentRoot = shared.ContentRoot,
             ExtraContentRoots = shared.ExtraContentRoots,
+            ContentFiles = shared.ContentFiles,
             DataDirectory = data,
             // A throw-away folder is gone when the run ends: its saves need not wait for the disk.
             PreferenceFiles = ownData is not null ? new SystemPreferenceFiles(durable: false)

@@ -5,7 +5,8 @@ namespace Kelvaro.Cli;
 /// <summary>
 /// The check a command makes before its first frame: the content its roots reach is linted and each fault
 /// printed as one line, <c>Levels/Level3.json: $.components.Level.levelType: expected one of ...</c>, or
-/// <c>cannot read Levels/Level3.json: the parser's reason</c> for a file that holds no JSON object.
+/// <c>cannot read Levels/Level3.json: the parser's reason</c> for a file that holds no JSON object (or a file
+/// or folder that cannot be read at all).
 /// </summary>
 internal static class ContentCheck
 {
@@ -27,12 +28,30 @@ internal static class ContentCheck
         return faults.Count == 0;
     }
 
+    /// <summary>
+    /// Lints every file of the content, as <c>lint</c> does, and prints the faults on <paramref name="error"/>;
+    /// true when the content is clean (and then the host made with the options takes what the check built).
+    /// </summary>
+    public static bool PassesWhole(EngineOptions options, TextWriter error)
+    {
+        var faults = ContentLinter.Lint(options);
+        foreach (var fault in faults)
+        {
+            error.WriteLine(Line(fault));
+        }
+        return faults.Count == 0;
+    }
+
+    /// <summary>A fault's line: <c>cannot read FILE: reason</c> for a file or folder that could not be read, else the lint's line.</summary>
+    public static string Line(ContentError fault) =>
+        fault.ReadFault is { } reason ? $"cannot read {fault.File}: {reason}" : LintCommand.Format(fault);
+
     private static string Line(ContentError fault, Func<string, string> missing)
     {
         if (fault.Missing)
         {
             return missing(fault.File.EndsWith(".json", StringComparison.Ordinal) ? fault.File[..^".json".Length] : fault.File);
         }
-        return fault.ReadFault is { } reason ? $"cannot read {fault.File}: {reason}" : LintCommand.Format(fault);
+        return Line(fault);
     }
 }

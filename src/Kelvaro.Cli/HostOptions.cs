@@ -17,6 +17,12 @@ internal sealed class HostOptions
     /// <summary>The game sees an editor platform: its editor-only keys and rules apply. Apart from --dev; neither implies the other.</summary>
     public Option<bool> Editor { get; } = new("--editor") { Description = "Run as in the editor: the game's editor-only keys and rules apply (off by default; apart from --dev)", Recursive = true };
 
+    /// <summary>The preference files of the commands' engines, which the --data probe also goes through; tests pass their own.</summary>
+    public IPreferenceFiles PreferenceFiles { get; init; } = new SystemPreferenceFiles();
+
+    /// <summary>The content files of the commands' engines and checks; tests pass their own.</summary>
+    public IContentFiles ContentFiles { get; init; } = new SystemContentFiles();
+
     public void AddTo(RootCommand root)
     {
         root.Options.Add(Developer);
@@ -26,8 +32,11 @@ internal sealed class HostOptions
         root.Options.Add(Data);
     }
 
-    /// <summary>Reads the shared options; a bad value gives a one-line error and null.</summary>
-    public EngineOptions? Read(ParseResult result, TextWriter error)
+    /// <summary>
+    /// Reads the shared options; a bad value gives a one-line error and null. A --data folder must allow what
+    /// the command does with it (<paramref name="use"/>), which a probe shows.
+    /// </summary>
+    public EngineOptions? Read(ParseResult result, TextWriter error, DataUse use)
     {
         var seedText = result.GetValue(Seed) ?? "1";
         if (!int.TryParse(seedText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
@@ -36,7 +45,7 @@ internal sealed class HostOptions
             return null;
         }
         var content = result.GetValue(Content) ?? Path.Combine(AppContext.BaseDirectory, "content");
-        if (!Directory.Exists(content))
+        if (!ContentFiles.FolderExists(content))
         {
             error.WriteLine($"kelvaro: content folder '{content}' does not exist");
             return null;
@@ -48,6 +57,11 @@ internal sealed class HostOptions
             error.WriteLine($"kelvaro: --data must name a folder, not '{data}'");
             return null;
         }
+        if (data is not null && DataFolderProbe.Problem(data, use, PreferenceFiles) is { } problem)
+        {
+            error.WriteLine(problem);
+            return null;
+        }
         return new EngineOptions
         {
             ContentRoot = content,
@@ -56,6 +70,8 @@ internal sealed class HostOptions
             DeveloperMode = result.GetValue(Developer),
             Platform = result.GetValue(Editor) ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
+            PreferenceFiles = PreferenceFiles,
+            ContentFiles = ContentFiles,
             // A command checks the content its run reaches before the first frame, then loads it again to run.
             ParsedFiles = new ParsedContentFiles(),
         };

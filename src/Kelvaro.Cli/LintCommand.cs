@@ -15,7 +15,7 @@ internal static class LintCommand
         var command = new Command("lint", "Check every content file: fields, references, named keys and the game's rules");
         command.SetAction(result =>
         {
-            var options = shared.Read(result, Console.Error);
+            var options = shared.Read(result, Console.Error, DataUse.None);
             return options is null ? 2 : Run(options, Console.Out, Console.Error);
         });
         return command;

@@ -18,13 +18,13 @@ internal static class MenuCommand
         var press = new Option<string[]>("--press") { Description = "A button to press, by its name or the end of its path, or a key as key:NAME (key:Escape is the back key); repeatable, pressed in order (default: read names from the standard input)", AllowMultipleArgumentsPerToken = false };
         var autopilot = new Option<bool>("--autopilot") { Description = "Hand each battle the menus start to the computer commander and press through its end screens, but for a defeat screen, which waits for a press (default: a battle waits for presses like any screen)" };
         var limits = new BattleLimitOptions();
-        var command = new Command("menu", "Start at the main menu, print each shown screen and press its buttons by name. Exit code 0 when every press was taken, 2 for a bad argument, a button given with --press that is not on the screen, or an input line too long");
+        var command = new Command("menu", "Start at the main menu, print each shown screen and press its buttons by name. Exit code 0 when every press was taken, 2 for a bad argument, a fault in the content (each one line on the error output, before the first frame or as a file loads), a button given with --press that is not on the screen, or an input line too long");
         command.Options.Add(press);
         command.Options.Add(autopilot);
         limits.AddTo(command);
         command.SetAction(result =>
         {
-            var engineOptions = shared.Read(result, Console.Error);
+            var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
             if (engineOptions is null || !limits.TryRead(result, Console.Error, out var minutes, out var frameCap))
             {
                 return Program.BadInput;
@@ -38,7 +38,9 @@ internal static class MenuCommand
                     return Program.BadInput;
                 }
             }
-            if (!ContentCheck.Passes(engineOptions, new[] { "Scenes/" + MenuSession.BOOT_SCENE, "Scenes/" + MenuSession.START_SCENE }, file => $"kelvaro: no scene named '{Path.GetFileName(file)}'", Console.Error))
+            // The menus can reach every scene, every level and every template, so all of the content is checked
+            // before the first frame; a fault met later (a file changed since) still ends the run in the session.
+            if (!ContentCheck.PassesWhole(engineOptions, Console.Error))
             {
                 return ContentCheck.FaultCode;
             }

@@ -50,6 +50,8 @@ internal sealed class MenuSession
     private int frames;
     private string? lastToast;
     private readonly TapPromptPlayer tapper = new();
+    private int contentErrorsSeen;
+    private bool contentFault;
 
     /// <param name="limits">
     /// The game minutes and frames after which an autopiloted battle is left as it stands (the level and
@@ -74,7 +76,7 @@ internal sealed class MenuSession
     {
         if (!Boot())
         {
-            return stop.ExitCode;
+            return ExitCode;
         }
         foreach (var name in presses)
         {
@@ -96,7 +98,7 @@ internal sealed class MenuSession
             }
             if (pressed == PressResult.Stopped)
             {
-                return stop.ExitCode;
+                return ExitCode;
             }
         }
         PlayerPrefs.Save();
@@ -112,7 +114,7 @@ internal sealed class MenuSession
         /// <summary>No shown button answers to the name; nothing ran.</summary>
         NotOnScreen,
 
-        /// <summary>A stop signal came while the frames ran.</summary>
+        /// <summary>A stop signal came while the frames ran, or a content file they loaded was broken.</summary>
         Stopped,
 
         /// <summary>A key press ("key:NAME") whose name is no key; nothing ran.</summary>
@@ -121,7 +123,7 @@ internal sealed class MenuSession
 
     /// <summary>
     /// Makes the engine host, loads the boot scene and runs it until the first screen has opened and settled,
-    /// then prints it; false when stopped on the way.
+    /// then prints it; false when stopped on the way (a signal, or broken content).
     /// </summary>
     public bool Boot()
     {
@@ -134,7 +136,7 @@ internal sealed class MenuSession
         };
         host = new EngineHost(options);
         SceneManager.LoadScene(BOOT_SCENE);
-        for (var frame = 0; frame < MaxSettleFrames && SceneManager.GetActiveScene().name != START_SCENE && !stop.Requested; frame++)
+        for (var frame = 0; frame < MaxSettleFrames && SceneManager.GetActiveScene().name != START_SCENE && !Halted; frame++)
         {
             RunFrame();
         }
@@ -182,14 +184,24 @@ internal sealed class MenuSession
             && Enum.TryParse(keyName, ignoreCase: true, out key) && key != KeyCode.None;
     }
 
+    /// <summary>The exit code of a run that stopped before its presses were done: broken content's, or the signal's.</summary>
+    public int ExitCode => contentFault ? ContentCheck.FaultCode : stop.ExitCode;
+
+    /// <summary>A stop signal came, or a load met a content fault: no more frames run.</summary>
+    private bool Halted => stop.Requested || contentFault;
+
     /// <summary>Runs frames until the screen settles (playing a battle through with the autopilot), then prints it; false when stopped.</summary>
     private bool SettleAndShow()
     {
         Settle();
-        while (autopilot && !stop.Requested && ShouldPlay())
+        while (autopilot && !Halted && ShouldPlay())
         {
             PlayBattle();
             Settle();
+        }
+        if (contentFault)
+        {
+            return false;
         }
         if (stop.Requested)
         {
@@ -210,7 +222,7 @@ internal sealed class MenuSession
         var scene = SceneManager.GetActiveScene().name;
         var shown = "";
         var quiet = 0;
-        for (var frame = 0; frame < MaxSettleFrames && quiet < SettledFrames && !stop.Requested; frame++)
+        for (var frame = 0; frame < MaxSettleFrames && quiet < SettledFrames && !Halted; frame++)
         {
             RunFrame();
             var now = SceneManager.GetActiveScene().name;
@@ -286,7 +298,7 @@ internal sealed class MenuSession
         var played = 0;
         string? winner = null;
         var seconds = Time.timeSinceLevelLoad;
-        while (!stop.Requested && game && !BattleRunner.IsDecided(game) && seconds < maxSeconds && played < maxFrames)
+        while (!Halted && game && !BattleRunner.IsDecided(game) && seconds < maxSeconds && played < maxFrames)
         {
             if (lesson is not null && lesson.Act())
             {
@@ -302,7 +314,7 @@ internal sealed class MenuSession
                 seconds = Time.timeSinceLevelLoad;
             }
         }
-        if (stop.Requested)
+        if (Halted)
         {
             return;
         }
@@ -339,7 +351,23 @@ internal sealed class MenuSession
         tapper.BeforeFrame();
         host!.RunFrame(BattleRunner.FrameTime);
         frames++;
+        WatchContent();
         WatchToast();
+    }
+
+    /// <summary>
+    /// Ends the run at the first content fault a load meets (a level or template no check before the first
+    /// frame covered, a file changed since): each is one line on the error output, as the check prints it,
+    /// and no more frames run, so no battle plays on broken content.
+    /// </summary>
+    private void WatchContent()
+    {
+        var errors = host!.ContentErrors;
+        for (; contentErrorsSeen < errors.Count; contentErrorsSeen++)
+        {
+            error.WriteLine(ContentCheck.Line(errors[contentErrorsSeen]));
+            contentFault = true;
+        }
     }
 
     /// <summary>Prints each achievement toast as it comes up, since most show while a battle plays on.</summary>

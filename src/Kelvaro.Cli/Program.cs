@@ -29,10 +29,10 @@ internal static class Program
         return Run(args);
     }
 
-    /// <summary>Parses the command line and runs its command; the exit code.</summary>
-    internal static int Run(string[] args)
+    /// <summary>Parses the command line and runs its command; the exit code. Tests pass <paramref name="host"/> to fake the file seams.</summary>
+    internal static int Run(string[] args, HostOptions? host = null)
     {
-        var result = Parse(args);
+        var result = Parse(args, host);
         // A command line the parser refuses is one line on the error output, not the whole help on the
         // standard one: its errors (a mistyped command gives two, the unknown word and the missing command).
         if (result.Errors.Count > 0)
@@ -49,9 +49,9 @@ internal static class Program
     }
 
     /// <summary>The host's command tree applied to the arguments, nothing run.</summary>
-    internal static ParseResult Parse(string[] args)
+    internal static ParseResult Parse(string[] args, HostOptions? host = null)
     {
-        var options = new HostOptions();
+        var options = host ?? new HostOptions();
         var root = new RootCommand("Kelvaro, run headless. Exit codes: 0 done, 1 lint faults found, 2 bad arguments or content, 130/143 stopped by Ctrl-C/SIGTERM");
         options.AddTo(root);
         root.Subcommands.Add(SceneCommand.Create(options));

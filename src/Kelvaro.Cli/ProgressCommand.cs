@@ -23,7 +23,7 @@ internal static class ProgressCommand
         var command = new Command("progress", "Print what a player has earned: the campaign slots (0, 1, 2, tournament 10, endless 11), the unit kinds open, wallet, gems, stars and chests, skins, achievements, the tournament and the endless run; reads the preferences without changing them");
         command.SetAction(result =>
         {
-            var engineOptions = shared.Read(result, Console.Error);
+            var engineOptions = shared.Read(result, Console.Error, DataUse.Read);
             if (engineOptions is null)
             {
                 return Program.BadInput;
@@ -39,7 +39,9 @@ internal static class ProgressCommand
     {
         ContentRoot = shared.ContentRoot,
         ExtraContentRoots = shared.ExtraContentRoots,
+        ContentFiles = shared.ContentFiles,
         DataDirectory = shared.DataDirectory,
+        PreferenceFiles = shared.PreferenceFiles,
         Seed = shared.Seed,
         ComponentAssemblies = shared.ComponentAssemblies,
         DeveloperMode = shared.DeveloperMode,

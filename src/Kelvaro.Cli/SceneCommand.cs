@@ -19,7 +19,7 @@ internal static class SceneCommand
         command.Options.Add(queue);
         command.SetAction(result =>
         {
-            var engineOptions = shared.Read(result, Console.Error);
+            var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
             if (engineOptions is null)
             {
                 return 2;

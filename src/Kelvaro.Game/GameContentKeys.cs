@@ -15,6 +15,9 @@ public static class GameContentKeys
     /// <summary>A pooled effect: a template of "Effects" whose root carries the key as its name.</summary>
     public const string Effect = "effect";
 
+    /// <summary>A web address a button opens: one the address check passes (<see cref="WebAddress.Check"/>).</summary>
+    public const string WebLink = "web link";
+
 #pragma warning disable CA2255 // The lint runs the game's module initializer; nothing else has to call this first.
     [ModuleInitializer]
 #pragma warning restore CA2255
@@ -32,6 +35,7 @@ public static class GameContentKeys
             }
             return $"no effect \"{key}\" in Effects";
         });
+        ContentKeys.Register(WebLink, static (key, _) => WebAddress.Check(key, out var refusal) is null ? $"the game does not open \"{key}\": {refusal}" : null);
         AssetReaders.Register(Skin.Kind, SkinReader.Read);
         GameContentRules.Register();
     }

@@ -13,6 +13,133 @@ internal static class GameContentRules
         ContentRules.Register<Spell>("spell summons", "Spells", CheckSummons);
         ContentRules.Register<SkeletonData>("skeleton sound events", "Skeletons", CheckSkeletonSounds);
         ContentRules.Register<Skin>("skin price and pieces", "Skins", CheckSkin);
+        ContentRules.Register<Level>("level kinds have templates", "Levels", CheckLevelKinds);
+        ContentRules.Register<Level>("level scenery", "Levels", CheckScenery);
+        ContentRules.Register<Personality>("opponent kinds have templates", TournamentData.PERSONALITIES_FOLDER, CheckOpponentKinds);
+        ContentRules.RegisterScene("battle scene controller", "Scenes/" + Shop.BATTLE_SCENE, CheckBattleScene);
+    }
+
+    /// <summary>
+    /// Every kind a level builds (each side's buildable kinds, starting units, build targets and reinforcements,
+    /// an endless level's wave table) has a unit template: a missing one builds nothing and the battle plays on
+    /// without it, with only an error in the log.
+    /// </summary>
+    private static void CheckLevelKinds(Level level, ContentRuleReport report)
+    {
+        var kinds = new List<(string Field, Unit.Type Kind)>();
+        AddKinds(kinds, "friendlyTeam", level.friendlyTeam);
+        AddKinds(kinds, "enemyTeam", level.enemyTeam);
+        AddKinds(kinds, "desperationSpawnGroup", level.desperationSpawnGroup);
+        if (level is EndlessNights endless)
+        {
+            for (var i = 0; i < endless.waveUnits.Length; i++)
+            {
+                kinds.Add(($"waveUnits[{i}].unitType", endless.waveUnits[i].unitType));
+            }
+        }
+        RequireTemplates(report, kinds);
+    }
+
+    /// <summary>An opponent's own units, targets and reinforcements join the enemy side, so each kind needs a template too.</summary>
+    private static void CheckOpponentKinds(Personality opponent, ContentRuleReport report)
+    {
+        var kinds = new List<(string Field, Unit.Type Kind)>();
+        AddKinds(kinds, "startingUnits", opponent.startingUnits);
+        for (var i = 0; i < opponent.buildTargets.Length; i++)
+        {
+            kinds.Add(($"buildTargets[{i}].unitType", opponent.buildTargets[i].unitType));
+        }
+        AddKinds(kinds, "spawnGroups", opponent.spawnGroups);
+        AddKinds(kinds, "desperationSpawnGroup", opponent.desperationSpawnGroup);
+        RequireTemplates(report, kinds);
+    }
+
+    private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Level.TeamVariables side)
+    {
+        AddKinds(kinds, field + ".unitTypes", side.unitTypes);
+        AddKinds(kinds, field + ".startingUnits", side.startingUnits);
+        for (var i = 0; i < side.buildTargets.Length; i++)
+        {
+            kinds.Add(($"{field}.buildTargets[{i}].unitType", side.buildTargets[i].unitType));
+        }
+        AddKinds(kinds, field + ".spawnGroups", side.spawnGroups);
+    }
+
+    private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Level.SpawnGroup[] groups)
+    {
+        for (var i = 0; i < groups.Length; i++)
+        {
+            AddKinds(kinds, $"{field}[{i}]", groups[i]);
+        }
+    }
+
+    private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Level.SpawnGroup group) =>
+        AddKinds(kinds, field + ".units", group.units);
+
+    private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Unit.Type[] units)
+    {
+        for (var i = 0; i < units.Length; i++)
+        {
+            kinds.Add(($"{field}[{i}]", units[i]));
+        }
+    }
+
+    /// <summary>One fault per kind no template of Units builds, at the first field that names it.</summary>
+    private static void RequireTemplates(ContentRuleReport report, List<(string Field, Unit.Type Kind)> kinds)
+    {
+        var units = report.Content.LoadAll<Unit>("Units");
+        var reported = new HashSet<Unit.Type>();
+        foreach (var (field, kind) in kinds)
+        {
+            if (!HasTemplate(units, kind) && reported.Add(kind))
+            {
+                report.Fail(field, $"no template of Units builds {kind}");
+            }
+        }
+    }
+
+    private static bool HasTemplate(IReadOnlyList<Unit> units, Unit.Type kind)
+    {
+        foreach (var unit in units)
+        {
+            if (unit.prefabType == kind)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A scenery layer is scenery: a layer that holds a level (the level itself named as its own background)
+    /// would build a second level inside the battle.
+    /// </summary>
+    private static void CheckScenery(Level level, ContentRuleReport report)
+    {
+        CheckLayer(report, "backgroundPrefab", level.backgroundPrefab);
+        CheckLayer(report, "middlegroundPrefab", level.middlegroundPrefab);
+        CheckLayer(report, "foregroundPrefab", level.foregroundPrefab);
+    }
+
+    private static void CheckLayer(ContentRuleReport report, string field, GameObject? layer)
+    {
+        if (layer && layer!.GetComponentInChildren<Level>(true))
+        {
+            report.Fail(field, $"the scenery layer \"{layer.name}\" holds a level; a layer is scenery only");
+        }
+    }
+
+    /// <summary>The battle scene holds the battle's controller, or no battle can be set up in it.</summary>
+    private static void CheckBattleScene(IReadOnlyList<GameObject> roots, ContentRuleReport report)
+    {
+        foreach (var root in roots)
+        {
+            if (root.GetComponentInChildren<Game>(true))
+            {
+                return;
+            }
+        }
+        report.Fail("objects", $"no object of the battle scene has a {nameof(Game)} component");
     }
 
     /// <summary>

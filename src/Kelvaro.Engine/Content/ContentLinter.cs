@@ -11,9 +11,10 @@ public static class ContentLinter
     /// the <see cref="ContentBoundAttribute"/>s of their fields, dangling references, unreadable files;
     /// then every key a field marked <see cref="ContentKeyAttribute"/> names that its resolver does not know
     /// (its value as bound, or its default when the file leaves it out); then the faults of the
-    /// <see cref="ContentRules"/>. The engine's own asset readers and resolvers are registered when the engine
+    /// <see cref="ContentRules"/>, those of entries and those of scenes. The engine's own asset readers and resolvers are registered when the engine
     /// loads, so no host is needed; the module initializer of every component assembly runs first, so a game
-    /// that registers its readers, resolvers and rules there is ready too.
+    /// that registers its readers, resolvers and rules there is ready too. Clean content is left in the
+    /// options' <see cref="EngineOptions.ParsedFiles"/> for the host made with them, as a check of some roots leaves it.
     /// </summary>
     public static IReadOnlyList<ContentError> Lint(EngineOptions options)
     {
@@ -22,6 +23,11 @@ public static class ContentLinter
         var content = new ContentView(store);
         CheckKeys(store, content, null);
         RunRules(store, content, null);
+        // Clean content: the host made with these options may take this store, everything in it built and read.
+        if (store.Errors.Count == 0)
+        {
+            options.ParsedFiles?.KeepChecked(options, store);
+        }
         return store.Errors.ToArray();
     }
 
@@ -30,7 +36,8 @@ public static class ContentLinter
     /// (a resource path such as <c>"Levels/Level3"</c> or <c>"Scenes/Game"</c>, or a folder such as
     /// <c>"Units/"</c> for every file in it and below) is built as a template or a scene or read as assets, and the faults are those of the files the roots and their <c>"$Path"</c> references read,
     /// the keys those files name and the rules of their entries. A root no content folder holds (a folder
-    /// with no files) is one fault marked <see cref="ContentError.Missing"/>.
+    /// with no files) is one fault marked <see cref="ContentError.Missing"/>. A folder that cannot be read
+    /// is a fault whatever the roots reach, since any file could be in it.
     /// </summary>
     public static IReadOnlyList<ContentError> Lint(EngineOptions options, IReadOnlyList<string> roots)
     {
@@ -61,9 +68,10 @@ public static class ContentLinter
         CheckKeys(store, content, reached);
         RunRules(store, content, reached);
         var faults = new List<ContentError>(missing);
-        foreach (var error in store.Errors)
+        for (var i = 0; i < store.Errors.Count; i++)
         {
-            if (reached.Contains(error.File))
+            var error = store.Errors[i];
+            if (i < store.FolderErrorCount || reached.Contains(error.File))
             {
                 faults.Add(error);
             }
@@ -84,7 +92,7 @@ public static class ContentLinter
         {
             RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
         }
-        return new ContentStore(options, logErrors: false) { BuiltComponents = new(), Reached = reached };
+        return new ContentStore(options, logErrors: false) { BuiltComponents = new(), BuiltScenes = new(StringComparer.Ordinal), Reached = reached };
     }
 
     private static void CheckKeys(ContentStore store, ContentView content, HashSet<string>? files)
@@ -174,12 +182,9 @@ public static class ContentLinter
     {
         foreach (var (name, folder, type, check) in ContentRules.All)
         {
-            foreach (var (file, entry) in store.LoadAllWithFiles(folder, type))
+            // Only the entries of the files linted: a check of some roots builds no other template for its rules.
+            foreach (var (file, entry) in store.LoadAllWithFiles(folder, type, files))
             {
-                if (files is not null && !files.Contains(file))
-                {
-                    continue;
-                }
                 var basePath = entry is Component component ? "components." + component.GetType().Name : "";
                 var report = new ContentRuleReport(content, (fieldPath, message) => store.Report(new ContentError(file, fieldPath.Length == 0 ? basePath : ValueBinder.Join(basePath, fieldPath), message)));
                 try
@@ -190,6 +195,23 @@ public static class ContentLinter
                 {
                     store.Report(new ContentError(file, basePath, $"the rule '{name}' failed: {exception.Message}"));
                 }
+            }
+        }
+        foreach (var (name, scene, check) in ContentRules.Scenes)
+        {
+            // A scene the lint did not build (not reached, or unreadable, which is a fault already) is not looked at.
+            if (!store.BuiltScenes!.TryGetValue(scene, out var roots) || store.FileOf(scene) is not { } file || (files is not null && !files.Contains(file)))
+            {
+                continue;
+            }
+            var report = new ContentRuleReport(content, (fieldPath, message) => store.Report(new ContentError(file, fieldPath, message)));
+            try
+            {
+                check(roots, report);
+            }
+            catch (Exception exception)
+            {
+                store.Report(new ContentError(file, "", $"the rule '{name}' failed: {exception.Message}"));
             }
         }
     }

@@ -27,13 +27,14 @@ public sealed class ContentRuleReport
 
 /// <summary>
 /// Rules that apply to every entry of a kind: every template in a folder whose root has a component of the
-/// type, or every asset of the type there ("every unit has run, stand, attack and death clips"). The content
-/// lint runs each rule on each entry. A game registers its rules from its assembly's module initializer,
+/// type, or every asset of the type there ("every unit has run, stand, attack and death clips"), and rules
+/// over one scene's objects ("the battle scene has its controller"). The content lint runs each rule on each entry. A game registers its rules from its assembly's module initializer,
 /// which the lint runs for every component assembly.
 /// </summary>
 public static class ContentRules
 {
     private static readonly List<(string Name, string Folder, Type Type, Action<object, ContentRuleReport> Check)> rules = new();
+    private static readonly List<(string Name, string Scene, ContentRule<IReadOnlyList<GameObject>> Check)> sceneRules = new();
 
     /// <summary>Adds a rule over the folder's entries of type T; a rule of the same name is replaced.</summary>
     public static void Register<T>(string name, string folder, ContentRule<T> rule)
@@ -43,5 +44,18 @@ public static class ContentRules
         rules.Add((name, folder, typeof(T), (entry, report) => rule((T)entry, report)));
     }
 
+    /// <summary>
+    /// Adds a rule over one scene (its resource path, <c>"Scenes/Game"</c>), run on its root objects as the
+    /// scene builds them, wherever a lint builds that scene; a rule of the same name is replaced. Its field
+    /// paths start at the scene's file (<c>"objects"</c>, <c>"objects[2].components.Game"</c>).
+    /// </summary>
+    public static void RegisterScene(string name, string scene, ContentRule<IReadOnlyList<GameObject>> rule)
+    {
+        sceneRules.RemoveAll(entry => entry.Name == name);
+        sceneRules.Add((name, scene, rule));
+    }
+
     internal static IReadOnlyList<(string Name, string Folder, Type Type, Action<object, ContentRuleReport> Check)> All => rules;
+
+    internal static IReadOnlyList<(string Name, string Scene, ContentRule<IReadOnlyList<GameObject>> Check)> Scenes => sceneRules;
 }

@@ -42,6 +42,7 @@ internal sealed class ContentStore
         }
         store.logErrors = true;
         store.BuiltComponents = null;
+        store.BuiltScenes = null;
         store.Reached = null;
         return store;
     }
@@ -56,6 +57,7 @@ internal sealed class ContentStore
             Index(root);
         }
         ordered.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+        FolderErrorCount = errors.Count;
     }
 
     private enum FileKind
@@ -76,11 +78,23 @@ internal sealed class ContentStore
     internal List<(string File, string Path, Component Component)>? BuiltComponents { get; set; }
 
     /// <summary>
+    /// For the content lint: the root objects of each scene built, by its resource path (the last build), so
+    /// the scene rules can look at them (null when not kept).
+    /// </summary>
+    internal Dictionary<string, List<GameObject>>? BuiltScenes { get; set; }
+
+    /// <summary>
     /// For a lint of what some roots reach: every file a load, a reference or a scene build has asked for
     /// by path (not the files read only to list a folder or to find an asset), as errors name them (null
     /// when not kept).
     /// </summary>
     internal HashSet<string>? Reached { get; set; }
+
+    /// <summary>
+    /// How many of the first <see cref="Errors"/> are folders that could not be read when the store was made:
+    /// they may hide any file, so a check of some roots reports them whatever the roots reach.
+    /// </summary>
+    internal int FolderErrorCount { get; }
 
     /// <summary>Every error met so far, in the order met.</summary>
     internal IReadOnlyList<ContentError> Errors => errors;
@@ -98,6 +112,9 @@ internal sealed class ContentStore
 
     /// <summary>The template stored at the path, or null when the path holds no object tree.</summary>
     internal GameObject? LoadTemplate(string path) => files.TryGetValue(path, out var file) ? TemplateOf(Reach(file)) : null;
+
+    /// <summary>The file at the path as errors name it ("Scenes/Game.json"), or null when no content folder holds one.</summary>
+    internal string? FileOf(string path) => files.TryGetValue(path, out var file) ? file.File : null;
 
     /// <summary>True when some content folder holds a file at the path.</summary>
     internal bool HasFile(string path) => files.ContainsKey(path);
@@ -204,10 +221,13 @@ internal sealed class ContentStore
         return values;
     }
 
-    /// <summary>As <see cref="LoadAll"/>, each with the file it was read from as errors name it.</summary>
-    internal List<(string File, object Value)> LoadAllWithFiles(string folder, Type type)
+    /// <summary>
+    /// As <see cref="LoadAll"/>, each with the file it was read from as errors name it; with <paramref name="only"/>,
+    /// only what those files hold (a template of another file is not built for it).
+    /// </summary>
+    internal List<(string File, object Value)> LoadAllWithFiles(string folder, Type type, HashSet<string>? only = null)
     {
-        var found = Find(folder, type);
+        var found = Find(folder, type, only);
         var values = new List<(string File, object Value)>(found.Count);
         foreach (var (_, file, value) in found)
         {
@@ -228,7 +248,7 @@ internal sealed class ContentStore
         return paths;
     }
 
-    private List<(string Path, string File, object Value)> Find(string folder, Type type)
+    private List<(string Path, string File, object Value)> Find(string folder, Type type, HashSet<string>? only = null)
     {
         ReadEveryFile();
         var prefix = folder.Trim('/');
@@ -238,7 +258,7 @@ internal sealed class ContentStore
         for (var i = 0; i < ordered.Count && CanViewTemplate(type); i++)
         {
             var file = ordered[i];
-            if (file.Kind == FileKind.Tree && file.Path.StartsWith(prefix, StringComparison.Ordinal)
+            if (file.Kind == FileKind.Tree && file.Path.StartsWith(prefix, StringComparison.Ordinal) && (only is null || only.Contains(file.File))
                 && ViewTemplate(TemplateOf(file)!, type, file.Path, out _) is { } view)
             {
                 found.Add((file.Path, file.File, view));
@@ -246,7 +266,7 @@ internal sealed class ContentStore
         }
         foreach (var (path, asset) in assets)
         {
-            if (path.StartsWith(prefix, StringComparison.Ordinal) && type.IsInstanceOfType(asset))
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && type.IsInstanceOfType(asset) && (only is null || only.Contains(assetFiles[path])))
             {
                 found.Add((path, assetFiles[path], asset));
             }
@@ -304,6 +324,10 @@ internal sealed class ContentStore
             index++;
         }
         builder.BindFields();
+        if (BuiltScenes is not null)
+        {
+            BuiltScenes[path] = roots;
+        }
         return roots;
     }
 
@@ -326,14 +350,16 @@ internal sealed class ContentStore
 
     private void Index(string root)
     {
-        if (!Directory.Exists(root))
+        var disk = Options.ContentFiles;
+        if (!disk.FolderExists(root))
         {
             Debug.LogWarning($"Content folder '{root}' does not exist");
             return;
         }
         var fullRoot = Path.GetFullPath(root);
-        var found = Directory.GetFiles(fullRoot, "*.json", SearchOption.AllDirectories);
-        Array.Sort(found, StringComparer.Ordinal);
+        var found = new List<string>();
+        Walk(disk, fullRoot, fullRoot, found);
+        found.Sort(StringComparer.Ordinal);
         foreach (var fullPath in found)
         {
             var relative = Path.GetRelativePath(fullRoot, fullPath).Replace(Path.DirectorySeparatorChar, '/');
@@ -343,6 +369,38 @@ internal sealed class ContentStore
                 var file = new ContentFile(fullPath, relative, path);
                 files[path] = file;
                 ordered.Add(file);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gathers the ".json" files of the folder and below. A folder that cannot be listed is one fault naming
+    /// it, as its path under the root with a closing '/' (the root itself by its full path), and the walk goes
+    /// on beside it.
+    /// </summary>
+    private void Walk(IContentFiles disk, string root, string folder, List<string> found)
+    {
+        IReadOnlyList<ContentFolderEntry> entries;
+        try
+        {
+            entries = disk.List(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            var name = folder == root ? root.TrimEnd(Path.DirectorySeparatorChar) + "/"
+                : Path.GetRelativePath(root, folder).Replace(Path.DirectorySeparatorChar, '/') + "/";
+            Report(new ContentError(name, "", $"the folder cannot be read: {exception.Message}") { ReadFault = exception.Message });
+            return;
+        }
+        foreach (var entry in entries)
+        {
+            if (entry.IsFolder)
+            {
+                Walk(disk, root, entry.Path, found);
+            }
+            else if (entry.Path.EndsWith(".json", StringComparison.Ordinal))
+            {
+                found.Add(entry.Path);
             }
         }
     }
@@ -384,9 +442,14 @@ internal sealed class ContentStore
         {
             document = Options.ParsedFiles is { } shared ? shared.Parse(file.FullPath, Parse) : Parse(file.FullPath);
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException exception)
         {
             Report(new ContentError(file.File, "", $"not readable JSON: {exception.Message}") { ReadFault = exception.Message });
+            return;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Report(new ContentError(file.File, "", $"the file cannot be read: {exception.Message}") { ReadFault = exception.Message });
             return;
         }
         var root = document.RootElement;
@@ -415,16 +478,20 @@ internal sealed class ContentStore
     /// parsed as it stands, without turning it into text and back; anything else is read as text, which
     /// knows the other marks and replaces bytes that are no UTF-8.
     /// </summary>
-    private static JsonDocument Parse(string fullPath)
+    private JsonDocument Parse(string fullPath)
     {
-        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(fullPath);
+        var whole = Options.ContentFiles.ReadAllBytes(fullPath);
+        ReadOnlyMemory<byte> bytes = whole;
         if (bytes.Span.StartsWith("\uFEFF"u8))
         {
             bytes = bytes[3..];
         }
-        return System.Text.Unicode.Utf8.IsValid(bytes.Span)
-            ? JsonDocument.Parse(bytes, parseOptions)
-            : JsonDocument.Parse(File.ReadAllText(fullPath), parseOptions);
+        if (System.Text.Unicode.Utf8.IsValid(bytes.Span))
+        {
+            return JsonDocument.Parse(bytes, parseOptions);
+        }
+        using var text = new StreamReader(new MemoryStream(whole), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return JsonDocument.Parse(text.ReadToEnd(), parseOptions);
     }
 
     private void ReadAssets(ContentFile file, JsonElement root, JsonElement kind)

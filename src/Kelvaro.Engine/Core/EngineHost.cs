@@ -72,6 +72,13 @@ public sealed class EngineHost
 
     internal ContentStore Content { get; }
 
+    /// <summary>
+    /// Every fault the host's content loads have met so far, in the order met (each is also logged): a host
+    /// that must not run on broken content watches it grow, as a template or level loads that no check before
+    /// the first frame covered.
+    /// </summary>
+    public IReadOnlyList<ContentError> ContentErrors => Content.Errors;
+
     internal SceneRunner Scenes { get; }
 
     internal World World { get; }

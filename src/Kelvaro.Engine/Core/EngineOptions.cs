@@ -27,6 +27,9 @@ public sealed class EngineOptions
     /// </summary>
     public IClock RealClock { get; init; } = new SystemClock();
 
+    /// <summary>The file operations of the content store; tests make folders and files unreadable where the real disk would not.</summary>
+    public IContentFiles ContentFiles { get; init; } = new SystemContentFiles();
+
     /// <summary>The file operations of the preference store; tests fake failures the real disk would not give them.</summary>
     public IPreferenceFiles PreferenceFiles { get; init; } = new SystemPreferenceFiles();
 

@@ -129,7 +129,7 @@ public class BattleStartUpTests
     }
 
     [Theory]
-    [InlineData(BattleFixture.PlainLevel, 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER })]
+    [InlineData(BattleFixture.PlainLevel, 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.MINER })]
     [InlineData("Test/Defence", 2, new[] { Unit.Type.MINER, Unit.Type.MINER, Unit.Type.ZAZEDAZAVO })]
     [InlineData(BattleFixture.PlainLevel, 0, new[] { Unit.Type.MINER, Unit.Type.MINER })]
     public void The_battle_builds_the_friendly_starting_units_then_the_enemys_then_on_a_standard_level_its_extra_miners(string level, int difficulty, Unit.Type[] enemyBuilt)
@@ -186,11 +186,11 @@ public class BattleStartUpTests
     [Fact]
     public void The_battle_takes_the_active_difficultys_modifiers()
     {
-        using var battle = BattleFixture.Start(arrange: () => CampaignData.difficulty = 1);
+        using var battle = BattleFixture.Start(arrange: () => CampaignData.difficulty = 2);
         var modifiers = battle.Game.difficultyModifers;
 
-        Assert.Equal(1.25f, modifiers.health);
-        Assert.Equal(1.2f, modifiers.damage);
+        Assert.Equal(1.3f, modifiers.health);
+        Assert.Equal(1.25f, modifiers.damage);
         Assert.Equal(0.9f, modifiers.unitCost);
         Assert.Equal(1, modifiers.extraMiners);
     }

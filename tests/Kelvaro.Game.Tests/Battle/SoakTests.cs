@@ -5,7 +5,8 @@ namespace Kelvaro.Tests.Battle;
 /// <summary>
 /// Seeded whole battles through the host's runner, the computer commander playing both sides, with the
 /// battle's invariants checked after every frame: no callback ends in an exception, gold is never
-/// negative, population stays within 0 and the limit, the battle is decided once, no live body has a
+/// negative, population stays within 0 and the limit (beyond it only by the places of the reinforcements, which come
+/// out whatever the population), the battle is decided once, no live body has a
 /// position or velocity that is not finite, no pool grows past a small multiple of the largest army, and
 /// every battle ends within the game-time limit. The default run plays a handful of battles across the
 /// levels and difficulties; <c>KELVARO_SOAK=200 dotnet test --filter SoakTests</c> plays 200 more.
@@ -205,8 +206,8 @@ public class SoakTests
                 Fault("the battle controller or a side is gone");
                 return;
             }
-            CheckTeam("friendly", game.friendlyTeam);
-            CheckTeam("enemy", game.enemyTeam);
+            CheckTeam("friendly", game.friendlyTeam, 0);
+            CheckTeam("enemy", game.enemyTeam, ReinforcementPlaces());
             CheckDecided(game);
             CheckPools(AssetCache.units);
             CheckPools(AssetCache.effects);
@@ -216,11 +217,13 @@ public class SoakTests
         public void CheckEnd(BattleRunner runner)
         {
             var game = Game.instance;
-            if (!game || !game.hasEnded || game.winningTeam is null)
+            // The finale's scripted end wins for the player without recording a winning team, and runs on in time.
+            var decided = game && (game.hasRunDelayedWin || (game.hasEnded && game.winningTeam is not null));
+            if (!decided)
             {
                 Fault($"no winner after {runner.GameSeconds:0.0} s of game time");
             }
-            else if (Time.timeScale != 0f)
+            else if (!game!.hasRunDelayedWin && Time.timeScale != 0f)
             {
                 Fault("the end's delayed handling never stopped time");
             }
@@ -230,15 +233,39 @@ public class SoakTests
             }
         }
 
-        private void CheckTeam(string side, Team team)
+        /// <summary>
+        /// The places taken by the enemy's reinforcements so far: they come out whatever the population, so they
+        /// may carry it past the limit that holds the build queue.
+        /// </summary>
+        private static int ReinforcementPlaces()
+        {
+            var level = Level.instance!;
+            var places = 0;
+            foreach (var group in level.enemyTeam.spawnGroups.Append(level.desperationSpawnGroup))
+            {
+                if (!group.hasSpawned)
+                {
+                    continue;
+                }
+                foreach (var kind in group.units)
+                {
+                    var template = AssetCache.GetUnitPrefab(kind);
+                    places += template ? Math.Max(template!.GetComponent<Unit>()!.population, 0) : 0;
+                }
+            }
+            return places;
+        }
+
+        private void CheckTeam(string side, Team team, int reinforcementPlaces)
         {
             if (team.gold < 0)
             {
                 Fault($"{side} gold {team.gold}");
             }
-            if (team.population < 0 || team.population > Game.POPULATION_LIMIT)
+            var limit = Game.POPULATION_LIMIT + reinforcementPlaces;
+            if (team.population < 0 || team.population > limit)
             {
-                Fault($"{side} population {team.population} outside 0..{Game.POPULATION_LIMIT}");
+                Fault($"{side} population {team.population} outside 0..{limit}");
             }
             largestArmy = Math.Max(largestArmy, team.units.Count);
             var units = team.units;

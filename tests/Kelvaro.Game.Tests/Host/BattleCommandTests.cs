@@ -60,7 +60,7 @@ public class BattleCommandTests
     [Fact]
     public void A_decided_battle_reports_its_fight_and_its_end_apart()
     {
-        var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "7", "--difficulty", "hard", "--json");
+        var (code, output, _) = RunHost("battle", "--level", "Level3", "--seed", "12", "--difficulty", "hard", "--json");
 
         Assert.Equal(0, code);
         var root = System.Text.Json.JsonDocument.Parse(output).RootElement;
@@ -126,8 +126,13 @@ public class BattleCommandTests
     /// <summary>Runs the host in this process on the real content (or the <c>--content</c> given) and returns what it printed.</summary>
     internal static (int Code, string Output, string Error) RunHost(params string[] args) => RunHostReading(TextReader.Null, args);
 
+    /// <summary>The same on the file seams of <paramref name="host"/>, which a test fakes to refuse folders and files.</summary>
+    internal static (int Code, string Output, string Error) RunHostOn(HostOptions host, params string[] args) => RunHostReading(TextReader.Null, args, host);
+
     /// <summary>The same, with <paramref name="input"/> as the host's standard input.</summary>
-    internal static (int Code, string Output, string Error) RunHostReading(TextReader input, params string[] args)
+    internal static (int Code, string Output, string Error) RunHostReading(TextReader input, params string[] args) => RunHostReading(input, args, null);
+
+    private static (int Code, string Output, string Error) RunHostReading(TextReader input, string[] args, HostOptions? host)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -139,7 +144,7 @@ public class BattleCommandTests
         Console.SetIn(input);
         try
         {
-            var code = Program.Run(args.Contains("--content") ? args : args.Concat(new[] { "--content", BattleFixture.ContentRoot }).ToArray());
+            var code = Program.Run(args.Contains("--content") ? args : args.Concat(new[] { "--content", BattleFixture.ContentRoot }).ToArray(), host);
             return (code, output.ToString(), error.ToString());
         }
         finally

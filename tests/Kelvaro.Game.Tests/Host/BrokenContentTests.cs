@@ -1,11 +1,13 @@
 using System.Text.Json.Nodes;
+using Kelvaro.Cli;
 
 namespace Kelvaro.Tests.Host;
 
 /// <summary>
-/// The host's <c>battle</c> on copies of the content with one thing broken: each fault is one line on the
-/// error output naming the file (and the JSON path of the field), found before the first frame, so nothing is
-/// printed on the output, the exit code is 2 and no stack trace shows.
+/// The host's <c>battle</c> and <c>menu</c> on copies of the content with one thing broken: each fault is one
+/// line on the error output naming the file (and the JSON path of the field), found before the first frame, so
+/// nothing is printed on the output, the exit code is 2 and no stack trace shows. Unreadable files and folders
+/// are made so through the content files, since chmod does not stop root.
 /// </summary>
 public class BrokenContentTests
 {
@@ -32,19 +34,29 @@ public class BrokenContentTests
         { "Statues", "delete", "", "Levels/Level3.json: $.components.Level.friendlyTeam.statue: dangling reference $Statues/PlayerStatue: nothing is stored at 'Statues/PlayerStatue'\nLevels/Level3.json: $.components.Level.enemyTeam.statue: dangling reference $Statues/EnemyStatue: nothing is stored at 'Statues/EnemyStatue'" },
         { "Scenes/Game.json", "delete", "", "kelvaro: no file Scenes/Game.json in the content" },
         { "Scenes/Game.json", "truncate", "", "cannot read Scenes/Game.json: Expected ..." },
-        { "Scenes/Game.json", "set", "objects=[]", "kelvaro: the battle could not be set up: The battle scene did not set up a battle" },
+        { "Scenes/Game.json", "set", "objects=[]", "Scenes/Game.json: $.objects: no object of the battle scene has a Game component" },
+        { Level, "replace", "\"startingUnits\": [\"MINER\", \"MINER\", \"ZAZEDAZAVO\"]=>\"startingUnits\": [\"MINER\", \"MINER\", \"STATUE\"]", "Levels/Level3.json: $.components.Level.enemyTeam.startingUnits[2]: no template of Units builds STATUE" },
+        { "Units/Zazedazavo.json", "delete", "", "Levels/Level3.json: $.components.Level.friendlyTeam.unitTypes[1]: no template of Units builds ZAZEDAZAVO" },
+        { Level, "replace", "\"$LevelBackgrounds/Plains/Background\"=>\"$Levels/Level3\"", "Levels/Level3.json: $.components.Level.backgroundPrefab: the scenery layer \"Level3\" holds a level; a layer is scenery only" },
+        { Level, "unreadable", "", "cannot read Levels/Level3.json: Access to the path ..." },
+        {
+            "LevelBackgrounds/Plains", "unreadable", "",
+            "cannot read LevelBackgrounds/Plains/: Access to the path ...\n"
+            + "Levels/Level3.json: $.components.Level.backgroundPrefab: dangling reference $LevelBackgrounds/Plains/Background: nothing is stored at 'LevelBackgrounds/Plains/Background'\n"
+            + "Levels/Level3.json: $.components.Level.middlegroundPrefab: dangling reference $LevelBackgrounds/Plains/Middleground: nothing is stored at 'LevelBackgrounds/Plains/Middleground'\n"
+            + "Levels/Level3.json: $.components.Level.foregroundPrefab: dangling reference $LevelBackgrounds/Plains/Foreground: nothing is stored at 'LevelBackgrounds/Plains/Foreground'"
+        },
     };
 
     [Theory]
     [MemberData(nameof(BrokenCopies))]
     public void A_battle_on_broken_content_prints_each_fault_as_one_line_and_exits_2(string target, string how, string what, string lines)
     {
-        var content = LintCommandTests.CopyOfContent();
-        try
+        LintCommandTests.InCopyOfContent(content =>
         {
-            Break(Path.Combine(content, target), how, what);
+            var host = Break(Path.Combine(content, target), how, what);
 
-            var (code, output, error) = BattleCommandTests.RunHost("battle", "--level", "Level3", "--content", content);
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, "battle", "--level", "Level3", "--content", content);
 
             Assert.Equal(2, code);
             Assert.Equal("", output);
@@ -53,27 +65,15 @@ public class BrokenContentTests
             Assert.True(expected.Length == printed.Length, error);
             for (var i = 0; i < expected.Length; i++)
             {
-                if (expected[i].EndsWith("...", StringComparison.Ordinal))
-                {
-                    Assert.StartsWith(expected[i][..^3], printed[i], StringComparison.Ordinal);
-                }
-                else
-                {
-                    Assert.Equal(expected[i], printed[i]);
-                }
+                AssertLine(expected[i], printed[i]);
             }
-        }
-        finally
-        {
-            Directory.Delete(content, true);
-        }
+        });
     }
 
     [Fact]
     public void A_fault_in_a_file_the_battle_does_not_load_does_not_stop_it()
     {
-        var content = LintCommandTests.CopyOfContent();
-        try
+        LintCommandTests.InCopyOfContent(content =>
         {
             Break(Path.Combine(content, "Levels/Level1.json"), "empty", "");
 
@@ -81,17 +81,103 @@ public class BrokenContentTests
 
             Assert.True(code == 0, error);
             Assert.Contains("state hash", output, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(content, true);
-        }
+        });
     }
 
-    private static void Break(string path, string how, string what)
+    public static TheoryData<string, string, string, string> BrokenOnTheRoads => new()
+    {
+        // as BrokenCopies, each a fault the boot and the main menu never load: a level, a template or a scene
+        // the menus reach later, and the one line among the faults that names it
+        { "Units/Archer.json", "replace", "\"cost\": 300=>\"cost\": \"lots\"", "Units/Archer.json: $.components.Archer.cost: expected a whole number, found \"lots\"" },
+        { "Levels/Level7.json", "replace", "\"startingGold\": 500=>\"startingGold\": true", "Levels/Level7.json: $.components.Level.friendlyTeam.startingGold: expected a whole number, found true" },
+        { "Levels/Level9.json", "truncate", "", "cannot read Levels/Level9.json: Expected ..." },
+        { "Statues/EnemyStatue.json", "delete", "", "Levels/Level9.json: $.components.Level.enemyTeam.statue: dangling reference $Statues/EnemyStatue: nothing is stored at 'Statues/EnemyStatue'" },
+        { "Levels/Tournament", "unreadable", "", "cannot read Levels/Tournament/: Access to the path ..." },
+        { "Scenes/Shop.json", "unreadable", "", "cannot read Scenes/Shop.json: Access to the path ..." },
+        { "Levels/Level9.json", "replace", "\"startingUnits\": [\"MINER\", \"MINER\"]=>\"startingUnits\": [\"MINER\", \"STATUE\"]", "Levels/Level9.json: $.components.Level.friendlyTeam.startingUnits[1]: no template of Units builds STATUE" },
+        { "Units/Zazedazavo.json", "delete", "", "Levels/Level10.json: $.components.Level.friendlyTeam.unitTypes[1]: no template of Units builds ZAZEDAZAVO" },
+        { "Levels/Level11.json", "replace", "\"foregroundPrefab\": \"$LevelBackgrounds/Hills/Foreground\"=>\"foregroundPrefab\": \"$Levels/Level11\"", "Levels/Level11.json: $.components.Level.foregroundPrefab: the scenery layer \"Level11\" holds a level; a layer is scenery only" },
+        { "Scenes/Game.json", "set", "objects=[]", "Scenes/Game.json: $.objects: no object of the battle scene has a Game component" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenOnTheRoads))]
+    public void The_menus_check_all_the_content_they_can_reach_before_their_first_frame(string target, string how, string what, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, "menu", "--content", content, "--data", BattleFixture.NewDataDirectory(), "--autopilot", "--press", "Play");
+
+            Assert.Equal(2, code);
+            // Nothing ran: the boot scene's first screen is never printed.
+            Assert.Equal("", output);
+            var printed = error.TrimEnd().Split(Environment.NewLine);
+            Assert.Contains(printed, printedLine => Matches(line, printedLine));
+            // Every line is a fault of a file (or a folder), none a log line or a stack trace.
+            Assert.All(printed, printedLine => Assert.Matches(@"^(cannot read )?[A-Za-z][\w /]*(\.json|/): ", printedLine));
+        });
+    }
+
+    public static TheoryData<string, string, int, string> UnreadableInEveryCommand => new()
+    {
+        // the command, what cannot be read (a file every command here loads, or a folder of drafts that nothing
+        // names), the exit code, the one line on the error output
+        { "lint", "Scenes/Game.json", 1, "Scenes/Game.json: the file cannot be read: Access to the path ..." },
+        { "battle", "Scenes/Game.json", 2, "cannot read Scenes/Game.json: Access to the path ..." },
+        { "menu --press Play", "Scenes/Game.json", 2, "cannot read Scenes/Game.json: Access to the path ..." },
+        { "scene Game --frames 1", "Scenes/Game.json", 2, "cannot read Scenes/Game.json: Access to the path ..." },
+        { "lint", "Drafts", 1, "Drafts/: the folder cannot be read: Access to the path ..." },
+        { "battle", "Drafts", 2, "cannot read Drafts/: Access to the path ..." },
+        { "menu --press Play", "Drafts", 2, "cannot read Drafts/: Access to the path ..." },
+        { "scene Game --frames 1", "Drafts", 2, "cannot read Drafts/: Access to the path ..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableInEveryCommand))]
+    public void An_unreadable_file_or_folder_under_the_content_is_one_line_naming_it(string command, string refused, int exitCode, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            Directory.CreateDirectory(Path.Combine(content, "Drafts"));
+            File.WriteAllText(Path.Combine(content, "Drafts", "Idea.json"), "{}");
+            var host = new HostOptions { ContentFiles = new RefusingContentFiles(Path.Combine(content, refused)) };
+
+            var (code, _, error) = BattleCommandTests.RunHostOn(host, command.Split(' ').Concat(new[] { "--content", content, "--data", BattleFixture.NewDataDirectory() }).ToArray());
+
+            Assert.Equal(exitCode, code);
+            AssertLine(line, Assert.Single(error.TrimEnd().Split(Environment.NewLine)));
+        });
+    }
+
+    [Fact]
+    public void The_lint_of_a_folder_whose_links_lead_back_up_ends()
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            Directory.CreateSymbolicLink(Path.Combine(content, "Units", "Again"), content);
+
+            var (code, output, error) = BattleCommandTests.RunHost("lint", "--content", content);
+
+            Assert.True(code == 0, error);
+            Assert.EndsWith("no faults", output.TrimEnd(), StringComparison.Ordinal);
+        });
+    }
+
+    /// <summary>A printed line is the expected one, or starts with it when it ends in "..." (a reason the system words).</summary>
+    private static bool Matches(string expected, string printed) =>
+        expected.EndsWith("...", StringComparison.Ordinal) ? printed.StartsWith(expected[..^3], StringComparison.Ordinal) : printed == expected;
+
+    private static void AssertLine(string expected, string printed) => Assert.True(Matches(expected, printed), $"expected {expected}{Environment.NewLine}printed  {printed}");
+
+    /// <summary>Breaks the file or folder at the path as the row says; the host options to run on (their content files refuse it when it is to be unreadable).</summary>
+    private static HostOptions Break(string path, string how, string what)
     {
         switch (how)
         {
+            case "unreadable":
+                return new HostOptions { ContentFiles = new RefusingContentFiles(path) };
             case "replace":
                 var (text, replacement) = (what[..what.IndexOf("=>", StringComparison.Ordinal)], what[(what.IndexOf("=>", StringComparison.Ordinal) + 2)..]);
                 var json = File.ReadAllText(path);
@@ -134,5 +220,6 @@ public class BrokenContentTests
             default:
                 throw new ArgumentException($"no way to break content by '{how}'", nameof(how));
         }
+        return new HostOptions();
     }
 }

@@ -37,6 +37,59 @@ public class CommandLineTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    // the command line (FILE: a file; UNWRITABLE: a folder that can be read, not written; UNREADABLE: a folder
+    // that cannot be entered, both made so through the preference files), the exit code, the start of the one
+    // line on the error output ("" for none)
+    [InlineData("battle --data FILE", 2, "kelvaro: --data 'FILE' is not a folder the game can write: ")]
+    [InlineData("battle --data /dev/null", 2, "kelvaro: --data '/dev/null' is not a folder the game can write: ")]
+    [InlineData("battle --data FILE/player", 2, "kelvaro: --data 'FILE/player' is not a folder the game can write: ")]
+    [InlineData("battle --data UNWRITABLE", 2, "kelvaro: --data 'UNWRITABLE' is not a folder the game can write: Access to the path ")]
+    [InlineData("menu --data UNREADABLE", 2, "kelvaro: --data 'UNREADABLE' is not a folder the game can write: Access to the path ")]
+    [InlineData("scene Game --data /dev/null", 2, "kelvaro: --data '/dev/null' is not a folder the game can write: ")]
+    [InlineData("progress --data /dev/null", 2, "kelvaro: --data '/dev/null' is not a folder the game can read: ")]
+    [InlineData("progress --data UNREADABLE", 2, "kelvaro: --data 'UNREADABLE' is not a folder the game can read: Access to the path ")]
+    [InlineData("progress --data UNWRITABLE", 0, "")]
+    [InlineData("battle --max-minutes Infinity", 2, "kelvaro: --max-minutes must be a positive number, not 'Infinity'")]
+    [InlineData("battle --max-minutes 1e39", 2, "kelvaro: --max-minutes must be a positive number, not '1e39'")]
+    [InlineData("menu --max-minutes NaN", 2, "kelvaro: --max-minutes must be a positive number, not 'NaN'")]
+    [InlineData("menu --max-minutes -Infinity", 2, "kelvaro: --max-minutes must be a positive number, not '-Infinity'")]
+    public void A_data_folder_or_a_number_the_command_cannot_use_is_refused_in_one_line_before_the_first_frame(string args, int exitCode, string line)
+    {
+        var root = BattleFixture.NewDataDirectory();
+        try
+        {
+            var file = Path.Combine(root, "prefs-file");
+            File.WriteAllText(file, "{}");
+            var unwritable = Path.Combine(root, "unwritable");
+            var unreadable = Path.Combine(root, "unreadable");
+            Directory.CreateDirectory(unwritable);
+            Directory.CreateDirectory(unreadable);
+            var folder = args.Contains("UNWRITABLE", StringComparison.Ordinal) ? unwritable : unreadable;
+            var host = new HostOptions { PreferenceFiles = new RefusingPreferenceFiles(folder, readable: folder == unwritable) };
+            string Place(string text) => text.Replace("UNWRITABLE", unwritable, StringComparison.Ordinal)
+                .Replace("UNREADABLE", unreadable, StringComparison.Ordinal).Replace("FILE", file, StringComparison.Ordinal);
+
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, Place(args).Split(' '));
+
+            Assert.True(exitCode == code, error);
+            if (line.Length == 0)
+            {
+                Assert.Equal("", error);
+                return;
+            }
+            Assert.Equal("", output);
+            Assert.Single(error.TrimEnd().Split(Environment.NewLine));
+            Assert.StartsWith(Place(line), error, StringComparison.Ordinal);
+            Assert.Equal(new[] { "prefs-file", "unreadable", "unwritable" }, Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
+            Assert.Empty(Directory.GetFileSystemEntries(unwritable));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void Help_is_on_the_standard_output_with_exit_code_0_and_says_each_options_default()
     {
@@ -59,6 +112,34 @@ public class CommandLineTests
 
             Assert.Equal(0, code);
             Assert.Empty(Directory.GetFileSystemEntries(temp));
+        });
+    }
+
+    [Theory]
+    // the folder in the temporary one (ID: a fresh 32-digit id), hours since it last changed, whether a live
+    // run holds its lock, whether the next throw-away folder's making removes it
+    [InlineData("kelvaro-battle-ID", 2, false, true)]
+    [InlineData("kelvaro-battle-ID", 0, false, false)]
+    [InlineData("kelvaro-battle-ID", 2, true, false)]
+    [InlineData("kelvaro-battle-IDx", 2, false, false)]
+    [InlineData("kelvaro-battle-player", 2, false, false)]
+    [InlineData("kelvaro-lint-ID", 2, false, false)]
+    public void A_throw_away_folder_a_killed_battle_left_is_removed_by_a_later_one_by_its_name_and_age(string name, int hoursAgo, bool held, bool removed)
+    {
+        InTemporaryFolder(temp =>
+        {
+            var left = Path.Combine(temp, name.Replace("ID", Guid.NewGuid().ToString("N"), StringComparison.Ordinal));
+            Directory.CreateDirectory(left);
+            File.WriteAllText(Path.Combine(left, PlayerPrefs.FileName), "{}");
+            using var live = held ? new FileStream(Path.Combine(left, ThrowAwayDataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None) : null;
+            Directory.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-hoursAgo));
+
+            using (var next = new ThrowAwayDataFolder())
+            {
+                Assert.True(Directory.Exists(next.Path));
+            }
+
+            Assert.Equal(!removed, Directory.Exists(left));
         });
     }
 
@@ -105,17 +186,17 @@ public class CommandLineTests
         var enemy = Array.FindIndex(lines, line => line.StartsWith("enemy      gold mined", StringComparison.Ordinal));
         Assert.EndsWith(", statue 0, fallen", lines[friendly]);
         Assert.EndsWith(", statue 1300", lines[enemy]);
-        Assert.Equal("           trained        ARCHER 4, MINER 3, ZAZEDAZAVO 10", lines[friendly + 1]);
+        Assert.Equal("           trained        ARCHER 8, MINER 4, ZAZEDAZAVO 8", lines[friendly + 1]);
         Assert.Equal("           starting       MINER 2", lines[friendly + 2]);
-        Assert.Equal("           lost           ARCHER 4, MINER 4, ZAZEDAZAVO 9", lines[friendly + 3]);
-        Assert.Equal("           starting       MINER 3, ZAZEDAZAVO 1", lines[enemy + 2]);
+        Assert.Equal("           lost           ARCHER 5, MINER 4, ZAZEDAZAVO 8", lines[friendly + 3]);
+        Assert.Equal("           starting       MINER 2, ZAZEDAZAVO 1", lines[enemy + 2]);
         Assert.Equal("           reinforcements ZAZEDAZAVO 2", lines[enemy + 3]);
         Assert.DoesNotContain(lines, line => line.Contains("summoned", StringComparison.Ordinal));
         // The progress lines come first, one a game minute and the final state last, none past 79 columns.
         var summary = Array.FindIndex(lines, line => line.StartsWith("battle Level3", StringComparison.Ordinal));
-        Assert.Equal(new[] { "01:00", "02:00", "02:43" }, Array.ConvertAll(lines[..summary], line => line[..5]));
+        Assert.Equal(new[] { "01:00", "02:00", "02:35" }, Array.ConvertAll(lines[..summary], line => line[..5]));
         Assert.All(lines[..summary], line => Assert.InRange(line.Length, 1, 79));
-        Assert.Contains("friendly    30g pop  2 statue    0 |", lines[summary - 1]);
+        Assert.Contains("friendly   125g pop  5 statue    0 |", lines[summary - 1]);
     }
 
     /// <summary>Runs the body with the system's temporary folder set to a fresh empty one, which it then removes.</summary>

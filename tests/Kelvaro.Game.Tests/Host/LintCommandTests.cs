@@ -36,10 +36,10 @@ public class LintCommandTests
         { "Units/Zazedazavo.json", "\"maxHealth\": 180", "\"maxHealth\": -180", "Units/Zazedazavo.json: $.components.Zazedazavo.maxHealth: must be at least 0, not -180" },
         { "Levels/Level3.json", "\"statueHealth\": 1300", "\"statueHealth\": -1", "Levels/Level3.json: $.components.Level.enemyTeam.statueHealth: must be at least 0, not -1" },
         { "Mine.json", "\"gold\": 2500", "\"gold\": -2500", "Mine.json: $.components.Mine.gold: must be at least 0, not -2500" },
-        { "Levels/Level3.json", "\"startingGold\": 250", "\"startingGold\": 2147483647", "Levels/Level3.json: $.components.Level.enemyTeam.startingGold: must be at most 999999, not 2147483647" },
+        { "Levels/Level3.json", "\"startingGold\": 300", "\"startingGold\": 2147483647", "Levels/Level3.json: $.components.Level.enemyTeam.startingGold: must be at most 999999, not 2147483647" },
         { "Levels/Level3.json", "\"startingGold\": 500", "\"startingGold\": 3000000000", "Levels/Level3.json: $.components.Level.friendlyTeam.startingGold: expected a whole number, found 3000000000" },
         {
-            "Levels/Level3.json", "\"units\": [\"ZAZEDAZAVO\", \"ZAZEDAZAVO\"]}]", "\"units\": [" + string.Join(", ", Enumerable.Repeat("\"ZAZEDAZAVO\"", 5000)) + "]}]",
+            "Levels/Level3.json", "\"units\": [\"ZAZEDAZAVO\", \"ZAZEDAZAVO\"]},", "\"units\": [" + string.Join(", ", Enumerable.Repeat("\"ZAZEDAZAVO\"", 5000)) + "]},",
             "Levels/Level3.json: $.components.Level.enemyTeam.spawnGroups[0].units: holds 5000 entries, at most 40"
         },
         { "Levels/Level3.json", "{\"unitType\": \"MINER\", \"numberOfUnit\": 4}", "{\"unitType\": \"MINER\", \"numberOfUnit\": 400}", "Levels/Level3.json: $.components.Level.enemyTeam.buildTargets[0].numberOfUnit: must be at most 40, not 400" },
@@ -52,8 +52,7 @@ public class LintCommandTests
     [MemberData(nameof(ValuesOutOfSense))]
     public void A_broken_key_or_value_in_a_copy_is_named_by_file_and_json_path_and_exits_1(string file, string text, string replacement, string line)
     {
-        var content = CopyOfContent();
-        try
+        InCopyOfContent(content =>
         {
             var path = Path.Combine(content, file);
             var json = File.ReadAllText(path);
@@ -66,6 +65,31 @@ public class LintCommandTests
             Assert.Equal(1, code);
             Assert.Contains(line, error.Split(Environment.NewLine));
             Assert.DoesNotContain(line, output.Split(Environment.NewLine));
+        });
+    }
+
+    [Fact]
+    public void A_link_a_button_would_open_that_the_address_check_refuses_is_a_fault()
+    {
+        InCopyOfContent(content =>
+        {
+            File.WriteAllText(Path.Combine(content, "Menus", "Promotion.json"),
+                "{ \"name\": \"Promotion\", \"components\": { \"PopupAd\": { \"ANDROID_LINK\": \"http://play.example/torvalen\" } } }");
+
+            var (code, _, error) = BattleCommandTests.RunHost("lint", "--content", content);
+
+            Assert.Equal(1, code);
+            Assert.Equal("Menus/Promotion.json: $.components.PopupAd.ANDROID_LINK: the game does not open \"http://play.example/torvalen\": not an https address", error.TrimEnd());
+        });
+    }
+
+    /// <summary>Runs the body on a fresh copy of the shipped content, which it then removes.</summary>
+    internal static void InCopyOfContent(Action<string> body)
+    {
+        var content = CopyOfContent();
+        try
+        {
+            body(content);
         }
         finally
         {

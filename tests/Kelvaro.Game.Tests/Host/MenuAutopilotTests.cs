@@ -14,8 +14,7 @@ public class MenuAutopilotTests
     [InlineData(new[] { "--max-frames", "300" }, 300)]
     public void A_battle_whose_game_time_stands_still_stops_at_the_frame_cap_with_one_line(string[] limit, int cap)
     {
-        var content = LintCommandTests.CopyOfContent();
-        try
+        LintCommandTests.InCopyOfContent(content =>
         {
             // The first level brings a pause screen of its own, which stops time again every frame.
             var levelFile = Path.Combine(content, "Levels", "Level1.json");
@@ -38,11 +37,7 @@ public class MenuAutopilotTests
             Assert.Equal("screen Game", output.Split(Environment.NewLine).Last(line => line.StartsWith("screen ", StringComparison.Ordinal)));
             // The menus' own frames before and after the battle come to a few hundred.
             Assert.InRange(Time.frameCount, cap, cap + 1000);
-        }
-        finally
-        {
-            Directory.Delete(content, true);
-        }
+        });
     }
 
     public static TheoryData<string, string[], string, string> DecidedBattles => new()

@@ -87,6 +87,35 @@ public class MenuCommandTests
     }
 
     [Fact]
+    public void A_level_no_check_covered_is_checked_as_it_loads_and_its_fault_ends_the_run_before_the_battle()
+    {
+        var content = LintCommandTests.CopyOfContent();
+        try
+        {
+            var level = Path.Combine(content, "Levels", "Level1.json");
+            File.WriteAllText(level, File.ReadAllText(level).Replace("\"startingGold\": 200", "\"startingGold\": \"lots\"", StringComparison.Ordinal));
+            // The session alone, without the command's check before the first frame: the level is first read when the intro's skip loads the battle.
+            var options = new EngineOptions { ContentRoot = content, DataDirectory = BattleFixture.NewDataDirectory(), ComponentAssemblies = new[] { GameAssembly.Assembly } };
+            var output = new StringWriter();
+            var error = new StringWriter();
+            using var stop = new BattleStop();
+
+            var code = new MenuSession(options, autopilot: true, output, error, stop).Run(new[] { "Play", "Normal", "Skip" });
+
+            Assert.Equal(2, code);
+            Assert.Contains("Levels/Level1.json: $.components.Tutorial.friendlyTeam.startingGold: expected a whole number, found \"lots\"" + Environment.NewLine, error.ToString());
+            Assert.Contains("press Skip" + Environment.NewLine, output.ToString());
+            Assert.DoesNotContain("autopilot: playing", output.ToString());
+            Assert.DoesNotContain("screen Game", output.ToString());
+        }
+        finally
+        {
+            Debug.Sink = null;
+            Directory.Delete(content, true);
+        }
+    }
+
+    [Fact]
     public void Read_from_the_input_a_name_not_on_the_screen_is_one_line_with_the_names_that_are_and_reading_goes_on()
     {
         var data = BattleFixture.NewDataDirectory();

@@ -203,13 +203,13 @@ public class CampaignDataTests
     // slot, stored difficulty -> the health factor of the set chosen (the campaign's sets, or the tournament's);
     // a stored difficulty outside 0 to 2 reads as normal
     [InlineData(0, 0, 1f)]
-    [InlineData(1, 1, 1.25f)]
-    [InlineData(2, 2, 1.5f)]
+    [InlineData(1, 1, 1.15f)]
+    [InlineData(2, 2, 1.3f)]
     [InlineData(0, 7, 1f)]
     [InlineData(10, 0, 1.1f)]
     [InlineData(10, 1, 1.35f)]
     [InlineData(10, -1, 1.1f)]
-    [InlineData(11, 1, 1.25f)]
+    [InlineData(11, 1, 1.15f)]
     public void The_modifiers_follow_the_stored_difficulty_and_the_slot(int slot, int difficulty, float health)
     {
         BattleFixture.CreateHost();

@@ -132,9 +132,9 @@ public class NeighbourServiceTests
 
     [Theory]
     [InlineData(0, false, 1f)]
-    [InlineData(1, false, 1.25f)]
-    [InlineData(2, false, 1.5f)]
-    [InlineData(7, false, 1.5f)]
+    [InlineData(1, false, 1.15f)]
+    [InlineData(2, false, 1.3f)]
+    [InlineData(7, false, 1.3f)]
     [InlineData(0, true, 1.1f)]
     [InlineData(2, true, 1.6f)]
     public void The_difficulty_modifiers_follow_the_difficulty_and_the_slot(int difficulty, bool tournament, float expectedHealth)

@@ -64,7 +64,7 @@ public class GemShop : Behaviour
         var tuning = RemoteTuningVariables.instance;
         if (tuning && amazonStore)
         {
-            amazonStore.SetActive(IsMerchandiseLinkAllowed(tuning.amazonLink, log: true));
+            amazonStore.SetActive(MerchandiseAddress(tuning.amazonLink, log: true) is not null);
         }
     }
 
@@ -112,54 +112,37 @@ public class GemShop : Behaviour
         PlayerPrefs.Save();
     }
 
-    /// <summary>The merchandise card: opens the remote link, only when it is allowed; else hides the card.</summary>
+    /// <summary>The merchandise card: opens the remote link as its check read it, only when it is allowed; else hides the card.</summary>
     public void OpenMerchandiseShop()
     {
         var tuning = RemoteTuningVariables.instance;
         var link = tuning ? tuning.amazonLink : NO_LINK;
-        if (!IsMerchandiseLinkAllowed(link, log: true))
+        if (MerchandiseAddress(link, log: true) is not { } address)
         {
             SetShown(amazonStore, false);
             return;
         }
         KelvaroAnalytics.ReportEvent("Open Merchandise Shop");
-        Debug.Log("Open amazon link: " + link);
-        Application.OpenURL(link);
+        Debug.Log("Open amazon link: " + address);
+        Application.OpenURL(address);
     }
 
     /// <summary>
-    /// The merchandise link comes from the remote settings, so it is opened only when it is an absolute
-    /// https address on one of the hosts the machine's settings allow; "None" or nothing means no card.
+    /// The merchandise link comes from the remote settings, so it is opened only when it passes the address
+    /// check on one of the hosts the machine's settings allow (<see cref="MERCHANDISE_HOSTS_SETTING"/>, where a
+    /// host may name its port); "None" or nothing means no card. The address to open, or null.
     /// </summary>
-    public static bool IsMerchandiseLinkAllowed(string? link, bool log)
+    public static string? MerchandiseAddress(string? link, bool log)
     {
         if (string.IsNullOrEmpty(link) || link == NO_LINK)
         {
-            return false;
+            return null;
         }
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || uri.UserInfo.Length > 0)
+        var address = WebAddress.CheckOnHosts(link, Settings.Get(MERCHANDISE_HOSTS_SETTING), out var refusal);
+        if (address is null && log)
         {
-            if (log)
-            {
-                Debug.Log("Merchandise link refused: not an https address");
-            }
-            return false;
+            Debug.Log("Merchandise link refused: " + refusal + " (" + MERCHANDISE_HOSTS_SETTING + ")");
         }
-        var hosts = Settings.Get(MERCHANDISE_HOSTS_SETTING);
-        if (hosts != null)
-        {
-            foreach (var host in hosts.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                if (string.Equals(uri.IdnHost, host, StringComparison.OrdinalIgnoreCase))
-                {
-                    return true;
-                }
-            }
-        }
-        if (log)
-        {
-            Debug.Log("Merchandise link refused: host " + uri.IdnHost + " is not allowed by " + MERCHANDISE_HOSTS_SETTING);
-        }
-        return false;
+        return address;
     }
 }

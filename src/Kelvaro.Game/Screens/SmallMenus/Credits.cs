@@ -20,21 +20,19 @@ public class Credits : Behaviour
     public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel("GameGuide", true, LOADING_TIME));
 
     /// <summary>
-    /// Opens the privacy policy in the system browser. The address comes from the settings and is opened only
-    /// when it is a secure web address, so a changed setting cannot make the button open a file or run a scheme.
+    /// Opens the privacy policy in the system browser. The address comes from the settings and is opened, as
+    /// the address check reads it, only when it passes that check (https, a host, no user name or password; the
+    /// port the setting names), so a changed setting cannot make the button open a file or run a scheme.
     /// </summary>
     public void PrivacyPolicyButton()
     {
-        var address = Settings.Get(PRIVACY_POLICY_SETTING);
-        if (!IsSecureWebAddress(address))
+        var setting = Settings.Get(PRIVACY_POLICY_SETTING);
+        var address = WebAddress.CheckSetting(setting, out var refusal);
+        if (address is null)
         {
-            Debug.Log(address is null ? "No privacy policy address is set" : "The privacy policy address is not an https address; not opened");
+            Debug.Log(setting is null ? "No privacy policy address is set" : "The privacy policy address is refused (" + refusal + "); not opened");
             return;
         }
-        Application.OpenURL(address!);
+        Application.OpenURL(address);
     }
-
-    /// <summary>True for an absolute https address with a host.</summary>
-    public static bool IsSecureWebAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0;
 }

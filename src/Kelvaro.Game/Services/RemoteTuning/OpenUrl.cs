@@ -6,17 +6,18 @@ public class OpenUrl : Behaviour
     public void OpenURL(string link) => Open(link);
 
     /// <summary>
-    /// Opens an absolute http or https link with the platform; anything else (an empty argument, a scheme
-    /// that would run something) is refused with a log line.
+    /// Opens a link of the content or the remote settings with the platform, as the address check reads it,
+    /// when it passes that check (https, a host, no user name or password, the default port); anything else
+    /// (an empty argument, plain http, a scheme that would run something) is refused with a log line.
     /// </summary>
     public static bool Open(string? link)
     {
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+        if (WebAddress.Check(link, out var refusal) is not { } address)
         {
-            Debug.Log("Open link refused: not a web address");
+            Debug.Log("Open link refused: " + refusal);
             return false;
         }
-        Application.OpenURL(link!);
+        Application.OpenURL(address);
         return true;
     }
 }

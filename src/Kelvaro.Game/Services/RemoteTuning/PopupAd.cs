@@ -11,9 +11,11 @@ public class PopupAd : Behaviour
     public GameObject? torvalenAd;
 
     /// <summary>The sibling game's page in the Android app store.</summary>
+    [ContentKey(GameContentKeys.WebLink)]
     public string ANDROID_LINK = "https://play.google.com/store/apps/details?id=com.kelvaro.torvalen";
 
     /// <summary>A beta-test invitation for the sibling game; kept, not opened.</summary>
+    [ContentKey(GameContentKeys.WebLink)]
     public string IOS_LINK = "https://testflight.apple.com/join/torvalen";
 
     protected override void Update()

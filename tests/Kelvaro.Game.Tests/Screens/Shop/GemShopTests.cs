@@ -74,17 +74,20 @@ public class GemShopTests
     }
 
     [Theory]
-    // remote link, allowed hosts -> card shown and the press opens it
-    [InlineData("None", "shop.kelvaro.example", false)]
-    [InlineData("https://shop.kelvaro.example/gear", "shop.kelvaro.example", true)]
-    [InlineData("https://SHOP.kelvaro.example/gear", "other.example, shop.kelvaro.example", true)]
-    [InlineData("http://shop.kelvaro.example/gear", "shop.kelvaro.example", false)]
-    [InlineData("https://shop.kelvaro.example.evil.example/", "shop.kelvaro.example", false)]
-    [InlineData("https://user@shop.kelvaro.example/", "shop.kelvaro.example", false)]
-    [InlineData("javascript:alert(1)", "shop.kelvaro.example", false)]
-    [InlineData("https://shop.kelvaro.example/gear", null, false)]
-    public void The_merchandise_card_shows_and_opens_only_an_https_link_on_an_allowed_host(string link, string? hosts, bool opens)
+    // remote link, allowed hosts -> the address the press opens (null: the card is hidden and opens nothing)
+    [InlineData("None", "shop.kelvaro.example", null)]
+    [InlineData("https://shop.kelvaro.example/gear", "shop.kelvaro.example", "https://shop.kelvaro.example/gear")]
+    [InlineData("https://SHOP.kelvaro.example/gear shirts", "other.example, shop.kelvaro.example", "https://shop.kelvaro.example/gear%20shirts")]
+    [InlineData("http://shop.kelvaro.example/gear", "shop.kelvaro.example", null)]
+    [InlineData("https://shop.kelvaro.example.evil.example/", "shop.kelvaro.example", null)]
+    [InlineData("https://user@shop.kelvaro.example/", "shop.kelvaro.example", null)]
+    [InlineData("https://shop.kelvaro.example:8443/gear", "shop.kelvaro.example", null)]
+    [InlineData("https://shop.kelvaro.example:8443/gear", "shop.kelvaro.example:8443", "https://shop.kelvaro.example:8443/gear")]
+    [InlineData("javascript:alert(1)", "shop.kelvaro.example", null)]
+    [InlineData("https://shop.kelvaro.example/gear", null, null)]
+    public void The_merchandise_card_shows_and_opens_only_an_https_link_on_an_allowed_host_as_checked(string link, string? hosts, string? opened)
     {
+        var opens = opened is not null;
         var settings = new FixedSettings(hosts == null ? new Dictionary<string, string>() : new Dictionary<string, string> { [GemShop.MERCHANDISE_HOSTS_SETTING] = hosts });
         using var scene = ShopScene.Open(() =>
         {
@@ -96,7 +99,7 @@ public class GemShopTests
 
         Assert.Equal(opens, gemShop.amazonStore!.activeSelf);
         gemShop.OpenMerchandiseShop();
-        Assert.Equal(opens ? new[] { link } : Array.Empty<string>(), Application.OpenedUrls.ToArray());
+        Assert.Equal(opens ? new[] { opened } : Array.Empty<string>(), Application.OpenedUrls.ToArray());
         Assert.Equal(opens, gemShop.amazonStore.activeSelf);
     }
 

@@ -82,6 +82,8 @@ public class SmallMenusTests
     [Theory]
     // the privacy-policy setting -> the address opened (null: none)
     [InlineData("https://kelvaro.example/privacy", "https://kelvaro.example/privacy")]
+    [InlineData("https://kelvaro.example:8443/privacy", "https://kelvaro.example:8443/privacy")]
+    [InlineData("https://editor:secret@kelvaro.example/privacy", null)]
     [InlineData("http://kelvaro.example/privacy", null)]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]

@@ -1,0 +1,89 @@
+namespace Kelvaro;
+
+/// <summary>
+/// The one check of every web address the game opens in the system browser: the privacy policy, the
+/// merchandise card, a scene's link buttons and the cross-promotion's store page. An address passes when it
+/// is an absolute https address with a host, carries no user name or password, and uses the default port
+/// unless the setting it comes with names another. What is opened is the address as the check read it
+/// (<see cref="Uri.AbsoluteUri"/>), never the raw text, so what the browser gets is what was checked.
+/// <code>
+/// WebAddress.Check("https://kelvaro.example/a b", out _)        // "https://kelvaro.example/a%20b"
+/// WebAddress.Check("https://kelvaro.example:8443/", out _)      // null: a port no setting names
+/// WebAddress.CheckOnHosts("https://shop.example:8443/", "shop.example:8443", out _) // passes
+/// </code>
+/// </summary>
+public static class WebAddress
+{
+    /// <summary>
+    /// The address to open for a link from the content or the remote settings (any host, the default port
+    /// only), or null with the reason in <paramref name="refusal"/>.
+    /// </summary>
+    public static string? Check(string? text, out string refusal)
+    {
+        if (Parse(text, out refusal) is not { } address)
+        {
+            return null;
+        }
+        if (!address.IsDefaultPort)
+        {
+            refusal = $"port {address.Port} is not the default one";
+            return null;
+        }
+        return address.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// The address to open for a machine setting that is itself the address (the privacy policy): any host,
+    /// and the port it names, since the setting names it; null with the reason otherwise.
+    /// </summary>
+    public static string? CheckSetting(string? text, out string refusal) => Parse(text, out refusal)?.AbsoluteUri;
+
+    /// <summary>
+    /// The address to open for a link only some hosts may serve (the merchandise card's remote link): its host
+    /// must be one of <paramref name="hosts"/> (a setting, hosts separated by commas, each a name with a port
+    /// where it serves on another than the default), on that entry's port. Null with the reason otherwise,
+    /// and always when no host is allowed.
+    /// </summary>
+    public static string? CheckOnHosts(string? text, string? hosts, out string refusal)
+    {
+        if (Parse(text, out refusal) is not { } address)
+        {
+            return null;
+        }
+        foreach (var entry in (hosts ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            // An entry reads as the host part of an https address: "shop.example" is port 443, "shop.example:8443" that port.
+            if (Uri.TryCreate(Uri.UriSchemeHttps + "://" + entry + "/", UriKind.Absolute, out var allowed) && allowed.UserInfo.Length == 0
+                && allowed.PathAndQuery == "/" && string.Equals(address.IdnHost, allowed.IdnHost, StringComparison.OrdinalIgnoreCase)
+                && address.Port == allowed.Port)
+            {
+                return address.AbsoluteUri;
+            }
+        }
+        refusal = address.IsDefaultPort ? $"host {address.IdnHost} is not an allowed host" : $"host {address.IdnHost} on port {address.Port} is not an allowed host";
+        return null;
+    }
+
+    /// <summary>An absolute https address with a host and no user name or password; null with the reason otherwise.</summary>
+    private static Uri? Parse(string? text, out string refusal)
+    {
+        refusal = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            refusal = "no address";
+            return null;
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps || address.IdnHost.Length == 0)
+        {
+            refusal = "not an https address";
+            return null;
+        }
+        // "https://@host/" has an empty user name, but the '@' would still reach the browser.
+        if (address.GetComponents(UriComponents.UserInfo | UriComponents.KeepDelimiter, UriFormat.UriEscaped).Length > 0)
+        {
+            refusal = "it carries a user name or password";
+            return null;
+        }
+        return address;
+    }
+}
