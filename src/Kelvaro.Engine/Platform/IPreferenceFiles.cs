@@ -14,6 +14,11 @@ public interface IPreferenceFiles
     /// <summary>Makes the folder and its parents; nothing when it is there.</summary>
     void CreateDirectory(string path);
 
+    /// <summary>
+    /// The file's bytes. A file that is not there throws <see cref="FileNotFoundException"/> (or
+    /// <see cref="DirectoryNotFoundException"/> when its folder is missing), as the real file system does: the
+    /// store tells a first start by it from a file it cannot reach, such as one in a folder that cannot be entered.
+    /// </summary>
     byte[] ReadAllBytes(string path);
 
     /// <summary>Writes the file whole, replacing any file of that name, and flushes it to the disk (a store kept only for

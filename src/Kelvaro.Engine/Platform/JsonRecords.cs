@@ -7,7 +7,8 @@ namespace Kelvaro.Engine;
 
 /// <summary>
 /// Saved records as JSON text: public fields and properties are written, enumerations by name, and
-/// a member the text leaves out keeps its constructor default. Reading never throws: malformed text
+/// a member the text leaves out keeps its constructor default. A whole number reads however it is written
+/// (6, 6.0 or 6e0). Reading never throws: malformed text
 /// gives false and a log line, so a damaged save falls back to the caller's defaults.
 /// </summary>
 public static class JsonRecords
@@ -68,6 +69,7 @@ public static class JsonRecords
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
         options.Converters.Add(new JsonStringEnumConverter());
+        options.Converters.Add(new WholeNumberJsonConverter());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }

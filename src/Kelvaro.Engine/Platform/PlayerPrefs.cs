@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -39,8 +40,11 @@ namespace Kelvaro.Engine;
 /// <para>
 /// Nothing of the player's is lost to a bad file. One that cannot be parsed is moved aside to
 /// <c>prefs.json.corrupt-&lt;unix seconds&gt;</c>, named by the real time (the host's clock, not the game's),
-/// with a warning, and the store starts empty. One that exists but cannot be read (permissions, an I/O
-/// error) is left where it is: the run goes on with defaults in memory and no save writes over it.
+/// with a warning, and the store starts empty. One that parses but holds entries that cannot be read (a
+/// wrong type, a bad value) keeps every other entry: the bad ones are dropped with one warning, and a copy of
+/// the file as it was is kept under the same kind of name first. One that exists but cannot be read
+/// (permissions, an I/O error), or stands in a data folder that cannot be entered, is left where it is: the
+/// run goes on with defaults in memory and no save writes over it. A UTF-8 byte-order mark is read past.
 /// </para>
 /// </summary>
 public static class PlayerPrefs
@@ -105,6 +109,30 @@ public static class PlayerPrefs
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var value) && value.Type == PrefType.Float ? value.Float : defaultValue;
+
+    /// <summary>The key's whole number; false when the key is absent or holds a value of another type.</summary>
+    public static bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.Type == PrefType.Int;
+        value = found ? stored.Int : 0;
+        return found;
+    }
+
+    /// <summary>The key's decimal number; false when the key is absent or holds a value of another type.</summary>
+    public static bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.Type == PrefType.Float;
+        value = found ? stored.Float : 0f;
+        return found;
+    }
+
+    /// <summary>The key's text; false when the key is absent or holds a value of another type.</summary>
+    public static bool TryGetString(string key, [NotNullWhen(true)] out string? value)
+    {
+        var found = values.TryGetValue(key, out var stored) && stored.Type == PrefType.String;
+        value = found ? stored.Text : null;
+        return found;
+    }
 
     /// <summary>Sets a text value in memory (null is kept as ""); <see cref="Save"/> writes it.</summary>
     public static void SetString(string key, string? value)
@@ -296,23 +324,26 @@ public static class PlayerPrefs
 
     private static void Load(string path)
     {
-        if (!files.Exists(path))
-        {
-            return;
-        }
         byte[] bytes;
         try
         {
             bytes = files.ReadAllBytes(path);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
-            // Unreadable is not corrupt: the file may be whole and only out of reach this once.
-            fileKeptAsItStands = true;
-            Debug.LogWarning($"PlayerPrefs: could not read {path} ({exception.Message}); left in place, running on defaults and saving nothing over it");
+            // No file yet: a first start.
             return;
         }
-        var fault = Parse(bytes);
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not corrupt: the file may be whole and only out of reach this once. A folder that
+            // cannot be entered hides its file from every look (it seems absent), and only the read tells.
+            fileKeptAsItStands = true;
+            var where = files.Exists(path) ? path : "the data folder " + DataDirectory;
+            Debug.LogWarning($"PlayerPrefs: could not read {where} ({exception.Message}); left in place, running on defaults and saving nothing over it");
+            return;
+        }
+        var fault = Parse(bytes, out var dropped);
         if (fault is not null)
         {
             values.Clear();
@@ -322,16 +353,25 @@ public static class PlayerPrefs
                 return;
             }
             MoveAside(path, fault);
+            return;
+        }
+        if (dropped is not null)
+        {
+            DropEntries(path, bytes, dropped);
         }
     }
 
-    /// <summary>Reads the file's values into memory; returns what is wrong with it, or null when it is sound.</summary>
-    private static string? Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file's values into memory; returns what is wrong with it when it does not parse at all (nothing
+    /// is then kept), or null. Entries that cannot be read are left out and named in <paramref name="dropped"/>.
+    /// </summary>
+    private static string? Parse(byte[] bytes, out List<string>? dropped)
     {
+        dropped = null;
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
         }
         catch (JsonException exception)
         {
@@ -343,13 +383,15 @@ public static class PlayerPrefs
             {
                 return "the root is not an object";
             }
-            // The file is only ever written by Save, so any entry of another shape means the file was damaged;
-            // keeping part of it would silently mix old and broken values.
+            // Save writes only entries of the three shapes, so another shape is damage; but damage to one entry
+            // says nothing of the others, which keep the player's records.
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (!TryReadEntry(entry.Value, out var value))
+                var problem = TryReadEntry(entry.Value, out var value);
+                if (problem is not null)
                 {
-                    return $"the entry \"{entry.Name}\" is malformed";
+                    (dropped ??= new List<string>()).Add($"\"{entry.Name}\": {problem}");
+                    continue;
                 }
                 values[entry.Name] = value;
             }
@@ -357,34 +399,77 @@ public static class PlayerPrefs
         return null;
     }
 
-    private static bool TryReadEntry(JsonElement entry, out PrefValue value)
+    /// <summary>The file's bytes past a UTF-8 byte-order mark, which an editor may put at its start.</summary>
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// The entries that could not be read are left out of the store; the file as it was is copied aside first,
+    /// since the next save writes it without them. A copy that cannot be made keeps the file as it stands.
+    /// </summary>
+    private static void DropEntries(string path, byte[] bytes, List<string> dropped)
+    {
+        var what = $"{dropped.Count} {(dropped.Count == 1 ? "entry" : "entries")} of {path} cannot be read ({string.Join(", ", dropped)})";
+        if (readOnly)
+        {
+            Debug.LogWarning($"PlayerPrefs: {what}; opened read-only, so they are only left out");
+            return;
+        }
+        var aside = FreeAsideName(path);
+        try
+        {
+            files.WriteFlushed(aside, bytes);
+            Debug.LogWarning($"PlayerPrefs: {what}; they are left out, every other entry is kept, and the file as it was is copied to {aside}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            fileKeptAsItStands = true;
+            Debug.LogWarning($"PlayerPrefs: {what}, and the file could not be copied aside ({exception.Message}); left in place, saving nothing over it");
+        }
+    }
+
+    /// <summary>Reads one entry; returns what is wrong with it, or null when it reads.</summary>
+    private static string? TryReadEntry(JsonElement entry, out PrefValue value)
     {
         value = default;
         if (entry.ValueKind != JsonValueKind.Object
             || !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
             || !entry.TryGetProperty("value", out var stored))
         {
-            return false;
+            return "not a typed entry";
         }
         switch (type.GetString())
         {
-            case "int" when stored.ValueKind == JsonValueKind.Number && stored.TryGetInt32(out var number):
+            case "int" when stored.ValueKind == JsonValueKind.Number && TryWhole(stored, out var number):
                 value = new PrefValue(PrefType.Int, number, 0f, null);
-                return true;
-            case "float" when stored.ValueKind == JsonValueKind.Number && stored.TryGetSingle(out var real):
+                return null;
+            case "int":
+                return "no whole number of the int range";
+            // Save writes a finite float as a number and a non-finite one by name; a number too large for a float is neither.
+            case "float" when stored.ValueKind == JsonValueKind.Number && stored.TryGetSingle(out var real) && float.IsFinite(real):
                 value = new PrefValue(PrefType.Float, 0, real, null);
-                return true;
+                return null;
             case "float" when stored.ValueKind == JsonValueKind.String
                 && float.TryParse(stored.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
                 value = new PrefValue(PrefType.Float, 0, special, null);
-                return true;
+                return null;
+            case "float":
+                return "no float";
             case "string" when stored.ValueKind == JsonValueKind.String:
                 value = new PrefValue(PrefType.String, 0, 0f, stored.GetString());
-                return true;
+                return null;
+            case "string":
+                return "no text";
             default:
-                return false;
+                return $"no type \"{type.GetString()}\"";
         }
     }
+
+    /// <summary>A number of the int range with no fraction, however written (6, 6.0 and 6e0 are all 6).</summary>
+    private static bool TryWhole(JsonElement stored, out int number) =>
+        stored.TryGetInt32(out number) || (stored.TryGetDouble(out var real) && WholeNumberJsonConverter.TryWhole(real, out number));
 
     private static byte[] WriteValues()
     {
@@ -424,7 +509,8 @@ public static class PlayerPrefs
         return buffer.WrittenSpan.ToArray();
     }
 
-    private static void MoveAside(string path, string fault)
+    /// <summary><c>prefs.json.corrupt-&lt;unix seconds&gt;</c>, with a count after it when that name is taken.</summary>
+    private static string FreeAsideName(string path)
     {
         var stamp = realClock.UnixSeconds;
         var aside = $"{path}.corrupt-{stamp}";
@@ -432,6 +518,12 @@ public static class PlayerPrefs
         {
             aside = $"{path}.corrupt-{stamp}.{copy}";
         }
+        return aside;
+    }
+
+    private static void MoveAside(string path, string fault)
+    {
+        var aside = FreeAsideName(path);
         try
         {
             files.Move(path, aside, overwrite: false);

@@ -13,9 +13,10 @@ namespace Kelvaro.Engine;
 /// </para>
 /// <para>
 /// The secret is the setting "prefs.secret". Without it the layer runs on a built-in development secret and
-/// says so once. Writes use the set secret, else the development one; reads try the set secret, then the
-/// development one, so a copy written before the secret was set still reads once it is. A value that fails to
-/// decode, verify or decrypt reads as absent and never throws: the plain copy then serves.
+/// says so once. Writes and reads use the set secret, else the development one, never both: the development
+/// secret is no secret (anyone can seal a copy with it), so once a secret is set, a copy sealed with the
+/// development one reads as absent like any copy that fails to verify. A value that fails to decode, verify or
+/// decrypt reads as absent and never throws: the plain copy then serves, and the next write seals it anew.
 /// </para>
 /// </summary>
 public static class ProtectedPlayerPrefs
@@ -45,7 +46,7 @@ public static class ProtectedPlayerPrefs
     public static bool HasKey(string key) => PlayerPrefs.HasKey(StoredName(key));
 
     /// <summary>
-    /// The protected copy's text when it exists and reads under one of the secrets; otherwise the plain
+    /// The protected copy's text when it exists and opens with the secret in use; otherwise the plain
     /// preference of the key ("" when absent).
     /// </summary>
     public static string GetString(string key)
@@ -59,7 +60,7 @@ public static class ProtectedPlayerPrefs
         return PlayerPrefs.GetString(key);
     }
 
-    /// <summary>The protected copy's text; false when it is absent or does not read under either secret.</summary>
+    /// <summary>The protected copy's text; false when it is absent or does not open with the secret in use.</summary>
     public static bool TryGetProtected(string key, out string text)
     {
         text = "";
@@ -77,12 +78,7 @@ public static class ProtectedPlayerPrefs
         {
             return false;
         }
-        var set = SetKeys();
-        if (set != null && TryOpen(bytes, set, out text))
-        {
-            return true;
-        }
-        return TryOpen(bytes, DevelopmentKeys(), out text);
+        return TryOpen(bytes, SetKeys() ?? DevelopmentKeys(), out text);
     }
 
     /// <summary>

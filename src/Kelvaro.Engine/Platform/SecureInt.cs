@@ -76,8 +76,11 @@ public readonly struct SecureInt : IEquatable<SecureInt>, IComparable<SecureInt>
 /// <summary>Writes a <see cref="SecureInt"/> as the plain number it holds and reads it back from one.</summary>
 public sealed class SecureIntJsonConverter : JsonConverter<SecureInt>
 {
+    private static readonly WholeNumberJsonConverter Whole = new();
+
+    /// <summary>Any whole number, however written (6, 6.0, 6e0).</summary>
     public override SecureInt Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        new(reader.GetInt32());
+        new(Whole.Read(ref reader, typeof(int), options));
 
     public override void Write(Utf8JsonWriter writer, SecureInt value, JsonSerializerOptions options) =>
         writer.WriteNumberValue(value.Value);

@@ -284,7 +284,7 @@ public partial class Game
             SetShown(menu.tournamentModeProfiles, false);
         }
         HideHud();
-        CampaignData.upgradePoints += ENDLESS_NIGHT_UPGRADE_POINTS;
+        CampaignData.upgradePoints = Counts.Add(CampaignData.upgradePoints, ENDLESS_NIGHT_UPGRADE_POINTS);
         CampaignData.Save();
         OpenWinScreen();
         if (menu && menu.winMessageText)

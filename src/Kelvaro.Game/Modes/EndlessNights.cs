@@ -416,10 +416,11 @@ public partial class EndlessNights : Level
             }
         }
         EndlessNightsData._units = new EndlessNightsData.Units { units = kinds.ToArray(), healthLoss = losses.ToArray() };
-        EndlessNightsData._gold = team.gold + Mathf.FloorToInt(queuedCost);
+        // The purse a team can hold: gold and the refund of the queue stop at its maximum, as income does.
+        EndlessNightsData._gold = Counts.Add(team.gold, Mathf.FloorToInt(queuedCost), Game.MAX_GOLD);
         var statue = game!.friendlyStatue;
         EndlessNightsData._statueHealthLost = statue ? statue.maxHealth - statue.health : 0f;
-        EndlessNightsData._currentDay = currentDay + 1;
+        EndlessNightsData._currentDay = Counts.Add(currentDay, 1);
         game.Win();
     }
 

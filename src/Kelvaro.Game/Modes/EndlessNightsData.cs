@@ -40,7 +40,10 @@ public static class EndlessNightsData
     private const string BestDaysSurvivedKey = "endlessNights_bestDaysSurvived";
     private const string HasBarricadeKey = "endlessNights_hasBarricade";
     private const string DiscoveredKeyPrefix = "EndlessNightDiscovered_";
-    private const string UnreadableSuffix = ".unreadable";
+    private const string UnreadableSuffix = RecordReading.UnreadableSuffix;
+
+    /// <summary>The name the store's log lines start with.</summary>
+    private const string Store = "Endless nights";
 
     /// <summary>Set once the endless intro has been shown.</summary>
     public const string INTRO_SEEN_KEY = "hasSeenEndlessNightsIntroBefore";
@@ -75,16 +78,7 @@ public static class EndlessNightsData
     /// </summary>
     public static int _currentDay
     {
-        get
-        {
-            var day = ReadInt(CurrentDayKey, 0);
-            if (day < 0)
-            {
-                Debug.Log("Endless nights: negative night " + day + " read as 0");
-                return 0;
-            }
-            return day;
-        }
+        get => StoredValue.Whole(Store, CurrentDayKey, WholeRange.Count());
         set
         {
             PlayerPrefs.SetInt(CurrentDayKey, value);
@@ -97,7 +91,7 @@ public static class EndlessNightsData
     {
         get
         {
-            var text = ReadString(UnitsKey);
+            var text = StoredValue.Text(Store, UnitsKey);
             if (text.Length == 0)
             {
                 Debug.Log("Endless nights: no survivors stored");
@@ -121,38 +115,20 @@ public static class EndlessNightsData
     }
 
     /// <summary>
-    /// Gold carried into the next night; <see cref="DEFAULT_GOLD"/> when none is stored. A stored purse outside
-    /// 0 to <see cref="Game.MAX_GOLD"/> is held within it. Written without a flush: the army hub flushes with
-    /// the point it spends, and a won night with its night index.
+    /// Gold carried into the next night; <see cref="DEFAULT_GOLD"/> when none is stored, or when the stored purse
+    /// is outside 0 to <see cref="Game.MAX_GOLD"/>, which no team can hold. Written without a flush: the army
+    /// hub flushes with the point it spends, and a won night with its night index.
     /// </summary>
     public static int _gold
     {
-        get
-        {
-            var gold = ReadInt(GoldKey, DEFAULT_GOLD);
-            if (gold < 0 || gold > Game.MAX_GOLD)
-            {
-                Debug.Log("Endless nights: stored gold " + gold + " held within the purse");
-                return Math.Clamp(gold, 0, Game.MAX_GOLD);
-            }
-            return gold;
-        }
+        get => StoredValue.Whole(Store, GoldKey, new WholeRange(0, Game.MAX_GOLD, DEFAULT_GOLD));
         set => PlayerPrefs.SetInt(GoldKey, value);
     }
 
     /// <summary>Health the statue had lost at the end of the last night; 500 when none (or no sound number) is stored.</summary>
     public static float _statueHealthLost
     {
-        get
-        {
-            var lost = ReadFloat(StatueHealthLostKey, DEFAULT_STATUE_HEALTH_LOST);
-            if (!float.IsFinite(lost) || lost < 0f)
-            {
-                Debug.Log("Endless nights: stored statue loss " + lost.ToString(CultureInfo.InvariantCulture) + " read as the default");
-                return DEFAULT_STATUE_HEALTH_LOST;
-            }
-            return lost;
-        }
+        get => StoredValue.Real(Store, StatueHealthLostKey, 0f, DEFAULT_STATUE_HEALTH_LOST);
         set => PlayerPrefs.SetFloat(StatueHealthLostKey, value);
     }
 
@@ -162,14 +138,14 @@ public static class EndlessNightsData
     /// </summary>
     public static int _zombiesKilled
     {
-        get => ReadInt(ZombiesKilledKey, 0);
+        get => StoredValue.Whole(Store, ZombiesKilledKey, WholeRange.Count());
         set => PlayerPrefs.SetInt(ZombiesKilledKey, value);
     }
 
     /// <summary>Zombies killed in all runs; written in memory as the run's count is, then the kill achievements it has earned are unlocked.</summary>
     public static int _totalZombiesKilled
     {
-        get => ReadInt(TotalZombiesKilledKey, 0);
+        get => StoredValue.Whole(Store, TotalZombiesKilledKey, WholeRange.Count());
         set
         {
             PlayerPrefs.SetInt(TotalZombiesKilledKey, value);
@@ -186,7 +162,7 @@ public static class EndlessNightsData
             {
                 _unitsSeen = new UnitsSeen();
             }
-            var text = ReadString(UnitsSeenKey);
+            var text = StoredValue.Text(Store, UnitsSeenKey);
             if (!EndlessNightsRecords.TryFromJson(text, EndlessNightsRecords.Default.UnitsSeen, out var record))
             {
                 KeepUnreadable(UnitsSeenKey, text);
@@ -205,7 +181,7 @@ public static class EndlessNightsData
     /// <summary>The best run, in nights reached.</summary>
     public static int _bestDaysSurvived
     {
-        get => ReadInt(BestDaysSurvivedKey, 0);
+        get => StoredValue.Whole(Store, BestDaysSurvivedKey, WholeRange.Count());
         set => PlayerPrefs.SetInt(BestDaysSurvivedKey, value);
     }
 
@@ -215,7 +191,7 @@ public static class EndlessNightsData
     /// </summary>
     public static bool _hasBarricade
     {
-        get => PlayerPrefs.HasKey(HasBarricadeKey) && ReadInt(HasBarricadeKey, 0) == 1;
+        get => StoredValue.Whole(Store, HasBarricadeKey, WholeRange.Any(0)) == 1;
         set => PlayerPrefs.SetInt(HasBarricadeKey, value ? 1 : 0);
     }
 
@@ -246,7 +222,7 @@ public static class EndlessNightsData
 
     /// <summary>Reports the nights the run reached.</summary>
     public static void Finish() =>
-        KelvaroAnalytics.ReportEvent("endlessNightsNightsSurvived", new Dictionary<string, object> { ["nights"] = _currentDay + 1 }, null);
+        KelvaroAnalytics.ReportEvent("endlessNightsNightsSurvived", new Dictionary<string, object> { ["nights"] = Counts.Add(_currentDay, 1) }, null);
 
     /// <summary>
     /// Ends the current run and starts a new one: the nights it reached become the last run's count and, when
@@ -262,7 +238,7 @@ public static class EndlessNightsData
         CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
         CampaignData.Load();
 
-        daysSurvivedInLastRun = _currentDay + 1;
+        daysSurvivedInLastRun = Counts.Add(_currentDay, 1);
         if (_bestDaysSurvived < daysSurvivedInLastRun)
         {
             _bestDaysSurvived = daysSurvivedInLastRun;
@@ -314,52 +290,6 @@ public static class EndlessNightsData
         {
             AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_NIGHT_KILL_100);
         }
-    }
-
-    /// <summary>The stored whole number, or the fallback when the key is absent or holds another type (logged).</summary>
-    private static int ReadInt(string key, int fallback)
-    {
-        if (!PlayerPrefs.HasKey(key))
-        {
-            return fallback;
-        }
-        var value = PlayerPrefs.GetInt(key, fallback);
-        // A key of another type answers every fallback with itself; one of this type answers its own value.
-        if (value == fallback && PlayerPrefs.GetInt(key, fallback ^ 1) == (fallback ^ 1))
-        {
-            Debug.Log("Endless nights: \"" + key + "\" holds no whole number");
-        }
-        return value;
-    }
-
-    private static float ReadFloat(string key, float fallback)
-    {
-        if (!PlayerPrefs.HasKey(key))
-        {
-            return fallback;
-        }
-        var value = PlayerPrefs.GetFloat(key, fallback);
-        if (value.Equals(fallback) && PlayerPrefs.GetFloat(key, fallback + 1f).Equals(fallback + 1f))
-        {
-            Debug.Log("Endless nights: \"" + key + "\" holds no number");
-        }
-        return value;
-    }
-
-    private static string ReadString(string key)
-    {
-        if (!PlayerPrefs.HasKey(key))
-        {
-            return "";
-        }
-        const string Absent = "\u0000";
-        var value = PlayerPrefs.GetString(key, Absent);
-        if (value == Absent)
-        {
-            Debug.Log("Endless nights: \"" + key + "\" holds no text");
-            return "";
-        }
-        return value;
     }
 
     /// <summary>Keeps an unreadable record text aside once, so the next write cannot lose it.</summary>

@@ -8,9 +8,9 @@ namespace Kelvaro;
 /// <summary>
 /// The endless run's two JSON records, written and read through code made at build time: their arrays of
 /// numbers need serializer code that the ahead-of-time host cannot make at run time. Same settings as the
-/// other saved records (public fields, named non-finite floats); reading never throws.
+/// other saved records (public fields, named non-finite floats, whole numbers however written); reading never throws.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, Converters = [typeof(WholeNumberJsonConverter)])]
 [JsonSerializable(typeof(EndlessNightsData.Units))]
 [JsonSerializable(typeof(EndlessNightsData.UnitsSeen))]
 internal sealed partial class EndlessNightsRecords : JsonSerializerContext

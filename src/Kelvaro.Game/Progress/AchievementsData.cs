@@ -127,17 +127,13 @@ public static class AchievementsData
         BuildTable();
         if (PlayerPrefs.HasKey(RecordKey))
         {
+            // What cannot be read counts as not unlocked, and the store counts as loaded, so later unlocks in
+            // battle code go on; the text is kept aside first, since the next unlock saves over it.
             var text = PlayerPrefs.GetString(RecordKey);
-            if (!TryRead(text, out var fault))
-            {
-                // The maps stay empty and the store counts as loaded, so later unlocks in battle code go on;
-                // the text is kept aside first, since the next unlock saves over it.
-                achievementsUnlocked.Clear();
-                achievementsReward.Clear();
-                PlayerPrefs.SetString(UnreadableKey, text);
-                PlayerPrefs.Save();
-                Debug.Log("AchievementsData: the record \"" + RecordKey + "\" is unreadable (" + fault + "); kept under \"" + UnreadableKey + "\", nothing counts as unlocked");
-            }
+            var reading = new RecordReading(nameof(AchievementsData), RecordKey);
+            Read(text, reading);
+            reading.Log();
+            reading.KeepAside(text);
         }
         isLoaded = true;
     }
@@ -205,7 +201,7 @@ public static class AchievementsData
         }
         ShopData.Load();
         var before = ShopData.gems.Value;
-        ShopData.gems = before + GetAchievementGems(name);
+        ShopData.AddGems(GetAchievementGems(name));
         achievementsReward[name] = true;
         using (PlayerPrefs.HoldSaves())
         {
@@ -360,8 +356,11 @@ public static class AchievementsData
         achievements[name] = new Achievement(type, title, description, Settings.Get(GameServicesIdSetting + name) ?? name);
     }
 
-    /// <summary>Reads the record into the maps; false with the fault when the text is not a record of that shape.</summary>
-    private static bool TryRead(string text, out string fault)
+    /// <summary>
+    /// Reads the record into the maps, each member on its own: a member that is not true or false is left out
+    /// (not unlocked, not collected), a map that is no object stays empty, and the rest of the record stands.
+    /// </summary>
+    private static void Read(string text, RecordReading reading)
     {
         try
         {
@@ -369,45 +368,32 @@ public static class AchievementsData
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                fault = "not an object";
-                return false;
+                reading.WholeTextUnreadable("not an object");
+                return;
             }
-            if (!TryReadMap(root, UnlockedMember, achievementsUnlocked, out fault) || !TryReadMap(root, RewardMember, achievementsReward, out fault))
-            {
-                return false;
-            }
-            return true;
+            ReadMap(root, UnlockedMember, achievementsUnlocked, reading);
+            ReadMap(root, RewardMember, achievementsReward, reading);
         }
         catch (JsonException exception)
         {
-            fault = exception.Message;
-            return false;
+            reading.WholeTextUnreadable(exception.Message);
         }
     }
 
-    private static bool TryReadMap(JsonElement root, string member, OrderedDictionary<string, bool> map, out string fault)
+    private static void ReadMap(JsonElement root, string member, OrderedDictionary<string, bool> map, RecordReading reading)
     {
-        fault = "";
-        if (!root.TryGetProperty(member, out var element))
+        if (!root.TryGetProperty(member, out var element) || !reading.IsObject(member, element))
         {
-            return true;
-        }
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            fault = "\"" + member + "\" is not an object";
-            return false;
+            return;
         }
         map.Clear();
         foreach (var property in element.EnumerateObject())
         {
-            if (property.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            if (reading.Flag(member + "." + property.Name, property.Value) is bool value)
             {
-                fault = "\"" + member + "\" holds a value that is not true or false";
-                return false;
+                map[property.Name] = value;
             }
-            map[property.Name] = property.Value.GetBoolean();
         }
-        return true;
     }
 
     private static void WriteMap(Utf8JsonWriter writer, string member, OrderedDictionary<string, bool> map)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Frozen;
 using System.Text;
 using System.Text.Json;
 
@@ -14,7 +15,7 @@ public partial class CampaignData
     /// <summary>The wallet's preference key.</summary>
     public const string globalkey = "gdata";
 
-    /// <summary>Where a wallet text that does not parse is kept before anything is saved over it.</summary>
+    /// <summary>Where a wallet text that could not be read whole is kept before anything is saved over it.</summary>
     public const string UNREADABLE_WALLET_KEY = "gdata" + UNREADABLE_RECORD_SUFFIX;
 
     public static SecureInt LoginDays = -1;
@@ -50,9 +51,49 @@ public partial class CampaignData
     public static bool loadedgdata;
 
     /// <summary>
+    /// The sound values of each wallet field, and the default that takes the place of any other: every day
+    /// stamp is a day of the year or -1 (none), every card and counter a count, each pack's days received a
+    /// count or -1 (never bought), the video stage one of the challenge's four or -1 (none rewarded). The mode
+    /// kept for nobody and the publisher's user state are the publisher's values, taken as they stand.
+    /// </summary>
+    private static readonly FrozenDictionary<string, WholeRange> WalletRanges = new Dictionary<string, WholeRange>(StringComparer.Ordinal)
+    {
+        ["logindays"] = WholeRange.Day(-1),
+        ["bonusdays"] = WholeRange.Day(-1),
+        ["heromode"] = WholeRange.Any(1),
+        ["doublecard"] = WholeRange.Count(),
+        ["skillcard"] = WholeRange.Count(),
+        ["lotterycard"] = WholeRange.Count(),
+        ["talentcard"] = WholeRange.Count(),
+        ["tournacard"] = WholeRange.Count(),
+        ["herocard"] = WholeRange.Count(),
+        ["day3"] = WholeRange.Day(-1),
+        ["day3num"] = WholeRange.Count(-1),
+        ["day5"] = WholeRange.Day(-1),
+        ["day5num"] = WholeRange.Count(-1),
+        ["day7"] = WholeRange.Day(-1),
+        ["day7num"] = WholeRange.Count(-1),
+        ["day14"] = WholeRange.Day(-1),
+        ["day14num"] = WholeRange.Count(-1),
+        ["daymonth"] = WholeRange.Day(-1),
+        ["daymonthnum"] = WholeRange.Count(-1),
+        ["everday"] = WholeRange.Day(-1),
+        ["evernum"] = WholeRange.Count(-1),
+        ["videoday"] = WholeRange.Day(-1),
+        ["videonum"] = WholeRange.Count(),
+        ["videoidx"] = new WholeRange(0, loginbonus.VideoTargetTimes - 1, -1),
+        ["billtype"] = WholeRange.Any(0),
+        ["consumetype"] = WholeRange.Any(0),
+        ["amusetype"] = WholeRange.Any(0),
+        ["qvfreetype"] = WholeRange.Any(-1),
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>
     /// Reads the wallet once a run. No record: the defaults are saved, then read. The first run's day is
-    /// stamped, and the video counters start again on a new day. A text that does not parse leaves the
-    /// defaults and is kept under <see cref="UNREADABLE_WALLET_KEY"/> before the save that stamps the day.
+    /// stamped, and the video counters start again on a new day. Each field is checked against its range
+    /// (<see cref="WalletRanges"/>): one outside reads as its default, one that cannot be read keeps its
+    /// default, and the rest of the record stands. A text that does not parse, or has a field that cannot be
+    /// read, is kept under <see cref="UNREADABLE_WALLET_KEY"/> before any save can write over it.
     /// </summary>
     public static void LoadgData()
     {
@@ -67,13 +108,10 @@ public partial class CampaignData
             return;
         }
         var text = PlayerPrefs.GetString(globalkey);
-        var fields = WalletFields(text);
-        if (fields == null)
-        {
-            PlayerPrefs.SetString(UNREADABLE_WALLET_KEY, text);
-            Debug.Log("CampaignData: the wallet record does not parse; kept under " + UNREADABLE_WALLET_KEY + ", going on with defaults");
-            fields = new Dictionary<string, int>(StringComparer.Ordinal);
-        }
+        var reading = new RecordReading(nameof(CampaignData), globalkey);
+        var fields = WalletFields(text, reading);
+        reading.Log();
+        reading.KeepAside(text);
         var saveNeeded = false;
         if (fields.TryGetValue("logindays", out var login))
         {
@@ -237,34 +275,35 @@ public partial class CampaignData
     public static void AddVideonum()
     {
         LoadgData();
-        videonum = videonum + 1;
+        videonum = Counts.Add(videonum, 1);
         SavegData();
     }
 
-    /// <summary>The record's integer fields; none when the text is not a JSON object.</summary>
-    private static Dictionary<string, int>? WalletFields(string text)
+    /// <summary>The record's fields that read, each within its range; none when the text is not a JSON object.</summary>
+    private static Dictionary<string, int> WalletFields(string text, RecordReading reading)
     {
+        var fields = new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
             using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return null;
+                reading.WholeTextUnreadable("the text is no JSON object");
+                return fields;
             }
-            var fields = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number))
+                if (WalletRanges.TryGetValue(entry.Name, out var range) && reading.Whole(entry.Name, entry.Value, range) is int value)
                 {
-                    fields[entry.Name] = number;
+                    fields[entry.Name] = value;
                 }
             }
-            return fields;
         }
-        catch (JsonException)
+        catch (JsonException exception)
         {
-            return null;
+            reading.WholeTextUnreadable(exception.Message);
         }
+        return fields;
     }
 
     private static void Take(Dictionary<string, int> fields, string name, ref SecureInt field)

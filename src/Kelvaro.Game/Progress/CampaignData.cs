@@ -75,7 +75,7 @@ public partial class CampaignData : Behaviour
     public const string DATA_PATH = "CampaignData";
 
     /// <summary>Beside a slot whose stored text could not be read: the text as it was, kept before anything is saved over it.</summary>
-    public const string UNREADABLE_RECORD_SUFFIX = ".unreadable";
+    public const string UNREADABLE_RECORD_SUFFIX = RecordReading.UnreadableSuffix;
 
     /// <summary>The campaign's level names; only their count is used, as the last level.</summary>
     public static readonly string[] levels =
@@ -233,10 +233,7 @@ public partial class CampaignData : Behaviour
         }
         var text = PlayerPrefs.GetString(key);
         var record = Parsed(key, text);
-        if (record.fault != null)
-        {
-            KeepUnreadableText(key, text);
-        }
+        record.Reading.KeepAside(text);
         Apply(record);
         LoadgData();
     }
@@ -306,7 +303,7 @@ public partial class CampaignData : Behaviour
     public static bool NextLevel()
     {
         level++;
-        upgradePoints = Math.Clamp(upgradePoints + GetDefaultPoint(level), 0, MAX_UPGRADE_POINTS);
+        upgradePoints = Math.Clamp(Counts.Add(upgradePoints, GetDefaultPoint(level)), 0, MAX_UPGRADE_POINTS);
         if (level > levels.Length)
         {
             level = levels.Length;
@@ -318,7 +315,7 @@ public partial class CampaignData : Behaviour
         {
             // Not through Upgrade: its reload would drop the level advance that is not saved yet.
             RaiseOneLevel(U_ZAZEDAZAVO_SWORD);
-            upgradePoints += 1;
+            upgradePoints = Counts.Add(upgradePoints, 1);
         }
         Save();
         return true;
@@ -591,7 +588,7 @@ public partial class CampaignData : Behaviour
         return record.level is int stored && stored > 0 ? stored - 1 : 0;
     }
 
-    private static int MaxLevelOf(string key) => upgradeMaxLevels.TryGetValue(key, out var max) ? max : DEFAULT_UPGRADE_MAX_LEVEL;
+    internal static int MaxLevelOf(string key) => upgradeMaxLevels.TryGetValue(key, out var max) ? max : DEFAULT_UPGRADE_MAX_LEVEL;
 
     /// <summary>The upgrade steps between the reload and the save: one level up for one point, or "Error" at the maximum.</summary>
     private static int RaiseOneLevel(string key)
@@ -627,33 +624,17 @@ public partial class CampaignData : Behaviour
         upgradeDescriptions[key] = description;
     }
 
-    /// <summary>The record parsed from a slot's text, parsed again only when the text changed; a fault is logged once per text.</summary>
+    /// <summary>The record parsed from a slot's text, parsed again only when the text changed; what it found is logged once per text.</summary>
     private static CampaignRecord Parsed(string key, string text)
     {
         if (parsedRecords.TryGetValue(key, out var cached) && string.Equals(cached.text, text, StringComparison.Ordinal))
         {
             return cached.record;
         }
-        var record = CampaignRecord.Parse(text);
-        if (record.fault != null)
-        {
-            Debug.Log($"CampaignData: the record {key} is unreadable ({record.fault}); its defaults stand");
-        }
+        var record = CampaignRecord.Parse(key, text);
+        record.Reading.Log();
         parsedRecords[key] = (text, record);
         return record;
-    }
-
-    /// <summary>Keeps the text of an unreadable record beside it, once, so that the next save loses nothing.</summary>
-    private static void KeepUnreadableText(string key, string text)
-    {
-        var backupKey = key + UNREADABLE_RECORD_SUFFIX;
-        if (string.Equals(PlayerPrefs.GetString(backupKey, null!), text, StringComparison.Ordinal))
-        {
-            return;
-        }
-        PlayerPrefs.SetString(backupKey, text);
-        PlayerPrefs.Save();
-        Debug.Log($"CampaignData: kept the unreadable text of {key} under {backupKey}");
     }
 
     /// <summary>Overwrites the statics with every field the record holds.</summary>

@@ -9,9 +9,12 @@ namespace Kelvaro;
 /// (null) or holds the value read. Numbers are read as floats and truncated for the integer fields, as
 /// the slot's writer and older copies of it may have written "3" or "3.0" alike.
 /// <para>
-/// A text that is no JSON object reads as a record with no fields and a <see cref="fault"/>; so does a
-/// field of the wrong JSON type, for that field alone. A fault never throws: the caller keeps its
-/// defaults and decides whether the text must be kept aside before anything is saved over it.
+/// Each field is checked against its range as it is read (<see cref="RecordReading"/>): a level 1 to 12, a
+/// difficulty 0 to 2, points and times not negative, an upgrade within its table's maximum, the picked level
+/// 1 to 12 (or 13, none picked); a value outside takes that field's default. A text that is no JSON object
+/// reads as a record with no fields and a <see cref="fault"/>; so does a field of the wrong JSON type, for that
+/// field alone. A fault never throws: the caller keeps its defaults and keeps the text aside before anything
+/// is saved over it.
 /// </para>
 /// </summary>
 public sealed class CampaignRecord
@@ -31,12 +34,24 @@ public sealed class CampaignRecord
     public List<KeyValuePair<string, int>>? upgrades;
 
     /// <summary>What could not be read, or null when the whole text was read.</summary>
-    public string? fault;
+    public string? fault => Reading.Unreadable;
 
-    /// <summary>Reads a slot's stored text; never throws.</summary>
-    public static CampaignRecord Parse(string text)
+    /// <summary>What the reader found, to log once per stored text and to keep the text aside by.</summary>
+    internal RecordReading Reading { get; }
+
+    private static readonly WholeRange Levels = new(1, CampaignData.NUMBER_OF_LEVELS, 1);
+    private static readonly WholeRange Difficulties = new(0, 2, 0);
+    private static readonly WholeRange PickedLevels = new(1, CampaignData.NUMBER_OF_LEVELS, 13);
+
+    private CampaignRecord(string key)
     {
-        var record = new CampaignRecord();
+        Reading = new RecordReading(nameof(CampaignData), key);
+    }
+
+    /// <summary>Reads a slot's stored text; never throws. Nothing is logged yet: see <see cref="Reading"/>.</summary>
+    public static CampaignRecord Parse(string key, string text)
+    {
+        var record = new CampaignRecord(key);
         JsonDocument document;
         try
         {
@@ -44,7 +59,7 @@ public sealed class CampaignRecord
         }
         catch (JsonException exception)
         {
-            record.fault = exception.Message;
+            record.Reading.WholeTextUnreadable(exception.Message);
             return record;
         }
         using (document)
@@ -52,7 +67,7 @@ public sealed class CampaignRecord
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                record.fault = "the text is no JSON object";
+                record.Reading.WholeTextUnreadable("the text is no JSON object");
                 return record;
             }
             foreach (var field in root.EnumerateObject())
@@ -133,38 +148,39 @@ public sealed class CampaignRecord
 
     private void Read(JsonProperty field)
     {
+        var name = field.Name;
         var value = field.Value;
-        switch (field.Name)
+        switch (name)
         {
             case "level":
-                level = ReadInt(field.Name, value, level);
+                level = Reading.Whole(name, value, Levels) ?? level;
                 break;
             case "difficulty":
-                difficulty = ReadInt(field.Name, value, difficulty);
+                difficulty = Reading.Whole(name, value, Difficulties) ?? difficulty;
                 break;
             case "upgradePoints":
-                upgradePoints = ReadInt(field.Name, value, upgradePoints);
+                upgradePoints = Reading.Whole(name, value, WholeRange.Count()) ?? upgradePoints;
                 break;
             case "time":
-                time = ReadFloat(field.Name, value, time);
+                time = Reading.Real(name, value, 0f, float.MaxValue, 0f) ?? time;
                 break;
             case "hasShownAttackTip":
-                hasShownAttackTip = ReadBool(field.Name, value, hasShownAttackTip);
+                hasShownAttackTip = Reading.Flag(name, value) ?? hasShownAttackTip;
                 break;
             case "hasShownDefendTip":
-                hasShownDefendTip = ReadBool(field.Name, value, hasShownDefendTip);
+                hasShownDefendTip = Reading.Flag(name, value) ?? hasShownDefendTip;
                 break;
             case "isCampaignFinished":
-                isCampaignFinished = ReadBool(field.Name, value, isCampaignFinished);
+                isCampaignFinished = Reading.Flag(name, value) ?? isCampaignFinished;
                 break;
             case "finishedCampaignLevelSelected":
-                finishedCampaignLevelSelected = ReadInt(field.Name, value, finishedCampaignLevelSelected);
+                finishedCampaignLevelSelected = Reading.Whole(name, value, PickedLevels) ?? finishedCampaignLevelSelected;
                 break;
             case "isTrackingTotalPlayTime":
-                isTrackingTotalPlayTime = ReadBool(field.Name, value, isTrackingTotalPlayTime);
+                isTrackingTotalPlayTime = Reading.Flag(name, value) ?? isTrackingTotalPlayTime;
                 break;
             case "totalTime":
-                totalTime = ReadFloat(field.Name, value, totalTime);
+                totalTime = Reading.Real(name, value, 0f, float.MaxValue, 0f) ?? totalTime;
                 break;
             case "upgrades":
                 ReadUpgrades(value);
@@ -174,58 +190,19 @@ public sealed class CampaignRecord
 
     private void ReadUpgrades(JsonElement value)
     {
-        if (value.ValueKind != JsonValueKind.Object)
+        if (!Reading.IsObject("upgrades", value))
         {
-            Fault("upgrades");
             return;
         }
         upgrades = new List<KeyValuePair<string, int>>();
         foreach (var entry in value.EnumerateObject())
         {
-            var read = ReadInt("upgrades." + entry.Name, entry.Value, null);
+            // Each upgrade within its own table: the sword to 4, every other key (known or not) to 3.
+            var read = Reading.Whole("upgrades." + entry.Name, entry.Value, new WholeRange(0, CampaignData.MaxLevelOf(entry.Name), 0));
             if (read.HasValue)
             {
                 upgrades.Add(new KeyValuePair<string, int>(entry.Name, read.Value));
             }
         }
     }
-
-    private int? ReadInt(string name, JsonElement value, int? kept)
-    {
-        var read = ReadFloat(name, value, null);
-        if (!read.HasValue)
-        {
-            return kept;
-        }
-        // Truncated toward 0, and held inside the int range so that a huge stored number cannot wrap around.
-        return (int)Math.Clamp(Math.Truncate((double)read.Value), int.MinValue, int.MaxValue);
-    }
-
-    private float? ReadFloat(string name, JsonElement value, float? kept)
-    {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
-        {
-            Fault(name);
-            return kept;
-        }
-        var single = (float)number;
-        if (!float.IsFinite(single))
-        {
-            Fault(name);
-            return kept;
-        }
-        return single;
-    }
-
-    private bool? ReadBool(string name, JsonElement value, bool? kept)
-    {
-        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-        {
-            return value.GetBoolean();
-        }
-        Fault(name);
-        return kept;
-    }
-
-    private void Fault(string name) => fault = fault is null ? $"the field \"{name}\" is unreadable" : fault + $", \"{name}\" too";
 }

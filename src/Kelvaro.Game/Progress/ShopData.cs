@@ -88,10 +88,16 @@ public partial class ShopData : Behaviour
     public const string RedemptionKey = "brevantaItemToRedeem";
 
     /// <summary>Where the plain copy's text is kept when no copy of the record could be read.</summary>
-    public const string UnreadablePlainKey = RecordKey + ".unreadable";
+    public const string UnreadablePlainKey = RecordKey + RecordReading.UnreadableSuffix;
 
     /// <summary>Where the protected copy's stored text is kept when no copy of the record could be read.</summary>
-    public const string UnreadableProtectedKey = RecordKey + ".protected.unreadable";
+    public const string UnreadableProtectedKey = RecordKey + ProtectedCopySuffix + RecordReading.UnreadableSuffix;
+
+    /// <summary>The largest gem balance, the end of the int range: gems given past it are held there, never wrapped round.</summary>
+    public const int MAX_GEMS = int.MaxValue;
+
+    /// <summary>Joined to the record's key to name the protected copy in log lines and in its kept-aside key.</summary>
+    private const string ProtectedCopySuffix = ".protected";
 
     /// <summary>Gems the player holds; never below 0 after <see cref="SpendGems"/>.</summary>
     public static SecureInt gems;
@@ -139,9 +145,11 @@ public partial class ShopData : Behaviour
 
     /// <summary>
     /// Reads the store once a run. The protected copy is tried first, then the plain one, and the first that
-    /// reads is taken. Defaults are written only when neither copy exists; when copies exist and none reads,
-    /// each text is kept under its ".unreadable" key, and the run goes on with defaults that the next save
-    /// writes. The store counts as loaded only once this has run through, so a fault on the way saves nothing.
+    /// is a record is taken, each field checked against its range (<see cref="ShopRecord"/>); a copy taken with
+    /// a field that cannot be read is kept under its ".unreadable" key. Defaults are written only when neither
+    /// copy exists; when copies exist and none is a record, each text is kept aside, and the run goes on with
+    /// defaults that the next save writes. The store counts as loaded only once this has run through, so a
+    /// fault on the way saves nothing.
     /// </summary>
     public static void Load()
     {
@@ -166,13 +174,39 @@ public partial class ShopData : Behaviour
             Save();
             return;
         }
-        if (!(hasProtected && ProtectedPlayerPrefs.TryGetProtected(RecordKey, out var text) && TryApply(text))
-            && !(hasPlain && TryApply(PlayerPrefs.GetString(RecordKey))))
+        var protectedCopy = new RecordReading(nameof(ShopData), RecordKey + ProtectedCopySuffix);
+        var plainCopy = new RecordReading(nameof(ShopData), RecordKey);
+        var record = hasProtected ? ReadProtected(protectedCopy) : null;
+        var taken = protectedCopy;
+        if (record == null && hasPlain)
         {
-            KeepUnreadable(hasProtected, hasPlain);
+            record = ShopRecord.Read(PlayerPrefs.GetString(RecordKey), plainCopy);
+            taken = plainCopy;
+        }
+        protectedCopy.Log();
+        plainCopy.Log();
+        if (record == null)
+        {
+            KeepUnreadable(hasProtected ? protectedCopy : null, hasPlain ? plainCopy : null);
+        }
+        else
+        {
+            Apply(record);
+            taken.KeepAside(taken == protectedCopy ? PlayerPrefs.GetString(ProtectedPlayerPrefs.StoredName(RecordKey)) : PlayerPrefs.GetString(RecordKey));
         }
         gemsToDisplay = gems;
         MarkLoaded();
+    }
+
+    /// <summary>The protected copy's record; none when it does not open or is no record (noted in the reading).</summary>
+    private static ShopRecord? ReadProtected(RecordReading reading)
+    {
+        if (ProtectedPlayerPrefs.TryGetProtected(RecordKey, out var text))
+        {
+            return ShopRecord.Read(text, reading);
+        }
+        reading.WholeTextUnreadable("it does not open with the secret in use");
+        return null;
     }
 
     /// <summary>
@@ -224,10 +258,12 @@ public partial class ShopData : Behaviour
     {
         storedGems = 0;
         storedInventory = Array.Empty<KeyValuePair<string, int>>();
-        var record = ProtectedPlayerPrefs.TryGetProtected(RecordKey, out var text) ? ShopRecord.Read(text) : null;
+        // Read only to look: what it finds is neither logged nor kept.
+        var reading = new RecordReading(nameof(ShopData), RecordKey);
+        var record = ProtectedPlayerPrefs.TryGetProtected(RecordKey, out var text) ? ShopRecord.Read(text, reading) : null;
         if (record == null && PlayerPrefs.HasKey(RecordKey))
         {
-            record = ShopRecord.Read(PlayerPrefs.GetString(RecordKey));
+            record = ShopRecord.Read(PlayerPrefs.GetString(RecordKey), reading);
         }
         if (record == null)
         {
@@ -260,9 +296,10 @@ public partial class ShopData : Behaviour
     public static int GetNumberOfItemInInventory(Item item) => inventory.TryGetValue(InventoryKey(item), out var count) ? count : 0;
 
     /// <summary>
-    /// Adds gems and saves; 0 does nothing at all, a negative amount is added like any other. Animated, a gem
-    /// fly-in from the balance before to the one after raises the shown count as its gems land; else the shown
-    /// count rises at once. The texts are accepted for the callers' sake and not used. Does not load.
+    /// Adds gems and saves, the balance held at <see cref="MAX_GEMS"/>; 0 does nothing at all, a negative amount
+    /// is added like any other. Animated, a gem fly-in from the balance before to the one after raises the shown
+    /// count as its gems land; else the shown count rises at once. The texts are accepted for the callers' sake
+    /// and not used. Does not load.
     /// </summary>
     public static void GiveGems(int amount, string? googlePlayEvent = null, bool hasAnimation = false, string? analyticsEventName = null, GameObject? origin = null)
     {
@@ -271,7 +308,7 @@ public partial class ShopData : Behaviour
             return;
         }
         var before = gems.Value;
-        gems = before + amount;
+        AddGems(amount);
         Save();
         if (hasAnimation)
         {
@@ -279,9 +316,15 @@ public partial class ShopData : Behaviour
         }
         else
         {
-            gemsToDisplay += amount;
+            gemsToDisplay += gems - before;
         }
     }
+
+    /// <summary>
+    /// <see cref="GiveGems"/> without the save or the shown count: the balance held at <see cref="MAX_GEMS"/>,
+    /// for a caller that changes other records with it and writes them all at once.
+    /// </summary>
+    internal static void AddGems(int amount) => gems = Counts.Add(gems, amount, MAX_GEMS);
 
     /// <summary>
     /// Adds items to the inventory (the entry made at 0 first) and saves; animated, each item given flies in
@@ -296,7 +339,7 @@ public partial class ShopData : Behaviour
     /// <summary><see cref="GiveItem"/> without its save: the caller saves (a loot box's prize, which shows later). Does not load.</summary>
     internal static void AddItem(Item item, int count, bool hasAnimation)
     {
-        inventory[InventoryKey(item)] = GetNumberOfItemInInventory(item) + count;
+        inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), count);
         if (count > 0 && hasAnimation)
         {
             for (var i = 0; i < count; i++)
@@ -321,7 +364,7 @@ public partial class ShopData : Behaviour
             gems = gems - cost;
             gemsToDisplay = gems;
         }
-        inventory[InventoryKey(item)] = GetNumberOfItemInInventory(item) + 1;
+        inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
         if (!isFree)
         {
             ItemRewardEffect.Create(item, 0f, true);
@@ -345,7 +388,7 @@ public partial class ShopData : Behaviour
             return;
         }
         CampaignData.SkillCard = CampaignData.SkillCard - need;
-        inventory[InventoryKey(item)] = GetNumberOfItemInInventory(item) + 1;
+        inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
         ItemRewardEffect.Create(item, 0f, true);
         using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.SavegData();
@@ -492,14 +535,9 @@ public partial class ShopData : Behaviour
         SceneManager.sceneLoaded += (_, _) => gemsToDisplay = gems;
     }
 
-    /// <summary>Takes a record's text into the statics; false, changing nothing, when it is not a record.</summary>
-    private static bool TryApply(string text)
+    /// <summary>Takes a record into the statics.</summary>
+    private static void Apply(ShopRecord record)
     {
-        var record = ShopRecord.Read(text);
-        if (record == null)
-        {
-            return false;
-        }
         gems = record.Gems;
         havepaynum = record.Pays;
         if (record.HasDisabledAds is bool flag)
@@ -514,20 +552,13 @@ public partial class ShopData : Behaviour
                 inventory[name] = count;
             }
         }
-        return true;
     }
 
-    private static void KeepUnreadable(bool hasProtected, bool hasPlain)
+    /// <summary>No copy was a record: each stored text is kept aside, and the run goes on with defaults.</summary>
+    private static void KeepUnreadable(RecordReading? protectedCopy, RecordReading? plainCopy)
     {
-        if (hasProtected)
-        {
-            PlayerPrefs.SetString(UnreadableProtectedKey, PlayerPrefs.GetString(ProtectedPlayerPrefs.StoredName(RecordKey)));
-        }
-        if (hasPlain)
-        {
-            PlayerPrefs.SetString(UnreadablePlainKey, PlayerPrefs.GetString(RecordKey));
-        }
-        PlayerPrefs.Save();
+        protectedCopy?.KeepAside(PlayerPrefs.GetString(ProtectedPlayerPrefs.StoredName(RecordKey)));
+        plainCopy?.KeepAside(PlayerPrefs.GetString(RecordKey));
         Debug.LogWarning("ShopData: no copy of the shop record could be read; kept under \"" + UnreadablePlainKey + "\", going on with defaults");
     }
 

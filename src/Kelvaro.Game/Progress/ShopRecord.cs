@@ -3,11 +3,16 @@ using System.Text.Json;
 namespace Kelvaro;
 
 /// <summary>
-/// The shop record read from its JSON text. "gems" must be there; "pays", "hasDisabledAds" and "inventory"
-/// may be missing. Counts are read as exact integers (a fraction is cut off, a value past the int range is held at its end).
+/// The shop record read from its JSON text. "gems" is expected; "pays", "hasDisabledAds" and "inventory" may
+/// be missing. Each field is checked as it is read (<see cref="RecordReading"/>): the gems 0 to
+/// <see cref="ShopData.MAX_GEMS"/>, the purchase counter and every item count not negative, a fraction cut
+/// off; a value outside reads as 0, and a field that cannot be read (or "gems" missing) leaves its default
+/// while the rest of the record stands.
 /// </summary>
 internal sealed class ShopRecord
 {
+    private static readonly WholeRange Gem = new(0, ShopData.MAX_GEMS, 0);
+
     public int Gems { get; private init; }
 
     public int Pays { get; private init; }
@@ -16,69 +21,51 @@ internal sealed class ShopRecord
 
     public List<KeyValuePair<string, int>>? Inventory { get; private init; }
 
-    /// <summary>The record of a text; none when it is not a JSON object with a numeric "gems".</summary>
-    public static ShopRecord? Read(string text)
+    /// <summary>The record of a text; none when it is not a JSON object. What was wrong is noted in <paramref name="reading"/>.</summary>
+    public static ShopRecord? Read(string text, RecordReading reading)
     {
+        JsonDocument document;
         try
         {
-            using var document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException exception)
+        {
+            reading.WholeTextUnreadable(exception.Message);
+            return null;
+        }
+        using (document)
+        {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("gems", out var gems) || !TryCount(gems, out var gemCount))
+            if (root.ValueKind != JsonValueKind.Object)
             {
+                reading.WholeTextUnreadable("the text is no JSON object");
                 return null;
             }
-            var pays = 0;
-            if (root.TryGetProperty("pays", out var paysElement) && !TryCount(paysElement, out pays))
+            var gems = 0;
+            if (root.TryGetProperty("gems", out var gemsElement))
             {
-                return null;
+                gems = reading.Whole("gems", gemsElement, Gem) ?? 0;
             }
-            bool? flag = null;
-            if (root.TryGetProperty("hasDisabledAds", out var flagElement))
+            else
             {
-                if (flagElement.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                {
-                    return null;
-                }
-                flag = flagElement.GetBoolean();
+                reading.FieldMissing("gems");
             }
+            var pays = root.TryGetProperty("pays", out var paysElement) ? reading.Whole("pays", paysElement, WholeRange.Count()) ?? 0 : 0;
+            bool? flag = root.TryGetProperty("hasDisabledAds", out var flagElement) ? reading.Flag("hasDisabledAds", flagElement) : null;
             List<KeyValuePair<string, int>>? inventory = null;
-            if (root.TryGetProperty("inventory", out var inventoryElement))
+            if (root.TryGetProperty("inventory", out var inventoryElement) && reading.IsObject("inventory", inventoryElement))
             {
-                if (inventoryElement.ValueKind != JsonValueKind.Object)
-                {
-                    return null;
-                }
                 inventory = new List<KeyValuePair<string, int>>();
                 foreach (var entry in inventoryElement.EnumerateObject())
                 {
-                    if (!TryCount(entry.Value, out var count))
+                    if (reading.Whole("inventory." + entry.Name, entry.Value, WholeRange.Count()) is int count)
                     {
-                        return null;
+                        inventory.Add(new KeyValuePair<string, int>(entry.Name, count));
                     }
-                    inventory.Add(new KeyValuePair<string, int>(entry.Name, count));
                 }
             }
-            return new ShopRecord { Gems = gemCount, Pays = pays, HasDisabledAds = flag, Inventory = inventory };
+            return new ShopRecord { Gems = gems, Pays = pays, HasDisabledAds = flag, Inventory = inventory };
         }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static bool TryCount(JsonElement element, out int count)
-    {
-        count = 0;
-        if (element.ValueKind != JsonValueKind.Number)
-        {
-            return false;
-        }
-        if (element.TryGetInt32(out count))
-        {
-            return true;
-        }
-        var real = Math.Truncate(element.GetDouble());
-        count = real >= int.MaxValue ? int.MaxValue : real <= int.MinValue ? int.MinValue : (int)real;
-        return true;
     }
 }

@@ -19,6 +19,12 @@ public enum PreferenceFault
 
     /// <summary>The process dies just before the rename: not an I/O error, so nothing cleans up.</summary>
     CrashBeforeRename,
+
+    /// <summary>
+    /// The data folder stands but cannot be entered, as without its search permission: nothing inside it can be
+    /// seen (every file seems absent), read or written.
+    /// </summary>
+    UnenterableFolder,
 }
 
 /// <summary>The real file system with one <see cref="PreferenceFault"/> played on top of it.</summary>
@@ -34,10 +40,15 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
     /// <summary>How many files were written so far, failed ones included.</summary>
     public int Writes { get; private set; }
 
-    public bool Exists(string path) => disk.Exists(path);
+    public bool Exists(string path) => Fault != PreferenceFault.UnenterableFolder && disk.Exists(path);
 
     public void CreateDirectory(string path)
     {
+        if (Fault == PreferenceFault.UnenterableFolder)
+        {
+            // The folder itself is seen from its parent, so making it finds it there.
+            return;
+        }
         if (Fault == PreferenceFault.ReadOnlyFolder && !Directory.Exists(path))
         {
             throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
@@ -46,7 +57,7 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
     }
 
     public byte[] ReadAllBytes(string path) =>
-        Fault == PreferenceFault.Unreadable
+        Fault is PreferenceFault.Unreadable or PreferenceFault.UnenterableFolder
             ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.")
             : disk.ReadAllBytes(path);
 
@@ -55,7 +66,7 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
         Writes++;
         switch (Fault)
         {
-            case PreferenceFault.ReadOnlyFolder:
+            case PreferenceFault.ReadOnlyFolder or PreferenceFault.UnenterableFolder:
                 throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
             case PreferenceFault.FailedFlush:
                 disk.WriteFlushed(path, bytes[..(bytes.Length / 2)]);
@@ -71,7 +82,7 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
         TempPath = from;
         switch (Fault)
         {
-            case PreferenceFault.ReadOnlyFolder:
+            case PreferenceFault.ReadOnlyFolder or PreferenceFault.UnenterableFolder:
                 throw new UnauthorizedAccessException($"Access to the path '{from}' is denied.");
             case PreferenceFault.FailedRename:
                 throw new IOException("Input/output error");
@@ -85,7 +96,7 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
 
     public void Delete(string path)
     {
-        if (Fault == PreferenceFault.ReadOnlyFolder)
+        if (Fault is PreferenceFault.ReadOnlyFolder or PreferenceFault.UnenterableFolder)
         {
             throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
         }

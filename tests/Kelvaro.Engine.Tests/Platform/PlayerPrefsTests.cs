@@ -84,11 +84,8 @@ public class PlayerPrefsTests
     [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": 3 ")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"gold\": 3 }")]
-    [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": \"3\" } }")]
-    [InlineData("{ \"gold\": { \"type\": \"int\", \"value\": 3000000000 } }")]
-    [InlineData("{ \"gold\": { \"type\": \"long\", \"value\": 3 } }")]
-    [InlineData("{ \"gold\": { \"value\": 3 } }")]
+    // One byte-order mark is read past; a second one is damage.
+    [InlineData("\uFEFF\uFEFF{ \"gold\": { \"type\": \"int\", \"value\": 3 } }")]
     public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         var folder = TestEngine.NewDataDirectory();
@@ -99,7 +96,7 @@ public class PlayerPrefsTests
         Assert.False(PlayerPrefs.HasKey("gold"));
         Assert.False(File.Exists(PrefsFile(folder)));
         var aside = PrefsFile(folder) + ".corrupt-" + TestEngine.RealUnixSeconds;
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(content), File.ReadAllBytes(aside));
         Assert.True(Debug.Contains("moved aside to " + aside));
 
         // The store works on: the next save writes a sound file beside the kept copy.
@@ -107,6 +104,66 @@ public class PlayerPrefsTests
         PlayerPrefs.Save();
         TestEngine.Create(dataDirectory: folder);
         Assert.Equal(1, PlayerPrefs.GetInt("gold"));
+    }
+
+    /// <summary>
+    /// One entry "gold" of a file that parses, beside a sound one: a wrong shape, type or value drops that entry
+    /// alone, with one warning, after the file as it was is copied aside; a whole number however written reads.
+    /// </summary>
+    [Theory]
+    [InlineData("3", null)]
+    [InlineData("{ \"value\": 3 }", null)]
+    [InlineData("{ \"type\": \"long\", \"value\": 3 }", null)]
+    [InlineData("{ \"type\": \"int\", \"value\": \"3\" }", null)]
+    [InlineData("{ \"type\": \"int\", \"value\": 3000000000 }", null)]
+    [InlineData("{ \"type\": \"int\", \"value\": 3.5 }", null)]
+    [InlineData("{ \"type\": \"float\", \"value\": 1e40 }", null)]
+    [InlineData("{ \"type\": \"string\", \"value\": 3 }", null)]
+    [InlineData("{ \"type\": \"int\", \"value\": 3.0 }", 3)]
+    [InlineData("{ \"type\": \"int\", \"value\": 3e0 }", 3)]
+    public void An_entry_that_cannot_be_read_is_dropped_and_every_other_entry_is_kept(string gold, int? read)
+    {
+        var folder = TestEngine.NewDataDirectory();
+        var content = "{ \"gold\": " + gold + ", \"name\": { \"type\": \"string\", \"value\": \"Ada\" } }";
+        File.WriteAllText(PrefsFile(folder), content);
+
+        TestEngine.Create(dataDirectory: folder);
+
+        Assert.Equal("Ada", PlayerPrefs.GetString("name"));
+        Assert.Equal(read.HasValue, PlayerPrefs.HasKey("gold"));
+        Assert.Equal(read ?? -1, PlayerPrefs.GetInt("gold", -1));
+        var aside = PrefsFile(folder) + ".corrupt-" + TestEngine.RealUnixSeconds;
+        var warnings = Debug.Entries.Where(entry => entry.Level == LogLevel.Warning).ToList();
+        if (read.HasValue)
+        {
+            Assert.Empty(warnings);
+            Assert.False(File.Exists(aside));
+            return;
+        }
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains("\"gold\"", Assert.Single(warnings).Message);
+
+        PlayerPrefs.Save();
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal("Ada", PlayerPrefs.GetString("name"));
+        Assert.Empty(Debug.Entries);
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_whole_and_is_saved_without_one()
+    {
+        var folder = TestEngine.NewDataDirectory();
+        File.WriteAllBytes(PrefsFile(folder), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(SoundFile)]);
+
+        TestEngine.Create(dataDirectory: folder);
+        Assert.Equal(3, PlayerPrefs.GetInt("gold"));
+        Assert.Empty(Debug.Entries);
+
+        PlayerPrefs.SetInt("gold", 4);
+        PlayerPrefs.Save();
+        Assert.Equal((byte)'{', File.ReadAllBytes(PrefsFile(folder))[0]);
+        Assert.Single(Directory.GetFiles(folder));
     }
 
     [Fact]
@@ -246,6 +303,9 @@ public class PlayerPrefsTests
 
     private const string SoundFile = "{ \"gold\": { \"type\": \"int\", \"value\": 3 } }";
 
+    /// <summary>Gold 3 beside an entry that cannot be read.</summary>
+    private const string MixedFile = "{ \"gold\": { \"type\": \"int\", \"value\": 3 }, \"bad\": { \"type\": \"int\", \"value\": \"x\" } }";
+
     private const string Garbage = "\u0001\u0002 not a prefs file \uFFFD";
 
     /// <summary>What Save writes for gold 9 alone.</summary>
@@ -268,6 +328,10 @@ public class PlayerPrefsTests
         // A failed save removes its half-written temporary file and leaves the old one whole.
         { SoundFile, PreferenceFault.FailedFlush, 3, ["prefs.json=" + SoundFile], "could not save" },
         { SoundFile, PreferenceFault.FailedRename, 3, ["prefs.json=" + SoundFile], "could not save" },
+        // A folder that cannot be entered hides its file, which only the read tells from a first start.
+        { SoundFile, PreferenceFault.UnenterableFolder, 0, ["prefs.json=" + SoundFile], "could not read the data folder" },
+        // An entry dropped where no copy of the file can be made: the file stays as it is.
+        { MixedFile, PreferenceFault.ReadOnlyFolder, 3, ["prefs.json=" + MixedFile], "could not be copied aside" },
     };
 
     [Theory]

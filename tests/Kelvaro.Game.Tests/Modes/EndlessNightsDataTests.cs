@@ -89,12 +89,28 @@ public class EndlessNightsDataTests : IDisposable
         Assert.False(Debug.Contains("Seen unit"));
     }
 
+    [Theory]
+    // the survivors' kinds as stored -> as read; a fraction is no kind, and the record is kept aside
+    [InlineData("[7.0,25e0]", new[] { 7, 25 })]
+    [InlineData("[7,25.5]", new int[0])]
+    public void Survivor_kinds_read_as_whole_numbers_however_written(string stored, int[] read)
+    {
+        BattleFixture.CreateHost(dataDirectory: dataDirectory);
+        var text = "{\"units\":" + stored + ",\"healthLoss\":[120,12.5]}";
+        PlayerPrefs.SetString("endlessNights_units", text);
+
+        Assert.Equal(read, EndlessNightsData._units.units);
+        Assert.Equal(read.Length == 0 ? text : "", PlayerPrefs.GetString("endlessNights_units.unreadable"));
+    }
+
     public enum BadValue
     {
         BarricadeTwo,
         GoldAsText,
         NegativeGold,
         NegativeNight,
+        NegativeKills,
+        TotalKillsAsDecimal,
         StatueLossNotANumber,
         UnreadableSurvivors,
         UnreadableKindsSeen,
@@ -103,9 +119,11 @@ public class EndlessNightsDataTests : IDisposable
     [Theory]
     [InlineData(BadValue.BarricadeTwo, "")]
     [InlineData(BadValue.GoldAsText, "holds no whole number")]
-    [InlineData(BadValue.NegativeGold, "held within the purse")]
-    [InlineData(BadValue.NegativeNight, "negative night")]
-    [InlineData(BadValue.StatueLossNotANumber, "read as the default")]
+    [InlineData(BadValue.NegativeGold, "is -40, outside 0 to 999999; read as 500")]
+    [InlineData(BadValue.NegativeNight, "is -2, outside 0 or more; read as 0")]
+    [InlineData(BadValue.NegativeKills, "is -7, outside 0 or more; read as 0")]
+    [InlineData(BadValue.TotalKillsAsDecimal, "holds no whole number")]
+    [InlineData(BadValue.StatueLossNotANumber, "is NaN, outside 0 or more; read as 500")]
     [InlineData(BadValue.UnreadableSurvivors, "could not read a Units")]
     [InlineData(BadValue.UnreadableKindsSeen, "could not read a UnitsSeen")]
     public void A_bad_stored_value_reads_as_its_default_and_an_unreadable_record_is_kept_aside(BadValue bad, string logged)
@@ -117,14 +135,17 @@ public class EndlessNightsDataTests : IDisposable
             case BadValue.GoldAsText: PlayerPrefs.SetString("endlessNights_gold", "lots"); break;
             case BadValue.NegativeGold: PlayerPrefs.SetInt("endlessNights_gold", -40); break;
             case BadValue.NegativeNight: PlayerPrefs.SetInt("endlessNights_currentDay", -2); break;
+            case BadValue.NegativeKills: PlayerPrefs.SetInt("endlessNights_zombiesKilled", -7); break;
+            case BadValue.TotalKillsAsDecimal: PlayerPrefs.SetFloat("endlessNights_totalZombiesKilled", 140f); break;
             case BadValue.StatueLossNotANumber: PlayerPrefs.SetFloat("endlessNights_statueHealthLost", float.NaN); break;
             case BadValue.UnreadableSurvivors: PlayerPrefs.SetString("endlessNights_units", "{\"units\":[6,"); break;
             case BadValue.UnreadableKindsSeen: PlayerPrefs.SetString("endlessNights_unitsSeen", "[[["); break;
         }
 
         Assert.False(EndlessNightsData._hasBarricade);
-        Assert.Equal(bad == BadValue.NegativeGold ? 0 : 500, EndlessNightsData._gold);
+        Assert.Equal(500, EndlessNightsData._gold);
         Assert.Equal(0, EndlessNightsData._currentDay);
+        Assert.Equal((0, 0), (EndlessNightsData._zombiesKilled, EndlessNightsData._totalZombiesKilled));
         Assert.Equal(500f, EndlessNightsData._statueHealthLost);
         Assert.Empty(EndlessNightsData._units.units);
         Assert.Empty(EndlessNightsData._unitsSeen.units);

@@ -86,6 +86,43 @@ public class TournamentDataTests
         Assert.Equal(keptAside ? text : "", PlayerPrefs.GetString(TournamentData.UNREADABLE_RECORD_KEY, ""));
     }
 
+    /// <summary>A running tournament's record: on hard, in the quarter final, with 2 normal and 1 hard crowns.</summary>
+    private static string RunningTournament()
+    {
+        BattleFixture.CreateHost();
+        TournamentData.Load();
+        TournamentData.StartTournament(1);
+        (TournamentData.crownsNormal, TournamentData.crownsHard, TournamentData.lastTournamentFinishTime) = (2, 1, 1_700_000_000);
+        TournamentData.ProgressToNextRound();
+        return Record;
+    }
+
+    private static Dictionary<string, double> TournamentAsRead() => new()
+    {
+        ["tier"] = TournamentData.tier,
+        ["crownsNormal"] = TournamentData.crownsNormal,
+        ["crownsHard"] = TournamentData.crownsHard,
+        ["crownsInsane"] = TournamentData.crownsInsane,
+        ["difficulty"] = TournamentData.difficulty,
+        ["hasStarted"] = TournamentData.hasStarted ? 1 : 0,
+        ["lastTournamentFinishTime"] = TournamentData.lastTournamentFinishTime,
+    };
+
+    [Theory]
+    // field, the value stored, the value read (the field's default when outside its range), kept aside;
+    // a tier outside the bracket names no round of it, so the bracket is drawn anew at the first round
+    [InlineData("crownsNormal", "-1", 0, false)]
+    [InlineData("crownsHard", "1e400", 0, false)]
+    [InlineData("crownsInsane", "2.0", 2, false)]
+    [InlineData("difficulty", "5", 0, false)]
+    [InlineData("tier", "9", 4, false)]
+    [InlineData("tier", "-1", -1, false)]
+    [InlineData("tier", "2e0", 2, false)]
+    [InlineData("hasStarted", "1", 0, true)]
+    [InlineData("lastTournamentFinishTime", "\"soon\"", 0, true)]
+    public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_record_stands(string field, string stored, double read, bool keptAside) =>
+        RecordChecks.AssertReadsWithOneFieldOtherwise(TournamentData.RECORD_KEY, RunningTournament(), field, stored, read, keptAside, TournamentData.Load, TournamentAsRead);
+
     [Theory]
     [InlineData("GOTH", Personality.Type.GOTH)]
     [InlineData("FILLER7", Personality.Type.FILLER7)]

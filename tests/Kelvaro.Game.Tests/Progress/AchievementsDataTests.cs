@@ -124,6 +124,20 @@ public class AchievementsDataTests
     }
 
     [Theory]
+    // member, the value stored, whether it counts afterwards (one that does not read is left out), kept aside
+    [InlineData("achievementsUnlocked.PHALANX", "1", 0, true)]
+    [InlineData("achievementsreward.SWORD_JUMP", "\"yes\"", 0, true)]
+    public void A_member_that_does_not_read_is_left_out_and_the_rest_of_the_record_stands(string field, string stored, double read, bool keptAside) =>
+        RecordChecks.AssertReadsWithOneFieldOtherwise(RecordKey,
+            "{\"achievementsUnlocked\":{\"SWORD_JUMP\":true,\"PHALANX\":true},\"achievementsreward\":{\"SWORD_JUMP\":true}}",
+            field, stored, read, keptAside, Load, () => new Dictionary<string, double>
+            {
+                ["achievementsUnlocked.SWORD_JUMP"] = IsUnlocked("SWORD_JUMP") ? 1 : 0,
+                ["achievementsUnlocked.PHALANX"] = IsUnlocked("PHALANX") ? 1 : 0,
+                ["achievementsreward.SWORD_JUMP"] = IsReward("SWORD_JUMP") ? 1 : 0,
+            });
+
+    [Theory]
     [InlineData("{\"achievementsUnlocked\":{\"PHALANX\":tr")]
     [InlineData("[1,2]")]
     [InlineData("{\"achievementsUnlocked\":{\"PHALANX\":1}}")]
@@ -139,7 +153,8 @@ public class AchievementsDataTests
         Unlock(AchievementType.THROW_A_SPEAR);
         Unlock(AchievementType.PHALANX);
 
-        Assert.Equal(1, Debug.Entries.Count(entry => entry.Message.StartsWith("AchievementsData: the record \"achievements\" is unreadable", StringComparison.Ordinal)));
+        // One line, about the whole text or the one member that does not read; the rest of the record stands.
+        Assert.Equal(1, Debug.Entries.Count(entry => entry.Message.StartsWith("AchievementsData: ", StringComparison.Ordinal) && entry.Message.Contains("is unreadable", StringComparison.Ordinal)));
         BattleFixture.CreateHost(dataDirectory: data);
         Assert.Equal(text, PlayerPrefs.GetString(UnreadableKey));
         Assert.Equal("{\"achievementsUnlocked\":{\"THROW_A_SPEAR\":true,\"PHALANX\":true},\"achievementsreward\":{}}", PlayerPrefs.GetString(RecordKey));

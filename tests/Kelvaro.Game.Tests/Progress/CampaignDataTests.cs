@@ -200,14 +200,15 @@ public class CampaignDataTests
     }
 
     [Theory]
-    // slot, stored difficulty -> the health factor of the set chosen (the campaign's sets, or the tournament's)
+    // slot, stored difficulty -> the health factor of the set chosen (the campaign's sets, or the tournament's);
+    // a stored difficulty outside 0 to 2 reads as normal
     [InlineData(0, 0, 1f)]
     [InlineData(1, 1, 1.15f)]
     [InlineData(2, 2, 1.3f)]
-    [InlineData(0, 7, 1.3f)]
+    [InlineData(0, 7, 1f)]
     [InlineData(10, 0, 1.1f)]
     [InlineData(10, 1, 1.35f)]
-    [InlineData(10, -1, 1.6f)]
+    [InlineData(10, -1, 1.1f)]
     [InlineData(11, 1, 1.15f)]
     public void The_modifiers_follow_the_stored_difficulty_and_the_slot(int slot, int difficulty, float health)
     {
@@ -283,6 +284,57 @@ public class CampaignDataTests
         CampaignData.Save();
         Assert.Equal(text, PlayerPrefs.GetString(Slot0 + CampaignData.UNREADABLE_RECORD_SUFFIX));
         Assert.Equal(level, CampaignData.Stored(0)!.level);
+    }
+
+    private const string SoundSlot =
+        "{\"level\":5,\"difficulty\":1,\"upgradePoints\":7,\"time\":12.5,\"hasShownAttackTip\":true,\"hasShownDefendTip\":false,"
+        + "\"isCampaignFinished\":false,\"finishedCampaignLevelSelected\":4,\"isTrackingTotalPlayTime\":true,\"totalTime\":30,"
+        + "\"upgrades\":{\"zazedazavo_sword\":1,\"miner_bag\":2}}";
+
+    /// <summary>Each field the table checks, as the statics hold it after a load.</summary>
+    private static Dictionary<string, double> SlotAsRead() => new()
+    {
+        ["level"] = CampaignData.level,
+        ["difficulty"] = CampaignData.difficulty,
+        ["upgradePoints"] = CampaignData.upgradePoints,
+        ["time"] = CampaignData.time,
+        ["totalTime"] = CampaignData.totalTime,
+        ["finishedCampaignLevelSelected"] = CampaignData.finishedCampaignLevelSelected,
+        ["upgrades.zazedazavo_sword"] = CampaignData.upgrades.GetValueOrDefault(CampaignData.U_ZAZEDAZAVO_SWORD),
+        ["upgrades.miner_bag"] = CampaignData.upgrades.GetValueOrDefault(CampaignData.U_MINER_BAG),
+    };
+
+    [Theory]
+    // field, the value stored, the value read (the field's default when outside its range), kept aside
+    [InlineData("level", "0", 1, false)]
+    [InlineData("level", "13", 1, false)]
+    [InlineData("level", "1e400", 1, false)]
+    [InlineData("level", "6.0", 6, false)]
+    [InlineData("level", "6e0", 6, false)]
+    [InlineData("level", "\"6\"", 1, true)]
+    [InlineData("difficulty", "9", 0, false)]
+    [InlineData("difficulty", "-1", 0, false)]
+    [InlineData("upgradePoints", "-500", 0, false)]
+    [InlineData("upgradePoints", "3e9", 0, false)]
+    [InlineData("time", "-4", 0, false)]
+    [InlineData("totalTime", "1e39", 0, false)]
+    [InlineData("finishedCampaignLevelSelected", "0", 13, false)]
+    [InlineData("finishedCampaignLevelSelected", "13", 13, false)]
+    [InlineData("upgrades.miner_bag", "100000", 0, false)]
+    [InlineData("upgrades.miner_bag", "4", 0, false)]
+    [InlineData("upgrades.zazedazavo_sword", "4", 4, false)]
+    [InlineData("upgrades.zazedazavo_sword", "null", 0, true)]
+    public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_slot_stands(string field, string stored, double read, bool keptAside)
+    {
+        // Read twice: the line about a value is written once however often the slot is read.
+        RecordChecks.AssertReadsWithOneFieldOtherwise(Slot0, SoundSlot, field, stored, read, keptAside, () =>
+        {
+            CampaignData.Load();
+            CampaignData.GetUpgradeLevel(CampaignData.U_MINER_BAG);
+        }, SlotAsRead);
+
+        // The slot buttons read the same ranges (an unreadable level is a missing one to them: -1).
+        Assert.Equal(keptAside && field == "level" ? -1 : CampaignData.level, CampaignData.GetSaveSlotProgress(0));
     }
 
     [Fact]

@@ -31,14 +31,19 @@ public class ProtectedPlayerPrefsTests
         Assert.False(Debug.Contains(DevelopmentLine));
     }
 
-    public static TheoryData<string> Damage => new() { "flip a ciphertext byte", "flip a mac byte", "cut short", "not base64", "another secret" };
+    public static TheoryData<string> Damage => new()
+    {
+        "flip a ciphertext byte", "flip a mac byte", "cut short", "not base64", "another secret",
+        // Anyone can seal a copy with the built-in secret, so with a secret set it opens nothing.
+        "the development secret",
+    };
 
     [Theory]
     [MemberData(nameof(Damage))]
     public void A_copy_that_does_not_verify_reads_as_absent_and_the_plain_copy_serves(string damage)
     {
         var data = BattleFixture.NewDataDirectory();
-        BattleFixture.CreateHost(dataDirectory: data, settings: WithSecret(Secret));
+        BattleFixture.CreateHost(dataDirectory: data, settings: damage == "the development secret" ? null : WithSecret(Secret));
         ProtectedPlayerPrefs.SetString("items", "protected");
         PlayerPrefs.SetString("items", "plain");
         var bytes = Convert.FromBase64String(Stored("items"));
@@ -68,28 +73,29 @@ public class ProtectedPlayerPrefsTests
     }
 
     [Fact]
-    public void Without_the_setting_the_development_secret_is_used_and_said_once_and_setting_it_later_rolls_nothing_back()
+    public void Without_the_setting_the_development_secret_is_used_and_said_once_and_either_secret_opens_only_its_own_copies()
     {
         var data = BattleFixture.NewDataDirectory();
         BattleFixture.CreateHost(dataDirectory: data);
         ProtectedPlayerPrefs.SetString("items", "one");
         ProtectedPlayerPrefs.SetString("items", "two");
         Assert.Single(Debug.Entries, entry => entry.Message.Contains(DevelopmentLine));
-
-        // Written without the setting, read with it; then rewritten with it.
-        BattleFixture.CreateHost(dataDirectory: data, settings: WithSecret(Secret));
         Assert.True(ProtectedPlayerPrefs.TryGetProtected("items", out var text));
         Assert.Equal("two", text);
+
+        // Written without the setting, read with it: the plain copy serves until the next write seals it anew.
+        BattleFixture.CreateHost(dataDirectory: data, settings: WithSecret(Secret));
+        Assert.False(ProtectedPlayerPrefs.TryGetProtected("items", out _));
+        Assert.Equal("two", ProtectedPlayerPrefs.GetString("items"));
         ProtectedPlayerPrefs.SetString("items", "three");
+        Assert.True(ProtectedPlayerPrefs.TryGetProtected("items", out text));
+        Assert.Equal("three", text);
         Assert.False(Debug.Contains(DevelopmentLine));
 
-        // Without the setting that copy reads as absent, the plain one serves, and the next write rewrites both.
+        // Without the setting that copy reads as absent in turn, and the plain one serves.
         BattleFixture.CreateHost(dataDirectory: data);
         Assert.False(ProtectedPlayerPrefs.TryGetProtected("items", out _));
         Assert.Equal("three", ProtectedPlayerPrefs.GetString("items"));
-        ProtectedPlayerPrefs.SetString("items", "four");
-        BattleFixture.CreateHost(dataDirectory: data, settings: WithSecret(Secret));
-        Assert.Equal("four", ProtectedPlayerPrefs.GetString("items"));
 
         Assert.DoesNotContain(Secret, File.ReadAllText(Path.Combine(data, PlayerPrefs.FileName)));
         Assert.DoesNotContain(Debug.Entries, entry => entry.Message.Contains(Secret));

@@ -98,6 +98,33 @@ public class ShopDataTests
         Assert.Equal(PlayerPrefs.GetString(ShopData.RecordKey), ProtectedPlayerPrefs.GetString(ShopData.RecordKey));
     }
 
+    private const string SoundShopRecord = "{\"gems\":70,\"pays\":2,\"hasDisabledAds\":true,\"inventory\":{\"MINER_GOLD_RUSH\":3,\"THE_ELITE\":1}}";
+
+    /// <summary>Each field the table checks, as the statics hold it after a load.</summary>
+    private static Dictionary<string, double> ShopAsRead() => new()
+    {
+        ["gems"] = ShopData.gems,
+        ["pays"] = ShopData.havepaynum,
+        ["hasDisabledAds"] = ShopData.hasDisabledAds ? 1 : 0,
+        ["inventory.MINER_GOLD_RUSH"] = ShopData.GetNumberOfItemInInventory(ShopData.Item.MINER_GOLD_RUSH),
+        ["inventory.THE_ELITE"] = ShopData.GetNumberOfItemInInventory(ShopData.Item.THE_ELITE),
+    };
+
+    [Theory]
+    // field, the value stored, the value read (the field's default when outside its range), kept aside
+    [InlineData("gems", "-500", 0, false)]
+    [InlineData("gems", "1e400", 0, false)]
+    [InlineData("gems", "3e9", 0, false)]
+    [InlineData("gems", "6.0", 6, false)]
+    [InlineData("gems", "\"6\"", 0, true)]
+    [InlineData("pays", "-1", 0, false)]
+    [InlineData("inventory.MINER_GOLD_RUSH", "-3", 0, false)]
+    [InlineData("inventory.MINER_GOLD_RUSH", "2e0", 2, false)]
+    [InlineData("inventory.MINER_GOLD_RUSH", "true", 0, true)]
+    [InlineData("hasDisabledAds", "1", 0, true)]
+    public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_shop_record_stands(string field, string stored, double read, bool keptAside) =>
+        RecordChecks.AssertReadsWithOneFieldOtherwise(ShopData.RecordKey, SoundShopRecord, field, stored, read, keptAside, ShopData.Load, ShopAsRead);
+
     [Fact]
     public void Grants_before_a_load_save_nothing_and_zero_gems_do_nothing_at_all()
     {

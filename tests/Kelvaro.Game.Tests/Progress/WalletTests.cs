@@ -55,6 +55,43 @@ public class WalletTests
         Assert.Equal(Record(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
     }
 
+    /// <summary>The wallet as the statics hold it: the record's 28 fields by name.</summary>
+    private static Dictionary<string, double> WalletAsRead()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(CampaignData.WalletText());
+        return document.RootElement.EnumerateObject().ToDictionary(field => field.Name, field => (double)field.Value.GetInt32());
+    }
+
+    [Theory]
+    // field, the value stored, the value read (the field's default when outside its range), kept aside
+    [InlineData("herocard", "-4", 0, false)]
+    [InlineData("herocard", "1e400", 0, false)]
+    [InlineData("tournacard", "3e9", 0, false)]
+    [InlineData("skillcard", "6.0", 6, false)]
+    [InlineData("lotterycard", "6e0", 6, false)]
+    [InlineData("herocard", "\"6\"", 0, true)]
+    [InlineData("bonusdays", "400", -1, false)]
+    [InlineData("day3", "0", -1, false)]
+    [InlineData("day5", "-7", -1, false)]
+    [InlineData("logindays", "999", Today, false)]
+    [InlineData("day3num", "-5", -1, false)]
+    [InlineData("evernum", "12", 12, false)]
+    [InlineData("videonum", "-2", 0, false)]
+    [InlineData("videoidx", "9", -1, false)]
+    [InlineData("qvfreetype", "-9", -9, false)]
+    [InlineData("billtype", "[1]", 0, true)]
+    public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_wallet_stands(string field, string stored, int read, bool keptAside)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        var text = RecordChecks.AssertReadsWithOneFieldOtherwise("gdata", Record(70, Today, 3, 1, herocard: 6), field, stored, read, keptAside,
+            CampaignData.LoadgData, WalletAsRead, data);
+
+        // The next save writes the wallet as read; a text that could not be read whole is on the disk beside it.
+        CampaignData.SavegData();
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal(keptAside ? text : "", PlayerPrefs.GetString(CampaignData.UNREADABLE_WALLET_KEY));
+    }
+
     [Theory]
     // unit index, hero cards, cards left, opened
     [InlineData(5, 5, 5, false)]

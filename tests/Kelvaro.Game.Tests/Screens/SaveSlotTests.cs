@@ -57,9 +57,9 @@ public class SaveSlotTests
     [InlineData("{\"difficulty\":1}", "New Campaign", "", "", false)]
     [InlineData("{\"level\":3,\"difficulty\":1,\"time\":75.9}", "Continue Campaign (01:15)", "Level 3 (Hard)", "Level3", true)]
     [InlineData("{\"level\":12,\"difficulty\":2,\"time\":600,\"isCampaignFinished\":true}", null, "Insane (10:00)", "Level12", true)]
-    // A level no preview shows (the map's back key can save 0) shows none, and the rest of the slot as usual.
-    [InlineData("{\"level\":0,\"difficulty\":0}", "Continue Campaign (00:00)", "Level 0 (Normal)", "", true)]
-    [InlineData("{\"level\":13,\"difficulty\":5}", "Continue Campaign (00:00)", "Level 13 ()", "", true)]
+    // A level outside 1 to 12 (the map's back key can save 0) or a difficulty outside 0 to 2 reads as level 1 on normal.
+    [InlineData("{\"level\":0,\"difficulty\":0}", "Continue Campaign (00:00)", "Level 1 (Normal)", "Level1", true)]
+    [InlineData("{\"level\":13,\"difficulty\":5}", "Continue Campaign (00:00)", "Level 1 (Normal)", "Level1", true)]
     public void A_slot_button_shows_its_stored_slot_in_one_of_three_looks(string? stored, string? title, string progress, string preview, bool active)
     {
         BattleFixture.CreateHost();

@@ -70,7 +70,7 @@ public partial class TournamentData : Behaviour
     public const string RECORD_KEY = "tournament";
 
     /// <summary>Beside the record: its text as it was when it could not be read, kept before anything is saved over it.</summary>
-    public const string UNREADABLE_RECORD_KEY = RECORD_KEY + ".unreadable";
+    public const string UNREADABLE_RECORD_KEY = RECORD_KEY + RecordReading.UnreadableSuffix;
 
     /// <summary>The stored template of the asset.</summary>
     public const string DATA_PATH = "TournamentData";
@@ -92,7 +92,7 @@ public partial class TournamentData : Behaviour
     public static string avatar = "Miner";
 
     /// <summary>The current round as a bracket level: 4 first round ... 1 final, 0 the final won; 5 before the first load; never below -1.</summary>
-    public static int tier = 5;
+    public static int tier = TournamentRecord.TIER_BEFORE_FIRST_LOAD;
 
     /// <summary>The asset and the opponent templates are loaded.</summary>
     public static bool isLoaded;
@@ -136,11 +136,8 @@ public partial class TournamentData : Behaviour
         var text = PlayerPrefs.GetString(RECORD_KEY, "");
         var record = string.IsNullOrEmpty(text) ? new TournamentRecord() : TournamentRecord.Parse(text);
         Debug.Log("Load: " + text);
-        if (record.fault != null)
-        {
-            Debug.Log($"TournamentData: the record {RECORD_KEY} is unreadable in part ({record.fault}); the rest is read, defaults stand for the rest");
-            KeepUnreadableText(text);
-        }
+        record.Reading.Log();
+        record.Reading.KeepAside(text);
         Apply(record);
         var roundLevelsRead = false;
         if (record.roundLevelsText != null)
@@ -165,7 +162,8 @@ public partial class TournamentData : Behaviour
                 tournamentTree.Add(level);
             }
         }
-        if (record.tournamentLadder == null || !roundLevelsRead || !IsBracketUsable())
+        // A tier outside the bracket (read as the tier before any load) says no round of it: drawn anew too.
+        if (record.tournamentLadder == null || !roundLevelsRead || !IsBracketUsable() || tier == TournamentRecord.TIER_BEFORE_FIRST_LOAD)
         {
             GenerateTournament();
         }
@@ -269,8 +267,8 @@ public partial class TournamentData : Behaviour
     /// <summary>Draws a new bracket.</summary>
     public static void Reset() => GenerateTournament();
 
-    /// <summary>The crowns over all difficulties.</summary>
-    public static int TotalCrowns() => crownsNormal + crownsHard + crownsInsane;
+    /// <summary>The crowns over all difficulties (held at the int range's end, as each count is).</summary>
+    public static int TotalCrowns() => Counts.Add(Counts.Add(crownsNormal, crownsHard), crownsInsane);
 
     /// <summary>The first avatar entry of the name, or none.</summary>
     public static AvatarData? GetAvatarData(string name)
@@ -403,7 +401,7 @@ public partial class TournamentData : Behaviour
         crownsHard = 0;
         crownsInsane = 0;
         avatar = "Miner";
-        tier = 5;
+        tier = TournamentRecord.TIER_BEFORE_FIRST_LOAD;
         isLoaded = false;
         hasStarted = false;
         lastTournamentFinishTime = 0;
@@ -453,18 +451,6 @@ public partial class TournamentData : Behaviour
         lastTournamentFinishTime = record.lastTournamentFinishTime ?? lastTournamentFinishTime;
     }
 
-    /// <summary>Keeps the text of an unreadable record beside it, once, so that the next save loses nothing.</summary>
-    private static void KeepUnreadableText(string text)
-    {
-        if (string.Equals(PlayerPrefs.GetString(UNREADABLE_RECORD_KEY, null!), text, StringComparison.Ordinal))
-        {
-            return;
-        }
-        PlayerPrefs.SetString(UNREADABLE_RECORD_KEY, text);
-        PlayerPrefs.Save();
-        Debug.Log("TournamentData: kept the unreadable text of " + RECORD_KEY + " under " + UNREADABLE_RECORD_KEY);
-    }
-
     /// <summary>The crown of the tournament's difficulty, then the avatar achievements the new total reaches.</summary>
     private static void AwardCrown()
     {
@@ -472,17 +458,17 @@ public partial class TournamentData : Behaviour
         switch (difficulty)
         {
             case 0:
-                crownsNormal++;
+                crownsNormal = Counts.Add(crownsNormal, 1);
                 AchievementsData.Unlock(AchievementsData.AchievementType.WIN_NORMAL_CROWN);
                 KelvaroAnalytics.ReportEvent("Win Normal Crown", "win_normal_crown");
                 break;
             case 1:
-                crownsHard++;
+                crownsHard = Counts.Add(crownsHard, 1);
                 AchievementsData.Unlock(AchievementsData.AchievementType.WIN_HARD_CROWN);
                 KelvaroAnalytics.ReportEvent("Win Hard Crown", "win_hard_crown");
                 break;
             case 2:
-                crownsInsane++;
+                crownsInsane = Counts.Add(crownsInsane, 1);
                 AchievementsData.Unlock(AchievementsData.AchievementType.WIN_INSANE_CROWN);
                 KelvaroAnalytics.ReportEvent("Win Insane Crown", "win_insane_crown");
                 break;

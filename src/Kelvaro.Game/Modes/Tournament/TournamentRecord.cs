@@ -10,12 +10,20 @@ namespace Kelvaro;
 /// its key is absent or holds a value of the wrong JSON type, and the store then keeps its own value.
 /// Numbers are read as floating-point values and truncated, as older copies may hold "3" or "3.0".
 /// <para>
-/// A text that is no JSON object reads as a record with no fields and a <see cref="fault"/>; a key of the
-/// wrong type is a fault for that key alone. Reading never throws.
+/// Each number is checked against its range as it is read (<see cref="RecordReading"/>): the crowns not
+/// negative, the difficulty 0 to 2, the tier -1 to 4 (or 5, the store's value before any record was read); a
+/// value outside takes that field's default. A text that is no JSON object reads as a record with no fields and
+/// a <see cref="fault"/>; a key of the wrong type is a fault for that key alone. Reading never throws.
 /// </para>
 /// </summary>
 public sealed class TournamentRecord
 {
+    /// <summary>The tier before any record is read; a stored tier outside the bracket reads as it.</summary>
+    public const int TIER_BEFORE_FIRST_LOAD = 5;
+
+    private static readonly WholeRange Tiers = new(-1, TournamentData.NUM_ROUNDS - 1, TIER_BEFORE_FIRST_LOAD);
+    private static readonly WholeRange Difficulties = new(0, 2, 0);
+
     public int? tier;
     public int? crownsNormal;
     public int? crownsHard;
@@ -40,16 +48,30 @@ public sealed class TournamentRecord
     /// <summary>The "roundLevels" value as stored, for the log; null when the key is absent.</summary>
     public string? roundLevelsText;
 
+    private TournamentRecord(string key)
+    {
+        Reading = new RecordReading(nameof(TournamentData), key);
+    }
+
+    /// <summary>A record with no fields: what a store without a stored text reads.</summary>
+    public TournamentRecord()
+        : this(TournamentData.RECORD_KEY)
+    {
+    }
+
     /// <summary>What could not be read, or null when the whole text was read.</summary>
-    public string? fault;
+    public string? fault => Reading.Unreadable;
+
+    /// <summary>What the reader found, to log and to keep the text aside by.</summary>
+    internal RecordReading Reading { get; }
 
     /// <summary>Whether the text was a JSON object at all; otherwise nothing of it was read.</summary>
     public bool IsReadable { get; private set; } = true;
 
-    /// <summary>Reads the stored text; never throws.</summary>
+    /// <summary>Reads the stored text; never throws. Nothing is logged yet: see <see cref="Reading"/>.</summary>
     public static TournamentRecord Parse(string text)
     {
-        var record = new TournamentRecord();
+        var record = new TournamentRecord(TournamentData.RECORD_KEY);
         JsonDocument document;
         try
         {
@@ -58,7 +80,7 @@ public sealed class TournamentRecord
         catch (JsonException exception)
         {
             record.IsReadable = false;
-            record.fault = exception.Message;
+            record.Reading.WholeTextUnreadable(exception.Message);
             return record;
         }
         using (document)
@@ -67,7 +89,7 @@ public sealed class TournamentRecord
             if (root.ValueKind != JsonValueKind.Object)
             {
                 record.IsReadable = false;
-                record.fault = "the text is no JSON object";
+                record.Reading.WholeTextUnreadable("the text is no JSON object");
                 return record;
             }
             foreach (var field in root.EnumerateObject())
@@ -123,57 +145,59 @@ public sealed class TournamentRecord
 
     private void Read(JsonProperty field)
     {
+        var name = field.Name;
         var value = field.Value;
-        switch (field.Name)
+        switch (name)
         {
             case "tier":
-                tier = ReadInt(field.Name, value) ?? tier;
+                tier = Reading.Whole(name, value, Tiers) ?? tier;
                 break;
             case "crownsNormal":
-                crownsNormal = ReadInt(field.Name, value) ?? crownsNormal;
+                crownsNormal = Reading.Whole(name, value, WholeRange.Count()) ?? crownsNormal;
                 break;
             case "crownsHard":
-                crownsHard = ReadInt(field.Name, value) ?? crownsHard;
+                crownsHard = Reading.Whole(name, value, WholeRange.Count()) ?? crownsHard;
                 break;
             case "crownsInsane":
-                crownsInsane = ReadInt(field.Name, value) ?? crownsInsane;
+                crownsInsane = Reading.Whole(name, value, WholeRange.Count()) ?? crownsInsane;
                 break;
             case "difficulty":
-                difficulty = ReadInt(field.Name, value) ?? difficulty;
+                difficulty = Reading.Whole(name, value, Difficulties) ?? difficulty;
                 break;
             case "avatar":
-                if (value.ValueKind == JsonValueKind.String)
+                avatar = Reading.Text(name, value) ?? avatar;
+                break;
+            case "shouldShowWinLoss":
+                shouldShowWinLoss = Reading.Flag(name, value) ?? shouldShowWinLoss;
+                break;
+            case "hasStarted":
+                hasStarted = Reading.Flag(name, value) ?? hasStarted;
+                break;
+            case "lastTournamentFinishTime":
+                if (long.TryParse(TextOf(value), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seconds))
                 {
-                    avatar = value.GetString();
+                    lastTournamentFinishTime = seconds;
                 }
                 else
                 {
-                    Fault(field.Name);
+                    // Read as 0, the wait long over; the text is kept aside as any field that cannot be read.
+                    Reading.FieldUnreadable(name, value);
+                    lastTournamentFinishTime = 0;
                 }
-                break;
-            case "shouldShowWinLoss":
-                shouldShowWinLoss = ReadBool(field.Name, value) ?? shouldShowWinLoss;
-                break;
-            case "hasStarted":
-                hasStarted = ReadBool(field.Name, value) ?? hasStarted;
-                break;
-            case "lastTournamentFinishTime":
-                lastTournamentFinishTime = long.TryParse(TextOf(value), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0;
                 break;
             case "tournamentLadder":
                 ReadLadder(value);
                 break;
             case "roundLevels":
                 roundLevelsText = value.GetRawText();
-                if (value.ValueKind != JsonValueKind.Array)
+                if (!Reading.IsArray(name, value))
                 {
-                    Fault(field.Name);
                     break;
                 }
                 roundLevels = new List<string>();
-                foreach (var name in value.EnumerateArray())
+                foreach (var level in value.EnumerateArray())
                 {
-                    roundLevels.Add(TextOf(name));
+                    roundLevels.Add(TextOf(level));
                 }
                 break;
         }
@@ -181,17 +205,15 @@ public sealed class TournamentRecord
 
     private void ReadLadder(JsonElement value)
     {
-        if (value.ValueKind != JsonValueKind.Array)
+        if (!Reading.IsArray("tournamentLadder", value))
         {
-            Fault("tournamentLadder");
             return;
         }
         tournamentLadder = new List<List<string>>();
         foreach (var level in value.EnumerateArray())
         {
-            if (level.ValueKind != JsonValueKind.Array)
+            if (!Reading.IsArray("tournamentLadder", level))
             {
-                Fault("tournamentLadder");
                 ladderComplete = false;
                 continue;
             }
@@ -206,27 +228,4 @@ public sealed class TournamentRecord
 
     /// <summary>A string's own text, any other value's JSON text (so a number 7 reads as "7").</summary>
     private static string TextOf(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
-
-    private int? ReadInt(string name, JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
-        {
-            Fault(name);
-            return null;
-        }
-        // Truncated toward 0 and held inside the int range, so that a huge stored number cannot wrap around.
-        return (int)Math.Clamp(Math.Truncate(number), int.MinValue, int.MaxValue);
-    }
-
-    private bool? ReadBool(string name, JsonElement value)
-    {
-        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-        {
-            return value.GetBoolean();
-        }
-        Fault(name);
-        return null;
-    }
-
-    private void Fault(string name) => fault = fault is null ? $"the key \"{name}\" is unreadable" : fault + $", \"{name}\" too";
 }

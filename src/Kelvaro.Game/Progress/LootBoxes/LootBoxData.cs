@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Kelvaro;
 
@@ -32,7 +33,7 @@ public static class LootBoxData
     public const string RecordKey = "lootBoxSaveData";
 
     /// <summary>Where a record that does not read is kept before anything is written over it.</summary>
-    public const string UnreadableKey = RecordKey + ".unreadable";
+    public const string UnreadableKey = RecordKey + RecordReading.UnreadableSuffix;
 
     /// <summary>The box kind paid with a chest from the inventory.</summary>
     public const int CHEST_BOX_TYPE = 4;
@@ -227,7 +228,7 @@ public static class LootBoxData
             switch (lootType)
             {
                 case LootType.GEM:
-                    ShopData.gems = ShopData.gems + amount;
+                    ShopData.AddGems(amount);
                     return true;
                 case LootType.ITEM:
                     ShopData.AddItem(itemType, 1, false);
@@ -240,7 +241,7 @@ public static class LootBoxData
                     var kind = Skin.GetTypeFromSkinnableUnit(skin.unit);
                     if (SkinData.IsPurchased(kind, skin.name))
                     {
-                        ShopData.gems = ShopData.gems + skin.cost;
+                        ShopData.AddGems(skin.cost);
                         paidInGems = true;
                         return false;
                     }
@@ -366,8 +367,10 @@ public static class LootBoxData
     public static SecureInt Boxtype = 0;
 
     /// <summary>
-    /// Loads the record once a run; with none, a new one is saved. A record that does not read is kept under
-    /// <see cref="UnreadableKey"/> and the store goes on from 0 stars and no chest.
+    /// Loads the record once a run; with none, a new one is saved. Each field is checked as it is read: the
+    /// stars toward a chest 0 to 19, the chests to collect not negative, a value outside reading as 0. A record
+    /// that does not read, or a field that does not, is kept under <see cref="UnreadableKey"/>, and the store goes
+    /// on with what did read (0 stars and no chest for the rest).
     /// </summary>
     public static void Load()
     {
@@ -383,15 +386,41 @@ public static class LootBoxData
             return;
         }
         var text = PlayerPrefs.GetString(RecordKey);
-        if (JsonRecords.TryFromJson(text, LootBoxRecords.Default.LootBoxSaveData, out var record))
+        var reading = new RecordReading(nameof(LootBoxData), RecordKey);
+        lootBoxSaveData = Read(text, reading);
+        reading.Log();
+        reading.KeepAside(text);
+    }
+
+    private static readonly WholeRange StarsTowardAChest = new(0, CHEST_UNLOCK_WITH_STARS_AMOUNT - 1, 0);
+
+    /// <summary>The record a text holds, field by field; a new one for a text that is no record.</summary>
+    private static LootBoxSaveData Read(string text, RecordReading reading)
+    {
+        var record = new LootBoxSaveData();
+        try
         {
-            lootBoxSaveData = record;
-            return;
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                reading.WholeTextUnreadable("the text is no JSON object");
+                return record;
+            }
+            if (root.TryGetProperty(nameof(LootBoxSaveData.lootBoxUnlockWithStars), out var stars))
+            {
+                record.lootBoxUnlockWithStars = reading.Whole(nameof(LootBoxSaveData.lootBoxUnlockWithStars), stars, StarsTowardAChest) ?? 0;
+            }
+            if (root.TryGetProperty(nameof(LootBoxSaveData.lootBoxesToCollect), out var chests))
+            {
+                record.lootBoxesToCollect = reading.Whole(nameof(LootBoxSaveData.lootBoxesToCollect), chests, WholeRange.Count()) ?? 0;
+            }
         }
-        lootBoxSaveData = new LootBoxSaveData();
-        PlayerPrefs.SetString(UnreadableKey, text);
-        PlayerPrefs.Save();
-        Debug.LogWarning("LootBoxData: the record \"" + RecordKey + "\" does not read; kept under \"" + UnreadableKey + "\", going on with no stars");
+        catch (JsonException exception)
+        {
+            reading.WholeTextUnreadable(exception.Message);
+        }
+        return record;
     }
 
     /// <summary>Writes the record and flushes the preferences; the record is read first.</summary>
@@ -424,12 +453,12 @@ public static class LootBoxData
     {
         Load();
         AwardStarsPopup.Init(GetCurrentStars(), amount);
-        Record.lootBoxUnlockWithStars += amount;
+        Record.lootBoxUnlockWithStars = Counts.Add(Record.lootBoxUnlockWithStars, amount);
         KelvaroAnalytics.ReportEvent("Award Stars", new Dictionary<string, object> { ["stars"] = amount }, null);
         if (Record.lootBoxUnlockWithStars >= CHEST_UNLOCK_WITH_STARS_AMOUNT)
         {
             Record.lootBoxUnlockWithStars -= CHEST_UNLOCK_WITH_STARS_AMOUNT;
-            Record.lootBoxesToCollect++;
+            Record.lootBoxesToCollect = Counts.Add(Record.lootBoxesToCollect, 1);
         }
         Save();
     }

@@ -17,7 +17,7 @@ public class SkinData : Behaviour
     public const string RecordKey = "skinData";
 
     /// <summary>Where a record that does not read is kept before anything is written over it.</summary>
-    public const string UnreadableKey = RecordKey + ".unreadable";
+    public const string UnreadableKey = RecordKey + RecordReading.UnreadableSuffix;
 
     /// <summary>The units' skeleton data; nothing reads it.</summary>
     public SkeletonData? skeletonData;
@@ -59,8 +59,9 @@ public class SkinData : Behaviour
 
     /// <summary>
     /// Loads the store once a run: the template "SkinData", the skins of "Skins" by kind, then the record.
-    /// No record: an empty one is saved. A record that does not read is kept under
-    /// <see cref="UnreadableKey"/> and the store goes on with nothing chosen and nothing owned.
+    /// No record: an empty one is saved. A record that does not read, or a member of it that does not (a skin
+    /// name that is no text, a list that is no array), is kept under <see cref="UnreadableKey"/>, and the store
+    /// goes on with what did read.
     /// </summary>
     public static void Load()
     {
@@ -93,12 +94,10 @@ public class SkinData : Behaviour
             return;
         }
         var text = PlayerPrefs.GetString(RecordKey);
-        if (!TryApply(text))
-        {
-            PlayerPrefs.SetString(UnreadableKey, text);
-            PlayerPrefs.Save();
-            Debug.LogWarning("SkinData: the record \"" + RecordKey + "\" does not read; kept under \"" + UnreadableKey + "\", going on with no skin chosen or owned");
-        }
+        var reading = new RecordReading(nameof(SkinData), RecordKey);
+        Apply(text, reading);
+        reading.Log();
+        reading.KeepAside(text);
     }
 
     /// <summary>Writes the record "skinData" and flushes the preferences; the record is read first, so a save never writes an unread store over it.</summary>
@@ -368,58 +367,71 @@ public class SkinData : Behaviour
     private static bool TryKind(string name, out Unit.Type type) =>
         Enum.TryParse(name, false, out type) && type.ToString() == name;
 
-    // Reads the record into the maps; false (maps left as they were) when the text is not a JSON object.
-    private static bool TryApply(string text)
+    // Reads the record into the maps, member by member. A member naming no kind is left out, as a member whose
+    // value has the wrong shape is; either makes the text one to keep aside, since the next save drops it.
+    private static void Apply(string text, RecordReading reading)
     {
         JsonDocument document;
         try
         {
             document = JsonDocument.Parse(text);
         }
-        catch (JsonException)
+        catch (JsonException exception)
         {
-            return false;
+            reading.WholeTextUnreadable(exception.Message);
+            return;
         }
         using (document)
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                return false;
+                reading.WholeTextUnreadable("the text is no JSON object");
+                return;
             }
-            if (root.TryGetProperty("currentSkins", out var current) && current.ValueKind == JsonValueKind.Object)
+            if (root.TryGetProperty("currentSkins", out var current) && reading.IsObject("currentSkins", current))
             {
                 currentSkinForEachUnit.Clear();
                 foreach (var member in current.EnumerateObject())
                 {
-                    if (TryKind(member.Name, out var type) && member.Value.ValueKind == JsonValueKind.String)
+                    if (Kind("currentSkins", member, reading) is { } type && reading.Text("currentSkins." + member.Name, member.Value) is { } name)
                     {
-                        currentSkinForEachUnit[type] = member.Value.GetString()!;
+                        currentSkinForEachUnit[type] = name;
                     }
                 }
             }
-            if (root.TryGetProperty("purchasedSkins", out var purchased) && purchased.ValueKind == JsonValueKind.Object)
+            if (root.TryGetProperty("purchasedSkins", out var purchased) && reading.IsObject("purchasedSkins", purchased))
             {
                 Debug.Log("Load purchasedSkins:" + purchased.GetRawText());
                 purchasedSkins.Clear();
                 foreach (var member in purchased.EnumerateObject())
                 {
-                    if (!TryKind(member.Name, out var type) || member.Value.ValueKind != JsonValueKind.Array)
+                    if (Kind("purchasedSkins", member, reading) is not { } type || !reading.IsArray("purchasedSkins." + member.Name, member.Value))
                     {
                         continue;
                     }
                     var owned = new List<string>();
                     foreach (var item in member.Value.EnumerateArray())
                     {
-                        if (item.ValueKind == JsonValueKind.String)
+                        if (reading.Text("purchasedSkins." + member.Name, item) is { } name)
                         {
-                            owned.Add(item.GetString()!);
+                            owned.Add(name);
                         }
                     }
                     purchasedSkins[type] = owned;
                 }
             }
         }
-        return true;
+    }
+
+    // The kind a member names; none, noted, for a member that names no kind.
+    private static Unit.Type? Kind(string map, JsonProperty member, RecordReading reading)
+    {
+        if (TryKind(member.Name, out var type))
+        {
+            return type;
+        }
+        reading.FieldUnreadable(map + "." + member.Name, member.Value);
+        return null;
     }
 }

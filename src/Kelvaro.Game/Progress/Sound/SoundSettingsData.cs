@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kelvaro;
 
 /// <summary>
@@ -43,7 +45,10 @@ public static class SoundSettingsData
         }
     }
 
-    /// <summary>Once a run: reads both flags (a stored value other than 1 reads as off) and applies the music flag to the listener.</summary>
+    /// <summary>
+    /// Once a run: reads both flags and applies the music flag to the listener. A flag is on only at exactly 1:
+    /// another number (2) reads as off, a key holding no whole number as the default, on; either with a debug line.
+    /// </summary>
     public static void Load()
     {
         if (isLoaded)
@@ -51,9 +56,19 @@ public static class SoundSettingsData
             return;
         }
         isLoaded = true;
-        isMusicEnabled = PlayerPrefs.GetInt(MUSIC_KEY, 1) == 1;
-        isEffectsEnabled = PlayerPrefs.GetInt(EFFECTS_KEY, 1) == 1;
+        isMusicEnabled = ReadSwitch(MUSIC_KEY);
+        isEffectsEnabled = ReadSwitch(EFFECTS_KEY);
         AudioListener.volume = isMusicEnabled ? 1f : 0f;
+    }
+
+    private static bool ReadSwitch(string key)
+    {
+        var stored = StoredValue.Whole(nameof(SoundSettingsData), key, WholeRange.Any(1));
+        if (stored is not (0 or 1))
+        {
+            Debug.Log($"{nameof(SoundSettingsData)}: \"{key}\" is {stored.ToString(CultureInfo.InvariantCulture)}, neither 0 nor 1; read as off");
+        }
+        return stored == 1;
     }
 
     /// <summary>Turns every sound on or off at once and stores the choice under both keys; the stored flags are read first.</summary>

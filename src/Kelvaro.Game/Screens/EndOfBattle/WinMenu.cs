@@ -158,7 +158,7 @@ public class WinMenu : OfferScreen
         ShopData.Load();
         var before = ShopData.gems.Value;
         CampaignData.DoubleCard = CampaignData.DoubleCard - use;
-        ShopData.gems = before + baserewardnums * multiple;
+        ShopData.AddGems(baserewardnums * multiple);
         using (PlayerPrefs.HoldSaves())
         {
             CampaignData.SavegData();

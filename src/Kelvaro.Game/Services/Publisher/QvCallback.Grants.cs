@@ -270,8 +270,7 @@ public partial class QvCallback
         {
             return counter;
         }
-        var sum = (long)Math.Max(counter.Value, 0) + amount;
-        return (int)Math.Min(sum, int.MaxValue);
+        return Counts.Add(Math.Max(counter.Value, 0), amount);
     }
 
     private static bool TryProduct(string? sku, out Product product)

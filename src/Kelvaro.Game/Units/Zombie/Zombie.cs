@@ -413,8 +413,8 @@ public class Zombie : Unit
         }
         if (isInCrawlMode || isHeadShot || isSpearHeadShot || !isAbleToCrawl)
         {
-            EndlessNightsData._zombiesKilled += 1;
-            EndlessNightsData._totalZombiesKilled += 1;
+            EndlessNightsData._zombiesKilled = Counts.Add(EndlessNightsData._zombiesKilled, 1);
+            EndlessNightsData._totalZombiesKilled = Counts.Add(EndlessNightsData._totalZombiesKilled, 1);
             base.Kill(isHeadShot, dir, isSpearHeadShot);
             return;
         }

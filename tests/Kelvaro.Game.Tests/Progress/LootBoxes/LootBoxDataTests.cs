@@ -56,8 +56,24 @@ public class LootBoxDataTests
 
         Assert.Equal(stored, PlayerPrefs.GetString(LootBoxData.UnreadableKey));
         Assert.Equal(Record(3, 0), PlayerPrefs.GetString(LootBoxData.RecordKey));
-        Assert.True(Debug.Contains("does not read"));
+        Assert.True(Debug.Contains("LootBoxData: the record lootBoxSaveData is unreadable"));
     }
+
+    [Theory]
+    // field, the value stored, the value read (the field's default when outside its range), kept aside
+    [InlineData("lootBoxUnlockWithStars", "20", 0, false)]
+    [InlineData("lootBoxUnlockWithStars", "-1", 0, false)]
+    [InlineData("lootBoxUnlockWithStars", "7.0", 7, false)]
+    [InlineData("lootBoxesToCollect", "-3", 0, false)]
+    [InlineData("lootBoxesToCollect", "1e400", 0, false)]
+    [InlineData("lootBoxesToCollect", "2e0", 2, false)]
+    [InlineData("lootBoxesToCollect", "\"2\"", 0, true)]
+    public void A_stored_value_outside_its_range_reads_as_the_default_and_the_rest_of_the_record_stands(string field, string stored, double read, bool keptAside) =>
+        RecordChecks.AssertReadsWithOneFieldOtherwise(LootBoxData.RecordKey, Record(7, 2), field, stored, read, keptAside, LootBoxData.Load, () => new Dictionary<string, double>
+        {
+            ["lootBoxUnlockWithStars"] = LootBoxData.GetCurrentStars(),
+            ["lootBoxesToCollect"] = LootBoxData.GetNumberOfStarChestsToCollect(),
+        });
 
     [Fact]
     public void Collecting_moves_the_star_chests_into_the_inventory_in_one_flush()

@@ -152,8 +152,32 @@ public class SkinDataTests
 
         Assert.Equal(stored, PlayerPrefs.GetString(SkinData.UnreadableKey));
         Assert.Equal("{\"currentSkins\":{\"MINER\":\"minerPlain\"},\"purchasedSkins\":{}}", PlayerPrefs.GetString(SkinData.RecordKey));
-        Assert.True(Debug.Contains("does not read"));
+        Assert.True(Debug.Contains("SkinData: the record skinData is unreadable"));
     }
+
+    private const string SoundSkinRecord =
+        "{\"currentSkins\":{\"MINER\":\"minerIce\",\"ARCHER\":\"archerLeaf\"},\"purchasedSkins\":{\"MINER\":[\"minerIce\"],\"ARCHER\":[\"archerLeaf\",\"archerLava\"]}}";
+
+    /// <summary>What the content's miner and archer wear and own of priced skins, as the store answers.</summary>
+    private static Dictionary<string, string> SkinsAsRead()
+    {
+        string Owned(Unit.Type kind) => string.Join(",", SkinData.GetSkins(kind)!.Where(skin => skin.cost > 0 && SkinData.IsPurchased(kind, skin.name)).Select(skin => skin.name).Order(StringComparer.Ordinal));
+        return new()
+        {
+            ["currentSkins.MINER"] = SkinData.GetCurrentSkin(Unit.Type.MINER).name,
+            ["currentSkins.ARCHER"] = SkinData.GetCurrentSkin(Unit.Type.ARCHER).name,
+            ["purchasedSkins.MINER"] = Owned(Unit.Type.MINER),
+            ["purchasedSkins.ARCHER"] = Owned(Unit.Type.ARCHER),
+        };
+    }
+
+    [Theory]
+    // member, the value stored, what the store answers for it (a member that does not read is left out), kept aside
+    [InlineData("currentSkins.MINER", "7", "minerDefault", true)]
+    [InlineData("purchasedSkins.ARCHER", "\"archerLeaf\"", "", true)]
+    [InlineData("purchasedSkins.MINER", "[\"minerIce\", 3]", "minerIce", true)]
+    public void A_member_that_does_not_read_is_left_out_and_the_rest_of_the_record_stands(string field, string stored, string read, bool keptAside) =>
+        RecordChecks.AssertReadsWithOneFieldOtherwise(SkinData.RecordKey, SoundSkinRecord, field, stored, read, keptAside, SkinData.Load, SkinsAsRead);
 
     [Fact]
     public void Every_priced_skin_of_the_content_is_granted_at_once_and_no_free_one()

@@ -4,26 +4,40 @@ namespace Kelvaro.Tests.Progress.Sound;
 public class SoundSettingsDataTests
 {
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    [InlineData(null, true)]
-    public void The_first_query_of_a_run_reads_the_stored_switch_and_applies_it_to_the_listener(int? stored, bool on)
+    // the stored entry (type and value) -> on, and whether the store says it was not taken as it stands
+    [InlineData("int 1", true, false)]
+    [InlineData("int 0", false, false)]
+    [InlineData("int 2", false, true)]
+    [InlineData("none", true, false)]
+    [InlineData("float 0", true, true)]
+    [InlineData("string 0", true, true)]
+    public void The_first_query_of_a_run_reads_the_stored_switch_and_applies_it_to_the_listener(string stored, bool on, bool logged)
     {
         var data = BattleFixture.NewDataDirectory();
         BattleFixture.CreateHost(dataDirectory: data);
-        if (stored is int value)
+        foreach (var key in new[] { SoundSettingsData.MUSIC_KEY, SoundSettingsData.EFFECTS_KEY })
         {
-            PlayerPrefs.SetInt("isMusicEnabled", value);
-            PlayerPrefs.SetInt("isEffectsEnabled", value);
-            PlayerPrefs.Save();
+            switch (stored.Split(' '))
+            {
+                case ["int", var value]:
+                    PlayerPrefs.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                case ["float", var value]:
+                    PlayerPrefs.SetFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                case ["string", var value]:
+                    PlayerPrefs.SetString(key, value);
+                    break;
+            }
         }
+        PlayerPrefs.Save();
         BattleFixture.CreateHost(dataDirectory: data);
         Assert.Equal(1f, AudioListener.volume);
 
         Assert.Equal(on, SoundSettingsData.IsMusicEnabled);
         Assert.Equal(on, SoundSettingsData.IsSoundEnabled);
         Assert.Equal(on ? 1f : 0f, AudioListener.volume);
+        Assert.Equal(logged ? 2 : 0, Debug.Entries.Count(entry => entry.Message.StartsWith("SoundSettingsData: ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,0 +1,103 @@
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Kelvaro.Tests.Progress;
+
+/// <summary>
+/// The player's prefs.json as a host finds it on the disk: a file an editor touched, or one of whose entries
+/// went bad, still gives back every other record, and a data folder that cannot be entered is not taken for a
+/// first start.
+/// </summary>
+public class PreferenceFileTests
+{
+    /// <summary>Plays a few stores' changes into a folder's prefs.json: a campaign at level 5, 70 gems, 6 hero cards, an achievement, music off.</summary>
+    private static string PlayerFolder()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        CampaignData.Load();
+        CampaignData.level = 5;
+        CampaignData.Save();
+        CampaignData.HeroCard = 6;
+        CampaignData.SavegData();
+        ShopData.Load();
+        ShopData.GiveGems(70);
+        AchievementsData.Unlock(AchievementsData.AchievementType.SWORD_JUMP);
+        SoundSettingsData.SetMusicEnabled(false);
+        return data;
+    }
+
+    /// <summary>What a fresh host reads back of the records <see cref="PlayerFolder"/> played.</summary>
+    private static (int level, int gems, int heroCards, bool unlocked, bool music) ReadBack()
+    {
+        CampaignData.Load();
+        ShopData.Load();
+        return (CampaignData.level, ShopData.gems, CampaignData.HeroCard, AchievementsData.IsUnlocked(AchievementsData.AchievementType.SWORD_JUMP),
+            SoundSettingsData.IsMusicEnabled);
+    }
+
+    private static readonly (int, int, int, bool, bool) Played = (5, 70, 6, true, false);
+
+    [Theory]
+    [InlineData("a byte-order mark")]
+    [InlineData("an entry of the wrong type")]
+    [InlineData("an entry of no type")]
+    [InlineData("a stray entry that is no entry")]
+    public void A_prefs_file_an_editor_touched_or_with_one_bad_entry_keeps_every_other_record(string touch)
+    {
+        var data = PlayerFolder();
+        var path = Path.Combine(data, PlayerPrefs.FileName);
+        var file = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        switch (touch)
+        {
+            case "an entry of the wrong type":
+                file[SoundSettingsData.EFFECTS_KEY]!["value"] = "0";
+                break;
+            case "an entry of no type":
+                file[SoundSettingsData.EFFECTS_KEY]!["type"] = "long";
+                break;
+            case "a stray entry that is no entry":
+                file["hasSeenTheTutorial"] = 1;
+                break;
+        }
+        var bytes = Encoding.UTF8.GetBytes(file.ToJsonString());
+        File.WriteAllBytes(path, touch == "a byte-order mark" ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+
+        BattleFixture.CreateHost(dataDirectory: data);
+
+        Assert.Equal(Played, ReadBack());
+        // A bad entry is one warning, after the file as it was is copied aside; a byte-order mark is nothing to say.
+        var copies = Directory.GetFiles(data, PlayerPrefs.FileName + ".corrupt-*");
+        Assert.Equal(touch == "a byte-order mark" ? 0 : 1, Debug.Entries.Count(entry => entry.Level == LogLevel.Warning));
+        Assert.Equal(touch == "a byte-order mark" ? 0 : 1, copies.Length);
+        Assert.All(copies, copy => Assert.Equal(bytes, File.ReadAllBytes(copy)));
+
+        // The next save keeps every record, and the next host reads them with nothing more to say.
+        ShopData.GiveGems(1);
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal((5, 71, 6, true, false), ReadBack());
+        Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_entered_is_a_warning_and_nothing_is_saved_into_it()
+    {
+        var data = PlayerFolder();
+        var before = File.ReadAllText(Path.Combine(data, PlayerPrefs.FileName));
+        var files = new LockedFolderFiles();
+
+        Debug.Clear();
+        _ = new EngineHost(BattleFixture.Options(dataDirectory: data, preferenceFiles: files));
+        Assert.Contains(Debug.Entries, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("could not read the data folder", StringComparison.Ordinal));
+
+        // The run goes on with defaults, as on a first start, and every save leaves the folder alone.
+        Assert.Equal((1, 0, 0, false, true), ReadBack());
+        CampaignData.NextLevel();
+        ShopData.GiveGems(5);
+        Assert.Equal(0, files.Writes);
+
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal(before, File.ReadAllText(Path.Combine(data, PlayerPrefs.FileName)));
+        Assert.Equal(Played, ReadBack());
+    }
+}
