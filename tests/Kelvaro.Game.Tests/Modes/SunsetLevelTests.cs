@@ -76,6 +76,40 @@ public class SunsetLevelTests
         Assert.Equal(0, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
     }
 
+    /// <summary>
+    /// The free item and a bought one are alike: after a skip, a rush cast in the ambush spends the free
+    /// one, so the level's end takes nothing and the player's own rush is still there.
+    /// </summary>
+    [Fact]
+    public void A_miner_rush_cast_in_the_ambush_after_a_skip_spends_the_free_one_and_the_bought_one_stays()
+    {
+        using var battle = BattleFixture.Start("Level2", () =>
+        {
+            PlayerPrefs.SetInt(AmbushLevel.SEEN_KEY, 1);
+            ShopData.GiveItem(AmbushLevel.LESSON_ITEM, 1);
+        });
+        battle.PressScrollButton();
+        battle.RunFrames(3);
+        var level = (AmbushLevel)battle.Level;
+        Assert.Equal(2, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
+        Assert.True(UiDriver.Press(Hud.instance!.skipTutorialButton));
+        battle.RunFrames(2);
+        Assert.Equal(nameof(AmbushLevel.Ambush), level.StateName);
+
+        var inventory = HudInventory.instance!;
+        Assert.True(UiDriver.Press(inventory.toggle!.gameObject));
+        battle.RunFrames(2);
+        Assert.True(UiDriver.Press(inventory.itemToButtons[AmbushLevel.LESSON_ITEM].GetComponentInChildren<Button>()!.gameObject));
+        battle.RunFrames(2);
+        Assert.True(battle.Game.friendlyTeam!.IsSpellActive(AmbushLevel.LESSON_ITEM));
+        Assert.Equal(1, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
+        Assert.Equal(0, level.hustlesToSubtract);
+
+        SceneManager.LoadScene("MainMenu");
+        battle.RunFrames(3);
+        Assert.Equal(1, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
+    }
+
     [Fact]
     public void The_last_ambush_goes_on_after_sundown_until_the_last_enemy_soldier_falls()
     {
