@@ -110,6 +110,48 @@ public class SunsetLevelTests
         Assert.Equal(1, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
     }
 
+    /// <summary>
+    /// Each sunset level's sky darkens over at least its day: its own copy of the sky material moves from
+    /// the initial to the goal offset and scale on scaled time, and stops there.
+    /// </summary>
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level5")]
+    [InlineData("Level8")]
+    public void A_sunset_level_sky_moves_its_texture_from_day_to_dusk_over_the_day(string name)
+    {
+        using var battle = BattleFixture.Start(name);
+        var level = (SunsetLevel)battle.Level;
+        var sky = level.backgroundObject!.GetComponentInChildren<SunSetAnimator>()!;
+        Assert.NotNull(sky);
+        Assert.True(sky.animationLengthInSeconds >= level.timeForSunToSet, "the sky sets no sooner than the sun");
+        var material = sky.material!;
+        var shared = Resources.Load<Material>("Materials/SunsetSky");
+        Assert.NotNull(shared);
+        Assert.NotSame(shared, material);
+        // The briefing scroll holds time still, and the sky with it.
+        battle.RunSeconds(1f);
+        AssertTexture(material, sky.initialOffsetY, sky.initialYScale);
+
+        battle.PressScrollButton();
+        sky.timePassed = sky.animationLengthInSeconds / 2f;
+        battle.RunFrames(1);
+        AssertTexture(material, (sky.initialOffsetY + sky.goalOffsetY) / 2f, (sky.initialYScale + sky.goalYScale) / 2f);
+
+        sky.timePassed = sky.animationLengthInSeconds;
+        battle.RunSeconds(1f);
+        AssertTexture(material, sky.goalOffsetY, sky.goalYScale);
+    }
+
+    private static void AssertTexture(Material material, float offsetY, float scaleY)
+    {
+        var offset = material.GetTextureOffset("_MainTex");
+        Assert.Equal(SunSetAnimator.OFFSET_X, offset.x, 4);
+        Assert.Equal(offsetY, offset.y, 2);
+        Assert.Equal(SunSetAnimator.SCALE_X, material.mainTextureScale.x, 4);
+        Assert.Equal(scaleY, material.mainTextureScale.y, 2);
+    }
+
     [Fact]
     public void The_last_ambush_goes_on_after_sundown_until_the_last_enemy_soldier_falls()
     {
