@@ -133,6 +133,40 @@ public class GiantBossLevelTests
         return lines;
     }
 
+    /// <summary>
+    /// The giant that shows in the broken statue is scenery: its unit stays off, it belongs to no side,
+    /// and in the seconds until the boss comes it neither moves nor changes its clip, however near the
+    /// player's units stand.
+    /// </summary>
+    [Fact]
+    public void The_giant_shown_in_the_broken_statue_is_scenery_and_takes_no_part_in_the_battle()
+    {
+        using var battle = StartFinale();
+        var game = battle.Game;
+        var level = (GiantBossLevel)battle.Level;
+        var statue = game.enemyStatue!;
+        var scenery = Assert.Single(statue.GetComponentsInChildren<Unit>(true), unit => unit.type == Unit.Type.GIANT);
+        var soldier = game.friendlyTeam!.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+        Strike(statue);
+        battle.RunSeconds(GiantBossLevel.SWITCH_GIANT_DELAY + 0.2f);
+        Assert.True(scenery.gameObject.activeInHierarchy, "the giant shows");
+        var position = scenery.transform.position;
+        soldier.SetPosition(new Vector3(position.x - 1f, position.y, 0f));
+
+        battle.RunSeconds(GiantBossLevel.SPAWN_GIANT_DELAY - 0.5f);
+
+        Assert.False(level.giant, "the boss has not come yet");
+        // Its unit is off: no update of a unit runs for it.
+        Assert.False(scenery.enabled);
+        Assert.Null(scenery.team);
+        Assert.DoesNotContain(scenery, game.friendlyTeam.units);
+        Assert.DoesNotContain(scenery, game.enemyTeam!.units);
+        Assert.Equal(position, scenery.transform.position);
+        Assert.Equal("Giant-Stand", scenery.skeletonAnimation!.state.GetCurrent(0)!.Animation.Name);
+        Assert.NotSame(scenery, soldier.ai!.target);
+        Assert.Equal(scenery.maxHealth, scenery.health);
+    }
+
     [Theory]
     [InlineData(-3f, true)]
     [InlineData(-4.9f, true)]
