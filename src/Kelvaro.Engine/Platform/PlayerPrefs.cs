@@ -13,6 +13,22 @@ namespace Kelvaro.Engine;
 /// the whole cost, and a test can see exactly when the file changes.
 /// </para>
 /// <para>
+/// One player action is one durable write. An action that changes several records (a reward and the mark
+/// that it was paid, say) runs inside <see cref="HoldSaves"/>: the code that changes each record saves as it
+/// always does, each Save only notes that the file is due, and the end of the outermost hold writes everything
+/// once. A crash before that write finds every record as it was before the action, a crash after it finds
+/// every record as the action left it; none is ever half of each.
+/// <code>
+/// using (PlayerPrefs.HoldSaves())
+/// {
+///     PlayerPrefs.SetInt("gems", gems + 50);
+///     PlayerPrefs.Save();              // noted, not written
+///     PlayerPrefs.SetInt("claimedDay", today);
+///     PlayerPrefs.Save();              // noted
+/// }                                    // one write holds both
+/// </code>
+/// </para>
+/// <para>
 /// A value keeps the type it was set with: reading a key with another getter than its setter's
 /// yields the getter's default, as a missing key does (<c>SetInt("a", 1)</c> then <c>GetString("a")</c> is "").
 /// </para>
@@ -55,6 +71,15 @@ public static class PlayerPrefs
     /// <summary>Opened only to read: nothing is made, moved or written in the data folder.</summary>
     private static bool readOnly;
 
+    /// <summary>Holds open (<see cref="HoldSaves"/>); while above 0, <see cref="Save"/> only notes that a write is due.</summary>
+    private static int holds;
+
+    /// <summary>A Save came while a hold was open: the outermost hold's end writes.</summary>
+    private static bool saveDue;
+
+    /// <summary>Counts the opens of the store, so a hold taken before a new host opened it cannot release one taken after.</summary>
+    private static int openCount;
+
     /// <summary>The folder the preferences live in; null before a host has opened them.</summary>
     public static string? DataDirectory { get; private set; }
 
@@ -63,6 +88,9 @@ public static class PlayerPrefs
 
     /// <summary>True when the host opened the preferences only to read them (<see cref="EngineOptions.ReadOnlyPreferences"/>).</summary>
     public static bool IsReadOnly => readOnly;
+
+    /// <summary>True while a <see cref="HoldSaves"/> is open: saves are noted and written when the outermost hold ends.</summary>
+    public static bool IsHoldingSaves => holds > 0;
 
     private enum PrefType
     {
@@ -141,12 +169,17 @@ public static class PlayerPrefs
     /// one. A failure to write is a warning and leaves the old file as it was; the values stay in memory.
     /// Nothing is written over a file that could not be read when the store opened, nor over one that already
     /// holds exactly what would be written (one deleted, rewritten behind the store or left by a failed save is
-    /// written again).
+    /// written again). Inside a <see cref="HoldSaves"/> it writes nothing yet: the outermost hold's end does.
     /// </summary>
     public static void Save()
     {
         if (readOnly)
         {
+            return;
+        }
+        if (holds > 0)
+        {
+            saveDue = true;
             return;
         }
         if (DataDirectory is null || FilePath is null)
@@ -184,6 +217,46 @@ public static class PlayerPrefs
     }
 
     /// <summary>
+    /// Opens a hold over the saves of one player action: until the returned hold is disposed, every
+    /// <see cref="Save"/> (the stores' own among them) changes nothing on disk and only notes that a write is
+    /// due; the end of the outermost hold then writes once, if anything was saved inside. Holds nest, so an
+    /// operation that holds its own saves can run inside a larger action and adds no write of its own.
+    /// An exception that leaves the hold still writes at its end: memory holds what the game now runs on, and
+    /// the next save would write it anyway. A new host's <see cref="Open"/> drops the holds of the run before.
+    /// </summary>
+    public static SaveHold HoldSaves()
+    {
+        holds++;
+        return new SaveHold(openCount);
+    }
+
+    /// <summary>An open hold over the saves of one action (<see cref="HoldSaves"/>); its end writes what was saved inside.</summary>
+    public readonly struct SaveHold : IDisposable
+    {
+        private readonly int opened;
+
+        internal SaveHold(int opened) => this.opened = opened;
+
+        /// <summary>Ends the hold; the end of the outermost one writes the file when a save came inside.</summary>
+        public void Dispose() => Release(opened);
+    }
+
+    private static void Release(int opened)
+    {
+        // A hold of a store opened before the current one has nothing left to release.
+        if (opened != openCount || holds == 0)
+        {
+            return;
+        }
+        holds--;
+        if (holds == 0 && saveDue)
+        {
+            saveDue = false;
+            Save();
+        }
+    }
+
+    /// <summary>
     /// Opens the preferences of a data folder and loads them at once, dropping whatever was in memory.
     /// The folder is the given one, else <c>KELVARO_DATA_DIR</c>, else <c>$XDG_DATA_HOME/kelvaro</c>,
     /// else <c>~/.local/share/kelvaro</c>; it is made when missing. The files go through
@@ -197,6 +270,9 @@ public static class PlayerPrefs
     internal static void Open(string? dataDirectory, IPreferenceFiles preferenceFiles, IClock clock, bool readOnlyOpen = false)
     {
         values.Clear();
+        openCount++;
+        holds = 0;
+        saveDue = false;
         files = preferenceFiles;
         realClock = clock;
         fileKeptAsItStands = false;

@@ -27,6 +27,36 @@ public partial class Game
     /// <summary>Finishing the campaign with exactly this many unspent points earns its own achievement.</summary>
     public const int UNSPENT_POINTS_FOR_NO_UPGRADES = 24;
 
+    /// <summary>The save hold from the battle's decision to the end of its handling (<see cref="HoldSavesUntilTheEndIsHandled"/>).</summary>
+    private PlayerPrefs.SaveHold endOfBattleHold;
+
+    private bool holdingEndOfBattle;
+
+    /// <summary>
+    /// Holds every save from here to the end of the delayed win or loss handling, which then writes them in one
+    /// write: an endless night stores its outcome (and unlocks its achievements) when it is won, 4 s before the
+    /// win handling pays its rewards, and the two are one action. A second call changes nothing; the controller's
+    /// end lets the hold go if no handling came.
+    /// </summary>
+    public void HoldSavesUntilTheEndIsHandled()
+    {
+        if (!holdingEndOfBattle)
+        {
+            endOfBattleHold = PlayerPrefs.HoldSaves();
+            holdingEndOfBattle = true;
+        }
+    }
+
+    /// <summary>Ends the hold of the battle's end; the hold's end writes what was saved in it.</summary>
+    private void ReleaseEndOfBattleHold()
+    {
+        if (holdingEndOfBattle)
+        {
+            holdingEndOfBattle = false;
+            endOfBattleHold.Dispose();
+        }
+    }
+
     /// <summary>The friendly side has won. Only the first win or loss of a battle counts.</summary>
     public void Win()
     {
@@ -35,6 +65,7 @@ public partial class Game
         {
             return;
         }
+        HoldSavesUntilTheEndIsHandled();
         Invoke(nameof(DelayedWin), WIN_DELAY);
         winningTeam = friendlyTeam;
         StatueFall();
@@ -49,6 +80,7 @@ public partial class Game
         {
             return;
         }
+        HoldSavesUntilTheEndIsHandled();
         Invoke(nameof(DelayedLose), LOSE_DELAY);
         winningTeam = enemyTeam;
         StatueFall();
@@ -102,9 +134,16 @@ public partial class Game
     /// The win handling, 4 s after the win: by game mode it opens the win screen, grants gems and stars,
     /// saves progress and advances the campaign level, the tournament round or the endless points. A win
     /// that completes the campaign goes straight to the closing scene instead.
+    /// <para>
+    /// The win is one player action and reaches the disk in one write: the level and its points, the gems,
+    /// the time, the stars, the achievements, a tournament round or an endless night (stored in memory when the
+    /// night was won) and the publisher's state are each saved in their order inside one save hold, which writes
+    /// them all at its end. A crash finds the battle's rewards all paid or none.
+    /// </para>
     /// </summary>
     public void DelayedWin()
     {
+        using var oneWrite = PlayerPrefs.HoldSaves();
         hasRunDelayedWin = true;
         var menu = hud && hud.winScreen ? hud.winScreen.GetComponent<WinMenu>() : null;
         if (hud && hud.personalityMessage)
@@ -132,6 +171,7 @@ public partial class Game
                 break;
         }
         QvCallback.CheckUserForBattle();
+        ReleaseEndOfBattleHold();
     }
 
     private void DelayedCampaignWin(WinMenu? menu, Level level)
@@ -343,10 +383,12 @@ public partial class Game
 
     /// <summary>
     /// The defeat handling, 3 s after the loss: time stops and the HUD hides; the campaign waits on its
-    /// defeat screen, while a lost tournament round or endless night leaves the battle at once.
+    /// defeat screen, while a lost tournament round or endless night leaves the battle at once. The tournament's
+    /// end (finished here and again by the quit) and the endless run's end and new start reach the disk in one write.
     /// </summary>
     public void DelayedLose()
     {
+        using var oneWrite = PlayerPrefs.HoldSaves();
         Time.timeScale = 0f;
         HideHud();
         var level = Level.instance;
@@ -369,14 +411,17 @@ public partial class Game
                 Quit();
                 break;
         }
+        ReleaseEndOfBattleHold();
     }
 
     /// <summary>
     /// Leaves the battle for the next scene by mode and outcome, with time and sound stopped. A quit with
-    /// no winner (the pause menu's) counts as a loss.
+    /// no winner (the pause menu's) counts as a loss. What it ends (a tournament, an endless run and the new
+    /// one it starts) reaches the disk in one write.
     /// </summary>
     public void Quit()
     {
+        using var oneWrite = PlayerPrefs.HoldSaves();
         QvCallback.ShowAdv(86, 1, 1, 5, "", 0, -1, -1);
         CampaignData.ResetHeroLockState();
         Time.timeScale = 0f;
@@ -461,9 +506,10 @@ public partial class Game
         SetShown(hud ? hud.winScreen : null, false);
     }
 
-    /// <summary>Plays the campaign battle again without the loading overlay; in the tournament, gives it up.</summary>
+    /// <summary>Plays the campaign battle again without the loading overlay; in the tournament, gives it up (one write).</summary>
     public void Restart()
     {
+        using var oneWrite = PlayerPrefs.HoldSaves();
         Time.timeScale = 1f;
         var level = Level.instance;
         var gameType = level ? level.GetGameType() : (Level.GAME_TYPE)(-1);

@@ -373,6 +373,7 @@ public partial class Game : Behaviour
 
     protected override void OnDestroy()
     {
+        ReleaseEndOfBattleHold();
         QvCallback.CloseBanner(curgroupserialid);
         QvCallback.QvdataMap.Remove(curgroupserialid);
         curgroupserialid = -1;

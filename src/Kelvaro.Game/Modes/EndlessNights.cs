@@ -389,6 +389,8 @@ public partial class EndlessNights : Level
         {
             return;
         }
+        // The night's outcome and the rewards the win handling pays 4 s later are one write.
+        game!.HoldSavesUntilTheEndIsHandled();
         var kinds = new List<int>(team.units.Count);
         var losses = new List<float>(team.units.Count);
         foreach (var unit in team.units)

@@ -71,8 +71,10 @@ public static class EndlessNightsData
 
     /// <summary>
     /// Index of the night the run is on; 0 before the first night is won. A negative stored index reads as 0.
-    /// Setting it flushes the preferences, so a won night's survivors, gold and statue, written just before
-    /// it, reach the disk together; then the night achievements the new index has earned are unlocked.
+    /// Setting it writes memory only, as the survivors, gold and statue written just before it: the night's end
+    /// flushes them all with its rewards in one write (the win handling's, or a lost night's quit), so a crash
+    /// never keeps a won night without its star, gems and points. Then the night achievements the new index has
+    /// earned are unlocked.
     /// </summary>
     public static int _currentDay
     {
@@ -80,7 +82,6 @@ public static class EndlessNightsData
         set
         {
             PlayerPrefs.SetInt(CurrentDayKey, value);
-            PlayerPrefs.Save();
             UnlockNightAchievements(value);
         }
     }
@@ -231,6 +232,8 @@ public static class EndlessNightsData
     /// </summary>
     public static void StartNewEndlessNightsCampaign()
     {
+        // The old run's end and the new run's slot reach the disk together.
+        using var oneWrite = PlayerPrefs.HoldSaves();
         Debug.Log("Starting new Endless Nights Campaign");
         CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
         CampaignData.Load();

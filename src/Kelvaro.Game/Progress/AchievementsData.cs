@@ -138,15 +138,13 @@ public static class AchievementsData
         isLoaded = true;
     }
 
-    /// <summary>Writes the record and flushes the preferences.</summary>
+    /// <summary>Writes the record and flushes the preferences; the record is read first, so a save never writes an unread store's empty maps over it.</summary>
     public static void Save()
     {
-        SetRecord();
+        Load();
+        PlayerPrefs.SetString(RecordKey, RecordText());
         PlayerPrefs.Save();
     }
-
-    /// <summary>Sets the record's text in memory; the caller flushes (with whatever else changes with it).</summary>
-    internal static void SetRecord() => PlayerPrefs.SetString(RecordKey, RecordText());
 
     /// <summary>The record: "achievementsUnlocked" then "achievementsreward", each name → true in map order.</summary>
     public static string RecordText()
@@ -205,9 +203,11 @@ public static class AchievementsData
         var before = ShopData.gems.Value;
         ShopData.AddGems(GetAchievementGems(name));
         achievementsReward[name] = true;
-        ShopData.SetRecords();
-        SetRecord();
-        PlayerPrefs.Save();
+        using (PlayerPrefs.HoldSaves())
+        {
+            ShopData.Save();
+            Save();
+        }
         AchievementsMenu.modifyed = true;
         GemRewardEffect.Create(before, ShopData.gems, null);
     }

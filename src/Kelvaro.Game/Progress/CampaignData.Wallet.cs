@@ -103,7 +103,7 @@ public partial class CampaignData
         }
         if (!PlayerPrefs.HasKey(globalkey))
         {
-            SavegData();
+            WritegData();
             LoadgData();
             return;
         }
@@ -176,20 +176,32 @@ public partial class CampaignData
         }
         if (saveNeeded)
         {
-            SavegData();
+            WritegData();
         }
         loadedgdata = true;
     }
 
-    /// <summary>Writes the wallet (28 fields, in order) under "gdata" and flushes the store.</summary>
+    /// <summary>
+    /// Writes the wallet (28 fields, in order) under "gdata" and flushes the store. A wallet not read yet in
+    /// this run is read first, so its defaults are never written over the stored one: a change made to the
+    /// unread defaults gives way to the stored record (with a log line), which its writers avoid by reading first.
+    /// </summary>
     public static void SavegData()
     {
-        SetgData();
-        PlayerPrefs.Save();
+        if (!loadedgdata)
+        {
+            Debug.Log("CampaignData: the wallet is saved before it was read; it is read first, so the stored one stands");
+            LoadgData();
+        }
+        WritegData();
     }
 
-    /// <summary>Sets the wallet's text in memory; the caller flushes (with whatever else changes with it).</summary>
-    internal static void SetgData() => PlayerPrefs.SetString(globalkey, WalletText());
+    /// <summary>Writes the wallet as it stands in memory and flushes (the loader's own saves).</summary>
+    private static void WritegData()
+    {
+        PlayerPrefs.SetString(globalkey, WalletText());
+        PlayerPrefs.Save();
+    }
 
     /// <summary>The wallet's record text: a JSON object of 28 integers in their fixed order.</summary>
     public static string WalletText()
@@ -244,6 +256,7 @@ public partial class CampaignData
     /// <summary>Opens a locked unit kind for the coming battle with hero cards; nothing for a kind already open or too few cards.</summary>
     public static void UnLockHero(int index)
     {
+        LoadgData();
         var need = ChoicedIdxNeedCardnum(index);
         if (need <= 0 || HeroCard < need || HeroLockState[index])
         {
@@ -261,6 +274,7 @@ public partial class CampaignData
     /// <summary>One more rewarded video watched today.</summary>
     public static void AddVideonum()
     {
+        LoadgData();
         videonum = Counts.Add(videonum, 1);
         SavegData();
     }

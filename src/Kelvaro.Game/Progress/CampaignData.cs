@@ -147,6 +147,9 @@ public partial class CampaignData : Behaviour
     /// <summary>The slot keys made so far, so that a query in battle builds no string.</summary>
     private static readonly Dictionary<int, string> slotKeys = new();
 
+    /// <summary>The slot <see cref="Load"/> last read in this run; -1 before the first.</summary>
+    private static int loadedSlot = -1;
+
     /// <summary>Modifiers of the campaign and endless battles by difficulty.</summary>
     public DifficultyModifiers normalModifiers = new();
 
@@ -208,6 +211,7 @@ public partial class CampaignData : Behaviour
     /// </summary>
     public static void Load()
     {
+        loadedSlot = saveSlotIndex;
         if (!data)
         {
             data = Resources.Load<CampaignData>(DATA_PATH);
@@ -234,14 +238,28 @@ public partial class CampaignData : Behaviour
         LoadgData();
     }
 
-    /// <summary>Writes the active slot's record from the statics and flushes the preferences.</summary>
+    /// <summary>
+    /// Writes the active slot's record from the statics and flushes the preferences. A stored slot not read yet
+    /// in this run is read first, so the defaults of a slot never loaded are not written over its record: the
+    /// statics changed before that read give way to the record, as at any query (with a log line). A slot with
+    /// no record gets the statics as they stand, and counts as read from then on.
+    /// </summary>
     public static void Save()
     {
-        var text = CampaignRecord.Write(level, difficulty, upgradePoints, time, hasShownAttackTip, hasShownDefendTip,
-            isCampaignFinished, finishedCampaignLevelSelected, isTrackingTotalPlayTime, totalTime, upgrades);
-        PlayerPrefs.SetString(GetSaveSlotFromIndex(), text);
+        var key = GetSaveSlotFromIndex();
+        if (loadedSlot != saveSlotIndex && PlayerPrefs.HasKey(key))
+        {
+            Debug.Log("CampaignData: " + key + " is saved before it was read; it is read first, so the stored record stands");
+            Load();
+        }
+        loadedSlot = saveSlotIndex;
+        PlayerPrefs.SetString(key, RecordText());
         PlayerPrefs.Save();
     }
+
+    /// <summary>The active slot's record text as the statics now stand.</summary>
+    public static string RecordText() => CampaignRecord.Write(level, difficulty, upgradePoints, time, hasShownAttackTip, hasShownDefendTip,
+        isCampaignFinished, finishedCampaignLevelSelected, isTrackingTotalPlayTime, totalTime, upgrades);
 
     /// <summary>Reloads the active slot and returns the stored template with the modifier sets.</summary>
     public static CampaignData? GetData()
@@ -544,6 +562,7 @@ public partial class CampaignData : Behaviour
         upgradeDescriptions.Clear();
         parsedRecords.Clear();
         slotKeys.Clear();
+        loadedSlot = -1;
         data = null;
         HeroLockState[0] = true;
         HeroLockState[1] = true;

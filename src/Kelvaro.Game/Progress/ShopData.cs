@@ -217,50 +217,24 @@ public partial class ShopData : Behaviour
         return null;
     }
 
-    /// <summary>Writes the record (both copies) and the pending redemption in one flush; nothing before <see cref="Load"/>.</summary>
+    /// <summary>
+    /// Writes the record (both copies) and the pending redemption in one flush; nothing before <see cref="Load"/>.
+    /// Both copies change in the same write, so no crash leaves one newer than the other.
+    /// </summary>
     public static void Save()
     {
         if (!isLoaded)
         {
             return;
         }
-        SetRecord();
-        PlayerPrefs.Save();
-        PlayerPrefs.SetString(RecordKey, RecordText());
+        var text = RecordText();
+        ProtectedPlayerPrefs.SetProtected(RecordKey, text);
+        PlayerPrefs.SetString(RecordKey, text);
         if (brevantaItemToRedeem != null)
         {
             PlayerPrefs.SetString(RedemptionKey, JsonRecords.ToJson(brevantaItemToRedeem));
         }
         PlayerPrefs.Save();
-    }
-
-    /// <summary>
-    /// Sets both copies of the record and the pending redemption without flushing: a caller that changes
-    /// another record in the same step sets its own keys too and flushes once, so a crash keeps both or neither.
-    /// Nothing before <see cref="Load"/>.
-    /// </summary>
-    internal static void WriteRecord()
-    {
-        if (!isLoaded)
-        {
-            return;
-        }
-        SetRecord();
-        PlayerPrefs.SetString(RecordKey, RecordText());
-        if (brevantaItemToRedeem != null)
-        {
-            PlayerPrefs.SetString(RedemptionKey, JsonRecords.ToJson(brevantaItemToRedeem));
-        }
-    }
-
-    /// <summary>Sets the protected copy in memory; the plain copy follows after the next flush.</summary>
-    internal static void SetRecord() => ProtectedPlayerPrefs.SetProtected(RecordKey, RecordText());
-
-    /// <summary>Sets both copies of the record in memory; the caller flushes, with whatever else changes with them.</summary>
-    internal static void SetRecords()
-    {
-        SetRecord();
-        PlayerPrefs.SetString(RecordKey, RecordText());
     }
 
     /// <summary>The record's text: "gems", "pays", "hasDisabledAds", then "inventory" in the map's order.</summary>
@@ -370,10 +344,7 @@ public partial class ShopData : Behaviour
         Save();
     }
 
-    /// <summary>
-    /// <see cref="GiveItem"/> without the save: for a caller that changes another record with it and writes
-    /// both at once (<see cref="WriteRecord"/>, then one flush).
-    /// </summary>
+    /// <summary><see cref="GiveItem"/> without its save: the caller saves (a loot box's prize, which shows later). Does not load.</summary>
     internal static void AddItem(Item item, int count, bool hasAnimation)
     {
         inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), count);
@@ -416,6 +387,7 @@ public partial class ShopData : Behaviour
     public static void BuyItemByCard(Item item)
     {
         Load();
+        CampaignData.LoadgData();
         var itemData = GetItemData(item);
         var need = GetExchangeCardnum(itemData == null ? 0 : itemData.cost);
         Debug.Log("BuyItemByCard neednum=" + need + " SkillCard=" + CampaignData.SkillCard);
@@ -426,10 +398,9 @@ public partial class ShopData : Behaviour
         CampaignData.SkillCard = CampaignData.SkillCard - need;
         inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
         ItemRewardEffect.Create(item, 0f, true);
-        CampaignData.SetgData();
-        SetRecord();
-        PlayerPrefs.SetString(RecordKey, RecordText());
-        PlayerPrefs.Save();
+        using var oneWrite = PlayerPrefs.HoldSaves();
+        CampaignData.SavegData();
+        Save();
     }
 
     /// <summary>The skill cards that pay for an item of a gem cost.</summary>
@@ -455,11 +426,8 @@ public partial class ShopData : Behaviour
         return true;
     }
 
-    /// <summary>
-    /// <see cref="ConsumeItem"/> without the save: for a caller that changes other records with it and writes
-    /// them all at once (<see cref="WriteRecord"/>, then one flush). Does not load.
-    /// </summary>
-    internal static bool UseItem(Item item)
+    /// <summary>One of an item taken from the inventory, the spend reported first; false when none could be taken.</summary>
+    private static bool UseItem(Item item)
     {
         var key = InventoryKey(item);
         if (!inventory.TryGetValue(key, out var count))

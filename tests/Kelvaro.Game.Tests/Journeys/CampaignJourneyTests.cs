@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Kelvaro.Tests.Journeys;
@@ -101,7 +100,7 @@ public class CampaignJourneyTests
     private static void RestartKeepingEverything(Journey journey)
     {
         var inMemory = EarnedRecords.ToDictionary(key => key, key => PlayerPrefs.GetString(key));
-        var onDisk = SavedStrings(PlayerPrefs.FilePath!);
+        var onDisk = SavedPreferences.Strings(PlayerPrefs.FilePath!);
         foreach (var key in EarnedRecords)
         {
             Assert.True(inMemory[key] == onDisk.GetValueOrDefault(key, ""), $"{key} is only in memory on {journey.Scene}:\n  memory {inMemory[key]}\n  disk   {onDisk.GetValueOrDefault(key, "")}");
@@ -121,25 +120,6 @@ public class CampaignJourneyTests
         {
             journey.Press("ArmoryButton");
         }
-    }
-
-    /// <summary>The string values of the preferences file as it stands on disk.</summary>
-    private static Dictionary<string, string> SavedStrings(string file)
-    {
-        var saved = new Dictionary<string, string>();
-        if (!File.Exists(file))
-        {
-            return saved;
-        }
-        using var json = JsonDocument.Parse(File.ReadAllText(file));
-        foreach (var entry in json.RootElement.EnumerateObject())
-        {
-            if (entry.Value.GetProperty("type").GetString() == "string")
-            {
-                saved[entry.Name] = entry.Value.GetProperty("value").GetString() ?? "";
-            }
-        }
-        return saved;
     }
 
     private static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(40));

@@ -86,7 +86,9 @@ public class EndlessNightsTests : IDisposable
                 record.units.Order());
             Assert.Equal(50f, record.healthLoss![Array.IndexOf(record.units, (int)Unit.Type.RIDIZOZA_DOZUZOV)]);
             EndlessNightsData._zombiesKilled = 7;
-            PlayerPrefs.Save();
+            // The night reaches the disk with its rewards, in the one write of the win handling 4 s after the win.
+            first.RunSeconds(Game.WIN_DELAY + 0.5f);
+            Assert.True(first.Game.hasRunDelayedWin);
         }
 
         using var second = Night(ShortNight, begin: false, switchSlot: false);

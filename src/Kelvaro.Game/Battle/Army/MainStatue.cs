@@ -101,6 +101,8 @@ public class MainStatue : Statue
     /// </summary>
     public void SetupSkinSash()
     {
+        // A kind with no skin chosen is given its free one, and saved: the five kinds' choices are one write.
+        using var oneWrite = PlayerPrefs.HoldSaves();
         isAllSameSkin = true;
         var first = SkinData.GetCurrentSkin(SashKinds[0]).GetType();
         if (first == SkinData.None.name || first == DEFAULT_SKIN_WORD)

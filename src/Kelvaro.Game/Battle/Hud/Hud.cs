@@ -208,6 +208,8 @@ public class Hud : Behaviour
                 Debug.Log("==== friendlyTeam.unitTypes type=" + type);
             }
         }
+        // A price reads the kind's skin, and a kind with none chosen is given its free one and saved: one write for all.
+        using var oneWrite = PlayerPrefs.HoldSaves();
         SetUpBuildButton(Unit.Type.MINER, 0, null);
         SetUpBuildButton(Unit.Type.ZAZEDAZAVO, 1, null);
         SetUpBuildButton(Unit.Type.ARCHER, 2, CampaignData.CanUseArcher());

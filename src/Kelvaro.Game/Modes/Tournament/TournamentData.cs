@@ -248,6 +248,8 @@ public partial class TournamentData : Behaviour
     /// </summary>
     public static void FinishTournament()
     {
+        // The crown, its achievements and the finish reach the disk in one write.
+        using var oneWrite = PlayerPrefs.HoldSaves();
         Debug.Log("Finish Tournament");
         if (hasStarted)
         {

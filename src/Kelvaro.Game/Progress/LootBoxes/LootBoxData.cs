@@ -204,17 +204,19 @@ public static class LootBoxData
             ShopData.Load();
             SkinData.Load();
             var granted = Grant();
-            ShopData.WriteRecord();
-            SkinData.WriteRecord();
-            PlayerPrefs.Save();
+            using (PlayerPrefs.HoldSaves())
+            {
+                ShopData.Save();
+                SkinData.Save();
+            }
             ShowGranted(origin, true);
             return granted;
         }
 
         /// <summary>
-        /// <see cref="GiveToUser"/> in memory alone, with the same answer: no flush and nothing shown, so a caller
-        /// writes the prizes with whatever else changes in the same step and flushes once, and shows them later
-        /// with <see cref="ShowGranted"/>. The shop and skin stores must be loaded.
+        /// <see cref="GiveToUser"/> in memory alone, with the same answer: no save and nothing shown, so a caller
+        /// saves the prizes with whatever else changes in the same action, and shows them later with
+        /// <see cref="ShowGranted"/>. The shop and skin stores must be loaded.
         /// </summary>
         internal bool Grant()
         {
@@ -421,11 +423,11 @@ public static class LootBoxData
         return record;
     }
 
-    /// <summary>Writes the record and flushes the preferences.</summary>
+    /// <summary>Writes the record and flushes the preferences; the record is read first.</summary>
     public static void Save()
     {
         Load();
-        WriteRecord();
+        PlayerPrefs.SetString(RecordKey, JsonRecords.ToJson(Record, LootBoxRecords.Default.LootBoxSaveData));
         PlayerPrefs.Save();
     }
 
@@ -470,49 +472,47 @@ public static class LootBoxData
     {
         Load();
         ShopData.Load();
-        ShopData.AddItem(ShopData.Item.BASIC_LOOT_BOX, Record.lootBoxesToCollect, true);
+        using var oneWrite = PlayerPrefs.HoldSaves();
+        ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, Record.lootBoxesToCollect, true);
         Record.lootBoxesToCollect = 0;
         SoundManager.PlayRandomSound("Get_a_Star", Vector3.zero, 1f, false, 128, SoundManager.MIXER_GROUP.DEFAULT);
-        ShopData.WriteRecord();
-        WriteRecord();
-        PlayerPrefs.Save();
+        Save();
     }
 
     /// <summary>
     /// Pays for a box of the kind and shows it: kind 4 takes a chest from the inventory, the others lottery
     /// cards by <see cref="GetPrice"/>. False, with nothing paid or shown, when the price cannot be paid;
-    /// <see cref="Boxtype"/> is set first either way. The price and the prizes reach the disk in one flush
-    /// (<see cref="GrantAndShow"/>).
+    /// <see cref="Boxtype"/> is set first either way. The price and the prizes reach the disk in one write.
     /// </summary>
     public static bool OpenLootBox(int boxtype)
     {
         Boxtype = boxtype;
         LoadStoresOfABox();
+        CampaignData.LoadgData();
+        using var oneWrite = PlayerPrefs.HoldSaves();
         if (boxtype == CHEST_BOX_TYPE)
         {
-            if (ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) <= 0 || !ShopData.UseItem(ShopData.Item.BASIC_LOOT_BOX))
+            if (ShopData.GetNumberOfItemInInventory(ShopData.Item.BASIC_LOOT_BOX) <= 0 || !ShopData.ConsumeItem(ShopData.Item.BASIC_LOOT_BOX))
             {
                 return false;
             }
         }
         else
         {
-            CampaignData.LoadgData();
             var price = GetPrice(boxtype);
             if (CampaignData.LotteryCard < price)
             {
                 return false;
             }
             CampaignData.LotteryCard = CampaignData.LotteryCard - price;
-            CampaignData.SetgData();
+            CampaignData.SavegData();
         }
         GenerateAndDisplayOpeningLootBox();
         return true;
     }
 
     // Every store a box writes is read before anything changes: a first load with no record saves a new one,
-    // and that flush must not come between a price taken and its prizes granted. The catalogue is built here
-    // too, as it reads the shop and the skins.
+    // which is no part of the box's own write. The catalogue is built here too, as it reads the shop and the skins.
     private static void LoadStoresOfABox()
     {
         Load();
@@ -537,8 +537,8 @@ public static class LootBoxData
     public static void GenerateAndDisplayOpeningLootBox() => GrantAndShow(new LootBox());
 
     /// <summary>
-    /// Grants the box's prizes and writes them, with this record and whatever price was just set in memory (a
-    /// chest taken from the inventory, the wallet's lottery cards), in one flush; then hands the box to the
+    /// Grants the box's prizes and saves them, with this record and the price saved just before it (a chest
+    /// taken from the inventory, the wallet's lottery cards), in one write; then hands the box to the
     /// chest-opening screen, whose cards show each prize as they are revealed. The prizes are the player's
     /// from here on: a screen closed, a scene left or a game stopped before the reveal takes nothing from them,
     /// and a crash finds the price and the prizes both written or neither.
@@ -546,14 +546,16 @@ public static class LootBoxData
     internal static void GrantAndShow(LootBox box)
     {
         LoadStoresOfABox();
-        foreach (var prize in box.items)
+        using (PlayerPrefs.HoldSaves())
         {
-            prize.Grant();
+            foreach (var prize in box.items)
+            {
+                prize.Grant();
+            }
+            ShopData.Save();
+            SkinData.Save();
+            Save();
         }
-        ShopData.WriteRecord();
-        SkinData.WriteRecord();
-        WriteRecord();
-        PlayerPrefs.Save();
         OpenLootBoxScreen.OpenLootBox(box);
     }
 
@@ -590,8 +592,6 @@ public static class LootBoxData
         LootBoxItem.totalRarity = 0;
         LootBoxItem.isInit = false;
     }
-
-    private static void WriteRecord() => PlayerPrefs.SetString(RecordKey, JsonRecords.ToJson(Record, LootBoxRecords.Default.LootBoxSaveData));
 
     // The loaded record (callers load first).
     private static LootBoxSaveData Record => lootBoxSaveData ??= new LootBoxSaveData();

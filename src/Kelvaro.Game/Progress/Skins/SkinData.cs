@@ -100,10 +100,11 @@ public class SkinData : Behaviour
         reading.KeepAside(text);
     }
 
-    /// <summary>Writes the record "skinData" and flushes the preferences.</summary>
+    /// <summary>Writes the record "skinData" and flushes the preferences; the record is read first, so a save never writes an unread store over it.</summary>
     public static void Save()
     {
-        WriteRecord();
+        Load();
+        PlayerPrefs.SetString(RecordKey, RecordText());
         PlayerPrefs.Save();
     }
 
@@ -253,7 +254,8 @@ public class SkinData : Behaviour
             ShopData.gemsToDisplay = ShopData.gems;
         }
         AddOwned(type, name);
-        ShopData.WriteRecord();
+        using var oneWrite = PlayerPrefs.HoldSaves();
+        ShopData.Save();
         Save();
         return true;
     }
@@ -281,7 +283,8 @@ public class SkinData : Behaviour
                 }
             }
         }
-        ShopData.WriteRecord();
+        using var oneWrite = PlayerPrefs.HoldSaves();
+        ShopData.Save();
         Save();
         return true;
     }
@@ -344,16 +347,13 @@ public class SkinData : Behaviour
         isLoaded = false;
     }
 
-    /// <summary>Sets the record's key without flushing, for a step that flushes once with other records.</summary>
-    internal static void WriteRecord() => PlayerPrefs.SetString(RecordKey, RecordText());
-
     private static List<Skin>? LoadedNone()
     {
         Load();
         return null;
     }
 
-    /// <summary>Adds a skin to the owned ones in memory; the caller writes the record (<see cref="WriteRecord"/>) and flushes.</summary>
+    /// <summary>Adds a skin to the owned ones in memory; the caller saves.</summary>
     internal static void AddOwned(Unit.Type type, string name)
     {
         if (!purchasedSkins.TryGetValue(type, out var owned))

@@ -71,9 +71,10 @@ public static class SoundSettingsData
         return stored == 1;
     }
 
-    /// <summary>Turns every sound on or off at once and stores the choice under both keys.</summary>
+    /// <summary>Turns every sound on or off at once and stores the choice under both keys; the stored flags are read first.</summary>
     public static void SetMusicEnabled(bool value)
     {
+        Load();
         isMusicEnabled = value;
         AudioListener.volume = value ? 1f : 0f;
         Save((int)AudioListener.volume);
@@ -82,6 +83,7 @@ public static class SoundSettingsData
     /// <summary>The same for the effects flag (nothing calls it).</summary>
     public static void SetEffectsEnabled(bool value)
     {
+        Load();
         isEffectsEnabled = value;
         AudioListener.volume = value ? 1f : 0f;
         Save((int)AudioListener.volume);

@@ -169,10 +169,12 @@ public class ArmoryMenu : Behaviour
 
     /// <summary>
     /// Buys one level of the selected upgrade, or the barricade. The barricade is refused ("Error", no point
-    /// spent) while the run already holds one, so a second purchase before the night costs nothing.
+    /// spent) while the run already holds one, so a second purchase before the night costs nothing. The
+    /// purchase and the achievements it earns reach the disk in one write.
     /// </summary>
     public void Upgrade()
     {
+        using var oneWrite = PlayerPrefs.HoldSaves();
         if (!string.IsNullOrEmpty(selectedItem))
         {
             if (selectedItem != BARRICADE)

@@ -32,6 +32,8 @@ public class loginscene : Behaviour
         AssetCache.InitWeaponsAndArmorSprites();
         QvCallback.MakeReceiver();
         beginShow();
+        // What the start writes (a first run's records, the day's stamp, the user state) is one write.
+        using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.LoadgData();
         ShopData.Load();
         QvCallback.RepairPurchase();

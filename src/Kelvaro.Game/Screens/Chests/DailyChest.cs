@@ -169,7 +169,8 @@ public class DailyChest : Behaviour
             ShopData.gems = Math.Max(0, ShopData.gems - price);
             ShopData.gemsToDisplay = ShopData.gems;
             timeStartedUnlocking = UtcNow() - TimeSpan.FromDays(2);
-            ShopData.WriteRecord();
+            using var oneWrite = PlayerPrefs.HoldSaves();
+            ShopData.Save();
             Save();
         }
 
@@ -187,9 +188,9 @@ public class DailyChest : Behaviour
             hasBeenOpened = true;
             timeOfLastUnlock = UtcNow();
             ShopData.Load();
-            ShopData.AddItem(ShopData.Item.BASIC_LOOT_BOX, 1, false);
+            using var oneWrite = PlayerPrefs.HoldSaves();
+            ShopData.GiveItem(ShopData.Item.BASIC_LOOT_BOX, 1, false);
             AwardedChestPopup.AwardedChest(false);
-            ShopData.WriteRecord();
             Save();
         }
 

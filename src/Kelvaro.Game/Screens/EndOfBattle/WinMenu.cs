@@ -148,6 +148,7 @@ public class WinMenu : OfferScreen
     /// </summary>
     public void AddDoubleCard()
     {
+        CampaignData.LoadgData();
         var use = GetUseCardnum(haveaddednum, CampaignData.difficulty);
         if (baserewardnums <= 0 || CampaignData.DoubleCard < use)
         {
@@ -158,9 +159,11 @@ public class WinMenu : OfferScreen
         var before = ShopData.gems.Value;
         CampaignData.DoubleCard = CampaignData.DoubleCard - use;
         ShopData.AddGems(baserewardnums * multiple);
-        CampaignData.SetgData();
-        ShopData.SetRecords();
-        PlayerPrefs.Save();
+        using (PlayerPrefs.HoldSaves())
+        {
+            CampaignData.SavegData();
+            ShopData.Save();
+        }
         haveaddednum++;
         havebonusnumnum += multiple;
         GemRewardEffect.Create(before, ShopData.gems, null);

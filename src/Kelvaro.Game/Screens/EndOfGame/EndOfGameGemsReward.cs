@@ -39,20 +39,22 @@ public class EndOfGameGemsReward : Behaviour
         Invoke(nameof(DelayedGemReward), REWARD_DELAY);
     }
 
-    /// <summary>Pays the difficulty's gems once, with the gem fly-in from the balance before to the one after.</summary>
+    /// <summary>
+    /// Pays the difficulty's gems once, with the gem fly-in from the balance before to the one after. The flag
+    /// and the gems reach the disk in one write, so no crash pays twice or marks the reward paid without it.
+    /// </summary>
     public void DelayedGemReward()
     {
         var difficulty = CampaignData.difficulty;
         var amount = GemsFor(difficulty);
         ShopData.Load();
         var before = ShopData.gems.Value;
-        PlayerPrefs.SetInt(FlagKey(difficulty), 1);
-        if (amount == 0)
+        using (PlayerPrefs.HoldSaves())
         {
-            // No grant, so no save of the grant's to carry the flag.
+            PlayerPrefs.SetInt(FlagKey(difficulty), 1);
             PlayerPrefs.Save();
+            ShopData.GiveGems(amount, Settings.Get(GameServicesEventSetting) ?? "finished_campaign_gems", false, "Gems", null);
         }
-        ShopData.GiveGems(amount, Settings.Get(GameServicesEventSetting) ?? "finished_campaign_gems", false, "Gems", null);
         GemRewardEffect.Create(before, ShopData.gems, null);
     }
 }

@@ -131,7 +131,8 @@ public class MainMenu : Behaviour
 
     /// <summary>
     /// Once per installation: the flag is written, and a player who has opened the game more than twice
-    /// gets a basic chest.
+    /// gets a basic chest; the flag and the chest reach the disk in one write, so a crash never keeps the
+    /// flag without the chest.
     /// </summary>
     private static void GiveLongTermUserFreeChest()
     {
@@ -139,6 +140,7 @@ public class MainMenu : Behaviour
         {
             return;
         }
+        using var oneWrite = PlayerPrefs.HoldSaves();
         PlayerPrefs.SetInt(FREE_CHEST_KEY, 1);
         PlayerPrefs.Save();
         if (PlayerPrefs.GetInt(TIMES_OPENED_KEY, 0) > LONG_TERM_OPENS)

@@ -93,6 +93,8 @@ public class CampaignMenu : Behaviour
     public void StartNewCampaignWithDifficulty(int difficulty)
     {
         MainMenu.StopMenuMusic();
+        // The fresh record the load makes and the tracked one after it are one write.
+        using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.SetDifficulty(difficulty);
         CampaignData.Load();
         CampaignData.isTrackingTotalPlayTime = true;

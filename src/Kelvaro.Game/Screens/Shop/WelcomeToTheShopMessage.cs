@@ -63,9 +63,9 @@ public class WelcomeToTheShopMessage : Behaviour
     }
 
     /// <summary>
-    /// The OK button: gives the gift once. The flag is set and the button hidden before the gems are
-    /// given, so the grant's save carries both (a crash cannot pay twice) and a second press finds no
-    /// button; whatever the fly-in does, the popup then goes on.
+    /// The OK button: gives the gift once. The flag and the gems reach the disk in one write (a crash cannot
+    /// pay twice, nor mark the gift given without it), and the button is hidden first, so a second press finds
+    /// no button; whatever the fly-in does, the popup then goes on.
     /// </summary>
     public void GiveGems()
     {
@@ -73,16 +73,17 @@ public class WelcomeToTheShopMessage : Behaviour
         {
             return;
         }
-        PlayerPrefs.SetInt(SEEN_KEY, 1);
         SetShown(okButton, false);
         try
         {
+            using var oneWrite = PlayerPrefs.HoldSaves();
+            PlayerPrefs.SetInt(SEEN_KEY, 1);
+            PlayerPrefs.Save();
             ShopData.Load();
             ShopData.GiveGems(GIFT_GEMS, hasAnimation: true);
         }
         finally
         {
-            PlayerPrefs.Save();
             if (message)
             {
                 message.enabled = false;

@@ -243,6 +243,7 @@ public class TournamentMenu : Behaviour
             Load("Shop");
             return;
         }
+        using var oneWrite = PlayerPrefs.HoldSaves();
         ShopData.gems = ShopData.gems - cost;
         ShopData.Save();
         TournamentData.SkipWaiting();
@@ -261,6 +262,7 @@ public class TournamentMenu : Behaviour
             Load("Shop");
             return;
         }
+        using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.TournaCard = CampaignData.TournaCard - cost;
         CampaignData.SavegData();
         TournamentData.SkipWaiting();

@@ -63,10 +63,13 @@ public class TournamentWinLossScreen : Behaviour
             Load("Shop");
             return;
         }
-        ShopData.gems = ShopData.gems - gemCostToContinue;
-        KelvaroAnalytics.ReportEvent("Continue Tournament", "continue_tournament", gemCostToContinue);
-        ShopData.Save();
-        TournamentData.ContinueTournament();
+        using (PlayerPrefs.HoldSaves())
+        {
+            ShopData.gems = ShopData.gems - gemCostToContinue;
+            KelvaroAnalytics.ReportEvent("Continue Tournament", "continue_tournament", gemCostToContinue);
+            ShopData.Save();
+            TournamentData.ContinueTournament();
+        }
         Load("Tournament");
     }
 

@@ -61,11 +61,13 @@ public partial class QvCallback
     /// <summary>
     /// Grants a money product by its sku, or claims today's share of a multi-day pack; any purchase makes
     /// the bill type at least 1, and a product with a bill type of its own sets it (also lower than
-    /// before). A changed bill type is pushed to the SDK. An unknown sku grants nothing.
+    /// before). A changed bill type is pushed to the SDK. An unknown sku grants nothing. The gems, loot
+    /// boxes, skins, cards, pack day and bill type are saved in that order and reach the disk in one write.
     /// </summary>
     public static void PurchaseSucc(string sku)
     {
         Keep(new QvCall(nameof(PurchaseSucc), sku));
+        using var oneWrite = PlayerPrefs.HoldSaves();
         LoadWalletAndShop();
         var before = CampaignData.billtype.Value;
         if (before < 1)
@@ -132,11 +134,13 @@ public partial class QvCallback
     /// Grants a video reward, free gift or sign-in day by its paycode (in any case) and the amount its
     /// offer attached; amounts below 1 grant nothing. A sign-in paycode ("f10" to "f18", "z10" to "z18")
     /// also advances the calendar, and only while a sign-in day is due: a second claim of the day, from a
-    /// second video or a second press, grants nothing.
+    /// second video or a second press, grants nothing. The reward is saved before the day, as ever, but both
+    /// reach the disk in one write: a crash never pays a day without stamping it, nor stamps it unpaid.
     /// </summary>
     public static void PurchaseCardSucc(string paycode, int amount)
     {
         Keep(new QvCall(nameof(PurchaseCardSucc), paycode, amount));
+        using var oneWrite = PlayerPrefs.HoldSaves();
         LoadWalletAndShop();
         var code = (paycode ?? "").ToLowerInvariant();
         var signIn = IsSignInPaycode(code);

@@ -189,6 +189,11 @@ public partial class QvCallback : Behaviour
     public static int SetUserQvState(int billtype, int amusetype, int freetype, int consumetype, bool syntoclient)
     {
         Keep(new QvCall(nameof(SetUserQvState), billtype, amusetype, freetype, consumetype, syntoclient));
+        if (billtype >= 0 || amusetype >= 0 || freetype >= 0 || consumetype >= 0)
+        {
+            // A value is compared with, and saved into, the stored wallet, never the unread defaults.
+            CampaignData.LoadgData();
+        }
         var changed = false;
         if (billtype >= 0 && billtype != CampaignData.billtype)
         {
@@ -293,6 +298,7 @@ public partial class QvCallback : Behaviour
     public static void CheckUserIsMonitor()
     {
         Keep(new QvCall(nameof(CheckUserIsMonitor)));
+        CampaignData.LoadgData();
         GetUserQvState();
         if (DoGameTimes > 1 || CampaignData.QvFreetype > 1)
         {
@@ -317,6 +323,7 @@ public partial class QvCallback : Behaviour
     public static void CheckUserForBattle()
     {
         Keep(new QvCall(nameof(CheckUserForBattle)));
+        CampaignData.LoadgData();
         int finished = CampaignData.GetTotalFinishedLevels();
         var freetype = finished >= 7 ? 4 : finished >= 5 ? 3 : finished >= 3 ? 2 : 0;
         if (freetype > 0 && CampaignData.QvFreetype < freetype)
@@ -369,6 +376,8 @@ public partial class QvCallback : Behaviour
             }
             else
             {
+                // The grant and the video it counts are one write.
+                using var oneWrite = PlayerPrefs.HoldSaves();
                 PurchaseCardSucc(paycode, amount);
                 if (char.ToLowerInvariant(paycode[0]) == 'f')
                 {

@@ -122,9 +122,10 @@ public class loginbonus : Behaviour
         return CampaignData.videonum.Value >= GetVideoTargetNum(GetVideoIdx()) ? 1 : 0;
     }
 
-    /// <summary>Gives the stage's gems (none outside the table), counts the stage rewarded and saves the wallet.</summary>
+    /// <summary>Gives the stage's gems (none outside the table), counts the stage rewarded and saves the wallet, in one write.</summary>
     public static void AddedVideo(int stage)
     {
+        using var oneWrite = PlayerPrefs.HoldSaves();
         QvCallback.GrantGems(stage >= 0 && stage < VideoGems.Length ? VideoGems[stage] : 0);
         CampaignData.videoidx = CampaignData.videoidx.Value + 1;
         CampaignData.SavegData();
@@ -191,13 +192,14 @@ public class loginbonus : Behaviour
         ShowLayer();
     }
 
-    /// <summary>Claims today's sign-in day without a video: the free 50 gems, reported as consume type 11.</summary>
+    /// <summary>Claims today's sign-in day without a video: the free 50 gems, reported as consume type 11, in one write.</summary>
     public void RewardFree()
     {
         if (QvCallback.GetCurdayLoginBonusState() != 1)
         {
             return;
         }
+        using var oneWrite = PlayerPrefs.HoldSaves();
         var day = QvCallback.GetLoginBonusDayidx();
         QvCallback.PurchaseCardSucc(GetLoginbonusPaycode(day, true), GetLoginbonusAmount(day, true));
         QvCallback.SetUserQvState(-1, -1, -1, CONSUME_CLAIMED_FREE, true);
