@@ -46,11 +46,14 @@ public sealed class RecordReading
     /// <summary>True once a field, or the whole text, could not be read.</summary>
     public bool HasUnreadable => Unreadable != null;
 
-    /// <summary>The text is no record at all (it does not parse, or is no JSON object): nothing of it is read.</summary>
-    public void WholeTextUnreadable(string fault)
+    /// <summary>
+    /// The text is no record at all (it does not parse, or is no JSON object): nothing of it is read, and the
+    /// line says what stands instead (the defaults, unless the store reads another copy).
+    /// </summary>
+    public void WholeTextUnreadable(string fault, string instead = "its defaults stand")
     {
         Unreadable = fault;
-        lines.Add($"{store}: the record {key} is unreadable ({fault}); its defaults stand");
+        lines.Add($"{store}: the record {key} is unreadable ({fault}); {instead}");
     }
 
     /// <summary>A field that cannot be read: it keeps the store's default.</summary>

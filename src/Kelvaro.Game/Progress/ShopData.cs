@@ -161,9 +161,17 @@ public partial class ShopData : Behaviour
         if (PlayerPrefs.HasKey(RedemptionKey))
         {
             Debug.Log("A reward redemption is pending");
-            if (JsonRecords.TryFromJson<BrevantaItemToRedeem>(PlayerPrefs.GetString(RedemptionKey), out var pending))
+            var pendingText = PlayerPrefs.GetString(RedemptionKey);
+            if (JsonRecords.TryFromJson<BrevantaItemToRedeem>(pendingText, out var pending))
             {
                 brevantaItemToRedeem = pending;
+            }
+            else
+            {
+                // Said by the reader already; kept aside, since the next redemption writes its own over it.
+                var reading = new RecordReading(nameof(ShopData), RedemptionKey);
+                reading.WholeTextUnreadable("no pending redemption");
+                reading.KeepAside(pendingText);
             }
         }
         var hasProtected = ProtectedPlayerPrefs.HasKey(RecordKey);
@@ -205,7 +213,7 @@ public partial class ShopData : Behaviour
         {
             return ShopRecord.Read(text, reading);
         }
-        reading.WholeTextUnreadable("it does not open with the secret in use");
+        reading.WholeTextUnreadable("it does not open with the secret in use", "the plain copy is read, if there is one");
         return null;
     }
 

@@ -60,6 +60,26 @@ public class EndlessNightsTests : IDisposable
     }
 
     [Fact]
+    public void A_won_night_reaches_the_disk_only_with_its_star_gems_and_points()
+    {
+        using var night = Night(ShortNight);
+        var file = Path.Combine(dataDirectory, PlayerPrefs.FileName);
+        RunUntil(night, () => StateOf(NightLevel(night)) == "Sunrise");
+
+        // The night is won and its outcome stored, in memory: a crash now finds the run as the night found it.
+        Assert.Equal(1, EndlessNightsData._currentDay);
+        Assert.False(SavedPreferences.Ints(file).ContainsKey("endlessNights_currentDay"));
+        Assert.DoesNotContain("\"lootBoxUnlockWithStars\":1", SavedPreferences.Strings(file).GetValueOrDefault(LootBoxData.RecordKey, ""));
+
+        // The win handling writes the night with its star, gems and points.
+        RunUntil(night, () => night.Game.hasRunDelayedWin);
+        Assert.Equal(1, SavedPreferences.Ints(file)["endlessNights_currentDay"]);
+        Assert.Equal("{\"lootBoxUnlockWithStars\":1,\"lootBoxesToCollect\":0}", SavedPreferences.Strings(file)[LootBoxData.RecordKey]);
+        Assert.Contains("\"upgradePoints\":" + Game.ENDLESS_NIGHT_UPGRADE_POINTS + ",", SavedPreferences.Strings(file)[CampaignData.SlotKey(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT)]);
+        Assert.True(ShopData.TryReadStored(out var gems, out _) && gems == night.Game.gemReward);
+    }
+
+    [Fact]
     public void A_survived_night_carries_its_survivors_gold_and_statue_damage_into_the_next()
     {
         int gold;

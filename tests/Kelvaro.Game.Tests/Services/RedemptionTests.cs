@@ -181,8 +181,9 @@ public class RedemptionTests
 
         Assert.True(ShopScene.Find<GemShop>("GemShop").gameObject.activeInHierarchy);
         Assert.Null(UiDriver.Find<RectTransform>("RedemptionPanel"));
-        // A stored text that does not read is kept as it is.
+        // A stored text that does not read is kept as it is, and a copy of it aside from what a new redemption writes.
         Assert.Equal(stored ?? "", PlayerPrefs.GetString(ShopData.RedemptionKey, ""));
+        Assert.Equal(stored == "{not a record" ? stored : "", PlayerPrefs.GetString(ShopData.RedemptionKey + ".unreadable", ""));
     }
 
     [Fact]
