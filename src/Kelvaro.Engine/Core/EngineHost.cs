@@ -43,7 +43,7 @@ public sealed class EngineHost
         ProtectedPlayerPrefs.Reset();
         PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
         Localization.Reset();
-        WebRequests.Reset();
+        WebRequests.Reset(options.WebHandler?.Invoke());
         PlatformMessages.Reset();
         Social.Reset();
         HostCreated?.Invoke();

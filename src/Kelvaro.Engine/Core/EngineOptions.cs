@@ -58,6 +58,12 @@ public sealed class EngineOptions
     /// </summary>
     public ISettingsSource Settings { get; init; } = new MachineSettings();
 
+    /// <summary>
+    /// Makes the host's web handler (<see cref="WebRequests.Handler"/>) as the host is made, once its settings
+    /// are in place, so it may read them; none, or a null answer: the offline handler.
+    /// </summary>
+    public Func<IWebHandler?>? WebHandler { get; init; }
+
     /// <summary>Turns on the developer and cheat keys (the host's --dev switch); off by default.</summary>
     public bool DeveloperMode { get; init; }
 

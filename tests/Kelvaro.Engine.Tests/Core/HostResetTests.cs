@@ -62,5 +62,7 @@ public class HostResetTests
     {
         public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers) =>
             throw new InvalidOperationException("not used");
+
+        public WebRequestOperation Get(string url, int maxBytes) => throw new InvalidOperationException("not used");
     }
 }

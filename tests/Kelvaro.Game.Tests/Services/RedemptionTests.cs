@@ -13,23 +13,7 @@ public class RedemptionTests
         [BrevantaService.TOKEN_SETTING] = Token,
     });
 
-    /// <summary>A web service that records each post and answers the next frame as the test says.</summary>
-    private sealed class ScriptedService : IWebHandler
-    {
-        public List<(string Url, string Body, IReadOnlyDictionary<string, string>? Headers)> Posted { get; } = new();
-
-        public (long Status, string Body, string? Error) Answer { get; set; } = (200, "{\"confirmation_id\":\"C-9\"}", null);
-
-        public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers = null)
-        {
-            Posted.Add((url, jsonBody, headers));
-            var operation = new WebRequestOperation(url);
-            WebRequests.CompleteNextFrame(operation, Answer.Status, Answer.Body, Answer.Error);
-            return operation;
-        }
-    }
-
-    private static ShopScene OpenGemShop(ScriptedService service, Action? record, FixedSettings? settings = null, string? data = null) =>
+    private static ShopScene OpenGemShop(ScriptedWebService service, Action? record, FixedSettings? settings = null, string? data = null) =>
         ShopScene.Open(() =>
         {
             WebRequests.Handler = service;
@@ -52,7 +36,7 @@ public class RedemptionTests
         var data = BattleFixture.NewDataDirectory();
         try
         {
-            var service = new ScriptedService { Answer = (200, "{\"status\":\"ok\",\"email\":\"zoë@example.com\",\"token\":\"" + Token + "\",\"confirmation_id\":\"C-9\"}", null) };
+            var service = new ScriptedWebService { Answer = (200, "{\"status\":\"ok\",\"email\":\"zoë@example.com\",\"token\":\"" + Token + "\",\"confirmation_id\":\"C-9\"}", null) };
             using (var shop = OpenGemShop(service, Pending, data: data))
             {
                 Assert.True(ShopScene.Find<RectTransform>("RedemptionPanel/EmailForm"));
@@ -96,7 +80,7 @@ public class RedemptionTests
     [InlineData(0, "", "Cannot connect to destination host", "Reward redemption request failed: Cannot connect to destination host")]
     public void A_reply_without_a_confirmation_leaves_the_redemption_pending_for_another_send(long status, string reply, string? error, string line)
     {
-        var service = new ScriptedService { Answer = (status, reply, error) };
+        var service = new ScriptedWebService { Answer = (status, reply, error) };
         using var shop = OpenGemShop(service, Pending);
 
         Send(shop, "joe@example.com");
@@ -124,7 +108,7 @@ public class RedemptionTests
     [InlineData("joe@localhost", "is not a valid e-mail address")]
     public void An_address_that_is_not_one_sends_nothing_and_is_not_stored(string email, string line)
     {
-        var service = new ScriptedService();
+        var service = new ScriptedWebService();
         using var shop = OpenGemShop(service, Pending);
 
         Send(shop, email);
@@ -154,7 +138,7 @@ public class RedemptionTests
         {
             values[BrevantaService.TOKEN_SETTING] = token;
         }
-        var service = new ScriptedService();
+        var service = new ScriptedWebService();
         using var shop = OpenGemShop(service, Pending, new FixedSettings(values));
 
         Send(shop, "joe@example.com");
@@ -171,7 +155,7 @@ public class RedemptionTests
     [InlineData("{not a record")]
     public void With_nothing_pending_the_panel_hides_itself_as_the_gem_shop_opens(string? stored)
     {
-        using var shop = OpenGemShop(new ScriptedService(), () =>
+        using var shop = OpenGemShop(new ScriptedWebService(), () =>
         {
             if (stored != null)
             {
@@ -189,7 +173,7 @@ public class RedemptionTests
     [Fact]
     public void A_new_redemption_starts_over_and_a_confirmation_of_the_old_one_marks_nothing()
     {
-        var service = new ScriptedService();
+        var service = new ScriptedWebService();
         using var shop = OpenGemShop(service, Pending);
         ShopScene.Find<Text>("EmailForm/Email").text = "joe@example.com";
         ShopScene.Press("RedemptionPanel/EmailForm/SendButton");
