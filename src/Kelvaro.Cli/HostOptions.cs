@@ -72,6 +72,7 @@ internal sealed class HostOptions
             ComponentAssemblies = new[] { GameAssembly.Assembly },
             PreferenceFiles = PreferenceFiles,
             ContentFiles = ContentFiles,
+            WebHandler = HostWebHandler.Make,
             // A command checks the content its run reaches before the first frame, then loads it again to run.
             ParsedFiles = new ParsedContentFiles(),
         };

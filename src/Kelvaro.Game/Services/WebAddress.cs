@@ -64,8 +64,30 @@ public static class WebAddress
         return null;
     }
 
-    /// <summary>An absolute https address with a host and no user name or password; null with the reason otherwise.</summary>
-    private static Uri? Parse(string? text, out string refusal)
+    /// <summary>
+    /// The base address of an outside service that a machine setting names (the reward redemption's): as
+    /// <see cref="CheckSetting"/>, with no query or fragment (a path is appended to it), and plain http only to
+    /// a loopback IP address (127.0.0.1, [::1]), where tests run their service. Null with the reason otherwise.
+    /// </summary>
+    public static string? CheckService(string? text, out string refusal)
+    {
+        if (Parse(text, out refusal, loopbackHttp: true) is not { } address)
+        {
+            return null;
+        }
+        if (address.Query.Length > 0 || address.Fragment.Length > 0)
+        {
+            refusal = "it carries a query or a fragment";
+            return null;
+        }
+        return address.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// An absolute https address with a host and no user name or password (with <paramref name="loopbackHttp"/>,
+    /// also plain http to a loopback IP); null with the reason otherwise.
+    /// </summary>
+    private static Uri? Parse(string? text, out string refusal, bool loopbackHttp = false)
     {
         refusal = "";
         if (string.IsNullOrWhiteSpace(text))
@@ -73,7 +95,8 @@ public static class WebAddress
             refusal = "no address";
             return null;
         }
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps || address.IdnHost.Length == 0)
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.IdnHost.Length == 0
+            || address.Scheme != Uri.UriSchemeHttps && !(loopbackHttp && address.Scheme == Uri.UriSchemeHttp && HttpWebHandler.IsLoopbackAddress(address)))
         {
             refusal = "not an https address";
             return null;

@@ -1,9 +1,15 @@
+using Kelvaro.Cli;
+using Kelvaro.Testing;
 using Kelvaro.Tests.Screens;
 
 namespace Kelvaro.Tests.Services;
 
-/// <summary>The reward-redemption panel of the gem shop against a scripted service, and the record it keeps.</summary>
-public class RedemptionTests
+/// <summary>
+/// The reward-redemption panel of the gem shop against a scripted service and against a real HTTP server on
+/// a loopback port, and the record it keeps. Every line any of these tests logs is scanned for the access
+/// token and the addresses typed.
+/// </summary>
+public sealed class RedemptionTests : IDisposable
 {
     private const string Token = "abcdefghijABCDEFGHIJ0123456789abcdefghijABCDEFGHIJ0123456789";
 
@@ -13,6 +19,22 @@ public class RedemptionTests
         [BrevantaService.TOKEN_SETTING] = Token,
     });
 
+    private readonly List<string> logged = new();
+
+    /// <summary>What no log line may hold: the token, and each address typed as typed and as sent.</summary>
+    private readonly List<string> secrets = [Token];
+
+    public RedemptionTests() => Debug.Sink = entry => logged.Add(entry.Message);
+
+    public void Dispose()
+    {
+        Debug.Sink = null;
+        foreach (var secret in secrets)
+        {
+            Assert.DoesNotContain(logged, line => line.Contains(secret, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
     private static ShopScene OpenGemShop(ScriptedWebService service, Action? record, FixedSettings? settings = null, string? data = null) =>
         ShopScene.Open(() =>
         {
@@ -21,13 +43,46 @@ public class RedemptionTests
             Shop.shouldOpenGemShop = true;
         }, dataDirectory: data, settings: settings ?? Configured);
 
+    /// <summary>The gem shop with the host's own web handler, on settings that name the service at <paramref name="url"/>.</summary>
+    private static ShopScene OpenGemShopOn(string url, Action? record, string? data = null, string timeoutSeconds = "10") =>
+        ShopScene.Open(() =>
+        {
+            WebRequests.Handler = HostWebHandler.Make();
+            record?.Invoke();
+            Shop.shouldOpenGemShop = true;
+        }, dataDirectory: data, settings: new FixedSettings(new Dictionary<string, string>
+        {
+            [BrevantaService.URL_SETTING] = url,
+            [BrevantaService.TOKEN_SETTING] = Token,
+            [HttpWebHandler.TIMEOUT_SETTING] = timeoutSeconds,
+        }));
+
     private static void Pending() => ShopData.BrevantaRedeemItem("gem-pack-7", "T-100");
 
-    private static void Send(ShopScene shop, string email)
+    private void Type(string email)
     {
+        if (email.Length > 0)
+        {
+            secrets.Add(email);
+            secrets.Add(BrevantaService.Ascii(email));
+        }
         ShopScene.Find<Text>("EmailForm/Email").text = email;
+    }
+
+    private void Send(ShopScene shop, string email)
+    {
+        Type(email);
         ShopScene.Press("RedemptionPanel/EmailForm/SendButton");
         shop.RunFrames(3);
+    }
+
+    /// <summary>Sends through the real handler and steps frames until the reply is handled.</summary>
+    private void SendAndWait(ShopScene shop, string email)
+    {
+        Type(email);
+        ShopScene.Press("RedemptionPanel/EmailForm/SendButton");
+        LoopbackServer.StepUntil(shop.Host, () => Debug.Contains("confirmation_id was not in return json") || Debug.Contains("Sucess!! Transaction complete"));
+        shop.RunFrames(1);
     }
 
     [Fact]
@@ -49,8 +104,8 @@ public class RedemptionTests
                 Assert.True(ShopData.brevantaItemToRedeem!.hasBeenRedeemed);
                 Assert.True(Debug.Contains("Sucess!! Transaction complete - C-9"));
                 Assert.True(ShopScene.Find<Text>("RedemptionPanel/ThankYou").gameObject.activeInHierarchy);
-                // Neither the address nor the token reach the log; the echoed address shows masked.
-                Assert.DoesNotContain(Debug.Entries, entry => entry.Message.Contains("zoë@example.com") || entry.Message.Contains(Token));
+                // The reply is logged by its status and length only; the address shows masked where it is logged.
+                Assert.True(Debug.Contains("Reply: status 200, length " + service.Answer.Body.Length));
                 Assert.True(Debug.Contains("z***@e***.com"));
             }
 
@@ -116,18 +171,21 @@ public class RedemptionTests
         Assert.Empty(service.Posted);
         Assert.Equal("", ShopData.brevantaItemToRedeem!.email);
         Assert.Contains(Debug.Entries, entry => entry.Message.Contains(line));
-        if (email.Length > 0)
-        {
-            Assert.DoesNotContain(Debug.Entries, entry => entry.Message.Contains(email));
-        }
     }
 
     [Theory]
     [InlineData(null, Token)]
     [InlineData("http://rewards.kelvaro.example", Token)]
     [InlineData("https://user:secret@rewards.kelvaro.example", Token)]
+    [InlineData("http://localhost:8080", Token)]
+    [InlineData("https://rewards.kelvaro.example/?key=1", Token)]
     [InlineData("https://rewards.kelvaro.example", null)]
-    public void Without_an_https_service_address_and_a_token_in_the_settings_nothing_is_sent(string? url, string? token)
+    [InlineData("https://rewards.kelvaro.example", "abcdefghijABCDEFGHIJ0123456789abcdefghijABCDEFGHIJ012345678")]
+    [InlineData("https://rewards.kelvaro.example", "abcdefghijABCDEFGHIJ0123456789abcdefghijABCDEFGHIJ01234567890")]
+    [InlineData("https://rewards.kelvaro.example", "abcdefghijABCDEFGHIJ0123456789abcdefghij-BCDEFGHIJ0123456789")]
+    [InlineData("https://rewards.kelvaro.example", "abcdefghijABCDEFGHIJ0123456789abcdefghijÄBCDEFGHIJ0123456789")]
+    [InlineData("http://127.0.0.1:9", "not a token")]
+    public void Without_an_https_service_address_and_a_well_formed_token_in_the_settings_nothing_is_sent(string? url, string? token)
     {
         var values = new Dictionary<string, string>();
         if (url != null)
@@ -137,6 +195,10 @@ public class RedemptionTests
         if (token != null)
         {
             values[BrevantaService.TOKEN_SETTING] = token;
+        }
+        if (token != null)
+        {
+            secrets.Add(token);
         }
         var service = new ScriptedWebService();
         using var shop = OpenGemShop(service, Pending, new FixedSettings(values));
@@ -175,7 +237,7 @@ public class RedemptionTests
     {
         var service = new ScriptedWebService();
         using var shop = OpenGemShop(service, Pending);
-        ShopScene.Find<Text>("EmailForm/Email").text = "joe@example.com";
+        Type("joe@example.com");
         ShopScene.Press("RedemptionPanel/EmailForm/SendButton");
 
         ShopData.BrevantaRedeemItem("gem-pack-8", "T-200");
@@ -184,5 +246,74 @@ public class RedemptionTests
         Assert.Single(service.Posted);
         Assert.Equal(("gem-pack-8", "", false), (ShopData.brevantaItemToRedeem!.itemId, ShopData.brevantaItemToRedeem.email, ShopData.brevantaItemToRedeem.hasBeenRedeemed));
         Assert.True(Debug.Contains("Reward redemption: confirmed a redemption that is no longer the pending one; nothing marked"));
+    }
+
+    [Fact]
+    public void A_pending_redemption_sent_to_the_service_on_a_local_server_is_confirmed_and_the_next_shop_visit_no_longer_offers_it()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            // The service echoes the address as JSON may write it, escaped where the log could never mask it.
+            using var server = new LoopbackServer(_ => LoopbackServer.Reply.Json(200,
+                "{\"email\":\"jane\\u002Bx?@example.com\",\"authtoken\":\"" + Token + "\",\"confirmation_id\":\"C-77\"}"));
+            using (var shop = OpenGemShopOn(server.BaseAddress, Pending, data))
+            {
+                Assert.IsType<HttpWebHandler>(WebRequests.Handler);
+                secrets.Add("jane\\u002Bx");
+                SendAndWait(shop, "jane+x😀@example.com");
+
+                var request = Assert.Single(server.Received);
+                Assert.Equal(("POST", "/reward/add", "application/json"), (request.Method, request.Path, request.Headers["Content-Type"]));
+                Assert.Equal("{\"authtoken\":\"" + Token + "\",\"email\":\"jane+x?@example.com\",\"transaction_id\":\"T-100\",\"transaction_platform\":\"android\"}", request.Text);
+                Assert.True(ShopData.brevantaItemToRedeem!.hasBeenRedeemed);
+                Assert.True(Debug.Contains("Sucess!! Transaction complete - C-77"));
+                Assert.True(ShopScene.Find<Text>("RedemptionPanel/ThankYou").gameObject.activeInHierarchy);
+            }
+
+            using (OpenGemShopOn(server.BaseAddress, null, data))
+            {
+                Assert.True(ShopScene.Find<GemShop>("GemShop").gameObject.activeInHierarchy);
+                Assert.Null(UiDriver.Find<RectTransform>("RedemptionPanel"));
+            }
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
+    }
+
+    [Theory]
+    // how the service answers -> the line that says why the redemption stays pending
+    [InlineData("{}", "Reply: status 200, length 2")]
+    [InlineData("", "Reply: status 200, length 0")]
+    [InlineData("<html>bad gateway</html>", "Reply: status 200, length 24")]
+    [InlineData("[\"confirmation_id\"]", "Reply: status 200, length 19")]
+    [InlineData("{\"confirmation_id\":42}", "Reply: status 200, length 22")]
+    [InlineData("{\"confirmation_id\":null}", "Reply: status 200, length 24")]
+    [InlineData("{\"confirmation_id\":\"\"}", "Reply: status 200, length 22")]
+    [InlineData("500", "Reward redemption request failed: status 500")]
+    [InlineData("no answer", "Reward redemption request failed: " + HttpWebHandler.TimeoutError)]
+    [InlineData("server down", "Reward redemption request failed: " + OfflineWebHandler.OfflineError)]
+    public void A_real_service_that_confirms_nothing_leaves_the_redemption_pending_and_the_game_runs_on(string answer, string line)
+    {
+        using var server = new LoopbackServer(_ => answer switch
+        {
+            "500" => LoopbackServer.Reply.Json(500, "{\"confirmation_id\":\"C-1\"}"),
+            "no answer" => LoopbackServer.Reply.Hang,
+            _ => LoopbackServer.Reply.Json(200, answer),
+        });
+        var url = answer == "server down" ? "http://127.0.0.1:" + LoopbackServer.ClosedPort() : server.BaseAddress;
+        using var shop = OpenGemShopOn(url, Pending, timeoutSeconds: answer == "no answer" ? "0.3" : "10");
+
+        SendAndWait(shop, "joe@example.com");
+
+        Assert.Equal(answer == "server down" ? 0 : 1, server.Received.Count);
+        Assert.False(ShopData.brevantaItemToRedeem!.hasBeenRedeemed);
+        Assert.True(Debug.Contains(line), line);
+        Assert.True(Debug.Contains("confirmation_id was not in return json"));
+        shop.RunSeconds(1f);
+        Assert.True(ShopScene.Find<RectTransform>("RedemptionPanel/EmailForm").gameObject.activeInHierarchy);
+        Assert.Equal("Shop", ShopScene.ActiveScene);
     }
 }

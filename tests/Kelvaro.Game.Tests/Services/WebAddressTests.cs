@@ -5,7 +5,8 @@ public class WebAddressTests
 {
     [Theory]
     // where the address comes from (a link of the content or the remote settings; a setting that is itself the
-    // address; a link only the allowed hosts may serve), the text, the allowed hosts, what is opened (null: nothing)
+    // address; a setting that names a service's base, plain http allowed to a loopback IP for tests; a link only
+    // the allowed hosts may serve), the text, the allowed hosts, what is opened (null: nothing)
     [InlineData("link", "https://kelvaro.example/page?x=1", null, "https://kelvaro.example/page?x=1")]
     [InlineData("link", "  https://KELVARO.example/a b  ", null, "https://kelvaro.example/a%20b")]
     [InlineData("link", "https://kelvaro.example:443/", null, "https://kelvaro.example/")]
@@ -21,6 +22,14 @@ public class WebAddressTests
     [InlineData("setting", "https://kelvaro.example:8443/privacy", null, "https://kelvaro.example:8443/privacy")]
     [InlineData("setting", "https://admin@kelvaro.example/privacy", null, null)]
     [InlineData("setting", "http://kelvaro.example/privacy", null, null)]
+    [InlineData("service", "https://rewards.kelvaro.example:8443/api/", null, "https://rewards.kelvaro.example:8443/api/")]
+    [InlineData("service", "http://127.0.0.1:5000", null, "http://127.0.0.1:5000/")]
+    [InlineData("service", "http://[::1]:5000/", null, "http://[::1]:5000/")]
+    [InlineData("service", "http://localhost:5000/", null, null)]
+    [InlineData("service", "http://rewards.kelvaro.example/", null, null)]
+    [InlineData("service", "https://rewards.kelvaro.example/?token=1", null, null)]
+    [InlineData("service", "https://rewards.kelvaro.example/#top", null, null)]
+    [InlineData("service", "http://joe@127.0.0.1:5000/", null, null)]
     [InlineData("hosts", "https://shop.example/gear", "other.example, SHOP.example", "https://shop.example/gear")]
     [InlineData("hosts", "https://shop.example:8443/gear", "shop.example", null)]
     [InlineData("hosts", "https://shop.example:8443/gear", "shop.example:8443", "https://shop.example:8443/gear")]
@@ -35,6 +44,7 @@ public class WebAddressTests
         {
             "link" => WebAddress.Check(text, out _),
             "setting" => WebAddress.CheckSetting(text, out _),
+            "service" => WebAddress.CheckService(text, out _),
             _ => WebAddress.CheckOnHosts(text, hosts, out _),
         };
 
