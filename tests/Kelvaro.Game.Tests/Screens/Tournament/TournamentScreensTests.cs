@@ -59,6 +59,8 @@ public class TournamentScreensTests
         Assert.Equal(backButton, TournamentScene.Shown(menu.backButton));
         Assert.Equal(state != State.Result, TournamentScene.Shown(menu.tournamentMusic));
         Assert.False(TournamentScene.Shown(menu.trophyRoom));
+        // Every kind's and avatar's portrait is stored, so filling the cache warns of nothing.
+        Assert.DoesNotContain(Debug.Entries, entry => entry.Level >= LogLevel.Warning);
         if (screen == "resumeScreen")
         {
             Assert.Equal("Quarter Finals", TournamentScene.TextOf("ResumeScreen/Round"));
