@@ -18,6 +18,9 @@ public class RemoteTuningTests
         }
     }
 
+    /// <summary>Settings that allow the sibling-game links on these hosts.</summary>
+    internal static FixedSettings PromotionHosts(string hosts) => new(new Dictionary<string, string> { [PopupAd.PROMOTION_HOSTS_SETTING] = hosts });
+
     private static (EngineHost Host, ScriptedRemoteSettings Remote) MainMenu(Action? arrange = null, string? dataDirectory = null)
     {
         var host = BattleFixture.CreateHost(dataDirectory: dataDirectory);
@@ -116,7 +119,7 @@ public class RemoteTuningTests
     [Fact]
     public void The_night_theme_and_the_popup_show_exactly_while_the_remote_settings_ask_for_them()
     {
-        var host = BattleFixture.CreateHost();
+        var host = BattleFixture.CreateHost(settings: PromotionHosts("play.google.com"));
         var remote = new ScriptedRemoteSettings();
         RemoteSettings.Service = remote;
         var theme = new GameObject("Theme").AddComponent<UndeadThemeForMainMenu>();
@@ -155,7 +158,7 @@ public class RemoteTuningTests
     [Fact]
     public void The_popup_buttons_report_their_event_and_open_the_store_page_and_the_banner_keeps_to_even_levels()
     {
-        var host = BattleFixture.CreateHost();
+        var host = BattleFixture.CreateHost(settings: PromotionHosts("play.google.com"));
         var analytics = new RecordingAnalytics();
         KelvaroAnalytics.Service = analytics;
         var popup = new GameObject("Popup").AddComponent<PopupAd>();
@@ -213,8 +216,9 @@ public class RemoteTuningTests
     [InlineData(3, 2, "False")]
     [InlineData(3, 3, "True")]
     [InlineData(1, 0, "False")]
-    [InlineData(0, 5, "True")]
-    [InlineData(-1, 5, "True")]
+    [InlineData(0, 5, "False")]
+    [InlineData(0, 4, "True")]
+    [InlineData(-1, 5, "False")]
     [InlineData(null, 1, "True")]
     public void The_endless_forced_ad_decision_spaces_the_nights_by_the_remote_frequency(int? frequency, int night, string due)
     {
@@ -236,6 +240,11 @@ public class RemoteTuningTests
         if (frequency is { } shown)
         {
             expected.Add("Remote tuning variable endessNightsAdFrequency: " + shown);
+        }
+        if (frequency < 1)
+        {
+            // A frequency below 1 spaces the ads as the default 2 does, and says so.
+            expected.Add("Forced ad: frequency " + frequency + " is below 1, read as 2");
         }
         Assert.Equal(expected, lines.Take(expected.Count));
         Assert.Equal("Endless nights determine should show: " + due, lines[^1]);
