@@ -1,4 +1,5 @@
 using Kelvaro.Tests.Screens;
+using MainMenuVisits = Kelvaro.Tests.Screens.MainMenu.MenuVisits;
 
 namespace Kelvaro.Tests.Services;
 
@@ -72,9 +73,9 @@ public class RemoteTuningTests
         var c = new GameObject("C").AddComponent<Listener>();
         host.RunFrames(1);
 
-        // They started after the last update: nothing heard yet.
+        // They started after the last update: nothing heard yet. The menu's night theme listens first.
         Assert.Empty(Listener.Heard);
-        Assert.True(Debug.Contains("ADDED remote variable listener now we have 3 listeners"));
+        Assert.True(Debug.Contains("ADDED remote variable listener now we have 4 listeners"));
 
         remote.Update();
         Assert.Equal(new[] { "A", "B", "C" }, Listener.Heard);
@@ -87,7 +88,7 @@ public class RemoteTuningTests
         Listener.Heard.Clear();
         EngineObject.Destroy(b.gameObject);
         host.RunFrames(1);
-        Assert.True(Debug.Contains("REMOVED remote variable listener now we have 2 listeners"));
+        Assert.True(Debug.Contains("REMOVED remote variable listener now we have 3 listeners"));
         remote.Update();
         Assert.Equal(new[] { "A", "C" }, Listener.Heard);
         Assert.True(a && c);
@@ -179,6 +180,45 @@ public class RemoteTuningTests
         var odd = new GameObject("Odd").AddComponent<DravenholdAd>();
         host.RunFrames(1);
         Assert.Equal((true, false), (even.gameObject.activeSelf, odd.gameObject.activeSelf));
+    }
+
+    [Theory]
+    // the hosts "promo.hosts" allows (null: unset) -> the main menu's popup is shown and its button opens the store page
+    [InlineData("play.google.com", true)]
+    [InlineData("apps.example, testflight.apple.com", false)]
+    [InlineData(null, false)]
+    public void The_main_menus_cross_promotion_shows_when_asked_only_with_its_store_page_on_a_promotion_host(string? hosts, bool shown)
+    {
+        var analytics = new RecordingAnalytics();
+        var menus = MainMenuVisits.Start(() =>
+        {
+            RemoteSettings.Service = new ScriptedRemoteSettings { Values = { ["isShowingTorvalenPopupAd"] = true } };
+            KelvaroAnalytics.Service = analytics;
+        }, settings: PromotionHosts(hosts ?? ""));
+        var popup = EngineObject.FindObjectOfType<PopupAd>()!;
+
+        Assert.Equal(shown, popup.torvalenAd!.activeSelf);
+        Assert.Equal(shown, menus.PressOnly("TorvalenAdButton"));
+        Assert.Equal(shown ? ["Ad Torvalen Popup"] : Array.Empty<string>(), analytics.Events);
+        Assert.Equal(shown ? [popup.ANDROID_LINK] : Array.Empty<string>(), Application.OpenedUrls);
+        if (!shown)
+        {
+            Assert.Single(Debug.Entries, entry => entry.Message.StartsWith("Cross-promotion popup hidden: ", StringComparison.Ordinal)
+                && entry.Message.EndsWith(" (promo.hosts)", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_campaign_map_shows_the_cross_promotion_banner_on_even_levels(int level, bool shown)
+    {
+        var host = BattleFixture.CreateHost();
+        ArmyHub.Slot(0, level: level);
+        SceneManager.LoadScene("Map");
+        host.RunFrames(2);
+
+        Assert.Equal(shown, (bool)GameObject.Find("DravenholdBanner"));
     }
 
     [Fact]
