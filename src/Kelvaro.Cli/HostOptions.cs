@@ -3,7 +3,7 @@ using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
 
-/// <summary>The options every command shares: the seed, where content and preferences live, the developer and editor switches.</summary>
+/// <summary>The options every command shares: the seed, where content and preferences live, the remote values, the developer and editor switches.</summary>
 internal sealed class HostOptions
 {
     public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
@@ -11,6 +11,9 @@ internal sealed class HostOptions
     public Option<string?> Content { get; } = new("--content") { Description = "The content folder (default: the one beside the program)", Recursive = true };
 
     public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: a battle uses a throw-away folder, removed when it ends; the other commands the user's data folder)", Recursive = true };
+
+    /// <summary>The remote-settings values the host's service reports as fetched; without it the game has no remote-settings service.</summary>
+    public Option<string?> Remote { get; } = new("--remote") { Description = "A JSON object of remote-settings values by key, e.g. {\"undeadThemeOnMainMenu\": true}, which arrive as a fetch does, just after the main menu has started (default: no remote-settings service; the game keeps its built-in values)", Recursive = true };
 
     public Option<bool> Developer { get; } = new("--dev") { Description = "Turn on the developer and cheat keys (off by default, never saved)", Recursive = true };
 
@@ -30,6 +33,7 @@ internal sealed class HostOptions
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
+        root.Options.Add(Remote);
     }
 
     /// <summary>
@@ -62,6 +66,11 @@ internal sealed class HostOptions
             error.WriteLine(problem);
             return null;
         }
+        IReadOnlyDictionary<string, object>? remote = null;
+        if (result.GetValue(Remote) is { } remoteFile && (remote = RemoteValuesFile.Read(remoteFile, error)) is null)
+        {
+            return null;
+        }
         return new EngineOptions
         {
             ContentRoot = content,
@@ -72,9 +81,19 @@ internal sealed class HostOptions
             ComponentAssemblies = new[] { GameAssembly.Assembly },
             PreferenceFiles = PreferenceFiles,
             ContentFiles = ContentFiles,
-            WebHandler = HostWebHandler.Make,
             // A command checks the content its run reaches before the first frame, then loads it again to run.
             ParsedFiles = new ParsedContentFiles(),
+            // Every host a command makes logs the analytics events it is sent, reaches the web where a setting names
+            // an address the game sends to, and reads the --remote values.
+            InstallServices = () =>
+            {
+                KelvaroAnalytics.Service = new AnalyticsLog();
+                WebRequests.Handler = HostWebHandler.Make();
+                if (remote is not null)
+                {
+                    RemoteValuesFile.Install(remote);
+                }
+            },
         };
     }
 }

@@ -21,7 +21,7 @@ internal static class TestEngine
     public static long RealUnixSeconds => new FixedClock(RealTime).UnixSeconds;
 
     public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null, IPreferenceFiles? preferenceFiles = null,
-        ISettingsSource? settings = null, Func<IWebHandler?>? webHandler = null)
+        ISettingsSource? settings = null)
     {
         Debug.Clear();
         return new EngineHost(new EngineOptions
@@ -34,7 +34,6 @@ internal static class TestEngine
             PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
             ComponentAssemblies = new[] { typeof(TestEngine).Assembly },
             Settings = settings ?? FixedSettings.None,
-            WebHandler = webHandler,
         });
     }
 

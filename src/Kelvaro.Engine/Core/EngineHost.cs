@@ -43,10 +43,11 @@ public sealed class EngineHost
         ProtectedPlayerPrefs.Reset();
         PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
         Localization.Reset();
-        WebRequests.Reset(options.WebHandler?.Invoke());
+        WebRequests.Reset();
         PlatformMessages.Reset();
         Social.Reset();
         HostCreated?.Invoke();
+        options.InstallServices?.Invoke();
     }
 
     /// <summary>

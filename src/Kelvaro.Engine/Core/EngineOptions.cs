@@ -58,12 +58,6 @@ public sealed class EngineOptions
     /// </summary>
     public ISettingsSource Settings { get; init; } = new MachineSettings();
 
-    /// <summary>
-    /// Makes the host's web handler (<see cref="WebRequests.Handler"/>) as the host is made, once its settings
-    /// are in place, so it may read them; none, or a null answer: the offline handler.
-    /// </summary>
-    public Func<IWebHandler?>? WebHandler { get; init; }
-
     /// <summary>Turns on the developer and cheat keys (the host's --dev switch); off by default.</summary>
     public bool DeveloperMode { get; init; }
 
@@ -72,4 +66,12 @@ public sealed class EngineOptions
 
     /// <summary>Parsed content files shared with other stores (a host's content check and its run); none: each store parses its own.</summary>
     public ParsedContentFiles? ParsedFiles { get; init; }
+
+    /// <summary>
+    /// Runs at the end of making each host with these options, after the <see cref="EngineHost.HostCreated"/>
+    /// handlers have reset what code built on the engine keeps: a host program installs its own services here
+    /// (a remote-settings service, a log of analytics events), so each host it makes has them and a host made
+    /// with other options (a test's) has none. Nothing by default.
+    /// </summary>
+    public Action? InstallServices { get; init; }
 }

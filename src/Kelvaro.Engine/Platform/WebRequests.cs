@@ -114,11 +114,11 @@ public static class WebRequests
         completing.Clear();
     }
 
-    /// <summary>Back to the given handler (else the offline one) with nothing held (a new host starts clean).</summary>
-    internal static void Reset(IWebHandler? start = null)
+    /// <summary>Back to the offline handler with nothing held (a new host starts clean); the old handler is let go.</summary>
+    internal static void Reset()
     {
         generation++;
-        Handler = start ?? new OfflineWebHandler();
+        Handler = new OfflineWebHandler();
         dueNextFrame.Clear();
         completing.Clear();
         lock (arrivedLock)

@@ -166,11 +166,9 @@ public class HttpWebHandlerTests
         {
             values[HttpWebHandler.TIMEOUT_SETTING] = setting;
         }
-        // The host makes the handler the options name, once the settings are in place.
-        TestEngine.Create(settings: new FixedSettings(values), webHandler: () => new HttpWebHandler());
+        TestEngine.Create(settings: new FixedSettings(values));
 
-        var handler = Assert.IsType<HttpWebHandler>(WebRequests.Handler);
-        Assert.Equal(TimeSpan.FromSeconds(seconds), handler.Timeout);
+        Assert.Equal(TimeSpan.FromSeconds(seconds), new HttpWebHandler().Timeout);
         Assert.Equal(warned, Debug.Contains("Settings: web.timeout-seconds is not a number of seconds above 0 and at most 600; 10 s are used"));
     }
 

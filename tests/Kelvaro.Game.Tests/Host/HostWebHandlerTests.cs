@@ -18,8 +18,8 @@ public class HostWebHandlerTests
         var settings = setting == null ? FixedSettings.None : new FixedSettings(new Dictionary<string, string> { [setting] = value! });
         var options = new HostOptions().Read(Program.Parse(["scene", "MainMenu", "--content", BattleFixture.ContentRoot]), TextWriter.Null, DataUse.None)!;
         BattleFixture.CreateHost(settings: settings);
+        options.InstallServices!();
 
-        Assert.Equal(HostWebHandler.Make, options.WebHandler);
-        Assert.IsType(handler, options.WebHandler!());
+        Assert.IsType(handler, WebRequests.Handler);
     }
 }

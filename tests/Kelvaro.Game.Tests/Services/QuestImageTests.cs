@@ -21,10 +21,10 @@ public class QuestImageTests
         // what is downloaded, the link, the answer's bytes -> the line, the new sprite's size (null: the old one kept)
         { "a PNG", Link, TestImages.Png(256, 128), "Texture downloaded: is the gameobject active? False", "2.56x1.28" },
         { "a JPEG", "https://quest.kelvaro.example:8443/7.jpg", TestImages.Jpeg(300, 200), "Texture downloaded: is the gameobject active? False", "3x2" },
-        { "plain http", "http://quest.kelvaro.example/7.png", TestImages.Png(256, 128), "Quest image not downloaded: not an https address", null },
-        { "an unlisted host", "https://elsewhere.example/7.png", TestImages.Png(256, 128), "Quest image not downloaded: host elsewhere.example is not an allowed host", null },
-        { "a port the list does not name", "https://quest.kelvaro.example:9443/7.png", TestImages.Png(256, 128), "Quest image not downloaded: host quest.kelvaro.example on port 9443 is not an allowed host", null },
-        { "a user name", "https://joe@quest.kelvaro.example/7.png", TestImages.Png(256, 128), "Quest image not downloaded: it carries a user name or password", null },
+        { "plain http", "http://quest.kelvaro.example/7.png", TestImages.Png(256, 128), "Quest image not downloaded: not an https address (quest.image-hosts)", null },
+        { "an unlisted host", "https://elsewhere.example/7.png", TestImages.Png(256, 128), "Quest image not downloaded: host elsewhere.example is not an allowed host (quest.image-hosts)", null },
+        { "a port the list does not name", "https://quest.kelvaro.example:9443/7.png", TestImages.Png(256, 128), "Quest image not downloaded: host quest.kelvaro.example on port 9443 is not an allowed host (quest.image-hosts)", null },
+        { "a user name", "https://joe@quest.kelvaro.example/7.png", TestImages.Png(256, 128), "Quest image not downloaded: it carries a user name or password (quest.image-hosts)", null },
         { "a page, not a picture", Link, "<html>not found</html>"u8.ToArray(), "Quest image not used: not a PNG or JPEG picture", null },
         { "a GIF", Link, "GIF89a\u0001\u0000\u0001\u0000"u8.ToArray(), "Quest image not used: not a PNG or JPEG picture", null },
         { "a PNG over the cap", Link, TestImages.Png(256, 128, filler: 4096), "Quest image not used: over 4096 bytes", null },
@@ -59,7 +59,7 @@ public class QuestImageTests
 
     [Theory]
     // the hosts setting, the answer's status and error -> the line; the icon keeps its sprite
-    [InlineData(null, 200, null, "Quest image not downloaded: no host is allowed (quest.image-hosts is not set)")]
+    [InlineData(null, 200, null, "Quest image not downloaded: no host is allowed (quest.image-hosts)")]
     [InlineData("quest.kelvaro.example", 404, null, "Quest image not downloaded: status 404")]
     [InlineData("quest.kelvaro.example", 0, HttpWebHandler.TimeoutError, "Quest image not downloaded: " + HttpWebHandler.TimeoutError)]
     public void Without_an_allowed_host_or_a_download_that_succeeds_the_icon_keeps_its_sprite(string? hosts, long status, string? error, string line)

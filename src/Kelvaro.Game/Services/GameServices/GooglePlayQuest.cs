@@ -78,10 +78,10 @@ public class GooglePlayQuest : Behaviour
     public IEnumerator LoadQuestImage(string link)
     {
         Debug.Log("Download texture for quest");
-        var address = WebAddress.CheckOnHosts(link, Settings.Get(IMAGE_HOSTS_SETTING), out var refusal);
+        var address = WebAddress.CheckOnHostSetting(link, IMAGE_HOSTS_SETTING, out var refusal);
         if (address == null)
         {
-            Debug.Log("Quest image not downloaded: " + (Settings.Get(IMAGE_HOSTS_SETTING) == null ? "no host is allowed (" + IMAGE_HOSTS_SETTING + " is not set)" : refusal));
+            Debug.Log("Quest image not downloaded: " + refusal);
             yield break;
         }
         var cap = ImageCap();
