@@ -58,6 +58,23 @@ public class HostResetTests
         Assert.Equal(4, calls.Count);
     }
 
+    [Fact]
+    public void What_the_options_install_after_creation_runs_once_the_host_created_handlers_have_reset_their_statics()
+    {
+        var calls = new List<string>();
+        Action reset = () => calls.Add("reset");
+        EngineHost.HostCreated += reset;
+        try
+        {
+            var host = TestEngine.Create(afterCreated: () => calls.Add("install on " + EngineHost.Current.GetHashCode()));
+            Assert.Equal(new[] { "reset", "install on " + host.GetHashCode() }, calls);
+        }
+        finally
+        {
+            EngineHost.HostCreated -= reset;
+        }
+    }
+
     private sealed class StubHandler : IWebHandler
     {
         public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers) =>
