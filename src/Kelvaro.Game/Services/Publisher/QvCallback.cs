@@ -237,6 +237,11 @@ public partial class QvCallback : Behaviour
         var fields = text.Split('#');
         if (fields.Length < 6)
         {
+            // A platform without the SDK has no state to give; an SDK that gives a short one is logged.
+            if (text.Length > 0 || SdkManager.Current.IsPresent)
+            {
+                Debug.Log("qvb****GetUserQvState: " + Number(fields.Length) + " fields, 6 wanted; user state kept: " + text);
+            }
             return;
         }
         Span<int> numbers = stackalloc int[6];
@@ -333,12 +338,12 @@ public partial class QvCallback : Behaviour
     }
 
     /// <summary>
-    /// The SDK's report of a group's result, "any number#group id#paycode#result". A result above 0 with a
-    /// paycode that the group's table offers grants it (<see cref="PurchaseCardSucc"/> with the table's
-    /// amount) and, for a video ("f" paycodes), counts one more video of the day; the result and paycode are
-    /// then appended to the group's entry. A group grants once: a callback delivered again for a group that
-    /// already holds a success records nothing new to grant. Returns the group id, or -1 for a text that
-    /// does not read or a group that is not open.
+    /// The SDK's report of a group's result, "any number#group id#paycode#result". A success (a result above
+    /// 0) with a paycode grants it only when the group's table offers it, compared in lower case
+    /// (<see cref="PurchaseCardSucc"/> with the table's amount); a video ("f" paycodes) counts one more video of
+    /// the day even when its paycode was not offered. The result and paycode are then appended to the group's
+    /// entry. A group grants once: a callback delivered again for a group that already holds a success grants
+    /// and counts nothing. Returns the group id, or -1 for a text that does not read or a group that is not open.
     /// </summary>
     public int DoQvCallBack(string callbackstr)
     {
@@ -347,6 +352,7 @@ public partial class QvCallback : Behaviour
         var fields = callbackstr.Split('#');
         if (fields.Length < 4)
         {
+            Debug.Log("qvb****DoQvCallBack_err_short " + Number(fields.Length) + " fields, 4 wanted callbackstr=" + callbackstr);
             return -1;
         }
         if (!TryNumber(fields[0], out _) || !TryNumber(fields[1], out var groupId) || !TryNumber(fields[3], out var result))
@@ -370,15 +376,18 @@ public partial class QvCallback : Behaviour
             {
                 Debug.Log("qvb****DoQvCallBack already granted groupserialid=" + Number(groupId));
             }
-            else if (!entry.TryGetInt(paycode, out var amount))
-            {
-                Debug.Log("qvb****DoQvCallBack paycode not offered groupserialid=" + Number(groupId) + " paycode=" + paycode);
-            }
             else
             {
                 // The grant and the video it counts are one write.
                 using var oneWrite = PlayerPrefs.HoldSaves();
-                PurchaseCardSucc(paycode, amount);
+                if (entry.TryGetOffered(paycode, out var amount))
+                {
+                    PurchaseCardSucc(paycode, amount);
+                }
+                else
+                {
+                    Debug.Log("qvb****DoQvCallBack paycode not offered groupserialid=" + Number(groupId) + " paycode=" + paycode);
+                }
                 if (char.ToLowerInvariant(paycode[0]) == 'f')
                 {
                     CampaignData.AddVideonum();
@@ -425,6 +434,7 @@ public partial class QvCallback : Behaviour
         var fields = purchasestr.Split('#');
         if (fields.Length < 3)
         {
+            Debug.Log("qvb****SavePurchaseData_err_short " + Number(fields.Length) + " fields, 3 wanted purchasestr=" + purchasestr);
             return;
         }
         if (!TryNumber(fields[2], out var count))
@@ -466,7 +476,7 @@ public partial class QvCallback : Behaviour
                 Debug.Log("qvb****offer entry skipped, amount is not a number: " + parts[0]);
                 continue;
             }
-            table.Append(parts[0], amount);
+            table.AppendOffer(parts[0], amount);
         }
         return table;
     }
