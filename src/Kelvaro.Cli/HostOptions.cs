@@ -1,9 +1,10 @@
 using System.CommandLine;
 using Kelvaro.Engine;
+using Kelvaro.Fakes;
 
 namespace Kelvaro.Cli;
 
-/// <summary>The options every command shares: the seed, where content and preferences live, the developer and editor switches.</summary>
+/// <summary>The options every command shares: the seed, where content and preferences live, the developer, editor and fake-SDK switches.</summary>
 internal sealed class HostOptions
 {
     public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
@@ -17,6 +18,12 @@ internal sealed class HostOptions
     /// <summary>The game sees an editor platform: its editor-only keys and rules apply. Apart from --dev; neither implies the other.</summary>
     public Option<bool> Editor { get; } = new("--editor") { Description = "Run as in the editor: the game's editor-only keys and rules apply (off by default; apart from --dev)", Recursive = true };
 
+    /// <summary>
+    /// The game runs as on an Android phone with a fake publisher SDK behind the bridge (<see cref="ScriptedSdk.ForHost"/>),
+    /// so every branch the phone takes runs against it. It sets the platform, as --editor does: the two are refused together.
+    /// </summary>
+    public Option<bool> FakeSdk { get; } = new("--fake-sdk") { Description = "Run as on an Android phone with a fake publisher SDK: every show opens a group that is over after a second with its video's reward, purchases are bought at once, and every SDK call is logged (off by default: no SDK, as off a phone; not with --editor)", Recursive = true };
+
     /// <summary>The preference files of the commands' engines, which the --data probe also goes through; tests pass their own.</summary>
     public IPreferenceFiles PreferenceFiles { get; init; } = new SystemPreferenceFiles();
 
@@ -27,6 +34,7 @@ internal sealed class HostOptions
     {
         root.Options.Add(Developer);
         root.Options.Add(Editor);
+        root.Options.Add(FakeSdk);
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
@@ -42,6 +50,13 @@ internal sealed class HostOptions
         if (!int.TryParse(seedText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
         {
             error.WriteLine($"kelvaro: --seed must be a whole number, not '{seedText}'");
+            return null;
+        }
+        var editor = result.GetValue(Editor);
+        var fakeSdk = result.GetValue(FakeSdk);
+        if (editor && fakeSdk)
+        {
+            error.WriteLine("kelvaro: --fake-sdk and --editor both set the platform (an Android phone, the editor): give one of them");
             return null;
         }
         var content = result.GetValue(Content) ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -68,7 +83,8 @@ internal sealed class HostOptions
             DataDirectory = data,
             Seed = seed,
             DeveloperMode = result.GetValue(Developer),
-            Platform = result.GetValue(Editor) ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
+            Platform = editor ? RuntimePlatform.LinuxEditor : fakeSdk ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer,
+            AfterCreated = fakeSdk ? InstallOnEveryHost(ScriptedSdk.ForHost()) : null,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
             PreferenceFiles = PreferenceFiles,
             ContentFiles = ContentFiles,
@@ -76,4 +92,7 @@ internal sealed class HostOptions
             ParsedFiles = new ParsedContentFiles(),
         };
     }
+
+    /// <summary>Puts the one fake SDK of the run behind the bridge of every host the command makes, as a phone's SDK outlives the game's starts.</summary>
+    private static Action InstallOnEveryHost(ScriptedSdk sdk) => () => SdkManager.Current = sdk;
 }

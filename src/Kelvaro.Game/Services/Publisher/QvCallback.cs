@@ -10,8 +10,8 @@ namespace Kelvaro;
 /// across scene loads, it takes the SDK's three callbacks by name, each with one text.
 /// <para>
 /// Without an SDK every call answers neutrally (-1, false, 0, "") and nothing is stored. Every call is also
-/// kept in <see cref="Calls"/> with its arguments, so tests and tools can see what the game asked; a test
-/// plays the SDK's side through <see cref="QvScript"/>.
+/// kept in <see cref="Calls"/> with its arguments, so tests and tools can see what the game asked; tests and
+/// the host play the SDK's side with a fake of their own, installed in <see cref="SdkManager.Current"/>.
 /// </para>
 /// </summary>
 public partial class QvCallback : Behaviour
@@ -63,7 +63,6 @@ public partial class QvCallback : Behaviour
     {
         QvdataMap.Clear();
         Calls.Clear();
-        QvScript.Clear();
         SdkManager.Current = null;
         receiver = null;
         IsFirstLogin = false;
