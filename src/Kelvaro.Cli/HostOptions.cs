@@ -4,7 +4,7 @@ using Kelvaro.Fakes;
 
 namespace Kelvaro.Cli;
 
-/// <summary>The options every command shares: the seed, where content and preferences live, the developer, editor and fake-SDK switches.</summary>
+/// <summary>The options every command shares: the seed, where content and preferences live, the remote values, the developer, editor and fake-SDK switches.</summary>
 internal sealed class HostOptions
 {
     public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
@@ -12,6 +12,9 @@ internal sealed class HostOptions
     public Option<string?> Content { get; } = new("--content") { Description = "The content folder (default: the one beside the program)", Recursive = true };
 
     public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: a battle uses a throw-away folder, removed when it ends; the other commands the user's data folder)", Recursive = true };
+
+    /// <summary>The remote-settings values the host's service reports as fetched; without it the game has no remote-settings service.</summary>
+    public Option<string?> Remote { get; } = new("--remote") { Description = "A JSON object of remote-settings values by key, e.g. {\"undeadThemeOnMainMenu\": true}, which arrive as a fetch does, just after the main menu has started (default: no remote-settings service; the game keeps its built-in values)", Recursive = true };
 
     public Option<bool> Developer { get; } = new("--dev") { Description = "Turn on the developer and cheat keys (off by default, never saved)", Recursive = true };
 
@@ -38,6 +41,7 @@ internal sealed class HostOptions
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
+        root.Options.Add(Remote);
     }
 
     /// <summary>
@@ -77,6 +81,12 @@ internal sealed class HostOptions
             error.WriteLine(problem);
             return null;
         }
+        IReadOnlyDictionary<string, object>? remote = null;
+        if (result.GetValue(Remote) is { } remoteFile && (remote = RemoteValuesFile.Read(remoteFile, error)) is null)
+        {
+            return null;
+        }
+        var sdk = fakeSdk ? ScriptedSdk.ForHost() : null;
         return new EngineOptions
         {
             ContentRoot = content,
@@ -84,15 +94,25 @@ internal sealed class HostOptions
             Seed = seed,
             DeveloperMode = result.GetValue(Developer),
             Platform = editor ? RuntimePlatform.LinuxEditor : fakeSdk ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer,
-            AfterCreated = fakeSdk ? InstallOnEveryHost(ScriptedSdk.ForHost()) : null,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
             PreferenceFiles = PreferenceFiles,
             ContentFiles = ContentFiles,
             // A command checks the content its run reaches before the first frame, then loads it again to run.
             ParsedFiles = new ParsedContentFiles(),
+            // Every host a command makes logs the analytics events it is sent, reads the --remote values and, with
+            // --fake-sdk, has the run's one fake SDK behind its bridge, as a phone's SDK outlives the game's starts.
+            InstallServices = () =>
+            {
+                KelvaroAnalytics.Service = new AnalyticsLog();
+                if (remote is not null)
+                {
+                    RemoteValuesFile.Install(remote);
+                }
+                if (sdk is not null)
+                {
+                    SdkManager.Current = sdk;
+                }
+            },
         };
     }
-
-    /// <summary>Puts the one fake SDK of the run behind the bridge of every host the command makes, as a phone's SDK outlives the game's starts.</summary>
-    private static Action InstallOnEveryHost(ScriptedSdk sdk) => () => SdkManager.Current = sdk;
 }

@@ -20,7 +20,7 @@ internal static class TestEngine
     /// <summary><see cref="RealTime"/> in seconds since 1970-01-01 UTC.</summary>
     public static long RealUnixSeconds => new FixedClock(RealTime).UnixSeconds;
 
-    public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null, IPreferenceFiles? preferenceFiles = null, Action? afterCreated = null)
+    public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null, IPreferenceFiles? preferenceFiles = null)
     {
         Debug.Clear();
         return new EngineHost(new EngineOptions
@@ -32,7 +32,6 @@ internal static class TestEngine
             RealClock = new FixedClock(RealTime),
             PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
             ComponentAssemblies = new[] { typeof(TestEngine).Assembly },
-            AfterCreated = afterCreated,
         });
     }
 

@@ -47,7 +47,7 @@ public sealed class EngineHost
         PlatformMessages.Reset();
         Social.Reset();
         HostCreated?.Invoke();
-        options.AfterCreated?.Invoke();
+        options.InstallServices?.Invoke();
     }
 
     /// <summary>

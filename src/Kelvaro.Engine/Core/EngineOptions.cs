@@ -64,13 +64,14 @@ public sealed class EngineOptions
     /// <summary>The running platform as the game sees it.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.LinuxPlayer;
 
-    /// <summary>
-    /// Runs at the end of the host's making, after the <see cref="EngineHost.HostCreated"/> handlers have reset
-    /// the statics built on the engine: where a host or a test puts in the platform services it fakes (a
-    /// publisher SDK on a phone), so every new host of a run finds them again.
-    /// </summary>
-    public Action? AfterCreated { get; init; }
-
     /// <summary>Parsed content files shared with other stores (a host's content check and its run); none: each store parses its own.</summary>
     public ParsedContentFiles? ParsedFiles { get; init; }
+
+    /// <summary>
+    /// Runs at the end of making each host with these options, after the <see cref="EngineHost.HostCreated"/>
+    /// handlers have reset what code built on the engine keeps: a host program installs its own services here
+    /// (a remote-settings service, a log of analytics events), so each host it makes has them and a host made
+    /// with other options (a test's) has none. Nothing by default.
+    /// </summary>
+    public Action? InstallServices { get; init; }
 }

@@ -59,15 +59,24 @@ public class HostResetTests
     }
 
     [Fact]
-    public void What_the_options_install_after_creation_runs_once_the_host_created_handlers_have_reset_their_statics()
+    public void A_host_installs_its_options_services_after_the_host_created_handlers_and_a_host_made_without_them_has_none()
     {
         var calls = new List<string>();
         Action reset = () => calls.Add("reset");
         EngineHost.HostCreated += reset;
         try
         {
-            var host = TestEngine.Create(afterCreated: () => calls.Add("install on " + EngineHost.Current.GetHashCode()));
-            Assert.Equal(new[] { "reset", "install on " + host.GetHashCode() }, calls);
+            var options = new EngineOptions
+            {
+                ContentRoot = TestEngine.FixtureContent,
+                DataDirectory = TestEngine.NewDataDirectory(),
+                InstallServices = () => calls.Add("services on " + EngineHost.Current.GetHashCode()),
+            };
+            var first = new EngineHost(options);
+            var second = new EngineHost(options);
+            TestEngine.Create();
+
+            Assert.Equal(new[] { "reset", "services on " + first.GetHashCode(), "reset", "services on " + second.GetHashCode(), "reset" }, calls);
         }
         finally
         {

@@ -90,7 +90,7 @@ internal sealed class Journey : IDisposable
         screenStart = output.GetStringBuilder().Length;
         var options = sdk is null
             ? BattleFixture.Options(seed + boots, DataDirectory)
-            : BattleFixture.Options(seed + boots, DataDirectory, platform: RuntimePlatform.Android, afterCreated: () => SdkManager.Current = sdk);
+            : BattleFixture.Options(seed + boots, DataDirectory, platform: RuntimePlatform.Android, installServices: () => SdkManager.Current = sdk);
         session = new MenuSession(options, autopilot, output, error, new BattleStop());
         boots++;
         if (!session.Boot())
