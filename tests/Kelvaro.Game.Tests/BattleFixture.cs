@@ -51,9 +51,10 @@ internal sealed class BattleFixture : IDisposable
 
     /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false) => new()
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false, Action? installServices = null) => new()
     {
         DeveloperMode = developerMode,
+        InstallServices = installServices,
         Settings = settings ?? FixedSettings.None,
         PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
         SceneLoadFrames = sceneLoadFrames,
