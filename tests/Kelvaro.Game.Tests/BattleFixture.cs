@@ -49,16 +49,20 @@ internal sealed class BattleFixture : IDisposable
     /// <summary>The running level.</summary>
     public Level Level => Level.instance ? Level.instance : throw new InvalidOperationException("No level has loaded");
 
-    /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
+    /// <summary>
+    /// The host's options for the game: real and test content (the game's alone without <paramref name="testContent"/>:
+    /// the test content adds templates that replace the game's, as a test opponent of a kind the game has), the game's
+    /// and the tests' components.
+    /// </summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false) => new()
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false, bool testContent = true) => new()
     {
         DeveloperMode = developerMode,
         Settings = settings ?? FixedSettings.None,
         PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
         SceneLoadFrames = sceneLoadFrames,
         ContentRoot = ContentRoot,
-        ExtraContentRoots = new[] { TestContentRoot },
+        ExtraContentRoots = testContent ? new[] { TestContentRoot } : Array.Empty<string>(),
         DataDirectory = dataDirectory ?? NewDataDirectory(),
         Seed = seed,
         Clock = new FixedClock(new DateTime(2026, 3, 14, 12, 0, 0)),
@@ -69,10 +73,11 @@ internal sealed class BattleFixture : IDisposable
     };
 
     /// <summary>A fresh host with the game's options and fresh statics, no scene loaded.</summary>
-    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null, bool developerMode = false)
+    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null, bool developerMode = false,
+        bool testContent = true)
     {
         Debug.Clear();
-        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings, developerMode: developerMode));
+        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings, developerMode: developerMode, testContent: testContent));
     }
 
     /// <summary>

@@ -49,6 +49,78 @@ public class TournamentBattleTests
         }
     }
 
+    /// <summary>
+    /// A tournament battle started without the tournament scene (as the debug scene's and the host's own
+    /// battles start one): nothing has read the store when its end changes it. On a player's folder with a
+    /// tournament at the quarter final, two crowns and a chosen avatar, the end must change the stored
+    /// tournament exactly as it does when the store was read first.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_battle_that_ends_before_the_store_is_read_changes_the_stored_tournament_as_a_read_store_would(bool won)
+    {
+        var stored = BattleFixture.NewDataDirectory();
+        var records = new List<string>();
+        try
+        {
+            BattleFixture.CreateHost(dataDirectory: stored);
+            TournamentData.Load();
+            TournamentData.StartTournament(1);
+            TournamentData.crownsNormal = 2;
+            TournamentData.crownsHard = 1;
+            TournamentData.SetAvatar("Zazedazavo");
+            TournamentData.ProgressToNextRound();
+            var before = SavedRecord(stored);
+            foreach (var readFirst in new[] { true, false })
+            {
+                var folder = BattleFixture.NewDataDirectory();
+                File.Copy(Path.Combine(stored, PlayerPrefs.FileName), Path.Combine(folder, PlayerPrefs.FileName));
+                using (var battle = BattleFixture.Start("Tournament/GreenField", dataDirectory: folder, arrange: () =>
+                {
+                    if (readFirst)
+                    {
+                        TournamentData.Load();
+                    }
+                }))
+                {
+                    Assert.Equal(readFirst, TournamentData.isLoaded);
+                    battle.PressScrollButton();
+                    battle.RunFrames(3);
+                    if (won)
+                    {
+                        battle.Game.Win();
+                    }
+                    else
+                    {
+                        battle.Game.Lose();
+                    }
+                    battle.RunSeconds(5f);
+                }
+                records.Add(SavedRecord(folder));
+                BattleFixture.DeleteDataDirectory(folder);
+            }
+
+            Assert.Equal(records[0], records[1]);
+            var after = JsonDocument.Parse(records[1]).RootElement;
+            var kept = JsonDocument.Parse(before).RootElement;
+            foreach (var key in new[] { "crownsNormal", "crownsHard", "crownsInsane", "avatar", "difficulty", "tournamentLadder", "roundLevels" })
+            {
+                Assert.Equal(kept.GetProperty(key).GetRawText(), after.GetProperty(key).GetRawText());
+            }
+            // A won round moves on from the quarter final; a lost one finishes the tournament there.
+            Assert.Equal(won ? 2 : 3, after.GetProperty("tier").GetInt32());
+            Assert.Equal(won, after.GetProperty("hasStarted").GetBoolean());
+            Assert.Equal(!won, after.GetProperty("shouldShowWinLoss").GetBoolean());
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(stored);
+        }
+    }
+
+    private static string SavedRecord(string folder) => SavedPreferences.Strings(Path.Combine(folder, PlayerPrefs.FileName))[TournamentData.RECORD_KEY];
+
     [Fact]
     public void A_won_round_is_saved_one_tier_on_and_a_lost_one_finishes_the_tournament_at_that_round()
     {
