@@ -86,11 +86,12 @@ internal sealed class BattleFixture : IDisposable
     /// scene loads: the place to choose a save slot, a difficulty or a bought barricade. A phone
     /// (<see cref="RuntimePlatform.Android"/>) makes the control panels read touches instead of keys.
     /// </summary>
-    public static BattleFixture Start(string level = PlainLevel, Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    public static BattleFixture Start(string level = PlainLevel, Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
+        bool testContent = true)
     {
         var ownsDataDirectory = dataDirectory is null;
         dataDirectory ??= NewDataDirectory();
-        var host = CreateHost(seed, dataDirectory, platform);
+        var host = CreateHost(seed, dataDirectory, platform, testContent: testContent);
         Game.levelToLoad = level;
         arrange?.Invoke();
         SceneManager.LoadScene("Game");
