@@ -11,6 +11,8 @@ namespace Kelvaro.Cli;
 /// runs a whole battle headless with the computer commander on both sides, shows its progress and ends
 /// with a summary and a hash of the final state, taken when the end stops time; then it leaves through the
 /// end screens as a player does, so the slot is saved and the next scene is reached.
+/// <c>battle --tournament [--difficulty ...]</c> plays a whole tournament instead, round after round through
+/// its screens (<see cref="TournamentRun"/>), with the same options, folder, signals and content check.
 /// </summary>
 internal static class BattleCommand
 {
@@ -27,6 +29,7 @@ internal static class BattleCommand
         var difficulty = new Option<string?>("--difficulty") { Description = "normal, hard or insane, saved into the slot (default: normal; with --slot the slot's stored difficulty)" };
         var log = new Option<bool>("--log") { Description = "Print the whole game log on the error output (default: warnings and errors only)" };
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
+        var tournament = new Option<bool>("--tournament") { Description = "Play a whole tournament through its screens, round after round until a lost round or the crown; --difficulty is the tournament's, --max-minutes and --max-frames hold per round (default: one battle)" };
         var limits = new BattleLimitOptions();
         var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
         command.Options.Add(level);
@@ -34,6 +37,7 @@ internal static class BattleCommand
         command.Options.Add(difficulty);
         command.Options.Add(log);
         command.Options.Add(json);
+        command.Options.Add(tournament);
         limits.AddTo(command);
         command.SetAction(result =>
         {
@@ -65,6 +69,25 @@ internal static class BattleCommand
                 return 2;
             }
             var levelName = result.GetValue(level);
+            if (result.GetValue(tournament))
+            {
+                // The tournament plays its drawn levels on its own slot.
+                var clash = levelName is not null ? "--level" : slotIndex is not null ? "--slot" : null;
+                if (clash is not null)
+                {
+                    Console.Error.WriteLine($"kelvaro: {clash} cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot");
+                    return 2;
+                }
+                using var tournamentStop = BattleStop.Listen();
+                return Run(engineOptions, new BattleSettings
+                {
+                    Tournament = true,
+                    Difficulty = difficultyIndex,
+                    DifficultyGiven = difficultyName is not null,
+                    MaxGameMinutes = minutes,
+                    MaxFrames = frameCap,
+                }, result.GetValue(json), tournamentStop, result.GetValue(log));
+            }
             // A campaign level other than the one a player's slot is at is played without moving the slot on.
             var slotAt = levelName is not null && IsCampaignLevel(levelName) && engineOptions.DataDirectory is not null
                 ? SlotsNextLevel(engineOptions, slotIndex ?? 0)
@@ -138,34 +161,14 @@ internal static class BattleCommand
         };
         try
         {
-            // No battle runs on broken content: what the level, the scene and the folders the battle lists reach is checked before the first frame.
-            if (!ContentCheck.Passes(options, Game.ContentOfBattle(settings.Level), path => MissingLine(path, settings.Level), Console.Error))
+            // No battle runs on broken content: what the level (or every level a tournament may draw), the scenes and
+            // the folders the battle lists reach is checked before the first frame.
+            var roots = settings.Tournament ? TournamentData.ContentOfRounds() : Game.ContentOfBattle(settings.Level);
+            if (!ContentCheck.Passes(options, roots, path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;
             }
-            var run = new BattleRunner(options, settings, sinceStart);
-            if (!run.Prepare())
-            {
-                Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
-                return 2;
-            }
-            run.Begin();
-            var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
-            while (!stop.Requested && run.Step())
-            {
-                progress.Show(run);
-            }
-            progress.Finish(run);
-            if (stop.Requested)
-            {
-                Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} at {BattleSummary.FormatClock(run.GameSeconds)} of game time");
-                return stop.ExitCode;
-            }
-            // The summary and its hash read the battle scene, so they are taken before the end screens lead out of it.
-            var summary = run.Summary();
-            run.LeaveThroughEndScreens();
-            Console.WriteLine(json ? summary.ToJson() : summary.ToText());
-            return 0;
+            return settings.Tournament ? PlayTournament(options, settings, json, stop) : PlayBattle(options, settings, json, stop, sinceStart);
         }
         catch (Exception exception)
         {
@@ -178,6 +181,51 @@ internal static class BattleCommand
         {
             ownData?.Dispose();
         }
+    }
+
+    /// <summary>One battle: its progress lines, its summary, and its way out through the end screens.</summary>
+    private static int PlayBattle(EngineOptions options, BattleSettings settings, bool json, BattleStop stop, Stopwatch sinceStart)
+    {
+        var run = new BattleRunner(options, settings, sinceStart);
+        if (!run.Prepare())
+        {
+            Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
+            return 2;
+        }
+        run.Begin();
+        var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
+        while (!stop.Requested && run.Step())
+        {
+            progress.Show(run);
+        }
+        progress.Finish(run);
+        if (stop.Requested)
+        {
+            Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} at {BattleSummary.FormatClock(run.GameSeconds)} of game time");
+            return stop.ExitCode;
+        }
+        // The summary and its hash read the battle scene, so they are taken before the end screens lead out of it.
+        var summary = run.Summary();
+        run.LeaveThroughEndScreens();
+        Console.WriteLine(json ? summary.ToJson() : summary.ToText());
+        return 0;
+    }
+
+    /// <summary>A whole tournament: each round's progress lines, then what the run played and left, as text or one JSON object.</summary>
+    private static int PlayTournament(EngineOptions options, BattleSettings settings, bool json, BattleStop stop)
+    {
+        var run = new TournamentRun(options, settings, stop, json ? null : Console.Out);
+        if (!run.Play(Console.Error))
+        {
+            if (run.ContentFault)
+            {
+                return ContentCheck.FaultCode;
+            }
+            Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} in round {run.Rounds.Count + 1} of the tournament");
+            return stop.ExitCode;
+        }
+        Console.WriteLine(json ? run.ToJson() : run.ClosingText());
+        return 0;
     }
 
     /// <summary>
@@ -233,7 +281,7 @@ internal static class BattleCommand
     /// Progress lines: one rewritten line on a terminal, plain periodic lines otherwise, and last the final
     /// state. A line fits 80 columns, and is cut to a narrower terminal's width.
     /// </summary>
-    private sealed class Progress
+    internal sealed class Progress
     {
         /// <summary>The widest line, one column short of 80 so that the cursor stays on the line.</summary>
         private const int MaxWidth = 79;

@@ -30,8 +30,9 @@ public sealed class BattleRunner
     /// <summary>Game seconds after which the frames' allocations are measured.</summary>
     private const float AllocationMeasureStart = 60f;
 
-    private readonly EngineOptions options;
+    private readonly EngineOptions? options;
     private readonly BattleSettings settings;
+    private readonly int seed;
 
     // The settings' limits, asked twice a frame: the game seconds and the frames after which the run stops.
     private readonly float maxGameSeconds;
@@ -70,9 +71,34 @@ public sealed class BattleRunner
     {
         this.options = options;
         this.settings = settings;
+        seed = options.Seed;
         maxGameSeconds = settings.MaxGameMinutes * 60f;
         maxFrames = settings.EffectiveMaxFrames;
         wall = sinceStart ?? new Stopwatch();
+    }
+
+    /// <summary>A runner for the battle the screens of a running host have brought up; see <see cref="Join"/>.</summary>
+    private BattleRunner(EngineHost host, BattleSettings settings, int seed)
+    {
+        this.host = host;
+        this.settings = settings;
+        this.seed = seed;
+        maxGameSeconds = settings.MaxGameMinutes * 60f;
+        maxFrames = settings.EffectiveMaxFrames;
+        wall = Stopwatch.StartNew();
+    }
+
+    /// <summary>
+    /// Takes over the battle that the screens of <paramref name="host"/> have loaded (a tournament round the
+    /// ladder started): the friendly side gets its commander and the briefing closes, as <see cref="Begin"/>
+    /// does, and the run's frames and figures count from here. <paramref name="settings"/> gives the limits and
+    /// the level's name for the summary; the difficulty is the one the battle reads.
+    /// </summary>
+    internal static BattleRunner Join(EngineHost host, BattleSettings settings, int seed)
+    {
+        var runner = new BattleRunner(host, settings, seed);
+        runner.TakeOver();
+        return runner;
     }
 
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
@@ -136,7 +162,7 @@ public sealed class BattleRunner
     {
         wall.Start();
         // Making the host resets the game's statics (the game subscribes its reset to every new host).
-        host = new EngineHost(options);
+        host = new EngineHost(options ?? throw new InvalidOperationException("A joined battle has its host already"));
         return LevelExists(settings.Level);
     }
 
@@ -161,12 +187,22 @@ public sealed class BattleRunner
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();
         }
-        playedDifficulty = CampaignData.difficulty;
         Game.levelToLoad = settings.Level;
         SceneManager.LoadScene("Game");
         // The scene switches at the end of the first frame; the controller starts in the second.
         RunOneFrame();
         RunOneFrame();
+        TakeOver();
+        return true;
+    }
+
+    /// <summary>
+    /// The battle scene is up: notes its teams and statues, gives the friendly side the host's autopilot (a
+    /// lesson on rails is played through the HUD first) and closes the briefing, which starts the battle.
+    /// </summary>
+    private void TakeOver()
+    {
+        playedDifficulty = CampaignData.difficulty;
         var game = Game.instance;
         var level = Level.instance;
         if (!game || !level || game.friendlyTeam is null || game.enemyTeam is null)
@@ -187,7 +223,6 @@ public sealed class BattleRunner
         CloseBriefing(game);
         Record();
         setupSeconds = wall.Elapsed.TotalSeconds;
-        return true;
     }
 
     /// <summary>Closes the briefing scroll as the player does, which starts the battle; without a scroll, starts it directly.</summary>
@@ -495,7 +530,7 @@ public sealed class BattleRunner
         {
             Level = settings.Level,
             Difficulty = BattleSettings.NameOf(playedDifficulty),
-            Seed = options.Seed,
+            Seed = seed,
             Winner = winner,
             GameSeconds = Time.timeSinceLevelLoad,
             Frames = frames,

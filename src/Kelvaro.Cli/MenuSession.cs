@@ -255,7 +255,7 @@ internal sealed class MenuSession
     }
 
     /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>
-    private static bool Loading()
+    internal static bool Loading()
     {
         var operation = LoadingScreen.loadingAsyncOperation;
         if (operation != null && !operation.isDone)
