@@ -149,6 +149,7 @@ internal static class BattleCommand
             DeveloperMode = shared.DeveloperMode,
             Platform = shared.Platform,
             ParsedFiles = shared.ParsedFiles,
+            InstallServices = shared.InstallServices,
         };
         // The game's own log would drown the progress lines; warnings and errors still show. The sink listens
         // before the host is made, so what it meets opening the preferences (a corrupt prefs.json) shows too.

@@ -1,9 +1,10 @@
 using System.CommandLine;
 using Kelvaro.Engine;
+using Kelvaro.Fakes;
 
 namespace Kelvaro.Cli;
 
-/// <summary>The options every command shares: the seed, where content and preferences live, the developer and editor switches.</summary>
+/// <summary>The options every command shares: the seed, where content and preferences live, the remote values, the developer, editor and fake-SDK switches.</summary>
 internal sealed class HostOptions
 {
     public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
@@ -12,10 +13,19 @@ internal sealed class HostOptions
 
     public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: a battle uses a throw-away folder, removed when it ends; the other commands the user's data folder)", Recursive = true };
 
+    /// <summary>The remote-settings values the host's service reports as fetched; without it the game has no remote-settings service.</summary>
+    public Option<string?> Remote { get; } = new("--remote") { Description = "A JSON object of remote-settings values by key, e.g. {\"undeadThemeOnMainMenu\": true}, which arrive as a fetch does, just after the main menu has started (default: no remote-settings service; the game keeps its built-in values)", Recursive = true };
+
     public Option<bool> Developer { get; } = new("--dev") { Description = "Turn on the developer and cheat keys (off by default, never saved)", Recursive = true };
 
     /// <summary>The game sees an editor platform: its editor-only keys and rules apply. Apart from --dev; neither implies the other.</summary>
     public Option<bool> Editor { get; } = new("--editor") { Description = "Run as in the editor: the game's editor-only keys and rules apply (off by default; apart from --dev)", Recursive = true };
+
+    /// <summary>
+    /// The game runs as on an Android phone with a fake publisher SDK behind the bridge (<see cref="ScriptedSdk.ForHost"/>),
+    /// so every branch the phone takes runs against it. It sets the platform, as --editor does: the two are refused together.
+    /// </summary>
+    public Option<bool> FakeSdk { get; } = new("--fake-sdk") { Description = "Run as on an Android phone with a fake publisher SDK: every show opens a group that is over after a second with its video's reward, purchases are bought at once, and every SDK call is logged (off by default: no SDK, as off a phone; not with --editor)", Recursive = true };
 
     /// <summary>The preference files of the commands' engines, which the --data probe also goes through; tests pass their own.</summary>
     public IPreferenceFiles PreferenceFiles { get; init; } = new SystemPreferenceFiles();
@@ -27,9 +37,11 @@ internal sealed class HostOptions
     {
         root.Options.Add(Developer);
         root.Options.Add(Editor);
+        root.Options.Add(FakeSdk);
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
+        root.Options.Add(Remote);
     }
 
     /// <summary>
@@ -42,6 +54,13 @@ internal sealed class HostOptions
         if (!int.TryParse(seedText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
         {
             error.WriteLine($"kelvaro: --seed must be a whole number, not '{seedText}'");
+            return null;
+        }
+        var editor = result.GetValue(Editor);
+        var fakeSdk = result.GetValue(FakeSdk);
+        if (editor && fakeSdk)
+        {
+            error.WriteLine("kelvaro: --fake-sdk and --editor both set the platform (an Android phone, the editor): give one of them");
             return null;
         }
         var content = result.GetValue(Content) ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -62,18 +81,40 @@ internal sealed class HostOptions
             error.WriteLine(problem);
             return null;
         }
+        IReadOnlyDictionary<string, object>? remote = null;
+        if (result.GetValue(Remote) is { } remoteFile && (remote = RemoteValuesFile.Read(remoteFile, error)) is null)
+        {
+            return null;
+        }
+        var sdk = fakeSdk ? ScriptedSdk.ForHost() : null;
         return new EngineOptions
         {
             ContentRoot = content,
             DataDirectory = data,
             Seed = seed,
             DeveloperMode = result.GetValue(Developer),
-            Platform = result.GetValue(Editor) ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
+            Platform = editor ? RuntimePlatform.LinuxEditor : fakeSdk ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
             PreferenceFiles = PreferenceFiles,
             ContentFiles = ContentFiles,
             // A command checks the content its run reaches before the first frame, then loads it again to run.
             ParsedFiles = new ParsedContentFiles(),
+            // Every host a command makes logs the analytics events it is sent, reaches the web where a setting names
+            // an address the game sends to, reads the --remote values and, with --fake-sdk, has the run's one fake
+            // SDK behind its bridge, as a phone's SDK outlives the game's starts.
+            InstallServices = () =>
+            {
+                KelvaroAnalytics.Service = new AnalyticsLog();
+                WebRequests.Handler = HostWebHandler.Make();
+                if (remote is not null)
+                {
+                    RemoteValuesFile.Install(remote);
+                }
+                if (sdk is not null)
+                {
+                    SdkManager.Current = sdk;
+                }
+            },
         };
     }
 }

@@ -5,8 +5,9 @@ namespace Kelvaro.Cli;
 /// <summary>
 /// The host's player for the campaign's lessons on rails, acting only through the battle's input and
 /// widgets as a player does: it presses the buttons and toggles the lesson points at, taps the miner to
-/// take control of it and walks and swings it with the keys. Once the lesson hands the battle over to the
-/// player, it reports that it is done and the host's commander takes the friendly side.
+/// take control of it and walks and swings it with the keys, or on a phone (which has none) with a finger
+/// on the joystick and one on the attack button. Once the lesson hands the battle over to the player, it
+/// reports that it is done and the host's commander takes the friendly side.
 /// <code>
 /// var lesson = LessonPlayer.For(Level.instance);
 /// // before every frame:
@@ -21,8 +22,21 @@ internal abstract class LessonPlayer
     /// <summary>The keys the player walks and swings a unit with.</summary>
     private static readonly KeyCode[] ControlKeys = [KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.S, KeyCode.Space];
 
+    /// <summary>The fingers that hold the joystick and the attack button on a phone (0 taps).</summary>
+    private const int StickFinger = 1;
+
+    private const int ButtonFinger = 2;
+
+    /// <summary>How far the stick finger pushes the knob from its rest, in pixels: past the knob's reach, so at full power.</summary>
+    private const float StickPush = 60f;
+
     private Vector2 fingerAt;
     private int fingerFrames = -1;
+
+    /// <summary>Where the knob rests on the screen while the stick finger is down; null while it is up.</summary>
+    private Vector2? stickRest;
+
+    private bool buttonHeld;
 
     /// <summary>The player for a level on rails; none for every other level.</summary>
     public static LessonPlayer? For(Level? level) => level switch
@@ -51,7 +65,7 @@ internal abstract class LessonPlayer
         var game = Game.instance;
         if (!game || game.hasEnded)
         {
-            ReleaseAllKeys();
+            ReleaseControls();
             return true;
         }
         // Without the HUD there is nothing left to press: the commander takes over.
@@ -81,16 +95,87 @@ internal abstract class LessonPlayer
         fingerFrames = TapFrames;
     }
 
-    /// <summary>Holds the keys that walk a unit toward a point (ones within the tolerance let go).</summary>
-    protected static void WalkToward(Vector3 from, Vector3 to, float tolerance)
+    /// <summary>
+    /// Walks the unit under control toward a point (not along an axis within the tolerance of it) and swings
+    /// while asked: with the keys, or on a phone with the shown panel's joystick and attack button.
+    /// </summary>
+    protected void Steer(Vector3 from, Vector3 to, float tolerance, bool swing)
     {
-        HoldKey(KeyCode.D, to.x - from.x > tolerance);
-        HoldKey(KeyCode.A, from.x - to.x > tolerance);
-        HoldKey(KeyCode.W, to.y - from.y > tolerance);
-        HoldKey(KeyCode.S, from.y - to.y > tolerance);
+        if (!Application.isMobilePlatform)
+        {
+            HoldKey(KeyCode.D, to.x - from.x > tolerance);
+            HoldKey(KeyCode.A, from.x - to.x > tolerance);
+            HoldKey(KeyCode.W, to.y - from.y > tolerance);
+            HoldKey(KeyCode.S, from.y - to.y > tolerance);
+            HoldKey(KeyCode.Space, swing);
+            return;
+        }
+        var hud = Hud.instance;
+        var panel = hud ? hud!.currentControls : null;
+        var camera = Camera.main;
+        if (!panel || !panel!.joystick || !panel.attackButton || !camera)
+        {
+            ReleaseControls();
+            return;
+        }
+        var along = new Vector3(Mathf.Abs(to.x - from.x) > tolerance ? to.x - from.x : 0f, Mathf.Abs(to.y - from.y) > tolerance ? to.y - from.y : 0f, 0f);
+        if (along == Vector3.zero)
+        {
+            LiftStick();
+        }
+        else
+        {
+            if (stickRest is null)
+            {
+                stickRest = ScreenPointOf(panel.joystick);
+                InputFeed.TouchBegin(StickFinger, stickRest.Value);
+            }
+            var toward = (Vector2)camera!.WorldToScreenPoint(from + along) - (Vector2)camera.WorldToScreenPoint(from);
+            InputFeed.TouchMove(StickFinger, stickRest.Value + toward.normalized * StickPush);
+        }
+        if (swing != buttonHeld)
+        {
+            buttonHeld = swing;
+            if (swing)
+            {
+                InputFeed.TouchBegin(ButtonFinger, ScreenPointOf(panel.attackButton));
+            }
+            else
+            {
+                InputFeed.TouchEnd(ButtonFinger);
+            }
+        }
     }
 
-    protected static void HoldKey(KeyCode key, bool held)
+    /// <summary>Lets go of every key and lifts the fingers on the controls.</summary>
+    protected void ReleaseControls()
+    {
+        ReleaseAllKeys();
+        LiftStick();
+        if (buttonHeld)
+        {
+            buttonHeld = false;
+            InputFeed.TouchEnd(ButtonFinger);
+        }
+    }
+
+    private void LiftStick()
+    {
+        if (stickRest is not null)
+        {
+            stickRest = null;
+            InputFeed.TouchEnd(StickFinger);
+        }
+    }
+
+    /// <summary>The middle of a widget's rectangle on the screen.</summary>
+    private static Vector2 ScreenPointOf(GameObject widget)
+    {
+        var rect = widget.GetComponent<RectTransform>();
+        return rect ? rect!.GetScreenRect().center : (Vector2)widget.transform.position;
+    }
+
+    private static void HoldKey(KeyCode key, bool held)
     {
         if (held)
         {
@@ -102,7 +187,7 @@ internal abstract class LessonPlayer
         }
     }
 
-    protected static void ReleaseAllKeys()
+    private static void ReleaseAllKeys()
     {
         foreach (var key in ControlKeys)
         {
@@ -146,7 +231,7 @@ internal abstract class LessonPlayer
                     Mine(tutorial.minerSelected as Miner);
                     break;
                 case nameof(Tutorial.DeselectMiner):
-                    ReleaseAllKeys();
+                    ReleaseControls();
                     Press(hud.deselectButton);
                     break;
                 case nameof(Tutorial.BuildTwoZazedazavo):
@@ -171,12 +256,12 @@ internal abstract class LessonPlayer
         }
 
         /// <summary>Walks the miner into reach of its nearest mine and swings while it is there.</summary>
-        private static void Mine(Miner? miner)
+        private void Mine(Miner? miner)
         {
             var game = Game.instance!;
             if (!miner)
             {
-                ReleaseAllKeys();
+                ReleaseControls();
                 return;
             }
             Mine? nearest = null;
@@ -195,8 +280,7 @@ internal abstract class LessonPlayer
                 return;
             }
             var canMine = miner!.CanMine(nearest);
-            WalkToward(miner.transform.position, nearest!.transform.position, canMine ? float.MaxValue : 0.3f);
-            HoldKey(KeyCode.Space, canMine);
+            Steer(miner.transform.position, nearest!.transform.position, canMine ? float.MaxValue : 0.3f, canMine);
         }
     }
 

@@ -67,6 +67,7 @@ public static class GameStatics
         MainMenu.ResetForNewRun();
         RateMenu.IS_FIRST_TIME_ON_GAME_MENU_THIS_SESSION = true;
         loginbonus.Choicelayerid = 0;
+        loginbonus.ClaimGroupId = -1;
         GooglePlayManager.isInited = false;
         GooglePlayMainMenu.instance = null;
         GooglePlayQuest.instance = null;

@@ -20,7 +20,8 @@ internal static class TestEngine
     /// <summary><see cref="RealTime"/> in seconds since 1970-01-01 UTC.</summary>
     public static long RealUnixSeconds => new FixedClock(RealTime).UnixSeconds;
 
-    public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null, IPreferenceFiles? preferenceFiles = null)
+    public static EngineHost Create(int seed = 1, string? contentRoot = null, string? dataDirectory = null, IPreferenceFiles? preferenceFiles = null,
+        ISettingsSource? settings = null)
     {
         Debug.Clear();
         return new EngineHost(new EngineOptions
@@ -32,6 +33,7 @@ internal static class TestEngine
             RealClock = new FixedClock(RealTime),
             PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
             ComponentAssemblies = new[] { typeof(TestEngine).Assembly },
+            Settings = settings ?? FixedSettings.None,
         });
     }
 

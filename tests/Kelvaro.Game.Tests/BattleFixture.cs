@@ -55,9 +55,11 @@ internal sealed class BattleFixture : IDisposable
     /// and the tests' components.
     /// </summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false, bool testContent = true) => new()
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false, Action? installServices = null,
+        bool testContent = true) => new()
     {
         DeveloperMode = developerMode,
+        InstallServices = installServices,
         Settings = settings ?? FixedSettings.None,
         PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
         SceneLoadFrames = sceneLoadFrames,

@@ -8,7 +8,7 @@ namespace Kelvaro.Tests;
 internal sealed class CrashingPreferenceFiles : IPreferenceFiles
 {
     private readonly SystemPreferenceFiles disk = new();
-    private readonly int? writesBeforeCrash;
+    private int? writesBeforeCrash;
 
     /// <param name="writesBeforeCrash">The writes that still reach the disk; none is refused when null.</param>
     public CrashingPreferenceFiles(int? writesBeforeCrash = null) => this.writesBeforeCrash = writesBeforeCrash;
@@ -18,6 +18,9 @@ internal sealed class CrashingPreferenceFiles : IPreferenceFiles
 
     /// <summary>A write was refused: the process is dead from there on.</summary>
     public bool Crashed { get; private set; }
+
+    /// <summary>The process dies at the next write: it and every one after it reach nothing.</summary>
+    public void CrashAtNextWrite() => writesBeforeCrash = Writes;
 
     public bool Exists(string path) => disk.Exists(path);
 

@@ -1,3 +1,4 @@
 global using Kelvaro.Engine;
 global using Kelvaro;
+global using Kelvaro.Fakes;
 global using Random = Kelvaro.Engine.Random;

@@ -47,6 +47,7 @@ public sealed class EngineHost
         PlatformMessages.Reset();
         Social.Reset();
         HostCreated?.Invoke();
+        options.InstallServices?.Invoke();
     }
 
     /// <summary>

@@ -66,4 +66,12 @@ public sealed class EngineOptions
 
     /// <summary>Parsed content files shared with other stores (a host's content check and its run); none: each store parses its own.</summary>
     public ParsedContentFiles? ParsedFiles { get; init; }
+
+    /// <summary>
+    /// Runs at the end of making each host with these options, after the <see cref="EngineHost.HostCreated"/>
+    /// handlers have reset what code built on the engine keeps: a host program installs its own services here
+    /// (a remote-settings service, a log of analytics events), so each host it makes has them and a host made
+    /// with other options (a test's) has none. Nothing by default.
+    /// </summary>
+    public Action? InstallServices { get; init; }
 }

@@ -267,18 +267,22 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Calls the named method on every behaviour of this object that has one (with or without the argument).</summary>
-    public void SendMessage(string methodName, object? value = null)
+    public void SendMessage(string methodName, object? value = null) => SendMessageCounted(methodName, value);
+
+    /// <summary>As <see cref="SendMessage"/>; the number of behaviours that had the method and were called.</summary>
+    internal int SendMessageCounted(string methodName, object? value)
     {
         // Over a copy, as a method may add or destroy components.
         var count = components.Count;
         var snapshot = ComponentSnapshots.Take(components);
+        var called = 0;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                if (snapshot[i] is Behaviour behaviour && !behaviour.IsDestroyed)
+                if (snapshot[i] is Behaviour behaviour && !behaviour.IsDestroyed && MessageDispatcher.Send(behaviour, methodName, value))
                 {
-                    MessageDispatcher.Send(behaviour, methodName, value);
+                    called++;
                 }
             }
         }
@@ -286,6 +290,7 @@ public sealed class GameObject : EngineObject
         {
             ComponentSnapshots.Return(snapshot, count);
         }
+        return called;
     }
 
     /// <summary>Sends the message to this object and every descendant.</summary>

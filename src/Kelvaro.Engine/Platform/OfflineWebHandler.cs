@@ -9,9 +9,23 @@ public sealed class OfflineWebHandler : IWebHandler
     /// <summary>Requests posted so far (tests read what the game would have sent).</summary>
     public List<(string Url, string Body)> Posted { get; } = new();
 
+    /// <summary>Addresses downloaded from so far.</summary>
+    public List<string> Fetched { get; } = new();
+
     public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers = null)
     {
         Posted.Add((url, jsonBody));
+        return FailNextFrame(url);
+    }
+
+    public WebRequestOperation Get(string url, int maxBytes)
+    {
+        Fetched.Add(url);
+        return FailNextFrame(url);
+    }
+
+    private static WebRequestOperation FailNextFrame(string url)
+    {
         var operation = new WebRequestOperation(url);
         // A real request never answers within the frame that sent it; failing at once would let callers
         // that only work when the answer comes later go untested.

@@ -32,6 +32,22 @@ public sealed class Sprite : Asset
         new() { name = name, width = width, height = height, pixelsPerUnit = pixelsPerUnit };
 
     /// <summary>
+    /// A sprite of a whole picture file (PNG or JPEG bytes, as a download brings them), sized from the file's
+    /// header at <paramref name="pixelsPerUnit"/>, with the given pivot; null when the bytes are no such
+    /// picture (<see cref="ImageHeader.Read"/>). A 256 x 128 PNG at 100 pixels a unit is 2.56 x 1.28 units.
+    /// </summary>
+    public static Sprite? FromImage(string name, ReadOnlySpan<byte> file, Vector2 normalizedPivot, float pixelsPerUnit = 100f)
+    {
+        if (ImageHeader.Read(file) is not { } header)
+        {
+            return null;
+        }
+        var sprite = Create(name, header.width / pixelsPerUnit, header.height / pixelsPerUnit, pixelsPerUnit);
+        sprite.normalizedPivot = normalizedPivot;
+        return sprite;
+    }
+
+    /// <summary>
     /// The centre of the picture, drawn at the given size, relative to its pivot; a flip mirrors the
     /// picture about the pivot. For example a 2-unit-wide sprite pivoted at its left edge has its centre
     /// at x = 1, or -1 flipped.

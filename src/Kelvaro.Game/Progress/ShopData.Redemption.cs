@@ -44,10 +44,11 @@ public partial class ShopData
     }
 
     /// <summary>
-    /// Sends the pending redemption to the service and waits across frames for the reply; a reply that is a
-    /// JSON object with a "confirmation_id" text marks it redeemed. Anything else (no service set, a failed
-    /// request, a malformed reply) leaves it pending with a log line, so the player can send again. The
-    /// body, which carries the access token and the address, is never logged.
+    /// Sends the pending redemption to the service and waits across frames for the reply; a 2xx reply that
+    /// is a JSON object with a "confirmation_id" text that is not empty marks it redeemed. Anything else (no
+    /// service or no well-formed token set, a failed or timed-out request, a malformed reply) leaves it
+    /// pending with a log line, so the player can send again. The body, which carries the access token and
+    /// the address, is never logged, nor is the reply's text: only its status and length.
     /// </summary>
     public static IEnumerator BrevantaRequest()
     {
@@ -74,7 +75,7 @@ public partial class ShopData
         var request = WebRequests.Post(url, BrevantaService.RequestBody(token, sent), new Dictionary<string, string> { ["Content-Type"] = "application/json" });
         yield return request;
         var reply = request.text;
-        Debug.Log("Reply: " + BrevantaService.ForLog(reply, sent.email, token));
+        Debug.Log("Reply: " + BrevantaService.ReplyForLog(request.responseCode, reply));
         if (!request.succeeded)
         {
             Debug.Log("Reward redemption request failed: " + (request.error ?? "status " + request.responseCode));

@@ -3,9 +3,10 @@ namespace Kelvaro;
 /// <summary>
 /// The one check of every web address the game opens in the system browser: the privacy policy, the
 /// merchandise card, a scene's link buttons and the cross-promotion's store page. An address passes when it
-/// is an absolute https address with a host, carries no user name or password, and uses the default port
-/// unless the setting it comes with names another. What is opened is the address as the check read it
-/// (<see cref="Uri.AbsoluteUri"/>), never the raw text, so what the browser gets is what was checked.
+/// is an absolute https address with a host, carries no user name or password, uses the default port unless
+/// the setting it comes with names another, and has at most <see cref="MAX_LENGTH"/> characters. What is
+/// opened is the address as the check read it (<see cref="Uri.AbsoluteUri"/>), never the raw text, so what
+/// the browser gets is what was checked.
 /// <code>
 /// WebAddress.Check("https://kelvaro.example/a b", out _)        // "https://kelvaro.example/a%20b"
 /// WebAddress.Check("https://kelvaro.example:8443/", out _)      // null: a port no setting names
@@ -14,6 +15,12 @@ namespace Kelvaro;
 /// </summary>
 public static class WebAddress
 {
+    /// <summary>
+    /// The longest address opened, as given and as read: a store or shop page needs far fewer characters, and a
+    /// longer one is more likely a payload riding on an allowed host than a page.
+    /// </summary>
+    public const int MAX_LENGTH = 512;
+
     /// <summary>
     /// The address to open for a link from the content or the remote settings (any host, the default port
     /// only), or null with the reason in <paramref name="refusal"/>.
@@ -60,12 +67,52 @@ public static class WebAddress
                 return address.AbsoluteUri;
             }
         }
-        refusal = address.IsDefaultPort ? $"host {address.IdnHost} is not an allowed host" : $"host {address.IdnHost} on port {address.Port} is not an allowed host";
+        refusal = string.IsNullOrWhiteSpace(hosts) ? "no host is allowed"
+            : address.IsDefaultPort ? $"host {address.IdnHost} is not an allowed host"
+            : $"host {address.IdnHost} on port {address.Port} is not an allowed host";
         return null;
     }
 
-    /// <summary>An absolute https address with a host and no user name or password; null with the reason otherwise.</summary>
-    private static Uri? Parse(string? text, out string refusal)
+    /// <summary>
+    /// <see cref="CheckOnHosts"/> with the hosts a machine setting names (the setting's name then follows the
+    /// reason of a refusal): a link from the remote settings or the configuration that only the hosts the
+    /// machine allows may serve. Unset, nothing passes.
+    /// </summary>
+    public static string? CheckOnHostSetting(string? text, string hostsSetting, out string refusal)
+    {
+        var address = CheckOnHosts(text, Settings.Get(hostsSetting), out refusal);
+        if (address is null)
+        {
+            refusal += " (" + hostsSetting + ")";
+        }
+        return address;
+    }
+
+    /// <summary>
+    /// The base address of an outside service that a machine setting names (the reward redemption's): as
+    /// <see cref="CheckSetting"/>, with no query or fragment (a path is appended to it), and plain http only to
+    /// a loopback IP address (127.0.0.1, [::1]), where tests run their service. Null with the reason otherwise.
+    /// </summary>
+    public static string? CheckService(string? text, out string refusal)
+    {
+        if (Parse(text, out refusal, loopbackHttp: true) is not { } address)
+        {
+            return null;
+        }
+        if (address.Query.Length > 0 || address.Fragment.Length > 0)
+        {
+            refusal = "it carries a query or a fragment";
+            return null;
+        }
+        return address.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// An absolute https address with a host and no user name or password, of at most <see cref="MAX_LENGTH"/>
+    /// characters (with <paramref name="loopbackHttp"/>, also plain http to a loopback IP); null with the
+    /// reason otherwise.
+    /// </summary>
+    private static Uri? Parse(string? text, out string refusal, bool loopbackHttp = false)
     {
         refusal = "";
         if (string.IsNullOrWhiteSpace(text))
@@ -73,7 +120,13 @@ public static class WebAddress
             refusal = "no address";
             return null;
         }
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps || address.IdnHost.Length == 0)
+        if (text.Length > MAX_LENGTH)
+        {
+            refusal = $"longer than {MAX_LENGTH} characters";
+            return null;
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.IdnHost.Length == 0
+            || address.Scheme != Uri.UriSchemeHttps && !(loopbackHttp && address.Scheme == Uri.UriSchemeHttp && HttpWebHandler.IsLoopbackAddress(address)))
         {
             refusal = "not an https address";
             return null;
@@ -82,6 +135,12 @@ public static class WebAddress
         if (address.GetComponents(UriComponents.UserInfo | UriComponents.KeepDelimiter, UriFormat.UriEscaped).Length > 0)
         {
             refusal = "it carries a user name or password";
+            return null;
+        }
+        // Escaping can lengthen what is opened ("a b" is "a%20b").
+        if (address.AbsoluteUri.Length > MAX_LENGTH)
+        {
+            refusal = $"longer than {MAX_LENGTH} characters";
             return null;
         }
         return address;

@@ -58,9 +58,37 @@ public class HostResetTests
         Assert.Equal(4, calls.Count);
     }
 
+    [Fact]
+    public void A_host_installs_its_options_services_after_the_host_created_handlers_and_a_host_made_without_them_has_none()
+    {
+        var calls = new List<string>();
+        Action reset = () => calls.Add("reset");
+        EngineHost.HostCreated += reset;
+        try
+        {
+            var options = new EngineOptions
+            {
+                ContentRoot = TestEngine.FixtureContent,
+                DataDirectory = TestEngine.NewDataDirectory(),
+                InstallServices = () => calls.Add("services on " + EngineHost.Current.GetHashCode()),
+            };
+            var first = new EngineHost(options);
+            var second = new EngineHost(options);
+            TestEngine.Create();
+
+            Assert.Equal(new[] { "reset", "services on " + first.GetHashCode(), "reset", "services on " + second.GetHashCode(), "reset" }, calls);
+        }
+        finally
+        {
+            EngineHost.HostCreated -= reset;
+        }
+    }
+
     private sealed class StubHandler : IWebHandler
     {
         public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers) =>
             throw new InvalidOperationException("not used");
+
+        public WebRequestOperation Get(string url, int maxBytes) => throw new InvalidOperationException("not used");
     }
 }

@@ -212,12 +212,15 @@ public class BattleStartUpTests
     [Theory]
     [InlineData(BattleFixture.PlainLevel, "Play Classic")]
     [InlineData("Test/Tournament", "Play Tournament")]
-    public void The_mode_is_reported_once_at_start_up(string level, string expectedEvent)
+    public void The_mode_is_reported_and_the_forced_ad_decided_once_at_start_up(string level, string expectedEvent)
     {
         var analytics = new RecordingAnalytics();
         using var battle = BattleFixture.Start(level, arrange: () => KelvaroAnalytics.Service = analytics);
 
         Assert.Equal(new[] { expectedEvent }, analytics.Events);
+        // The battle scene's forced-ad object only logs its decision (a fresh slot is on level 1).
+        Assert.Single(Debug.Entries, entry => entry.Message == "Try to show ad");
+        Assert.True(Debug.Contains("Campaign determine should show: False 1"));
     }
 
     [Theory]

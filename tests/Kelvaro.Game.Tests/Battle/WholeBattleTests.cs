@@ -31,6 +31,28 @@ public class WholeBattleTests
         Assert.True(summary.GameSeconds < GameMinuteLimit * 60f, $"{level} took {summary.GameSeconds} s");
         Assert.True(summary.Friendly.GoldMined > 0 && summary.Enemy.GoldMined > 0, "both sides mine");
         Assert.True(summary.Friendly.Trained.Count > 0 && summary.Enemy.Trained.Count > 0, "both sides train");
+        if (level == "Level12" && difficulty == 0)
+        {
+            AssertFinaleWonThroughItsScript(summary);
+        }
+    }
+
+    /// <summary>
+    /// The finale on normal is the player's, through the whole of its script under the commanders and the
+    /// host's taps: the statue broke, the boss came and fell, and the end sequence ran to its last step,
+    /// every voice line played, into the win handling, which records no winning team.
+    /// </summary>
+    private static void AssertFinaleWonThroughItsScript(BattleSummary summary)
+    {
+        Assert.Equal("friendly", summary.Winner);
+        var finale = Assert.IsType<GiantBossLevel>(Level.instance);
+        Assert.True(finale.hasSpawnedSuperGiant, "the statue broke");
+        Assert.True(finale.isGiantAlive && finale.hasStartedWinSequence, "the boss came and fell");
+        Assert.Equal(nameof(GiantBossLevel.Finish), finale.state!.Method.Name);
+        Assert.True(finale.totalTaps > 3f, "taps " + finale.totalTaps);
+        Assert.Equal(6, finale.endSequenceAudio);
+        Assert.True(Game.instance!.hasRunDelayedWin);
+        Assert.Null(Game.instance.winningTeam);
     }
 
     [Fact]

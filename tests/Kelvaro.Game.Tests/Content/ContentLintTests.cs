@@ -42,6 +42,7 @@ public class ContentLintTests
         ["Levels/Level2"] = typeof(AmbushLevel),
         ["Levels/Level5"] = typeof(ZazedazavoCounterLevel),
         ["Levels/Level8"] = typeof(LastAmbushLevel),
+        ["Levels/Level12"] = typeof(GiantBossLevel),
     };
 
     [Theory]

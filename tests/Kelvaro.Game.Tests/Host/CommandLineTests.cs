@@ -14,6 +14,8 @@ public class CommandLineTests
     [InlineData("scene", "Required argument missing for command: 'scene' (see --help)")]
     [InlineData("scene Game --queue MINER", "--queue needs --start: the kinds are queued once the battle has started")]
     [InlineData("scene Game --start --queue MINER,DRAGON", "'DRAGON' is no unit kind")]
+    [InlineData("scene Boot --fake-sdk --editor", "--fake-sdk and --editor both set the platform (an Android phone, the editor): give one of them")]
+    [InlineData("menu --editor --fake-sdk", "--fake-sdk and --editor both set the platform (an Android phone, the editor): give one of them")]
     public void A_refused_command_line_is_one_line_on_the_error_output_and_exit_code_2(string args, string message)
     {
         // CONTENT stands for the content folder where a missing value must come last.

@@ -8,6 +8,8 @@ namespace Kelvaro.Tests.Journeys;
 /// With the autopilot a battle a press starts is played by the computer commander on both sides and left
 /// through its end screens, as <c>menu --autopilot</c> does. <see cref="Restart"/> ends the run the way a
 /// killed app ends (nothing saved that the game did not save itself) and boots a new host on the same data.
+/// Given a fake publisher SDK, the journey plays on a phone with that SDK behind the bridge, as
+/// <c>menu --fake-sdk</c> does, and the same SDK answers after every restart, as a phone's outlives the app.
 /// <code>
 /// using var journey = new Journey(seed: 2);
 /// journey.Press("Play", "Normal", "Skip");
@@ -19,16 +21,18 @@ internal sealed class Journey : IDisposable
     private readonly int seed;
     private readonly bool autopilot;
     private readonly bool ownsData;
+    private readonly ScriptedSdk? sdk;
     private readonly StringWriter output = new();
     private readonly StringWriter error = new();
     private MenuSession session = null!;
     private int screenStart;
     private int boots;
 
-    public Journey(int seed = 1, string? dataDirectory = null, bool autopilot = true)
+    public Journey(int seed = 1, string? dataDirectory = null, bool autopilot = true, ScriptedSdk? sdk = null)
     {
         this.seed = seed;
         this.autopilot = autopilot;
+        this.sdk = sdk;
         ownsData = dataDirectory is null;
         DataDirectory = dataDirectory ?? BattleFixture.NewDataDirectory();
         Boot();
@@ -84,7 +88,10 @@ internal sealed class Journey : IDisposable
     {
         Debug.Clear();
         screenStart = output.GetStringBuilder().Length;
-        session = new MenuSession(BattleFixture.Options(seed + boots, DataDirectory), autopilot, output, error, new BattleStop());
+        var options = sdk is null
+            ? BattleFixture.Options(seed + boots, DataDirectory)
+            : BattleFixture.Options(seed + boots, DataDirectory, platform: RuntimePlatform.Android, installServices: () => SdkManager.Current = sdk);
+        session = new MenuSession(options, autopilot, output, error, new BattleStop());
         boots++;
         if (!session.Boot())
         {

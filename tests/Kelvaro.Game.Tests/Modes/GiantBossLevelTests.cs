@@ -133,6 +133,40 @@ public class GiantBossLevelTests
         return lines;
     }
 
+    /// <summary>
+    /// The giant that shows in the broken statue is scenery: its unit stays off, it belongs to no side,
+    /// and in the seconds until the boss comes it neither moves nor changes its clip, however near the
+    /// player's units stand.
+    /// </summary>
+    [Fact]
+    public void The_giant_shown_in_the_broken_statue_is_scenery_and_takes_no_part_in_the_battle()
+    {
+        using var battle = StartFinale();
+        var game = battle.Game;
+        var level = (GiantBossLevel)battle.Level;
+        var statue = game.enemyStatue!;
+        var scenery = Assert.Single(statue.GetComponentsInChildren<Unit>(true), unit => unit.type == Unit.Type.GIANT);
+        var soldier = game.friendlyTeam!.BuildUnit(Unit.Type.ZAZEDAZAVO, true)!;
+        Strike(statue);
+        battle.RunSeconds(GiantBossLevel.SWITCH_GIANT_DELAY + 0.2f);
+        Assert.True(scenery.gameObject.activeInHierarchy, "the giant shows");
+        var position = scenery.transform.position;
+        soldier.SetPosition(new Vector3(position.x - 1f, position.y, 0f));
+
+        battle.RunSeconds(GiantBossLevel.SPAWN_GIANT_DELAY - 0.5f);
+
+        Assert.False(level.giant, "the boss has not come yet");
+        // Its unit is off: no update of a unit runs for it.
+        Assert.False(scenery.enabled);
+        Assert.Null(scenery.team);
+        Assert.DoesNotContain(scenery, game.friendlyTeam.units);
+        Assert.DoesNotContain(scenery, game.enemyTeam!.units);
+        Assert.Equal(position, scenery.transform.position);
+        Assert.Equal("Giant-Stand", scenery.skeletonAnimation!.state.GetCurrent(0)!.Animation.Name);
+        Assert.NotSame(scenery, soldier.ai!.target);
+        Assert.Equal(scenery.maxHealth, scenery.health);
+    }
+
     [Theory]
     [InlineData(-3f, true)]
     [InlineData(-4.9f, true)]
@@ -217,6 +251,84 @@ public class GiantBossLevelTests
 
         var elapsed = Time.time - start;
         Assert.InRange(level.totalTaps, 2f, MathF.Floor(elapsed / GiantBossLevel.TAP_INTERVAL) + 1f);
+    }
+
+    /// <summary>From a started battle: the statue broken, the boss come and felled, up to the grab.</summary>
+    private static GiantBossLevel ToTheGrab(BattleFixture battle)
+    {
+        var level = (GiantBossLevel)battle.Level;
+        Strike(battle.Game.enemyStatue!);
+        battle.RunSeconds(15f);
+        Strike(level.giant!);
+        RunUntil(battle, () => level.isCameraLookingAtRidizoza, 20f);
+        return level;
+    }
+
+    [Fact]
+    public void A_touch_held_through_the_tap_phase_keeps_time_running_but_counts_as_one_tap()
+    {
+        using var battle = StartFinale();
+        var level = ToTheGrab(battle);
+        var prompt = Hud.instance!.tapPrompt!;
+        RunUntil(battle, () => prompt.activeSelf, 5f);
+
+        InputFeed.TouchBegin(0, new Vector2(Screen.width / 2f, Screen.height / 2f));
+        // The 2 s of the tap phase pass in a few seconds while the finger stays down.
+        RunUntil(battle, () => !prompt.activeSelf, 5f);
+        InputFeed.TouchEnd(0);
+        battle.RunFrames(1);
+
+        Assert.Equal(1f, level.totalTaps);
+        // The line that wants a second tap never came, and the lines after it wait on it.
+        Assert.Equal(2, level.endSequenceAudio);
+        RunUntil(battle, () => battle.Game.hasRunDelayedWin, 20f);
+        Assert.Equal(2, level.endSequenceAudio);
+    }
+
+    /// <summary>
+    /// The scripted win runs the battle's win handling once: the slot moves one level and the win is
+    /// reported once, however long the battle then runs on, with no enemy unit and no enemy gold. With no
+    /// winner recorded, the back key still opens the pause screen, and closing it lets time run again.
+    /// </summary>
+    [Fact]
+    public void The_scripted_win_runs_the_win_handling_once_and_the_battle_runs_on_without_an_enemy()
+    {
+        var analytics = new RecordingAnalytics();
+        using var battle = BattleFixture.Start("Level12");
+        battle.PressScrollButton();
+        battle.RunSeconds(2f);
+        KelvaroAnalytics.Service = analytics;
+        try
+        {
+            var level = ToTheGrab(battle);
+            for (var i = 0; i < 600 && !battle.Game.hasRunDelayedWin; i++)
+            {
+                Tap(battle);
+            }
+            Assert.True(battle.Game.hasRunDelayedWin);
+            Assert.Equal(nameof(GiantBossLevel.Finish), level.state!.Method.Name);
+            Assert.True(Hud.instance!.winScreen!.activeSelf);
+
+            var pause = Hud.instance.pauseMenu!;
+            InputFeed.TapKey(KeyCode.Escape);
+            battle.RunFrames(2);
+            Assert.True(pause.activeSelf, "the back key opens the pause screen");
+            InputFeed.TapKey(KeyCode.Escape);
+            battle.RunFrames(2);
+            Assert.False(pause.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+            battle.RunSeconds(10f);
+
+            Assert.Single(analytics.Events, name => name == "Level Completed");
+            Assert.Equal(2, CampaignData.Stored(0)!.level);
+            Assert.Null(battle.Game.winningTeam);
+            Assert.DoesNotContain(battle.Game.enemyTeam!.units, unit => unit.type != Unit.Type.STATUE);
+            Assert.Equal(0, battle.Game.enemyTeam.gold);
+        }
+        finally
+        {
+            KelvaroAnalytics.Service = null;
+        }
     }
 
     [Theory]

@@ -76,6 +76,82 @@ public class SunsetLevelTests
         Assert.Equal(0, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
     }
 
+    /// <summary>
+    /// The free item and a bought one are alike: after a skip, a rush cast in the ambush spends the free
+    /// one, so the level's end takes nothing and the player's own rush is still there.
+    /// </summary>
+    [Fact]
+    public void A_miner_rush_cast_in_the_ambush_after_a_skip_spends_the_free_one_and_the_bought_one_stays()
+    {
+        using var battle = BattleFixture.Start("Level2", () =>
+        {
+            PlayerPrefs.SetInt(AmbushLevel.SEEN_KEY, 1);
+            ShopData.GiveItem(AmbushLevel.LESSON_ITEM, 1);
+        });
+        battle.PressScrollButton();
+        battle.RunFrames(3);
+        var level = (AmbushLevel)battle.Level;
+        Assert.Equal(2, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
+        Assert.True(UiDriver.Press(Hud.instance!.skipTutorialButton));
+        battle.RunFrames(2);
+        Assert.Equal(nameof(AmbushLevel.Ambush), level.StateName);
+
+        var inventory = HudInventory.instance!;
+        Assert.True(UiDriver.Press(inventory.toggle!.gameObject));
+        battle.RunFrames(2);
+        Assert.True(UiDriver.Press(inventory.itemToButtons[AmbushLevel.LESSON_ITEM].GetComponentInChildren<Button>()!.gameObject));
+        battle.RunFrames(2);
+        Assert.True(battle.Game.friendlyTeam!.IsSpellActive(AmbushLevel.LESSON_ITEM));
+        Assert.Equal(1, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
+        Assert.Equal(0, level.hustlesToSubtract);
+
+        SceneManager.LoadScene("MainMenu");
+        battle.RunFrames(3);
+        Assert.Equal(1, ShopData.GetNumberOfItemInInventory(AmbushLevel.LESSON_ITEM));
+    }
+
+    /// <summary>
+    /// Each sunset level's sky darkens over at least its day: its own copy of the sky material moves from
+    /// the initial to the goal offset and scale on scaled time, and stops there.
+    /// </summary>
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level5")]
+    [InlineData("Level8")]
+    public void A_sunset_level_sky_moves_its_texture_from_day_to_dusk_over_the_day(string name)
+    {
+        using var battle = BattleFixture.Start(name);
+        var level = (SunsetLevel)battle.Level;
+        var sky = level.backgroundObject!.GetComponentInChildren<SunSetAnimator>()!;
+        Assert.NotNull(sky);
+        Assert.True(sky.animationLengthInSeconds >= level.timeForSunToSet, "the sky sets no sooner than the sun");
+        var material = sky.material!;
+        var shared = Resources.Load<Material>("Materials/SunsetSky");
+        Assert.NotNull(shared);
+        Assert.NotSame(shared, material);
+        // The briefing scroll holds time still, and the sky with it.
+        battle.RunSeconds(1f);
+        AssertTexture(material, sky.initialOffsetY, sky.initialYScale);
+
+        battle.PressScrollButton();
+        sky.timePassed = sky.animationLengthInSeconds / 2f;
+        battle.RunFrames(1);
+        AssertTexture(material, (sky.initialOffsetY + sky.goalOffsetY) / 2f, (sky.initialYScale + sky.goalYScale) / 2f);
+
+        sky.timePassed = sky.animationLengthInSeconds;
+        battle.RunSeconds(1f);
+        AssertTexture(material, sky.goalOffsetY, sky.goalYScale);
+    }
+
+    private static void AssertTexture(Material material, float offsetY, float scaleY)
+    {
+        var offset = material.GetTextureOffset("_MainTex");
+        Assert.Equal(SunSetAnimator.OFFSET_X, offset.x, 4);
+        Assert.Equal(offsetY, offset.y, 2);
+        Assert.Equal(SunSetAnimator.SCALE_X, material.mainTextureScale.x, 4);
+        Assert.Equal(scaleY, material.mainTextureScale.y, 2);
+    }
+
     [Fact]
     public void The_last_ambush_goes_on_after_sundown_until_the_last_enemy_soldier_falls()
     {

@@ -163,6 +163,150 @@ public class TutorialTests
         }
     }
 
+    /// <summary>Level 1 with its lesson begun and then put at the step, as if the player had come to it.</summary>
+    private static (BattleFixture Battle, Tutorial Tutorial) AtStep(Func<Tutorial, Tutorial.State> step)
+    {
+        var battle = BattleFixture.Start("Level1");
+        battle.PressScrollButton();
+        battle.RunFrames(3);
+        var tutorial = (Tutorial)battle.Level;
+        Assert.Equal(nameof(Tutorial.BuildMiner), tutorial.StateName);
+        tutorial.state = step(tutorial);
+        tutorial.stateChangeTime = Time.time;
+        return (battle, tutorial);
+    }
+
+    /// <summary>Builds units of a kind for the team and kills them: the team has lost that many.</summary>
+    private static void Lose(Team team, int count)
+    {
+        foreach (var unit in FieldBattle.Build(team, Enumerable.Repeat(Unit.Type.ZAZEDAZAVO, count).ToArray()))
+        {
+            unit.Kill(false, 1, false);
+        }
+    }
+
+    private static bool ArrowPointsAt(Component widget, float distance)
+    {
+        var arrow = TutorialArrow.instance!.arrow!;
+        return arrow.activeSelf && MathF.Abs(Vector2.Distance(arrow.transform.position, widget.transform.position) - distance) < 0.01f;
+    }
+
+    [Theory]
+    [InlineData(0, 0, "tutorial_build_zazedazavo_1", true, false)]
+    [InlineData(0, 1, "tutorial_build_zazedazavo_2", true, false)]
+    [InlineData(1, 0, "tutorial_build_zazedazavo_2", true, false)]
+    [InlineData(0, 2, "tutorial_build_zazedazavo_3", false, false)]
+    [InlineData(1, 1, "tutorial_build_zazedazavo_3", false, false)]
+    [InlineData(1, 2, "tutorial_build_zazedazavo_3", false, false)]
+    [InlineData(2, 0, "tutorial_build_zazedazavo_3", false, true)]
+    [InlineData(2, 1, "tutorial_build_zazedazavo_3", false, true)]
+    public void The_swordsman_step_shows_its_line_and_arrow_by_the_swords_built_and_queued_and_ends_at_two_built(int built, int queued, string line, bool arrow, bool ends)
+    {
+        var (battle, tutorial) = AtStep(t => t.BuildTwoZazedazavo);
+        using var _ = battle;
+        var team = battle.Game.friendlyTeam!;
+        FieldBattle.Build(team, Enumerable.Repeat(Unit.Type.ZAZEDAZAVO, built).ToArray());
+        team.gold = 125 * queued;
+        for (var i = 0; i < queued; i++)
+        {
+            team.QueueUnit(Unit.Type.ZAZEDAZAVO);
+        }
+        Assert.Equal(queued, team.buildQueue.Count);
+
+        // Past the last step's arrow; far short of a swordsman's training.
+        battle.RunSeconds(0.2f);
+
+        Assert.Equal(line, tutorial.currentMessage);
+        Assert.Equal(arrow, ArrowPointsAt(LessonHud.BuildButton(1)!, 1f));
+        Assert.Equal(ends ? nameof(Tutorial.Attack) : nameof(Tutorial.BuildTwoZazedazavo), tutorial.StateName);
+        Assert.Equal(!ends, battle.Game.tutorialMessage!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(10.3f, 2, true)]
+    [InlineData(10.3f, 1, false)]
+    [InlineData(9.7f, 2, false)]
+    public void The_build_up_tip_waits_for_ten_seconds_and_two_units_lost(float seconds, int lost, bool shown)
+    {
+        var (battle, tutorial) = AtStep(t => t.WaitToShowTipForBuildingUnits);
+        using var _ = battle;
+        // Lost at once: the tip still waits for its 10 s.
+        Lose(battle.Game.friendlyTeam!, lost);
+
+        battle.RunSeconds(seconds);
+
+        Assert.Equal(shown, tutorial.currentMessage == "tutorial_build_up");
+        Assert.Equal(shown ? nameof(Tutorial.HideBolsterArmyMessage) : nameof(Tutorial.WaitToShowTipForBuildingUnits), tutorial.StateName);
+    }
+
+    [Theory]
+    [InlineData(4, Team.Stance.ATTACK, 2, true)]
+    [InlineData(3, Team.Stance.ATTACK, 2, false)]
+    [InlineData(4, Team.Stance.GARRISON, 2, false)]
+    [InlineData(4, Team.Stance.ATTACK, 3, false)]
+    public void The_defend_tip_shows_to_an_attacking_army_of_two_or_fewer_that_has_lost_more_than_three(int lost, Team.Stance stance, int soldiers, bool shown)
+    {
+        var (battle, tutorial) = AtStep(t => t.TipDefend);
+        using var _ = battle;
+        var team = battle.Game.friendlyTeam!;
+        tutorial.EnableAllInteractions();
+        Lose(team, lost);
+        FieldBattle.Build(team, Enumerable.Repeat(Unit.Type.ZAZEDAZAVO, soldiers).ToArray());
+        if (stance == Team.Stance.ATTACK)
+        {
+            team.Attack();
+        }
+        else
+        {
+            team.Garrison();
+        }
+
+        battle.RunSeconds(0.1f);
+
+        var hud = Hud.instance!;
+        Assert.Equal(shown, tutorial.currentMessage == "tutorial_defend_tip");
+        Assert.Equal(shown, ArrowPointsAt(hud.defendButton!, 1.5f));
+        // While the tip shows only defend takes a press.
+        Assert.Equal(!shown, hud.attackButton!.interactable);
+        Assert.Equal(!shown, hud.garrisonButton!.interactable);
+        Assert.True(hud.defendButton!.interactable);
+        Assert.Equal(nameof(Tutorial.TipDefend), tutorial.StateName);
+
+        team.Defend();
+        battle.RunSeconds(0.1f);
+        Assert.Equal(nameof(Tutorial.HideDefend), tutorial.StateName);
+        Assert.True(hud.attackButton.interactable && hud.garrisonButton.interactable);
+    }
+
+    /// <summary>
+    /// A swordsman under control while the lesson waits for its miner: every physics step's update ends at
+    /// the error, before the enemy's gold is wiped, and the step stays; let go, the lesson's update runs whole again.
+    /// </summary>
+    [Fact]
+    public void A_non_miner_selected_for_the_miner_step_is_an_error_that_ends_the_update_before_the_gold_wipe()
+    {
+        var (battle, tutorial) = AtStep(t => t.SelectMiner);
+        using var _ = battle;
+        var sword = FieldBattle.Build(battle.Game.friendlyTeam!, Unit.Type.ZAZEDAZAVO)[0];
+        var enemy = battle.Game.enemyTeam!;
+        FieldBattle.Build(enemy, Unit.Type.ZAZEDAZAVO, Unit.Type.ZAZEDAZAVO);
+        // Less than anything costs, so only the wipe can take it.
+        enemy.gold = 7;
+        Debug.Clear();
+        UserInterface.instance!.UnitSelected = sword;
+
+        battle.RunSeconds(0.5f);
+
+        Assert.Equal(nameof(Tutorial.SelectMiner), tutorial.StateName);
+        Assert.True(enemy.gold >= 7, "enemy gold " + enemy.gold);
+        Assert.Contains(Debug.Entries, entry => entry.Level == LogLevel.Error && entry.Message.StartsWith("Somehow selected something that wasn't a miner: ", StringComparison.Ordinal));
+        Assert.Null(tutorial.minerSelected);
+
+        UserInterface.instance.UnitSelected = null;
+        battle.RunSeconds(0.1f);
+        Assert.Equal(0, enemy.gold);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

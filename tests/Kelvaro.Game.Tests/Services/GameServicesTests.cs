@@ -1,3 +1,5 @@
+using Kelvaro.Tests.Screens.MainMenu;
+
 namespace Kelvaro.Tests.Services;
 
 /// <summary>The analytics facade's forms and the game-services buttons on a running host.</summary>
@@ -62,6 +64,28 @@ public class GameServicesTests
         finally
         {
             BattleFixture.DeleteDataDirectory(data);
+        }
+    }
+
+    [Theory]
+    // platform -> the main menu's game-services buttons that take a press (its own Leaderboards button stays on every platform)
+    [InlineData(RuntimePlatform.LinuxPlayer, "")]
+    [InlineData(RuntimePlatform.Android, "GoogleLoginButton")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "")]
+    public void The_main_menu_carries_its_platforms_game_services_buttons_only(RuntimePlatform platform, string buttons)
+    {
+        var menus = MenuVisits.Start(platform: platform);
+        string[] services = ["GoogleLoginButton", "GoogleLeaderboardButton", "GameCenterSignInButton"];
+
+        var pressable = Kelvaro.Cli.ScreenListing.PressableNames();
+
+        Assert.Equal(buttons.Split(',', StringSplitOptions.RemoveEmptyEntries), pressable.Intersect(services));
+        Assert.Contains("Leaderboards", pressable);
+        Assert.Equal(platform == RuntimePlatform.Android, (bool)GooglePlayMainMenu.instance);
+        if (platform == RuntimePlatform.Android)
+        {
+            menus.Press("GoogleLoginButton");
+            Assert.True(Debug.Contains("Login to google play games"));
         }
     }
 

@@ -1,4 +1,5 @@
 using Kelvaro.Tests.Screens;
+using MainMenuVisits = Kelvaro.Tests.Screens.MainMenu.MenuVisits;
 
 namespace Kelvaro.Tests.Services;
 
@@ -17,6 +18,9 @@ public class RemoteTuningTests
             Hear?.Invoke();
         }
     }
+
+    /// <summary>Settings that allow the sibling-game links on these hosts.</summary>
+    internal static FixedSettings PromotionHosts(string hosts) => new(new Dictionary<string, string> { [PopupAd.PROMOTION_HOSTS_SETTING] = hosts });
 
     private static (EngineHost Host, ScriptedRemoteSettings Remote) MainMenu(Action? arrange = null, string? dataDirectory = null)
     {
@@ -69,9 +73,9 @@ public class RemoteTuningTests
         var c = new GameObject("C").AddComponent<Listener>();
         host.RunFrames(1);
 
-        // They started after the last update: nothing heard yet.
+        // They started after the last update: nothing heard yet. The menu's night theme listens first.
         Assert.Empty(Listener.Heard);
-        Assert.True(Debug.Contains("ADDED remote variable listener now we have 3 listeners"));
+        Assert.True(Debug.Contains("ADDED remote variable listener now we have 4 listeners"));
 
         remote.Update();
         Assert.Equal(new[] { "A", "B", "C" }, Listener.Heard);
@@ -84,7 +88,7 @@ public class RemoteTuningTests
         Listener.Heard.Clear();
         EngineObject.Destroy(b.gameObject);
         host.RunFrames(1);
-        Assert.True(Debug.Contains("REMOVED remote variable listener now we have 2 listeners"));
+        Assert.True(Debug.Contains("REMOVED remote variable listener now we have 3 listeners"));
         remote.Update();
         Assert.Equal(new[] { "A", "C" }, Listener.Heard);
         Assert.True(a && c);
@@ -116,7 +120,7 @@ public class RemoteTuningTests
     [Fact]
     public void The_night_theme_and_the_popup_show_exactly_while_the_remote_settings_ask_for_them()
     {
-        var host = BattleFixture.CreateHost();
+        var host = BattleFixture.CreateHost(settings: PromotionHosts("play.google.com"));
         var remote = new ScriptedRemoteSettings();
         RemoteSettings.Service = remote;
         var theme = new GameObject("Theme").AddComponent<UndeadThemeForMainMenu>();
@@ -155,7 +159,7 @@ public class RemoteTuningTests
     [Fact]
     public void The_popup_buttons_report_their_event_and_open_the_store_page_and_the_banner_keeps_to_even_levels()
     {
-        var host = BattleFixture.CreateHost();
+        var host = BattleFixture.CreateHost(settings: PromotionHosts("play.google.com"));
         var analytics = new RecordingAnalytics();
         KelvaroAnalytics.Service = analytics;
         var popup = new GameObject("Popup").AddComponent<PopupAd>();
@@ -176,6 +180,45 @@ public class RemoteTuningTests
         var odd = new GameObject("Odd").AddComponent<DravenholdAd>();
         host.RunFrames(1);
         Assert.Equal((true, false), (even.gameObject.activeSelf, odd.gameObject.activeSelf));
+    }
+
+    [Theory]
+    // the hosts "promo.hosts" allows (null: unset) -> the main menu's popup is shown and its button opens the store page
+    [InlineData("play.google.com", true)]
+    [InlineData("apps.example, testflight.apple.com", false)]
+    [InlineData(null, false)]
+    public void The_main_menus_cross_promotion_shows_when_asked_only_with_its_store_page_on_a_promotion_host(string? hosts, bool shown)
+    {
+        var analytics = new RecordingAnalytics();
+        var menus = MainMenuVisits.Start(() =>
+        {
+            RemoteSettings.Service = new ScriptedRemoteSettings { Values = { ["isShowingTorvalenPopupAd"] = true } };
+            KelvaroAnalytics.Service = analytics;
+        }, settings: PromotionHosts(hosts ?? ""));
+        var popup = EngineObject.FindObjectOfType<PopupAd>()!;
+
+        Assert.Equal(shown, popup.torvalenAd!.activeSelf);
+        Assert.Equal(shown, menus.PressOnly("TorvalenAdButton"));
+        Assert.Equal(shown ? ["Ad Torvalen Popup"] : Array.Empty<string>(), analytics.Events);
+        Assert.Equal(shown ? [popup.ANDROID_LINK] : Array.Empty<string>(), Application.OpenedUrls);
+        if (!shown)
+        {
+            Assert.Single(Debug.Entries, entry => entry.Message.StartsWith("Cross-promotion popup hidden: ", StringComparison.Ordinal)
+                && entry.Message.EndsWith(" (promo.hosts)", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_campaign_map_shows_the_cross_promotion_banner_on_even_levels(int level, bool shown)
+    {
+        var host = BattleFixture.CreateHost();
+        ArmyHub.Slot(0, level: level);
+        SceneManager.LoadScene("Map");
+        host.RunFrames(2);
+
+        Assert.Equal(shown, (bool)GameObject.Find("DravenholdBanner"));
     }
 
     [Fact]
@@ -213,8 +256,9 @@ public class RemoteTuningTests
     [InlineData(3, 2, "False")]
     [InlineData(3, 3, "True")]
     [InlineData(1, 0, "False")]
-    [InlineData(0, 5, "True")]
-    [InlineData(-1, 5, "True")]
+    [InlineData(0, 5, "False")]
+    [InlineData(0, 4, "True")]
+    [InlineData(-1, 5, "False")]
     [InlineData(null, 1, "True")]
     public void The_endless_forced_ad_decision_spaces_the_nights_by_the_remote_frequency(int? frequency, int night, string due)
     {
@@ -236,6 +280,11 @@ public class RemoteTuningTests
         if (frequency is { } shown)
         {
             expected.Add("Remote tuning variable endessNightsAdFrequency: " + shown);
+        }
+        if (frequency < 1)
+        {
+            // A frequency below 1 spaces the ads as the default 2 does, and says so.
+            expected.Add("Forced ad: frequency " + frequency + " is below 1, read as 2");
         }
         Assert.Equal(expected, lines.Take(expected.Count));
         Assert.Equal("Endless nights determine should show: " + due, lines[^1]);

@@ -45,7 +45,11 @@ public class AmbushLevel : SunsetLevel
     [NonSerialized]
     public float timeInState;
 
-    /// <summary>1 while the free miner rush the level gave has not been cast.</summary>
+    /// <summary>
+    /// 1 while the free miner rush the level gave has not been used. Any miner rush cast on the player's
+    /// side uses it, in any step: the items are alike, so after a skip a rush cast in the ambush spends
+    /// the free one and the player's own stay.
+    /// </summary>
     [NonSerialized]
     public int hustlesToSubtract;
 
@@ -75,6 +79,14 @@ public class AmbushLevel : SunsetLevel
         base.Update();
         state?.Invoke();
         timeInState += Time.deltaTime;
+        if (hustlesToSubtract == 1)
+        {
+            var team = Player;
+            if (team is not null && team.IsSpellActive(LESSON_ITEM))
+            {
+                hustlesToSubtract = 0;
+            }
+        }
     }
 
     /// <summary>Lost when the player's statue falls; won once the day has passed, whatever enemies remain.</summary>

@@ -3,12 +3,13 @@ namespace Kelvaro;
 /// <summary>
 /// The developer's level picker, scene "Debug": one button per level name that starts that level, and
 /// buttons that reset or advance the campaign, add gems, start a test tournament battle against the
-/// "Gamer" opponent and go back to the main menu. The campaign and gem edits are progress, so like every
-/// key that grants some they act only with the developer setting.
+/// "Gamer" opponent and go back to the main menu. Starting any level and the campaign and gem edits are
+/// progress, so like every key that grants some they act only with the developer setting; the way back
+/// acts always, so the scene is never a dead end.
 /// </summary>
 public class DebugController : Behaviour
 {
-    /// <summary>Minimum seconds of the loader's overlay on the way to a battle.</summary>
+    /// <summary>Minimum seconds of the loader's overlay on every way out.</summary>
     public const float LOADING_TIME = 0.25f;
 
     /// <summary>Gems the add-gems button gives.</summary>
@@ -101,8 +102,12 @@ public class DebugController : Behaviour
     /// <summary>Starts the named level's battle through the loader.</summary>
     public void LoadLevel(string levelName)
     {
+        if (!IsAllowed("start " + levelName))
+        {
+            return;
+        }
         Game.levelToLoad = levelName;
-        StartCoroutine(LoadingScreen.LoadLevel("Game", true, LOADING_TIME));
+        Load("Game");
     }
 
     public void ResetCampaign()
@@ -132,26 +137,32 @@ public class DebugController : Behaviour
         }
     }
 
-    public void BackToMainMenu() => SceneManager.LoadScene("MainMenu");
+    public void BackToMainMenu() => Load("MainMenu");
 
     /// <summary>A tournament battle on the standard template against the "Gamer" opponent.</summary>
     public void TestGamerPersonality()
     {
+        if (!IsAllowed("start the test tournament battle"))
+        {
+            return;
+        }
         Game.levelToLoad = TEST_TOURNAMENT_LEVEL;
         var personality = Resources.Load<Personality>(TEST_PERSONALITY);
         Debug.Log(personality ? "Test personality: " + personality!.type : "Test personality: none at " + TEST_PERSONALITY);
         Game.personalityToLoad = personality;
-        SceneManager.LoadScene("Game");
+        Load("Game");
     }
 
-    /// <summary>True with the developer setting; otherwise the edit is refused with a log line.</summary>
-    public static bool IsAllowed(string edit)
+    /// <summary>True with the developer setting; otherwise the action is refused with a log line.</summary>
+    public static bool IsAllowed(string action)
     {
         if (Application.isDeveloperMode)
         {
             return true;
         }
-        Debug.Log("Debug: " + edit + " needs the developer setting (--dev)");
+        Debug.Log("Debug: " + action + " needs the developer setting (--dev)");
         return false;
     }
+
+    private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
 }

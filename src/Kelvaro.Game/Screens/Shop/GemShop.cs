@@ -138,10 +138,10 @@ public class GemShop : Behaviour
         {
             return null;
         }
-        var address = WebAddress.CheckOnHosts(link, Settings.Get(MERCHANDISE_HOSTS_SETTING), out var refusal);
+        var address = WebAddress.CheckOnHostSetting(link, MERCHANDISE_HOSTS_SETTING, out var refusal);
         if (address is null && log)
         {
-            Debug.Log("Merchandise link refused: " + refusal + " (" + MERCHANDISE_HOSTS_SETTING + ")");
+            Debug.Log("Merchandise link refused: " + refusal);
         }
         return address;
     }

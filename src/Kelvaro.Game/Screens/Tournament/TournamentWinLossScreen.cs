@@ -57,6 +57,13 @@ public class TournamentWinLossScreen : Behaviour
     /// <summary>The loss's continue button: gems to play the lost round again; short of gems, the gem shop opens.</summary>
     public void ContinueAfterLosing()
     {
+        // The old scene stays while the next one loads, and the loader drops a second load but not a second
+        // payment: once a press has continued (or given up), the lost result is no longer pending.
+        if (!IsLossPending())
+        {
+            Debug.Log("ContinueAfterLosing: no lost tournament waits for its result; nothing is paid");
+            return;
+        }
         if (ShopData.gems < gemCostToContinue)
         {
             Shop.shouldOpenGemShop = true;
@@ -72,6 +79,10 @@ public class TournamentWinLossScreen : Behaviour
         }
         Load("Tournament");
     }
+
+    /// <summary>A lost tournament's result is still to be seen: nothing runs, and the final was not won.</summary>
+    private static bool IsLossPending() =>
+        TournamentData.shouldShowWinLoss && !TournamentData.hasStarted && !TournamentData.HasWonTournament();
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
 }

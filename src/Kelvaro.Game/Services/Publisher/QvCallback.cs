@@ -10,8 +10,8 @@ namespace Kelvaro;
 /// across scene loads, it takes the SDK's three callbacks by name, each with one text.
 /// <para>
 /// Without an SDK every call answers neutrally (-1, false, 0, "") and nothing is stored. Every call is also
-/// kept in <see cref="Calls"/> with its arguments, so tests and tools can see what the game asked; a test
-/// plays the SDK's side through <see cref="QvScript"/>.
+/// kept in <see cref="Calls"/> with its arguments, so tests and tools can see what the game asked; tests and
+/// the host play the SDK's side with a fake of their own, installed in <see cref="SdkManager.Current"/>.
 /// </para>
 /// </summary>
 public partial class QvCallback : Behaviour
@@ -63,7 +63,6 @@ public partial class QvCallback : Behaviour
     {
         QvdataMap.Clear();
         Calls.Clear();
-        QvScript.Clear();
         SdkManager.Current = null;
         receiver = null;
         IsFirstLogin = false;
@@ -237,6 +236,11 @@ public partial class QvCallback : Behaviour
         var fields = text.Split('#');
         if (fields.Length < 6)
         {
+            // A platform without the SDK has no state to give; an SDK that gives a short one is logged.
+            if (text.Length > 0 || SdkManager.Current.IsPresent)
+            {
+                Debug.Log("qvb****GetUserQvState: " + Number(fields.Length) + " fields, 6 wanted; user state kept: " + text);
+            }
             return;
         }
         Span<int> numbers = stackalloc int[6];
@@ -333,12 +337,12 @@ public partial class QvCallback : Behaviour
     }
 
     /// <summary>
-    /// The SDK's report of a group's result, "any number#group id#paycode#result". A result above 0 with a
-    /// paycode that the group's table offers grants it (<see cref="PurchaseCardSucc"/> with the table's
-    /// amount) and, for a video ("f" paycodes), counts one more video of the day; the result and paycode are
-    /// then appended to the group's entry. A group grants once: a callback delivered again for a group that
-    /// already holds a success records nothing new to grant. Returns the group id, or -1 for a text that
-    /// does not read or a group that is not open.
+    /// The SDK's report of a group's result, "any number#group id#paycode#result". A success (a result above
+    /// 0) with a paycode grants it only when the group's table offers it, compared in lower case
+    /// (<see cref="PurchaseCardSucc"/> with the table's amount); a video ("f" paycodes) counts one more video of
+    /// the day even when its paycode was not offered. The result and paycode are then appended to the group's
+    /// entry. A group grants once: a callback delivered again for a group that already holds a success grants
+    /// and counts nothing. Returns the group id, or -1 for a text that does not read or a group that is not open.
     /// </summary>
     public int DoQvCallBack(string callbackstr)
     {
@@ -347,6 +351,7 @@ public partial class QvCallback : Behaviour
         var fields = callbackstr.Split('#');
         if (fields.Length < 4)
         {
+            Debug.Log("qvb****DoQvCallBack_err_short " + Number(fields.Length) + " fields, 4 wanted callbackstr=" + callbackstr);
             return -1;
         }
         if (!TryNumber(fields[0], out _) || !TryNumber(fields[1], out var groupId) || !TryNumber(fields[3], out var result))
@@ -370,15 +375,18 @@ public partial class QvCallback : Behaviour
             {
                 Debug.Log("qvb****DoQvCallBack already granted groupserialid=" + Number(groupId));
             }
-            else if (!entry.TryGetInt(paycode, out var amount))
-            {
-                Debug.Log("qvb****DoQvCallBack paycode not offered groupserialid=" + Number(groupId) + " paycode=" + paycode);
-            }
             else
             {
                 // The grant and the video it counts are one write.
                 using var oneWrite = PlayerPrefs.HoldSaves();
-                PurchaseCardSucc(paycode, amount);
+                if (entry.TryGetOffered(paycode, out var amount))
+                {
+                    PurchaseCardSucc(paycode, amount);
+                }
+                else
+                {
+                    Debug.Log("qvb****DoQvCallBack paycode not offered groupserialid=" + Number(groupId) + " paycode=" + paycode);
+                }
                 if (char.ToLowerInvariant(paycode[0]) == 'f')
                 {
                     CampaignData.AddVideonum();
@@ -425,6 +433,7 @@ public partial class QvCallback : Behaviour
         var fields = purchasestr.Split('#');
         if (fields.Length < 3)
         {
+            Debug.Log("qvb****SavePurchaseData_err_short " + Number(fields.Length) + " fields, 3 wanted purchasestr=" + purchasestr);
             return;
         }
         if (!TryNumber(fields[2], out var count))
@@ -466,7 +475,7 @@ public partial class QvCallback : Behaviour
                 Debug.Log("qvb****offer entry skipped, amount is not a number: " + parts[0]);
                 continue;
             }
-            table.Append(parts[0], amount);
+            table.AppendOffer(parts[0], amount);
         }
         return table;
     }

@@ -13,14 +13,35 @@ namespace Kelvaro;
 /// </summary>
 public sealed class QvData
 {
-    private readonly List<(string Name, int Number, string? Text)> fields = new();
+    private readonly List<(string Name, int Number, string? Text, bool Offered)> fields = new();
 
     /// <summary>The number of fields, repeats included.</summary>
     public int Count => fields.Count;
 
-    public void Append(string name, int number) => fields.Add((name, number, null));
+    /// <summary>Appends an entry of the paycode table: the paycode and its amount.</summary>
+    public void AppendOffer(string paycode, int amount) => fields.Add((paycode, amount, null, true));
 
-    public void Append(string name, string text) => fields.Add((name, 0, text));
+    public void Append(string name, int number) => fields.Add((name, number, null, false));
+
+    public void Append(string name, string text) => fields.Add((name, 0, text, false));
+
+    /// <summary>
+    /// The amount the paycode table holds for a paycode compared in lower case ("F1" finds "f1"), the first of a
+    /// repeated one; false when the table does not offer it. The result fields are never taken for a paycode.
+    /// </summary>
+    public bool TryGetOffered(string paycode, out int amount)
+    {
+        foreach (var field in fields)
+        {
+            if (field.Offered && string.Equals(field.Name.ToLowerInvariant(), paycode.ToLowerInvariant(), StringComparison.Ordinal))
+            {
+                amount = field.Number;
+                return true;
+            }
+        }
+        amount = 0;
+        return false;
+    }
 
     /// <summary>Whether a field of that name is there.</summary>
     public bool Has(string name) => IndexOf(name) >= 0;
@@ -55,7 +76,7 @@ public sealed class QvData
             {
                 text.Append(',');
             }
-            var (name, number, value) = fields[i];
+            var (name, number, value, _) = fields[i];
             text.Append('"').Append(JsonEncodedText.Encode(name).Value).Append("\":");
             text.Append(value == null ? number.ToString(CultureInfo.InvariantCulture) : "\"" + JsonEncodedText.Encode(value).Value + "\"");
         }

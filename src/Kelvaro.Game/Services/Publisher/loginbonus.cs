@@ -58,6 +58,14 @@ public class loginbonus : Behaviour
     /// <summary>The open tab: 1 daily packs, 2 video challenge, any other value the calendar.</summary>
     public static int Choicelayerid;
 
+    /// <summary>
+    /// The group of the last claim through a video; -1 none. Today's day stays due until the video's result
+    /// arrives, so while this group has neither a result nor an end a second press is refused: two videos
+    /// both paid with a missed day pending would pay one day twice and move the calendar past the next. It
+    /// is static, as the video outlives a visit of the menu.
+    /// </summary>
+    public static int ClaimGroupId = -1;
+
     /// <summary>The highlight of each calendar day, 0 to 6.</summary>
     public GameObject?[] board = [];
 
@@ -207,7 +215,8 @@ public class loginbonus : Behaviour
 
     /// <summary>
     /// Claims today's sign-in day through a video: the menu's group closes first, then the video's group
-    /// opens with the day's reward; the reward comes when the publisher reports the video's success.
+    /// opens with the day's reward and is kept; the reward comes when the publisher reports the video's
+    /// success. A press while the kept group plays opens nothing and reports nothing.
     /// </summary>
     public void RewardQv()
     {
@@ -216,14 +225,33 @@ public class loginbonus : Behaviour
         {
             menu!.CloseQv();
         }
-        if (QvCallback.GetCurdayLoginBonusState() != 1)
+        if (QvCallback.GetCurdayLoginBonusState() != 1 || ClaimVideoPlays())
         {
             return;
         }
         var day = QvCallback.GetLoginBonusDayidx();
         var offer = GetLoginbonusPaycode(day, false) + "|" + GetLoginbonusAmount(day, false).ToString(CultureInfo.InvariantCulture) + "|1|完成视频,即可奖励|0";
-        QvCallback.ShowAdv(CLAIM_VIDEO_SHOWID, 1, 1, 5, offer, 0, 2, 1);
+        ClaimGroupId = QvCallback.ShowAdv(CLAIM_VIDEO_SHOWID, 1, 1, 5, offer, 0, 2, 1);
         QvCallback.SetUserQvState(-1, -1, -1, CONSUME_CLAIMED_BY_VIDEO, true);
+    }
+
+    /// <summary>
+    /// True while the last claim's video group has no result and is not over (the press is then refused,
+    /// with a line); once it has either, the group is forgotten.
+    /// </summary>
+    private static bool ClaimVideoPlays()
+    {
+        if (ClaimGroupId < 0)
+        {
+            return false;
+        }
+        if (QvCallback.QvOverType(ClaimGroupId) != 0 || QvCallback.QvgroupHaveOver(ClaimGroupId))
+        {
+            ClaimGroupId = -1;
+            return false;
+        }
+        Debug.Log("Sign-in claim refused: the video group " + ClaimGroupId.ToString(CultureInfo.InvariantCulture) + " of the last claim has no result yet");
+        return true;
     }
 
     /// <summary>Claims today's sign-in day's own reward without a video.</summary>

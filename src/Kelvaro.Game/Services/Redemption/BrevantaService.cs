@@ -26,28 +26,42 @@ public static class BrevantaService
     /// <summary>Longest e-mail address accepted.</summary>
     public const int MAX_EMAIL_LENGTH = 254;
 
-    /// <summary>Longest part of a reply written to the log.</summary>
+    /// <summary>Longest confirmation id written to the log.</summary>
     public const int MAX_LOGGED_REPLY = 300;
 
     private static JsonWriterOptions WriterOptions => new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>Letters and digits of a well-formed access token.</summary>
+    public const int TOKEN_LENGTH = 60;
+
     /// <summary>
-    /// The request's address: the base address with the reward path, when the base is an absolute https
-    /// address; null when it is not set or not one (the token must not travel in the clear).
+    /// The request's address: the base address with the reward path, when the base passes the check of a
+    /// service's address (https, no user name, password, query or fragment; plain http only to a loopback IP,
+    /// for tests); null when it is not set or does not pass, so the token never travels in the clear.
     /// </summary>
     public static string? RequestUrl()
     {
-        var configured = Settings.Get(URL_SETTING);
-        if (!Uri.TryCreate(configured, UriKind.Absolute, out var address) || address.Scheme != Uri.UriSchemeHttps
-            || address.UserInfo.Length > 0 || address.Query.Length > 0 || address.Fragment.Length > 0)
+        var checkedAddress = WebAddress.CheckService(Settings.Get(URL_SETTING), out _);
+        return checkedAddress == null ? null : checkedAddress.TrimEnd('/') + REWARD_PATH;
+    }
+
+    /// <summary>The access token: 60 ASCII letters and digits; null when it is not set or not of that form.</summary>
+    public static string? Token()
+    {
+        var token = Settings.Get(TOKEN_SETTING);
+        if (token == null || token.Length != TOKEN_LENGTH)
         {
             return null;
         }
-        return configured!.TrimEnd('/') + REWARD_PATH;
+        foreach (var character in token)
+        {
+            if (!char.IsAsciiLetterOrDigit(character))
+            {
+                return null;
+            }
+        }
+        return token;
     }
-
-    /// <summary>The access token; null when it is not set.</summary>
-    public static string? Token() => Settings.Get(TOKEN_SETTING);
 
     /// <summary>
     /// The body: "authtoken", "email", "transaction_id" and "transaction_platform" in this order, as ASCII:
@@ -134,12 +148,12 @@ public static class BrevantaService
     }
 
     /// <summary>
-    /// A reply as it may be logged: the e-mail address masked and the access token hidden wherever the reply
-    /// echoes them, control characters as spaces, cut to <see cref="MAX_LOGGED_REPLY"/> characters.
+    /// A confirmation id as it may be logged: the e-mail address masked and the access token hidden wherever
+    /// it echoes them, control characters as spaces, cut to <see cref="MAX_LOGGED_REPLY"/> characters.
     /// </summary>
-    public static string ForLog(string reply, string? email, string? token = null)
+    public static string ForLog(string confirmation, string? email, string? token = null)
     {
-        var text = string.IsNullOrEmpty(email) ? reply : reply.Replace(email, Mask(email), StringComparison.OrdinalIgnoreCase);
+        var text = string.IsNullOrEmpty(email) ? confirmation : confirmation.Replace(email, Mask(email), StringComparison.OrdinalIgnoreCase);
         text = string.IsNullOrEmpty(token) ? text : text.Replace(token, "***", StringComparison.Ordinal);
         var built = new StringBuilder(Math.Min(text.Length, MAX_LOGGED_REPLY) + 3);
         foreach (var character in text)
@@ -154,7 +168,14 @@ public static class BrevantaService
         return built.ToString();
     }
 
-    /// <summary>The reply's "confirmation_id" when the reply is a JSON object holding it as a string; null otherwise.</summary>
+    /// <summary>
+    /// The reply as the log shows it: its status and length, never its text, which may echo the address in a
+    /// form no mask finds ("jane\u002Bx@example.com").
+    /// </summary>
+    public static string ReplyForLog(long status, string reply) =>
+        "status " + status.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", length " + reply.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The reply's "confirmation_id" when the reply is a JSON object holding it as a text that is not empty; null otherwise.</summary>
     public static string? ConfirmationId(string reply)
     {
         try
@@ -164,7 +185,12 @@ public static class BrevantaService
             {
                 return null;
             }
-            return document.RootElement.TryGetProperty("confirmation_id", out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() : null;
+            if (!document.RootElement.TryGetProperty("confirmation_id", out var id) || id.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+            var confirmation = id.GetString();
+            return string.IsNullOrEmpty(confirmation) ? null : confirmation;
         }
         catch (JsonException)
         {

@@ -17,8 +17,11 @@ public class RemoteTuningVariables : Behaviour
     /// <summary>Listeners in the order they were added; each update calls them all in that order.</summary>
     public static readonly List<RemoveVariableUpdate> listeners = new();
 
+    /// <summary>The forced ads' frequency until the remote settings give another.</summary>
+    public const int DEFAULT_AD_FREQUENCY = 2;
+
     /// <summary>Endless nights between forced ads (remote key spelt as the service knows it).</summary>
-    public int endessNightsAdFrequency = 2;
+    public int endessNightsAdFrequency = DEFAULT_AD_FREQUENCY;
 
     /// <summary>Read and kept; nothing acts on it.</summary>
     public bool isChristmas;
@@ -89,7 +92,7 @@ public class RemoteTuningVariables : Behaviour
     /// </summary>
     public void RemoteSettingsUpdated()
     {
-        endessNightsAdFrequency = RemoteSettings.GetInt("endessNightsAdFrequency", 2);
+        endessNightsAdFrequency = RemoteSettings.GetInt("endessNightsAdFrequency", DEFAULT_AD_FREQUENCY);
         isChristmas = RemoteSettings.GetBool("isChristmas", false);
         undeadThemeOnMainMenu = RemoteSettings.GetBool("undeadThemeOnMainMenu", false);
         isShowingTorvalenFullScreenAd = RemoteSettings.GetBool("isShowingTorvalenFullScreenAd", false);

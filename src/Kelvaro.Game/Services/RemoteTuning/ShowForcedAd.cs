@@ -26,8 +26,9 @@ public class ShowForcedAd : Behaviour
 
     /// <summary>
     /// Due on the nights whose index + 1 leaves 1 over the frequency (index 0, 2, 4 with frequency 2), and
-    /// always while the remote settings have not started. A frequency below 1 cannot space anything: the
-    /// ad counts as due, as without remote settings.
+    /// always while the remote settings have not started. A frequency below 1 cannot space anything (and 0
+    /// would divide by zero): it reads as the default 2, with a line saying so, so a bad remote value spaces
+    /// the ads as if it had never been set.
     /// </summary>
     public static bool IsDueInEndlessNights(int nightIndex)
     {
@@ -40,8 +41,8 @@ public class ShowForcedAd : Behaviour
         Debug.Log("Remote tuning variable endessNightsAdFrequency: " + frequency);
         if (frequency < 1)
         {
-            Debug.Log("Forced ad: frequency " + frequency + " read as every night");
-            return true;
+            Debug.Log("Forced ad: frequency " + frequency + " is below 1, read as " + RemoteTuningVariables.DEFAULT_AD_FREQUENCY);
+            frequency = RemoteTuningVariables.DEFAULT_AD_FREQUENCY;
         }
         return (nightIndex + 1) % frequency == 1;
     }

@@ -54,7 +54,10 @@ public class BootSceneTests
     {
         var data = BattleFixture.NewDataDirectory();
         var host = BattleFixture.CreateHost(dataDirectory: data);
+        // An earlier run learnt the state from the SDK (which stores what the game pushes back).
         QvScript.UserState = "1#4#3#21#0#0";
+        CampaignData.LoadgData();
+        QvCallback.GetUserQvState();
         Boot(host);
 
         host = BattleFixture.CreateHost(dataDirectory: data);
@@ -82,17 +85,21 @@ public class BootSceneTests
         Assert.Equal("SetUserQvState(0, 0, -1, 0, true)", QvCallback.CallsOf("SetUserQvState").First().ToString());
     }
 
-    [Fact]
-    public void An_sdk_that_fails_at_the_start_ends_the_start_there_and_the_boot_still_moves_on()
+    [Theory]
+    // the SDK call that throws -> the wallet loaded before it
+    [InlineData("LoginFinish", false)]
+    [InlineData("RepairPurchase", true)]
+    public void An_sdk_that_fails_at_the_start_ends_the_start_there_and_the_boot_still_moves_on(string failing, bool walletLoaded)
     {
         var host = BattleFixture.CreateHost();
-        SdkManager.Current = new FailingSdk();
+        QvScript.Sdk.FailingCall = failing;
 
         SceneManager.LoadScene(loginscene.SCENE_NAME);
         host.RunFrames(2);
-        Assert.True(Debug.Contains("the SDK is not ready"));
-        Assert.False(CampaignData.loadedgdata);
-        Assert.Empty(QvCallback.CallsOf("RepairPurchase"));
+        Assert.True(Debug.Contains("fake sdk: " + failing + " fails"));
+        Assert.Equal(walletLoaded, CampaignData.loadedgdata);
+        // The steps after the failing one were skipped: the user state was neither pushed nor pulled.
+        Assert.Equal(failing, QvScript.Sdk.Received[^1].Method);
 
         host.RunFrames(ThirtiethFrame + MainMenu.MenuVisits.LoadFrames);
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
@@ -131,12 +138,5 @@ public class BootSceneTests
         SceneManager.LoadScene(loginscene.SCENE_NAME);
         host.RunFrames(ThirtiethFrame + MainMenu.MenuVisits.LoadFrames);
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
-    }
-
-    private sealed class FailingSdk : SdkManager
-    {
-        public override bool IsPresent => true;
-
-        public override int LoginFinish(int from) => throw new InvalidOperationException("the SDK is not ready");
     }
 }

@@ -23,6 +23,28 @@ public class DebugSceneTests
 
     private static void Press(string path) => Assert.True(UiDriver.Press(path), "could not press " + path);
 
+    /// <summary>Campaign slot 0 at level 4 and 50 gems, saved.</summary>
+    private static void StoreProgress()
+    {
+        CampaignData.SetSaveSlot(0);
+        CampaignData.Load();
+        CampaignData.level = 4;
+        CampaignData.Save();
+        ShopData.Load();
+        ShopData.gems = 50;
+        ShopData.Save();
+    }
+
+    /// <summary>The gems and slot 0's campaign level as a new host reads them from the folder.</summary>
+    private static (int Gems, int Level) StoredProgress(string data)
+    {
+        BattleFixture.CreateHost(dataDirectory: data);
+        ShopData.Load();
+        CampaignData.SetSaveSlot(0);
+        CampaignData.Load();
+        return (ShopData.gems, CampaignData.level);
+    }
+
     [Fact]
     public void Every_level_name_of_the_scene_gets_one_button_and_a_second_visit_builds_them_again_once()
     {
@@ -35,7 +57,7 @@ public class DebugSceneTests
         Assert.Contains("Tournament/_StandardTemplate", names);
 
         Press("Debug/BackToMainMenu");
-        host.RunFrames(2);
+        host.RunSeconds(0.5f);
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
         SceneManager.LoadScene("Debug");
         host.RunFrames(3);
@@ -59,7 +81,7 @@ public class DebugSceneTests
     [Fact]
     public void A_level_button_starts_that_levels_battle_through_the_loader()
     {
-        var host = Open();
+        var host = Open(developer: true);
 
         Press("LevelContent/Level7");
         Assert.True(LoadingScreen.instance && LoadingScreen.instance!.IsShown);
@@ -75,10 +97,11 @@ public class DebugSceneTests
     [Fact]
     public void The_test_tournament_battle_is_fought_against_the_gamer()
     {
-        var host = Open();
+        var host = Open(developer: true);
 
         Press("Debug/TestGamerPersonality");
-        host.RunFrames(4);
+        Assert.True(LoadingScreen.instance && LoadingScreen.instance!.IsShown);
+        host.RunSeconds(0.5f);
 
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
         Assert.IsType<TournamentLevel>(Level.instance);
@@ -89,6 +112,46 @@ public class DebugSceneTests
         Assert.True(Game.instance);
     }
 
+    [Fact]
+    public void Without_the_developer_setting_every_button_but_the_way_back_does_nothing_but_say_so()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var host = Open(data: data, arrange: StoreProgress);
+            var debugScene = SceneManager.GetActiveScene();
+            var levelToLoad = Game.levelToLoad;
+            var buttons = EngineObject.FindObjectsOfType<Button>().Where(button => button.name != "BackToMainMenu").ToArray();
+            // The level buttons, the test battle, the two gem grants and the two campaign edits.
+            Assert.Equal(Controller.levelNames.Length + 5, buttons.Length);
+
+            foreach (var button in buttons)
+            {
+                var refusals = Debug.Entries.Count(entry => entry.Message.EndsWith("needs the developer setting (--dev)", StringComparison.Ordinal));
+                Assert.True(button.Press(), button.name);
+
+                Assert.True(LoadingScreen.loadingAsyncOperation == null, button.name + " started a load");
+                Assert.Equal(levelToLoad, Game.levelToLoad);
+                Assert.Equal((50, 4), ((int)ShopData.gems, CampaignData.level));
+                Assert.Equal(refusals + 1, Debug.Entries.Count(entry => entry.Message.EndsWith("needs the developer setting (--dev)", StringComparison.Ordinal)));
+            }
+            Assert.True(Debug.Contains("Debug: start Level7 needs the developer setting (--dev)"));
+            Assert.True(Debug.Contains("Debug: start the test tournament battle needs the developer setting (--dev)"));
+            host.RunSeconds(0.5f);
+            Assert.Same(debugScene, SceneManager.GetActiveScene());
+
+            Press("Debug/BackToMainMenu");
+            host.RunSeconds(0.5f);
+            Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+
+            Assert.Equal((50, 4), StoredProgress(data));
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -97,16 +160,7 @@ public class DebugSceneTests
         var data = BattleFixture.NewDataDirectory();
         try
         {
-            var host = Open(developer, data: data, arrange: () =>
-            {
-                CampaignData.SetSaveSlot(0);
-                CampaignData.Load();
-                CampaignData.level = 4;
-                CampaignData.Save();
-                ShopData.Load();
-                ShopData.gems = 50;
-                ShopData.Save();
-            });
+            var host = Open(developer, data: data, arrange: StoreProgress);
 
             Press("Debug/AddGems");
             Press("Debug/HackGems");
@@ -123,11 +177,7 @@ public class DebugSceneTests
             Assert.Equal(developer ? 1 : 4, CampaignData.level);
 
             // What was saved is what a restart reads.
-            BattleFixture.CreateHost(dataDirectory: data);
-            ShopData.Load();
-            CampaignData.SetSaveSlot(0);
-            CampaignData.Load();
-            Assert.Equal((developer ? 10250 : 50, developer ? 1 : 4), ((int)ShopData.gems, CampaignData.level));
+            Assert.Equal((developer ? 10250 : 50, developer ? 1 : 4), StoredProgress(data));
         }
         finally
         {

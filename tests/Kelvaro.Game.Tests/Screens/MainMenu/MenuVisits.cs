@@ -27,9 +27,9 @@ internal sealed class MenuVisits
     public Kelvaro.MainMenu Menu => Kelvaro.MainMenu.instance ? Kelvaro.MainMenu.instance! : throw new InvalidOperationException("No main menu has started");
 
     /// <summary>A fresh host; <paramref name="arrange"/> runs on it before the first visit (preferences, the wallet, the script).</summary>
-    public static MenuVisits Start(Action? arrange = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string scene = "MainMenu", string? dataDirectory = null)
+    public static MenuVisits Start(Action? arrange = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string scene = "MainMenu", string? dataDirectory = null, ISettingsSource? settings = null)
     {
-        var visits = new MenuVisits(BattleFixture.CreateHost(dataDirectory: dataDirectory, platform: platform));
+        var visits = new MenuVisits(BattleFixture.CreateHost(dataDirectory: dataDirectory, platform: platform, settings: settings));
         arrange?.Invoke();
         visits.Visit(scene);
         return visits;

@@ -99,17 +99,53 @@ public class SignInLayerTests
         Assert.Equal(link, Layer.videobtn!.activeSelf);
     }
 
+    [Theory]
+    // claimed days, first login (days ago), last claim (days ago; below the first login: ahead of today)
+    //   -> the calendar opens with its claim buttons, the claim text, the day highlighted, its tip
+    [InlineData(0, 0, 0, true, "     领取第1天", 0, "钻石X100")]
+    [InlineData(1, 0, 0, false, "        今日已领,明日继续", 1, "英雄试用卡X3")]
+    [InlineData(1, 3, 3, true, "     领取第2天", 1, "英雄试用卡X3")]
+    [InlineData(3, 0, -2, false, "        今日已领,明日继续", 3, "尊享皮肤X1")]
+    [InlineData(6, 6, 1, true, "     领取第7天", 6, "钻石X500")]
+    [InlineData(7, 10, 4, false, "     已领完  ", -1, "")]
+    public void The_calendar_shows_the_claimed_days_the_day_looked_at_and_the_claim_by_todays_state(
+        int claimed, int firstLoginDaysAgo, int lastClaimDaysAgo, bool opensOnCalendar, string claim, int highlighted, string tip)
+    {
+        var menus = MenuVisits.Start(() =>
+        {
+            CampaignData.LoadgData();
+            CampaignData.LoginDays = MenuVisits.Today - firstLoginDaysAgo;
+            CampaignData.BonusDays = claimed == 0 ? -1 : MenuVisits.Today - lastClaimDaysAgo;
+        });
+
+        Assert.Equal(opensOnCalendar, UiDriver.Find<RectTransform>("BonusLayer/LoginBtn") != null);
+        Assert.Equal(opensOnCalendar ? "签到有奖" : "每日领取", Shown("BonusLayer/Title"));
+        menus.PressOnly("CalendarTab");
+        menus.Host.RunFrames(1);
+
+        Assert.Equal(Enumerable.Range(0, 7).Select(day => day < claimed), Layer.choice.Select(mark => mark!.activeSelf));
+        Assert.Equal(Enumerable.Range(0, 7).Select(day => day == highlighted), Layer.board.Select(highlight => highlight!.activeSelf));
+        Assert.Equal((claim, claim, tip), (Layer.rewardinfo!.text, Layer.freerewardinfo!.text, Shown("LoginLayer/TipInfo")));
+        // Only a day that is due pays.
+        menus.PressOnly("FreeReward");
+        Assert.Equal(opensOnCalendar ? 50 : 0, ShopData.gems.Value);
+    }
+
     [Fact]
-    public void A_claim_through_a_video_grants_the_days_reward_once_even_from_two_videos()
+    public void A_claim_through_a_video_keeps_its_group_so_a_second_press_opens_none_until_it_ends_and_two_videos_pay_once()
     {
         var menus = MenuVisits.Start(() => QvScript.VideoSupportType = 1);
         QvScript.ShowAdvOpens(loginbonus.CLAIM_VIDEO_SHOWID, 9);
         menus.PressOnly("QvReward");
+        menus.PressOnly("QvReward");
+        Assert.Equal(new[] { "ShowAdv(61, 1, 1, 5, \"f10|100|1|完成视频,即可奖励|0\", 0, 2, 1)" },
+            QvCallback.CallsOf("ShowAdv").FindAll(call => call.IntAt(0) == 61).ConvertAll(call => call.ToString()));
+
+        // The first video ends with its result still on the way: a press opens a second group.
+        QvScript.GroupOver(9);
         QvScript.ShowAdvOpens(loginbonus.CLAIM_VIDEO_SHOWID, 10);
         menus.PressOnly("QvReward");
-
-        Assert.Equal(Enumerable.Repeat("ShowAdv(61, 1, 1, 5, \"f10|100|1|完成视频,即可奖励|0\", 0, 2, 1)", 2),
-            QvCallback.CallsOf("ShowAdv").FindAll(call => call.IntAt(0) == 61).ConvertAll(call => call.ToString()));
+        Assert.Equal(2, QvCallback.CallsOf("ShowAdv").FindAll(call => call.IntAt(0) == 61).Count);
         QvScript.GroupResult(9, 1, "f10");
         QvScript.GroupResult(10, 1, "f10");
         menus.Host.RunFrames(2);
@@ -118,6 +154,45 @@ public class SignInLayerTests
         Assert.Equal(21, CampaignData.ConsumeType);
         menus.PressOnly("QvReward");
         Assert.Equal(2, QvCallback.CallsOf("ShowAdv").FindAll(call => call.IntAt(0) == 61).Count);
+    }
+
+    [Fact]
+    public void With_a_missed_day_pending_a_press_before_the_videos_result_is_refused_so_each_day_is_paid_once()
+    {
+        var menus = MenuVisits.Start(() =>
+        {
+            QvScript.VideoSupportType = 1;
+            CampaignData.LoadgData();
+            CampaignData.LoginDays = MenuVisits.Today - 1;
+        });
+        QvScript.ShowAdvOpens(1, 5);
+        QvScript.ShowAdvOpens(loginbonus.CLAIM_VIDEO_SHOWID, 9);
+        static int ClaimsReported() => QvCallback.CallsOf("SetUserQvState").FindAll(call => call.ToString() == "SetUserQvState(-1, -1, -1, 21, true)").Count;
+
+        menus.PressOnly("QvReward");
+        // The menu shows its group again (a tab there and back); the refused press still closes it.
+        menus.PressOnly("DailyTab");
+        menus.PressOnly("CalendarTab");
+        Assert.Equal(5, menus.Menu.curgroupserialid);
+        menus.PressOnly("QvReward");
+
+        Assert.Equal(-1, menus.Menu.curgroupserialid);
+        Assert.Equal(new[] { "f10|100|1|完成视频,即可奖励|0" }, MenuVisits.ShowAdvOffers(loginbonus.CLAIM_VIDEO_SHOWID));
+        Assert.Equal(1, ClaimsReported());
+        Assert.True(Debug.Contains("Sign-in claim refused: the video group 9 of the last claim has no result yet"));
+
+        QvScript.GroupResult(9, 1, "f10");
+        menus.Host.RunFrames(2);
+        Assert.Equal((100, 1, 1), (ShopData.gems.Value, QvCallback.GetLoginBonusDayidx(), QvCallback.GetCurdayLoginBonusState()));
+
+        // The missed day's own reward comes next, from a group of its own.
+        QvScript.ShowAdvOpens(loginbonus.CLAIM_VIDEO_SHOWID, 10);
+        menus.PressOnly("QvReward");
+        QvScript.GroupResult(10, 1, "f15");
+        menus.Host.RunFrames(2);
+        Assert.Equal(new[] { "f10|100|1|完成视频,即可奖励|0", "f15|3|1|完成视频,即可奖励|0" }, MenuVisits.ShowAdvOffers(loginbonus.CLAIM_VIDEO_SHOWID));
+        Assert.Equal((100, 3, 2, 0), (ShopData.gems.Value, CampaignData.HeroCard.Value, QvCallback.GetLoginBonusDayidx(), QvCallback.GetCurdayLoginBonusState()));
+        Assert.Equal(2, ClaimsReported());
     }
 
     [Fact]

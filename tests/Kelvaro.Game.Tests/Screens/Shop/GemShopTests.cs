@@ -73,6 +73,13 @@ public class GemShopTests
         Assert.Equal(text, GemShop.FormatTime(seconds));
     }
 
+    /// <summary>A query that makes a link of 629 characters with the 38 before it: past the 512 an address may have.</summary>
+    private const string LongQuery = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef"
+        + "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef"
+        + "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef"
+        + "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef"
+        + "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcde";
+
     [Theory]
     // remote link, allowed hosts -> the address the press opens (null: the card is hidden and opens nothing)
     [InlineData("None", "shop.kelvaro.example", null)]
@@ -85,6 +92,8 @@ public class GemShopTests
     [InlineData("https://shop.kelvaro.example:8443/gear", "shop.kelvaro.example:8443", "https://shop.kelvaro.example:8443/gear")]
     [InlineData("javascript:alert(1)", "shop.kelvaro.example", null)]
     [InlineData("https://shop.kelvaro.example/gear", null, null)]
+    [InlineData("https://shop.kelvaro.example/gear?ref=" + LongQuery, "shop.kelvaro.example", null)]
+    [InlineData("https://evilshop.kelvaro.example/gear", "shop.kelvaro.example", null)]
     public void The_merchandise_card_shows_and_opens_only_an_https_link_on_an_allowed_host_as_checked(string link, string? hosts, string? opened)
     {
         var opens = opened is not null;

@@ -33,14 +33,18 @@ public class TournamentJourneyTests
         return opponent;
     }
 
-    [Fact]
-    public void A_player_starts_a_tournament_wins_the_first_round_loses_the_second_and_gives_up_into_the_countdown()
+    [Theory]
+    // the start screen's button, its difficulty and the upgrade points of a round there; whether the countdown is then skipped for its price
+    [InlineData("NormalButton", 0, 1, false)]
+    [InlineData("HardButton", 1, 2, true)]
+    public void A_player_starts_a_tournament_wins_the_first_round_loses_the_second_and_gives_up_into_the_countdown(string button, int difficulty, int points, bool skip)
     {
         using var scene = TournamentScene.Open(from: "MainMenu");
         var menu = TournamentScene.Menu;
         Assert.True(TournamentScene.Shown(menu.startScreen));
-        TournamentScene.Press("NormalButton");
+        TournamentScene.Press(button);
         scene.RunFrames(1);
+        Assert.Equal(difficulty, TournamentData.difficulty);
 
         // The first round: only level 4 shows, nothing is revealed, the player's card has the star.
         var ladder = TournamentScene.Ladder;
@@ -74,7 +78,7 @@ public class TournamentJourneyTests
         Assert.Same(opponent, Game.personalityToLoad);
         Assert.Equal(4, Army.LinkSrcid);
         CampaignData.Load();
-        Assert.Equal((12, 0, 1), (CampaignData.level, CampaignData.difficulty, CampaignData.upgradePoints));
+        Assert.Equal((12, difficulty, points), (CampaignData.level, CampaignData.difficulty, CampaignData.upgradePoints));
         RunUntilScene(scene, "Army");
         TournamentScene.Press("CurrencyBar/BackButton");
         RunUntilScene(scene, "Game");
@@ -116,6 +120,19 @@ public class TournamentJourneyTests
         Assert.True(TournamentScene.Shown(timer.waitBoard));
         Assert.Equal(("3", "0", "180"), (timer.hoursText!.text, timer.minutesText!.text, timer.gemsToSkipText!.text));
         Assert.Equal(0, TournamentData.TotalCrowns());
+        if (!skip)
+        {
+            return;
+        }
+
+        // With exactly the price the wait is skipped, and the start screen is there again.
+        ShopData.gems = 180;
+        ShopData.Save();
+        TournamentScene.Press("SkipButton");
+        Assert.Equal(0, (int)ShopData.gems);
+        Assert.Equal(TournamentData.STATE.READY_TO_START, TournamentData.GetTournamentState());
+        Assert.True(TournamentScene.Shown(TournamentScene.Menu.startScreen));
+        Assert.False(TournamentScene.Shown(TournamentScene.Menu.timerScreen));
     }
 
     [Fact]

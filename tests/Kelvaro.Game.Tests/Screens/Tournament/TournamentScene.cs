@@ -28,12 +28,14 @@ internal sealed class TournamentScene : IDisposable
 
     public static TournamentLadder Ladder => Found(UiDriver.Find<TournamentLadder>("Ladder"), "The ladder is not shown");
 
-    public static TournamentScene Open(Action? arrange = null, string from = "Game", string? dataDirectory = null, bool editor = false, bool developerMode = false)
+    public static TournamentScene Open(Action? arrange = null, string from = "Game", string? dataDirectory = null, bool editor = false, bool developerMode = false,
+        IPreferenceFiles? preferenceFiles = null)
     {
         var owns = dataDirectory is null;
         dataDirectory ??= BattleFixture.NewDataDirectory();
-        var host = BattleFixture.CreateHost(dataDirectory: dataDirectory, platform: editor ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
-            developerMode: developerMode);
+        Debug.Clear();
+        var host = new EngineHost(BattleFixture.Options(dataDirectory: dataDirectory, platform: editor ? RuntimePlatform.LinuxEditor : RuntimePlatform.LinuxPlayer,
+            preferenceFiles: preferenceFiles, developerMode: developerMode));
         ShopData.Load();
         TournamentData.Load();
         arrange?.Invoke();
@@ -43,6 +45,9 @@ internal sealed class TournamentScene : IDisposable
         scene.RunFrames(3);
         return scene;
     }
+
+    /// <summary>The folder the scene's preferences live in.</summary>
+    public string DataDirectory => dataDirectory;
 
     public void RunFrames(int count) => Host.RunFrames(count);
 

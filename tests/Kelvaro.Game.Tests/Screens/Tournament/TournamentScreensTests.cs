@@ -10,6 +10,9 @@ public class TournamentScreensTests
         Result,
     }
 
+    /// <summary>The shop's way back as an earlier visit left it: a skip or a continue short of its price keeps it.</summary>
+    private const int EarlierShopLink = 3;
+
     private static void Arrange(State state)
     {
         switch (state)
@@ -56,6 +59,8 @@ public class TournamentScreensTests
         Assert.Equal(backButton, TournamentScene.Shown(menu.backButton));
         Assert.Equal(state != State.Result, TournamentScene.Shown(menu.tournamentMusic));
         Assert.False(TournamentScene.Shown(menu.trophyRoom));
+        // Every kind's and avatar's portrait is stored, so filling the cache warns of nothing.
+        Assert.DoesNotContain(Debug.Entries, entry => entry.Level >= LogLevel.Warning);
         if (screen == "resumeScreen")
         {
             Assert.Equal("Quarter Finals", TournamentScene.TextOf("ResumeScreen/Round"));
@@ -83,6 +88,7 @@ public class TournamentScreensTests
             ShopData.Save();
             CampaignData.TournaCard = cards ? owned : 0;
             CampaignData.SavegData();
+            Shop.LinkSrcid = EarlierShopLink;
         }, from: "MainMenu");
         var timer = TournamentScene.Menu.timerScreen!.GetComponent<TournamentWaitTimer>()!;
         Assert.True(TournamentScene.Shown(timer.waitBoard));
@@ -101,6 +107,7 @@ public class TournamentScreensTests
         Assert.Equal((!cards, cards), (Shop.shouldOpenGemShop, Shop.shouldOpenCardShop));
         scene.RunSeconds(0.5f);
         Assert.Equal("Shop", TournamentScene.ActiveScene);
+        Assert.Equal(EarlierShopLink, Shop.LinkSrcid);
         Assert.Equal(TournamentData.STATE.WAITING, TournamentData.GetTournamentState());
     }
 
@@ -127,36 +134,102 @@ public class TournamentScreensTests
     }
 
     [Theory]
-    [InlineData(100, true)]
-    [InlineData(99, false)]
-    public void Continuing_after_a_loss_replays_the_lost_round_for_gems_or_opens_the_gem_shop(int gems, bool continues)
+    // gems owned, presses of the button before the next scene is in -> continued
+    [InlineData(100, 1, true)]
+    [InlineData(99, 1, false)]
+    [InlineData(250, 2, true)]
+    public void Continuing_after_a_loss_replays_the_lost_round_for_gems_once_or_opens_the_gem_shop(int gems, int presses, bool continues)
     {
         using var scene = TournamentScene.Open(() =>
         {
             Arrange(State.Result);
             ShopData.gems = gems;
             ShopData.Save();
+            Shop.LinkSrcid = EarlierShopLink;
         });
         var opponent = TournamentData.GetOpponent(0)!.type;
         var analytics = new RecordingAnalytics();
         KelvaroAnalytics.Service = analytics;
 
-        TournamentScene.Press("LossScreen/ContinueButton");
+        // The result screen stays up while the loader holds the next scene back for its minimum.
+        for (var press = 0; press < presses; press++)
+        {
+            TournamentScene.Press("LossScreen/ContinueButton");
+            scene.RunFrames(1);
+        }
         scene.RunSeconds(0.5f);
 
         if (!continues)
         {
             Assert.Equal("Shop", TournamentScene.ActiveScene);
+            Assert.Equal(EarlierShopLink, Shop.LinkSrcid);
             Assert.True(TournamentData.shouldShowWinLoss);
             Assert.Equal(gems, (int)ShopData.gems);
             return;
         }
-        Assert.Equal(0, (int)ShopData.gems);
-        Assert.Contains("Continue Tournament", analytics.Events);
+        Assert.Equal(gems - 100, (int)ShopData.gems);
+        Assert.Single(analytics.Events, "Continue Tournament");
         Assert.Equal(TournamentData.STATE.IN_PROGRESS, TournamentData.GetTournamentState());
         var ladder = TournamentScene.Ladder;
         Assert.Equal(3, TournamentData.tier);
         Assert.Equal(TournamentLadder.DisplayName(opponent), ladder.opponentName!.text);
+    }
+
+    public enum Payment
+    {
+        SkipForGems,
+        SkipForCards,
+        ContinueForGems,
+    }
+
+    [Theory]
+    // what is paid, whether the process dies at the action's write -> gems, cards and state a new host reads
+    [InlineData(Payment.SkipForGems, false, 0, 4, TournamentData.STATE.READY_TO_START)]
+    [InlineData(Payment.SkipForGems, true, 10, 4, TournamentData.STATE.WAITING)]
+    [InlineData(Payment.SkipForCards, false, 10, 0, TournamentData.STATE.READY_TO_START)]
+    [InlineData(Payment.SkipForCards, true, 10, 4, TournamentData.STATE.WAITING)]
+    [InlineData(Payment.ContinueForGems, false, 0, 4, TournamentData.STATE.IN_PROGRESS)]
+    [InlineData(Payment.ContinueForGems, true, 100, 4, TournamentData.STATE.WIN_LOSS)]
+    public void A_skip_or_a_continue_saves_its_payment_and_the_tournament_in_one_write(Payment payment, bool crash, int gems, int cards, TournamentData.STATE state)
+    {
+        var files = new CrashingPreferenceFiles();
+        // Ten minutes of the wait left, which cost 10 gems or 4 cards; or a lost tournament, 100 gems to continue.
+        using var scene = TournamentScene.Open(() =>
+        {
+            if (payment == Payment.ContinueForGems)
+            {
+                Arrange(State.Result);
+            }
+            else
+            {
+                TournamentData.lastTournamentFinishTime = TournamentData.UnixTimeNow() - TournamentData.SECONDS_TO_WAIT + 600;
+                TournamentData.Save();
+            }
+            ShopData.gems = payment == Payment.ContinueForGems ? 100 : 10;
+            ShopData.Save();
+            CampaignData.LoadgData();
+            CampaignData.TournaCard = 4;
+            CampaignData.SavegData();
+        }, from: "MainMenu", preferenceFiles: files);
+        var writes = files.Writes;
+        if (crash)
+        {
+            files.CrashAtNextWrite();
+        }
+
+        TournamentScene.Press(payment switch
+        {
+            Payment.SkipForGems => "SkipButton",
+            Payment.SkipForCards => "SkipByCardButton",
+            _ => "LossScreen/ContinueButton",
+        });
+
+        Assert.Equal(writes + (crash ? 0 : 1), files.Writes);
+        BattleFixture.CreateHost(dataDirectory: scene.DataDirectory);
+        ShopData.Load();
+        CampaignData.LoadgData();
+        TournamentData.Load();
+        Assert.Equal((gems, cards, state), ((int)ShopData.gems, (int)CampaignData.TournaCard, TournamentData.GetTournamentState()));
     }
 
     [Theory]

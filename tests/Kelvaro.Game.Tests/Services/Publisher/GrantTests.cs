@@ -249,6 +249,76 @@ public class GrantTests
         Assert.InRange(packClaims, 0, 3);
     }
 
+    [Theory]
+    // a grant that changes more than one record (wallet, shop, skins), the write failed or let through
+    [InlineData("sku 7: gems, loot boxes and bill type", false)]
+    [InlineData("sku 7: gems, loot boxes and bill type", true)]
+    [InlineData("pack 28: gems, cards, every skin, its day and bill type", false)]
+    [InlineData("pack 28: gems, cards, every skin, its day and bill type", true)]
+    [InlineData("sign-in skin day: the skin and the day", false)]
+    [InlineData("sign-in skin day: the skin and the day", true)]
+    [InlineData("sign-in gem day: gems and the day", false)]
+    [InlineData("sign-in gem day: gems and the day", true)]
+    [InlineData("video stage: gems and the stage", false)]
+    [InlineData("video stage: gems and the stage", true)]
+    [InlineData("video watched: gems and the video count", false)]
+    [InlineData("video watched: gems and the video count", true)]
+    public void A_grant_reaches_the_disk_in_one_write_so_a_crash_keeps_every_record_or_none_of_its_changes(string grant, bool written)
+    {
+        var seed = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: seed);
+        CampaignData.LoadgData();
+        CampaignData.videonum = 2;
+        CampaignData.SavegData();
+        ShopData.Load();
+        SkinData.Load();
+        SkinData.Save();
+        var before = Records();
+
+        var files = new CrashingPreferenceFiles(written ? null : 0);
+        var host = new EngineHost(BattleFixture.Options(dataDirectory: seed, preferenceFiles: files));
+        Assert.Equal(before, Records());
+        switch (grant[..grant.IndexOf(':', StringComparison.Ordinal)])
+        {
+            case "sku 7":
+                QvCallback.PurchaseSucc("7");
+                break;
+            case "pack 28":
+                QvCallback.PurchaseSucc("28");
+                break;
+            case "sign-in skin day":
+                QvCallback.PurchaseCardSucc("f17", 1);
+                break;
+            case "sign-in gem day":
+                QvCallback.PurchaseCardSucc("f10", 100);
+                break;
+            case "video stage":
+                loginbonus.AddedVideo(0);
+                break;
+            default:
+                QvScript.ShowAdvOpens(12, 7);
+                QvCallback.ShowAdv(12, 2, 1, 5, "f0|30|1|看视频|0", 0, -1, -1);
+                QvScript.GroupResult(7, 1, "f0");
+                host.RunFrames(1);
+                break;
+        }
+        var after = Records();
+        Assert.NotEqual(before, after);
+        Assert.Equal((written ? 1 : 0, !written), (files.Writes, files.Crashed));
+
+        BattleFixture.CreateHost(dataDirectory: seed);
+        Assert.Equal(written ? after : before, Records());
+    }
+
+    /// <summary>The wallet, shop and skin records as their stores hold them, read first when not yet.</summary>
+    private static string Records()
+    {
+        CampaignData.LoadgData();
+        ShopData.Load();
+        SkinData.Load();
+        return CampaignData.WalletText() + "\n" + ShopData.RecordText() + "\n" + SkinData.RecordText();
+    }
+
     private static int CountOf(string text, string word)
     {
         var count = 0;

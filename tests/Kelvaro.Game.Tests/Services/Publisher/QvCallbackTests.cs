@@ -77,19 +77,22 @@ public class QvCallbackTests
     }
 
     [Theory]
-    // callback text for the open group 5 (offering "f1") -> bridge's answer, result recorded, granted
-    [InlineData("0#5##1", 5, 1, false)]
-    [InlineData("0#5#f1#0", 5, 0, false)]
-    [InlineData("0#5#f2#1", 5, 1, false)]
-    [InlineData("3#5#f1#1", 5, 1, true)]
-    [InlineData("0#6#f1#1", -1, 0, false)]
-    [InlineData("0#-1#f1#1", -1, 0, false)]
-    [InlineData("0#5#f1", -1, 0, false)]
-    [InlineData("x#5#f1#1", -1, 0, false)]
-    [InlineData("0#five#f1#1", -1, 0, false)]
-    [InlineData("0#5#f1#yes", -1, 0, false)]
-    [InlineData("", -1, 0, false)]
-    public void Only_a_success_with_an_offered_paycode_for_an_open_group_grants_and_no_text_breaks_the_bridge(string text, int answer, int recorded, bool granted)
+    // callback text for the open group 5 (offering "f1") -> bridge's answer, result recorded, granted, videos
+    // counted, the line it logs ("" none)
+    [InlineData("0#5##1", 5, 1, false, 0, "")]
+    [InlineData("0#5#f1#0", 5, 0, false, 0, "")]
+    [InlineData("0#5#f2#1", 5, 1, false, 1, "qvb****DoQvCallBack paycode not offered groupserialid=5 paycode=f2")]
+    [InlineData("0#5#z3#1", 5, 1, false, 0, "qvb****DoQvCallBack paycode not offered groupserialid=5 paycode=z3")]
+    [InlineData("3#5#f1#1", 5, 1, true, 1, "")]
+    [InlineData("0#5#F1#1", 5, 1, true, 1, "")]
+    [InlineData("0#6#f1#1", -1, 0, false, 0, "qvb****DoQvCallBack_err_not exist map  groupserialid=6 callbackstr=0#6#f1#1")]
+    [InlineData("0#-1#f1#1", -1, 0, false, 0, "")]
+    [InlineData("0#5#f1", -1, 0, false, 0, "qvb****DoQvCallBack_err_short 3 fields, 4 wanted callbackstr=0#5#f1")]
+    [InlineData("x#5#f1#1", -1, 0, false, 0, "qvb****DoQvCallBack_err_not a callback")]
+    [InlineData("0#five#f1#1", -1, 0, false, 0, "qvb****DoQvCallBack_err_not a callback")]
+    [InlineData("0#5#f1#yes", -1, 0, false, 0, "qvb****DoQvCallBack_err_not a callback")]
+    [InlineData("", -1, 0, false, 0, "qvb****DoQvCallBack_err_short 1 fields, 4 wanted callbackstr=")]
+    public void Only_a_success_with_an_offered_paycode_for_an_open_group_grants_and_no_text_breaks_the_bridge(string text, int answer, int recorded, bool granted, int videos, string line)
     {
         BattleFixture.CreateHost();
         CampaignData.LoadgData();
@@ -102,8 +105,9 @@ public class QvCallbackTests
 
         Assert.Equal(recorded, QvCallback.QvOverType(5));
         Assert.Equal(granted ? 2 : 0, CampaignData.DoubleCard.Value);
-        Assert.Equal(granted ? 1 : 0, CampaignData.videonum.Value);
-        Assert.Equal(text == "0#6#f1#1", Debug.Contains("qvb****DoQvCallBack_err_not exist map  groupserialid=6 callbackstr=0#6#f1#1"));
+        Assert.Equal(videos, CampaignData.videonum.Value);
+        Assert.Equal(line.Length == 0 ? 0 : 1, Debug.Entries.Count(entry => entry.Message.StartsWith("qvb****DoQvCallBack", StringComparison.Ordinal)));
+        Assert.True(line.Length == 0 || Debug.Contains(line), line);
     }
 
     [Theory]
@@ -139,15 +143,15 @@ public class QvCallbackTests
     }
 
     [Theory]
-    // purchase text -> product granted
-    [InlineData("0#7#1", "7")]
-    [InlineData("123#21#2", "21")]
-    [InlineData("0#7#0", null)]
-    [InlineData("0#7#-1", null)]
-    [InlineData("0#7", null)]
-    [InlineData("0#7#one", null)]
-    [InlineData("", null)]
-    public void A_bought_product_is_granted_when_its_count_is_above_0(string text, string? sku)
+    // purchase text -> product granted, a line logged
+    [InlineData("0#7#1", "7", false)]
+    [InlineData("123#21#2", "21", false)]
+    [InlineData("0#7#0", null, false)]
+    [InlineData("0#7#-1", null, false)]
+    [InlineData("0#7", null, true)]
+    [InlineData("0#7#one", null, true)]
+    [InlineData("", null, true)]
+    public void A_bought_product_is_granted_when_its_count_is_above_0_and_a_text_that_does_not_read_is_logged(string text, string? sku, bool logged)
     {
         var host = BattleFixture.CreateHost();
         _ = QvScript.Sdk;
@@ -158,6 +162,7 @@ public class QvCallbackTests
 
         Assert.Equal(sku == null ? Array.Empty<string>() : new[] { sku }, QvCallback.CallsOf(nameof(QvCallback.PurchaseSucc)).ConvertAll(call => call.TextAt(0)));
         Assert.Equal(sku == null ? 0 : 1, Math.Min(1, CampaignData.billtype.Value));
+        Assert.Equal(logged, Debug.Entries.Any(entry => entry.Message.StartsWith("qvb****SavePurchaseData", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -257,8 +262,9 @@ public class QvCallbackTests
     [InlineData(" 1#0# 3#21#4#12#9", 1, 3, 21, 4, 12)]
     [InlineData("1#0#3#21#4", 0, -1, 0, 0, 0)]
     [InlineData("1#x#3#21#4#12", 0, -1, 0, 0, 0)]
+    [InlineData("1#0#3#21#x#12", 0, -1, 0, 0, 0)]
     [InlineData("", 0, -1, 0, 0, 0)]
-    public void The_user_state_text_is_taken_over_whole_or_not_at_all(string text, int bill, int free, int consume, int successes, int closes)
+    public void The_user_state_text_is_taken_over_whole_or_not_at_all_and_one_that_does_not_read_is_logged(string text, int bill, int free, int consume, int successes, int closes)
     {
         BattleFixture.CreateHost();
         CampaignData.LoadgData();
@@ -270,6 +276,7 @@ public class QvCallbackTests
         // A change reaches the saved wallet; the stored text is what the next run reads. Nothing is pushed back.
         Assert.Contains($"\"qvfreetype\":{free}", PlayerPrefs.GetString("gdata"));
         Assert.DoesNotContain(QvScript.Sdk.Received, call => call.Method == "SetUserQvState");
+        Assert.Equal(free < 0, Debug.Entries.Any(entry => entry.Message.StartsWith("qvb****GetUserQvState", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,10 +1,12 @@
-namespace Kelvaro;
+using System.Globalization;
+
+namespace Kelvaro.Fakes;
 
 /// <summary>
-/// Plays the publisher's SDK for tests and tools: the first use installs a <see cref="ScriptedSdk"/> as
-/// <see cref="SdkManager.Current"/>, so the bridge talks to an SDK that opens the groups, reports the
-/// results and answers the questions set here; everything left unset answers neutrally (-1, 0, false, "").
-/// Callbacks arrive as the SDK's do, at the start of the next frame. Every new run starts without it.
+/// Plays the publisher's SDK for tests: the first use on a host installs a <see cref="ScriptedSdk"/> as
+/// <see cref="SdkManager.Current"/>, so the bridge talks to an SDK that opens the groups, reports the results
+/// and answers the questions set here; everything left unset answers neutrally (-1, 0, false, ""). Callbacks
+/// arrive as the SDK's do, at the start of the next frame. Every new host starts without it.
 /// </summary>
 public static class QvScript
 {
@@ -43,11 +45,8 @@ public static class QvScript
 
     /// <summary>The SDK reports the group's result (above 0 a success) with the paycode it settled with.</summary>
     public static void GroupResult(int groupId, int result, string paycode = "") =>
-        ScriptedSdk.Send(nameof(QvCallback.DoQvCallBack), "0#" + groupId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "#" + paycode + "#" + result.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScriptedSdk.Send(nameof(QvCallback.DoQvCallBack), "0#" + groupId.ToString(CultureInfo.InvariantCulture) + "#" + paycode + "#" + result.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The SDK has finished the group (<see cref="QvCallback.QvgroupHaveOver"/>).</summary>
     public static void GroupOver(int groupId) => Sdk.Over(groupId);
-
-    /// <summary>Back to no SDK at all.</summary>
-    public static void Clear() => sdk = null;
 }
