@@ -8,17 +8,17 @@ public partial class Game
     /// </summary>
     public static string[] ContentOfBattle(string level)
     {
-        var roots = new string[ContentOfBattles.Length + 1];
-        roots[0] = "Levels/" + level;
-        ContentOfBattles.CopyTo(roots, 1);
-        return roots;
+        var roots = new List<string> { "Levels/" + level };
+        roots.AddRange(ContentOfBattles());
+        return roots.ToArray();
     }
 
     /// <summary>
     /// What every battle loads besides its level: the scene, the folders the asset cache and the sound manager
-    /// list (ending in '/'), and the templates the battle looks up by name.
+    /// list (ending in '/'), and the templates the battle looks up by name. A new array each call, so no
+    /// caller can change what the next one reads.
     /// </summary>
-    public static readonly string[] ContentOfBattles =
+    public static string[] ContentOfBattles() => new[]
     {
         "Scenes/Game",
         "Units/",

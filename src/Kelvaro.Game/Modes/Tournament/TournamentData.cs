@@ -157,7 +157,7 @@ public partial class TournamentData : Behaviour
             ItemRewardEffect.TEMPLATE,
             AchievementPopup.TEMPLATE,
         };
-        roots.AddRange(Game.ContentOfBattles);
+        roots.AddRange(Game.ContentOfBattles());
         return roots.ToArray();
     }
 
