@@ -119,7 +119,7 @@ internal static class BattleCommand
     internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false)
     {
         // The set-up the summary shows starts here: the content check below is part of it.
-        var sinceStart = Stopwatch.StartNew();
+        var sinceStart = RunClock.StartNew();
         // The battle's game code may note a preference (the first poisoning's tip): without --data that
         // goes to a folder of its own, never to the user's.
         ThrowAwayDataFolder? ownData;
@@ -185,7 +185,7 @@ internal static class BattleCommand
     }
 
     /// <summary>One battle: its progress lines, its summary, and its way out through the end screens.</summary>
-    private static int PlayBattle(EngineOptions options, BattleSettings settings, bool json, BattleStop stop, Stopwatch sinceStart)
+    private static int PlayBattle(EngineOptions options, BattleSettings settings, bool json, BattleStop stop, RunClock sinceStart)
     {
         var run = new BattleRunner(options, settings, sinceStart);
         if (!run.Prepare())

@@ -31,6 +31,7 @@ public class TournamentRunTests
         Assert.EndsWith("wait       03:00:00 before the next tournament may start", output.TrimEnd(), StringComparison.Ordinal);
         // What the machine took is left out, so the same arguments print the same.
         Assert.DoesNotContain("wall time", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("cpu time", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -65,6 +66,7 @@ public class TournamentRunTests
             Assert.True(round.GetProperty("friendly").GetProperty("trained").EnumerateObject().Any());
             Assert.Equal(JsonValueKind.Array, round.GetProperty("spells").ValueKind);
             Assert.False(round.TryGetProperty("wallSeconds", out _));
+            Assert.False(round.TryGetProperty("cpuSeconds", out _));
             Assert.Equal("crown", root.GetProperty("result").GetString());
             Assert.Equal(2, root.GetProperty("crowns").GetProperty("hard").GetInt32() + root.GetProperty("crowns").GetProperty("normal").GetInt32());
             Assert.Equal(new[] { "Miner", "Zazedazavo", "Zazarodu" }, root.GetProperty("avatarsUnlocked").EnumerateArray().Select(name => name.GetString()));
