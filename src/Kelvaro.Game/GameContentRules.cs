@@ -16,6 +16,10 @@ internal static class GameContentRules
         ContentRules.Register<Level>("level kinds have templates", "Levels", CheckLevelKinds);
         ContentRules.Register<Level>("level scenery", "Levels", CheckScenery);
         ContentRules.Register<Personality>("opponent kinds have templates", TournamentData.PERSONALITIES_FOLDER, CheckOpponentKinds);
+        ContentRules.Register<Level>("endless waves are undead", "Levels", CheckEndlessWaves);
+        ContentRules.Register<Level>("endless night music", "Levels", CheckEndlessMusic);
+        ContentRules.Register<Level>("undead only on endless levels", "Levels", CheckUndeadStayEndless);
+        ContentRules.Register<Personality>("no undead opponents", TournamentData.PERSONALITIES_FOLDER, CheckUndeadStayEndless);
         ContentRules.RegisterScene("battle scene controller", "Scenes/" + Shop.BATTLE_SCENE, CheckBattleScene);
     }
 
@@ -41,7 +45,9 @@ internal static class GameContentRules
     }
 
     /// <summary>An opponent's own units, targets and reinforcements join the enemy side, so each kind needs a template too.</summary>
-    private static void CheckOpponentKinds(Personality opponent, ContentRuleReport report)
+    private static void CheckOpponentKinds(Personality opponent, ContentRuleReport report) => RequireTemplates(report, OpponentKinds(opponent));
+
+    private static List<(string Field, Unit.Type Kind)> OpponentKinds(Personality opponent)
     {
         var kinds = new List<(string Field, Unit.Type Kind)>();
         AddKinds(kinds, "startingUnits", opponent.startingUnits);
@@ -51,7 +57,104 @@ internal static class GameContentRules
         }
         AddKinds(kinds, "spawnGroups", opponent.spawnGroups);
         AddKinds(kinds, "desperationSpawnGroup", opponent.desperationSpawnGroup);
-        RequireTemplates(report, kinds);
+        return kinds;
+    }
+
+    /// <summary>
+    /// Every kind an endless night sends is undead: each entry of the wave table, and the kinds the night
+    /// schedule sends whatever the table holds (risers, leaders, the champion). A kind built from another unit
+    /// class would be raised, scaled and counted as no zombie is; a missing template is the kinds rule's.
+    /// </summary>
+    private static void CheckEndlessWaves(Level level, ContentRuleReport report)
+    {
+        if (level is not EndlessNights endless)
+        {
+            return;
+        }
+        var units = report.Content.LoadAll<Unit>("Units");
+        var reported = new HashSet<Unit.Type>();
+        for (var i = 0; i < endless.waveUnits.Length; i++)
+        {
+            var kind = endless.waveUnits[i].unitType;
+            if (TemplateOf(units, kind) is { } template && template is not Zombie && reported.Add(kind))
+            {
+                report.Fail($"waveUnits[{i}].unitType", $"the template of {kind} is no {nameof(Zombie)} ({template.GetType().Name}): an endless wave sends undead only");
+            }
+        }
+        foreach (var kind in EndlessNights.ScheduledKinds())
+        {
+            var template = TemplateOf(units, kind);
+            if (template is not Zombie && reported.Add(kind))
+            {
+                report.Fail("waveUnits", !template
+                    ? $"the night schedule sends {kind}, which no template of Units builds"
+                    : $"the night schedule sends {kind}, whose template is no {nameof(Zombie)} ({template!.GetType().Name})");
+            }
+        }
+    }
+
+    /// <summary>Every night plays one of the level's tunes, in turn: an endless level without one plays none.</summary>
+    private static void CheckEndlessMusic(Level level, ContentRuleReport report)
+    {
+        if (level is not EndlessNights endless)
+        {
+            return;
+        }
+        if (endless.endlessLevelMusic.Length == 0)
+        {
+            report.Fail("endlessLevelMusic", "an endless level plays one of its night tunes each night; the list is empty");
+        }
+        for (var i = 0; i < endless.endlessLevelMusic.Length; i++)
+        {
+            if (endless.endlessLevelMusic[i] is null)
+            {
+                report.Fail($"endlessLevelMusic[{i}]", "names no tune");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The undead fight on the endless nights only: their kills count into the endless run and their risers
+    /// climb out only on an endless level, so no other level (nor a tournament opponent) fields them.
+    /// </summary>
+    private static void CheckUndeadStayEndless(Level level, ContentRuleReport report)
+    {
+        if (level is EndlessNights)
+        {
+            return;
+        }
+        var kinds = new List<(string Field, Unit.Type Kind)>();
+        AddKinds(kinds, "friendlyTeam", level.friendlyTeam);
+        AddKinds(kinds, "enemyTeam", level.enemyTeam);
+        AddKinds(kinds, "desperationSpawnGroup", level.desperationSpawnGroup);
+        RefuseUndead(report, kinds, "level");
+    }
+
+    private static void CheckUndeadStayEndless(Personality opponent, ContentRuleReport report) =>
+        RefuseUndead(report, OpponentKinds(opponent), "tournament opponent");
+
+    private static void RefuseUndead(ContentRuleReport report, List<(string Field, Unit.Type Kind)> kinds, string what)
+    {
+        var units = report.Content.LoadAll<Unit>("Units");
+        foreach (var (field, kind) in kinds)
+        {
+            if (TemplateOf(units, kind) is Zombie)
+            {
+                report.Fail(field, $"{kind} is undead, and the undead fight on the endless nights only: no {what} fields them");
+            }
+        }
+    }
+
+    private static Unit? TemplateOf(IReadOnlyList<Unit> units, Unit.Type kind)
+    {
+        foreach (var unit in units)
+        {
+            if (unit.prefabType == kind)
+            {
+                return unit;
+            }
+        }
+        return null;
     }
 
     private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Level.TeamVariables side)
@@ -98,17 +201,7 @@ internal static class GameContentRules
         }
     }
 
-    private static bool HasTemplate(IReadOnlyList<Unit> units, Unit.Type kind)
-    {
-        foreach (var unit in units)
-        {
-            if (unit.prefabType == kind)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool HasTemplate(IReadOnlyList<Unit> units, Unit.Type kind) => TemplateOf(units, kind) != null;
 
     /// <summary>
     /// A scenery layer is scenery: a layer that holds a level (the level itself named as its own background)

@@ -42,6 +42,23 @@ public partial class EndlessNights
 
     public static readonly ImmutableArray<Unit.Type> leaders = [Unit.Type.ZOMBIE_LEADER, Unit.Type.ZOMBIE_TANK_LEADER];
 
+    /// <summary>Every kind the night schedule can send, each once: the pools' kinds, the leaders and the champion.</summary>
+    public static List<Unit.Type> ScheduledKinds()
+    {
+        var kinds = new List<Unit.Type>();
+        foreach (var pool in new[] { poolThree, poolFour, poolFive, poolSix, poolEight, leaders, [Unit.Type.ZOMBIE_SHAMAN] })
+        {
+            foreach (var kind in pool)
+            {
+                if (!kinds.Contains(kind))
+                {
+                    kinds.Add(kind);
+                }
+            }
+        }
+        return kinds;
+    }
+
     /// <summary>A night's rating: 50 to 80 on the first, 65 to 95 on the second, then from about 103 rising to 250 by the sixteenth.</summary>
     public int GetWaveRating(int day)
     {
@@ -60,6 +77,7 @@ public partial class EndlessNights
     public List<Unit.Type> PickWaveToSpawn(int day)
     {
         var rating = GetWaveRating(day);
+        waveRating = rating;
         Debug.Log("Spawn wave with rating: " + rating.ToString(CultureInfo.InvariantCulture));
         return StandardWave(rating, day);
     }

@@ -86,6 +86,12 @@ public partial class EndlessNights : Level
 
     public const float LIGHTNING_DEPTH = 19f;
 
+    /// <summary>The most bolts shown at once: a burst's first strike and its two follow-ups, all within a bolt's life.</summary>
+    public const int LIGHTNING_MOST_BOLTS = 3;
+
+    /// <summary>The pooled effect a strike draws.</summary>
+    public const string LIGHTNING_EFFECT = "Lightning";
+
     /// <summary>The night the special spear unit must live through (the tenth, index 9) for its achievement.</summary>
     public const int DOZUZOV_NIGHT = 9;
 
@@ -172,6 +178,10 @@ public partial class EndlessNights : Level
     /// <summary>The run's night index, 0 for the first night.</summary>
     [NonSerialized]
     public int currentDay;
+
+    /// <summary>The rating the night's wave was built for; 0 until the wave is made.</summary>
+    [NonSerialized]
+    public int waveRating;
 
     [NonSerialized]
     public EndlessNightsNightBackground? undeadBackground;
@@ -268,6 +278,45 @@ public partial class EndlessNights : Level
         {
             sun.transform.localPosition = sunPositionBeforeRising;
         }
+        PrepareLightning();
+    }
+
+    /// <summary>
+    /// Readies the bolts the storm will strike with while the battle sets up, under the camera where they
+    /// strike, so that no strike makes a branch or a list during the night: the pool hands out its first free
+    /// bolts, these, first.
+    /// </summary>
+    private static void PrepareLightning()
+    {
+        var bolts = new GameObject?[LIGHTNING_MOST_BOLTS];
+        for (var i = 0; i < bolts.Length; i++)
+        {
+            bolts[i] = AssetCache.GetEffect(LIGHTNING_EFFECT);
+        }
+        foreach (var taken in bolts)
+        {
+            var bolt = taken ? taken!.GetComponent<Lightning>() : null;
+            if (bolt)
+            {
+                PutUnderCamera(bolt!);
+                bolt!.PrepareAhead();
+            }
+            else if (taken)
+            {
+                taken!.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>A bolt strikes across the view: it hangs under the camera, at its place.</summary>
+    private static void PutUnderCamera(Lightning bolt)
+    {
+        var camera = Camera.main;
+        if (camera)
+        {
+            bolt.transform.SetParent(camera!.transform, false);
+        }
+        bolt.transform.localPosition = Vector3.zero;
     }
 
     /// <summary>The state, the level's own rules and the thunderstorm, every frame; the states run on after the battle has ended.</summary>
@@ -464,7 +513,11 @@ public partial class EndlessNights : Level
         }
 
         var game = Game.instance;
-        if (game && game.backgroundMusic && endlessLevelMusic.Length > 0)
+        if (endlessLevelMusic.Length == 0)
+        {
+            Debug.Log("Endless nights: no night music to play");
+        }
+        else if (game && game.backgroundMusic)
         {
             game.backgroundMusic.clip = endlessLevelMusic[EndlessNightsData._currentDay % endlessLevelMusic.Length];
             game.backgroundMusic.Play();
@@ -542,10 +595,28 @@ public partial class EndlessNights : Level
             unit.health = unit.maxHealth - loss;
         }
         team.gold = EndlessNightsData._gold;
-        if (game.friendlyStatue)
+        var statue = game.friendlyStatue;
+        if (statue)
         {
-            game.friendlyStatue.health -= EndlessNightsData._statueHealthLost;
+            statue.health -= StatueLossToRestore(EndlessNightsData._statueHealthLost, statue.health);
         }
+    }
+
+    /// <summary>
+    /// The stored loss of a statue that stood at the end of the last night: one that would fell it now (a
+    /// stored value of no sense) is taken as the store's default, or as none when even that would fell it, so
+    /// a night is never lost before it begins.
+    /// </summary>
+    private static float StatueLossToRestore(float stored, float health)
+    {
+        if (stored < health)
+        {
+            return stored;
+        }
+        var taken = EndlessNightsData.DEFAULT_STATUE_HEALTH_LOST < health ? EndlessNightsData.DEFAULT_STATUE_HEALTH_LOST : 0f;
+        Debug.Log("Endless nights: a statue loss of " + stored.ToString(CultureInfo.InvariantCulture) + " would fell the statue ("
+            + health.ToString(CultureInfo.InvariantCulture) + " health); " + taken.ToString(CultureInfo.InvariantCulture) + " is taken");
+        return taken;
     }
 
     private void BuildFirstNightArmy(Game game, Team team)
@@ -671,16 +742,12 @@ public partial class EndlessNights : Level
         var camera = Camera.main;
         var at = camera ? camera.transform.position : Vector3.zero;
         SoundManager.PlayRandomSound("Thunder", at, 1f, false, 50, SoundManager.MIXER_GROUP.DUCK2);
-        var effect = AssetCache.GetEffect("Lightning");
+        var effect = AssetCache.GetEffect(LIGHTNING_EFFECT);
         var bolt = effect ? effect.GetComponent<Lightning>() : null;
         if (bolt)
         {
-            if (camera)
-            {
-                bolt.transform.SetParent(camera.transform, false);
-            }
-            bolt.transform.localPosition = Vector3.zero;
-            bolt.Create(lightningTop, lightningBottom);
+            PutUnderCamera(bolt!);
+            bolt!.Create(lightningTop, lightningBottom);
         }
         SetSkyColour(Color.white);
     }

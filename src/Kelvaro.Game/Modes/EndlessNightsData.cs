@@ -195,8 +195,23 @@ public static class EndlessNightsData
         set => PlayerPrefs.SetInt(HasBarricadeKey, value ? 1 : 0);
     }
 
+    // The flags' keys by kind, made once: the alerts ask for them every second of a night.
+    private static readonly ImmutableArray<string> discoveredKeys = MakeDiscoveredKeys();
+
     /// <summary>The key of the flag telling that the new-kind alert of a zombie kind has been shown in this run.</summary>
-    public static string DiscoveredKey(Unit.Type kind) => DiscoveredKeyPrefix + kind;
+    public static string DiscoveredKey(Unit.Type kind) =>
+        (int)kind >= 0 && (int)kind < discoveredKeys.Length ? discoveredKeys[(int)kind] : DiscoveredKeyPrefix + kind;
+
+    private static ImmutableArray<string> MakeDiscoveredKeys()
+    {
+        var kinds = Enum.GetValues<Unit.Type>();
+        var keys = new string[kinds.Max(kind => (int)kind) + 1];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = DiscoveredKeyPrefix + (Unit.Type)i;
+        }
+        return [.. keys];
+    }
 
     /// <summary>Records a zombie kind as sent in this run; a kind already recorded changes nothing.</summary>
     public static void SeenUnit(Unit.Type kind)

@@ -127,15 +127,15 @@ public class UnitTemplateTests
         var template = Resources.Load<Lightning>(path);
         if (template)
         {
-            // A bolt times itself: it removes its object when its life is over, and the pool skips it from then on.
+            // A bolt times itself: it goes back to the pool when its life is over, and the pool hands it out again.
             Assert.False(template.HasLoop, "a pooled bolt ends");
             var bolt = AssetCache.GetEffect(name)!;
             bolt.GetComponent<Lightning>()!.Create(Vector3.zero, Vector3.down);
             world.RunSeconds(template.MaxTimeLifeLightning - 0.1f);
-            Assert.True(bolt);
+            Assert.True(bolt.activeSelf);
             world.RunSeconds(0.2f);
-            Assert.False(bolt);
-            Assert.True(AssetCache.GetEffect(name));
+            Assert.False(bolt.activeSelf);
+            Assert.Same(bolt, AssetCache.GetEffect(name));
             return;
         }
         var effect = AssetCache.GetEffect(name)!;

@@ -47,9 +47,37 @@ public class LintCommandTests
         { "Levels/Level3.json", "\"time\": 150", "\"time\": 1e39", "Levels/Level3.json: $.components.Level.enemyTeam.spawnGroups[0].time: expected a finite number, found 1e39" },
     };
 
+    private const string EndlessLevel = "Levels/Endless Nights/EndlessNights.json";
+
+    public static TheoryData<string, string, string, string> UndeadOutOfPlace => new()
+    {
+        // file, text replaced (its first occurrence), replacement, the line the lint prints
+        {
+            EndlessLevel, "{\"unitType\": \"ZOMBIE_TANK\", \"value\": 20}", "{\"unitType\": \"ARCHER\", \"value\": 20}",
+            EndlessLevel + ": $.components.EndlessNights.waveUnits[5].unitType: the template of ARCHER is no Zombie (Archer): an endless wave sends undead only"
+        },
+        {
+            EndlessLevel, "\"endlessLevelMusic\": [\"$Music/BattleTheme1\", \"$Music/BattleTheme2\", \"$Music/BattleTheme3\"]", "\"endlessLevelMusic\": []",
+            EndlessLevel + ": $.components.EndlessNights.endlessLevelMusic: an endless level plays one of its night tunes each night; the list is empty"
+        },
+        {
+            "Units/ZombieShaman.json", "\"prefabType\": \"ZOMBIE_SHAMAN\"", "\"prefabType\": \"STATUE\"",
+            EndlessLevel + ": $.components.EndlessNights.waveUnits: the night schedule sends ZOMBIE_SHAMAN, which no template of Units builds"
+        },
+        {
+            "Levels/Level3.json", "\"unitTypes\": [\"MINER\", \"ZAZEDAZAVO\", \"ARCHER\"]", "\"unitTypes\": [\"MINER\", \"ZOMBIE_RUNNER\", \"ARCHER\"]",
+            "Levels/Level3.json: $.components.Level.friendlyTeam.unitTypes[1]: ZOMBIE_RUNNER is undead, and the undead fight on the endless nights only: no level fields them"
+        },
+        {
+            "Personalities/Biker.json", "\"unitType\": \"ARCHER\"", "\"unitType\": \"ZOMBIE_THROWER\"",
+            "Personalities/Biker.json: $.components.Personality.buildTargets[2].unitType: ZOMBIE_THROWER is undead, and the undead fight on the endless nights only: no tournament opponent fields them"
+        },
+    };
+
     [Theory]
     [MemberData(nameof(BrokenKeys))]
     [MemberData(nameof(ValuesOutOfSense))]
+    [MemberData(nameof(UndeadOutOfPlace))]
     public void A_broken_key_or_value_in_a_copy_is_named_by_file_and_json_path_and_exits_1(string file, string text, string replacement, string line)
     {
         InCopyOfContent(content =>

@@ -300,6 +300,118 @@ public class EndlessNightsTests : IDisposable
         Assert.True(Debug.Contains("lost health -40 cannot be"));
     }
 
+    [Fact]
+    public void An_unreadable_survivors_record_starts_the_night_whole_from_the_rest_of_the_run()
+    {
+        using var battle = Night(ShortNight, begin: false, arrange: () =>
+        {
+            EndlessNightsData._currentDay = 2;
+            EndlessNightsData._gold = 777;
+            EndlessNightsData._statueHealthLost = 300f;
+            EndlessNightsData._zombiesKilled = 12;
+            PlayerPrefs.SetString("endlessNights_units", "{\"units\": [1, 2");
+        });
+        var game = battle.Game;
+        var level = NightLevel(battle);
+
+        // No survivor comes back, and everything else of the run does: gold, the statue's loss, the scroll, the kills, the sun.
+        Assert.Equal([Unit.Type.STATUE], game.friendlyTeam!.units.Select(u => u.type));
+        Assert.Equal(777, game.friendlyTeam.gold);
+        Assert.Equal(game.friendlyStatue!.maxHealth - 300f, game.friendlyStatue.health);
+        Assert.Equal("Night 3 Survivors", game.hud!.startOfGameScroll!.title!.text);
+        Assert.Equal("777", game.hud.startOfGameScroll.endlessNightGold!.text);
+        Assert.Equal(12, EndlessNights.zombiesKilledBefore);
+        Assert.Equal(level.sunPositionBeforeRising, level.sun!.transform.localPosition);
+        Assert.True(Debug.Contains("could not read a Units"));
+        // The text is kept aside, and kept when the night's end writes the survivors over it.
+        Assert.Equal("{\"units\": [1, 2", PlayerPrefs.GetString("endlessNights_units.unreadable", ""));
+        battle.PressScrollButton();
+        RunUntil(battle, () => StateOf(level) == "Sunrise");
+        Assert.Equal("{\"units\": [1, 2", PlayerPrefs.GetString("endlessNights_units.unreadable", ""));
+        Assert.Equal([(int)Unit.Type.STATUE], EndlessNightsData._units.units);
+    }
+
+    [Fact]
+    public void An_unreadable_record_of_the_kinds_seen_still_gives_the_night_its_wave()
+    {
+        using var battle = Night(RealLevel, begin: false, arrange: () =>
+        {
+            EndlessNightsData._units = new EndlessNightsData.Units { units = [(int)Unit.Type.STATUE, (int)Unit.Type.ARCHER] };
+            EndlessNightsData._statueHealthLost = 0f;
+            EndlessNightsData._currentDay = 1;
+            PlayerPrefs.SetString("endlessNights_unitsSeen", "[[");
+        });
+        var level = NightLevel(battle);
+
+        battle.PressScrollButton();
+        battle.RunFrames(2);
+
+        // The second night, read as a run that has seen nothing: one kind of the first pool and a tenth of the rating in extra zombies.
+        Assert.Equal("Night", StateOf(level));
+        Assert.InRange(level.waveRating, 66, 95);
+        Assert.True(level.numUnitsToSpawn > 0, "no spawn was scheduled");
+        Assert.True(Debug.Contains("could not read a UnitsSeen"));
+        var seen = EndlessNightsData._unitsSeen.units.Select(kind => (Unit.Type)kind).ToArray();
+        Assert.Contains(Assert.Single(seen), EndlessNights.poolThree);
+        Assert.Equal("[[", PlayerPrefs.GetString("endlessNights_unitsSeen.unreadable", ""));
+    }
+
+    [Theory]
+    // the stored loss, the statue's health after the restore
+    [InlineData(200f, 1300f)]
+    [InlineData(1499f, 1f)]
+    // A loss that would fell the statue has no sense for a night it stood through: the default is taken.
+    [InlineData(1500f, 1000f)]
+    [InlineData(1840f, 1000f)]
+    public void A_stored_statue_loss_never_fells_the_statue_before_the_night_begins(float stored, float health)
+    {
+        using var battle = Night(ShortNight, begin: false, arrange: () =>
+        {
+            EndlessNightsData._units = new EndlessNightsData.Units { units = [(int)Unit.Type.STATUE, (int)Unit.Type.ARCHER] };
+            EndlessNightsData._statueHealthLost = stored;
+            EndlessNightsData._currentDay = 3;
+        });
+        battle.RunFrames(30);
+
+        Assert.Equal(health, battle.Game.friendlyStatue!.health);
+        Assert.Null(battle.Game.winningTeam);
+        Assert.Equal(stored >= 1500f, Debug.Contains("would fell the statue"));
+    }
+
+    [Fact]
+    public void A_night_without_tunes_plays_none_and_says_so()
+    {
+        using var battle = Night(ShortNight, begin: false, arrange: () =>
+            Resources.Load<EndlessNights>("Levels/" + ShortNight)!.endlessLevelMusic = []);
+
+        Assert.True(Debug.Contains("no night music to play"));
+        Assert.False(battle.Game.backgroundMusic!.isPlaying && NightLevel(battle).endlessLevelMusic.Contains(battle.Game.backgroundMusic.clip));
+    }
+
+    [Fact]
+    public void The_storms_first_strike_draws_on_bolts_readied_with_the_night_and_allocates_nothing()
+    {
+        using var battle = Night(ShortNight);
+        var level = NightLevel(battle);
+        level.numUnitsToSpawn = 1;
+        battle.RunSeconds(1f);
+        // The bolts were readied and put back in their pool as the night set up.
+        Assert.Empty(EngineObject.FindObjectsOfType<Lightning>());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        level.LightningStrike();
+        level.LightningStrike();
+        level.LightningStrike();
+        for (var i = 0; i < 70; i++)
+        {
+            battle.Host.RunFrame(1f / 60f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(EngineObject.FindObjectsOfType<Lightning>());
+    }
+
     /// <summary>A night on the endless slot; unless told otherwise the briefing scroll is closed and the battle runs.</summary>
     private BattleFixture Night(string level, bool begin = true, bool switchSlot = true, Action? arrange = null)
     {

@@ -5,8 +5,10 @@ namespace Kelvaro;
 /// displacement, with random side branches; each branch is drawn by its own object (a
 /// <see cref="LineSubLightning"/> made from <see cref="MolniyaLych"/>) that fades out by itself. While the
 /// bolt lives, a fresh bolt is built every <see cref="DeltaTimeNextSubLightning"/> seconds, so the strike
-/// flickers and successive builds overlap while they fade. When its life is over the bolt object removes
-/// itself with every branch still on it.
+/// flickers and successive builds overlap while they fade. A pooled effect: the bolt keeps the branch
+/// objects it has drawn as its own children and draws later branches on those that have faded, each on one
+/// of as many points where it can, and when its life is over it goes back to its pool with every branch
+/// still on it, so a strike copies no template once the bolt has its branches (see <see cref="PrepareAhead"/>).
 /// <code>
 /// var bolt = AssetCache.GetEffect("Lightning")!.GetComponent&lt;Lightning&gt;()!;
 /// bolt.transform.SetParent(camera.transform, false);
@@ -77,7 +79,26 @@ public class Lightning : Behaviour
     /// <summary>Glow width of the main branch.</summary>
     public float WidthLightningGlow = 0.148f;
 
+    /// <summary>
+    /// Branch objects <see cref="PrepareAhead"/> makes, by how the branch is born: the first entry for main
+    /// branches, the next for side branches grown in the first pass, and so on. A branch born in a later
+    /// pass is split fewer times and has fewer points; a faded branch is drawn again on as many points,
+    /// so each entry is the most of its kind that are shown at once.
+    /// </summary>
+    [MaxCount(16)]
+    [Min(0)]
+    [Max(1000)]
+    public int[] PreparedBranches = Array.Empty<int>();
+
+    /// <summary>Segment lists <see cref="PrepareAhead"/> makes: the most branches one build has.</summary>
+    [Min(0)]
+    [Max(1000)]
+    public int PreparedBranchLists;
+
     private bool HasStart;
+
+    // Set by PrepareAhead: the bolt goes back to its pool in its next update.
+    private bool putAwayAfterPreparing;
 
     // Rebuilding stops while it is set. Nothing sets it: a bolt stops flickering only by ending, and
     // Create and a loop's restart clear it.
@@ -96,14 +117,27 @@ public class Lightning : Behaviour
     private readonly Stack<List<ListLineSubLightning>> spareBranches = new();
     private readonly List<Vector3> points = new();
 
+    /// <summary>Every branch object this bolt has made, shown or faded, in the order made.</summary>
+    private readonly List<LineSubLightning> drawnBranches = new();
+
     /// <summary>True from <see cref="Create"/> until the bolt has ended.</summary>
     public bool IsRunning => HasStart;
 
     /// <summary>Starts the bolt between the two points (relative to the bolt object) and builds its first bolt at once.</summary>
     public void Create(Vector3 _StartPos, Vector3 _EndPos)
     {
+        // Branches still fading when the last life ended were put away with the bolt: they start faded.
+        for (var i = 0; i < drawnBranches.Count; i++)
+        {
+            var branch = drawnBranches[i];
+            if (branch)
+            {
+                branch.gameObject.SetActive(false);
+            }
+        }
         HasStart = true;
         HasEnd = false;
+        putAwayAfterPreparing = false;
         time = 0f;
         deltaTime = 0f;
         StartPos = _StartPos;
@@ -187,9 +221,9 @@ public class Lightning : Behaviour
             }
             else
             {
-                // The pool skips a destroyed instance, so the strike's caller never gets this one back.
+                // Back to the pool, its branches with it; the next strike that takes it starts it afresh.
                 HasStart = false;
-                Destroy(gameObject);
+                gameObject.SetActive(false);
                 return;
             }
         }
@@ -199,9 +233,76 @@ public class Lightning : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes ahead what the bolt's strikes would otherwise make during their frames: the branch objects of
+    /// <see cref="PreparedBranches"/>, each with its points and its own material copies, and the segment
+    /// lists of <see cref="PreparedBranchLists"/>. The branches are shown, drawing nothing, until the bolt's
+    /// next update, when they have started and the bolt goes back to its pool with them (a bolt asked for
+    /// during that frame keeps going). Tops up to those counts, so a second call makes nothing.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        var segments = MostSegments();
+        points.EnsureCapacity(segments + 1);
+        drawnBranches.EnsureCapacity(PreparedBranches.Sum());
+        molniya2.EnsureCapacity(PreparedBranchLists);
+        var lists = spareBranches.Count + molniya2.Count;
+        for (; lists < PreparedBranchLists; lists++)
+        {
+            spareBranches.Push(new List<ListLineSubLightning>(segments));
+        }
+        if (!MolniyaLych)
+        {
+            return;
+        }
+        for (var born = 0; born < PreparedBranches.Length; born++)
+        {
+            var pointCount = PointsOfBranchBorn(born);
+            var have = 0;
+            foreach (var branch in drawnBranches)
+            {
+                have += branch && branch.PointCount == pointCount ? 1 : 0;
+            }
+            for (; have < PreparedBranches[born]; have++)
+            {
+                var made = MakeBranch();
+                if (!made)
+                {
+                    return;
+                }
+                made!.Prepare(pointCount);
+            }
+        }
+        putAwayAfterPreparing = !HasStart;
+    }
+
+    /// <summary>A bolt that has just prepared its branches goes back to its pool, unless a strike has taken it since.</summary>
+    protected override void Update()
+    {
+        if (putAwayAfterPreparing)
+        {
+            putAwayAfterPreparing = false;
+            gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Segments of a main branch: every pass doubles them.</summary>
+    private int MostSegments() => 1 << Math.Clamp(QuantityIterations, 0, 16);
+
+    /// <summary>
+    /// Points of a branch born in <paramref name="born"/> (0 the main branch, k a side branch of pass k): one
+    /// segment, doubled by every pass after its birth, and one more point than segments.
+    /// </summary>
+    private int PointsOfBranchBorn(int born)
+    {
+        var passes = Math.Clamp(born <= 0 ? QuantityIterations : QuantityIterations - born, 0, 16);
+        return (1 << passes) + 1;
+    }
+
     private List<ListLineSubLightning> NewBranch()
     {
-        var branch = spareBranches.Count > 0 ? spareBranches.Pop() : new List<ListLineSubLightning>();
+        // A new list has room for the longest branch, so no split ever grows one.
+        var branch = spareBranches.Count > 0 ? spareBranches.Pop() : new List<ListLineSubLightning>(MostSegments());
         molniya2.Add(branch);
         return branch;
     }
@@ -240,14 +341,12 @@ public class Lightning : Behaviour
 
     private void Draw(List<ListLineSubLightning> branch)
     {
-        var drawnObject = Instantiate(MolniyaLych!, transform);
-        var drawn = drawnObject.GetComponent<LineSubLightning>();
+        var drawn = TakeBranch(branch.Count + 1);
         if (!drawn)
         {
-            Debug.LogError("The lightning branch template " + MolniyaLych!.name + " has no LineSubLightning");
-            Destroy(drawnObject);
             return;
         }
+        drawn!.gameObject.SetActive(true);
         points.Clear();
         points.Add(branch[0].startP);
         for (var i = 0; i < branch.Count; i++)
@@ -255,7 +354,48 @@ public class Lightning : Behaviour
             points.Add(branch[i].endP);
         }
         var first = branch[0];
-        drawn!.CreateSubLightning(points, ColorLightning, first.a, first.widthLightning, first.widthLightning_glow,
+        drawn.CreateSubLightning(points, ColorLightning, first.a, first.widthLightning, first.widthLightning_glow,
             MaxTimeLifeSubLightning, SortingLayer, OrderLayer);
+    }
+
+    /// <summary>
+    /// A faded branch object to draw on: one already on <paramref name="pointCount"/> points, else any faded
+    /// one, else a new one. None, logged, when the template has no <see cref="LineSubLightning"/>.
+    /// </summary>
+    private LineSubLightning? TakeBranch(int pointCount)
+    {
+        LineSubLightning? other = null;
+        for (var i = 0; i < drawnBranches.Count; i++)
+        {
+            var branch = drawnBranches[i];
+            if (!branch || branch.gameObject.activeSelf)
+            {
+                continue;
+            }
+            if (branch.PointCount == pointCount)
+            {
+                return branch;
+            }
+            if (!other)
+            {
+                other = branch;
+            }
+        }
+        return other ? other : MakeBranch();
+    }
+
+    /// <summary>A new branch object under the bolt, kept for later builds.</summary>
+    private LineSubLightning? MakeBranch()
+    {
+        var drawnObject = Instantiate(MolniyaLych!, transform);
+        var drawn = drawnObject.GetComponent<LineSubLightning>();
+        if (!drawn)
+        {
+            Debug.LogError("The lightning branch template " + MolniyaLych!.name + " has no LineSubLightning");
+            Destroy(drawnObject);
+            return null;
+        }
+        drawnBranches.Add(drawn!);
+        return drawn;
     }
 }

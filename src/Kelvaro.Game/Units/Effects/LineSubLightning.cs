@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kelvaro;
 
 /// <summary>
 /// One drawn branch of a <see cref="Lightning"/> bolt: a core polyline and a wider glow polyline twin,
-/// each with a short cap line at either end, fading out over the branch's life and then removing its own
-/// object. The six lines sit on six child objects of the branch template.
+/// each with a short cap line at either end, fading out over the branch's life and then putting its object
+/// away, for its bolt to draw a later branch on it. The six lines sit on six child objects of the branch template.
 /// </summary>
 public class LineSubLightning : Behaviour
 {
@@ -50,15 +52,11 @@ public class LineSubLightning : Behaviour
     /// </summary>
     public void CreateSubLightning(List<Vector3> l_v2, Color c, float a, float sizeLine, float sizeLine_glow, float maxTimeLife, string? nameLayer, int sortLayer)
     {
-        startRend = LineOf(StartPointSp);
-        centerRend = LineOf(CenterPointSp);
-        endRend = LineOf(EndPointSp);
-        startRend_glow = LineOf(StartPointSp_glow);
-        centerRend_glow = LineOf(CenterPointSp_glow);
-        endRend_glow = LineOf(EndPointSp_glow);
         isStart = true;
+        IsEnd = false;
+        t = 0f;
         MaxTimeLife = maxTimeLife;
-        if (!startRend || !centerRend || !endRend || !startRend_glow || !centerRend_glow || !endRend_glow)
+        if (!FindLines())
         {
             // A template fault: the branch draws nothing and goes at the next step.
             Debug.LogError("The lightning branch " + name + " lacks one of its six line renderers");
@@ -83,6 +81,11 @@ public class LineSubLightning : Behaviour
             endRend_glow.SetPosition(1, new Vector3(sizeLine_glow / 2f, 0f, 0f));
         }
 
+        // A branch drawn again turns its caps from square, not from where its last drawing left them.
+        StartPointSp!.localRotation = Quaternion.identity;
+        StartPointSp_glow!.localRotation = Quaternion.identity;
+        EndPointSp!.localRotation = Quaternion.identity;
+        EndPointSp_glow!.localRotation = Quaternion.identity;
         if (l_v2.Count >= 2)
         {
             var startAngle = AngleFromRight((l_v2[1] - l_v2[0]).normalized);
@@ -131,12 +134,31 @@ public class LineSubLightning : Behaviour
         endRend!.material.SetColor("_Color", color_center);
     }
 
+    /// <summary>The points of the branch's polylines: a bolt draws a later branch of as many points on it.</summary>
+    public int PointCount => centerRend ? centerRend!.positionCount : -1;
+
+    /// <summary>
+    /// Readies a branch before any bolt draws on it: its six lines found, each renderer's own material copy
+    /// made, and both polylines on <paramref name="pointCount"/> points, so drawing it later makes nothing.
+    /// </summary>
+    public void Prepare(int pointCount)
+    {
+        if (!FindLines())
+        {
+            return;
+        }
+        centerRend!.positionCount = pointCount;
+        centerRend_glow!.positionCount = pointCount;
+        SetColor();
+    }
+
     protected override void FixedUpdate()
     {
         if (IsEnd)
         {
-            // The material copies are plain data here: they go with their renderers.
-            Destroy(gameObject);
+            // Faded: put away under its bolt, which draws a later branch on it.
+            isStart = false;
+            gameObject.SetActive(false);
             return;
         }
         if (!isStart)
@@ -150,6 +172,22 @@ public class LineSubLightning : Behaviour
             t = MaxTimeLife;
         }
         SetColor();
+    }
+
+    /// <summary>Finds the six line renderers once; false when one is missing.</summary>
+    [MemberNotNullWhen(true, nameof(startRend), nameof(centerRend), nameof(endRend), nameof(startRend_glow), nameof(centerRend_glow), nameof(endRend_glow))]
+    private bool FindLines()
+    {
+        if (!centerRend)
+        {
+            startRend = LineOf(StartPointSp);
+            centerRend = LineOf(CenterPointSp);
+            endRend = LineOf(EndPointSp);
+            startRend_glow = LineOf(StartPointSp_glow);
+            centerRend_glow = LineOf(CenterPointSp_glow);
+            endRend_glow = LineOf(EndPointSp_glow);
+        }
+        return startRend && centerRend && endRend && startRend_glow && centerRend_glow && endRend_glow;
     }
 
     private static LineRenderer? LineOf(Transform? holder) => holder ? holder.GetComponent<LineRenderer>() : null;

@@ -230,55 +230,107 @@ public class LightningTests
         Assert.Equal(2f / 3f, Line(main.CenterPointSp_glow).material.color.a, 4);
         Assert.Equal(4f / 3f, Line(main.CenterPointSp).material.color.a, 4);
 
-        // A branch goes one step after it has faded out.
+        // A branch is put away one step after it has faded out, and stays under its bolt.
         for (var i = 10; i < 22; i++)
         {
             host.RunFrame(Step);
         }
-        Assert.False(side);
-        Assert.True(main);
+        Assert.False(side.gameObject.activeSelf);
+        Assert.True(main.gameObject.activeSelf);
         for (var i = 22; i < 32; i++)
         {
             host.RunFrame(Step);
         }
-        Assert.False(main);
+        Assert.False(main.gameObject.activeSelf);
+        Assert.Same(bolt.transform, side.transform.parent);
     }
 
     [Fact]
-    public void A_bolt_rebuilds_every_sixth_step_eight_times_then_removes_itself_and_the_pool_hands_out_another()
+    public void A_bolt_rebuilds_every_sixth_step_eight_times_on_its_faded_branches_then_goes_back_to_the_pool()
     {
         var host = Host();
         var bolt = Bolt(b => b.ProbabilityAdditionalLightning = 0f);
         var gameObject = bolt.gameObject;
         bolt.Create(Top, Bottom);
 
-        var seen = new HashSet<LineSubLightning>(Branches(bolt));
+        // A build draws its main branch anew, on a new object or on one that has faded: its points change.
+        var drawn = Branches(bolt).ToDictionary(branch => branch, branch => Points(branch).ToArray());
         var builds = new List<int>();
         var step = 0;
-        for (; step < 60 && gameObject; step++)
+        for (; step < 60 && gameObject.activeSelf; step++)
         {
             host.RunFrame(Step);
-            if (!gameObject)
+            if (!gameObject.activeSelf)
             {
                 break;
             }
+            var built = false;
             foreach (var branch in Branches(bolt))
             {
-                if (seen.Add(branch))
+                var points = Points(branch);
+                if (!drawn.TryGetValue(branch, out var before) || !before.SequenceEqual(points))
                 {
-                    builds.Add(step + 1);
+                    built = true;
+                    drawn[branch] = points.ToArray();
                 }
+            }
+            if (built)
+            {
+                builds.Add(step + 1);
             }
         }
 
         Assert.Equal(new[] { 6, 12, 18, 24, 30, 36, 42, 48 }, builds);
         // Its life ends at 1 s, on the fiftieth or the next step as the summed step lengths fall.
         Assert.InRange(step + 1, 50, 51);
-        Assert.False(gameObject);
-        Assert.All(seen, branch => Assert.False(branch));
-        var next = AssetCache.GetEffect("Lightning")!;
-        Assert.True(next);
-        Assert.False(next.GetComponent<Lightning>()!.IsRunning);
+        Assert.True(gameObject);
+        Assert.False(gameObject.activeSelf);
+        Assert.False(bolt.IsRunning);
+        // A main branch lives 0.6 s: the builds of 0.72 s on are drawn on the faded branches of the first ones.
+        Assert.Equal(6, drawn.Count);
+        Assert.All(drawn.Keys, branch => Assert.Same(bolt.transform, branch.transform.parent));
+        // The pool hands the same bolt out again; its next strike starts with every branch faded, then draws one.
+        Assert.Same(gameObject, AssetCache.GetEffect("Lightning"));
+        bolt.Create(Top, Bottom);
+        Assert.Single(Branches(bolt));
+        Assert.Equal(6, bolt.GetComponentsInChildren<LineSubLightning>(true).Length);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_prepared_bolt_strikes_flickers_and_goes_back_to_its_pool_allocating_nothing(int seed)
+    {
+        var host = Host(seed);
+        var bolt = Bolt();
+        bolt.PrepareAhead();
+        var made = bolt.GetComponentsInChildren<LineSubLightning>(true).Length;
+        Assert.Equal(bolt.PreparedBranches.Sum(), made);
+        // Its branches start in the next frame, which draws nothing, and the bolt goes back to its pool with them.
+        host.RunFrame(Step);
+        Assert.False(bolt.gameObject.activeSelf);
+        Assert.Same(bolt.gameObject, AssetCache.GetEffect("Lightning"));
+
+        for (var strike = 0; strike < 3; strike++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bolt.Create(Top, Bottom);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotEmpty(Branches(bolt));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 55 && bolt.gameObject.activeSelf; i++)
+            {
+                host.RunFrame(Step);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.False(bolt.gameObject.activeSelf);
+            Assert.Same(bolt.gameObject, AssetCache.GetEffect("Lightning"));
+        }
+        // Every branch was drawn on one made ahead; a second preparation makes none.
+        bolt.PrepareAhead();
+        Assert.Equal(made, bolt.GetComponentsInChildren<LineSubLightning>(true).Length);
     }
 
     [Fact]
