@@ -164,7 +164,7 @@ internal static class BattleCommand
         {
             // No battle runs on broken content: what the level (or every level a tournament may draw), the scenes and
             // the folders the battle lists reach is checked before the first frame.
-            var roots = settings.Tournament ? TournamentData.ContentOfRounds() : Game.ContentOfBattle(settings.Level);
+            var roots = settings.Tournament ? TournamentRun.ContentOfRounds() : Game.ContentOfBattle(settings.Level);
             if (!ContentCheck.Passes(options, roots, path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;

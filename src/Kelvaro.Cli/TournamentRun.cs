@@ -54,6 +54,35 @@ internal sealed class TournamentRun
     private EngineHost? host;
     private int contentErrorsSeen;
 
+    /// <summary>
+    /// What a tournament played through its screens may load, as roots for a content check before its first
+    /// frame: the store's asset and every opponent, every level a round may draw (and their battles' content), the
+    /// scenes of the ladder, the army hub and the battle, the portraits the ladder loads by name, and the overlays
+    /// the rounds' ends show (the loader, stars, gems, chests, achievements).
+    /// </summary>
+    internal static string[] ContentOfRounds()
+    {
+        var roots = new List<string>
+        {
+            TournamentData.DATA_PATH,
+            TournamentData.PERSONALITIES_FOLDER + "/",
+            "Levels/Tournament/",
+            "Scenes/Tournament",
+            "Scenes/Army",
+            TournamentLadder.PROFILES_FOLDER,
+            TournamentLadder.CHARACTERS_FOLDER,
+            LoadingScreen.TEMPLATE_PATH,
+            GameTerms.TERMS_PATH,
+            AwardStarsPopup.TEMPLATE,
+            AwardedChestPopup.TEMPLATE,
+            GemRewardEffect.TEMPLATE,
+            ItemRewardEffect.TEMPLATE,
+            AchievementPopup.TEMPLATE,
+        };
+        roots.AddRange(Game.ContentOfBattles());
+        return roots.ToArray();
+    }
+
     /// <param name="settings">The tournament's difficulty for a new one, and the limits of every round.</param>
     /// <param name="output">
     /// Where the run is told as it goes, as plain lines: its first line, then each round's opponent, its progress

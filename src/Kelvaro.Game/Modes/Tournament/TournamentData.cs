@@ -132,35 +132,6 @@ public partial class TournamentData : Behaviour
     [NonSerialized]
     public Dictionary<Personality.Type, Personality> personalities = new();
 
-    /// <summary>
-    /// What a tournament played through its screens may load, as roots for a content check before its first
-    /// frame: the store's asset and every opponent, every level a round may draw (and their battles' content), the
-    /// scenes of the ladder, the army hub and the battle, the portraits the ladder loads by name, and the overlays
-    /// the rounds' ends show (the loader, stars, gems, chests, achievements).
-    /// </summary>
-    public static string[] ContentOfRounds()
-    {
-        var roots = new List<string>
-        {
-            DATA_PATH,
-            PERSONALITIES_FOLDER + "/",
-            "Levels/Tournament/",
-            "Scenes/Tournament",
-            "Scenes/Army",
-            TournamentLadder.PROFILES_FOLDER,
-            TournamentLadder.CHARACTERS_FOLDER,
-            LoadingScreen.TEMPLATE_PATH,
-            GameTerms.TERMS_PATH,
-            AwardStarsPopup.TEMPLATE,
-            AwardedChestPopup.TEMPLATE,
-            GemRewardEffect.TEMPLATE,
-            ItemRewardEffect.TEMPLATE,
-            AchievementPopup.TEMPLATE,
-        };
-        roots.AddRange(Game.ContentOfBattles());
-        return roots.ToArray();
-    }
-
     /// <summary>Loads the asset once, then reads the record; an unusable bracket is drawn anew and saved.</summary>
     public static void Load()
     {
