@@ -75,6 +75,17 @@ public sealed class BattleRunner
         wall = sinceStart ?? new Stopwatch();
     }
 
+    /// <summary>
+    /// A runner for the next battle on a host already running (an endless run's next night, loaded through the
+    /// screens): <see cref="TakeOver"/> takes the battle once its scene has set it up.
+    /// </summary>
+    internal BattleRunner(EngineHost host, EngineOptions options, BattleSettings settings, Stopwatch? sinceStart = null)
+        : this(options, settings, sinceStart)
+    {
+        this.host = host;
+        wall.Start();
+    }
+
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
     public EngineHost Host => host ?? throw new InvalidOperationException("The battle has not started");
 
@@ -161,12 +172,22 @@ public sealed class BattleRunner
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();
         }
-        playedDifficulty = CampaignData.difficulty;
         Game.levelToLoad = settings.Level;
         SceneManager.LoadScene("Game");
         // The scene switches at the end of the first frame; the controller starts in the second.
         RunOneFrame();
         RunOneFrame();
+        TakeOver();
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the battle the scene has set up: its teams, its commander or player on the friendly side, and
+    /// the briefing scroll closed, which starts it.
+    /// </summary>
+    internal void TakeOver()
+    {
+        playedDifficulty = CampaignData.difficulty;
         var game = Game.instance;
         var level = Level.instance;
         if (!game || !level || game.friendlyTeam is null || game.enemyTeam is null)
@@ -178,7 +199,8 @@ public sealed class BattleRunner
         friendlyHadStatue = friendlyTeam.statue;
         enemyHadStatue = enemyTeam.statue;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build
-        // targets. A lesson on rails is first played through the HUD, as a player does.
+        // targets. A lesson on rails is first played through the HUD, as a player does, and an endless night,
+        // where no commander acts, is played through the HUD to its end.
         lesson = LessonPlayer.For(level);
         if (lesson is null)
         {
@@ -187,7 +209,6 @@ public sealed class BattleRunner
         CloseBriefing(game);
         Record();
         setupSeconds = wall.Elapsed.TotalSeconds;
-        return true;
     }
 
     /// <summary>Closes the briefing scroll as the player does, which starts the battle; without a scroll, starts it directly.</summary>
