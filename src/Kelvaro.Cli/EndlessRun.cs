@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -19,7 +18,7 @@ internal sealed record EndlessSettings(int? Nights, bool Continue);
 /// end-of-run scene is reached, after N nights, or when a night stops at the battle limits; then come the nights
 /// reached, the best run, the kills and a hash of the nights' states, which reads no clock.
 /// <code>
-/// var run = new EndlessRun(options, settings, new EndlessSettings(5, false), Stopwatch.StartNew());
+/// var run = new EndlessRun(options, settings, new EndlessSettings(5, false), RunClock.StartNew());
 /// var code = run.Play(json: false, stop, Console.Out, Console.Error);
 /// </code>
 /// </summary>
@@ -49,10 +48,10 @@ internal sealed class EndlessRun
     private readonly EngineOptions options;
     private readonly BattleSettings settings;
     private readonly EndlessSettings endless;
-    private readonly Stopwatch sinceStart;
+    private readonly RunClock sinceStart;
     private EngineHost? host;
 
-    public EndlessRun(EngineOptions options, BattleSettings settings, EndlessSettings endless, Stopwatch sinceStart)
+    public EndlessRun(EngineOptions options, BattleSettings settings, EndlessSettings endless, RunClock sinceStart)
     {
         this.options = options;
         this.settings = settings;
@@ -111,7 +110,7 @@ internal sealed class EndlessRun
             {
                 break;
             }
-            watch = Stopwatch.StartNew();
+            watch = RunClock.StartNew();
         }
         Finish(run);
         output.WriteLine(json ? run.ToJson() : run.ToText());
@@ -167,7 +166,7 @@ internal sealed class EndlessRun
     }
 
     /// <summary>Plays the night now up to its end and out through its end screens; null when stopped by a signal.</summary>
-    private NightSummary? PlayNight(Stopwatch watch, bool json, BattleStop stop, TextWriter output, string? entryLine)
+    private NightSummary? PlayNight(RunClock watch, bool json, BattleStop stop, TextWriter output, string? entryLine)
     {
         var runner = new BattleRunner(host!, options, settings, watch);
         runner.TakeOver();
