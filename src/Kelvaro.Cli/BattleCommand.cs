@@ -31,7 +31,8 @@ internal static class BattleCommand
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
         var tournament = new Option<bool>("--tournament") { Description = "Play a whole tournament through its screens, round after round until a lost round or the crown; --difficulty is the tournament's, --max-minutes and --max-frames hold per round (default: one battle)" };
         var limits = new BattleLimitOptions();
-        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
+        var endless = new EndlessOptions();
+        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides (or, with --endless, a run of endless nights). Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
         command.Options.Add(level);
         command.Options.Add(slot);
         command.Options.Add(difficulty);
@@ -39,8 +40,21 @@ internal static class BattleCommand
         command.Options.Add(json);
         command.Options.Add(tournament);
         limits.AddTo(command);
+        endless.AddTo(command);
         command.SetAction(result =>
         {
+            // The tournament plays the levels its rounds draw on its own slot.
+            var tournamentClash = !result.GetValue(tournament) ? null
+                : result.GetValue(endless.Endless) ? "--endless" : result.GetValue(level) is not null ? "--level" : result.GetValue(slot) is not null ? "--slot" : null;
+            if (tournamentClash is not null)
+            {
+                Console.Error.WriteLine($"kelvaro: {tournamentClash} cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot");
+                return 2;
+            }
+            if (!endless.TryRead(result, Console.Error, result.GetValue(shared.Data) is not null, level, slot, difficulty, out var endlessSettings))
+            {
+                return 2;
+            }
             var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
             if (engineOptions is null)
             {
@@ -68,16 +82,14 @@ internal static class BattleCommand
             {
                 return 2;
             }
-            var levelName = result.GetValue(level);
+            if (endlessSettings is not null)
+            {
+                using var runStop = BattleStop.Listen();
+                var nights = new BattleSettings { Level = Army.ENDLESS_LEVEL, MaxGameMinutes = minutes, MaxFrames = frameCap };
+                return Run(engineOptions, nights, result.GetValue(json), runStop, result.GetValue(log), endlessSettings);
+            }
             if (result.GetValue(tournament))
             {
-                // The tournament plays its drawn levels on its own slot.
-                var clash = levelName is not null ? "--level" : slotIndex is not null ? "--slot" : null;
-                if (clash is not null)
-                {
-                    Console.Error.WriteLine($"kelvaro: {clash} cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot");
-                    return 2;
-                }
                 using var tournamentStop = BattleStop.Listen();
                 return Run(engineOptions, new BattleSettings
                 {
@@ -88,6 +100,7 @@ internal static class BattleCommand
                     MaxFrames = frameCap,
                 }, result.GetValue(json), tournamentStop, result.GetValue(log));
             }
+            var levelName = result.GetValue(level);
             // A campaign level other than the one a player's slot is at is played without moving the slot on.
             var slotAt = levelName is not null && IsCampaignLevel(levelName) && engineOptions.DataDirectory is not null
                 ? SlotsNextLevel(engineOptions, slotIndex ?? 0)
@@ -113,10 +126,11 @@ internal static class BattleCommand
     }
 
     /// <summary>
-    /// Runs the battle until it is over or <paramref name="stop"/> is requested; without a data folder of
-    /// the caller's the battle keeps its preferences in a throw-away folder, removed however the run ends.
+    /// Runs the battle until it is over or <paramref name="stop"/> is requested, or with <paramref name="endless"/>
+    /// a run of endless nights; without a data folder of the caller's the battle keeps its preferences in a
+    /// throw-away folder, removed however the run ends.
     /// </summary>
-    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false)
+    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false, EndlessSettings? endless = null)
     {
         // The set-up the summary shows starts here: the content check below is part of it.
         var sinceStart = RunClock.StartNew();
@@ -164,12 +178,42 @@ internal static class BattleCommand
         {
             // No battle runs on broken content: what the level (or every level a tournament may draw), the scenes and
             // the folders the battle lists reach is checked before the first frame.
-            var roots = settings.Tournament ? TournamentRun.ContentOfRounds() : Game.ContentOfBattle(settings.Level);
+            var roots = settings.Tournament ? TournamentRun.ContentOfRounds() : endless is null ? Game.ContentOfBattle(settings.Level) : EndlessRun.ContentOfRun();
             if (!ContentCheck.Passes(options, roots, path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;
             }
-            return settings.Tournament ? PlayTournament(options, settings, json, stop) : PlayBattle(options, settings, json, stop, sinceStart);
+            if (settings.Tournament)
+            {
+                return PlayTournament(options, settings, json, stop);
+            }
+            if (endless is not null)
+            {
+                return new EndlessRun(options, settings, endless, sinceStart).Play(json, stop, Console.Out, Console.Error);
+            }
+            var run = new BattleRunner(options, settings, sinceStart);
+            if (!run.Prepare())
+            {
+                Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
+                return 2;
+            }
+            run.Begin();
+            var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
+            while (!stop.Requested && run.Step())
+            {
+                progress.Show(run);
+            }
+            progress.Finish(run);
+            if (stop.Requested)
+            {
+                Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} at {BattleSummary.FormatClock(run.GameSeconds)} of game time");
+                return stop.ExitCode;
+            }
+            // The summary and its hash read the battle scene, so they are taken before the end screens lead out of it.
+            var summary = run.Summary();
+            run.LeaveThroughEndScreens();
+            Console.WriteLine(json ? summary.ToJson() : summary.ToText());
+            return 0;
         }
         catch (Exception exception)
         {
@@ -182,34 +226,6 @@ internal static class BattleCommand
         {
             ownData?.Dispose();
         }
-    }
-
-    /// <summary>One battle: its progress lines, its summary, and its way out through the end screens.</summary>
-    private static int PlayBattle(EngineOptions options, BattleSettings settings, bool json, BattleStop stop, RunClock sinceStart)
-    {
-        var run = new BattleRunner(options, settings, sinceStart);
-        if (!run.Prepare())
-        {
-            Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
-            return 2;
-        }
-        run.Begin();
-        var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
-        while (!stop.Requested && run.Step())
-        {
-            progress.Show(run);
-        }
-        progress.Finish(run);
-        if (stop.Requested)
-        {
-            Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} at {BattleSummary.FormatClock(run.GameSeconds)} of game time");
-            return stop.ExitCode;
-        }
-        // The summary and its hash read the battle scene, so they are taken before the end screens lead out of it.
-        var summary = run.Summary();
-        run.LeaveThroughEndScreens();
-        Console.WriteLine(json ? summary.ToJson() : summary.ToText());
-        return 0;
     }
 
     /// <summary>A whole tournament: each round's progress lines, then what the run played and left, as text or one JSON object.</summary>

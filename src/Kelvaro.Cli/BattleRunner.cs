@@ -30,9 +30,8 @@ public sealed class BattleRunner
     /// <summary>Game seconds after which the frames' allocations are measured.</summary>
     private const float AllocationMeasureStart = 60f;
 
-    private readonly EngineOptions? options;
+    private readonly EngineOptions options;
     private readonly BattleSettings settings;
-    private readonly int seed;
 
     // The settings' limits, asked twice a frame: the game seconds and the frames after which the run stops.
     private readonly float maxGameSeconds;
@@ -72,34 +71,20 @@ public sealed class BattleRunner
     {
         this.options = options;
         this.settings = settings;
-        seed = options.Seed;
         maxGameSeconds = settings.MaxGameMinutes * 60f;
         maxFrames = settings.EffectiveMaxFrames;
         clock = sinceStart ?? new RunClock();
     }
 
-    /// <summary>A runner for the battle the screens of a running host have brought up; see <see cref="Join"/>.</summary>
-    private BattleRunner(EngineHost host, BattleSettings settings, int seed)
+    /// <summary>
+    /// A runner for the next battle on a host already running (an endless run's next night, loaded through the
+    /// screens): <see cref="TakeOver"/> takes the battle once its scene has set it up.
+    /// </summary>
+    internal BattleRunner(EngineHost host, EngineOptions options, BattleSettings settings, RunClock? sinceStart = null)
+        : this(options, settings, sinceStart)
     {
         this.host = host;
-        this.settings = settings;
-        this.seed = seed;
-        maxGameSeconds = settings.MaxGameMinutes * 60f;
-        maxFrames = settings.EffectiveMaxFrames;
-        clock = RunClock.StartNew();
-    }
-
-    /// <summary>
-    /// Takes over the battle that the screens of <paramref name="host"/> have loaded (a tournament round the
-    /// ladder started): the friendly side gets its commander and the briefing closes, as <see cref="Begin"/>
-    /// does, and the run's frames and figures count from here. <paramref name="settings"/> gives the limits and
-    /// the level's name for the summary; the difficulty is the one the battle reads.
-    /// </summary>
-    internal static BattleRunner Join(EngineHost host, BattleSettings settings, int seed)
-    {
-        var runner = new BattleRunner(host, settings, seed);
-        runner.TakeOver();
-        return runner;
+        clock.Start();
     }
 
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
@@ -163,7 +148,7 @@ public sealed class BattleRunner
     {
         clock.Start();
         // Making the host resets the game's statics (the game subscribes its reset to every new host).
-        host = new EngineHost(options ?? throw new InvalidOperationException("A joined battle has its host already"));
+        host = new EngineHost(options);
         return LevelExists(settings.Level);
     }
 
@@ -198,10 +183,10 @@ public sealed class BattleRunner
     }
 
     /// <summary>
-    /// The battle scene is up: notes its teams and statues, gives the friendly side the host's autopilot (a
-    /// lesson on rails is played through the HUD first) and closes the briefing, which starts the battle.
+    /// Takes the battle the scene has set up: its teams, its commander or player on the friendly side, and
+    /// the briefing scroll closed, which starts it.
     /// </summary>
-    private void TakeOver()
+    internal void TakeOver()
     {
         playedDifficulty = CampaignData.difficulty;
         var game = Game.instance;
@@ -215,7 +200,8 @@ public sealed class BattleRunner
         friendlyHadStatue = friendlyTeam.statue;
         enemyHadStatue = enemyTeam.statue;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build
-        // targets. A lesson on rails is first played through the HUD, as a player does.
+        // targets. A lesson on rails is first played through the HUD, as a player does, and an endless night,
+        // where no commander acts, is played through the HUD to its end.
         lesson = LessonPlayer.For(level);
         if (lesson is null)
         {
@@ -532,7 +518,7 @@ public sealed class BattleRunner
         {
             Level = settings.Level,
             Difficulty = BattleSettings.NameOf(playedDifficulty),
-            Seed = seed,
+            Seed = options.Seed,
             Winner = winner,
             GameSeconds = Time.timeSinceLevelLoad,
             Frames = frames,

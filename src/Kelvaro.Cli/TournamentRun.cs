@@ -216,12 +216,13 @@ internal sealed class TournamentRun
                 return null;
             }
         }
-        var run = BattleRunner.Join(host!, new BattleSettings
+        var run = new BattleRunner(host!, options, new BattleSettings
         {
             Level = Game.levelToLoad,
             MaxGameMinutes = settings.MaxGameMinutes,
             MaxFrames = settings.MaxFrames,
-        }, options.Seed);
+        });
+        run.TakeOver();
         var progress = new BattleCommand.Progress(output, output is not null && !Console.IsOutputRedirected);
         while (!Halted && run.Step())
         {

@@ -92,7 +92,7 @@ public class TournamentRunTests
     [InlineData("--level GreenField", "kelvaro: --level cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot")]
     [InlineData("--slot 1", "kelvaro: --slot cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot")]
     [InlineData("--difficulty easy", "kelvaro: --difficulty must be normal, hard or insane, not 'easy'")]
-    [InlineData("--endless", "kelvaro: Unrecognized command or argument '--endless' (see --help)")]
+    [InlineData("--endless", "kelvaro: --endless cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot")]
     public void An_option_that_does_not_go_with_the_tournament_is_one_line_and_exit_code_2(string options, string line)
     {
         var (code, output, error) = BattleCommandTests.RunHost(new[] { "battle", "--tournament" }.Concat(options.Split(' ')).ToArray());
