@@ -36,7 +36,7 @@ public sealed class BattleRunner
     // The settings' limits, asked twice a frame: the game seconds and the frames after which the run stops.
     private readonly float maxGameSeconds;
     private readonly int maxFrames;
-    private readonly Stopwatch wall;
+    private readonly RunClock clock;
     private readonly List<TrackedUnit> tracked = new();
     private readonly Dictionary<int, TrackedUnit> byId = new();
     private readonly SideCounts friendlyCounts = new();
@@ -48,6 +48,7 @@ public sealed class BattleRunner
     private int seenUnitId = -1;
     private long seenDestroyed = -1;
     private double setupSeconds;
+    private double setupCpuSeconds;
     private long measuredBytes;
     private int measuredFrames;
     private long fightBytes;
@@ -66,13 +67,24 @@ public sealed class BattleRunner
     /// set-up is timed from <paramref name="sinceStart"/> when given (the caller's own start, so a content
     /// check before the runner counts as set-up), else from <see cref="Prepare"/>.
     /// </summary>
-    public BattleRunner(EngineOptions options, BattleSettings settings, Stopwatch? sinceStart = null)
+    public BattleRunner(EngineOptions options, BattleSettings settings, RunClock? sinceStart = null)
     {
         this.options = options;
         this.settings = settings;
         maxGameSeconds = settings.MaxGameMinutes * 60f;
         maxFrames = settings.EffectiveMaxFrames;
-        wall = sinceStart ?? new Stopwatch();
+        clock = sinceStart ?? new RunClock();
+    }
+
+    /// <summary>
+    /// A runner for the next battle on a host already running (an endless run's next night, loaded through the
+    /// screens): <see cref="TakeOver"/> takes the battle once its scene has set it up.
+    /// </summary>
+    internal BattleRunner(EngineHost host, EngineOptions options, BattleSettings settings, RunClock? sinceStart = null)
+        : this(options, settings, sinceStart)
+    {
+        this.host = host;
+        clock.Start();
     }
 
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
@@ -134,7 +146,7 @@ public sealed class BattleRunner
     /// <summary>Makes a fresh engine with fresh game statics; false, with nothing run, when the level names no template.</summary>
     public bool Prepare()
     {
-        wall.Start();
+        clock.Start();
         // Making the host resets the game's statics (the game subscribes its reset to every new host).
         host = new EngineHost(options);
         return LevelExists(settings.Level);
@@ -161,12 +173,22 @@ public sealed class BattleRunner
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();
         }
-        playedDifficulty = CampaignData.difficulty;
         Game.levelToLoad = settings.Level;
         SceneManager.LoadScene("Game");
         // The scene switches at the end of the first frame; the controller starts in the second.
         RunOneFrame();
         RunOneFrame();
+        TakeOver();
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the battle the scene has set up: its teams, its commander or player on the friendly side, and
+    /// the briefing scroll closed, which starts it.
+    /// </summary>
+    internal void TakeOver()
+    {
+        playedDifficulty = CampaignData.difficulty;
         var game = Game.instance;
         var level = Level.instance;
         if (!game || !level || game.friendlyTeam is null || game.enemyTeam is null)
@@ -178,7 +200,8 @@ public sealed class BattleRunner
         friendlyHadStatue = friendlyTeam.statue;
         enemyHadStatue = enemyTeam.statue;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build
-        // targets. A lesson on rails is first played through the HUD, as a player does.
+        // targets. A lesson on rails is first played through the HUD, as a player does, and an endless night,
+        // where no commander acts, is played through the HUD to its end.
         lesson = LessonPlayer.For(level);
         if (lesson is null)
         {
@@ -186,8 +209,8 @@ public sealed class BattleRunner
         }
         CloseBriefing(game);
         Record();
-        setupSeconds = wall.Elapsed.TotalSeconds;
-        return true;
+        setupSeconds = clock.Wall.TotalSeconds;
+        setupCpuSeconds = clock.Cpu.TotalSeconds;
     }
 
     /// <summary>Closes the briefing scroll as the player does, which starts the battle; without a scroll, starts it directly.</summary>
@@ -490,7 +513,7 @@ public sealed class BattleRunner
     /// <summary>The figures of the run so far, with the hash of the battle's state now.</summary>
     public BattleSummary Summary()
     {
-        wall.Stop();
+        clock.Stop();
         var summary = new BattleSummary
         {
             Level = settings.Level,
@@ -499,8 +522,10 @@ public sealed class BattleRunner
             Winner = winner,
             GameSeconds = Time.timeSinceLevelLoad,
             Frames = frames,
-            WallSeconds = wall.Elapsed.TotalSeconds,
+            WallSeconds = clock.Wall.TotalSeconds,
             SetupSeconds = setupSeconds,
+            CpuSeconds = clock.Cpu.TotalSeconds,
+            SetupCpuSeconds = setupCpuSeconds,
             MeasuredFrames = measuredFrames,
             BytesPerFrame = measuredFrames > 0 ? (double)measuredBytes / measuredFrames : 0,
             FightFrames = fightFrames,
@@ -510,7 +535,7 @@ public sealed class BattleRunner
             Enemy = Side(enemyTeam, enemyCounts, enemyHadStatue),
             StateHash = BattleStateHash.Compute().ToString("x16"),
         };
-        wall.Start();
+        clock.Start();
         return summary;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Kelvaro.Cli;
@@ -32,6 +33,16 @@ public sealed class BattleSummary
     /// <summary>Wall-clock seconds of the set-up: the content check, the engine, the content, the pools and the battle's start-up, up to its first frames.</summary>
     public double SetupSeconds { get; init; }
 
+    /// <summary>
+    /// The process's CPU time over the same span as <see cref="WallSeconds"/>, every thread's, user and system. Well
+    /// under the wall time, the run waited for the processor (another process had it), and its wall figures are slow
+    /// for that reason.
+    /// </summary>
+    public double CpuSeconds { get; init; }
+
+    /// <summary>The process's CPU time over the same span as <see cref="SetupSeconds"/>.</summary>
+    public double SetupCpuSeconds { get; init; }
+
     /// <summary>Frames after the first game minute, over which <see cref="BytesPerFrame"/> is measured; 0 for a shorter battle.</summary>
     public int MeasuredFrames { get; init; }
 
@@ -58,6 +69,9 @@ public sealed class BattleSummary
 
     /// <summary>Game seconds per wall second of the battle's frames (the set-up left out).</summary>
     public double GameToWallRatio => WallSeconds > SetupSeconds ? GameSeconds / (WallSeconds - SetupSeconds) : 0;
+
+    /// <summary>Game seconds per second of the process's CPU time over the battle's frames (the set-up left out).</summary>
+    public double GameToCpuRatio => CpuSeconds > SetupCpuSeconds ? GameSeconds / (CpuSeconds - SetupCpuSeconds) : 0;
 
     /// <summary>One side's figures.</summary>
     public sealed class SideSummary
@@ -96,6 +110,23 @@ public sealed class BattleSummary
     /// <summary>The summary as indented JSON.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, BattleSummaryJson.Default.BattleSummary);
 
+    /// <summary>
+    /// The keys of <see cref="ToJson"/> that measure the machine rather than the battle (wall time and what the
+    /// frames allocated): they differ from one run of the same battle to the next.
+    /// </summary>
+    private static readonly string[] MachineKeys = { "wallSeconds", "setupSeconds", "measuredFrames", "bytesPerFrame", "fightFrames", "fightBytesPerFrame", "endBytes", "gameToWallRatio", "cpuSeconds", "setupCpuSeconds", "gameToCpuRatio" };
+
+    /// <summary>The summary as <see cref="ToJson"/> writes it, without the machine's figures: equal runs give equal objects.</summary>
+    public JsonObject ToJsonOfTheBattle()
+    {
+        var json = (JsonObject)JsonSerializer.SerializeToNode(this, BattleSummaryJson.Default.BattleSummary)!;
+        foreach (var key in MachineKeys)
+        {
+            json.Remove(key);
+        }
+        return json;
+    }
+
     /// <summary>Everything that depends only on the simulation, not on the machine: two equal runs give equal keys.</summary>
     public string DeterministicKey()
     {
@@ -116,8 +147,11 @@ public sealed class BattleSummary
         return key.ToString();
     }
 
-    /// <summary>The summary as plain lines for a reader.</summary>
-    public string ToText()
+    /// <summary>
+    /// The summary as plain lines for a reader; without <paramref name="machineFigures"/> the wall time and the
+    /// allocations are left out, so equal runs print equal lines.
+    /// </summary>
+    public string ToText(bool machineFigures = true)
     {
         var text = new StringBuilder();
         var invariant = CultureInfo.InvariantCulture;
@@ -141,15 +175,26 @@ public sealed class BattleSummary
             }
             text.AppendLine("           lost           " + FormatCounts(side.Lost));
         }
-        text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
-        if (MeasuredFrames > 0)
+        if (!machineFigures)
         {
-            text.AppendLine(string.Create(invariant, $"allocated  {BytesPerFrame:F0} B per frame after the first game minute ({MeasuredFrames} frames)"));
-            text.AppendLine(string.Create(invariant, $"           {FightBytesPerFrame:F0} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
+            text.AppendLine(string.Create(invariant, $"frames     {Frames}"));
         }
         else
         {
-            text.AppendLine("allocated  not measured: the battle ended within its first game minute");
+            text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
+            // The CPU time's share of the wall time says how far the figures above are the machine's own: about
+            // 100 % on a quiet core, less when another process held the processor (more with threads of its own).
+            var share = WallSeconds > 0 ? 100 * CpuSeconds / WallSeconds : 0;
+            text.AppendLine(string.Create(invariant, $"           cpu time {CpuSeconds:F2} s ({SetupCpuSeconds:F2} s set-up), {GameToCpuRatio:F0} game s per cpu s, {share:F0} % of the wall time"));
+            if (MeasuredFrames > 0)
+            {
+                text.AppendLine(string.Create(invariant, $"allocated  {FormatBytes(BytesPerFrame)} B per frame after the first game minute ({MeasuredFrames} frames)"));
+                text.AppendLine(string.Create(invariant, $"           {FormatBytes(FightBytesPerFrame)} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
+            }
+            else
+            {
+                text.AppendLine("allocated  not measured: the battle ended within its first game minute");
+            }
         }
         text.Append("state hash ").Append(StateHash);
         return text.ToString();
@@ -167,6 +212,22 @@ public sealed class BattleSummary
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"{kind} {count}"));
         }
         return string.Join(", ", parts);
+    }
+
+    /// <summary>
+    /// An average count of bytes: whole bytes from 10 B on ("37"), two significant digits below ("2.4", "0.035"),
+    /// so a frame that allocates a few bytes now and then does not read as one that allocates nothing; "0" only
+    /// for none at all.
+    /// </summary>
+    public static string FormatBytes(double bytes)
+    {
+        if (bytes <= 0 || bytes >= 10)
+        {
+            return bytes.ToString("F0", CultureInfo.InvariantCulture);
+        }
+        // 2.4 has its first digit in the ones (one decimal), 0.035 in the hundredths (three decimals).
+        var decimals = Math.Clamp(1 - (int)Math.Floor(Math.Log10(bytes)), 1, 9);
+        return bytes.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Minutes and seconds, as "12:05".</summary>
