@@ -96,7 +96,7 @@ internal static class BattleCommand
     internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false)
     {
         // The set-up the summary shows starts here: the content check below is part of it.
-        var sinceStart = Stopwatch.StartNew();
+        var sinceStart = RunClock.StartNew();
         // The battle's game code may note a preference (the first poisoning's tip): without --data that
         // goes to a folder of its own, never to the user's.
         ThrowAwayDataFolder? ownData;

@@ -36,7 +36,7 @@ public sealed class BattleRunner
     // The settings' limits, asked twice a frame: the game seconds and the frames after which the run stops.
     private readonly float maxGameSeconds;
     private readonly int maxFrames;
-    private readonly Stopwatch wall;
+    private readonly RunClock clock;
     private readonly List<TrackedUnit> tracked = new();
     private readonly Dictionary<int, TrackedUnit> byId = new();
     private readonly SideCounts friendlyCounts = new();
@@ -48,6 +48,7 @@ public sealed class BattleRunner
     private int seenUnitId = -1;
     private long seenDestroyed = -1;
     private double setupSeconds;
+    private double setupCpuSeconds;
     private long measuredBytes;
     private int measuredFrames;
     private long fightBytes;
@@ -66,13 +67,13 @@ public sealed class BattleRunner
     /// set-up is timed from <paramref name="sinceStart"/> when given (the caller's own start, so a content
     /// check before the runner counts as set-up), else from <see cref="Prepare"/>.
     /// </summary>
-    public BattleRunner(EngineOptions options, BattleSettings settings, Stopwatch? sinceStart = null)
+    public BattleRunner(EngineOptions options, BattleSettings settings, RunClock? sinceStart = null)
     {
         this.options = options;
         this.settings = settings;
         maxGameSeconds = settings.MaxGameMinutes * 60f;
         maxFrames = settings.EffectiveMaxFrames;
-        wall = sinceStart ?? new Stopwatch();
+        clock = sinceStart ?? new RunClock();
     }
 
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
@@ -134,7 +135,7 @@ public sealed class BattleRunner
     /// <summary>Makes a fresh engine with fresh game statics; false, with nothing run, when the level names no template.</summary>
     public bool Prepare()
     {
-        wall.Start();
+        clock.Start();
         // Making the host resets the game's statics (the game subscribes its reset to every new host).
         host = new EngineHost(options);
         return LevelExists(settings.Level);
@@ -186,7 +187,8 @@ public sealed class BattleRunner
         }
         CloseBriefing(game);
         Record();
-        setupSeconds = wall.Elapsed.TotalSeconds;
+        setupSeconds = clock.Wall.TotalSeconds;
+        setupCpuSeconds = clock.Cpu.TotalSeconds;
         return true;
     }
 
@@ -490,7 +492,7 @@ public sealed class BattleRunner
     /// <summary>The figures of the run so far, with the hash of the battle's state now.</summary>
     public BattleSummary Summary()
     {
-        wall.Stop();
+        clock.Stop();
         var summary = new BattleSummary
         {
             Level = settings.Level,
@@ -499,8 +501,10 @@ public sealed class BattleRunner
             Winner = winner,
             GameSeconds = Time.timeSinceLevelLoad,
             Frames = frames,
-            WallSeconds = wall.Elapsed.TotalSeconds,
+            WallSeconds = clock.Wall.TotalSeconds,
             SetupSeconds = setupSeconds,
+            CpuSeconds = clock.Cpu.TotalSeconds,
+            SetupCpuSeconds = setupCpuSeconds,
             MeasuredFrames = measuredFrames,
             BytesPerFrame = measuredFrames > 0 ? (double)measuredBytes / measuredFrames : 0,
             FightFrames = fightFrames,
@@ -510,7 +514,7 @@ public sealed class BattleRunner
             Enemy = Side(enemyTeam, enemyCounts, enemyHadStatue),
             StateHash = BattleStateHash.Compute().ToString("x16"),
         };
-        wall.Start();
+        clock.Start();
         return summary;
     }
 

@@ -32,6 +32,16 @@ public sealed class BattleSummary
     /// <summary>Wall-clock seconds of the set-up: the content check, the engine, the content, the pools and the battle's start-up, up to its first frames.</summary>
     public double SetupSeconds { get; init; }
 
+    /// <summary>
+    /// The process's CPU time over the same span as <see cref="WallSeconds"/>, every thread's, user and system. Well
+    /// under the wall time, the run waited for the processor (another process had it), and its wall figures are slow
+    /// for that reason.
+    /// </summary>
+    public double CpuSeconds { get; init; }
+
+    /// <summary>The process's CPU time over the same span as <see cref="SetupSeconds"/>.</summary>
+    public double SetupCpuSeconds { get; init; }
+
     /// <summary>Frames after the first game minute, over which <see cref="BytesPerFrame"/> is measured; 0 for a shorter battle.</summary>
     public int MeasuredFrames { get; init; }
 
@@ -58,6 +68,9 @@ public sealed class BattleSummary
 
     /// <summary>Game seconds per wall second of the battle's frames (the set-up left out).</summary>
     public double GameToWallRatio => WallSeconds > SetupSeconds ? GameSeconds / (WallSeconds - SetupSeconds) : 0;
+
+    /// <summary>Game seconds per second of the process's CPU time over the battle's frames (the set-up left out).</summary>
+    public double GameToCpuRatio => CpuSeconds > SetupCpuSeconds ? GameSeconds / (CpuSeconds - SetupCpuSeconds) : 0;
 
     /// <summary>One side's figures.</summary>
     public sealed class SideSummary
@@ -142,10 +155,14 @@ public sealed class BattleSummary
             text.AppendLine("           lost           " + FormatCounts(side.Lost));
         }
         text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
+        // The CPU time's share of the wall time says how far the figures above are the machine's own: about
+        // 100 % on a quiet core, less when another process held the processor (more with threads of its own).
+        var share = WallSeconds > 0 ? 100 * CpuSeconds / WallSeconds : 0;
+        text.AppendLine(string.Create(invariant, $"           cpu time {CpuSeconds:F2} s ({SetupCpuSeconds:F2} s set-up), {GameToCpuRatio:F0} game s per cpu s, {share:F0} % of the wall time"));
         if (MeasuredFrames > 0)
         {
-            text.AppendLine(string.Create(invariant, $"allocated  {BytesPerFrame:F0} B per frame after the first game minute ({MeasuredFrames} frames)"));
-            text.AppendLine(string.Create(invariant, $"           {FightBytesPerFrame:F0} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
+            text.AppendLine(string.Create(invariant, $"allocated  {FormatBytes(BytesPerFrame)} B per frame after the first game minute ({MeasuredFrames} frames)"));
+            text.AppendLine(string.Create(invariant, $"           {FormatBytes(FightBytesPerFrame)} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
         }
         else
         {
@@ -167,6 +184,22 @@ public sealed class BattleSummary
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"{kind} {count}"));
         }
         return string.Join(", ", parts);
+    }
+
+    /// <summary>
+    /// An average count of bytes: whole bytes from 10 B on ("37"), two significant digits below ("2.4", "0.035"),
+    /// so a frame that allocates a few bytes now and then does not read as one that allocates nothing; "0" only
+    /// for none at all.
+    /// </summary>
+    public static string FormatBytes(double bytes)
+    {
+        if (bytes <= 0 || bytes >= 10)
+        {
+            return bytes.ToString("F0", CultureInfo.InvariantCulture);
+        }
+        // 2.4 has its first digit in the ones (one decimal), 0.035 in the hundredths (three decimals).
+        var decimals = Math.Clamp(1 - (int)Math.Floor(Math.Log10(bytes)), 1, 9);
+        return bytes.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Minutes and seconds, as "12:05".</summary>

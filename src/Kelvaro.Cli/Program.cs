@@ -26,6 +26,7 @@ internal static class Program
         {
             // A runtime whose young generation is smaller than the allowance collects as usual.
         }
+        HugeHeapPages.Ask();
         return Run(args);
     }
 

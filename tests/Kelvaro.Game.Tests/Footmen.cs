@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Kelvaro.Tests;
 
 /// <summary>
@@ -30,21 +33,14 @@ internal static class Footmen
     public static Team Enemy(this BattleFixture battle) => battle.Game.enemyTeam!;
 
     private static ObjectPool? pool;
-    private static EngineHost? poolHost;
 
-    /// <summary>The footmen's pool on the current host.</summary>
-    public static ObjectPool Pool
-    {
-        get
-        {
-            if (pool is null || poolHost != EngineHost.Current)
-            {
-                pool = new ObjectPool(Resources.Load("TestUnits/Footman")!, 2);
-                poolHost = EngineHost.Current;
-            }
-            return pool;
-        }
-    }
+    /// <summary>The footmen's pool on the current host, made at its first use there.</summary>
+    public static ObjectPool Pool => pool ??= new ObjectPool(Resources.Load("TestUnits/Footman")!, 2);
+
+    // The pool's instances belong to the host that made them, so each new host starts without one.
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "Subscribes the reset before any test makes a host.")]
+    internal static void ForgetThePoolOnNewHosts() => EngineHost.HostCreated += () => pool = null;
 
     /// <summary>
     /// A footman from the pool at (x, band fraction f), readied for the team. A member of the team's units

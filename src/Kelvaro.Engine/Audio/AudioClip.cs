@@ -32,6 +32,9 @@ public sealed class AudioClip : Asset
     /// <summary>Counts the changes of any clip's length: sources sounding keep copies of their clip's.</summary>
     internal static int LengthChanges { get; private set; }
 
+    /// <summary>Counts from 0 again (a new host's sound system starts from the count as it stands).</summary>
+    internal static void ResetLengthChanges() => LengthChanges = 0;
+
     /// <summary>Always loaded: there is no sound data to wait for.</summary>
     public AudioDataLoadState loadState => AudioDataLoadState.Loaded;
 

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Kelvaro.Engine;
 
 /// <summary>
@@ -15,24 +13,4 @@ public abstract class Asset
     public string path { get; set; } = "";
 
     public override string ToString() => name;
-}
-
-/// <summary>
-/// Reads one kind of asset file. A content file whose root object has <c>"kind": "K"</c> is read by the
-/// reader registered for K; it yields one or more assets, each stored under its <see cref="Asset.path"/>
-/// (a manifest of audio clips yields one asset per clip). Files without a kind are object trees.
-/// </summary>
-/// <param name="path">The file's resource path.</param>
-/// <param name="root">The file's root JSON object.</param>
-/// <param name="errors">Where a reader reports what it could not read (the content lint shows them).</param>
-public delegate IEnumerable<Asset> AssetReader(string path, JsonElement root, IList<string> errors);
-
-/// <summary>The table of asset readers by kind; each engine part registers its own.</summary>
-public static class AssetReaders
-{
-    private static readonly Dictionary<string, AssetReader> readers = new(StringComparer.Ordinal);
-
-    public static void Register(string kind, AssetReader reader) => readers[kind] = reader;
-
-    public static bool TryGet(string kind, out AssetReader reader) => readers.TryGetValue(kind, out reader!);
 }

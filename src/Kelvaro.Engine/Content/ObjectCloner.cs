@@ -101,6 +101,13 @@ internal static class ObjectCloner
     [ThreadStatic]
     private static List<(Component From, Component To)>? sparePairs;
 
+    /// <summary>Lets go of the spare map and list of the thread making a new host.</summary>
+    internal static void ResetScratch()
+    {
+        spareMap = null;
+        sparePairs = null;
+    }
+
     private static Dictionary<object, object> RentMap()
     {
         var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

@@ -3,7 +3,7 @@ namespace Kelvaro.Engine;
 /// <summary>
 /// Copies of an object's component list, taken before calling into them, as a called method may add or
 /// destroy components. Copies nest (a method that sends a message of its own), so there is one buffer per
-/// depth; the buffers are kept for the life of the process and grow only, so a warm frame allocates
+/// depth; the buffers are kept for the life of the host and grow only, so a warm frame allocates
 /// nothing. The shared array pool is not used as it hands its arrays back to the collector under memory
 /// pressure, which would make a steady frame allocate on a busy machine.
 /// </summary>
@@ -11,6 +11,13 @@ internal static class ComponentSnapshots
 {
     private static Component[][] buffers = new Component[4][];
     private static int depth;
+
+    /// <summary>Lets go of the buffers, as a new host is made: none is lent out across hosts.</summary>
+    internal static void Reset()
+    {
+        buffers = new Component[4][];
+        depth = 0;
+    }
 
     /// <summary>A copy of the components, in its first <c>components.Count</c> places; give it back with <see cref="Return"/>.</summary>
     public static Component[] Take(List<Component> components)

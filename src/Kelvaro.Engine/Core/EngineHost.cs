@@ -17,19 +17,10 @@ public sealed class EngineHost
 
     public EngineHost(EngineOptions options)
     {
-        // Static services start clean, so one run (or test) never reads another's state: the log's
-        // lines carry frame numbers of the host that wrote them. Cameras and UI registries follow
-        // the current host on their own. The log's sink stays: the program that set it still listens.
-        Debug.Clear();
+        // Static services start clean, so one run (or test) never reads another's state.
         Options = options;
         current = this;
-        Time.Reset();
-        Physics2D.Reset();
-        AudioListener.Reset();
-        Random.InitState(options.Seed);
-        Clock.Current = options.Clock;
-        Screen.Reset(options.ScreenWidth, options.ScreenHeight);
-        Application.Reset(options.Platform, options.DeveloperMode);
+        EngineStatics.Reset(options);
         Content = ContentStore.For(options);
         Scenes = new SceneRunner(this);
         World = new World(this);
@@ -38,14 +29,6 @@ public sealed class EngineHost
         Physics = new PhysicsWorld();
         Skeletons = new SkeletonSystem();
         Audio = new AudioSystem();
-        Input.Reset();
-        Settings.Reset(options.Settings);
-        ProtectedPlayerPrefs.Reset();
-        PlayerPrefs.Open(options.DataDirectory, options.PreferenceFiles, options.RealClock, options.ReadOnlyPreferences);
-        Localization.Reset();
-        WebRequests.Reset();
-        PlatformMessages.Reset();
-        Social.Reset();
         HostCreated?.Invoke();
         options.InstallServices?.Invoke();
     }
@@ -65,9 +48,6 @@ public sealed class EngineHost
 
     /// <summary>True once a host has been made.</summary>
     public static bool HasCurrent => current is not null;
-
-    /// <summary>The running host, or null when none runs.</summary>
-    internal static EngineHost? CurrentOrNull => current;
 
     public EngineOptions Options { get; }
 

@@ -76,6 +76,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Counts the changes of any object's tag: what was found by its tag stays found while this stands.</summary>
     internal static int TagChanges { get; private set; }
 
+    /// <summary>Counts from 0 again, as a new host forgets what was found by its tag.</summary>
+    internal static void ResetTagChanges() => TagChanges = 0;
+
     public int layer { get; set; }
 
     public bool activeSelf => activeSelfFlag;

@@ -57,6 +57,9 @@ public readonly struct SecureInt : IEquatable<SecureInt>, IComparable<SecureInt>
 
     public string ToString(string? format, IFormatProvider? formatProvider) => Value.ToString(format, formatProvider);
 
+    /// <summary>The keys start again from the first (a new host starts as a fresh process does).</summary>
+    internal static void ResetKeys() => keyCounter = 0;
+
     /// <summary>
     /// A fresh key per value: the counter run through a bit mixer (the finaliser of a 32-bit hash), so
     /// consecutive keys share no visible pattern. Never 0, which would store the value bare.

@@ -117,7 +117,10 @@ public static class WebRequests
     /// <summary>Back to the offline handler with nothing held (a new host starts clean); the old handler is let go.</summary>
     internal static void Reset()
     {
+        // The generation only grows, so an answer to an earlier host's request never passes for one of this
+        // host's; within a generation the sequence orders the answers, and starts again.
         generation++;
+        nextSequence = 0;
         Handler = new OfflineWebHandler();
         dueNextFrame.Clear();
         completing.Clear();

@@ -12,9 +12,8 @@ public sealed class Camera : Behaviour
 {
     private const string MainCameraTag = "MainCamera";
 
-    /// <summary>Live cameras in creation order, for the host that made them.</summary>
+    /// <summary>Live cameras in creation order, emptied when a new host is made.</summary>
     private static readonly List<Camera> liveCameras = new();
-    private static EngineHost? camerasHost;
     private static Camera? mainCache;
 
     // The count of tag changes when the cache was last found tagged: while it stands, the tag needs no new look.
@@ -43,11 +42,11 @@ public sealed class Camera : Behaviour
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            // Unchanged since last found: the same host, no camera enabled or disabled (either clears the
-            // cache) and no tag changed. Active and enabled is asked each time, as a camera on its way out
+            // Unchanged since last found: no camera enabled or disabled and no new host (each clears the
+            // cache), and no tag changed. Active and enabled is asked each time, as a camera on its way out
             // is no longer so while its object's other callbacks run, before its own OnDisable.
             var cached = mainCache;
-            if (cached is not null && mainCacheTags == GameObject.TagChanges && ReferenceEquals(camerasHost, EngineHost.CurrentOrNull) && cached.isActiveAndEnabled)
+            if (cached is not null && mainCacheTags == GameObject.TagChanges && cached.isActiveAndEnabled)
             {
                 return cached;
             }
@@ -57,7 +56,7 @@ public sealed class Camera : Behaviour
 
     private static Camera? FindMain()
     {
-        var cameras = LiveCameras();
+        var cameras = liveCameras;
         var tags = GameObject.TagChanges;
         // Reached with the cache still live only after a tag changed: it stands if it is still tagged.
         if (mainCache is not null && mainCache.isActiveAndEnabled && mainCache.CompareTag(MainCameraTag))
@@ -79,10 +78,10 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Every live camera, in creation order.</summary>
-    public static Camera[] allCameras => LiveCameras().ToArray();
+    public static Camera[] allCameras => liveCameras.ToArray();
 
     /// <summary>The number of live cameras.</summary>
-    public static int allCamerasCount => LiveCameras().Count;
+    public static int allCamerasCount => liveCameras.Count;
 
     /// <summary>Width over height of the view: the screen's, unless set.</summary>
     public float aspect
@@ -138,26 +137,21 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable()
     {
-        CreationOrder.Insert(LiveCameras(), this);
+        CreationOrder.Insert(liveCameras, this);
         mainCache = null;
     }
 
     protected internal override void OnDisable()
     {
-        LiveCameras().Remove(this);
+        liveCameras.Remove(this);
         mainCache = null;
     }
 
-    /// <summary>The live list, emptied when a new host has been made since it was filled.</summary>
-    private static List<Camera> LiveCameras()
+    /// <summary>Forgets the live cameras: those of an earlier host never disable themselves.</summary>
+    internal static void ResetLive()
     {
-        var host = EngineHost.CurrentOrNull;
-        if (!ReferenceEquals(host, camerasHost))
-        {
-            liveCameras.Clear();
-            mainCache = null;
-            camerasHost = host;
-        }
-        return liveCameras;
+        liveCameras.Clear();
+        mainCache = null;
+        mainCacheTags = 0;
     }
 }

@@ -12,10 +12,20 @@ namespace Kelvaro.Engine;
 /// </summary>
 public sealed class GraphicRaycaster : Behaviour
 {
+    // The pointer test in progress: its hits and what it was asked, kept here so the walk needs no closure.
     private static readonly List<Hit> hits = new();
     private static Vector2 point;
     private static bool firstOnly;
     private static int sequence;
+
+    /// <summary>Forgets any pointer test left in progress (a new host starts clean).</summary>
+    internal static void ResetScratch()
+    {
+        hits.Clear();
+        point = default;
+        firstOnly = false;
+        sequence = 0;
+    }
 
     /// <summary>Every object under the point whose graphic catches the pointer, front to back.</summary>
     internal static void RaycastAll(Vector2 screenPosition, List<GameObject> results)

@@ -1,8 +1,8 @@
 namespace Kelvaro.Engine;
 
 /// <summary>
-/// The live canvases, event systems and toggles of the running host. The lists follow the host: when a new host
-/// is made they start empty again, because objects of an earlier host never disable themselves.
+/// The live canvases, event systems and toggles of the running host. When a new host is made the lists start
+/// empty again (<see cref="EngineStatics"/>), because objects of an earlier host never disable themselves.
 /// </summary>
 internal static class UiRegistry
 {
@@ -11,37 +11,15 @@ internal static class UiRegistry
     private const int CanvasRoom = 128;
     private static readonly List<EventSystem> eventSystems = new();
     private static readonly List<Toggle> toggles = new();
-    private static World? world;
 
     /// <summary>Enabled canvases in creation order, so that equal sorting orders resolve the same way every run.</summary>
-    internal static List<Canvas> Canvases
-    {
-        get
-        {
-            Follow();
-            return canvases;
-        }
-    }
+    internal static List<Canvas> Canvases => canvases;
 
     /// <summary>Enabled event systems, the most recently enabled last.</summary>
-    internal static List<EventSystem> EventSystems
-    {
-        get
-        {
-            Follow();
-            return eventSystems;
-        }
-    }
+    internal static List<EventSystem> EventSystems => eventSystems;
 
     /// <summary>Enabled toggles in creation order (a group finds its members among them).</summary>
-    internal static List<Toggle> Toggles
-    {
-        get
-        {
-            Follow();
-            return toggles;
-        }
-    }
+    internal static List<Toggle> Toggles => toggles;
 
     internal static void Add(Canvas canvas) => CreationOrder.Insert(Canvases, canvas);
 
@@ -53,7 +31,7 @@ internal static class UiRegistry
 
     internal static void Add(EventSystem system)
     {
-        RemoveSame(EventSystems, system);
+        RemoveSame(eventSystems, system);
         eventSystems.Add(system);
     }
 
@@ -73,15 +51,11 @@ internal static class UiRegistry
         }
     }
 
-    private static void Follow()
+    /// <summary>Forgets every list's members, as a new host is made.</summary>
+    internal static void Reset()
     {
-        var current = EngineHost.HasCurrent ? EngineHost.Current.World : null;
-        if (!ReferenceEquals(current, world))
-        {
-            world = current;
-            canvases.Clear();
-            eventSystems.Clear();
-            toggles.Clear();
-        }
+        canvases.Clear();
+        eventSystems.Clear();
+        toggles.Clear();
     }
 }

@@ -18,33 +18,96 @@ public partial class CampaignData
     /// <summary>Where a wallet text that could not be read whole is kept before anything is saved over it.</summary>
     public const string UNREADABLE_WALLET_KEY = "gdata" + UNREADABLE_RECORD_SUFFIX;
 
+    // Every day stamp below is a day of the year (1 to 366) without its year, as the sign-in and pack logic
+    // compares them; -1 is "none yet".
+
+    /// <summary>The day of the year of the installation's first run; -1 until the first read stamps it.</summary>
     public static SecureInt LoginDays = -1;
+
+    /// <summary>The day of the year that the last claimed day of the seven-day sign-in calendar stands for; -1 before the first claim.</summary>
     public static SecureInt BonusDays = -1;
+
+    /// <summary>Kept in the record as it was stored; nothing reads or changes it.</summary>
     public static SecureInt HeroCtrlMode = 1;
+
+    /// <summary>Double cards: one spent on the win screen multiplies the battle's gem reward.</summary>
     public static SecureInt DoubleCard = 0;
+
+    /// <summary>Skill cards: they pay for shop items.</summary>
     public static SecureInt SkillCard = 0;
+
+    /// <summary>Lottery cards: they pay for loot boxes.</summary>
     public static SecureInt LotteryCard = 0;
+
+    /// <summary>Talent cards: granted, and counted by <see cref="HaveResForBattle"/>; nothing spends them.</summary>
     public static SecureInt TalentCard = 0;
+
+    /// <summary>Tournament cards: one skips the wait between two tournaments.</summary>
     public static SecureInt TournaCard = 0;
+
+    /// <summary>Hero cards: they open a locked unit kind for one battle (<see cref="UnLockHero"/>).</summary>
     public static SecureInt HeroCard = 0;
+
+    // The multi-day offer packs, each a day stamp and a count: the day of the pack's last grant (its purchase
+    // or a later day's claim; -1 never bought) and how many of its days the player has received.
+
+    /// <summary>The day of the last grant of the 3-day pack (paycode "23"); -1 never bought.</summary>
     public static SecureInt off3day = -1;
+
+    /// <summary>Days of the 3-day pack received.</summary>
     public static SecureInt off3num = -1;
+
+    /// <summary>The day of the last grant of the 5-day pack (paycode "24"); -1 never bought.</summary>
     public static SecureInt off5day = -1;
+
+    /// <summary>Days of the 5-day pack received.</summary>
     public static SecureInt off5num = -1;
+
+    /// <summary>The day of the last grant of the 7-day pack (paycode "25"); -1 never bought.</summary>
     public static SecureInt off7day = -1;
+
+    /// <summary>Days of the 7-day pack received.</summary>
     public static SecureInt off7num = -1;
+
+    /// <summary>The day of the last grant of the 14-day pack (paycode "26"); -1 never bought.</summary>
     public static SecureInt off14day = -1;
+
+    /// <summary>Days of the 14-day pack received.</summary>
     public static SecureInt off14num = -1;
+
+    /// <summary>The day of the last grant of the 31-day pack (paycode "27"); -1 never bought.</summary>
     public static SecureInt offmonthday = -1;
+
+    /// <summary>Days of the 31-day pack received.</summary>
     public static SecureInt offmonthnum = -1;
+
+    /// <summary>The day of the last grant of the pack without end (paycode "28"); -1 never bought.</summary>
     public static SecureInt offforeverday = -1;
+
+    /// <summary>Days of the pack without end received.</summary>
     public static SecureInt offforevernum = -1;
+
+    /// <summary>The day of the year the two video counters belong to; a read on another day starts them again.</summary>
     public static SecureInt videoday = -1;
+
+    /// <summary>Rewarded videos watched on <see cref="videoday"/>.</summary>
     public static SecureInt videonum = 0;
+
+    /// <summary>The last stage of that day's video challenge whose gems were collected; -1 none.</summary>
     public static SecureInt videoidx = -1;
+
+    // The publisher's user state, mirrored to and from its SDK.
+
+    /// <summary>The bill type: 0 or less before any purchase, 1 after one, 2 or 3 by the product bought; the SDK may set it too.</summary>
     public static SecureInt billtype = 0;
+
+    /// <summary>The consume type: the last behaviour code the game reported to the publisher.</summary>
     public static int ConsumeType;
+
+    /// <summary>The amuse type, only ever set from the SDK's user state.</summary>
     public static int AmuseType;
+
+    /// <summary>The free type, set from the SDK and raised as the campaign advances; negative until known.</summary>
     public static int QvFreetype = -1;
 
     /// <summary>The wallet has been read in this run.</summary>

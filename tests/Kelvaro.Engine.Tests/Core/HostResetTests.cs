@@ -1,33 +1,11 @@
 namespace Kelvaro.Engine.Tests;
 
-/// <summary>A new host starts every static service from its defaults, so no test reads what an earlier one left.</summary>
+/// <summary>
+/// The hook a new host raises for code built on the engine. That the engine's own statics start clean is
+/// shown field by field by <see cref="EngineStaticsTests"/>.
+/// </summary>
 public class HostResetTests
 {
-    public static TheoryData<string, Action, Func<bool>> Services => new()
-    {
-        { "time scale", () => Time.timeScale = 0f, () => Time.timeScale == 1f && Time.frameCount == 0 },
-        { "gravity", () => Physics2D.gravity = Vector2.zero, () => Physics2D.gravity == Physics2D.DefaultGravity },
-        { "listener", () => { AudioListener.volume = 0.2f; AudioListener.pause = true; }, () => AudioListener.volume == 1f && !AudioListener.pause },
-        { "held key", () => InputFeed.PressKey(KeyCode.Escape), () => { EngineHost.Current.RunFrame(); return !Input.GetKey(KeyCode.Escape); } },
-        { "terms", () => Localization.Use(new LocalizationTable(new[] { "English" })), () => Localization.Table is null },
-        { "application", () => { Application.version = "9"; Application.OpenURL("x"); }, () => Application.version == "1.0" && Application.OpenedUrls.Count == 0 },
-        { "web handler", () => WebRequests.Handler = new StubHandler(), () => WebRequests.Handler is OfflineWebHandler },
-        { "preferences", () => PlayerPrefs.SetInt("left", 1), () => !PlayerPrefs.HasKey("left") },
-        // Not cleared by the test helper: the host itself starts a fresh log.
-        { "log", () => Debug.Log("left over"), () => !Debug.Contains("left over") },
-    };
-
-    [Theory]
-    [MemberData(nameof(Services))]
-    public void A_new_host_starts_clean(string service, Action dirty, Func<bool> isClean)
-    {
-        TestEngine.Create();
-        EngineHost.Current.RunFrame();
-        dirty();
-        new EngineHost(new EngineOptions { ContentRoot = TestEngine.FixtureContent, DataDirectory = TestEngine.NewDataDirectory() });
-        Assert.True(isClean(), service);
-    }
-
     [Fact]
     public void Each_new_host_raises_host_created_once_it_is_current_and_fresh_calling_handlers_in_subscription_order()
     {
@@ -82,13 +60,5 @@ public class HostResetTests
         {
             EngineHost.HostCreated -= reset;
         }
-    }
-
-    private sealed class StubHandler : IWebHandler
-    {
-        public WebRequestOperation Post(string url, string jsonBody, IReadOnlyDictionary<string, string>? headers) =>
-            throw new InvalidOperationException("not used");
-
-        public WebRequestOperation Get(string url, int maxBytes) => throw new InvalidOperationException("not used");
     }
 }

@@ -50,11 +50,56 @@ public class BattleCommandTests
         var at = Array.FindIndex(lines, l => l.StartsWith("allocated  ", StringComparison.Ordinal));
         // 1.5 minutes of 1/60 s frames leave about 1,800 frames after the first minute; the battle is still
         // undecided, so all of them are the fight's and nothing comes from its end.
-        var all = System.Text.RegularExpressions.Regex.Match(lines[at], @"^allocated  \d+ B per frame after the first game minute \((1[78]\d\d) frames\)$");
-        var fight = System.Text.RegularExpressions.Regex.Match(lines[at + 1], @"^           \d+ B per frame of the fight \((\d+) frames\), 0 B from the frame that decided it on$");
+        var all = System.Text.RegularExpressions.Regex.Match(lines[at], @"^allocated  \d+(?:\.\d+)? B per frame after the first game minute \((1[78]\d\d) frames\)$");
+        var fight = System.Text.RegularExpressions.Regex.Match(lines[at + 1], @"^           \d+(?:\.\d+)? B per frame of the fight \((\d+) frames\), 0 B from the frame that decided it on$");
         Assert.True(all.Success, lines[at]);
         Assert.True(fight.Success, lines[at + 1]);
         Assert.Equal(all.Groups[1].Value, fight.Groups[1].Value);
+    }
+
+    [Fact]
+    public void The_summary_puts_the_processs_cpu_time_beside_its_wall_time()
+    {
+        var (code, output, _) = RunHost("battle", "--level", "Level2", "--seed", "3", "--max-minutes", "0.2");
+
+        Assert.Equal(0, code);
+        var lines = output.Split(Environment.NewLine);
+        var at = Array.FindIndex(lines, l => l.StartsWith("frames     ", StringComparison.Ordinal));
+        Assert.Matches(@"^frames     \d+, wall time \d+\.\d\d s \(\d+\.\d\d s set-up\), \d+ game s per wall s$", lines[at]);
+        // The next line gives the same figures in the process's CPU time, and its share of the wall time.
+        var cpu = System.Text.RegularExpressions.Regex.Match(lines[at + 1], @"^           cpu time (\d+\.\d\d) s \((\d+\.\d\d) s set-up\), \d+ game s per cpu s, \d+ % of the wall time$");
+        Assert.True(cpu.Success, lines[at + 1]);
+        Assert.True(double.Parse(cpu.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.True(double.Parse(cpu.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) <= double.Parse(cpu.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void The_json_summary_holds_the_cpu_time_beside_the_wall_time()
+    {
+        var (code, output, _) = RunHost("battle", "--level", "Level2", "--seed", "3", "--max-minutes", "0.2", "--json");
+
+        Assert.Equal(0, code);
+        var root = System.Text.Json.JsonDocument.Parse(output).RootElement;
+        var cpu = root.GetProperty("cpuSeconds").GetDouble();
+        var setup = root.GetProperty("setupCpuSeconds").GetDouble();
+        Assert.InRange(setup, double.Epsilon, cpu);
+        // The game seconds are single precision as the JSON shows them; the ratio was taken before they were printed.
+        var ratio = root.GetProperty("gameSeconds").GetDouble() / (cpu - setup);
+        Assert.Equal(ratio, root.GetProperty("gameToCpuRatio").GetDouble(), ratio * 1e-5);
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(0.035, "0.035")]
+    [InlineData(0.0004, "0.00040")]
+    [InlineData(2.4, "2.4")]
+    [InlineData(9.4, "9.4")]
+    [InlineData(10, "10")]
+    [InlineData(37.4, "37")]
+    [InlineData(338360, "338360")]
+    public void Bytes_per_frame_below_ten_keep_two_significant_digits(double bytes, string text)
+    {
+        Assert.Equal(text, BattleSummary.FormatBytes(bytes));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kelvaro.Fakes;
+namespace Kelvaro.Tests;
 
 /// <summary>
 /// Plays the publisher's SDK for tests: the first use on a host installs a <see cref="ScriptedSdk"/> as

@@ -1,8 +1,8 @@
-namespace Kelvaro;
+namespace Kelvaro.Tests.Screens;
 
 /// <summary>
-/// Stands in for a screen that is not built yet: the scene shows its title and a back button to the main
-/// menu, so every way out of a battle lands somewhere that can be left again.
+/// The screen of the tests' scene "TestPlaceholder": the scene shows its title and a back button to the main
+/// menu, the smallest screen that starts a load through the loader and can be left again.
 /// </summary>
 public class PlaceholderScreen : Behaviour
 {

@@ -1,0 +1,10 @@
+namespace Kelvaro.Engine;
+
+// What a behaviour implements to hear the pointer. A pointer event goes to the nearest object, from the
+// one under the pointer upward, that has an enabled behaviour hearing it, and to every such behaviour there.
+
+/// <summary>Hears each move of a drag that began on it.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,10 @@
+namespace Kelvaro.Engine;
+
+// What a behaviour implements to hear the pointer. A pointer event goes to the nearest object, from the
+// one under the pointer upward, that has an enabled behaviour hearing it, and to every such behaviour there.
+
+/// <summary>Hears the release of a pointer that went down on it.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
