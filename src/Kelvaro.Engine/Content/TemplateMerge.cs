@@ -37,8 +37,6 @@ namespace Kelvaro.Engine;
 /// </summary>
 internal sealed class TemplateMerge
 {
-    private static readonly string[] treeKeys = { "name", "tag", "active", "layer" };
-
     private readonly ComponentRegistry registry;
     private readonly string file;
     private readonly Action<string, string> fail;
@@ -98,10 +96,10 @@ internal sealed class TemplateMerge
         }
         foreach (var property in overrides.EnumerateObject())
         {
-            if (Array.IndexOf(treeKeys, property.Name) < 0 && property.Name is not ("components" or "children") && !(isRoot && property.Name == "base"))
+            if (!IsTreeKey(property.Name) && property.Name is not ("components" or "children") && !(isRoot && property.Name == "base"))
             {
                 fail(ValueBinder.Join(named, property.Name),
-                    $"unknown key '{property.Name}' (a template with a base overrides {string.Join(", ", treeKeys)}, components and children)");
+                    $"unknown key '{property.Name}' (a template with a base overrides name, tag, active, layer, components and children)");
             }
         }
         writer.WriteStartObject();
@@ -126,7 +124,7 @@ internal sealed class TemplateMerge
                     MergeChildren(property.Value, changes, ValueBinder.Join(named, "children"), ValueBinder.Join(resolved, "children"));
                 }
             }
-            else if (Array.IndexOf(treeKeys, property.Name) >= 0 && overrides.TryGetProperty(property.Name, out var value))
+            else if (IsTreeKey(property.Name) && overrides.TryGetProperty(property.Name, out var value))
             {
                 WriteOwn(property.Name, value, ValueBinder.Join(named, property.Name));
             }
@@ -141,7 +139,7 @@ internal sealed class TemplateMerge
             {
                 continue;
             }
-            if (Array.IndexOf(treeKeys, property.Name) >= 0)
+            if (IsTreeKey(property.Name))
             {
                 WriteOwn(property.Name, property.Value, ValueBinder.Join(named, property.Name));
             }
@@ -535,6 +533,9 @@ internal sealed class TemplateMerge
             }
         }
     }
+
+    /// <summary>The keys of an object itself, which a template replaces whole.</summary>
+    private static bool IsTreeKey(string key) => key is "name" or "tag" or "active" or "layer";
 
     private static (Change Change, string Name) ChangeOf(string key) => key.Length > 1 && key[0] == '+' ? (Change.Add, key[1..])
         : key.Length > 1 && key[0] == '-' ? (Change.Remove, key[1..]) : (Change.Override, key);

@@ -4,14 +4,14 @@ using System.Text.Json;
 namespace Kelvaro.Tests.Content;
 
 /// <summary>
-/// The unit kinds written over a base kind bind exactly the trees they were written out in full before:
+/// The templates written over a base (unit kinds, an effect, a scenery layer) bind exactly the trees they were written out in full before:
 /// <c>Fixtures/whole-templates</c> keeps each of those files as it stood, and each resolves to the same tree.
 /// </summary>
 public class InheritedTemplateTests
 {
     private static string WholeTemplates => Path.Combine(BattleFixture.RepositoryRoot, "tests", "Kelvaro.Game.Tests", "Fixtures", "whole-templates");
 
-    public static TheoryData<string> KindsWithABase()
+    public static TheoryData<string> TemplatesWithABase()
     {
         var paths = new TheoryData<string>();
         foreach (var file in Directory.EnumerateFiles(WholeTemplates, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -22,8 +22,8 @@ public class InheritedTemplateTests
     }
 
     [Theory]
-    [MemberData(nameof(KindsWithABase))]
-    public void A_kind_written_over_its_base_resolves_to_the_whole_tree_it_replaced(string path)
+    [MemberData(nameof(TemplatesWithABase))]
+    public void A_template_written_over_its_base_resolves_to_the_whole_tree_it_replaced(string path)
     {
         using (var written = JsonDocument.Parse(File.ReadAllText(Path.Combine(BattleFixture.ContentRoot, path + ".json"))))
         {
