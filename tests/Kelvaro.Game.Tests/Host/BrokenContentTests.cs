@@ -70,6 +70,33 @@ public class BrokenContentTests
         });
     }
 
+    public static TheoryData<string, string, string, string> BrokenForTheEndlessRun => new()
+    {
+        // as BrokenCopies: the screens between the nights are checked with the night's battle
+        { "Scenes/Army.json", "truncate", "", "cannot read Scenes/Army.json: Expected ..." },
+        { "Scenes/EndlessNightsIntro.json", "empty", "", "cannot read Scenes/EndlessNightsIntro.json: The input does not contain any JSON tokens. ..." },
+        {
+            "Levels/Endless Nights/EndlessNights.json", "replace", "\"endlessLevelMusic\": [\"$Music/BattleTheme1\", \"$Music/BattleTheme2\", \"$Music/BattleTheme3\"]=>\"endlessLevelMusic\": []",
+            "Levels/Endless Nights/EndlessNights.json: $.components.EndlessNights.endlessLevelMusic: an endless level plays one of its night tunes each night; the list is empty"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenForTheEndlessRun))]
+    public void An_endless_run_on_broken_content_prints_each_fault_as_one_line_and_exits_2(string target, string how, string what, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, "battle", "--endless", "--content", content);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            AssertLine(line, Assert.Single(error.TrimEnd().Split(Environment.NewLine)));
+        });
+    }
+
     [Fact]
     public void A_fault_in_a_file_the_battle_does_not_load_does_not_stop_it()
     {
@@ -117,6 +144,37 @@ public class BrokenContentTests
             Assert.Contains(printed, printedLine => Matches(line, printedLine));
             // Every line is a fault of a file (or a folder), none a log line or a stack trace.
             Assert.All(printed, printedLine => Assert.Matches(@"^(cannot read )?[A-Za-z][\w /]*(\.json|/): ", printedLine));
+        });
+    }
+
+    public static TheoryData<string, string, string, string> BrokenForTheTournament => new()
+    {
+        // as BrokenCopies, each a file a tournament run may load though its first round never does: a level a
+        // later round may draw, an opponent, the army hub, the tournament's scene and its asset
+        { "Levels/Tournament/KingsHill.json", "replace", "\"startingGold\": 550=>\"startingGold\": \"lots\"", "Levels/Tournament/KingsHill.json: $.components.TournamentLevel.friendlyTeam.startingGold: expected a whole number, found \"lots\"" },
+        { "Personalities/Pro.json", "replace", "\"tier\": \"TOP\"=>\"tier\": \"TOPS\"", "Personalities/Pro.json: $.components.Personality.tier: expected one of ..." },
+        { "Scenes/Army.json", "truncate", "", "cannot read Scenes/Army.json: Expected ..." },
+        { "Scenes/Tournament.json", "empty", "", "cannot read Scenes/Tournament.json: The input does not contain any JSON tokens. ..." },
+        { "TournamentData.json", "delete", "", "kelvaro: no file TournamentData.json in the content" },
+        { "Personalities", "unreadable", "", "cannot read Personalities/: Access to the path ..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenForTheTournament))]
+    public void A_tournament_run_checks_every_level_opponent_and_scene_its_rounds_may_load_before_its_first_frame(string target, string how, string what, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, "battle", "--tournament", "--content", content);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            var printed = error.TrimEnd().Split(Environment.NewLine);
+            Assert.Contains(printed, printedLine => Matches(line, printedLine));
+            // Every line names a file or a folder: none is a log line or a stack trace.
+            Assert.All(printed, printedLine => Assert.Matches(@"^(cannot read |kelvaro: no files? (in )?)?[A-Za-z][\w /]*(\.json|/)", printedLine));
         });
     }
 
