@@ -5,7 +5,7 @@ namespace Kelvaro.Engine.Tests;
 /// <summary>
 /// The web handler on the HTTP client against a server on a loopback port made in the test: what it sends,
 /// when its answers reach the game (only at a frame's start, in the order the requests were made), and the
-/// answers it refuses. No test reaches past the machine; the timeout a hanging server meets is a fraction of a second.
+/// answers it refuses. No test reaches past the machine; the timeouts are a fraction of a second.
 /// </summary>
 public class HttpWebHandlerTests
 {
@@ -101,8 +101,9 @@ public class HttpWebHandlerTests
             "no answer" => LoopbackServer.Reply.Hang,
             _ => LoopbackServer.Reply.Drop,
         });
-        // Only the hanging server is meant to meet the timeout: the others answer at once, and keep the
-        // usual timeout so that a loaded machine cannot turn their answers into timeouts.
+        // Only the server that never answers waits out the timeout, a short one. The others answer at once, and
+        // on a busy machine (the suite's test processes run side by side) their answers must not come late
+        // enough to read as timeouts, so they get the default.
         Install(timeoutSeconds: serverAnswer == "no answer" ? 0.2 : 10);
         var address = (serverAnswer == "closed port" ? "http://127.0.0.1:" + LoopbackServer.ClosedPort() : server.BaseAddress) + "/reward/add";
 
