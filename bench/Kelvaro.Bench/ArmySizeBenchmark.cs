@@ -48,14 +48,7 @@ public class ArmySizeBenchmark
     /// <summary>A field of the army, <paramref name="units"/> a side, its fight just begun; the log silenced.</summary>
     public static ArmyField Engage(BenchmarkDataFolder data, string army, int units)
     {
-        var field = ArmyField.Start(new EngineOptions
-        {
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDirectory = data.Create(),
-            Seed = 7,
-            Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
-            ComponentAssemblies = new[] { GameAssembly.Assembly },
-        });
+        var field = ArmyField.Start(data.Options(7));
         Debug.Sink = null;
         field.Field(army, units);
         if (!field.RunUntilEngaged())

@@ -31,14 +31,7 @@ public class WholeBattleBenchmark
     public void StartBattle()
     {
         runner = new BattleRunner(
-            new EngineOptions
-            {
-                ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-                DataDirectory = data.Create(),
-                Seed = 7,
-                Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
-                ComponentAssemblies = new[] { GameAssembly.Assembly },
-            },
+            data.Options(7),
             new BattleSettings { Level = Level, Difficulty = 0, MaxGameMinutes = 60f });
         if (!runner.Start())
         {

@@ -28,15 +28,21 @@ internal static class BattleCommand
         var log = new Option<bool>("--log") { Description = "Print the whole game log on the error output (default: warnings and errors only)" };
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
         var limits = new BattleLimitOptions();
-        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides. Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
+        var endless = new EndlessOptions();
+        var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides (or, with --endless, a run of endless nights). Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
         command.Options.Add(level);
         command.Options.Add(slot);
         command.Options.Add(difficulty);
         command.Options.Add(log);
         command.Options.Add(json);
         limits.AddTo(command);
+        endless.AddTo(command);
         command.SetAction(result =>
         {
+            if (!endless.TryRead(result, Console.Error, result.GetValue(shared.Data) is not null, level, slot, difficulty, out var endlessSettings))
+            {
+                return 2;
+            }
             var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
             if (engineOptions is null)
             {
@@ -64,6 +70,12 @@ internal static class BattleCommand
             {
                 return 2;
             }
+            if (endlessSettings is not null)
+            {
+                using var runStop = BattleStop.Listen();
+                var nights = new BattleSettings { Level = Army.ENDLESS_LEVEL, MaxGameMinutes = minutes, MaxFrames = frameCap };
+                return Run(engineOptions, nights, result.GetValue(json), runStop, result.GetValue(log), endlessSettings);
+            }
             var levelName = result.GetValue(level);
             // A campaign level other than the one a player's slot is at is played without moving the slot on.
             var slotAt = levelName is not null && IsCampaignLevel(levelName) && engineOptions.DataDirectory is not null
@@ -90,10 +102,11 @@ internal static class BattleCommand
     }
 
     /// <summary>
-    /// Runs the battle until it is over or <paramref name="stop"/> is requested; without a data folder of
-    /// the caller's the battle keeps its preferences in a throw-away folder, removed however the run ends.
+    /// Runs the battle until it is over or <paramref name="stop"/> is requested, or with <paramref name="endless"/>
+    /// a run of endless nights; without a data folder of the caller's the battle keeps its preferences in a
+    /// throw-away folder, removed however the run ends.
     /// </summary>
-    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false)
+    internal static int Run(EngineOptions shared, BattleSettings settings, bool json, BattleStop stop, bool wholeLog = false, EndlessSettings? endless = null)
     {
         // The set-up the summary shows starts here: the content check below is part of it.
         var sinceStart = RunClock.StartNew();
@@ -140,9 +153,14 @@ internal static class BattleCommand
         try
         {
             // No battle runs on broken content: what the level, the scene and the folders the battle lists reach is checked before the first frame.
-            if (!ContentCheck.Passes(options, Game.ContentOfBattle(settings.Level), path => MissingLine(path, settings.Level), Console.Error))
+            var roots = endless is null ? Game.ContentOfBattle(settings.Level) : EndlessRun.ContentOfRun();
+            if (!ContentCheck.Passes(options, roots, path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;
+            }
+            if (endless is not null)
+            {
+                return new EndlessRun(options, settings, endless, sinceStart).Play(json, stop, Console.Out, Console.Error);
             }
             var run = new BattleRunner(options, settings, sinceStart);
             if (!run.Prepare())
@@ -234,7 +252,7 @@ internal static class BattleCommand
     /// Progress lines: one rewritten line on a terminal, plain periodic lines otherwise, and last the final
     /// state. A line fits 80 columns, and is cut to a narrower terminal's width.
     /// </summary>
-    private sealed class Progress
+    internal sealed class Progress
     {
         /// <summary>The widest line, one column short of 80 so that the cursor stays on the line.</summary>
         private const int MaxWidth = 79;

@@ -76,6 +76,17 @@ public sealed class BattleRunner
         clock = sinceStart ?? new RunClock();
     }
 
+    /// <summary>
+    /// A runner for the next battle on a host already running (an endless run's next night, loaded through the
+    /// screens): <see cref="TakeOver"/> takes the battle once its scene has set it up.
+    /// </summary>
+    internal BattleRunner(EngineHost host, EngineOptions options, BattleSettings settings, RunClock? sinceStart = null)
+        : this(options, settings, sinceStart)
+    {
+        this.host = host;
+        clock.Start();
+    }
+
     /// <summary>The engine host, once <see cref="Start"/> has made it.</summary>
     public EngineHost Host => host ?? throw new InvalidOperationException("The battle has not started");
 
@@ -162,12 +173,22 @@ public sealed class BattleRunner
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();
         }
-        playedDifficulty = CampaignData.difficulty;
         Game.levelToLoad = settings.Level;
         SceneManager.LoadScene("Game");
         // The scene switches at the end of the first frame; the controller starts in the second.
         RunOneFrame();
         RunOneFrame();
+        TakeOver();
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the battle the scene has set up: its teams, its commander or player on the friendly side, and
+    /// the briefing scroll closed, which starts it.
+    /// </summary>
+    internal void TakeOver()
+    {
+        playedDifficulty = CampaignData.difficulty;
         var game = Game.instance;
         var level = Level.instance;
         if (!game || !level || game.friendlyTeam is null || game.enemyTeam is null)
@@ -179,7 +200,8 @@ public sealed class BattleRunner
         friendlyHadStatue = friendlyTeam.statue;
         enemyHadStatue = enemyTeam.statue;
         // The host's autopilot: the design's slot for a friendly commander, with the level's friendly build
-        // targets. A lesson on rails is first played through the HUD, as a player does.
+        // targets. A lesson on rails is first played through the HUD, as a player does, and an endless night,
+        // where no commander acts, is played through the HUD to its end.
         lesson = LessonPlayer.For(level);
         if (lesson is null)
         {
@@ -189,7 +211,6 @@ public sealed class BattleRunner
         Record();
         setupSeconds = clock.Wall.TotalSeconds;
         setupCpuSeconds = clock.Cpu.TotalSeconds;
-        return true;
     }
 
     /// <summary>Closes the briefing scroll as the player does, which starts the battle; without a scroll, starts it directly.</summary>

@@ -9,7 +9,8 @@ namespace Kelvaro.Cli;
 /// </summary>
 public static class BattleStateHash
 {
-    private const ulong OffsetBasis = 14695981039346656037UL;
+    /// <summary>The hash of nothing, which every value added changes.</summary>
+    internal const ulong OffsetBasis = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
     /// <summary>The hash of the running battle; the offset basis alone when no battle is running.</summary>
@@ -66,7 +67,15 @@ public static class BattleStateHash
 
     private static void Add(ref ulong hash, float value) => Add(ref hash, BitConverter.SingleToInt32Bits(value));
 
-    private static void Add(ref ulong hash, int value)
+    /// <summary>Adds a 64-bit value, such as another hash, low half first.</summary>
+    internal static void Add(ref ulong hash, ulong value)
+    {
+        Add(ref hash, unchecked((int)value));
+        Add(ref hash, unchecked((int)(value >> 32)));
+    }
+
+    /// <summary>Adds a whole number, byte by byte from the lowest.</summary>
+    internal static void Add(ref ulong hash, int value)
     {
         for (var shift = 0; shift < 32; shift += 8)
         {

@@ -7,7 +7,8 @@ namespace Kelvaro.Cli;
 /// widgets as a player does: it presses the buttons and toggles the lesson points at, taps the miner to
 /// take control of it and walks and swings it with the keys, or on a phone (which has none) with a finger
 /// on the joystick and one on the attack button. Once the lesson hands the battle over to the player, it
-/// reports that it is done and the host's commander takes the friendly side.
+/// reports that it is done and the host's commander takes the friendly side. The endless nights, on which
+/// no commander acts, have a player of their own that plays them to their end (<see cref="EndlessPlayer"/>).
 /// <code>
 /// var lesson = LessonPlayer.For(Level.instance);
 /// // before every frame:
@@ -38,11 +39,12 @@ internal abstract class LessonPlayer
 
     private bool buttonHeld;
 
-    /// <summary>The player for a level on rails; none for every other level.</summary>
+    /// <summary>The player for a level on rails or an endless night; none for every other level.</summary>
     public static LessonPlayer? For(Level? level) => level switch
     {
         Tutorial tutorial => new TutorialPlayer(tutorial),
         AmbushLevel ambush => new AmbushPlayer(ambush),
+        EndlessNights => new EndlessPlayer(),
         _ => null,
     };
 

@@ -255,7 +255,7 @@ internal sealed class MenuSession
     }
 
     /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>
-    private static bool Loading()
+    internal static bool Loading()
     {
         var operation = LoadingScreen.loadingAsyncOperation;
         if (operation != null && !operation.isDone)
@@ -266,11 +266,14 @@ internal sealed class MenuSession
         return overlay && overlay!.IsShown;
     }
 
-    /// <summary>A battle is up that the autopilot has not played yet.</summary>
+    /// <summary>
+    /// A battle is up that the autopilot has not played yet, decided or not: one decided before it takes it (a
+    /// statue fallen under the briefing scroll) is still played out to its end and its line.
+    /// </summary>
     private bool ShouldPlay()
     {
         var game = Game.instance;
-        return game && game != battlePlayed && !game.hasEnded && game.friendlyTeam is not null && Level.instance;
+        return game && game != battlePlayed && game.friendlyTeam is not null && Level.instance;
     }
 
     /// <summary>
@@ -296,7 +299,7 @@ internal sealed class MenuSession
         var maxSeconds = limits.MaxGameMinutes * 60f;
         var maxFrames = limits.EffectiveMaxFrames;
         var played = 0;
-        string? winner = null;
+        var winner = BattleRunner.WinnerOf(game);
         var seconds = Time.timeSinceLevelLoad;
         while (!Halted && game && !BattleRunner.IsDecided(game) && seconds < maxSeconds && played < maxFrames)
         {

@@ -105,5 +105,8 @@ public static class GameStatics
         LoadingScreen.isManualMode = false;
         LoadingScreen.previousLevel = "";
         Unit.lastHealthRegenTime = 0f;
+        // Last, with the screens' statics back as they were: the stores' notices and the battle's routes
+        // lead to the screens again.
+        ScreenHooks.Install();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Kelvaro;
 
@@ -145,16 +146,16 @@ public partial class Game
     {
         using var oneWrite = PlayerPrefs.HoldSaves();
         hasRunDelayedWin = true;
-        var menu = hud && hud.winScreen ? hud.winScreen.GetComponent<WinMenu>() : null;
+        var menu = hud && hud.winScreen ? hud.winScreen.GetComponent<IWinScreen>() : null;
         if (hud && hud.personalityMessage)
         {
             hud.personalityMessage.SetActive(false);
         }
-        if (menu)
+        if (Present(menu))
         {
-            SetShown(menu.endlessBackground, false);
-            SetShown(menu.gemsEndlessText, false);
-            SetShown(menu.gemLandingPadTournament, false);
+            SetShown(menu.EndlessBackground, false);
+            SetShown(menu.GemsEndlessText, false);
+            SetShown(menu.GemLandingPadTournament, false);
         }
         var level = Level.instance;
         var gameType = level ? level.GetGameType() : (Level.GAME_TYPE)(-1);
@@ -174,12 +175,12 @@ public partial class Game
         ReleaseEndOfBattleHold();
     }
 
-    private void DelayedCampaignWin(WinMenu? menu, Level level)
+    private void DelayedCampaignWin(IWinScreen? menu, Level level)
     {
-        if (menu)
+        if (Present(menu))
         {
-            SetShown(menu.titleText, true);
-            SetShown(menu.tournamentModeProfiles, false);
+            SetShown(menu.TitleText, true);
+            SetShown(menu.TournamentModeProfiles, false);
         }
         var wasFinished = CampaignData.isCampaignFinished;
         Debug.Log("Was campaign already finished: " + wasFinished);
@@ -200,7 +201,7 @@ public partial class Game
         HideHud();
         SetShown(hud ? hud.winScreen : null, true);
         gemReward = ShopData.GenerateGems((int)Time.time, CampaignData.difficulty);
-        if (menu)
+        if (Present(menu))
         {
             menu.SetGemsBasenum(gemReward);
         }
@@ -212,9 +213,9 @@ public partial class Game
             SetShown(hud ? hud.winScreen : null, true);
             LootBoxData.AwardStars(LootBoxData.STARS_FOR_CAMPAIGN);
             FillWinFigures(menu);
-            if (menu && menu.winMessageText)
+            if (Present(menu) && menu.WinMessageText)
             {
-                menu.winMessageText.text = Localization.GetTranslation(level.winMessage);
+                menu.WinMessageText.text = Localization.GetTranslation(level.winMessage);
             }
             FadeOut();
         }
@@ -232,19 +233,19 @@ public partial class Game
                 AchievementsData.Unlock(AchievementsData.AchievementType.DONT_NEED_NO_UPGRADES);
             }
             CampaignData.Save();
-            StartCoroutine(LoadingScreen.LoadLevel("EndOfGame", false, LEAVE_LOADING_TIME));
+            StartCoroutine(BattleRoutes.LoadScene("EndOfGame", false, LEAVE_LOADING_TIME));
         }
         CampaignData.Save();
     }
 
-    private void DelayedTournamentWin(WinMenu? menu, Level level)
+    private void DelayedTournamentWin(IWinScreen? menu, Level level)
     {
         Debug.Log("Won a tournament level");
         var opponent = level.personality;
         var name = opponent ? opponent.type.ToString().ToLowerInvariant() : "";
-        if (menu && menu.tournamentModeProfiles)
+        if (Present(menu) && menu.TournamentModeProfiles)
         {
-            var profiles = menu.tournamentModeProfiles.transform;
+            var profiles = menu.TournamentModeProfiles.transform;
             for (var i = 0; i < profiles.childCount; i++)
             {
                 var profile = profiles.GetChild(i).gameObject;
@@ -255,48 +256,48 @@ public partial class Game
         LootBoxData.AwardStars(TournamentData.HasWonTournament() ? LootBoxData.STARS_FOR_WINNING_TOURNAMNET : LootBoxData.STARS_FOR_TOURNAMNET);
         HideHud();
         OpenWinScreen();
-        if (menu)
+        if (Present(menu))
         {
-            SetShown(menu.titleText, false);
-            SetShown(menu.tournamentModeProfiles, true);
+            SetShown(menu.TitleText, false);
+            SetShown(menu.TournamentModeProfiles, true);
         }
         FillWinFigures(menu);
-        if (opponent && opponent.aiLost.Count > 0 && menu && menu.winMessageText)
+        if (opponent && opponent.aiLost.Count > 0 && Present(menu) && menu.WinMessageText)
         {
-            menu.winMessageText.text = opponent.aiLost[Random.Range(0, opponent.aiLost.Count)];
+            menu.WinMessageText.text = opponent.aiLost[Random.Range(0, opponent.aiLost.Count)];
         }
         FadeOut();
     }
 
-    private void DelayedEndlessWin(WinMenu? menu)
+    private void DelayedEndlessWin(IWinScreen? menu)
     {
         Debug.Log("Won an endless nights day");
         LootBoxData.AwardStars(LootBoxData.STARS_FOR_ENDLESS_NIGHTS);
-        if (menu)
+        if (Present(menu))
         {
-            SetShown(menu.endlessBackground, true);
-            SetShown(menu.gemsEndlessText, true);
-            SetShown(menu.gemsText, false);
-            SetShown(menu.timeText, false);
-            SetShown(menu.gemLandingPadTournament, true);
-            SetShown(menu.gemLandingPad, false);
-            SetShown(menu.titleText, true);
-            SetShown(menu.tournamentModeProfiles, false);
+            SetShown(menu.EndlessBackground, true);
+            SetShown(menu.GemsEndlessText, true);
+            SetShown(menu.GemsText, false);
+            SetShown(menu.TimeText, false);
+            SetShown(menu.GemLandingPadTournament, true);
+            SetShown(menu.GemLandingPad, false);
+            SetShown(menu.TitleText, true);
+            SetShown(menu.TournamentModeProfiles, false);
         }
         HideHud();
         CampaignData.upgradePoints = Counts.Add(CampaignData.upgradePoints, ENDLESS_NIGHT_UPGRADE_POINTS);
         CampaignData.Save();
         OpenWinScreen();
-        if (menu && menu.winMessageText)
+        if (Present(menu) && menu.WinMessageText)
         {
             var total = EndlessNightsData._zombiesKilled;
             var tonight = total - EndlessNights.zombiesKilledBefore;
-            menu.winMessageText.text = tonight + " " + Localization.GetTranslation("undead_killed_this_night")
+            menu.WinMessageText.text = tonight + " " + Localization.GetTranslation("undead_killed_this_night")
                 + "\n" + total + " " + Localization.GetTranslation("undead_killed_total");
         }
-        if (menu)
+        if (Present(menu))
         {
-            SetShown(menu.titleText, false);
+            SetShown(menu.TitleText, false);
         }
         FillWinFigures(menu);
         FadeOut();
@@ -315,19 +316,19 @@ public partial class Game
     }
 
     /// <summary>The battle's length and a gem count of 0, which the gem fly-in then counts up.</summary>
-    private static void FillWinFigures(WinMenu? menu)
+    private static void FillWinFigures(IWinScreen? menu)
     {
-        if (!menu)
+        if (!Present(menu))
         {
             return;
         }
-        if (menu.timeText)
+        if (menu.TimeText)
         {
-            menu.timeText.text = FormatTime((int)Time.timeSinceLevelLoad);
+            menu.TimeText.text = FormatTime((int)Time.timeSinceLevelLoad);
         }
-        if (menu.gemsText)
+        if (menu.GemsText)
         {
-            menu.gemsText.text = "0";
+            menu.GemsText.text = "0";
         }
     }
 
@@ -354,6 +355,9 @@ public partial class Game
             root.GetChild(i).gameObject.SetActive(false);
         }
     }
+
+    /// <summary>The win screen is there: one whose object was destroyed counts as absent, as every engine object does.</summary>
+    private static bool Present([NotNullWhen(true)] IWinScreen? menu) => menu is EngineObject screen && screen;
 
     private static void SetShown(Component? component, bool shown)
     {
@@ -451,7 +455,7 @@ public partial class Game
             case Level.GAME_TYPE.ENDLESS_NIGHTS:
                 if (won)
                 {
-                    Army.LinkSrcid = 6;
+                    BattleRoutes.ArmyHubReturnsToPreviousScene();
                     LeaveFor("Army");
                 }
                 else
@@ -479,27 +483,10 @@ public partial class Game
     public void ShowUnlockOrQuit()
     {
         var level = CampaignData.level;
-        switch (level)
+        if (!BattleRoutes.QueueUnitsOpenedAt(level))
         {
-            case 2:
-                UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.ARCHER);
-                UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.CASTLE_ARCHER);
-                break;
-            case 4:
-                UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.ZAZEDAZAVO);
-                break;
-            case 5:
-                UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.RIDIZOZA);
-                break;
-            case 7:
-                UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.RAREVUDA);
-                break;
-            case 10:
-                UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.GIANT);
-                break;
-            default:
-                Quit();
-                return;
+            Quit();
+            return;
         }
         Debug.Log("Show unlock: " + level);
         SetShown(hud ? hud.unitUnlockedMenu : null, true);
@@ -548,7 +535,7 @@ public partial class Game
         }
     }
 
-    private void LeaveFor(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LEAVE_LOADING_TIME));
+    private void LeaveFor(string scene) => StartCoroutine(BattleRoutes.LoadScene(scene, true, LEAVE_LOADING_TIME));
 
     /// <summary>Opens the item shop over the battle: time stops at once, while the shop still loads.</summary>
     public void OpenShop()
@@ -563,7 +550,7 @@ public partial class Game
     /// </summary>
     public IEnumerator LoadShopAsync()
     {
-        LoadingScreen.ShowLoadingScreen();
+        BattleRoutes.ShowLoadingOverlay();
         var request = Resources.LoadAsync("Shop");
         while (!request.isDone)
         {
@@ -573,7 +560,7 @@ public partial class Game
         {
             // Without a shop to close, nothing would ever give the battle its time and touches back.
             Debug.Log("No shop template \"Shop\"");
-            LoadingScreen.HideLoadingScreen();
+            BattleRoutes.HideLoadingOverlay();
             CloseShop();
             yield break;
         }

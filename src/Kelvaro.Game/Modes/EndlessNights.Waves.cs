@@ -293,6 +293,7 @@ public partial class EndlessNights
     {
         Debug.Log("Spawn wave");
         var wave = PickWaveToSpawn(currentDay);
+        ReserveUndead(wave);
         var t = timeToSpawnOver;
         var p = 0;
         while (p < wave.Count)
@@ -318,6 +319,50 @@ public partial class EndlessNights
                 StartCoroutine(BuildUnitDelayed(wave[i], b + 2f * Random.value));
             }
             p += n;
+        }
+    }
+
+    /// <summary>
+    /// Makes ahead, while the briefing still holds the battle, the undead the wave can field at once: each
+    /// kind's pool holds as many as the wave lists (a dead zombie goes back to its pool only later), and the
+    /// riser pool the risers its summoners raise, so no spawn copies a template during the night.
+    /// </summary>
+    private void ReserveUndead(List<Unit.Type> wave)
+    {
+        // The kinds in the order the wave first lists them, each with its count.
+        var kinds = new List<Unit.Type>();
+        var counts = new List<int>();
+        var summoners = 0;
+        foreach (var kind in wave)
+        {
+            var at = kinds.IndexOf(kind);
+            if (at < 0)
+            {
+                kinds.Add(kind);
+                counts.Add(1);
+            }
+            else
+            {
+                counts[at]++;
+            }
+            var template = AssetCache.GetUnitPrefab(kind);
+            var zombie = template ? template!.GetComponent<Zombie>() : null;
+            summoners += zombie && zombie!.isSummoner ? 1 : 0;
+        }
+        if (summoners > 0)
+        {
+            var at = kinds.IndexOf(Unit.Type.ZOMBIE_RISER);
+            if (at < 0)
+            {
+                kinds.Add(Unit.Type.ZOMBIE_RISER);
+                counts.Add(0);
+                at = kinds.Count - 1;
+            }
+            counts[at] += summoners * summonedRisersReserve;
+        }
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            AssetCache.ReserveUnits(kinds[i], counts[i]);
         }
     }
 

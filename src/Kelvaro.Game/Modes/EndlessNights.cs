@@ -142,6 +142,11 @@ public partial class EndlessNights : Level
     /// <summary>The weighted wave table.</summary>
     public WaveUnit[] waveUnits = Array.Empty<WaveUnit>();
 
+    /// <summary>Risers made ahead for each summoner in a wave: the risers it raises through the night, alive or lying dead, at once.</summary>
+    [Min(0)]
+    [Max(200)]
+    public int summonedRisersReserve = 20;
+
     /// <summary>The night music; one clip per night, in turn.</summary>
     public AudioClip[] endlessLevelMusic = Array.Empty<AudioClip>();
 
@@ -274,11 +279,14 @@ public partial class EndlessNights : Level
             }
         }
         zombiesKilledBefore = EndlessNightsData._zombiesKilled;
+        EndlessNightsData.PrepareKillCounts();
         if (sun)
         {
             sun.transform.localPosition = sunPositionBeforeRising;
         }
         PrepareLightning();
+        // A burst's later strikes are called by name: bound now, not in the night.
+        PrepareInvoke(nameof(LightningStrike));
     }
 
     /// <summary>
@@ -427,7 +435,7 @@ public partial class EndlessNights : Level
     /// <summary>
     /// A survived night: stores the survivors (every friendly unit but summoned minions, the statue included)
     /// with their lost health, the gold with the queued units refunded, the statue's loss and the next
-    /// night's index, then declares the win. It also runs when the statue fell in the last two seconds, so
+    /// night's index, unlocks the kill achievements the night's kills have earned, then declares the win. It also runs when the statue fell in the last two seconds, so
     /// that night still counts in the run.
     /// </summary>
     public void Win()
@@ -470,6 +478,7 @@ public partial class EndlessNights : Level
         var statue = game!.friendlyStatue;
         EndlessNightsData._statueHealthLost = statue ? statue.maxHealth - statue.health : 0f;
         EndlessNightsData._currentDay = Counts.Add(currentDay, 1);
+        EndlessNightsData.UnlockKillAchievements();
         game.Win();
     }
 

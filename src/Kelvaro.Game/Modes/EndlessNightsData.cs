@@ -142,16 +142,30 @@ public static class EndlessNightsData
         set => PlayerPrefs.SetInt(ZombiesKilledKey, value);
     }
 
-    /// <summary>Zombies killed in all runs; written in memory as the run's count is, then the kill achievements it has earned are unlocked.</summary>
+    /// <summary>
+    /// Zombies killed in all runs, written in memory as the run's count is. The kill achievements the total
+    /// has earned are unlocked at the night's end (<see cref="UnlockKillAchievements"/>), which writes them with
+    /// the kills that earned them: unlocked at the kill, an achievement would reach the disk before its kills,
+    /// and its write would fall in the fight.
+    /// </summary>
     public static int _totalZombiesKilled
     {
         get => StoredValue.Whole(Store, TotalZombiesKilledKey, WholeRange.Count());
-        set
-        {
-            PlayerPrefs.SetInt(TotalZombiesKilledKey, value);
-            UnlockKillAchievements(value);
-        }
+        set => PlayerPrefs.SetInt(TotalZombiesKilledKey, value);
     }
+
+    /// <summary>
+    /// Writes the two kill counts as they stand (memory only), so that the night's first kill changes a key
+    /// rather than adding one during the fight.
+    /// </summary>
+    public static void PrepareKillCounts()
+    {
+        _zombiesKilled = _zombiesKilled;
+        _totalZombiesKilled = _totalZombiesKilled;
+    }
+
+    /// <summary>Unlocks the kill achievements the total kills have reached; the night's end calls it, won or lost.</summary>
+    public static void UnlockKillAchievements() => UnlockKillAchievements(_totalZombiesKilled);
 
     /// <summary>The zombie kinds sent in this run; an absent record is stored empty on first read.</summary>
     public static UnitsSeen _unitsSeen
@@ -259,6 +273,8 @@ public static class EndlessNightsData
             _bestDaysSurvived = daysSurvivedInLastRun;
         }
 
+        // The last night's kills, lost or abandoned, earn their achievements with the run's end.
+        UnlockKillAchievements();
         PlayerPrefs.DeleteKey(UnitsKey);
         PlayerPrefs.DeleteKey(CurrentDayKey);
         PlayerPrefs.DeleteKey(GoldKey);

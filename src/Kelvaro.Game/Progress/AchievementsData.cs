@@ -184,7 +184,7 @@ public static class AchievementsData
         Save();
         if (!reported)
         {
-            AchievementPopup.AddShowAchievement(name);
+            ProgressNotices.AchievementUnlocked(name);
         }
     }
 
@@ -208,8 +208,8 @@ public static class AchievementsData
             ShopData.Save();
             Save();
         }
-        AchievementsMenu.modifyed = true;
-        GemRewardEffect.Create(before, ShopData.gems, null);
+        ProgressNotices.AchievementCollected();
+        ProgressNotices.GemsGranted(before, ShopData.gems, null);
     }
 
     /// <summary>2 when collected, else 1 when unlocked, else 0; presence in a map counts, whatever its value.</summary>

@@ -18,6 +18,9 @@ public partial class CampaignData
     /// <summary>Where a wallet text that could not be read whole is kept before anything is saved over it.</summary>
     public const string UNREADABLE_WALLET_KEY = "gdata" + UNREADABLE_RECORD_SUFFIX;
 
+    /// <summary>Stages of the daily video challenge: <see cref="videoidx"/>, the last stage rewarded, stays below it.</summary>
+    public const int VIDEO_CHALLENGE_STAGES = 4;
+
     // Every day stamp below is a day of the year (1 to 366) without its year, as the sign-in and pack logic
     // compares them; -1 is "none yet".
 
@@ -144,7 +147,7 @@ public partial class CampaignData
         ["evernum"] = WholeRange.Count(-1),
         ["videoday"] = WholeRange.Day(-1),
         ["videonum"] = WholeRange.Count(),
-        ["videoidx"] = new WholeRange(0, loginbonus.VideoTargetTimes - 1, -1),
+        ["videoidx"] = new WholeRange(0, VIDEO_CHALLENGE_STAGES - 1, -1),
         ["billtype"] = WholeRange.Any(0),
         ["consumetype"] = WholeRange.Any(0),
         ["amusetype"] = WholeRange.Any(0),

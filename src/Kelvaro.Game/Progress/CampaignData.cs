@@ -185,7 +185,7 @@ public partial class CampaignData : Behaviour
     {
         if (slot != saveSlotIndex)
         {
-            MapTrail.Reset();
+            ProgressNotices.SaveSlotChanging();
         }
         saveSlotIndex = slot;
     }

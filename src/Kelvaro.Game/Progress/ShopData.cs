@@ -320,7 +320,7 @@ public partial class ShopData : Behaviour
         Save();
         if (hasAnimation)
         {
-            GemRewardEffect.Create(before, gems, origin);
+            ProgressNotices.GemsGranted(before, gems, origin);
         }
         else
         {
@@ -352,7 +352,7 @@ public partial class ShopData : Behaviour
         {
             for (var i = 0; i < count; i++)
             {
-                ItemRewardEffect.Create(item, Random.Range(ITEM_FLY_DELAY_MIN, ITEM_FLY_DELAY_MAX), false);
+                ProgressNotices.ItemGranted(item, Random.Range(ITEM_FLY_DELAY_MIN, ITEM_FLY_DELAY_MAX), false);
             }
         }
     }
@@ -375,7 +375,7 @@ public partial class ShopData : Behaviour
         inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
         if (!isFree)
         {
-            ItemRewardEffect.Create(item, 0f, true);
+            ProgressNotices.ItemGranted(item, 0f, true);
         }
         Save();
     }
@@ -397,7 +397,7 @@ public partial class ShopData : Behaviour
         }
         CampaignData.SkillCard = CampaignData.SkillCard - need;
         inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
-        ItemRewardEffect.Create(item, 0f, true);
+        ProgressNotices.ItemGranted(item, 0f, true);
         using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.SavegData();
         Save();
@@ -493,7 +493,7 @@ public partial class ShopData : Behaviour
             reward /= 2;
         }
         GiveGems(reward);
-        GemRewardEffect.Create(0, reward, null);
+        ProgressNotices.GemsGranted(0, reward, null);
         return reward;
     }
 

@@ -23,7 +23,10 @@ public class GoldenBattleTests
 
     private static readonly int[] Seeds = { 5, 7 };
 
-    /// <summary>Every campaign level on every difficulty, with two seeds: the battles the golden file keeps.</summary>
+    /// <summary>
+    /// Every campaign level on every difficulty, with two seeds, and the first two nights of an endless run: the
+    /// battles the golden file keeps.
+    /// </summary>
     public static IEnumerable<string[]> Battles()
     {
         for (var level = 1; level <= 12; level++)
@@ -36,6 +39,7 @@ public class GoldenBattleTests
                 }
             }
         }
+        yield return new[] { "--endless", "--nights", "2", "--seed", "5" };
     }
 
     [Fact]
@@ -76,7 +80,11 @@ public class GoldenBattleTests
         Assert.Equal(entry, GameLines(sample));
     }
 
-    /// <summary>The summary's lines that the battle alone decides: from its heading to the state hash, without the frames and allocation lines.</summary>
+    /// <summary>
+    /// The summary's lines that the battle alone decides: from its heading to the state hash, without the frames
+    /// and allocation lines. For an endless run, every night's summary so, with the run's own lines around them
+    /// (its start, each night's line, its end and the run's hash); the progress lines are left out.
+    /// </summary>
     internal static string GameLines(string output)
     {
         var lines = output.ReplaceLineEndings("\n").Split('\n');
@@ -88,9 +96,14 @@ public class GoldenBattleTests
             if (line.StartsWith("battle ", StringComparison.Ordinal))
             {
                 inSummary = true;
+                inAllocation = false;
             }
             if (!inSummary)
             {
+                if (Array.Exists(RunLines, start => line.StartsWith(start, StringComparison.Ordinal)))
+                {
+                    kept.Append(line).Append('\n');
+                }
                 continue;
             }
             if (line.StartsWith("frames ", StringComparison.Ordinal) || line.StartsWith("allocated ", StringComparison.Ordinal))
@@ -106,11 +119,14 @@ public class GoldenBattleTests
             kept.Append(line).Append('\n');
             if (line.StartsWith("state hash", StringComparison.Ordinal))
             {
-                break;
+                inSummary = false;
             }
         }
         return kept.ToString();
     }
+
+    /// <summary>The starts of an endless run's lines outside its nights' summaries.</summary>
+    private static readonly string[] RunLines = { "endless run", "night ", "nights ", "undead ", "run state hash" };
 
     private static string FirstDifference(string kept, string played)
     {

@@ -70,6 +70,33 @@ public class BrokenContentTests
         });
     }
 
+    public static TheoryData<string, string, string, string> BrokenForTheEndlessRun => new()
+    {
+        // as BrokenCopies: the screens between the nights are checked with the night's battle
+        { "Scenes/Army.json", "truncate", "", "cannot read Scenes/Army.json: Expected ..." },
+        { "Scenes/EndlessNightsIntro.json", "empty", "", "cannot read Scenes/EndlessNightsIntro.json: The input does not contain any JSON tokens. ..." },
+        {
+            "Levels/Endless Nights/EndlessNights.json", "replace", "\"endlessLevelMusic\": [\"$Music/BattleTheme1\", \"$Music/BattleTheme2\", \"$Music/BattleTheme3\"]=>\"endlessLevelMusic\": []",
+            "Levels/Endless Nights/EndlessNights.json: $.components.EndlessNights.endlessLevelMusic: an endless level plays one of its night tunes each night; the list is empty"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenForTheEndlessRun))]
+    public void An_endless_run_on_broken_content_prints_each_fault_as_one_line_and_exits_2(string target, string how, string what, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, "battle", "--endless", "--content", content);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            AssertLine(line, Assert.Single(error.TrimEnd().Split(Environment.NewLine)));
+        });
+    }
+
     [Fact]
     public void A_fault_in_a_file_the_battle_does_not_load_does_not_stop_it()
     {

@@ -90,6 +90,30 @@ public class MenuAutopilotTests
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
     }
 
+    [Fact]
+    public void A_battle_decided_before_the_autopilot_takes_it_still_plays_out_to_its_line()
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            // A statue of no health falls under the briefing scroll: the battle is lost before it begins.
+            var levelFile = Path.Combine(content, "Levels", "Level3.json");
+            File.WriteAllText(levelFile, File.ReadAllText(levelFile).Replace("\"statueHealth\": 1500", "\"statueHealth\": 0", StringComparison.Ordinal));
+            var data = BattleFixture.NewDataDirectory();
+            Store(data, "campaign0=" + """{"level":3,"difficulty":0}""");
+
+            var (code, output, error) = BattleCommandTests.RunHost("menu", "--content", content, "--data", data, "--autopilot",
+                "--press", "CloseBonusLayer", "--press", "Play", "--press", "SaveSlot0", "--press", "Flag");
+
+            Assert.True(code == 0, error);
+            var lines = AutopilotLines(output);
+            Assert.Equal("autopilot: playing Level3", lines[0]);
+            Assert.Matches(@"^autopilot: Level3 won by enemy at 00:0\d of game time$", lines[1]);
+            Assert.Equal(2, lines.Length);
+            // The loss's own screen waits for the player's choice, as after any lost campaign battle.
+            Assert.True(UiDriver.Find<Button>("DefeatScreen/QuitButton")!.isActiveAndEnabled);
+        });
+    }
+
     /// <summary>Stores preferences given as "key=value ..." (an int, a float with "f", else a text) in a fresh data folder.</summary>
     private static void Store(string data, string stored)
     {

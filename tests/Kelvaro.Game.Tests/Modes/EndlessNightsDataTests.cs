@@ -63,13 +63,16 @@ public class EndlessNightsDataTests : IDisposable
     [InlineData(100, new[] { ENDLESS_NIGHT_KILL_100 })]
     [InlineData(999, new[] { ENDLESS_NIGHT_KILL_100 })]
     [InlineData(1000, new[] { ENDLESS_NIGHT_KILL_1000, ENDLESS_NIGHT_KILL_100 })]
-    public void The_total_kills_unlock_the_kill_achievements_they_have_reached(int total, AchievementsData.AchievementType[] unlocked)
+    public void The_total_kills_unlock_the_kill_achievements_they_have_reached_at_the_nights_end(int total, AchievementsData.AchievementType[] unlocked)
     {
         BattleFixture.CreateHost(dataDirectory: dataDirectory);
-
-        EndlessNightsData._totalZombiesKilled = total;
-
         AchievementsData.AchievementType[] kills = [ENDLESS_NIGHT_KILL_1000, ENDLESS_NIGHT_KILL_100];
+
+        // A kill only counts; the night's end unlocks what the count has reached.
+        EndlessNightsData._totalZombiesKilled = total;
+        Assert.DoesNotContain(kills, AchievementsData.IsUnlocked);
+        EndlessNightsData.UnlockKillAchievements();
+
         Assert.Equal(unlocked, kills.Where(AchievementsData.IsUnlocked));
     }
 

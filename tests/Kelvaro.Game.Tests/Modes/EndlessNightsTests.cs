@@ -388,6 +388,57 @@ public class EndlessNightsTests : IDisposable
         Assert.False(battle.Game.backgroundMusic!.isPlaying && NightLevel(battle).endlessLevelMusic.Contains(battle.Game.backgroundMusic.clip));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_night_that_passes_a_hundred_kills_unlocks_its_achievement_at_its_end_in_its_one_write(bool won)
+    {
+        using var battle = Night(ShortNight, arrange: () => EndlessNightsData._totalZombiesKilled = 99);
+        var file = Path.Combine(dataDirectory, PlayerPrefs.FileName);
+        var zombie = battle.Game.enemyTeam!.BuildUnit(Unit.Type.ZOMBIE, true)!;
+        zombie.Kill(true, 1, false);
+        battle.RunFrames(2);
+
+        // The kill counts; the achievement waits for the night's end, where it reaches the disk with the kills.
+        Assert.Equal(100, EndlessNightsData._totalZombiesKilled);
+        Assert.False(AchievementsData.IsUnlocked(AchievementsData.AchievementType.ENDLESS_NIGHT_KILL_100));
+        if (won)
+        {
+            RunUntil(battle, () => battle.Game.hasRunDelayedWin);
+        }
+        else
+        {
+            battle.Game.friendlyStatue!.health = 0f;
+            RunUntil(battle, () => SceneManager.GetActiveScene().name == "EndOfNights");
+        }
+        Assert.True(AchievementsData.IsUnlocked(AchievementsData.AchievementType.ENDLESS_NIGHT_KILL_100));
+        Assert.Equal(100, SavedPreferences.Ints(file)["endlessNights_totalZombiesKilled"]);
+        Assert.Contains("ENDLESS_NIGHT_KILL_100", SavedPreferences.Strings(file)[AchievementsData.RecordKey]);
+    }
+
+    [Fact]
+    public void Forty_undead_fighting_a_nights_army_allocate_nothing_in_their_frames()
+    {
+        var night = Kelvaro.Cli.NightField.Start(BattleFixture.Options(seed: 7, dataDirectory: dataDirectory), undead: 40);
+        Assert.True(night.Undead >= 40, night.Undead + " undead");
+        Assert.True(night.RunUntilEngaged(), "the undead never came to blows");
+        var friendly = Game.instance!.friendlyTeam!;
+        var standing = friendly.units.Count;
+        var killed = EndlessNightsData._zombiesKilled;
+
+        // Ten seconds of the fight, blows, deaths, crawls and the storm included.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            night.Host.RunFrame(1f / 60f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(EndlessNightsData._zombiesKilled > killed || friendly.units.Count < standing, "nothing fell in the measured frames");
+        Assert.Null(Game.instance.winningTeam);
+    }
+
     [Fact]
     public void The_storms_first_strike_draws_on_bolts_readied_with_the_night_and_allocates_nothing()
     {

@@ -150,6 +150,25 @@ public class AssetCache : Behaviour
         }
     }
 
+    /// <summary>
+    /// A set-up step for units known ahead (a night's wave): the kind's pool holds at least <paramref name="count"/>
+    /// instances, the new ones made now, put away and readied as the fill readies its own, so that the battle
+    /// takes them later without copying the template during its frames.
+    /// </summary>
+    public static void ReserveUnits(Unit.Type type, int count)
+    {
+        if (!units.TryGetValue(type, out var pool))
+        {
+            return;
+        }
+        while (pool.pool.Count < count)
+        {
+            var instance = pool.Grow();
+            instance.SetActive(false);
+            PrepareUnit(instance.GetComponentInChildren<Unit>(true));
+        }
+    }
+
     private static void ReserveFor(ObjectPool pool, int fighters, Action<PreparedInstance> prepareFurther)
     {
         var reserve = pool.prefab.GetComponent<IPoolReserve>();

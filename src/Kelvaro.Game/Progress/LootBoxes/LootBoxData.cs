@@ -263,7 +263,7 @@ public static class LootBoxData
             }
             if (paidInGems && flyIn)
             {
-                GemRewardEffect.Create(ShopData.gems - gems, ShopData.gems, origin);
+                ProgressNotices.GemsGranted(ShopData.gems - gems, ShopData.gems, origin);
             }
             else
             {
@@ -452,7 +452,7 @@ public static class LootBoxData
     public static void AwardStars(int amount)
     {
         Load();
-        AwardStarsPopup.Init(GetCurrentStars(), amount);
+        ProgressNotices.StarsAwarded(GetCurrentStars(), amount);
         Record.lootBoxUnlockWithStars = Counts.Add(Record.lootBoxUnlockWithStars, amount);
         KelvaroAnalytics.ReportEvent("Award Stars", new Dictionary<string, object> { ["stars"] = amount }, null);
         if (Record.lootBoxUnlockWithStars >= CHEST_UNLOCK_WITH_STARS_AMOUNT)
@@ -556,7 +556,7 @@ public static class LootBoxData
             SkinData.Save();
             Save();
         }
-        OpenLootBoxScreen.OpenLootBox(box);
+        ProgressNotices.LootBoxOpened(box);
     }
 
     /// <summary>

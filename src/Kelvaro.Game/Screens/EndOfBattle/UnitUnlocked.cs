@@ -34,6 +34,36 @@ public class UnitUnlocked : Behaviour
         Debug.Log("Unlock unit: " + unit);
     }
 
+    /// <summary>
+    /// Queues the kinds a campaign win opens, by the level reached after it (the win screen's continue asks):
+    /// 2 the archer and the castle archers, 4 Zazedazavo, 5 Ridizoza, 7 Rarevuda, 10 the giant. False, with
+    /// nothing queued, at any other level.
+    /// </summary>
+    public static bool QueueUnitsOpenedAt(int level)
+    {
+        switch (level)
+        {
+            case 2:
+                AddUnitToUnlock(UnitType.ARCHER);
+                AddUnitToUnlock(UnitType.CASTLE_ARCHER);
+                return true;
+            case 4:
+                AddUnitToUnlock(UnitType.ZAZEDAZAVO);
+                return true;
+            case 5:
+                AddUnitToUnlock(UnitType.RIDIZOZA);
+                return true;
+            case 7:
+                AddUnitToUnlock(UnitType.RAREVUDA);
+                return true;
+            case 10:
+                AddUnitToUnlock(UnitType.GIANT);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Shows the kind at the head of the queue and takes it off; with none waiting the popup hides.</summary>
     protected override void OnEnable()
     {

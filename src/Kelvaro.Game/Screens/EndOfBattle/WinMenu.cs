@@ -8,7 +8,7 @@ namespace Kelvaro;
 /// double-card bonus (double cards spent for a multiple of the battle's gem reward, or a video that earns a
 /// card) and the publisher's offers.
 /// </summary>
-public class WinMenu : OfferScreen
+public class WinMenu : OfferScreen, IWinScreen
 {
     public Text? titleText;
 
@@ -70,6 +70,16 @@ public class WinMenu : OfferScreen
 
     /// <summary>Stores the battle's base gem reward, the unit of the double-card bonus.</summary>
     public void SetGemsBasenum(int rewardgemnums) => baserewardnums = rewardgemnums;
+
+    Text? IWinScreen.TitleText => titleText;
+    GameObject? IWinScreen.TournamentModeProfiles => tournamentModeProfiles;
+    GameObject? IWinScreen.EndlessBackground => endlessBackground;
+    Text? IWinScreen.GemsText => gemsText;
+    Text? IWinScreen.GemsEndlessText => gemsEndlessText;
+    Text? IWinScreen.TimeText => timeText;
+    Text? IWinScreen.WinMessageText => winMessageText;
+    GameObject? IWinScreen.GemLandingPad => gemLandingPad;
+    GameObject? IWinScreen.GemLandingPadTournament => gemLandingPadTournament;
 
     /// <summary>Double cards one press uses, by the presses made before it: 1, 1, 1, then 4.</summary>
     public static int GetUseCardnum(int presses, int difficulty) => presses >= 3 ? 4 : 1;

@@ -4,4 +4,8 @@ namespace Kelvaro;
 public class EndlessNightAlert : Behaviour
 {
     public Image? image;
+
+    /// <summary>The kind the slot announces while it is shown; its click opens that kind's popup.</summary>
+    [NonSerialized]
+    public Unit.Type shownKind;
 }

@@ -16,6 +16,17 @@ public class EndlessNightAlertManager : Behaviour
 
     public EndlessNightsNewUnitMenu? newUnitMenu;
 
+    /// <summary>The alert slots, inactive ones included, found once as the manager starts.</summary>
+    private EndlessNightAlert[] alerts = Array.Empty<EndlessNightAlert>();
+
+    /// <summary>Each slot's click listener, made once: it shows the kind the slot announces at the time.</summary>
+    private Action[] listeners = Array.Empty<Action>();
+
+    /// <summary>
+    /// Hides every alert slot and starts the checks. Each slot is shown and hidden once first, with its click
+    /// listener in place, so that the night's first alert wakes nothing for the first time and makes nothing
+    /// during the fight.
+    /// </summary>
     protected override void Start()
     {
         var level = Level.instance;
@@ -24,9 +35,19 @@ public class EndlessNightAlertManager : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        foreach (var alert in Alerts())
+        alerts = GetComponentsInChildren<EndlessNightAlert>(true);
+        listeners = new Action[alerts.Length];
+        for (var i = 0; i < alerts.Length; i++)
         {
-            alert.gameObject.SetActive(false);
+            var slot = alerts[i];
+            listeners[i] = () => AlertClicked(slot.shownKind, slot);
+            slot.gameObject.SetActive(true);
+            var button = slot.GetComponent<Button>();
+            if (button)
+            {
+                button!.onClick.AddListener(listeners[i]);
+            }
+            slot.gameObject.SetActive(false);
         }
         InvokeRepeating(nameof(CheckNotifications), CHECK_INTERVAL, CHECK_INTERVAL);
     }
@@ -63,19 +84,19 @@ public class EndlessNightAlertManager : Behaviour
             {
                 continue;
             }
-            var alert = FreeAlert();
-            if (!alert)
+            var free = FreeAlert();
+            if (free < 0)
             {
                 continue;
             }
-            alert!.gameObject.SetActive(true);
+            var alert = alerts[free];
+            alert.gameObject.SetActive(true);
+            alert.shownKind = kind;
             var button = alert.GetComponent<Button>();
             if (button)
             {
                 button!.onClick.RemoveAllListeners();
-                var shown = kind;
-                var slot = alert;
-                button.onClick.AddListener(() => AlertClicked(shown, slot));
+                button.onClick.AddListener(listeners[free]);
             }
             if (alert.image && newUnitMenu)
             {
@@ -100,17 +121,16 @@ public class EndlessNightAlertManager : Behaviour
         }
     }
 
-    private EndlessNightAlert[] Alerts() => GetComponentsInChildren<EndlessNightAlert>(true);
-
-    private EndlessNightAlert? FreeAlert()
+    /// <summary>The place of the first hidden slot that is still there; -1 when every slot is taken.</summary>
+    private int FreeAlert()
     {
-        foreach (var alert in Alerts())
+        for (var i = 0; i < alerts.Length; i++)
         {
-            if (!alert.gameObject.activeSelf)
+            if (alerts[i] && !alerts[i].gameObject.activeSelf)
             {
-                return alert;
+                return i;
             }
         }
-        return null;
+        return -1;
     }
 }

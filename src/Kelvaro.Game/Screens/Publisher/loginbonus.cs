@@ -16,7 +16,7 @@ public class loginbonus : Behaviour
 #pragma warning restore CS8981
 {
     /// <summary>Stages of the daily video challenge.</summary>
-    public const int VideoTargetTimes = 4;
+    public const int VideoTargetTimes = CampaignData.VIDEO_CHALLENGE_STAGES;
 
     /// <summary>Days of the sign-in calendar.</summary>
     public const int CALENDAR_DAYS = 7;

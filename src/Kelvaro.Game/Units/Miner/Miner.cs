@@ -254,8 +254,7 @@ public sealed class Miner : Unit
         goldInBag += nearest.ExtractGold(amount);
 
         // The miner avatar's bonus is paid on every extraction with a full bag, also one that took nothing.
-        if (IsBagFull() && IsFriendly() && CampaignData.IsInTournamentMode()
-            && TournamentData.GetAvatarType() == TournamentData.AvatarType.MINER)
+        if (IsBagFull() && IsFriendly() && HasTournamentAvatar(TournamentData.AvatarType.MINER))
         {
             var bonus = Mathf.RoundToInt(goldInBag * AVATAR_BAG_BONUS);
             team!.AddGold(bonus);

@@ -145,6 +145,13 @@ public class Zombie : Unit
     /// <inheritdoc/>
     protected override void PrepareOwnAi() => ownZombieAi ??= new ZombieAi(this);
 
+    /// <summary>Also binds the call that shows a new spawn, so that a zombie's first spawn in a night makes nothing.</summary>
+    public override void PrepareAhead()
+    {
+        base.PrepareAhead();
+        PrepareInvoke(nameof(EnableRenderer));
+    }
+
     /// <summary>Readies the zombie upright (or crawling, for a born crawler), hidden for its first 0.1 s, rising if it is a riser.</summary>
     public override void Init(Team? team)
     {
