@@ -88,6 +88,36 @@ public class TournamentRunTests
         }
     }
 
+    [Fact]
+    public void A_round_at_the_limits_stops_the_run_and_the_tournament_stays_at_that_round()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var (code, output, error) = BattleCommandTests.RunHost("battle", "--tournament", "--data", data, "--max-minutes", "1", "--json");
+
+            Assert.True(code == 0, error);
+            using var document = JsonDocument.Parse(output);
+            var root = document.RootElement;
+            Assert.Equal("stopped", root.GetProperty("result").GetString());
+            var round = Assert.Single(root.GetProperty("rounds").EnumerateArray());
+            Assert.Equal("none", round.GetProperty("winner").GetString());
+            Assert.InRange(round.GetProperty("gameSeconds").GetSingle(), 60f, 61f);
+            Assert.Equal(JsonValueKind.Null, root.GetProperty("secondsToWait").ValueKind);
+
+            // The limit holds per round: the next run plays the same first round again, to its end.
+            var again = BattleCommandTests.RunHost("battle", "--tournament", "--data", data, "--seed", "6");
+
+            Assert.True(again.Code == 0, again.Error);
+            Assert.Contains("round 1    First Round: " + round.GetProperty("opponentName").GetString(), again.Output, StringComparison.Ordinal);
+            Assert.Matches(@"(?m)^winner     (friendly|enemy)$", again.Output);
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
+    }
+
     [Theory]
     [InlineData("--level GreenField", "kelvaro: --level cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot")]
     [InlineData("--slot 1", "kelvaro: --slot cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot")]
