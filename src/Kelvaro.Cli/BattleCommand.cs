@@ -11,6 +11,8 @@ namespace Kelvaro.Cli;
 /// runs a whole battle headless with the computer commander on both sides, shows its progress and ends
 /// with a summary and a hash of the final state, taken when the end stops time; then it leaves through the
 /// end screens as a player does, so the slot is saved and the next scene is reached.
+/// <c>battle --tournament [--difficulty ...]</c> plays a whole tournament instead, round after round through
+/// its screens (<see cref="TournamentRun"/>), with the same options, folder, signals and content check.
 /// </summary>
 internal static class BattleCommand
 {
@@ -27,6 +29,7 @@ internal static class BattleCommand
         var difficulty = new Option<string?>("--difficulty") { Description = "normal, hard or insane, saved into the slot (default: normal; with --slot the slot's stored difficulty)" };
         var log = new Option<bool>("--log") { Description = "Print the whole game log on the error output (default: warnings and errors only)" };
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON, with no progress lines (default: progress lines and a text summary)" };
+        var tournament = new Option<bool>("--tournament") { Description = "Play a whole tournament through its screens, round after round until a lost round or the crown; --difficulty is the tournament's, --max-minutes and --max-frames hold per round (default: one battle)" };
         var limits = new BattleLimitOptions();
         var endless = new EndlessOptions();
         var command = new Command("battle", "Run a whole battle headless, the computer commander playing both sides (or, with --endless, a run of endless nights). Exit code 0 when it ran, 2 for a bad argument or for a fault in the content it loads (each fault one line on the error output, before the first frame), 130/143 when Ctrl-C/SIGTERM stopped it");
@@ -35,10 +38,19 @@ internal static class BattleCommand
         command.Options.Add(difficulty);
         command.Options.Add(log);
         command.Options.Add(json);
+        command.Options.Add(tournament);
         limits.AddTo(command);
         endless.AddTo(command);
         command.SetAction(result =>
         {
+            // The tournament plays the levels its rounds draw on its own slot.
+            var tournamentClash = !result.GetValue(tournament) ? null
+                : result.GetValue(endless.Endless) ? "--endless" : result.GetValue(level) is not null ? "--level" : result.GetValue(slot) is not null ? "--slot" : null;
+            if (tournamentClash is not null)
+            {
+                Console.Error.WriteLine($"kelvaro: {tournamentClash} cannot be given with --tournament, which plays the levels its rounds draw on the tournament's own slot");
+                return 2;
+            }
             if (!endless.TryRead(result, Console.Error, result.GetValue(shared.Data) is not null, level, slot, difficulty, out var endlessSettings))
             {
                 return 2;
@@ -75,6 +87,18 @@ internal static class BattleCommand
                 using var runStop = BattleStop.Listen();
                 var nights = new BattleSettings { Level = Army.ENDLESS_LEVEL, MaxGameMinutes = minutes, MaxFrames = frameCap };
                 return Run(engineOptions, nights, result.GetValue(json), runStop, result.GetValue(log), endlessSettings);
+            }
+            if (result.GetValue(tournament))
+            {
+                using var tournamentStop = BattleStop.Listen();
+                return Run(engineOptions, new BattleSettings
+                {
+                    Tournament = true,
+                    Difficulty = difficultyIndex,
+                    DifficultyGiven = difficultyName is not null,
+                    MaxGameMinutes = minutes,
+                    MaxFrames = frameCap,
+                }, result.GetValue(json), tournamentStop, result.GetValue(log));
             }
             var levelName = result.GetValue(level);
             // A campaign level other than the one a player's slot is at is played without moving the slot on.
@@ -152,11 +176,16 @@ internal static class BattleCommand
         };
         try
         {
-            // No battle runs on broken content: what the level, the scene and the folders the battle lists reach is checked before the first frame.
-            var roots = endless is null ? Game.ContentOfBattle(settings.Level) : EndlessRun.ContentOfRun();
+            // No battle runs on broken content: what the level (or every level a tournament may draw), the scenes and
+            // the folders the battle lists reach is checked before the first frame.
+            var roots = settings.Tournament ? TournamentRun.ContentOfRounds() : endless is null ? Game.ContentOfBattle(settings.Level) : EndlessRun.ContentOfRun();
             if (!ContentCheck.Passes(options, roots, path => MissingLine(path, settings.Level), Console.Error))
             {
                 return ContentCheck.FaultCode;
+            }
+            if (settings.Tournament)
+            {
+                return PlayTournament(options, settings, json, stop);
             }
             if (endless is not null)
             {
@@ -197,6 +226,23 @@ internal static class BattleCommand
         {
             ownData?.Dispose();
         }
+    }
+
+    /// <summary>A whole tournament: each round's progress lines, then what the run played and left, as text or one JSON object.</summary>
+    private static int PlayTournament(EngineOptions options, BattleSettings settings, bool json, BattleStop stop)
+    {
+        var run = new TournamentRun(options, settings, stop, json ? null : Console.Out);
+        if (!run.Play(Console.Error))
+        {
+            if (run.ContentFault)
+            {
+                return ContentCheck.FaultCode;
+            }
+            Console.Error.WriteLine($"kelvaro: stopped by {stop.SignalName} in round {run.Rounds.Count + 1} of the tournament");
+            return stop.ExitCode;
+        }
+        Console.WriteLine(json ? run.ToJson() : run.ClosingText());
+        return 0;
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class BattleSettings
     /// </summary>
     public bool KeepsSlotRecord { get; init; }
 
+    /// <summary>A whole tournament through its screens instead of one battle: <see cref="Difficulty"/> is the tournament's, the limits hold per round.</summary>
+    public bool Tournament { get; init; }
+
     /// <summary>The run stops after this many minutes of game time even without a winner.</summary>
     public float MaxGameMinutes { get; init; } = 30f;
 

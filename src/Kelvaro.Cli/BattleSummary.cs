@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Kelvaro.Cli;
@@ -109,6 +110,23 @@ public sealed class BattleSummary
     /// <summary>The summary as indented JSON.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, BattleSummaryJson.Default.BattleSummary);
 
+    /// <summary>
+    /// The keys of <see cref="ToJson"/> that measure the machine rather than the battle (wall time and what the
+    /// frames allocated): they differ from one run of the same battle to the next.
+    /// </summary>
+    private static readonly string[] MachineKeys = { "wallSeconds", "setupSeconds", "measuredFrames", "bytesPerFrame", "fightFrames", "fightBytesPerFrame", "endBytes", "gameToWallRatio", "cpuSeconds", "setupCpuSeconds", "gameToCpuRatio" };
+
+    /// <summary>The summary as <see cref="ToJson"/> writes it, without the machine's figures: equal runs give equal objects.</summary>
+    public JsonObject ToJsonOfTheBattle()
+    {
+        var json = (JsonObject)JsonSerializer.SerializeToNode(this, BattleSummaryJson.Default.BattleSummary)!;
+        foreach (var key in MachineKeys)
+        {
+            json.Remove(key);
+        }
+        return json;
+    }
+
     /// <summary>Everything that depends only on the simulation, not on the machine: two equal runs give equal keys.</summary>
     public string DeterministicKey()
     {
@@ -129,8 +147,11 @@ public sealed class BattleSummary
         return key.ToString();
     }
 
-    /// <summary>The summary as plain lines for a reader.</summary>
-    public string ToText()
+    /// <summary>
+    /// The summary as plain lines for a reader; without <paramref name="machineFigures"/> the wall time and the
+    /// allocations are left out, so equal runs print equal lines.
+    /// </summary>
+    public string ToText(bool machineFigures = true)
     {
         var text = new StringBuilder();
         var invariant = CultureInfo.InvariantCulture;
@@ -154,19 +175,26 @@ public sealed class BattleSummary
             }
             text.AppendLine("           lost           " + FormatCounts(side.Lost));
         }
-        text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
-        // The CPU time's share of the wall time says how far the figures above are the machine's own: about
-        // 100 % on a quiet core, less when another process held the processor (more with threads of its own).
-        var share = WallSeconds > 0 ? 100 * CpuSeconds / WallSeconds : 0;
-        text.AppendLine(string.Create(invariant, $"           cpu time {CpuSeconds:F2} s ({SetupCpuSeconds:F2} s set-up), {GameToCpuRatio:F0} game s per cpu s, {share:F0} % of the wall time"));
-        if (MeasuredFrames > 0)
+        if (!machineFigures)
         {
-            text.AppendLine(string.Create(invariant, $"allocated  {FormatBytes(BytesPerFrame)} B per frame after the first game minute ({MeasuredFrames} frames)"));
-            text.AppendLine(string.Create(invariant, $"           {FormatBytes(FightBytesPerFrame)} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
+            text.AppendLine(string.Create(invariant, $"frames     {Frames}"));
         }
         else
         {
-            text.AppendLine("allocated  not measured: the battle ended within its first game minute");
+            text.AppendLine(string.Create(invariant, $"frames     {Frames}, wall time {WallSeconds:F2} s ({SetupSeconds:F2} s set-up), {GameToWallRatio:F0} game s per wall s"));
+            // The CPU time's share of the wall time says how far the figures above are the machine's own: about
+            // 100 % on a quiet core, less when another process held the processor (more with threads of its own).
+            var share = WallSeconds > 0 ? 100 * CpuSeconds / WallSeconds : 0;
+            text.AppendLine(string.Create(invariant, $"           cpu time {CpuSeconds:F2} s ({SetupCpuSeconds:F2} s set-up), {GameToCpuRatio:F0} game s per cpu s, {share:F0} % of the wall time"));
+            if (MeasuredFrames > 0)
+            {
+                text.AppendLine(string.Create(invariant, $"allocated  {FormatBytes(BytesPerFrame)} B per frame after the first game minute ({MeasuredFrames} frames)"));
+                text.AppendLine(string.Create(invariant, $"           {FormatBytes(FightBytesPerFrame)} B per frame of the fight ({FightFrames} frames), {EndBytes} B from the frame that decided it on"));
+            }
+            else
+            {
+                text.AppendLine("allocated  not measured: the battle ended within its first game minute");
+            }
         }
         text.Append("state hash ").Append(StateHash);
         return text.ToString();

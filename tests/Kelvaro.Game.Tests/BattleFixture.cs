@@ -49,9 +49,14 @@ internal sealed class BattleFixture : IDisposable
     /// <summary>The running level.</summary>
     public Level Level => Level.instance ? Level.instance : throw new InvalidOperationException("No level has loaded");
 
-    /// <summary>The host's options for the game: real and test content, the game's and the tests' components.</summary>
+    /// <summary>
+    /// The host's options for the game: real and test content (the game's alone without <paramref name="testContent"/>:
+    /// the test content adds templates that replace the game's, as a test opponent of a kind the game has), the game's
+    /// and the tests' components.
+    /// </summary>
     public static EngineOptions Options(int seed = 1, string? dataDirectory = null, int screenWidth = 1920, int screenHeight = 1080, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
-        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false, Action? installServices = null) => new()
+        IPreferenceFiles? preferenceFiles = null, int sceneLoadFrames = 1, ISettingsSource? settings = null, bool developerMode = false, Action? installServices = null,
+        bool testContent = true) => new()
     {
         DeveloperMode = developerMode,
         InstallServices = installServices,
@@ -59,7 +64,7 @@ internal sealed class BattleFixture : IDisposable
         PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
         SceneLoadFrames = sceneLoadFrames,
         ContentRoot = ContentRoot,
-        ExtraContentRoots = new[] { TestContentRoot },
+        ExtraContentRoots = testContent ? new[] { TestContentRoot } : Array.Empty<string>(),
         DataDirectory = dataDirectory ?? NewDataDirectory(),
         Seed = seed,
         Clock = new FixedClock(new DateTime(2026, 3, 14, 12, 0, 0)),
@@ -70,10 +75,11 @@ internal sealed class BattleFixture : IDisposable
     };
 
     /// <summary>A fresh host with the game's options and fresh statics, no scene loaded.</summary>
-    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null, bool developerMode = false)
+    public static EngineHost CreateHost(int seed = 1, string? dataDirectory = null, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, ISettingsSource? settings = null, bool developerMode = false,
+        bool testContent = true)
     {
         Debug.Clear();
-        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings, developerMode: developerMode));
+        return new EngineHost(Options(seed, dataDirectory, platform: platform, settings: settings, developerMode: developerMode, testContent: testContent));
     }
 
     /// <summary>
@@ -82,11 +88,12 @@ internal sealed class BattleFixture : IDisposable
     /// scene loads: the place to choose a save slot, a difficulty or a bought barricade. A phone
     /// (<see cref="RuntimePlatform.Android"/>) makes the control panels read touches instead of keys.
     /// </summary>
-    public static BattleFixture Start(string level = PlainLevel, Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    public static BattleFixture Start(string level = PlainLevel, Action? arrange = null, int seed = 1, string? dataDirectory = null, int frames = 3, RuntimePlatform platform = RuntimePlatform.LinuxPlayer,
+        bool testContent = true)
     {
         var ownsDataDirectory = dataDirectory is null;
         dataDirectory ??= NewDataDirectory();
-        var host = CreateHost(seed, dataDirectory, platform);
+        var host = CreateHost(seed, dataDirectory, platform, testContent: testContent);
         Game.levelToLoad = level;
         arrange?.Invoke();
         SceneManager.LoadScene("Game");

@@ -101,7 +101,10 @@ public class HttpWebHandlerTests
             "no answer" => LoopbackServer.Reply.Hang,
             _ => LoopbackServer.Reply.Drop,
         });
-        Install(timeoutSeconds: 0.2);
+        // Only the server that never answers waits out the timeout, a short one. The others answer at once, and
+        // on a busy machine (the suite's test processes run side by side) their answers must not come late
+        // enough to read as timeouts, so they get the default.
+        Install(timeoutSeconds: serverAnswer == "no answer" ? 0.2 : 10);
         var address = (serverAnswer == "closed port" ? "http://127.0.0.1:" + LoopbackServer.ClosedPort() : server.BaseAddress) + "/reward/add";
 
         var request = cap > 0 ? WebRequests.Get(address, cap) : WebRequests.Post(address, "{}");

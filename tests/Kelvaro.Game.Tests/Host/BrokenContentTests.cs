@@ -147,6 +147,37 @@ public class BrokenContentTests
         });
     }
 
+    public static TheoryData<string, string, string, string> BrokenForTheTournament => new()
+    {
+        // as BrokenCopies, each a file a tournament run may load though its first round never does: a level a
+        // later round may draw, an opponent, the army hub, the tournament's scene and its asset
+        { "Levels/Tournament/KingsHill.json", "replace", "\"startingGold\": 550=>\"startingGold\": \"lots\"", "Levels/Tournament/KingsHill.json: $.components.TournamentLevel.friendlyTeam.startingGold: expected a whole number, found \"lots\"" },
+        { "Personalities/Pro.json", "replace", "\"tier\": \"TOP\"=>\"tier\": \"TOPS\"", "Personalities/Pro.json: $.components.Personality.tier: expected one of ..." },
+        { "Scenes/Army.json", "truncate", "", "cannot read Scenes/Army.json: Expected ..." },
+        { "Scenes/Tournament.json", "empty", "", "cannot read Scenes/Tournament.json: The input does not contain any JSON tokens. ..." },
+        { "TournamentData.json", "delete", "", "kelvaro: no file TournamentData.json in the content" },
+        { "Personalities", "unreadable", "", "cannot read Personalities/: Access to the path ..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenForTheTournament))]
+    public void A_tournament_run_checks_every_level_opponent_and_scene_its_rounds_may_load_before_its_first_frame(string target, string how, string what, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+
+            var (code, output, error) = BattleCommandTests.RunHostOn(host, "battle", "--tournament", "--content", content);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            var printed = error.TrimEnd().Split(Environment.NewLine);
+            Assert.Contains(printed, printedLine => Matches(line, printedLine));
+            // Every line names a file or a folder: none is a log line or a stack trace.
+            Assert.All(printed, printedLine => Assert.Matches(@"^(cannot read |kelvaro: no files? (in )?)?[A-Za-z][\w /]*(\.json|/)", printedLine));
+        });
+    }
+
     public static TheoryData<string, string, int, string> UnreadableInEveryCommand => new()
     {
         // the command, what cannot be read (a file every command here loads, or a folder of drafts that nothing

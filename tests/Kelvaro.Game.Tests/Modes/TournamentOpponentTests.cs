@@ -64,6 +64,29 @@ public class TournamentOpponentTests
         Assert.All(gaps, gap => Assert.InRange(gap, 5f - 0.05f, 15f));
     }
 
+    [Fact]
+    public void A_takeover_due_on_the_battles_first_running_frame_with_no_front_yet_keeps_the_selection_and_draws_the_next_time()
+    {
+        // The battle begins in the third frame, after that frame's fixed steps: no unit has been ranked yet.
+        using var battle = BattleFixture.Start("Test/Tournament", frames: 3, arrange: () =>
+        {
+            CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
+            Game.personalityToLoad = Resources.Load<Personality>("Personalities/TestOpponent");
+        });
+        var opponent = Opponent(battle);
+        var enemy = battle.Game.enemyTeam!;
+        Assert.True(battle.Game.hasStarted);
+        Assert.False(enemy.mostForwardUnit);
+        var held = enemy.units.First(unit => unit.type == Unit.Type.ARCHER);
+        enemy.UnitSelected = held;
+        opponent.timeOfNextUserControlAction = Time.time - 0.01f;
+
+        opponent.UpdateUserControl();
+
+        Assert.Same(held, enemy.UnitSelected);
+        Assert.InRange(opponent.timeOfNextUserControlAction - Time.time, opponent.timeBetweenUnitSelections * 0.5f, opponent.timeBetweenUnitSelections * 1.5f);
+    }
+
     [Theory]
     // skill, barricades standing, what a due takeover takes
     [InlineData(Personality.UserControlSkill.LIMITED, true, "none")]

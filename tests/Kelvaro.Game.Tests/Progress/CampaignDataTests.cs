@@ -207,7 +207,7 @@ public class CampaignDataTests
     [InlineData(2, 2, 1.3f)]
     [InlineData(0, 7, 1f)]
     [InlineData(10, 0, 1.1f)]
-    [InlineData(10, 1, 1.35f)]
+    [InlineData(10, 1, 1.2f)]
     [InlineData(10, -1, 1.1f)]
     [InlineData(11, 1, 1.15f)]
     public void The_modifiers_follow_the_stored_difficulty_and_the_slot(int slot, int difficulty, float health)

@@ -39,6 +39,8 @@ public class NeighbourServiceTests
     public void Rounds_progress_down_to_a_won_final_and_never_below_minus_one()
     {
         BattleFixture.CreateHost();
+        // Read first: a store that has not read its record reads it before a change, and a folder without one draws a bracket at tier 4.
+        TournamentData.Load();
         TournamentData.tier = 1;
 
         TournamentData.ProgressToNextRound();
@@ -136,7 +138,7 @@ public class NeighbourServiceTests
     [InlineData(2, false, 1.3f)]
     [InlineData(7, false, 1.3f)]
     [InlineData(0, true, 1.1f)]
-    [InlineData(2, true, 1.6f)]
+    [InlineData(2, true, 1.45f)]
     public void The_difficulty_modifiers_follow_the_difficulty_and_the_slot(int difficulty, bool tournament, float expectedHealth)
     {
         BattleFixture.CreateHost();

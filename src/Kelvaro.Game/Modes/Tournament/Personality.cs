@@ -165,6 +165,18 @@ public class Personality : Behaviour
     /// <summary>The spells the opponent casts.</summary>
     public List<SpecialAbilityConfig> specialAbilities = new();
 
+    /// <summary>The lines shown in the taunt bubble in this battle, in order: what a player watching has read.</summary>
+    [NonSerialized]
+    public List<string> linesSaid = new();
+
+    /// <summary>The spells cast in this battle, in order.</summary>
+    [NonSerialized]
+    public List<ShopData.Item> spellsCast = new();
+
+    /// <summary>The kinds of the units taken under control in this battle, one entry a takeover, in order.</summary>
+    [NonSerialized]
+    public List<Unit.Type> unitsTaken = new();
+
     /// <summary>Template data; nothing reads them.</summary>
     public Sprite? smallProfilePicture;
 
@@ -359,6 +371,7 @@ public class Personality : Behaviour
             if (text)
             {
                 text.text = line;
+                linesSaid.Add(line);
             }
         }
         catch (Exception exception)
@@ -388,6 +401,7 @@ public class Personality : Behaviour
                 spell!.Init(team);
             }
             ability.lastCastTime = now;
+            spellsCast.Add(ability.spell);
             Say(whenUsingGlobalSpells);
         }
     }
@@ -396,7 +410,9 @@ public class Personality : Behaviour
     {
         if (listOfEligableUnits.Count > 0)
         {
-            team.UnitSelected = listOfEligableUnits[Random.Range(0, listOfEligableUnits.Count)];
+            var unit = listOfEligableUnits[Random.Range(0, listOfEligableUnits.Count)];
+            team.UnitSelected = unit;
+            unitsTaken.Add(unit.type);
         }
     }
 

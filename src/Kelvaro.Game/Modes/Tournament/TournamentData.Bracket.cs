@@ -19,6 +19,8 @@ public partial class TournamentData
     /// </summary>
     public static void GenerateTournament()
     {
+        // The draw keeps the crowns, the avatar and the finish time, so they are read first.
+        LoadFirst();
         tournamentTree = new List<List<Personality.Type>>();
         tier = 4;
         roundLevels = new List<string>();

@@ -97,6 +97,9 @@ public partial class TournamentData : Behaviour
     /// <summary>The asset and the opponent templates are loaded.</summary>
     public static bool isLoaded;
 
+    /// <summary>True while <see cref="Load"/> reads the record: a bracket it draws anew saves from inside it.</summary>
+    private static bool isReading;
+
     /// <summary>A tournament is running.</summary>
     public static bool hasStarted;
 
@@ -131,6 +134,34 @@ public partial class TournamentData : Behaviour
 
     /// <summary>Loads the asset once, then reads the record; an unusable bracket is drawn anew and saved.</summary>
     public static void Load()
+    {
+        isReading = true;
+        try
+        {
+            ReadRecord();
+        }
+        finally
+        {
+            isReading = false;
+        }
+        isLoaded = true;
+    }
+
+    /// <summary>
+    /// Reads the record when no load has read it in this run. Only the tournament scene's screens load the
+    /// store, while a battle's end changes it (a battle started some other way, as the debug scene's); every
+    /// change starts here, so it is made to the stored tournament and never saves the statics' start values
+    /// (no bracket, no crowns, the first avatar) over it.
+    /// </summary>
+    private static void LoadFirst()
+    {
+        if (!isLoaded && !isReading)
+        {
+            Load();
+        }
+    }
+
+    private static void ReadRecord()
     {
         LoadAsset();
         var text = PlayerPrefs.GetString(RECORD_KEY, "");
@@ -167,12 +198,15 @@ public partial class TournamentData : Behaviour
         {
             GenerateTournament();
         }
-        isLoaded = true;
     }
 
-    /// <summary>Writes the record and flushes the preferences.</summary>
+    /// <summary>
+    /// Writes the record and flushes the preferences. A store that has not read its record yet reads it
+    /// first, so a save never writes the start values over a stored tournament.
+    /// </summary>
     public static void Save()
     {
+        LoadFirst();
         foreach (var name in roundLevels)
         {
             Debug.Log("Round level: " + name);
@@ -210,6 +244,7 @@ public partial class TournamentData : Behaviour
     /// <summary>Ends the wait now: the state becomes READY_TO_START.</summary>
     public static void SkipWaiting()
     {
+        LoadFirst();
         lastTournamentFinishTime = UnixTimeNow() - SECONDS_TO_WAIT;
         Save();
     }
@@ -217,6 +252,7 @@ public partial class TournamentData : Behaviour
     /// <summary>Starts a new tournament at the difficulty, on a freshly drawn bracket at tier 4.</summary>
     public static void StartTournament(int d)
     {
+        LoadFirst();
         hasStarted = true;
         difficulty = d;
         GenerateTournament();
@@ -225,6 +261,7 @@ public partial class TournamentData : Behaviour
     /// <summary>Resumes a lost tournament: the same bracket, tier and difficulty, so the lost round is played again.</summary>
     public static void ContinueTournament()
     {
+        LoadFirst();
         hasStarted = true;
         shouldShowWinLoss = false;
         Save();
@@ -233,6 +270,7 @@ public partial class TournamentData : Behaviour
     /// <summary>Records a won round.</summary>
     public static void ProgressToNextRound()
     {
+        LoadFirst();
         Debug.Log("Progress to next round: " + tier);
         tier = Math.Max(tier - 1, -1);
         Save();
@@ -250,6 +288,7 @@ public partial class TournamentData : Behaviour
     {
         // The crown, its achievements and the finish reach the disk in one write.
         using var oneWrite = PlayerPrefs.HoldSaves();
+        LoadFirst();
         Debug.Log("Finish Tournament");
         if (hasStarted)
         {
@@ -265,7 +304,11 @@ public partial class TournamentData : Behaviour
     }
 
     /// <summary>Draws a new bracket.</summary>
-    public static void Reset() => GenerateTournament();
+    public static void Reset()
+    {
+        LoadFirst();
+        GenerateTournament();
+    }
 
     /// <summary>The crowns over all difficulties (held at the int range's end, as each count is).</summary>
     public static int TotalCrowns() => Counts.Add(Counts.Add(crownsNormal, crownsHard), crownsInsane);
@@ -312,6 +355,7 @@ public partial class TournamentData : Behaviour
     /// <summary>Chooses an avatar by name (the avatar screen checks that it is unlocked); an unknown name changes nothing.</summary>
     public static void SetAvatar(string name)
     {
+        LoadFirst();
         var asset = LoadAsset();
         var known = false;
         if (asset)
@@ -403,6 +447,7 @@ public partial class TournamentData : Behaviour
         avatar = "Miner";
         tier = TournamentRecord.TIER_BEFORE_FIRST_LOAD;
         isLoaded = false;
+        isReading = false;
         hasStarted = false;
         lastTournamentFinishTime = 0;
         shouldShowWinLoss = false;

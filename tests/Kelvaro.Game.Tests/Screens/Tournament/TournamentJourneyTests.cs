@@ -97,16 +97,7 @@ public class TournamentJourneyTests
         Assert.Equal(opponent.name, beaten.GetComponent<TournamentCard>()!.NameText!.text);
         Assert.Equal(1, TournamentScene.Fired(ladder.playerCard, "ToBeRevealed"));
         Assert.Equal(1, TournamentScene.Fired(ladder.opponentCard, "ToBeRevealed"));
-        Assert.Equal(0, TournamentScene.Fired(beaten, "Eliminated"));
-        scene.RunSeconds(0.5f);
-        Assert.Equal(1, TournamentScene.Fired(beaten, "Eliminated"));
-        Assert.Equal(0, TournamentScene.Fired(ladder.previousRoundCard, "Progress"));
-        scene.RunSeconds(0.6f);
-        Assert.Equal(1, TournamentScene.Fired(ladder.previousRoundCard, "Progress"));
-        Assert.Equal(0, TournamentScene.Fired(ladder.playerCard, "Highlight"));
-        scene.RunSeconds(2.2f);
-        Assert.Equal(1, TournamentScene.Fired(ladder.playerCard, "Highlight"));
-        Assert.Equal(1, TournamentScene.Fired(ladder.opponentCard, "Highlight"));
+        scene.PlaysOutTheRoundJustWon(ladder);
         // All eight first-round losers are marked out, the player's beaten opponent among them.
         Assert.Equal(1, TournamentScene.Fired(beaten, "AlreadyEliminated"));
         Assert.Equal(8, ladder.GetComponentsInChildren<TournamentCard>().Count(card => TournamentScene.Fired(card.gameObject, "AlreadyEliminated") == 1));

@@ -38,6 +38,44 @@ public class TournamentLadderTests
     }
 
     [Fact]
+    public void At_the_semi_final_the_last_three_levels_show_the_earlier_losers_are_marked_out_and_the_quarter_final_plays_out_first()
+    {
+        using var scene = TournamentScene.Open(() => TournamentScene.Running(tier: 2));
+        var ladder = TournamentScene.Ladder;
+        var cards = ladder.GetComponentsInChildren<TournamentCard>().Select(card => card.gameObject).ToList();
+
+        // The champion's card and the finalists' stay empty; the semi-finalists (cards 3 to 6) and everyone before them show.
+        Assert.All(cards.Take(3), card => Assert.Equal("", card.GetComponent<TournamentCard>()!.NameText!.text));
+        var shown = TournamentData.tournamentTree.Skip(2).SelectMany(level => level).Select(kind => TournamentData.data!.personalities[kind].name);
+        Assert.Equal(shown, cards.Skip(3).Select(card => card.GetComponent<TournamentCard>()!.NameText!.text));
+        Assert.InRange(cards.IndexOf(ladder.playerCard!), 3, 6);
+        Assert.InRange(cards.IndexOf(ladder.opponentCard!), 3, 6);
+        Assert.InRange(cards.IndexOf(ladder.previousRoundCard!), 7, 14);
+        Assert.InRange(cards.IndexOf(ladder.previousRoundOpponentCard!), 7, 14);
+        Assert.True(ladder.playerCard!.GetComponent<TournamentCard>()!.star!.activeSelf);
+        Assert.Equal(1, TournamentScene.Fired(ladder.playerCard, "ToBeRevealed"));
+        Assert.Equal(1, TournamentScene.Fired(ladder.opponentCard, "ToBeRevealed"));
+
+        // The next opponent and the quarter final's beaten one are both of the middle tier; the texts name the next match.
+        var opponent = TournamentData.GetOpponent(0)!;
+        var beaten = TournamentData.GetOpponent(1)!;
+        Assert.Equal((Personality.Tier.MID, Personality.Tier.MID), (opponent.tier, beaten.tier));
+        Assert.Equal(opponent.name, ladder.opponentName!.text);
+        Assert.Equal(beaten.name, ladder.previousRoundOpponentCard!.GetComponent<TournamentCard>()!.NameText!.text);
+        var round = TournamentData.data!.levels.Single(level => level.levelName == TournamentData.roundLevels[2]);
+        Assert.Equal(Localization.GetTranslation(round.levelTitle), ladder.levelTitle!.text);
+        Assert.Equal("PLAY NEXT ROUND", ladder.continueText!.text);
+
+        // Out of the race: the four beaten in the quarter finals and the twelve beaten in the first round.
+        Assert.Equal(16, cards.Count(card => TournamentScene.Fired(card, "AlreadyEliminated") == 1));
+        Assert.Equal(1, TournamentScene.Fired(ladder.previousRoundOpponentCard, "AlreadyEliminated"));
+        Assert.Equal(0, TournamentScene.Fired(ladder.previousRoundCard, "AlreadyEliminated"));
+
+        // The quarter final plays out first, then the semi final lights up.
+        scene.PlaysOutTheRoundJustWon(ladder);
+    }
+
+    [Fact]
     public void After_a_drag_the_board_stays_where_it_was_let_go_for_a_second_then_drifts_back_to_the_match()
     {
         using var scene = TournamentScene.Open(() => TournamentScene.Running(tier: 3));

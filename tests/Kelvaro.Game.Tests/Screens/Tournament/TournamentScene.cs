@@ -67,6 +67,24 @@ internal sealed class TournamentScene : IDisposable
     /// <summary>How often the trigger was fired on a card.</summary>
     public static int Fired(GameObject? card, string trigger) => card ? card!.GetComponent<Animator>()!.TriggerCount(trigger) : 0;
 
+    /// <summary>
+    /// Plays out the ladder's showing after a won round, checking each step as it comes: the beaten card falls at
+    /// 0.5 s, the player's old card moves up at 1 s, the next match lights up at 3.2 s.
+    /// </summary>
+    public void PlaysOutTheRoundJustWon(TournamentLadder ladder)
+    {
+        Assert.Equal(0, Fired(ladder.previousRoundOpponentCard, "Eliminated"));
+        RunSeconds(0.5f);
+        Assert.Equal(1, Fired(ladder.previousRoundOpponentCard, "Eliminated"));
+        Assert.Equal(0, Fired(ladder.previousRoundCard, "Progress"));
+        RunSeconds(0.6f);
+        Assert.Equal(1, Fired(ladder.previousRoundCard, "Progress"));
+        Assert.Equal(0, Fired(ladder.playerCard, "Highlight"));
+        RunSeconds(2.2f);
+        Assert.Equal(1, Fired(ladder.playerCard, "Highlight"));
+        Assert.Equal(1, Fired(ladder.opponentCard, "Highlight"));
+    }
+
     /// <summary>A running tournament at a round: the store saved at that tier, at the difficulty.</summary>
     public static void Running(int tier, int difficulty = 0)
     {
