@@ -10,7 +10,7 @@ namespace Kelvaro.Analyzers;
 /// type derives from <c>Kelvaro.Engine.EngineObject</c>. Those forms test the reference only, so a destroyed
 /// object, which the engine's overloaded <c>==</c> and implicit bool see as absent, passes them as present.
 /// A type parameter counts when one of its constraints is an engine type. The engine itself, whose object
-/// base implements the test, does not use this analyzer.
+/// base implements the test, is not checked.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class AbsentObjectAnalyzer : DiagnosticAnalyzer
@@ -38,7 +38,9 @@ public sealed class AbsentObjectAnalyzer : DiagnosticAnalyzer
         context.RegisterCompilationStartAction(start =>
         {
             var engineObject = start.Compilation.GetTypeByMetadataName(EngineObjectName);
-            if (engineObject is null)
+            // The engine, which defines the object base and its test, is built with this assembly for its
+            // generator alone: the rule is for the code that uses the engine.
+            if (engineObject is null || SymbolEqualityComparer.Default.Equals(engineObject.ContainingAssembly, start.Compilation.Assembly))
             {
                 return;
             }

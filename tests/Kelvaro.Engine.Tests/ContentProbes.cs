@@ -103,6 +103,18 @@ public sealed class ProbeTarget : Behaviour
     private void Hit(string what) => hits.Add(what);
 }
 
+/// <summary>A kind of unit, and a stronger kind of it: a template over a base may make the one the other.</summary>
+public class ProbeUnit : Behaviour
+{
+    public int power = 1;
+    public string kind = "";
+}
+
+public sealed class ProbeBoss : ProbeUnit
+{
+    public int rage;
+}
+
 /// <summary>Writes its lifecycle callbacks, with its label, to one shared list.</summary>
 public sealed class LifecycleLog : Behaviour
 {

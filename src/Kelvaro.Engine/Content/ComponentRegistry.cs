@@ -68,6 +68,21 @@ internal sealed class ComponentRegistry
         {
             return found;
         }
+        // The compiler's list when the assembly has one: going through all its types is dear on the native host.
+        found = ComponentTable.Of(assembly);
+        if (found is not null)
+        {
+            componentsByAssembly[assembly] = found;
+            return found;
+        }
+        found = ByReflection(assembly);
+        componentsByAssembly[assembly] = found;
+        return found;
+    }
+
+    /// <summary>The assembly's concrete component classes, found by going through every type it holds.</summary>
+    internal static Type[] ByReflection(Assembly assembly)
+    {
         Type?[] all;
         try
         {
@@ -85,8 +100,6 @@ internal sealed class ComponentRegistry
                 components.Add(type);
             }
         }
-        found = components.ToArray();
-        componentsByAssembly[assembly] = found;
-        return found;
+        return components.ToArray();
     }
 }

@@ -13,6 +13,15 @@ public sealed record ContentError(string File, string FieldPath, string Message)
     /// </summary>
     public string? ReadFault { get; init; }
 
+    /// <summary>
+    /// For a fault of a template with a base in a value it has from a base, the file that wrote the value
+    /// (the message ends "(inherited from that file)"); null otherwise.
+    /// </summary>
+    public string? InheritedFrom { get; init; }
+
+    /// <summary>With <see cref="InheritedFrom"/>: where that file has the value, its children by name.</summary>
+    internal string? InheritedPath { get; init; }
+
     /// <summary>True for a root the lint was asked to check that no content folder holds.</summary>
     public bool Missing { get; init; }
 

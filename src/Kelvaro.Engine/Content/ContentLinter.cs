@@ -28,7 +28,7 @@ public static class ContentLinter
         {
             options.ParsedFiles?.KeepChecked(options, store);
         }
-        return store.Errors.ToArray();
+        return WithoutRepeats(store.Errors);
     }
 
     /// <summary>
@@ -82,7 +82,68 @@ public static class ContentLinter
         {
             options.ParsedFiles?.KeepChecked(options, store);
         }
-        return faults;
+        return WithoutRepeats(faults);
+    }
+
+    /// <summary>
+    /// The faults without those a template has from its base that the file which wrote the value reports
+    /// itself: a misspelt sound group in the archer is one fault, not one more for every kind over the
+    /// archer. An inherited fault the writer does not report (a reference left dangling by a child the
+    /// template removes, or a writer this check did not build) stays. The writer's fault is the one with the
+    /// same message on the same component and field, whether it names the object by index or by name.
+    /// </summary>
+    private static ContentError[] WithoutRepeats(IReadOnlyList<ContentError> faults)
+    {
+        var kept = new List<ContentError>(faults.Count);
+        foreach (var fault in faults)
+        {
+            if (fault.InheritedFrom is not { } origin || !Repeats(fault, origin, faults))
+            {
+                kept.Add(fault);
+            }
+        }
+        return kept.ToArray();
+    }
+
+    private static bool Repeats(ContentError fault, string origin, IReadOnlyList<ContentError> faults)
+    {
+        foreach (var other in faults)
+        {
+            if (other.File == origin && other.InheritedFrom is null && fault.Message == $"{other.Message} (inherited from {origin})"
+                && ComponentPathOf(other.FieldPath) == ComponentPathOf(fault.InheritedPath!))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The path from the last component on: "components.BoxCollider2D.size" of "children[1].components.BoxCollider2D.size".</summary>
+    private static string ComponentPathOf(string path)
+    {
+        for (var at = path.LastIndexOf("components.", StringComparison.Ordinal); at >= 0; at = at == 0 ? -1 : path.LastIndexOf("components.", at - 1, StringComparison.Ordinal))
+        {
+            if (at == 0 || path[at - 1] == '.')
+            {
+                return path[at..];
+            }
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The object tree the template at a resource path binds, as JSON text: for a template with a
+    /// <c>"base"</c>, the whole tree its base chain and overrides resolve to; for any other, its own tree.
+    /// Null when the path holds no template, or one whose base cannot be resolved; the faults met on the way
+    /// are in <paramref name="faults"/>. For a designer's check of what a template inherits, and for tests
+    /// that a template written over a base is the tree it replaced.
+    /// </summary>
+    public static string? ResolvedTemplate(EngineOptions options, string path, out IReadOnlyList<ContentError> faults)
+    {
+        var store = NewStore(options, null);
+        var text = store.ResolvedText(path);
+        faults = store.Errors.ToArray();
+        return text;
     }
 
     /// <summary>A store that only collects its errors, once every component assembly has registered its readers, resolvers and rules.</summary>

@@ -21,6 +21,9 @@ internal sealed class ContentStore
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
     private readonly List<ContentError> errors = new();
+    private readonly Dictionary<string, ResolvedTemplate> resolvedByFile = new(StringComparer.Ordinal);
+    // The files whose bases are being resolved, innermost last: a base among them closes a cycle.
+    private readonly List<ContentFile> resolving = new();
     private bool logErrors;
     private ComponentRegistry? registry;
     private bool everyFileRead;
@@ -103,6 +106,10 @@ internal sealed class ContentStore
 
     internal void Report(ContentError error)
     {
+        if (resolvedByFile.TryGetValue(error.File, out var resolved))
+        {
+            error = resolved.Translate(error);
+        }
         errors.Add(error);
         if (logErrors)
         {
@@ -112,6 +119,24 @@ internal sealed class ContentStore
 
     /// <summary>The template stored at the path, or null when the path holds no object tree.</summary>
     internal GameObject? LoadTemplate(string path) => files.TryGetValue(path, out var file) ? TemplateOf(Reach(file)) : null;
+
+    /// <summary>
+    /// The object tree a template file binds, as JSON: its base chain applied for a file with a base, the file's
+    /// own tree otherwise. Null when the path holds no template (or one whose base cannot be resolved).
+    /// </summary>
+    internal string? ResolvedText(string path)
+    {
+        if (!files.TryGetValue(path, out var file))
+        {
+            return null;
+        }
+        Read(file);
+        if (file.Kind != FileKind.Tree)
+        {
+            return null;
+        }
+        return file.Resolved is { } resolved ? resolved.Document.RootElement.GetRawText() : RawTree(file)?.GetRawText();
+    }
 
     /// <summary>The file at the path as errors name it ("Scenes/Game.json"), or null when no content folder holds one.</summary>
     internal string? FileOf(string path) => files.TryGetValue(path, out var file) ? file.File : null;
@@ -465,6 +490,109 @@ internal sealed class ContentStore
         }
         file.Document = document;
         file.Kind = root.TryGetProperty("objects", out _) ? FileKind.Scene : FileKind.Tree;
+        if (file.Kind == FileKind.Tree && root.TryGetProperty("base", out var baseName))
+        {
+            ResolveBase(file, root, baseName);
+        }
+    }
+
+    /// <summary>
+    /// Applies a template's overrides to its base's tree (<see cref="TemplateMerge"/>), the base's own base
+    /// first. A base that is not a template, that cannot be resolved or that comes back round to the file
+    /// leaves the file with no template, the fault at its <c>"base"</c>.
+    /// </summary>
+    private void ResolveBase(ContentFile file, JsonElement root, JsonElement baseName)
+    {
+        file.Kind = FileKind.Broken;
+        if (baseName.ValueKind != JsonValueKind.String || baseName.GetString()!.Length == 0)
+        {
+            Report(new ContentError(file.File, "base", $"expected the path of a template, such as \"Units/Giant\", found {baseName.GetRawText()}"));
+            return;
+        }
+        var path = baseName.GetString()!;
+        if (!files.TryGetValue(path, out var baseFile))
+        {
+            Report(new ContentError(file.File, "base", $"no template '{path}' to inherit from"));
+            return;
+        }
+        Reach(baseFile);
+        var loop = resolving.IndexOf(baseFile);
+        if (loop >= 0 || baseFile == file)
+        {
+            ReportCycle(loop >= 0 ? resolving.GetRange(loop, resolving.Count - loop) : new List<ContentFile>(), file);
+            return;
+        }
+        resolving.Add(file);
+        try
+        {
+            Read(baseFile);
+        }
+        finally
+        {
+            resolving.RemoveAt(resolving.Count - 1);
+        }
+        if (file.InCycle)
+        {
+            return;
+        }
+        if (baseFile.Kind != FileKind.Tree)
+        {
+            var what = baseFile.Kind switch
+            {
+                FileKind.Scene => "a scene, not a template",
+                FileKind.Asset => "an asset file, not a template",
+                _ => baseFile.Resolved is null && baseFile.HasBase ? "a template that cannot be resolved" : "a file that cannot be read",
+            };
+            Report(new ContentError(file.File, "base", $"the base '{path}' is {what}"));
+            return;
+        }
+        var baseTree = baseFile.Resolved?.Document.RootElement ?? RawTree(baseFile);
+        if (baseTree is not { } tree)
+        {
+            Report(new ContentError(file.File, "base", $"the base '{path}' cannot be read again"));
+            return;
+        }
+        file.Resolved = TemplateMerge.Merge(Components, file.File, root, baseFile.File, tree, baseFile.Resolved,
+            (at, message) => Report(new ContentError(file.File, at, message)));
+        // From here on a fault of the file is one of its resolved tree, named as the file names it.
+        resolvedByFile[file.File] = file.Resolved;
+        file.Kind = FileKind.Tree;
+    }
+
+    /// <summary>Each file of a base cycle reports it at its "base", the chain as seen from it.</summary>
+    private void ReportCycle(List<ContentFile> chain, ContentFile closing)
+    {
+        chain.Add(closing);
+        for (var i = 0; i < chain.Count; i++)
+        {
+            var names = new List<string>(chain.Count + 1);
+            for (var j = 0; j <= chain.Count; j++)
+            {
+                names.Add(chain[(i + j) % chain.Count].Path);
+            }
+            chain[i].InCycle = true;
+            Report(new ContentError(chain[i].File, "base", $"the bases come back round: {string.Join(" -> ", names)}"));
+        }
+    }
+
+    /// <summary>
+    /// A template's own tree as its file holds it, for a file that has it as a base: the document read, or the
+    /// file read again when its template was built and its document let go.
+    /// </summary>
+    private JsonElement? RawTree(ContentFile file)
+    {
+        if (file.Document is { } document)
+        {
+            return document.RootElement;
+        }
+        try
+        {
+            return (Options.ParsedFiles is { } shared ? shared.Parse(file.FullPath, Parse) : Parse(file.FullPath)).RootElement;
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static readonly JsonDocumentOptions parseOptions = new()
@@ -551,11 +679,12 @@ internal sealed class ContentStore
         {
             var builder = new TreeBuilder(this, file.File, null);
             // Kept before its fields are bound, so templates that name each other (or themselves) resolve.
-            file.Template = builder.BuildStructure(file.Document!.RootElement, "", file.Path[(file.Path.LastIndexOf('/') + 1)..]);
+            var tree = file.Resolved is { } resolved ? resolved.Document.RootElement : file.Document!.RootElement;
+            file.Template = builder.BuildStructure(tree, "", file.Path[(file.Path.LastIndexOf('/') + 1)..]);
             builder.BindFields();
             if (Options.ParsedFiles is null)
             {
-                file.Document.Dispose();
+                file.Document!.Dispose();
             }
             file.Document = null;
         }
@@ -605,5 +734,13 @@ internal sealed class ContentStore
         internal JsonDocument? Document { get; set; }
 
         internal GameObject? Template { get; set; }
+
+        /// <summary>For a template with a base, its whole tree; kept while the store lives, for files that have it as their base.</summary>
+        internal ResolvedTemplate? Resolved { get; set; }
+
+        /// <summary>True when the file's base chain comes back to it (the fault is reported once).</summary>
+        internal bool InCycle { get; set; }
+
+        internal bool HasBase => Document is { } document && document.RootElement.TryGetProperty("base", out _);
     }
 }

@@ -148,32 +148,64 @@ internal sealed class SerializedType
         {
             return known;
         }
+        known = Find(level, DataMemberTable.TryGet(level, out var listed) ? listed : null);
+        declared[level] = known;
+        return known;
+    }
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>
+    /// The data members a class declares, in the order reflection lists them. With the compiler's list of the
+    /// class (<paramref name="listed"/>) only the fields it names have their attributes read and only the
+    /// properties it names are looked up; without it every field's attributes are read and every property is
+    /// listed. Both give the same members; a test holds them to it.
+    /// </summary>
+    internal static SerializedField[] Find(Type level, DataMemberTable.Members? listed)
+    {
         var own = new List<SerializedField>();
-        foreach (var info in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        foreach (var info in level.GetFields(Declared))
         {
             if (info.IsInitOnly || info.IsLiteral || info.Name.StartsWith('<'))
             {
                 continue;
             }
             // Each attribute search resolves the type of every attribute the member has, which costs the
-            // native host a by-name type lookup each: the attributes are read once and sorted here.
-            var attributes = info.GetCustomAttributes(false);
+            // native host a by-name type lookup each: the attributes are read once, and only of a field that
+            // has some, and sorted here.
+            var attributes = listed is not null && !listed.AttributedFields.Contains(info.Name) ? [] : info.GetCustomAttributes(false);
             var marked = MarkOf(attributes);
             if ((info.IsPublic || marked is not null) && !Array.Exists(attributes, static attribute => attribute is NonSerializedAttribute))
             {
                 own.Add(new SerializedField(info, marked?.Name ?? info.Name, attributes));
             }
         }
-        foreach (var info in level.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        if (listed is null)
         {
-            if (MarkOf(info.GetCustomAttributes(false)) is { } marked && info.CanRead && info.CanWrite && info.GetIndexParameters().Length == 0)
+            foreach (var info in level.GetProperties(Declared))
             {
-                own.Add(new SerializedField(info, marked.Name ?? info.Name));
+                AddIfMarked(own, info);
             }
         }
-        known = own.ToArray();
-        declared[level] = known;
-        return known;
+        else
+        {
+            foreach (var name in listed.MarkedProperties)
+            {
+                if (level.GetProperty(name, Declared) is { } info)
+                {
+                    AddIfMarked(own, info);
+                }
+            }
+        }
+        return own.ToArray();
+    }
+
+    private static void AddIfMarked(List<SerializedField> own, PropertyInfo info)
+    {
+        if (MarkOf(info.GetCustomAttributes(false)) is { } marked && info.CanRead && info.CanWrite && info.GetIndexParameters().Length == 0)
+        {
+            own.Add(new SerializedField(info, marked.Name ?? info.Name));
+        }
     }
 
     internal static SerializedType Of(Type type)

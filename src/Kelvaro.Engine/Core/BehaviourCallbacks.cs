@@ -26,7 +26,23 @@ internal static class BehaviourCallbackCache
         {
             return callbacks;
         }
-        callbacks = BehaviourCallbacks.None;
+        // The compiler's list first: looking the methods up by name is what the native host's set-up paid most for.
+        if (!BehaviourCallbackTable.TryGet(type, out callbacks))
+        {
+            callbacks = ByLookUp(type);
+        }
+        cache[type] = callbacks;
+        return callbacks;
+    }
+
+    /// <summary>
+    /// The rule, by reflection: a callback counts when the method a look-up by name and parameters finds from
+    /// the type (the most derived) overrides the behaviour's own. For a class no assembly registered in
+    /// <see cref="BehaviourCallbackTable"/>, and for the tests that check the table against it.
+    /// </summary>
+    internal static BehaviourCallbacks ByLookUp(Type type)
+    {
+        var callbacks = BehaviourCallbacks.None;
         if (Overrides(type, nameof(Behaviour.FixedUpdate)))
         {
             callbacks |= BehaviourCallbacks.FixedUpdate;
@@ -43,7 +59,6 @@ internal static class BehaviourCallbackCache
         {
             callbacks |= BehaviourCallbacks.TriggerEnter;
         }
-        cache[type] = callbacks;
         return callbacks;
     }
 

@@ -28,6 +28,9 @@ public class EngineStaticsTests
 
         // Registrations the module initializers (the engine's and the game's) make once a process: a reset would lose them.
         ["AssetReaders.readers"] = "the readers of each kind of asset file",
+        ["BehaviourCallbackTable.registered"] = "the callbacks each behaviour class overrides, as each assembly's generated list gives them",
+        ["DataMemberTable.listed"] = "the attributed fields and marked properties of each type, as each assembly's generated list gives them",
+        ["ComponentTable.listed"] = "the component classes of each assembly, as its generated list gives them",
         ["ContentKeys.resolvers"] = "the kinds of name a content key looks up",
         ["ContentRules.rules"] = "the rules the lint checks on each template",
         ["ContentRules.sceneRules"] = "the rules the lint checks on each scene",
@@ -43,6 +46,10 @@ public class EngineStaticsTests
         ["SystemContentFiles.listing"] = "the options of a folder listing",
         ["TreeBuilder.treeKeys"] = "the keys an object tree's node may hold",
         ["WebRequests.arrivedLock"] = "a lock: it holds nothing",
+        ["BehaviourCallbackTable.guard"] = "a lock: it holds nothing",
+        ["DataMemberTable.guard"] = "a lock: it holds nothing",
+        ["ComponentTable.guard"] = "a lock: it holds nothing",
+        ["DataMemberTable.nothing"] = "the entry of a type with nothing listed: nothing writes it",
 
         // What the program that makes the hosts sets, once.
         ["Debug.<Sink>k__BackingField"] = "the program's listener to the log (the host prints through it); it outlives the hosts",

@@ -24,8 +24,8 @@ public class GoldenBattleTests
     private static readonly int[] Seeds = { 5, 7 };
 
     /// <summary>
-    /// Every campaign level on every difficulty, with two seeds, and the first two nights of an endless run: the
-    /// battles the golden file keeps.
+    /// Every campaign level on every difficulty, with two seeds, the first two nights of an endless run and a
+    /// whole tournament (four rounds to the crown): the battles the golden file keeps.
     /// </summary>
     public static IEnumerable<string[]> Battles()
     {
@@ -40,6 +40,7 @@ public class GoldenBattleTests
             }
         }
         yield return new[] { "--endless", "--nights", "2", "--seed", "5" };
+        yield return new[] { "--tournament", "--seed", "5" };
     }
 
     [Fact]
@@ -82,8 +83,9 @@ public class GoldenBattleTests
 
     /// <summary>
     /// The summary's lines that the battle alone decides: from its heading to the state hash, without the frames
-    /// and allocation lines. For an endless run, every night's summary so, with the run's own lines around them
-    /// (its start, each night's line, its end and the run's hash); the progress lines are left out.
+    /// and allocation lines. For an endless run or a tournament, every battle's summary so, with the run's own
+    /// lines around them (an endless run's start, each night's line, its end and hash; a tournament's rounds,
+    /// what each opponent said, cast and took over, and the result); the progress lines are left out.
     /// </summary>
     internal static string GameLines(string output)
     {
@@ -125,8 +127,12 @@ public class GoldenBattleTests
         return kept.ToString();
     }
 
-    /// <summary>The starts of an endless run's lines outside its nights' summaries.</summary>
-    private static readonly string[] RunLines = { "endless run", "night ", "nights ", "undead ", "run state hash" };
+    /// <summary>The starts of an endless run's and a tournament's lines outside their battles' summaries.</summary>
+    private static readonly string[] RunLines =
+    {
+        "endless run", "night ", "nights ", "undead ", "run state hash",
+        "tournament ", "round ", "taunts ", "spells ", "takeovers ", "result ", "crowns ", "avatars ", "wait ",
+    };
 
     private static string FirstDifference(string kept, string played)
     {

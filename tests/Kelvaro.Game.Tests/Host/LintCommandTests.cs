@@ -111,6 +111,24 @@ public class LintCommandTests
         });
     }
 
+    [Fact]
+    public void A_base_cycle_in_a_copy_is_a_fault_at_the_base_of_each_file_in_it()
+    {
+        InCopyOfContent(content =>
+        {
+            var giant = Path.Combine(content, "Units", "Giant.json");
+            File.WriteAllText(giant, File.ReadAllText(giant).Replace("\"name\": \"Giant\",", "\"base\": \"Units/GiantBoss\", \"name\": \"Giant\",", StringComparison.Ordinal));
+
+            var (code, _, error) = BattleCommandTests.RunHost("lint", "--content", content);
+
+            Assert.Equal(1, code);
+            var lines = error.Split(Environment.NewLine);
+            Assert.Contains("Units/Giant.json: $.base: the bases come back round: Units/Giant -> Units/GiantBoss -> Units/Giant", lines);
+            Assert.Contains("Units/GiantBoss.json: $.base: the bases come back round: Units/GiantBoss -> Units/Giant -> Units/GiantBoss", lines);
+            Assert.Contains("Units/GiantLeader.json: $.base: the base 'Units/Giant' is a template that cannot be resolved", lines);
+        });
+    }
+
     /// <summary>Runs the body on a fresh copy of the shipped content, which it then removes.</summary>
     internal static void InCopyOfContent(Action<string> body)
     {

@@ -202,7 +202,7 @@ public class MenuCommandTests
         Assert.DoesNotContain(named, name => name.Contains(':', StringComparison.Ordinal));
     }
 
-    /// <summary>Every "name" text in a JSON tree.</summary>
+    /// <summary>Every "name" text in a JSON tree, and the name of every child a template adds over its base ("+Name").</summary>
     private static void Names(System.Text.Json.Nodes.JsonNode? node, List<string> named)
     {
         if (node is System.Text.Json.Nodes.JsonObject entries)
@@ -212,6 +212,10 @@ public class MenuCommandTests
                 if (key == "name" && value is System.Text.Json.Nodes.JsonValue text && text.TryGetValue<string>(out var name))
                 {
                     named.Add(name);
+                }
+                if (key == "children" && value is System.Text.Json.Nodes.JsonObject overrides)
+                {
+                    named.AddRange(overrides.Select(child => child.Key).Where(child => child.StartsWith('+')).Select(child => child[1..]));
                 }
                 Names(value, named);
             }

@@ -1,0 +1,288 @@
+using System.Collections.Generic;
+using System.Text;
+using Microsoft.CodeAnalysis;
+
+namespace Kelvaro.Analyzers;
+
+/// <summary>
+/// Writes down what the engine would otherwise find on an assembly's types by reflection, and registers it with
+/// the engine as the assembly loads (a generated module initializer). The native host pays dearly for such
+/// look-ups: listing an assembly's types, a class's properties or a field's attributes, or finding a method by
+/// name, took about a third of a battle's set-up. Three lists, each checked by tests against what reflection
+/// finds:
+/// <list type="bullet">
+/// <item><c>BehaviourCallbackTable</c>: for each behaviour class, the per-frame callbacks it overrides. The rule
+/// is the engine's: for each callback (<c>FixedUpdate()</c>, <c>Update()</c>, <c>LateUpdate()</c>,
+/// <c>OnTriggerEnter2D(Collider2D)</c>) the most derived method of that name and parameters, seen from the class
+/// (a base class's private method is not), must override the behaviour's own.</item>
+/// <item><c>DataMemberTable</c>: for each class and structure, the fields that carry attributes and the
+/// properties marked <c>[SerializeField]</c>, in declaration order.</item>
+/// <item><c>ComponentTable</c>: the assembly's concrete component classes.</item>
+/// </list>
+/// Generic types are left out (the engine reads them as before), and so are classes the generated code cannot
+/// name (file-local, or nested in a private or protected class) from the callback list; the component list
+/// gives those by name.
+/// </summary>
+[Generator(LanguageNames.CSharp)]
+public sealed class EngineListsGenerator : IIncrementalGenerator
+{
+    private const string BehaviourName = "Kelvaro.Engine.Behaviour";
+    private const string ComponentName = "Kelvaro.Engine.Component";
+    private const string ColliderName = "Kelvaro.Engine.Collider2D";
+    private const string MarkName = "Kelvaro.Engine.SerializeFieldAttribute";
+
+    // The callbacks in the order of the engine's flags: FixedUpdate 1, Update 2, LateUpdate 4, TriggerEnter 8.
+    private static readonly string[] Callbacks = { "FixedUpdate", "Update", "LateUpdate", "OnTriggerEnter2D" };
+
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        context.RegisterSourceOutput(context.CompilationProvider, static (output, compilation) =>
+        {
+            var engine = Engine.Of(compilation);
+            if (engine is null)
+            {
+                return;
+            }
+            var lists = new Lists();
+            Collect(compilation.Assembly.GlobalNamespace, engine, lists);
+            output.AddSource("EngineLists.g.cs", Source(compilation, lists));
+        });
+    }
+
+    private static void Collect(INamespaceOrTypeSymbol container, Engine engine, Lists lists)
+    {
+        foreach (var member in container.GetMembers())
+        {
+            if (member is INamespaceSymbol space)
+            {
+                Collect(space, engine, lists);
+            }
+            else if (member is INamedTypeSymbol { IsGenericType: false, TypeKind: TypeKind.Class or TypeKind.Struct } type)
+            {
+                var name = MetadataName(type);
+                CollectMembers(type, name, engine, lists);
+                if (type.TypeKind == TypeKind.Class && !type.IsAbstract && DerivesFrom(type, engine.Component))
+                {
+                    if (Nameable(type))
+                    {
+                        lists.NamedComponents.Add(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat));
+                        if (DerivesFrom(type, engine.Behaviour))
+                        {
+                            lists.Behaviours.Add((type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), CallbacksOf(type, engine)));
+                        }
+                    }
+                    else
+                    {
+                        lists.UnnamedComponents.Add(name);
+                    }
+                }
+                Collect(type, engine, lists);
+            }
+        }
+    }
+
+    /// <summary>The type's fields with attributes and its marked properties, in declaration order (the order the compiler writes them and reflection lists them).</summary>
+    private static void CollectMembers(INamedTypeSymbol type, string name, Engine engine, Lists lists)
+    {
+        foreach (var member in type.GetMembers())
+        {
+            if (member is IFieldSymbol { IsStatic: false } field && field.GetAttributes().Length > 0)
+            {
+                lists.AttributedFields.Add(name + ":" + field.MetadataName);
+            }
+            else if (member is IPropertySymbol { IsStatic: false } property && IsMarked(property, engine.Mark))
+            {
+                lists.MarkedProperties.Add(name + ":" + property.MetadataName);
+            }
+        }
+    }
+
+    private static bool IsMarked(IPropertySymbol property, INamedTypeSymbol mark)
+    {
+        foreach (var attribute in property.GetAttributes())
+        {
+            if (SymbolEqualityComparer.Default.Equals(attribute.AttributeClass, mark))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The name reflection gives the type: "Kelvaro.Engine.Text", "Kelvaro.Unit+Record" for a nested one.</summary>
+    private static string MetadataName(INamedTypeSymbol type)
+    {
+        var name = type.MetadataName;
+        var outer = type;
+        while (outer.ContainingType is { } containing)
+        {
+            name = containing.MetadataName + "+" + name;
+            outer = containing;
+        }
+        return outer.ContainingNamespace is { IsGlobalNamespace: false } space ? space.ToDisplayString() + "." + name : name;
+    }
+
+    /// <summary>True when code at the assembly's top level can write typeof of the type (its containers are, or it would not be visited).</summary>
+    private static bool Nameable(INamedTypeSymbol type) =>
+        !type.IsFileLocal && type.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal
+        && (type.ContainingType is null || Nameable(type.ContainingType));
+
+    private static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol ancestor)
+    {
+        for (var level = type.BaseType; level is not null; level = level.BaseType)
+        {
+            if (SymbolEqualityComparer.Default.Equals(level, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static int CallbacksOf(INamedTypeSymbol type, Engine engine)
+    {
+        var flags = 0;
+        for (var callback = 0; callback < Callbacks.Length; callback++)
+        {
+            if (MostDerived(type, Callbacks[callback], callback == 3 ? engine.Collider : null, engine.Behaviour) is { } method && Overrides(method, engine.Behaviour))
+            {
+                flags |= 1 << callback;
+            }
+        }
+        return flags;
+    }
+
+    /// <summary>The method a look-up by name and parameters from the class finds below the behaviour, or none.</summary>
+    private static IMethodSymbol? MostDerived(INamedTypeSymbol type, string name, INamedTypeSymbol? parameter, INamedTypeSymbol behaviour)
+    {
+        for (var level = type; level is not null && !SymbolEqualityComparer.Default.Equals(level, behaviour); level = level.BaseType)
+        {
+            foreach (var member in level.GetMembers(name))
+            {
+                if (member is IMethodSymbol { IsStatic: false, MethodKind: MethodKind.Ordinary, IsGenericMethod: false } method
+                    && HasParameters(method, parameter)
+                    && (SymbolEqualityComparer.Default.Equals(level, type) || method.DeclaredAccessibility != Accessibility.Private))
+                {
+                    return method;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool HasParameters(IMethodSymbol method, INamedTypeSymbol? parameter) =>
+        parameter is null
+            ? method.Parameters.Length == 0
+            : method.Parameters.Length == 1 && method.Parameters[0].RefKind == RefKind.None
+                && SymbolEqualityComparer.Default.Equals(method.Parameters[0].Type, parameter);
+
+    /// <summary>True when the method's first definition, past every override, is the behaviour's own.</summary>
+    private static bool Overrides(IMethodSymbol method, INamedTypeSymbol behaviour)
+    {
+        var first = method;
+        while (first.OverriddenMethod is { } overridden)
+        {
+            first = overridden;
+        }
+        return !ReferenceEquals(first, method) && SymbolEqualityComparer.Default.Equals(first.ContainingType, behaviour);
+    }
+
+    private static string Source(Compilation compilation, Lists lists)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("// <auto-generated/>");
+        // A namespace of the assembly's own: an assembly that sees another's internals would otherwise see two classes of one name.
+        text.Append("namespace Kelvaro.Generated.");
+        foreach (var character in compilation.AssemblyName ?? "Assembly")
+        {
+            text.Append(char.IsLetterOrDigit(character) ? character : '_');
+        }
+        text.AppendLine();
+        text.AppendLine("{");
+        text.AppendLine("    internal static class EngineLists");
+        text.AppendLine("    {");
+        text.AppendLine("        [global::System.Runtime.CompilerServices.ModuleInitializer]");
+        text.AppendLine("        internal static void Register()");
+        text.AppendLine("        {");
+        text.AppendLine("            var assembly = typeof(EngineLists).Assembly;");
+        if (lists.Behaviours.Count > 0)
+        {
+            text.AppendLine("            global::Kelvaro.Engine.BehaviourCallbackTable.Register(");
+            text.AppendLine("                new global::System.Type[]");
+            text.AppendLine("                {");
+            foreach (var (name, _) in lists.Behaviours)
+            {
+                text.Append("                    typeof(").Append(name).AppendLine("),");
+            }
+            text.AppendLine("                },");
+            text.Append("                new int[] { ");
+            foreach (var (_, flags) in lists.Behaviours)
+            {
+                text.Append(flags).Append(", ");
+            }
+            text.AppendLine("});");
+        }
+        text.AppendLine("            global::Kelvaro.Engine.DataMemberTable.Register(");
+        text.AppendLine("                assembly,");
+        Strings(text, lists.AttributedFields);
+        text.AppendLine(",");
+        Strings(text, lists.MarkedProperties);
+        text.AppendLine(");");
+        text.AppendLine("            global::Kelvaro.Engine.ComponentTable.Register(");
+        text.AppendLine("                assembly,");
+        text.AppendLine("                new global::System.Type[]");
+        text.AppendLine("                {");
+        foreach (var name in lists.NamedComponents)
+        {
+            text.Append("                    typeof(").Append(name).AppendLine("),");
+        }
+        text.AppendLine("                },");
+        Strings(text, lists.UnnamedComponents);
+        text.AppendLine(");");
+        text.AppendLine("        }");
+        text.AppendLine("    }");
+        text.AppendLine("}");
+        return text.ToString();
+    }
+
+    private static void Strings(StringBuilder text, List<string> values)
+    {
+        text.AppendLine("                new string[]");
+        text.AppendLine("                {");
+        foreach (var value in values)
+        {
+            text.Append("                    \"").Append(value.Replace("\\", "\\\\").Replace("\"", "\\\"")).AppendLine("\",");
+        }
+        text.Append("                }");
+    }
+
+    /// <summary>The engine's types the lists are about; none when the compilation does not use the engine.</summary>
+    private sealed class Engine
+    {
+        public INamedTypeSymbol Component = null!;
+        public INamedTypeSymbol Behaviour = null!;
+        public INamedTypeSymbol Collider = null!;
+        public INamedTypeSymbol Mark = null!;
+
+        public static Engine? Of(Compilation compilation) =>
+            compilation.GetTypeByMetadataName(ComponentName) is { } component
+            && compilation.GetTypeByMetadataName(BehaviourName) is { } behaviour
+            && compilation.GetTypeByMetadataName(ColliderName) is { } collider
+            && compilation.GetTypeByMetadataName(MarkName) is { } mark
+                ? new Engine { Component = component, Behaviour = behaviour, Collider = collider, Mark = mark }
+                : null;
+    }
+
+    private sealed class Lists
+    {
+        public List<(string Name, int Flags)> Behaviours { get; } = new();
+
+        public List<string> AttributedFields { get; } = new();
+
+        public List<string> MarkedProperties { get; } = new();
+
+        public List<string> NamedComponents { get; } = new();
+
+        public List<string> UnnamedComponents { get; } = new();
+    }
+}
