@@ -9,7 +9,7 @@ namespace Kelvaro.Bench;
 /// Frames of a running fight by the size of the armies: each iteration fields the armies afresh on a
 /// stripped level, lets them walk into each other until the first blows have fallen (not measured), then
 /// measures two seconds of the fight, so time and bytes are reported per frame. How the time grows from
-/// 10 to 160 units a side shows how the frame's cost grows with the units on the field.
+/// 10 to 640 units a side shows how the frame's cost grows with the units on the field.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
@@ -26,7 +26,7 @@ public class ArmySizeBenchmark
     public string Army { get; set; } = ArmyField.Army.Sword;
 
     /// <summary>Units a side.</summary>
-    [Params(10, 20, 40, 80, 160)]
+    [Params(10, 20, 40, 80, 160, 320, 640)]
     public int Units { get; set; } = 10;
 
     [IterationSetup]

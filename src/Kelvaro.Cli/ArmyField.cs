@@ -94,21 +94,39 @@ public sealed class ArmyField
         Field(kinds, perSide);
     }
 
-    /// <summary>As <see cref="Field(string, int)"/>, with the kinds given.</summary>
+    /// <summary>
+    /// As <see cref="Field(string, int)"/>, with the kinds given. Bow units stand in the front group of their
+    /// side rather than behind the rest, so that they have targets in reach at every size: a bow unit shoots
+    /// 15 ahead, and at 160 a side the giants, spears, swords and casters laid out ahead of the bow group
+    /// stand about 22 deep, so a field of that size would fight without an arrow in the air.
+    /// </summary>
     public void Field(IReadOnlyList<Unit.Type> kinds, int perSide)
     {
         foreach (var team in new[] { Friendly, Enemy })
         {
             for (var i = 0; i < perSide; i++)
             {
-                if (!team.BuildUnit(kinds[i % kinds.Count], false))
+                var unit = team.BuildUnit(kinds[i % kinds.Count], false);
+                if (!unit)
                 {
                     throw new InvalidOperationException("No unit of kind " + kinds[i % kinds.Count]);
+                }
+                if (unit.type == Unit.Type.ARCHER)
+                {
+                    StandInFront(team, unit);
                 }
             }
             team.Attack();
         }
         AssetCache.ReserveForField(2 * perSide);
+    }
+
+    // Moves a unit from its own formation group into the front one (the generals'), where the next layout places it.
+    private static void StandInFront(Team team, Unit unit)
+    {
+        team.formations[unit.formationGroup].Remove(unit);
+        unit.formationGroup = Formation.Group.GENERALS;
+        team.formations[unit.formationGroup].Add(unit);
     }
 
     /// <summary>

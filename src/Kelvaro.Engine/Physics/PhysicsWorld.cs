@@ -183,6 +183,12 @@ internal sealed class PhysicsWorld
             listenersFoundAt = hierarchyVersion;
         }
         PrepareSweep(listenersHold);
+        // Only the listeners' walks need the list in order of left edges (the other passes look at every
+        // collider): with no listener the sort waits for a check that has one, which sorts from where it stands.
+        if (listeners.Count > 0)
+        {
+            SortByLeftEdge();
+        }
         FindOverlaps();
         (overlapping, overlappingNow) = (overlappingNow, overlapping);
         entered.Sort(PairOrder);
@@ -337,7 +343,6 @@ internal sealed class PhysicsWorld
             }
         }
         sweep.RemoveRange(kept, sweep.Count - kept);
-        SortByLeftEdge();
     }
 
     /// <summary>

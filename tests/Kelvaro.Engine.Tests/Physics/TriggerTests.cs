@@ -428,6 +428,37 @@ public class TriggerTests
         BodyAddedToTheListeningParent,
     }
 
+    /// <summary>
+    /// Checks with no listener leave the colliders in the order of an older check; the first listener after
+    /// them still finds every collider in its reach, though the crowd changed places meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_listener_after_checks_with_none_finds_every_collider_that_changed_places_meanwhile()
+    {
+        TestEngine.Create();
+        var crowd = new List<Transform>();
+        for (var i = 0; i < 21; i++)
+        {
+            var body = Body("c" + i, new Vector3(i, 0f, 0f), RigidbodyType2D.Kinematic);
+            Shape<BoxCollider2D>(body.gameObject, true);
+            crowd.Add(body.transform);
+        }
+        Steps(1);
+        // The crowd turns round: collider i now stands at 20 - i.
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].position = new Vector3(20 - i, 0f, 0f);
+        }
+        Steps(2);
+
+        var listener = Body("l", new Vector3(10f, 0f, 0f), RigidbodyType2D.Kinematic);
+        Shape<BoxCollider2D>(listener.gameObject, true).size = new Vector2(2.6f, 1f);
+        listener.gameObject.AddComponent<TriggerRecorder>().Log = log;
+        Steps(1);
+
+        Assert.Equal("l<c9 l<c10 l<c11", string.Join(" ", log));
+    }
+
     /// <summary>Overlaps exist whoever listens: one who starts to listen in the middle of an overlap hears only the next one.</summary>
     [Theory]
     [InlineData(Joins.RecorderOnTrigger, "h<t")]

@@ -156,7 +156,7 @@ public class Statue : Unit
             }
             return;
         }
-        UpdateHealthBar();
+        UpdateHealthBarUnlessAtRest();
     }
 
     /// <summary>Statues are immune to poison.</summary>

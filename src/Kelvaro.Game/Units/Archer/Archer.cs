@@ -361,7 +361,7 @@ public sealed class Archer : Unit
         {
             ClearBowTrack();
         }
-        UpdateHealthBar();
+        UpdateHealthBarUnlessAtRest();
         var now = Time.time;
         var speed = BodySpeed();
         if (speed > 0.2f && now - lastRunCommand < 0.5f && !IsDrawingBowBack())

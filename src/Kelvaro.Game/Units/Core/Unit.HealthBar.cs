@@ -141,6 +141,20 @@ public partial class Unit
     }
 
     /// <summary>
+    /// <see cref="UpdateHealthBar"/> as a frame calls it, with the test of a bar at rest made here so that the
+    /// usual frame (nearly every unit's bar is at rest) makes no call. Only the base step puts a bar to rest,
+    /// so a kind whose own step never does (the giant's) always makes the call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected void UpdateHealthBarUnlessAtRest()
+    {
+        if (!healthBarAtRest)
+        {
+            UpdateHealthBar();
+        }
+    }
+
+    /// <summary>
     /// Hides the bar unless it is wanted. A bar that comes up starts at the health ratio; while up it eases
     /// toward the ratio by a tenth of the gap per frame and takes the unit's depth.
     /// </summary>

@@ -207,7 +207,7 @@ public partial class Unit
             PhysicsDragAndBounds();
             return;
         }
-        UpdateHealthBar();
+        UpdateHealthBarUnlessAtRest();
         if (hasBeenFrozen)
         {
             return;

@@ -16,6 +16,12 @@ public class Arrow : Behaviour, IPoolReserve
 
     int IPoolReserve.GrowthReserve => growthReserve;
 
+    /// <summary>Projectiles the pool holds per unit a field sets out with (<see cref="AssetCache.ReserveForField"/>).</summary>
+    [Min(0)]
+    public float reservePerFighter;
+
+    float IPoolReserve.ReservePerFighter => reservePerFighter;
+
     /// <summary>A projectile in the top 45 % of a unit's hit box is a head shot.</summary>
     public const float HEAD_SHOT_FRACTION = 0.45f;
 

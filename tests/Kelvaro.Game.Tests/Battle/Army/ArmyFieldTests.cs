@@ -38,6 +38,29 @@ public class ArmyFieldTests
         FieldBattle.AssertNoErrors();
     }
 
+    /// <summary>
+    /// Bow units stand in the front group, so that a large field has arrows in the air from its first blows,
+    /// and the arrows' pool is copied ahead for the field's size, so that they are not copied mid-fight.
+    /// </summary>
+    [Fact]
+    public void Bow_units_stand_in_the_front_group_and_the_arrows_are_copied_ahead()
+    {
+        var field = ArmyField.Start(BattleFixture.Options(seed: 3));
+        field.Field(ArmyField.Army.Mixed, 40);
+
+        foreach (var team in new[] { field.Friendly, field.Enemy })
+        {
+            var bows = team.units.Where(u => u.type == Unit.Type.ARCHER).ToList();
+            Assert.Equal(10, bows.Count);
+            Assert.All(bows, bow => Assert.Equal(Formation.Group.GENERALS, bow.formationGroup));
+            var front = team.formations[Formation.Group.GENERALS].units;
+            Assert.Equal(bows.Count, front.Count);
+            Assert.All(bows, bow => Assert.Contains(bow, front));
+            Assert.DoesNotContain(team.formations[Formation.Group.ARCHERS].units, u => u.type == Unit.Type.ARCHER);
+        }
+        Assert.True(AssetCache.effects["Arrow"].Planned >= 40);
+    }
+
     [Fact]
     public void The_same_seed_fights_the_same_fight()
     {
