@@ -176,6 +176,7 @@ public sealed class TrackEntry
     /// A time t is at or below lastFired exactly when it is below the next float up. Minus infinity while
     /// the entry waits, is empty or has not fired.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void KeepQuietLimit()
     {
         quietLimit = delay > 0f || !hasFired || IsEmptyAnimation

@@ -39,7 +39,11 @@ public static class Random
     private static readonly Queue<float> setValues = new();
 
     /// <summary>A value in [0, 1], both ends included.</summary>
-    public static float value => setValues.Count == 0 ? (NextUInt() >> 8) / 16777215f : setValues.Dequeue();
+    public static float value
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => setValues.Count == 0 ? (NextUInt() >> 8) / 16777215f : setValues.Dequeue();
+    }
 
     /// <summary>
     /// For tests: the next draws of <see cref="value"/> return these values, in order, without moving the

@@ -188,6 +188,7 @@ public class Mine : Behaviour
     private static ulong surveyedStale;
 
     // Whether a listed miner would be dropped by UpdateMiners now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HasStaleHolder()
     {
         if (miners is null)
@@ -250,6 +251,7 @@ public class Mine : Behaviour
     /// Where the miner works: the first listed miner on the side facing its own castle, everyone else
     /// (the second miner, or one without a spot) on the far side.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 GetMiningSpotForMiner(Miner miner)
     {
         // Only the first place counts: the miner is first exactly when the first listed miner is live and

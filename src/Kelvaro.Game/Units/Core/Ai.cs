@@ -243,6 +243,7 @@ public class Ai
         lastFollowUpdate = Time.time;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void GoToWaypoint(Team team)
     {
         if (AtWaypoint(unit, waypoint))

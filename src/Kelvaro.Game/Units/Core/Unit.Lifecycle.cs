@@ -188,6 +188,7 @@ public partial class Unit
     /// True while the unit was sent into garrison, is not the unit the player steers and stands strictly
     /// behind its own wall.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsGarrisoned()
     {
         if (!isGarrisoned || IsControlledByPlayer() || team is null || !team.wall)

@@ -208,6 +208,7 @@ public sealed class MinerAi : Ai
     // 2.2 times it; the slack kept for each comparison already leaves out many times the rounding of both
     // sides, so the comparisons come out the same, and with them the same mines are asked in the same
     // order with the same answers. The mines never move once placed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool ChoiceStands(List<Mine> list, int count, Vector3 position)
     {
         if (!ReferenceEquals(list, keptMines) || count != keptMineCount || Mine.HoldersVersion != keptHoldersVersion)

@@ -33,6 +33,7 @@ public class Minion : Unit
     /// static drag after. Unlike the base rule it neither speeds the clip up while falling nor divides the
     /// drag by the clip's time scale, so a slowed unit drifts no further than a healthy one.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float PlainDrag(Unit unit, float movingDrag)
     {
         if (unit.IsFalling())
