@@ -174,6 +174,12 @@ public static class ContentLinter
     {
         foreach (var field in SerializedType.Of(target.GetType()).Fields)
         {
+            // A field without bounds or a key, and with no records below it, has nothing to check: it is not
+            // read (a read through reflection is most of what the check costs on the native host).
+            if (field.Bounds.Length == 0 && field.Key is null && !field.HoldsRecords)
+            {
+                continue;
+            }
             var fieldPath = ValueBinder.Join(path, field.Name);
             var value = field.GetValue(target);
             if (value is null)
@@ -206,8 +212,7 @@ public static class ContentLinter
             {
                 CheckKeys(store, content, file, value, fieldPath, holder);
             }
-            else if (field.Kind is ValueKind.List or ValueKind.Array
-                && SerializedType.KindOf(SerializedType.ElementOf(field.FieldType)) is ValueKind.Struct or ValueKind.Class)
+            else if (field.HoldsRecords)
             {
                 var index = 0;
                 foreach (var item in (System.Collections.IEnumerable)value)

@@ -87,6 +87,12 @@ internal sealed class SerializedField
     /// <summary>The bounds the member's value keeps to, none when it is not marked.</summary>
     internal ContentBoundAttribute[] Bounds { get; }
 
+    /// <summary>True when the member holds records (plain structs or classes), itself or as a list's or an array's elements.</summary>
+    internal bool HoldsRecords => holdsRecords ??= Kind is ValueKind.Struct or ValueKind.Class
+        || (Kind is ValueKind.List or ValueKind.Array && SerializedType.KindOf(SerializedType.ElementOf(FieldType)) is ValueKind.Struct or ValueKind.Class);
+
+    private bool? holdsRecords;
+
     private static ContentBoundAttribute[] BoundsOf(MemberInfo info) => [.. info.GetCustomAttributes<ContentBoundAttribute>(true)];
 
     internal object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
