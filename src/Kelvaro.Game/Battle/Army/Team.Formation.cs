@@ -64,6 +64,9 @@ public partial class Team
         // units before a win, or once a unit's step has decided the battle.
         var mayHoldForTheEnd = level && level.MayHoldUnitsForTheEnd();
         var mostForwardness = 0f;
+        // The pick is kept here and stored once after the pass: a unit's step reads the enemy's most forward
+        // unit, never its own side's, so the field may stay as it was set above until then.
+        Unit? mostForward = null;
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -88,12 +91,14 @@ public partial class Team
             // A step moves no unit but its own summons, placed as they are made: the most forward unit's
             // forwardness is read when it is picked, not again for every unit after it.
             var forwardness = unit.transform.position.x * direction;
-            if (!mostForwardUnit || mostForwardness < forwardness)
+            // Every pick is live (the pass skips the others) and nothing is destroyed during it.
+            if (ReferenceEquals(mostForward, null) || mostForwardness < forwardness)
             {
-                mostForwardUnit = unit;
+                mostForward = unit;
                 mostForwardness = forwardness;
             }
         }
+        mostForwardUnit = mostForward;
     }
 
     /// <summary>Switches to ATTACK; false when the team already attacks.</summary>

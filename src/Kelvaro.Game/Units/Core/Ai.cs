@@ -181,6 +181,7 @@ public class Ai
     }
 
     /// <summary>The unit to keep a place behind: the unit ahead in the row, else the last unit of the groups before; none in garrison.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Unit? FormationReference(Team team)
     {
         if (team.stance == Team.Stance.GARRISON)
