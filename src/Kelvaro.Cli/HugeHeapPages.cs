@@ -65,6 +65,7 @@ internal static class HugeHeapPages
         return ((nint)start, end - start);
     }
 
-    [DllImport("libc", SetLastError = true)]
+    // By its full name: "libc" alone sends the loader through some thirty paths that hold no such library first.
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern int madvise(nint address, nuint length, int advice);
 }

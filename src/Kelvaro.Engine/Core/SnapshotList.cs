@@ -9,8 +9,9 @@ namespace Kelvaro.Engine;
 internal sealed class SnapshotList<T>
     where T : class
 {
-    // Room for a battle's working count from the start, so that the list and its copy do not grow mid-fight.
-    private const int WorkingSize = 256;
+    // Room for a battle's working count from the start, so that the list and its copy do not grow mid-fight: a
+    // full army against a late endless wave passes 256 behaviours that step with the physics.
+    private const int WorkingSize = 1024;
 
     private readonly List<T> members = new(WorkingSize);
     private T[] snapshot = new T[WorkingSize];

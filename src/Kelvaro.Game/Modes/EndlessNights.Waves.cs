@@ -325,7 +325,8 @@ public partial class EndlessNights
     /// <summary>
     /// Makes ahead, while the briefing still holds the battle, the undead the wave can field at once: each
     /// kind's pool holds as many as the wave lists (a dead zombie goes back to its pool only later), and the
-    /// riser pool the risers its summoners raise, so no spawn copies a template during the night.
+    /// riser pool the risers its summoners raise, so no spawn copies a template during the night. What comes
+    /// with blows (blood, damage numbers) is made ahead for the whole field: the wave against a full army.
     /// </summary>
     private void ReserveUndead(List<Unit.Type> wave)
     {
@@ -364,6 +365,7 @@ public partial class EndlessNights
         {
             AssetCache.ReserveUnits(kinds[i], counts[i]);
         }
+        AssetCache.ReserveForField(Game.POPULATION_LIMIT + wave.Count);
     }
 
     /// <summary>Counts a spawn as scheduled at once, then after <paramref name="delay"/> seconds of battle time spawns the zombie.</summary>

@@ -86,6 +86,8 @@ public class EndlessRunTests
         Assert.Equal("Endless Nights/EndlessNights", battle.GetProperty("level").GetString());
         Assert.Equal(16, battle.GetProperty("stateHash").GetString()!.Length);
         Assert.True(battle.GetProperty("fightFrames").GetInt32() > 0);
+        // The night's fight allocates nothing: its undead, the blood and numbers of a full field were made ahead.
+        Assert.Equal(0, battle.GetProperty("fightBytesPerFrame").GetDouble());
         Assert.Equal(3, run.GetProperty("nextNight").GetInt32());
         Assert.Equal(16, run.GetProperty("stateHash").GetString()!.Length);
         // In text the run says which night it goes on at; on a folder with no run under way the menu's continue starts one.
