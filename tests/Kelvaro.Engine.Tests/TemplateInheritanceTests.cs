@@ -152,6 +152,29 @@ public class TemplateInheritanceTests
         Assert.True(faults.Count == count, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("Holder", 0)]
+    [InlineData("Holder,Top", 1)]
+    [InlineData("Top,Holder", 1)]
+    public void A_check_of_some_roots_reaches_a_base_chain_with_the_template_over_it_not_when_the_template_is_only_read(string roots, int faults)
+    {
+        NoteAsset.Register();
+        var folder = Folder(
+            ("Notes.json", """{ "kind": "note", "notes": { "Hello": "hi" } }"""),
+            ("Holder.json", """{ "components": { "BindingProbe": { "note": "$Notes/Hello" } } }"""),
+            ("Base.json", """{ "components": { "BindingProbe": { "count": 2 } } }"""),
+            ("Middle.json", """{ "base": "Base", "components": { "BindingProbe": { "label": "middle" } } }"""),
+            ("Heir.json", """{ "base": "Middle" }"""),
+            ("Top.json", """{ "base": "Heir" }"""));
+
+        // The note is stored under a path of its own, so the check reads every file, the chain to Middle too,
+        // whichever root comes first; only a root that loads Top brings Middle's fault in, two bases down.
+        var found = ContentLinter.Lint(Options(folder), roots.Split(','));
+
+        Assert.True(found.Count == faults, string.Join("\n", found));
+        Assert.All(found, fault => Assert.Equal(("Middle.json", "components.BindingProbe.label"), (fault.File, fault.FieldPath)));
+    }
+
     private static (string File, string Json)[] Heir(string json) => new[] { ("Base.json", Base), ("Heir.json", json) };
 
     private static EngineOptions Options(string folder) => new()

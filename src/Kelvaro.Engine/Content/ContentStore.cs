@@ -88,8 +88,8 @@ internal sealed class ContentStore
 
     /// <summary>
     /// For a lint of what some roots reach: every file a load, a reference or a scene build has asked for
-    /// by path (not the files read only to list a folder or to find an asset), as errors name them (null
-    /// when not kept).
+    /// by path (not the files read only to list a folder or to find an asset), and the base chain of each, as
+    /// errors name them (null when not kept).
     /// </summary>
     internal HashSet<string>? Reached { get; set; }
 
@@ -167,9 +167,18 @@ internal sealed class ContentStore
         return count;
     }
 
+    /// <summary>
+    /// Counts the file as reached, and its base chain with it. A file read only to find an asset (a path no
+    /// file has reads them all) reaches nothing, its base neither: a tournament level over the standard one
+    /// brings neither into the check of a campaign battle.
+    /// </summary>
     private ContentFile Reach(ContentFile file)
     {
-        Reached?.Add(file.File);
+        var next = file;
+        while (Reached is not null && next is not null && Reached.Add(next.File))
+        {
+            next = next.Base;
+        }
         return file;
     }
 
@@ -515,7 +524,11 @@ internal sealed class ContentStore
             Report(new ContentError(file.File, "base", $"no template '{path}' to inherit from"));
             return;
         }
-        Reach(baseFile);
+        file.Base = baseFile;
+        if (Reached is not null && Reached.Contains(file.File))
+        {
+            Reach(baseFile);
+        }
         var loop = resolving.IndexOf(baseFile);
         if (loop >= 0 || baseFile == file)
         {
@@ -737,6 +750,9 @@ internal sealed class ContentStore
 
         /// <summary>For a template with a base, its whole tree; kept while the store lives, for files that have it as their base.</summary>
         internal ResolvedTemplate? Resolved { get; set; }
+
+        /// <summary>The template the file names as its base, once the file is read; reached with it.</summary>
+        internal ContentFile? Base { get; set; }
 
         /// <summary>True when the file's base chain comes back to it (the fault is reported once).</summary>
         internal bool InCycle { get; set; }

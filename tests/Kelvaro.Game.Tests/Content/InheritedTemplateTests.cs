@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Kelvaro.Tests.Content;
 
 /// <summary>
-/// The templates written over a base (unit kinds, an effect, a scenery layer) bind exactly the trees they were written out in full before:
+/// The templates written over a base (unit kinds, an effect, a scenery layer, tournament levels and opponents) bind exactly the trees they were written out in full before:
 /// <c>Fixtures/whole-templates</c> keeps each of those files as it stood, and each resolves to the same tree.
 /// </summary>
 public class InheritedTemplateTests

@@ -114,7 +114,31 @@ public class MenuAutopilotTests
         });
     }
 
-    /// <summary>Stores preferences given as "key=value ..." (an int, a float with "f", else a text) in a fresh data folder.</summary>
+    [Fact]
+    public void Two_endless_nights_through_the_menus_are_won_by_the_night_player_with_the_army_it_trains()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        // The first night through its film, then from the army hub, as a player goes: the armory's map button.
+        var (code, output, error) = BattleCommandTests.RunHost("menu", "--data", data, "--seed", "1", "--autopilot", "--max-minutes", "10",
+            "--press", "CloseBonusLayer", "--press", "Modes", "--press", "EndlessNights", "--press", "key:Escape",
+            "--press", "TalentButton", "--press", "MapButton");
+
+        Assert.True(code == 0, error);
+        var lines = AutopilotLines(output);
+        Assert.Equal(4, lines.Length);
+        foreach (var line in lines[1..].Where((_, i) => i % 2 == 0))
+        {
+            Assert.Matches(@"^autopilot: Endless Nights/EndlessNights won by friendly at \d\d:\d\d of game time$", line);
+        }
+        Assert.Equal("Army", SceneManager.GetActiveScene().name);
+        // The run stands at its third night, with an army the night player trained beyond the first night's four.
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal(2, EndlessNightsData._currentDay);
+        Assert.True(EndlessNightsData._units.units.Length > 5, EndlessNightsData._units.units.Length + " units stored");
+    }
+
+
     private static void Store(string data, string stored)
     {
         BattleFixture.CreateHost(dataDirectory: data);

@@ -444,6 +444,7 @@ public class Ai
     private bool IsPlayerUnit() => unit == PlayerUnit();
 
     // The defend stance's limit, with its hysteresis; a unit its team controls is never past it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsPastRunAwayLimit(Team team)
     {
         var castleX = team.castle ? team.castle.transform.position.x : 0f;

@@ -16,6 +16,7 @@ public partial class Unit
     }
 
     /// <summary>A fall clip plays on track 0 before 90 % of its end.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsFalling() => EntryWith(0, ClipRole.Fall) is { } entry && entry.AnimationTime < 0.9f * entry.AnimationEnd;
 
     /// <summary>A run clip (with or without the shield) plays on track 0.</summary>
