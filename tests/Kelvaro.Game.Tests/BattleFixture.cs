@@ -26,6 +26,14 @@ internal sealed class BattleFixture : IDisposable
     /// <summary>The repository folder (the one holding Kelvaro.slnx).</summary>
     public static string RepositoryRoot { get; } = FindRepositoryRoot();
 
+    /// <summary>
+    /// The content files every host of the fixture reads, parsed once for the whole test process: the real content
+    /// and the tests' own, which no test writes. A parsed file is a read-only document from which each host builds
+    /// its own templates, so nothing one test changes reaches another. Content a test makes or breaks lives in
+    /// folders of its own, under paths no other test reads.
+    /// </summary>
+    private static readonly ParsedContentFiles SharedContent = new();
+
     /// <summary>The game's real content.</summary>
     public static string ContentRoot => Path.Combine(RepositoryRoot, "content");
 
@@ -61,7 +69,10 @@ internal sealed class BattleFixture : IDisposable
         DeveloperMode = developerMode,
         InstallServices = installServices,
         Settings = settings ?? FixedSettings.None,
-        PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(),
+        // A test's data folder is thrown away with the test: its saves go through the temporary file and the
+        // rename as ever, without waiting for the disk. A test of what a crash leaves passes files of its own.
+        PreferenceFiles = preferenceFiles ?? new SystemPreferenceFiles(durable: false),
+        ParsedFiles = SharedContent,
         SceneLoadFrames = sceneLoadFrames,
         ContentRoot = ContentRoot,
         ExtraContentRoots = testContent ? new[] { TestContentRoot } : Array.Empty<string>(),

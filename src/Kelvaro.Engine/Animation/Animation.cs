@@ -99,6 +99,7 @@ public sealed class Animation
     }
 
     /// <summary>Where in one pass a time falls: wrapped for a looping clip, clamped to [0, end] otherwise.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal float ClipTime(float time, bool loop)
     {
         if (loop)

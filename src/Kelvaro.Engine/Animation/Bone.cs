@@ -137,6 +137,7 @@ public sealed class Bone
     /// Sets a local place: a value equal bit for bit changes nothing; before any other the bone keeps its
     /// places for an update of the skeleton still pending, once per update.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void SetPlace(ref float field, float value)
     {
         if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value))

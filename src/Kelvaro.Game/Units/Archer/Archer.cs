@@ -458,6 +458,7 @@ public sealed class Archer : Unit
     }
 
     /// <summary>The bow track's entry, or none without a skeleton.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TrackEntry? BowEntry() => skeletonAnimation ? skeletonAnimation.state.GetCurrent(1) : null;
 
     // The clip last seen on the bow track and what it is: clips are never renamed and a bow unit's clip lists

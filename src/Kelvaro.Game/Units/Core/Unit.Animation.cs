@@ -26,6 +26,7 @@ public partial class Unit
     public bool IsInStandAnimation() => EntryWith(0, ClipRole.Stand) is not null;
 
     /// <summary>An idle clip plays on track 0 before 95 % of its end, or loops.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsInIdle() => EntryWith(0, ClipRole.Idle) is { } entry && (entry.AnimationTime < 0.95f * entry.AnimationEnd || entry.Loop);
 
     /// <summary>The selection clip plays on track 0 before 90 % of its end.</summary>

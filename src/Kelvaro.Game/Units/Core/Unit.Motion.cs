@@ -323,6 +323,7 @@ public partial class Unit
     /// Keeps the body inside the depth band (motion past an edge turns horizontal, keeping its size),
     /// switches the body collider off and sets the drag.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void PhysicsDragAndBounds()
     {
         var body = rigidbody2d;

@@ -14,6 +14,7 @@ public partial class Unit
     /// frame, with the presentation kept (see below) and the facing as it was, makes no call but the last:
     /// none at all when the unit did not move.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void PresentSkeleton()
     {
         var animation = skeletonAnimation;

@@ -284,6 +284,7 @@ public sealed class Miner : Unit
         (RolesOf(0, entry.Animation) & ClipRole.Mine) != 0 && entry.AnimationTime < SWING_END_FRACTION * entry.AnimationEnd;
 
     /// <summary>Whether the bag holds its capacity or more.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsBagFull() => goldInBag >= BagCapacity();
 
     /// <summary>Empties the bag into its team's gold.</summary>

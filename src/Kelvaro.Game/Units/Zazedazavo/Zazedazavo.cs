@@ -135,6 +135,7 @@ public class Zazedazavo : Unit
     }
 
     /// <summary>True while a leap clip plays and is before 80 % of its length.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool IsInJumpAttack()
     {
         return EntryWith(0, ClipRole.JumpAttack) is { } entry && entry.AnimationTime < ATTACK_END_FRACTION * entry.AnimationEnd;
