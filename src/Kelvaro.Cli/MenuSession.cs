@@ -235,13 +235,14 @@ internal sealed class MenuSession
     }
 
     /// <summary>
-    /// Gems are still flying in, the map's trail is still being drawn, or the open shop's counter is still
-    /// running toward the shown gems (on scaled time, so not over a stopped battle): the screen would print
-    /// a count or a trail on its way.
+    /// Gems are still flying in or still to come (the closing scene pays its reward a moment after it opens),
+    /// the map's trail is still being drawn, or the open shop's counter is still running toward the shown gems
+    /// (on scaled time, so not over a stopped battle): the screen would print a count or a trail on its way,
+    /// and a press taken then would leave before the gems are paid.
     /// </summary>
     private static bool Counting()
     {
-        if (GemRewardEffect.playing > 0)
+        if (GemRewardEffect.playing > 0 || RewardPending())
         {
             return true;
         }
@@ -252,6 +253,13 @@ internal sealed class MenuSession
         }
         var shop = Shop.instance;
         return shop && Time.timeScale > 0f && Mathf.RoundToInt(shop!.gems) != Mathf.RoundToInt(ShopData.gemsToDisplay);
+    }
+
+    /// <summary>The closing scene's one-time gem reward is scheduled and not yet paid.</summary>
+    private static bool RewardPending()
+    {
+        var reward = EngineObject.FindObjectOfType<EndOfGameGemsReward>();
+        return reward && reward!.IsInvoking(nameof(EndOfGameGemsReward.DelayedGemReward));
     }
 
     /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>

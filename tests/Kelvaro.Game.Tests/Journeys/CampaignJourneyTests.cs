@@ -73,6 +73,12 @@ public class CampaignJourneyTests
         // The last level won stays the slot's level, and the slot is marked finished on disk.
         Assert.True(CampaignData.GetSaveSlotIsFinished(0), "the slot is not marked finished");
         Assert.Equal(12, CampaignData.level);
+        // The closing scene pays normal's reward a moment after it opens: the screen the player sees has it,
+        // its flag and the gems on disk, so the main menu pressed next loses nothing.
+        var saved = SavedPreferences.Ints(PlayerPrefs.FilePath!);
+        Assert.Equal(1, saved.GetValueOrDefault(EndOfGameGemsReward.FlagKey(0)));
+        Assert.True(ShopData.TryReadStored(out var gemsOnDisk, out _) && gemsOnDisk == ShopData.gems.Value && gemsOnDisk >= EndOfGameGemsReward.GemsFor(0),
+            $"the closing scene's reward is not on disk: {gemsOnDisk} gems stored, {ShopData.gems.Value} in memory");
         Assert.True(!Regex.IsMatch(journey.Errors, " error "), Tail(journey.Errors));
     }
 
