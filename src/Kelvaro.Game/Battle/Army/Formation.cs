@@ -104,9 +104,11 @@ public class Formation
     /// one column ahead of it swaps places with it. One pass per step is enough to let units that walked
     /// ahead reach the front over a few steps, while the layout itself runs only now and then.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Update() => FilterDownARandomRow();
 
     /// <summary>The bubble pass of <see cref="Update"/> over all four rows.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void FilterDownARandomRow()
     {
         var count = units.Count;

@@ -132,6 +132,7 @@ public class Mine : Behaviour
     /// For the battle's mines (at most 64): which have gold (live, one or more), and which list a holder
     /// that <see cref="UpdateMiners"/> would drop now.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Survey(List<Mine> list, out ulong withGold, out ulong withStaleHolder)
     {
         if (!surveyOpen || surveyedAt != changes || !ReferenceEquals(list, surveyedList) || list.Count != surveyedCount)

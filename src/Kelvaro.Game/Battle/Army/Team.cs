@@ -522,6 +522,7 @@ public partial class Team
     }
 
     /// <summary>Mean x of the living units that are neither miners nor the statue; the wall's x when there are none.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void UpdateAverageMilitaryUnitPosition()
     {
         var sum = 0f;

@@ -270,5 +270,6 @@ public sealed class MinerAi : Ai
         unit.Run(horizontal, vertical, true);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void RunHome(Team team) => miner.Run(-team.direction * miner.runPower, 0f, true);
 }

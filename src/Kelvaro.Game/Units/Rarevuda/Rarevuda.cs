@@ -164,6 +164,7 @@ public class Rarevuda : Unit
     }
 
     /// <summary>Drops every minion that is destroyed or dead.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void UpdateMinions()
     {
         for (var i = 0; i < minions.Count; i++)
