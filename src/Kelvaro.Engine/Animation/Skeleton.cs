@@ -170,6 +170,7 @@ public sealed class Skeleton
     /// when a place is first read, from the values as they are now, and not at all while nothing that goes
     /// into it has changed or nothing reads it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void UpdateWorldTransform()
     {
         if (worldStale)

@@ -100,7 +100,11 @@ public sealed class TrackEntry
     }
 
     /// <summary>Where play is in the clip: the track time wrapped into one pass when looping, else held at the end.</summary>
-    public float AnimationTime => Animation.ClipTime(trackTime, Loop);
+    public float AnimationTime
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Animation.ClipTime(trackTime, Loop);
+    }
 
     public float AnimationStart => 0f;
 

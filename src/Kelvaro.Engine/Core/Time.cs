@@ -47,7 +47,11 @@ public static class Time
     public static float realtimeSinceStartup => (float)UnscaledTimeExact;
 
     /// <summary>Scaled time since the active scene was loaded.</summary>
-    public static float timeSinceLevelLoad => (float)((InFixedStep ? FixedTimeExact : TimeExact) - LevelLoadTime);
+    public static float timeSinceLevelLoad
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => (float)((InFixedStep ? FixedTimeExact : TimeExact) - LevelLoadTime);
+    }
 
     public static int frameCount { get; private set; }
 

@@ -133,6 +133,7 @@ public partial class Unit
     }
 
     /// <summary>The roles of a clip that plays on the track.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected ClipRole RolesOf(int track, Animation clip)
     {
         if (track == 0)

@@ -65,7 +65,7 @@ public partial class Unit
     /// The kept presentation, with the facing as it was, of a unit that moved at the same height and depth:
     /// it stands if the unit only moved along (see <see cref="MovedAlongOnly"/>), else it is done in full.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PresentMovedAlong(Transform unit, float x, SkeletonAnimation animation, Renderer renderer, Transform drawn)
     {
         if (!MovedAlongOnly(unit, x))
