@@ -405,6 +405,7 @@ public sealed class ArcherAi : Ai
     /// The aim step: lead a moving target by its speed over the arrow's flight, aim at the ballistic angle,
     /// turn to it, and draw while the target is in reach and level with the unit. True when this step drew.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Aim(Archer bow)
     {
         var current = target;

@@ -210,6 +210,7 @@ public class Ai
     /// The place trails the reference by one row gap and leads by half its speed; the reference's own slant
     /// is taken out and the slant of this unit's row put in.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void HoldFormationPlace(Team team, Unit reference)
     {
         float dir = team.direction;

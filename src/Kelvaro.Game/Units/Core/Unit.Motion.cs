@@ -250,6 +250,7 @@ public partial class Unit
     /// One run command: the force (x, y / 1.5), each part clamped to the run power, for one physics step.
     /// For example <c>BaseRun(200, 60, true)</c> with run power 50 adds (50, 33.3) and asks to face right.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void BaseRun(float x, float y, bool shouldFaceDirection)
     {
         if (!CanRun() || (x == 0f && y == 0f))

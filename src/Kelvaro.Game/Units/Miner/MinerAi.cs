@@ -128,6 +128,7 @@ public sealed class MinerAi : Ai
     public void UpdateMineTarget() => ChooseMine();
 
     // UpdateMineTarget, true when it reserved a spot at a mine.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool ChooseMine()
     {
         if (currentMine && currentMine.gold < 1)
