@@ -86,6 +86,7 @@ public static class GameStatics
         DefeatMenu.countnum = 0;
         TournamentData.ResetForNewRun();
         EndlessNights.zombiesKilledBefore = 0;
+        EndlessNightsData.nightKills = 0;
         Zombie.nextZombieWalkingNoiseTime = 0f;
         Mine.ResetForNewRun();
         EndlessNightsData.daysSurvivedInLastRun = 0;

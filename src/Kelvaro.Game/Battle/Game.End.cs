@@ -460,6 +460,8 @@ public partial class Game
                 }
                 else
                 {
+                    // A lost night ends the run, and its kills count with the run's.
+                    EndlessNightsData.StoreNightKills();
                     EndlessNightsData.Finish();
                     EndlessNightsData.StartNewEndlessNightsCampaign();
                     LeaveFor("EndOfNights");

@@ -157,6 +157,7 @@ public partial class EndlessNights
         var statue = game!.friendlyStatue;
         EndlessNightsData._statueHealthLost = statue ? statue.maxHealth - statue.health : 0f;
         EndlessNightsData._currentDay = Counts.Add(currentDay, 1);
+        EndlessNightsData.StoreNightKills();
         EndlessNightsData.UnlockKillAchievements();
         game.Win();
     }

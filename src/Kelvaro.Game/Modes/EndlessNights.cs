@@ -231,6 +231,16 @@ public partial class EndlessNights : Level
     public override GAME_TYPE GetGameType() => GAME_TYPE.ENDLESS_NIGHTS;
 
     /// <summary>
+    /// The kills of a night left before its end (saved and quit, or quit to the menu) are dropped with it:
+    /// the stored run is still at that night, which is played again from its start.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        EndlessNightsData.nightKills = 0;
+    }
+
+    /// <summary>
     /// After the battle controller has built both teams: names the night on the HUD, brings back the last
     /// night's survivors, gold and statue damage (or sets up the first night's army), fills the briefing
     /// scroll and notes the run's kills so far.
@@ -278,8 +288,8 @@ public partial class EndlessNights : Level
                 scroll.endlessNightGold.text = game.friendlyTeam.gold.ToString(CultureInfo.InvariantCulture);
             }
         }
-        zombiesKilledBefore = EndlessNightsData._zombiesKilled;
         EndlessNightsData.PrepareKillCounts();
+        zombiesKilledBefore = EndlessNightsData._zombiesKilled;
         if (sun)
         {
             sun.transform.localPosition = sunPositionBeforeRising;

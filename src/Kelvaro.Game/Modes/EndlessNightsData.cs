@@ -133,13 +133,37 @@ public static class EndlessNightsData
     }
 
     /// <summary>
-    /// Zombies killed in the current run. Written in memory only: a kill happens inside a battle frame, and
-    /// the night's end (won or lost) flushes the count with the rest of the run.
+    /// Zombies killed in the current run: the stored count and the kills of the night under way. A kill is
+    /// held apart (<see cref="CountKill"/>) until the night ends: stored at once, any save during the night
+    /// (an achievement, a shop purchase) would take it to the disk while the stored night is still the one
+    /// being played, and a crash or a save-and-quit would then count it again when that night is replayed.
     /// </summary>
     public static int _zombiesKilled
     {
-        get => StoredValue.Whole(Store, ZombiesKilledKey, WholeRange.Count());
+        get => Counts.Add(StoredValue.Whole(Store, ZombiesKilledKey, WholeRange.Count()), nightKills);
         set => PlayerPrefs.SetInt(ZombiesKilledKey, value);
+    }
+
+    /// <summary>Kills of the night under way, not yet in the stored counts; see <see cref="_zombiesKilled"/>.</summary>
+    public static int nightKills;
+
+    /// <summary>One undead killed in the night under way.</summary>
+    public static void CountKill() => nightKills = Counts.Add(nightKills, 1);
+
+    /// <summary>
+    /// Adds the night's kills to the run's and all runs' counts (in memory; the night's end saves them with
+    /// the rest of the run): a night won, or lost and so ending the run.
+    /// </summary>
+    public static void StoreNightKills()
+    {
+        var kills = nightKills;
+        nightKills = 0;
+        if (kills == 0)
+        {
+            return;
+        }
+        _zombiesKilled = Counts.Add(StoredValue.Whole(Store, ZombiesKilledKey, WholeRange.Count()), kills);
+        _totalZombiesKilled = Counts.Add(StoredValue.Whole(Store, TotalZombiesKilledKey, WholeRange.Count()), kills);
     }
 
     /// <summary>
@@ -150,16 +174,17 @@ public static class EndlessNightsData
     /// </summary>
     public static int _totalZombiesKilled
     {
-        get => StoredValue.Whole(Store, TotalZombiesKilledKey, WholeRange.Count());
+        get => Counts.Add(StoredValue.Whole(Store, TotalZombiesKilledKey, WholeRange.Count()), nightKills);
         set => PlayerPrefs.SetInt(TotalZombiesKilledKey, value);
     }
 
     /// <summary>
-    /// Writes the two kill counts as they stand (memory only), so that the night's first kill changes a key
-    /// rather than adding one during the fight.
+    /// Starts the night with no kills of its own, and writes the two stored counts as they stand (memory
+    /// only), so that storing the night's kills at its end changes keys rather than adding them.
     /// </summary>
     public static void PrepareKillCounts()
     {
+        nightKills = 0;
         _zombiesKilled = _zombiesKilled;
         _totalZombiesKilled = _totalZombiesKilled;
     }

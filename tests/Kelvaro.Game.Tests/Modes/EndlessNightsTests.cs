@@ -417,6 +417,30 @@ public class EndlessNightsTests : IDisposable
     }
 
     [Fact]
+    public void A_nights_kills_reach_the_disk_only_with_its_end_and_a_night_saved_and_quit_drops_them()
+    {
+        using var battle = Night(ShortNight, arrange: () =>
+        {
+            EndlessNightsData._zombiesKilled = 40;
+            EndlessNightsData._totalZombiesKilled = 40;
+        });
+        var file = Path.Combine(dataDirectory, PlayerPrefs.FileName);
+        battle.Game.enemyTeam!.BuildUnit(Unit.Type.ZOMBIE, true)!.Kill(true, 1, false);
+        battle.RunFrames(2);
+        Assert.Equal((41, 41), (EndlessNightsData._zombiesKilled, EndlessNightsData._totalZombiesKilled));
+
+        // Something else saves in the night (an achievement, a purchase): the stored run is still at this night,
+        // so the kill stays out of it, and a crash now cannot count it again when the night is replayed.
+        PlayerPrefs.Save();
+        Assert.Equal((40, 40), (SavedPreferences.Ints(file)["endlessNights_zombiesKilled"], SavedPreferences.Ints(file)["endlessNights_totalZombiesKilled"]));
+
+        // Saved and quit early in the night: the run keeps the state it had when the night began.
+        battle.Game.SaveAndQuitForEndlessNights();
+        RunUntil(battle, () => SceneManager.GetActiveScene().name == "EndlessNightsPlay");
+        Assert.Equal((40, 40), (EndlessNightsData._zombiesKilled, EndlessNightsData._totalZombiesKilled));
+    }
+
+    [Fact]
     public void Forty_undead_fighting_a_nights_army_allocate_nothing_in_their_frames()
     {
         var night = Kelvaro.Cli.NightField.Start(BattleFixture.Options(seed: 7, dataDirectory: dataDirectory), undead: 40);

@@ -420,8 +420,7 @@ public class Zombie : Unit
         }
         if (isInCrawlMode || isHeadShot || isSpearHeadShot || !isAbleToCrawl)
         {
-            EndlessNightsData._zombiesKilled = Counts.Add(EndlessNightsData._zombiesKilled, 1);
-            EndlessNightsData._totalZombiesKilled = Counts.Add(EndlessNightsData._totalZombiesKilled, 1);
+            EndlessNightsData.CountKill();
             base.Kill(isHeadShot, dir, isSpearHeadShot);
             return;
         }
