@@ -4,7 +4,7 @@ namespace Kelvaro;
 
 /// <summary>
 /// The kinds of key the game's content names beyond the engine's own (<see cref="ContentKeys"/>), and how
-/// the content lint finds them. They, and the game's content rules, register when the game assembly loads;
+/// the content lint finds them; terms it finds in the game's own term tables only. They, and the game's content rules, register when the game assembly loads;
 /// the lint makes sure that has happened before it checks.
 /// </summary>
 public static class GameContentKeys
@@ -23,6 +23,7 @@ public static class GameContentKeys
 #pragma warning restore CA2255
     internal static void Register()
     {
+        ContentKeys.Register(ContentKeys.Term, ContentKeys.TermsIn(GameTerms.TERMS_FOLDER));
         ContentKeys.Register(Sound, static (key, context) => HasSoundGroup(context.Content, key) ? null : $"no sound group \"{key}\"");
         ContentKeys.Register(Effect, static (key, context) =>
         {

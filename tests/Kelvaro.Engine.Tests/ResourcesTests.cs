@@ -30,6 +30,31 @@ public class ResourcesTests
         Assert.Same(beta, Resources.Load<Asset>("ContentStore/Notes/Pack/Beta"));
     }
 
+    [Fact]
+    public void A_path_no_file_has_is_looked_for_only_in_the_files_that_could_store_it()
+    {
+        var content = TestEngine.NewDataDirectory();
+        void Write(string file, string json)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, file))!);
+            File.WriteAllText(Path.Combine(content, file), json);
+        }
+        // Stored under paths of their own: "Pack/Deep/Low" by a file two folders up, "Pack/Deep/Near/In" by one below.
+        Write("Pack.json", """{ "kind": "note", "notes": { "Deep/Low": "low" } }""");
+        Write("Pack/Deep/Near.json", """{ "kind": "note", "notes": { "In": "in" } }""");
+        Write("Other/Broken.json", "{ not json");
+        TestEngine.Create(contentRoot: content);
+
+        Assert.Equal("low", Resources.Load<NoteAsset>("Pack/Deep/Low")!.text);
+        Assert.Equal(new[] { "Pack/Deep/Low", "Pack/Deep/Near/In" }, Resources.LoadAll<NoteAsset>("Pack/Deep").Select(n => n.path));
+        Assert.Null(Resources.Load<NoteAsset>("Pack/Deep/None"));
+        Assert.False(Debug.Contains("Broken"), string.Join("\n", Debug.Entries));
+
+        // A look-up over all of content reads the rest.
+        Assert.Equal(2, Resources.LoadAll<NoteAsset>("").Length);
+        Assert.True(Debug.Contains("Other/Broken.json: not readable JSON"), string.Join("\n", Debug.Entries));
+    }
+
     public static TheoryData<string, string, string> Misses => new()
     {
         { "GameObject", "ContentStore/Nowhere", "nothing is stored at 'ContentStore/Nowhere'" },
@@ -105,7 +130,7 @@ public class ResourcesTests
         File.WriteAllText(Path.Combine(content, "Elsewhere.json"), elsewhere);
         var options = new EngineOptions { ContentRoot = content, DataDirectory = TestEngine.NewDataDirectory(), ParsedFiles = new ParsedContentFiles(), ComponentAssemblies = new[] { typeof(TestEngine).Assembly } };
 
-        // The note is stored under a path of its own, so the check reads every file but reaches only the holder and the notes.
+        // The note is stored under a path of its own, so the check reads every file at the root but reaches only the holder and the notes.
         Assert.Empty(ContentLinter.Lint(options, new[] { "Holder" }));
         new EngineHost(options);
         Assert.Equal("hi", Resources.Load<BindingProbe>("Holder")!.note!.text);

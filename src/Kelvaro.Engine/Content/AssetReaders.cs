@@ -5,7 +5,9 @@ namespace Kelvaro.Engine;
 /// <summary>
 /// Reads one kind of asset file. A content file whose root object has <c>"kind": "K"</c> is read by the
 /// reader registered for K; it yields one or more assets, each stored under its <see cref="Asset.path"/>
-/// (a manifest of audio clips yields one asset per clip). Files without a kind are object trees.
+/// (a manifest of audio clips yields one asset per clip). That path is the file's own (the default when left
+/// empty), or lies under the file's folder or its own path ("Sounds/clips" may store "Sounds/Attack_1"): the
+/// store finds a path no file has by reading only the files of its folders. Files without a kind are object trees.
 /// </summary>
 /// <param name="path">The file's resource path.</param>
 /// <param name="root">The file's root JSON object.</param>

@@ -32,7 +32,7 @@ public sealed class ContentKeyContext
 /// </summary>
 public static class ContentKeys
 {
-    /// <summary>A term of a term table (<see cref="LocalizationTable"/>) anywhere in content.</summary>
+    /// <summary>A term of a term table (<see cref="LocalizationTable"/>): anywhere in content, or where a game keeps them (<see cref="TermsIn"/>).</summary>
     public const string Term = "term";
 
     /// <summary>An attachment of the skeleton in the holder's tree, in the slot named by the scope (any slot without one).</summary>
@@ -44,7 +44,7 @@ public static class ContentKeys
     /// <summary>A clip of the skeleton in the holder's tree.</summary>
     public const string Clip = "clip";
 
-    /// <summary>A sorting layer of the content's sorting layer list (<see cref="SortingLayerList"/>).</summary>
+    /// <summary>A sorting layer of the content's sorting layer list (<see cref="SortingLayerList"/>, at <see cref="SortingLayerList.Path"/>).</summary>
     public const string SortingLayer = "sortingLayer";
 
     /// <summary>A scene, <c>Scenes/NAME.json</c>.</summary>
@@ -54,28 +54,15 @@ public static class ContentKeys
 
     static ContentKeys()
     {
-        Register(Term, static (key, context) =>
-        {
-            foreach (var table in context.Content.LoadAll<LocalizationTable>(""))
-            {
-                if (table.HasTerm(key))
-                {
-                    return null;
-                }
-            }
-            return $"no term \"{key}\" in any term table";
-        });
+        Register(Term, TermsIn(""));
         Register(SortingLayer, static (key, context) =>
         {
-            var lists = context.Content.LoadAll<SortingLayerList>("");
-            foreach (var list in lists)
+            var list = context.Content.Load<SortingLayerList>(SortingLayerList.Path);
+            if (list is null)
             {
-                if (list.Contains(key))
-                {
-                    return null;
-                }
+                return key == SortingLayerList.DefaultLayer ? null : $"no sorting layer \"{key}\"";
             }
-            return lists.Count == 0 && key == SortingLayerList.DefaultLayer ? null : $"no sorting layer \"{key}\"";
+            return list.Contains(key) ? null : $"no sorting layer \"{key}\"";
         });
         Register(Scene, static (key, context) => context.Content.IsScene("Scenes/" + key) ? null : $"no scene \"{key}\" (Scenes/{key}.json)");
         Register(Attachment, static (key, context) => CheckSkeletons(context, skeleton =>
@@ -97,6 +84,23 @@ public static class ContentKeys
         Register(Skin, static (key, context) => CheckSkeletons(context, skeleton => skeleton.HasSkin(key) ? null : $"no skin \"{key}\" in skeleton {skeleton.name}"));
         Register(Clip, static (key, context) => CheckSkeletons(context, skeleton => skeleton.FindAnimation(key) is not null ? null : $"no clip \"{key}\" in skeleton {skeleton.name}"));
     }
+
+    /// <summary>
+    /// The term resolver that looks in the term tables of one folder and below ("" for all of content). Finding
+    /// every table of all of content reads every file, so a game that keeps its tables together registers
+    /// this for <see cref="Term"/> with their folder.
+    /// </summary>
+    public static ContentKeyResolver TermsIn(string folder) => (key, context) =>
+    {
+        foreach (var table in context.Content.LoadAll<LocalizationTable>(folder))
+        {
+            if (table.HasTerm(key))
+            {
+                return null;
+            }
+        }
+        return $"no term \"{key}\" in any term table";
+    };
 
     /// <summary>Sets the resolver of a kind; a later registration of the same kind replaces it.</summary>
     public static void Register(string kind, ContentKeyResolver resolver) => resolvers[kind] = resolver;

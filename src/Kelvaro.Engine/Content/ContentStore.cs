@@ -27,6 +27,13 @@ internal sealed class ContentStore
     private bool logErrors;
     private ComponentRegistry? registry;
     private bool everyFileRead;
+    // The files of each folder (not below it), in path order, and the folders whose files, or whose whole
+    // subtrees, have been read: an asset path is looked up by reading only the files that may hold it.
+    private readonly Dictionary<string, List<ContentFile>> filesByFolder = new(StringComparer.Ordinal);
+    private readonly HashSet<string> foldersRead = new(StringComparer.Ordinal);
+    private readonly HashSet<string> subtreesRead = new(StringComparer.Ordinal);
+    // Paths looked for already: a path missed again (a battle may ask each frame) costs one set look-up.
+    private readonly HashSet<string> pathsLookedFor = new(StringComparer.Ordinal);
 
     internal ContentStore(EngineOptions options)
         : this(options, logErrors: true)
@@ -60,6 +67,15 @@ internal sealed class ContentStore
             Index(root);
         }
         ordered.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+        foreach (var file in ordered)
+        {
+            var folder = ManifestReader.FolderOf(file.Path);
+            if (!filesByFolder.TryGetValue(folder, out var inFolder))
+            {
+                filesByFolder[folder] = inFolder = new List<ContentFile>();
+            }
+            inFolder.Add(file);
+        }
         FolderErrorCount = errors.Count;
     }
 
@@ -284,8 +300,22 @@ internal sealed class ContentStore
 
     private List<(string Path, string File, object Value)> Find(string folder, Type type, HashSet<string>? only = null)
     {
-        ReadEveryFile();
         var prefix = folder.Trim('/');
+        if (only is null)
+        {
+            ReadFilesThatMayHold(prefix, below: true);
+        }
+        else
+        {
+            // Only what these files hold is asked for: the others need not be read.
+            foreach (var file in ordered)
+            {
+                if (only.Contains(file.File))
+                {
+                    Read(file);
+                }
+            }
+        }
         prefix = prefix.Length == 0 ? "" : prefix + "/";
         var found = new List<(string Path, string File, object Value)>();
         // A type no template can be seen as (an asset kind) finds only assets: the folder's templates are not built for it.
@@ -446,9 +476,53 @@ internal sealed class ContentStore
             return asset;
         }
         // An asset file may store its assets under paths of their own (a manifest of clips), so a path no
-        // file has may still name one: read every file once to know them all.
-        ReadEveryFile();
+        // file has may still name one: read the files that could hold it.
+        ReadFilesThatMayHold(path, below: false);
         return assets.GetValueOrDefault(path);
+    }
+
+    /// <summary>
+    /// Reads every file that can hold an asset at <paramref name="path"/> (with <paramref name="below"/>, also
+    /// under it as a folder). A reader stores its assets at its file's path or under the file's folder or path
+    /// (a manifest entry at the folder + "/" + its name, and a name may hold '/', as "Icons/Gold" does), so only
+    /// the files of the path's folders, from the content root down, can name it, and for a folder those below it.
+    /// </summary>
+    private void ReadFilesThatMayHold(string path, bool below)
+    {
+        if (everyFileRead || !(below ? subtreesRead : pathsLookedFor).Add(path))
+        {
+            return;
+        }
+        if (below && path.Length == 0)
+        {
+            ReadEveryFile();
+            return;
+        }
+        for (var folder = ManifestReader.FolderOf(path); ; folder = ManifestReader.FolderOf(folder))
+        {
+            if (foldersRead.Add(folder) && filesByFolder.TryGetValue(folder, out var inFolder))
+            {
+                foreach (var file in inFolder)
+                {
+                    Read(file);
+                }
+            }
+            if (folder.Length == 0)
+            {
+                break;
+            }
+        }
+        if (below)
+        {
+            var prefix = path + "/";
+            foreach (var file in ordered)
+            {
+                if (file.Path.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    Read(file);
+                }
+            }
+        }
     }
 
     private void ReadEveryFile()

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Kelvaro.Engine;
 
 /// <summary>
-/// The sorting layers renderers and canvases may name, back to front, read from a content file with
-/// <c>"kind": "SortingLayers"</c>: <c>{ "kind": "SortingLayers", "layers": ["Background", "Default", "Stage"] }</c>.
+/// The sorting layers renderers and canvases may name, back to front, read from the content file
+/// <c>SortingLayers.json</c> at the content root: <c>{ "kind": "SortingLayers", "layers": ["Background", "Default", "Stage"] }</c>.
 /// Nothing is drawn, so the order only documents the intent; the content lint checks every
 /// <c>sortingLayerName</c> against the list.
 /// </summary>
@@ -12,6 +12,9 @@ public sealed class SortingLayerList : Asset
 {
     /// <summary>The root <c>"kind"</c> of a sorting layer list.</summary>
     public const string Kind = "SortingLayers";
+
+    /// <summary>Where the content keeps its list: at the content root.</summary>
+    public const string Path = "SortingLayers";
 
     /// <summary>The layer a renderer starts on; known even where content lists no layers.</summary>
     public const string DefaultLayer = "Default";

@@ -257,36 +257,35 @@ public class SoundManager : Behaviour
 
     // An idle source first; else the first one whose sound matters less than this one (a source keeps the
     // priority of its last sound, 128 before its first); else none, and the request is dropped. With an idle
-    // source, also the idle source after it (none without).
+    // source, also the idle source after it (none without). One pass: while no idle source has turned up,
+    // every live source seen is busy, so the first of them that matters less is the one a second pass over
+    // the busy pool would find.
     private AudioSource? ChooseSource(int priority, out AudioSource? nextIdle)
     {
         AudioSource? idle = null;
+        AudioSource? lessImportant = null;
         nextIdle = null;
-        var found = false;
         foreach (var source in audioSources)
         {
-            if (source && !source.isPlaying)
+            if (!source)
             {
-                if (found)
+                continue;
+            }
+            if (!source.isPlaying)
+            {
+                if (!ReferenceEquals(idle, null))
                 {
                     nextIdle = source;
                     return idle;
                 }
                 idle = source;
-                found = true;
             }
-        }
-        if (found)
-        {
-            return idle;
-        }
-        foreach (var source in audioSources)
-        {
-            if (source && source.priority > priority)
+            else if (ReferenceEquals(lessImportant, null) && source.priority > priority)
             {
-                return source;
+                lessImportant = source;
             }
         }
-        return null;
+        // Both are live when set: the pass looks only at live sources.
+        return ReferenceEquals(idle, null) ? lessImportant : idle;
     }
 }

@@ -103,6 +103,7 @@ public class SoundManagerTests
     [Theory]
     [InlineData(0, 128, 128, new[] { 0, 1 })]
     [InlineData(18, 128, 128, new[] { 18, 19 })]
+    [InlineData(18, 255, 0, new[] { 18, 19 })]
     [InlineData(19, 128, 128, new[] { 19 })]
     [InlineData(20, 128, 128, new int[0])]
     [InlineData(20, 128, 200, new int[0])]

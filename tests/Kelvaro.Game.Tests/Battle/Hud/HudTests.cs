@@ -199,7 +199,7 @@ public class HudTests
         // The menus before a battle have made the sound player already; here the test makes it.
         using var battle = BattleFixture.Start(arrange: () =>
         {
-            Localization.Use(Resources.Load<LocalizationTable>("Hud/Terms"));
+            Localization.Use(Resources.Load<LocalizationTable>("Localisation/HudTerms"));
             SoundManager.Init();
         });
         var scroll = Hud.startOfGameScroll!;
