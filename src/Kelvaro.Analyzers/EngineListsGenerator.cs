@@ -8,8 +8,8 @@ namespace Kelvaro.Analyzers;
 /// Writes down what the engine would otherwise find on an assembly's types by reflection, and registers it with
 /// the engine as the assembly loads (a generated module initializer). The native host pays dearly for such
 /// look-ups: listing an assembly's types, a class's properties or a field's attributes, or finding a method by
-/// name, took about a third of a battle's set-up. Three lists, each checked by tests against what reflection
-/// finds:
+/// name, took about a third of a battle's set-up. Four lists, each checked by tests against what reflection
+/// finds or does:
 /// <list type="bullet">
 /// <item><c>BehaviourCallbackTable</c>: for each behaviour class, the per-frame callbacks it overrides. The rule
 /// is the engine's: for each callback (<c>FixedUpdate()</c>, <c>Update()</c>, <c>LateUpdate()</c>,
@@ -18,13 +18,15 @@ namespace Kelvaro.Analyzers;
 /// <item><c>DataMemberTable</c>: for each class and structure, the fields that carry attributes and the
 /// properties marked <c>[SerializeField]</c>, in declaration order.</item>
 /// <item><c>ComponentTable</c>: the assembly's concrete component classes.</item>
+/// <item><c>FieldCopierTable</c>: for each class, a method that copies the data members it declares as a clone
+/// copies them (see the other part of this class).</item>
 /// </list>
 /// Generic types are left out (the engine reads them as before), and so are classes the generated code cannot
 /// name (file-local, or nested in a private or protected class) from the callback list; the component list
 /// gives those by name.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
-public sealed class EngineListsGenerator : IIncrementalGenerator
+public sealed partial class EngineListsGenerator : IIncrementalGenerator
 {
     private const string BehaviourName = "Kelvaro.Engine.Behaviour";
     private const string ComponentName = "Kelvaro.Engine.Component";
@@ -61,6 +63,10 @@ public sealed class EngineListsGenerator : IIncrementalGenerator
             {
                 var name = MetadataName(type);
                 CollectMembers(type, name, engine, lists);
+                if (type.TypeKind == TypeKind.Class && Nameable(type) && CopierOf(type, engine) is { } copier)
+                {
+                    lists.Copiers.Add(copier);
+                }
                 if (type.TypeKind == TypeKind.Class && !type.IsAbstract && DerivesFrom(type, engine.Component))
                 {
                     if (Nameable(type))
@@ -239,8 +245,13 @@ public sealed class EngineListsGenerator : IIncrementalGenerator
         text.AppendLine("                },");
         Strings(text, lists.UnnamedComponents);
         text.AppendLine(");");
+        if (lists.Copiers.Count > 0)
+        {
+            text.AppendLine("            EngineCopiers.Register();");
+        }
         text.AppendLine("        }");
         text.AppendLine("    }");
+        CopierSource(text, lists.Copiers);
         text.AppendLine("}");
         return text.ToString();
     }
@@ -263,14 +274,44 @@ public sealed class EngineListsGenerator : IIncrementalGenerator
         public INamedTypeSymbol Behaviour = null!;
         public INamedTypeSymbol Collider = null!;
         public INamedTypeSymbol Mark = null!;
+        public INamedTypeSymbol EngineObject = null!;
+        public INamedTypeSymbol Asset = null!;
+        public INamedTypeSymbol[] CopiedWhole = null!;
+        public INamedTypeSymbol? NotData;
+        public INamedTypeSymbol? Enumerable;
+        public INamedTypeSymbol? List;
 
         public static Engine? Of(Compilation compilation) =>
             compilation.GetTypeByMetadataName(ComponentName) is { } component
             && compilation.GetTypeByMetadataName(BehaviourName) is { } behaviour
             && compilation.GetTypeByMetadataName(ColliderName) is { } collider
             && compilation.GetTypeByMetadataName(MarkName) is { } mark
-                ? new Engine { Component = component, Behaviour = behaviour, Collider = collider, Mark = mark }
+            && compilation.GetTypeByMetadataName(EngineObjectName) is { } engineObject
+            && compilation.GetTypeByMetadataName(AssetName) is { } asset
+            && WholeValues(compilation) is { } whole
+                ? new Engine
+                {
+                    Component = component, Behaviour = behaviour, Collider = collider, Mark = mark, EngineObject = engineObject, Asset = asset,
+                    CopiedWhole = whole,
+                    NotData = compilation.GetTypeByMetadataName("System.NonSerializedAttribute"),
+                    Enumerable = compilation.GetTypeByMetadataName("System.Collections.IEnumerable"),
+                    List = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1"),
+                }
                 : null;
+
+        private static INamedTypeSymbol[]? WholeValues(Compilation compilation)
+        {
+            var found = new INamedTypeSymbol[WholeValueNames.Length];
+            for (var i = 0; i < found.Length; i++)
+            {
+                if (compilation.GetTypeByMetadataName(WholeValueNames[i]) is not { } type)
+                {
+                    return null;
+                }
+                found[i] = type;
+            }
+            return found;
+        }
     }
 
     private sealed class Lists
@@ -284,5 +325,7 @@ public sealed class EngineListsGenerator : IIncrementalGenerator
         public List<string> NamedComponents { get; } = new();
 
         public List<string> UnnamedComponents { get; } = new();
+
+        public List<Copier> Copiers { get; } = new();
     }
 }

@@ -211,7 +211,12 @@ internal static class BattleCommand
             }
             // The summary and its hash read the battle scene, so they are taken before the end screens lead out of it.
             var summary = run.Summary();
-            run.LeaveThroughEndScreens();
+            // The end screens save the battle's result; a throw-away folder is removed as the run ends, so
+            // without --data there is nothing for them to do.
+            if (ownData is null)
+            {
+                run.LeaveThroughEndScreens();
+            }
             Console.WriteLine(json ? summary.ToJson() : summary.ToText());
             return 0;
         }

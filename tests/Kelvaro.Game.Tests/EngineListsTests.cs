@@ -6,8 +6,8 @@ namespace Kelvaro.Tests;
 /// The lists the compiler writes of the game's types, which the engine reads instead of finding the same by
 /// reflection: every behaviour class with the per-frame callbacks it overrides (as a look-up by name finds them:
 /// the most derived method of the callback's name and parameters overrides the behaviour's own), every type with
-/// the fields whose attributes say how content binds them and its marked properties, and every concrete
-/// component class.
+/// the fields whose attributes say how content binds them and its marked properties, every concrete
+/// component class, and the copiers of each class's own data members, which copy as the reflection copy does.
 /// </summary>
 public class EngineListsTests
 {
@@ -82,6 +82,20 @@ public class EngineListsTests
 
         Assert.True(found.Length > 100, $"only {found.Length} component classes");
         Assert.Equal(found, listed);
+    }
+
+    [Fact]
+    public void Every_component_class_of_the_game_copies_as_the_reflection_copy_does()
+    {
+        BattleFixture.CreateHost();
+        var components = ComponentTable.Of(typeof(Game).Assembly)!;
+
+        var differences = Kelvaro.Testing.CopierComparison.Differences(components, out var compared);
+
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        Assert.True(compared > 100, $"only {compared} classes");
+        var covered = components.Count(FieldCopierTable.Covers);
+        Assert.True(covered > 100, $"only {covered} component classes have a copier");
     }
 
     [Fact]

@@ -32,6 +32,8 @@ internal sealed class ContentStore
     private readonly Dictionary<string, List<ContentFile>> filesByFolder = new(StringComparer.Ordinal);
     private readonly HashSet<string> foldersRead = new(StringComparer.Ordinal);
     private readonly HashSet<string> subtreesRead = new(StringComparer.Ordinal);
+    // Paths looked for already: a path missed again (a battle may ask each frame) costs one set look-up.
+    private readonly HashSet<string> pathsLookedFor = new(StringComparer.Ordinal);
 
     internal ContentStore(EngineOptions options)
         : this(options, logErrors: true)
@@ -487,7 +489,7 @@ internal sealed class ContentStore
     /// </summary>
     private void ReadFilesThatMayHold(string path, bool below)
     {
-        if (everyFileRead)
+        if (everyFileRead || !(below ? subtreesRead : pathsLookedFor).Add(path))
         {
             return;
         }
@@ -510,7 +512,7 @@ internal sealed class ContentStore
                 break;
             }
         }
-        if (below && subtreesRead.Add(path))
+        if (below)
         {
             var prefix = path + "/";
             foreach (var file in ordered)

@@ -197,12 +197,83 @@ internal static class ObjectCloner
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        CopyFields(from, to, SerializedType.Of(from.GetType()), map, 0);
+        CopyFields(from, to, from.GetType(), map, 0, generated: true);
     }
 
-    private static void CopyFields(object from, object to, SerializedType type, Dictionary<object, object> map, int depth)
+    /// <summary>
+    /// Copies the data members of a component or record, level by level from the base class down: with the
+    /// level's generated copier where it has one (<see cref="FieldCopierTable"/>), else member by member by
+    /// reflection. <paramref name="generated"/> false copies every level by reflection, for the tests that hold
+    /// the two to each other.
+    /// </summary>
+    internal static void CopyFields(object from, object to, Type type, Dictionary<object, object> map, int depth, bool generated)
     {
-        foreach (var field in type.Fields)
+        if (!generated)
+        {
+            byReflectionOnly = true;
+            try
+            {
+                CopyFields(from, to, type, map, depth, generated: true);
+            }
+            finally
+            {
+                byReflectionOnly = false;
+            }
+            return;
+        }
+        if (byReflectionOnly)
+        {
+            CopyMembers(from, to, SerializedType.Of(type).Fields, map, depth);
+            return;
+        }
+        foreach (var level in LevelsOf(type))
+        {
+            if (level.Copier is { } copier)
+            {
+                copier(from, to, new CloneScope(map, depth));
+            }
+            else
+            {
+                CopyMembers(from, to, level.Members, map, depth);
+            }
+        }
+    }
+
+    /// <summary>One class of a type's chain, as a copy goes through it: its generated copier, or its own data members.</summary>
+    private readonly record struct Level(FieldCopier? Copier, SerializedField[] Members);
+
+    // True while a test copies by reflection alone, records included.
+    private static bool byReflectionOnly;
+
+    // Each type's levels, base first, without those that declare nothing to copy.
+    private static readonly Dictionary<Type, Level[]> levels = new();
+
+    private static Level[] LevelsOf(Type type)
+    {
+        if (levels.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+        var found = new List<Level>();
+        foreach (var (level, members) in SerializedType.Of(type).Levels)
+        {
+            if (FieldCopierTable.TryGet(level, out var copier))
+            {
+                found.Add(new Level(copier, []));
+            }
+            else if (members.Length > 0)
+            {
+                found.Add(new Level(null, members));
+            }
+        }
+        known = [.. found];
+        levels[type] = known;
+        return known;
+    }
+
+    private static void CopyMembers(object from, object to, SerializedField[] fields, Dictionary<object, object> map, int depth)
+    {
+        foreach (var field in fields)
         {
             if (field.Kind == ValueKind.Unsupported && !field.FieldType.IsValueType)
             {
@@ -213,7 +284,7 @@ internal static class ObjectCloner
         }
     }
 
-    private static object? Copy(object? value, ValueKind kind, Dictionary<object, object> map, int depth)
+    internal static object? Copy(object? value, ValueKind kind, Dictionary<object, object> map, int depth)
     {
         if (value is null)
         {
@@ -282,7 +353,7 @@ internal static class ObjectCloner
                 copy = RuntimeHelpers.GetUninitializedObject(type);
             }
         }
-        CopyFields(value, copy, SerializedType.Of(type), map, depth + 1);
+        CopyFields(value, copy, type, map, depth + 1, generated: true);
         return copy;
     }
 

@@ -127,7 +127,7 @@ internal sealed class SerializedType
 
     private SerializedType(Type type)
     {
-        var levels = new List<SerializedField[]>();
+        var levels = new List<(Type, SerializedField[])>();
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
         {
             var own = DeclaredBy(level);
@@ -135,17 +135,22 @@ internal sealed class SerializedType
             {
                 byName.TryAdd(member.Name, member);
             }
-            levels.Add(own);
+            levels.Add((level, own));
         }
+        levels.Reverse();
+        Levels = [.. levels];
         var fields = new List<SerializedField>();
-        for (var i = levels.Count - 1; i >= 0; i--)
+        foreach (var (_, own) in levels)
         {
-            fields.AddRange(levels[i]);
+            fields.AddRange(own);
         }
         Fields = fields.ToArray();
     }
 
     internal SerializedField[] Fields { get; }
+
+    /// <summary>The type and each of its base classes, base first, with the data members each declares: <see cref="Fields"/> level by level.</summary>
+    internal (Type Type, SerializedField[] Members)[] Levels { get; }
 
     /// <summary>The data members a class declares itself, found once for all the types that derive from it.</summary>
     private static SerializedField[] DeclaredBy(Type level)

@@ -178,7 +178,9 @@ public partial class Game : Behaviour
         backgroundMusic = GetComponent<AudioSource>();
         SetActive(endlessNightsDay ? endlessNightsDay.gameObject : null, false);
 
-        AssetCache.Init(false);
+        // The pools are filled before the level is built (their instances come first in the scene), so the kinds
+        // the battle fields are read from the level it will load.
+        AssetCache.Init(false, FieldedKinds.Of(LevelAhead()));
         Application.runInBackground = true;
 
         // The level's loading reads the screen edges and writes the statues, walls and modifiers here.
@@ -245,14 +247,10 @@ public partial class Game : Behaviour
     /// </summary>
     public bool LoadLevel()
     {
-        var placed = GameObject.FindWithTag("Level");
-        if (placed)
+        var placedLevel = PlacedLevel();
+        if (placedLevel)
         {
-            var placedLevel = placed.GetComponent<Level>();
-            if (placedLevel)
-            {
-                return placedLevel.LoadLevel();
-            }
+            return placedLevel.LoadLevel();
         }
 
         var template = Resources.Load("Levels/" + levelToLoad);
@@ -277,6 +275,32 @@ public partial class Game : Behaviour
             return false;
         }
         return level.LoadLevel();
+    }
+
+    /// <summary>The level object the scene places (tagged "Level"), when it has a level component.</summary>
+    private static Level? PlacedLevel()
+    {
+        var placed = GameObject.FindWithTag("Level");
+        return placed ? placed.GetComponent<Level>() : null;
+    }
+
+    /// <summary>
+    /// The level <see cref="LoadLevel"/> will build, read before it does: the placed one, else the level of the
+    /// template of <see cref="levelToLoad"/> or of the fallback; none when there is none.
+    /// </summary>
+    private static Level? LevelAhead()
+    {
+        var placed = PlacedLevel();
+        if (placed)
+        {
+            return placed;
+        }
+        var template = Resources.Load("Levels/" + levelToLoad);
+        if (!template)
+        {
+            template = Resources.Load("Levels/" + FALLBACK_LEVEL);
+        }
+        return template ? template.GetComponent<Level>() : null;
     }
 
     /// <summary>The battle begins: time runs and the starting units are built.</summary>

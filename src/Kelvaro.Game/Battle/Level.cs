@@ -29,7 +29,7 @@ public partial class Level : Behaviour
     public const float WALL_DEPTH = -1f;
 
     /// <summary>The six buildable kinds a finished campaign offers in every battle, in button order.</summary>
-    private static readonly ImmutableArray<Unit.Type> allBuildableKinds =
+    public static readonly ImmutableArray<Unit.Type> BuildableKinds =
     [
         Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA, Unit.Type.GIANT,
     ];
@@ -138,6 +138,23 @@ public partial class Level : Behaviour
     public virtual GAME_TYPE GetGameType() => GAME_TYPE.CAMPAIGN;
 
     /// <summary>
+    /// Adds the kinds this level's battle fields from its own records and script (see <see cref="FieldedKinds"/>):
+    /// here both sides' kinds, starting units and timed groups, the desperation group and the barricade. It is
+    /// asked of the level template before the battle is built, so it reads records, not the battle; a level whose
+    /// script builds other kinds adds them.
+    /// </summary>
+    public virtual void AddFieldedKinds(FieldedKinds kinds)
+    {
+        kinds.Add(friendlyTeam);
+        kinds.Add(enemyTeam);
+        kinds.Add(desperationSpawnGroup.units);
+        if (hasBarricades)
+        {
+            kinds.Add(Unit.Type.BARRICADE);
+        }
+    }
+
+    /// <summary>
     /// Builds the battlefield, in an order where each step uses the earlier ones: the scenery and screen
     /// edges, both statues, both walls, the HUD's build buttons, the difficulty modifiers. False when a
     /// statue template, the wall template or a screen edge is missing: loading stops at that step.
@@ -150,7 +167,7 @@ public partial class Level : Behaviour
         }
         if (CampaignData.isCampaignFinished)
         {
-            friendlyTeam.unitTypes = [.. allBuildableKinds];
+            friendlyTeam.unitTypes = [.. BuildableKinds];
         }
         instance = this;
         gameObject.SetActive(true);

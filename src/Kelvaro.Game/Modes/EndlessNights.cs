@@ -231,6 +231,27 @@ public partial class EndlessNights : Level
     public override GAME_TYPE GetGameType() => GAME_TYPE.ENDLESS_NIGHTS;
 
     /// <summary>
+    /// The base kinds, the first night's army and the fallen caster behind the statue, every kind the wave table
+    /// and the night schedule can send (the summoners' risers among them) and a bought barricade, which any night
+    /// may place. The survivors of the last night are friendly kinds the same sources fielded then.
+    /// </summary>
+    public override void AddFieldedKinds(FieldedKinds kinds)
+    {
+        base.AddFieldedKinds(kinds);
+        foreach (var (kind, _) in firstNightArmy)
+        {
+            kinds.Add(kind);
+        }
+        kinds.Add(Unit.Type.RAREVUDA);
+        foreach (var entry in waveUnits)
+        {
+            kinds.Add(entry.unitType);
+        }
+        kinds.Add(ScheduledKinds());
+        kinds.Add(Unit.Type.BARRICADE);
+    }
+
+    /// <summary>
     /// The kills of a night left before its end (saved and quit, or quit to the menu) are dropped with it:
     /// the stored run is still at that night, which is played again from its start.
     /// </summary>

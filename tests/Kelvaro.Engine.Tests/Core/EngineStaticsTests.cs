@@ -25,12 +25,14 @@ public class EngineStaticsTests
         ["SerializedType.kinds"] = "the kind of value each field type takes",
         ["SerializedType.plainStructs"] = "which structures are copied as they are",
         ["ValueBinder.enumShapes"] = "the value names of each enumeration",
+        ["ObjectCloner.levels"] = "how a clone copies each class, level by level",
 
         // Registrations the module initializers (the engine's and the game's) make once a process: a reset would lose them.
         ["AssetReaders.readers"] = "the readers of each kind of asset file",
         ["BehaviourCallbackTable.registered"] = "the callbacks each behaviour class overrides, as each assembly's generated list gives them",
         ["DataMemberTable.listed"] = "the attributed fields and marked properties of each type, as each assembly's generated list gives them",
         ["ComponentTable.listed"] = "the component classes of each assembly, as its generated list gives them",
+        ["FieldCopierTable.registered"] = "the copier of each class's own data members, as each assembly's generated code gives them",
         ["ContentKeys.resolvers"] = "the kinds of name a content key looks up",
         ["ContentRules.rules"] = "the rules the lint checks on each template",
         ["ContentRules.sceneRules"] = "the rules the lint checks on each scene",
@@ -49,6 +51,10 @@ public class EngineStaticsTests
         ["BehaviourCallbackTable.guard"] = "a lock: it holds nothing",
         ["DataMemberTable.guard"] = "a lock: it holds nothing",
         ["ComponentTable.guard"] = "a lock: it holds nothing",
+        ["FieldCopierTable.guard"] = "a lock: it holds nothing",
+
+        // Set only while a test's copy runs, and put back before it returns.
+        ["ObjectCloner.byReflectionOnly"] = "true only inside a comparison copy by reflection alone",
         ["DataMemberTable.nothing"] = "the entry of a type with nothing listed: nothing writes it",
 
         // What the program that makes the hosts sets, once.

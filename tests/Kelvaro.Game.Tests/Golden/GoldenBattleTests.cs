@@ -51,6 +51,8 @@ public class GoldenBattleTests
         {
             var (code, output, error) = BattleCommandTests.RunHost(new[] { "battle" }.Concat(arguments).ToArray());
             Assert.True(code == 0, string.Join(" ", arguments) + ": " + error);
+            // Every kind the battle took was one its set-up made ready for (a missed source of units warns).
+            Assert.False(error.Contains(AssetCache.UNPREPARED_KIND_WARNING, StringComparison.Ordinal), string.Join(" ", arguments) + ": " + error);
             played.Append("# battle ").AppendJoin(' ', arguments).Append('\n').Append(GameLines(output));
         }
 

@@ -46,17 +46,35 @@ public class AssetCache : Behaviour
     /// <summary>The scene the registry was filled in; its pools hold that scene's objects.</summary>
     private static Scene? filledIn;
 
+    /// <summary>
+    /// The kinds whose pools the last full fill made ready ahead, and those taken since with a warning; none after a
+    /// light fill.
+    /// </summary>
+    private static FieldedKinds? preparedKinds;
+
+    /// <summary>
+    /// The start of the warning a battle logs, once per kind, when it takes a unit of a kind it was not set up to
+    /// field (<see cref="FieldedKinds"/> missed a source): its instances copy and look up during the fight what
+    /// the fill would have done ahead. The battle itself is the same.
+    /// </summary>
+    public const string UNPREPARED_KIND_WARNING = "A kind the battle was not set up to field: ";
+
     /// <summary>True once the sprites are loaded; they last for the whole run.</summary>
     public static bool hasInitedWeaponsAndArmor;
+
+    /// <summary>A fill for a battle that can field every kind, or a light one.</summary>
+    public static void Init(bool lightInitForShop) => Init(lightInitForShop, null);
 
     /// <summary>
     /// Fills the registry once: every unit template of "Units" gets a pool of 10 instances (1 when
     /// <paramref name="lightInitForShop"/>), and, unless light, every template of "Effects" a pool of 10.
+    /// A full fill then makes ready ahead (<see cref="PrepareAhead"/>) the pools of the kinds in
+    /// <paramref name="fielded"/> (every kind when none is given) and of every effect.
     /// A second call in the same scene does nothing, whatever mode the first one used, until the cache
     /// component is disabled; a call in a later scene forgets the gone scene's registry and fills it anew.
     /// A second template with the same key stops the fill there and leaves the registry unfilled.
     /// </summary>
-    public static void Init(bool lightInitForShop)
+    public static void Init(bool lightInitForShop, FieldedKinds? fielded)
     {
         if (didInit && filledIn is { isLoaded: true })
         {
@@ -98,7 +116,8 @@ public class AssetCache : Behaviour
                 effects.Add(template.name, new ObjectPool(template, size));
             }
             spells = Resources.LoadAll<Spell>("Spells");
-            PrepareAhead();
+            preparedKinds = fielded ?? FieldedKinds.All();
+            PrepareAhead(preparedKinds);
         }
 
         filledIn = SceneManager.GetActiveScene();
@@ -110,11 +129,21 @@ public class AssetCache : Behaviour
     /// (<see cref="ReserveOf"/>), and for every pooled or waiting unit what its first readying and death bring in
     /// (<see cref="Unit.PrepareAhead"/>). The copies stay outside the scene until taken, so the battle runs as
     /// if they were copied when taken.
+    /// <para>
+    /// Only the pools of the kinds the battle can field are made ready. Leaving the others is exact: a copy made
+    /// ahead joins the scene, numbered, only when taken; readying ahead only binds and looks up on instances
+    /// that stay idle; neither draws a random number nor makes or changes a scene object. A pool that is never
+    /// taken from is the same either way.
+    /// </para>
     /// </summary>
-    private static void PrepareAhead()
+    private static void PrepareAhead(FieldedKinds fielded)
     {
-        foreach (var pool in units.Values)
+        foreach (var (kind, pool) in units)
         {
+            if (!fielded.Contains(kind))
+            {
+                continue;
+            }
             foreach (var instance in pool.pool)
             {
                 PrepareUnit(instance.GetComponentInChildren<Unit>(true));
@@ -133,16 +162,19 @@ public class AssetCache : Behaviour
     }
 
     /// <summary>
-    /// A set-up step for a field of <paramref name="fighters"/> units: copies ahead, for each unit and effect
-    /// template whose <see cref="IPoolReserve.ReservePerFighter"/> is above 0, enough for its pool to hold that many
+    /// A set-up step for a field of <paramref name="fighters"/> units: copies ahead, for each effect template and
+    /// each unit template the battle fields whose <see cref="IPoolReserve.ReservePerFighter"/> is above 0, enough for its pool to hold that many
     /// per unit, so a big fight's blows take copies made here instead of copying templates mid-fight. A pool
     /// that already holds as many is left as it is; the scene sees no difference.
     /// </summary>
     public static void ReserveForField(int fighters)
     {
-        foreach (var pool in units.Values)
+        foreach (var (kind, pool) in units)
         {
-            ReserveFor(pool, fighters, static copy => PrepareUnit(copy.GetComponentInChildren<Unit>()));
+            if (preparedKinds is not null && preparedKinds.Contains(kind))
+            {
+                ReserveFor(pool, fighters, static copy => PrepareUnit(copy.GetComponentInChildren<Unit>()));
+            }
         }
         foreach (var pool in effects.Values)
         {
@@ -244,6 +276,12 @@ public class AssetCache : Behaviour
             Debug.LogError("No unit template for " + type);
             return null;
         }
+        if (preparedKinds is not null && !preparedKinds.Contains(type))
+        {
+            // Once per kind: from here on it counts as made ready.
+            preparedKinds.Add(type);
+            Debug.LogWarning(UNPREPARED_KIND_WARNING + type);
+        }
         return pool.Get();
     }
 
@@ -304,6 +342,7 @@ public class AssetCache : Behaviour
 
     private static void Empty()
     {
+        preparedKinds = null;
         unitPrefabs = new Dictionary<Unit.Type, GameObject>(EnumComparer<Unit.Type>.Instance);
         units = new Dictionary<Unit.Type, ObjectPool>(EnumComparer<Unit.Type>.Instance);
         effectPrefabs = new Dictionary<string, GameObject>();

@@ -62,6 +62,13 @@ public class AmbushLevel : SunsetLevel
     /// <summary>The current step's name ("" before the first), for the host and tests that follow the lesson.</summary>
     public string StateName => state is null ? "" : state.Method.Name;
 
+    /// <summary>The base kinds and the sword units the ambush sends.</summary>
+    public override void AddFieldedKinds(FieldedKinds kinds)
+    {
+        base.AddFieldedKinds(kinds);
+        kinds.Add(Unit.Type.ZAZEDAZAVO);
+    }
+
     protected override void Start()
     {
         state = Begin;

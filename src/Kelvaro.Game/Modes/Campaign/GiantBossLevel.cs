@@ -119,6 +119,14 @@ public partial class GiantBossLevel : Level
     /// The base level's frame; then, once the statue has broken, the enemy gets no more gold; then the
     /// developer key.
     /// </summary>
+    /// <summary>The base kinds, the boss giant the broken statue lets out and the spear fighter of the end sequence.</summary>
+    public override void AddFieldedKinds(FieldedKinds kinds)
+    {
+        base.AddFieldedKinds(kinds);
+        kinds.Add(Unit.Type.GIANT_BOSS);
+        kinds.Add(Unit.Type.RIDIZOZA);
+    }
+
     protected override void Update()
     {
         base.Update();

@@ -67,6 +67,15 @@ public class Tutorial : Level
     [NonSerialized]
     private State? finish;
 
+    /// <summary>The base kinds and those the lessons build for either side.</summary>
+    public override void AddFieldedKinds(FieldedKinds kinds)
+    {
+        base.AddFieldedKinds(kinds);
+        kinds.Add(Unit.Type.ARCHER);
+        kinds.Add(Unit.Type.MINER);
+        kinds.Add(Unit.Type.ZAZEDAZAVO);
+    }
+
     protected override void Start()
     {
         state = Begin;

@@ -21,6 +21,14 @@ public partial class Unit
         return instance ? instance.GetComponentInChildren<Unit>() : null;
     }
 
+    /// <summary>
+    /// Adds the kinds a unit of this template puts onto the field itself, which the battle then fields too (see
+    /// <see cref="FieldedKinds"/>); asked of the template. Most kinds bring none.
+    /// </summary>
+    public virtual void AddKindsItBrings(FieldedKinds kinds)
+    {
+    }
+
     /// <summary>The unit component of the kind's template, or none when the kind has no template.</summary>
     public static Unit? GetUnitData(Type unitType)
     {

@@ -113,6 +113,9 @@ public class Rarevuda : Unit
     // Made with the class (which preparing ahead touches), not at the first readying: that may come in mid-fight.
     private static readonly Func<Rarevuda, RarevudaAi> NewAi = static unit => new RarevudaAi(unit);
 
+    /// <summary>The minions it summons (<see cref="SpawnMinion"/>).</summary>
+    public override void AddKindsItBrings(FieldedKinds kinds) => kinds.Add(Type.MINION);
+
     /// <summary>
     /// The base preparation, room in the minion lists for as many minions as a caster may keep (and the
     /// avatar's extra one), and in the blast's list for its units and a few barricades.
