@@ -19,6 +19,8 @@ namespace Kelvaro.Analyzers;
 /// structures go through the engine's copy of their kind; other references (delegates, dictionaries, interfaces,
 /// framework classes) are left at the copy's own value.</item>
 /// </list>
+/// With them go each component class's constructor without parameters, which a clone runs where it would look
+/// the constructor up by reflection for each copy.
 /// A class with a member the code cannot write (a type it cannot name, a property it cannot call both ways, a
 /// volatile field reached through an accessor) gets no method, and the engine copies that class's own members by
 /// reflection as before.
@@ -306,9 +308,67 @@ public sealed partial class EngineListsGenerator
         return assembly is "System.Runtime" or "System.Private.CoreLib" or "mscorlib" or "netstandard";
     }
 
-    private static void CopierSource(StringBuilder text, List<Copier> copiers)
+    private sealed class Constructor
     {
-        if (copiers.Count == 0)
+        public string TypeName = "";
+        public bool Accessible;
+    }
+
+    /// <summary>The component class's constructor without parameters, which a clone runs; none when it has none.</summary>
+    private static Constructor? ConstructorOf(INamedTypeSymbol type)
+    {
+        foreach (var constructor in type.InstanceConstructors)
+        {
+            if (constructor.Parameters.Length == 0)
+            {
+                return new Constructor
+                {
+                    TypeName = type.ToDisplayString(TypeFormat),
+                    Accessible = IsAccessible(constructor, type.ContainingAssembly) && !HasRequiredMembers(type),
+                };
+            }
+        }
+        return null;
+    }
+
+    private static bool HasRequiredMembers(INamedTypeSymbol type)
+    {
+        for (var level = type; level is not null; level = level.BaseType)
+        {
+            foreach (var member in level.GetMembers())
+            {
+                if (member is IFieldSymbol { IsRequired: true } or IPropertySymbol { IsRequired: true })
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A call that registers one generated method (named the prefix and its index) for each of the types.</summary>
+    private static void Registration(StringBuilder text, string method, List<string> types, string delegateType, string prefix)
+    {
+        text.Append("            global::Kelvaro.Engine.FieldCopierTable.").Append(method).AppendLine("(");
+        text.AppendLine("                new global::System.Type[]");
+        text.AppendLine("                {");
+        foreach (var type in types)
+        {
+            text.Append("                    typeof(").Append(type).AppendLine("),");
+        }
+        text.AppendLine("                },");
+        text.Append("                new ").Append(delegateType).AppendLine("[]");
+        text.AppendLine("                {");
+        for (var i = 0; i < types.Count; i++)
+        {
+            text.Append("                    ").Append(prefix).Append(i).AppendLine(",");
+        }
+        text.AppendLine("                });");
+    }
+
+    private static void CopierSource(StringBuilder text, List<Copier> copiers, List<Constructor> constructors)
+    {
+        if (copiers.Count == 0 && constructors.Count == 0)
         {
             return;
         }
@@ -317,22 +377,33 @@ public sealed partial class EngineListsGenerator
         text.AppendLine("    {");
         text.AppendLine("        internal static void Register()");
         text.AppendLine("        {");
-        text.AppendLine("            global::Kelvaro.Engine.FieldCopierTable.Register(");
-        text.AppendLine("                new global::System.Type[]");
-        text.AppendLine("                {");
+        var constructorTypes = new List<string>();
+        foreach (var constructor in constructors)
+        {
+            constructorTypes.Add(constructor.TypeName);
+        }
+        Registration(text, "RegisterConstructors", constructorTypes, "global::System.Func<object>", "New");
+        var copierTypes = new List<string>();
         foreach (var copier in copiers)
         {
-            text.Append("                    typeof(").Append(copier.TypeName).AppendLine("),");
+            copierTypes.Add(copier.TypeName);
         }
-        text.AppendLine("                },");
-        text.AppendLine("                new global::Kelvaro.Engine.FieldCopier[]");
-        text.AppendLine("                {");
-        for (var i = 0; i < copiers.Count; i++)
-        {
-            text.Append("                    Copy").Append(i).AppendLine(",");
-        }
-        text.AppendLine("                });");
+        Registration(text, "Register", copierTypes, "global::Kelvaro.Engine.FieldCopier", "Copy");
         text.AppendLine("        }");
+        for (var i = 0; i < constructors.Count; i++)
+        {
+            var constructor = constructors[i];
+            text.AppendLine();
+            if (constructor.Accessible)
+            {
+                text.Append("        private static object New").Append(i).Append("() => new ").Append(constructor.TypeName).AppendLine("();");
+            }
+            else
+            {
+                text.AppendLine("        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Constructor)]");
+                text.Append("        private static extern ").Append(constructor.TypeName).Append(" New").Append(i).AppendLine("();");
+            }
+        }
         for (var i = 0; i < copiers.Count; i++)
         {
             var copier = copiers[i];

@@ -72,6 +72,10 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
                     if (Nameable(type))
                     {
                         lists.NamedComponents.Add(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat));
+                        if (ConstructorOf(type) is { } constructor)
+                        {
+                            lists.Constructors.Add(constructor);
+                        }
                         if (DerivesFrom(type, engine.Behaviour))
                         {
                             lists.Behaviours.Add((type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), CallbacksOf(type, engine)));
@@ -245,13 +249,13 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         text.AppendLine("                },");
         Strings(text, lists.UnnamedComponents);
         text.AppendLine(");");
-        if (lists.Copiers.Count > 0)
+        if (lists.Copiers.Count > 0 || lists.Constructors.Count > 0)
         {
             text.AppendLine("            EngineCopiers.Register();");
         }
         text.AppendLine("        }");
         text.AppendLine("    }");
-        CopierSource(text, lists.Copiers);
+        CopierSource(text, lists.Copiers, lists.Constructors);
         text.AppendLine("}");
         return text.ToString();
     }
@@ -327,5 +331,7 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         public List<string> UnnamedComponents { get; } = new();
 
         public List<Copier> Copiers { get; } = new();
+
+        public List<Constructor> Constructors { get; } = new();
     }
 }

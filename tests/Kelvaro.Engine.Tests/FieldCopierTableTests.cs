@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kelvaro.Testing;
 
 namespace Kelvaro.Engine.Tests;
@@ -74,6 +75,16 @@ public class FieldCopierTableTests
         }
     }
 
+    internal sealed class MadePrivately : Behaviour
+    {
+        private MadePrivately()
+        {
+            made = true;
+        }
+
+        public bool made;
+    }
+
     private sealed class Hidden
     {
         public int value = 1;
@@ -111,6 +122,27 @@ public class FieldCopierTableTests
         }
         Assert.False(FieldCopierTable.Covers(typeof(Hidden)));
         Assert.True(covered > 50, $"only {covered} classes");
+    }
+
+    [Fact]
+    public void Every_component_class_the_generated_code_can_name_is_made_by_its_own_constructor_call()
+    {
+        var made = 0;
+        foreach (var assembly in new[] { typeof(Component).Assembly, typeof(FieldCopierTableTests).Assembly })
+        {
+            foreach (var type in ComponentTable.Of(assembly)!)
+            {
+                var constructs = Nameable(type) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+                Assert.True(constructs == FieldCopierTable.Constructs(type), $"{type.FullName}: generated constructor call {FieldCopierTable.Constructs(type)}");
+                if (constructs)
+                {
+                    Assert.IsType(type, FieldCopierTable.NewComponent(type));
+                    made++;
+                }
+            }
+        }
+        Assert.True(((MadePrivately)FieldCopierTable.NewComponent(typeof(MadePrivately))).made);
+        Assert.True(made > 50, $"only {made} classes");
     }
 
     private static bool Copied(SerializedField field) => field.Kind != ValueKind.Unsupported || field.FieldType.IsValueType;

@@ -96,6 +96,7 @@ public class EngineListsTests
         Assert.True(compared > 100, $"only {compared} classes");
         var covered = components.Count(FieldCopierTable.Covers);
         Assert.True(covered > 100, $"only {covered} component classes have a copier");
+        Assert.All(components, type => Assert.True(FieldCopierTable.Constructs(type), $"{type.FullName} has no constructor call"));
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public delegate void FieldCopier(object from, object to, CloneScope scope);
 public static class FieldCopierTable
 {
     private static readonly Dictionary<Type, FieldCopier> registered = new();
+    private static readonly Dictionary<Type, Func<object>> made = new();
     private static readonly object guard = new();
 
     /// <summary>Registers an assembly's copiers, one for each class of <paramref name="types"/>. Called by generated code only.</summary>
@@ -30,6 +31,41 @@ public static class FieldCopierTable
             {
                 registered[types[i]] = copiers[i];
             }
+        }
+    }
+
+    /// <summary>Registers an assembly's constructors without parameters, one for each component class of <paramref name="types"/>. Called by generated code only.</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    public static void RegisterConstructors(Type[] types, Func<object>[] constructors)
+    {
+        lock (guard)
+        {
+            for (var i = 0; i < types.Length; i++)
+            {
+                made[types[i]] = constructors[i];
+            }
+        }
+    }
+
+    /// <summary>A new instance of a component class, by its constructor without parameters (of any access), as <see cref="Activator"/> makes one.</summary>
+    internal static Component NewComponent(Type type) =>
+        (Component)(ConstructorOf(type) is { } constructor ? constructor() : Activator.CreateInstance(type, nonPublic: true)!);
+
+    /// <summary>The component class's generated constructor call; null when it has none.</summary>
+    internal static Func<object>? ConstructorOf(Type type)
+    {
+        lock (guard)
+        {
+            return made.GetValueOrDefault(type);
+        }
+    }
+
+    /// <summary>True when the component class has a generated constructor call.</summary>
+    public static bool Constructs(Type type)
+    {
+        lock (guard)
+        {
+            return made.ContainsKey(type);
         }
     }
 

@@ -99,7 +99,7 @@ internal static class ObjectCloner
     private static Dictionary<object, object>? spareMap;
 
     [ThreadStatic]
-    private static List<(Component From, Component To)>? sparePairs;
+    private static List<(Component From, Component To, Shape Shape)>? sparePairs;
 
     /// <summary>Lets go of the spare map and list of the thread making a new host.</summary>
     internal static void ResetScratch()
@@ -123,14 +123,14 @@ internal static class ObjectCloner
 
     private static GameObject Copy(GameObject source, Dictionary<object, object> map)
     {
-        var pairs = sparePairs ?? new List<(Component From, Component To)>();
+        var pairs = sparePairs ?? new List<(Component From, Component To, Shape Shape)>();
         sparePairs = null;
         var clone = CloneTree(source, null, map, pairs);
         clone.name = source.name + "(Clone)";
         // Fields are copied once every counterpart exists, so a reference anywhere in the tree remaps.
-        foreach (var (from, to) in pairs)
+        foreach (var (from, to, shape) in pairs)
         {
-            CopyFields(from, to, map);
+            CopyFields(from, to, shape, map, 0);
         }
         pairs.Clear();
         sparePairs = pairs;
@@ -153,7 +153,7 @@ internal static class ObjectCloner
         }
     }
 
-    private static GameObject CloneTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
+    private static GameObject CloneTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component From, Component To, Shape Shape)> pairs)
     {
         var clone = new GameObject(source.name, world: null)
         {
@@ -172,6 +172,7 @@ internal static class ObjectCloner
             {
                 continue;
             }
+            var shape = ShapeOf(component.GetType());
             Component copy;
             if (component is Transform)
             {
@@ -179,11 +180,11 @@ internal static class ObjectCloner
             }
             else
             {
-                copy = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+                copy = shape.New();
                 clone.AddExisting(copy);
             }
             map[component] = copy;
-            pairs.Add((component, copy));
+            pairs.Add((component, copy, shape));
         }
         foreach (var child in source.transform.Children)
         {
@@ -193,11 +194,6 @@ internal static class ObjectCloner
             }
         }
         return clone;
-    }
-
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        CopyFields(from, to, from.GetType(), map, 0, generated: true);
     }
 
     /// <summary>
@@ -221,12 +217,17 @@ internal static class ObjectCloner
             }
             return;
         }
+        CopyFields(from, to, ShapeOf(type), map, depth);
+    }
+
+    private static void CopyFields(object from, object to, Shape shape, Dictionary<object, object> map, int depth)
+    {
         if (byReflectionOnly)
         {
-            CopyMembers(from, to, SerializedType.Of(type).Fields, map, depth);
+            CopyMembers(from, to, shape.Members, map, depth);
             return;
         }
-        foreach (var level in LevelsOf(type))
+        foreach (var level in shape.Levels)
         {
             if (level.Copier is { } copier)
             {
@@ -245,17 +246,31 @@ internal static class ObjectCloner
     // True while a test copies by reflection alone, records included.
     private static bool byReflectionOnly;
 
-    // Each type's levels, base first, without those that declare nothing to copy.
-    private static readonly Dictionary<Type, Level[]> levels = new();
-
-    private static Level[] LevelsOf(Type type)
+    /// <summary>
+    /// How a clone makes and copies a class: its constructor without parameters as generated code calls it (none
+    /// when there is none), its levels, base first, without those that declare nothing to copy, and all its data
+    /// members, for the copy by reflection alone.
+    /// </summary>
+    private sealed class Shape(Type type, Func<object>? constructor, Level[] levels, SerializedField[] members)
     {
-        if (levels.TryGetValue(type, out var known))
+        public Level[] Levels { get; } = levels;
+
+        public SerializedField[] Members { get; } = members;
+
+        public Component New() => (Component)(constructor is null ? Activator.CreateInstance(type, nonPublic: true)! : constructor());
+    }
+
+    private static readonly Dictionary<Type, Shape> shapes = new();
+
+    private static Shape ShapeOf(Type type)
+    {
+        if (shapes.TryGetValue(type, out var known))
         {
             return known;
         }
+        var serialized = SerializedType.Of(type);
         var found = new List<Level>();
-        foreach (var (level, members) in SerializedType.Of(type).Levels)
+        foreach (var (level, members) in serialized.Levels)
         {
             if (FieldCopierTable.TryGet(level, out var copier))
             {
@@ -266,8 +281,8 @@ internal static class ObjectCloner
                 found.Add(new Level(null, members));
             }
         }
-        known = [.. found];
-        levels[type] = known;
+        known = new Shape(type, FieldCopierTable.ConstructorOf(type), [.. found], serialized.Fields);
+        shapes[type] = known;
         return known;
     }
 

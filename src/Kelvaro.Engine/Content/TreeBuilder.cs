@@ -127,7 +127,7 @@ internal sealed class TreeBuilder
             {
                 try
                 {
-                    component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+                    component = FieldCopierTable.NewComponent(type);
                 }
                 catch (Exception exception)
                 {

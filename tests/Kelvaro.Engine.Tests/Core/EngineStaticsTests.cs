@@ -25,7 +25,7 @@ public class EngineStaticsTests
         ["SerializedType.kinds"] = "the kind of value each field type takes",
         ["SerializedType.plainStructs"] = "which structures are copied as they are",
         ["ValueBinder.enumShapes"] = "the value names of each enumeration",
-        ["ObjectCloner.levels"] = "how a clone copies each class, level by level",
+        ["ObjectCloner.shapes"] = "how a clone makes each class and copies it, level by level",
 
         // Registrations the module initializers (the engine's and the game's) make once a process: a reset would lose them.
         ["AssetReaders.readers"] = "the readers of each kind of asset file",
@@ -33,6 +33,7 @@ public class EngineStaticsTests
         ["DataMemberTable.listed"] = "the attributed fields and marked properties of each type, as each assembly's generated list gives them",
         ["ComponentTable.listed"] = "the component classes of each assembly, as its generated list gives them",
         ["FieldCopierTable.registered"] = "the copier of each class's own data members, as each assembly's generated code gives them",
+        ["FieldCopierTable.made"] = "the constructor call of each component class, as each assembly's generated code gives them",
         ["ContentKeys.resolvers"] = "the kinds of name a content key looks up",
         ["ContentRules.rules"] = "the rules the lint checks on each template",
         ["ContentRules.sceneRules"] = "the rules the lint checks on each scene",
