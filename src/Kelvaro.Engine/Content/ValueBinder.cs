@@ -355,7 +355,11 @@ internal sealed class ValueBinder
             var found = false;
             foreach (var component in call.target.Components)
             {
-                found |= component is Behaviour && MessageDispatcher.Resolve(component.GetType(), call.method) is not null;
+                if (component is Behaviour && MessageDispatcher.Resolve(component.GetType(), call.method) is not null)
+                {
+                    found = true;
+                    break;
+                }
             }
             if (!found)
             {

@@ -69,9 +69,17 @@ public partial class Unit
             return;
         }
         var volume = e.Float == 0f ? 1f : e.Float;
-        var sound = SoundOf(text);
+        // The text is the clip data's own string, the same object event after event: what it sounds as is
+        // worked out once for each text met in a row, not at every footstep.
+        if (!ReferenceEquals(text, eventSoundText))
+        {
+            eventSound = SoundOf(text);
+            eventSoundIsStep = eventSound == "Step";
+            eventSoundText = text;
+        }
+        var sound = eventSound;
         var position = transform.position;
-        if (sound == "Step")
+        if (eventSoundIsStep)
         {
             if (type == Type.GIANT)
             {
@@ -85,6 +93,14 @@ public partial class Unit
         }
         SoundManager.PlayRandomSound(sound, position, volume, false, 200, SoundManager.MIXER_GROUP.DUCK2);
     }
+
+    // The last event text sounded, the group it names and whether that is a footstep (see PlayEventSound).
+    [NonSerialized]
+    private string? eventSoundText;
+    [NonSerialized]
+    private string eventSound = "";
+    [NonSerialized]
+    private bool eventSoundIsStep;
 
     /// <summary>The event's text without line breaks: the text itself when it has none (the usual case), so footsteps allocate nothing.</summary>
     private static string SoundOf(string text) =>

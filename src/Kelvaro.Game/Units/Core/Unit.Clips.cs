@@ -265,7 +265,7 @@ public partial class Unit
         : track == 1 && ReferenceEquals(clip, matchedOverlayClip) && ReferenceEquals(name, matchedOverlayName);
 
     /// <summary>Whether the clip playing on the track has the name.</summary>
-    private bool IsNamed(int track, Animation clip, string name)
+    protected bool IsNamed(int track, Animation clip, string name)
     {
         if (track == 0)
         {

@@ -180,7 +180,7 @@ public sealed class Miner : Unit
         var picked = mineAnimations[Random.Range(0, mineAnimations.Length)];
         var speed = SwingSpeed();
         var entry = BodyEntry();
-        if (entry is not null && entry.Animation.Name == picked)
+        if (entry is not null && IsNamed(0, entry.Animation, picked))
         {
             entry.TimeScale = speed;
         }

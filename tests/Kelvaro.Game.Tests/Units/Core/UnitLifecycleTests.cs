@@ -128,7 +128,8 @@ public class UnitLifecycleTests
     [InlineData(Unit.Type.GIANT_BOSS, "Sound-Step-Crlf", new[] { "FootstepBossGiant 1 255 DUCK1", "FootstepGrass 1 200 DUCK2" })]
     [InlineData(Unit.Type.ZAZEDAZAVO, "Sound-Swing", new[] { "Swing 0.8 200 DUCK2" })]
     [InlineData(Unit.Type.ZAZEDAZAVO, "Sound-Silent", new string[0])]
-    public void A_sound_event_plays_its_group_and_a_step_is_a_footstep_on_the_grass(Unit.Type kind, string clip, string[] expected)
+    [InlineData(Unit.Type.GIANT, "Sound-Swing Sound-Step-Quiet Sound-Swing", new[] { "Swing 0.8 200 DUCK2", "FootstepGiant 0.5 255 DUCK3", "FootstepGrass 0.5 200 DUCK2", "Swing 0.8 200 DUCK2" })]
+    public void A_sound_event_plays_its_group_and_a_step_is_a_footstep_on_the_grass(Unit.Type kind, string clips, string[] expected)
     {
         var world = UnitWorld.Create();
         world.UseProbeFor(Unit.Type.ZAZEDAZAVO);
@@ -138,8 +139,12 @@ public class UnitLifecycleTests
         world.RunFrames(2);
         var heard = UnitWorld.Sounds().Count;
 
-        unit.skeletonAnimation!.state.SetAnimation(0, clip, false);
-        world.RunFrames(12);
+        // Clips one after the other: each event text sounds as its own, whichever sounded before it.
+        foreach (var clip in clips.Split(' '))
+        {
+            unit.skeletonAnimation!.state.SetAnimation(0, clip, false);
+            world.RunFrames(12);
+        }
 
         var played = UnitWorld.Sounds().Skip(heard)
             .Select(sound => string.Create(CultureInfo.InvariantCulture, $"{sound.Group} {sound.Volume} {sound.Priority} {sound.Mixer}"));
