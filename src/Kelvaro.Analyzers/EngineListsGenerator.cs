@@ -17,7 +17,7 @@ namespace Kelvaro.Analyzers;
 /// (a base class's private method is not), must override the behaviour's own.</item>
 /// <item><c>DataMemberTable</c>: for each class and structure, the fields that carry attributes and the
 /// properties marked <c>[SerializeField]</c>, in declaration order.</item>
-/// <item><c>ComponentTable</c>: the assembly's concrete component classes.</item>
+/// <item><c>ComponentTable</c>: the assembly's concrete component classes, with their full names.</item>
 /// <item><c>FieldCopierTable</c>: for each class, a method that copies the data members it declares as a clone
 /// copies them (see the other part of this class).</item>
 /// <item><c>DataMemberTable.RegisterFields</c>: for each class and structure, its data fields with code that reads and
@@ -77,7 +77,7 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
                 {
                     if (Nameable(type))
                     {
-                        lists.NamedComponents.Add(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat));
+                        lists.NamedComponents.Add((type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), name));
                         if (ConstructorOf(type) is { } constructor)
                         {
                             lists.Constructors.Add(constructor);
@@ -248,11 +248,18 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         text.AppendLine("                assembly,");
         text.AppendLine("                new global::System.Type[]");
         text.AppendLine("                {");
-        foreach (var name in lists.NamedComponents)
+        foreach (var (name, _) in lists.NamedComponents)
         {
             text.Append("                    typeof(").Append(name).AppendLine("),");
         }
         text.AppendLine("                },");
+        var fullNames = new List<string>();
+        foreach (var (_, fullName) in lists.NamedComponents)
+        {
+            fullNames.Add(fullName);
+        }
+        Strings(text, fullNames);
+        text.AppendLine(",");
         Strings(text, lists.UnnamedComponents);
         text.AppendLine(");");
         if (lists.Copiers.Count > 0 || lists.Constructors.Count > 0 || lists.Descriptions.Count > 0)
@@ -336,7 +343,7 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
 
         public List<string> MarkedProperties { get; } = new();
 
-        public List<string> NamedComponents { get; } = new();
+        public List<(string Written, string FullName)> NamedComponents { get; } = new();
 
         public List<string> UnnamedComponents { get; } = new();
 

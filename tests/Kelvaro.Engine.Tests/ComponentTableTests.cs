@@ -27,5 +27,15 @@ public class ComponentTableTests
         Assert.Contains(typeof(Transform), ComponentTable.Of(typeof(Component).Assembly)!);
     }
 
+    [Fact]
+    public void The_lists_give_each_class_its_full_name()
+    {
+        foreach (var assembly in new[] { typeof(Component).Assembly, typeof(ComponentTableTests).Assembly })
+        {
+            Assert.All(ComponentTable.Named(assembly)!, entry => Assert.Equal(entry.Type.FullName, entry.FullName));
+        }
+        Assert.Contains((typeof(Hidden.Inside), "Kelvaro.Engine.Tests.ComponentTableTests+Hidden+Inside"), ComponentTable.Named(typeof(ComponentTableTests).Assembly)!);
+    }
+
     private static string[] Names(Type[] types) => types.Select(type => type.FullName!).Order(StringComparer.Ordinal).ToArray();
 }

@@ -82,6 +82,7 @@ public class EngineListsTests
 
         Assert.True(found.Length > 100, $"only {found.Length} component classes");
         Assert.Equal(found, listed);
+        Assert.All(ComponentTable.Named(typeof(Game).Assembly)!, entry => Assert.Equal(entry.Type.FullName, entry.FullName));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Kelvaro.Engine;
 /// </summary>
 internal sealed class ComponentRegistry
 {
-    private static readonly Dictionary<Assembly, Type[]> componentsByAssembly = new();
+    private static readonly Dictionary<Assembly, (Type Type, string FullName)[]> componentsByAssembly = new();
 
     private readonly Dictionary<string, List<Type>> bySimpleName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
@@ -22,15 +22,17 @@ internal sealed class ComponentRegistry
             {
                 continue;
             }
-            foreach (var type in ComponentTypesOf(assembly))
+            foreach (var (type, fullName) in ComponentTypesOf(assembly))
             {
-                if (!bySimpleName.TryGetValue(type.Name, out var list))
+                // The name after the namespace and any outer classes, which the native host is slow to give.
+                var name = fullName[(Math.Max(fullName.LastIndexOf('.'), fullName.LastIndexOf('+')) + 1)..];
+                if (!bySimpleName.TryGetValue(name, out var list))
                 {
                     list = new List<Type>();
-                    bySimpleName[type.Name] = list;
+                    bySimpleName[name] = list;
                 }
                 list.Add(type);
-                byFullName[type.FullName!] = type;
+                byFullName[fullName] = type;
             }
         }
     }
@@ -62,20 +64,23 @@ internal sealed class ComponentRegistry
         return null;
     }
 
-    private static Type[] ComponentTypesOf(Assembly assembly)
+    private static (Type Type, string FullName)[] ComponentTypesOf(Assembly assembly)
     {
         if (componentsByAssembly.TryGetValue(assembly, out var found))
         {
             return found;
         }
         // The compiler's list when the assembly has one: going through all its types is dear on the native host.
-        found = ComponentTable.Of(assembly);
-        if (found is not null)
+        found = ComponentTable.Named(assembly);
+        if (found is null)
         {
-            componentsByAssembly[assembly] = found;
-            return found;
+            var types = ByReflection(assembly);
+            found = new (Type, string)[types.Length];
+            for (var i = 0; i < types.Length; i++)
+            {
+                found[i] = (types[i], types[i].FullName!);
+            }
         }
-        found = ByReflection(assembly);
         componentsByAssembly[assembly] = found;
         return found;
     }

@@ -11,26 +11,42 @@ namespace Kelvaro.Engine;
 /// </summary>
 public static class ComponentTable
 {
-    private static readonly Dictionary<Assembly, (Type[] Named, string[] Unnamed)> listed = new();
+    private static readonly Dictionary<Assembly, (Type[] Named, string[] NamedFullNames, string[] Unnamed)> listed = new();
     private static readonly object guard = new();
 
     /// <summary>
-    /// Registers an assembly's component classes: those its generated code can name, and the full names of those
-    /// it cannot (nested in a private class), found by name when first asked for. Called by generated code only.
+    /// Registers an assembly's component classes: those its generated code can name with their full names (which
+    /// the native host is slow to give), and the full names of those it cannot (nested in a private class), found
+    /// by name when first asked for. Called by generated code only.
     /// </summary>
     [EditorBrowsable(EditorBrowsableState.Never)]
-    public static void Register(Assembly assembly, Type[] named, string[] unnamed)
+    public static void Register(Assembly assembly, Type[] named, string[] namedFullNames, string[] unnamed)
     {
         lock (guard)
         {
-            listed[assembly] = (named, unnamed);
+            listed[assembly] = (named, namedFullNames, unnamed);
         }
     }
 
     /// <summary>The assembly's component classes as its list gives them, in no particular order; null for an assembly that registered none.</summary>
     public static Type[]? Of(Assembly assembly)
     {
-        (Type[] Named, string[] Unnamed) list;
+        if (Named(assembly) is not { } named)
+        {
+            return null;
+        }
+        var types = new Type[named.Length];
+        for (var i = 0; i < named.Length; i++)
+        {
+            types[i] = named[i].Type;
+        }
+        return types;
+    }
+
+    /// <summary>The assembly's component classes as its list gives them, each with its full name; null for an assembly that registered none.</summary>
+    public static (Type Type, string FullName)[]? Named(Assembly assembly)
+    {
+        (Type[] Named, string[] NamedFullNames, string[] Unnamed) list;
         lock (guard)
         {
             if (!listed.TryGetValue(assembly, out list))
@@ -38,13 +54,16 @@ public static class ComponentTable
                 return null;
             }
         }
-        var types = new List<Type>(list.Named.Length + list.Unnamed.Length);
-        types.AddRange(list.Named);
+        var types = new List<(Type, string)>(list.Named.Length + list.Unnamed.Length);
+        for (var i = 0; i < list.Named.Length; i++)
+        {
+            types.Add((list.Named[i], list.NamedFullNames[i]));
+        }
         foreach (var name in list.Unnamed)
         {
             if (assembly.GetType(name, throwOnError: false) is { } type)
             {
-                types.Add(type);
+                types.Add((type, name));
             }
         }
         return types.ToArray();
