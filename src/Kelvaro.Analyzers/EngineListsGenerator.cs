@@ -8,7 +8,7 @@ namespace Kelvaro.Analyzers;
 /// Writes down what the engine would otherwise find on an assembly's types by reflection, and registers it with
 /// the engine as the assembly loads (a generated module initializer). The native host pays dearly for such
 /// look-ups: listing an assembly's types, a class's properties or a field's attributes, or finding a method by
-/// name, took about a third of a battle's set-up. Five lists, each checked by tests against what reflection
+/// name, took about a third of a battle's set-up. Six lists, each checked by tests against what reflection
 /// finds or does:
 /// <list type="bullet">
 /// <item><c>BehaviourCallbackTable</c>: for each behaviour class, the per-frame callbacks it overrides. The rule
@@ -20,6 +20,8 @@ namespace Kelvaro.Analyzers;
 /// <item><c>ComponentTable</c>: the assembly's concrete component classes, with their full names.</item>
 /// <item><c>FieldCopierTable</c>: for each class, a method that copies the data members it declares as a clone
 /// copies them (see the other part of this class).</item>
+/// <item><c>MethodNameTable</c>: for each class, the names of the instance methods it declares with at most one
+/// parameter, so a call by name looks only at the classes that have a method of that name.</item>
 /// <item><c>DataMemberTable.RegisterFields</c>: for each class and structure, its data fields with code that reads and
 /// writes them (see the other part of this class).</item>
 /// </list>
@@ -65,13 +67,20 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
             {
                 var name = MetadataName(type);
                 CollectMembers(type, name, engine, lists);
-                if (type.TypeKind == TypeKind.Class && Nameable(type) && CopierOf(type, engine) is { } copier)
+                // What another generator writes into a class this one does not see: a partial class that carries
+                // attributes (a serializer context) may hold more than its source says, and is left to reflection.
+                var whole = Nameable(type) && !(type.GetAttributes().Length > 0 && IsPartial(type));
+                if (type.TypeKind == TypeKind.Class && whole && CopierOf(type, engine) is { } copier)
                 {
                     lists.Copiers.Add(copier);
                 }
-                if (Nameable(type) && DescriptionOf(type, engine) is { } description)
+                if (whole && DescriptionOf(type, engine) is { } description)
                 {
                     lists.Descriptions.Add(description);
+                }
+                if (type.TypeKind == TypeKind.Class && !type.IsStatic && whole)
+                {
+                    lists.MethodNames.Add((type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), CallableNames(type)));
                 }
                 if (type.TypeKind == TypeKind.Class && !type.IsAbstract && DerivesFrom(type, engine.Component))
                 {
@@ -111,6 +120,38 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
                 lists.MarkedProperties.Add(name + ":" + property.MetadataName);
             }
         }
+    }
+
+    private static bool IsPartial(INamedTypeSymbol type)
+    {
+        foreach (var reference in type.DeclaringSyntaxReferences)
+        {
+            if (reference.GetSyntax() is Microsoft.CodeAnalysis.CSharp.Syntax.TypeDeclarationSyntax declaration
+                && declaration.Modifiers.Any(Microsoft.CodeAnalysis.CSharp.SyntaxKind.PartialKeyword))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The names of the instance methods the class declares with at most one parameter (accessors and explicit
+    /// implementations among them), which a call by name may find on it, sorted and joined by spaces; the
+    /// compiler's own (a record's clone method) are left out, as the engine never asks for them by the list.
+    /// </summary>
+    private static string CallableNames(INamedTypeSymbol type)
+    {
+        var names = new SortedSet<string>(System.StringComparer.Ordinal);
+        foreach (var member in type.GetMembers())
+        {
+            if (member is IMethodSymbol { IsStatic: false, MethodKind: not (MethodKind.Constructor or MethodKind.StaticConstructor) } method && method.Parameters.Length <= 1
+                && !method.MetadataName.Contains("<"))
+            {
+                names.Add(method.MetadataName);
+            }
+        }
+        return string.Join(" ", names);
     }
 
     private static bool IsMarked(IPropertySymbol property, INamedTypeSymbol mark)
@@ -262,6 +303,21 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         text.AppendLine(",");
         Strings(text, lists.UnnamedComponents);
         text.AppendLine(");");
+        if (lists.MethodNames.Count > 0)
+        {
+            text.AppendLine("            global::Kelvaro.Engine.MethodNameTable.Register(");
+            text.AppendLine("                new global::System.Type[]");
+            text.AppendLine("                {");
+            var names = new List<string>();
+            foreach (var (type, callable) in lists.MethodNames)
+            {
+                text.Append("                    typeof(").Append(type).AppendLine("),");
+                names.Add(callable);
+            }
+            text.AppendLine("                },");
+            Strings(text, names);
+            text.AppendLine(");");
+        }
         if (lists.Copiers.Count > 0 || lists.Constructors.Count > 0 || lists.Descriptions.Count > 0)
         {
             text.AppendLine("            EngineCopiers.Register();");
@@ -352,5 +408,7 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         public List<Constructor> Constructors { get; } = new();
 
         public List<Described> Descriptions { get; } = new();
+
+        public List<(string Type, string Names)> MethodNames { get; } = new();
     }
 }

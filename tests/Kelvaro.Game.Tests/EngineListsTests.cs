@@ -117,6 +117,26 @@ public class EngineListsTests
     }
 
     [Fact]
+    public void Every_class_of_the_game_is_listed_with_the_method_names_reflection_finds()
+    {
+        var listed = 0;
+        foreach (var type in typeof(Game).Assembly.GetTypes())
+        {
+            if (MethodNameTable.Describe(type) is not { } names)
+            {
+                continue;
+            }
+            var found = string.Join(" ", type.GetMethods(Declared)
+                .Where(method => method.GetParameters().Length <= 1 && !method.Name.Contains('<'))
+                .Select(method => method.Name).Distinct().Order(StringComparer.Ordinal));
+            Assert.True(found == names, $"{type.FullName}: listed {names}, by reflection {found}");
+            listed++;
+        }
+        Assert.True(listed > 200, $"only {listed} classes");
+        Assert.Contains("HideTips", MethodNameTable.Describe(typeof(Level))!.Split(' '));
+    }
+
+    [Fact]
     public void Every_behaviour_class_of_the_game_is_listed_with_the_callbacks_a_look_up_finds()
     {
         var listed = 0;

@@ -335,6 +335,12 @@ internal static class MessageDispatcher
         // every method of every class on the way up cost far more than the look-up itself.
         for (var current = type; current is not null && method is null; current = current.BaseType)
         {
+            // The compiler's list of a class's method names passes over the classes without one of this name;
+            // it does not hold the compiler's own methods (lambdas, local functions), whose names hold '<'.
+            if (!methodName.Contains('<') && !MethodNameTable.MayDeclare(current, methodName))
+            {
+                continue;
+            }
             foreach (var member in current.GetMember(methodName, MemberTypes.Method, OwnInstanceMethods))
             {
                 if (member is MethodInfo candidate && candidate.GetParameters().Length <= 1)

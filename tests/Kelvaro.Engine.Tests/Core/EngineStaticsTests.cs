@@ -20,6 +20,7 @@ public class EngineStaticsTests
         ["BehaviourCallbackCache.cache"] = "which callbacks each behaviour class has",
         ["ComponentRegistry.componentsByAssembly"] = "the component classes of each assembly",
         ["MessageDispatcher.cache"] = "the method a message's name finds on each class",
+        ["MethodNameTable.names"] = "each listed class's method names, read once from its list",
         ["SerializedType.types"] = "how content binds onto each class",
         ["SerializedType.declared"] = "the fields content binds on each class",
         ["SerializedType.reflected"] = "the fields reflection alone finds on each class, for the tests that compare",
@@ -34,6 +35,7 @@ public class EngineStaticsTests
         ["DataMemberTable.described"] = "the data fields of each type, as each assembly's generated code describes them",
         ["DataMemberTable.listed"] = "the attributed fields and marked properties of each type, as each assembly's generated list gives them",
         ["ComponentTable.listed"] = "the component classes of each assembly, as its generated list gives them",
+        ["MethodNameTable.registered"] = "the method names of each class, as each assembly's generated list gives them",
         ["FieldCopierTable.registered"] = "the copier of each class's own data members, as each assembly's generated code gives them",
         ["FieldCopierTable.made"] = "the constructor call of each component class, as each assembly's generated code gives them",
         ["ContentKeys.resolvers"] = "the kinds of name a content key looks up",
@@ -55,6 +57,7 @@ public class EngineStaticsTests
         ["DataMemberTable.guard"] = "a lock: it holds nothing",
         ["ComponentTable.guard"] = "a lock: it holds nothing",
         ["FieldCopierTable.guard"] = "a lock: it holds nothing",
+        ["MethodNameTable.guard"] = "a lock: it holds nothing",
 
         // Set only while a test's copy runs, and put back before it returns.
         ["ObjectCloner.byReflectionOnly"] = "true only inside a comparison copy by reflection alone",
