@@ -8,7 +8,7 @@ namespace Kelvaro.Analyzers;
 /// Writes down what the engine would otherwise find on an assembly's types by reflection, and registers it with
 /// the engine as the assembly loads (a generated module initializer). The native host pays dearly for such
 /// look-ups: listing an assembly's types, a class's properties or a field's attributes, or finding a method by
-/// name, took about a third of a battle's set-up. Four lists, each checked by tests against what reflection
+/// name, took about a third of a battle's set-up. Five lists, each checked by tests against what reflection
 /// finds or does:
 /// <list type="bullet">
 /// <item><c>BehaviourCallbackTable</c>: for each behaviour class, the per-frame callbacks it overrides. The rule
@@ -20,6 +20,8 @@ namespace Kelvaro.Analyzers;
 /// <item><c>ComponentTable</c>: the assembly's concrete component classes.</item>
 /// <item><c>FieldCopierTable</c>: for each class, a method that copies the data members it declares as a clone
 /// copies them (see the other part of this class).</item>
+/// <item><c>DataMemberTable.RegisterFields</c>: for each class and structure, its data fields with code that reads and
+/// writes them (see the other part of this class).</item>
 /// </list>
 /// Generic types are left out (the engine reads them as before), and so are classes the generated code cannot
 /// name (file-local, or nested in a private or protected class) from the callback list; the component list
@@ -66,6 +68,10 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
                 if (type.TypeKind == TypeKind.Class && Nameable(type) && CopierOf(type, engine) is { } copier)
                 {
                     lists.Copiers.Add(copier);
+                }
+                if (Nameable(type) && DescriptionOf(type, engine) is { } description)
+                {
+                    lists.Descriptions.Add(description);
                 }
                 if (type.TypeKind == TypeKind.Class && !type.IsAbstract && DerivesFrom(type, engine.Component))
                 {
@@ -249,13 +255,13 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         text.AppendLine("                },");
         Strings(text, lists.UnnamedComponents);
         text.AppendLine(");");
-        if (lists.Copiers.Count > 0 || lists.Constructors.Count > 0)
+        if (lists.Copiers.Count > 0 || lists.Constructors.Count > 0 || lists.Descriptions.Count > 0)
         {
             text.AppendLine("            EngineCopiers.Register();");
         }
         text.AppendLine("        }");
         text.AppendLine("    }");
-        CopierSource(text, lists.Copiers, lists.Constructors);
+        CopierSource(text, lists);
         text.AppendLine("}");
         return text.ToString();
     }
@@ -284,6 +290,8 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         public INamedTypeSymbol? NotData;
         public INamedTypeSymbol? Enumerable;
         public INamedTypeSymbol? List;
+        public INamedTypeSymbol? Key;
+        public INamedTypeSymbol? Bound;
 
         public static Engine? Of(Compilation compilation) =>
             compilation.GetTypeByMetadataName(ComponentName) is { } component
@@ -300,6 +308,8 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
                     NotData = compilation.GetTypeByMetadataName("System.NonSerializedAttribute"),
                     Enumerable = compilation.GetTypeByMetadataName("System.Collections.IEnumerable"),
                     List = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1"),
+                    Key = compilation.GetTypeByMetadataName(KeyName),
+                    Bound = compilation.GetTypeByMetadataName(BoundName),
                 }
                 : null;
 
@@ -333,5 +343,7 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         public List<Copier> Copiers { get; } = new();
 
         public List<Constructor> Constructors { get; } = new();
+
+        public List<Described> Descriptions { get; } = new();
     }
 }

@@ -1,3 +1,5 @@
+using Kelvaro.Testing;
+
 namespace Kelvaro.Engine.Tests;
 
 /// <summary>
@@ -85,6 +87,38 @@ public class DataMemberTableTests
         }
         Assert.True(compared > 100, $"only {compared} types");
     }
+
+    [Fact]
+    public void Every_type_of_the_engine_and_its_tests_the_generated_code_can_name_has_its_data_fields_described_as_reflection_finds_them()
+    {
+        TestEngine.Create();
+        var described = new List<Type>();
+        foreach (var assembly in new[] { typeof(Behaviour).Assembly, typeof(DataMemberTableTests).Assembly })
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.IsGenericType || type.IsInterface || type.IsEnum || typeof(Delegate).IsAssignableFrom(type) || !(type.IsClass || type.IsValueType)
+                    || (type.IsAbstract && type.IsSealed) || type.IsByRefLike)
+                {
+                    continue;
+                }
+                Assert.True(DataMemberTable.DescribesFields(type) == Nameable(type), $"{type.FullName}: described {DataMemberTable.DescribesFields(type)}");
+                if (Nameable(type) && !type.IsAbstract)
+                {
+                    described.Add(type);
+                }
+            }
+        }
+
+        var differences = CopierComparison.DescriptionDifferences(described, out var compared);
+
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        Assert.True(compared > 100, $"only {compared} types");
+    }
+
+    private static bool Nameable(Type type) =>
+        !type.Name.StartsWith('<') && (type.IsPublic || type.IsNotPublic || type.IsNestedPublic || type.IsNestedAssembly || type.IsNestedFamORAssem)
+        && (type.DeclaringType is null || Nameable(type.DeclaringType));
 
     private static string Shape(SerializedField[] fields) =>
         string.Join(" ", fields.Select(field => $"{field.Name}:{field.FieldType.Name}:{field.Kind}:{field.Key?.Kind}:{field.Bounds.Length}"));

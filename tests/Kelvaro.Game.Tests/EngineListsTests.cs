@@ -100,6 +100,22 @@ public class EngineListsTests
     }
 
     [Fact]
+    public void Every_type_of_the_game_has_its_data_fields_described_as_reflection_finds_and_reads_them()
+    {
+        BattleFixture.CreateHost();
+        var types = typeof(Game).Assembly.GetTypes()
+            .Where(type => !type.IsGenericType && !type.IsInterface && !type.IsEnum && !type.IsAbstract && !type.IsByRefLike && !type.Name.StartsWith('<')
+                && !typeof(Delegate).IsAssignableFrom(type) && (type.IsClass || type.IsValueType) && DataMemberTable.DescribesFields(type))
+            .ToList();
+
+        var differences = Kelvaro.Testing.CopierComparison.DescriptionDifferences(types, out var compared);
+
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        Assert.True(compared > 200, $"only {compared} types");
+        Assert.True(DataMemberTable.DescribesFields(typeof(Unit)) && DataMemberTable.DescribesFields(typeof(Game)));
+    }
+
+    [Fact]
     public void Every_behaviour_class_of_the_game_is_listed_with_the_callbacks_a_look_up_finds()
     {
         var listed = 0;

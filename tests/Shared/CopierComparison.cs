@@ -52,6 +52,28 @@ public static class CopierComparison
         return differences;
     }
 
+    /// <summary>
+    /// The differences between the compiler's descriptions of the types' data fields and what reflection finds
+    /// and reads, one line each, on an instance of each type (made without its constructor) with every field
+    /// filled; <paramref name="compared"/> counts the types looked at.
+    /// </summary>
+    public static List<string> DescriptionDifferences(IEnumerable<Type> types, out int compared)
+    {
+        var differences = new List<string>();
+        compared = 0;
+        foreach (var type in types.OrderBy(type => type.FullName, StringComparer.Ordinal))
+        {
+            var instance = RuntimeHelpers.GetUninitializedObject(type);
+            new Filler(type.Assembly).Fill(instance, type, 0);
+            if (DataMemberTable.FieldDifference(instance) is { } difference)
+            {
+                differences.Add(difference);
+            }
+            compared++;
+        }
+        return differences;
+    }
+
     private static string? Run(Action copy)
     {
         try
@@ -192,6 +214,10 @@ public static class CopierComparison
             if (type == typeof(char))
             {
                 return (char)('a' + (next % 26));
+            }
+            if (type == typeof(nint) || type == typeof(nuint))
+            {
+                return current;
             }
             if (type.IsPrimitive || type == typeof(decimal))
             {

@@ -14,6 +14,7 @@ namespace Kelvaro.Engine;
 public static class DataMemberTable
 {
     private static readonly Dictionary<Assembly, Dictionary<string, Members>> listed = new();
+    private static readonly Dictionary<Type, Func<DataField[]>> described = new();
     private static readonly object guard = new();
     private static readonly Members nothing = new();
 
@@ -39,6 +40,91 @@ public static class DataMemberTable
         {
             listed[assembly] = byType;
         }
+    }
+
+    /// <summary>
+    /// Registers the compiler's descriptions of the data fields of an assembly's classes and structures, one
+    /// method for each of <paramref name="types"/> that makes the type's list, in declaration order. Called by
+    /// generated code only.
+    /// </summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    public static void RegisterFields(Type[] types, Func<DataField[]>[] fields)
+    {
+        lock (guard)
+        {
+            for (var i = 0; i < types.Length; i++)
+            {
+                described[types[i]] = fields[i];
+            }
+        }
+    }
+
+    /// <summary>True when the compiler described the type's data fields.</summary>
+    public static bool DescribesFields(Type type) => FieldsOf(type) is not null;
+
+    /// <summary>The data fields the type declares as the compiler described them; null when it did not.</summary>
+    internal static DataField[]? FieldsOf(Type type)
+    {
+        Func<DataField[]>? fields;
+        lock (guard)
+        {
+            fields = described.GetValueOrDefault(type);
+        }
+        return fields?.Invoke();
+    }
+
+    /// <summary>
+    /// For the tests that hold the compiler's descriptions to reflection: on each level of the instance's class
+    /// that has a description, the data members it gives must be those reflection finds (names, types, keys and
+    /// bounds, in order), and each described field must read as reflection reads it and take back what it read. Null when
+    /// all agree, else the first difference.
+    /// </summary>
+    public static string? FieldDifference(object instance)
+    {
+        for (var level = instance.GetType(); level is not null && level != typeof(object); level = level.BaseType)
+        {
+            if (FieldsOf(level) is not { } generated)
+            {
+                continue;
+            }
+            var described = SerializedType.Find(level, TryGet(level, out var members) ? members : null, generated);
+            var reflected = SerializedType.Find(level, null);
+            if (Shape(described) != Shape(reflected))
+            {
+                return $"{level.FullName}: described {Shape(described)}; by reflection {Shape(reflected)}";
+            }
+            for (var i = 0; i < described.Length && described[i].IsDescribed; i++)
+            {
+                var value = reflected[i].GetValue(instance);
+                if (!Same(described[i].GetValue(instance), value))
+                {
+                    return $"{level.FullName}.{described[i].Name}: reads {described[i].GetValue(instance)}, by reflection {value}";
+                }
+                described[i].SetValue(instance, value);
+                if (!Same(reflected[i].GetValue(instance), value))
+                {
+                    return $"{level.FullName}.{described[i].Name}: writing {value} gives {reflected[i].GetValue(instance)}";
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool Same(object? a, object? b) => ReferenceEquals(a, b) || (a is not null && a.Equals(b));
+
+    private static string Shape(SerializedField[] fields)
+    {
+        var parts = new List<string>();
+        foreach (var field in fields)
+        {
+            var bounds = new List<string>();
+            foreach (var bound in field.Bounds)
+            {
+                bounds.Add(bound.GetType().Name + bound.CheckNumber(-1e9) + bound.CheckNumber(1e9) + bound.CheckCount(1_000_000));
+            }
+            parts.Add($"{field.Name}:{field.FieldType.FullName}:{field.Kind}:{field.Key?.Kind}:{field.Key?.Scope}:{string.Join("/", bounds)}");
+        }
+        return string.Join(" ", parts);
     }
 
     /// <summary>
@@ -110,4 +196,25 @@ public static class DataMemberTable
 
         public List<string> MarkedProperties { get; } = new();
     }
+}
+
+/// <summary>
+/// One data field of a class or structure as the compiler describes it: its name, the name data uses, its type,
+/// the attributes that say how content binds it (a key, bounds), and code that reads and writes it on an instance
+/// (on the box, for a structure) as field information would, so the engine need not look the field up.
+/// </summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public sealed class DataField(string name, string dataName, Type type, Func<object, object?> get, Action<object, object?> set, Attribute[] attributes)
+{
+    public string Name { get; } = name;
+
+    public string DataName { get; } = dataName;
+
+    public Type Type { get; } = type;
+
+    internal Func<object, object?> Get { get; } = get;
+
+    internal Action<object, object?> Set { get; } = set;
+
+    internal Attribute[] Attributes { get; } = attributes;
 }

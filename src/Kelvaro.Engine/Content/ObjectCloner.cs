@@ -224,7 +224,7 @@ internal static class ObjectCloner
     {
         if (byReflectionOnly)
         {
-            CopyMembers(from, to, shape.Members, map, depth);
+            CopyMembers(from, to, SerializedType.ByReflection(shape.Type).Fields, map, depth);
             return;
         }
         foreach (var level in shape.Levels)
@@ -248,16 +248,15 @@ internal static class ObjectCloner
 
     /// <summary>
     /// How a clone makes and copies a class: its constructor without parameters as generated code calls it (none
-    /// when there is none), its levels, base first, without those that declare nothing to copy, and all its data
-    /// members, for the copy by reflection alone.
+    /// when there is none) and its levels, base first, without those that declare nothing to copy.
     /// </summary>
-    private sealed class Shape(Type type, Func<object>? constructor, Level[] levels, SerializedField[] members)
+    private sealed class Shape(Type type, Func<object>? constructor, Level[] levels)
     {
+        public Type Type { get; } = type;
+
         public Level[] Levels { get; } = levels;
 
-        public SerializedField[] Members { get; } = members;
-
-        public Component New() => (Component)(constructor is null ? Activator.CreateInstance(type, nonPublic: true)! : constructor());
+        public Component New() => (Component)(constructor is null ? Activator.CreateInstance(Type, nonPublic: true)! : constructor());
     }
 
     private static readonly Dictionary<Type, Shape> shapes = new();
@@ -281,7 +280,7 @@ internal static class ObjectCloner
                 found.Add(new Level(null, members));
             }
         }
-        known = new Shape(type, FieldCopierTable.ConstructorOf(type), [.. found], serialized.Fields);
+        known = new Shape(type, FieldCopierTable.ConstructorOf(type), [.. found]);
         shapes[type] = known;
         return known;
     }

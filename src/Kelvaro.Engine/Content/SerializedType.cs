@@ -41,13 +41,26 @@ internal sealed class SerializedField
 {
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
+    private readonly DataField? generated;
 
     /// <param name="attributes">The field's own attributes, read once (a field inherits none).</param>
     internal SerializedField(FieldInfo info, string name, object[] attributes)
+        : this(name, info.FieldType, attributes)
     {
         field = info;
+    }
+
+    /// <summary>A field as the compiler described it, read and written by the code it wrote.</summary>
+    internal SerializedField(DataField data)
+        : this(data.DataName, data.Type, data.Attributes)
+    {
+        generated = data;
+    }
+
+    private SerializedField(string name, Type type, object[] attributes)
+    {
         Name = name;
-        FieldType = info.FieldType;
+        FieldType = type;
         Kind = SerializedType.KindOf(FieldType);
         var bounds = new List<ContentBoundAttribute>();
         foreach (var attribute in attributes)
@@ -74,6 +87,9 @@ internal sealed class SerializedField
         Bounds = BoundsOf(info);
     }
 
+    /// <summary>True for a field the compiler described, which its code reads and writes.</summary>
+    internal bool IsDescribed => generated is not null;
+
     /// <summary>The name data uses.</summary>
     internal string Name { get; }
 
@@ -95,11 +111,15 @@ internal sealed class SerializedField
 
     private static ContentBoundAttribute[] BoundsOf(MemberInfo info) => [.. info.GetCustomAttributes<ContentBoundAttribute>(true)];
 
-    internal object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+    internal object? GetValue(object target) => generated is not null ? generated.Get(target) : field is not null ? field.GetValue(target) : property!.GetValue(target);
 
     internal void SetValue(object target, object? value)
     {
-        if (field is not null)
+        if (generated is not null)
+        {
+            generated.Set(target, value);
+        }
+        else if (field is not null)
         {
             field.SetValue(target, value);
         }
@@ -119,18 +139,19 @@ internal sealed class SerializedField
 internal sealed class SerializedType
 {
     private static readonly Dictionary<Type, SerializedType> types = new();
+    private static readonly Dictionary<Type, SerializedType> reflected = new();
     private static readonly Dictionary<Type, SerializedField[]> declared = new();
     private static readonly Dictionary<Type, ValueKind> kinds = new();
     private static readonly Dictionary<Type, bool> plainStructs = new();
 
     private readonly Dictionary<string, SerializedField> byName = new(StringComparer.Ordinal);
 
-    private SerializedType(Type type)
+    private SerializedType(Type type, bool byReflection)
     {
         var levels = new List<(Type, SerializedField[])>();
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
         {
-            var own = DeclaredBy(level);
+            var own = byReflection ? Find(level, null) : DeclaredBy(level);
             foreach (var member in own)
             {
                 byName.TryAdd(member.Name, member);
@@ -159,7 +180,7 @@ internal sealed class SerializedType
         {
             return known;
         }
-        known = Find(level, DataMemberTable.TryGet(level, out var listed) ? listed : null);
+        known = Find(level, DataMemberTable.TryGet(level, out var listed) ? listed : null, DataMemberTable.FieldsOf(level));
         declared[level] = known;
         return known;
     }
@@ -170,12 +191,20 @@ internal sealed class SerializedType
     /// The data members a class declares, in the order reflection lists them. With the compiler's list of the
     /// class (<paramref name="listed"/>) only the fields it names have their attributes read and only the
     /// properties it names are looked up; without it every field's attributes are read and every property is
-    /// listed. Both give the same members; a test holds them to it.
+    /// listed. With the compiler's description of the class's data fields (<paramref name="generated"/>) no field
+    /// is looked up at all. All give the same members; tests hold them to it.
     /// </summary>
-    internal static SerializedField[] Find(Type level, DataMemberTable.Members? listed)
+    internal static SerializedField[] Find(Type level, DataMemberTable.Members? listed, DataField[]? generated = null)
     {
         var own = new List<SerializedField>();
-        foreach (var info in level.GetFields(Declared))
+        if (generated is not null)
+        {
+            foreach (var data in generated)
+            {
+                own.Add(new SerializedField(data));
+            }
+        }
+        foreach (var info in generated is not null ? [] : level.GetFields(Declared))
         {
             if (info.IsInitOnly || info.IsLiteral || info.Name.StartsWith('<'))
             {
@@ -223,8 +252,19 @@ internal sealed class SerializedType
     {
         if (!types.TryGetValue(type, out var found))
         {
-            found = new SerializedType(type);
+            found = new SerializedType(type, byReflection: false);
             types[type] = found;
+        }
+        return found;
+    }
+
+    /// <summary>The type's data members found and read by reflection alone, for the tests that hold the generated code to it.</summary>
+    internal static SerializedType ByReflection(Type type)
+    {
+        if (!reflected.TryGetValue(type, out var found))
+        {
+            found = new SerializedType(type, byReflection: true);
+            reflected[type] = found;
         }
         return found;
     }

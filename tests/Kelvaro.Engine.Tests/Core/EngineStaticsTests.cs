@@ -22,6 +22,7 @@ public class EngineStaticsTests
         ["MessageDispatcher.cache"] = "the method a message's name finds on each class",
         ["SerializedType.types"] = "how content binds onto each class",
         ["SerializedType.declared"] = "the fields content binds on each class",
+        ["SerializedType.reflected"] = "the fields reflection alone finds on each class, for the tests that compare",
         ["SerializedType.kinds"] = "the kind of value each field type takes",
         ["SerializedType.plainStructs"] = "which structures are copied as they are",
         ["ValueBinder.enumShapes"] = "the value names of each enumeration",
@@ -30,6 +31,7 @@ public class EngineStaticsTests
         // Registrations the module initializers (the engine's and the game's) make once a process: a reset would lose them.
         ["AssetReaders.readers"] = "the readers of each kind of asset file",
         ["BehaviourCallbackTable.registered"] = "the callbacks each behaviour class overrides, as each assembly's generated list gives them",
+        ["DataMemberTable.described"] = "the data fields of each type, as each assembly's generated code describes them",
         ["DataMemberTable.listed"] = "the attributed fields and marked properties of each type, as each assembly's generated list gives them",
         ["ComponentTable.listed"] = "the component classes of each assembly, as its generated list gives them",
         ["FieldCopierTable.registered"] = "the copier of each class's own data members, as each assembly's generated code gives them",

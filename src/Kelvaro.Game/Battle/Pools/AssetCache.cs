@@ -54,8 +54,8 @@ public class AssetCache : Behaviour
 
     /// <summary>
     /// The start of the warning a battle logs, once per kind, when it takes a unit of a kind it was not set up to
-    /// field (<see cref="FieldedKinds"/> missed a source): its instances copy and look up during the fight what
-    /// the fill would have done ahead. The battle itself is the same.
+    /// field (<see cref="FieldedKinds"/> missed a source): its instances are copied during the fight, and so come
+    /// later in the scene's creation order (which sets the order of the frame's updates) than the fill's would have.
     /// </summary>
     public const string UNPREPARED_KIND_WARNING = "A kind the battle was not set up to field: ";
 
@@ -68,8 +68,9 @@ public class AssetCache : Behaviour
     /// <summary>
     /// Fills the registry once: every unit template of "Units" gets a pool of 10 instances (1 when
     /// <paramref name="lightInitForShop"/>), and, unless light, every template of "Effects" a pool of 10.
-    /// A full fill then makes ready ahead (<see cref="PrepareAhead"/>) the pools of the kinds in
-    /// <paramref name="fielded"/> (every kind when none is given) and of every effect.
+    /// A full fill for a battle that fields only the kinds in <paramref name="fielded"/> (every kind when none is
+    /// given) gives the other kinds' pools no instance, and makes ready ahead (<see cref="PrepareAhead"/>) the
+    /// pools of the fielded kinds and of every effect.
     /// A second call in the same scene does nothing, whatever mode the first one used, until the cache
     /// component is disabled; a call in a later scene forgets the gone scene's registry and fills it anew.
     /// A second template with the same key stops the fill there and leaves the registry unfilled.
@@ -98,7 +99,10 @@ public class AssetCache : Behaviour
                 return;
             }
             unitPrefabs[template.prefabType] = template.gameObject;
-            units.Add(template.prefabType, new ObjectPool(template.gameObject, size));
+            // A kind the battle cannot field gets no instance: one never taken leaves no trace in the battle
+            // (see PrepareAhead), and a unit template's making and putting away draws no random number.
+            var fills = lightInitForShop || fielded is null || fielded.Contains(template.prefabType);
+            units.Add(template.prefabType, new ObjectPool(template.gameObject, fills ? size : 0));
         }
 
         if (!lightInitForShop)

@@ -2,8 +2,10 @@ namespace Kelvaro;
 
 /// <summary>
 /// The unit kinds (pool keys, <see cref="Unit.prefabType"/>) a battle can field, gathered before the battle is
-/// built from every source of units it has, so that the battle's fill makes ready ahead only the pools it will
-/// take from (<see cref="AssetCache.Init(bool, FieldedKinds?)"/>). The sources:
+/// built from every source of units it has, so that the battle's fill makes and makes ready ahead only the pools
+/// it will take from (<see cref="AssetCache.Init(bool, FieldedKinds?)"/>). A kind missed here still comes, with a
+/// warning, but its instances are made during the fight, later in the scene's order than a fill makes them, so
+/// each source of units is listed here. The sources:
 /// <list type="bullet">
 /// <item>the build buttons: the six buildable kinds, whatever the level's record says, since a hero card opens a
 /// locked kind for the battle (the bow kind also mans the castle walls);</item>

@@ -1,7 +1,7 @@
 namespace Kelvaro.Tests.Battle;
 
 /// <summary>
-/// A battle makes ready ahead (growth copies, readied instances) only the pools of the kinds it can field. The
+/// A battle fills and makes ready ahead (instances, growth copies, readying) only the pools of the kinds it can field. The
 /// golden battles check that every campaign level, an endless run and a tournament take nothing else; these
 /// check what those leave out: which pools a battle leaves as filled, the spells' summons, and the warning a
 /// missed kind gives.
@@ -9,7 +9,7 @@ namespace Kelvaro.Tests.Battle;
 public class FieldedKindsTests
 {
     /// <summary>
-    /// Levels, with kinds whose pools the battle makes ready ahead and kinds it leaves as filled: the build
+    /// Levels, with kinds whose pools the battle fills and makes ready ahead and kinds it leaves empty: the build
     /// buttons and every spell's summons are in every battle, a caster brings its minions, the boss and the
     /// endless army only where they come.
     /// </summary>
@@ -31,13 +31,16 @@ public class FieldedKindsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_battle_makes_ready_ahead_the_pools_of_the_kinds_it_can_field_and_leaves_the_rest_as_filled(string level, Unit.Type[] readied, Unit.Type[] left)
+    public void A_battle_fills_and_makes_ready_the_pools_of_the_kinds_it_can_field_and_leaves_the_rest_empty(string level, Unit.Type[] readied, Unit.Type[] left)
     {
         using var battle = BattleFixture.Start(level, level == Army.ENDLESS_LEVEL ? EndlessNightsData.StartNewEndlessNightsCampaign : null);
 
         // Copies made ahead for growth are the mark of a pool made ready: every unit template asks for some.
+        Assert.All(readied, kind => Assert.True(AssetCache.units[kind].pool.Count >= AssetCache.POOL_SIZE, kind + " was not filled"));
         Assert.All(readied, kind => Assert.True(AssetCache.units[kind].Planned > AssetCache.units[kind].pool.Count, kind + " was not made ready"));
-        Assert.All(left, kind => Assert.Equal(AssetCache.POOL_SIZE, AssetCache.units[kind].Planned));
+        Assert.All(left, kind => Assert.Equal(0, AssetCache.units[kind].Planned));
+        // The templates stay known: prices and skin cards read them.
+        Assert.All(left, kind => Assert.True(AssetCache.GetUnitPrefab(kind), kind + " has no template"));
         FieldBattle.AssertNoErrors();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Globalization;
 using System.Text;
 using Microsoft.CodeAnalysis;
 
@@ -79,10 +80,7 @@ public sealed partial class EngineListsGenerator
             {
                 properties.Add(marked);
             }
-            if (symbol is not IFieldSymbol { IsStatic: false, IsReadOnly: false, IsConst: false, IsImplicitlyDeclared: false } field
-                || field.Name.StartsWith("<", System.StringComparison.Ordinal)
-                || !(field.DeclaredAccessibility == Accessibility.Public || HasAttribute(field, engine.Mark, derived: true))
-                || (engine.NotData is not null && HasAttribute(field, engine.NotData, derived: false)))
+            if (DataFieldOf(symbol, engine) is not { } field)
             {
                 continue;
             }
@@ -125,6 +123,15 @@ public sealed partial class EngineListsGenerator
         }
         return copier.Members.Count > 0 ? copier : null;
     }
+
+    /// <summary>The member as a data field: an instance field, public or marked, not marked as no data, read-only or constant; none otherwise.</summary>
+    private static IFieldSymbol? DataFieldOf(ISymbol symbol, Engine engine) =>
+        symbol is IFieldSymbol { IsStatic: false, IsReadOnly: false, IsConst: false, IsImplicitlyDeclared: false } field
+        && !field.Name.StartsWith("<", System.StringComparison.Ordinal)
+        && (field.DeclaredAccessibility == Accessibility.Public || HasAttribute(field, engine.Mark, derived: true))
+        && !(engine.NotData is not null && HasAttribute(field, engine.NotData, derived: false))
+            ? field
+            : null;
 
     private static bool HasAttribute(ISymbol symbol, INamedTypeSymbol attribute, bool derived)
     {
@@ -349,7 +356,7 @@ public sealed partial class EngineListsGenerator
     /// <summary>A call that registers one generated method (named the prefix and its index) for each of the types.</summary>
     private static void Registration(StringBuilder text, string method, List<string> types, string delegateType, string prefix)
     {
-        text.Append("            global::Kelvaro.Engine.FieldCopierTable.").Append(method).AppendLine("(");
+        text.Append("            global::Kelvaro.Engine.").Append(method).AppendLine("(");
         text.AppendLine("                new global::System.Type[]");
         text.AppendLine("                {");
         foreach (var type in types)
@@ -366,9 +373,11 @@ public sealed partial class EngineListsGenerator
         text.AppendLine("                });");
     }
 
-    private static void CopierSource(StringBuilder text, List<Copier> copiers, List<Constructor> constructors)
+    private static void CopierSource(StringBuilder text, Lists lists)
     {
-        if (copiers.Count == 0 && constructors.Count == 0)
+        var copiers = lists.Copiers;
+        var constructors = lists.Constructors;
+        if (copiers.Count == 0 && constructors.Count == 0 && lists.Descriptions.Count == 0)
         {
             return;
         }
@@ -382,13 +391,19 @@ public sealed partial class EngineListsGenerator
         {
             constructorTypes.Add(constructor.TypeName);
         }
-        Registration(text, "RegisterConstructors", constructorTypes, "global::System.Func<object>", "New");
+        Registration(text, "FieldCopierTable.RegisterConstructors", constructorTypes, "global::System.Func<object>", "New");
         var copierTypes = new List<string>();
         foreach (var copier in copiers)
         {
             copierTypes.Add(copier.TypeName);
         }
-        Registration(text, "Register", copierTypes, "global::Kelvaro.Engine.FieldCopier", "Copy");
+        Registration(text, "FieldCopierTable.Register", copierTypes, "global::Kelvaro.Engine.FieldCopier", "Copy");
+        var describedTypes = new List<string>();
+        foreach (var described in lists.Descriptions)
+        {
+            describedTypes.Add(described.TypeName);
+        }
+        Registration(text, "DataMemberTable.RegisterFields", describedTypes, "global::System.Func<global::Kelvaro.Engine.DataField[]>", "Fields");
         text.AppendLine("        }");
         for (var i = 0; i < constructors.Count; i++)
         {
@@ -442,6 +457,189 @@ public sealed partial class EngineListsGenerator
                     .Append('(').Append(copier.TypeName).AppendLine(" target);");
             }
         }
+        DescriptionSource(text, lists.Descriptions);
         text.AppendLine("    }");
+    }
+
+    private const string KeyName = "Kelvaro.Engine.ContentKeyAttribute";
+    private const string BoundName = "Kelvaro.Engine.ContentBoundAttribute";
+    private const string UnboxName = "global::System.Runtime.CompilerServices.Unsafe.Unbox";
+
+    private sealed class Described
+    {
+        public string TypeName = "";
+        public bool Structure;
+        public List<DescribedField> Fields { get; } = new();
+    }
+
+    private sealed class DescribedField
+    {
+        public string Name = "";
+        public string DataName = "";
+        public string TypeName = "";
+        public bool ByAccessor;
+        public List<string> Attributes { get; } = new();
+    }
+
+    /// <summary>
+    /// The fifth list: for each class and structure the generated code can name, a description of the data fields it
+    /// declares (<c>DataMemberTable.RegisterFields</c>): each field's name, the name data uses, its type, the
+    /// attributes that say how content binds it, and code that reads and writes it. The engine would otherwise list
+    /// the type's fields, resolve each field's type and read its attributes by reflection, and read and write it
+    /// through its field information, which the native host pays dearly for (about a sixth of a battle's set-up).
+    /// A type with a field the code cannot describe (a type it cannot name, an attribute argument it cannot write) gets
+    /// no description, and the engine finds its fields by reflection as before. Tests hold each description to what
+    /// reflection finds and does.
+    /// This gives the type's data fields as the engine finds them, in declaration order, or none.
+    /// </summary>
+    private static Described? DescriptionOf(INamedTypeSymbol type, Engine engine)
+    {
+        if (type.IsStatic || type.IsRefLikeType)
+        {
+            return null;
+        }
+        var described = new Described { TypeName = type.ToDisplayString(TypeFormat), Structure = type.TypeKind == TypeKind.Struct };
+        foreach (var symbol in type.GetMembers())
+        {
+            if (DataFieldOf(symbol, engine) is not { } field)
+            {
+                continue;
+            }
+            var accessible = IsAccessible(field, type.ContainingAssembly);
+            if (!Writable(field.Type, type.ContainingAssembly) || field.IsFixedSizeBuffer || (!accessible && field.IsVolatile))
+            {
+                return null;
+            }
+            var entry = new DescribedField
+            {
+                Name = field.MetadataName,
+                DataName = field.MetadataName,
+                TypeName = field.Type.ToDisplayString(TypeFormat),
+                ByAccessor = !accessible,
+            };
+            foreach (var attribute in field.GetAttributes())
+            {
+                if (attribute.AttributeClass is not { } kind)
+                {
+                    continue;
+                }
+                if (SymbolEqualityComparer.Default.Equals(kind, engine.Mark))
+                {
+                    foreach (var named in attribute.NamedArguments)
+                    {
+                        if (named.Key == "Name" && named.Value.Value is string dataName)
+                        {
+                            entry.DataName = dataName;
+                        }
+                    }
+                }
+                else if (SymbolEqualityComparer.Default.Equals(kind, engine.Key) || (engine.Bound is not null && DerivesFrom(kind, engine.Bound)))
+                {
+                    if (Construction(attribute, type.ContainingAssembly) is not { } made)
+                    {
+                        return null;
+                    }
+                    entry.Attributes.Add(made);
+                }
+            }
+            described.Fields.Add(entry);
+        }
+        return described;
+    }
+
+    /// <summary>Code that makes the attribute as the compiler wrote it down; none when an argument cannot be written.</summary>
+    private static string? Construction(AttributeData attribute, IAssemblySymbol assembly)
+    {
+        if (attribute.AttributeClass is not { } kind || !Writable(kind, assembly))
+        {
+            return null;
+        }
+        var text = new StringBuilder("new ").Append(kind.ToDisplayString(TypeFormat)).Append('(');
+        for (var i = 0; i < attribute.ConstructorArguments.Length; i++)
+        {
+            if (Literal(attribute.ConstructorArguments[i]) is not { } argument)
+            {
+                return null;
+            }
+            text.Append(i > 0 ? ", " : "").Append(argument);
+        }
+        text.Append(')');
+        if (attribute.NamedArguments.Length > 0)
+        {
+            text.Append(" { ");
+            foreach (var named in attribute.NamedArguments)
+            {
+                if (Literal(named.Value) is not { } argument)
+                {
+                    return null;
+                }
+                text.Append(named.Key).Append(" = ").Append(argument).Append(", ");
+            }
+            text.Append('}');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A C# literal of the constant that gives the same value back; none for a kind it does not write.</summary>
+    private static string? Literal(TypedConstant constant)
+    {
+        if (constant.Kind != TypedConstantKind.Primitive)
+        {
+            return null;
+        }
+        return constant.Value switch
+        {
+            null => "null",
+            string text => Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(text, quote: true),
+            bool flag => flag ? "true" : "false",
+            int number => number.ToString(CultureInfo.InvariantCulture),
+            long number => number.ToString(CultureInfo.InvariantCulture) + "L",
+            double number when !double.IsNaN(number) && !double.IsInfinity(number) => number.ToString("R", CultureInfo.InvariantCulture) + "D",
+            float number when !float.IsNaN(number) && !float.IsInfinity(number) => number.ToString("R", CultureInfo.InvariantCulture) + "F",
+            _ => null,
+        };
+    }
+
+    private static void DescriptionSource(StringBuilder text, List<Described> descriptions)
+    {
+        for (var i = 0; i < descriptions.Count; i++)
+        {
+            var described = descriptions[i];
+            var type = described.TypeName;
+            text.AppendLine();
+            text.Append("        private static global::Kelvaro.Engine.DataField[] Fields").Append(i).AppendLine("() => new global::Kelvaro.Engine.DataField[]");
+            text.AppendLine("        {");
+            for (var f = 0; f < described.Fields.Count; f++)
+            {
+                var field = described.Fields[f];
+                // The instance the code reads and writes: the object, or the structure inside its box.
+                var instance = described.Structure ? $"{UnboxName}<{type}>(target)" : $"(({type})target)";
+                var place = field.ByAccessor
+                    ? $"Data{i}_{f}({(described.Structure ? "ref " + instance : instance)})"
+                    : $"{instance}.@{field.Name}";
+                var read = field.ByAccessor || !described.Structure ? place : $"(({type})target).@{field.Name}";
+                text.Append("            new global::Kelvaro.Engine.DataField(")
+                    .Append(Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(field.Name, quote: true)).Append(", ")
+                    .Append(Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(field.DataName, quote: true)).Append(", ")
+                    .Append("typeof(").Append(field.TypeName).AppendLine("),");
+                text.Append("                static target => ").Append(read).AppendLine(",");
+                text.Append("                static (target, value) => ").Append(place).Append(" = value is null ? default(").Append(field.TypeName)
+                    .Append(") : (").Append(field.TypeName).AppendLine(")value,");
+                text.Append("                new global::System.Attribute[] { ").Append(string.Join(", ", field.Attributes)).AppendLine(" }),");
+            }
+            text.AppendLine("        };");
+            for (var f = 0; f < described.Fields.Count; f++)
+            {
+                var field = described.Fields[f];
+                if (!field.ByAccessor)
+                {
+                    continue;
+                }
+                text.Append("\n        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"")
+                    .Append(field.Name).AppendLine("\")]");
+                text.Append("        private static extern ref ").Append(field.TypeName).Append(" Data").Append(i).Append('_').Append(f)
+                    .Append('(').Append(described.Structure ? "ref " : "").Append(type).AppendLine(" target);");
+            }
+        }
     }
 }
