@@ -51,12 +51,21 @@ public class SoundManager : Behaviour
     [NonSerialized]
     public Dictionary<string, List<AudioClip>> sounds = new();
 
-    // The name of the last search, by its text's identity, the table it was looked up in (which instance,
-    // how many groups: the table is filled by Load, and replaced rather than changed) and what it found.
-    private string? lastName;
-    private Dictionary<string, List<AudioClip>>? lastFrom;
-    private int lastCount;
-    private List<AudioClip>? lastGroup;
+    // The groups of the last names searched, by their texts' identity, with the table they were found in
+    // (which instance, how many groups: the table is filled by Load, and replaced rather than changed). A
+    // fight sounds a handful of names (footsteps, swings, hits, deaths) in turn, so a few kept answers
+    // spare nearly every search; the oldest kept gives way to a new name.
+    private const int KeptGroups = 8;
+    [NonSerialized]
+    private readonly string?[] keptNames = new string?[KeptGroups];
+    [NonSerialized]
+    private readonly List<AudioClip>?[] keptGroups = new List<AudioClip>?[KeptGroups];
+    [NonSerialized]
+    private int nextKept;
+    [NonSerialized]
+    private Dictionary<string, List<AudioClip>>? keptFrom;
+    [NonSerialized]
+    private int keptCount;
 
     /// <summary>The source pool, in a fixed order.</summary>
     [NonSerialized]
@@ -242,16 +251,25 @@ public class SoundManager : Behaviour
     /// <summary>The group of a sound name, or none.</summary>
     private List<AudioClip>? GroupNamed(string sound)
     {
-        // The same name text as the last play (a footstep after a footstep), in the same table, needs no search.
-        if (ReferenceEquals(sound, lastName) && ReferenceEquals(lastFrom, sounds) && lastCount == sounds.Count)
+        if (!ReferenceEquals(keptFrom, sounds) || keptCount != sounds.Count)
         {
-            return lastGroup;
+            Array.Clear(keptNames);
+            keptFrom = sounds;
+            keptCount = sounds.Count;
+        }
+        var names = keptNames;
+        for (var i = 0; i < names.Length; i++)
+        {
+            // The same name text as a recent play (a footstep after a footstep), in the same table, needs no search.
+            if (ReferenceEquals(names[i], sound))
+            {
+                return keptGroups[i];
+            }
         }
         sounds.TryGetValue(sound, out var group);
-        lastName = sound;
-        lastFrom = sounds;
-        lastCount = sounds.Count;
-        lastGroup = group;
+        names[nextKept] = sound;
+        keptGroups[nextKept] = group;
+        nextKept = (nextKept + 1) % KeptGroups;
         return group;
     }
 

@@ -375,11 +375,16 @@ public class Hud : Behaviour
         }
     }
 
+    // The unit controls are hidden again every frame no unit is steered: asked first, a hidden panel makes no call.
     private static void SetShown(Controls? target, bool shown)
     {
         if (target)
         {
-            target.gameObject.SetActive(shown);
+            var panel = target.gameObject;
+            if (panel.activeSelf != shown)
+            {
+                panel.SetActive(shown);
+            }
         }
     }
 }

@@ -15,7 +15,12 @@ public class SetCanvasCameraToMain : Behaviour
     {
         if (canvas)
         {
-            canvas.worldCamera = Camera.main;
+            // Written only when the main camera changed: a reference store is not free, and this runs every frame.
+            var main = Camera.main;
+            if (!ReferenceEquals(canvas.worldCamera, main))
+            {
+                canvas.worldCamera = main;
+            }
         }
     }
 }

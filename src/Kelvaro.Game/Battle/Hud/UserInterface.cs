@@ -267,7 +267,15 @@ public class UserInterface : Behaviour
             {
                 star.SetActive(false);
             }
-            star.transform.position = new Vector3(0f, 10f, 0f);
+            // Parked out of view every frame no unit is steered. A star at the root already there bit for bit
+            // would be written the same place: the write is left out (under a parent it is always made, as the
+            // place is kept in the parent's space).
+            var parked = new Vector3(0f, 10f, 0f);
+            var starTransform = star.transform;
+            if (!ReferenceEquals(starTransform.parent, null) || !SameBits(starTransform.localPosition, parked))
+            {
+                starTransform.position = parked;
+            }
             return;
         }
         if (!star.activeSelf)
@@ -292,6 +300,11 @@ public class UserInterface : Behaviour
         }
         star.transform.position = Vector3.Lerp(star.transform.position, goal, 0.5f);
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 
     /// <summary>
     /// The per-frame input while no unit is steered: tells swipes (which scroll the battlefield) from taps,
@@ -497,7 +510,13 @@ public class UserInterface : Behaviour
         var hud = Hud.instance;
         if (hud && hud.selectedUnit)
         {
-            hud.selectedUnit.SetActive(unit);
+            // Asked every physics step: the marker is switched only when it changes.
+            var marker = hud.selectedUnit;
+            bool shown = unit;
+            if (marker.activeSelf != shown)
+            {
+                marker.SetActive(shown);
+            }
         }
     }
 

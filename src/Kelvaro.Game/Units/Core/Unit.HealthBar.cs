@@ -183,7 +183,44 @@ public partial class Unit
             SetHealthBarAmount(health / maxHealth, 1f);
         }
         SetHealthBarAmount(health / maxHealth, 0.1f);
+        KeepHealthBarDepth(barObject);
+    }
+
+    // The bar takes the unit's depth every frame it is up, worked out from the bar's local place and the
+    // unit's placement. While the bar sits right under the unit, itself a root, and neither one's placement
+    // has changed since the depth was last written (their change stamps), the same depth would be written
+    // again over itself: the write is left out. A fighter standing at its work keeps its bar up for seconds.
+    [NonSerialized]
+    private Transform? depthBar;
+    [NonSerialized]
+    private long depthBarStamp;
+    [NonSerialized]
+    private long depthUnitStamp;
+
+    /// <summary>The bar at the unit's depth; see above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepHealthBarDepth(GameObject barObject)
+    {
+        var bar = barObject.transform;
+        var unit = OwnTransform;
+        if (ReferenceEquals(bar, depthBar) && bar.LocalChangeStamp == depthBarStamp && unit.LocalChangeStamp == depthUnitStamp)
+        {
+            return;
+        }
         Game.SetRenderLayer(barObject, gameObject);
+        if (ReferenceEquals(bar.parent, unit) && ReferenceEquals(unit.parent, null))
+        {
+            if (!ReferenceEquals(depthBar, bar))
+            {
+                depthBar = bar;
+            }
+            depthBarStamp = bar.LocalChangeStamp;
+            depthUnitStamp = unit.LocalChangeStamp;
+        }
+        else
+        {
+            depthBar = null;
+        }
     }
 
     /// <summary>The bar's object was shown: the bar is no longer at rest.</summary>

@@ -168,7 +168,11 @@ public sealed class Miner : Unit
         {
             return;
         }
-        this.targetMine = targetMine;
+        // The same mine swing after swing: stored only when it changes (a reference store is not free).
+        if (!ReferenceEquals(this.targetMine, targetMine))
+        {
+            this.targetMine = targetMine;
+        }
         if (!IsControlledByPlayer())
         {
             FaceDirection((int)Mathf.Sign(targetMine.transform.position.x - transform.position.x));

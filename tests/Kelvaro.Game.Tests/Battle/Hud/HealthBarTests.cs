@@ -79,6 +79,42 @@ public class HealthBarTests
         Assert.NotNull(bar.poison);
         Assert.NotNull(bar.burn);
     }
+    public enum Move { None, UnitHeight, UnitDepth, Bar }
+
+    [Theory]
+    [InlineData(Move.None)]
+    [InlineData(Move.UnitHeight)]
+    [InlineData(Move.UnitDepth)]
+    [InlineData(Move.Bar)]
+    public void An_up_bar_stands_at_the_units_depth_whichever_of_the_two_moved(Move move)
+    {
+        using var battle = Footmen.Field();
+        var unit = Hurt(battle);
+        var bar = unit.healthBar!.transform;
+        // Frames in which nothing moves: the depth written once stands.
+        battle.Steps(3);
+        var unitPlace = unit.transform.position;
+        switch (move)
+        {
+            case Move.UnitHeight:
+                unit.transform.position = new Vector3(unitPlace.x, unitPlace.y - 0.37f, unitPlace.z);
+                break;
+            case Move.UnitDepth:
+                unit.transform.position = new Vector3(unitPlace.x, unitPlace.y, unitPlace.z + 2f);
+                break;
+            case Move.Bar:
+                bar.localPosition += new Vector3(0f, 0f, 5f);
+                break;
+        }
+        battle.Steps(1);
+
+        // The place the frame left is the one a depth written afresh gives, bit for bit.
+        var left = bar.localPosition;
+        Game.SetRenderLayer(bar.gameObject, unit.gameObject);
+        Assert.Equal((left.x, left.y, left.z), (bar.localPosition.x, bar.localPosition.y, bar.localPosition.z));
+        Assert.Equal(unit.transform.position.y, bar.position.z, 4);
+    }
+
     public enum Wake { Damage, Heal, Slow, Burn, Poison, Shown }
 
     [Theory]
