@@ -356,6 +356,17 @@ public sealed partial class EngineListsGenerator
     /// <summary>A call that registers one generated method (named the prefix and its index) for each of the types.</summary>
     private static void Registration(StringBuilder text, string method, List<string> types, string delegateType, string prefix)
     {
+        var methods = new List<string>();
+        for (var i = 0; i < types.Count; i++)
+        {
+            methods.Add(prefix + i.ToString(CultureInfo.InvariantCulture));
+        }
+        Registration(text, method, types, delegateType, methods);
+    }
+
+    /// <summary>A call that registers the named generated method for each of the types.</summary>
+    private static void Registration(StringBuilder text, string method, List<string> types, string delegateType, List<string> methods)
+    {
         text.Append("            global::Kelvaro.Engine.").Append(method).AppendLine("(");
         text.AppendLine("                new global::System.Type[]");
         text.AppendLine("                {");
@@ -366,9 +377,9 @@ public sealed partial class EngineListsGenerator
         text.AppendLine("                },");
         text.Append("                new ").Append(delegateType).AppendLine("[]");
         text.AppendLine("                {");
-        for (var i = 0; i < types.Count; i++)
+        foreach (var name in methods)
         {
-            text.Append("                    ").Append(prefix).Append(i).AppendLine(",");
+            text.Append("                    ").Append(name).AppendLine(",");
         }
         text.AppendLine("                });");
     }
@@ -399,11 +410,14 @@ public sealed partial class EngineListsGenerator
         }
         Registration(text, "FieldCopierTable.Register", copierTypes, "global::Kelvaro.Engine.FieldCopier", "Copy");
         var describedTypes = new List<string>();
-        foreach (var described in lists.Descriptions)
+        var describers = new List<string>();
+        for (var i = 0; i < lists.Descriptions.Count; i++)
         {
-            describedTypes.Add(described.TypeName);
+            describedTypes.Add(lists.Descriptions[i].TypeName);
+            // A type without data members shares one method that gives the empty list.
+            describers.Add(lists.Descriptions[i].Fields.Count == 0 ? "NoFields" : "Fields" + i.ToString(CultureInfo.InvariantCulture));
         }
-        Registration(text, "DataMemberTable.RegisterFields", describedTypes, "global::System.Func<global::Kelvaro.Engine.DataField[]>", "Fields");
+        Registration(text, "DataMemberTable.RegisterFields", describedTypes, "global::System.Func<global::Kelvaro.Engine.DataField[]>", describers);
         text.AppendLine("        }");
         for (var i = 0; i < constructors.Count; i++)
         {
@@ -627,33 +641,71 @@ public sealed partial class EngineListsGenerator
 
     private static void DescriptionSource(StringBuilder text, List<Described> descriptions)
     {
+        if (descriptions.Count > 0)
+        {
+            text.AppendLine();
+            text.AppendLine("        private static global::Kelvaro.Engine.DataField[] NoFields() => global::System.Array.Empty<global::Kelvaro.Engine.DataField>();");
+        }
         for (var i = 0; i < descriptions.Count; i++)
         {
             var described = descriptions[i];
+            if (described.Fields.Count == 0)
+            {
+                continue;
+            }
             var type = described.TypeName;
-            text.AppendLine();
-            text.Append("        private static global::Kelvaro.Engine.DataField[] Fields").Append(i).AppendLine("() => new global::Kelvaro.Engine.DataField[]");
-            text.AppendLine("        {");
+            // The instance the code reads and writes: the object, or the structure inside its box.
+            var instance = described.Structure ? $"{UnboxName}<{type}>(target)" : $"(({type})target)";
+            var places = new List<string>();
             for (var f = 0; f < described.Fields.Count; f++)
             {
                 var field = described.Fields[f];
-                // The instance the code reads and writes: the object, or the structure inside its box.
-                var instance = described.Structure ? $"{UnboxName}<{type}>(target)" : $"(({type})target)";
-                var place = field.ByAccessor
-                    ? $"Data{i}_{f}({(described.Structure ? "ref " + instance : instance)})"
-                    : $"{instance}.@{field.Name}";
-                var read = field.ByAccessor || !described.Structure ? place : $"(({type})target).@{field.Name}";
-                text.Append("            new global::Kelvaro.Engine.DataField(")
+                places.Add(field.ByAccessor ? $"Data{i}_{f}({(described.Structure ? "ref " + instance : instance)})" : $"{instance}.@{field.Name}");
+            }
+            // One reader and one writer for the type, by the member's place in the list.
+            text.AppendLine();
+            text.Append("        private static object Get").Append(i).AppendLine("(object target, int member) => member switch");
+            text.AppendLine("        {");
+            for (var f = 0; f < described.Fields.Count; f++)
+            {
+                // Each arm boxed as it is: left to itself, the switch would widen the arms to one type (an int to a float).
+                text.Append("            ").Append(f).Append(" => (object)").Append(places[f]).AppendLine(",");
+            }
+            text.AppendLine("            _ => throw new global::System.ArgumentOutOfRangeException(nameof(member)),");
+            text.AppendLine("        };");
+            text.AppendLine();
+            text.Append("        private static void Set").Append(i).AppendLine("(object target, int member, object value)");
+            text.AppendLine("        {");
+            text.AppendLine("            switch (member)");
+            text.AppendLine("            {");
+            for (var f = 0; f < described.Fields.Count; f++)
+            {
+                var field = described.Fields[f];
+                text.Append("                case ").Append(f).Append(": ").Append(places[f]).Append(" = value is null ? default(").Append(field.TypeName)
+                    .Append(") : (").Append(field.TypeName).AppendLine(")value; break;");
+            }
+            text.AppendLine("                default: throw new global::System.ArgumentOutOfRangeException(nameof(member));");
+            text.AppendLine("            }");
+            text.AppendLine("        }");
+            text.AppendLine();
+            text.Append("        private static global::Kelvaro.Engine.DataField[] Fields").Append(i).AppendLine("()");
+            text.AppendLine("        {");
+            text.Append("            global::System.Func<object, int, object> get = Get").Append(i).AppendLine(";");
+            text.Append("            global::System.Action<object, int, object> set = Set").Append(i).AppendLine(";");
+            text.AppendLine("            return new global::Kelvaro.Engine.DataField[]");
+            text.AppendLine("            {");
+            for (var f = 0; f < described.Fields.Count; f++)
+            {
+                var field = described.Fields[f];
+                text.Append("                new global::Kelvaro.Engine.DataField(")
                     .Append(Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(field.Name, quote: true)).Append(", ")
                     .Append(Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(field.DataName, quote: true)).Append(", ")
-                    .Append("typeof(").Append(field.TypeName).AppendLine("),");
-                text.Append("                static target => ").Append(read).AppendLine(",");
-                text.Append("                static (target, value) => ").Append(place).Append(" = value is null ? default(").Append(field.TypeName)
-                    .Append(") : (").Append(field.TypeName).AppendLine(")value,");
-                text.Append("                new global::System.Attribute[] { ").Append(string.Join(", ", field.Attributes)).Append(" }")
+                    .Append("typeof(").Append(field.TypeName).Append("), get, set, ").Append(f)
+                    .Append(", new global::System.Attribute[] { ").Append(string.Join(", ", field.Attributes)).Append(" }")
                     .Append(field.Property ? ", property: true" : "").AppendLine("),");
             }
-            text.AppendLine("        };");
+            text.AppendLine("            };");
+            text.AppendLine("        }");
             for (var f = 0; f < described.Fields.Count; f++)
             {
                 var field = described.Fields[f];

@@ -199,12 +199,13 @@ public static class DataMemberTable
 }
 
 /// <summary>
-/// One data field (or marked property) of a class or structure as the compiler describes it: its name, the name data uses, its type,
-/// the attributes that say how content binds it (a key, bounds), and code that reads and writes it on an instance
-/// (on the box, for a structure) as field information would, so the engine need not look the field up.
+/// One data field (or marked property) of a class or structure as the compiler describes it: its name, the name data
+/// uses, its type, the attributes that say how content binds it (a key, bounds), and the type's generated reader and
+/// writer with the member's place in its list, which read and write it on an instance (on the box, for a structure)
+/// as field information would, so the engine need not look the field up.
 /// </summary>
 [EditorBrowsable(EditorBrowsableState.Never)]
-public sealed class DataField(string name, string dataName, Type type, Func<object, object?> get, Action<object, object?> set, Attribute[] attributes, bool property = false)
+public sealed class DataField(string name, string dataName, Type type, Func<object, int, object?> get, Action<object, int, object?> set, int member, Attribute[] attributes, bool property = false)
 {
     /// <summary>True for a marked property, read and written through its accessors.</summary>
     public bool IsProperty { get; } = property;
@@ -215,9 +216,9 @@ public sealed class DataField(string name, string dataName, Type type, Func<obje
 
     public Type Type { get; } = type;
 
-    internal Func<object, object?> Get { get; } = get;
-
-    internal Action<object, object?> Set { get; } = set;
-
     internal Attribute[] Attributes { get; } = attributes;
+
+    internal object? Get(object target) => get(target, member);
+
+    internal void Set(object target, object? value) => set(target, member, value);
 }
