@@ -478,6 +478,7 @@ public sealed partial class EngineListsGenerator
         public string DataName = "";
         public string TypeName = "";
         public bool ByAccessor;
+        public bool Property;
         public List<string> Attributes { get; } = new();
     }
 
@@ -490,7 +491,8 @@ public sealed partial class EngineListsGenerator
     /// A type with a field the code cannot describe (a type it cannot name, an attribute argument it cannot write) gets
     /// no description, and the engine finds its fields by reflection as before. Tests hold each description to what
     /// reflection finds and does.
-    /// This gives the type's data fields as the engine finds them, in declaration order, or none.
+    /// This gives the type's data fields as the engine finds them, in declaration order, then its marked properties,
+    /// or none.
     /// </summary>
     private static Described? DescriptionOf(INamedTypeSymbol type, Engine engine)
     {
@@ -499,25 +501,47 @@ public sealed partial class EngineListsGenerator
             return null;
         }
         var described = new Described { TypeName = type.ToDisplayString(TypeFormat), Structure = type.TypeKind == TypeKind.Struct };
+        var properties = new List<DescribedField>();
         foreach (var symbol in type.GetMembers())
         {
-            if (DataFieldOf(symbol, engine) is not { } field)
+            DescribedField entry;
+            if (symbol is IPropertySymbol { IsStatic: false } marked && IsMarked(marked, engine.Mark))
+            {
+                if (marked.IsIndexer || marked.GetMethod is not { } getter || marked.SetMethod is not { } setter)
+                {
+                    // Not a data member the engine reads or writes.
+                    continue;
+                }
+                // An override would take its base's attributes too, and an accessor the code cannot call needs reflection.
+                if (marked.IsOverride || setter.IsInitOnly || !IsAccessible(getter, type.ContainingAssembly) || !IsAccessible(setter, type.ContainingAssembly)
+                    || !Writable(marked.Type, type.ContainingAssembly))
+                {
+                    return null;
+                }
+                entry = new DescribedField { Name = marked.MetadataName, DataName = marked.MetadataName, TypeName = marked.Type.ToDisplayString(TypeFormat), Property = true };
+                properties.Add(entry);
+            }
+            else if (DataFieldOf(symbol, engine) is { } field)
+            {
+                var accessible = IsAccessible(field, type.ContainingAssembly);
+                if (!Writable(field.Type, type.ContainingAssembly) || field.IsFixedSizeBuffer || (!accessible && field.IsVolatile))
+                {
+                    return null;
+                }
+                entry = new DescribedField
+                {
+                    Name = field.MetadataName,
+                    DataName = field.MetadataName,
+                    TypeName = field.Type.ToDisplayString(TypeFormat),
+                    ByAccessor = !accessible,
+                };
+                described.Fields.Add(entry);
+            }
+            else
             {
                 continue;
             }
-            var accessible = IsAccessible(field, type.ContainingAssembly);
-            if (!Writable(field.Type, type.ContainingAssembly) || field.IsFixedSizeBuffer || (!accessible && field.IsVolatile))
-            {
-                return null;
-            }
-            var entry = new DescribedField
-            {
-                Name = field.MetadataName,
-                DataName = field.MetadataName,
-                TypeName = field.Type.ToDisplayString(TypeFormat),
-                ByAccessor = !accessible,
-            };
-            foreach (var attribute in field.GetAttributes())
+            foreach (var attribute in symbol.GetAttributes())
             {
                 if (attribute.AttributeClass is not { } kind)
                 {
@@ -542,8 +566,9 @@ public sealed partial class EngineListsGenerator
                     entry.Attributes.Add(made);
                 }
             }
-            described.Fields.Add(entry);
         }
+        // The engine lists a type's fields, then its marked properties.
+        described.Fields.AddRange(properties);
         return described;
     }
 
@@ -625,7 +650,8 @@ public sealed partial class EngineListsGenerator
                 text.Append("                static target => ").Append(read).AppendLine(",");
                 text.Append("                static (target, value) => ").Append(place).Append(" = value is null ? default(").Append(field.TypeName)
                     .Append(") : (").Append(field.TypeName).AppendLine(")value,");
-                text.Append("                new global::System.Attribute[] { ").Append(string.Join(", ", field.Attributes)).AppendLine(" }),");
+                text.Append("                new global::System.Attribute[] { ").Append(string.Join(", ", field.Attributes)).Append(" }")
+                    .Append(field.Property ? ", property: true" : "").AppendLine("),");
             }
             text.AppendLine("        };");
             for (var f = 0; f < described.Fields.Count; f++)

@@ -87,13 +87,13 @@ public static class DataMemberTable
             {
                 continue;
             }
-            var described = SerializedType.Find(level, TryGet(level, out var members) ? members : null, generated);
+            var described = SerializedType.Find(level, null, generated);
             var reflected = SerializedType.Find(level, null);
             if (Shape(described) != Shape(reflected))
             {
                 return $"{level.FullName}: described {Shape(described)}; by reflection {Shape(reflected)}";
             }
-            for (var i = 0; i < described.Length && described[i].IsDescribed; i++)
+            for (var i = 0; i < described.Length && !described[i].IsProperty; i++)
             {
                 var value = reflected[i].GetValue(instance);
                 if (!Same(described[i].GetValue(instance), value))
@@ -199,13 +199,16 @@ public static class DataMemberTable
 }
 
 /// <summary>
-/// One data field of a class or structure as the compiler describes it: its name, the name data uses, its type,
+/// One data field (or marked property) of a class or structure as the compiler describes it: its name, the name data uses, its type,
 /// the attributes that say how content binds it (a key, bounds), and code that reads and writes it on an instance
 /// (on the box, for a structure) as field information would, so the engine need not look the field up.
 /// </summary>
 [EditorBrowsable(EditorBrowsableState.Never)]
-public sealed class DataField(string name, string dataName, Type type, Func<object, object?> get, Action<object, object?> set, Attribute[] attributes)
+public sealed class DataField(string name, string dataName, Type type, Func<object, object?> get, Action<object, object?> set, Attribute[] attributes, bool property = false)
 {
+    /// <summary>True for a marked property, read and written through its accessors.</summary>
+    public bool IsProperty { get; } = property;
+
     public string Name { get; } = name;
 
     public string DataName { get; } = dataName;

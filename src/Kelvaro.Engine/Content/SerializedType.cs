@@ -87,8 +87,8 @@ internal sealed class SerializedField
         Bounds = BoundsOf(info);
     }
 
-    /// <summary>True for a field the compiler described, which its code reads and writes.</summary>
-    internal bool IsDescribed => generated is not null;
+    /// <summary>True for a property, described by the compiler or found by reflection.</summary>
+    internal bool IsProperty => property is not null || generated is { IsProperty: true };
 
     /// <summary>The name data uses.</summary>
     internal string Name { get; }
@@ -180,7 +180,8 @@ internal sealed class SerializedType
         {
             return known;
         }
-        known = Find(level, DataMemberTable.TryGet(level, out var listed) ? listed : null, DataMemberTable.FieldsOf(level));
+        var generated = DataMemberTable.FieldsOf(level);
+        known = generated is not null ? Find(level, null, generated) : Find(level, DataMemberTable.TryGet(level, out var listed) ? listed : null);
         declared[level] = known;
         return known;
     }
@@ -191,7 +192,7 @@ internal sealed class SerializedType
     /// The data members a class declares, in the order reflection lists them. With the compiler's list of the
     /// class (<paramref name="listed"/>) only the fields it names have their attributes read and only the
     /// properties it names are looked up; without it every field's attributes are read and every property is
-    /// listed. With the compiler's description of the class's data fields (<paramref name="generated"/>) no field
+    /// listed. With the compiler's description of the class's data members (<paramref name="generated"/>) no member
     /// is looked up at all. All give the same members; tests hold them to it.
     /// </summary>
     internal static SerializedField[] Find(Type level, DataMemberTable.Members? listed, DataField[]? generated = null)
@@ -203,8 +204,9 @@ internal sealed class SerializedType
             {
                 own.Add(new SerializedField(data));
             }
+            return own.ToArray();
         }
-        foreach (var info in generated is not null ? [] : level.GetFields(Declared))
+        foreach (var info in level.GetFields(Declared))
         {
             if (info.IsInitOnly || info.IsLiteral || info.Name.StartsWith('<'))
             {
