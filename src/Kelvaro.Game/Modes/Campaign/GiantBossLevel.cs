@@ -115,10 +115,6 @@ public partial class GiantBossLevel : Level
     [NonSerialized]
     private readonly List<Unit> picked = new();
 
-    /// <summary>
-    /// The base level's frame; then, once the statue has broken, the enemy gets no more gold; then the
-    /// developer key.
-    /// </summary>
     /// <summary>The base kinds, the boss giant the broken statue lets out and the spear fighter of the end sequence.</summary>
     public override void AddFieldedKinds(FieldedKinds kinds)
     {
@@ -127,6 +123,10 @@ public partial class GiantBossLevel : Level
         kinds.Add(Unit.Type.RIDIZOZA);
     }
 
+    /// <summary>
+    /// The base level's frame; then, once the statue has broken, the enemy gets no more gold; then the
+    /// developer key.
+    /// </summary>
     protected override void Update()
     {
         base.Update();
