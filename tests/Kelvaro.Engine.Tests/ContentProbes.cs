@@ -178,3 +178,17 @@ public sealed class NoteAsset : Asset
         yield return new NoteAsset { text = text.GetString()! };
     }
 }
+
+/// <summary>A component that cannot be made while <see cref="Refuse"/> is set: its constructor throws, with a cause of its own.</summary>
+public sealed class ThrowsWhenMade : Behaviour
+{
+    public static bool Refuse { get; set; }
+
+    public ThrowsWhenMade()
+    {
+        if (Refuse)
+        {
+            throw new InvalidOperationException("no parts to make it from", new FormatException("a detail of the cause"));
+        }
+    }
+}

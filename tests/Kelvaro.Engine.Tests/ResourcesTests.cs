@@ -55,6 +55,25 @@ public class ResourcesTests
         Assert.True(Debug.Contains("Other/Broken.json: not readable JSON"), string.Join("\n", Debug.Entries));
     }
 
+    [Fact]
+    public void A_component_whose_constructor_throws_is_reported_with_the_constructors_own_message()
+    {
+        var content = TestEngine.NewDataDirectory();
+        File.WriteAllText(Path.Combine(content, "Thrower.json"), """{ "components": { "ThrowsWhenMade": {} } }""");
+        TestEngine.Create(contentRoot: content);
+
+        ThrowsWhenMade.Refuse = true;
+        try
+        {
+            Assert.NotNull(Resources.Load("Thrower"));
+        }
+        finally
+        {
+            ThrowsWhenMade.Refuse = false;
+        }
+        Assert.True(Debug.Contains("ThrowsWhenMade could not be made: no parts to make it from"), string.Join("\n", Debug.Entries));
+    }
+
     public static TheoryData<string, string, string> Misses => new()
     {
         { "GameObject", "ContentStore/Nowhere", "nothing is stored at 'ContentStore/Nowhere'" },

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 
 namespace Kelvaro.Engine;
@@ -131,7 +132,9 @@ internal sealed class TreeBuilder
                 }
                 catch (Exception exception)
                 {
-                    Fail(componentPath, $"{type.Name} could not be made: {(exception.InnerException ?? exception).Message}");
+                    // Made by reflection, the constructor's own exception comes wrapped; made by generated code, as it was thrown.
+                    var thrown = exception is TargetInvocationException { InnerException: { } inner } ? inner : exception;
+                    Fail(componentPath, $"{type.Name} could not be made: {thrown.Message}");
                     continue;
                 }
                 gameObject.AddExisting(component);
