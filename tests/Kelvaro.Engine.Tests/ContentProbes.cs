@@ -179,6 +179,13 @@ public sealed class NoteAsset : Asset
     }
 }
 
+/// <summary>Notes whose reader stores each under "Elsewhere/", whatever folder its file is in.</summary>
+public sealed class StrayNote : Asset
+{
+    public static void Register() => AssetReaders.Register("stray note", static (_, root, _) =>
+        root.GetProperty("names").EnumerateArray().Select(name => (Asset)new StrayNote { path = "Elsewhere/" + name.GetString() }).ToList());
+}
+
 /// <summary>A component that cannot be made while <see cref="Refuse"/> is set: its constructor throws, with a cause of its own.</summary>
 public sealed class ThrowsWhenMade : Behaviour
 {

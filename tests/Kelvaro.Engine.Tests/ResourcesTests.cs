@@ -50,6 +50,15 @@ public class ResourcesTests
         Assert.Null(Resources.Load<NoteAsset>("Pack/Deep/None"));
         Assert.False(Debug.Contains("Broken"), string.Join("\n", Debug.Entries));
 
+        // A reader that stores an asset outside its file's folder is refused: no look-up would read that file for it.
+        StrayNote.Register();
+        Write("Pack/Strays.json", """{ "kind": "stray note", "names": ["Lost"] }""");
+        Write("Root.json", """{ "kind": "stray note", "names": ["Kept"] }""");
+        TestEngine.Create(contentRoot: content);
+        Assert.Empty(Resources.LoadAll<StrayNote>("Pack"));
+        Assert.True(Debug.Contains("Pack/Strays.json: the asset path 'Elsewhere/Lost' lies outside the file's folder"), string.Join("\n", Debug.Entries));
+        Assert.NotNull(Resources.Load<StrayNote>("Elsewhere/Kept"));
+
         // A look-up over all of content reads the rest.
         Assert.Equal(2, Resources.LoadAll<NoteAsset>("").Length);
         Assert.True(Debug.Contains("Other/Broken.json: not readable JSON"), string.Join("\n", Debug.Entries));

@@ -7,7 +7,8 @@ namespace Kelvaro.Engine;
 /// reader registered for K; it yields one or more assets, each stored under its <see cref="Asset.path"/>
 /// (a manifest of audio clips yields one asset per clip). That path is the file's own (the default when left
 /// empty), or lies under the file's folder or its own path ("Sounds/clips" may store "Sounds/Attack_1"): the
-/// store finds a path no file has by reading only the files of its folders. Files without a kind are object trees.
+/// store finds a path no file has by reading only the files of its folders, so a path elsewhere is a content error
+/// and the asset is left out. Files without a kind are object trees.
 /// </summary>
 /// <param name="path">The file's resource path.</param>
 /// <param name="root">The file's root JSON object.</param>

@@ -743,7 +743,12 @@ internal sealed class ContentStore
             {
                 asset.name = asset.path[(asset.path.LastIndexOf('/') + 1)..];
             }
-            if (!assets.TryAdd(asset.path, asset))
+            if (!IsWithin(asset.path, file.Path))
+            {
+                // A look-up reads only the files of the asked path's folders, which could never find it.
+                Report(new ContentError(file.File, "", $"the asset path '{asset.path}' lies outside the file's folder"));
+            }
+            else if (!assets.TryAdd(asset.path, asset))
             {
                 Report(new ContentError(file.File, "", $"the asset path '{asset.path}' is already taken"));
             }
@@ -753,6 +758,14 @@ internal sealed class ContentStore
             }
         }
         file.Kind = FileKind.Asset;
+    }
+
+    /// <summary>True when an asset path is the file's own, or under its folder or its own path.</summary>
+    private static bool IsWithin(string assetPath, string filePath)
+    {
+        var folder = ManifestReader.FolderOf(filePath);
+        return folder.Length == 0 || assetPath == filePath
+            || (assetPath.Length > folder.Length && assetPath[folder.Length] == '/' && assetPath.StartsWith(folder, StringComparison.Ordinal));
     }
 
     private GameObject? TemplateOf(ContentFile file)
