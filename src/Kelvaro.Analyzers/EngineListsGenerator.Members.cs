@@ -368,13 +368,8 @@ public sealed partial class EngineListsGenerator
     private static void Registration(StringBuilder text, string method, List<string> types, string delegateType, List<string> methods)
     {
         text.Append("            global::Kelvaro.Engine.").Append(method).AppendLine("(");
-        text.AppendLine("                new global::System.Type[]");
-        text.AppendLine("                {");
-        foreach (var type in types)
-        {
-            text.Append("                    typeof(").Append(type).AppendLine("),");
-        }
-        text.AppendLine("                },");
+        Types(text, types);
+        text.AppendLine(",");
         text.Append("                new ").Append(delegateType).AppendLine("[]");
         text.AppendLine("                {");
         foreach (var name in methods)

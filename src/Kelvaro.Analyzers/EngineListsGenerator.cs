@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
 
@@ -265,13 +266,8 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         if (lists.Behaviours.Count > 0)
         {
             text.AppendLine("            global::Kelvaro.Engine.BehaviourCallbackTable.Register(");
-            text.AppendLine("                new global::System.Type[]");
-            text.AppendLine("                {");
-            foreach (var (name, _) in lists.Behaviours)
-            {
-                text.Append("                    typeof(").Append(name).AppendLine("),");
-            }
-            text.AppendLine("                },");
+            Types(text, lists.Behaviours.Select(behaviour => behaviour.Name));
+            text.AppendLine(",");
             text.Append("                new int[] { ");
             foreach (var (_, flags) in lists.Behaviours)
             {
@@ -287,35 +283,18 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         text.AppendLine(");");
         text.AppendLine("            global::Kelvaro.Engine.ComponentTable.Register(");
         text.AppendLine("                assembly,");
-        text.AppendLine("                new global::System.Type[]");
-        text.AppendLine("                {");
-        foreach (var (name, _) in lists.NamedComponents)
-        {
-            text.Append("                    typeof(").Append(name).AppendLine("),");
-        }
-        text.AppendLine("                },");
-        var fullNames = new List<string>();
-        foreach (var (_, fullName) in lists.NamedComponents)
-        {
-            fullNames.Add(fullName);
-        }
-        Strings(text, fullNames);
+        Types(text, lists.NamedComponents.Select(component => component.Written));
+        text.AppendLine(",");
+        Strings(text, lists.NamedComponents.Select(component => component.FullName));
         text.AppendLine(",");
         Strings(text, lists.UnnamedComponents);
         text.AppendLine(");");
         if (lists.MethodNames.Count > 0)
         {
             text.AppendLine("            global::Kelvaro.Engine.MethodNameTable.Register(");
-            text.AppendLine("                new global::System.Type[]");
-            text.AppendLine("                {");
-            var names = new List<string>();
-            foreach (var (type, callable) in lists.MethodNames)
-            {
-                text.Append("                    typeof(").Append(type).AppendLine("),");
-                names.Add(callable);
-            }
-            text.AppendLine("                },");
-            Strings(text, names);
+            Types(text, lists.MethodNames.Select(method => method.Type));
+            text.AppendLine(",");
+            Strings(text, lists.MethodNames.Select(method => method.Names));
             text.AppendLine(");");
         }
         if (lists.Copiers.Count > 0 || lists.Constructors.Count > 0 || lists.Descriptions.Count > 0)
@@ -329,7 +308,19 @@ public sealed partial class EngineListsGenerator : IIncrementalGenerator
         return text.ToString();
     }
 
-    private static void Strings(StringBuilder text, List<string> values)
+    /// <summary>An array of the named types, one <c>typeof</c> a line.</summary>
+    private static void Types(StringBuilder text, IEnumerable<string> names)
+    {
+        text.AppendLine("                new global::System.Type[]");
+        text.AppendLine("                {");
+        foreach (var name in names)
+        {
+            text.Append("                    typeof(").Append(name).AppendLine("),");
+        }
+        text.Append("                }");
+    }
+
+    private static void Strings(StringBuilder text, IEnumerable<string> values)
     {
         text.AppendLine("                new string[]");
         text.AppendLine("                {");
