@@ -43,9 +43,9 @@ namespace Kelvaro.Engine;
 /// with a warning, and the store starts empty. One that parses but holds entries that cannot be read (a
 /// wrong type, a bad value, a key or a text that is not UTF-8) keeps every other entry: the bad ones are
 /// dropped with one warning, and a copy of the file as it was is kept under the same kind of name first. One
-/// that exists but cannot be read (permissions, an I/O error), or stands in a data folder that cannot be
-/// entered, is left where it is: the run goes on with defaults in memory and no save writes over it. A UTF-8
-/// byte-order mark is read past.
+/// that exists but cannot be read (permissions, an I/O error, a link to a file that is not there), or stands
+/// in a data folder that cannot be entered, is left where it is: the run goes on with defaults in memory and
+/// no save writes over it. A UTF-8 byte-order mark is read past.
 /// </para>
 /// </summary>
 public static class PlayerPrefs
