@@ -173,9 +173,17 @@ public class RemoteValuesTests
     [Fact]
     public void The_analytics_events_a_battle_reports_are_lines_of_the_hosts_log()
     {
-        var (code, output, _) = BattleCommandTests.RunHost("scene", "Game", "--frames", "5", "--start");
-        Assert.Equal(0, code);
-        Assert.Equal(1, Lines(output, "] info    Analytics event: Play Classic"));
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            var (code, output, _) = BattleCommandTests.RunHost("scene", "Game", "--frames", "5", "--start", "--data", data);
+            Assert.Equal(0, code);
+            Assert.Equal(1, Lines(output, "] info    Analytics event: Play Classic"));
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
 
         // A battle prints its log's info lines only with --log.
         var (plainCode, _, plain) = BattleCommandTests.RunHost("battle", "--max-frames", "5");
