@@ -16,15 +16,13 @@ internal static class SpecialFile
     private const int ModeOffset = 28;
     private const int TypeMask = 0xF000;
 
-    private static bool unavailable = !OperatingSystem.IsLinux();
-
     /// <summary>
     /// Null for a regular file (a link to one included), or for a path the call cannot tell about (none
     /// there, no call on this system: opening it says what is wrong); else what it is, as "a named pipe".
     /// </summary>
     public static string? KindOf(string path)
     {
-        if (unavailable)
+        if (!OperatingSystem.IsLinux())
         {
             return null;
         }
@@ -38,7 +36,7 @@ internal static class SpecialFile
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
-            unavailable = true;
+            // A C library without the call (older than glibc 2.28, or another one).
             return null;
         }
         return (BitConverter.ToUInt16(record, ModeOffset) & TypeMask) switch
