@@ -79,6 +79,39 @@ public class PreferenceFileTests
         Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Warning);
     }
 
+    /// <summary>
+    /// Bytes that are not UTF-8 (FF FE) inside one entry's key or text are that entry's damage alone: every
+    /// command runs on the others with one warning, and what it saves keeps them.
+    /// </summary>
+    [Theory]
+    [InlineData("progress", "key")]
+    [InlineData("progress", "text")]
+    [InlineData("scene MainMenu --frames 5", "key")]
+    [InlineData("scene MainMenu --frames 5", "text")]
+    [InlineData("battle --max-frames 5", "key")]
+    [InlineData("battle --max-frames 5", "text")]
+    [InlineData("menu", "key")]
+    [InlineData("menu", "text")]
+    public void Bytes_that_are_not_text_in_one_entry_are_one_warning_on_every_command(string command, string where)
+    {
+        var data = PlayerFolder();
+        SkinData.Load();
+        SkinData.Save();
+        var path = Path.Combine(data, PlayerPrefs.FileName);
+        var bytes = File.ReadAllBytes(path);
+        var key = bytes.AsSpan().IndexOf("\"skinData\""u8) + 1;
+        var at = where == "key" ? key : key + bytes.AsSpan(key).IndexOf("\"value\": \""u8) + "\"value\": \"".Length;
+        File.WriteAllBytes(path, [.. bytes[..at], 0xFF, 0xFE, .. bytes[at..]]);
+
+        var (code, output, error) = Host.BattleCommandTests.RunHost([.. command.Split(' '), "--data", data]);
+
+        Assert.Equal(0, code);
+        var warning = Assert.Single((output + error).Split('\n'), line => line.Contains("warning", StringComparison.Ordinal));
+        Assert.Contains(where == "key" ? "\"\\xFF\\xFEskinData\": a key that is not UTF-8 text" : "\"skinData\": a text that is not UTF-8", warning);
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal(Played, ReadBack());
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_entered_is_a_warning_and_nothing_is_saved_into_it()
     {
