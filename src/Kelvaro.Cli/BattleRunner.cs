@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
@@ -165,6 +166,11 @@ public sealed partial class BattleRunner
             CampaignData.difficulty = settings.Difficulty;
         }
         CampaignData.Load();
+        if (settings.PicksFinishedCampaignLevel)
+        {
+            // As the finished map's level button does: the pick is kept with the slot's next save.
+            CampaignData.finishedCampaignLevelSelected = int.Parse(settings.Level.AsSpan("Level".Length), CultureInfo.InvariantCulture);
+        }
         if (saveDifficulty && CampaignData.difficulty != settings.Difficulty)
         {
             CampaignData.difficulty = settings.Difficulty;

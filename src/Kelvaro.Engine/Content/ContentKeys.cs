@@ -64,7 +64,7 @@ public static class ContentKeys
             }
             return list.Contains(key) ? null : $"no sorting layer \"{key}\"";
         });
-        Register(Scene, static (key, context) => context.Content.IsScene("Scenes/" + key) ? null : $"no scene \"{key}\" (Scenes/{key}.json)");
+        Register(Scene, static (key, context) => context.Content.IsScene("Scenes/" + key) || context.Content.IsBroken("Scenes/" + key) ? null : $"no scene \"{key}\" (Scenes/{key}.json)");
         Register(Attachment, static (key, context) => CheckSkeletons(context, skeleton =>
         {
             if (context.Scope is { } slotName)

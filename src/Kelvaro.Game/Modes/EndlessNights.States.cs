@@ -73,13 +73,14 @@ public partial class EndlessNights
         }
     }
 
-    /// <summary>A short pause after the night, then the win.</summary>
+    /// <summary>A short pause after the night, then the win; a night lost meanwhile has no sunrise.</summary>
     public void WaitForWin()
     {
         if (timeInState > WAIT_FOR_WIN_TIME)
         {
+            var lost = IsDecided();
             Win();
-            Transition(sunrise);
+            Transition(lost ? end : sunrise);
         }
     }
 
@@ -114,8 +115,12 @@ public partial class EndlessNights
     /// <summary>
     /// A survived night: stores the survivors (every friendly unit but summoned minions, the statue included)
     /// with their lost health, the gold with the queued units refunded, the statue's loss and the next
-    /// night's index, unlocks the kill achievements the night's kills have earned, then declares the win. It also runs when the statue fell in the last two seconds, so
-    /// that night still counts in the run.
+    /// night's index, unlocks the kill achievements the night's kills have earned, then declares the win.
+    /// <para>
+    /// The battle's first end counts: a night whose statue has fallen is lost, and nothing of it is won. Its
+    /// loss ends the run 3 s later and starts a new one while the night still runs behind the loader, so a win
+    /// stored after the fall would reach the new run, or count the lost night in the old one.
+    /// </para>
     /// </summary>
     public void Win()
     {
@@ -123,6 +128,11 @@ public partial class EndlessNights
         var team = game ? game.friendlyTeam : null;
         if (team is null)
         {
+            return;
+        }
+        if (IsDecided())
+        {
+            Debug.Log("Endless nights: the night was lost before its end; nothing of it is won");
             return;
         }
         // The night's outcome and the rewards the win handling pays 4 s later are one write.
@@ -160,6 +170,13 @@ public partial class EndlessNights
         EndlessNightsData.StoreNightKills();
         EndlessNightsData.UnlockKillAchievements();
         game.Win();
+    }
+
+    /// <summary>The battle has ended: the night's end has been declared, a win or (its statue fallen) a loss.</summary>
+    private static bool IsDecided()
+    {
+        var game = Game.instance;
+        return game && game.hasEnded;
     }
 
     /// <summary>The night is lost when the player's statue falls; nothing else decides it.</summary>

@@ -415,4 +415,17 @@ public class PlayerPrefsTests
     {
         Assert.Equal(expected, PlayerPrefs.ResolveDataDirectory(given, kelvaro, xdg, "/home/player"));
     }
+
+    [Fact]
+    public void A_store_opened_without_a_folder_of_its_own_lands_in_the_tests_stand_in_for_the_users_folder()
+    {
+        PlayerPrefs.Open(null, new SystemPreferenceFiles(), new FixedClock(new DateTime(2026, 3, 14, 12, 0, 0)));
+        PlayerPrefs.SetInt("gold", 1);
+        PlayerPrefs.Save();
+
+        // What the check after every test finds there, and takes away so the next test starts clean.
+        Assert.Equal(Path.Combine(Kelvaro.Testing.UserDataSentinel.Folder, "kelvaro"), PlayerPrefs.DataDirectory);
+        Assert.Equal(new[] { "kelvaro", Path.Combine("kelvaro", PlayerPrefs.FileName) }, Kelvaro.Testing.UserDataSentinel.TakeStrays().Order());
+        Assert.Empty(Kelvaro.Testing.UserDataSentinel.TakeStrays());
+    }
 }

@@ -178,6 +178,49 @@ public class BrokenContentTests
         });
     }
 
+    public static TheoryData<string, string, string, string, string> NamesOfNothing => new()
+    {
+        // as BrokenCopies, each a name of other content that names nothing, then the commands the fault reaches
+        // (separated by "|"), and the one line that names the file and the field
+        {
+            "Scenes/Game.json", "replace", "\"hud\": \"@HUD\",=>\"hud\": \"@HUD\", \"mapScene\": \"Mapp\",", "lint|battle|battle --tournament|menu|scene Game",
+            "Scenes/Game.json: $.objects[0].components.Game.mapScene: no scene \"Mapp\" (Scenes/Mapp.json)"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamesOfNothing))]
+    public void A_name_that_names_nothing_is_one_line_in_every_command_it_reaches_before_the_first_frame(string target, string how, string what, string commands, string line)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+            foreach (var command in commands.Split('|'))
+            {
+                var arguments = command.Split(' ').Concat(new[] { "--content", content, "--data", BattleFixture.NewDataDirectory() });
+                if (command.StartsWith("menu", StringComparison.Ordinal))
+                {
+                    arguments = arguments.Concat(new[] { "--autopilot", "--press", "Play" });
+                }
+
+                var (code, output, error) = BattleCommandTests.RunHostOn(host, arguments.ToArray());
+
+                var printed = error.TrimEnd().Split(Environment.NewLine);
+                if (command == "lint")
+                {
+                    // The lint names the fault once, and only it.
+                    Assert.True(code == 1, error);
+                    AssertLine(line, Assert.Single(printed));
+                    continue;
+                }
+                Assert.True(code == 2, $"{command}: {code}{Environment.NewLine}{error}");
+                // Nothing ran: no frame's output is printed.
+                Assert.True(output.Length == 0, $"{command}: {output}");
+                Assert.True(printed.Any(printedLine => Matches(line, printedLine)), $"{command}: {error}");
+            }
+        });
+    }
+
     public static TheoryData<string, string, int, string> UnreadableInEveryCommand => new()
     {
         // the command, what cannot be read (a file every command here loads, or a folder of drafts that nothing

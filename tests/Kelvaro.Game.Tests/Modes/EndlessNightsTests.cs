@@ -158,7 +158,7 @@ public class EndlessNightsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_statue_that_falls_in_the_wait_loses_the_run_but_the_night_still_counts_and_after_the_win_it_cannot_lose(bool fallsBeforeWin)
+    public void A_statue_that_falls_in_the_wait_loses_the_night_with_nothing_of_it_won_and_after_the_win_it_cannot_lose(bool fallsBeforeWin)
     {
         var analytics = new RecordingAnalytics();
         using var battle = Night(ShortNight, arrange: () => KelvaroAnalytics.Service = analytics);
@@ -168,17 +168,20 @@ public class EndlessNightsTests : IDisposable
         battle.Game.friendlyStatue!.health = 0f;
         battle.RunSeconds(2.5f);
 
-        Assert.Equal(1, EndlessNightsData._currentDay);
         if (!fallsBeforeWin)
         {
+            Assert.Equal(1, EndlessNightsData._currentDay);
             Assert.Equal("friendly", WinCheckTests.Winner(battle.Game));
             return;
         }
+        // The wait's end finds the night lost: no win is stored and no sunrise follows.
+        Assert.Equal(0, EndlessNightsData._currentDay);
+        Assert.Equal("End", StateOf(level));
         Assert.Equal("enemy", WinCheckTests.Winner(battle.Game));
         battle.RunSeconds(2f);
         Assert.Equal("EndOfNights", SceneManager.GetActiveScene().name);
-        Assert.Equal(2, EndlessNightsData.daysSurvivedInLastRun);
-        Assert.Equal(2, NightsReported(analytics));
+        Assert.Equal(1, EndlessNightsData.daysSurvivedInLastRun);
+        Assert.Equal(1, NightsReported(analytics));
     }
 
     [Fact]

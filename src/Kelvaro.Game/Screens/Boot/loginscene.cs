@@ -24,6 +24,10 @@ public class loginscene : Behaviour
     /// <summary>Frames counted before the main menu is loaded: on the 30th frame of the scene.</summary>
     public const int FRAMES_BEFORE_MENU = 29;
 
+    /// <summary>The scene the boot moves on to, by name: the content lint looks it up.</summary>
+    [ContentKey(ContentKeys.Scene)]
+    public string nextScene = NEXT_SCENE;
+
     /// <summary>Frames counted since the scene started.</summary>
     public int counter;
 
@@ -48,7 +52,7 @@ public class loginscene : Behaviour
     {
         if (counter++ == FRAMES_BEFORE_MENU)
         {
-            StartCoroutine(LoadingScreen.LoadLevel(NEXT_SCENE, false, LoadingScreen.NO_OVERLAY_REQUEST));
+            StartCoroutine(LoadingScreen.LoadLevel(nextScene, false, LoadingScreen.NO_OVERLAY_REQUEST));
         }
     }
 
