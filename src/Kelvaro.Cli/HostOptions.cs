@@ -36,6 +36,9 @@ internal sealed class HostOptions
     /// <summary>The content files of the commands' engines and checks; tests pass their own.</summary>
     public IContentFiles ContentFiles { get; init; } = new SystemContentFiles();
 
+    /// <summary>The stop the commands' frame loops read; the host sets the one that listens to Ctrl-C and SIGTERM as a command starts.</summary>
+    public BattleStop Stop { get; set; } = new();
+
     public void AddTo(RootCommand root)
     {
         root.Options.Add(Developer);
