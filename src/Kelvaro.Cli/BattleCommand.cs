@@ -84,13 +84,11 @@ internal static class BattleCommand
             }
             if (endlessSettings is not null)
             {
-                using var runStop = BattleStop.Listen();
                 var nights = new BattleSettings { Level = Army.ENDLESS_LEVEL, MaxGameMinutes = minutes, MaxFrames = frameCap };
-                return Run(engineOptions, nights, result.GetValue(json), runStop, result.GetValue(log), endlessSettings);
+                return Run(engineOptions, nights, result.GetValue(json), shared.Stop, result.GetValue(log), endlessSettings);
             }
             if (result.GetValue(tournament))
             {
-                using var tournamentStop = BattleStop.Listen();
                 return Run(engineOptions, new BattleSettings
                 {
                     Tournament = true,
@@ -98,7 +96,7 @@ internal static class BattleCommand
                     DifficultyGiven = difficultyName is not null,
                     MaxGameMinutes = minutes,
                     MaxFrames = frameCap,
-                }, result.GetValue(json), tournamentStop, result.GetValue(log));
+                }, result.GetValue(json), shared.Stop, result.GetValue(log));
             }
             var levelName = result.GetValue(level);
             var slotPlayed = slotIndex ?? 0;
@@ -126,8 +124,7 @@ internal static class BattleCommand
             {
                 Console.Error.WriteLine($"kelvaro: the campaign of slot {slotPlayed} is finished: {levelName} is played as its map's replay, and saved as the map saves it");
             }
-            using var stop = BattleStop.Listen();
-            return Run(engineOptions, settings, result.GetValue(json), stop, result.GetValue(log));
+            return Run(engineOptions, settings, result.GetValue(json), shared.Stop, result.GetValue(log));
         });
         return command;
     }
@@ -196,6 +193,7 @@ internal static class BattleCommand
             }
             if (endless is not null)
             {
+                using var nightsPoll = stop.Polling();
                 return new EndlessRun(options, settings, endless, sinceStart).Play(json, stop, Console.Out, Console.Error);
             }
             var run = new BattleRunner(options, settings, sinceStart);
@@ -206,9 +204,12 @@ internal static class BattleCommand
             }
             run.Begin();
             var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
-            while (!stop.Requested && run.Step())
+            using (stop.Polling())
             {
-                progress.Show(run);
+                while (!stop.Requested && run.Step())
+                {
+                    progress.Show(run);
+                }
             }
             progress.Finish(run);
             if (stop.Requested)
@@ -244,7 +245,12 @@ internal static class BattleCommand
     private static int PlayTournament(EngineOptions options, BattleSettings settings, bool json, BattleStop stop)
     {
         var run = new TournamentRun(options, settings, stop, json ? null : Console.Out);
-        if (!run.Play(Console.Error))
+        bool played;
+        using (stop.Polling())
+        {
+            played = run.Play(Console.Error);
+        }
+        if (!played)
         {
             if (run.ContentFault)
             {
@@ -258,12 +264,13 @@ internal static class BattleCommand
     }
 
     /// <summary>
-    /// The wall clock of a battle: a player's own folder (--data) lives in real time, so its stamps are the
-    /// real ones; a throw-away folder gets the fixed start every such battle has had. The state hash reads no
-    /// clock, so the same arguments give the same hash either way.
+    /// The wall clock of a battle: the host's --clock when given; else a player's own folder (--data) lives in
+    /// real time, so its stamps are the real ones, and a throw-away folder gets the fixed start every such
+    /// battle has had. The state hash reads no clock, so the same arguments give the same hash either way.
     /// </summary>
     internal static IClock ClockFor(EngineOptions shared) =>
-        shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
+        shared.Clock is not SystemClock ? shared.Clock
+        : shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
 
     /// <summary>
     /// The level a slot plays next, read without changing the folder: the stored level (a finished campaign's

@@ -73,12 +73,7 @@ internal sealed class RemoteValuesFile : IRemoteSettings
         try
         {
             // A byte-order mark is read past, as an editor may write one.
-            var text = bytes.AsMemory();
-            if (text.Span.StartsWith("\uFEFF"u8))
-            {
-                text = text[3..];
-            }
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(JsonText.PastByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error.WriteLine(problem + $"its root is {Kind(document.RootElement.ValueKind)}");

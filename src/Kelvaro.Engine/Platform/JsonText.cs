@@ -8,13 +8,20 @@ using System.Text.Json;
 namespace Kelvaro.Engine;
 
 /// <summary>
-/// The texts and keys of a parsed JSON document, read without throwing. Parsing checks a file's structure but
+/// JSON files a player or an editor may have touched, read past a byte-order mark, and the texts and keys of
+/// their parsed documents read without throwing. Parsing checks a file's structure but
 /// not the bytes inside its texts and keys: those become strings only when read, and a byte that is not UTF-8
 /// there (<c>FF FE</c>, say), or an escape of half a character (<c>\uD800</c>), makes that read throw. A reader
 /// of a player's file takes such a text for one bad value, not for a broken file.
 /// </summary>
 public static class JsonText
 {
+    /// <summary>A file's bytes past a UTF-8 byte-order mark, which an editor may put at its start and the parser does not read past.</summary>
+    public static ReadOnlyMemory<byte> PastByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     /// <summary>The element's text; false when it is no text or holds what no string can.</summary>
     public static bool TryGetString(JsonElement element, [NotNullWhen(true)] out string? text)
     {

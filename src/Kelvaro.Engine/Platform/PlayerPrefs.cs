@@ -372,7 +372,7 @@ public static class PlayerPrefs
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            document = JsonDocument.Parse(JsonText.PastByteOrderMark(bytes));
         }
         catch (JsonException exception)
         {
@@ -404,12 +404,6 @@ public static class PlayerPrefs
         }
         return null;
     }
-
-    /// <summary>The file's bytes past a UTF-8 byte-order mark, which an editor may put at its start.</summary>
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
-
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// The entries that could not be read are left out of the store; the file as it was is copied aside first,

@@ -39,6 +39,7 @@ public class BrokenContentTests
         { "Units/Zazedazavo.json", "delete", "", "Levels/Level3.json: $.components.Level.friendlyTeam.unitTypes[1]: no template of Units builds ZAZEDAZAVO" },
         { Level, "replace", "\"$LevelBackgrounds/Plains/Background\"=>\"$Levels/Level3\"", "Levels/Level3.json: $.components.Level.backgroundPrefab: the scenery layer \"Level3\" holds a level; a layer is scenery only" },
         { Level, "unreadable", "", "cannot read Levels/Level3.json: Access to the path ..." },
+        { "Units/Stray.json", "huge", "", "cannot read Units/Stray.json: 5 MB, more than the 4 MB a content file may hold: it is not read" },
         {
             "LevelBackgrounds/Plains", "unreadable", "",
             "cannot read LevelBackgrounds/Plains/: Access to the path ...\n"
@@ -349,6 +350,13 @@ public class BrokenContentTests
                 break;
             case "write":
                 File.WriteAllText(path, what);
+                break;
+            case "huge":
+                // A quarter more than a content file may hold, as a sparse file: nothing of it is written.
+                using (var huge = new FileStream(path, FileMode.Create))
+                {
+                    huge.SetLength(SystemContentFiles.MaxFileBytes * 5 / 4);
+                }
                 break;
             case "binary":
                 File.WriteAllBytes(path, new byte[] { 0, 1, 2, 3, 0xFF, 0xFE, 0x80, 0 });
