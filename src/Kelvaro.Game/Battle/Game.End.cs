@@ -304,7 +304,7 @@ public partial class Game
             SetShown(menu.TournamentModeProfiles, false);
         }
         HideHud();
-        CampaignData.upgradePoints = Counts.Add(CampaignData.upgradePoints, ENDLESS_NIGHT_UPGRADE_POINTS);
+        CampaignData.GrantUpgradePoints(ENDLESS_NIGHT_UPGRADE_POINTS);
         CampaignData.Save();
         OpenWinScreen();
         if (Present(menu) && menu.WinMessageText)

@@ -93,7 +93,7 @@ public partial class CampaignData : Behaviour
     /// <summary>0 normal, 1 hard, 2 insane.</summary>
     public static int difficulty;
 
-    /// <summary>Unspent upgrade points, kept within 0 to <see cref="MAX_UPGRADE_POINTS"/> by <see cref="NextLevel"/>.</summary>
+    /// <summary>Unspent upgrade points, kept within 0 to <see cref="MAX_UPGRADE_POINTS"/> by <see cref="GrantUpgradePoints"/> and the slot's reader.</summary>
     public static int upgradePoints;
 
     /// <summary>Seconds of battle in this slot's campaign.</summary>
@@ -298,12 +298,12 @@ public partial class CampaignData : Behaviour
     /// level it stays at the last one, marks the campaign finished (the points stay granted) and returns
     /// false. Reaching level 4 also buys one level of the sword upgrade and hands its point back, so that
     /// level costs nothing; a sword already at its maximum refuses with "Error" and the point comes back
-    /// anyway. All of it changes memory first and is saved once, so no crash can keep half of it.
+    /// anyway, within the cap. All of it changes memory first and is saved once, so no crash can keep half of it.
     /// </summary>
     public static bool NextLevel()
     {
         level++;
-        upgradePoints = Math.Clamp(Counts.Add(upgradePoints, GetDefaultPoint(level)), 0, MAX_UPGRADE_POINTS);
+        GrantUpgradePoints(GetDefaultPoint(level));
         if (level > levels.Length)
         {
             level = levels.Length;
@@ -315,11 +315,17 @@ public partial class CampaignData : Behaviour
         {
             // Not through Upgrade: its reload would drop the level advance that is not saved yet.
             RaiseOneLevel(U_ZAZEDAZAVO_SWORD);
-            upgradePoints = Counts.Add(upgradePoints, 1);
+            GrantUpgradePoints(1);
         }
         Save();
         return true;
     }
+
+    /// <summary>
+    /// Adds upgrade points in memory, held within 0 to <see cref="MAX_UPGRADE_POINTS"/>: the slot's reader
+    /// takes no more, so a grant past the cap would be lost at the next load instead of now.
+    /// </summary>
+    public static void GrantUpgradePoints(int points) => upgradePoints = Math.Clamp(Counts.Add(upgradePoints, points), 0, MAX_UPGRADE_POINTS);
 
     /// <summary>One level back, in memory only, with no lower bound (a map developer key).</summary>
     public static bool PreviousLevel()
