@@ -2,7 +2,8 @@ namespace Kelvaro;
 
 /// <summary>
 /// The boot scene's controller, the first scene of the game: it tells the publisher SDK the game has
-/// started, loads the saved data the publisher side needs (wallet and shop), lets the SDK deliver purchases
+/// started, loads the saved data the publisher side needs (wallet and shop), pays a campaign's finishing reward
+/// that its closing scene did not get to pay (the process ended first), lets the SDK deliver purchases
 /// that did not finish, brings the publisher user state in line on both sides, and on its 30th frame moves
 /// on to the main menu without the loading overlay.
 /// <para>
@@ -36,10 +37,12 @@ public class loginscene : Behaviour
         AssetCache.InitWeaponsAndArmorSprites();
         QvCallback.MakeReceiver();
         beginShow();
-        // What the start writes (a first run's records, the day's stamp, the user state) is one write.
+        // What the start writes (a first run's records, the day's stamp, the user state, a finishing reward
+        // still owed) is one write.
         using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.LoadgData();
         ShopData.Load();
+        FinishedCampaignGemReward.PayOwed();
         QvCallback.RepairPurchase();
         QvCallback.SetUserQvState(CampaignData.billtype, CampaignData.AmuseType, CampaignData.QvFreetype, CampaignData.ConsumeType, true);
         if (CampaignData.QvFreetype < 0)

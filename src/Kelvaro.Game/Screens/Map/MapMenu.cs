@@ -39,7 +39,12 @@ public class MapMenu : Behaviour
     /// <summary>Shown while anything is there to spend before a battle.</summary>
     public GameObject? useimag;
 
-    protected override void Start() => ShopData.Load();
+    /// <summary>Loads the shop and pays a finished campaign's reward still owed, before the gems are shown.</summary>
+    protected override void Start()
+    {
+        ShopData.Load();
+        FinishedCampaignGemReward.PayOwed();
+    }
 
     protected override void FixedUpdate()
     {
