@@ -14,7 +14,7 @@ internal sealed class HostOptions
     public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: a battle uses a throw-away folder, removed when it ends; the other commands the user's data folder)", Recursive = true };
 
     /// <summary>Where the game's clock starts; without it the game reads the system clock (a battle without --data its fixed start).</summary>
-    public Option<string?> ClockStart { get; } = new("--clock") { Description = "Start the game's clock at TIME, a date and time with its offset (ISO 8601, e.g. 2027-07-06T09:00:00Z or 2027-07-06T11:00:00+02:00); it runs on from there, and the game's local time is TIME's offset, so a day is the same day on every machine (default: the system clock; a battle without --data a fixed start)", Recursive = true };
+    public Option<string?> ClockStart { get; } = new("--clock") { HelpName = "TIME", Description = "Start the game's clock at TIME, a date and time with its offset (ISO 8601, e.g. 2027-07-06T09:00:00Z or 2027-07-06T11:00:00+02:00); it runs on from there, and the game's local time is TIME's offset, so a day is the same day on every machine (default: the system clock; a battle without --data a fixed start)", Recursive = true };
 
     /// <summary>The remote-settings values the host's service reports as fetched; without it the game has no remote-settings service.</summary>
     public Option<string?> Remote { get; } = new("--remote") { Description = "A JSON object of remote-settings values by key, e.g. {\"undeadThemeOnMainMenu\": true}, which arrive as a fetch does, just after the main menu has started (default: no remote-settings service; the game keeps its built-in values)", Recursive = true };

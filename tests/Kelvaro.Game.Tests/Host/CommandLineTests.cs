@@ -106,6 +106,8 @@ public class CommandLineTests
         Assert.Contains("(default: the scroll stays, only the log)", output);
         Assert.Contains("(default: nothing queued)", output);
         Assert.Contains("(default: a battle uses a throw-away folder", output);
+        Assert.Contains("--clock <TIME>", output);
+        Assert.Contains("(default: the system clock; a battle without --data a fixed start)", output);
     }
 
     [Fact]
