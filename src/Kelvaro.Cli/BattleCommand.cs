@@ -264,12 +264,13 @@ internal static class BattleCommand
     }
 
     /// <summary>
-    /// The wall clock of a battle: a player's own folder (--data) lives in real time, so its stamps are the
-    /// real ones; a throw-away folder gets the fixed start every such battle has had. The state hash reads no
-    /// clock, so the same arguments give the same hash either way.
+    /// The wall clock of a battle: the host's --clock when given; else a player's own folder (--data) lives in
+    /// real time, so its stamps are the real ones, and a throw-away folder gets the fixed start every such
+    /// battle has had. The state hash reads no clock, so the same arguments give the same hash either way.
     /// </summary>
     internal static IClock ClockFor(EngineOptions shared) =>
-        shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
+        shared.Clock is not SystemClock ? shared.Clock
+        : shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
 
     /// <summary>
     /// The level a slot plays next, read without changing the folder: the stored level (a finished campaign's

@@ -20,6 +20,9 @@ namespace Kelvaro.Cli;
 /// </summary>
 public sealed partial class BattleRunner
 {
+    /// <summary>The battle's scene, which the host loads by this name.</summary>
+    public const string BATTLE_SCENE = Shop.BATTLE_SCENE;
+
     internal const float FrameTime = 1f / 60f;
 
     /// <summary>The most unscaled seconds the end screens' reward animations are let run before their button is pressed.</summary>
@@ -184,7 +187,7 @@ public sealed partial class BattleRunner
             CampaignData.Save();
         }
         Game.levelToLoad = settings.Level;
-        SceneManager.LoadScene("Game");
+        SceneManager.LoadScene(BATTLE_SCENE);
         // The scene switches at the end of the first frame; the controller starts in the second.
         RunOneFrame();
         RunOneFrame();
