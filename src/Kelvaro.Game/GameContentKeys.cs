@@ -18,6 +18,15 @@ public static class GameContentKeys
     /// <summary>A web address a button opens: one the address check passes (<see cref="WebAddress.Check"/>).</summary>
     public const string WebLink = "web link";
 
+    /// <summary>A level: a template under "Levels/" (in the folder the scope names) whose root is a <see cref="Level"/>.</summary>
+    public const string Level = "level";
+
+    /// <summary>An upgrade the armory sells: a key of the upgrade table (<see cref="CampaignData.IsUpgrade"/>).</summary>
+    public const string Upgrade = "upgrade";
+
+    /// <summary>A language of the game's term tables, as <see cref="Localization.CurrentLanguage"/> names it.</summary>
+    public const string Language = "language";
+
 #pragma warning disable CA2255 // The lint runs the game's module initializer; nothing else has to call this first.
     [ModuleInitializer]
 #pragma warning restore CA2255
@@ -35,6 +44,23 @@ public static class GameContentKeys
                 }
             }
             return $"no effect \"{key}\" in Effects";
+        });
+        ContentKeys.Register(Level, static (key, context) =>
+        {
+            var path = "Levels/" + (context.Scope is { } folder ? folder + "/" : "") + key;
+            return context.Content.Load<Level>(path) != null || context.Content.IsBroken(path) ? null : $"no level \"{key}\" ({path}.json)";
+        });
+        ContentKeys.Register(Upgrade, static (key, _) => CampaignData.IsUpgrade(key) ? null : $"no upgrade \"{key}\" in the upgrade table");
+        ContentKeys.Register(Language, static (key, context) =>
+        {
+            foreach (var table in context.Content.LoadAll<LocalizationTable>(GameTerms.TERMS_FOLDER))
+            {
+                if (table.IndexOfLanguage(key) >= 0)
+                {
+                    return null;
+                }
+            }
+            return $"no language \"{key}\" in the term tables";
         });
         ContentKeys.Register(WebLink, static (key, _) => WebAddress.Check(key, out var refusal) is null ? $"the game does not open \"{key}\": {refusal}" : null);
         AssetReaders.Register(Skin.Kind, SkinReader.Read);

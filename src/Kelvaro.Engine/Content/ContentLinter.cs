@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Engine;
@@ -240,6 +241,34 @@ public static class ContentLinter
                     }
                     index++;
                 }
+            }
+        }
+        if (target is PersistentCall call)
+        {
+            CheckArgument(store, content, file, path, call);
+        }
+    }
+
+    /// <summary>
+    /// The argument a call bound in data passes, when the method it calls marks its parameter as a key (a
+    /// link a button opens): looked up as a field's key is, on the first behaviour of the target with the method.
+    /// </summary>
+    private static void CheckArgument(ContentStore store, ContentView content, string file, string path, PersistentCall call)
+    {
+        if (string.IsNullOrEmpty(call.argument) || call.target is null)
+        {
+            return;
+        }
+        foreach (var component in call.target.Components)
+        {
+            if (component is Behaviour && MessageDispatcher.Resolve(component.GetType(), call.method) is { } method)
+            {
+                var parameters = method.GetParameters();
+                if (parameters.Length == 1 && parameters[0].GetCustomAttribute<ContentKeyAttribute>() is { } key)
+                {
+                    CheckKey(store, content, file, ValueBinder.Join(path, "argument"), key, call.argument, call.target);
+                }
+                return;
             }
         }
     }

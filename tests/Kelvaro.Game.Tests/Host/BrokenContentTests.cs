@@ -188,6 +188,48 @@ public class BrokenContentTests
             "Scenes/Game.json", "replace", "\"hud\": \"@HUD\",=>\"hud\": \"@HUD\", \"mapScene\": \"Mapp\",", "lint|battle|battle --tournament|menu|scene Game",
             "Scenes/Game.json: $.objects[0].components.Game.mapScene: no scene \"Mapp\" (Scenes/Mapp.json)"
         },
+        {
+            "TournamentData.json", "replace", "\"GreenField\"=>\"GreenFeld\"", "lint|battle --tournament|menu",
+            "TournamentData.json: $.components.TournamentData.levels[0].levelName: no level \"GreenFeld\" (Levels/Tournament/GreenFeld.json)"
+        },
+        {
+            "Scenes/SkinPicker.json", "replace", "\"Archer-Stand\"=>\"Archer-Stnad\"", "lint|menu|scene SkinPicker",
+            "Scenes/SkinPicker.json: $.objects[2].children[0].children[2].components.SelectUnitToSkinCard.spineStandAnimation: no clip \"Archer-Stnad\" in skeleton archer"
+        },
+        {
+            "Scenes/SkinPicker.json", "replace", "\"spineDefaultSkinForUnit\": \"default\"=>\"spineDefaultSkinForUnit\": \"defualt\"", "lint|menu|scene SkinPicker",
+            "Scenes/SkinPicker.json: $.objects[2].children[0].children[0].components.SelectUnitToSkinCard.spineDefaultSkinForUnit: no skin \"defualt\" in skeleton miner"
+        },
+        {
+            "Scenes/Game.json", "replace", "\"endless_unit_ZOMBIE_description\"=>\"endless_unit_ZOMBIE_descripton\"", "lint|battle|battle --tournament|menu|scene Game",
+            "Scenes/Game.json: $.objects[8].children[19].components.EndlessNightsNewUnitMenu.units[0].description: no term \"endless_unit_ZOMBIE_descripton\" in any term table"
+        },
+        {
+            "Scenes/Game.json", "replace", "\"endless_unit_ZOMBIE_points\"=>\"endless_unit_ZOMBIE_pionts\"", "lint|battle|menu|scene Game",
+            "Scenes/Game.json: $.objects[8].children[19].components.EndlessNightsNewUnitMenu.units[0].points: no term \"endless_unit_ZOMBIE_pionts\" in any term table"
+        },
+        {
+            "Scenes/Army.json", "replace", "\"upgrade\": \"miner_bag\"=>\"upgrade\": \"miner_bga\"", "lint|battle --tournament|menu|scene Army",
+            "Scenes/Army.json: $.objects[2].children[9].components.ArmoryMenu.upgradeButtons[0].upgrade: no upgrade \"miner_bga\" in the upgrade table"
+        },
+        {
+            "Scenes/MainMenu.json", "replace", "\"languageIdentifier\": \"French\"=>\"languageIdentifier\": \"Frnech\"", "lint|menu|scene MainMenu",
+            "Scenes/MainMenu.json: $.objects[2].children[22].components.LanguageSelectMenu.flags[1].languageIdentifier: no language \"Frnech\" in the term tables"
+        },
+        {
+            "Levels/Level7.json", "replace", "{\"unit\": \"MINION\"=>{\"unit\": \"STATUE\"", "lint|battle --level Level7|menu",
+            "Levels/Level7.json: $.components.Level.enemyTeam.customUnits[4].unit: no template of Units builds STATUE"
+        },
+        {
+            "Personalities/Krovax.json", "replace", "\"unit\": \"ZAZEDAZAVO\"=>\"unit\": \"STATUE\"", "lint|battle --tournament|menu",
+            "Personalities/Krovax.json: $.components.Personality.customUnits[0].unit: no template of Units builds STATUE"
+        },
+        {
+            // No button opens a link today: this one is planted, as a designer would add it.
+            "Menus/Link.json", "write",
+            "{\"name\": \"Link\", \"components\": {\"RectTransform\": {}, \"Image\": {}, \"OpenUrl\": {}, \"Button\": {\"onClick\": {\"persistentCalls\": [{\"target\": \"@.\", \"method\": \"OpenURL\", \"argument\": \"http://kelvaro.example/news\"}]}}}}",
+            "lint|menu", "Menus/Link.json: $.components.Button.onClick.persistentCalls[0].argument: the game does not open \"http://kelvaro.example/news\": not an https address"
+        },
         { "Units/Archer.json", "replace", "\"cost\": 300=>\"cost\": -5", "lint|battle|menu|scene Game|scene MainMenu", "Units/Archer.json: $.components.Archer.cost: must be at least 0, not -5" },
         { "Scenes/Boot.json", "delete", "", "lint|menu|scene MainMenu", "Scenes/Boot.json: no such file, and the host's menu command loads it" },
         {
@@ -337,6 +379,9 @@ public class BrokenContentTests
                 break;
             case "empty":
                 File.WriteAllText(path, "");
+                break;
+            case "write":
+                File.WriteAllText(path, what);
                 break;
             case "huge":
                 // A quarter more than a content file may hold, as a sparse file: nothing of it is written.

@@ -39,6 +39,7 @@ public class ArmoryMenu : Behaviour
         public Button? button;
 
         /// <summary>The upgrade key.</summary>
+        [ContentKey(GameContentKeys.Upgrade)]
         public string upgrade = "";
 
         /// <summary>The button shows once the campaign level exceeds this.</summary>

@@ -475,7 +475,7 @@ public class TournamentLadder : Behaviour, IBeginDragHandler, IDragHandler, IEnd
             Debug.Log("TournamentLadder: no opponent or level for the round; nothing is played");
             return;
         }
-        Game.levelToLoad = "Tournament/" + level.levelName;
+        Game.levelToLoad = TournamentData.TOURNAMENT_LEVELS_FOLDER + "/" + level.levelName;
         Debug.Log("==========Tournament configname=" + level.levelName);
         if (!CampaignData.IsInTournamentMode())
         {
