@@ -171,10 +171,17 @@ public sealed partial class BattleRunner
         CampaignData.Load();
         if (settings.PicksFinishedCampaignLevel)
         {
-            // As the finished map's level button does: the pick is kept with the slot's next save.
-            CampaignData.finishedCampaignLevelSelected = int.Parse(settings.Level.AsSpan("Level".Length), CultureInfo.InvariantCulture);
+            // As the finished map's level button does, and saved as the battle starts from it.
+            var picked = int.Parse(settings.Level.AsSpan("Level".Length), CultureInfo.InvariantCulture);
+            if (CampaignData.finishedCampaignLevelSelected != picked)
+            {
+                CampaignData.finishedCampaignLevelSelected = picked;
+                CampaignData.Save();
+            }
         }
-        if (saveDifficulty && CampaignData.difficulty != settings.Difficulty)
+        // A finished campaign keeps the difficulty it was finished on, as its map's replay does: its finishing
+        // reward is owed by that difficulty, and another would be paid one never earned.
+        if (saveDifficulty && !CampaignData.isCampaignFinished && CampaignData.difficulty != settings.Difficulty)
         {
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();

@@ -30,8 +30,8 @@ public sealed class BattleSettings
 
     /// <summary>
     /// The slot's campaign is finished and the battle is one of its levels: the level is picked as the finished
-    /// campaign's map picks it (its flag moves there, kept with the slot's next save), so it plays and saves as
-    /// the map's replay does.
+    /// campaign's map picks it (its flag moves there, saved as the battle starts), so it plays and saves as the
+    /// map's replay does, on the difficulty the campaign was finished on.
     /// </summary>
     public bool PicksFinishedCampaignLevel { get; init; }
 

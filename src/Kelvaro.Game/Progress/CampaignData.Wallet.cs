@@ -112,7 +112,7 @@ public partial class CampaignData
 
     public static SecureInt offforeveryear = Gtools.NO_YEAR;
 
-    /// <summary>The day of the year the two video counters belong to; a read on another day starts them again.</summary>
+    /// <summary>The day of the year the two video counters belong to; a read on a later day starts them again.</summary>
     public static SecureInt videoday = -1;
 
     /// <summary>The year of <see cref="videoday"/>.</summary>
@@ -273,10 +273,12 @@ public partial class CampaignData
         }
         var today = Gtools.Today();
         fields.TryGetValue("videoyear", out var videoYear);
-        if (fields.TryGetValue("videoday", out var day) && Gtools.DayNumber(day, videoYear) == today)
+        // Counters of a day after today (the clock was set back) stay that day's until the date reaches it:
+        // starting them again would pay that day's stages a second time.
+        if (fields.TryGetValue("videoday", out var day) && Gtools.DayNumber(day, videoYear) is var counted && counted >= today)
         {
             saveNeeded |= videoYear == Gtools.NO_YEAR;
-            Gtools.Stamp(today, ref videoday, ref videoyear);
+            Gtools.Stamp(counted, ref videoday, ref videoyear);
             saveNeeded |= !TakeOr(fields, "videonum", ref videonum, 0);
             saveNeeded |= !TakeOr(fields, "videoidx", ref videoidx, -1);
         }

@@ -40,6 +40,34 @@ public class FinishingRewardTests
         AssertFinishedAndPaid(data, gems + (shown.Success ? int.Parse(shown.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0));
     }
 
+    /// <summary>
+    /// A finished campaign replayed by the host keeps the difficulty it was finished on, as its map's replay does,
+    /// whatever the battle's difficulty says: a slot read finished on another would be owed that one's reward.
+    /// </summary>
+    [Theory]
+    // the difficulty the campaign was finished (and paid) on, the battle's options
+    [InlineData(0, "--level Level1 --difficulty hard")]
+    [InlineData(1, "--level Level1")]
+    [InlineData(1, "")]
+    [InlineData(2, "--slot 0 --difficulty normal")]
+    public void A_finished_campaign_replayed_keeps_its_difficulty_and_is_paid_no_other_reward(int finishedOn, string options)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString("campaign0", $"{{\"level\":12,\"difficulty\":{finishedOn},\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":1}}");
+        PlayerPrefs.SetInt(FinishedCampaignGemReward.FlagKey(finishedOn), 1);
+        PlayerPrefs.Save();
+
+        var (code, output, log) = RunHost(new[] { "battle", "--data", data, "--seed", "1", "--log" }.Concat(options.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray());
+        var (_, progress, _) = RunHost("progress", "--data", data);
+
+        Assert.Equal(0, code);
+        var name = Kelvaro.Cli.BattleSettings.NameOf(finishedOn);
+        Assert.Contains($"battle Level1 on {name}, ", output);
+        Assert.DoesNotContain("Finishing reward of difficulty", log);
+        Assert.Matches($"slot 0: level 12, {name}, .*, finished, ", progress);
+    }
+
     /// <summary>The folder's slot 0 reads finished, normal's flag is set, and <c>progress</c> shows the gems.</summary>
     private static void AssertFinishedAndPaid(string data, int gems)
     {

@@ -109,9 +109,10 @@ public class ProgressCommandTests
     [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level2 --difficulty hard", "slot 1: level 5, insane, 0 upgrade points", "kelvaro: Level2 is not the next level of slot 1 (Level5): it is played without saving the slot's progress")]
     [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level5 --difficulty hard", "slot 1: level 5, hard, 0 upgrade points", "")]
     [InlineData("", "--level Level3", "slot 0: none", "kelvaro: Level3 is not the next level of slot 0 (Level1): it is played without saving the slot's progress")]
-    // A finished campaign replays any of its levels as its map does, which saves the slot and the level picked.
-    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level4 --difficulty hard", "slot 0: level 12, hard, 0 upgrade points", "kelvaro: the campaign of slot 0 is finished: Level4 is played as its map's replay, and saved as the map saves it", 4)]
-    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level7 --difficulty hard", "slot 0: level 12, hard, 0 upgrade points", "kelvaro: the campaign of slot 0 is finished: Level7 is played as its map's replay, and saved as the map saves it", 7)]
+    // A finished campaign replays any of its levels as its map does, which saves the slot and the level picked,
+    // and keeps the difficulty it was finished on.
+    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level4 --difficulty hard", "slot 0: level 12, normal, 0 upgrade points", "kelvaro: the campaign of slot 0 is finished: Level4 is played as its map's replay, and saved as the map saves it", 4)]
+    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level7 --difficulty hard", "slot 0: level 12, normal, 0 upgrade points", "kelvaro: the campaign of slot 0 is finished: Level7 is played as its map's replay, and saved as the map saves it", 7)]
     // Levels outside the campaign keep their own roads.
     [InlineData("", "--level Arena", "slot 0: level 1, normal, ", "")]
     public void A_campaign_level_the_slot_is_not_at_is_played_without_saving_the_slots_progress(string record, string battle, string slotAfter, string line, int? picked = null)

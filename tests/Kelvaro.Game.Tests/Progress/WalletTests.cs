@@ -29,9 +29,11 @@ public class WalletTests
     }
 
     [Theory]
-    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on -> videonum, videoidx, first login
+    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on (below 0: the clock set back) -> videonum, videoidx, first login
     [InlineData(70, Today, 3, 1, 0, 3, 1, false)]
     [InlineData(70, Today, 3, 1, 1, 0, -1, false)]
+    [InlineData(70, Today, 3, 1, -1, 3, 1, false)]
+    [InlineData(70, Today, 3, 1, -30, 3, 1, false)]
     [InlineData(-1, Today, 3, 1, 0, 3, 1, true)]
     public void The_video_counters_belong_to_one_day(int login, int videoday, int videonum, int videoidx, int daysLater, int expectedNum, int expectedIdx, bool firstLogin)
     {
@@ -43,7 +45,8 @@ public class WalletTests
         CampaignData.LoadgData();
 
         Assert.Equal((expectedNum, expectedIdx, firstLogin), (CampaignData.videonum.Value, CampaignData.videoidx.Value, QvCallback.IsFirstLogin));
-        Assert.Equal(Written(login < 0 ? Today + daysLater : login, Today + daysLater, expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
+        // A clock set back leaves the counters with their day.
+        Assert.Equal(Written(login < 0 ? Today + daysLater : login, Today + Math.Max(daysLater, 0), expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
     }
 
     [Theory]
