@@ -50,6 +50,12 @@ public static class ContentKeys
     /// <summary>A scene, <c>Scenes/NAME.json</c>.</summary>
     public const string Scene = "scene";
 
+    /// <summary>A slot of the skeleton under the holder, else in the holder's tree.</summary>
+    public const string Slot = "slot";
+
+    /// <summary>A state of an animator in the holder's tree.</summary>
+    public const string AnimatorState = "animatorState";
+
     private static readonly Dictionary<string, ContentKeyResolver> resolvers = new(StringComparer.Ordinal);
 
     static ContentKeys()
@@ -81,6 +87,21 @@ public static class ContentKeys
             }
             return $"no attachment \"{key}\" in skeleton {skeleton.name}";
         }));
+        Register(Slot, static (key, context) => CheckSkeletons(context, skeleton => skeleton.FindSlot(key) is not null ? null : $"no slot \"{key}\" in skeleton {skeleton.name}"));
+        Register(AnimatorState, static (key, context) =>
+        {
+            foreach (var animator in context.Holder.transform.root.GetComponentsInChildren<Animator>(true))
+            {
+                foreach (var state in animator.states)
+                {
+                    if (state is not null && state.name == key)
+                    {
+                        return null;
+                    }
+                }
+            }
+            return $"no animator state \"{key}\" in the tree of {context.Holder.transform.root.name}";
+        });
         Register(Skin, static (key, context) => CheckSkeletons(context, skeleton => skeleton.HasSkin(key) ? null : $"no skin \"{key}\" in skeleton {skeleton.name}"));
         Register(Clip, static (key, context) => CheckSkeletons(context, skeleton => skeleton.FindAnimation(key) is not null ? null : $"no clip \"{key}\" in skeleton {skeleton.name}"));
     }

@@ -225,6 +225,22 @@ public class BrokenContentTests
             "Personalities/Krovax.json: $.components.Personality.customUnits[0].unit: no template of Units builds STATUE"
         },
         {
+            "Levels/Level7.json", "replace", "{\"unit\": \"MINION\", =>{\"unit\": \"MINION\", \"slot_helm\": \"upgrades/helm9\", ", "lint|battle --level Level7|menu",
+            "Levels/Level7.json: $.components.Level.enemyTeam.customUnits[4].slot_helm: no attachment \"upgrades/helm9\" in the slot \"helm\" of any unit's skeleton"
+        },
+        {
+            "Scenes/Tournament.json", "replace", "\"name\": \"Zazedazavo\",=>\"name\": \"Zazedazvo\",", "lint|battle --tournament|menu",
+            "Scenes/Tournament.json: $.objects[1].children[0].children[5].components.AvatarSelectMenu.avatars[1].name: no avatar \"Zazedazvo\" in TournamentData"
+        },
+        {
+            "Scenes/Army.json", "replace", "\"name\": \"lava\"=>\"name\": \"lavaa\"", "lint|scene Army",
+            "Scenes/Army.json: $.objects[2].children[8].children[5].components.MainStatue.sashSkins[1].name: no skin of the set \"lavaa\" in Skins"
+        },
+        {
+            "Scenes/Intro.json", "replace", "\"animator\": \"@Story\"=>\"animator\": \"@Story\", \"exceptionScenes\": [\"Scene7\", \"Scene88\"]", "lint|scene Intro",
+            "Scenes/Intro.json: $.objects[3].children[2].components.IntroCameraSwitcher.exceptionScenes[1]: no animator state \"Scene88\" in the tree of Story"
+        },
+        {
             // No button opens a link today: this one is planted, as a designer would add it.
             "Menus/Link.json", "write",
             "{\"name\": \"Link\", \"components\": {\"RectTransform\": {}, \"Image\": {}, \"OpenUrl\": {}, \"Button\": {\"onClick\": {\"persistentCalls\": [{\"target\": \"@.\", \"method\": \"OpenURL\", \"argument\": \"http://kelvaro.example/news\"}]}}}}",

@@ -38,6 +38,7 @@ public class DebugController : Behaviour
     public Button? buttonPrefab;
 
     /// <summary>The level names, as <see cref="Game.levelToLoad"/> takes them; in the editor, every level template's.</summary>
+    [ContentKey(GameContentKeys.Level)]
     public string[] levelNames = Array.Empty<string>();
 
     // Read once per host: each host may carry its own content.

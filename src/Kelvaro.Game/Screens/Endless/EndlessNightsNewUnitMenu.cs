@@ -15,6 +15,7 @@ public class EndlessNightsNewUnitMenu : Behaviour
         public Unit.Type type;
 
         /// <summary>Carried in the table; the popup's title is the same for every kind.</summary>
+        [PlainText]
         public string title = "";
 
         /// <summary>Localisation terms of what the kind does and how to beat it.</summary>

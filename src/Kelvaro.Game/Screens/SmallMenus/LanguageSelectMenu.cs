@@ -14,6 +14,7 @@ public class LanguageSelectMenu : Behaviour
         public string languageIdentifier = "";
 
         /// <summary>The text shown on its card.</summary>
+        [PlainText]
         public string language = "";
     }
 
