@@ -197,15 +197,17 @@ internal static class BattleCommand
                 return new EndlessRun(options, settings, endless, sinceStart).Play(json, stop, Console.Out, Console.Error);
             }
             var run = new BattleRunner(options, settings, sinceStart);
-            if (!run.Prepare())
-            {
-                Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
-                return 2;
-            }
-            run.Begin();
             var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
+            // From the host's making on, the game writes to the data folder: a signal is only noted and the
+            // loop stops on it, so a throw-away folder is never removed under a write still to come.
             using (stop.Polling())
             {
+                if (!run.Prepare())
+                {
+                    Console.Error.WriteLine(MissingLine("Levels/" + settings.Level, settings.Level));
+                    return 2;
+                }
+                run.Begin();
                 while (!stop.Requested && run.Step())
                 {
                     progress.Show(run);

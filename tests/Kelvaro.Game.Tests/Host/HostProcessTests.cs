@@ -23,7 +23,8 @@ public class HostProcessTests
     {
         // the command, what the copy holds ("fifo": a named pipe at Units/Pipe.json, "device": Units/Zero.json
         // a link to /dev/zero, "slow": a file the check takes seconds over), when the signal is sent ("-" none,
-        // "check": once the check has read that file, "input": once the menu waits on its input),
+        // "check": once the check has read that file, "input": once the menu waits on its input, "begin": once
+        // a battle without --data has saved into its throw-away folder, as its first frames begin),
         // the exit code, the one line on the error output
         { "battle", "fifo", "-", 2, "cannot read Units/Pipe.json: a named pipe, not a regular file: it is not opened" },
         { "lint", "fifo", "-", 1, "Units/Pipe.json: the file cannot be read: a named pipe, not a regular file: it is not opened" },
@@ -33,6 +34,7 @@ public class HostProcessTests
         { "lint", "slow", "check SIGINT", 130, "kelvaro: stopped by SIGINT" },
         { "menu", "-", "input SIGTERM", 143, "kelvaro: stopped by SIGTERM" },
         { "menu", "-", "input SIGINT", 130, "kelvaro: stopped by SIGINT" },
+        { "battle", "-", "begin SIGTERM", 143, "kelvaro: stopped by SIGTERM at 00:00 of game time" },
     };
 
     [Theory]
@@ -60,17 +62,24 @@ public class HostProcessTests
             var heavyRead = 0;
             reads.Changed += (_, _) => Interlocked.Exchange(ref heavyRead, 1);
             reads.EnableRaisingEvents = true;
-            var arguments = command.Split(' ').Concat(new[] { "--content", content, "--data", BattleFixture.NewDataDirectory() });
-            using var host = HostProcess.Start(arguments);
+            // A battle that begins keeps its preferences in a throw-away folder under a temporary folder of its own.
+            var begins = signal.StartsWith("begin", StringComparison.Ordinal);
+            var temp = BattleFixture.NewDataDirectory();
+            var arguments = command.Split(' ').Concat(begins ? new[] { "--content", content } : new[] { "--content", content, "--data", BattleFixture.NewDataDirectory() });
+            using var host = HostProcess.Start(arguments, temp);
 
             if (signal != "-")
             {
                 var (stage, name) = (signal.Split(' ')[0], signal.Split(' ')[1]);
                 // "check": the heavy file has been read, so the check is at it; "input": the first screen is
-                // printed and the menu reads its input, which the test never writes to nor closes.
-                var reached = stage == "check"
-                    ? host.WaitFor(() => Volatile.Read(ref heavyRead) == 1)
-                    : host.WaitFor(() => host.Output.Contains("screen MainMenu", StringComparison.Ordinal));
+                // printed and the menu reads its input, which the test never writes to nor closes; "begin": the
+                // battle's slot is saved, and the scene and the frames that start the battle come next.
+                var reached = stage switch
+                {
+                    "check" => host.WaitFor(() => Volatile.Read(ref heavyRead) == 1),
+                    "begin" => host.WaitFor(() => Directory.EnumerateFiles(temp, PlayerPrefs.FileName, SearchOption.AllDirectories).Any()),
+                    _ => host.WaitFor(() => host.Output.Contains("screen MainMenu", StringComparison.Ordinal)),
+                };
                 Assert.True(reached, $"the host never reached the {stage}: {host.Error}");
                 host.Signal(name == "SIGTERM" ? 15 : 2);
             }
@@ -78,6 +87,7 @@ public class HostProcessTests
             Assert.True(host.WaitForExit(), $"the host was still running after {Bound.TotalSeconds} s: {host.Error}");
             Assert.Equal(exitCode, host.ExitCode);
             Assert.Equal(line, Assert.Single(host.Error.TrimEnd().Split(Environment.NewLine)));
+            Assert.Empty(Directory.EnumerateDirectories(temp, "kelvaro-battle-*"));
         });
     }
 
@@ -93,7 +103,8 @@ public class HostProcessTests
             this.process = process;
         }
 
-        public static HostProcess Start(IEnumerable<string> arguments)
+        /// <param name="temp">The process's temporary folder (TMPDIR).</param>
+        public static HostProcess Start(IEnumerable<string> arguments, string temp)
         {
             var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "kelvaro"))
             {
@@ -101,6 +112,7 @@ public class HostProcessTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
+                Environment = { ["TMPDIR"] = temp },
             };
             foreach (var argument in arguments)
             {
