@@ -134,11 +134,6 @@ public class GiantBossLevelTests
     }
 
     /// <summary>
-    /// The giant that shows in the broken statue is scenery: its unit stays off, it belongs to no side,
-    /// and in the seconds until the boss comes it neither moves nor changes its clip, however near the
-    /// player's units stand.
-    /// </summary>
-    /// <summary>
     /// The break and the boss's fall each clear the enemy's build queue: the units queued then are never built,
     /// so the places they took go back, as a cancelled unit's do, and the enemy counts only the units it has.
     /// </summary>
@@ -168,6 +163,11 @@ public class GiantBossLevelTests
         Assert.Equal(enemy.units.Sum(unit => Math.Max(unit.population, 0)), enemy.population);
     }
 
+    /// <summary>
+    /// The giant that shows in the broken statue is scenery: its unit stays off, it belongs to no side,
+    /// and in the seconds until the boss comes it neither moves nor changes its clip, however near the
+    /// player's units stand.
+    /// </summary>
     [Fact]
     public void The_giant_shown_in_the_broken_statue_is_scenery_and_takes_no_part_in_the_battle()
     {
