@@ -273,9 +273,11 @@ public partial class CampaignData
         }
         var today = Gtools.Today();
         fields.TryGetValue("videoyear", out var videoYear);
+        var counted = fields.TryGetValue("videoday", out var day) ? Gtools.DayNumber(day, videoYear) : 0;
         // Counters of a day after today (the clock was set back) stay that day's until the date reaches it:
-        // starting them again would pay that day's stages a second time.
-        if (fields.TryGetValue("videoday", out var day) && Gtools.DayNumber(day, videoYear) is var counted && counted >= today)
+        // starting them again would pay that day's stages a second time. A stamp without its year cannot tell
+        // a later day from one months gone, so it keeps its counters on its own day only, as it always did.
+        if (videoYear == Gtools.NO_YEAR ? counted == today : counted >= today)
         {
             saveNeeded |= videoYear == Gtools.NO_YEAR;
             Gtools.Stamp(counted, ref videoday, ref videoyear);

@@ -29,24 +29,29 @@ public class WalletTests
     }
 
     [Theory]
-    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on (below 0: the clock set back) -> videonum, videoidx, first login
-    [InlineData(70, Today, 3, 1, 0, 3, 1, false)]
-    [InlineData(70, Today, 3, 1, 1, 0, -1, false)]
-    [InlineData(70, Today, 3, 1, -1, 3, 1, false)]
-    [InlineData(70, Today, 3, 1, -30, 3, 1, false)]
-    [InlineData(-1, Today, 3, 1, 0, 3, 1, true)]
-    public void The_video_counters_belong_to_one_day(int login, int videoday, int videonum, int videoidx, int daysLater, int expectedNum, int expectedIdx, bool firstLogin)
+    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on (below 0: the clock set back),
+    // the record as this game writes it (else as older versions did, without years) -> videonum, videoidx, first login
+    [InlineData(70, Today, 3, 1, 0, false, 3, 1, false)]
+    [InlineData(70, Today, 3, 1, 1, false, 0, -1, false)]
+    [InlineData(70, Today, 3, 1, -1, true, 3, 1, false)]
+    [InlineData(70, Today, 3, 1, -30, true, 3, 1, false)]
+    [InlineData(-1, Today, 3, 1, 0, false, 3, 1, true)]
+    // Without a year a day shortly after today may be one months gone: the counters start again, as they always did.
+    [InlineData(70, Today, 3, 1, -1, false, 0, -1, false)]
+    [InlineData(-1, Today, 3, 1, 200, false, 0, -1, true)]
+    public void The_video_counters_belong_to_one_day(int login, int videoday, int videonum, int videoidx, int daysLater, bool written, int expectedNum, int expectedIdx, bool firstLogin)
     {
         var data = BattleFixture.NewDataDirectory();
         BattleFixture.CreateHost(dataDirectory: data);
-        PlayerPrefs.SetString("gdata", Record(login, videoday, videonum, videoidx));
+        PlayerPrefs.SetString("gdata", written ? Written(login, videoday, videonum, videoidx) : Record(login, videoday, videonum, videoidx));
         ((FixedClock)Clock.Current).Advance(TimeSpan.FromDays(daysLater));
 
         CampaignData.LoadgData();
 
         Assert.Equal((expectedNum, expectedIdx, firstLogin), (CampaignData.videonum.Value, CampaignData.videoidx.Value, QvCallback.IsFirstLogin));
-        // A clock set back leaves the counters with their day.
-        Assert.Equal(Written(login < 0 ? Today + daysLater : login, Today + Math.Max(daysLater, 0), expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
+        // Counters kept keep their day (a clock set back leaves them with it); counters started again are today's.
+        var stamped = expectedIdx == videoidx ? videoday : Today + daysLater;
+        Assert.Equal(Written(login < 0 ? Today + daysLater : login, stamped, expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
     }
 
     [Theory]
