@@ -272,6 +272,10 @@ public partial class Game
     private void DelayedEndlessWin(IWinScreen? menu)
     {
         Debug.Log("Won an endless nights day");
+        // The undead that fell between the win and this screen are the night's too: stored with the rewards,
+        // they are the kills the screen shows, which leaving the night would otherwise drop.
+        EndlessNightsData.StoreNightKills();
+        EndlessNightsData.UnlockKillAchievements();
         LootBoxData.AwardStars(LootBoxData.STARS_FOR_ENDLESS_NIGHTS);
         if (Present(menu))
         {
