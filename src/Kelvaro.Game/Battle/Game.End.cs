@@ -276,6 +276,7 @@ public partial class Game
         // they are the kills the screen shows, which leaving the night would otherwise drop.
         EndlessNightsData.StoreNightKills();
         EndlessNightsData.UnlockKillAchievements();
+        UseUpBoughtBarricade();
         LootBoxData.AwardStars(LootBoxData.STARS_FOR_ENDLESS_NIGHTS);
         if (Present(menu))
         {
@@ -464,8 +465,10 @@ public partial class Game
                 }
                 else
                 {
-                    // A lost night ends the run, and its kills count with the run's.
+                    // A lost night ends the run, and its kills count with the run's; a barricade it placed is
+                    // used up, while one bought and not yet placed goes on to the next run.
                     EndlessNightsData.StoreNightKills();
+                    UseUpBoughtBarricade();
                     EndlessNightsData.Finish();
                     EndlessNightsData.StartNewEndlessNightsCampaign();
                     LeaveFor("EndOfNights");
