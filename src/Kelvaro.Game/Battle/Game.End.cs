@@ -290,6 +290,11 @@ public partial class Game
             SetShown(menu.TournamentModeProfiles, false);
         }
         HideHud();
+        var level = Level.instance;
+        if (level)
+        {
+            level.RecordShownTips();
+        }
         CampaignData.upgradePoints = Counts.Add(CampaignData.upgradePoints, ENDLESS_NIGHT_UPGRADE_POINTS);
         CampaignData.Save();
         OpenWinScreen();

@@ -52,7 +52,9 @@ public class EndlessRunTests
             Assert.Matches($@"^night {night} won: rating \d+, undead \d+ spawned, \d+ killed; \d+ survivors, \d+ gold and statue \d+ carried on$", lines[at]);
             Assert.Equal("battle Endless Nights/EndlessNights on normal, seed 4", lines[at + 1]);
             var summary = lines[(at + 1)..].TakeWhile(line => !line.StartsWith("state hash", StringComparison.Ordinal)).ToArray();
-            Assert.Contains(summary, line => line.StartsWith("allocated  ", StringComparison.Ordinal));
+            // No night's fight allocates, the first of a run neither, whose new slot shows the stance tips.
+            var allocated = Array.FindIndex(summary, line => line.StartsWith("allocated  ", StringComparison.Ordinal));
+            Assert.Matches(@"^           0 B per frame of the fight \(\d+ frames\)", summary[allocated + 1]);
             if (night == 1)
             {
                 // The friendly side's line comes first: the kinds a fresh player has opened, miners and swords.
