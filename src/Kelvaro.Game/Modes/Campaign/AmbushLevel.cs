@@ -46,9 +46,10 @@ public class AmbushLevel : SunsetLevel
     public float timeInState;
 
     /// <summary>
-    /// 1 while the free miner rush the level gave has not been used. Any miner rush cast on the player's
-    /// side uses it, in any step: the items are alike, so after a skip a rush cast in the ambush spends
-    /// the free one and the player's own stay.
+    /// 1 while the free miner rush the level lent has not been used. Any miner rush cast on the player's
+    /// side uses it, in any step: the shop spends a lent item before an owned one, so after a skip a rush
+    /// cast in the ambush spends the free one and the player's own stay. What the level's end takes back
+    /// is what the shop still holds lent, not this mark.
     /// </summary>
     [NonSerialized]
     public int hustlesToSubtract;
