@@ -61,7 +61,7 @@ public sealed class ArmyField
         var host = new EngineHost(options);
         CampaignData.difficulty = 0;
         Game.levelToLoad = level;
-        SceneManager.LoadScene("Game");
+        SceneManager.LoadScene(BattleRunner.BATTLE_SCENE);
         // The scene switches at the end of the first frame; the controller starts in the second.
         host.RunFrame(FrameTime);
         host.RunFrame(FrameTime);

@@ -24,7 +24,7 @@ internal static class BattleCommand
 
     public static Command Create(HostOptions shared)
     {
-        var level = new Option<string?>("--level") { Description = "The level to play (content/Levels/NAME.json; default: the slot's next level with --slot, else Level1)" };
+        var level = new Option<string?>("--level") { Description = "The level to play (content/Levels/NAME.json; default: the slot's next level, Level1 on a fresh folder or without --data)" };
         var slot = new Option<string?>("--slot") { Description = "The campaign save slot to play on, 0, 1 or 2 (default: slot 0, saved with the given difficulty)" };
         var difficulty = new Option<string?>("--difficulty") { Description = "normal, hard or insane, saved into the slot (default: normal; with --slot the slot's stored difficulty)" };
         var log = new Option<bool>("--log") { Description = "Print the whole game log on the error output (default: warnings and errors only)" };
@@ -84,13 +84,11 @@ internal static class BattleCommand
             }
             if (endlessSettings is not null)
             {
-                using var runStop = BattleStop.Listen();
                 var nights = new BattleSettings { Level = Army.ENDLESS_LEVEL, MaxGameMinutes = minutes, MaxFrames = frameCap };
-                return Run(engineOptions, nights, result.GetValue(json), runStop, result.GetValue(log), endlessSettings);
+                return Run(engineOptions, nights, result.GetValue(json), shared.Stop, result.GetValue(log), endlessSettings);
             }
             if (result.GetValue(tournament))
             {
-                using var tournamentStop = BattleStop.Listen();
                 return Run(engineOptions, new BattleSettings
                 {
                     Tournament = true,
@@ -98,29 +96,35 @@ internal static class BattleCommand
                     DifficultyGiven = difficultyName is not null,
                     MaxGameMinutes = minutes,
                     MaxFrames = frameCap,
-                }, result.GetValue(json), tournamentStop, result.GetValue(log));
+                }, result.GetValue(json), shared.Stop, result.GetValue(log));
             }
             var levelName = result.GetValue(level);
-            // A campaign level other than the one a player's slot is at is played without moving the slot on.
-            var slotAt = levelName is not null && IsCampaignLevel(levelName) && engineOptions.DataDirectory is not null
-                ? SlotsNextLevel(engineOptions, slotIndex ?? 0)
-                : null;
+            var slotPlayed = slotIndex ?? 0;
+            // Without --level a battle plays the slot's next level, the level it saves as the one to play next.
+            var slotAt = SlotsNextLevel(engineOptions, slotPlayed, out var finished);
+            var namedCampaignLevel = levelName is not null && IsCampaignLevel(levelName) && engineOptions.DataDirectory is not null;
             var settings = new BattleSettings
             {
-                Level = levelName ?? (slotIndex is int chosen ? SlotsNextLevel(engineOptions, chosen) : "Level1"),
+                Level = levelName ?? slotAt,
                 Slot = slotIndex,
                 DifficultyGiven = difficultyName is not null,
                 Difficulty = difficultyIndex,
-                KeepsSlotRecord = slotAt is not null && slotAt != levelName,
+                // A campaign level other than the one a player's slot is at is played without moving the slot on;
+                // a finished campaign has no next level to skip: any of its levels is a replay picked on its map.
+                KeepsSlotRecord = namedCampaignLevel && !finished && slotAt != levelName,
+                PicksFinishedCampaignLevel = namedCampaignLevel && finished,
                 MaxGameMinutes = minutes,
                 MaxFrames = frameCap,
             };
             if (settings.KeepsSlotRecord)
             {
-                Console.Error.WriteLine($"kelvaro: {levelName} is not the next level of slot {slotIndex ?? 0} ({slotAt}): it is played without saving the slot's progress");
+                Console.Error.WriteLine($"kelvaro: {levelName} is not the next level of slot {slotPlayed} ({slotAt}): it is played without saving the slot's progress");
             }
-            using var stop = BattleStop.Listen();
-            return Run(engineOptions, settings, result.GetValue(json), stop, result.GetValue(log));
+            else if (settings.PicksFinishedCampaignLevel)
+            {
+                Console.Error.WriteLine($"kelvaro: the campaign of slot {slotPlayed} is finished: {levelName} is played as its map's replay, and saved as the map saves it");
+            }
+            return Run(engineOptions, settings, result.GetValue(json), shared.Stop, result.GetValue(log));
         });
         return command;
     }
@@ -189,6 +193,7 @@ internal static class BattleCommand
             }
             if (endless is not null)
             {
+                using var nightsPoll = stop.Polling();
                 return new EndlessRun(options, settings, endless, sinceStart).Play(json, stop, Console.Out, Console.Error);
             }
             var run = new BattleRunner(options, settings, sinceStart);
@@ -199,9 +204,12 @@ internal static class BattleCommand
             }
             run.Begin();
             var progress = new Progress(json ? null : Console.Out, !Console.IsOutputRedirected);
-            while (!stop.Requested && run.Step())
+            using (stop.Polling())
             {
-                progress.Show(run);
+                while (!stop.Requested && run.Step())
+                {
+                    progress.Show(run);
+                }
             }
             progress.Finish(run);
             if (stop.Requested)
@@ -237,7 +245,12 @@ internal static class BattleCommand
     private static int PlayTournament(EngineOptions options, BattleSettings settings, bool json, BattleStop stop)
     {
         var run = new TournamentRun(options, settings, stop, json ? null : Console.Out);
-        if (!run.Play(Console.Error))
+        bool played;
+        using (stop.Polling())
+        {
+            played = run.Play(Console.Error);
+        }
+        if (!played)
         {
             if (run.ContentFault)
             {
@@ -251,28 +264,35 @@ internal static class BattleCommand
     }
 
     /// <summary>
-    /// The wall clock of a battle: a player's own folder (--data) lives in real time, so its stamps are the
-    /// real ones; a throw-away folder gets the fixed start every such battle has had. The state hash reads no
-    /// clock, so the same arguments give the same hash either way.
+    /// The wall clock of a battle: the host's --clock when given; else a player's own folder (--data) lives in
+    /// real time, so its stamps are the real ones, and a throw-away folder gets the fixed start every such
+    /// battle has had. The state hash reads no clock, so the same arguments give the same hash either way.
     /// </summary>
     internal static IClock ClockFor(EngineOptions shared) =>
-        shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
+        shared.Clock is not SystemClock ? shared.Clock
+        : shared.DataDirectory is null ? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)) : new SystemClock();
 
     /// <summary>
     /// The level a slot plays next, read without changing the folder: the stored level (a finished campaign's
-    /// selected level), held within 1-12; Level1 for a slot without a record.
+    /// level picked on its map), held within 1-12; Level1 for a slot without a record, and without --data,
+    /// whose battle runs on a throw-away folder that holds none (the user's own folder is not read).
     /// </summary>
-    internal static string SlotsNextLevel(EngineOptions shared, int slot)
+    internal static string SlotsNextLevel(EngineOptions shared, int slot, out bool finished)
     {
+        finished = false;
+        if (shared.DataDirectory is null)
+        {
+            return "Level1";
+        }
         var sink = Debug.Sink;
         Debug.Sink = null;
         try
         {
             _ = new EngineHost(ProgressCommand.ReadOnly(shared));
-            // Without --data the battle runs on a throw-away folder, which holds no record.
-            var record = shared.DataDirectory is null ? null : CampaignData.Stored(slot);
+            var record = CampaignData.Stored(slot);
+            finished = record?.isCampaignFinished == true;
             var level = record is null ? 1
-                : record.isCampaignFinished == true ? record.finishedCampaignLevelSelected ?? CampaignData.NUMBER_OF_LEVELS
+                : finished ? record.finishedCampaignLevelSelected ?? CampaignData.NUMBER_OF_LEVELS
                 : record.level ?? 1;
             return "Level" + Math.Clamp(level, 1, CampaignData.NUMBER_OF_LEVELS).ToString(CultureInfo.InvariantCulture);
         }

@@ -13,8 +13,9 @@ public sealed partial class BattleRunner
     /// leaves the battle as a player does: the win screen's continue button,
     /// the unit-unlocked popup's close button for each kind it shows, or the defeat screen's quit button, and
     /// then frames until the next scene is active (a lost tournament round or endless night, and the win that
-    /// finishes the campaign, are on their way already). The scene the battle left for; "" when it did not leave
-    /// within <paramref name="maxFrames"/>, or the run ended without a winner.
+    /// finishes the campaign, are on their way already), and once there until the closing scene of a finished
+    /// campaign has paid its reward. The scene the battle left for; "" when it did not leave within
+    /// <paramref name="maxFrames"/>, or the run ended without a winner.
     /// </summary>
     public string LeaveThroughEndScreens(int maxFrames = 1200) => LeaveThroughEndScreens(host!, ref frames, maxFrames);
 
@@ -64,7 +65,25 @@ public sealed partial class BattleRunner
         // One frame in the new scene: its objects start and the overlay, its load done, hides.
         host.RunFrame(FrameTime);
         frames++;
+        // The closing scene of a finished campaign pays its reward a moment after it opens: the player sees it
+        // paid and its gems fly in before the run ends, as the scene would show them.
+        if (RewardPending())
+        {
+            var paidBy = Time.unscaledTime + EndOfGameGemsReward.REWARD_DELAY + RewardAnimationWait;
+            while ((RewardPending() || GemRewardEffect.playing > 0) && Time.unscaledTime < paidBy)
+            {
+                host.RunFrame(FrameTime);
+                frames++;
+            }
+        }
         return SceneManager.GetActiveScene().name;
+    }
+
+    /// <summary>The closing scene's one-time gem reward is scheduled and not yet paid.</summary>
+    internal static bool RewardPending()
+    {
+        var reward = EngineObject.FindObjectOfType<EndOfGameGemsReward>();
+        return reward && reward!.IsPending;
     }
 
     /// <summary>Presses a shown button, telling <paramref name="beforePress"/> first; false when it is not shown.</summary>

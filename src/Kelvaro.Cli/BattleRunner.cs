@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
@@ -19,6 +20,9 @@ namespace Kelvaro.Cli;
 /// </summary>
 public sealed partial class BattleRunner
 {
+    /// <summary>The battle's scene, which the host loads by this name.</summary>
+    public const string BATTLE_SCENE = Shop.BATTLE_SCENE;
+
     internal const float FrameTime = 1f / 60f;
 
     /// <summary>The most unscaled seconds the end screens' reward animations are let run before their button is pressed.</summary>
@@ -165,13 +169,25 @@ public sealed partial class BattleRunner
             CampaignData.difficulty = settings.Difficulty;
         }
         CampaignData.Load();
-        if (saveDifficulty && CampaignData.difficulty != settings.Difficulty)
+        if (settings.PicksFinishedCampaignLevel)
+        {
+            // As the finished map's level button does, and saved as the battle starts from it.
+            var picked = int.Parse(settings.Level.AsSpan("Level".Length), CultureInfo.InvariantCulture);
+            if (CampaignData.finishedCampaignLevelSelected != picked)
+            {
+                CampaignData.finishedCampaignLevelSelected = picked;
+                CampaignData.Save();
+            }
+        }
+        // A finished campaign keeps the difficulty it was finished on, as its map's replay does: its finishing
+        // reward is owed by that difficulty, and another would be paid one never earned.
+        if (saveDifficulty && !CampaignData.isCampaignFinished && CampaignData.difficulty != settings.Difficulty)
         {
             CampaignData.difficulty = settings.Difficulty;
             CampaignData.Save();
         }
         Game.levelToLoad = settings.Level;
-        SceneManager.LoadScene("Game");
+        SceneManager.LoadScene(BATTLE_SCENE);
         // The scene switches at the end of the first frame; the controller starts in the second.
         RunOneFrame();
         RunOneFrame();

@@ -28,6 +28,13 @@ public sealed class BattleSettings
     /// </summary>
     public bool KeepsSlotRecord { get; init; }
 
+    /// <summary>
+    /// The slot's campaign is finished and the battle is one of its levels: the level is picked as the finished
+    /// campaign's map picks it (its flag moves there, saved as the battle starts), so it plays and saves as the
+    /// map's replay does, on the difficulty the campaign was finished on.
+    /// </summary>
+    public bool PicksFinishedCampaignLevel { get; init; }
+
     /// <summary>A whole tournament through its screens instead of one battle: <see cref="Difficulty"/> is the tournament's, the limits hold per round.</summary>
     public bool Tournament { get; init; }
 

@@ -29,15 +29,30 @@ internal static class ContentCheck
     }
 
     /// <summary>
-    /// Lints every file of the content, as <c>lint</c> does, and prints the faults on <paramref name="error"/>;
-    /// true when the content is clean (and then the host made with the options takes what the check built).
+    /// The scenes the host loads by a name of its own, with the command that does: no content field names them,
+    /// so every check of the whole content looks them up.
     /// </summary>
-    public static bool PassesWhole(EngineOptions options, TextWriter error)
+    public static readonly (string Path, string LoadedBy)[] HostScenes =
     {
-        var faults = ContentLinter.Lint(options);
+        ("Scenes/" + MenuSession.BOOT_SCENE, "the host's menu command"),
+        ("Scenes/" + BattleRunner.BATTLE_SCENE, "the host's battle command"),
+        ("Scenes/" + TournamentRun.TOURNAMENT_SCENE, "the host's battle --tournament"),
+        ("Scenes/" + EndlessRun.INTRO_SCENE, "the host's battle --endless"),
+        ("Scenes/" + EndlessRun.MENU_SCENE, "the host's battle --endless --continue"),
+    };
+
+    /// <summary>
+    /// Lints every file of the content, as <c>lint</c> does, and looks up the <see cref="HostScenes"/>, and prints
+    /// the faults on <paramref name="error"/>; a file <paramref name="required"/> names that no folder holds is
+    /// printed as <paramref name="missing"/> gives it (null: as the lint words it). True when the content is clean
+    /// (and then the host made with the options takes what the check built).
+    /// </summary>
+    public static bool PassesWhole(EngineOptions options, TextWriter error, string? required = null, Func<string, string>? missing = null)
+    {
+        var faults = ContentLinter.Lint(options, required is null ? HostScenes : [(required, "this command"), .. HostScenes]);
         foreach (var fault in faults)
         {
-            error.WriteLine(Line(fault));
+            error.WriteLine(missing is not null && required is not null && fault.Missing && fault.File == required + ".json" ? missing(required) : Line(fault));
         }
         return faults.Count == 0;
     }

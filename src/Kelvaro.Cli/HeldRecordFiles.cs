@@ -37,8 +37,7 @@ internal sealed class HeldRecordFiles : IPreferenceFiles
         if (!opened && IsPreferences(path))
         {
             opened = true;
-            // A file that does not parse is moved aside and the store starts empty: then there is no record to keep.
-            held = TryParse(bytes) is { } stored && stored.TryGetPropertyValue(key, out var entry) ? entry?.DeepClone() : null;
+            held = HeldEntry(bytes);
         }
         return bytes;
     }
@@ -81,8 +80,72 @@ internal sealed class HeldRecordFiles : IPreferenceFiles
 
     public void Delete(string path) => files.Delete(path);
 
-    /// <summary>The preference file or the temporary file its save writes first ("prefs.json", "prefs.json.tmp"; a corrupt file set aside is only moved).</summary>
-    private static bool IsPreferences(string path) => Path.GetFileName(path).StartsWith(PlayerPrefs.FileName, StringComparison.Ordinal);
+    /// <summary>
+    /// The preference file or the temporary file its save writes first ("prefs.json", "prefs.json.tmp"); not the
+    /// copy of a file with bad entries the store keeps aside, which holds the file as it was.
+    /// </summary>
+    private static bool IsPreferences(string path) => Path.GetFileName(path) is PlayerPrefs.FileName or PlayerPrefs.FileName + ".tmp";
+
+    /// <summary>
+    /// The held record's entry as the store reads the file: past a byte-order mark, the last entry of its key
+    /// given twice, other keys that are not UTF-8 passed over. None when the file does not parse (the store then
+    /// starts empty) or the entry holds a key or a text that is not UTF-8 (the store leaves it out).
+    /// </summary>
+    private JsonNode? HeldEntry(byte[] bytes)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(JsonText.PastByteOrderMark(bytes));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            JsonNode? entry = null;
+            foreach (var stored in document.RootElement.EnumerateObject())
+            {
+                if (JsonText.TryGetName(stored, out var name) && name == key)
+                {
+                    // Cloned at once, so a key given twice inside the entry fails here and not in a later save.
+                    entry = AllText(stored.Value) ? JsonNode.Parse(stored.Value.GetRawText())?.DeepClone() : null;
+                }
+            }
+            return entry;
+        }
+        catch (Exception exception) when (exception is JsonException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>True when every key and text inside the value reads as a string.</summary>
+    private static bool AllText(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                return JsonText.TryGetString(value, out _);
+            case JsonValueKind.Object:
+                foreach (var entry in value.EnumerateObject())
+                {
+                    if (!JsonText.TryGetName(entry, out _) || !AllText(entry.Value))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!AllText(item))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
 
     private static JsonObject? TryParse(byte[] bytes)
     {

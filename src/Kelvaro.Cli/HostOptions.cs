@@ -4,7 +4,7 @@ using Kelvaro.Fakes;
 
 namespace Kelvaro.Cli;
 
-/// <summary>The options every command shares: the seed, where content and preferences live, the remote values, the developer, editor and fake-SDK switches.</summary>
+/// <summary>The options every command shares: the seed, where content and preferences live, the game's clock, the remote values, the developer, editor and fake-SDK switches.</summary>
 internal sealed class HostOptions
 {
     public Option<string> Seed { get; } = new("--seed") { Description = "Seed of the simulation's random source", DefaultValueFactory = _ => "1", Recursive = true };
@@ -12,6 +12,9 @@ internal sealed class HostOptions
     public Option<string?> Content { get; } = new("--content") { Description = "The content folder (default: the one beside the program)", Recursive = true };
 
     public Option<string?> Data { get; } = new("--data") { Description = "Where preferences live (default: a battle uses a throw-away folder, removed when it ends; the other commands the user's data folder)", Recursive = true };
+
+    /// <summary>Where the game's clock starts; without it the game reads the system clock (a battle without --data its fixed start).</summary>
+    public Option<string?> ClockStart { get; } = new("--clock") { HelpName = "TIME", Description = "Start the game's clock at TIME, a date and time with its offset (ISO 8601, e.g. 2027-07-06T09:00:00Z or 2027-07-06T11:00:00+02:00); it runs on from there, and the game's local time is TIME's offset, so a day is the same day on every machine (default: the system clock; a battle without --data a fixed start)", Recursive = true };
 
     /// <summary>The remote-settings values the host's service reports as fetched; without it the game has no remote-settings service.</summary>
     public Option<string?> Remote { get; } = new("--remote") { Description = "A JSON object of remote-settings values by key, e.g. {\"undeadThemeOnMainMenu\": true}, which arrive as a fetch does, just after the main menu has started (default: no remote-settings service; the game keeps its built-in values)", Recursive = true };
@@ -33,6 +36,9 @@ internal sealed class HostOptions
     /// <summary>The content files of the commands' engines and checks; tests pass their own.</summary>
     public IContentFiles ContentFiles { get; init; } = new SystemContentFiles();
 
+    /// <summary>The stop the commands' frame loops read; the host sets the one that listens to Ctrl-C and SIGTERM as a command starts.</summary>
+    public BattleStop Stop { get; set; } = new();
+
     public void AddTo(RootCommand root)
     {
         root.Options.Add(Developer);
@@ -41,6 +47,7 @@ internal sealed class HostOptions
         root.Options.Add(Seed);
         root.Options.Add(Content);
         root.Options.Add(Data);
+        root.Options.Add(ClockStart);
         root.Options.Add(Remote);
     }
 
@@ -81,6 +88,16 @@ internal sealed class HostOptions
             error.WriteLine(problem);
             return null;
         }
+        IClock? clock = null;
+        if (result.GetValue(ClockStart) is { } clockText)
+        {
+            if (!TryReadTime(clockText, out var start))
+            {
+                error.WriteLine($"kelvaro: --clock must be a date and time with its offset, as 2027-07-06T09:00:00Z, not '{clockText}'");
+                return null;
+            }
+            clock = new StartedClock(start);
+        }
         IReadOnlyDictionary<string, object>? remote = null;
         if (result.GetValue(Remote) is { } remoteFile && (remote = RemoteValuesFile.Read(remoteFile, error)) is null)
         {
@@ -92,6 +109,8 @@ internal sealed class HostOptions
             ContentRoot = content,
             DataDirectory = data,
             Seed = seed,
+            // One clock for every host the command makes, so the game's time runs on across them.
+            Clock = clock ?? new SystemClock(),
             DeveloperMode = result.GetValue(Developer),
             Platform = editor ? RuntimePlatform.LinuxEditor : fakeSdk ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer,
             ComponentAssemblies = new[] { GameAssembly.Assembly },
@@ -116,5 +135,18 @@ internal sealed class HostOptions
                 }
             },
         };
+    }
+
+    /// <summary>Date and time forms of ISO 8601 that carry an offset, "Z" or "+02:00"; a time without one is refused, as it would read otherwise on another machine.</summary>
+    private static readonly string[] OffsetTimeForms = ["yyyy-MM-dd'T'HH:mmzzz", "yyyy-MM-dd'T'HH:mm:sszzz", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz"];
+
+    private static readonly string[] UtcTimeForms = ["yyyy-MM-dd'T'HH:mm'Z'", "yyyy-MM-dd'T'HH:mm:ss'Z'", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'"];
+
+    /// <summary>Reads an ISO 8601 date and time with its offset ("2027-07-06T09:00:00Z", "2027-07-06T11:00+02:00").</summary>
+    internal static bool TryReadTime(string text, out DateTimeOffset time)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return DateTimeOffset.TryParseExact(text, OffsetTimeForms, invariant, System.Globalization.DateTimeStyles.None, out time)
+            || DateTimeOffset.TryParseExact(text, UtcTimeForms, invariant, System.Globalization.DateTimeStyles.AssumeUniversal, out time);
     }
 }

@@ -23,7 +23,7 @@ internal static class LintCommand
 
     internal static int Run(EngineOptions options, TextWriter output, TextWriter faults)
     {
-        var errors = ContentLinter.Lint(options);
+        var errors = ContentLinter.Lint(options, ContentCheck.HostScenes);
         foreach (var error in errors)
         {
             faults.WriteLine(Format(error));

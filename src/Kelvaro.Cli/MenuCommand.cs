@@ -44,14 +44,16 @@ internal static class MenuCommand
             {
                 return ContentCheck.FaultCode;
             }
-            using var stop = BattleStop.Listen();
+            var stop = shared.Stop;
+            // The session reads the stop between its frames; a wait on the input reads none (the reader marks it).
+            using var polled = stop.Polling();
             var session = new MenuSession(engineOptions, result.GetValue(autopilot), Console.Out, Console.Error, stop,
                 new BattleSettings { MaxGameMinutes = minutes, MaxFrames = frameCap });
             if (presses.Length > 0)
             {
                 return session.Run(presses);
             }
-            var input = new NameReader(Console.In, MaxLineLength, Console.Error, prompt: Console.IsInputRedirected ? null : Console.Out);
+            var input = new NameReader(Console.In, MaxLineLength, Console.Error, prompt: Console.IsInputRedirected ? null : Console.Out, stop);
             var code = session.Run(input.Names(), readOn: true);
             return code == 0 && input.Refused ? Program.BadInput : code;
         });

@@ -242,7 +242,7 @@ internal sealed class MenuSession
     /// </summary>
     private static bool Counting()
     {
-        if (GemRewardEffect.playing > 0 || RewardPending())
+        if (GemRewardEffect.playing > 0 || BattleRunner.RewardPending())
         {
             return true;
         }
@@ -253,13 +253,6 @@ internal sealed class MenuSession
         }
         var shop = Shop.instance;
         return shop && Time.timeScale > 0f && Mathf.RoundToInt(shop!.gems) != Mathf.RoundToInt(ShopData.gemsToDisplay);
-    }
-
-    /// <summary>The closing scene's one-time gem reward is scheduled and not yet paid.</summary>
-    private static bool RewardPending()
-    {
-        var reward = EngineObject.FindObjectOfType<EndOfGameGemsReward>();
-        return reward && reward!.IsInvoking(nameof(EndOfGameGemsReward.DelayedGemReward));
     }
 
     /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>

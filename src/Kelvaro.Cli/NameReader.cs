@@ -6,7 +6,8 @@ namespace Kelvaro.Cli;
 /// The names the menu command reads from its input, one a line, until the input ends or a line says "quit";
 /// blank lines are skipped and each name is trimmed. A line is read up to a bound: one longer than that (an
 /// endless stream such as /dev/zero has no line end at all) is refused with one line on the error output,
-/// and reading stops there, so the run neither holds the line nor reads on for ever.
+/// and reading stops there, so the run neither holds the line nor reads on for ever. A wait for a line reads
+/// no stop: Ctrl-C or SIGTERM while it waits ends the process at once (<see cref="BattleStop.Polling"/>).
 /// </summary>
 internal sealed class NameReader
 {
@@ -15,10 +16,12 @@ internal sealed class NameReader
     private readonly TextWriter error;
     private readonly TextWriter? prompt;
     private readonly StringBuilder line;
+    private readonly BattleStop stop;
 
     /// <param name="prompt">Where "press> " is written before each line is read (a terminal); null for none.</param>
-    public NameReader(TextReader input, int maxLength, TextWriter error, TextWriter? prompt)
+    public NameReader(TextReader input, int maxLength, TextWriter error, TextWriter? prompt, BattleStop stop)
     {
+        this.stop = stop;
         this.input = input;
         this.maxLength = maxLength;
         this.error = error;
@@ -34,7 +37,11 @@ internal sealed class NameReader
         while (true)
         {
             prompt?.Write("press> ");
-            var read = ReadLine();
+            string? read;
+            using (stop.Polling(polls: false))
+            {
+                read = ReadLine();
+            }
             if (read is null || read.Trim() == "quit")
             {
                 yield break;

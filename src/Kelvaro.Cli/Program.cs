@@ -33,7 +33,11 @@ internal static class Program
     /// <summary>Parses the command line and runs its command; the exit code. Tests pass <paramref name="host"/> to fake the file seams.</summary>
     internal static int Run(string[] args, HostOptions? host = null)
     {
-        var result = Parse(args, host);
+        var options = host ?? new HostOptions();
+        // From here on Ctrl-C and SIGTERM end the command with 130 and 143, whatever stage it is at.
+        using var stop = BattleStop.Listen();
+        options.Stop = stop;
+        var result = Parse(args, options);
         // A command line the parser refuses is one line on the error output, not the whole help on the
         // standard one: its errors (a mistyped command gives two, the unknown word and the missing command).
         if (result.Errors.Count > 0)

@@ -43,6 +43,7 @@ internal static class ProgressCommand
         DataDirectory = shared.DataDirectory,
         PreferenceFiles = shared.PreferenceFiles,
         Seed = shared.Seed,
+        Clock = shared.Clock,
         ComponentAssemblies = shared.ComponentAssemblies,
         DeveloperMode = shared.DeveloperMode,
         Platform = shared.Platform,

@@ -73,12 +73,7 @@ internal sealed class RemoteValuesFile : IRemoteSettings
         try
         {
             // A byte-order mark is read past, as an editor may write one.
-            var text = bytes.AsMemory();
-            if (text.Span.StartsWith("\uFEFF"u8))
-            {
-                text = text[3..];
-            }
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(JsonText.PastByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error.WriteLine(problem + $"its root is {Kind(document.RootElement.ValueKind)}");
@@ -87,24 +82,32 @@ internal sealed class RemoteValuesFile : IRemoteSettings
             var read = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var entry in document.RootElement.EnumerateObject())
             {
+                if (!JsonText.TryGetName(entry, out var key))
+                {
+                    error.WriteLine(problem + $"the key {JsonText.Shown(entry)} is not UTF-8 text");
+                    return null;
+                }
                 object? value = entry.Value.ValueKind switch
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    JsonValueKind.String => entry.Value.GetString()!,
+                    JsonValueKind.String when JsonText.TryGetString(entry.Value, out var words) => words,
                     JsonValueKind.Number when entry.Value.TryGetInt32(out var number) => number,
                     _ => null,
                 };
                 if (value is null)
                 {
-                    error.WriteLine(problem + (entry.Value.ValueKind == JsonValueKind.Number
-                        ? $"\"{entry.Name}\" is not a whole number within {int.MinValue} to {int.MaxValue}"
-                        : $"\"{entry.Name}\" is {Kind(entry.Value.ValueKind)}, not a whole number, true, false or a text"));
+                    error.WriteLine(problem + entry.Value.ValueKind switch
+                    {
+                        JsonValueKind.Number => $"\"{key}\" is not a whole number within {int.MinValue} to {int.MaxValue}",
+                        JsonValueKind.String => $"\"{key}\" is a text that is not UTF-8",
+                        _ => $"\"{key}\" is {Kind(entry.Value.ValueKind)}, not a whole number, true, false or a text",
+                    });
                     return null;
                 }
-                if (!read.TryAdd(entry.Name, value))
+                if (!read.TryAdd(key, value))
                 {
-                    error.WriteLine(problem + $"\"{entry.Name}\" is given twice");
+                    error.WriteLine(problem + $"\"{key}\" is given twice");
                     return null;
                 }
             }

@@ -52,7 +52,14 @@ internal static class SceneCommand
 
     private static int Run(EngineOptions options, string sceneName, int frames, BattleWatch? watch)
     {
-        if (!ContentCheck.Passes(options, new[] { "Scenes/" + sceneName }, _ => $"kelvaro: no scene named '{sceneName}'", Console.Error))
+        // What the scene loads once it runs is checked before its first frame: the battle scene builds the level
+        // a new host starts with and the templates every battle reaches, as `battle` checks them; any other
+        // scene is a menu, and the menus reach all of the content, as `menu` checks it.
+        var noScene = $"kelvaro: no scene named '{sceneName}'";
+        var clean = sceneName == BattleRunner.BATTLE_SCENE
+            ? ContentCheck.Passes(options, Game.ContentOfBattle(Game.FALLBACK_LEVEL), path => path == "Scenes/" + sceneName ? noScene : $"kelvaro: no file {path}.json in the content", Console.Error)
+            : ContentCheck.PassesWhole(options, Console.Error, "Scenes/" + sceneName, _ => noScene);
+        if (!clean)
         {
             return ContentCheck.FaultCode;
         }
@@ -62,7 +69,7 @@ internal static class SceneCommand
         host.RunFrame();
         if (SceneManager.GetActiveScene().name != sceneName)
         {
-            Console.Error.WriteLine($"kelvaro: no scene named '{sceneName}'");
+            Console.Error.WriteLine(noScene);
             return 2;
         }
         for (var i = 0; i < frames; i++)

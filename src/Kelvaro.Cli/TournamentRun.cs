@@ -21,6 +21,9 @@ namespace Kelvaro.Cli;
 /// </summary>
 internal sealed class TournamentRun
 {
+    /// <summary>The tournament's ladder, which the host opens by this name.</summary>
+    public const string TOURNAMENT_SCENE = "Tournament";
+
     /// <summary>How a run ended.</summary>
     public enum Outcome
     {
@@ -67,7 +70,7 @@ internal sealed class TournamentRun
             TournamentData.DATA_PATH,
             TournamentData.PERSONALITIES_FOLDER + "/",
             "Levels/Tournament/",
-            "Scenes/Tournament",
+            "Scenes/" + TOURNAMENT_SCENE,
             "Scenes/Army",
             TournamentLadder.PROFILES_FOLDER,
             TournamentLadder.CHARACTERS_FOLDER,
@@ -140,7 +143,7 @@ internal sealed class TournamentRun
     public bool Play(TextWriter error)
     {
         host = new EngineHost(options);
-        SceneManager.LoadScene("Tournament");
+        SceneManager.LoadScene(TOURNAMENT_SCENE);
         if (!AwaitScene(error, "Tournament"))
         {
             return false;

@@ -57,6 +57,7 @@ internal static class GameContentRules
         }
         AddKinds(kinds, "spawnGroups", opponent.spawnGroups);
         AddKinds(kinds, "desperationSpawnGroup", opponent.desperationSpawnGroup);
+        AddKinds(kinds, "customUnits", opponent.customUnits);
         return kinds;
     }
 
@@ -166,6 +167,16 @@ internal static class GameContentRules
             kinds.Add(($"{field}.buildTargets[{i}].unitType", side.buildTargets[i].unitType));
         }
         AddKinds(kinds, field + ".spawnGroups", side.spawnGroups);
+        AddKinds(kinds, field + ".customUnits", side.customUnits);
+    }
+
+    /// <summary>The kinds a list of overrides changes: an override of a kind no template builds changes nothing.</summary>
+    private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Level.UnitOverrides[] overrides)
+    {
+        for (var i = 0; i < overrides.Length; i++)
+        {
+            kinds.Add(($"{field}[{i}].unit", overrides[i].unit));
+        }
     }
 
     private static void AddKinds(List<(string Field, Unit.Type Kind)> kinds, string field, Level.SpawnGroup[] groups)

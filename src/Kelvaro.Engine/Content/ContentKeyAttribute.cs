@@ -6,12 +6,13 @@ namespace Kelvaro.Engine;
 /// defines (a sound group, an effect). The content lint hands every such value to the resolver registered
 /// for its <see cref="Kind"/> in <see cref="ContentKeys"/>, so a misspelt key fails the lint, naming the
 /// file and field, instead of being dropped at run time. An empty text names nothing and is not checked.
+/// On the parameter of a method a button calls by name, it marks the argument the call passes in data.
 /// <code>
 /// [ContentKey(ContentKeys.Attachment, Scope = "helm")]
 /// public string slot_helm = "";
 /// </code>
 /// </summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Parameter)]
 public sealed class ContentKeyAttribute : Attribute
 {
     public ContentKeyAttribute(string kind)

@@ -35,13 +35,13 @@ public static class ContentKeys
     /// <summary>A term of a term table (<see cref="LocalizationTable"/>): anywhere in content, or where a game keeps them (<see cref="TermsIn"/>).</summary>
     public const string Term = "term";
 
-    /// <summary>An attachment of the skeleton in the holder's tree, in the slot named by the scope (any slot without one).</summary>
+    /// <summary>An attachment of the skeleton under the holder (else in its tree), in the slot named by the scope (any slot without one).</summary>
     public const string Attachment = "attachment";
 
-    /// <summary>A skin of the skeleton in the holder's tree.</summary>
+    /// <summary>A skin of the skeleton under the holder, else in the holder's tree.</summary>
     public const string Skin = "skin";
 
-    /// <summary>A clip of the skeleton in the holder's tree.</summary>
+    /// <summary>A clip of the skeleton under the holder, else in the holder's tree.</summary>
     public const string Clip = "clip";
 
     /// <summary>A sorting layer of the content's sorting layer list (<see cref="SortingLayerList"/>, at <see cref="SortingLayerList.Path"/>).</summary>
@@ -49,6 +49,12 @@ public static class ContentKeys
 
     /// <summary>A scene, <c>Scenes/NAME.json</c>.</summary>
     public const string Scene = "scene";
+
+    /// <summary>A slot of the skeleton under the holder, else in the holder's tree.</summary>
+    public const string Slot = "slot";
+
+    /// <summary>A state of an animator in the holder's tree.</summary>
+    public const string AnimatorState = "animatorState";
 
     private static readonly Dictionary<string, ContentKeyResolver> resolvers = new(StringComparer.Ordinal);
 
@@ -64,7 +70,7 @@ public static class ContentKeys
             }
             return list.Contains(key) ? null : $"no sorting layer \"{key}\"";
         });
-        Register(Scene, static (key, context) => context.Content.IsScene("Scenes/" + key) ? null : $"no scene \"{key}\" (Scenes/{key}.json)");
+        Register(Scene, static (key, context) => context.Content.IsScene("Scenes/" + key) || context.Content.IsBroken("Scenes/" + key) ? null : $"no scene \"{key}\" (Scenes/{key}.json)");
         Register(Attachment, static (key, context) => CheckSkeletons(context, skeleton =>
         {
             if (context.Scope is { } slotName)
@@ -81,6 +87,21 @@ public static class ContentKeys
             }
             return $"no attachment \"{key}\" in skeleton {skeleton.name}";
         }));
+        Register(Slot, static (key, context) => CheckSkeletons(context, skeleton => skeleton.FindSlot(key) is not null ? null : $"no slot \"{key}\" in skeleton {skeleton.name}"));
+        Register(AnimatorState, static (key, context) =>
+        {
+            foreach (var animator in context.Holder.transform.root.GetComponentsInChildren<Animator>(true))
+            {
+                foreach (var state in animator.states)
+                {
+                    if (state is not null && state.name == key)
+                    {
+                        return null;
+                    }
+                }
+            }
+            return $"no animator state \"{key}\" in the tree of {context.Holder.transform.root.name}";
+        });
         Register(Skin, static (key, context) => CheckSkeletons(context, skeleton => skeleton.HasSkin(key) ? null : $"no skin \"{key}\" in skeleton {skeleton.name}"));
         Register(Clip, static (key, context) => CheckSkeletons(context, skeleton => skeleton.FindAnimation(key) is not null ? null : $"no clip \"{key}\" in skeleton {skeleton.name}"));
     }
@@ -108,12 +129,19 @@ public static class ContentKeys
     internal static bool TryGet(string kind, out ContentKeyResolver resolver) => resolvers.TryGetValue(kind, out resolver!);
 
     /// <summary>
-    /// Runs a check on the skeleton data of every skeleton in the holder's tree; the first fault wins. A tree
-    /// without a skeleton has nothing that could show the key, so nothing is checked.
+    /// Runs a check on the skeleton data of every skeleton under the holder or, when it has none below it, in
+    /// the holder's whole tree; the first fault wins. A holder with skeletons of its own (a card of a page of
+    /// figures, each its own kind) shows the key on those. A tree without a skeleton has nothing that could
+    /// show the key, so nothing is checked.
     /// </summary>
     private static string? CheckSkeletons(ContentKeyContext context, Func<SkeletonData, string?> check)
     {
-        foreach (var skeleton in context.Holder.transform.root.GetComponentsInChildren<SkeletonAnimation>(true))
+        var skeletons = context.Holder.GetComponentsInChildren<SkeletonAnimation>(true);
+        if (skeletons.Length == 0)
+        {
+            skeletons = context.Holder.transform.root.GetComponentsInChildren<SkeletonAnimation>(true);
+        }
+        foreach (var skeleton in skeletons)
         {
             if (skeleton.skeletonData is { } data && check(data) is { } fault)
             {

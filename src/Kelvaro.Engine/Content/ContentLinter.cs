@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Kelvaro.Engine;
@@ -16,19 +17,36 @@ public static class ContentLinter
     /// that registers its readers, resolvers and rules there is ready too. Clean content is left in the
     /// options' <see cref="EngineOptions.ParsedFiles"/> for the host made with them, as a check of some roots leaves it.
     /// </summary>
-    public static IReadOnlyList<ContentError> Lint(EngineOptions options)
+    public static IReadOnlyList<ContentError> Lint(EngineOptions options) => Lint(options, Array.Empty<(string, string)>());
+
+    /// <summary>
+    /// As <see cref="Lint(EngineOptions)"/>, and each of the <paramref name="required"/> files (a resource path
+    /// such as <c>"Scenes/Boot"</c>, with who loads it by that name, as <c>"the menus"</c>) that no content folder
+    /// holds is one fault marked <see cref="ContentError.Missing"/>, first: what code names by a constant, no
+    /// content key can check.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Lint(EngineOptions options, IReadOnlyList<(string Path, string LoadedBy)> required)
     {
         var store = NewStore(options, null);
         store.LoadEverything();
+        var missing = new List<ContentError>();
+        foreach (var (path, loadedBy) in required)
+        {
+            if (!store.HasFile(path))
+            {
+                missing.Add(new ContentError(path + ".json", "", $"no such file, and {loadedBy} loads it") { Missing = true });
+            }
+        }
         var content = new ContentView(store);
         CheckKeys(store, content, null);
         RunRules(store, content, null);
         // Clean content: the host made with these options may take this store, everything in it built and read.
-        if (store.Errors.Count == 0)
+        if (store.Errors.Count == 0 && missing.Count == 0)
         {
             options.ParsedFiles?.KeepChecked(options, store);
         }
-        return WithoutRepeats(store.Errors);
+        missing.AddRange(store.Errors);
+        return WithoutRepeats(missing);
     }
 
     /// <summary>
@@ -223,6 +241,34 @@ public static class ContentLinter
                     }
                     index++;
                 }
+            }
+        }
+        if (target is PersistentCall call)
+        {
+            CheckArgument(store, content, file, path, call);
+        }
+    }
+
+    /// <summary>
+    /// The argument a call bound in data passes, when the method it calls marks its parameter as a key (a
+    /// link a button opens): looked up as a field's key is, on the first behaviour of the target with the method.
+    /// </summary>
+    private static void CheckArgument(ContentStore store, ContentView content, string file, string path, PersistentCall call)
+    {
+        if (string.IsNullOrEmpty(call.argument) || call.target is null)
+        {
+            return;
+        }
+        foreach (var component in call.target.Components)
+        {
+            if (component is Behaviour && MessageDispatcher.Resolve(component.GetType(), call.method) is { } method)
+            {
+                var parameters = method.GetParameters();
+                if (parameters.Length == 1 && parameters[0].GetCustomAttribute<ContentKeyAttribute>() is { } key)
+                {
+                    CheckKey(store, content, file, ValueBinder.Join(path, "argument"), key, call.argument, call.target);
+                }
+                return;
             }
         }
     }

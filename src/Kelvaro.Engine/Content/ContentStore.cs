@@ -339,6 +339,17 @@ internal sealed class ContentStore
         return found;
     }
 
+    /// <summary>True when the path holds a file that cannot be read, or holds no JSON object.</summary>
+    internal bool IsBroken(string path)
+    {
+        if (!files.TryGetValue(path, out var file))
+        {
+            return false;
+        }
+        Read(file);
+        return file.Kind == FileKind.Broken;
+    }
+
     /// <summary>True when the path holds a readable scene file.</summary>
     internal bool IsScene(string path)
     {

@@ -41,4 +41,10 @@ public sealed class ContentView
 
     /// <summary>True when the path holds a scene.</summary>
     public bool IsScene(string path) => store.IsScene(path);
+
+    /// <summary>
+    /// True when the path holds a file that cannot be read or holds no JSON object: a fault of that file, so
+    /// a key naming it is not reported again.
+    /// </summary>
+    public bool IsBroken(string path) => store.IsBroken(path);
 }

@@ -8,7 +8,7 @@ namespace Kelvaro.Engine;
 /// </summary>
 public interface IPreferenceFiles
 {
-    /// <summary>True when a file or a folder stands at the path.</summary>
+    /// <summary>True when a file, a folder or a link (even one to nothing) stands at the path.</summary>
     bool Exists(string path);
 
     /// <summary>Makes the folder and its parents; nothing when it is there.</summary>
@@ -17,7 +17,8 @@ public interface IPreferenceFiles
     /// <summary>
     /// The file's bytes. A file that is not there throws <see cref="FileNotFoundException"/> (or
     /// <see cref="DirectoryNotFoundException"/> when its folder is missing), as the real file system does: the
-    /// store tells a first start by it from a file it cannot reach, such as one in a folder that cannot be entered.
+    /// store tells a first start by it from a file it cannot reach, such as one in a folder that cannot be entered
+    /// or a link to a file that is not there (an <see cref="IOException"/>).
     /// </summary>
     byte[] ReadAllBytes(string path);
 

@@ -8,7 +8,8 @@ namespace Kelvaro.Engine;
 /// object of texts in the settings file. The file is <c>KELVARO_SETTINGS_FILE</c>, else
 /// <c>$XDG_CONFIG_HOME/kelvaro/settings.json</c>, else <c>~/.config/kelvaro/settings.json</c>: outside the
 /// repository and the data folder, so a secret set there is never saved with the player's preferences.
-/// A file that is missing or does not parse gives nothing; a value is never logged.
+/// A file that is missing or does not parse gives nothing, and an entry whose key or text is not UTF-8 is
+/// left out with a warning; a value is never logged.
 /// </summary>
 public sealed class MachineSettings : ISettingsSource
 {
@@ -61,9 +62,18 @@ public sealed class MachineSettings : ISettingsSource
             }
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind == JsonValueKind.String)
+                if (!JsonText.TryGetName(entry, out var name))
                 {
-                    read[entry.Name] = entry.Value.GetString()!;
+                    Debug.LogWarning($"Settings: {path} has a key that is not UTF-8 text ({JsonText.Shown(entry)}); ignored");
+                }
+                else if (JsonText.TryGetString(entry.Value, out var value))
+                {
+                    read[name] = value;
+                }
+                else if (entry.Value.ValueKind == JsonValueKind.String)
+                {
+                    // The name only: a value may be a secret.
+                    Debug.LogWarning($"Settings: {path} holds a text that is not UTF-8 for \"{name}\"; ignored");
                 }
             }
         }

@@ -41,10 +41,11 @@ namespace Kelvaro.Engine;
 /// Nothing of the player's is lost to a bad file. One that cannot be parsed is moved aside to
 /// <c>prefs.json.corrupt-&lt;unix seconds&gt;</c>, named by the real time (the host's clock, not the game's),
 /// with a warning, and the store starts empty. One that parses but holds entries that cannot be read (a
-/// wrong type, a bad value) keeps every other entry: the bad ones are dropped with one warning, and a copy of
-/// the file as it was is kept under the same kind of name first. One that exists but cannot be read
-/// (permissions, an I/O error), or stands in a data folder that cannot be entered, is left where it is: the
-/// run goes on with defaults in memory and no save writes over it. A UTF-8 byte-order mark is read past.
+/// wrong type, a bad value, a key or a text that is not UTF-8) keeps every other entry: the bad ones are
+/// dropped with one warning, and a copy of the file as it was is kept under the same kind of name first. One
+/// that exists but cannot be read (permissions, an I/O error, a link to a file that is not there), or stands
+/// in a data folder that cannot be entered, is left where it is: the run goes on with defaults in memory and
+/// no save writes over it. A UTF-8 byte-order mark is read past.
 /// </para>
 /// </summary>
 public static class PlayerPrefs
@@ -371,7 +372,7 @@ public static class PlayerPrefs
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            document = JsonDocument.Parse(JsonText.PastByteOrderMark(bytes));
         }
         catch (JsonException exception)
         {
@@ -387,23 +388,22 @@ public static class PlayerPrefs
             // says nothing of the others, which keep the player's records.
             foreach (var entry in document.RootElement.EnumerateObject())
             {
+                if (!JsonText.TryGetName(entry, out var key))
+                {
+                    (dropped ??= new List<string>()).Add($"{JsonText.Shown(entry)}: a key that is not UTF-8 text");
+                    continue;
+                }
                 var problem = TryReadEntry(entry.Value, out var value);
                 if (problem is not null)
                 {
-                    (dropped ??= new List<string>()).Add($"\"{entry.Name}\": {problem}");
+                    (dropped ??= new List<string>()).Add($"\"{key}\": {problem}");
                     continue;
                 }
-                values[entry.Name] = value;
+                values[key] = value;
             }
         }
         return null;
     }
-
-    /// <summary>The file's bytes past a UTF-8 byte-order mark, which an editor may put at its start.</summary>
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
-
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// The entries that could not be read are left out of the store; the file as it was is copied aside first,
@@ -435,12 +435,12 @@ public static class PlayerPrefs
     {
         value = default;
         if (entry.ValueKind != JsonValueKind.Object
-            || !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty("type", out var type) || !JsonText.TryGetString(type, out var typeName)
             || !entry.TryGetProperty("value", out var stored))
         {
             return "not a typed entry";
         }
-        switch (type.GetString())
+        switch (typeName)
         {
             case "int" when stored.ValueKind == JsonValueKind.Number && TryWhole(stored, out var number):
                 value = new PrefValue(PrefType.Int, number, 0f, null);
@@ -451,19 +451,21 @@ public static class PlayerPrefs
             case "float" when stored.ValueKind == JsonValueKind.Number && stored.TryGetSingle(out var real) && float.IsFinite(real):
                 value = new PrefValue(PrefType.Float, 0, real, null);
                 return null;
-            case "float" when stored.ValueKind == JsonValueKind.String
-                && float.TryParse(stored.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
+            case "float" when JsonText.TryGetString(stored, out var name)
+                && float.TryParse(name, NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
                 value = new PrefValue(PrefType.Float, 0, special, null);
                 return null;
             case "float":
                 return "no float";
-            case "string" when stored.ValueKind == JsonValueKind.String:
-                value = new PrefValue(PrefType.String, 0, 0f, stored.GetString());
+            case "string" when JsonText.TryGetString(stored, out var text):
+                value = new PrefValue(PrefType.String, 0, 0f, text);
                 return null;
+            case "string" when stored.ValueKind == JsonValueKind.String:
+                return "a text that is not UTF-8";
             case "string":
                 return "no text";
             default:
-                return $"no type \"{type.GetString()}\"";
+                return $"no type \"{typeName}\"";
         }
     }
 

@@ -15,11 +15,41 @@ public sealed class SystemPreferenceFiles : IPreferenceFiles
         this.durable = durable;
     }
 
-    public bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+    /// <summary>True for a file, a folder, or a link, even one to something that is not there: a name it holds is taken.</summary>
+    public bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || LinkTarget(path) is not null;
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>
+    /// The file's bytes. A link to a file that is not there is not a missing file but one out of reach (a
+    /// moved or unmounted save the player linked in): it throws an <see cref="IOException"/>, not a
+    /// <see cref="FileNotFoundException"/>, so the store leaves the link in place instead of saving over it.
+    /// </summary>
+    public byte[] ReadAllBytes(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException
+            && LinkTarget(path) is { } target)
+        {
+            throw new IOException($"it is a link to {target}, which is not there", exception);
+        }
+    }
+
+    /// <summary>What the link at the path names; null when no link stands there (or none can be seen, as in a folder that cannot be entered).</summary>
+    private static string? LinkTarget(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     public void WriteFlushed(string path, byte[] bytes)
     {

@@ -10,6 +10,25 @@ namespace Kelvaro;
 /// </summary>
 public partial class Game
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string endOfGameScene = "EndOfGame";
+    [ContentKey(ContentKeys.Scene)]
+    public string tournamentScene = "Tournament";
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string endOfNightsScene = "EndOfNights";
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string endlessNightsPlayScene = "EndlessNightsPlay";
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+
     /// <summary>Seconds of game time between the win and the win screen.</summary>
     public const float WIN_DELAY = 4f;
 
@@ -233,7 +252,7 @@ public partial class Game
                 AchievementsData.Unlock(AchievementsData.AchievementType.DONT_NEED_NO_UPGRADES);
             }
             CampaignData.Save();
-            StartCoroutine(BattleRoutes.LoadScene("EndOfGame", false, LEAVE_LOADING_TIME));
+            StartCoroutine(BattleRoutes.LoadScene(endOfGameScene, false, LEAVE_LOADING_TIME));
         }
         CampaignData.Save();
     }
@@ -295,7 +314,7 @@ public partial class Game
         {
             level.RecordShownTips();
         }
-        CampaignData.upgradePoints = Counts.Add(CampaignData.upgradePoints, ENDLESS_NIGHT_UPGRADE_POINTS);
+        CampaignData.GrantUpgradePoints(ENDLESS_NIGHT_UPGRADE_POINTS);
         CampaignData.Save();
         OpenWinScreen();
         if (Present(menu) && menu.WinMessageText)
@@ -460,13 +479,13 @@ public partial class Game
                 {
                     TournamentData.FinishTournament();
                 }
-                LeaveFor("Tournament");
+                LeaveFor(tournamentScene);
                 break;
             case Level.GAME_TYPE.ENDLESS_NIGHTS:
                 if (won)
                 {
                     BattleRoutes.ArmyHubReturnsToPreviousScene();
-                    LeaveFor("Army");
+                    LeaveFor(armyScene);
                 }
                 else
                 {
@@ -476,7 +495,7 @@ public partial class Game
                     UseUpBoughtBarricade();
                     EndlessNightsData.Finish();
                     EndlessNightsData.StartNewEndlessNightsCampaign();
-                    LeaveFor("EndOfNights");
+                    LeaveFor(endOfNightsScene);
                 }
                 break;
         }
@@ -486,7 +505,7 @@ public partial class Game
     public void CampaignProgressToNextScreen()
     {
         var won = winningTeam is not null && winningTeam == friendlyTeam;
-        LeaveFor(CampaignData.isCampaignFinished || !won ? "Map" : "Army");
+        LeaveFor(CampaignData.isCampaignFinished || !won ? mapScene : armyScene);
     }
 
     /// <summary>
@@ -521,17 +540,17 @@ public partial class Game
                 CampaignData.totalTime += Time.timeSinceLevelLoad;
             }
             // The same level again: the intent field still names it.
-            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene(battleScene);
         }
         else if (gameType == Level.GAME_TYPE.TOURNAMENT)
         {
             TournamentData.FinishTournament();
-            LeaveFor("Tournament");
+            LeaveFor(tournamentScene);
         }
     }
 
     /// <summary>Leaves for the main menu.</summary>
-    public void MainMenu() => LeaveFor("MainMenu");
+    public void MainMenu() => LeaveFor(mainMenuScene);
 
     /// <summary>
     /// The endless pause menu's save-and-quit: early in a night the run keeps the state it had when the
@@ -541,7 +560,7 @@ public partial class Game
     {
         if (Time.timeSinceLevelLoad < ENDLESS_SAVE_AND_QUIT_TIME)
         {
-            LeaveFor("EndlessNightsPlay");
+            LeaveFor(endlessNightsPlayScene);
         }
         else
         {

@@ -246,8 +246,8 @@ public partial class Game : Behaviour
     /// <summary>
     /// Finds the level object (one tagged "Level" in the scene) or creates it from "Levels/" +
     /// <see cref="levelToLoad"/>, and lets it build the battlefield. A name with no template falls back
-    /// to "Level1", so a bad saved name cannot leave the battle without a way out. False when no level
-    /// could be loaded at all.
+    /// to "Level1", so a bad saved name cannot leave the battle without a way out; on the tournament slot it
+    /// leads back to the tournament instead. False when no level could be loaded at all.
     /// </summary>
     public bool LoadLevel()
     {
@@ -258,6 +258,14 @@ public partial class Game : Behaviour
         }
 
         var template = Resources.Load("Levels/" + levelToLoad);
+        if (!template && CampaignData.IsInTournamentMode())
+        {
+            // A campaign level won on the tournament slot would count as the campaign's finish: the round is
+            // not played, and the player is back at the ladder.
+            Debug.LogError("No level template \"Levels/" + levelToLoad + "\" for the tournament round: it is not played");
+            StartCoroutine(BattleRoutes.LoadScene(tournamentScene, true, LEAVE_LOADING_TIME));
+            return false;
+        }
         if (!template && levelToLoad != FALLBACK_LEVEL)
         {
             Debug.Log("No level template \"Levels/" + levelToLoad + "\": loading " + FALLBACK_LEVEL);
@@ -290,7 +298,7 @@ public partial class Game : Behaviour
 
     /// <summary>
     /// The level <see cref="LoadLevel"/> will build, read before it does: the placed one, else the level of the
-    /// template of <see cref="levelToLoad"/> or of the fallback; none when there is none.
+    /// template of <see cref="levelToLoad"/> or of the fallback (none on the tournament slot); none when there is none.
     /// </summary>
     private static Level? LevelAhead()
     {
@@ -300,7 +308,7 @@ public partial class Game : Behaviour
             return placed;
         }
         var template = Resources.Load("Levels/" + levelToLoad);
-        if (!template)
+        if (!template && !CampaignData.IsInTournamentMode())
         {
             template = Resources.Load("Levels/" + FALLBACK_LEVEL);
         }

@@ -90,10 +90,15 @@ public partial class Level
     public class UnitOverrides
     {
         public Unit.Type unit;
+        [ContentKey(GameContentKeys.UnitAttachment, Scope = Unit.SLOT_HELMET)]
         public string slot_helm = "";
+        [ContentKey(GameContentKeys.UnitAttachment, Scope = Unit.SLOT_WEAPON)]
         public string slot_weapon = "";
+        [ContentKey(GameContentKeys.UnitAttachment, Scope = Unit.SLOT_QUIVER)]
         public string slot_quiver = "";
+        [ContentKey(GameContentKeys.UnitAttachment, Scope = Unit.SLOT_BAG)]
         public string slot_bag = "";
+        [ContentKey(GameContentKeys.UnitAttachment, Scope = Unit.SLOT_ARROW)]
         public string slot_arrow = "";
         [Min(0)]
         public float damageMultiplier = 1f;

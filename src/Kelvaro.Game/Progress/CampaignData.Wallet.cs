@@ -8,7 +8,8 @@ namespace Kelvaro;
 /// <summary>
 /// The wallet: one record for the whole installation, not a slot, under "gdata". It holds the six kinds of
 /// cards, the sign-in and offer-pack day stamps, the day's video counters and the publisher's user state,
-/// as 28 integer fields in a fixed order. Read once a run; every change is saved at once.
+/// as 28 integer fields in a fixed order, then the years of the nine day stamps. Read once a run; every
+/// change is saved at once.
 /// </summary>
 public partial class CampaignData
 {
@@ -21,14 +22,22 @@ public partial class CampaignData
     /// <summary>Stages of the daily video challenge: <see cref="videoidx"/>, the last stage rewarded, stays below it.</summary>
     public const int VIDEO_CHALLENGE_STAGES = 4;
 
-    // Every day stamp below is a day of the year (1 to 366) without its year, as the sign-in and pack logic
-    // compares them; -1 is "none yet".
+    // Every day stamp below is a day of the year (1 to 366), -1 for "none yet", and has its year in a field of
+    // its own (stored after the 28 fields the record always had, which older readers take as they stand):
+    // the sign-in and pack logic compares the dates they make. A year of 0 (Gtools.NO_YEAR) is a stamp read
+    // from a record without it; the read gives it the year the wrap takes it in.
 
     /// <summary>The day of the year of the installation's first run; -1 until the first read stamps it.</summary>
     public static SecureInt LoginDays = -1;
 
     /// <summary>The day of the year that the last claimed day of the seven-day sign-in calendar stands for; -1 before the first claim.</summary>
     public static SecureInt BonusDays = -1;
+
+    /// <summary>The year of <see cref="LoginDays"/>.</summary>
+    public static SecureInt LoginYear = Gtools.NO_YEAR;
+
+    /// <summary>The year of <see cref="BonusDays"/>.</summary>
+    public static SecureInt BonusYear = Gtools.NO_YEAR;
 
     /// <summary>Kept in the record as it was stored; nothing reads or changes it.</summary>
     public static SecureInt HeroCtrlMode = 1;
@@ -90,8 +99,24 @@ public partial class CampaignData
     /// <summary>Days of the pack without end received.</summary>
     public static SecureInt offforevernum = -1;
 
-    /// <summary>The day of the year the two video counters belong to; a read on another day starts them again.</summary>
+    /// <summary>The years of the packs' day stamps, <see cref="off3day"/> to <see cref="offforeverday"/>.</summary>
+    public static SecureInt off3year = Gtools.NO_YEAR;
+
+    public static SecureInt off5year = Gtools.NO_YEAR;
+
+    public static SecureInt off7year = Gtools.NO_YEAR;
+
+    public static SecureInt off14year = Gtools.NO_YEAR;
+
+    public static SecureInt offmonthyear = Gtools.NO_YEAR;
+
+    public static SecureInt offforeveryear = Gtools.NO_YEAR;
+
+    /// <summary>The day of the year the two video counters belong to; a read on a later day starts them again.</summary>
     public static SecureInt videoday = -1;
+
+    /// <summary>The year of <see cref="videoday"/>.</summary>
+    public static SecureInt videoyear = Gtools.NO_YEAR;
 
     /// <summary>Rewarded videos watched on <see cref="videoday"/>.</summary>
     public static SecureInt videonum = 0;
@@ -119,7 +144,8 @@ public partial class CampaignData
     /// <summary>
     /// The sound values of each wallet field, and the default that takes the place of any other: every day
     /// stamp is a day of the year or -1 (none), every card and counter a count, each pack's days received a
-    /// count or -1 (never bought), the video stage one of the challenge's four or -1 (none rewarded). The mode
+    /// count or -1 (never bought), the video stage one of the challenge's four or -1 (none rewarded), a stamp's
+    /// year a year of the calendar or none (a record without it). The mode
     /// kept for nobody and the publisher's user state are the publisher's values, taken as they stand.
     /// </summary>
     private static readonly FrozenDictionary<string, WholeRange> WalletRanges = new Dictionary<string, WholeRange>(StringComparer.Ordinal)
@@ -152,11 +178,21 @@ public partial class CampaignData
         ["consumetype"] = WholeRange.Any(0),
         ["amusetype"] = WholeRange.Any(0),
         ["qvfreetype"] = WholeRange.Any(-1),
+        ["loginyear"] = WholeRange.Year(),
+        ["bonusyear"] = WholeRange.Year(),
+        ["day3year"] = WholeRange.Year(),
+        ["day5year"] = WholeRange.Year(),
+        ["day7year"] = WholeRange.Year(),
+        ["day14year"] = WholeRange.Year(),
+        ["daymonthyear"] = WholeRange.Year(),
+        ["everyear"] = WholeRange.Year(),
+        ["videoyear"] = WholeRange.Year(),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>
     /// Reads the wallet once a run. No record: the defaults are saved, then read. The first run's day is
-    /// stamped, and the video counters start again on a new day. Each field is checked against its range
+    /// stamped, and the video counters start again on a new day. A stamp without its year (an older record)
+    /// gets the one it reads in today, saved, so it keeps that date as the days go on. Each field is checked against its range
     /// (<see cref="WalletRanges"/>): one outside reads as its default, one that cannot be read keeps its
     /// default, and the rest of the record stands. A text that does not parse, or has a field that cannot be
     /// read, is kept under <see cref="UNREADABLE_WALLET_KEY"/> before any save can write over it.
@@ -183,9 +219,10 @@ public partial class CampaignData
         {
             LoginDays = login;
         }
+        Take(fields, "loginyear", ref LoginYear);
         if (!fields.ContainsKey("logindays") || LoginDays < 0)
         {
-            LoginDays = Clock.Current.LocalNow.DayOfYear;
+            Gtools.Stamp(Gtools.Today(), ref LoginDays, ref LoginYear);
             QvCallback.IsFirstLogin = true;
             saveNeeded = true;
         }
@@ -193,6 +230,7 @@ public partial class CampaignData
         {
             BonusDays = bonus;
         }
+        Take(fields, "bonusyear", ref BonusYear);
         Debug.Log("LoginDays=" + LoginDays + " BonusDays=" + BonusDays);
         Take(fields, "tournacard", ref TournaCard);
         Take(fields, "herocard", ref HeroCard);
@@ -214,6 +252,13 @@ public partial class CampaignData
         Take(fields, "daymonthnum", ref offmonthnum);
         Take(fields, "everday", ref offforeverday);
         Take(fields, "evernum", ref offforevernum);
+        Take(fields, "day3year", ref off3year);
+        Take(fields, "day5year", ref off5year);
+        Take(fields, "day7year", ref off7year);
+        Take(fields, "day14year", ref off14year);
+        Take(fields, "daymonthyear", ref offmonthyear);
+        Take(fields, "everyear", ref offforeveryear);
+        saveNeeded |= GiveYears();
         if (fields.TryGetValue("consumetype", out var consume))
         {
             ConsumeType = consume;
@@ -226,16 +271,20 @@ public partial class CampaignData
         {
             QvFreetype = free;
         }
-        var today = Gtools.GetCurdays();
-        if (fields.TryGetValue("videoday", out var day) && day == today)
+        var today = Gtools.Today();
+        fields.TryGetValue("videoyear", out var videoYear);
+        // Counters of a day after today (the clock was set back) stay that day's until the date reaches it:
+        // starting them again would pay that day's stages a second time.
+        if (fields.TryGetValue("videoday", out var day) && Gtools.DayNumber(day, videoYear) is var counted && counted >= today)
         {
-            videoday = day;
+            saveNeeded |= videoYear == Gtools.NO_YEAR;
+            Gtools.Stamp(counted, ref videoday, ref videoyear);
             saveNeeded |= !TakeOr(fields, "videonum", ref videonum, 0);
             saveNeeded |= !TakeOr(fields, "videoidx", ref videoidx, -1);
         }
         else
         {
-            videoday = today;
+            Gtools.Stamp(today, ref videoday, ref videoyear);
             videonum = 0;
             videoidx = -1;
             saveNeeded = true;
@@ -248,7 +297,7 @@ public partial class CampaignData
     }
 
     /// <summary>
-    /// Writes the wallet (28 fields, in order) under "gdata" and flushes the store. A wallet not read yet in
+    /// Writes the wallet (37 fields, in order) under "gdata" and flushes the store. A wallet not read yet in
     /// this run is read first, so its defaults are never written over the stored one: a change made to the
     /// unread defaults gives way to the stored record (with a log line), which its writers avoid by reading first.
     /// </summary>
@@ -269,7 +318,7 @@ public partial class CampaignData
         PlayerPrefs.Save();
     }
 
-    /// <summary>The wallet's record text: a JSON object of 28 integers in their fixed order.</summary>
+    /// <summary>The wallet's record text: a JSON object of 28 integers in their fixed order, then the nine stamps' years.</summary>
     public static string WalletText()
     {
         var buffer = new ArrayBufferWriter<byte>();
@@ -304,6 +353,15 @@ public partial class CampaignData
             writer.WriteNumber("consumetype", ConsumeType);
             writer.WriteNumber("amusetype", AmuseType);
             writer.WriteNumber("qvfreetype", QvFreetype);
+            writer.WriteNumber("loginyear", LoginYear.Value);
+            writer.WriteNumber("bonusyear", BonusYear.Value);
+            writer.WriteNumber("day3year", off3year.Value);
+            writer.WriteNumber("day5year", off5year.Value);
+            writer.WriteNumber("day7year", off7year.Value);
+            writer.WriteNumber("day14year", off14year.Value);
+            writer.WriteNumber("daymonthyear", offmonthyear.Value);
+            writer.WriteNumber("everyear", offforeveryear.Value);
+            writer.WriteNumber("videoyear", videoyear.Value);
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -343,6 +401,53 @@ public partial class CampaignData
         LoadgData();
         videonum = Counts.Add(videonum, 1);
         SavegData();
+    }
+
+    /// <summary>The date of the first login as a day number.</summary>
+    public static int LoginDayNumber() => Gtools.DayNumber(LoginDays, LoginYear);
+
+    /// <summary>
+    /// The date the last claimed sign-in day stands for as a day number (meaningless before the first claim).
+    /// One without its year is counted from the first login as the calendar counted it, over the wrap.
+    /// </summary>
+    public static int BonusDayNumber() => BonusYear == Gtools.NO_YEAR
+        ? LoginDayNumber() + Gtools.GetDiffDays(LoginDays, BonusDays)
+        : Gtools.DayNumber(BonusDays, BonusYear);
+
+    /// <summary>
+    /// Gives each stamp read without its year the year it reads in today (the last claim's from the first
+    /// login, as the calendar counts it); true when one was given, so the record is saved with it.
+    /// </summary>
+    private static bool GiveYears()
+    {
+        var given = false;
+        if (LoginYear == Gtools.NO_YEAR)
+        {
+            Gtools.Stamp(LoginDayNumber(), ref LoginDays, ref LoginYear);
+            given = true;
+        }
+        if (BonusDays >= 0 && BonusYear == Gtools.NO_YEAR)
+        {
+            Gtools.Stamp(BonusDayNumber(), ref BonusDays, ref BonusYear);
+            given = true;
+        }
+        given |= GiveYear(off3day, ref off3year);
+        given |= GiveYear(off5day, ref off5year);
+        given |= GiveYear(off7day, ref off7year);
+        given |= GiveYear(off14day, ref off14year);
+        given |= GiveYear(offmonthday, ref offmonthyear);
+        given |= GiveYear(offforeverday, ref offforeveryear);
+        return given;
+    }
+
+    private static bool GiveYear(SecureInt day, ref SecureInt year)
+    {
+        if (day < 0 || year != Gtools.NO_YEAR)
+        {
+            return false;
+        }
+        year = Gtools.YearOf(day);
+        return true;
     }
 
     /// <summary>The record's fields that read, each within its range; none when the text is not a JSON object.</summary>
@@ -418,6 +523,15 @@ public partial class CampaignData
         ConsumeType = 0;
         AmuseType = 0;
         QvFreetype = -1;
+        LoginYear = Gtools.NO_YEAR;
+        BonusYear = Gtools.NO_YEAR;
+        off3year = Gtools.NO_YEAR;
+        off5year = Gtools.NO_YEAR;
+        off7year = Gtools.NO_YEAR;
+        off14year = Gtools.NO_YEAR;
+        offmonthyear = Gtools.NO_YEAR;
+        offforeveryear = Gtools.NO_YEAR;
+        videoyear = Gtools.NO_YEAR;
         loadedgdata = false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Kelvaro;
@@ -93,7 +94,7 @@ public partial class CampaignData : Behaviour
     /// <summary>0 normal, 1 hard, 2 insane.</summary>
     public static int difficulty;
 
-    /// <summary>Unspent upgrade points, kept within 0 to <see cref="MAX_UPGRADE_POINTS"/> by <see cref="NextLevel"/>.</summary>
+    /// <summary>Unspent upgrade points, kept within 0 to <see cref="MAX_UPGRADE_POINTS"/> by <see cref="GrantUpgradePoints"/> and the slot's reader.</summary>
     public static int upgradePoints;
 
     /// <summary>Seconds of battle in this slot's campaign.</summary>
@@ -298,12 +299,12 @@ public partial class CampaignData : Behaviour
     /// level it stays at the last one, marks the campaign finished (the points stay granted) and returns
     /// false. Reaching level 4 also buys one level of the sword upgrade and hands its point back, so that
     /// level costs nothing; a sword already at its maximum refuses with "Error" and the point comes back
-    /// anyway. All of it changes memory first and is saved once, so no crash can keep half of it.
+    /// anyway, within the cap. All of it changes memory first and is saved once, so no crash can keep half of it.
     /// </summary>
     public static bool NextLevel()
     {
         level++;
-        upgradePoints = Math.Clamp(Counts.Add(upgradePoints, GetDefaultPoint(level)), 0, MAX_UPGRADE_POINTS);
+        GrantUpgradePoints(GetDefaultPoint(level));
         if (level > levels.Length)
         {
             level = levels.Length;
@@ -315,11 +316,17 @@ public partial class CampaignData : Behaviour
         {
             // Not through Upgrade: its reload would drop the level advance that is not saved yet.
             RaiseOneLevel(U_ZAZEDAZAVO_SWORD);
-            upgradePoints = Counts.Add(upgradePoints, 1);
+            GrantUpgradePoints(1);
         }
         Save();
         return true;
     }
+
+    /// <summary>
+    /// Adds upgrade points in memory, held within 0 to <see cref="MAX_UPGRADE_POINTS"/>: the slot's reader
+    /// takes no more, so a grant past the cap would be lost at the next load instead of now.
+    /// </summary>
+    public static void GrantUpgradePoints(int points) => upgradePoints = Math.Clamp(Counts.Add(upgradePoints, points), 0, MAX_UPGRADE_POINTS);
 
     /// <summary>One level back, in memory only, with no lower bound (a map developer key).</summary>
     public static bool PreviousLevel()
@@ -391,26 +398,48 @@ public partial class CampaignData : Behaviour
         return PlayerPrefs.HasKey(key) ? Parsed(key, PlayerPrefs.GetString(key)) : null;
     }
 
+    /// <summary>Every upgrade the armory sells: its key, its title term and its description term.</summary>
+    private static readonly ImmutableArray<(string Key, string Title, string Description)> UpgradeTable =
+    [
+        (U_MINER_BAG, "Miner Bag", "Miner Bag Description"),
+        (U_MINER_PICKAXE, "Miner Pick Axe", "Miner Pickaxe Description"),
+        (U_STATUE_INCOME, "Statue Crown", "Statue Income Description"),
+        (U_STATUE_HEALTH, "Statue Size", "Statue Health Description"),
+        (U_CASTLE_ARCHER, "Castle Archer", "Castle Archer Description"),
+        (U_ZAZEDAZAVO_SWORD, "Zazedazavo Sword", "Zazedazavo Sword Description"),
+        (U_ZAZEDAZAVO_SPEED, "Zazedazavo Helmet", "Zazedazavo Speed Description"),
+        (U_ZAZARODU_ARROW, "Zazarodu Quiver", "Zazarodu Arrow Description"),
+        (U_RIDIZOZA_HELMET, "Ridizoza Helmet", "Ridizoza Helmet Description"),
+        (U_RIDIZOZA_SPEAR, "Ridizoza Spear", "Ridizoza Spear Description"),
+        (U_RIDIZOZA_SHIELD, "Ridizoza Shield", "Ridizoza Shield Description"),
+        (U_RAREVUDA_SUMMON, "Rarevuda Hat", "Rarevuda Summon Description"),
+        (U_RAREVUDA_STUN, "Rarevuda Staff", "Rarevuda Stun Description"),
+        (U_GIANT_HEALTH, "Giant Growth", "Giant Health Description"),
+        (U_ENDLESS_BARRICADE, "Endless Barricade Title", "Endless Barricade Description"),
+    ];
+
     /// <summary>Fills the upgrade tables: the sword's maximum and every upgrade's title and description terms.</summary>
     public static void InitUpgrades()
     {
         upgradeMaxLevels[U_ZAZEDAZAVO_SWORD] = SWORD_UPGRADE_MAX_LEVEL;
         upgradeDescriptions.Clear();
-        AddUpgrade(U_MINER_BAG, "Miner Bag", "Miner Bag Description");
-        AddUpgrade(U_MINER_PICKAXE, "Miner Pick Axe", "Miner Pickaxe Description");
-        AddUpgrade(U_STATUE_INCOME, "Statue Crown", "Statue Income Description");
-        AddUpgrade(U_STATUE_HEALTH, "Statue Size", "Statue Health Description");
-        AddUpgrade(U_CASTLE_ARCHER, "Castle Archer", "Castle Archer Description");
-        AddUpgrade(U_ZAZEDAZAVO_SWORD, "Zazedazavo Sword", "Zazedazavo Sword Description");
-        AddUpgrade(U_ZAZEDAZAVO_SPEED, "Zazedazavo Helmet", "Zazedazavo Speed Description");
-        AddUpgrade(U_ZAZARODU_ARROW, "Zazarodu Quiver", "Zazarodu Arrow Description");
-        AddUpgrade(U_RIDIZOZA_HELMET, "Ridizoza Helmet", "Ridizoza Helmet Description");
-        AddUpgrade(U_RIDIZOZA_SPEAR, "Ridizoza Spear", "Ridizoza Spear Description");
-        AddUpgrade(U_RIDIZOZA_SHIELD, "Ridizoza Shield", "Ridizoza Shield Description");
-        AddUpgrade(U_RAREVUDA_SUMMON, "Rarevuda Hat", "Rarevuda Summon Description");
-        AddUpgrade(U_RAREVUDA_STUN, "Rarevuda Staff", "Rarevuda Stun Description");
-        AddUpgrade(U_GIANT_HEALTH, "Giant Growth", "Giant Health Description");
-        AddUpgrade(U_ENDLESS_BARRICADE, "Endless Barricade Title", "Endless Barricade Description");
+        foreach (var (key, title, description) in UpgradeTable)
+        {
+            AddUpgrade(key, title, description);
+        }
+    }
+
+    /// <summary>True for a key of the upgrade table, one the armory can sell.</summary>
+    public static bool IsUpgrade(string key)
+    {
+        foreach (var entry in UpgradeTable)
+        {
+            if (entry.Key == key)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The level bought of an upgrade in the active slot (reloaded first); 0 when never bought.</summary>

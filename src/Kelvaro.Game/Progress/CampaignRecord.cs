@@ -11,7 +11,8 @@ namespace Kelvaro;
 /// <para>
 /// Each field is checked against its range as it is read (<see cref="RecordReading"/>): a level 1 to 12, a
 /// difficulty 0 to 2, points and times not negative, an upgrade within its table's maximum, the picked level
-/// 1 to 12 (or 13, none picked); a value outside takes that field's default. A text that is no JSON object
+/// 1 to 12 (or 13, none picked); a value outside takes that field's default. Points above their cap read as
+/// the cap. A text that is no JSON object
 /// reads as a record with no fields and a <see cref="fault"/>; so does a field of the wrong JSON type, for that
 /// field alone. A fault never throws: the caller keeps its defaults and keeps the text aside before anything
 /// is saved over it.
@@ -159,7 +160,7 @@ public sealed class CampaignRecord
                 difficulty = Reading.Whole(name, value, Difficulties) ?? difficulty;
                 break;
             case "upgradePoints":
-                upgradePoints = Reading.Whole(name, value, WholeRange.Count()) ?? upgradePoints;
+                upgradePoints = Reading.WholeAtMost(name, value, WholeRange.Count(), CampaignData.MAX_UPGRADE_POINTS) ?? upgradePoints;
                 break;
             case "time":
                 time = Reading.Real(name, value, 0f, float.MaxValue, 0f) ?? time;

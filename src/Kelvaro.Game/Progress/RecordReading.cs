@@ -10,7 +10,8 @@ namespace Kelvaro;
 /// <item>a whole number is a JSON number, 6 whether written 6, 6.0 or 6e0 (a fraction is cut off, as the
 /// records have always been read);</item>
 /// <item>a value outside its field's range takes the field's default, with a debug line; a number too large
-/// for any range (1e400) is such a value, never the range's maximum;</item>
+/// for any range (1e400) is such a value, never the range's maximum; a count held at a cap reads above it as
+/// the cap (<see cref="WholeAtMost"/>);</item>
 /// <item>a value that cannot be read at all (a text where a number belongs, an array where an object does)
 /// leaves the field to the store's default, with a debug line, and marks the record's text to be kept
 /// aside (<see cref="KeepAside"/>) before a save writes over it.</item>
@@ -77,6 +78,21 @@ public sealed class RecordReading
             return range.Default;
         }
         return (int)number;
+    }
+
+    /// <summary>
+    /// A whole-number field held at a cap, as a count the game never lets grow past it: as <see cref="Whole"/>,
+    /// and a value of the range above the cap reads as the cap, with a debug line.
+    /// </summary>
+    public int? WholeAtMost(string field, JsonElement value, WholeRange range, int cap)
+    {
+        var number = Whole(field, value, range);
+        if (number > cap)
+        {
+            lines.Add($"{store}: \"{field}\" of {key} is {value.GetRawText()}, above {cap}; read as {cap}");
+            return cap;
+        }
+        return number;
     }
 
     /// <summary>

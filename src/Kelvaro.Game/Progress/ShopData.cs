@@ -300,8 +300,11 @@ public partial class ShopData : Behaviour
         return null;
     }
 
-    /// <summary>How many of an item the player owns; 0 when the inventory has no entry for it. Does not load.</summary>
-    public static int GetNumberOfItemInInventory(Item item) => inventory.TryGetValue(InventoryKey(item), out var count) ? count : 0;
+    /// <summary>How many of an item the player owns, with those lent for the battle; 0 when there are none. Does not load.</summary>
+    public static int GetNumberOfItemInInventory(Item item) => Counts.Add(OwnedCount(item), LentCount(item));
+
+    /// <summary>How many of an item the inventory holds; 0 when it has no entry for it.</summary>
+    private static int OwnedCount(Item item) => inventory.TryGetValue(InventoryKey(item), out var count) ? count : 0;
 
     /// <summary>
     /// Adds gems and saves, the balance held at <see cref="MAX_GEMS"/>; 0 does nothing at all, a negative amount
@@ -347,7 +350,7 @@ public partial class ShopData : Behaviour
     /// <summary><see cref="GiveItem"/> without its save: the caller saves (a loot box's prize, which shows later). Does not load.</summary>
     internal static void AddItem(Item item, int count, bool hasAnimation)
     {
-        inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), count);
+        inventory[InventoryKey(item)] = Counts.Add(OwnedCount(item), count);
         if (count > 0 && hasAnimation)
         {
             for (var i = 0; i < count; i++)
@@ -372,7 +375,7 @@ public partial class ShopData : Behaviour
             gems = gems - cost;
             gemsToDisplay = gems;
         }
-        inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
+        inventory[InventoryKey(item)] = Counts.Add(OwnedCount(item), 1);
         if (!isFree)
         {
             ProgressNotices.ItemGranted(item, 0f, true);
@@ -396,7 +399,7 @@ public partial class ShopData : Behaviour
             return;
         }
         CampaignData.SkillCard = CampaignData.SkillCard - need;
-        inventory[InventoryKey(item)] = Counts.Add(GetNumberOfItemInInventory(item), 1);
+        inventory[InventoryKey(item)] = Counts.Add(OwnedCount(item), 1);
         ProgressNotices.ItemGranted(item, 0f, true);
         using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.SavegData();
@@ -414,10 +417,17 @@ public partial class ShopData : Behaviour
         _ => 8,
     };
 
-    /// <summary>Uses up one of an item and saves; false when none is owned. The spend is reported first.</summary>
+    /// <summary>
+    /// Uses up one of an item, a lent one first (which changes nothing on the disk), else an owned one, and
+    /// saves; false when there is none. The spend is reported first.
+    /// </summary>
     public static bool ConsumeItem(Item item)
     {
         Load();
+        if (UseLentItem(item))
+        {
+            return true;
+        }
         if (!UseItem(item))
         {
             return false;
@@ -581,6 +591,7 @@ public partial class ShopData : Behaviour
         isLoaded = false;
         brevantaItemToRedeem = null;
         inventory.Clear();
+        lent.Clear();
     }
 
     private const int DefaultMinGems = 2;

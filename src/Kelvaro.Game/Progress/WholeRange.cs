@@ -18,6 +18,9 @@ public readonly record struct WholeRange(int Min, int Max, int Default)
     /// <summary>A day of the year, 1 to 366, or the default for none.</summary>
     public static WholeRange Day(int none) => new(1, 366, none);
 
+    /// <summary>The year of a day stamp, one the calendar can count a day past, or <see cref="Gtools.NO_YEAR"/> for a stamp stored without it.</summary>
+    public static WholeRange Year() => new(1, 9998, Gtools.NO_YEAR);
+
     /// <summary>True when the value lies in the range or is the default.</summary>
     public bool Holds(double value) => value == Default || (value >= Min && value <= Max);
 

@@ -9,6 +9,11 @@ namespace Kelvaro;
 /// </summary>
 public class SaveSlot : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+
     /// <summary>Minimum seconds of the loader's overlay on the way to the map.</summary>
     public const float MAP_LOADING_TIME = 0.25f;
 
@@ -89,7 +94,7 @@ public class SaveSlot : Behaviour
         if (isActiveSaveSlot)
         {
             CampaignData.Load();
-            StartCoroutine(LoadingScreen.LoadLevel("Map", true, MAP_LOADING_TIME));
+            StartCoroutine(LoadingScreen.LoadLevel(mapScene, true, MAP_LOADING_TIME));
             return;
         }
         var menu = CampaignMenu.instance;

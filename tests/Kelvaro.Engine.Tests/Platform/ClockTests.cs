@@ -16,4 +16,16 @@ public class ClockTests
         Assert.Equal(unixSeconds, clock.UnixSeconds);
         Assert.Equal(new DateTime(year, month, day, hour, 0, 0).AddSeconds(advanceSeconds), clock.LocalNow);
     }
+
+    [Fact]
+    public void A_started_clock_shows_its_start_in_the_starts_own_offset_and_runs_on()
+    {
+        var start = new DateTimeOffset(2027, 1, 4, 23, 30, 0, TimeSpan.FromHours(-5));
+        var clock = new StartedClock(start);
+
+        // Late on 4 January at UTC-5, on a machine in any zone; the seconds are the instant's.
+        Assert.Equal(new DateTime(2027, 1, 4), clock.LocalNow.Date);
+        Assert.InRange(clock.LocalNow - start.DateTime, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.InRange(clock.UnixSeconds - start.ToUnixTimeSeconds(), 0, 60);
+    }
 }

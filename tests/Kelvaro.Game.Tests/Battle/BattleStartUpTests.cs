@@ -148,6 +148,19 @@ public class BattleStartUpTests
     }
 
     [Fact]
+    public void A_tournament_round_whose_level_no_template_has_is_not_played_and_leads_back_to_the_ladder()
+    {
+        using var battle = BattleFixture.Start("Tournament/NoSuchLevel", arrange: () => CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT));
+        battle.RunSeconds(2);
+
+        // A campaign level won on the tournament slot would count as finishing the campaign.
+        Assert.False(Debug.Contains("Load level: Level1"));
+        Assert.Equal("Tournament/NoSuchLevel", Game.levelToLoad);
+        Assert.True(Debug.Contains("No level template \"Levels/Tournament/NoSuchLevel\" for the tournament round: it is not played"));
+        Assert.Equal("Tournament", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void A_level_name_no_template_has_falls_back_to_Level1_with_a_log_line()
     {
         using var battle = BattleFixture.Start("NoSuchLevel");

@@ -125,13 +125,20 @@ public class BattleCommandTests
     [Theory]
     [InlineData("corrupt", "is corrupt")]
     [InlineData("unreadable", "could not read")]
+    [InlineData("dangling link", "is a link to")]
     public void A_bad_prefs_file_under_data_is_one_warning_line_and_the_battle_runs_on(string fault, string warning)
     {
         var data = BattleFixture.NewDataDirectory();
         var prefs = Path.Combine(data, "prefs.json");
+        var elsewhere = Path.Combine(data, "unmounted", "prefs.json");
         if (fault == "corrupt")
         {
             File.WriteAllText(prefs, "{ \"gold\": { \"type\": ");
+        }
+        else if (fault == "dangling link")
+        {
+            // The player's save linked in from a place that is not there now: it may come back, so it is not a first start.
+            File.CreateSymbolicLink(prefs, elsewhere);
         }
         else
         {
@@ -164,7 +171,15 @@ public class BattleCommandTests
             Assert.Equal(2, lines.Length);
             Assert.Contains("not saved over", lines[1]);
             Assert.Equal([prefs], Directory.GetFileSystemEntries(data));
-            Assert.Equal("kept", File.ReadAllText(Path.Combine(prefs, "keep")));
+            if (fault == "dangling link")
+            {
+                Assert.Equal(elsewhere, new FileInfo(prefs).LinkTarget);
+                Assert.False(Directory.Exists(Path.GetDirectoryName(elsewhere)));
+            }
+            else
+            {
+                Assert.Equal("kept", File.ReadAllText(Path.Combine(prefs, "keep")));
+            }
         }
     }
 

@@ -39,6 +39,7 @@ public class BrokenContentTests
         { "Units/Zazedazavo.json", "delete", "", "Levels/Level3.json: $.components.Level.friendlyTeam.unitTypes[1]: no template of Units builds ZAZEDAZAVO" },
         { Level, "replace", "\"$LevelBackgrounds/Plains/Background\"=>\"$Levels/Level3\"", "Levels/Level3.json: $.components.Level.backgroundPrefab: the scenery layer \"Level3\" holds a level; a layer is scenery only" },
         { Level, "unreadable", "", "cannot read Levels/Level3.json: Access to the path ..." },
+        { "Units/Stray.json", "huge", "", "cannot read Units/Stray.json: 5 MB, more than the 4 MB a content file may hold: it is not read" },
         {
             "LevelBackgrounds/Plains", "unreadable", "",
             "cannot read LevelBackgrounds/Plains/: Access to the path ...\n"
@@ -178,6 +179,143 @@ public class BrokenContentTests
         });
     }
 
+    public static TheoryData<string, string, string, string, string> NamesOfNothing => new()
+    {
+        // as BrokenCopies, each a name of other content that names nothing (or a template a scene loads by name
+        // that is broken), then the commands the fault reaches (separated by "|"), and the lines that name the
+        // file and the field: all of them in the lint, one at least in the others
+        {
+            "Scenes/Game.json", "replace", "\"hud\": \"@HUD\",=>\"hud\": \"@HUD\", \"mapScene\": \"Mapp\",", "lint|battle|battle --tournament|menu|scene Game",
+            "Scenes/Game.json: $.objects[0].components.Game.mapScene: no scene \"Mapp\" (Scenes/Mapp.json)"
+        },
+        {
+            "TournamentData.json", "replace", "\"GreenField\"=>\"GreenFeld\"", "lint|battle --tournament|menu",
+            "TournamentData.json: $.components.TournamentData.levels[0].levelName: no level \"GreenFeld\" (Levels/Tournament/GreenFeld.json)"
+        },
+        {
+            "Scenes/SkinPicker.json", "replace", "\"Archer-Stand\"=>\"Archer-Stnad\"", "lint|menu|scene SkinPicker",
+            "Scenes/SkinPicker.json: $.objects[2].children[0].children[2].components.SelectUnitToSkinCard.spineStandAnimation: no clip \"Archer-Stnad\" in skeleton archer"
+        },
+        {
+            "Scenes/SkinPicker.json", "replace", "\"spineDefaultSkinForUnit\": \"default\"=>\"spineDefaultSkinForUnit\": \"defualt\"", "lint|menu|scene SkinPicker",
+            "Scenes/SkinPicker.json: $.objects[2].children[0].children[0].components.SelectUnitToSkinCard.spineDefaultSkinForUnit: no skin \"defualt\" in skeleton miner"
+        },
+        {
+            "Scenes/Game.json", "replace", "\"endless_unit_ZOMBIE_description\"=>\"endless_unit_ZOMBIE_descripton\"", "lint|battle|battle --tournament|menu|scene Game",
+            "Scenes/Game.json: $.objects[8].children[19].components.EndlessNightsNewUnitMenu.units[0].description: no term \"endless_unit_ZOMBIE_descripton\" in any term table"
+        },
+        {
+            "Scenes/Game.json", "replace", "\"endless_unit_ZOMBIE_points\"=>\"endless_unit_ZOMBIE_pionts\"", "lint|battle|menu|scene Game",
+            "Scenes/Game.json: $.objects[8].children[19].components.EndlessNightsNewUnitMenu.units[0].points: no term \"endless_unit_ZOMBIE_pionts\" in any term table"
+        },
+        {
+            "Scenes/Army.json", "replace", "\"upgrade\": \"miner_bag\"=>\"upgrade\": \"miner_bga\"", "lint|battle --tournament|menu|scene Army",
+            "Scenes/Army.json: $.objects[2].children[9].components.ArmoryMenu.upgradeButtons[0].upgrade: no upgrade \"miner_bga\" in the upgrade table"
+        },
+        {
+            "Scenes/MainMenu.json", "replace", "\"languageIdentifier\": \"French\"=>\"languageIdentifier\": \"Frnech\"", "lint|menu|scene MainMenu",
+            "Scenes/MainMenu.json: $.objects[2].children[22].components.LanguageSelectMenu.flags[1].languageIdentifier: no language \"Frnech\" in the term tables"
+        },
+        {
+            "Levels/Level7.json", "replace", "{\"unit\": \"MINION\"=>{\"unit\": \"STATUE\"", "lint|battle --level Level7|menu",
+            "Levels/Level7.json: $.components.Level.enemyTeam.customUnits[4].unit: no template of Units builds STATUE"
+        },
+        {
+            "Personalities/Krovax.json", "replace", "\"unit\": \"ZAZEDAZAVO\"=>\"unit\": \"STATUE\"", "lint|battle --tournament|menu",
+            "Personalities/Krovax.json: $.components.Personality.customUnits[0].unit: no template of Units builds STATUE"
+        },
+        {
+            "Levels/Level7.json", "replace", "{\"unit\": \"MINION\", =>{\"unit\": \"MINION\", \"slot_helm\": \"upgrades/helm9\", ", "lint|battle --level Level7|menu",
+            "Levels/Level7.json: $.components.Level.enemyTeam.customUnits[4].slot_helm: no attachment \"upgrades/helm9\" in the slot \"helm\" of any unit's skeleton"
+        },
+        {
+            "Scenes/Tournament.json", "replace", "\"name\": \"Zazedazavo\",=>\"name\": \"Zazedazvo\",", "lint|battle --tournament|menu",
+            "Scenes/Tournament.json: $.objects[1].children[0].children[5].components.AvatarSelectMenu.avatars[1].name: no avatar \"Zazedazvo\" in TournamentData"
+        },
+        {
+            "Scenes/Army.json", "replace", "\"name\": \"lava\"=>\"name\": \"lavaa\"", "lint|scene Army",
+            "Scenes/Army.json: $.objects[2].children[8].children[5].components.MainStatue.sashSkins[1].name: no skin of the set \"lavaa\" in Skins"
+        },
+        {
+            "Scenes/Intro.json", "replace", "\"animator\": \"@Story\"=>\"animator\": \"@Story\", \"exceptionScenes\": [\"Scene7\", \"Scene88\"]", "lint|scene Intro",
+            "Scenes/Intro.json: $.objects[3].children[2].components.IntroCameraSwitcher.exceptionScenes[1]: no animator state \"Scene88\" in the tree of Story"
+        },
+        {
+            "Units/Archer.json", "replace", "\"Archer\": {=>\"SpineSlots\": {\"spineSlots\": [{\"slot\": \"hlem\"}]}, \"Archer\": {", "lint|battle",
+            "Units/Archer.json: $.components.SpineSlots.spineSlots[0].slot: no slot \"hlem\" in skeleton archer"
+        },
+        {
+            // No button opens a link today: this one is planted, as a designer would add it.
+            "Menus/Link.json", "write",
+            "{\"name\": \"Link\", \"components\": {\"RectTransform\": {}, \"Image\": {}, \"OpenUrl\": {}, \"Button\": {\"onClick\": {\"persistentCalls\": [{\"target\": \"@.\", \"method\": \"OpenURL\", \"argument\": \"http://kelvaro.example/news\"}]}}}}",
+            "lint|menu", "Menus/Link.json: $.components.Button.onClick.persistentCalls[0].argument: the game does not open \"http://kelvaro.example/news\": not an https address"
+        },
+        { "Units/Archer.json", "replace", "\"cost\": 300=>\"cost\": -5", "lint|battle|menu|scene Game|scene MainMenu", "Units/Archer.json: $.components.Archer.cost: must be at least 0, not -5" },
+        { "Scenes/Boot.json", "delete", "", "lint|menu|scene MainMenu", "Scenes/Boot.json: no such file, and the host's menu command loads it" },
+        {
+            "Scenes/Map.json", "delete", "", "lint|battle|menu|scene Game",
+            "Scenes/Army.json: $.objects[2].components.Army.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/Army.json: $.objects[2].children[9].components.ArmoryMenu.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/CampaignMenu.json: $.objects[1].children[0].children[0].children[0].components.SaveSlot.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/CampaignMenu.json: $.objects[1].children[0].children[0].children[1].components.SaveSlot.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/CampaignMenu.json: $.objects[1].children[0].children[0].children[2].components.SaveSlot.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/EndOfGame.json: $.objects[0].components.EndOfGame.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/Game.json: $.objects[0].components.Game.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Scenes/Shop.json: $.objects[1].components.Shop.mapScene: no scene \"Map\" (Scenes/Map.json)\n"
+            + "Shop.json: $.components.Shop.mapScene: no scene \"Map\" (Scenes/Map.json)"
+        },
+        {
+            "Scenes/Army.json", "delete", "", "lint|battle|battle --tournament|menu|scene Game",
+            "Scenes/EndlessNightsIntro.json: $.objects[0].components.EndlessNightsIntro.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Scenes/EndlessNightsPlay.json: $.objects[0].components.EndlessNightsMenu.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Scenes/Game.json: $.objects[0].components.Game.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Scenes/MainMenu.json: $.objects[2].components.MainMenu.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Scenes/Map.json: $.objects[1].components.MapMenu.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Scenes/Shop.json: $.objects[1].components.Shop.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Scenes/Tournament.json: $.objects[1].children[0].children[4].children[0].components.TournamentLadder.armyScene: no scene \"Army\" (Scenes/Army.json)\n"
+            + "Shop.json: $.components.Shop.armyScene: no scene \"Army\" (Scenes/Army.json)"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamesOfNothing))]
+    public void A_name_that_names_nothing_is_one_line_in_every_command_it_reaches_before_the_first_frame(string target, string how, string what, string commands, string lines)
+    {
+        LintCommandTests.InCopyOfContent(content =>
+        {
+            var host = Break(Path.Combine(content, target), how, what);
+            foreach (var command in commands.Split('|'))
+            {
+                var arguments = command.Split(' ').Concat(new[] { "--content", content, "--data", BattleFixture.NewDataDirectory() });
+                if (command.StartsWith("menu", StringComparison.Ordinal))
+                {
+                    arguments = arguments.Concat(new[] { "--autopilot", "--press", "Play" });
+                }
+
+                var (code, output, error) = BattleCommandTests.RunHostOn(host, arguments.ToArray());
+
+                var printed = error.TrimEnd().Split(Environment.NewLine);
+                var expected = lines.Split('\n');
+                if (command == "lint")
+                {
+                    // The lint names each fault once, and only them.
+                    Assert.True(code == 1, error);
+                    Assert.True(expected.Length == printed.Length, error);
+                    for (var i = 0; i < expected.Length; i++)
+                    {
+                        AssertLine(expected[i], printed[i]);
+                    }
+                    continue;
+                }
+                Assert.True(code == 2, $"{command}: {code}{Environment.NewLine}{error}");
+                // Nothing ran: no frame's output is printed.
+                Assert.True(output.Length == 0, $"{command}: {output}");
+                // A command that checks only what it loads prints the lines of the files it reaches.
+                Assert.True(expected.Any(line => printed.Any(printedLine => Matches(line, printedLine))), $"{command}: {error}");
+            }
+        });
+    }
+
     public static TheoryData<string, string, int, string> UnreadableInEveryCommand => new()
     {
         // the command, what cannot be read (a file every command here loads, or a folder of drafts that nothing
@@ -261,6 +399,16 @@ public class BrokenContentTests
                 break;
             case "empty":
                 File.WriteAllText(path, "");
+                break;
+            case "write":
+                File.WriteAllText(path, what);
+                break;
+            case "huge":
+                // A quarter more than a content file may hold, as a sparse file: nothing of it is written.
+                using (var huge = new FileStream(path, FileMode.Create))
+                {
+                    huge.SetLength(SystemContentFiles.MaxFileBytes * 5 / 4);
+                }
                 break;
             case "binary":
                 File.WriteAllBytes(path, new byte[] { 0, 1, 2, 3, 0xFF, 0xFE, 0x80, 0 });

@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData("scene Game --start --queue MINER,DRAGON", "'DRAGON' is no unit kind")]
     [InlineData("scene Boot --fake-sdk --editor", "--fake-sdk and --editor both set the platform (an Android phone, the editor): give one of them")]
     [InlineData("menu --editor --fake-sdk", "--fake-sdk and --editor both set the platform (an Android phone, the editor): give one of them")]
+    [InlineData("progress --clock 2027-07-06T09:00:00", "--clock must be a date and time with its offset, as 2027-07-06T09:00:00Z, not '2027-07-06T09:00:00'")]
+    [InlineData("battle --clock 2027-13-06T09:00:00Z", "--clock must be a date and time with its offset, as 2027-07-06T09:00:00Z, not '2027-13-06T09:00:00Z'")]
+    [InlineData("menu --clock tomorrow", "--clock must be a date and time with its offset, as 2027-07-06T09:00:00Z, not 'tomorrow'")]
     public void A_refused_command_line_is_one_line_on_the_error_output_and_exit_code_2(string args, string message)
     {
         // CONTENT stands for the content folder where a missing value must come last.
@@ -103,6 +106,8 @@ public class CommandLineTests
         Assert.Contains("(default: the scroll stays, only the log)", output);
         Assert.Contains("(default: nothing queued)", output);
         Assert.Contains("(default: a battle uses a throw-away folder", output);
+        Assert.Contains("--clock <TIME>", output);
+        Assert.Contains("(default: the system clock; a battle without --data a fixed start)", output);
     }
 
     [Fact]

@@ -84,16 +84,38 @@ public class ProgressCommandTests
         Assert.Contains("slot 1: level 5, hard, 0 upgrade points", progress);
     }
 
+    [Fact]
+    public void Battles_without_a_level_play_the_slots_next_level_one_after_another()
+    {
+        var data = BattleFixture.NewDataDirectory();
+
+        var played = new List<string>();
+        for (var run = 0; run < 3; run++)
+        {
+            var (code, output, error) = RunHost("battle", "--data", data, "--seed", "3", "--json");
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("kelvaro:", error);
+            played.Add(System.Text.Json.JsonDocument.Parse(output).RootElement.GetProperty("level").GetString()!);
+        }
+        var (_, progress, _) = RunHost("progress", "--data", data);
+
+        Assert.Equal(new[] { "Level1", "Level2", "Level3" }, played);
+        Assert.Contains("slot 0: level 4, normal, ", progress);
+    }
+
     [Theory]
-    // the slot's record, the battle, the slot as progress prints it after; a line when the slot is kept
-    [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level2 --difficulty hard", "slot 1: level 5, insane, 0 upgrade points", true)]
-    [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level5 --difficulty hard", "slot 1: level 5, hard, 0 upgrade points", false)]
-    [InlineData("", "--level Level3", "slot 0: none", true)]
-    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level4 --difficulty hard", "slot 0: level 12, hard, 0 upgrade points", false)]
-    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level7 --difficulty hard", "slot 0: level 12, normal, 0 upgrade points", true)]
+    // the slot's record, the battle, the slot as progress prints it after, the line on the error output (none: ""),
+    // and a finished campaign's level picked on its map after
+    [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level2 --difficulty hard", "slot 1: level 5, insane, 0 upgrade points", "kelvaro: Level2 is not the next level of slot 1 (Level5): it is played without saving the slot's progress")]
+    [InlineData("1:{\"level\":5,\"difficulty\":2,\"upgradePoints\":0}", "--slot 1 --level Level5 --difficulty hard", "slot 1: level 5, hard, 0 upgrade points", "")]
+    [InlineData("", "--level Level3", "slot 0: none", "kelvaro: Level3 is not the next level of slot 0 (Level1): it is played without saving the slot's progress")]
+    // A finished campaign replays any of its levels as its map does, which saves the slot and the level picked,
+    // and keeps the difficulty it was finished on.
+    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level4 --difficulty hard", "slot 0: level 12, normal, 0 upgrade points", "kelvaro: the campaign of slot 0 is finished: Level4 is played as its map's replay, and saved as the map saves it", 4)]
+    [InlineData("0:{\"level\":12,\"difficulty\":0,\"upgradePoints\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":4}", "--level Level7 --difficulty hard", "slot 0: level 12, normal, 0 upgrade points", "kelvaro: the campaign of slot 0 is finished: Level7 is played as its map's replay, and saved as the map saves it", 7)]
     // Levels outside the campaign keep their own roads.
-    [InlineData("", "--level Arena", "slot 0: level 1, normal, ", false)]
-    public void A_campaign_level_the_slot_is_not_at_is_played_without_saving_the_slots_progress(string record, string battle, string slotAfter, bool kept)
+    [InlineData("", "--level Arena", "slot 0: level 1, normal, ", "")]
+    public void A_campaign_level_the_slot_is_not_at_is_played_without_saving_the_slots_progress(string record, string battle, string slotAfter, string line, int? picked = null)
     {
         var data = BattleFixture.NewDataDirectory();
         BattleFixture.CreateHost(dataDirectory: data);
@@ -107,9 +129,13 @@ public class ProgressCommandTests
         var (_, progress, _) = RunHost("progress", "--data", data);
 
         Assert.Equal(0, code);
-        var level = battle.Split(' ')[Array.IndexOf(battle.Split(' '), "--level") + 1];
-        Assert.Equal(kept, error.Contains($"kelvaro: {level} is not the next level of slot ", StringComparison.Ordinal));
+        Assert.Equal(line, error.Split(Environment.NewLine).FirstOrDefault(text => text.StartsWith("kelvaro:", StringComparison.Ordinal)) ?? "");
         Assert.Contains(slotAfter, progress);
+        if (picked is not null)
+        {
+            BattleFixture.CreateHost(dataDirectory: data);
+            Assert.Equal(picked, CampaignData.Stored(0)!.finishedCampaignLevelSelected);
+        }
     }
 
     [Fact]

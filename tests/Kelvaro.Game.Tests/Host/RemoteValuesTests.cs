@@ -1,3 +1,4 @@
+using System.Text;
 using Kelvaro.Cli;
 
 namespace Kelvaro.Tests.Host;
@@ -13,10 +14,23 @@ public class RemoteValuesTests
         public override void RemoteVariablesUpdated() => Heard++;
     }
 
+    /// <summary>The text as UTF-8, each "&lt;FF FE&gt;" in it as those two bytes.</summary>
+    private static byte[] FileBytes(string text)
+    {
+        var parts = text.Split("<FF FE>");
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes(parts[0]));
+        foreach (var part in parts[1..])
+        {
+            bytes.AddRange([0xFF, 0xFE, .. Encoding.UTF8.GetBytes(part)]);
+        }
+        return [.. bytes];
+    }
+
     private static int Lines(string text, string line) => text.Split('\n').Count(entry => entry.EndsWith(line, StringComparison.Ordinal));
 
     [Theory]
-    // command, the file's text (null: no such file; "FOLDER": a folder), the one line on the error output (FILE: the file's path)
+    // command, the file's text (null: no such file; "FOLDER": a folder; <FF FE>: those two bytes, which are not UTF-8),
+    // the one line on the error output (FILE: the file's path)
     [InlineData("scene Game", null, "kelvaro: --remote 'FILE' cannot be read: Could not find file")]
     [InlineData("battle", "FOLDER", "kelvaro: --remote 'FILE' cannot be read: Access to the path")]
     [InlineData("menu", "", "kelvaro: --remote 'FILE' is not a JSON object of remote values: ")]
@@ -25,6 +39,8 @@ public class RemoteValuesTests
     [InlineData("menu", "{ \"endessNightsAdFrequency\": 2.5 }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: \"endessNightsAdFrequency\" is not a whole number within -2147483648 to 2147483647")]
     [InlineData("scene Game", "{ \"amazonLink\": null }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: \"amazonLink\" is null, not a whole number, true, false or a text")]
     [InlineData("battle", "{ \"isChristmas\": true, \"isChristmas\": false }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: \"isChristmas\" is given twice")]
+    [InlineData("scene Game", "{ \"amazonLink\": \"https://shop<FF FE>/\" }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: \"amazonLink\" is a text that is not UTF-8")]
+    [InlineData("menu", "{ \"<FF FE>isChristmas\": true }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: the key \"\\xFF\\xFEisChristmas\" is not UTF-8 text")]
     public void A_remote_file_that_is_missing_or_malformed_is_one_line_and_exit_code_2_before_the_first_frame(string command, string? text, string line)
     {
         var data = BattleFixture.NewDataDirectory();
@@ -37,7 +53,7 @@ public class RemoteValuesTests
             }
             else if (text is not null)
             {
-                File.WriteAllText(file, text);
+                File.WriteAllBytes(file, FileBytes(text));
             }
 
             var (code, output, error) = BattleCommandTests.RunHost([.. command.Split(' '), "--data", data, "--remote", file]);

@@ -76,10 +76,45 @@ public class CampaignJourneyTests
         // The closing scene pays normal's reward a moment after it opens: the screen the player sees has it,
         // its flag and the gems on disk, so the main menu pressed next loses nothing.
         var saved = SavedPreferences.Ints(PlayerPrefs.FilePath!);
-        Assert.Equal(1, saved.GetValueOrDefault(EndOfGameGemsReward.FlagKey(0)));
-        Assert.True(ShopData.TryReadStored(out var gemsOnDisk, out _) && gemsOnDisk == ShopData.gems.Value && gemsOnDisk >= EndOfGameGemsReward.GemsFor(0),
+        Assert.Equal(1, saved.GetValueOrDefault(FinishedCampaignGemReward.FlagKey(0)));
+        Assert.True(ShopData.TryReadStored(out var gemsOnDisk, out _) && gemsOnDisk == ShopData.gems.Value && gemsOnDisk >= FinishedCampaignGemReward.GemsFor(0),
             $"the closing scene's reward is not on disk: {gemsOnDisk} gems stored, {ShopData.gems.Value} in memory");
         Assert.True(!Regex.IsMatch(journey.Errors, " error "), Tail(journey.Errors));
+    }
+
+    /// <summary>
+    /// A finished campaign's finale played again from the map, with the finishing reward paid before or still
+    /// owed (the process died before the closing scene paid it): the player ends with the reward paid once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_finale_replayed_from_the_finished_map_leaves_the_reward_paid_once(bool paidBefore)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            BattleFixture.CreateHost(dataDirectory: data);
+            PlayerPrefs.SetString("campaign0", "{\"level\":12,\"difficulty\":0,\"isCampaignFinished\":true,\"finishedCampaignLevelSelected\":12}");
+            PlayerPrefs.SetInt(FinishedCampaignGemReward.FlagKey(0), paidBefore ? 1 : 0);
+            PlayerPrefs.Save();
+
+            using var journey = new Journey(seed: 1, dataDirectory: data);
+            journey.Press("Play", "SaveSlot0", "Flag");
+
+            Assert.Matches("autopilot: Level12 won by (friendly|enemy) at", journey.LastPress);
+            Assert.True(journey.Scene == "Map", journey.Output);
+            var won = Debug.Entries.Select(entry => Regex.Match(entry.Message, @"^Gems shown: (\d+) at time scale 0$")).LastOrDefault(match => match.Success);
+            var replayGems = won is null ? 0 : int.Parse(won.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var saved = SavedPreferences.Ints(PlayerPrefs.FilePath!);
+            Assert.Equal(1, saved.GetValueOrDefault(FinishedCampaignGemReward.FlagKey(0)));
+            Assert.True(ShopData.TryReadStored(out var gems, out _), "no gems stored");
+            Assert.Equal((paidBefore ? 0 : FinishedCampaignGemReward.GemsFor(0)) + replayGems, gems);
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
     }
 
     /// <summary>Buys upgrades in <see cref="UpgradeOrder"/> until no point is left or none can be bought.</summary>

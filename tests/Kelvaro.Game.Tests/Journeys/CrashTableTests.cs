@@ -57,6 +57,26 @@ public class CrashTableTests
         });
 
     /// <summary>
+    /// The finale won from the map, its closing scene's reward paid a moment later, then the map. Wherever the
+    /// process dies, a new host's boot leaves a finished slot with its reward paid once, and pays nothing else.
+    /// </summary>
+    [Fact]
+    public void A_crash_after_any_save_of_the_finale_leaves_a_finished_campaign_paid_once() => AssertCrashTable(
+        SeedFinale,
+        Boot,
+        new Step[]
+        {
+            new("open the campaign menu", () => Press("Play")),
+            new("continue slot 0", () => Press("SaveSlot0")),
+            new("play Level12", () => Press("Flag")),
+            new("close the briefing", () => Press("StartOfGameScroll/StartButton")),
+            new("win the finale", Win),
+            new("the closing scene pays its reward", () => RunSeconds(EndOfGameGemsReward.REWARD_DELAY + 0.5f)),
+            new("back to the map", () => Press("MapButton")),
+        },
+        BootPaysWhatIsOwed);
+
+    /// <summary>
     /// Four sign-in days claimed on one day: through videos (gems, hero cards, skill cards and the miner's skin,
     /// each video counted), or without a device that shows videos, each for the free claim's gems.
     /// </summary>
@@ -83,13 +103,17 @@ public class CrashTableTests
             }
             : new Step[] { new("claim day " + day + " free", () => Press("FreeReward")) }).ToArray());
 
-    /// <summary>Runs the chain once for reference, then once for each of its writes with the process dying after it.</summary>
-    private static void AssertCrashTable(Action seed, Action boot, Step[] chain)
+    /// <summary>
+    /// Runs the chain once for reference, then once for each of its writes with the process dying after it;
+    /// <paramref name="thenOnTheFolder"/>, when given, then checks each crashed folder on new hosts of its own
+    /// and says what is wrong, or null.
+    /// </summary>
+    private static void AssertCrashTable(Action seed, Action boot, Step[] chain, Func<string, string?>? thenOnTheFolder = null)
     {
         var root = BattleFixture.NewDataDirectory();
         try
         {
-            AssertCrashTable(root, seed, chain.Prepend(new Step("boot", boot)).ToArray());
+            AssertCrashTable(root, seed, chain.Prepend(new Step("boot", boot)).ToArray(), thenOnTheFolder);
         }
         finally
         {
@@ -97,7 +121,7 @@ public class CrashTableTests
         }
     }
 
-    private static void AssertCrashTable(string root, Action seed, Step[] steps)
+    private static void AssertCrashTable(string root, Action seed, Step[] steps, Func<string, string?>? thenOnTheFolder)
     {
         var seedFolder = Directory.CreateDirectory(Path.Combine(root, "seed")).FullName;
         BattleFixture.CreateHost(dataDirectory: seedFolder);
@@ -146,6 +170,10 @@ public class CrashTableTests
                 faults.Add($"after save {crashAfter} (of {inStep} in '{steps[cut].Name}'), against the records before it:\n{Difference(old, read)}"
                     + $"and against those after it:\n{Difference(after[cut], read)}");
             }
+            if (thenOnTheFolder?.Invoke(folder) is string fault)
+            {
+                faults.Add($"after save {crashAfter} (in '{steps[cut].Name}'): {fault}");
+            }
         }
         Assert.True(faults.Count == 0, $"{faults.Count} of {writes} crash points leave records neither old nor new:\n" + string.Join("\n", faults));
     }
@@ -169,6 +197,51 @@ public class CrashTableTests
         AchievementsData.Load();
         AchievementsData.Save();
         SkinData.Load();
+    }
+
+    /// <summary>Slot 0 at Level12 on normal, the finale still to win, after eleven battles; a few gems and no finishing reward yet.</summary>
+    private static void SeedFinale()
+    {
+        CampaignData.SetSaveSlot(0);
+        CampaignData.Load();
+        CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
+        CampaignData.upgradePoints = 2;
+        CampaignData.time = 3000f;
+        CampaignData.Save();
+        ShopData.Load();
+        ShopData.GiveGems(30);
+        LootBoxData.Load();
+        AchievementsData.Load();
+        AchievementsData.Save();
+        // Every kind wears its first free skin, as after the battles before the finale.
+        foreach (var kind in new[] { Unit.Type.MINER, Unit.Type.ZAZEDAZAVO, Unit.Type.ARCHER, Unit.Type.RIDIZOZA, Unit.Type.RAREVUDA })
+        {
+            SkinData.GetCurrentSkin(kind);
+        }
+    }
+
+    /// <summary>
+    /// A new host boots on the folder: a finished slot whose reward was not paid is paid it, once, and nothing
+    /// else is paid; after the boot the flag is set exactly when the slot reads finished.
+    /// </summary>
+    private static string? BootPaysWhatIsOwed(string folder)
+    {
+        StartHost(folder, new SystemPreferenceFiles());
+        var (finished, paid, gems) = FinishedAndPaid();
+        StartHost(folder, new SystemPreferenceFiles());
+        Boot();
+        StartHost(folder, new SystemPreferenceFiles());
+        var booted = FinishedAndPaid();
+        var owed = finished && !paid ? FinishedCampaignGemReward.GemsFor(0) : 0;
+        return booted == (finished, finished, gems + owed) ? null
+            : $"before the boot finished {finished}, paid {paid}, {gems} gems; after it finished {booted.Finished}, paid {booted.Paid}, {booted.Gems} gems ({gems + owed} due)";
+    }
+
+    /// <summary>Slot 0 reads finished, normal's finishing reward reads paid, and the stored gems.</summary>
+    private static (bool Finished, bool Paid, int Gems) FinishedAndPaid()
+    {
+        ShopData.Load();
+        return (CampaignData.GetSaveSlotIsFinished(0), FinishedCampaignGemReward.IsPaid(0), ShopData.gems.Value);
     }
 
     /// <summary>A player who first came four days ago and has claimed no sign-in day yet.</summary>
@@ -273,6 +346,12 @@ public class CrashTableTests
         foreach (var (key, record) in StoreRecords())
         {
             text.Append(key).Append(": ").Append(record).Append('\n');
+        }
+        // The finishing rewards' flags, which outlive the slots: one per difficulty.
+        for (var difficulty = 0; difficulty < 3; difficulty++)
+        {
+            var flag = FinishedCampaignGemReward.FlagKey(difficulty);
+            text.Append(flag).Append(": ").Append(PlayerPrefs.GetInt(flag)).Append('\n');
         }
         return text.ToString();
     }

@@ -79,6 +79,23 @@ public class EndlessNightsTests : IDisposable
         Assert.True(ShopData.TryReadStored(out var gems, out _) && gems == night.Game.gemReward);
     }
 
+    /// <summary>A night won one point short of the cap stores the cap, as the slot's reader would take no more.</summary>
+    [Fact]
+    public void A_won_night_holds_the_upgrade_points_at_their_cap()
+    {
+        using var night = Night(ShortNight, arrange: () =>
+        {
+            CampaignData.upgradePoints = CampaignData.MAX_UPGRADE_POINTS - 1;
+            CampaignData.Save();
+        });
+
+        RunUntil(night, () => night.Game.hasRunDelayedWin);
+
+        Assert.Equal(CampaignData.MAX_UPGRADE_POINTS, CampaignData.upgradePoints);
+        var slot = SavedPreferences.Strings(Path.Combine(dataDirectory, PlayerPrefs.FileName))[CampaignData.SlotKey(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT)];
+        Assert.Contains("\"upgradePoints\":" + CampaignData.MAX_UPGRADE_POINTS + ",", slot);
+    }
+
     [Fact]
     public void A_survived_night_carries_its_survivors_gold_and_statue_damage_into_the_next()
     {

@@ -138,6 +138,36 @@ public class GiantBossLevelTests
     /// and in the seconds until the boss comes it neither moves nor changes its clip, however near the
     /// player's units stand.
     /// </summary>
+    /// <summary>
+    /// The break and the boss's fall each clear the enemy's build queue: the units queued then are never built,
+    /// so the places they took go back, as a cancelled unit's do, and the enemy counts only the units it has.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clearing_the_enemy_build_queue_gives_back_the_population_of_the_queued_units(bool atTheBossFall)
+    {
+        using var battle = StartFinale();
+        var level = (GiantBossLevel)battle.Level;
+        var enemy = battle.Game.enemyTeam!;
+        if (atTheBossFall)
+        {
+            Strike(battle.Game.enemyStatue!);
+            RunUntil(battle, () => level.giant, 20f);
+        }
+        enemy.gold = 10000;
+        enemy.QueueUnit(Unit.Type.ZAZEDAZAVO);
+        enemy.QueueUnit(Unit.Type.ZAZEDAZAVO);
+        Assert.True(enemy.numberOfUnitsInBuildQueues[Unit.Type.ZAZEDAZAVO] >= 2);
+
+        Strike(atTheBossFall ? level.giant! : battle.Game.enemyStatue!);
+        battle.RunFrames(1);
+
+        Assert.Empty(enemy.buildQueue);
+        Assert.Equal(0, enemy.numberOfUnitsInBuildQueues[Unit.Type.ZAZEDAZAVO]);
+        Assert.Equal(enemy.units.Sum(unit => Math.Max(unit.population, 0)), enemy.population);
+    }
+
     [Fact]
     public void The_giant_shown_in_the_broken_statue_is_scenery_and_takes_no_part_in_the_battle()
     {

@@ -85,11 +85,11 @@ public class CampaignDataTests
     [InlineData(2, 4, 0, 0, 5, 4, 0, true, "")]
     [InlineData(7, 4, 0, 0, 5, 1, 0, true, "")]
     [InlineData(0, 6, 98, 0, 7, 99, 0, true, "")]
-    // Level 4: one sword level for nothing, or, at its maximum, the point anyway (even past the cap).
+    // Level 4: one sword level for nothing, or, at its maximum, the point anyway, held at the cap as the slot reads back.
     [InlineData(0, 3, 0, 0, 4, 1, 1, true, "ArmoryUpgrade")]
     [InlineData(2, 3, 5, 3, 4, 8, 4, true, "ArmoryUpgradeMax")]
     [InlineData(0, 3, 0, 4, 4, 2, 4, true, "Error")]
-    [InlineData(0, 3, 99, 4, 4, 100, 4, true, "Error")]
+    [InlineData(0, 3, 99, 4, 4, 99, 4, true, "Error")]
     // Past the last level: the points of level 13 are granted and the campaign is finished.
     [InlineData(0, 12, 5, 0, 12, 7, 0, false, "")]
     [InlineData(2, 12, 5, 0, 12, 9, 0, false, "")]
@@ -305,7 +305,8 @@ public class CampaignDataTests
     };
 
     [Theory]
-    // field, the value stored, the value read (the field's default when outside its range), kept aside
+    // field, the value stored, the value read (the field's default when outside its range, the cap above
+    // the points' cap), kept aside
     [InlineData("level", "0", 1, false)]
     [InlineData("level", "13", 1, false)]
     [InlineData("level", "1e400", 1, false)]
@@ -316,6 +317,8 @@ public class CampaignDataTests
     [InlineData("difficulty", "-1", 0, false)]
     [InlineData("upgradePoints", "-500", 0, false)]
     [InlineData("upgradePoints", "3e9", 0, false)]
+    [InlineData("upgradePoints", "99", 99, false)]
+    [InlineData("upgradePoints", "150", CampaignData.MAX_UPGRADE_POINTS, false)]
     [InlineData("time", "-4", 0, false)]
     [InlineData("totalTime", "1e39", 0, false)]
     [InlineData("finishedCampaignLevelSelected", "0", 13, false)]

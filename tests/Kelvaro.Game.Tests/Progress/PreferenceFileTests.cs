@@ -79,6 +79,68 @@ public class PreferenceFileTests
         Assert.DoesNotContain(Debug.Entries, entry => entry.Level == LogLevel.Warning);
     }
 
+    /// <summary>
+    /// Bytes that are not UTF-8 (FF FE) inside one entry's key or text are that entry's damage alone: every
+    /// command runs on the others with one warning, and what it saves keeps them. A battle of a level the slot
+    /// is not at, which reads the file again to keep the slot's record as it was, reads it as the store does.
+    /// </summary>
+    [Theory]
+    [InlineData("progress", "bad key")]
+    [InlineData("progress", "bad text")]
+    [InlineData("scene MainMenu --frames 5", "bad key")]
+    [InlineData("scene MainMenu --frames 5", "bad text")]
+    [InlineData("battle --max-frames 5", "bad key")]
+    [InlineData("battle --max-frames 5", "bad text")]
+    [InlineData("menu", "bad key")]
+    [InlineData("menu", "bad text")]
+    [InlineData("battle --level Level3 --max-frames 5", "bad key")]
+    [InlineData("battle --level Level3 --max-frames 5", "bad text")]
+    [InlineData("battle --level Level3 --max-frames 5", "a byte-order mark")]
+    [InlineData("battle --level Level3 --max-frames 5", "a key given twice")]
+    public void A_prefs_file_with_bytes_that_are_not_text_in_one_entry_is_one_warning_on_every_command(string command, string touch)
+    {
+        var data = PlayerFolder();
+        SkinData.Load();
+        SkinData.Save();
+        var path = Path.Combine(data, PlayerPrefs.FileName);
+        var bytes = File.ReadAllBytes(path);
+        var key = bytes.AsSpan().IndexOf("\"skinData\""u8) + 1;
+        var at = touch switch
+        {
+            "bad key" => key,
+            "bad text" => key + bytes.AsSpan(key).IndexOf("\"value\": \""u8) + "\"value\": \"".Length,
+            _ => 1,
+        };
+        // The first of a key given twice is the one the store reads past.
+        byte[] inserted = touch switch
+        {
+            "a byte-order mark" => [],
+            "a key given twice" => [.. Encoding.UTF8.GetBytes($"\"{SoundSettingsData.MUSIC_KEY}\": {{ \"type\": \"int\", \"value\": 1 }},")],
+            _ => [0xFF, 0xFE],
+        };
+        bytes = [.. touch == "a byte-order mark" ? [0xEF, 0xBB, 0xBF] : Array.Empty<byte>(), .. bytes[..at], .. inserted, .. bytes[at..]];
+        File.WriteAllBytes(path, bytes);
+
+        var (code, output, error) = Host.BattleCommandTests.RunHost([.. command.Split(' '), "--data", data]);
+
+        Assert.Equal(0, code);
+        var warnings = (output + error).Split('\n').Where(line => line.Contains("warning", StringComparison.Ordinal)).ToList();
+        var copies = Directory.GetFiles(data, PlayerPrefs.FileName + ".corrupt-*");
+        if (touch.StartsWith("bad ", StringComparison.Ordinal))
+        {
+            Assert.Contains(touch == "bad key" ? "\"\\xFF\\xFEskinData\": a key that is not UTF-8 text" : "\"skinData\": a text that is not UTF-8", Assert.Single(warnings));
+            // The file as it was is copied aside before a save leaves the entry out; progress only reads.
+            Assert.Equal(command == "progress" ? [] : [bytes], copies.Select(File.ReadAllBytes));
+        }
+        else
+        {
+            Assert.Empty(warnings);
+            Assert.Empty(copies);
+        }
+        BattleFixture.CreateHost(dataDirectory: data);
+        Assert.Equal(Played, ReadBack());
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_entered_is_a_warning_and_nothing_is_saved_into_it()
     {

@@ -5,6 +5,12 @@ public class WalletTests
     // The fixture's clock stands on 14 March 2026, day 73.
     private const int Today = 73;
 
+    /// <summary>A wallet as this game writes it: the record of older versions, then the years of its login and video stamps (the others have none).</summary>
+    private static string Written(int logindays, int videoday, int videonum, int videoidx) =>
+        Record(logindays, videoday, videonum, videoidx)[..^1] + ",\"loginyear\":2026,\"bonusyear\":0,\"day3year\":0,\"day5year\":0,\"day7year\":0,"
+        + "\"day14year\":0,\"daymonthyear\":0,\"everyear\":0,\"videoyear\":2026}";
+
+    /// <summary>A wallet as older versions wrote it, its stamps without their years.</summary>
     private static string Record(int logindays, int videoday, int videonum, int videoidx, int herocard = 0) =>
         "{\"logindays\":" + logindays + ",\"bonusdays\":-1,\"heromode\":1,\"doublecard\":0,\"skillcard\":0,\"lotterycard\":0,\"talentcard\":0,"
         + "\"tournacard\":0,\"herocard\":" + herocard + ",\"day3\":-1,\"day3num\":-1,\"day5\":-1,\"day5num\":-1,\"day7\":-1,\"day7num\":-1,"
@@ -17,15 +23,17 @@ public class WalletTests
         BattleFixture.CreateHost();
         CampaignData.Load();
 
-        Assert.Equal(Record(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
+        Assert.Equal(Written(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
         Assert.True(QvCallback.IsFirstLogin);
         Assert.True(CampaignData.loadedgdata);
     }
 
     [Theory]
-    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on -> videonum, videoidx, first login
+    // stored logindays, stored videoday, stored videonum, stored videoidx, days moved on (below 0: the clock set back) -> videonum, videoidx, first login
     [InlineData(70, Today, 3, 1, 0, 3, 1, false)]
     [InlineData(70, Today, 3, 1, 1, 0, -1, false)]
+    [InlineData(70, Today, 3, 1, -1, 3, 1, false)]
+    [InlineData(70, Today, 3, 1, -30, 3, 1, false)]
     [InlineData(-1, Today, 3, 1, 0, 3, 1, true)]
     public void The_video_counters_belong_to_one_day(int login, int videoday, int videonum, int videoidx, int daysLater, int expectedNum, int expectedIdx, bool firstLogin)
     {
@@ -37,7 +45,8 @@ public class WalletTests
         CampaignData.LoadgData();
 
         Assert.Equal((expectedNum, expectedIdx, firstLogin), (CampaignData.videonum.Value, CampaignData.videoidx.Value, QvCallback.IsFirstLogin));
-        Assert.Equal(Record(login < 0 ? Today + daysLater : login, Today + daysLater, expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
+        // A clock set back leaves the counters with their day.
+        Assert.Equal(Written(login < 0 ? Today + daysLater : login, Today + Math.Max(daysLater, 0), expectedNum, expectedIdx), PlayerPrefs.GetString("gdata"));
     }
 
     [Theory]
@@ -52,10 +61,10 @@ public class WalletTests
         CampaignData.Load();
 
         Assert.Equal(text, PlayerPrefs.GetString(CampaignData.UNREADABLE_WALLET_KEY));
-        Assert.Equal(Record(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
+        Assert.Equal(Written(Today, Today, 0, -1), PlayerPrefs.GetString("gdata"));
     }
 
-    /// <summary>The wallet as the statics hold it: the record's 28 fields by name.</summary>
+    /// <summary>The wallet as the statics hold it: the record's 37 fields by name.</summary>
     private static Dictionary<string, double> WalletAsRead()
     {
         using var document = System.Text.Json.JsonDocument.Parse(CampaignData.WalletText());
@@ -74,6 +83,7 @@ public class WalletTests
     [InlineData("day3", "0", -1, false)]
     [InlineData("day5", "-7", -1, false)]
     [InlineData("logindays", "999", Today, false)]
+    [InlineData("loginyear", "-3", 2026, false)]
     [InlineData("day3num", "-5", -1, false)]
     [InlineData("evernum", "12", 12, false)]
     [InlineData("videonum", "-2", 0, false)]

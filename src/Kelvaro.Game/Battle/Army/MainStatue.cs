@@ -28,6 +28,7 @@ public class MainStatue : Statue
     public class SashSkin
     {
         /// <summary>The set's family word, as <see cref="Skin.GetType"/> yields it.</summary>
+        [ContentKey(GameContentKeys.SkinSet)]
         public string name = "";
 
         public SpriteRenderer? sprite;

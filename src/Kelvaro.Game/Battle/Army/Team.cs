@@ -328,6 +328,27 @@ public partial class Team
     }
 
     /// <summary>
+    /// Drops every queued entry, the head included: each one's population goes back, as a cancelled unit's
+    /// does, and its count leaves <see cref="numberOfUnitsInBuildQueues"/>; the gold stays spent.
+    /// </summary>
+    public void ClearBuildQueue()
+    {
+        foreach (var entry in buildQueue)
+        {
+            var template = Unit.GetUnitData(entry.type);
+            if (template)
+            {
+                population -= PlacesOf(template);
+            }
+            if (numberOfUnitsInBuildQueues.TryGetValue(entry.type, out var queued))
+            {
+                numberOfUnitsInBuildQueues[entry.type] = Math.Max(0, queued - 1);
+            }
+        }
+        buildQueue.Clear();
+    }
+
+    /// <summary>
     /// The queue tick, every physics step: only the head counts down (five times as fast on a level with
     /// instant build), so a team builds one unit at a time; a debug level finishes each head at once.
     /// </summary>

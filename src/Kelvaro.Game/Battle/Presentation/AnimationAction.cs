@@ -4,6 +4,7 @@ namespace Kelvaro;
 public sealed class AnimationAction
 {
     /// <summary>The name the animation event gives.</summary>
+    [PlainText]
     public string name = "";
 
     /// <summary>The parameterless calls to make, bound in data or added in code.</summary>

@@ -7,6 +7,7 @@ public class SpineSlots : Behaviour
     public sealed class SlotSettings
     {
         /// <summary>The slot's name.</summary>
+        [ContentKey(ContentKeys.Slot)]
         public string slot = "";
 
         /// <summary>The attachment's name.</summary>

@@ -4,8 +4,8 @@ namespace Kelvaro;
 /// The second lesson on rails, then an ambush won at sundown. The lesson shows the spell item panel,
 /// has the player cast a free miner rush, and lets an ambush come while the army garrisons behind the
 /// wall for the castle archers to deal with; the day starts once the player leaves the garrison. Steps
-/// that wait for the player slow time almost to a stop. The free item goes again when the level ends
-/// unless it was cast.
+/// that wait for the player slow time almost to a stop. The free item is lent for the battle, never saved:
+/// it goes again when the level ends unless it was cast, and a run killed or closed in the level keeps none.
 /// </summary>
 public class AmbushLevel : SunsetLevel
 {
@@ -46,9 +46,10 @@ public class AmbushLevel : SunsetLevel
     public float timeInState;
 
     /// <summary>
-    /// 1 while the free miner rush the level gave has not been used. Any miner rush cast on the player's
-    /// side uses it, in any step: the items are alike, so after a skip a rush cast in the ambush spends
-    /// the free one and the player's own stay.
+    /// 1 while the free miner rush the level lent has not been used. Any miner rush cast on the player's
+    /// side uses it, in any step: the shop spends a lent item before an owned one, so after a skip a rush
+    /// cast in the ambush spends the free one and the player's own stay. What the level's end takes back
+    /// is what the shop still holds lent, not this mark.
     /// </summary>
     [NonSerialized]
     public int hustlesToSubtract;
@@ -112,11 +113,8 @@ public class AmbushLevel : SunsetLevel
     /// <summary>The free miner rush goes again when it was not cast.</summary>
     protected override void OnDestroy()
     {
-        if (hustlesToSubtract == 1)
-        {
-            ShopData.ConsumeItem(LESSON_ITEM);
-            hustlesToSubtract = 0;
-        }
+        ShopData.TakeBackLentItems(LESSON_ITEM);
+        hustlesToSubtract = 0;
     }
 
     private void GoTo(State next)
@@ -173,12 +171,12 @@ public class AmbushLevel : SunsetLevel
         }
     }
 
-    /// <summary>Locks the HUD, pauses the ambush and gives the free miner rush.</summary>
+    /// <summary>Locks the HUD, pauses the ambush and lends the free miner rush for the battle.</summary>
     public void Begin()
     {
         DisableAllInteractions();
         pauseSpawnGroups = true;
-        ShopData.BuyItem(LESSON_ITEM, true);
+        ShopData.LendItem(LESSON_ITEM);
         hustlesToSubtract = 1;
         var inventory = Inventory;
         if (inventory)

@@ -453,14 +453,7 @@ public partial class GiantBossLevel : Level
                 picked.Add(unit);
             }
         }
-        foreach (var entry in enemy.buildQueue)
-        {
-            if (enemy.numberOfUnitsInBuildQueues.TryGetValue(entry.type, out var queued))
-            {
-                enemy.numberOfUnitsInBuildQueues[entry.type] = Math.Max(0, queued - 1);
-            }
-        }
-        enemy.buildQueue.Clear();
+        enemy.ClearBuildQueue();
         foreach (var unit in picked)
         {
             unit.Kill(false, 1, false);

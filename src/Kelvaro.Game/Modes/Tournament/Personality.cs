@@ -81,9 +81,11 @@ public class Personality : Behaviour
     /// The opponent's display name on the ladder. It hides the object's name only where code holds a
     /// <see cref="Personality"/>; the engine, which reads names through the object, still sees the object's.
     /// </summary>
+    [PlainText]
     public new string name = "";
 
     /// <summary>Template data.</summary>
+    [PlainText]
     public string description = "";
 
     /// <summary>The enemy statue template of this opponent's battles.</summary>
@@ -116,27 +118,32 @@ public class Personality : Behaviour
     public Level.SpawnGroup desperationSpawnGroup = new();
 
     /// <summary>Said once when the battle is under way.</summary>
+    [PlainText]
     public List<string> startOfBattle = new();
 
     [NonSerialized]
     public bool hasSaidStartOfBattle;
 
     /// <summary>Said each time the opponent casts a spell.</summary>
+    [PlainText]
     public List<string> whenUsingGlobalSpells = new();
 
     /// <summary>Said once when the player's statue falls below 40 % health.</summary>
+    [PlainText]
     public List<string> aiHasAdvantage = new();
 
     [NonSerialized]
     public bool hasSaidAiWinning;
 
     /// <summary>Said once when the opponent's own statue falls below 40 % health.</summary>
+    [PlainText]
     public List<string> aiHasJustLostAFairBitOfStatueHealth = new();
 
     [NonSerialized]
     public bool hasSaidAiLosing;
 
     /// <summary>Lines shown after the opponent wins.</summary>
+    [PlainText]
     public List<string> aiWon = new();
 
     /// <summary>Run-time flag that nothing sets or reads.</summary>
@@ -144,6 +151,7 @@ public class Personality : Behaviour
     public bool hasSaidWon;
 
     /// <summary>Lines shown after the opponent loses.</summary>
+    [PlainText]
     public List<string> aiLost = new();
 
     /// <summary>Seconds between two takeovers of a unit; set by skill when the opponent joins a battle.</summary>

@@ -17,6 +17,7 @@ public class SuperDeathMatchLevel : TournamentLevel
         public int time;
 
         /// <summary>A term, or a plain text shown as it is when no translation exists.</summary>
+        [PlainText]
         public string message = "";
 
         /// <summary>False in the template; set once the gift is given.</summary>

@@ -57,6 +57,7 @@ public partial class TournamentData : Behaviour
         public string levelTitle = "";
 
         /// <summary>The level template's name under "Levels/Tournament/".</summary>
+        [ContentKey(GameContentKeys.Level, Scope = TOURNAMENT_LEVELS_FOLDER)]
         public string levelName = "";
 
         [Min(0)]
@@ -74,6 +75,9 @@ public partial class TournamentData : Behaviour
 
     /// <summary>The stored template of the asset.</summary>
     public const string DATA_PATH = "TournamentData";
+
+    /// <summary>The folder under "Levels/" of the levels the rounds are played on.</summary>
+    public const string TOURNAMENT_LEVELS_FOLDER = "Tournament";
 
     /// <summary>The folder of the opponent templates.</summary>
     public const string PERSONALITIES_FOLDER = "Personalities";

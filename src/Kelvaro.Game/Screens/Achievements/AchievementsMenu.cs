@@ -14,6 +14,10 @@ public class AchievementsMenu : OfferScreen
     /// <summary>Minimum seconds of the loader on the way back.</summary>
     public const float BACK_LOADING_TIME = 0.25f;
 
+    /// <summary>The scene the back button leads to, by name: the content lint looks it up.</summary>
+    [ContentKey(ContentKeys.Scene)]
+    public string backScene = BACK_SCENE;
+
     /// <summary>The scale of each card made from the model.</summary>
     public const float CARD_SCALE = 0.8f;
 
@@ -71,7 +75,7 @@ public class AchievementsMenu : OfferScreen
     }
 
     /// <summary>The back button: the main menu, through the loader.</summary>
-    public void MainMenuButton() => StartCoroutine(LoadingScreen.LoadLevel(BACK_SCENE, false, BACK_LOADING_TIME));
+    public void MainMenuButton() => StartCoroutine(LoadingScreen.LoadLevel(backScene, false, BACK_LOADING_TIME));
 
     /// <summary>A tab: shows the class of that index; an index outside the tabs keeps the class and redraws.</summary>
     public void SetChoicedClassType(int index)

@@ -10,6 +10,17 @@ namespace Kelvaro;
 /// </summary>
 public class ArmoryMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+    [ContentKey(ContentKeys.Scene)]
+    public string shopScene = "Shop";
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+
     /// <summary>The barricade's key among the upgrade keys.</summary>
     public const string BARRICADE = CampaignData.U_ENDLESS_BARRICADE;
 
@@ -28,6 +39,7 @@ public class ArmoryMenu : Behaviour
         public Button? button;
 
         /// <summary>The upgrade key.</summary>
+        [ContentKey(GameContentKeys.Upgrade)]
         public string upgrade = "";
 
         /// <summary>The button shows once the campaign level exceeds this.</summary>
@@ -238,11 +250,11 @@ public class ArmoryMenu : Behaviour
         if (CampaignData.IsInEndlessNightsMode())
         {
             Game.levelToLoad = Army.ENDLESS_LEVEL;
-            Load("Game");
+            Load(battleScene);
         }
         else if (CampaignData.IsInTournamentMode())
         {
-            Load("Game");
+            Load(battleScene);
         }
         else
         {
@@ -250,23 +262,23 @@ public class ArmoryMenu : Behaviour
             if (tuning && tuning.isForcingsUsersThroughShopInCampaign)
             {
                 Shop.isBackButtonRedirectingToMap = true;
-                Load("Shop");
+                Load(shopScene);
             }
             else
             {
-                Load("Map");
+                Load(mapScene);
             }
         }
     }
 
     /// <summary>To the shop.</summary>
-    public void ShopButton() => Load("Shop");
+    public void ShopButton() => Load(shopScene);
 
     /// <summary>The hub again, on its skin tab.</summary>
     public void SkinButton()
     {
         Army.shouldOpenSkinShop = true;
-        Load("Army");
+        Load(armyScene);
     }
 
     /// <summary>

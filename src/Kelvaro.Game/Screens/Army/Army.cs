@@ -9,6 +9,17 @@ namespace Kelvaro;
 /// </summary>
 public class Army : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string shopScene = "Shop";
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+
     /// <summary>Minimum seconds of the loader's overlay on every way out of the hub.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -182,10 +193,10 @@ public class Army : Behaviour
         switch (link)
         {
             case <= 0:
-                Load(hub, "MainMenu");
+                Load(hub, static army => army.mainMenuScene);
                 break;
             case 2:
-                Load(hub, "Shop");
+                Load(hub, static army => army.shopScene);
                 break;
             case 3:
                 if (CampaignData.IsInEndlessNightsMode())
@@ -194,11 +205,11 @@ public class Army : Behaviour
                 }
                 else
                 {
-                    Load(hub, CampaignData.IsInTournamentMode() ? "Game" : "Map");
+                    Load(hub, static army => CampaignData.IsInTournamentMode() ? army.battleScene : army.mapScene);
                 }
                 break;
             case 4:
-                Load(hub, CampaignData.IsInTournamentMode() && Game.personalityToLoad ? "Game" : "MainMenu");
+                Load(hub, static army => CampaignData.IsInTournamentMode() && Game.personalityToLoad ? army.battleScene : army.mainMenuScene);
                 break;
             case 5:
             case 6:
@@ -208,7 +219,7 @@ public class Army : Behaviour
                 }
                 else
                 {
-                    Load(hub, "MainMenu");
+                    Load(hub, static army => army.mainMenuScene);
                 }
                 break;
             default:
@@ -231,23 +242,25 @@ public class Army : Behaviour
         }
         if (!string.IsNullOrEmpty(LoadingScreen.previousLevel))
         {
-            Load(hub, LoadingScreen.previousLevel);
+            Load(hub, static _ => LoadingScreen.previousLevel);
         }
     }
 
     private static void LoadEndlessNight(Army? hub)
     {
         Game.levelToLoad = ENDLESS_LEVEL;
-        Load(hub, "Game");
+        Load(hub, static army => army.battleScene);
     }
 
-    private static void Load(Army? hub, string scene)
+    /// <summary>Loads the scene the hub names (its fields are what the content lint checks); nothing without a hub.</summary>
+    private static void Load(Army? hub, Func<Army, string> sceneOf)
     {
         if (!hub)
         {
-            Debug.Log("Army Return: no hub to load " + scene + " from");
+            Debug.Log("Army Return: no hub to load a scene from");
             return;
         }
+        var scene = sceneOf(hub!);
         hub.StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
     }
 
@@ -298,11 +311,11 @@ public class Army : Behaviour
         {
             Destroy(music.gameObject);
         }
-        StartCoroutine(LoadingScreen.LoadLevel("Shop", true, LOADING_TIME));
+        StartCoroutine(LoadingScreen.LoadLevel(shopScene, true, LOADING_TIME));
     }
 
     /// <summary>The ready button: on to the campaign map.</summary>
-    public void ReadyButton() => StartCoroutine(LoadingScreen.LoadLevel("Map", true, LOADING_TIME));
+    public void ReadyButton() => StartCoroutine(LoadingScreen.LoadLevel(mapScene, true, LOADING_TIME));
 
     // One tab shown, the others hidden; the companion panel goes with the army tab, the armory's objects with the talent tab.
     private void SwitchTab(GameObject? tab)

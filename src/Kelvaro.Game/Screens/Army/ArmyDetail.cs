@@ -5,6 +5,13 @@ namespace Kelvaro;
 /// <summary>A panel switcher: one object tagged "Panel" shown at a time.</summary>
 public class ArmyDetail : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string creditsScene = "Credits";
+
     /// <summary>The tag of the panels it switches.</summary>
     public const string PANEL_TAG = "Panel";
 
@@ -23,7 +30,7 @@ public class ArmyDetail : Behaviour
         SetShown(panel, true);
     }
 
-    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel("MainMenu", true, Army.LOADING_TIME));
+    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel(mainMenuScene, true, Army.LOADING_TIME));
 
-    public void OpenCredits() => StartCoroutine(LoadingScreen.LoadLevel("Credits", true, Army.LOADING_TIME));
+    public void OpenCredits() => StartCoroutine(LoadingScreen.LoadLevel(creditsScene, true, Army.LOADING_TIME));
 }

@@ -2,7 +2,8 @@ namespace Kelvaro;
 
 /// <summary>
 /// The boot scene's controller, the first scene of the game: it tells the publisher SDK the game has
-/// started, loads the saved data the publisher side needs (wallet and shop), lets the SDK deliver purchases
+/// started, loads the saved data the publisher side needs (wallet and shop), pays a campaign's finishing reward
+/// that its closing scene did not get to pay (the process ended first), lets the SDK deliver purchases
 /// that did not finish, brings the publisher user state in line on both sides, and on its 30th frame moves
 /// on to the main menu without the loading overlay.
 /// <para>
@@ -24,6 +25,10 @@ public class loginscene : Behaviour
     /// <summary>Frames counted before the main menu is loaded: on the 30th frame of the scene.</summary>
     public const int FRAMES_BEFORE_MENU = 29;
 
+    /// <summary>The scene the boot moves on to, by name: the content lint looks it up.</summary>
+    [ContentKey(ContentKeys.Scene)]
+    public string nextScene = NEXT_SCENE;
+
     /// <summary>Frames counted since the scene started.</summary>
     public int counter;
 
@@ -32,10 +37,12 @@ public class loginscene : Behaviour
         AssetCache.InitWeaponsAndArmorSprites();
         QvCallback.MakeReceiver();
         beginShow();
-        // What the start writes (a first run's records, the day's stamp, the user state) is one write.
+        // What the start writes (a first run's records, the day's stamp, the user state, a finishing reward
+        // still owed) is one write.
         using var oneWrite = PlayerPrefs.HoldSaves();
         CampaignData.LoadgData();
         ShopData.Load();
+        FinishedCampaignGemReward.PayOwed();
         QvCallback.RepairPurchase();
         QvCallback.SetUserQvState(CampaignData.billtype, CampaignData.AmuseType, CampaignData.QvFreetype, CampaignData.ConsumeType, true);
         if (CampaignData.QvFreetype < 0)
@@ -48,7 +55,7 @@ public class loginscene : Behaviour
     {
         if (counter++ == FRAMES_BEFORE_MENU)
         {
-            StartCoroutine(LoadingScreen.LoadLevel(NEXT_SCENE, false, LoadingScreen.NO_OVERLAY_REQUEST));
+            StartCoroutine(LoadingScreen.LoadLevel(nextScene, false, LoadingScreen.NO_OVERLAY_REQUEST));
         }
     }
 

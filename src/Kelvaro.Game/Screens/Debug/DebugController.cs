@@ -9,6 +9,13 @@ namespace Kelvaro;
 /// </summary>
 public class DebugController : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+
     /// <summary>Minimum seconds of the loader's overlay on every way out.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -31,6 +38,7 @@ public class DebugController : Behaviour
     public Button? buttonPrefab;
 
     /// <summary>The level names, as <see cref="Game.levelToLoad"/> takes them; in the editor, every level template's.</summary>
+    [ContentKey(GameContentKeys.Level)]
     public string[] levelNames = Array.Empty<string>();
 
     // Read once per host: each host may carry its own content.
@@ -107,7 +115,7 @@ public class DebugController : Behaviour
             return;
         }
         Game.levelToLoad = levelName;
-        Load("Game");
+        Load(battleScene);
     }
 
     public void ResetCampaign()
@@ -137,7 +145,7 @@ public class DebugController : Behaviour
         }
     }
 
-    public void BackToMainMenu() => Load("MainMenu");
+    public void BackToMainMenu() => Load(mainMenuScene);
 
     /// <summary>A tournament battle on the standard template against the "Gamer" opponent.</summary>
     public void TestGamerPersonality()
@@ -150,7 +158,7 @@ public class DebugController : Behaviour
         var personality = Resources.Load<Personality>(TEST_PERSONALITY);
         Debug.Log(personality ? "Test personality: " + personality!.type : "Test personality: none at " + TEST_PERSONALITY);
         Game.personalityToLoad = personality;
-        Load("Game");
+        Load(battleScene);
     }
 
     /// <summary>True with the developer setting; otherwise the action is refused with a log line.</summary>

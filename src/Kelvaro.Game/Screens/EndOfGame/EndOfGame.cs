@@ -9,6 +9,13 @@ namespace Kelvaro;
 /// </summary>
 public class EndOfGame : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+
     /// <summary>The trigger that brings in the total play time on the result panel.</summary>
     public const string TOTAL_TIME_TRIGGER = "DoesHaveTotalPlayTime";
 
@@ -49,10 +56,10 @@ public class EndOfGame : Behaviour
     }
 
     /// <summary>The main-menu button: loads the main menu directly.</summary>
-    public void BackToMainMenu() => SceneManager.LoadScene("MainMenu");
+    public void BackToMainMenu() => SceneManager.LoadScene(mainMenuScene);
 
     /// <summary>The map button: loads the campaign map directly.</summary>
-    public void BackToMap() => SceneManager.LoadScene("Map");
+    public void BackToMap() => SceneManager.LoadScene(mapScene);
 
     /// <summary>
     /// Whole minutes and seconds as "mm:ss", each part given a leading 0 when it is 9 or less; minutes are not

@@ -6,6 +6,11 @@ namespace Kelvaro;
 /// <summary>The end of an endless run, scene "EndOfNights": how many nights the run reached, a fanfare, then music.</summary>
 public class EndOfNightsMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+
     public const float TRUMPET_DELAY = 1f;
 
     public const float MUSIC_DELAY = 3f;
@@ -47,7 +52,7 @@ public class EndOfNightsMenu : Behaviour
         }
     }
 
-    public void MainMenuButton() => StartCoroutine(LoadingScreen.LoadLevel("MainMenu", true, EndlessNightsMenu.LOADING_TIME));
+    public void MainMenuButton() => StartCoroutine(LoadingScreen.LoadLevel(mainMenuScene, true, EndlessNightsMenu.LOADING_TIME));
 
     /// <summary>No leaderboard service is offered.</summary>
     public void ShowLeaderboard()

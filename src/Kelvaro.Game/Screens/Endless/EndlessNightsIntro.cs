@@ -6,6 +6,12 @@ namespace Kelvaro;
 /// </summary>
 public class EndlessNightsIntro : Behaviour
 {
+    // The scenes the film leads to, by name: the content lint looks each up.
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+
     public ClipAnimation? introAnimation;
     public GameObject? skipButton;
 
@@ -41,7 +47,7 @@ public class EndlessNightsIntro : Behaviour
         hasStartedNewGame = true;
         EndlessNightsData.SwitchToEndlessNightsMode();
         EndlessNightsData.StartNewEndlessNightsCampaign();
-        EndlessNightsMenu.GoToTheNight(this);
+        EndlessNightsMenu.GoToTheNight(this, armyScene, battleScene);
     }
 
     /// <summary>The film cannot be cut short by its button; the back key ends it.</summary>

@@ -10,6 +10,17 @@ namespace Kelvaro;
 /// </summary>
 public class EndlessNightsMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string endlessNightsIntroScene = "EndlessNightsIntro";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+
     /// <summary>The least time every change of scene from the endless screens takes.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -37,7 +48,7 @@ public class EndlessNightsMenu : Behaviour
         SetText(bestDaysSurvived, EndlessNightsData._bestDaysSurvived.ToString(CultureInfo.InvariantCulture));
         if (PlayerPrefs.GetInt(EndlessNightsData.INTRO_SEEN_KEY, 0) == 0)
         {
-            Load("EndlessNightsIntro", false);
+            Load(endlessNightsIntroScene, false);
         }
     }
 
@@ -57,7 +68,7 @@ public class EndlessNightsMenu : Behaviour
         {
             EndlessNightsData.StartNewEndlessNightsCampaign();
         }
-        GoToTheNight(this);
+        GoToTheNight(this, armyScene, battleScene);
     }
 
     /// <summary>A new run: asks first while a run is under way, otherwise goes to the intro, which starts it.</summary>
@@ -68,13 +79,13 @@ public class EndlessNightsMenu : Behaviour
             SetShown(areYouSure, true);
             return;
         }
-        Load("EndlessNightsIntro", false);
+        Load(endlessNightsIntroScene, false);
     }
 
     /// <summary>The confirmation's button: the intro abandons the run and starts a new one.</summary>
-    public void StartNewGame() => Load("EndlessNightsIntro", false);
+    public void StartNewGame() => Load(endlessNightsIntroScene, false);
 
-    public void MainMenuButton() => Load("MainMenu", false);
+    public void MainMenuButton() => Load(mainMenuScene, false);
 
     /// <summary>No leaderboard service is offered.</summary>
     public void ShowLeaderboard()
@@ -85,18 +96,18 @@ public class EndlessNightsMenu : Behaviour
     /// Into the run's next night: the army hub first when the player has something to spend there, else
     /// straight into the battle.
     /// </summary>
-    public static void GoToTheNight(Behaviour caller)
+    public static void GoToTheNight(Behaviour caller, string armyScene, string battleScene)
     {
         string scene;
         if (CampaignData.HaveResForBattle())
         {
             Army.LinkSrcid = ARMY_LINK;
-            scene = "Army";
+            scene = armyScene;
         }
         else
         {
             Game.levelToLoad = Army.ENDLESS_LEVEL;
-            scene = "Game";
+            scene = battleScene;
         }
         caller.StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
     }

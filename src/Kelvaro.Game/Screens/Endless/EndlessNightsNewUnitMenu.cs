@@ -15,11 +15,15 @@ public class EndlessNightsNewUnitMenu : Behaviour
         public Unit.Type type;
 
         /// <summary>Carried in the table; the popup's title is the same for every kind.</summary>
+        [PlainText]
         public string title = "";
 
         /// <summary>Localisation terms of what the kind does and how to beat it.</summary>
+        [ContentKey(ContentKeys.Term)]
         public string description = "";
 
+        /// <summary>The localisation term of what killing the kind scores.</summary>
+        [ContentKey(ContentKeys.Term)]
         public string points = "";
 
         /// <summary>The alert button's picture, and the popup's.</summary>

@@ -3,6 +3,13 @@ namespace Kelvaro;
 /// <summary>The help scene: one panel (an object tagged "Panel") shown at a time, the credits and the way back.</summary>
 public class GameGuide : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string creditsScene = "Credits";
+
     /// <summary>The tag of the help panels.</summary>
     public const string PANEL_TAG = "Panel";
 
@@ -23,7 +30,7 @@ public class GameGuide : Behaviour
     }
 
     /// <summary>The main menu (its overlay flag is passed off; the loader shows the overlay anyway).</summary>
-    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel("MainMenu", false, LOADING_TIME));
+    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel(mainMenuScene, false, LOADING_TIME));
 
     /// <summary>Hides every help panel and shows the given one.</summary>
     public void PickPanel(GameObject? panel)
@@ -38,5 +45,5 @@ public class GameGuide : Behaviour
         }
     }
 
-    public void OpenCredits() => StartCoroutine(LoadingScreen.LoadLevel("Credits", true, LOADING_TIME));
+    public void OpenCredits() => StartCoroutine(LoadingScreen.LoadLevel(creditsScene, true, LOADING_TIME));
 }

@@ -9,6 +9,11 @@ namespace Kelvaro;
 /// </summary>
 public class Intro : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+
     /// <summary>Seconds before the skip button would show; the button shows from the start.</summary>
     public const float TIME_TO_SHOW_SKIP = 5f;
 
@@ -39,7 +44,7 @@ public class Intro : Behaviour
         SetShown(skip, false);
         SetShown(introAnimationGameObject, false);
         SetShown(mainCamera, true);
-        StartCoroutine(LoadingScreen.LoadLevel("Game", true, LOADING_TIME));
+        StartCoroutine(LoadingScreen.LoadLevel(battleScene, true, LOADING_TIME));
         RecordData.RecordStory("skip");
     }
 }

@@ -13,6 +13,7 @@ public class IntroCameraSwitcher : Behaviour
     public Animator? animator;
 
     /// <summary>The shots filmed with <see cref="mainCamera"/>.</summary>
+    [ContentKey(ContentKeys.AnimatorState)]
     public List<string> exceptionScenes = new() { "Scene7", "Scene8" };
 
     private Canvas? canvas;

@@ -11,6 +11,27 @@ namespace Kelvaro;
 /// </summary>
 public class MainMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string debugScene = "Debug";
+    [ContentKey(ContentKeys.Scene)]
+    public string campaignMenuScene = "CampaignMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string playMenuScene = "PlayMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string tournamentScene = "Tournament";
+    [ContentKey(ContentKeys.Scene)]
+    public string shopScene = "Shop";
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string achievementsScene = "Achievements";
+    [ContentKey(ContentKeys.Scene)]
+    public string gameGuideScene = "GameGuide";
+    [ContentKey(ContentKeys.Scene)]
+    public string creditsScene = "Credits";
+
     /// <summary>Minimum seconds of every load the menus start.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -211,7 +232,7 @@ public class MainMenu : Behaviour
         }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            SceneManager.LoadScene("Debug");
+            SceneManager.LoadScene(debugScene);
         }
         if (Input.GetKeyDown(KeyCode.Space))
         {
@@ -237,14 +258,14 @@ public class MainMenu : Behaviour
             RecordData.isbeginbattle = true;
             RecordData.Record("login_beb");
         }
-        Load("CampaignMenu");
+        Load(campaignMenuScene);
     }
 
     /// <summary>The mode select.</summary>
     public void PlayMenuButton()
     {
         QvCallback.CheckUserIsMonitor();
-        Load("PlayMenu");
+        Load(playMenuScene);
     }
 
     /// <summary>The tournament, or its confirmation panel while the tutorial is unseen; the music plays on.</summary>
@@ -253,7 +274,7 @@ public class MainMenu : Behaviour
         RecordData.PlayMode = "B";
         if (PlayerPrefs.GetInt(SEEN_TUTORIAL_KEY, 0) == 1)
         {
-            Load("Tournament");
+            Load(tournamentScene);
         }
         else
         {
@@ -264,7 +285,7 @@ public class MainMenu : Behaviour
     public void StoreButton()
     {
         StopMenuMusic();
-        Load("Shop");
+        Load(shopScene);
     }
 
     /// <summary>The shop on its gem tab.</summary>
@@ -272,7 +293,7 @@ public class MainMenu : Behaviour
     {
         StopMenuMusic();
         Shop.shouldOpenGemShop = true;
-        Load("Shop");
+        Load(shopScene);
     }
 
     public void EncylopediaButton() => DiamButton();
@@ -282,19 +303,19 @@ public class MainMenu : Behaviour
     {
         StopMenuMusic();
         Army.shouldOpenSkinShop = true;
-        Load("Army");
+        Load(armyScene);
     }
 
-    public void AchievementsButton() => Load("Achievements");
+    public void AchievementsButton() => Load(achievementsScene);
 
     /// <summary>The help scene, after an ad group that nobody watches.</summary>
     public void GameGuideButton()
     {
         QvCallback.ShowAdv(71, 2, 1, 5, "", 0, -1, -1);
-        Load("GameGuide");
+        Load(gameGuideScene);
     }
 
-    public void CreditsButton() => Load("Credits");
+    public void CreditsButton() => Load(creditsScene);
 
     /// <summary>
     /// The game services' leaderboard screen, wherever the platform's services are active (nothing where they
@@ -332,7 +353,7 @@ public class MainMenu : Behaviour
                 Shop.shouldOpenCardShop = true;
                 break;
         }
-        Load("Shop");
+        Load(shopScene);
     }
 
     /// <summary>The army hub from the sign-in screens: 2 skins, 1 skills, 0 army, any other no tab.</summary>
@@ -352,7 +373,7 @@ public class MainMenu : Behaviour
                 Army.shouldOpenArmyShop = true;
                 break;
         }
-        Load("Army");
+        Load(armyScene);
     }
 
     /// <summary>

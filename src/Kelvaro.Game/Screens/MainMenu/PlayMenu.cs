@@ -5,6 +5,17 @@ namespace Kelvaro;
 /// <summary>The mode select, scene "PlayMenu": campaign, tournament or endless; its back key and button lead to the main menu.</summary>
 public class PlayMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string campaignMenuScene = "CampaignMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string endlessNightsPlayScene = "EndlessNightsPlay";
+    [ContentKey(ContentKeys.Scene)]
+    public string tournamentScene = "Tournament";
+
     /// <summary>The tournament confirmation panel, shown instead of the tournament while the tutorial is unseen.</summary>
     public GameObject? areYouSureForTournamentMenu;
 
@@ -21,19 +32,19 @@ public class PlayMenu : Behaviour
         }
     }
 
-    public void BackButton() => Load("MainMenu");
+    public void BackButton() => Load(mainMenuScene);
 
     public void PlayButton()
     {
         RecordData.PlayMode = "A";
-        Load("CampaignMenu");
+        Load(campaignMenuScene);
     }
 
     public void EndlessNightsButton()
     {
         RecordData.PlayMode = "C";
         MainMenu.StopMenuMusic();
-        Load("EndlessNightsPlay");
+        Load(endlessNightsPlayScene);
     }
 
     /// <summary>The tournament, or its confirmation panel while the tutorial is unseen; unlike the main menu's, it stops the music.</summary>
@@ -43,7 +54,7 @@ public class PlayMenu : Behaviour
         MainMenu.StopMenuMusic();
         if (PlayerPrefs.GetInt(MainMenu.SEEN_TUTORIAL_KEY, 0) == 1)
         {
-            Load("Tournament");
+            Load(tournamentScene);
         }
         else
         {

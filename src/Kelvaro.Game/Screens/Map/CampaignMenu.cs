@@ -9,6 +9,13 @@ namespace Kelvaro;
 /// </summary>
 public class CampaignMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string introScene = "Intro";
+
     /// <summary>Minimum seconds of the loader's overlay on the way out.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -84,7 +91,7 @@ public class CampaignMenu : Behaviour
         SetShown(pickSaveSlotsScreen, true);
     }
 
-    public void BackToMainMenuButton() => StartCoroutine(LoadingScreen.LoadLevel("MainMenu", true, LOADING_TIME));
+    public void BackToMainMenuButton() => StartCoroutine(LoadingScreen.LoadLevel(mainMenuScene, true, LOADING_TIME));
 
     /// <summary>
     /// A difficulty button (0, 1, 2): the chosen slot gets a fresh record at that difficulty with the total
@@ -100,6 +107,6 @@ public class CampaignMenu : Behaviour
         CampaignData.isTrackingTotalPlayTime = true;
         CampaignData.Save();
         Game.levelToLoad = "Level" + CampaignData.level;
-        StartCoroutine(LoadingScreen.LoadLevel("Intro", true, LOADING_TIME));
+        StartCoroutine(LoadingScreen.LoadLevel(introScene, true, LOADING_TIME));
     }
 }

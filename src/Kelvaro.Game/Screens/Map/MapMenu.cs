@@ -8,6 +8,15 @@ namespace Kelvaro;
 /// </summary>
 public class MapMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string shopScene = "Shop";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+
     /// <summary>Minimum seconds of the loader's overlay on the way out.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -30,7 +39,12 @@ public class MapMenu : Behaviour
     /// <summary>Shown while anything is there to spend before a battle.</summary>
     public GameObject? useimag;
 
-    protected override void Start() => ShopData.Load();
+    /// <summary>Loads the shop and pays a finished campaign's reward still owed, before the gems are shown.</summary>
+    protected override void Start()
+    {
+        ShopData.Load();
+        FinishedCampaignGemReward.PayOwed();
+    }
 
     protected override void FixedUpdate()
     {
@@ -60,12 +74,12 @@ public class MapMenu : Behaviour
     {
         Army.isBackButtonRedirectingToMap = true;
         Army.LinkSrcid = ARMY_LINK_MAP;
-        Load("Army");
+        Load(armyScene);
     }
 
-    public void LoadShop() => Load("Shop");
+    public void LoadShop() => Load(shopScene);
 
-    public void Back() => Load("MainMenu");
+    public void Back() => Load(mainMenuScene);
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
 }

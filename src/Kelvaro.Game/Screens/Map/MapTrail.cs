@@ -11,6 +11,15 @@ namespace Kelvaro;
 /// </summary>
 public class MapTrail : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string campaignMenuScene = "CampaignMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+
     /// <summary>Minimum seconds of the loader's overlay on the way to the battle or away from a mode slot.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -100,7 +109,7 @@ public class MapTrail : Behaviour
             SetShown(firstDot, false);
             SetShown(playButton, false);
             Debug.Log("The map on the mode slot " + CampaignData.saveSlotIndex + " opens the campaign menu instead");
-            StartCoroutine(LoadingScreen.LoadLevel("CampaignMenu", true, LOADING_TIME));
+            StartCoroutine(LoadingScreen.LoadLevel(campaignMenuScene, true, LOADING_TIME));
             return;
         }
         LayOutTrail();
@@ -144,7 +153,7 @@ public class MapTrail : Behaviour
             ? Math.Clamp(CampaignData.finishedCampaignLevelSelected, 1, CampaignData.NUMBER_OF_LEVELS)
             : CampaignData.level;
         Game.levelToLoad = "Level" + levelNumber;
-        StartCoroutine(LoadingScreen.LoadLevel("Game", true, LOADING_TIME));
+        StartCoroutine(LoadingScreen.LoadLevel(battleScene, true, LOADING_TIME));
     }
 
     /// <summary>
@@ -212,7 +221,7 @@ public class MapTrail : Behaviour
             CampaignData.Reset();
             // 0, not -1: after a reset the first stretch shows at once and no march plays.
             levelDisplayedTo = 0;
-            SceneManager.LoadScene("Map");
+            SceneManager.LoadScene(mapScene);
         }
         if (Input.GetKeyDown(KeyCode.N))
         {

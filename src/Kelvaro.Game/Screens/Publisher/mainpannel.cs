@@ -10,6 +10,11 @@ namespace Kelvaro;
 public class mainpannel : Behaviour
 #pragma warning restore CS8981
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+
     public Text? textgems;
     public Text? textskill;
     public Text? textlorry;
@@ -42,7 +47,7 @@ public class mainpannel : Behaviour
         {
             case 0:
                 QvCallback.ShowAdv(88, 1, 1, 5, "", 0, -1, -1);
-                StartCoroutine(LoadingScreen.LoadLevel("MainMenu", false, Army.LOADING_TIME));
+                StartCoroutine(LoadingScreen.LoadLevel(mainMenuScene, false, Army.LOADING_TIME));
                 break;
             case 1:
                 Army.Return();

@@ -10,6 +10,7 @@ public class DisableAdsCard : Behaviour
     /// <summary>The card's title, set in the layout; the name shown is taken from it.</summary>
     public Text? title;
 
+    [PlainText]
     public string sku = "";
 
     /// <summary>Shown while the flag is set.</summary>

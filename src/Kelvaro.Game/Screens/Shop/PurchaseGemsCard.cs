@@ -16,6 +16,7 @@ public class PurchaseGemsCard : Behaviour
     public Text? gemsRewardText;
 
     /// <summary>The product code, set per card.</summary>
+    [PlainText]
     public string sku = "";
 
     /// <summary>A product code's name, reward and price; an empty reward leaves the card's own text; none for other codes.</summary>

@@ -12,6 +12,17 @@ namespace Kelvaro;
 /// </summary>
 public class Shop : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string mapScene = "Map";
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+    [ContentKey(ContentKeys.Scene)]
+    public string tournamentScene = "Tournament";
+
     /// <summary>The battle scene, over which the shop is an overlay.</summary>
     public const string BATTLE_SCENE = "Game";
 
@@ -208,12 +219,17 @@ public class Shop : Behaviour
             }
             return;
         }
+        if (!shop)
+        {
+            Debug.Log("Shop: no open shop to leave from for link " + link);
+            return;
+        }
         var destination = link switch
         {
-            <= 0 => "MainMenu",
-            1 => "Army",
-            3 => "Map",
-            4 => "Tournament",
+            <= 0 => shop!.mainMenuScene,
+            1 => shop!.armyScene,
+            3 => shop!.mapScene,
+            4 => shop!.tournamentScene,
             _ => LoadingScreen.previousLevel,
         };
         if (destination.Length == 0)
@@ -221,12 +237,7 @@ public class Shop : Behaviour
             Debug.Log("Shop: no scene to go back to for link " + link);
             return;
         }
-        if (!shop)
-        {
-            Debug.Log("Shop: no open shop to leave " + destination + " from");
-            return;
-        }
-        shop.Leave(destination);
+        shop!.Leave(destination);
     }
 
     /// <summary>
@@ -243,7 +254,7 @@ public class Shop : Behaviour
         if (isBackButtonRedirectingToMap)
         {
             isBackButtonRedirectingToMap = false;
-            Leave("Map");
+            Leave(mapScene);
         }
         else if (IsOverBattle())
         {
@@ -251,7 +262,7 @@ public class Shop : Behaviour
         }
         else
         {
-            Leave(LoadingScreen.previousLevel.Length > 0 ? LoadingScreen.previousLevel : "MainMenu");
+            Leave(LoadingScreen.previousLevel.Length > 0 ? LoadingScreen.previousLevel : mainMenuScene);
         }
     }
 
@@ -285,11 +296,11 @@ public class Shop : Behaviour
         {
             Destroy(music.gameObject);
         }
-        Leave("Army");
+        Leave(armyScene);
     }
 
     /// <summary>Leaves for the campaign map.</summary>
-    public void ReadyButton() => Leave("Map");
+    public void ReadyButton() => Leave(mapScene);
 
     private void Leave(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
 

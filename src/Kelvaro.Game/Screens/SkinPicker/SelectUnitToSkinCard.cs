@@ -9,9 +9,11 @@ public class SelectUnitToSkinCard : Behaviour
     public SelectSkinMenu? selectSkinMenu;
 
     /// <summary>The skeleton skin the figure starts with.</summary>
+    [ContentKey(ContentKeys.Skin)]
     public string spineDefaultSkinForUnit = "";
 
     /// <summary>The figure's looping clip.</summary>
+    [ContentKey(ContentKeys.Clip)]
     public string spineStandAnimation = "";
 
     /// <summary>The kind's unit template.</summary>

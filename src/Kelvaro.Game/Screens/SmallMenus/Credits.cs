@@ -3,6 +3,11 @@ namespace Kelvaro;
 /// <summary>The credits scene's buttons: back to the help scene, and the privacy policy in the browser.</summary>
 public class Credits : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string gameGuideScene = "GameGuide";
+
     /// <summary>The setting that holds the privacy policy's address.</summary>
     public const string PRIVACY_POLICY_SETTING = "privacy-policy-url";
 
@@ -17,7 +22,7 @@ public class Credits : Behaviour
         }
     }
 
-    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel("GameGuide", true, LOADING_TIME));
+    public void BackButton() => StartCoroutine(LoadingScreen.LoadLevel(gameGuideScene, true, LOADING_TIME));
 
     /// <summary>
     /// Opens the privacy policy in the system browser. The address comes from the settings and is opened, as

@@ -7,6 +7,7 @@ public class LanguageCard : Behaviour
     public GameObject? selectedImage;
 
     /// <summary>The language's name in the localisation table.</summary>
+    [ContentKey(GameContentKeys.Language)]
     public string languageIdentifier = "";
 
     /// <summary>Shows the mark exactly when this card's language is the current one.</summary>

@@ -10,9 +10,11 @@ public class LanguageSelectMenu : Behaviour
     public sealed class LanguageData
     {
         /// <summary>The language's name in the localisation table.</summary>
+        [ContentKey(GameContentKeys.Language)]
         public string languageIdentifier = "";
 
         /// <summary>The text shown on its card.</summary>
+        [PlainText]
         public string language = "";
     }
 

@@ -13,6 +13,7 @@ public class AvatarSelectMenu : Behaviour
     public class AvatarSelect
     {
         /// <summary>The avatar's name, as the tournament store knows it.</summary>
+        [ContentKey(GameContentKeys.Avatar)]
         public string name = "";
 
         /// <summary>The look of a locked avatar; may be absent.</summary>

@@ -6,6 +6,7 @@ public class ProfileDisplayPicture : Behaviour
     /// <summary>An avatar's name and its portrait.</summary>
     public class AvatarProfile
     {
+        [ContentKey(GameContentKeys.Avatar)]
         public string name = "";
         public Sprite? profile;
     }

@@ -18,6 +18,15 @@ namespace Kelvaro;
 /// </summary>
 public class TournamentLadder : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string armyScene = "Army";
+    [ContentKey(ContentKeys.Scene)]
+    public string battleScene = "Game";
+    [ContentKey(ContentKeys.Scene)]
+    public string tournamentScene = "Tournament";
+
     /// <summary>The cards a whole bracket needs.</summary>
     public const int CARD_COUNT = 31;
 
@@ -466,7 +475,7 @@ public class TournamentLadder : Behaviour, IBeginDragHandler, IDragHandler, IEnd
             Debug.Log("TournamentLadder: no opponent or level for the round; nothing is played");
             return;
         }
-        Game.levelToLoad = "Tournament/" + level.levelName;
+        Game.levelToLoad = TournamentData.TOURNAMENT_LEVELS_FOLDER + "/" + level.levelName;
         Debug.Log("==========Tournament configname=" + level.levelName);
         if (!CampaignData.IsInTournamentMode())
         {
@@ -481,11 +490,11 @@ public class TournamentLadder : Behaviour, IBeginDragHandler, IDragHandler, IEnd
         if (level.upgradePoints > 0 || CampaignData.HaveResForBattle())
         {
             Army.LinkSrcid = ARMY_LINK_TOURNAMENT;
-            StartCoroutine(LoadingScreen.LoadLevel("Army", true, LOADING_TIME));
+            StartCoroutine(LoadingScreen.LoadLevel(armyScene, true, LOADING_TIME));
         }
         else
         {
-            StartCoroutine(LoadingScreen.LoadLevel("Game", true, LOADING_TIME));
+            StartCoroutine(LoadingScreen.LoadLevel(battleScene, true, LOADING_TIME));
         }
     }
 
@@ -497,7 +506,7 @@ public class TournamentLadder : Behaviour, IBeginDragHandler, IDragHandler, IEnd
             return;
         }
         TournamentData.FinishTournament();
-        StartCoroutine(LoadingScreen.LoadLevel("Tournament", true, LOADING_TIME));
+        StartCoroutine(LoadingScreen.LoadLevel(tournamentScene, true, LOADING_TIME));
     }
 
     /// <summary>Draws a new bracket and fills the cards again.</summary>

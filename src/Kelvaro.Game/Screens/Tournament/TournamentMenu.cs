@@ -12,6 +12,15 @@ namespace Kelvaro;
 /// </summary>
 public class TournamentMenu : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string shopScene = "Shop";
+    [ContentKey(ContentKeys.Scene)]
+    public string achievementsScene = "Achievements";
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+
     /// <summary>Minimum seconds of the loader's overlay on every way out.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -240,7 +249,7 @@ public class TournamentMenu : Behaviour
         if (ShopData.gems < cost)
         {
             Shop.shouldOpenGemShop = true;
-            Load("Shop");
+            Load(shopScene);
             return;
         }
         using var oneWrite = PlayerPrefs.HoldSaves();
@@ -259,7 +268,7 @@ public class TournamentMenu : Behaviour
         if (CampaignData.TournaCard < cost)
         {
             Shop.shouldOpenCardShop = true;
-            Load("Shop");
+            Load(shopScene);
             return;
         }
         using var oneWrite = PlayerPrefs.HoldSaves();
@@ -274,12 +283,12 @@ public class TournamentMenu : Behaviour
     {
         Shop.LinkSrcid = SHOP_LINK_TOURNAMENT;
         Shop.shouldOpenGemShop = true;
-        Load("Shop");
+        Load(shopScene);
     }
 
-    public void OpenAchievements() => Load("Achievements");
+    public void OpenAchievements() => Load(achievementsScene);
 
-    public void Back() => Load("MainMenu");
+    public void Back() => Load(mainMenuScene);
 
     private void Load(string scene) => StartCoroutine(LoadingScreen.LoadLevel(scene, true, LOADING_TIME));
 }

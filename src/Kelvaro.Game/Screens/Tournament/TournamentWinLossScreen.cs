@@ -8,6 +8,13 @@ namespace Kelvaro;
 /// </summary>
 public class TournamentWinLossScreen : Behaviour
 {
+    // The scenes it leads to, by name: the content lint looks each up, so a missing scene fails the check
+    // rather than the press that would load it.
+    [ContentKey(ContentKeys.Scene)]
+    public string tournamentScene = "Tournament";
+    [ContentKey(ContentKeys.Scene)]
+    public string shopScene = "Shop";
+
     /// <summary>Minimum seconds of the loader's overlay on every way out.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -42,13 +49,13 @@ public class TournamentWinLossScreen : Behaviour
         }
         TournamentData.shouldShowWinLoss = false;
         TournamentData.Save();
-        Load("Tournament");
+        Load(tournamentScene);
     }
 
     /// <summary>The loss's give-up button: the result is seen, the countdown follows.</summary>
     public void GiveUp()
     {
-        Load("Tournament");
+        Load(tournamentScene);
         KelvaroAnalytics.ReportEvent("Give Up Tournament", "give_up_tournament");
         TournamentData.shouldShowWinLoss = false;
         TournamentData.Save();
@@ -67,7 +74,7 @@ public class TournamentWinLossScreen : Behaviour
         if (ShopData.gems < gemCostToContinue)
         {
             Shop.shouldOpenGemShop = true;
-            Load("Shop");
+            Load(shopScene);
             return;
         }
         using (PlayerPrefs.HoldSaves())
@@ -77,7 +84,7 @@ public class TournamentWinLossScreen : Behaviour
             ShopData.Save();
             TournamentData.ContinueTournament();
         }
-        Load("Tournament");
+        Load(tournamentScene);
     }
 
     /// <summary>A lost tournament's result is still to be seen: nothing runs, and the final was not won.</summary>

@@ -123,11 +123,10 @@ public partial class QvCallback
         {
             SkinData.PurchaseAll();
         }
-        ref var day = ref PackDay(pack.Sku);
-        ref var count = ref PackCount(pack.Sku);
-        var used = pack.Claims > 0 && count >= pack.Claims;
-        day = Gtools.GetCurdays();
-        count = count <= 0 || used ? 1 : Added(count, 1);
+        var fields = Fields(pack.Sku);
+        var used = pack.Claims > 0 && fields.Count >= pack.Claims;
+        Gtools.Stamp(Gtools.Today(), ref fields.Day, ref fields.Year);
+        fields.Count = fields.Count <= 0 || used ? 1 : Added(fields.Count, 1);
     }
 
     /// <summary>
@@ -165,7 +164,8 @@ public partial class QvCallback
         }
         if (signIn)
         {
-            CampaignData.BonusDays = CampaignData.BonusDays < 0 ? CampaignData.LoginDays.Value : Gtools.GetNextDays(CampaignData.BonusDays);
+            var claimFor = CampaignData.BonusDays < 0 ? CampaignData.LoginDayNumber() : CampaignData.BonusDayNumber() + 1;
+            Gtools.Stamp(claimFor, ref CampaignData.BonusDays, ref CampaignData.BonusYear);
         }
         if (amount > 0)
         {
@@ -175,8 +175,8 @@ public partial class QvCallback
 
     /// <summary>
     /// A multi-day pack's state: 0 on sale (never bought, its claims used up, or no such pack), 1 today's
-    /// claim waits, 2 claimed today. A stamp a little after today (the clock was set back) reads as claimed
-    /// until the date passes it; a stamp late in the year is before the first days of the next.
+    /// claim waits, 2 claimed today. A stamp after today (the clock was set back) reads as claimed until the
+    /// date passes it; one before today, however long ago, leaves today's claim waiting.
     /// </summary>
     public static int GetOffPaycodeState(string paycode)
     {
@@ -184,17 +184,17 @@ public partial class QvCallback
         {
             return 0;
         }
-        var day = PackDay(pack.Sku).Value;
+        var fields = Fields(pack.Sku);
+        var day = fields.Day.Value;
         if (day < 0)
         {
             return 0;
         }
-        if (pack.Claims > 0 && PackCount(pack.Sku) >= pack.Claims)
+        if (pack.Claims > 0 && fields.Count >= pack.Claims)
         {
             return 0;
         }
-        var today = Gtools.GetCurdays();
-        return day == today || Gtools.IsShortlyBefore(today, day) ? 2 : 1;
+        return Gtools.DayNumber(day, fields.Year) >= Gtools.Today() ? 2 : 1;
     }
 
     /// <summary>The price label of a multi-day pack ("28元" for "23"); "" for any other sku.</summary>
@@ -306,29 +306,28 @@ public partial class QvCallback
         return false;
     }
 
-    private static ref SecureInt PackDay(string sku)
+    /// <summary>A multi-day pack's three wallet fields: the day stamp of its last grant, that stamp's year, and the days received.</summary>
+    private readonly ref struct PackFields
     {
-        switch (sku)
+        public readonly ref SecureInt Day;
+        public readonly ref SecureInt Year;
+        public readonly ref SecureInt Count;
+
+        public PackFields(ref SecureInt day, ref SecureInt year, ref SecureInt count)
         {
-            case "23": return ref CampaignData.off3day;
-            case "24": return ref CampaignData.off5day;
-            case "25": return ref CampaignData.off7day;
-            case "26": return ref CampaignData.off14day;
-            case "27": return ref CampaignData.offmonthday;
-            default: return ref CampaignData.offforeverday;
+            Day = ref day;
+            Year = ref year;
+            Count = ref count;
         }
     }
 
-    private static ref SecureInt PackCount(string sku)
+    private static PackFields Fields(string sku) => sku switch
     {
-        switch (sku)
-        {
-            case "23": return ref CampaignData.off3num;
-            case "24": return ref CampaignData.off5num;
-            case "25": return ref CampaignData.off7num;
-            case "26": return ref CampaignData.off14num;
-            case "27": return ref CampaignData.offmonthnum;
-            default: return ref CampaignData.offforevernum;
-        }
-    }
+        "23" => new(ref CampaignData.off3day, ref CampaignData.off3year, ref CampaignData.off3num),
+        "24" => new(ref CampaignData.off5day, ref CampaignData.off5year, ref CampaignData.off5num),
+        "25" => new(ref CampaignData.off7day, ref CampaignData.off7year, ref CampaignData.off7num),
+        "26" => new(ref CampaignData.off14day, ref CampaignData.off14year, ref CampaignData.off14num),
+        "27" => new(ref CampaignData.offmonthday, ref CampaignData.offmonthyear, ref CampaignData.offmonthnum),
+        _ => new(ref CampaignData.offforeverday, ref CampaignData.offforeveryear, ref CampaignData.offforevernum),
+    };
 }

@@ -14,36 +14,44 @@ public partial class QvCallback
     /// <summary>The tip shown once all seven days are claimed (any index outside 0 to 6).</summary>
     public const string ALL_DAYS_CLAIMED_TIP = "签到奖励已领完";
 
-    /// <summary>Sign-in days claimed, 0 to 7: the days from the first login to the day the last claim stands for, plus 1.</summary>
-    public static int GetLoginBonusDayidx() =>
-        CampaignData.BonusDays.Value < 0 ? 0 : Gtools.GetDiffDays(CampaignData.LoginDays.Value, CampaignData.BonusDays.Value) + 1;
+    /// <summary>
+    /// Sign-in days claimed, 0 to 7: the days from the first login to the day the last claim stands for, plus
+    /// 1. A last claim before the first login, which no claim writes, reads as the calendar done, so nothing is paid again.
+    /// </summary>
+    public static int GetLoginBonusDayidx()
+    {
+        if (CampaignData.BonusDays.Value < 0)
+        {
+            return 0;
+        }
+        var days = CampaignData.BonusDayNumber() - CampaignData.LoginDayNumber();
+        return days < 0 ? CALENDAR_DAYS : days + 1;
+    }
+
+    /// <summary>The sign-in calendar's days.</summary>
+    public const int CALENDAR_DAYS = 7;
 
     /// <summary>
     /// 1 when a sign-in day can be claimed now, 2 when the last claim is dated after today, 0 otherwise
     /// (nothing due, or all seven claimed). Days elapsed are compared with days claimed, so days missed
-    /// earlier are claimed one after another on a later day until the calendar catches up with the date.
-    /// A claim never stands for a day after the one it is made on, so a last claim dated shortly after
-    /// today means the clock was set back: nothing is due (2) until the date passes it again, where the
-    /// wrap alone would read almost a year gone and open every remaining day at once.
+    /// earlier are claimed one after another on a later day until the calendar catches up with the date,
+    /// after an absence of any length. A claim never stands for a day after the one it is made on, so a last
+    /// claim dated after today means the clock was set back: nothing is due (2) until the date passes it again.
     /// </summary>
     public static int GetCurdayLoginBonusState()
     {
         var claimed = GetLoginBonusDayidx();
-        if (claimed > 6)
+        if (claimed >= CALENDAR_DAYS)
         {
             return 0;
         }
-        var today = Gtools.GetCurdays();
-        var lastClaim = CampaignData.BonusDays.Value;
-        if (lastClaim >= 0 && Gtools.IsShortlyBefore(today, lastClaim))
+        var today = Gtools.Today();
+        if (CampaignData.BonusDays.Value >= 0 && CampaignData.BonusDayNumber() > today)
         {
             return 2;
         }
-        if (Gtools.GetDiffDays(CampaignData.LoginDays.Value, today) >= claimed)
-        {
-            return 1;
-        }
-        return lastClaim > today ? 2 : 0;
+        // A clock set before the first login counts no day gone: only the first day is due.
+        return Math.Max(today - CampaignData.LoginDayNumber(), 0) >= claimed ? 1 : 0;
     }
 
     /// <summary>The card kind's name, 1 double to 6 talent; "" for any other index.</summary>

@@ -3,7 +3,7 @@ namespace Kelvaro;
 /// <summary>A button helper that opens the link its button passes (a link written in the scene data).</summary>
 public class OpenUrl : Behaviour
 {
-    public void OpenURL(string link) => Open(link);
+    public void OpenURL([ContentKey(GameContentKeys.WebLink)] string link) => Open(link);
 
     /// <summary>
     /// Opens a link of the content or the remote settings with the platform, as the address check reads it,

@@ -39,6 +39,7 @@ public class RemoteTuningVariables : Behaviour
     public bool isForcingsUsersThroughShopInCampaign = true;
 
     /// <summary>The merchandise shop's link; "None" hides the gem panel's merchandise card.</summary>
+    [PlainText]
     public string amazonLink = "None";
 
     private IRemoteSettings? subscribed;

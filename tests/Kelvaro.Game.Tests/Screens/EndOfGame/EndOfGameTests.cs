@@ -65,7 +65,7 @@ public class EndOfGameTests
         var data = BattleFixture.NewDataDirectory();
         var host = BattleFixture.CreateHost(dataDirectory: data);
         // Hard was paid before: other difficulties still pay theirs.
-        PlayerPrefs.SetInt(EndOfGameGemsReward.FlagKey(1), difficulty == 1 ? 0 : 1);
+        PlayerPrefs.SetInt(FinishedCampaignGemReward.FlagKey(1), difficulty == 1 ? 0 : 1);
         CampaignData.difficulty = difficulty;
         ShopData.Load();
 
@@ -74,7 +74,7 @@ public class EndOfGameTests
 
         Assert.Equal(reward, ShopData.gems.Value);
         BattleFixture.CreateHost(dataDirectory: data);
-        Assert.Equal(1, PlayerPrefs.GetInt(EndOfGameGemsReward.FlagKey(difficulty)));
+        Assert.Equal(1, PlayerPrefs.GetInt(FinishedCampaignGemReward.FlagKey(difficulty)));
         ShopData.Load();
         Assert.Equal(reward, ShopData.gems.Value);
     }
@@ -100,16 +100,22 @@ public class EndOfGameTests
     [Theory]
     [InlineData("MainMenuButton", "MainMenu")]
     [InlineData("MapButton", "Map")]
-    public void The_buttons_load_their_scene_directly(string button, string scene)
+    public void The_buttons_load_their_scene_directly_and_pay_the_reward_not_paid_yet(string button, string scene)
     {
-        var host = BattleFixture.CreateHost();
+        var data = BattleFixture.NewDataDirectory();
+        var host = BattleFixture.CreateHost(dataDirectory: data);
         SceneManager.LoadScene("EndOfGame");
         host.RunFrames(3);
 
+        // Pressed before the reward's moment: the scene pays as it is left.
         Assert.True(UiDriver.Press(button));
         host.RunFrames(2);
 
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
         Assert.False(Debug.Contains("Loading " + scene + ": started"));
+        host.RunSeconds(2f);
+        BattleFixture.CreateHost(dataDirectory: data);
+        ShopData.Load();
+        Assert.Equal((1, FinishedCampaignGemReward.GemsFor(0)), (PlayerPrefs.GetInt(FinishedCampaignGemReward.FlagKey(0)), ShopData.gems.Value));
     }
 }

@@ -10,6 +10,10 @@ namespace Kelvaro;
 /// </summary>
 public class SkinShop : Behaviour
 {
+    /// <summary>The scene the back button leads to when no scene was left before, by name: the content lint looks it up.</summary>
+    [ContentKey(ContentKeys.Scene)]
+    public string mainMenuScene = "MainMenu";
+
     /// <summary>Minimum seconds of the loader's overlay on the way back.</summary>
     public const float LOADING_TIME = 0.25f;
 
@@ -155,7 +159,7 @@ public class SkinShop : Behaviour
     /// <summary>The tab's back button: the scene left before, or the main menu.</summary>
     public void BackButton()
     {
-        var scene = string.IsNullOrEmpty(LoadingScreen.previousLevel) ? "MainMenu" : LoadingScreen.previousLevel;
+        var scene = string.IsNullOrEmpty(LoadingScreen.previousLevel) ? mainMenuScene : LoadingScreen.previousLevel;
         StartCoroutine(LoadingScreen.LoadLevel(scene, false, LOADING_TIME));
     }
 
