@@ -62,6 +62,16 @@ internal sealed class PhysicsWorld
     private int nextSerial;
     private int checkNumber;
 
+    // The runtime makes two of the helpers the checks use on their first use: the comparer of the overlap keys (first
+    // needed when two keys share a bucket) and the sort of the sweep's fallback (first needed when the list has moved a
+    // lot). Made here, ahead of every battle, they are not made in whatever fight first needs them.
+    static PhysicsWorld()
+    {
+        _ = EqualityComparer<long>.Default;
+        Span<float> keys = [1f, 0f];
+        keys.Sort(new Collider2D[2].AsSpan());
+    }
+
     // Counts the changes that can change which colliders hear entries: a parent changed, a behaviour that
     // hears entries joined or left, a body joined or left.
     private int hierarchyVersion = 1;

@@ -291,6 +291,11 @@ public partial class Game
     private void DelayedEndlessWin(IWinScreen? menu)
     {
         Debug.Log("Won an endless nights day");
+        // The undead that fell between the win and this screen are the night's too: stored with the rewards,
+        // they are the kills the screen shows, which leaving the night would otherwise drop.
+        EndlessNightsData.StoreNightKills();
+        EndlessNightsData.UnlockKillAchievements();
+        UseUpBoughtBarricade();
         LootBoxData.AwardStars(LootBoxData.STARS_FOR_ENDLESS_NIGHTS);
         if (Present(menu))
         {
@@ -304,6 +309,11 @@ public partial class Game
             SetShown(menu.TournamentModeProfiles, false);
         }
         HideHud();
+        var level = Level.instance;
+        if (level)
+        {
+            level.RecordShownTips();
+        }
         CampaignData.GrantUpgradePoints(ENDLESS_NIGHT_UPGRADE_POINTS);
         CampaignData.Save();
         OpenWinScreen();
@@ -479,8 +489,10 @@ public partial class Game
                 }
                 else
                 {
-                    // A lost night ends the run, and its kills count with the run's.
+                    // A lost night ends the run, and its kills count with the run's; a barricade it placed is
+                    // used up, while one bought and not yet placed goes on to the next run.
                     EndlessNightsData.StoreNightKills();
+                    UseUpBoughtBarricade();
                     EndlessNightsData.Finish();
                     EndlessNightsData.StartNewEndlessNightsCampaign();
                     LeaveFor(endOfNightsScene);

@@ -105,7 +105,11 @@ public partial class Game
         }
     }
 
-    /// <summary>Places the barricade when the level asks for one or the endless run has bought one.</summary>
+    /// <summary>
+    /// Places the barricade when the level asks for one or the endless run has bought one. A bought one stays
+    /// the run's until the night ends (<see cref="UseUpBoughtBarricade"/>): a night left early by its
+    /// save-and-quit, or by a crash, is played again from its start, and places it again.
+    /// </summary>
     public void InitBarricades()
     {
         var level = Level.instance;
@@ -115,13 +119,22 @@ public partial class Game
         }
         if (CampaignData.IsInEndlessNightsMode() && EndlessNightsData._hasBarricade)
         {
-            // The bought barricade is used up by this night.
             level.hasBarricades = true;
-            EndlessNightsData._hasBarricade = false;
+            placedBoughtBarricade = true;
         }
         if (level.hasBarricades)
         {
             InitBarricade(enemyTeam!);
+        }
+    }
+
+    /// <summary>The night that placed the run's bought barricade has ended, won or lost: it is used up.</summary>
+    private void UseUpBoughtBarricade()
+    {
+        if (placedBoughtBarricade)
+        {
+            placedBoughtBarricade = false;
+            EndlessNightsData._hasBarricade = false;
         }
     }
 

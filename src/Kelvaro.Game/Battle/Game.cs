@@ -131,6 +131,10 @@ public partial class Game : Behaviour
     [NonSerialized]
     public List<Barricade> barricades = new();
 
+    /// <summary>The endless run's bought barricade stands in this night; the night's end uses it up.</summary>
+    [NonSerialized]
+    private bool placedBoughtBarricade;
+
     /// <summary>The running unit number a team hands to each unit it builds.</summary>
     [NonSerialized]
     public int unitId;

@@ -308,7 +308,8 @@ public partial class Level
 
     /// <summary>
     /// Offers each stance tip once per save slot: attack when a large friendly army has waited in defence
-    /// for a minute, defend when it has sat in the garrison for half a minute.
+    /// for a minute, defend when it has sat in the garrison for half a minute. The slot records a tip as it
+    /// shows, except on an endless night, which writes nothing before its end (<see cref="RecordShownTips"/>).
     /// </summary>
     public void CheckForStanceTips()
     {
@@ -323,20 +324,47 @@ public partial class Level
         }
         var friendly = game.friendlyTeam;
         var sinceStanceChange = Time.time - friendly.timeOfStanceChange;
-        if (!CampaignData.hasShownAttackTip && levelType != LEVEL_TYPE.DEFENCE
+        if (!CampaignData.hasShownAttackTip && !attackTipShown && levelType != LEVEL_TYPE.DEFENCE
             && friendly.militaryPopulation > ATTACK_TIP_MILITARY_POPULATION
             && friendly.militaryPopulation * 1.5f > game.enemyTeam.militaryPopulation
             && friendly.stance == Team.Stance.DEFEND && sinceStanceChange > ATTACK_TIP_STANCE_TIME)
         {
             ShowAttackTip();
-            CampaignData.hasShownAttackTip = true;
-            CampaignData.Save();
+            attackTipShown = true;
+            RecordShownTipsOutsideTheNights();
         }
-        if (!CampaignData.hasShownDefendTip && friendly.stance == Team.Stance.GARRISON && sinceStanceChange > DEFEND_TIP_STANCE_TIME)
+        if (!CampaignData.hasShownDefendTip && !defendTipShown && friendly.stance == Team.Stance.GARRISON && sinceStanceChange > DEFEND_TIP_STANCE_TIME)
         {
             ShowDefendTip();
-            CampaignData.hasShownDefendTip = true;
-            CampaignData.Save();
+            defendTipShown = true;
+            RecordShownTipsOutsideTheNights();
+        }
+    }
+
+    /// <summary>
+    /// Writes the stance tips shown in this battle into the slot's record. An endless night calls it with its
+    /// win: written in the fight, the record and the whole preference file would be made and saved mid-night
+    /// (the first night of every run, whose new slot has shown no tips), and a night left early is played again
+    /// from its start, tips and all. A lost night's run ends, and the new run's slot starts without them.
+    /// </summary>
+    public void RecordShownTips()
+    {
+        if (!attackTipShown && !defendTipShown)
+        {
+            return;
+        }
+        CampaignData.hasShownAttackTip |= attackTipShown;
+        CampaignData.hasShownDefendTip |= defendTipShown;
+        attackTipShown = false;
+        defendTipShown = false;
+        CampaignData.Save();
+    }
+
+    private void RecordShownTipsOutsideTheNights()
+    {
+        if (!CampaignData.IsInEndlessNightsMode())
+        {
+            RecordShownTips();
         }
     }
 

@@ -99,6 +99,13 @@ public partial class Level : Behaviour
     [NonSerialized]
     public string currentMessage = "";
 
+    /// <summary>The stance tips shown in this battle that the slot's record does not hold yet (<see cref="RecordShownTips"/>).</summary>
+    [NonSerialized]
+    private bool attackTipShown;
+
+    [NonSerialized]
+    private bool defendTipShown;
+
     /// <summary>The tournament opponent, set by the tournament level.</summary>
     [NonSerialized]
     public Personality? personality;

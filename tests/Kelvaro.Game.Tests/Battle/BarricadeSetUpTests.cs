@@ -27,26 +27,42 @@ public class BarricadeSetUpTests
         Assert.False(Debug.Contains("Init Barricade"));
     }
 
-    [Fact]
-    public void A_bought_barricade_is_placed_on_one_endless_night_and_used_up()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bought_barricade_is_placed_on_one_endless_night_and_used_up_by_its_end(bool won)
     {
         var dataDirectory = BattleFixture.NewDataDirectory();
         void EndlessNightWithBarricade()
         {
-            CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);
+            EndlessNightsData.StartNewEndlessNightsCampaign();
             EndlessNightsData._hasBarricade = true;
         }
 
-        using (var night = BattleFixture.Start(arrange: EndlessNightWithBarricade, dataDirectory: dataDirectory))
+        using (var night = BattleFixture.Start("Endless/ShortNight", EndlessNightWithBarricade, dataDirectory: dataDirectory))
         {
             Assert.True(Debug.Contains("Init Barricade"));
             Assert.True(night.Level.hasBarricades);
+            // The run holds it while the night is under way: a night left early is played again with it.
+            Assert.True(EndlessNightsData._hasBarricade);
+            night.PressScrollButton();
+            if (!won)
+            {
+                night.Game.friendlyStatue!.health = 0f;
+            }
+            // Won: the win handling; lost: the run's end at the end-of-run scene.
+            var end = won ? "Game" : "EndOfNights";
+            for (var frame = 0; frame < 60 * 60 && !(SceneManager.GetActiveScene().name == end && (!won || night.Game.hasRunDelayedWin)); frame++)
+            {
+                night.RunFrames(1);
+            }
+            Assert.Equal(end, SceneManager.GetActiveScene().name);
             Assert.False(EndlessNightsData._hasBarricade);
         }
 
-        // The next night of the same player, with nothing bought in between.
-        using var nextNight = BattleFixture.Start(
-            arrange: () => CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT),
+        // The next night of the same player (the run's next, or a new run's first), with nothing bought in between.
+        using var nextNight = BattleFixture.Start("Endless/ShortNight",
+            EndlessNightsData.SwitchToEndlessNightsMode,
             dataDirectory: dataDirectory);
         Assert.False(Debug.Contains("Init Barricade"));
         Assert.False(nextNight.Level.hasBarricades);

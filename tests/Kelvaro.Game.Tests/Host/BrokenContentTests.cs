@@ -241,6 +241,10 @@ public class BrokenContentTests
             "Scenes/Intro.json: $.objects[3].children[2].components.IntroCameraSwitcher.exceptionScenes[1]: no animator state \"Scene88\" in the tree of Story"
         },
         {
+            "Units/Archer.json", "replace", "\"Archer\": {=>\"SpineSlots\": {\"spineSlots\": [{\"slot\": \"hlem\"}]}, \"Archer\": {", "lint|battle",
+            "Units/Archer.json: $.components.SpineSlots.spineSlots[0].slot: no slot \"hlem\" in skeleton archer"
+        },
+        {
             // No button opens a link today: this one is planted, as a designer would add it.
             "Menus/Link.json", "write",
             "{\"name\": \"Link\", \"components\": {\"RectTransform\": {}, \"Image\": {}, \"OpenUrl\": {}, \"Button\": {\"onClick\": {\"persistentCalls\": [{\"target\": \"@.\", \"method\": \"OpenURL\", \"argument\": \"http://kelvaro.example/news\"}]}}}}",

@@ -52,7 +52,9 @@ public class EndlessRunTests
             Assert.Matches($@"^night {night} won: rating \d+, undead \d+ spawned, \d+ killed; \d+ survivors, \d+ gold and statue \d+ carried on$", lines[at]);
             Assert.Equal("battle Endless Nights/EndlessNights on normal, seed 4", lines[at + 1]);
             var summary = lines[(at + 1)..].TakeWhile(line => !line.StartsWith("state hash", StringComparison.Ordinal)).ToArray();
-            Assert.Contains(summary, line => line.StartsWith("allocated  ", StringComparison.Ordinal));
+            // No night's fight allocates, the first of a run neither, whose new slot shows the stance tips.
+            var allocated = Array.FindIndex(summary, line => line.StartsWith("allocated  ", StringComparison.Ordinal));
+            Assert.Matches(@"^           0 B per frame of the fight \(\d+ frames\)", summary[allocated + 1]);
             if (night == 1)
             {
                 // The friendly side's line comes first: the kinds a fresh player has opened, miners and swords.
@@ -127,6 +129,23 @@ public class EndlessRunTests
         BattleFixture.CreateHost(dataDirectory: data);
         Assert.Equal(0, EndlessNightsData._currentDay);
         Assert.Equal(2, EndlessNightsData._bestDaysSurvived);
+    }
+
+    [Fact]
+    public void The_kills_a_run_shows_are_the_kills_it_stores_those_after_a_nights_win_among_them()
+    {
+        var data = BattleFixture.NewDataDirectory();
+        // On this seed an undead falls between the third night's win and its win screen.
+        var (code, output, error) = BattleCommandTests.RunHost("battle", "--endless", "--nights", "3", "--seed", "1", "--data", data);
+        var (_, progress, _) = BattleCommandTests.RunHost("progress", "--data", data);
+
+        Assert.True(code == 0, error);
+        var shown = Regex.Match(output, @"^undead     (\d+) killed in the run, (\d+) in all runs", RegexOptions.Multiline);
+        var stored = Regex.Match(progress, @"endless: on night 4 of the run \(3 survived\), best 1 night, (\d+) undead killed in the run, (\d+) in all");
+        Assert.True(shown.Success && stored.Success, output + progress);
+        var nights = Regex.Matches(output, @"^night \d won: rating \d+, undead \d+ spawned, (\d+) killed", RegexOptions.Multiline).Sum(night => int.Parse(night.Groups[1].Value));
+        Assert.Equal([nights, nights, nights, nights],
+            new[] { shown.Groups[1], shown.Groups[2], stored.Groups[1], stored.Groups[2] }.Select(count => int.Parse(count.Value)));
     }
 
     private static string RunHash(string output) => Regex.Match(output, @"^run state hash ([0-9a-f]{16})", RegexOptions.Multiline).Groups[1].Value;

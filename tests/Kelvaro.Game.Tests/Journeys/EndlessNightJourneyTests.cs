@@ -59,6 +59,32 @@ public class EndlessNightJourneyTests : IDisposable
             PlayerPrefs.GetString("endlessNights_unitsSeen", ""), PlayerPrefs.HasKey("endlessNights_gold")));
     }
 
+    [Fact]
+    public void A_barricade_bought_for_a_night_left_by_its_early_save_and_quit_stands_in_the_night_played_again()
+    {
+        // A run on its second night, with the upgrade point the first night's win gave.
+        BattleFixture.CreateHost(dataDirectory: dataDirectory);
+        PlayerPrefs.SetInt(EndlessNightsData.INTRO_SEEN_KEY, 1);
+        EndlessNightsData.StartNewEndlessNightsCampaign();
+        EndlessNightsData._currentDay = 1;
+        EndlessNightsData._units = new EndlessNightsData.Units { units = [(int)Unit.Type.STATUE, (int)Unit.Type.ARCHER] };
+        EndlessNightsData._statueHealthLost = 0f;
+        CampaignData.upgradePoints = 1;
+        CampaignData.Save();
+        using var journey = new Journey(seed: 2, dataDirectory: dataDirectory, autopilot: false);
+
+        journey.Press("Modes", "EndlessNights", "ContinueButton", "TalentButton", "Barricade", "UpgradeButton", "MapButton", "StartButton");
+        Assert.Single(Game.instance!.barricades);
+        journey.Press("key:Escape", "SaveAndQuitButton");
+        Assert.Equal("EndlessNightsPlay", journey.Scene);
+        journey.Restart().Press("Modes", "EndlessNights", "ContinueButton");
+
+        // The night is played again from its start, with the barricade its point bought.
+        Assert.Equal("Game", journey.Scene);
+        Assert.Single(Game.instance!.barricades);
+        Assert.Equal(0, CampaignData.upgradePoints);
+    }
+
     private static void RunUntil(BattleFixture battle, Func<bool> done, int maxFrames = 60 * 60)
     {
         for (var i = 0; i < maxFrames && !done(); i++)

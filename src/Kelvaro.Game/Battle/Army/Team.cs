@@ -133,6 +133,9 @@ public partial class Team
     /// </summary>
     public Team(GameObject castle, GameObject wall, int direction, Statue? statue, Level.TeamVariables teamVariables)
     {
+        // A unit taken out of the lists is found by the runtime's default comparer of units, which the runtime
+        // makes on its first use: made here, with the battle, not at the first death of whatever fight comes first.
+        _ = EqualityComparer<Unit>.Default;
         this.direction = direction;
         this.castle = castle;
         this.wall = wall;
