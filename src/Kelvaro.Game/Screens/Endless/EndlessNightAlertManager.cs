@@ -75,9 +75,18 @@ public class EndlessNightAlertManager : Behaviour
         return false;
     }
 
-    /// <summary>Announces the first kind due, in a free slot; a kind finding no free slot leaves its turn to the next.</summary>
+    /// <summary>
+    /// Announces the first kind due, in a free slot; a kind finding no free slot leaves its turn to the next. A
+    /// decided night announces nothing more: a lost night's run ends 3 s after the fall and the next run starts
+    /// while the night is still being left, and an alert then would mark the kind as met in the new run.
+    /// </summary>
     public void CheckNotifications()
     {
+        var game = Game.instance;
+        if (game && game!.hasEnded)
+        {
+            return;
+        }
         foreach (var kind in unitsToCheckFor)
         {
             if (!ShouldShowNotificationForUnit(kind))

@@ -56,6 +56,21 @@ public class EndlessHudTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_night_announces_no_new_kind_for_its_loss_starts_the_next_run_before_the_night_is_left()
+    {
+        using var battle = Night();
+        battle.Game.friendlyStatue!.health = 0f;
+        battle.RunFrames(2);
+        Assert.True(battle.Game.hasEnded);
+
+        OnTheField(battle, Unit.Type.ZOMBIE_RUNNER);
+        battle.RunSeconds(2.5f);
+
+        Assert.All(Alerts(), alert => Assert.False(alert.gameObject.activeSelf));
+        Assert.Equal(0, PlayerPrefs.GetInt(EndlessNightsData.DiscoveredKey(Unit.Type.ZOMBIE_RUNNER), 0));
+    }
+
+    [Fact]
     public void Tapping_an_alert_pauses_the_battle_on_the_kinds_popup_until_it_is_closed()
     {
         using var battle = Night();
