@@ -6,7 +6,9 @@ namespace Kelvaro;
 /// Day arithmetic of the publisher side, on the game's clock. A day stamp is a day of the year (1-366) and,
 /// beside it, its year; the dates they make are compared as day numbers (days since 1 January of year 1), so an
 /// absence of any length and the turn of a leap year count their days as the calendar does. A stamp of an
-/// older record has no year: it is read as the present reading of the 365-day wrap takes it.
+/// older record has no year: it is placed in the year the 365-day wrap puts it in against today (<see cref="YearOf"/>).
+/// The wrap's helpers below (<see cref="GetDiffDays"/>, <see cref="GetNextDays"/>, <see cref="IsShortlyBefore"/>)
+/// count days of the year alone, so they serve such stamps only: a date with its year counts by day numbers.
 /// </summary>
 public static class Gtools
 {
@@ -78,7 +80,7 @@ public static class Gtools
     /// </summary>
     public static int GetDiffDays(int begin, int end) => end >= begin ? end - begin : Math.Max(end - begin + 365, 0);
 
-    /// <summary>The day after the given day of the year; 365 is followed by 1.</summary>
+    /// <summary>The day after the given day of the year over the wrap; 365 is followed by 1 (the calendar steps a date with its year by day numbers instead).</summary>
     public static int GetNextDays(int day) => day + 1 > 365 ? day + 1 - 365 : day + 1;
 
     /// <summary>
