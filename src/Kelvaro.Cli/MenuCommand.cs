@@ -15,7 +15,7 @@ internal static class MenuCommand
 
     public static Command Create(HostOptions shared)
     {
-        var press = new Option<string[]>("--press") { Description = "A button to press, by its name or the end of its path, or a key as key:NAME (key:Escape is the back key); repeatable, pressed in order (default: read names from the standard input)", AllowMultipleArgumentsPerToken = false };
+        var press = new Option<string[]>("--press") { Description = "A button to press, by its name as the screen lists it (or the end of its path), or a key as key:NAME (key:Escape is the back key); repeatable, pressed in order (default: read names from the standard input)", AllowMultipleArgumentsPerToken = false };
         var autopilot = new Option<bool>("--autopilot") { Description = "Hand each battle the menus start to the computer commander and press through its end screens, but for a defeat screen, which waits for a press (default: a battle waits for presses like any screen)" };
         var limits = new BattleLimitOptions();
         var command = new Command("menu", "Start at the main menu, print each shown screen and press its buttons by name. Exit code 0 when every press was taken, 2 for a bad argument, a fault in the content (each one line on the error output, before the first frame or as a file loads), a button given with --press that is not on the screen, or an input line too long");

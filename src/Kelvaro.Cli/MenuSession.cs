@@ -69,8 +69,8 @@ internal sealed class MenuSession
 
     /// <summary>
     /// Boots the game, which opens the main menu, and presses the names in order; the exit code. A name that
-    /// is not on the screen (or names no key) ends the run with exit code 2, or, <paramref name="readOn"/>, is
-    /// one line with the names that are, and the next name is pressed.
+    /// is not on the screen (or names no key) is one line with the names that are, and ends the run with exit
+    /// code 2, or, <paramref name="readOn"/>, the next name is pressed.
     /// </summary>
     public int Run(IEnumerable<string> presses, bool readOn = false)
     {
@@ -86,13 +86,12 @@ internal sealed class MenuSession
                 var refusal = pressed == PressResult.NoSuchKey
                     ? $"kelvaro: no key '{name[KEY_PREFIX.Length..]}' to press (key: takes a key's name, as {BACK_KEY}, the back key)"
                     : $"kelvaro: no button '{name}' to press on screen {SceneManager.GetActiveScene().name}";
+                var shown = ScreenListing.PressableNames();
+                error.WriteLine(refusal + "; on screen: " + (shown.Count == 0 ? "no button" : string.Join(", ", shown)));
                 if (readOn)
                 {
-                    var shown = ScreenListing.PressableNames();
-                    error.WriteLine(refusal + "; on screen: " + (shown.Count == 0 ? "no button" : string.Join(", ", shown)));
                     continue;
                 }
-                error.WriteLine(refusal);
                 PlayerPrefs.Save();
                 return Program.BadInput;
             }
@@ -144,7 +143,8 @@ internal sealed class MenuSession
     }
 
     /// <summary>
-    /// Presses a shown button by name (or the end of its path) as a player does, or taps a key named
+    /// Presses a shown button by its name in the listing (or an object's name or the end of its path) as a
+    /// player does, or taps a key named
     /// "key:" and its name (<see cref="BACK_KEY"/>), then runs the frames until the screen it leads to has
     /// settled (with the autopilot, playing any battle it starts through its end) and prints it. A key is
     /// taken whether or not the screen answers it.
@@ -160,7 +160,7 @@ internal sealed class MenuSession
             }
             InputFeed.TapKey(key);
         }
-        else if (!UiDriver.Press(name))
+        else if (!ScreenListing.Press(name))
         {
             return PressResult.NotOnScreen;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Kelvaro.Engine;
 
@@ -5,8 +6,11 @@ namespace Kelvaro.Cli;
 
 /// <summary>
 /// The shown screen as lines: the active scene's name, every visible text in creation order, and every
-/// button or toggle that takes a press, named as <see cref="UiDriver.Press(string)"/> finds it (by its
-/// name, or by its parent's name and its own where two share a name) with its caption, the texts it holds.
+/// button or toggle that takes a press with its caption, the texts it holds. Each is listed under a name of
+/// its own that <see cref="Press"/> takes: its object's name, or where two share that, its parent's name and
+/// its own ("Card(Clone)/RewardButton"), and where those too are shared, the second on numbered from 2 in
+/// creation order ("Card(Clone)#2/RewardButton"). A name is taken whole, so one that holds a slash
+/// ("Tournament/GoldRush") is not read as a path.
 /// <code>
 /// screen MainMenu
 ///   text   Kelvaro
@@ -19,6 +23,7 @@ internal static class ScreenListing
     public static string Describe()
     {
         var pressable = Pressable();
+        var names = NamesOf(pressable);
         var captions = new Dictionary<Selectable, List<string>>();
         var listing = new StringBuilder();
         listing.Append("screen ").AppendLine(SceneManager.GetActiveScene().name);
@@ -42,9 +47,10 @@ internal static class ScreenListing
             }
             caption.Add(shown);
         }
-        foreach (var selectable in pressable)
+        for (var i = 0; i < pressable.Count; i++)
         {
-            listing.Append("  button ").Append(NameOf(selectable, pressable));
+            var selectable = pressable[i];
+            listing.Append("  button ").Append(names[i]);
             if (selectable is Toggle toggle)
             {
                 listing.Append(toggle.isOn ? " (on)" : " (off)");
@@ -59,10 +65,18 @@ internal static class ScreenListing
     }
 
     /// <summary>The names of the buttons and toggles that take a press, as the listing shows them, in its order.</summary>
-    public static List<string> PressableNames()
+    public static List<string> PressableNames() => NamesOf(Pressable());
+
+    /// <summary>
+    /// Presses the shown button or toggle the listing names so; a name it does not list is pressed as
+    /// <see cref="UiDriver.Press(string)"/> finds it, by an object's name or the end of its path. False when
+    /// nothing took the press.
+    /// </summary>
+    public static bool Press(string name)
     {
         var pressable = Pressable();
-        return pressable.ConvertAll(selectable => NameOf(selectable, pressable));
+        var index = NamesOf(pressable).IndexOf(name);
+        return index >= 0 ? UiDriver.Press(pressable[index].gameObject) : UiDriver.Press(name);
     }
 
     /// <summary>The shown buttons and toggles that take a press, in creation order.</summary>
@@ -95,11 +109,48 @@ internal static class ScreenListing
         return null;
     }
 
-    private static string NameOf(Selectable selectable, List<Selectable> all)
+    /// <summary>The listing's name of each widget, in the same order: no two alike.</summary>
+    private static List<string> NamesOf(List<Selectable> pressable)
     {
-        var name = selectable.gameObject.name;
-        var shared = all.FindAll(other => other.gameObject.name == name).Count > 1;
-        var parent = selectable.transform.parent;
-        return shared && parent ? parent!.gameObject.name + "/" + name : name;
+        var paths = new List<string>(pressable.Count);
+        foreach (var selectable in pressable)
+        {
+            var name = selectable.gameObject.name;
+            var parent = selectable.transform.parent;
+            paths.Add(parent && CountOf(pressable, name) > 1 ? parent!.gameObject.name + "/" + name : name);
+        }
+        // Widgets alike down to their parents' names (the cards of one list) are told apart by their place.
+        var names = new List<string>(paths.Count);
+        for (var i = 0; i < paths.Count; i++)
+        {
+            var place = 1;
+            for (var j = 0; j < i; j++)
+            {
+                if (paths[j] == paths[i])
+                {
+                    place++;
+                }
+            }
+            var name = pressable[i].gameObject.name;
+            var numbered = "#" + place.ToString(CultureInfo.InvariantCulture);
+            names.Add(place == 1 ? paths[i]
+                : paths[i].Length > name.Length ? paths[i][..^(name.Length + 1)] + numbered + "/" + name
+                : name + numbered);
+        }
+        return names;
+    }
+
+    /// <summary>How many of the widgets' objects bear the name.</summary>
+    private static int CountOf(List<Selectable> pressable, string name)
+    {
+        var count = 0;
+        foreach (var selectable in pressable)
+        {
+            if (selectable.gameObject.name == name)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 }

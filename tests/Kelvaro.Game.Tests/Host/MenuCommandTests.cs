@@ -6,7 +6,7 @@ namespace Kelvaro.Tests.Host;
 public class MenuCommandTests
 {
     [Fact]
-    public void A_button_that_is_not_on_the_screen_is_one_line_and_exit_code_2()
+    public void A_button_that_is_not_on_the_screen_is_one_line_with_the_names_that_are_and_exit_code_2()
     {
         var data = BattleFixture.NewDataDirectory();
 
@@ -14,7 +14,9 @@ public class MenuCommandTests
 
         Assert.Equal(2, code);
         Assert.StartsWith("screen MainMenu" + Environment.NewLine, output);
-        Assert.Equal("kelvaro: no button 'NoSuchButton' to press on screen MainMenu" + Environment.NewLine, error);
+        var line = Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("kelvaro: no button 'NoSuchButton' to press on screen MainMenu; on screen: Play, Modes, Tournament, ", line);
+        Assert.Contains(", CloseBonusLayer, ", line);
     }
 
     [Theory]
@@ -190,7 +192,7 @@ public class MenuCommandTests
     }
 
     [Fact]
-    public void No_object_of_the_content_has_a_colon_in_its_name_so_a_key_press_never_stands_for_a_button()
+    public void No_object_of_the_content_has_a_colon_or_a_hash_in_its_name_so_a_key_press_or_a_numbered_name_never_stands_for_a_button()
     {
         var named = new List<string>();
         foreach (var file in Directory.GetFiles(BattleFixture.ContentRoot, "*.json", SearchOption.AllDirectories))
@@ -200,6 +202,8 @@ public class MenuCommandTests
 
         Assert.NotEmpty(named);
         Assert.DoesNotContain(named, name => name.Contains(':', StringComparison.Ordinal));
+        // The listing numbers cards alike as "Card(Clone)#2/RewardButton": no object's own name may read so.
+        Assert.DoesNotContain(named, name => name.Contains('#', StringComparison.Ordinal));
     }
 
     /// <summary>Every "name" text in a JSON tree, and the name of every child a template adds over its base ("+Name").</summary>
@@ -244,6 +248,6 @@ public class MenuCommandTests
     }
 
     /// <summary>The scenes of the screens printed, in order.</summary>
-    private static string[] Screens(string output) =>
+    internal static string[] Screens(string output) =>
         output.Split(Environment.NewLine).Where(line => line.StartsWith("screen ", StringComparison.Ordinal)).Select(line => line["screen ".Length..]).ToArray();
 }

@@ -16,11 +16,33 @@ public class ShopMenuTests
         Assert.Contains("screen Shop" + Environment.NewLine + "  text   0" + Environment.NewLine, screens[2]);
         Assert.Contains("screen Shop" + Environment.NewLine + "  text   40" + Environment.NewLine, screens[3]);
         Assert.Contains("screen Shop" + Environment.NewLine + "  text   20" + Environment.NewLine, screens[5]);
-        Assert.Contains("button ItemCard0 \"item_miner_gold_rush_title 20 1\"", screens[5]);
+        Assert.Contains("button ItemCard0 \"Gold Rush 20 1\"", screens[5]);
 
         var (_, again, _) = BattleCommandTests.RunHost("menu", "--data", data, "--press", "CloseBonusLayer", "--press", "Store");
-        Assert.Contains("button ItemCard0 \"item_miner_gold_rush_title 20 1\"", again);
+        Assert.Contains("button ItemCard0 \"Gold Rush 20 1\"", again);
         Assert.DoesNotContain("OkButton", again);
+        Directory.Delete(data, true);
+    }
+
+    [Theory]
+    // the language chosen on the main menu -> the selected item's title and description
+    [InlineData("", "Statue Beam", "Your statue burns the nearest enemy.")]
+    [InlineData("LanguageCardFrench", "Rayon de la statue", "Votre statue brûle l'ennemi le plus proche.")]
+    public void The_shop_lists_its_item_cards_by_readable_titles_and_the_selected_item_in_the_chosen_language(string language, string title, string description)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        string[] choose = language.Length == 0 ? [] : ["--press", "LanguageButton", "--press", language];
+
+        var (code, output, error) = BattleCommandTests.RunHost(
+            ["menu", "--data", data, "--press", "CloseBonusLayer", .. choose, "--press", "Store", "--press", "OkButton", "--press", "ItemCard4"]);
+
+        Assert.True(code == 0, error);
+        var selected = output[output.LastIndexOf("press ItemCard4", StringComparison.Ordinal)..];
+        Assert.DoesNotContain("_title", output);
+        Assert.Contains("  text   " + title + Environment.NewLine + "  text   " + description + Environment.NewLine, selected);
+        // The cards show the catalogue's titles as they stand, whatever the language.
+        Assert.Contains("button ItemCard0 \"Gold Rush 20 0\"", selected);
+        Assert.Contains("button ItemCard4 \"Statue Beam 40 0\"", selected);
         Directory.Delete(data, true);
     }
 

@@ -161,14 +161,17 @@ public class DebugController : Behaviour
         Load(battleScene);
     }
 
-    /// <summary>True with the developer setting; otherwise the action is refused with a log line.</summary>
+    /// <summary>
+    /// True with the developer setting; otherwise the action is refused with a warning, which the host's
+    /// menu prints, so a press that does nothing says why.
+    /// </summary>
     public static bool IsAllowed(string action)
     {
         if (Application.isDeveloperMode)
         {
             return true;
         }
-        Debug.Log("Debug: " + action + " needs the developer setting (--dev)");
+        Debug.LogWarning("Debug: " + action + " needs the developer setting (--dev)");
         return false;
     }
 

@@ -10,7 +10,7 @@ namespace Kelvaro;
 /// </summary>
 public class ShopItemCard : Behaviour
 {
-    /// <summary>The item's title term, shown as the term itself.</summary>
+    /// <summary>The catalogue's title as it stands, untranslated: a readable text that is also its term.</summary>
     public Text? title;
 
     /// <summary>The item's gem price.</summary>

@@ -56,7 +56,7 @@ public class ItemShopTests
         itemShop.SelectItem("THE_ELITE");
         Assert.Equal("item_without_a_translation", itemShop.selectedTitleText!.text);
         Assert.Equal("item_without_a_translation", Card(ShopData.Item.THE_ELITE).title!.text);
-        Assert.Equal("item_miner_gold_rush_title", Card(ShopData.Item.MINER_GOLD_RUSH).title!.text);
+        Assert.Equal("Gold Rush", Card(ShopData.Item.MINER_GOLD_RUSH).title!.text);
 
         itemShop.SelectItem("NOT_AN_ITEM");
         Assert.Equal("item_without_a_translation", itemShop.selectedTitleText.text);

@@ -8,7 +8,8 @@ public class LanguageChoiceTests
     /// <summary>
     /// The texts, shown ones or all, that still read as a term's English where the table has another French
     /// text: a screen that wrote a term's text as it is, or read it once and kept no term. The publisher's
-    /// currency bar is left out: its labels are fixed texts.
+    /// currency bar is left out: its labels are fixed texts; so are the shop's item card titles, which show the
+    /// catalogue's title as it stands (the selected item's details show it translated).
     /// </summary>
     private static List<string> StillEnglish(bool hiddenToo)
     {
@@ -25,7 +26,7 @@ public class LanguageChoiceTests
         var found = new List<string>();
         foreach (var text in EngineObject.FindObjectsOfType<Text>(hiddenToo))
         {
-            if (english.Contains(text.text) && !text.GetComponentInParent<mainpannel>())
+            if (english.Contains(text.text) && !text.GetComponentInParent<mainpannel>() && !IsItemCardTitle(text))
             {
                 var path = text.name;
                 for (var node = text.transform.parent; node != null; node = node.parent)
@@ -36,6 +37,12 @@ public class LanguageChoiceTests
             }
         }
         return found;
+    }
+
+    private static bool IsItemCardTitle(Text text)
+    {
+        var card = text.GetComponentInParent<ShopItemCard>();
+        return card && card!.title == text;
     }
 
     private static void Press(string button) => Assert.True(UiDriver.Press(button), button + " is not there to press");
