@@ -385,7 +385,7 @@ public sealed class NightSummary
         var outcome = Battle.Winner switch { "friendly" => "won", "enemy" => "lost", _ => "not decided" };
         var head = string.Create(invariant, $"night {Night} {outcome}: rating {Rating}, undead {UndeadSpawned} spawned, {UndeadKilled} killed");
         return Won
-            ? head + string.Create(invariant, $"; {Survivors} survivors, {Gold} gold and statue {StatueHealth:F0} carried on")
+            ? head + string.Create(invariant, $"; {Counted.Of(Survivors, "survivor")}, {Gold} gold and statue {StatueHealth:F0} carried on")
             : head + string.Create(invariant, $"; gold {Gold}, statue {StatueHealth:F0}");
     }
 }
@@ -429,8 +429,8 @@ public sealed class EndlessRunSummary
         var text = new StringBuilder();
         var played = Nights.Count;
         text.AppendLine(RunOver
-            ? string.Create(invariant, $"endless run over: night {NightsReached} lost, {played} nights played, seed {Seed}")
-            : string.Create(invariant, $"endless run stopped after {played} nights, seed {Seed}: it goes on at night {NextNight}"));
+            ? string.Create(invariant, $"endless run over: night {NightsReached} lost, {Counted.Of(played, "night")} played, seed {Seed}")
+            : string.Create(invariant, $"endless run stopped after {Counted.Of(played, "night")}, seed {Seed}: it goes on at night {NextNight}"));
         text.AppendLine(string.Create(invariant, $"nights     {NightsReached} reached, best run {BestRun}"));
         text.AppendLine(string.Create(invariant, $"undead     {UndeadKilled} killed in the run, {UndeadKilledInAll} in all runs"));
         text.Append("run state hash ").Append(StateHash);

@@ -326,8 +326,8 @@ internal sealed class MenuSession
         if (!decided)
         {
             output.WriteLine(seconds >= maxSeconds
-                ? string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {limits.MaxGameMinutes} minutes of game time")
-                : string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {maxFrames} frames"));
+                ? string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {Counted.Of(limits.MaxGameMinutes, "minute")} of game time")
+                : string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} stopped at the limit of {Counted.Of(maxFrames, "frame")}"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autopilot: {levelName} won by {winner ?? "nobody"} at {BattleSummary.FormatClock(seconds)} of game time"));
         if (decided && game && !DefeatScreenShows())

@@ -353,7 +353,7 @@ internal sealed class TournamentRun
             Outcome.LOST => $"lost the {last!.Name} to {last.OpponentName}",
             Outcome.STOPPED => $"stopped at the battle limits in the {last!.Name}: the tournament goes on at that round",
             Outcome.WAITING => "no round played: the wait for the next tournament is not over",
-            _ => "no round played: the last tournament's result is still to be seen on its screen",
+            _ => "no round played: " + PendingTournamentResult.Text(),
         };
     }
 
