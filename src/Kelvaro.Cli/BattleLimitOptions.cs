@@ -29,12 +29,6 @@ internal sealed class BattleLimitOptions
             error.WriteLine($"kelvaro: --max-minutes must be a positive number, not '{minutesText}'");
             return false;
         }
-        var framesText = result.GetValue(MaxFrames) ?? "";
-        if (!int.TryParse(framesText, NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
-        {
-            error.WriteLine($"kelvaro: --max-frames must be a whole number of at least 0, not '{framesText}'");
-            return false;
-        }
-        return true;
+        return WholeNumber.TryRead(MaxFrames.Name, result.GetValue(MaxFrames), 0, error, out frames);
     }
 }

@@ -37,6 +37,12 @@ internal static class DataFolderProbe
         var probe = Path.Combine(folder, ProbePrefix + Guid.NewGuid().ToString("N"));
         try
         {
+            if (FileInTheWay(folder) is { } file)
+            {
+                return file == FullPath(folder)
+                    ? $"kelvaro: --data '{folder}' is a file, not a folder"
+                    : $"kelvaro: --data '{folder}' lies in '{file}', which is a file, not a folder";
+            }
             if (use == DataUse.Read)
             {
                 if (!files.Exists(folder))
@@ -63,4 +69,28 @@ internal static class DataFolderProbe
             return $"kelvaro: --data '{folder}' is not a folder the game can {(use == DataUse.Read ? "read" : "write")}: {exception.Message}";
         }
     }
+
+    /// <summary>
+    /// What stands at the folder's place or at the nearest of its parents that is there, when that is no folder (a
+    /// file, a device): no folder can be made or read there, and the system's own words for it name the probe's
+    /// file or say the file "already exists". Null when the nearest is a folder. The kind is the disk's, read
+    /// directly: the preference files fake what an operation meets, not what stands on the disk.
+    /// </summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (var path = FullPath(folder); path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path))
+            {
+                return null;
+            }
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    private static string FullPath(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
 }

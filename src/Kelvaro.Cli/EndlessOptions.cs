@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 
 namespace Kelvaro.Cli;
 
@@ -54,9 +53,9 @@ internal sealed class EndlessOptions
         int? nights = null;
         if (nightsText is not null)
         {
-            if (!int.TryParse(nightsText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) || count < 1)
+            if (!WholeNumber.TryRead(Nights.Name, nightsText, 1, error, out var count))
             {
-                return Refuse(error, $"--nights must be a whole number of at least 1, not '{nightsText}'");
+                return false;
             }
             nights = count;
         }

@@ -57,10 +57,8 @@ internal sealed class HostOptions
     /// </summary>
     public EngineOptions? Read(ParseResult result, TextWriter error, DataUse use)
     {
-        var seedText = result.GetValue(Seed) ?? "1";
-        if (!int.TryParse(seedText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+        if (!WholeNumber.TryRead(Seed.Name, result.GetValue(Seed) ?? "1", int.MinValue, error, out var seed))
         {
-            error.WriteLine($"kelvaro: --seed must be a whole number, not '{seedText}'");
             return null;
         }
         var editor = result.GetValue(Editor);

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Text.Json;
 using Kelvaro.Engine;
 
 namespace Kelvaro.Cli;
@@ -68,7 +67,7 @@ internal static class ProgressCommand
             output.WriteLine(SlotLine(slot));
         }
         output.WriteLine("kinds open: " + string.Join(", ", KindsOpen()));
-        output.WriteLine(WalletLine());
+        output.WriteLine(WalletLine.Text());
         output.WriteLine(GemsLine());
         output.WriteLine(StarsLine());
         output.WriteLine(SkinsLine());
@@ -100,7 +99,7 @@ internal static class ProgressCommand
             }
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"stars: {stars} of {LootBoxData.CHEST_UNLOCK_WITH_STARS_AMOUNT} toward a chest, {Count(LootBoxData.GetNumberOfStarChestsToCollect(), "star chest")} to collect, {Count(toOpen, "chest")} to open");
+            $"stars: {stars} of {LootBoxData.CHEST_UNLOCK_WITH_STARS_AMOUNT} toward a chest, {Counted.Of(LootBoxData.GetNumberOfStarChestsToCollect(), "star chest")} to collect, {Counted.Of(toOpen, "chest")} to open");
     }
 
     /// <summary>"skins: worn MINER minerDefault, ARCHER archerLeaf, ...; bought archerLeaf"; "skins: none" without a record.</summary>
@@ -146,7 +145,7 @@ internal static class ProgressCommand
         {
             unlocked.Add(AchievementsData.GetAchievementState(name) == 2
                 ? name + " collected"
-                : name + string.Create(CultureInfo.InvariantCulture, $" to collect ({AchievementsData.GetAchievementGems(name)} gems)"));
+                : name + string.Create(CultureInfo.InvariantCulture, $" to collect ({Counted.Of(AchievementsData.GetAchievementGems(name), "gem")})"));
         }
         return unlocked.Count == 0 ? "achievements: none"
             : string.Create(CultureInfo.InvariantCulture, $"achievements: {unlocked.Count} unlocked, ") + string.Join(", ", unlocked);
@@ -154,8 +153,8 @@ internal static class ProgressCommand
 
     /// <summary>
     /// "tournament: crowns 1 normal, 0 hard, 0 insane; on hard, round Semi Finals (tier 2)" while one runs, else
-    /// "...; the next may start in 02:41:07" (or "now"), after "its result still to show, " when the last one's
-    /// result has not been shown; "tournament: none" without a record.
+    /// "...; the next may start in 02:41:07" (or "now"), after what its result screen waits for when the last
+    /// one's result has not been seen (<see cref="PendingTournamentResult"/>); "tournament: none" without a record.
     /// </summary>
     internal static string TournamentLine()
     {
@@ -171,7 +170,7 @@ internal static class ProgressCommand
         {
             TournamentData.STATE.IN_PROGRESS => string.Create(CultureInfo.InvariantCulture,
                 $"on {BattleSettings.NameOf(TournamentData.difficulty)}, round {TournamentData.GetTournamentRound()} (tier {TournamentData.tier})"),
-            TournamentData.STATE.WIN_LOSS => "its result still to show, " + Wait(),
+            TournamentData.STATE.WIN_LOSS => PendingTournamentResult.Text() + ", " + Wait(),
             _ => Wait(),
         };
         return fault is null ? line : line + ", unreadable in part";
@@ -196,7 +195,7 @@ internal static class ProgressCommand
         }
         var survived = EndlessNightsData._currentDay;
         return string.Create(CultureInfo.InvariantCulture,
-            $"endless: on night {survived + 1} of the run ({survived} survived), best {Count(EndlessNightsData._bestDaysSurvived, "night")}, {EndlessNightsData._zombiesKilled} undead killed in the run, {EndlessNightsData._totalZombiesKilled} in all");
+            $"endless: on night {survived + 1} of the run ({survived} survived), best {Counted.Of(EndlessNightsData._bestDaysSurvived, "night")}, {EndlessNightsData._zombiesKilled} undead killed in the run, {EndlessNightsData._totalZombiesKilled} in all");
     }
 
     /// <summary>The kinds that wear skins, in the army hub's order.</summary>
@@ -217,32 +216,6 @@ internal static class ProgressCommand
         return PlayerPrefs.HasKey(asideKey) && PlayerPrefs.GetString(asideKey) == PlayerPrefs.GetString(recordKey) ? label + ": unreadable" : null;
     }
 
-    /// <summary>"1 chest", "2 chests".</summary>
-    private static string Count(int count, string what) => count.ToString(CultureInfo.InvariantCulture) + " " + what + (count == 1 ? "" : "s");
-
-    /// <summary>"wallet: logindays 352, bonusdays -1, ..." in the record's own order; "wallet: none" without one.</summary>
-    internal static string WalletLine()
-    {
-        if (!PlayerPrefs.HasKey(CampaignData.globalkey))
-        {
-            return "wallet: none";
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(PlayerPrefs.GetString(CampaignData.globalkey));
-            var fields = new List<string>();
-            foreach (var field in document.RootElement.EnumerateObject())
-            {
-                fields.Add(field.Name + " " + field.Value.GetRawText());
-            }
-            return "wallet: " + string.Join(", ", fields);
-        }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
-        {
-            return "wallet: unreadable";
-        }
-    }
-
     /// <summary>"gems: 7, inventory: MINER_GOLD_RUSH 1"; "gems: none" without a readable shop record.</summary>
     internal static string GemsLine()
     {
@@ -258,7 +231,7 @@ internal static class ProgressCommand
         return "gems: " + gems.ToString(CultureInfo.InvariantCulture) + ", inventory: " + (items.Count == 0 ? "empty" : string.Join(" ", items));
     }
 
-    /// <summary>"slot 0: level 2, normal, 1 upgrade points, time 01:23, total 01:23, upgrades zazedazavo_sword 1".</summary>
+    /// <summary>"slot 0: level 2, normal, 1 upgrade point, time 01:23, total 01:23, upgrades zazedazavo_sword 1".</summary>
     internal static string SlotLine(int slot)
     {
         var record = CampaignData.Stored(slot);
@@ -276,7 +249,7 @@ internal static class ProgressCommand
         {
             "level " + Number(record.level),
             record.difficulty is int difficulty ? BattleSettings.NameOf(difficulty) : "difficulty -",
-            Number(record.upgradePoints) + " upgrade points",
+            record.upgradePoints is int points ? Counted.Of(points, "upgrade point") : "- upgrade points",
             "time " + Seconds(record.time),
             "total " + Seconds(record.totalTime),
         };

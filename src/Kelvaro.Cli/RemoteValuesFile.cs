@@ -115,7 +115,7 @@ internal sealed class RemoteValuesFile : IRemoteSettings
         }
         catch (JsonException exception)
         {
-            error.WriteLine(problem + exception.Message);
+            error.WriteLine(problem + JsonText.Reason(exception));
             return null;
         }
     }

@@ -9,7 +9,8 @@ internal static class SceneCommand
     public static Command Create(HostOptions shared)
     {
         var name = new Argument<string>("name") { Description = "The scene to load (content/Scenes/NAME.json)" };
-        var frames = new Option<int>("--frames") { Description = "How many frames of 1/60 s to run", DefaultValueFactory = _ => 120 };
+        // Read as text, as every number of the host is, so a bad one is refused in the host's words.
+        var frames = new Option<string>("--frames") { Description = "How many frames of 1/60 s to run", DefaultValueFactory = _ => "120" };
         var start = new Option<bool>("--start") { Description = "In the battle scene: close the briefing scroll and print both sides once per game second (default: the scroll stays, only the log)" };
         var queue = new Option<string?>("--queue") { Description = "With --start: unit kinds to queue for both sides, e.g. MINER,ZAZEDAZAVO; each refusal is printed with its reason (default: nothing queued)" };
         var command = new Command("scene", "Load a scene and run it headless, printing its log");
@@ -19,15 +20,14 @@ internal static class SceneCommand
         command.Options.Add(queue);
         command.SetAction(result =>
         {
-            var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
-            if (engineOptions is null)
+            // The count is read before the shared options, whose --data probe makes the folder.
+            if (!WholeNumber.TryRead(frames.Name, result.GetValue(frames), 0, Console.Error, out var frameCount))
             {
                 return 2;
             }
-            var frameCount = result.GetValue(frames);
-            if (frameCount < 0)
+            var engineOptions = shared.Read(result, Console.Error, DataUse.Write);
+            if (engineOptions is null)
             {
-                Console.Error.WriteLine("kelvaro: --frames must not be negative");
                 return 2;
             }
             BattleWatch? watch = null;
@@ -77,7 +77,7 @@ internal static class SceneCommand
             host.RunFrame();
             watch?.AfterFrame(Console.Out);
         }
-        Console.WriteLine($"ran {frames} frames of scene {SceneManager.GetActiveScene().name}: game time {Time.time:F2} s, time scale {Time.timeScale}, {host.ObjectCount} objects");
+        Console.WriteLine($"ran {Counted.Of(frames, "frame")} of scene {SceneManager.GetActiveScene().name}: game time {Time.time:F2} s, time scale {Time.timeScale}, {Counted.Of(host.ObjectCount, "object")}");
         PlayerPrefs.Save();
         return 0;
     }

@@ -563,7 +563,8 @@ internal sealed class ContentStore
         }
         catch (JsonException exception)
         {
-            Report(new ContentError(file.File, "", $"not readable JSON: {exception.Message}") { ReadFault = exception.Message });
+            var reason = JsonText.Reason(exception);
+            Report(new ContentError(file.File, "", $"not readable JSON: {reason}") { ReadFault = reason });
             return;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -22,6 +22,14 @@ public static class JsonText
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    /// <summary>
+    /// The parser's reason on one line: it quotes the text it stopped at up to the line's end, so a bad word that
+    /// ends its line brings the line end into the message; that is shown as <c>\n</c> (and <c>\r</c>), so the
+    /// reason stays the one line that reports it.
+    /// </summary>
+    public static string Reason(JsonException exception) =>
+        exception.Message.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
+
     /// <summary>The element's text; false when it is no text or holds what no string can.</summary>
     public static bool TryGetString(JsonElement element, [NotNullWhen(true)] out string? text)
     {

@@ -88,21 +88,24 @@ public class EndOfBattleTests
         FinishedCampaign,
         LastCampaignLevel,
         Tournament,
+        TournamentFinal,
         Endless,
     }
 
+    /// <summary>The stars are written out as numbers: a changed award fails here, as the player would see it.</summary>
     [Theory]
-    [InlineData(Mode.Campaign, true, "Army")]
-    [InlineData(Mode.Campaign, false, "Map")]
-    [InlineData(Mode.FinishedCampaign, true, "Map")]
-    [InlineData(Mode.LastCampaignLevel, true, "EndOfGame")]
-    [InlineData(Mode.Tournament, true, "Tournament")]
-    [InlineData(Mode.Tournament, false, "Tournament")]
-    [InlineData(Mode.Endless, true, "Army")]
-    [InlineData(Mode.Endless, false, "EndOfNights")]
-    public void Each_mode_leaves_for_its_scene_with_its_rewards(Mode mode, bool win, string scene)
+    [InlineData(Mode.Campaign, true, "Army", 3)]
+    [InlineData(Mode.Campaign, false, "Map", 0)]
+    [InlineData(Mode.FinishedCampaign, true, "Map", 3)]
+    [InlineData(Mode.LastCampaignLevel, true, "EndOfGame", 5)]
+    [InlineData(Mode.Tournament, true, "Tournament", 3)]
+    [InlineData(Mode.TournamentFinal, true, "Tournament", 5)]
+    [InlineData(Mode.Tournament, false, "Tournament", 0)]
+    [InlineData(Mode.Endless, true, "Army", 1)]
+    [InlineData(Mode.Endless, false, "EndOfNights", 0)]
+    public void Each_mode_leaves_for_its_scene_with_its_rewards(Mode mode, bool win, string scene, int starsAwarded)
     {
-        var level = mode switch { Mode.Tournament => "End/Tournament", Mode.Endless => "End/Endless", _ => "End/Campaign" };
+        var level = mode switch { Mode.Tournament or Mode.TournamentFinal => "End/Tournament", Mode.Endless => "End/Endless", _ => "End/Campaign" };
         using var battle = WinCheckTests.StartedBattle(level, () => Arrange(mode));
         var game = battle.Game;
         var stars = LootBoxData.GetCurrentStars();
@@ -117,15 +120,7 @@ public class EndOfBattleTests
         }
 
         battle.RunSeconds(4.5f);
-        var expectedStars = (mode, win) switch
-        {
-            (Mode.Campaign or Mode.FinishedCampaign, true) => LootBoxData.STARS_FOR_CAMPAIGN,
-            (Mode.LastCampaignLevel, true) => LootBoxData.STARS_FOR_COMPLETING_CAMPAIGN,
-            (Mode.Tournament, true) => LootBoxData.STARS_FOR_TOURNAMNET,
-            (Mode.Endless, true) => LootBoxData.STARS_FOR_ENDLESS_NIGHTS,
-            _ => 0,
-        };
-        Assert.Equal(stars + expectedStars, LootBoxData.GetCurrentStars());
+        Assert.Equal(stars + starsAwarded, LootBoxData.GetCurrentStars());
         if (mode == Mode.LastCampaignLevel)
         {
             // Straight to the closing scene, with the difficulty's achievement; no win screen.
@@ -162,8 +157,9 @@ public class EndOfBattleTests
 
         battle.RunSeconds(1f);
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
-        // A lost round ends the tournament; a won one goes on to the next round.
-        Assert.Equal(mode == Mode.Tournament && win, TournamentData.hasStarted);
+        // A lost round ends the tournament; a won one goes on to the next round (after the final, to the
+        // ladder's continue button, which gives the crown).
+        Assert.Equal(mode is Mode.Tournament or Mode.TournamentFinal && win, TournamentData.hasStarted);
         if (mode == Mode.Endless && win)
         {
             Assert.Equal(6, Army.LinkSrcid);
@@ -289,9 +285,17 @@ public class EndOfBattleTests
                 CampaignData.difficulty = 1;
                 break;
             case Mode.Tournament:
+            case Mode.TournamentFinal:
                 CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
                 CampaignData.level = CampaignData.NUMBER_OF_LEVELS;
                 TournamentData.hasStarted = true;
+                if (mode == Mode.TournamentFinal)
+                {
+                    // The final is the round of tier 1: its win takes the tournament.
+                    TournamentData.StartTournament(0);
+                    TournamentData.tier = 1;
+                    TournamentData.Save();
+                }
                 break;
             case Mode.Endless:
                 CampaignData.SetSaveSlot(CampaignData.ENDLESS_NIGHTS_SAVE_SLOT);

@@ -7,9 +7,10 @@ public class BattleCommandTests
     [Theory]
     [InlineData("--level", "Level99", "no level named 'Level99' (content/Levels/Level99.json)")]
     [InlineData("--difficulty", "easy", "--difficulty must be normal, hard or insane, not 'easy'")]
-    [InlineData("--seed", "seven", "--seed must be a whole number, not 'seven'")]
+    [InlineData("--seed", "seven", "--seed must be a whole number from -2147483648 to 2147483647, not 'seven'")]
+    [InlineData("--seed", "99999999999", "--seed must be a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData("--max-minutes", "0", "--max-minutes must be a positive number, not '0'")]
-    [InlineData("--max-frames", "-3", "--max-frames must be a whole number of at least 0, not '-3'")]
+    [InlineData("--max-frames", "-3", "--max-frames must be a whole number from 0 to 2147483647, not '-3'")]
     public void A_bad_argument_is_one_line_and_exit_code_2(string option, string value, string message)
     {
         var (code, output, error) = RunHost("battle", option, value);

@@ -28,6 +28,7 @@ public class BrokenContentTests
         { Level, "truncate", "", "cannot read Levels/Level3.json: Expected ..." },
         { Level, "empty", "", "cannot read Levels/Level3.json: The input does not contain any JSON tokens. ..." },
         { Level, "binary", "", "cannot read Levels/Level3.json: '0x00' is an invalid start of a value. ..." },
+        { Level, "write", "not json\n", "cannot read Levels/Level3.json: 'not json\\n' is an invalid JSON literal. ..." },
         { "Units/Archer.json", "replace", "\"BowRelease\"=>\"BowRelaese\"", "Units/Archer.json: $.components.Archer.strikeSound: no sound group \"BowRelaese\"" },
         { "Spells/ZazedazavoRage.json", "replace", "\"cooldown\": 15=>\"cooldown\": 0", "Spells/ZazedazavoRage.json: $.components.ZazedazavoRage.cooldown: must be positive, not 0" },
         { "Units/GiantLeader.json", "delete", "", "Spells/SummonGiant.json: $.components.SummonGiant: SummonGiant summons GIANT_LEADER, which no template of Units builds" },

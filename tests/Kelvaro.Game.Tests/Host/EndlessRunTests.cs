@@ -18,8 +18,9 @@ public class EndlessRunTests
         { ["--nights", "3"], "--nights counts the nights of an endless run: it goes with --endless" },
         { ["--continue"], "--continue goes on with a stored endless run: it goes with --endless" },
         { ["--endless", "--continue"], "--continue goes on with the run stored in a player's folder: it needs --data" },
-        { ["--endless", "--nights", "0"], "--nights must be a whole number of at least 1, not '0'" },
-        { ["--endless", "--nights", "two"], "--nights must be a whole number of at least 1, not 'two'" },
+        { ["--endless", "--nights", "0"], "--nights must be a whole number from 1 to 2147483647, not '0'" },
+        { ["--endless", "--nights", "two"], "--nights must be a whole number from 1 to 2147483647, not 'two'" },
+        { ["--endless", "--nights", "99999999999"], "--nights must be a whole number from 1 to 2147483647, not '99999999999'" },
         // One night on a campaign slot would move the run on a night and leave its slot untouched.
         { ["--level", "Endless Nights/EndlessNights"], "the level 'Endless Nights/EndlessNights' is played as a run of nights on its own slot: use --endless, not --level" },
         { ["--endless", "--max-minutes", "-1"], "--max-minutes must be a positive number, not '-1'" },
@@ -94,6 +95,7 @@ public class EndlessRunTests
         Assert.Equal(16, run.GetProperty("stateHash").GetString()!.Length);
         // In text the run says which night it goes on at; on a folder with no run under way the menu's continue starts one.
         Assert.StartsWith("endless run continued at night 3" + Environment.NewLine, text, StringComparison.Ordinal);
+        Assert.Contains(Environment.NewLine + "endless run stopped after 1 night, seed 2: it goes on at night 4" + Environment.NewLine, text, StringComparison.Ordinal);
         Assert.StartsWith("endless run: no run was under way to continue, a new run starts at night 1" + Environment.NewLine, none, StringComparison.Ordinal);
     }
 

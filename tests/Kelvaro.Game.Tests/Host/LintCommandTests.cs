@@ -26,7 +26,14 @@ public class LintCommandTests
         { "Scenes/Game.json", "\"@./Cost\"", "\"@./Cots\"", "Scenes/Game.json: $.objects[8].children[2].children[0].components.HudUnitButton.cost: dangling reference @./Cots: no such object" },
         { "Spells/ZazedazavoRage.json", "\"cooldown\": 15", "\"cooldown\": 0", "Spells/ZazedazavoRage.json: $.components.ZazedazavoRage.cooldown: must be positive, not 0" },
         { "Units/Miner.json", "\"health\": 100", "\"health\": 90", "Units/Miner.json: $.components.Miner.health: 90 is replaced by maxHealth (100) when the unit is readied; leave it out or make them equal" },
+        {
+            "Levels/Level3.json", Level3Desperation, Level3Desperation.Replace("\"ARCHER\"", "\"STATUE\"", StringComparison.Ordinal),
+            "Levels/Level3.json: $.components.Level.desperationSpawnGroup.units[2]: no template of Units builds STATUE"
+        },
     };
+
+    /// <summary>The group Level3's enemy sends when its statue is nearly down.</summary>
+    private const string Level3Desperation = "\"desperationSpawnGroup\": {\"units\": [\"ZAZEDAZAVO\", \"ZAZEDAZAVO\", \"ARCHER\"]}";
 
     public static TheoryData<string, string, string, string> ValuesOutOfSense => new()
     {
@@ -71,6 +78,14 @@ public class LintCommandTests
         {
             "Personalities/Biker.json", "\"unitType\": \"ARCHER\"", "\"unitType\": \"ZOMBIE_THROWER\"",
             "Personalities/Biker.json: $.components.Personality.buildTargets[2].unitType: ZOMBIE_THROWER is undead, and the undead fight on the endless nights only: no tournament opponent fields them"
+        },
+        {
+            "Levels/Level3.json", Level3Desperation, Level3Desperation.Replace("\"ARCHER\"", "\"ZOMBIE_RUNNER\"", StringComparison.Ordinal),
+            "Levels/Level3.json: $.components.Level.desperationSpawnGroup.units[2]: ZOMBIE_RUNNER is undead, and the undead fight on the endless nights only: no level fields them"
+        },
+        {
+            "Personalities/Biker.json", "\"desperationSpawnGroup\": {\n        \"units\": [\n          \"ZAZEDAZAVO\"", "\"desperationSpawnGroup\": {\"units\": [\"ZOMBIE_TANK\"",
+            "Personalities/Biker.json: $.components.Personality.desperationSpawnGroup.units[0]: ZOMBIE_TANK is undead, and the undead fight on the endless nights only: no tournament opponent fields them"
         },
     };
 

@@ -34,11 +34,11 @@ public class ProgressCommandTests
         Assert.Contains(leaving, line => line.Contains("Army hub started, back link 0", StringComparison.Ordinal));
         Assert.Equal(0, progressCode);
         var lines = progress.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("slot 0: level 2, normal, 1 upgrade points, ", lines[1]);
+        Assert.StartsWith("slot 0: level 2, normal, 1 upgrade point, ", lines[1]);
         Assert.Equal("slot 1: none", lines[2]);
         var kinds = Array.FindIndex(lines, line => line.StartsWith("kinds open: ", StringComparison.Ordinal));
         Assert.Equal("kinds open: MINER, ZAZEDAZAVO, ARCHER", lines[kinds]);
-        Assert.StartsWith("wallet: logindays ", lines[kinds + 1]);
+        Assert.StartsWith("wallet: cards none; first played ", lines[kinds + 1]);
         // The win's gems counted up on the win screen while time stood still, and were saved.
         var shown = System.Text.RegularExpressions.Regex.Match(log, @"Gems shown: (\d+) at time scale 0").Groups[1].Value;
         Assert.NotEqual("", shown);
@@ -210,6 +210,36 @@ public class ProgressCommandTests
             "tournament: crowns 1 normal, 0 hard, 0 insane; on hard, round Semi Finals (tier 2)",
             "endless: on night 3 of the run (2 survived), best 4 nights, 31 undead killed in the run, 140 in all",
         }, output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)[^5..]);
+    }
+
+    /// <summary>A wallet of a player who began on 6 July 2027 (day 187): cards, three sign-in days, two videos and a stage of the 8th, two packs.</summary>
+    private const string Wallet = """
+        {"logindays":187,"loginyear":2027,"bonusdays":189,"bonusyear":2027,"doublecard":2,"tournacard":1,"herocard":3,
+         "day3":188,"day3year":2027,"day3num":2,"everday":189,"everyear":2027,"evernum":1,"videoday":189,"videoyear":2027,"videonum":2,"videoidx":0}
+        """;
+
+    [Theory]
+    // the wallet's record, the day progress reads it on, the wallet's line
+    [InlineData(Wallet, "2027-07-08T09:00:00Z", "wallet: cards double 2, tournament 1, hero 3; first played 2027-07-06; sign-in calendar 3 of 7 days claimed, the last for 2027-07-08; videos 2 watched on 2027-07-08, 1 of 4 challenge stages collected; packs 3-day 2 of 3 days received, the last on 2027-07-07, without end 1 day received, the last on 2027-07-08")]
+    // A later day starts the day's videos again, as the game does when it reads the wallet.
+    [InlineData(Wallet, "2027-07-09T23:00:00+02:00", "wallet: cards double 2, tournament 1, hero 3; first played 2027-07-06; sign-in calendar 3 of 7 days claimed, the last for 2027-07-08; videos 0 watched on 2027-07-09, 0 of 4 challenge stages collected; packs 3-day 2 of 3 days received, the last on 2027-07-07, without end 1 day received, the last on 2027-07-08")]
+    // Stamps without their years (an older wallet) are placed as the game places them: the year before today's day.
+    [InlineData("""{"logindays":360,"bonusdays":1,"skillcard":1}""", "2028-01-05T09:00:00Z", "wallet: cards skill 1; first played 2027-12-26; sign-in calendar 7 of 7 days claimed, the last for 2028-01-01; videos 0 watched on 2028-01-05, 0 of 4 challenge stages collected; packs none")]
+    [InlineData("""{"logindays":187,"loginyear":2027,"doublecard":"lots"}""", "2027-07-06T09:00:00Z", "wallet: cards none; first played 2027-07-06; sign-in calendar 0 of 7 days claimed; videos 0 watched on 2027-07-06, 0 of 4 challenge stages collected; packs none, unreadable in part")]
+    [InlineData("[187]", "2027-07-06T09:00:00Z", "wallet: unreadable")]
+    public void Progress_shows_the_wallet_as_a_player_reads_it_its_cards_by_name_and_its_days_as_dates(string record, string clock, string line)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        BattleFixture.CreateHost(dataDirectory: data);
+        PlayerPrefs.SetString(CampaignData.globalkey, record);
+        PlayerPrefs.Save();
+        var stored = File.ReadAllText(Path.Combine(data, PlayerPrefs.FileName));
+
+        var (code, output, _) = RunHost("progress", "--data", data, "--clock", clock);
+
+        Assert.Equal(0, code);
+        Assert.Equal(line, output.Split(Environment.NewLine).Single(text => text.StartsWith("wallet: ", StringComparison.Ordinal)));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(data, PlayerPrefs.FileName)));
     }
 
     [Theory]

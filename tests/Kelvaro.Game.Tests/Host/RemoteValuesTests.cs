@@ -35,6 +35,8 @@ public class RemoteValuesTests
     [InlineData("battle", "FOLDER", "kelvaro: --remote 'FILE' cannot be read: Access to the path")]
     [InlineData("menu", "", "kelvaro: --remote 'FILE' is not a JSON object of remote values: ")]
     [InlineData("battle", "{ \"isChristmas\": ", "kelvaro: --remote 'FILE' is not a JSON object of remote values: ")]
+    // The parser quotes the bad text up to its line's end, the line end shown, not written.
+    [InlineData("menu", "not json\n", "kelvaro: --remote 'FILE' is not a JSON object of remote values: 'not json\\n' is an invalid JSON literal.")]
     [InlineData("scene Game", "[true]", "kelvaro: --remote 'FILE' is not a JSON object of remote values: its root is a list")]
     [InlineData("menu", "{ \"endessNightsAdFrequency\": 2.5 }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: \"endessNightsAdFrequency\" is not a whole number within -2147483648 to 2147483647")]
     [InlineData("scene Game", "{ \"amazonLink\": null }", "kelvaro: --remote 'FILE' is not a JSON object of remote values: \"amazonLink\" is null, not a whole number, true, false or a text")]

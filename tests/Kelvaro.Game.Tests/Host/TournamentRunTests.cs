@@ -78,7 +78,7 @@ public class TournamentRunTests
             var again = BattleCommandTests.RunHost("battle", "--tournament", "--data", data, "--seed", "3");
 
             Assert.True(again.Code == 0, again.Error);
-            Assert.Contains("result     no round played: the last tournament's result is still to be seen on its screen", again.Output, StringComparison.Ordinal);
+            Assert.Contains("result     no round played: the crown won, waiting for a tap on its result screen (menu: Tournament, then key:Mouse0)", again.Output, StringComparison.Ordinal);
             Assert.Contains("crowns     normal 1, hard 1, insane 0", again.Output, StringComparison.Ordinal);
             Assert.DoesNotContain("round 1", again.Output, StringComparison.Ordinal);
         }
@@ -87,6 +87,48 @@ public class TournamentRunTests
             BattleFixture.DeleteDataDirectory(data);
         }
     }
+
+    [Theory]
+    // the button the line names that answers the lost result, the gems the player holds, and what progress then
+    // says of the tournament: given up, the wait from the loss; continued for the gems, the lost round again
+    [InlineData("GiveUpButton", 0, "the next may start ")]
+    [InlineData("ContinueButton", 100, "on normal, round Quarter Finals (tier 3)")]
+    public void A_lost_result_not_yet_answered_is_named_with_its_two_choices_and_the_presses_that_answer_it(string button, int gems, string after)
+    {
+        var data = BattleFixture.NewDataDirectory();
+        try
+        {
+            // A normal tournament lost in its quarter final, whose result screen has not been answered.
+            BattleFixture.CreateHost(dataDirectory: data, testContent: false);
+            TournamentData.Load();
+            TournamentData.StartTournament(0);
+            TournamentData.tier = 3;
+            TournamentData.FinishTournament();
+            ShopData.Load();
+            ShopData.gems = gems;
+            ShopData.Save();
+            const string waiting = "lost in the Quarter Finals, waiting for Continue or Give up on its result screen (menu: Tournament, then ContinueButton or GiveUpButton)";
+
+            var progress = BattleCommandTests.RunHost("progress", "--data", data);
+            var run = BattleCommandTests.RunHost("battle", "--tournament", "--data", data);
+            // The menu's way there asks first whether to go without the tutorial played.
+            var menu = BattleCommandTests.RunHost("menu", "--data", data, "--press", "Tournament", "--press", "ContinueToTournament", "--press", button);
+            var answered = BattleCommandTests.RunHost("progress", "--data", data);
+
+            Assert.StartsWith("tournament: crowns 0 normal, 0 hard, 0 insane; " + waiting + ", the next may start ", TournamentOf(progress.Output), StringComparison.Ordinal);
+            Assert.True(run.Code == 0, run.Error);
+            Assert.Contains("result     no round played: " + waiting + Environment.NewLine, run.Output, StringComparison.Ordinal);
+            Assert.True(menu.Code == 0, menu.Error);
+            Assert.StartsWith("tournament: crowns 0 normal, 0 hard, 0 insane; " + after, TournamentOf(answered.Output), StringComparison.Ordinal);
+        }
+        finally
+        {
+            BattleFixture.DeleteDataDirectory(data);
+        }
+    }
+
+    private static string TournamentOf(string progress) =>
+        progress.Split(Environment.NewLine).Single(line => line.StartsWith("tournament: ", StringComparison.Ordinal));
 
     [Fact]
     public void A_round_at_the_limits_stops_the_run_and_the_tournament_stays_at_that_round()

@@ -22,7 +22,7 @@ public class AbsenceJourneyTests
         var calendar = output[output.IndexOf("press CalendarTab", StringComparison.Ordinal)..output.IndexOf("press FreeReward", StringComparison.Ordinal)];
         Assert.Contains($"  button FreeReward \"{caption}\"", calendar);
         var (_, progress, _) = BattleCommandTests.RunHost("progress", "--data", data);
-        Assert.Contains("wallet: logindays 4, bonusdays ", progress);
+        Assert.Contains("; first played 2027-01-04; sign-in calendar ", progress);
         Assert.Contains($"gems: {gems}, ", progress);
     }
 }

@@ -161,6 +161,12 @@ public sealed class RedemptionTests : IDisposable
     [InlineData("joe@example.com\",\"authtoken\":\"x", "is not a valid e-mail address")]
     [InlineData("joe @example.com", "is not a valid e-mail address")]
     [InlineData("joe@localhost", "is not a valid e-mail address")]
+    // Each of these fails one dot rule only: two dots in a row, a dot at either end of the domain or of the local part.
+    [InlineData("joe@example..com", "is not a valid e-mail address")]
+    [InlineData("joe@.example.com", "is not a valid e-mail address")]
+    [InlineData("joe@example.com.", "is not a valid e-mail address")]
+    [InlineData(".joe@example.com", "is not a valid e-mail address")]
+    [InlineData("joe.@example.com", "is not a valid e-mail address")]
     public void An_address_that_is_not_one_sends_nothing_and_is_not_stored(string email, string line)
     {
         var service = new ScriptedWebService();

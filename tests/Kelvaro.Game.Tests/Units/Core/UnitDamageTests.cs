@@ -81,6 +81,76 @@ public class UnitDamageTests
     }
 
     /// <summary>
+    /// A blow kills when it takes the health to 0 or below: the unit leaves its team's list at once. One that
+    /// leaves a single point of health does not.
+    /// </summary>
+    [Theory]
+    [InlineData(200f, true)] // exactly the footman's health: down to 0
+    [InlineData(199f, false)]
+    [InlineData(1000f, true)]
+    public void A_blow_that_takes_the_health_to_0_or_below_kills(float amount, bool kills)
+    {
+        using var battle = Footmen.Field();
+        var (attacker, victim) = Pair(battle);
+        var team = victim.team!;
+        team.ListUnit(victim);
+        Assert.Equal(200f, victim.health);
+
+        victim.Damage(amount, -victim.directionFacing, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL);
+
+        Assert.Equal(kills ? 0f : 1f, Math.Max(victim.health, 0f));
+        Assert.Equal(kills, !team.units.Contains(victim));
+        Assert.Equal(kills ? 1 : 0, team.unitsLost);
+    }
+
+    private static readonly AchievementsData.AchievementType[] FirstKills =
+    {
+        AchievementsData.AchievementType.FIRST_KILL_AS_ZAZEDAZAVO,
+        AchievementsData.AchievementType.FIRST_KILL_AS_ARCHER,
+        AchievementsData.AchievementType.FIRST_KILL_AS_RIDIZOZA,
+        AchievementsData.AchievementType.FIRST_KILL_AS_RAREVUDA,
+        AchievementsData.AchievementType.FIRST_KILL_AS_GIANT,
+    };
+
+    /// <summary>
+    /// A kill by the unit the player steers opens its kind's first-kill achievement, the sword kind's only once
+    /// its sword upgrade is above 0; a kind without one opens none, and so do a blow that does not kill and a
+    /// kill by a unit the player does not steer, even one its team's commander controls.
+    /// </summary>
+    [Theory]
+    [InlineData(Unit.Type.ZAZEDAZAVO, 0, "player", true, null)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, 1, "player", true, AchievementsData.AchievementType.FIRST_KILL_AS_ZAZEDAZAVO)]
+    [InlineData(Unit.Type.ARCHER, 0, "player", true, AchievementsData.AchievementType.FIRST_KILL_AS_ARCHER)]
+    [InlineData(Unit.Type.RIDIZOZA, 0, "player", true, AchievementsData.AchievementType.FIRST_KILL_AS_RIDIZOZA)]
+    [InlineData(Unit.Type.RAREVUDA, 0, "player", true, AchievementsData.AchievementType.FIRST_KILL_AS_RAREVUDA)]
+    [InlineData(Unit.Type.GIANT, 0, "player", true, AchievementsData.AchievementType.FIRST_KILL_AS_GIANT)]
+    [InlineData(Unit.Type.MINER, 1, "player", true, null)]
+    [InlineData(Unit.Type.ARCHER, 0, "player", false, null)]
+    [InlineData(Unit.Type.ZAZEDAZAVO, 1, "nobody", true, null)]
+    [InlineData(Unit.Type.GIANT, 0, "its team", true, null)]
+    public void A_kill_by_the_players_unit_opens_its_kinds_first_kill_achievement(Unit.Type kind, int sword, string steeredBy, bool kills, AchievementsData.AchievementType? opened)
+    {
+        using var battle = Footmen.Field();
+        var (attacker, victim) = Pair(battle);
+        CampaignData.upgrades[CampaignData.U_ZAZEDAZAVO_SWORD] = sword;
+        CampaignData.Save();
+        attacker.type = kind;
+        if (steeredBy == "player")
+        {
+            UserInterface.instance!.UnitSelected = attacker;
+        }
+        if (steeredBy != "nobody")
+        {
+            attacker.team!.unitSelected = attacker;
+        }
+
+        victim.Damage(kills ? 1000f : 10f, -victim.directionFacing, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL);
+
+        Assert.Equal(kills, victim.IsDead());
+        Assert.Equal(opened is { } type ? new[] { type } : Array.Empty<AchievementsData.AchievementType>(), FirstKills.Where(AchievementsData.IsUnlocked));
+    }
+
+    /// <summary>
     /// Skin bonuses on a blow: a reflect skin sends 20 % of the loss back as fire; life steal gives back a tenth
     /// of what was dealt on the attacker's next frame (nothing at full health); the controlled unit's splash
     /// hits the others within 1 of the target with 20 % of the base damage, multiplied like any of its blows.
