@@ -39,17 +39,14 @@ internal sealed class EndlessRun
 
     public const string NEXT_NIGHT_BUTTON = "MapButton";
 
-    /// <summary>The most frames a screen may take to open and settle (a minute): a screen that never does ends the run.</summary>
-    private const int MaxScreenFrames = 3600;
-
-    /// <summary>Frames without a load that count as a settled screen (half a second).</summary>
-    private const int SettledFrames = 30;
-
     private readonly EngineOptions options;
     private readonly BattleSettings settings;
     private readonly EndlessSettings endless;
     private readonly RunClock sinceStart;
     private EngineHost? host;
+
+    /// <summary>The waits for the screens on the way; a screen that does not come within a minute ends the run.</summary>
+    private ScreenWait? wait;
 
     public EndlessRun(EngineOptions options, BattleSettings settings, EndlessSettings endless, RunClock sinceStart)
     {
@@ -67,6 +64,7 @@ internal sealed class EndlessRun
     public int Play(bool json, BattleStop stop, TextWriter output, TextWriter error)
     {
         host = new EngineHost(options);
+        wait = new ScreenWait(RunFrame, () => stop.Requested);
         var storedNight = EndlessNightsData._currentDay + 1;
         var storedRun = EndlessNightsMenu.IsRunUnderWay;
         if (!Enter(stop, error))
@@ -78,11 +76,11 @@ internal sealed class EndlessRun
         while (true)
         {
             // The way into a night passes the army hub whenever there is something to spend there.
-            if (!RunUntil(stop, () => BattleIsUp() || HubIsUp(), MaxScreenFrames))
+            if (!wait.Until(() => BattleIsUp() || HubIsUp()))
             {
                 return stop.Requested ? Stopped(stop, error) : NoScreen(error, "the night's battle");
             }
-            if (!BattleIsUp() && (!ToTheNextNight(stop, error) || !RunUntil(stop, BattleIsUp, MaxScreenFrames)))
+            if (!BattleIsUp() && (!ToTheNextNight(error) || !wait.Until(BattleIsUp)))
             {
                 return stop.Requested ? Stopped(stop, error) : NoScreen(error, "the night's battle");
             }
@@ -145,7 +143,7 @@ internal sealed class EndlessRun
         SceneManager.LoadScene(endless.Continue ? MENU_SCENE : INTRO_SCENE);
         if (endless.Continue)
         {
-            if (!RunUntil(stop, Shown<EndlessNightsMenu>, MaxScreenFrames))
+            if (!wait!.Until(Shown<EndlessNightsMenu>))
             {
                 return !stop.Requested && NoScreen(error, "the endless menu") == 0;
             }
@@ -157,7 +155,7 @@ internal sealed class EndlessRun
                 return true;
             }
         }
-        if (!RunUntil(stop, () => Shown<EndlessNightsIntro>() && !Loading(), MaxScreenFrames))
+        if (!wait!.Until(() => Shown<EndlessNightsIntro>() && !Loading()))
         {
             return !stop.Requested && NoScreen(error, "the endless intro") == 0;
         }
@@ -227,11 +225,11 @@ internal sealed class EndlessRun
     }
 
     /// <summary>From the army hub on the way to a night: the armory's tab, then its map button, which loads the night.</summary>
-    private bool ToTheNextNight(BattleStop stop, TextWriter error)
+    private bool ToTheNextNight(TextWriter error)
     {
         foreach (var button in new[] { ARMORY_TAB, NEXT_NIGHT_BUTTON })
         {
-            if (!Settle(stop))
+            if (!wait!.UntilSettled(() => !Loading()))
             {
                 return false;
             }
@@ -303,34 +301,13 @@ internal sealed class EndlessRun
         return SceneManager.GetActiveScene().name == Shop.BATTLE_SCENE && game && game!.friendlyTeam is not null && Level.instance is EndlessNights;
     }
 
-    /// <summary>Runs frames until the screen has settled: no load running and nothing changing for half a second.</summary>
-    private bool Settle(BattleStop stop)
-    {
-        var quiet = 0;
-        return RunUntil(stop, () => (quiet = Loading() ? 0 : quiet + 1) >= SettledFrames, MaxScreenFrames);
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; false when stopped, or after <paramref name="maxFrames"/>.</summary>
-    private bool RunUntil(BattleStop stop, Func<bool> done, int maxFrames)
-    {
-        for (var frame = 0; frame < maxFrames && !stop.Requested; frame++)
-        {
-            if (done())
-            {
-                return true;
-            }
-            RunFrame();
-        }
-        return !stop.Requested && done();
-    }
-
     private void RunFrame() => host!.RunFrame(BattleRunner.FrameTime);
 
-    private static bool Loading() => MenuSession.Loading();
+    private static bool Loading() => ScreenWait.Loading();
 
     private static int NoScreen(TextWriter error, string what)
     {
-        error.WriteLine($"kelvaro: the endless run stopped: {what} did not come within {MaxScreenFrames} frames ({SceneManager.GetActiveScene().name} shows)");
+        error.WriteLine($"kelvaro: the endless run stopped: {what} did not come within {ScreenWait.MaxFrames} frames ({SceneManager.GetActiveScene().name} shows)");
         return 2;
     }
 

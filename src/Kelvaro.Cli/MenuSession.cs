@@ -24,12 +24,6 @@ internal sealed class MenuSession
     /// <summary>The first screen shown: the one the boot scene opens.</summary>
     public const string START_SCENE = loginscene.NEXT_SCENE;
 
-    /// <summary>Frames without a load that count as a settled screen (half a second).</summary>
-    private const int SettledFrames = 30;
-
-    /// <summary>The most frames one settling runs (a minute), so a scene that loads for ever still returns.</summary>
-    private const int MaxSettleFrames = 3600;
-
     /// <summary>
     /// A press of this prefix and a key's name ("key:Escape") taps that key instead of pressing a button. No
     /// object of the content has a colon in its name, so it can never stand for a button.
@@ -46,6 +40,7 @@ internal sealed class MenuSession
     private readonly TextWriter error;
     private readonly BattleStop stop;
     private EngineHost? host;
+    private readonly ScreenWait wait;
     private Game? battlePlayed;
     private int frames;
     private string? lastToast;
@@ -65,6 +60,7 @@ internal sealed class MenuSession
         this.error = error;
         this.stop = stop;
         this.limits = limits ?? new BattleSettings();
+        wait = new ScreenWait(RunFrame, () => Halted);
     }
 
     /// <summary>
@@ -135,10 +131,7 @@ internal sealed class MenuSession
         };
         host = new EngineHost(options);
         SceneManager.LoadScene(BOOT_SCENE);
-        for (var frame = 0; frame < MaxSettleFrames && SceneManager.GetActiveScene().name != START_SCENE && !Halted; frame++)
-        {
-            RunFrame();
-        }
+        wait.Until(() => SceneManager.GetActiveScene().name == START_SCENE);
         return SettleAndShow();
     }
 
@@ -221,17 +214,17 @@ internal sealed class MenuSession
     {
         var scene = SceneManager.GetActiveScene().name;
         var shown = "";
-        var quiet = 0;
-        for (var frame = 0; frame < MaxSettleFrames && quiet < SettledFrames && !Halted; frame++)
+        wait.TakePress();
+        wait.UntilSettled(() =>
         {
-            RunFrame();
             var now = SceneManager.GetActiveScene().name;
             // Objects shown one by one (a trail's dots) change the screen without a text or button changing.
             var listing = ScreenListing.Describe() + EngineObject.FindObjectsOfType<Transform>().Length.ToString(CultureInfo.InvariantCulture);
-            quiet = Loading() || Counting() || now != scene || listing != shown ? 0 : quiet + 1;
+            var still = !Loading() && !Counting() && now == scene && listing == shown;
             scene = now;
             shown = listing;
-        }
+            return still;
+        });
     }
 
     /// <summary>
@@ -255,17 +248,7 @@ internal sealed class MenuSession
         return shop && Time.timeScale > 0f && Mathf.RoundToInt(shop!.gems) != Mathf.RoundToInt(ShopData.gemsToDisplay);
     }
 
-    /// <summary>A load runs while its operation is unfinished or the overlay still covers the screen.</summary>
-    internal static bool Loading()
-    {
-        var operation = LoadingScreen.loadingAsyncOperation;
-        if (operation != null && !operation.isDone)
-        {
-            return true;
-        }
-        var overlay = LoadingScreen.instance;
-        return overlay && overlay!.IsShown;
-    }
+    private static bool Loading() => ScreenWait.Loading();
 
     /// <summary>
     /// A battle is up that the autopilot has not played yet, decided or not: one decided before it takes it (a

@@ -43,9 +43,6 @@ internal sealed class TournamentRun
         RESULT_PENDING,
     }
 
-    /// <summary>The most frames a screen is given to come up after a press (a minute): past them the run gives up.</summary>
-    private const int MaxScreenFrames = 3600;
-
     private static readonly string[] StartButtons = { "StartScreen/NormalButton", "StartScreen/HardButton", "StartScreen/InsaneButton" };
 
     private readonly EngineOptions options;
@@ -55,6 +52,10 @@ internal sealed class TournamentRun
     private readonly List<Round> rounds = new();
     private readonly List<string> avatarsBefore = new();
     private EngineHost? host;
+
+    /// <summary>The waits for the screens after a press; a screen that does not come within a minute is a fault of the run.</summary>
+    private ScreenWait? wait;
+
     private int contentErrorsSeen;
 
     /// <summary>
@@ -143,6 +144,7 @@ internal sealed class TournamentRun
     public bool Play(TextWriter error)
     {
         host = new EngineHost(options);
+        wait = new ScreenWait(() => RunFrame(error), () => Halted);
         SceneManager.LoadScene(TOURNAMENT_SCENE);
         if (!AwaitScene(error, "Tournament"))
         {
@@ -285,23 +287,26 @@ internal sealed class TournamentRun
     /// <summary>The same, for a scene loaded since <paramref name="leaving"/> was the active one.</summary>
     private bool AwaitScene(TextWriter error, Scene leaving, params string[] names)
     {
-        for (var frame = 0; frame < MaxScreenFrames; frame++)
+        wait!.TakePress();
+        if (wait.Until(() => SceneUp(leaving, names)))
         {
+            // The scene's objects start in the frame after it switched in; one more lets a battle's controller set it up.
             RunFrame(error);
-            if (Halted)
-            {
-                return false;
-            }
-            var active = SceneManager.GetActiveScene();
-            if (!ReferenceEquals(active, leaving) && System.Array.IndexOf(names, active.name) >= 0 && !MenuSession.Loading())
-            {
-                // The scene's objects start in the frame after it switched in; one more lets a battle's controller set it up.
-                RunFrame(error);
-                RunFrame(error);
-                return !Halted;
-            }
+            RunFrame(error);
+            return !Halted;
+        }
+        if (Halted)
+        {
+            return false;
         }
         throw new InvalidOperationException($"the tournament's screens did not reach {string.Join(" or ", names)} (still on {SceneManager.GetActiveScene().name})");
+    }
+
+    /// <summary>A scene of one of the names is active, not <paramref name="leaving"/>, and no load runs.</summary>
+    private static bool SceneUp(Scene leaving, string[] names)
+    {
+        var active = SceneManager.GetActiveScene();
+        return !ReferenceEquals(active, leaving) && System.Array.IndexOf(names, active.name) >= 0 && !ScreenWait.Loading();
     }
 
     private void RunFrame(TextWriter error)

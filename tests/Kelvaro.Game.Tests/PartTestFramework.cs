@@ -5,15 +5,21 @@ using Xunit.Sdk;
 namespace Kelvaro.Tests;
 
 /// <summary>
-/// xunit as it is, except that discovery offers only the test classes of this project's part
-/// (<see cref="TestParts"/>): the part is the assembly's metadata <c>Kelvaro.TestPart</c>, which the project
-/// sets from <c>KelvaroTestPart</c>. An assembly without it runs every test
-/// (<c>dotnet test tests/Kelvaro.Game.Tests -p:KelvaroTestPart=</c> runs them all in one process).
+/// xunit as it is, except for which tests an assembly offers. The game's tests are compiled once, into this
+/// assembly; each part's project is an assembly without code of its own that names this framework and its part
+/// (the metadata <c>Kelvaro.TestPart</c>, from <c>KelvaroTestPart</c>). Run from a part's assembly, discovery
+/// looks at this assembly's tests and offers those of the part (<see cref="TestParts"/>); run from this
+/// assembly itself, which has no part, it offers every test (<c>dotnet test tests/Kelvaro.Game.Tests</c> runs
+/// them all in one process). Either way the tests run as this assembly's, under its own attributes (one test
+/// at a time).
 /// </summary>
 public sealed class PartTestFramework : XunitTestFramework
 {
     /// <summary>The metadata key of the part an assembly runs.</summary>
     public const string PartKey = "Kelvaro.TestPart";
+
+    /// <summary>The assembly holding the tests, whichever assembly runs them.</summary>
+    private static readonly Assembly Tests = typeof(PartTestFramework).Assembly;
 
     public PartTestFramework(IMessageSink messageSink)
         : base(messageSink)
@@ -25,19 +31,37 @@ public sealed class PartTestFramework : XunitTestFramework
         assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(attribute => attribute.Key == PartKey)?.Value is { Length: > 0 } part ? part : null;
 
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
-        new PartDiscoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
+        new PartDiscoverer(assemblyInfo is IReflectionAssemblyInfo reflected ? PartOf(reflected.Assembly) : null, SourceInformationProvider, DiagnosticMessageSink);
 
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new PartExecutor(PartOf(Assembly.Load(assemblyName)), SourceInformationProvider, DiagnosticMessageSink);
+
+    /// <summary>Finds the tests of <see cref="Tests"/> that belong to a part.</summary>
     private sealed class PartDiscoverer : XunitTestFrameworkDiscoverer
     {
         private readonly string? part;
 
-        public PartDiscoverer(IAssemblyInfo assemblyInfo, ISourceInformationProvider sourceProvider, IMessageSink diagnosticMessageSink)
-            : base(assemblyInfo, sourceProvider, diagnosticMessageSink)
+        public PartDiscoverer(string? part, ISourceInformationProvider sourceProvider, IMessageSink diagnosticMessageSink)
+            : base(Reflector.Wrap(Tests), sourceProvider, diagnosticMessageSink)
         {
-            part = assemblyInfo is IReflectionAssemblyInfo reflected ? PartOf(reflected.Assembly) : null;
+            this.part = part;
         }
 
         protected override bool IsValidTestClass(ITypeInfo type) =>
             base.IsValidTestClass(type) && (part is null || type is not IReflectionTypeInfo reflected || TestParts.PartOf(reflected.Type) == part);
+    }
+
+    /// <summary>Runs the tests of <see cref="Tests"/>; what it finds itself (to run them all) is the part's.</summary>
+    private sealed class PartExecutor : XunitTestFrameworkExecutor
+    {
+        private readonly string? part;
+
+        public PartExecutor(string? part, ISourceInformationProvider sourceProvider, IMessageSink diagnosticMessageSink)
+            : base(Tests.GetName(), sourceProvider, diagnosticMessageSink)
+        {
+            this.part = part;
+        }
+
+        protected override ITestFrameworkDiscoverer CreateDiscoverer() => new PartDiscoverer(part, SourceInformationProvider, DiagnosticMessageSink);
     }
 }

@@ -5,9 +5,10 @@ namespace Kelvaro.Tests;
 
 /// <summary>
 /// The split of the game's tests into projects (<see cref="TestParts"/>) runs every test once: each part in the
-/// table has its project in the solution and every such project runs a part the table knows, no namespace of
-/// the table sits inside another (whose tests would then belong to whichever row came first), and every part
-/// holds test classes.
+/// table has its project in the solution and every such project runs a part the table knows, the solution
+/// does not run the project that compiles the tests (which runs them all), no namespace of the table sits
+/// inside another (whose tests would then belong to whichever row came first), and every part holds test
+/// classes.
 /// </summary>
 public class TestPartsTests
 {
@@ -29,6 +30,7 @@ public class TestPartsTests
 
         var parts = TestParts.Table.Select(row => row.Part).Append(TestParts.Rest).Distinct().Order(StringComparer.Ordinal);
         Assert.Equal(parts, partsOfProjects.Order(StringComparer.Ordinal));
+        Assert.Matches("<Project Path=\"tests/Kelvaro.Game.Tests/Kelvaro.Game.Tests.csproj\">\\s*<Build Project=\"false\" />", solution);
     }
 
     [Fact]
@@ -45,7 +47,7 @@ public class TestPartsTests
     }
 
     [Fact]
-    public void Every_part_holds_test_classes_and_this_project_runs_the_rest()
+    public void Every_part_holds_test_classes_and_the_tests_own_assembly_runs_them_all()
     {
         var assembly = typeof(TestPartsTests).Assembly;
         var testClasses = assembly.GetTypes().Where(type => type.GetMethods().Any(method => method.GetCustomAttributes<FactAttribute>().Any())).ToList();
@@ -54,7 +56,8 @@ public class TestPartsTests
         {
             Assert.Contains(testClasses, type => TestParts.PartOf(type) == part);
         }
-        Assert.Equal(TestParts.Rest, PartTestFramework.PartOf(assembly));
+        // Only the parts' assemblies name a part: the tests' own runs every test (the one-process run).
+        Assert.Null(PartTestFramework.PartOf(assembly));
         Assert.Equal(TestParts.Rest, TestParts.PartOf(typeof(TestPartsTests)));
     }
 }

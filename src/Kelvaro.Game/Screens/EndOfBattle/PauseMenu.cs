@@ -5,7 +5,8 @@ namespace Kelvaro;
 /// <summary>
 /// The pause screen over a running battle: while it shows the battle's time stands still (set again every
 /// frame, whatever else writes the time scale), the music toggle shows the sound switch, the panel of the
-/// running level's game type shows, and the publisher's offers rotate by how often a pause has shown.
+/// running level's game type shows, and the publisher's offers rotate by how often a pause has shown. Closed,
+/// it lets time run again, unless a popup that stops the battle is still up.
 /// </summary>
 public class PauseMenu : OfferScreen
 {
@@ -66,7 +67,8 @@ public class PauseMenu : OfferScreen
         }
     }
 
-    protected override void OnDisable() => Time.timeScale = 1f;
+    // The battle goes on, unless the new-kind popup stopped it before the pause: it holds time until its own close.
+    protected override void OnDisable() => Time.timeScale = EndlessNightsNewUnitMenu.IsShown() ? 0f : 1f;
 
     /// <summary>The music toggle: the sound switch follows it.</summary>
     public void MusicToggle()

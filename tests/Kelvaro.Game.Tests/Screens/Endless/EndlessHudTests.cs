@@ -100,6 +100,41 @@ public class EndlessHudTests : IDisposable
         Assert.False(menu.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("ResumeButton")]
+    public void Closing_the_pause_screen_over_the_kinds_popup_leaves_the_battle_stopped_until_the_popup_closes(string close)
+    {
+        using var battle = Night();
+        OnTheField(battle, Unit.Type.ZOMBIE_TANK);
+        battle.RunSeconds(1.05f);
+        Assert.True(UiDriver.Press(Alerts()[0].gameObject));
+        var pauseMenu = battle.Game.hud!.pauseMenu!;
+        InputFeed.TapKey(KeyCode.Escape);
+        battle.RunFrames(2);
+        Assert.True(pauseMenu.activeSelf);
+
+        if (close == "back key")
+        {
+            InputFeed.TapKey(KeyCode.Escape);
+            battle.RunFrames(1);
+        }
+        else
+        {
+            Assert.True(UiDriver.Press(close));
+        }
+        var time = Time.time;
+        battle.RunFrames(60);
+
+        Assert.False(pauseMenu.activeSelf);
+        Assert.True(EndlessNightsNewUnitMenu.instance!.gameObject.activeSelf);
+        Assert.Equal((0f, time), (Time.timeScale, Time.time));
+        Assert.True(UiDriver.Press("EndlessNightsNewUnitMenu/CloseButton"));
+        battle.RunFrames(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Time.time > time);
+    }
+
     [Fact]
     public void With_every_slot_taken_a_new_kind_waits_for_a_free_one()
     {
