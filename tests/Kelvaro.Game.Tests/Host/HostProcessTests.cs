@@ -103,16 +103,25 @@ public class HostProcessTests
             this.process = process;
         }
 
+        /// <summary>
+        /// Starts the host with SIGINT and SIGTERM at their defaults, as a shell in a terminal starts it, whatever
+        /// this process was started with: a script starts its background jobs with SIGINT ignored, a child
+        /// inherits that (a handler is reset on exec, an ignored signal stays ignored), and the runtime leaves
+        /// a SIGINT ignored at start ignored. A test runner run as such a job would otherwise hand the host a
+        /// SIGINT that nothing hears: the lint runs to its end and the menu waits on its input for ever.
+        /// <c>env</c> execs the host in its own place, so the process's id is the host's.
+        /// </summary>
         /// <param name="temp">The process's temporary folder (TMPDIR).</param>
         public static HostProcess Start(IEnumerable<string> arguments, string temp)
         {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "kelvaro"))
+            var start = new ProcessStartInfo("/usr/bin/env")
             {
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 Environment = { ["TMPDIR"] = temp },
+                ArgumentList = { "--default-signal=INT,TERM", Path.Combine(AppContext.BaseDirectory, "kelvaro") },
             };
             foreach (var argument in arguments)
             {
