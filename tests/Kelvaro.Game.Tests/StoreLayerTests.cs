@@ -4,9 +4,10 @@ namespace Kelvaro.Tests;
 
 /// <summary>
 /// The stores sit below the screens: no file of <c>Progress/</c>, no store of <c>Modes/</c> (its <c>*Data</c>
-/// and <c>*Record</c> files) and no file of the battle's end (<c>Battle/Game.End*</c>) names a type that
-/// <c>Screens/</c> declares. A store says what happened through <see cref="ProgressNotices"/>, and the battle's
-/// end leaves through <see cref="BattleRoutes"/>; the screens install both. The check reads the sources: the
+/// and <c>*Record</c> files) and no file of the battle's controller (<c>Battle/Game*</c>, its end included) names
+/// a type that <c>Screens/</c> declares. A store says what happened through <see cref="ProgressNotices"/>, and the
+/// battle reaches the screens over it (its end's way out, the item shop) through <see cref="BattleRoutes"/>; the
+/// screens install both. The check reads the sources: the
 /// type names declared under <c>Screens/</c>, then every identifier of the other files outside comments and
 /// texts, and the <c>cref</c>s of their documentation.
 /// </summary>
@@ -15,7 +16,7 @@ public partial class StoreLayerTests
     private static string GameSources => Path.Combine(BattleFixture.RepositoryRoot, "src", "Kelvaro.Game");
 
     [Fact]
-    public void No_store_and_no_part_of_the_battles_end_names_a_screen()
+    public void No_store_and_no_part_of_the_battle_controller_names_a_screen()
     {
         var screens = ScreenTypes();
         var named = new List<string>();
@@ -45,6 +46,7 @@ public partial class StoreLayerTests
         Assert.Contains("TournamentData.cs", files);
         Assert.Contains("EndlessNightsData.cs", files);
         Assert.Contains("Game.End.cs", files);
+        Assert.Contains("Game.cs", files);
         Assert.DoesNotContain("EndlessNights.cs", files);
     }
 
@@ -80,13 +82,13 @@ public partial class StoreLayerTests
         return types;
     }
 
-    /// <summary>The files that may not name a screen: all of <c>Progress/</c>, the stores of <c>Modes/</c>, <c>Battle/Game.End*</c>.</summary>
+    /// <summary>The files that may not name a screen: all of <c>Progress/</c>, the stores of <c>Modes/</c>, <c>Battle/Game*</c>.</summary>
     private static List<string> CheckedFiles()
     {
         var progress = Directory.EnumerateFiles(Path.Combine(GameSources, "Progress"), "*.cs", SearchOption.AllDirectories);
         var stores = Directory.EnumerateFiles(Path.Combine(GameSources, "Modes"), "*.cs", SearchOption.AllDirectories)
             .Where(file => Store().IsMatch(Path.GetFileName(file)));
-        var end = Directory.EnumerateFiles(Path.Combine(GameSources, "Battle"), "Game.End*.cs");
+        var end = Directory.EnumerateFiles(Path.Combine(GameSources, "Battle"), "Game*.cs");
         return progress.Concat(stores).Concat(end).Order(StringComparer.Ordinal).ToList();
     }
 

@@ -58,6 +58,14 @@ public sealed class LoopbackServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>
+    /// The request timeout for a server that never answers (<see cref="Reply.Hang"/>): the request must reach
+    /// the server before it runs out, as the tests check that it arrived once. A process's first request sets
+    /// up the HTTP client and, on a loaded machine, took up to 1.2 s to arrive (0.1 s on a quiet one), so the
+    /// 0.2 s these tests had ran out first now and then; the servers that answer get the handler's 10 s.
+    /// </summary>
+    public const double HangTimeoutSeconds = 3;
+
     /// <summary>"http://127.0.0.1:PORT", with no slash at the end.</summary>
     public string BaseAddress => "http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

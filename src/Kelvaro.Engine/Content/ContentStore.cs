@@ -13,27 +13,20 @@ namespace Kelvaro.Engine;
 /// outside the world. Errors go to the debug log (or, for the content lint, only to <see cref="Errors"/>),
 /// and loading goes on with what could be bound.
 /// </para>
+/// <para>
+/// This file holds the index of the content folders and the reading of a file; the loading of templates and
+/// the building of scenes are in <c>ContentStore.Templates.cs</c>, the resolving of a template's base in
+/// <c>ContentStore.Bases.cs</c>, the reading and look-up of assets in <c>ContentStore.Assets.cs</c>.
+/// </para>
 /// </summary>
-internal sealed class ContentStore
+internal sealed partial class ContentStore
 {
     private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
     private readonly List<ContentFile> ordered = new();
-    private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
     private readonly List<ContentError> errors = new();
-    private readonly Dictionary<string, ResolvedTemplate> resolvedByFile = new(StringComparer.Ordinal);
-    // The files whose bases are being resolved, innermost last: a base among them closes a cycle.
-    private readonly List<ContentFile> resolving = new();
     private bool logErrors;
     private ComponentRegistry? registry;
     private bool everyFileRead;
-    // The files of each folder (not below it), in path order, and the folders whose files, or whose whole
-    // subtrees, have been read: an asset path is looked up by reading only the files that may hold it.
-    private readonly Dictionary<string, List<ContentFile>> filesByFolder = new(StringComparer.Ordinal);
-    private readonly HashSet<string> foldersRead = new(StringComparer.Ordinal);
-    private readonly HashSet<string> subtreesRead = new(StringComparer.Ordinal);
-    // Paths looked for already: a path missed again (a battle may ask each frame) costs one set look-up.
-    private readonly HashSet<string> pathsLookedFor = new(StringComparer.Ordinal);
 
     internal ContentStore(EngineOptions options)
         : this(options, logErrors: true)
@@ -67,15 +60,7 @@ internal sealed class ContentStore
             Index(root);
         }
         ordered.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
-        foreach (var file in ordered)
-        {
-            var folder = ManifestReader.FolderOf(file.Path);
-            if (!filesByFolder.TryGetValue(folder, out var inFolder))
-            {
-                filesByFolder[folder] = inFolder = new List<ContentFile>();
-            }
-            inFolder.Add(file);
-        }
+        GroupByFolder();
         FolderErrorCount = errors.Count;
     }
 
@@ -133,211 +118,11 @@ internal sealed class ContentStore
         }
     }
 
-    /// <summary>The template stored at the path, or null when the path holds no object tree.</summary>
-    internal GameObject? LoadTemplate(string path) => files.TryGetValue(path, out var file) ? TemplateOf(Reach(file)) : null;
-
-    /// <summary>
-    /// The object tree a template file binds, as JSON: its base chain applied for a file with a base, the file's
-    /// own tree otherwise. Null when the path holds no template (or one whose base cannot be resolved).
-    /// </summary>
-    internal string? ResolvedText(string path)
-    {
-        if (!files.TryGetValue(path, out var file))
-        {
-            return null;
-        }
-        Read(file);
-        if (file.Kind != FileKind.Tree)
-        {
-            return null;
-        }
-        return file.Resolved is { } resolved ? resolved.Document.RootElement.GetRawText() : RawTree(file)?.GetRawText();
-    }
-
     /// <summary>The file at the path as errors name it ("Scenes/Game.json"), or null when no content folder holds one.</summary>
     internal string? FileOf(string path) => files.TryGetValue(path, out var file) ? file.File : null;
 
     /// <summary>True when some content folder holds a file at the path.</summary>
     internal bool HasFile(string path) => files.ContainsKey(path);
-
-    /// <summary>
-    /// For a lint of what some roots reach: reads every file in the folder and below, builds its templates
-    /// and scenes, and counts them all as reached. The number of files there.
-    /// </summary>
-    internal int ReachFolder(string folder)
-    {
-        var prefix = folder.TrimEnd('/') + "/";
-        var count = 0;
-        foreach (var file in ordered)
-        {
-            if (!file.Path.StartsWith(prefix, StringComparison.Ordinal))
-            {
-                continue;
-            }
-            count++;
-            if (BuildScene(file.Path) is null)
-            {
-                TemplateOf(Reach(file));
-            }
-        }
-        return count;
-    }
-
-    /// <summary>
-    /// Counts the file as reached, and its base chain with it. A file read only to find an asset (a path no
-    /// file has reads them all) reaches nothing, its base neither: a tournament level over the standard one
-    /// brings neither into the check of a campaign battle.
-    /// </summary>
-    private ContentFile Reach(ContentFile file)
-    {
-        var next = file;
-        while (Reached is not null && next is not null && Reached.Add(next.File))
-        {
-            next = next.Base;
-        }
-        return file;
-    }
-
-    /// <summary>
-    /// What a path holds, seen as the given type: the template (for <see cref="GameObject"/>), the component
-    /// of that type on the template's root, or an asset of that type. Null, with the reason, otherwise.
-    /// </summary>
-    internal object? Load(string path, Type type, out string problem)
-    {
-        problem = "";
-        if (files.TryGetValue(path, out var file))
-        {
-            Read(Reach(file));
-            if (file.Kind == FileKind.Tree)
-            {
-                return ViewTemplate(TemplateOf(file)!, type, path, out problem);
-            }
-            if (file.Kind == FileKind.Scene)
-            {
-                problem = $"'{path}' is a scene; load it with SceneManager.LoadScene";
-                return null;
-            }
-            if (file.Kind == FileKind.Broken)
-            {
-                problem = $"'{path}' could not be read";
-                return null;
-            }
-        }
-        var asset = FindAsset(path);
-        if (asset is null)
-        {
-            problem = $"nothing is stored at '{path}'";
-            return null;
-        }
-        if (Reached is not null && assetFiles.TryGetValue(path, out var assetFile))
-        {
-            Reached.Add(assetFile);
-        }
-        if (!type.IsInstanceOfType(asset))
-        {
-            problem = $"'{path}' is a {asset.GetType().Name}, not a {type.Name}";
-            return null;
-        }
-        return asset;
-    }
-
-    /// <summary>What a <c>"$Path"</c> reference in a field of the given type points at, or null with the reason.</summary>
-    internal object? ResolveReference(string path, Type fieldType, out string problem)
-    {
-        if (typeof(Asset).IsAssignableFrom(fieldType) && files.TryGetValue(path, out var file))
-        {
-            Read(file);
-            if (file.Kind == FileKind.Tree)
-            {
-                problem = $"'{path}' is an object tree, not a {fieldType.Name}";
-                return null;
-            }
-        }
-        return Load(path, fieldType, out problem);
-    }
-
-    /// <summary>
-    /// Everything in the folder and below seen as the given type (templates whose root has such a component,
-    /// or assets of that type), sorted by path, ordinal.
-    /// </summary>
-    internal List<object> LoadAll(string folder, Type type)
-    {
-        var found = LoadAllWithFiles(folder, type);
-        var values = new List<object>(found.Count);
-        foreach (var (_, value) in found)
-        {
-            values.Add(value);
-        }
-        return values;
-    }
-
-    /// <summary>
-    /// As <see cref="LoadAll"/>, each with the file it was read from as errors name it; with <paramref name="only"/>,
-    /// only what those files hold (a template of another file is not built for it).
-    /// </summary>
-    internal List<(string File, object Value)> LoadAllWithFiles(string folder, Type type, HashSet<string>? only = null)
-    {
-        var found = Find(folder, type, only);
-        var values = new List<(string File, object Value)>(found.Count);
-        foreach (var (_, file, value) in found)
-        {
-            values.Add((file, value));
-        }
-        return values;
-    }
-
-    /// <summary>The resource paths of what <see cref="LoadAll"/> gives, in the same order.</summary>
-    internal List<string> PathsOf(string folder, Type type)
-    {
-        var found = Find(folder, type);
-        var paths = new List<string>(found.Count);
-        foreach (var (path, _, _) in found)
-        {
-            paths.Add(path);
-        }
-        return paths;
-    }
-
-    private List<(string Path, string File, object Value)> Find(string folder, Type type, HashSet<string>? only = null)
-    {
-        var prefix = folder.Trim('/');
-        if (only is null)
-        {
-            ReadFilesThatMayHold(prefix, below: true);
-        }
-        else
-        {
-            // Only what these files hold is asked for: the others need not be read.
-            foreach (var file in ordered)
-            {
-                if (only.Contains(file.File))
-                {
-                    Read(file);
-                }
-            }
-        }
-        prefix = prefix.Length == 0 ? "" : prefix + "/";
-        var found = new List<(string Path, string File, object Value)>();
-        // A type no template can be seen as (an asset kind) finds only assets: the folder's templates are not built for it.
-        for (var i = 0; i < ordered.Count && CanViewTemplate(type); i++)
-        {
-            var file = ordered[i];
-            if (file.Kind == FileKind.Tree && file.Path.StartsWith(prefix, StringComparison.Ordinal) && (only is null || only.Contains(file.File))
-                && ViewTemplate(TemplateOf(file)!, type, file.Path, out _) is { } view)
-            {
-                found.Add((file.Path, file.File, view));
-            }
-        }
-        foreach (var (path, asset) in assets)
-        {
-            if (path.StartsWith(prefix, StringComparison.Ordinal) && type.IsInstanceOfType(asset) && (only is null || only.Contains(assetFiles[path])))
-            {
-                found.Add((path, assetFiles[path], asset));
-            }
-        }
-        found.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
-        return found;
-    }
 
     /// <summary>True when the path holds a file that cannot be read, or holds no JSON object.</summary>
     internal bool IsBroken(string path)
@@ -348,79 +133,6 @@ internal sealed class ContentStore
         }
         Read(file);
         return file.Kind == FileKind.Broken;
-    }
-
-    /// <summary>True when the path holds a readable scene file.</summary>
-    internal bool IsScene(string path)
-    {
-        if (!files.TryGetValue(path, out var file))
-        {
-            return false;
-        }
-        Read(file);
-        return file.Kind == FileKind.Scene;
-    }
-
-    /// <summary>
-    /// Builds a fresh set of the scene's root objects, outside the world and in file order, with their
-    /// fields bound (<c>"@Root/Child"</c> starts at a root of the scene by name). Null when it is no scene.
-    /// </summary>
-    internal List<GameObject>? BuildScene(string path)
-    {
-        if (!IsScene(path))
-        {
-            if (files.TryGetValue(path, out var broken))
-            {
-                Reach(broken);
-            }
-            return null;
-        }
-        var file = Reach(files[path]);
-        var scene = file.Document!.RootElement;
-        var roots = new List<GameObject>();
-        var builder = new TreeBuilder(this, file.File, roots);
-        foreach (var property in scene.EnumerateObject())
-        {
-            if (property.Name != "objects")
-            {
-                builder.Fail(property.Name, $"unknown key '{property.Name}' (a scene has only \"objects\")");
-            }
-        }
-        var objects = scene.GetProperty("objects");
-        if (objects.ValueKind != JsonValueKind.Array)
-        {
-            builder.Fail("objects", "expected a list of object trees");
-            return roots;
-        }
-        var index = 0;
-        foreach (var tree in objects.EnumerateArray())
-        {
-            roots.Add(builder.BuildStructure(tree, $"objects[{index}]", "GameObject"));
-            index++;
-        }
-        builder.BindFields();
-        if (BuiltScenes is not null)
-        {
-            BuiltScenes[path] = roots;
-        }
-        return roots;
-    }
-
-    /// <summary>Reads every file, builds every template and every scene once (the content lint).</summary>
-    internal void LoadEverything()
-    {
-        ReadEveryFile();
-        foreach (var file in ordered)
-        {
-            if (file.Kind == FileKind.Tree)
-            {
-                TemplateOf(file);
-            }
-            else if (file.Kind == FileKind.Scene)
-            {
-                BuildScene(file.Path);
-            }
-        }
     }
 
     private void Index(string root)
@@ -480,62 +192,6 @@ internal sealed class ContentStore
         }
     }
 
-    private Asset? FindAsset(string path)
-    {
-        if (assets.TryGetValue(path, out var asset))
-        {
-            return asset;
-        }
-        // An asset file may store its assets under paths of their own (a manifest of clips), so a path no
-        // file has may still name one: read the files that could hold it.
-        ReadFilesThatMayHold(path, below: false);
-        return assets.GetValueOrDefault(path);
-    }
-
-    /// <summary>
-    /// Reads every file that can hold an asset at <paramref name="path"/> (with <paramref name="below"/>, also
-    /// under it as a folder). A reader stores its assets at its file's path or under the file's folder or path
-    /// (a manifest entry at the folder + "/" + its name, and a name may hold '/', as "Icons/Gold" does), so only
-    /// the files of the path's folders, from the content root down, can name it, and for a folder those below it.
-    /// </summary>
-    private void ReadFilesThatMayHold(string path, bool below)
-    {
-        if (everyFileRead || !(below ? subtreesRead : pathsLookedFor).Add(path))
-        {
-            return;
-        }
-        if (below && path.Length == 0)
-        {
-            ReadEveryFile();
-            return;
-        }
-        for (var folder = ManifestReader.FolderOf(path); ; folder = ManifestReader.FolderOf(folder))
-        {
-            if (foldersRead.Add(folder) && filesByFolder.TryGetValue(folder, out var inFolder))
-            {
-                foreach (var file in inFolder)
-                {
-                    Read(file);
-                }
-            }
-            if (folder.Length == 0)
-            {
-                break;
-            }
-        }
-        if (below)
-        {
-            var prefix = path + "/";
-            foreach (var file in ordered)
-            {
-                if (file.Path.StartsWith(prefix, StringComparison.Ordinal))
-                {
-                    Read(file);
-                }
-            }
-        }
-    }
-
     private void ReadEveryFile()
     {
         if (everyFileRead)
@@ -591,109 +247,6 @@ internal sealed class ContentStore
         }
     }
 
-    /// <summary>
-    /// Applies a template's overrides to its base's tree (<see cref="TemplateMerge"/>), the base's own base
-    /// first. A base that is not a template, that cannot be resolved or that comes back round to the file
-    /// leaves the file with no template, the fault at its <c>"base"</c>.
-    /// </summary>
-    private void ResolveBase(ContentFile file, JsonElement root, JsonElement baseName)
-    {
-        file.Kind = FileKind.Broken;
-        if (baseName.ValueKind != JsonValueKind.String || baseName.GetString()!.Length == 0)
-        {
-            Report(new ContentError(file.File, "base", $"expected the path of a template, such as \"Units/Giant\", found {baseName.GetRawText()}"));
-            return;
-        }
-        var path = baseName.GetString()!;
-        if (!files.TryGetValue(path, out var baseFile))
-        {
-            Report(new ContentError(file.File, "base", $"no template '{path}' to inherit from"));
-            return;
-        }
-        file.Base = baseFile;
-        if (Reached is not null && Reached.Contains(file.File))
-        {
-            Reach(baseFile);
-        }
-        var loop = resolving.IndexOf(baseFile);
-        if (loop >= 0 || baseFile == file)
-        {
-            ReportCycle(loop >= 0 ? resolving.GetRange(loop, resolving.Count - loop) : new List<ContentFile>(), file);
-            return;
-        }
-        resolving.Add(file);
-        try
-        {
-            Read(baseFile);
-        }
-        finally
-        {
-            resolving.RemoveAt(resolving.Count - 1);
-        }
-        if (file.InCycle)
-        {
-            return;
-        }
-        if (baseFile.Kind != FileKind.Tree)
-        {
-            var what = baseFile.Kind switch
-            {
-                FileKind.Scene => "a scene, not a template",
-                FileKind.Asset => "an asset file, not a template",
-                _ => baseFile.Resolved is null && baseFile.HasBase ? "a template that cannot be resolved" : "a file that cannot be read",
-            };
-            Report(new ContentError(file.File, "base", $"the base '{path}' is {what}"));
-            return;
-        }
-        var baseTree = baseFile.Resolved?.Document.RootElement ?? RawTree(baseFile);
-        if (baseTree is not { } tree)
-        {
-            Report(new ContentError(file.File, "base", $"the base '{path}' cannot be read again"));
-            return;
-        }
-        file.Resolved = TemplateMerge.Merge(Components, file.File, root, baseFile.File, tree, baseFile.Resolved,
-            (at, message) => Report(new ContentError(file.File, at, message)));
-        // From here on a fault of the file is one of its resolved tree, named as the file names it.
-        resolvedByFile[file.File] = file.Resolved;
-        file.Kind = FileKind.Tree;
-    }
-
-    /// <summary>Each file of a base cycle reports it at its "base", the chain as seen from it.</summary>
-    private void ReportCycle(List<ContentFile> chain, ContentFile closing)
-    {
-        chain.Add(closing);
-        for (var i = 0; i < chain.Count; i++)
-        {
-            var names = new List<string>(chain.Count + 1);
-            for (var j = 0; j <= chain.Count; j++)
-            {
-                names.Add(chain[(i + j) % chain.Count].Path);
-            }
-            chain[i].InCycle = true;
-            Report(new ContentError(chain[i].File, "base", $"the bases come back round: {string.Join(" -> ", names)}"));
-        }
-    }
-
-    /// <summary>
-    /// A template's own tree as its file holds it, for a file that has it as a base: the document read, or the
-    /// file read again when its template was built and its document let go.
-    /// </summary>
-    private JsonElement? RawTree(ContentFile file)
-    {
-        if (file.Document is { } document)
-        {
-            return document.RootElement;
-        }
-        try
-        {
-            return (Options.ParsedFiles is { } shared ? shared.Parse(file.FullPath, Parse) : Parse(file.FullPath)).RootElement;
-        }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     private static readonly JsonDocumentOptions parseOptions = new()
     {
         AllowTrailingCommas = true,
@@ -719,109 +272,6 @@ internal sealed class ContentStore
         }
         using var text = new StreamReader(new MemoryStream(whole), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return JsonDocument.Parse(text.ReadToEnd(), parseOptions);
-    }
-
-    private void ReadAssets(ContentFile file, JsonElement root, JsonElement kind)
-    {
-        if (kind.ValueKind != JsonValueKind.String || !AssetReaders.TryGet(kind.GetString()!, out var reader))
-        {
-            Report(new ContentError(file.File, "kind", $"unknown asset kind {kind.GetRawText()}"));
-            return;
-        }
-        var problems = new List<string>();
-        var read = new List<Asset>();
-        try
-        {
-            foreach (var asset in reader(file.Path, root, problems))
-            {
-                read.Add(asset);
-            }
-        }
-        catch (Exception exception)
-        {
-            problems.Add($"the {kind.GetString()} reader failed: {exception.Message}");
-        }
-        foreach (var problem in problems)
-        {
-            Report(new ContentError(file.File, "", problem));
-        }
-        foreach (var asset in read)
-        {
-            if (asset.path.Length == 0)
-            {
-                asset.path = file.Path;
-            }
-            if (asset.name.Length == 0)
-            {
-                asset.name = asset.path[(asset.path.LastIndexOf('/') + 1)..];
-            }
-            if (!IsWithin(asset.path, file.Path))
-            {
-                // A look-up reads only the files of the asked path's folders, which could never find it.
-                Report(new ContentError(file.File, "", $"the asset path '{asset.path}' lies outside the file's folder"));
-            }
-            else if (!assets.TryAdd(asset.path, asset))
-            {
-                Report(new ContentError(file.File, "", $"the asset path '{asset.path}' is already taken"));
-            }
-            else
-            {
-                assetFiles[asset.path] = file.File;
-            }
-        }
-        file.Kind = FileKind.Asset;
-    }
-
-    /// <summary>True when an asset path is the file's own, or under its folder or its own path.</summary>
-    private static bool IsWithin(string assetPath, string filePath)
-    {
-        var folder = ManifestReader.FolderOf(filePath);
-        return folder.Length == 0 || assetPath == filePath
-            || (assetPath.Length > folder.Length && assetPath[folder.Length] == '/' && assetPath.StartsWith(folder, StringComparison.Ordinal));
-    }
-
-    private GameObject? TemplateOf(ContentFile file)
-    {
-        Read(file);
-        if (file.Kind != FileKind.Tree)
-        {
-            return null;
-        }
-        if (file.Template is null)
-        {
-            var builder = new TreeBuilder(this, file.File, null);
-            // Kept before its fields are bound, so templates that name each other (or themselves) resolve.
-            var tree = file.Resolved is { } resolved ? resolved.Document.RootElement : file.Document!.RootElement;
-            file.Template = builder.BuildStructure(tree, "", file.Path[(file.Path.LastIndexOf('/') + 1)..]);
-            builder.BindFields();
-            if (Options.ParsedFiles is null)
-            {
-                file.Document!.Dispose();
-            }
-            file.Document = null;
-        }
-        return file.Template;
-    }
-
-    private static bool CanViewTemplate(Type type) => type.IsAssignableFrom(typeof(GameObject)) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
-
-    private static object? ViewTemplate(GameObject template, Type type, string path, out string problem)
-    {
-        problem = "";
-        if (type.IsAssignableFrom(typeof(GameObject)))
-        {
-            return template;
-        }
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
-        {
-            var component = template.GetComponent(type);
-            if (component is not null)
-            {
-                return component;
-            }
-        }
-        problem = $"the template '{path}' has no {type.Name} on its root";
-        return null;
     }
 
     private sealed class ContentFile

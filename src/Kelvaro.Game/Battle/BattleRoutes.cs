@@ -4,10 +4,11 @@ namespace Kelvaro;
 
 /// <summary>
 /// The ways out of a battle and over it, which the screens provide: the battle's end names the scene it
-/// leaves for and the scene loader takes it there, with its overlay; it asks the unit-unlocked popup to queue
-/// what a campaign level opens, and tells the army hub where its way back leads. The screens install them each
-/// time a host is made (the game's statics reset ends by installing the screens' hooks); until then a load
-/// is a task that does nothing and every other route does nothing.
+/// leaves for and the scene loader takes it there, with its overlay; the back key asks whether the item shop
+/// is open over the battle; the battle's end asks the unit-unlocked popup to queue what a campaign level
+/// opens, and tells the army hub where its way back leads. The screens install them each time a host is made
+/// (the game's statics reset ends by installing the screens' hooks); until then a load is a task that does
+/// nothing and every other route does nothing.
 /// </summary>
 public static class BattleRoutes
 {
@@ -22,6 +23,9 @@ public static class BattleRoutes
 
     /// <summary>Hides the overlay shown by hand; an overlay of a running load stays.</summary>
     public static Action HideLoadingOverlay { get; set; } = () => { };
+
+    /// <summary>True while the item shop is open over the battle, which then keeps the back key from the pause screen.</summary>
+    public static Func<bool> ShopIsOpen { get; set; } = () => false;
 
     /// <summary>The army hub, entered after a won endless night, leads back to the scene left before it.</summary>
     public static Action ArmyHubReturnsToPreviousScene { get; set; } = () => { };

@@ -381,7 +381,7 @@ public partial class Game : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape) && winningTeam is null)
         {
-            if (Shop.instance)
+            if (BattleRoutes.ShopIsOpen())
             {
                 Debug.Log("Can't use back key while shop is open");
             }

@@ -75,6 +75,12 @@ public partial class CampaignData : Behaviour
     /// <summary>The stored template that carries the modifier sets.</summary>
     public const string DATA_PATH = "CampaignData";
 
+    /// <summary>
+    /// The saved flag the tutorial writes once its statue phase ends, in no slot: from then on the tutorial
+    /// offers its skip button and the menus start the tournament without asking first.
+    /// </summary>
+    public const string TUTORIAL_SEEN_KEY = "hasSeenTheTutorial";
+
     /// <summary>Beside a slot whose stored text could not be read: the text as it was, kept before anything is saved over it.</summary>
     public const string UNREADABLE_RECORD_SUFFIX = RecordReading.UnreadableSuffix;
 
@@ -199,6 +205,16 @@ public partial class CampaignData : Behaviour
 
     /// <summary>True while the endless mode's slot is active.</summary>
     public static bool IsInEndlessNightsMode() => saveSlotIndex == ENDLESS_NIGHTS_SAVE_SLOT;
+
+    /// <summary>True once the tutorial's statue phase has ended in any run (<see cref="TUTORIAL_SEEN_KEY"/>).</summary>
+    public static bool HasSeenTutorial() => PlayerPrefs.GetInt(TUTORIAL_SEEN_KEY, 0) == 1;
+
+    /// <summary>Stores that the tutorial's statue phase has ended, and saves the preferences.</summary>
+    public static void SetTutorialSeen()
+    {
+        PlayerPrefs.SetInt(TUTORIAL_SEEN_KEY, 1);
+        PlayerPrefs.Save();
+    }
 
     /// <summary>True when one of the three campaign slots holds a record (the mode slots do not count).</summary>
     public static bool DoesACampaignSaveExist() => PlayerPrefs.HasKey(SlotKey(0)) || PlayerPrefs.HasKey(SlotKey(1)) || PlayerPrefs.HasKey(SlotKey(2));

@@ -3,7 +3,7 @@ namespace Kelvaro;
 /// <summary>
 /// The screens' side of what the stores and the battle's end ask for: the stores' notices
 /// (<see cref="ProgressNotices"/>) lead to the fly-ins, popups and redraws that show them, and the battle's
-/// routes (<see cref="BattleRoutes"/>) to the scene loader, the army hub and the unit-unlocked popup.
+/// routes (<see cref="BattleRoutes"/>) to the scene loader, the item shop, the army hub and the unit-unlocked popup.
 /// The game's statics reset installs them on every new host, after it has put the screens' own statics back.
 /// </summary>
 public static class ScreenHooks
@@ -24,6 +24,7 @@ public static class ScreenHooks
         BattleRoutes.LoadScene = LoadingScreen.LoadLevel;
         BattleRoutes.ShowLoadingOverlay = LoadingScreen.ShowLoadingScreen;
         BattleRoutes.HideLoadingOverlay = LoadingScreen.HideLoadingScreen;
+        BattleRoutes.ShopIsOpen = () => Shop.instance;
         BattleRoutes.ArmyHubReturnsToPreviousScene = () => Army.LinkSrcid = ARMY_BACK_TO_PREVIOUS_SCENE;
         BattleRoutes.QueueUnitsOpenedAt = UnitUnlocked.QueueUnitsOpenedAt;
     }

@@ -5,7 +5,8 @@ namespace Kelvaro.Engine.Tests;
 /// <summary>
 /// The web handler on the HTTP client against a server on a loopback port made in the test: what it sends,
 /// when its answers reach the game (only at a frame's start, in the order the requests were made), and the
-/// answers it refuses. No test reaches past the machine; the timeouts are a fraction of a second.
+/// answers it refuses. No test reaches past the machine; only the server that never answers waits out a
+/// timeout, of a few seconds.
 /// </summary>
 public class HttpWebHandlerTests
 {
@@ -101,10 +102,11 @@ public class HttpWebHandlerTests
             "no answer" => LoopbackServer.Reply.Hang,
             _ => LoopbackServer.Reply.Drop,
         });
-        // Only the server that never answers waits out the timeout, a short one. The others answer at once, and
-        // on a busy machine (the suite's test processes run side by side) their answers must not come late
-        // enough to read as timeouts, so they get the default.
-        Install(timeoutSeconds: serverAnswer == "no answer" ? 0.2 : 10);
+        // Only the server that never answers waits out the timeout, a short one that still lets the post
+        // reach it on a busy machine. The others answer at once, and on a busy machine (the suite's test
+        // processes run side by side) their answers must not come late enough to read as timeouts, so they
+        // get the default.
+        Install(timeoutSeconds: serverAnswer == "no answer" ? LoopbackServer.HangTimeoutSeconds : 10);
         var address = (serverAnswer == "closed port" ? "http://127.0.0.1:" + LoopbackServer.ClosedPort() : server.BaseAddress) + "/reward/add";
 
         var request = cap > 0 ? WebRequests.Get(address, cap) : WebRequests.Post(address, "{}");

@@ -77,7 +77,7 @@ public class TutorialTests
             Assert.True(battle.RunUntil(() => tutorial.StateName == nameof(Tutorial.KillTheStatue), 8.5f), battle.ToString());
             Assert.Equal(enemyArchers + 1, battle.Enemy.NumberOfUnitsOfType(Unit.Type.ARCHER));
             Assert.True(battle.RunUntil(() => tutorial.StateName == nameof(Tutorial.WaitToShowTipForBuildingUnits), 5.5f), battle.ToString());
-            Assert.Equal(1, PlayerPrefs.GetInt(Tutorial.SEEN_KEY));
+            Assert.Equal(1, PlayerPrefs.GetInt(CampaignData.TUTORIAL_SEEN_KEY));
             Assert.True(LessonHud.BuildButton(0)!.enabled && Hud.instance.defendButton!.interactable);
 
             // From here on an ordinary battle: swords whenever there is gold, all in attack.
@@ -133,7 +133,7 @@ public class TutorialTests
     public void A_player_who_has_seen_the_lesson_may_skip_it_before_the_first_miner_and_gets_its_army()
     {
         var analytics = new RecordingAnalytics();
-        using var battle = BattleFixture.Start("Level1", () => PlayerPrefs.SetInt(Tutorial.SEEN_KEY, 1));
+        using var battle = BattleFixture.Start("Level1", () => PlayerPrefs.SetInt(CampaignData.TUTORIAL_SEEN_KEY, 1));
         KelvaroAnalytics.Service = analytics;
         try
         {

@@ -310,7 +310,7 @@ public sealed class RedemptionTests : IDisposable
             _ => LoopbackServer.Reply.Json(200, answer),
         });
         var url = answer == "server down" ? "http://127.0.0.1:" + LoopbackServer.ClosedPort() : server.BaseAddress;
-        using var shop = OpenGemShopOn(url, Pending, timeoutSeconds: answer == "no answer" ? "0.3" : "10");
+        using var shop = OpenGemShopOn(url, Pending, timeoutSeconds: answer == "no answer" ? LoopbackServer.HangTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "10");
 
         SendAndWait(shop, "joe@example.com");
 

@@ -9,7 +9,7 @@ namespace Kelvaro;
 /// with another tune takes over as <see cref="instance"/> while the older object plays on until a scene
 /// outside the menus ends both.
 /// </summary>
-public class MenuMusic : Behaviour
+public class MenuMusic : SceneLoadListener
 {
     /// <summary>The scenes the menu music plays on through.</summary>
     private static readonly ImmutableArray<string> MenuScenes =
@@ -20,40 +20,20 @@ public class MenuMusic : Behaviour
     /// <summary>The music object started last (and not dropped as a copy).</summary>
     public static MenuMusic? instance;
 
-    private bool listening;
-
     /// <summary>True when the scene name is one of the menu scenes the music plays on through.</summary>
     public static bool IsMenuScene(string sceneName) => MenuScenes.IndexOf(sceneName) >= 0;
 
     protected override void Start()
     {
+        // A copy is a scene's own object with the tune already playing; a music object under a parent goes with its scene.
         var playing = instance;
-        if (playing && playing != this && ClipName(playing) == ClipName(this))
+        if (KeepAcrossLoads(copy: playing && playing != this && ClipName(playing) == ClipName(this)))
         {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        if (transform.parent == null)
-        {
-            DontDestroyOnLoad(gameObject);
-        }
-        // Listening starts here, not on waking, so the load that brought this object is not taken for a
-        // load that should stop it.
-        SceneManager.sceneLoaded += OnSceneLoaded;
-        listening = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listening)
-        {
-            SceneManager.sceneLoaded -= OnSceneLoaded;
-            listening = false;
+            instance = this;
         }
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         var name = SceneManager.GetActiveScene().name;
         Debug.Log("Menu music should stop?: " + name);

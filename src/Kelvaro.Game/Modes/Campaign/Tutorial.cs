@@ -12,9 +12,6 @@ public class Tutorial : Level
     /// <summary>One step of the lesson.</summary>
     public delegate void State();
 
-    /// <summary>The saved flag written once the statue phase ends; it offers the skip button from then on.</summary>
-    public const string SEEN_KEY = MainMenu.SEEN_TUTORIAL_KEY;
-
     /// <summary>Gold below which the skip button goes (a miner has been paid for).</summary>
     public const int SKIP_GOLD_LIMIT = 150;
 
@@ -205,7 +202,7 @@ public class Tutorial : Level
         }
         isInRailsTutorial = true;
         var hud = HudOf;
-        LessonHud.SetShown(hud ? hud.skipTutorialButton : null, PlayerPrefs.GetInt(SEEN_KEY) == 1);
+        LessonHud.SetShown(hud ? hud.skipTutorialButton : null, CampaignData.HasSeenTutorial());
     }
 
     /// <summary>Waits for a miner; the miners stop mining by themselves, and the new one stands near the front of the field.</summary>
@@ -420,13 +417,7 @@ public class Tutorial : Level
         LessonHud.SetShown(hud ? hud.swipeAnimation : null, false);
         GoTo(KillTheStatue, "tutorial_kill_statue");
         stateChangeTime = Time.time;
-        var enemy = Enemy;
-        if (enemy is not null)
-        {
-            enemy.BuildUnit(Unit.Type.ARCHER, true);
-            enemy.BuildUnit(Unit.Type.MINER, true);
-            enemy.BuildUnit(Unit.Type.MINER, true);
-        }
+        BuildEnemyArmy();
         var player = Player;
         player?.BuildUnit(Unit.Type.MINER, true);
     }
@@ -445,8 +436,7 @@ public class Tutorial : Level
         EnableAllInteractions();
         stateChangeTime = Time.time;
         state = WaitToShowTipForBuildingUnits;
-        PlayerPrefs.SetInt(SEEN_KEY, 1);
-        PlayerPrefs.Save();
+        CampaignData.SetTutorialSeen();
     }
 
     /// <summary>After 10 s, once the player has lost two units, the tip to build up the army.</summary>
@@ -530,13 +520,7 @@ public class Tutorial : Level
     /// </summary>
     public void SkipTutorial()
     {
-        var enemy = Enemy;
-        if (enemy is not null)
-        {
-            enemy.BuildUnit(Unit.Type.ARCHER, true);
-            enemy.BuildUnit(Unit.Type.MINER, true);
-            enemy.BuildUnit(Unit.Type.MINER, true);
-        }
+        BuildEnemyArmy();
         var player = Player;
         if (player is not null)
         {
@@ -550,6 +534,19 @@ public class Tutorial : Level
         HideTutorialMessage();
         EnableAllInteractions();
         KelvaroAnalytics.ReportEvent("tutorial_skip");
+    }
+
+    /// <summary>The army the enemy gets once the lesson lets it fight, by the rails or by the skip button: an archer and two miners.</summary>
+    private static void BuildEnemyArmy()
+    {
+        var enemy = Enemy;
+        if (enemy is null)
+        {
+            return;
+        }
+        enemy.BuildUnit(Unit.Type.ARCHER, true);
+        enemy.BuildUnit(Unit.Type.MINER, true);
+        enemy.BuildUnit(Unit.Type.MINER, true);
     }
 
     /// <summary>The current step's name ("" before the first), for the host and tests that follow the lesson.</summary>

@@ -5,7 +5,8 @@ namespace Kelvaro;
 /// <summary>
 /// The pause screen over a running battle: while it shows the battle's time stands still (set again every
 /// frame, whatever else writes the time scale), the music toggle shows the sound switch, the panel of the
-/// running level's game type shows, and the publisher's offers rotate by how often a pause has shown.
+/// running level's game type shows, and the publisher's offers rotate by how often a pause has shown. Closed,
+/// it lets time run again, unless a popup that stops the battle is still up.
 /// </summary>
 public class PauseMenu : OfferScreen
 {
@@ -66,7 +67,12 @@ public class PauseMenu : OfferScreen
         }
     }
 
-    protected override void OnDisable() => Time.timeScale = 1f;
+    // Hidden on its own (resume, back key), the pause lets the battle go on, unless a popup that stopped it before
+    // the pause is still up: the briefing scroll holds time until the battle begins, the new-kind popup until its
+    // own close. Gone with the scene (its own object still active), it lets time run for the next one.
+    protected override void OnDisable() => Time.timeScale = !gameObject.activeSelf && IsBattleHeld() ? 0f : 1f;
+
+    private static bool IsBattleHeld() => StartOfGameScroll.IsShown() || EndlessNightsNewUnitMenu.IsShown();
 
     /// <summary>The music toggle: the sound switch follows it.</summary>
     public void MusicToggle()

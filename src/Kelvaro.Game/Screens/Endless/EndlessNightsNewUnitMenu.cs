@@ -67,6 +67,9 @@ public class EndlessNightsNewUnitMenu : Behaviour
         }
     }
 
+    /// <summary>True while the popup of the current scene is up, and so holds the battle's time at 0.</summary>
+    public static bool IsShown() => instance && instance!.gameObject.activeInHierarchy;
+
     /// <summary>The entry of the kind; an empty one when the table has none.</summary>
     public UnitData GetNewUnitData(Unit.Type kind)
     {

@@ -51,8 +51,6 @@ public class MainMenu : Behaviour
 
     public const string TIMES_OPENED_KEY = "NumberTimesOpenedApp";
 
-    public const string SEEN_TUTORIAL_KEY = "hasSeenTheTutorial";
-
     /// <summary>The menu while it exists; the sign-in screens call it.</summary>
     public static MainMenu? instance;
 
@@ -272,7 +270,7 @@ public class MainMenu : Behaviour
     public void PlayTournamentButton()
     {
         RecordData.PlayMode = "B";
-        if (PlayerPrefs.GetInt(SEEN_TUTORIAL_KEY, 0) == 1)
+        if (CampaignData.HasSeenTutorial())
         {
             Load(tournamentScene);
         }

@@ -52,7 +52,7 @@ public class PlayMenu : Behaviour
     {
         RecordData.PlayMode = "B";
         MainMenu.StopMenuMusic();
-        if (PlayerPrefs.GetInt(MainMenu.SEEN_TUTORIAL_KEY, 0) == 1)
+        if (CampaignData.HasSeenTutorial())
         {
             Load(tournamentScene);
         }

@@ -5,36 +5,21 @@ namespace Kelvaro;
 /// template when none runs), a later copy goes at once. After each scene load it logs the scene's name,
 /// the battle scene by its mode.
 /// </summary>
-public class GoogleAnalyticsKelvaro : Behaviour
+public class GoogleAnalyticsKelvaro : SceneLoadListener
 {
     /// <summary>The logger that runs; absent until the main menu first made one.</summary>
     public static GoogleAnalyticsKelvaro? instance;
 
-    private bool listening;
-
     protected override void Start()
     {
-        if (instance && instance != this)
+        // The main menu makes the logger at the root of its scene, so the logger is kept with nothing above it.
+        if (KeepAcrossLoads(copy: instance && instance != this))
         {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-        SceneManager.sceneLoaded += OnSceneLoaded;
-        listening = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listening)
-        {
-            SceneManager.sceneLoaded -= OnSceneLoaded;
-            listening = false;
+            instance = this;
         }
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         var name = SceneManager.GetActiveScene().name;
         if (name == "Game")

@@ -1,3 +1,5 @@
+using Kelvaro.Tests.Screens.EndOfBattle;
+
 namespace Kelvaro.Tests.Screens.Endless;
 
 /// <summary>The endless pieces of the battle HUD: the survivors cards, the new-kind alerts and their popup.</summary>
@@ -98,6 +100,29 @@ public class EndlessHudTests : IDisposable
         Assert.True(UiDriver.Press("EndlessNightsNewUnitMenu/CloseButton"));
         Assert.Equal(1f, Time.timeScale);
         Assert.False(menu.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("ResumeButton")]
+    public void Closing_the_pause_screen_over_the_kinds_popup_leaves_the_battle_stopped_until_the_popup_closes(string close)
+    {
+        using var battle = Night();
+        OnTheField(battle, Unit.Type.ZOMBIE_TANK);
+        battle.RunSeconds(1.05f);
+        Assert.True(UiDriver.Press(Alerts()[0].gameObject));
+        var pauseMenu = battle.Game.hud!.pauseMenu!;
+        EndScreenTests.PauseAndClose(battle, close);
+        var time = Time.time;
+        battle.RunFrames(60);
+
+        Assert.False(pauseMenu.activeSelf);
+        Assert.True(EndlessNightsNewUnitMenu.instance!.gameObject.activeSelf);
+        Assert.Equal((0f, time), (Time.timeScale, Time.time));
+        Assert.True(UiDriver.Press("EndlessNightsNewUnitMenu/CloseButton"));
+        battle.RunFrames(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Time.time > time);
     }
 
     [Fact]
