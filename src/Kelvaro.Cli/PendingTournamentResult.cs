@@ -9,9 +9,14 @@ internal static class PendingTournamentResult
 {
     /// <summary>
     /// "lost in the Quarter Finals, waiting for Continue or Give up on its result screen (menu: Tournament, then
-    /// ContinueButton or GiveUpButton)", or the won final's tap, for the loaded tournament record.
+    /// ContinueButton or GiveUpButton)", or the won final's tap, for the loaded tournament record. While the
+    /// tutorial is unseen the main menu's Tournament button asks first, so its ContinueToTournament is named too.
     /// </summary>
-    public static string Text() => TournamentData.HasWonTournament()
-        ? "the crown won, waiting for a tap on its result screen (menu: Tournament, then key:Mouse0)"
-        : "lost in the " + TournamentData.GetTournamentRound() + ", waiting for Continue or Give up on its result screen (menu: Tournament, then ContinueButton or GiveUpButton)";
+    public static string Text()
+    {
+        var way = CampaignData.HasSeenTutorial() ? "(menu: Tournament, then " : "(menu: Tournament, ContinueToTournament, then ";
+        return TournamentData.HasWonTournament()
+            ? "the crown won, waiting for a tap on its result screen " + way + "key:Mouse0)"
+            : "lost in the " + TournamentData.GetTournamentRound() + ", waiting for Continue or Give up on its result screen " + way + "ContinueButton or GiveUpButton)";
+    }
 }

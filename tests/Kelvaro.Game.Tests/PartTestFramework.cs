@@ -30,6 +30,9 @@ public sealed class PartTestFramework : XunitTestFramework
     public static string? PartOf(Assembly assembly) =>
         assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(attribute => attribute.Key == PartKey)?.Value is { Length: > 0 } part ? part : null;
 
+    /// <summary>The discovery of a part's assembly (null: of the tests' own, which finds every test).</summary>
+    internal ITestFrameworkDiscoverer DiscovererOf(string? part) => new PartDiscoverer(part, SourceInformationProvider, DiagnosticMessageSink);
+
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new PartDiscoverer(assemblyInfo is IReflectionAssemblyInfo reflected ? PartOf(reflected.Assembly) : null, SourceInformationProvider, DiagnosticMessageSink);
 
@@ -48,7 +51,50 @@ public sealed class PartTestFramework : XunitTestFramework
         }
 
         protected override bool IsValidTestClass(ITypeInfo type) =>
-            base.IsValidTestClass(type) && (part is null || type is not IReflectionTypeInfo reflected || TestParts.PartOf(reflected.Type) == part);
+            base.IsValidTestClass(type) && (part is null || type is not IReflectionTypeInfo reflected || TestParts.IsDealt(reflected.Type) || TestParts.PartOf(reflected.Type) == part);
+
+        protected override bool FindTestsForType(ITestClass testClass, bool includeSourceInformation, IMessageBus messageBus, ITestFrameworkDiscoveryOptions discoveryOptions)
+        {
+            if (part is null || testClass.Class is not IReflectionTypeInfo reflected || !TestParts.IsDealt(reflected.Type))
+            {
+                return base.FindTestsForType(testClass, includeSourceInformation, messageBus, discoveryOptions);
+            }
+            using var dealing = new DealingBus(messageBus, reflected.Type, part);
+            return base.FindTestsForType(testClass, includeSourceInformation, dealing, discoveryOptions);
+        }
+    }
+
+    /// <summary>
+    /// Passes on the cases a dealt class's discovery reports that fall to the part (<see cref="TestParts.PartOfCase"/>),
+    /// counting them in the order they come: a class's methods, and each theory's rows, in the order of the code.
+    /// </summary>
+    private sealed class DealingBus : IMessageBus
+    {
+        private readonly IMessageBus inner;
+        private readonly Type testClass;
+        private readonly string part;
+        private int dealt;
+
+        public DealingBus(IMessageBus inner, Type testClass, string part)
+        {
+            this.inner = inner;
+            this.testClass = testClass;
+            this.part = part;
+        }
+
+        public bool QueueMessage(IMessageSinkMessage message)
+        {
+            if (message is ITestCaseDiscoveryMessage && TestParts.PartOfCase(testClass, dealt++) != part)
+            {
+                return true;
+            }
+            return inner.QueueMessage(message);
+        }
+
+        // The bus it wraps is the discovery's own, which ends with the discovery.
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>Runs the tests of <see cref="Tests"/>; what it finds itself (to run them all) is the part's.</summary>

@@ -1,5 +1,8 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Kelvaro.Tests.Golden;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Kelvaro.Tests;
 
@@ -7,8 +10,8 @@ namespace Kelvaro.Tests;
 /// The split of the game's tests into projects (<see cref="TestParts"/>) runs every test once: each part in the
 /// table has its project in the solution and every such project runs a part the table knows, the solution
 /// does not run the project that compiles the tests (which runs them all), no namespace of the table sits
-/// inside another (whose tests would then belong to whichever row came first), and every part holds test
-/// classes.
+/// inside another (whose tests would then belong to whichever row came first), every part holds test
+/// classes, and the parts' discoveries together find each case of the tests' assembly once.
 /// </summary>
 public class TestPartsTests
 {
@@ -28,8 +31,7 @@ public class TestPartsTests
             }
         }
 
-        var parts = TestParts.Table.Select(row => row.Part).Append(TestParts.Rest).Distinct().Order(StringComparer.Ordinal);
-        Assert.Equal(parts, partsOfProjects.Order(StringComparer.Ordinal));
+        Assert.Equal(TestParts.Parts.Order(StringComparer.Ordinal), partsOfProjects.Order(StringComparer.Ordinal));
         Assert.Matches("<Project Path=\"tests/Kelvaro.Game.Tests/Kelvaro.Game.Tests.csproj\">\\s*<Build Project=\"false\" />", solution);
     }
 
@@ -52,12 +54,67 @@ public class TestPartsTests
         var assembly = typeof(TestPartsTests).Assembly;
         var testClasses = assembly.GetTypes().Where(type => type.GetMethods().Any(method => method.GetCustomAttributes<FactAttribute>().Any())).ToList();
         Assert.NotEmpty(testClasses);
-        foreach (var part in TestParts.Table.Select(row => row.Part).Append(TestParts.Rest).Distinct())
+        foreach (var part in TestParts.Parts)
         {
             Assert.Contains(testClasses, type => TestParts.PartOf(type) == part);
         }
         // Only the parts' assemblies name a part: the tests' own runs every test (the one-process run).
         Assert.Null(PartTestFramework.PartOf(assembly));
         Assert.Equal(TestParts.Rest, TestParts.PartOf(typeof(TestPartsTests)));
+    }
+
+    [Fact]
+    public void The_parts_together_find_every_case_once_and_the_golden_battles_in_two_parts()
+    {
+        var all = Discover(null);
+        var byPart = TestParts.Parts.ToDictionary(part => part, Discover);
+
+        Assert.Equal(all.Select(found => found.UniqueID).Order(StringComparer.Ordinal), byPart.Values.SelectMany(found => found).Select(found => found.UniqueID).Order(StringComparer.Ordinal));
+        var golden = byPart.ToDictionary(part => part.Key, part => part.Value.Count(found => found.TestMethod.TestClass.Class.Name == typeof(GoldenBattleTests).FullName && found.TestMethod.Method.Name == nameof(GoldenBattleTests.A_golden_battle_ends_as_it_is_kept)));
+        Assert.Equal(GoldenBattleTests.Table.Count, golden.Values.Sum());
+        Assert.InRange(golden["Golden"], golden[TestParts.Rest] - 1, golden[TestParts.Rest] + 1);
+        Assert.Equal(golden["Golden"] + golden[TestParts.Rest], golden.Values.Sum());
+    }
+
+    /// <summary>The cases a part's assembly (null: the tests' own) finds, as its discovery reports them.</summary>
+    private static List<ITestCase> Discover(string? part)
+    {
+        using var framework = new PartTestFramework(new NullMessageSink());
+        using var discoverer = framework.DiscovererOf(part);
+        var found = new FoundCases();
+        discoverer.Find(false, found, new DefaultOptions());
+        found.Finished.WaitOne();
+        return found.Cases;
+    }
+
+    /// <summary>Keeps the cases a discovery reports, and says when it is done.</summary>
+    private sealed class FoundCases : LongLivedMarshalByRefObject, IMessageSink
+    {
+        public List<ITestCase> Cases { get; } = new();
+
+        public ManualResetEvent Finished { get; } = new(false);
+
+        public bool OnMessage(IMessageSinkMessage message)
+        {
+            if (message is ITestCaseDiscoveryMessage discovered)
+            {
+                Cases.Add(discovered.TestCase);
+            }
+            else if (message is IDiscoveryCompleteMessage)
+            {
+                Finished.Set();
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Discovery as the runner does it by default (every theory's rows found one by one).</summary>
+    private sealed class DefaultOptions : ITestFrameworkDiscoveryOptions
+    {
+        public TValue GetValue<TValue>(string name) => default!;
+
+        public void SetValue<TValue>(string name, TValue value)
+        {
+        }
     }
 }

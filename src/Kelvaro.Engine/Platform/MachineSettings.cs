@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Kelvaro.Engine;
@@ -77,9 +78,15 @@ public sealed class MachineSettings : ISettingsSource
                 }
             }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException exception)
         {
-            Debug.LogWarning($"Settings: {path} could not be read ({exception.GetType().Name}); ignored");
+            // Where it stops, not the parser's reason: that quotes the text, which may hold a secret.
+            Debug.LogWarning(string.Create(CultureInfo.InvariantCulture,
+                $"Settings: {path} is not readable JSON (line {(exception.LineNumber ?? 0) + 1}, byte {(exception.BytePositionInLine ?? 0) + 1}); ignored"));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings: {path} could not be read ({exception.Message}); ignored");
         }
         return read;
     }

@@ -376,7 +376,7 @@ public static class PlayerPrefs
         }
         catch (JsonException exception)
         {
-            return exception.Message;
+            return JsonText.Reason(exception);
         }
         using (document)
         {

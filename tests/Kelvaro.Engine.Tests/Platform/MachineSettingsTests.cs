@@ -32,4 +32,19 @@ public class MachineSettingsTests
         Assert.Contains(warning, Assert.Single(warnings));
         Assert.DoesNotContain("s3cret", warnings[0]);
     }
+
+    /// <summary>A settings file that is no JSON is ignored with one warning that says where it stops and quotes none of it.</summary>
+    [Fact]
+    public void A_file_that_is_no_json_is_ignored_with_a_warning_naming_where_it_stops_and_no_value()
+    {
+        var path = Path.Combine(TestEngine.NewDataDirectory(), "settings.json");
+        File.WriteAllText(path, "{ \"prefs.secret\": s3cret\n}");
+        Debug.Clear();
+
+        var read = MachineSettings.ReadFile(path);
+
+        Assert.Empty(read);
+        var warning = Assert.Single(Debug.Entries, entry => entry.Level == LogLevel.Warning).Message;
+        Assert.Equal($"Settings: {path} is not readable JSON (line 1, byte 19); ignored", warning);
+    }
 }

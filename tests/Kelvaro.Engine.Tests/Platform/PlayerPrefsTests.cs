@@ -319,6 +319,8 @@ public class PlayerPrefsTests
         // The file at the start, the fault, the gold read at the start, the files after "gold = 9; Save()", the warning.
         { Garbage, PreferenceFault.None, 0, [Aside + "=" + Garbage, "prefs.json=" + SavedFile], "is corrupt" },
         { "{ \"gold\": { \"type\": \"int\", \"val", PreferenceFault.None, 0, [Aside + "={ \"gold\": { \"type\": \"int\", \"val", "prefs.json=" + SavedFile], "is corrupt" },
+        // A bad word that ends its line: the parser's reason quotes the line end, and the warning stays one line.
+        { "not json\n", PreferenceFault.None, 0, [Aside + "=not json\n", "prefs.json=" + SavedFile], "is corrupt ('not json\\n' is an invalid JSON literal" },
         { "[{ \"gold\": 3 }]", PreferenceFault.None, 0, [Aside + "=[{ \"gold\": 3 }]", "prefs.json=" + SavedFile], "the root is not an object" },
         { "42", PreferenceFault.None, 0, [Aside + "=42", "prefs.json=" + SavedFile], "the root is not an object" },
         // Unreadable is not corrupt: the player's file stays as it was, and nothing is saved over it.

@@ -78,7 +78,7 @@ public class TournamentRunTests
             var again = BattleCommandTests.RunHost("battle", "--tournament", "--data", data, "--seed", "3");
 
             Assert.True(again.Code == 0, again.Error);
-            Assert.Contains("result     no round played: the crown won, waiting for a tap on its result screen (menu: Tournament, then key:Mouse0)", again.Output, StringComparison.Ordinal);
+            Assert.Contains("result     no round played: the crown won, waiting for a tap on its result screen (menu: Tournament, ContinueToTournament, then key:Mouse0)", again.Output, StringComparison.Ordinal);
             Assert.Contains("crowns     normal 1, hard 1, insane 0", again.Output, StringComparison.Ordinal);
             Assert.DoesNotContain("round 1", again.Output, StringComparison.Ordinal);
         }
@@ -89,11 +89,13 @@ public class TournamentRunTests
     }
 
     [Theory]
-    // the button the line names that answers the lost result, the gems the player holds, and what progress then
-    // says of the tournament: given up, the wait from the loss; continued for the gems, the lost round again
-    [InlineData("GiveUpButton", 0, "the next may start ")]
-    [InlineData("ContinueButton", 100, "on normal, round Quarter Finals (tier 3)")]
-    public void A_lost_result_not_yet_answered_is_named_with_its_two_choices_and_the_presses_that_answer_it(string button, int gems, string after)
+    // the button the line names that answers the lost result, whether the tutorial was seen (the main menu asks
+    // first while it is not), the gems the player holds, and what progress then says of the tournament: given
+    // up, the wait from the loss; continued for the gems, the lost round again
+    [InlineData("GiveUpButton", false, 0, "the next may start ")]
+    [InlineData("ContinueButton", false, 100, "on normal, round Quarter Finals (tier 3)")]
+    [InlineData("GiveUpButton", true, 0, "the next may start ")]
+    public void A_lost_result_not_yet_answered_is_named_with_its_two_choices_and_the_presses_that_answer_it(string button, bool tutorialSeen, int gems, string after)
     {
         var data = BattleFixture.NewDataDirectory();
         try
@@ -107,12 +109,18 @@ public class TournamentRunTests
             ShopData.Load();
             ShopData.gems = gems;
             ShopData.Save();
-            const string waiting = "lost in the Quarter Finals, waiting for Continue or Give up on its result screen (menu: Tournament, then ContinueButton or GiveUpButton)";
+            if (tutorialSeen)
+            {
+                CampaignData.SetTutorialSeen();
+            }
+            var way = tutorialSeen ? "Tournament" : "Tournament, ContinueToTournament";
+            var waiting = "lost in the Quarter Finals, waiting for Continue or Give up on its result screen (menu: " + way + ", then ContinueButton or GiveUpButton)";
 
             var progress = BattleCommandTests.RunHost("progress", "--data", data);
             var run = BattleCommandTests.RunHost("battle", "--tournament", "--data", data);
-            // The menu's way there asks first whether to go without the tutorial played.
-            var menu = BattleCommandTests.RunHost("menu", "--data", data, "--press", "Tournament", "--press", "ContinueToTournament", "--press", button);
+            // The menu is pressed the way the line says.
+            var presses = way.Split(", ").Append(button).SelectMany(name => new[] { "--press", name });
+            var menu = BattleCommandTests.RunHost(["menu", "--data", data, .. presses]);
             var answered = BattleCommandTests.RunHost("progress", "--data", data);
 
             Assert.StartsWith("tournament: crowns 0 normal, 0 hard, 0 insane; " + waiting + ", the next may start ", TournamentOf(progress.Output), StringComparison.Ordinal);

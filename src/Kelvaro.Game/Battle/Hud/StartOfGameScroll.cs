@@ -23,6 +23,14 @@ public class StartOfGameScroll : Behaviour
 
     protected override void Start() => Time.timeScale = 0f;
 
+    /// <summary>True while the battle's scroll is up, and so holds the battle's time at 0 until its close.</summary>
+    public static bool IsShown()
+    {
+        var hud = Hud.instance;
+        var scroll = hud ? hud!.startOfGameScroll : null;
+        return scroll && scroll!.gameObject.activeInHierarchy;
+    }
+
     /// <summary>
     /// Fills the scroll from the running level's localisation terms (title, description, to-win; a
     /// missing translation shows empty) and sounds its opening. The survivors' display shows only in

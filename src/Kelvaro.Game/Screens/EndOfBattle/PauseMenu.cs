@@ -67,8 +67,12 @@ public class PauseMenu : OfferScreen
         }
     }
 
-    // The battle goes on, unless the new-kind popup stopped it before the pause: it holds time until its own close.
-    protected override void OnDisable() => Time.timeScale = EndlessNightsNewUnitMenu.IsShown() ? 0f : 1f;
+    // Hidden on its own (resume, back key), the pause lets the battle go on, unless a popup that stopped it before
+    // the pause is still up: the briefing scroll holds time until the battle begins, the new-kind popup until its
+    // own close. Gone with the scene (its own object still active), it lets time run for the next one.
+    protected override void OnDisable() => Time.timeScale = !gameObject.activeSelf && IsBattleHeld() ? 0f : 1f;
+
+    private static bool IsBattleHeld() => StartOfGameScroll.IsShown() || EndlessNightsNewUnitMenu.IsShown();
 
     /// <summary>The music toggle: the sound switch follows it.</summary>
     public void MusicToggle()

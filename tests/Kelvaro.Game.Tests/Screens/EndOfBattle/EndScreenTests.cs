@@ -39,6 +39,62 @@ public class EndScreenTests
         Assert.False(pause.activeSelf);
     }
 
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("ResumeButton")]
+    public void Closing_the_pause_screen_over_the_briefing_scroll_leaves_the_battle_waiting_on_the_scroll(string close)
+    {
+        using var battle = BattleFixture.Start("Level3");
+        var game = battle.Game;
+        var pause = game.hud!.pauseMenu!;
+        var enemyGold = game.enemyTeam!.gold;
+
+        PauseAndClose(battle, close);
+        var time = Time.time;
+        battle.RunFrames(600);
+
+        Assert.False(pause.activeSelf);
+        Assert.True(game.hud.startOfGameScroll!.gameObject.activeSelf);
+        Assert.Equal((0f, time, enemyGold, false), (Time.timeScale, Time.time, game.enemyTeam.gold, game.hasStarted));
+        battle.PressScrollButton();
+        battle.RunFrames(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(game.hasStarted);
+        Assert.True(Time.time > time);
+    }
+
+    [Fact]
+    public void Quitting_from_the_pause_over_the_briefing_scroll_reaches_the_map_with_time_running()
+    {
+        using var battle = BattleFixture.Start("Level3");
+        InputFeed.TapKey(KeyCode.Escape);
+        battle.RunFrames(2);
+
+        Assert.True(UiDriver.Press("PauseMenu/CampaignMenu/QuitButton"));
+        battle.RunFrames(60);
+
+        Assert.Equal(("Map", 1f), (SceneManager.GetActiveScene().name, Time.timeScale));
+    }
+
+    /// <summary>Opens the pause screen by the back key and closes it by <paramref name="close"/>: the back key again, or the pause's button of that name.</summary>
+    internal static void PauseAndClose(BattleFixture battle, string close)
+    {
+        var pause = battle.Game.hud!.pauseMenu!;
+        InputFeed.TapKey(KeyCode.Escape);
+        battle.RunFrames(2);
+        Assert.True(pause.activeSelf);
+        if (close == "back key")
+        {
+            InputFeed.TapKey(KeyCode.Escape);
+            battle.RunFrames(1);
+        }
+        else
+        {
+            Assert.True(UiDriver.Press("PauseMenu/" + close));
+        }
+        Assert.False(pause.activeSelf);
+    }
+
     [Fact]
     public void Each_pause_rotates_the_offer_and_a_finished_first_group_with_a_free_type_opens_one_banner()
     {

@@ -1,3 +1,5 @@
+using Kelvaro.Tests.Screens.EndOfBattle;
+
 namespace Kelvaro.Tests.Screens.Endless;
 
 /// <summary>The endless pieces of the battle HUD: the survivors cards, the new-kind alerts and their popup.</summary>
@@ -110,19 +112,7 @@ public class EndlessHudTests : IDisposable
         battle.RunSeconds(1.05f);
         Assert.True(UiDriver.Press(Alerts()[0].gameObject));
         var pauseMenu = battle.Game.hud!.pauseMenu!;
-        InputFeed.TapKey(KeyCode.Escape);
-        battle.RunFrames(2);
-        Assert.True(pauseMenu.activeSelf);
-
-        if (close == "back key")
-        {
-            InputFeed.TapKey(KeyCode.Escape);
-            battle.RunFrames(1);
-        }
-        else
-        {
-            Assert.True(UiDriver.Press(close));
-        }
+        EndScreenTests.PauseAndClose(battle, close);
         var time = Time.time;
         battle.RunFrames(60);
 
