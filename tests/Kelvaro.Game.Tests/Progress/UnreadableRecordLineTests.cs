@@ -42,4 +42,18 @@ public class UnreadableRecordLineTests
         Assert.Contains("('not json\\n' is an invalid JSON literal", line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
     }
+
+    [Fact]
+    public void The_endless_runs_survivors_record_whose_bad_word_ends_its_line_is_one_line()
+    {
+        BattleFixture.CreateHost();
+        PlayerPrefs.SetString("endlessNights_units", "not json\n");
+        Debug.Clear();
+
+        Assert.Empty(EndlessNightsData._units.units);
+
+        var line = Assert.Single(Debug.Entries, entry => entry.Message.StartsWith("Endless nights: could not read a Units: ", StringComparison.Ordinal)).Message;
+        Assert.Contains("'not json\\n' is an invalid JSON literal", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
+    }
 }
