@@ -10,8 +10,9 @@ namespace Kelvaro.Tests;
 /// The split of the game's tests into projects (<see cref="TestParts"/>) runs every test once: each part in the
 /// table has its project in the solution and every such project runs a part the table knows, the solution
 /// does not run the project that compiles the tests (which runs them all), no namespace of the table sits
-/// inside another (whose tests would then belong to whichever row came first), every part holds test
-/// classes, and the parts' discoveries together find each case of the tests' assembly once.
+/// inside another (whose tests would then belong to whichever row came first), no part's folder holds test
+/// code (which would run nowhere), every part holds test classes, and the parts' discoveries together find
+/// each case of the tests' assembly once.
 /// </summary>
 public class TestPartsTests
 {
@@ -33,6 +34,23 @@ public class TestPartsTests
 
         Assert.Equal(TestParts.Parts.Order(StringComparer.Ordinal), partsOfProjects.Order(StringComparer.Ordinal));
         Assert.Matches("<Project Path=\"tests/Kelvaro.Game.Tests/Kelvaro.Game.Tests.csproj\">\\s*<Build Project=\"false\" />", solution);
+    }
+
+    /// <summary>
+    /// A part's project compiles nothing (GameTestPart.props): a test file put in a part's folder, beside the
+    /// project that runs that part, would build and run nowhere, with no word.
+    /// </summary>
+    [Fact]
+    public void No_parts_folder_holds_code_which_no_project_would_compile()
+    {
+        var tests = Path.Combine(BattleFixture.RepositoryRoot, "tests");
+        // Every folder beside the tests' own whose name goes on from it: the parts' (the pattern alone also takes the tests' own).
+        var stray = Directory.GetDirectories(tests).Where(folder => Path.GetFileName(folder).StartsWith("Kelvaro.Game.Tests.", StringComparison.Ordinal))
+            .SelectMany(folder => Directory.GetFiles(folder, "*.cs", SearchOption.AllDirectories)
+                .Select(file => Path.GetRelativePath(folder, file))
+                .Where(file => !file.StartsWith("bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !file.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                .Select(file => Path.GetRelativePath(tests, Path.Combine(folder, file))));
+        Assert.True(!stray.Any(), "These files belong in tests/Kelvaro.Game.Tests, which every part's project runs: " + string.Join(", ", stray));
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public static class JsonRecords
         {
             // Any failure counts as unreadable text, whatever threw it: a saved-data store must always be
             // able to fall back to its defaults rather than stop the game.
-            Debug.Log($"JsonRecords: could not read a {typeof(T).Name}: {exception.Message}");
+            Debug.Log($"JsonRecords: could not read a {typeof(T).Name}: {JsonText.Reason(exception)}");
             return false;
         }
     }

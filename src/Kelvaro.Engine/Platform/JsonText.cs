@@ -25,9 +25,9 @@ public static class JsonText
     /// <summary>
     /// The parser's reason on one line: it quotes the text it stopped at up to the line's end, so a bad word that
     /// ends its line brings the line end into the message; that is shown as <c>\n</c> (and <c>\r</c>), so the
-    /// reason stays the one line that reports it.
+    /// reason stays the one line that reports it. A reader that catches whatever a read throws passes that on too.
     /// </summary>
-    public static string Reason(JsonException exception) =>
+    public static string Reason(Exception exception) =>
         exception.Message.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     /// <summary>The element's text; false when it is no text or holds what no string can.</summary>

@@ -376,7 +376,7 @@ public static class AchievementsData
         }
         catch (JsonException exception)
         {
-            reading.WholeTextUnreadable(exception.Message);
+            reading.WholeTextUnreadable(JsonText.Reason(exception));
         }
     }
 

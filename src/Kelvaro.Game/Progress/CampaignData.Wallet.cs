@@ -474,7 +474,7 @@ public partial class CampaignData
         }
         catch (JsonException exception)
         {
-            reading.WholeTextUnreadable(exception.Message);
+            reading.WholeTextUnreadable(JsonText.Reason(exception));
         }
         return fields;
     }

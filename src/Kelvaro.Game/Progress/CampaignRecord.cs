@@ -60,7 +60,7 @@ public sealed class CampaignRecord
         }
         catch (JsonException exception)
         {
-            record.Reading.WholeTextUnreadable(exception.Message);
+            record.Reading.WholeTextUnreadable(JsonText.Reason(exception));
             return record;
         }
         using (document)

@@ -31,7 +31,7 @@ internal sealed class ShopRecord
         }
         catch (JsonException exception)
         {
-            reading.WholeTextUnreadable(exception.Message);
+            reading.WholeTextUnreadable(JsonText.Reason(exception));
             return null;
         }
         using (document)

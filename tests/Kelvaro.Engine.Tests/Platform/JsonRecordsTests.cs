@@ -55,6 +55,7 @@ public class JsonRecordsTests
     [InlineData("{ \"difficulty\": \"Impossible\" }")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"unlocked\": { \"a\": 1 } }")]
+    [InlineData("not json\n")] // the parser's reason quotes the line end: the line shows it as \n
     public void Malformed_text_gives_false_and_a_log_line(string? json)
     {
         TestEngine.Create();
@@ -63,5 +64,6 @@ public class JsonRecordsTests
 
         Assert.Null(back);
         Assert.True(Debug.Contains("JsonRecords: "));
+        Assert.All(Debug.Entries, entry => Assert.DoesNotContain('\n', entry.Message));
     }
 }

@@ -20,7 +20,7 @@ public class NativeHostBuildTests
     /// <summary>Older than any file of the repository.</summary>
     private static readonly DateTime Old = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The launcher's time: newer than a stale native executable, older than a current one.</summary>
+    /// <summary>The launcher's time: newer than a stale native executable, older than a current one (unless a row makes it newer).</summary>
     private static readonly DateTime LauncherTime = new(2010, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The build's own copy of the launcher into the output folder, as the SDK makes it (when it is newer).</summary>
@@ -40,9 +40,12 @@ public class NativeHostBuildTests
     {
         // the build ("reference": as the tests build the host, "solution": within a build of the solution, "host":
         // a build of the host itself, with what it is given), the native executable ("current": newer than the
-        // host's code, "stale": older, "-": none), what is in place before and after it ("native", "launcher",
-        // "-" nothing), the warnings
+        // host's code, "stale": older, "-": none; "current, the launcher newer": the launcher made again after it,
+        // as a compile of the host's code that changed none of the native host's inputs makes it), what is in place
+        // before and after it ("native", "launcher", "-" nothing), the warnings
         { "reference", "current", "native", "native", [] },
+        { "reference", "current, the launcher newer", "native", "native", [] },
+        { "solution", "current, the launcher newer", "native", "native", [] },
         { "solution", "current", "native", "native", [] },
         { "solution", "stale", "launcher", "launcher", [] },
         { "reference", "stale", "native", "launcher", [Replaces + "this build leaves the native compile out, and that host is older than the code (`dotnet build -c Release src/Kelvaro.Cli` compiles it again)"] },
@@ -61,7 +64,7 @@ public class NativeHostBuildTests
             var nativeOut = Directory.CreateDirectory(Path.Combine(folder, "native")).FullName;
             var launcher = Path.Combine(folder, "apphost");
             File.WriteAllText(launcher, "launcher");
-            File.SetLastWriteTimeUtc(launcher, LauncherTime);
+            File.SetLastWriteTimeUtc(launcher, native == "current, the launcher newer" ? DateTime.UtcNow.AddHours(1) : LauncherTime);
             var buildCopy = Path.Combine(folder, "build-copy.targets");
             File.WriteAllText(buildCopy, BuildCopy);
             // What the native compile last ran on: older than the native executable, so it is that executable's time that tells.
@@ -72,7 +75,7 @@ public class NativeHostBuildTests
             if (native != "-")
             {
                 File.WriteAllText(nativeExecutable, "native");
-                File.SetLastWriteTimeUtc(nativeExecutable, native == "current" ? DateTime.UtcNow : Old);
+                File.SetLastWriteTimeUtc(nativeExecutable, native.StartsWith("current", StringComparison.Ordinal) ? DateTime.UtcNow : Old);
             }
             var inPlace = Path.Combine(bin, "kelvaro");
             if (before != "-")

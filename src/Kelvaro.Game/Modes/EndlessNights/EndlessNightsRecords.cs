@@ -39,7 +39,7 @@ internal sealed partial class EndlessNightsRecords : JsonSerializerContext
         }
         catch (Exception exception)
         {
-            Debug.Log("Endless nights: could not read a " + typeof(T).Name + ": " + exception.Message);
+            Debug.Log("Endless nights: could not read a " + typeof(T).Name + ": " + JsonText.Reason(exception));
             return false;
         }
     }

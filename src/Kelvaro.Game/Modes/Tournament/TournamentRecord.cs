@@ -80,7 +80,7 @@ public sealed class TournamentRecord
         catch (JsonException exception)
         {
             record.IsReadable = false;
-            record.Reading.WholeTextUnreadable(exception.Message);
+            record.Reading.WholeTextUnreadable(JsonText.Reason(exception));
             return record;
         }
         using (document)

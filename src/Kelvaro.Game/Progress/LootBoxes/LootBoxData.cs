@@ -418,7 +418,7 @@ public static class LootBoxData
         }
         catch (JsonException exception)
         {
-            reading.WholeTextUnreadable(exception.Message);
+            reading.WholeTextUnreadable(JsonText.Reason(exception));
         }
         return record;
     }

@@ -378,7 +378,7 @@ public class SkinData : Behaviour
         }
         catch (JsonException exception)
         {
-            reading.WholeTextUnreadable(exception.Message);
+            reading.WholeTextUnreadable(JsonText.Reason(exception));
             return;
         }
         using (document)
