@@ -182,7 +182,10 @@ public class GoldenBattleTests
         {
             var blocks = File.Exists(GoldenFile()) ? Blocks(File.ReadAllText(GoldenFile())) : new Dictionary<string, string>();
             blocks[battle] = block;
-            File.WriteAllText(GoldenFile(), string.Concat(Table.Where(blocks.ContainsKey).Select(key => blocks[key])));
+            // Written beside it and moved over it: a part that reads the file meanwhile (the README's battle) reads it whole.
+            var written = GoldenFile() + ".writing";
+            File.WriteAllText(written, string.Concat(Table.Where(blocks.ContainsKey).Select(key => blocks[key])));
+            File.Move(written, GoldenFile(), overwrite: true);
         }
         finally
         {
